@@ -80,6 +80,8 @@ public abstract class Behaviour : Component
         }
     }
 
+    internal void SetEnabledSilently(bool value) => _enabled = value;
+
     public bool IsActiveAndEnabled => _enabled && GameObject != null && GameObject.ActiveInHierarchy;
 
     private protected override bool IsEnabledForCallbacks => _enabled;

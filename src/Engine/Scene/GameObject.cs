@@ -54,6 +54,15 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
+    // used while instantiating: state is copied first, hooks run once the whole tree exists
+    internal void SetActiveSilently(bool value) => _activeSelf = value;
+
+    internal void AttachSilently(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+    }
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)

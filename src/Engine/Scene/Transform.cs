@@ -141,6 +141,12 @@ public class Transform : Component
             if (child.GameObject.ActiveSelf) child.NotifyActiveChanged(active);
     }
 
+    internal void AttachToParentSilently(Transform parent)
+    {
+        Parent = parent;
+        parent._children.Add(this);
+    }
+
     internal void DetachFromParent()
     {
         Parent?._children.Remove(this);
