@@ -17,7 +17,7 @@ public sealed class MainThreadContext : SynchronizationContext
         _mainThreadId = Environment.CurrentManagedThreadId;
     }
 
-    public static MainThreadContext? Current => SynchronizationContext.Current as MainThreadContext;
+    public static MainThreadContext? OnThisThread => Current as MainThreadContext;
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
