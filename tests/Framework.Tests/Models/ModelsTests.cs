@@ -1,0 +1,276 @@
+using Engine.Logging;
+using Framework.Models;
+using Framework.Templates;
+using FrameworkModels = Framework.Models.Models;
+
+namespace Framework.Tests.Models;
+
+[Collection("Static")]
+public sealed class ModelsTests : IDisposable
+{
+    private readonly LogCapture _log = new();
+
+    public ModelsTests()
+    {
+        FrameworkModels.Clear();
+        FrameworkModels.Play();
+        Pool.Reset();
+        TemplateRegistry.Reset();
+        Journal.Clear();
+    }
+
+    public void Dispose() => _log.Dispose();
+
+    private static readonly List<string> Journal = new();
+
+    public class Animal : BaseModel
+    {
+        public float Elapsed;
+        public override BaseModel Init() { Journal.Add(GetType().Name + ".Init"); return this; }
+        public override BaseModel Start() { Journal.Add(GetType().Name + ".Start"); return this; }
+        public override void Update(float deltaTime) { Elapsed += deltaTime; Journal.Add(GetType().Name + ".Update"); }
+    }
+
+    public sealed class Cat : Animal;
+    public sealed class Dog : Animal;
+
+    public sealed class Failing : BaseModel, IInitSceneObjects
+    {
+        public override BaseModel Init() => throw new InvalidOperationException("init broke");
+        public override BaseModel Start() => throw new InvalidOperationException("start broke");
+        public override void Update(float deltaTime) => throw new InvalidOperationException("update broke");
+        public void InitSceneObjects() => throw new InvalidOperationException("scene broke");
+    }
+
+    public sealed class Logic : BaseModel, IInitGameLogic, IInitSceneObjects
+    {
+        public string Name = "";
+        public bool Throws;
+        public void InitGameLogic()
+        {
+            Journal.Add(Name + ".InitGameLogic");
+            if (Throws) throw new InvalidOperationException("logic broke");
+        }
+        public void InitSceneObjects() => Journal.Add(Name + ".InitSceneObjects");
+    }
+
+    public sealed class Adder : BaseModel
+    {
+        public override void Update(float deltaTime) => FrameworkModels.Add<Dog>(false);
+    }
+
+    public class ConsumerBase
+    {
+        [Inject] private Cat? _baseCat = null;
+        public Cat? BaseCat => _baseCat;
+    }
+
+    public sealed class Consumer : ConsumerBase
+    {
+        [Inject] public Dog? Dog;
+        [Inject] public Animal? AsBase;
+        [Inject] public IInitGameLogic? AsRole;
+        public Dog? NotMarked;
+    }
+
+    [Fact]
+    public void Duplicate_key_is_refused_with_its_log_and_the_first_model_stays()
+    {
+        var first = FrameworkModels.Add<Cat>(false);
+        var refused = FrameworkModels.Add(new Cat(), false);
+
+        Assert.Null(refused);
+        Assert.Same(first, FrameworkModels.Get<Cat>());
+        Assert.Equal($"Model of type {typeof(Cat).FullName} is already added to Models", Assert.Single(_log.At(LogLevel.Error)));
+    }
+
+    [Fact]
+    public void Overwrite_takes_the_replaced_models_place_in_the_order()
+    {
+        FrameworkModels.Add<Cat>(false);
+        FrameworkModels.Add<Dog>(false);
+        var replacement = FrameworkModels.Add(new Cat(), true);
+
+        Assert.Same(replacement, FrameworkModels.Get<Cat>());
+        Assert.Equal(new Animal[] { replacement!, FrameworkModels.Get<Dog>()! }, FrameworkModels.ResolveAll<Animal>());
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void Get_matches_by_kinship_in_registration_order_while_Has_wants_the_exact_key()
+    {
+        var dog = FrameworkModels.Add<Dog>(false);
+        FrameworkModels.Add<Cat>(false);
+
+        Assert.Same(dog, FrameworkModels.Get<Animal>());
+        Assert.False(FrameworkModels.Has<Animal>());
+        Assert.True(FrameworkModels.Has<Dog>());
+    }
+
+    [Fact]
+    public void AddIfNotExists_answers_an_earlier_kin_only_once_the_exact_key_is_taken()
+    {
+        var dog = FrameworkModels.Add<Dog>(false);
+
+        // key Animal absent: a new Animal is registered even though a kin exists
+        var animal = FrameworkModels.AddIfNotExists<Animal>();
+        Assert.IsType<Animal>(animal);
+
+        // key Animal present: the answer is Get<Animal>(), the earlier registered Dog
+        Assert.Same(dog, FrameworkModels.AddIfNotExists<Animal>());
+        Assert.Same(dog, FrameworkModels.AddIfNotExists(new Animal()));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void Remove_answers_the_argument_when_the_key_is_present_and_null_otherwise()
+    {
+        FrameworkModels.Add<Cat>(false);
+        var other = new Cat();
+
+        Assert.Null(FrameworkModels.Remove(new Dog()));
+        Assert.Same(other, FrameworkModels.Remove(other));
+        Assert.False(FrameworkModels.Has<Cat>());
+        Assert.Null(FrameworkModels.Get<Cat>());
+    }
+
+    [Fact]
+    public void Get_by_ref_fills_an_empty_field_only()
+    {
+        var cat = FrameworkModels.Add<Cat>(false);
+        Cat? empty = null;
+        var kept = new Cat();
+        Cat? filled = kept;
+
+        FrameworkModels.Get(ref empty);
+        FrameworkModels.Get(ref filled);
+
+        Assert.Same(cat, empty);
+        Assert.Same(kept, filled);
+    }
+
+    [Fact]
+    public void Injection_fills_exact_types_including_base_class_fields_and_leaves_kin_and_roles_empty()
+    {
+        var cat = FrameworkModels.Add<Cat>(false);
+        var dog = FrameworkModels.Add<Dog>(false);
+        FrameworkModels.Add<Logic>(false);
+        var consumer = new Consumer();
+
+        FrameworkModels.InjectModels(consumer);
+
+        Assert.Same(cat, consumer.BaseCat);
+        Assert.Same(dog, consumer.Dog);
+        Assert.Null(consumer.AsBase);
+        Assert.Null(consumer.AsRole);
+        Assert.Null(consumer.NotMarked);
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void Injection_sees_models_registered_after_an_earlier_injection()
+    {
+        var consumer = new Consumer();
+        FrameworkModels.InjectModels(consumer);
+        Assert.Null(consumer.Dog);
+
+        var dog = FrameworkModels.Add<Dog>(false);
+        FrameworkModels.InjectModels(consumer);
+        Assert.Same(dog, consumer.Dog);
+    }
+
+    [Fact]
+    public void Init_and_Start_are_guarded_per_model_and_logged_with_the_failing_step()
+    {
+        FrameworkModels.Add<Failing>(false);
+        FrameworkModels.Add<Cat>(false);
+        FrameworkModels.Add(new Logic { Name = "L" }, false);
+
+        FrameworkModels.Init();
+        FrameworkModels.Start();
+
+        Assert.Equal(new[] { "Cat.Init", "L.InitGameLogic", "Cat.Start", "L.InitSceneObjects" }, Journal);
+        var errors = _log.At(LogLevel.Error).ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.StartsWith("Error in 'Failing.Init': init broke\n", errors[0]);
+        Assert.StartsWith("Error in 'Failing.Start': start broke\n", errors[1]);
+        Assert.StartsWith("Error in 'Failing.InitSceneObjects': scene broke\n", errors[2]);
+    }
+
+    [Fact]
+    public void A_failing_InitGameLogic_leaves_Init_at_once()
+    {
+        // two Logic models need two keys: the first goes under its base kind
+        FrameworkModels.Add<BaseModel>(new Logic { Name = "A", Throws = true }, false);
+        FrameworkModels.Add<Cat>(false);
+        FrameworkModels.Add(new Logic { Name = "B" }, false);
+
+        var e = Assert.Throws<InvalidOperationException>(FrameworkModels.Init);
+
+        Assert.Equal("logic broke", e.Message);
+        Assert.Equal(new[] { "Cat.Init", "A.InitGameLogic" }, Journal);
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void Update_is_not_guarded_so_later_models_miss_the_frame()
+    {
+        FrameworkModels.Add<Cat>(false);
+        FrameworkModels.Add<Failing>(false);
+        var dog = FrameworkModels.Add<Dog>(false);
+
+        Assert.Throws<InvalidOperationException>(() => FrameworkModels.Update(0.5f));
+
+        Assert.Equal(new[] { "Cat.Update" }, Journal);
+        Assert.Equal(0f, dog.Elapsed);
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void Paused_frames_are_skipped_and_not_kept_for_later()
+    {
+        var cat = FrameworkModels.Add<Cat>(false);
+
+        FrameworkModels.Pause();
+        FrameworkModels.Update(1f);
+        FrameworkModels.Update(2f);
+        FrameworkModels.Clear(); // does not touch the pause flag
+        FrameworkModels.Add(cat, false);
+        FrameworkModels.Update(3f);
+        FrameworkModels.Play();
+        FrameworkModels.Update(0.25f);
+
+        Assert.Equal(0.25f, cat.Elapsed);
+    }
+
+    [Fact]
+    public void Changing_the_registry_during_a_walk_stops_the_walk_with_invalid_operation()
+    {
+        FrameworkModels.Add<Adder>(false);
+        FrameworkModels.Add<Cat>(false);
+
+        Assert.Throws<InvalidOperationException>(() => FrameworkModels.Update(0.1f));
+        Assert.DoesNotContain("Cat.Update", Journal);
+    }
+
+    [Fact]
+    public void ResolveAll_finds_roles_in_registration_order()
+    {
+        var a = FrameworkModels.Add(new Logic { Name = "A" }, false);
+        FrameworkModels.Add<Cat>(false);
+        var f = FrameworkModels.Add<Failing>(false);
+
+        Assert.Equal(new IInitSceneObjects[] { a!, f }, FrameworkModels.ResolveAll<IInitSceneObjects>());
+    }
+
+    [Fact]
+    public void SafeExecute_without_an_action_does_nothing()
+    {
+        bool errorRan = false;
+        FrameworkModels.SafeExecute(null, () => errorRan = true);
+        FrameworkModels.SafeExecute(() => throw new Exception("x"), () => errorRan = true, "step");
+
+        Assert.True(errorRan);
+        Assert.StartsWith("Error in 'step': x\n", Assert.Single(_log.At(LogLevel.Error)));
+    }
+}
