@@ -25,7 +25,8 @@ public static class Models
 
     internal static int Count => _models.Count;
 
-    public static T Add<T>(bool overwriteExisting) where T : BaseModel, new() => Add(new T(), overwriteExisting)!;
+    /// <summary>Creates a <typeparamref name="T"/> and registers it; null when the key is taken and not overwritten.</summary>
+    public static T? Add<T>(bool overwriteExisting) where T : BaseModel, new() => Add(new T(), overwriteExisting);
 
     /// <summary>Registers under the key <typeparamref name="T"/>; null when the key is taken and not overwritten.</summary>
     public static T? Add<T>(T model, bool overwriteExisting) where T : BaseModel
@@ -51,7 +52,7 @@ public static class Models
     }
 
     public static T AddIfNotExists<T>() where T : BaseModel, new()
-        => Has<T>() ? Get<T>()! : Add<T>(false);
+        => Has<T>() ? Get<T>()! : Add<T>(false)!;
 
     public static T AddIfNotExists<T>(T model) where T : BaseModel
         => Has<T>() ? Get<T>()! : Add(model, false)!;

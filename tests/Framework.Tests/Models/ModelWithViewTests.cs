@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Scene;
 using Framework.Models;
 using Framework.Templates;
@@ -59,8 +60,8 @@ public sealed class ModelWithViewTests : IDisposable
         Assert.Same(thief, view.Model);
         Assert.Same(view.Transform, thief.ViewTransform);
 
-        thief.Position = new System.Numerics.Vector3(1, 2, 3);
-        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), view.Transform.LocalPosition);
+        thief.Position = new Vector3(1, 2, 3);
+        Assert.Equal(new Vector3(1, 2, 3), view.Transform.LocalPosition);
 
         thief.DestroyView();
 
@@ -74,12 +75,10 @@ public sealed class ModelWithViewTests : IDisposable
         var other = new Thief();
         other.SpawnView(_root);
         Assert.Same(view, other.View);
-        Assert.Equal(Vector3Zero, view.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, view.Transform.LocalPosition);
         Assert.Equal(0, Pool.GetPoolCount<ThiefView>());
         Assert.Empty(_log.Entries);
     }
-
-    private static readonly System.Numerics.Vector3 Vector3Zero = System.Numerics.Vector3.Zero;
 
     [Fact]
     public void Without_a_view_DestroyView_and_Start_only_touch_the_components()

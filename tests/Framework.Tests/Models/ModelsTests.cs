@@ -76,7 +76,7 @@ public sealed class ModelsTests : IDisposable
     [Fact]
     public void Duplicate_key_is_refused_with_its_log_and_the_first_model_stays()
     {
-        var first = FrameworkModels.Add<Cat>(false);
+        var first = FrameworkModels.Add<Cat>(false)!;
         var refused = FrameworkModels.Add(new Cat(), false);
 
         Assert.Null(refused);
@@ -99,7 +99,7 @@ public sealed class ModelsTests : IDisposable
     [Fact]
     public void Get_matches_by_kinship_in_registration_order_while_Has_wants_the_exact_key()
     {
-        var dog = FrameworkModels.Add<Dog>(false);
+        var dog = FrameworkModels.Add<Dog>(false)!;
         FrameworkModels.Add<Cat>(false);
 
         Assert.Same(dog, FrameworkModels.Get<Animal>());
@@ -110,7 +110,7 @@ public sealed class ModelsTests : IDisposable
     [Fact]
     public void AddIfNotExists_answers_an_earlier_kin_only_once_the_exact_key_is_taken()
     {
-        var dog = FrameworkModels.Add<Dog>(false);
+        var dog = FrameworkModels.Add<Dog>(false)!;
 
         // key Animal absent: a new Animal is registered even though a kin exists
         var animal = FrameworkModels.AddIfNotExists<Animal>();
@@ -137,7 +137,7 @@ public sealed class ModelsTests : IDisposable
     [Fact]
     public void Get_by_ref_fills_an_empty_field_only()
     {
-        var cat = FrameworkModels.Add<Cat>(false);
+        var cat = FrameworkModels.Add<Cat>(false)!;
         Cat? empty = null;
         var kept = new Cat();
         Cat? filled = kept;
@@ -152,8 +152,8 @@ public sealed class ModelsTests : IDisposable
     [Fact]
     public void Injection_fills_exact_types_including_base_class_fields_and_leaves_kin_and_roles_empty()
     {
-        var cat = FrameworkModels.Add<Cat>(false);
-        var dog = FrameworkModels.Add<Dog>(false);
+        var cat = FrameworkModels.Add<Cat>(false)!;
+        var dog = FrameworkModels.Add<Dog>(false)!;
         FrameworkModels.Add<Logic>(false);
         var consumer = new Consumer();
 
@@ -174,7 +174,7 @@ public sealed class ModelsTests : IDisposable
         FrameworkModels.InjectModels(consumer);
         Assert.Null(consumer.Dog);
 
-        var dog = FrameworkModels.Add<Dog>(false);
+        var dog = FrameworkModels.Add<Dog>(false)!;
         FrameworkModels.InjectModels(consumer);
         Assert.Same(dog, consumer.Dog);
     }
@@ -217,7 +217,7 @@ public sealed class ModelsTests : IDisposable
     {
         FrameworkModels.Add<Cat>(false);
         FrameworkModels.Add<Failing>(false);
-        var dog = FrameworkModels.Add<Dog>(false);
+        var dog = FrameworkModels.Add<Dog>(false)!;
 
         Assert.Throws<InvalidOperationException>(() => FrameworkModels.Update(0.5f));
 
@@ -229,7 +229,7 @@ public sealed class ModelsTests : IDisposable
     [Fact]
     public void Paused_frames_are_skipped_and_not_kept_for_later()
     {
-        var cat = FrameworkModels.Add<Cat>(false);
+        var cat = FrameworkModels.Add<Cat>(false)!;
 
         FrameworkModels.Pause();
         FrameworkModels.Update(1f);
@@ -258,7 +258,7 @@ public sealed class ModelsTests : IDisposable
     {
         var a = FrameworkModels.Add(new Logic { Name = "A" }, false);
         FrameworkModels.Add<Cat>(false);
-        var f = FrameworkModels.Add<Failing>(false);
+        var f = FrameworkModels.Add<Failing>(false)!;
 
         Assert.Equal(new IInitSceneObjects[] { a!, f }, FrameworkModels.ResolveAll<IInitSceneObjects>());
     }
@@ -272,5 +272,18 @@ public sealed class ModelsTests : IDisposable
 
         Assert.True(errorRan);
         Assert.StartsWith("Error in 'step': x\n", Assert.Single(_log.At(LogLevel.Error)));
+    }
+}
+
+public sealed class SaveDataTests
+{
+    [Fact]
+    public void A_record_is_written_with_exactly_its_two_members_in_order()
+    {
+        var json = System.Text.Json.JsonSerializer.Serialize(new SaveData("GAME", "{\"a\":1}"));
+        Assert.Equal("{\"Key\":\"GAME\",\"JsonData\":\"{\\u0022a\\u0022:1}\"}", json);
+
+        var back = System.Text.Json.JsonSerializer.Deserialize<SaveData>(json)!;
+        Assert.Equal(("GAME", "{\"a\":1}"), (back.Key, back.JsonData));
     }
 }
