@@ -113,11 +113,10 @@ public static class SceneObjects
     public static void ProcessEndOfFrame()
     {
         if (Pending.Count == 0) return;
-        double now = Time.TimeSinceStart;
         for (int i = 0; i < Pending.Count; i++)
         {
             var (obj, comp, at) = Pending[i];
-            if (at > now) continue;
+            if (!Time.HasReached(at)) continue;
             Pending.RemoveAt(i--);
             if (obj != null) DestroyImmediate(obj);
             else if (comp != null && !comp.IsDestroyed)

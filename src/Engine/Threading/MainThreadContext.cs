@@ -91,7 +91,7 @@ public sealed class MainThreadContext : SynchronizationContext
             for (int i = 0; i < _timers.Count; i++)
             {
                 var t = _timers[i];
-                if (t.Source.Task.IsCompleted || Now(t.Unscaled) >= t.Due)
+                if (t.Source.Task.IsCompleted || App.Time.HasReached(t.Due, t.Unscaled))
                 {
                     _dueTimers.Add(t);
                     _timers.RemoveAt(i--);

@@ -2,7 +2,7 @@ using Engine.Logging;
 
 namespace Engine.Threading;
 
-public static class TaskExtensions
+public static class SafeTasks
 {
     /// <summary>
     /// Lets a task run without awaiting it, logging its failure instead of losing it. A cancelled task
@@ -16,7 +16,7 @@ public static class TaskExtensions
     }
 
     /// <summary>Starts <paramref name="work"/> and forgets it; a synchronous throw is logged like a failure.</summary>
-    public static void FireAndForget(Func<Task> work, string? what = null)
+    public static void Run(Func<Task> work, string? what = null)
     {
         Task task;
         try { task = work(); }
