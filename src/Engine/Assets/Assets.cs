@@ -30,8 +30,9 @@ public static class Assets
     public static bool TryLoadText(string name, out string text)
     {
         var path = ContentPaths.Resolve(name);
-        text = File.Exists(path) ? DecodeText(File.ReadAllBytes(path)) : "";
-        return File.Exists(path);
+        if (!File.Exists(path)) { text = ""; return false; }
+        text = DecodeText(File.ReadAllBytes(path));
+        return true;
     }
 
     public static T LoadJson<T>(string name, JsonSerializerOptions? options = null) => ParseJson<T>(LoadBytes(name), name, options);
