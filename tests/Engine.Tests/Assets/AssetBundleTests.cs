@@ -95,7 +95,7 @@ public sealed class AssetBundleTests : IDisposable
             async Task LoadIt() => result = await AssetBundles.LoadAsync("big");
             var running = LoadIt();
             var op = AssetBundles.LoadAsync("big");
-            for (int i = 0; i < 5000 && result == null; i++) { seen.Add(op.Progress); _host.Run(1); }
+            for (int i = 0; i < 2000 && result == null; i++) { seen.Add(op.Progress); Thread.Sleep(1); _host.Run(1); }
 
             Assert.True(running.IsCompletedSuccessfully);
             Assert.Equal(40, result!.Names.Count);
