@@ -11,19 +11,15 @@ namespace Engine.Rendering;
 /// <summary>The MonoGame side of <see cref="IDrawer2D"/>: one sprite batch per frame, restarted when the clip changes.</summary>
 public sealed class SpriteDrawer2D : IDrawer2D, IDisposable
 {
-    private const int RichLayoutKeepFrames = 120;
-
     private readonly GraphicsDevice _device;
     private readonly FontLibrary _fonts;
     private readonly SpriteBatch _batch;
     private readonly Texture2D _white;
     private readonly Dictionary<string, (ImageData Source, Texture2D Texture)> _named = new(StringComparer.Ordinal);
     private readonly Dictionary<ImageData, Texture2D> _unnamed = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(string Text, string Font, float Size, float? Width), (RichTextLayout Layout, long Frame)> _richLayouts = new();
     private readonly Stack<RectangleF> _clips = new();
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private bool _inFrame;
-    private long _frame;
 
     public SpriteDrawer2D(GraphicsDevice device, FontLibrary fonts)
     {
@@ -47,7 +43,6 @@ public sealed class SpriteDrawer2D : IDrawer2D, IDisposable
     {
         if (_inFrame) throw new InvalidOperationException("BeginFrame called twice");
         _inFrame = true;
-        _frame++;
         _clips.Clear();
         StartBatch();
     }
@@ -59,8 +54,6 @@ public sealed class SpriteDrawer2D : IDrawer2D, IDisposable
         _inFrame = false;
         _clips.Clear();
         _device.ScissorRectangle = new Xna.Rectangle(0, 0, Width, Height);
-        foreach (var key in _richLayouts.Where(kv => _frame - kv.Value.Frame > RichLayoutKeepFrames).Select(kv => kv.Key).ToList())
-            _richLayouts.Remove(key);
     }
 
     private void StartBatch()
@@ -145,19 +138,12 @@ public sealed class SpriteDrawer2D : IDrawer2D, IDisposable
         f?.DrawText(_batch, text, position.ToXna(), color.ToXnaPremultiplied());
     }
 
-    public Vector2 MeasureText(string text, string font, float size)
-    {
-        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
-        var f = _fonts.Get(font, size);
-        if (f == null) return Vector2.Zero;
-        var m = f.MeasureString(text);
-        return new Vector2(m.X, m.Y);
-    }
+    public Vector2 MeasureText(string text, string font, float size) => _fonts.Measure(text, font, size);
 
     public void DrawRichText(string text, string font, float size, Vector2 position, Color4 color, float? maxWidth = null, TextAlignment alignment = TextAlignment.Left)
     {
         Check();
-        var layout = Layout(text, font, size, maxWidth);
+        var layout = _fonts.RichLayout(text, font, size, maxWidth);
         if (layout == null) return;
         // the layout aligns each line about the given x
         float box = maxWidth ?? layout.Size.X;
@@ -176,11 +162,7 @@ public sealed class SpriteDrawer2D : IDrawer2D, IDisposable
         layout.Draw(_batch, new Xna.Vector2(x, position.Y), color.ToXnaPremultiplied(), 0f, Xna.Vector2.Zero, null, 0f, align);
     }
 
-    public Vector2 MeasureRichText(string text, string font, float size, float? maxWidth = null)
-    {
-        var layout = Layout(text, font, size, maxWidth);
-        return layout == null ? Vector2.Zero : new Vector2(layout.Size.X, layout.Size.Y);
-    }
+    public Vector2 MeasureRichText(string text, string font, float size, float? maxWidth = null) => _fonts.MeasureRich(text, font, size, maxWidth);
 
     public bool HasFont(string font) => _fonts.Has(font);
 
@@ -194,28 +176,6 @@ public sealed class SpriteDrawer2D : IDrawer2D, IDisposable
     {
         if (image.Name.Length > 0) ReleaseImage(image.Name);
         else if (_unnamed.Remove(image, out var tex)) tex.Dispose();
-    }
-
-    private RichTextLayout? Layout(string text, string font, float size, float? maxWidth)
-    {
-        if (string.IsNullOrEmpty(text)) return null;
-        var key = (text, font, size, maxWidth);
-        if (_richLayouts.TryGetValue(key, out var entry))
-        {
-            _richLayouts[key] = (entry.Layout, _frame);
-            return entry.Layout;
-        }
-        var baseFont = _fonts.Get(font, size);
-        if (baseFont == null) return null;
-        var settings = new RichTextSettings { FontResolver = spec => _fonts.Resolve(spec, size) ?? baseFont };
-        var layout = new RichTextLayout(settings)
-        {
-            Font = baseFont,
-            Text = text,
-            Width = maxWidth is { } w ? Math.Max(1, (int)MathF.Floor(w)) : null,
-        };
-        _richLayouts[key] = (layout, _frame);
-        return layout;
     }
 
     private Texture2D TextureOf(ImageData image)
