@@ -26,6 +26,7 @@ public static class Localization
     public static string Localized(string token, params object?[]? values)
     {
         // Invariant lower-casing: a Turkish device must still find "info" for "INFO".
+        token ??= "";
         string key = token.ToLowerInvariant();
         if (!_applied) ApplyLanguage(DeviceLanguage());
         string text = _dictionary.TryGetValue(key, out var found) ? found : token;
