@@ -16,8 +16,6 @@ internal sealed class ObjectCodec<T> : JsonCodec<T>, IObjectCodec
 {
     private readonly Lazy<Members> _members = new(BuildMembers);
 
-    public IReadOnlyList<FieldInfo> Fields => _members.Value.Fields;
-
     public override void Write(Utf8JsonWriter writer, T value, int depth)
     {
         if (value == null)
@@ -66,7 +64,7 @@ internal sealed class ObjectCodec<T> : JsonCodec<T>, IObjectCodec
             : RuntimeHelpers.GetUninitializedObject(type);
     }
 
-    private sealed record Members(FieldMember[] Ordered, Dictionary<string, FieldMember> ByName, FieldInfo[] Fields);
+    private sealed record Members(FieldMember[] Ordered, Dictionary<string, FieldMember> ByName);
 
     private static Members BuildMembers()
     {
@@ -91,7 +89,7 @@ internal sealed class ObjectCodec<T> : JsonCodec<T>, IObjectCodec
                 ordered.Add(member);
             }
         }
-        return new Members(ordered.ToArray(), byName, ordered.Select(m => m.Field).ToArray());
+        return new Members(ordered.ToArray(), byName);
     }
 
     private static bool IsMapped(FieldInfo field)
