@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Scene;
 using Engine.Threading;
 
@@ -10,6 +11,8 @@ namespace Engine.App;
 public sealed class FrameLoop
 {
     private readonly List<Component> _lateUpdaters = new();
+    // a handler failing every frame would otherwise flood the log at 60 lines a second
+    private readonly LogRateLimiter _errorLimiter = new(5);
 
     public FrameLoop()
     {
@@ -32,38 +35,61 @@ public sealed class FrameLoop
 
     public void RemoveLateUpdate(Component component) => _lateUpdaters.Remove(component);
 
+    /// <summary>
+    /// Runs one frame. An error escaping the tick or a late update is logged (the same one at most every
+    /// few seconds) and the rest of the frame still runs, so pending destructions and the next frame go on.
+    /// </summary>
     public void RunFrame(float unscaledDelta)
     {
         Time.BeginFrame(unscaledDelta);
         Context.Pump();
-        Tick?.Invoke(Time.DeltaTime);
+        try { Tick?.Invoke(Time.DeltaTime); }
+        catch (Exception e) { ReportError(e); }
         for (int i = 0; i < _lateUpdaters.Count; i++)
         {
             var c = _lateUpdaters[i];
             if (!Component.IsAlive(c)) { _lateUpdaters.RemoveAt(i--); continue; }
-            if (c.GameObject.ActiveInHierarchy && (c is not Behaviour b || b.Enabled)) c.LateUpdate();
+            if (!c.GameObject.ActiveInHierarchy || (c is Behaviour b && !b.Enabled)) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { ReportError(e); }
         }
         SceneObjects.ProcessEndOfFrame();
     }
 
-    /// <summary>Awaitable that resumes on the next frame's pump.</summary>
-    public static FrameAwaitable NextFrame() => default;
+    private void ReportError(Exception e) => _errorLimiter.Write(LogLevel.Error, e.ToString(), key: e.GetType().FullName + e.Message);
+
+    /// <summary>Awaitable that resumes in the next frame's pump; with a cancelled token it throws there instead.</summary>
+    public static FrameAwaitable NextFrame(CancellationToken token = default) => new(token);
+
+    /// <summary>Waits <paramref name="seconds"/> of scaled game time, or of real frame time when <paramref name="unscaled"/>; resumes in the pump.</summary>
+    public static Task Delay(float seconds, CancellationToken token = default, bool unscaled = false)
+        => GameContext().Delay(seconds, token, unscaled);
+
+    internal static MainThreadContext GameContext()
+        => MainThreadContext.Game ?? throw new InvalidOperationException("No game thread: install a frame loop first");
 }
 
-public readonly struct FrameAwaitable
+public readonly struct FrameAwaitable(CancellationToken token)
 {
-    public FrameAwaiter GetAwaiter() => default;
+    // the context is taken here, so a missing one fails the awaiting method rather than the scheduler
+    public FrameAwaiter GetAwaiter() => new(FrameLoop.GameContext(), token);
 }
 
 public readonly struct FrameAwaiter : System.Runtime.CompilerServices.INotifyCompletion
 {
-    public bool IsCompleted => false;
+    private readonly MainThreadContext _context;
+    private readonly CancellationToken _token;
 
-    public void OnCompleted(Action continuation)
+    internal FrameAwaiter(MainThreadContext context, CancellationToken token)
     {
-        var ctx = SynchronizationContext.Current ?? throw new InvalidOperationException("NextFrame needs the game thread's context");
-        ctx.Post(static s => ((Action)s!)(), continuation);
+        _context = context;
+        _token = token;
     }
 
-    public void GetResult() { }
+    /// <summary>Only an already cancelled wait completes at once (and throws).</summary>
+    public bool IsCompleted => _token.IsCancellationRequested;
+
+    public void OnCompleted(Action continuation) => _context.Post(static s => ((Action)s!)(), continuation);
+
+    public void GetResult() => _token.ThrowIfCancellationRequested();
 }

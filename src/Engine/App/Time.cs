@@ -38,6 +38,13 @@ public static class Time
         FrameCount++;
     }
 
+    // frame times are floats summed into doubles: 6 x 0.05f falls a few nanoseconds short of 0.3f
+    private const double DueTolerance = 1e-6;
+
+    /// <summary>Whether scaled (or unscaled) time since start has reached <paramref name="due"/>, allowing for float sums.</summary>
+    public static bool HasReached(double due, bool unscaled = false)
+        => (unscaled ? UnscaledTimeSinceStart : TimeSinceStart) + DueTolerance >= due;
+
     /// <summary>Back to the start state; for tests and a process restart in place.</summary>
     public static void Reset()
     {

@@ -44,12 +44,15 @@ public abstract class Component
         OnDisable();
     }
 
+    // a throwing hook must not leave a tree half destroyed
     internal void RunDestroy()
     {
         if (IsDestroyed) return;
-        RunDisable();
+        try { RunDisable(); }
+        catch (Exception e) { Logging.Log.Exception(e, this); }
         IsDestroyed = true;
-        OnDestroy();
+        try { OnDestroy(); }
+        catch (Exception e) { Logging.Log.Exception(e, this); }
     }
 
     private protected virtual bool IsEnabledForCallbacks => true;

@@ -8,6 +8,7 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private int _layer;
 
     public GameObject(string name = "GameObject")
     {
@@ -21,7 +22,25 @@ public sealed class GameObject
     public Transform Transform { get; }
 
     /// <summary>Layer index (0..31); raycasts filter on 1 &lt;&lt; Layer.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are 0..31");
+    }
+
+    /// <summary>The scene this object's root belongs to, or null for an object outside any scene (templates, pooled roots).</summary>
+    public GameScene? Scene
+    {
+        get
+        {
+            var t = Transform;
+            while (t.Parent != null) t = t.Parent;
+            return t.GameObject.OwnScene;
+        }
+    }
+
+    // set only on roots; children take their root's scene
+    internal GameScene? OwnScene { get; set; }
 
     public bool IsDestroyed { get; internal set; }
 
@@ -44,6 +63,7 @@ public sealed class GameObject
 
     public T AddComponent<T>(T component) where T : Component
     {
+        if (IsDestroyed) throw new InvalidOperationException($"Can't add a component to the destroyed object {Name}");
         if (component.GameObject != null) throw new InvalidOperationException("Component already belongs to an object");
         component.Attach(this);
         _components.Add(component);
@@ -105,6 +125,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Sets the layer on this object and every descendant, inactive ones included.</summary>
     public void SetLayerRecursively(int layer)
     {
         Layer = layer;

@@ -7,31 +7,45 @@ public static class SceneObjects
 {
     private static readonly List<(GameObject? Obj, Component? Comp, double At)> Pending = new();
 
-    /// <summary>A deep copy of <paramref name="template"/> and its subtree, with every component copied.</summary>
+    /// <summary>
+    /// A deep copy of <paramref name="template"/> and its subtree, with every component copied. Under
+    /// <paramref name="parent"/> with the template's local placement, or its world placement when
+    /// <paramref name="worldPositionStays"/>; without a parent the copy joins the template's scene, if any.
+    /// </summary>
     public static GameObject Instantiate(GameObject template, Transform? parent = null, bool worldPositionStays = false)
+        => InstantiateTree(template, parent, worldPositionStays, new CloneMap());
+
+    /// <summary>Instantiate the object a component sits on and answer the same component of the copy.</summary>
+    public static T Instantiate<T>(T template, Transform? parent = null, bool worldPositionStays = false) where T : Component
     {
         var map = new CloneMap();
+        InstantiateTree(template.GameObject, parent, worldPositionStays, map);
+        return map.Remap(template);
+    }
+
+    private static GameObject InstantiateTree(GameObject template, Transform? parent, bool worldPositionStays, CloneMap map)
+    {
+        if (template.IsDestroyed) throw new InvalidOperationException($"Can't instantiate the destroyed object {template.Name}");
         var copy = CloneTree(template, map);
         // second pass: components copy their state now that every copied object exists, so references remap
         CopyComponents(template, copy, map);
-        if (parent != null) copy.Transform.SetParent(parent, worldPositionStays);
+        if (parent != null)
+        {
+            copy.Transform.SetParent(parent, false);
+            if (worldPositionStays)
+            {
+                copy.Transform.Position = template.Transform.Position;
+                copy.Transform.Rotation = template.Transform.Rotation;
+            }
+        }
+        else
+        {
+            template.Scene?.AddRoot(copy);
+        }
         foreach (var c in copy.GetComponentsInChildren<Component>(true))
             if (c is not Transform) c.RunAwake();
         if (copy.ActiveInHierarchy) copy.Transform.NotifyActiveChanged(true);
         return copy;
-    }
-
-    /// <summary>Instantiate the object a component sits on and answer the same component of the copy.</summary>
-    public static T Instantiate<T>(T template, Transform? parent = null) where T : Component
-    {
-        var map = new CloneMap();
-        var copy = CloneTree(template.GameObject, map);
-        CopyComponents(template.GameObject, copy, map);
-        if (parent != null) copy.Transform.SetParent(parent, false);
-        foreach (var c in copy.GetComponentsInChildren<Component>(true))
-            if (c is not Transform) c.RunAwake();
-        if (copy.ActiveInHierarchy) copy.Transform.NotifyActiveChanged(true);
-        return map.Remap(template);
     }
 
     private static GameObject CloneTree(GameObject source, CloneMap map)
@@ -90,6 +104,7 @@ public static class SceneObjects
     public static void DestroyImmediate(GameObject obj)
     {
         if (obj.IsDestroyed) return;
+        if (obj.Transform.Parent == null) obj.OwnScene?.RemoveRoot(obj);
         obj.Transform.DetachFromParent();
         DestroyTree(obj);
     }
@@ -98,11 +113,10 @@ public static class SceneObjects
     public static void ProcessEndOfFrame()
     {
         if (Pending.Count == 0) return;
-        double now = Time.TimeSinceStart;
         for (int i = 0; i < Pending.Count; i++)
         {
             var (obj, comp, at) = Pending[i];
-            if (at > now) continue;
+            if (!Time.HasReached(at)) continue;
             Pending.RemoveAt(i--);
             if (obj != null) DestroyImmediate(obj);
             else if (comp != null && !comp.IsDestroyed)

@@ -45,10 +45,11 @@ public class Transform : Component
         }
     }
 
+    // the parent's rotation applies after the local one: world = parent * local (Hamilton order)
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : _localRotation * Parent.Rotation;
-        set => _localRotation = Parent == null ? value : value * Quaternion.Inverse(Parent.Rotation);
+        get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
+        set => _localRotation = Parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
     }
 
     public Vector3 LossyScale => Parent == null ? _localScale : _localScale * Parent.LossyScale;
@@ -57,11 +58,12 @@ public class Transform : Component
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
+    /// <summary>Place among the parent's children; for a scene root, its place among the scene's roots.</summary>
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? GameObject.OwnScene?.IndexOfRoot(GameObject) ?? 0;
 
     public void SetSiblingIndex(int index)
     {
-        if (Parent == null) return;
+        if (Parent == null) { GameObject.OwnScene?.SetRootIndex(GameObject, index); return; }
         Parent._children.Remove(this);
         index = Math.Clamp(index, 0, Parent._children.Count);
         Parent._children.Insert(index, this);
@@ -74,6 +76,7 @@ public class Transform : Component
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == Parent) return;
+        if (parent != null && parent.IsDestroyed) throw new InvalidOperationException("Can't parent under a destroyed object");
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A transform can't become its own descendant");
 
@@ -82,9 +85,13 @@ public class Transform : Component
         var worldRot = Rotation;
         var worldScale = LossyScale;
 
+        // a root leaving its scene's top level, or a child becoming a root of its former root's scene
+        var scene = GameObject.Scene;
+        if (Parent == null) scene?.RemoveRoot(GameObject);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        if (parent == null) scene?.AddRootInternal(GameObject);
 
         if (worldPositionStays)
         {
@@ -100,21 +107,36 @@ public class Transform : Component
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    public Transform? Find(string name)
+    /// <summary>A direct child by name, or a descendant by a path of names such as "Window/Title".</summary>
+    public Transform? Find(string path)
     {
-        foreach (var c in _children)
-            if (c.GameObject.Name == name) return c;
-        return null;
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current._children)
+                if (c.GameObject.Name == part) { next = c; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
     }
 
     internal T? FindInChildren<T>(bool includeInactive) where T : class
     {
         if (!includeInactive && !GameObject.ActiveInHierarchy) return null;
+        return FindBelow<T>(includeInactive);
+    }
+
+    // the caller has checked this object's activity; below it only own flags matter
+    private T? FindBelow<T>(bool includeInactive) where T : class
+    {
         var own = GameObject.GetComponent<T>();
         if (own != null) return own;
         foreach (var c in _children)
         {
-            var found = c.FindInChildren<T>(includeInactive);
+            if (!includeInactive && !c.GameObject.ActiveSelf) continue;
+            var found = c.FindBelow<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -123,20 +145,38 @@ public class Transform : Component
     internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !GameObject.ActiveInHierarchy) return;
+        CollectBelow(list, includeInactive);
+    }
+
+    private void CollectBelow<T>(List<T> list, bool includeInactive) where T : class
+    {
         GameObject.GetComponents(list);
-        foreach (var c in _children) c.CollectInChildren(list, includeInactive);
+        foreach (var c in _children)
+            if (includeInactive || c.GameObject.ActiveSelf) c.CollectBelow(list, includeInactive);
+    }
+
+    internal GameObject? FindByNameBelow(string name, bool includeInactive)
+    {
+        if (GameObject.Name == name) return GameObject;
+        foreach (var c in _children)
+        {
+            if (!includeInactive && !c.GameObject.ActiveSelf) continue;
+            var found = c.FindByNameBelow(name, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     /// <summary>Raises OnEnable/OnDisable down the subtree whose active-in-hierarchy just changed.</summary>
     internal void NotifyActiveChanged(bool active)
     {
         if (!GameObject.ActiveSelf && active) return;
-        foreach (var comp in GameObject.Components)
+        // copies: a hook may add components or reparent
+        foreach (var comp in GameObject.Components.ToArray())
         {
-            if (comp == this) continue;
+            if (comp == this || comp.IsDestroyed) continue;
             if (active) comp.RunEnable(); else comp.RunDisable();
         }
-        // copy: a hook may reparent
         foreach (var child in _children.ToArray())
             if (child.GameObject.ActiveSelf) child.NotifyActiveChanged(active);
     }

@@ -10,6 +10,8 @@ public sealed class MainThreadContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
     private readonly List<(SendOrPostCallback Callback, object? State)> _batch = new();
+    private readonly List<FrameTimer> _timers = new();
+    private readonly List<FrameTimer> _dueTimers = new();
     private int _mainThreadId;
 
     public MainThreadContext()
@@ -18,6 +20,12 @@ public sealed class MainThreadContext : SynchronizationContext
     }
 
     public static MainThreadContext? OnThisThread => Current as MainThreadContext;
+
+    /// <summary>The context installed last: where work started off the game thread resumes.</summary>
+    public static MainThreadContext? Main { get; private set; }
+
+    /// <summary>The game thread's context seen from anywhere: this thread's, else the installed one.</summary>
+    public static MainThreadContext? Game => OnThisThread ?? Main;
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
@@ -50,6 +58,48 @@ public sealed class MainThreadContext : SynchronizationContext
     {
         _mainThreadId = Environment.CurrentManagedThreadId;
         SetSynchronizationContext(this);
+        Main = this;
+    }
+
+    /// <summary>
+    /// A task that completes inside the pump once <paramref name="seconds"/> of game time (scaled, or
+    /// real frame time when <paramref name="unscaled"/>) have passed; cancelling completes it as cancelled
+    /// at the next pump. Zero or less waits one frame.
+    /// </summary>
+    public Task Delay(float seconds, CancellationToken token = default, bool unscaled = false)
+    {
+        if (token.IsCancellationRequested) return Task.FromCanceled(token);
+        var timer = new FrameTimer(Now(unscaled) + Math.Max(0, seconds), unscaled, token);
+        lock (_timers) _timers.Add(timer);
+        if (token.CanBeCanceled)
+            timer.Registration = token.Register(static s =>
+            {
+                var (ctx, t) = ((MainThreadContext, FrameTimer))s!;
+                ctx.Post(static s2 => ((FrameTimer)s2!).Cancel(), t);
+            }, (this, timer));
+        return timer.Source.Task;
+    }
+
+    private static double Now(bool unscaled) => unscaled ? App.Time.UnscaledTimeSinceStart : App.Time.TimeSinceStart;
+
+    // move the timers that are due into this pump; they resume before the posted work
+    private void CompleteDueTimers()
+    {
+        lock (_timers)
+        {
+            if (_timers.Count == 0) return;
+            for (int i = 0; i < _timers.Count; i++)
+            {
+                var t = _timers[i];
+                if (t.Source.Task.IsCompleted || App.Time.HasReached(t.Due, t.Unscaled))
+                {
+                    _dueTimers.Add(t);
+                    _timers.RemoveAt(i--);
+                }
+            }
+        }
+        foreach (var t in _dueTimers) t.Finish();
+        _dueTimers.Clear();
     }
 
     /// <summary>
@@ -58,6 +108,7 @@ public sealed class MainThreadContext : SynchronizationContext
     /// </summary>
     public void Pump()
     {
+        CompleteDueTimers();
         int n = _queue.Count;
         _batch.Clear();
         while (n-- > 0 && _queue.TryDequeue(out var item)) _batch.Add(item);
@@ -67,5 +118,26 @@ public sealed class MainThreadContext : SynchronizationContext
             catch (Exception e) { Logging.Log.Exception(e); }
         }
         _batch.Clear();
+    }
+
+    private sealed class FrameTimer(double due, bool unscaled, CancellationToken token)
+    {
+        public readonly TaskCompletionSource Source = new();
+        public readonly double Due = due;
+        public readonly bool Unscaled = unscaled;
+        public CancellationTokenRegistration Registration;
+
+        public void Cancel()
+        {
+            Registration.Dispose();
+            Source.TrySetCanceled(token);
+        }
+
+        public void Finish()
+        {
+            Registration.Dispose();
+            try { Source.TrySetResult(); }
+            catch (Exception e) { Logging.Log.Exception(e); }
+        }
     }
 }

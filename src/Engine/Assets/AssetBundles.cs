@@ -1,0 +1,83 @@
+using Engine.Logging;
+using Engine.Threading;
+
+namespace Engine.Assets;
+
+/// <summary>
+/// Loads the content of a label (the files under content/&lt;label&gt;) off the game thread, reporting
+/// a completion fraction, and delivers the bundle on the game thread. A label loads once: asking again
+/// answers the same operation until it is unloaded. A failed load is not kept, so it can be retried.
+/// </summary>
+public static class AssetBundles
+{
+    private static readonly Dictionary<string, AssetBundleOperation> Operations = new(StringComparer.Ordinal);
+
+    public static AssetBundleOperation LoadAsync(string label)
+    {
+        var folder = ContentPaths.Normalize(label);
+        if (folder.Length == 0) throw new ArgumentException("A bundle label names a folder of the content", nameof(label));
+        if (Operations.TryGetValue(folder, out var existing)) return existing;
+
+        var context = MainThreadContext.Game ?? throw new InvalidOperationException("Bundles are delivered on the game thread: install a frame loop first");
+        var op = new AssetBundleOperation(folder);
+        Operations[folder] = op;
+        var path = ContentPaths.Resolve(folder);
+        Task.Run(() =>
+        {
+            AssetBundle? bundle = null;
+            Exception? error = null;
+            try { bundle = Read(folder, path, op); }
+            catch (Exception e) { error = e; }
+            context.Post(_ => Deliver(op, bundle, error), null);
+        });
+        return op;
+    }
+
+    private static AssetBundle Read(string label, string path, AssetBundleOperation op)
+    {
+        if (!Directory.Exists(path))
+            throw new DirectoryNotFoundException($"No asset bundle labelled '{label}': the content has no folder {label}");
+        var files = Directory.EnumerateFiles(path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+        var bytes = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var images = new Dictionary<string, ImageData>(StringComparer.Ordinal);
+        for (int i = 0; i < files.Length; i++)
+        {
+            var name = ContentPaths.NameOf(path, files[i]);
+            var data = File.ReadAllBytes(files[i]);
+            bytes[name] = data;
+            if (AssetBundle.IsImage(name)) images[name] = Assets.DecodeImage(data, $"{label}/{name}");
+            op.Progress = (i + 1f) / files.Length;
+        }
+        return new AssetBundle(label, bytes, images);
+    }
+
+    private static void Deliver(AssetBundleOperation op, AssetBundle? bundle, Exception? error)
+    {
+        if (error != null)
+        {
+            if (Operations.TryGetValue(op.Label, out var current) && current == op) Operations.Remove(op.Label);
+            Log.Error($"Asset bundle '{op.Label}' failed to load: {error.Message}");
+            op.Fail(error);
+        }
+        else op.Complete(bundle!);
+    }
+
+    public static bool IsLoaded(string label)
+        => Operations.TryGetValue(ContentPaths.Normalize(label), out var op) && op.Succeeded;
+
+    /// <summary>The loaded bundle of a label, or null while it loads or when it was never loaded.</summary>
+    public static AssetBundle? GetLoaded(string label)
+        => Operations.TryGetValue(ContentPaths.Normalize(label), out var op) && op.Succeeded ? op.Result : null;
+
+    /// <summary>Forgets a label's bundle so its memory can go; a load still running completes for its callers but is not kept.</summary>
+    public static bool Unload(string label) => Operations.Remove(ContentPaths.Normalize(label));
+
+    public static void UnloadAll() => Operations.Clear();
+}
+
+public sealed class AssetBundleOperation : LoadOperation<AssetBundle>
+{
+    internal AssetBundleOperation(string label) => Label = label;
+
+    public string Label { get; }
+}
