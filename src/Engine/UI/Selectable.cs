@@ -3,7 +3,7 @@ using Engine.Scene;
 namespace Engine.UI;
 
 /// <summary>Base of the controls that respond to input and can be switched off (buttons, sliders).</summary>
-public abstract class Selectable : Behaviour
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     private bool _interactable = true;
 
@@ -15,6 +15,19 @@ public abstract class Selectable : Behaviour
 
     /// <summary>The graphic that shows the control (and takes the pointer).</summary>
     public Graphic? TargetGraphic { get; set; }
+
+    /// <summary>The left button went down on the control and has not been released.</summary>
+    public bool IsPressed { get; private set; }
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (eventData.Button == PointerButton.Left) IsPressed = true;
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        if (eventData.Button == PointerButton.Left) IsPressed = false;
+    }
 
     /// <summary>Own flag, enabled, and every canvas group above lets it interact.</summary>
     public bool IsInteractable() => _interactable && IsActiveAndEnabled && CanvasGroup.GetEffective(GameObject).Interactable;

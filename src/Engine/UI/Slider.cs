@@ -4,7 +4,7 @@ using Engine.Scene;
 namespace Engine.UI;
 
 /// <summary>A value between a minimum and a maximum, shown by a fill rectangle and a handle and set by the pointer.</summary>
-public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IInitializePotentialDragHandler
+public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
     public enum SliderDirection { LeftToRight = 0, RightToLeft = 1, BottomToTop = 2, TopToBottom = 3 }
 
@@ -84,8 +84,9 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IIni
 
     private static Vector2 Replace(Vector2 v, int axis, float value) => axis == 0 ? new(value, v.Y) : new(v.X, value);
 
-    public void OnPointerDown(PointerEventData eventData)
+    public override void OnPointerDown(PointerEventData eventData)
     {
+        base.OnPointerDown(eventData);
         if (eventData.Button != PointerButton.Left || !IsInteractable()) return;
         UpdateDrag(eventData.Position);
     }
