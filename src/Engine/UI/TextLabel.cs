@@ -67,10 +67,22 @@ public sealed class TextLabel : Graphic, ILayoutElement
     public TextLayout Layout { get { EnsureLayout(); return _cached!; } }
 
     /// <summary>Width of the longest line, without wrapping.</summary>
-    public float PreferredWidth => BuildLayout(_text, _fontSize, float.PositiveInfinity).Width;
+    public float PreferredWidth => Measured(float.PositiveInfinity, ref _preferredWide).Width;
 
     /// <summary>Height of the text wrapped at the rectangle's current width.</summary>
-    public float PreferredHeight => BuildLayout(_text, _fontSize, WrapWidth(RectTransform.Size.X)).Height;
+    public float PreferredHeight => Measured(WrapWidth(RectTransform.Size.X), ref _preferredAtWidth).Height;
+
+    // layout groups ask for the preferred sizes several times per rebuild: keep the last answer per kind
+    private (LayoutKey Key, TextLayout Layout)? _preferredWide, _preferredAtWidth;
+
+    private TextLayout Measured(float wrapWidth, ref (LayoutKey Key, TextLayout Layout)? cache)
+    {
+        var key = new LayoutKey(_text, _fontSize, new Vector2(wrapWidth, 0), _settingsVersion, ActiveMeasurer, _spriteAtlas ?? DefaultSpriteAtlas);
+        if (cache is { } c && c.Key == key) return c.Layout;
+        var layout = BuildLayout(_text, _fontSize, wrapWidth);
+        cache = (key, layout);
+        return layout;
+    }
 
     /// <summary>The size of the text wrapped within <paramref name="width"/> (0 or less: unconstrained); the height bound is not applied.</summary>
     public Vector2 GetPreferredValues(float width, float height) => GetPreferredValues(_text, width, height);
