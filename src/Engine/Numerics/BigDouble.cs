@@ -7,6 +7,10 @@ namespace Engine.Numerics;
 /// with a 64-bit exponent. Immutable and allocation-free, so it can sit on every income tick.
 /// </summary>
 /// <remarks>
+/// While operands and result lie within 10^±300, + − × ÷ are exactly the double operations (so whole
+/// numbers stay whole); beyond that they work on mantissa and exponent, and an addend more than 17
+/// powers of ten below the other drops out. A sum that cancels to within a few units in the last
+/// place of its larger operand is exactly 0 (exponent 0), not rounding noise.
 /// Not-a-number and the infinities are kept as a non-finite mantissa with exponent 0 and follow
 /// double semantics: they propagate through arithmetic, NaN compares false with everything
 /// (<see cref="Equals(BigDouble)"/> and <see cref="CompareTo(BigDouble)"/> treat NaN as equal to
