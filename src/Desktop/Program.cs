@@ -1,10 +1,74 @@
+using Engine.App;
+using Engine.Logging;
+using Engine.Rendering;
+
 namespace Desktop;
 
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitUsage = 1;
+    public const int ExitNoDisplay = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("IdleCity");
-        return 0;
+        var (options, error) = DesktopOptions.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"{error}. Run with --help to list the options.");
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return ExitOk;
+        }
+        if (options.DataDir != null) Environment.SetEnvironmentVariable("IDLECITY_DATA_DIR", Path.GetFullPath(options.DataDir));
+
+        using var console = Log.AddSink(e => Console.Out.WriteLine($"[{e.Level}] {e.Message}"));
+        var loop = new FrameLoop();
+        var scene = new PlaceholderScene();
+        loop.Tick = scene.Tick;
+        if (options.Headless)
+        {
+            new HeadlessHost(loop, options.Frames, args).Run();
+            return ExitOk;
+        }
+        return RunWindow(options, args, loop, scene);
+    }
+
+    private static int RunWindow(DesktopOptions options, string[] args, FrameLoop loop, PlaceholderScene scene)
+    {
+        // SDL must not be touched without a display: it can take the process down
+        if (DisplayCheck.MissingReason() is { } reason) return NoDisplay(reason);
+        WindowHost? host = null;
+        try
+        {
+            host = new WindowHost(loop, new WindowHostOptions
+            {
+                FrameLimit = options.Frames,
+                ScreenshotPath = options.Screenshot,
+                FontDirectory = Path.Combine(AppContext.BaseDirectory, "content", "fonts"),
+                RestartArguments = args,
+            });
+            host.Started += scene.AttachTo;
+            host.RunUntilExit();
+            return ExitOk;
+        }
+        catch (Exception e) when (host == null || !host.DeviceReady)
+        {
+            return NoDisplay(e.Message);
+        }
+        finally
+        {
+            host?.Dispose();
+        }
+    }
+
+    private static int NoDisplay(string reason)
+    {
+        var oneLine = string.Join(' ', reason.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Console.Error.WriteLine($"No display available: {oneLine}; use --headless or run under xvfb-run");
+        return ExitNoDisplay;
     }
 }

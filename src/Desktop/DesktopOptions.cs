@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: IdleCity [options]
+
+          --data-dir DIR      where the save, preferences, logs and analytics lines go
+                              (default: the per-user data folder; also IDLECITY_DATA_DIR)
+          --frames N          quit after N frames
+          --screenshot FILE   write the last frame as PNG before quitting
+          --headless          run the frame loop without a window (fixed frame time 1/60 s)
+          --help              list the options
+
+        Exit codes: 0 done, 1 bad command line, 2 no display.
+        """;
+
+    /// <summary>Reads the options; on a mistake answers null options and a one-line reason.</summary>
+    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    if (inline != null) return (null, "Option --headless takes no value");
+                    o = o with { Headless = true };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) return (null, "Option --data-dir needs a folder");
+                    o = o with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) return (null, "Option --screenshot needs a file name");
+                    o = o with { Screenshot = file };
+                    break;
+                case "--frames":
+                    var n = Value();
+                    if (n == null) return (null, "Option --frames needs a number");
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return (null, $"Option --frames needs a whole number of at least 1, not '{n}'");
+                    o = o with { Frames = frames };
+                    break;
+                default:
+                    return (null, arg.StartsWith('-') ? $"Unknown option: {arg}" : $"Unexpected argument: {arg}");
+            }
+        }
+        if (o.Headless && o.Screenshot != null && !o.Help)
+            return (null, "Option --screenshot needs a window; it cannot be used with --headless");
+        return (o, null);
+    }
+}

@@ -1,0 +1,262 @@
+using System.Runtime.InteropServices;
+using Engine.App;
+using Engine.Logging;
+using Engine.Scene;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The desktop window: runs one <see cref="FrameLoop.RunFrame"/> per update at the application's frame rate,
+/// then draws the 3D scene through <see cref="Camera"/> and the 2D overlay on top.
+/// </summary>
+public sealed class WindowHost : Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly WindowHostOptions _options;
+    private SceneRenderer? _scene;
+    private SpriteDrawer2D? _drawer;
+    private bool _paused;
+    private bool _quitRequested;
+    private bool _restartRequested;
+    private bool _exiting;
+    private int _appliedFrameRate = -1;
+    private bool _appliedVSync;
+    private long _fpsSince = System.Diagnostics.Stopwatch.GetTimestamp();
+    private int _fpsFrames;
+
+    public WindowHost(FrameLoop loop, WindowHostOptions options)
+    {
+        Loop = loop;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            // multisampling fails to create a device on some GL stacks (Xvfb among them)
+            PreferMultiSampling = false,
+            SynchronizeWithVerticalRetrace = Application.VSync,
+        };
+        _appliedVSync = Application.VSync;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+        IsMouseVisible = true;
+    }
+
+    public FrameLoop Loop { get; }
+
+    /// <summary>The camera the scene is drawn through; nothing 3D is drawn without one.</summary>
+    public Camera? Camera { get; set; }
+
+    /// <summary>The objects whose subtrees are drawn.</summary>
+    public List<GameObject> SceneRoots { get; } = new();
+
+    /// <summary>Called once per drawn frame after the scene, to draw the interface.</summary>
+    public Action<IDrawer2D>? Overlay { get; set; }
+
+    /// <summary>Raised once the device exists, before the first frame: build the scene and set the callbacks here.</summary>
+    public event Action<WindowHost>? Started;
+
+    public FontLibrary Fonts { get; } = new();
+
+    /// <summary>The background when no camera draws.</summary>
+    public Color4 ClearColor { get; set; } = Color4.Black;
+
+    public SceneRenderer SceneRenderer => _scene ?? throw new InvalidOperationException("The device is not created yet");
+
+    public IDrawer2D Drawer => _drawer ?? throw new InvalidOperationException("The device is not created yet");
+
+    /// <summary>True once the window and its graphics device exist; a failure before that means there is no usable display.</summary>
+    public bool DeviceReady { get; private set; }
+
+    public long FramesRun { get; private set; }
+
+    /// <summary>Frames drawn per second, over the last half second.</summary>
+    public float FramesPerSecond { get; private set; }
+
+    /// <summary>Runs until quit; starts the program again afterwards when a restart was asked for.</summary>
+    public void RunUntilExit()
+    {
+        Run();
+        if (_restartRequested) HostProcess.Relaunch(_options.RestartArguments);
+    }
+
+    protected override void Initialize()
+    {
+        DeviceReady = true;
+        Loop.Install();
+        Application.IsHeadless = false;
+        Application.QuitHandler = () => _quitRequested = true;
+        Application.RestartHandler = () =>
+        {
+            _restartRequested = true;
+            Application.Quit();
+        };
+        Activated += (_, _) => SetFocus(true);
+        Deactivated += (_, _) => SetFocus(false);
+        Window.ClientSizeChanged += (_, _) => OnResize();
+        Exiting += (_, _) =>
+        {
+            _exiting = true;
+            // closing the window quits like any other quit: listeners save
+            if (!Application.IsQuitting) Application.Quit();
+        };
+        UpdateScreen(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        ApplyTiming();
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _scene = new SceneRenderer(GraphicsDevice);
+        if (_options.FontDirectory != null && Fonts.AddDirectory(_options.FontDirectory) == 0)
+            Log.Warning($"No fonts found in {_options.FontDirectory}");
+        _drawer = new SpriteDrawer2D(GraphicsDevice, Fonts);
+        Started?.Invoke(this);
+    }
+
+    protected override void UnloadContent()
+    {
+        _drawer?.Dispose();
+        _scene?.Dispose();
+        Fonts.Dispose();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        ApplyTiming();
+        if (_quitRequested)
+        {
+            // with a screenshot to take, the exit waits for the next drawn frame
+            if (_options.ScreenshotPath == null) ExitOnce();
+            return;
+        }
+        if (FrameLimitReached) return;
+        try
+        {
+            Loop.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        FramesRun++;
+        base.Update(gameTime);
+    }
+
+    private bool FrameLimitReached => _options.FrameLimit is { } n && FramesRun >= n;
+
+    protected override void Draw(GameTime gameTime)
+    {
+        CountFps();
+        var clear = Camera != null && Component.IsAlive(Camera) ? Camera.BackgroundColor : ClearColor;
+        GraphicsDevice.Clear(new Color(clear.R, clear.G, clear.B, 1f));
+        try
+        {
+            if (Camera != null && Component.IsAlive(Camera) && Camera.IsActiveAndEnabled)
+                _scene!.Draw(Camera, SceneRoots);
+            if (Overlay != null)
+            {
+                _drawer!.BeginFrame();
+                try { Overlay(_drawer); }
+                finally { _drawer.EndFrame(); }
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        base.Draw(gameTime);
+
+        if (FrameLimitReached || _quitRequested)
+        {
+            if (_options.ScreenshotPath != null) WriteScreenshot(_options.ScreenshotPath);
+            if (!Application.IsQuitting) Application.Quit();
+            ExitOnce();
+        }
+    }
+
+    /// <summary>Writes what was drawn this frame, before it is presented, as an opaque PNG.</summary>
+    public void WriteScreenshot(string path)
+    {
+        int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var pixels = new Color[w * h];
+        GraphicsDevice.GetBackBufferData(pixels);
+        var bytes = MemoryMarshal.AsBytes(pixels.AsSpan());
+        for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
+        try
+        {
+            PngWriter.Write(path, w, h, bytes);
+            Log.Info($"Screenshot written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+
+    private void ExitOnce()
+    {
+        if (_exiting) return;
+        _exiting = true;
+        Exit();
+    }
+
+    private void SetFocus(bool focused)
+    {
+        Application.RaiseFocus(focused);
+        if (_paused == !focused) return;
+        _paused = !focused;
+        Application.RaisePause(_paused);
+    }
+
+    private void OnResize()
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return; // minimised
+        if (b.Width != _graphics.PreferredBackBufferWidth || b.Height != _graphics.PreferredBackBufferHeight)
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+        }
+        UpdateScreen(b.Width, b.Height);
+    }
+
+    private static void UpdateScreen(int width, int height)
+    {
+        Application.ScreenWidth = width;
+        Application.ScreenHeight = height;
+        Application.SafeArea = (0, 0, width, height);
+    }
+
+    private void ApplyTiming()
+    {
+        int rate = Application.TargetFrameRate;
+        if (rate != _appliedFrameRate)
+        {
+            _appliedFrameRate = rate;
+            IsFixedTimeStep = rate > 0;
+            if (rate > 0) TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / rate);
+        }
+        if (Application.VSync != _appliedVSync)
+        {
+            _appliedVSync = Application.VSync;
+            _graphics.SynchronizeWithVerticalRetrace = _appliedVSync;
+            _graphics.ApplyChanges();
+        }
+    }
+
+    // real time, not game time: with a fixed step the game time of a frame is always the target
+    private void CountFps()
+    {
+        _fpsFrames++;
+        var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(_fpsSince).TotalSeconds;
+        if (elapsed < 0.5) return;
+        FramesPerSecond = (float)(_fpsFrames / elapsed);
+        _fpsFrames = 0;
+        _fpsSince = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+}

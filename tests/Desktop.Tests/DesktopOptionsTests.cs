@@ -1,0 +1,37 @@
+namespace Desktop.Tests;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void Reads_every_option_in_both_spellings()
+    {
+        var (o, error) = DesktopOptions.Parse(["--data-dir", "saves", "--frames=120", "--screenshot", "a.png"]);
+        Assert.Null(error);
+        Assert.Equal(new DesktopOptions { DataDir = "saves", Frames = 120, Screenshot = "a.png" }, o);
+
+        (o, error) = DesktopOptions.Parse(["--headless", "--frames", "5"]);
+        Assert.Null(error);
+        Assert.Equal(new DesktopOptions { Headless = true, Frames = 5 }, o);
+
+        Assert.Equal(new DesktopOptions(), DesktopOptions.Parse([]).Options);
+        Assert.True(DesktopOptions.Parse(["--help"]).Options!.Help);
+    }
+
+    [Theory]
+    [InlineData("Unknown option: --fast", "--fast")]
+    [InlineData("Unexpected argument: extra", "extra")]
+    [InlineData("Option --frames needs a number", "--frames")]
+    [InlineData("Option --frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("Option --frames needs a whole number of at least 1, not '-3'", "--frames=-3")]
+    [InlineData("Option --frames needs a whole number of at least 1, not '2.5'", "--frames", "2.5")]
+    [InlineData("Option --data-dir needs a folder", "--data-dir", "--headless")]
+    [InlineData("Option --screenshot needs a file name", "--screenshot")]
+    [InlineData("Option --screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "x.png")]
+    [InlineData("Option --headless takes no value", "--headless=yes")]
+    public void Mistakes_are_refused_with_a_reason(string expected, params string[] args)
+    {
+        var (o, error) = DesktopOptions.Parse(args);
+        Assert.Null(o);
+        Assert.Equal(expected, error);
+    }
+}

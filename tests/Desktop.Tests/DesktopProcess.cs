@@ -1,0 +1,78 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests;
+
+/// <summary>Runs the built game as its own process, the way a player or CI starts it.</summary>
+internal static class DesktopProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public static string DllPath
+    {
+        get
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "IdleCity.dll");
+            Assert.True(File.Exists(path), $"IdleCity.dll not found beside the tests in {AppContext.BaseDirectory}");
+            return path;
+        }
+    }
+
+    /// <summary>Runs with the current display, or under a private Xvfb when there is none.</summary>
+    public static Result RunWithDisplay(params string[] args)
+    {
+        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return Run(args, null);
+        var xvfb = FindOnPath("xvfb-run");
+        Assert.True(xvfb != null, "No DISPLAY and no xvfb-run: the window tests need one of them");
+        var wrapped = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", DotnetHost, DllPath };
+        wrapped.AddRange(args);
+        return Start(xvfb!, wrapped, null);
+    }
+
+    /// <summary>Runs directly; <paramref name="env"/> entries with a null value are removed from the environment.</summary>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env)
+    {
+        var all = new List<string> { DllPath };
+        all.AddRange(args);
+        return Start(DotnetHost, all, env);
+    }
+
+    private static string DotnetHost =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    private static Result Start(string exe, IEnumerable<string> args, IDictionary<string, string?>? env)
+    {
+        var info = new ProcessStartInfo(exe)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (key, value) in env)
+            {
+                if (value == null) info.Environment.Remove(key);
+                else info.Environment[key] = value;
+            }
+
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(Timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            Assert.Fail($"{exe} {string.Join(' ', args)} did not finish within {Timeout.TotalSeconds} s");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, name))
+            .FirstOrDefault(File.Exists);
+}
