@@ -18,7 +18,7 @@ public enum MouseButtons
 /// </summary>
 public struct InputSnapshot
 {
-    /// <summary>Pointer position in window pixels, origin at the top-left corner, y growing downwards.</summary>
+    /// <summary>Pointer position in window pixels, origin at the bottom-left corner, y growing upwards.</summary>
     public Vector2 MousePosition;
 
     public MouseButtons MouseButtons;

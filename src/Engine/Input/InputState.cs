@@ -5,7 +5,7 @@ namespace Engine.Input;
 /// <summary>
 /// The input of the current frame, as the game reads it. The host calls <see cref="Update"/> once per frame,
 /// before anything ticks; queries then answer for the whole frame. Positions are window pixels from the
-/// top-left corner with y growing downwards (the interface's convention), so "up" on screen is negative y.
+/// bottom-left corner with y growing upwards (the interface's convention), so "up" on screen is positive y.
 /// On desktop the left mouse button is touch 0, and the wheel stands in for a pinch (<see cref="PinchDelta"/>).
 /// </summary>
 public static class InputState

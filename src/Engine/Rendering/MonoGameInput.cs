@@ -22,14 +22,15 @@ public sealed class MonoGameInput
 
     public void Update(GameWindow window, bool isActive)
     {
-        var snapshot = ToSnapshot(Mouse.GetState(window), Keyboard.GetState(), isActive);
+        var snapshot = ToSnapshot(Mouse.GetState(window), Keyboard.GetState(), isActive, window.ClientBounds.Height);
         InputState.Update(in snapshot);
     }
 
     /// <summary>The frame's snapshot from raw device states; the wheel is read against the previous call.</summary>
-    internal InputSnapshot ToSnapshot(MouseState mouse, KeyboardState keyboard, bool isActive)
+    internal InputSnapshot ToSnapshot(MouseState mouse, KeyboardState keyboard, bool isActive, int windowHeight)
     {
-        var snapshot = new InputSnapshot { MousePosition = new Vector2(mouse.X, mouse.Y) };
+        // the game reads screen positions from the bottom-left corner, y up; the window counts from the top
+        var snapshot = new InputSnapshot { MousePosition = new Vector2(mouse.X, windowHeight - mouse.Y) };
 
         // the wheel values are running totals; the first frame only sets the zero
         if (_hasWheel && isActive)

@@ -112,13 +112,13 @@ public sealed class InputStateTests
             new(30, 40, wheel, left, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, 0);
         var keys = new KeyboardState(XnaKeys.A, XnaKeys.Enter, XnaKeys.NumPad7, XnaKeys.F12);
 
-        var first = adapter.ToSnapshot(Mouse(600, ButtonState.Pressed), keys, isActive: true);
-        var second = adapter.ToSnapshot(Mouse(360, ButtonState.Pressed), keys, isActive: true);
-        var away = adapter.ToSnapshot(Mouse(0, ButtonState.Pressed), keys, isActive: false);
+        var first = adapter.ToSnapshot(Mouse(600, ButtonState.Pressed), keys, isActive: true, windowHeight: 720);
+        var second = adapter.ToSnapshot(Mouse(360, ButtonState.Pressed), keys, isActive: true, windowHeight: 720);
+        var away = adapter.ToSnapshot(Mouse(0, ButtonState.Pressed), keys, isActive: false, windowHeight: 720);
 
         Assert.Equal(Vector2.Zero, first.Wheel);
         Assert.Equal(new Vector2(0, -2f), second.Wheel);
-        Assert.Equal(new Vector2(30, 40), second.MousePosition);
+        Assert.Equal(new Vector2(30, 680), second.MousePosition); // flipped to bottom-left
         Assert.Equal(MouseButtons.Left, second.MouseButtons);
         foreach (var k in new[] { Key.A, Key.Return, Key.Keypad7, Key.F12 }) Assert.True(second.Keys.Contains(k), k.ToString());
         Assert.False(second.Keys.Contains(Key.B));
