@@ -22,6 +22,9 @@ public static class GameSave
     public static readonly IReadOnlyList<string> PreservedKeys = ["settings", "IsAppRatedShowed", "IsAppRated"];
 
     private static readonly InvokeSystem.InvokeCallback SaveCallback = Save;
+
+    private static readonly byte[] EmptyGzip =
+        [0x1F, 0x8B, 0x08, 0, 0, 0, 0, 0, 0, 0xFF, 0x03, 0, 0, 0, 0, 0, 0, 0, 0, 0];
     private static readonly List<ISaveWrapper> _saveWrappers = new();
     private static bool _isSaveLoadToCloudBlock;
     private static CitySnapshot _snapshot = new();
@@ -145,9 +148,12 @@ public static class GameSave
 
     public static void SetActive(bool flag) => IsSaveActive = flag;
 
+    /// <summary>The UTF-8 bytes (no byte-order mark) of the text, gzip-compressed at the default level.</summary>
     public static byte[] Compress(string json)
     {
         var bytes = Encoding.UTF8.GetBytes(json);
+        // the compressor writes nothing at all for no input; a member holding nothing is still a gzip file
+        if (bytes.Length == 0) return (byte[])EmptyGzip.Clone();
         using var output = new MemoryStream();
         using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
             gzip.Write(bytes, 0, bytes.Length);
@@ -211,8 +217,9 @@ public static class GameSave
     {
         if (type == PackedSaveType.CloudSave)
         {
-            if (Cloud == null) throw new InvalidOperationException("No cloud save is set up; the server session provides it.");
-            return Cloud.FetchCloudPack();
+            // failing, never "no cloud copy": that answer makes the loader drop the local save
+            return Cloud?.FetchCloudPack() ?? Task.FromException<PackedSaveData?>(
+                new InvalidOperationException("No cloud save is set up; the server session provides it."));
         }
 
         var pack = _wrapper.PackedData;
