@@ -26,6 +26,7 @@ public static class GameSave
     private static readonly byte[] EmptyGzip =
         [0x1F, 0x8B, 0x08, 0, 0, 0, 0, 0, 0, 0xFF, 0x03, 0, 0, 0, 0, 0, 0, 0, 0, 0];
     private static readonly List<ISaveWrapper> _saveWrappers = new();
+    private static readonly SnapshotWriter _writer = new();
     private static bool _isSaveLoadToCloudBlock;
     private static CitySnapshot _snapshot = new();
     private static ISaveWrapper _wrapper = null!;
@@ -61,8 +62,8 @@ public static class GameSave
 
     /// <summary>
     /// Re-arms itself for three seconds later, then, when saving is on and no tutorial step runs,
-    /// writes the full snapshot. Only the store's copy of the entries is taken here; the file is
-    /// written off the main thread.
+    /// writes the full snapshot. Only the records are gathered here; the snapshot's JSON and the
+    /// file are written off the main thread.
     /// </summary>
     public static void Save()
     {
@@ -85,19 +86,28 @@ public static class GameSave
             }
         }
         StampDates();
+        // the texts are set here so the writer's own call of the hook changes nothing a reader could see
+        snapshot.OnBeforeSerialize();
         _snapshot = snapshot;
-        Preferences.SetString(_wrapper.KEY, JsonMapper.ToJson(snapshot));
-        _ = Preferences.SaveAsync();
+        _writer.Enqueue(Preferences.Store, _wrapper.KEY, snapshot);
     }
+
+    /// <summary>Waits for the snapshots handed to the writer; the quit handler calls it before the store's own flush.</summary>
+    public static void Flush() => _writer.Flush();
 
     public static CitySnapshot? Load() => _wrapper.Load();
 
     /// <summary>With an empty key, whether the current slot holds a snapshot; otherwise whether the key is stored.</summary>
-    public static bool Exists(string key) => Preferences.HasKey(string.IsNullOrEmpty(key) ? _wrapper.KEY : key);
+    public static bool Exists(string key)
+    {
+        Flush();
+        return Preferences.HasKey(string.IsNullOrEmpty(key) ? _wrapper.KEY : key);
+    }
 
     /// <summary>Wipes the save: every key but the player's settings and the backups, after copying every slot.</summary>
     public static void DeleteSave()
     {
+        Flush();
         SaveBackup.CopyAllSlots();
         foreach (var key in Preferences.Store.Keys)
             if (!IsKeptOnWipe(key)) Preferences.DeleteKey(key);
@@ -222,6 +232,7 @@ public static class GameSave
                 new InvalidOperationException("No cloud save is set up; the server session provides it."));
         }
 
+        Flush();
         var pack = _wrapper.PackedData;
         if (!TryReadUnixDate(_wrapper.KEY_CREATE_DATE, out var created)
             || !TryReadUnixDate(_wrapper.KEY_LAST_MODIFY_DATE, out var modified)
@@ -239,6 +250,7 @@ public static class GameSave
     /// </summary>
     internal static CitySnapshot? LoadSlot(ISaveWrapper slot)
     {
+        Flush();
         if (!SavesEnabled())
         {
             DeleteSave();
@@ -345,6 +357,7 @@ public static class GameSave
     /// <summary>Back to the process-start state, hooks included; for tests.</summary>
     internal static void Reset()
     {
+        Flush();
         IsTutorialRunning = () => false;
         SavesEnabled = () => true;
         Cloud = null;

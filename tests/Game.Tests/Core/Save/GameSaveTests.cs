@@ -30,6 +30,7 @@ public sealed class GameSaveTests : SaveTestState
     {
         GameSave.IsSaveActive = true;
         GameSave.Save();
+        GameSave.Flush();
     }
 
     private static long Unix(DateTimeOffset date) => date.ToUnixTimeSeconds();
@@ -122,10 +123,25 @@ public sealed class GameSaveTests : SaveTestState
 
         GameSave.Save();
         Advance(9f);
+        GameSave.Flush();
 
         Assert.False(Preferences.HasKey(Main));
         Assert.False(Preferences.HasKey(MainSaveWrapper.CreateDateKey));
         Assert.Equal(1, InvokeSystem.Count);
+    }
+
+    [Fact]
+    public void A_wipe_right_after_a_save_backs_up_that_save()
+    {
+        GameSave.IsSaveActive = true;
+        GameSave.Save();
+        _game.Level = 8;
+        GameSave.Save();      // the writer may still hold it
+
+        GameSave.DeleteSave();
+
+        Assert.Contains("\\\"Level\\\":8", Preferences.GetString(Main + SaveBackup.Suffix));
+        Assert.False(GameSave.Exists(""));
     }
 
     [Fact]
@@ -245,7 +261,7 @@ public sealed class GameSaveTests : SaveTestState
     {
         SaveNow();
         GameSave.SetWrapper(SaveWrapperType.Event, "event_4");
-        GameSave.Save();
+        SaveNow();
         var main = Preferences.GetString(Main);
         var ev = Preferences.GetString(EventSaveWrapper.SnapshotKey);
         Preferences.SetString("settings", "s");
