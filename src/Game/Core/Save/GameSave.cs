@@ -153,7 +153,7 @@ public static class GameSave
         return "";
     }
 
-    /// <summary>The last snapshot built.</summary>
+    /// <summary>The last snapshot built; the writer may still be reading it, so it is not to be changed.</summary>
     public static CitySnapshot GetData() => _snapshot;
 
     public static void SetActive(bool flag) => IsSaveActive = flag;
