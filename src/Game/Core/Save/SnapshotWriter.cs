@@ -17,14 +17,6 @@ internal sealed class SnapshotWriter
 
     private sealed record Pending(PreferencesStore Store, string Key, CitySnapshot Snapshot);
 
-    public bool IsIdle
-    {
-        get
-        {
-            lock (_gate) return _worker.IsCompleted;
-        }
-    }
-
     public void Enqueue(PreferencesStore store, string key, CitySnapshot snapshot)
     {
         lock (_gate)
