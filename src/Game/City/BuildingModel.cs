@@ -1,0 +1,26 @@
+using Framework.Models;
+
+namespace Game.City;
+
+/// <summary>One building of a street; its economy comes with the city issue.</summary>
+public class BuildingModel : BaseModel
+{
+    public int id;
+
+    public int region;
+
+    public BuildingState state;
+
+    /// <summary>Building 0 is the crew's base.</summary>
+    public bool IsHub => id == 0;
+
+    public virtual int Level => 1;
+
+    public virtual void AddMarauder(double value) { }
+
+    public virtual double GetLeftMarauders() => 0;
+
+    public virtual void WaitForMarauders(double value) { }
+
+    public virtual void CalculateOffline(double offlineTime) { }
+}
