@@ -63,7 +63,8 @@ public sealed class ProjectSettings : SingletonAsset<ProjectSettings>
     /// The analytics secret key: the environment variable IDLECITY_ANALYTICS_SECRET, else the first line of
     /// the file "analytics.secret" in the data folder, else empty. Never stored in the settings, never logged.
     /// </summary>
-    public string AnalyticsSecret => _analyticsSecret ??= ReadSecret(AnalyticsSecretVariable, AnalyticsSecretFile);
+    public string AnalyticsSecret =>
+        _analyticsSecret ??= ReadSecret(Environment.GetEnvironmentVariable(AnalyticsSecretVariable), () => DataPaths.GetPath(AnalyticsSecretFile));
 
     protected override void OnLoaded()
     {
@@ -75,13 +76,13 @@ public sealed class ProjectSettings : SingletonAsset<ProjectSettings>
         EditorPlayerPlatformId = "";
     }
 
-    internal static string ReadSecret(string variable, string fileName)
+    /// <summary>The environment's value when set, else the first line of the file; empty when neither has one.</summary>
+    internal static string ReadSecret(string? fromEnvironment, Func<string> filePath)
     {
-        var fromEnvironment = Environment.GetEnvironmentVariable(variable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return fromEnvironment.Trim();
         try
         {
-            var path = DataPaths.GetPath(fileName);
+            var path = filePath();
             if (!File.Exists(path)) return "";
             using var reader = new StreamReader(path);
             return reader.ReadLine()?.Trim() ?? "";
