@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Engine.Logging;
+using Engine.Tweens;
 using Framework.Models;
 using Game.Core.Loading;
 using Game.Core.Save;
@@ -114,14 +115,15 @@ public sealed class LevelLoaderTests : IDisposable
         f.StartUntilLevelLoader();
         f.RunUntilState(State.Finished);
         Models.Add(new ThrowingModel(), false);
-        int tweenTicks = 0, delayedCalls = 0;
-        MainGame.AdvanceTweens = (_, _) => tweenTicks++;
+        int delayedCalls = 0;
+        float tweened = 0;
+        Tweener.To(() => tweened, v => tweened = v, 1f, 1f).SetEase(Ease.Linear);
         for (int i = 1; i <= 120; i++) Game.Core.Loop.InvokeSystem.StartInvoke(() => delayedCalls++, i);
         _log.Clear();
 
         f.Host.Run(120);
 
-        Assert.Equal(120, tweenTicks);
+        Assert.Equal(1f, tweened);
         Assert.Equal(120, delayedCalls);
         // the periodic save keeps itself armed: it ran at least once in two seconds
         Assert.True(Game.Core.Loop.InvokeSystem.IsExisting(GameSave.Save));
@@ -191,14 +193,16 @@ public sealed class LevelLoaderTests : IDisposable
     [InlineData(100, 100, 100, 300, true)]   // same save, the cloud one is newer
     public void Cloud_copy_is_chosen_by_its_dates(long localCreate, long localModify, long cloudCreate, long cloudModify, bool cloud)
     {
-        static PackedSaveSaveData Pack(long create, long modify) => new()
+        static PackedSaveData Pack(long create, long modify, TimeSpan offset)
         {
-            CreateDate = DateTimeOffset.FromUnixTimeSeconds(create),
-            ModifyDate = DateTimeOffset.FromUnixTimeSeconds(modify),
-        };
-        var local = Pack(localCreate, localModify);
-        if (localCreate == cloudCreate) local.CreateDate = local.CreateDate.ToOffset(TimeSpan.FromHours(3)); // instants, not texts
-        Assert.Equal(cloud, LevelLoader.IsNeedToLoadFromCloud(local, Pack(cloudCreate, cloudModify)));
+            var pack = new PackedSaveData();
+            pack.SetCreatedDate(DateTimeOffset.FromUnixTimeSeconds(create).ToOffset(offset));
+            pack.SetModifyDate(DateTimeOffset.FromUnixTimeSeconds(modify));
+            return pack;
+        }
+        // the same instant written in another offset is the same date
+        var local = Pack(localCreate, localModify, TimeSpan.FromHours(3));
+        Assert.Equal(cloud, LevelLoader.IsNeedToLoadFromCloud(local, Pack(cloudCreate, cloudModify, TimeSpan.Zero)));
     }
 
     private sealed class FailingLogic : BaseModel, IInitGameLogic

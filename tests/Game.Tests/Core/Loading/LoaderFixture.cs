@@ -1,5 +1,6 @@
 using Engine.App;
 using Engine.Scene;
+using Engine.Storage;
 using Framework.Localization;
 using Framework.Models;
 using Framework.Templates;
@@ -57,16 +58,18 @@ internal sealed class LoaderFixture : IDisposable
     public static void ResetStatics()
     {
         Application.ResetForTests();
-        Time.Reset();
+        Engine.App.Time.Reset();
         SceneManager.ResetForTests();
         Models.Clear();
         Models.Play();
         InvokeSystem.Reset();
+        Engine.Tweens.Tweener.Reset();
         Pool.Reset();
         TemplateRegistry.Reset();
         Localization.ResetForTests();
         MainGame.ResetForTests();
-        GameSave.ResetForTests();
+        Preferences.Use(PreferencesStore.InMemory());
+        GameSave.Reset();
         GameUI.ResetForTests();
         GameSettings.ResetForTests();
         AppEventProvider.ResetForTests();

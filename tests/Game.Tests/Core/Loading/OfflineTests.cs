@@ -5,7 +5,8 @@ using Game.Core;
 using Game.Core.Loading;
 using Game.Core.Loop;
 using Game.Core.Save;
-using Game.Core.Timing;
+using Game.Core.Time;
+using Engine.Storage;
 using Game.Hud;
 using Game.Hud.Windows;
 using Game.Progression;
@@ -22,7 +23,7 @@ public sealed class OfflineTests : IDisposable
     private readonly ReturnWindow _returnWindow;
     private readonly GamePauseSystem _pause;
     private readonly Clock _clock = new();
-    private readonly Time _time;
+    private readonly MainTimeSystem _time = new();
 
     public OfflineTests()
     {
@@ -32,7 +33,6 @@ public sealed class OfflineTests : IDisposable
         Models.Add<BuildingsContainer>(new Buildings(_calls), false);
         Models.Add<BoostsModel>(new Boosts(_calls), false);
         Models.Add<OfferModel>(new Offers(_calls), false);
-        _time = new Time();
         Models.Add<MainTimeSystem>(_time, false);
         Models.Add<TowerChallengeSystem>(new Tower(_calls), false);
         Models.Add<PiggyBankSystem>(new Piggy(_calls), false);
@@ -55,9 +55,8 @@ public sealed class OfflineTests : IDisposable
     [InlineData(-5L, new string[0])] // device clock set back
     public void Start_up_catch_up_caps_only_the_buildings(long away, string[] expected)
     {
-        GameSave.MainSaveExists = true;
-        GameSave.LastLoaded = new CitySnapshot();
-        _time.Away = away;
+        SaveAndLoad();
+        _time.OfflineTime = away;
         Loader().CalculateOffline();
         Assert.Equal(expected, _calls);
     }
@@ -67,9 +66,11 @@ public sealed class OfflineTests : IDisposable
     [InlineData(true, false)]
     public void Start_up_catch_up_needs_a_save_loaded_in_this_run(bool exists, bool loaded)
     {
-        GameSave.MainSaveExists = exists;
-        GameSave.LastLoaded = loaded ? new CitySnapshot() : null;
-        _time.Away = 500;
+        GameSave.IsSaveActive = true;
+        GameSave.Save();
+        if (loaded) Assert.NotNull(GameSave.Load());
+        if (!exists) Preferences.DeleteKey(GameSave.CurrentWrapper.KEY);
+        _time.OfflineTime = 500;
         Loader().CalculateOffline();
         Assert.Empty(_calls);
     }
@@ -119,6 +120,14 @@ public sealed class OfflineTests : IDisposable
         Assert.Equal(["offers 10", "buildings 10", "boosts 10"], _calls);
     }
 
+    private static void SaveAndLoad()
+    {
+        GameSave.IsSaveActive = true;
+        GameSave.Save();
+        Assert.NotNull(GameSave.Load());
+        Assert.True(GameSave.Exists(""));
+    }
+
     private LevelLoader Loader() => new GameObject("LevelLoader").AddComponent<LevelLoader>();
 
     private sealed class Clock
@@ -142,13 +151,6 @@ public sealed class OfflineTests : IDisposable
         public int Updates { get; private set; }
 
         public override void Update(float deltaTime) => Updates++;
-    }
-
-    private sealed class Time : MainTimeSystem
-    {
-        public long Away { get; set; }
-
-        public override long OfflineTime => Away;
     }
 
     private sealed class Game(List<string> calls) : GameModel
