@@ -190,7 +190,7 @@ public sealed class UiDrawSink : IUiDrawSink, IFontStashRenderer2, IDisposable
     }
 
     /// <summary>The image's pixels with premultiplied alpha, greyed by luminance when asked.</summary>
-    internal static byte[] PremultipliedPixels(ImageData image, bool gray)
+    public static byte[] PremultipliedPixels(ImageData image, bool gray)
     {
         var src = image.Rgba;
         var rgba = new byte[src.Length];

@@ -48,9 +48,9 @@ public abstract class BaseUI : BaseUIBehaviour
     }
 
     /// <summary>True in the base; screens refuse by their arguments. The caller asks, Open does not.</summary>
-    public virtual bool CanOpen(object[]? list) => true;
+    public virtual bool CanOpen(params object[]? list) => true;
 
-    public virtual BaseUI Open(object[]? list = null)
+    public virtual BaseUI Open(params object[]? list)
     {
         if (State == GUIState.Opened) Log.Warning("Gui " + GetType().Name + " is already opened", this);
         else if (_updatable) GameUI.RegisterUpdatableGUI(this);

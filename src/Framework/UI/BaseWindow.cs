@@ -85,7 +85,7 @@ public class BaseWindow : BaseUI
         CustomAnims.Add(anim);
     }
 
-    public override BaseUI Open(object[]? list = null)
+    public override BaseUI Open(params object[]? list)
     {
         if (IsNotInitialized)
         {

@@ -46,6 +46,14 @@ public sealed class GameUI : BaseBehaviour
         foreach (var behaviour in GameObject.GetComponentsInChildren<BaseBehaviour>(true)) ModelRegistry.InjectModels(behaviour);
     }
 
+    /// <summary>Inspects the interface under <paramref name="ui"/> through the registry on it; nothing without one.</summary>
+    public static void InspectChildren(Transform? ui)
+    {
+        if (ui == null) return;
+        var registry = ui.GameObject.GetComponent<GameUI>();
+        registry?.InspectChildren();
+    }
+
     public static void Init()
     {
         if (IsInitialized) return;
