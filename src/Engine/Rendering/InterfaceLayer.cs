@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine.App;
 using Engine.Input;
 using Engine.UI;
 using Microsoft.Xna.Framework.Graphics;
@@ -8,7 +6,7 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// The interface in the window: each frame, before the game's tick, the pointer goes to the event system
-/// (the input's top-left pixels turned into the interface's bottom-left, y-up space) and the canvases advance
+/// (the input already counts from the bottom-left with y up, as the interface does) and the canvases advance
 /// their scroll motion; each drawn frame the canvases are drawn over the scene.
 /// </summary>
 public sealed class InterfaceLayer : IDisposable
@@ -33,13 +31,9 @@ public sealed class InterfaceLayer : IDisposable
     {
         if (!Enabled) return;
         var events = EventSystem.Current ??= new EventSystem();
-        events.Update(ToInterface(InputState.MousePosition, Application.ScreenHeight), InputState.GetMouseButtonHeld(0),
-            InputState.MouseScrollDelta);
+        events.Update(InputState.MousePosition, InputState.GetMouseButtonHeld(0), InputState.MouseScrollDelta);
         Canvas.TickAll(unscaledDeltaTime);
     }
-
-    /// <summary>A window pixel (top-left origin, y down) as an interface point (bottom-left origin, y up).</summary>
-    public static Vector2 ToInterface(Vector2 windowPixel, float screenHeight) => new(windowPixel.X, screenHeight - windowPixel.Y);
 
     public void Draw()
     {

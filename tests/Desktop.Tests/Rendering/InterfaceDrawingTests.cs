@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Assets;
 using Engine.Rendering;
 
@@ -38,6 +37,24 @@ public sealed class InterfaceDrawingTests : IDisposable
     }
 
     [Fact]
-    public void Window_pixels_become_interface_points_with_y_up() =>
-        Assert.Equal(new Vector2(100, 620), InterfaceLayer.ToInterface(new Vector2(100, 100), 720));
+    public void Each_frame_the_pointer_reaches_the_event_system_in_interface_space()
+    {
+        var previous = Engine.UI.EventSystem.Current;
+        try
+        {
+            Engine.UI.EventSystem.Current = new Engine.UI.EventSystem(() => Array.Empty<Engine.UI.Canvas>());
+            var snapshot = new Engine.Input.InputSnapshot { MousePosition = new System.Numerics.Vector2(100, 620), MouseButtons = Engine.Input.MouseButtons.Left };
+            Engine.Input.InputState.Update(snapshot);
+
+            new InterfaceLayer().BeforeTick(0.016f);
+
+            Assert.Equal(new System.Numerics.Vector2(100, 620), Engine.UI.EventSystem.Current.PointerPosition);
+            Assert.True(Engine.UI.EventSystem.Current.Pointer.IsPressed);
+        }
+        finally
+        {
+            Engine.Input.InputState.Reset();
+            Engine.UI.EventSystem.Current = previous;
+        }
+    }
 }
