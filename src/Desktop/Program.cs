@@ -28,17 +28,17 @@ public static class Program
         using var console = Log.AddSink(e => Console.Out.WriteLine($"[{e.Level}] {e.Message}"));
         var loop = new FrameLoop();
         if (options.Demo == "windows") return RunDemo(options, args, loop);
-        var scene = new PlaceholderScene();
-        loop.Tick = scene.Tick;
+        var game = new GameStartup();
+        loop.Tick = game.Tick;
         if (options.Headless)
         {
             new HeadlessHost(loop, options.Frames, args).Run();
             return ExitOk;
         }
-        return RunWindow(options, args, loop, scene);
+        return RunWindow(options, args, loop, game);
     }
 
-    private static int RunWindow(DesktopOptions options, string[] args, FrameLoop loop, PlaceholderScene scene)
+    private static int RunWindow(DesktopOptions options, string[] args, FrameLoop loop, GameStartup game)
     {
         // SDL must not be touched without a display: it can take the process down
         if (DisplayCheck.MissingReason() is { } reason) return NoDisplay(reason);
@@ -52,7 +52,7 @@ public static class Program
                 FontDirectory = Path.Combine(AppContext.BaseDirectory, "content", "fonts"),
                 RestartArguments = args,
             });
-            host.Started += scene.AttachTo;
+            host.Started += game.AttachTo;
             host.RunUntilExit();
             return ExitOk;
         }

@@ -1,0 +1,25 @@
+using Framework.Models;
+
+namespace Game.Characters;
+
+/// <summary>Character cards; filled in by the characters issue.</summary>
+public class CardsModel : BaseModel, ISavable
+{
+    public List<CardData> currentCards = new();
+
+    public List<CardData> cards = new();
+
+    public event Action<CardData>? CardStateUpdatedEvent;
+
+    public virtual bool Load(bool clearData) => false;
+
+    public virtual SaveData GetData() => new(nameof(CardsModel), "{}");
+
+    public virtual CardData? GetCard(int id) => currentCards.Find(c => c.id == id);
+
+    public virtual CardData? AddCard(int id, int amount, bool stateUpdate) => null;
+
+    public virtual void RecallCards() { }
+
+    protected void RaiseCardStateUpdated(CardData card) => CardStateUpdatedEvent?.Invoke(card);
+}

@@ -1,0 +1,18 @@
+using Framework.Models;
+
+namespace Game.Characters;
+
+/// <summary>Scripted chats with the characters; filled in by the characters issue.</summary>
+public class ChatModel : BaseModel, ISavable, IResetGameLogic
+{
+    public virtual bool Load(bool clearData) => false;
+
+    public virtual SaveData GetData() => new(nameof(ChatModel), "{}");
+
+    public virtual void ResetGameLogic() { }
+
+    public virtual bool CanChatWith(CardData card) => false;
+
+    /// <summary>Receives the event bus's chat channel.</summary>
+    public virtual void OnAction(int gameEvent, object[] args) { }
+}

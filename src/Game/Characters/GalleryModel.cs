@@ -1,0 +1,13 @@
+using Framework.Models;
+
+namespace Game.Characters;
+
+/// <summary>The photo gallery; filled in by the characters issue.</summary>
+public class GalleryModel : BaseModel, ISavable
+{
+    public virtual bool Load(bool clearData) => false;
+
+    public virtual SaveData GetData() => new(nameof(GalleryModel), "{}");
+
+    public virtual void UnlockGalleryItem(int id) { }
+}

@@ -1,0 +1,30 @@
+using Framework.Models;
+using Game.Core.Balance;
+
+namespace Game.City;
+
+/// <summary>One building of a street; its economy comes with the city issue.</summary>
+public class BuildingModel : BaseModel
+{
+    public int id;
+
+    public int region;
+
+    public BuildingState state;
+
+    /// <summary>The balance row with this building's id; present for placed buildings.</summary>
+    public BuildingConfig? Config;
+
+    /// <summary>Building 0 is the crew's base.</summary>
+    public bool IsHub => id == 0;
+
+    public virtual int Level => 1;
+
+    public virtual void AddMarauder(double value) { }
+
+    public virtual double GetLeftMarauders() => 0;
+
+    public virtual void WaitForMarauders(double value) { }
+
+    public virtual void CalculateOffline(double offlineTime) { }
+}

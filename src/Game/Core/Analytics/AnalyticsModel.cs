@@ -1,0 +1,6 @@
+using Framework.Models;
+
+namespace Game.Core.Analytics;
+
+/// <summary>The analytics services; the event-bus issue fills this in.</summary>
+public class AnalyticsModel : BaseModel;

@@ -1,0 +1,88 @@
+using Engine.App;
+using Engine.Logging;
+using Engine.Scene;
+using Framework.Models;
+using Game.Core.Loop;
+using Game.Server;
+
+namespace Game.Core.Loading;
+
+/// <summary>
+/// The application root: starts the loader and runs the game's frame: server session, loader and
+/// models, tweens, delayed calls, in that order. Holds the references other systems look up.
+/// </summary>
+public sealed class MainGame : BaseBehaviour
+{
+    // a model failing every frame would otherwise write 60 lines a second
+    private readonly LogRateLimiter _updateErrors = new(5);
+    private ServerSystem? _serverSystem;
+
+    /// <summary>The root transform, under which the loading and error windows live.</summary>
+    public static Transform? Root { get; private set; }
+
+    public static SceneSystem? SceneSystem { get; private set; }
+
+    public static LoaderModel? Loader { get; private set; }
+
+    /// <summary>Set while a loading window is open; pause handling and sounds keep still then.</summary>
+    public static bool IsLoading { get; private set; }
+
+    /// <summary>Advances the tween engine by hand with the scaled and unscaled frame time; set by whoever provides tweens.</summary>
+    public static Action<float, float>? AdvanceTweens { get; set; }
+
+    public static void SetLoadingFlag(bool value)
+    {
+        if (IsLoading != value) IsLoading = value;
+    }
+
+    public override void StartMe()
+    {
+        Application.VSync = false;
+        Application.TargetFrameRate = 60;
+        Root = Transform;
+        SceneSystem = GetComponentInChildren<SceneSystem>(true);
+        Loader = new LoaderModel();
+        Loader.Load();
+    }
+
+    public override void UpdateMe(float deltaTime)
+    {
+        if (_serverSystem == null) _serverSystem = Models.Get<ServerSystem>();
+        else _serverSystem.Tick(deltaTime);
+
+        // a failing model must not stop the tweens and the delayed calls (autosave, daily check) of this frame
+        try
+        {
+            Loader?.Update(deltaTime);
+        }
+        catch (Exception e)
+        {
+            _updateErrors.Write(LogLevel.Error, "Error in the frame update: " + e.Message + "\n" + e.StackTrace,
+                key: e.GetType().FullName + ": " + e.Message);
+        }
+
+        AdvanceTweens?.Invoke(deltaTime, Engine.App.Time.UnscaledDeltaTime);
+        InvokeSystem.Tick(deltaTime);
+    }
+
+    /// <summary>Sends the last cloud copy when saves are on and a server session exists.</summary>
+    public void OnApplicationQuit()
+    {
+        if (!LoaderSettings.Current.Saves) return;
+        Models.Get<ServerSystem>()?.OnApplicationQuite();
+    }
+
+    protected override void OnEnable() => Application.Quitting += OnApplicationQuit;
+
+    protected override void OnDisable() => Application.Quitting -= OnApplicationQuit;
+
+    /// <summary>Back to the start state; for tests.</summary>
+    internal static void ResetForTests()
+    {
+        Root = null;
+        SceneSystem = null;
+        Loader = null;
+        IsLoading = false;
+        AdvanceTweens = null;
+    }
+}

@@ -1,0 +1,13 @@
+using Framework.Models;
+
+namespace Game.Core.Meta;
+
+/// <summary>The player's name, avatar and frame; filled in by its own issue.</summary>
+public class PlayerInfoSystem : BaseModel, ISavable
+{
+    public const string SaveKey = "PlayerInfoSystem";
+
+    public virtual bool Load(bool clearData) => false;
+
+    public virtual SaveData GetData() => new(SaveKey, "{}");
+}

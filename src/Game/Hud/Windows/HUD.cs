@@ -1,0 +1,4 @@
+namespace Game.Hud.Windows;
+
+/// <summary>The main screen; the HUD issue fills this in.</summary>
+public class HUD : ShellWindow;

@@ -1,0 +1,15 @@
+using Framework.Models;
+
+namespace Game.Progression;
+
+/// <summary>The battle pass tasks; filled in by the progression issue.</summary>
+public class BattlePassTaskSystem : BaseModel, ISavable, IInitGameLogic
+{
+    public virtual bool Load(bool clearData) => false;
+
+    public virtual SaveData GetData() => new(nameof(BattlePassTaskSystem), "{}");
+
+    public virtual void InitGameLogic() { }
+
+    public virtual void OnTaskAction(int gameEvent, object[] args) { }
+}

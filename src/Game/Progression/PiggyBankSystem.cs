@@ -1,0 +1,22 @@
+using Framework.Models;
+
+namespace Game.Progression;
+
+/// <summary>The piggy bank; filled in by the progression issue.</summary>
+public class PiggyBankSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic
+{
+    public virtual bool Load(bool clearData) => false;
+
+    public virtual SaveData GetData() => new(nameof(PiggyBankSystem), "{}");
+
+    public virtual void InitGameLogic() { }
+
+    public virtual void InitSceneObjects() { }
+
+    public virtual void ResetGameLogic() { }
+
+    public virtual bool BankIsFull() => false;
+
+    /// <summary>Adds <paramref name="allTime"/> seconds to each of the bank's progresses.</summary>
+    public virtual void CalculateOffline(double allTime) { }
+}

@@ -1,0 +1,11 @@
+using Framework.Models;
+
+namespace Game.Progression;
+
+/// <summary>The tutorial step machine; filled in by the progression issue.</summary>
+public class TutorialModel : BaseModel
+{
+    public virtual void StartTutorial(int tutorialId, int stepId) { }
+
+    public virtual void OnGameAction(int gameEvent, object[] args) { }
+}

@@ -1,0 +1,13 @@
+using Framework.Models;
+
+namespace Game.Runner;
+
+/// <summary>The equipment inventory; filled in by the inventory issue.</summary>
+public class InventorySystem : BaseModel, ISavable
+{
+    public virtual bool Load(bool clearData) => false;
+
+    public virtual SaveData GetData() => new(nameof(InventorySystem), "{}");
+
+    public virtual int GetNewItemsCount() => 0;
+}

@@ -1,0 +1,13 @@
+using Framework.Models;
+
+namespace Game.Runner;
+
+/// <summary>The runner mini-game; filled in by the runner issue.</summary>
+public class RunnerSystem : BaseModel, ISavable
+{
+    public virtual bool Load(bool clearData) => false;
+
+    public virtual SaveData GetData() => new(nameof(RunnerSystem), "{}");
+
+    public virtual bool CanStartFight() => false;
+}

@@ -1,0 +1,16 @@
+using Framework.Models;
+
+namespace Game.Runner;
+
+/// <summary>The tower challenge; filled in by the runner issue.</summary>
+public class TowerChallengeSystem : BaseModel, ISavable
+{
+    public virtual bool Load(bool clearData) => false;
+
+    public virtual SaveData GetData() => new(nameof(TowerChallengeSystem), "{}");
+
+    public virtual void AddTowerRun(int amount) { }
+
+    /// <summary>Feeds <paramref name="time"/> seconds into the tower-run timer; each full period grants a run.</summary>
+    public virtual void CalculateBackground(double time) { }
+}

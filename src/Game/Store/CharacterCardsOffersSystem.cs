@@ -1,0 +1,15 @@
+using Framework.Models;
+
+namespace Game.Store;
+
+/// <summary>Character-card offers; filled in by the store issue.</summary>
+public class CharacterCardsOffersSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneObjects
+{
+    public virtual bool Load(bool clearData) => false;
+
+    public virtual SaveData GetData() => new(nameof(CharacterCardsOffersSystem), "{}");
+
+    public virtual void InitGameLogic() { }
+
+    public virtual void InitSceneObjects() { }
+}

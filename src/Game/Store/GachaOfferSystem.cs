@@ -1,0 +1,11 @@
+using Framework.Models;
+
+namespace Game.Store;
+
+/// <summary>Gacha offers with milestones; filled in by the store issue.</summary>
+public class GachaOfferSystem : BaseModel, ISavable
+{
+    public virtual bool Load(bool clearData) => false;
+
+    public virtual SaveData GetData() => new(nameof(GachaOfferSystem), "{}");
+}
