@@ -54,6 +54,13 @@ public sealed class GameUI : BaseBehaviour
         registry?.InspectChildren();
     }
 
+    /// <summary>Registers a screen that lives outside the interface root (the windows of the application root); once.</summary>
+    public static void Register(BaseUI ui)
+    {
+        if (!_allGuis.Contains(ui)) _allGuis.Add(ui);
+        if (ui is BaseWindow w && !_allWindows.Contains(w)) _allWindows.Add(w);
+    }
+
     public static void Init()
     {
         if (IsInitialized) return;

@@ -182,8 +182,9 @@ public static class UiFactory
     {
         var track = Image(parent, name, UiTheme.BarTrack, UiSprites.Bar);
         track.RectTransform.SizeDelta = size;
-        var fillImage = Image(track.RectTransform, "Fill", fill ?? UiTheme.BarFill, UiSprites.Bar);
-        Stretch(fillImage.RectTransform, 4);
+        // a plain fill: a filled 9-sliced sprite would squeeze its rounded end with the fill
+        var fillImage = Image(track.RectTransform, "Fill", fill ?? UiTheme.BarFill, sprite: null);
+        Stretch(fillImage.RectTransform, 6);
         fillImage.Type = ImageType.Filled;
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillOrigin = FillOrigin.Left;
