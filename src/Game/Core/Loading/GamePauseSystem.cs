@@ -1,6 +1,7 @@
 using Engine.App;
 using Engine.Logging;
 using Framework.Models;
+using Framework.UI;
 using Game.City;
 using Game.Core.Save;
 using Game.Hud;

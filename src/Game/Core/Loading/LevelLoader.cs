@@ -6,6 +6,7 @@ using Engine.Scene;
 using Engine.Threading;
 using Framework.Localization;
 using Framework.Models;
+using Framework.UI;
 using Framework.Templates;
 using Game.Characters;
 using Game.City;
