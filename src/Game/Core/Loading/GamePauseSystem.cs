@@ -2,6 +2,7 @@ using Engine.App;
 using Engine.Logging;
 using Framework.Models;
 using Game.City;
+using Game.City.Boosts;
 using Game.Core.Save;
 using Game.Hud;
 using Game.Hud.Windows;

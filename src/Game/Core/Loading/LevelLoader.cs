@@ -8,6 +8,8 @@ using Framework.Models;
 using Framework.Templates;
 using Game.Characters;
 using Game.City;
+using Game.City.Boosts;
+using Game.City.Units;
 using Game.Core.Analytics;
 using Game.Core.Balance;
 using Game.Core.Camera;
