@@ -49,6 +49,11 @@ public class Boost : IParamBoost
     /// <summary>The factor per stack: the row's K, 1 for a card boost, set from outside for the overall-income upgrade.</summary>
     public float _boostK = 1f;
 
+    /// <summary>An empty boost without a row; its row is looked up by id on first use.</summary>
+    public Boost()
+    {
+    }
+
     /// <summary>A fresh boost from its row: active, one stack, the row's first duration (-1 for no end).</summary>
     public Boost(BoostConfig config)
     {

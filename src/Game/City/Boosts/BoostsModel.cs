@@ -188,7 +188,7 @@ public class BoostsModel : BaseModel, ISavable
     public Boost? GetBoost(BoostSourceType source, int id)
         => _activeBoosts.Find(b => b.Config != null && b.Config.BoostSourceType == source && b.Config.Id == id);
 
-    public Boost? GetNewRegionBoost() => _activeBoosts.Find(b => b.Config?.BoostSourceType == BoostSourceType.NewRegion);
+    public virtual Boost? GetNewRegionBoost() => _activeBoosts.Find(b => b.Config?.BoostSourceType == BoostSourceType.NewRegion);
 
     public List<Boost> GetBoostsByParam(GameParamType paramType) => _activeBoosts.FindAll(b => b.Config?.Param == paramType);
 
@@ -270,9 +270,11 @@ public class BoostsModel : BaseModel, ISavable
     /// Reads the "BOOSTS" record. Card boosts are not rebuilt (the cards run them again at start), nor
     /// is a boost whose row the balance no longer has. Always true.
     /// </summary>
-    public virtual bool Load(bool clearData)
+    public virtual bool Load(bool clearData) => Load(GameSave.GetSaveDataByKey(KEY));
+
+    /// <summary>Reads a "BOOSTS" record's text; an empty text keeps the list as it is.</summary>
+    public bool Load(string json)
     {
-        string json = GameSave.GetSaveDataByKey(KEY);
         if (string.IsNullOrEmpty(json)) return true;
         BoostsRecord? record;
         try

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Scene;
 using Framework.Models;
+using Framework.Templates;
 using Framework.Tools;
 
 namespace Game.City.Units;
@@ -58,7 +59,9 @@ public class UnitModel : ModelWithView<UnitView>
     /// <summary>A pooled view under <paramref name="root"/>, dressed with a random base skin.</summary>
     public UnitModel SpawnView(Transform? root, bool visual)
     {
-        var view = Framework.Templates.Pool.Pop<UnitView>(root, true);
+        // headless runs and tests have no thief template: the thief walks without a figure
+        if (!TemplateRegistry.HasTemplate<UnitView>()) return this;
+        var view = Pool.Pop<UnitView>(root, true);
         view?.Init();
         SetView(view);
         view?.SetRandomSkin();

@@ -129,7 +129,7 @@ public class GameStreets
 
         street.GetParam(GameParamType.LevelPlayTime, true)?.SetValue(0);
         Models.Get<AnalyticsModel>()?.SendEvent(GameEvents.LevelStart, next, PlayMinutes(_game.GetParam(GameParamType.TotalPlayTime, false)));
-        GameSave.Save();
+        Save(false);
     }
 
     /// <summary>Into the street of game event <paramref name="id"/>, with its own save slot.</summary>
@@ -176,8 +176,14 @@ public class GameStreets
 
         UpdateGameDataParams();
         EmulateLoading();
+        Save(true);
+    }
+
+    /// <summary>A local save now (while saving is on) and the autosave re-armed; with the cloud copy uploaded when asked.</summary>
+    protected virtual void Save(bool toCloud)
+    {
         GameSave.Save();
-        GameSave.SaveToCloud();
+        if (toCloud) GameSave.SaveToCloud();
     }
 
     /// <summary>Every thief goes, the street's tasks are dropped and the cards come back from the buildings.</summary>
