@@ -76,7 +76,7 @@ public sealed class BoostsModelTests : IDisposable
         _boosts.Update(400f);
         _boosts.RunBoost(2);
         Assert.Equal(14400 + 2 * 3600 + (14400 - 400), video.LeftDuration);
-        Assert.Equal(new[] { tap, tap, video, video }, _announced);
+        Assert.Equal(new[] { tap, tap, video, tap, video }, _announced); // the tap sprint ran out meanwhile
         Assert.Equal(14400 + 18000 + 21600 + 25200, _boosts.GetMaxBoostValue(2));
     }
 

@@ -10,7 +10,7 @@ internal sealed class TestBuilding : BuildingModel
     public Node? Spawn;
     public Node? Entrance;
     public Node? Target;
-    public NodesContainer? OwnNodes;
+    public NodesContainer? OwnNodes { get; set; }
     public double Need;
     public double Arrived;
     public double Booked;

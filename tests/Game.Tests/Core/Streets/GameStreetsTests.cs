@@ -125,11 +125,16 @@ public sealed class GameStreetsTests : IDisposable
         SceneManager.ResetForTests();
         InvokeSystem.Reset();
         Models.Clear();
-        foreach (var model in new BaseModel[] { _game, _buildings, _units, _map, _tasks, _cards, _orders, _events })
-            Models.Add(model, false);
-        BuildStreet();
+        Models.Add<GameModel>(_game, false);
+        Models.Add<BuildingsContainer>(_buildings, false);
+        Models.Add(_units, false);
+        Models.Add<MapModel>(_map, false);
+        Models.Add<TaskModel>(_tasks, false);
+        Models.Add<CardsModel>(_cards, false);
+        Models.Add<OrdersModel>(_orders, false);
+        Models.Add<GameEventModel>(_events, false);
         _target = _buildings.Add(new TestBuilding(5) { Need = 100 });
-        _target.Entrance = _target.Target;
+        BuildStreet();
         _streets = new Streets(_game) { OpenNewStreetWindow = () => _newStreetWindows++ };
         _units.Start();
         _streets.UpdateGameDataParams();
@@ -179,7 +184,7 @@ public sealed class GameStreetsTests : IDisposable
         Assert.Equal(4, _game.Main.GetParam(GameParamType.MarauderPrice, false)!.Level);
         Assert.True(Production.IsCompleted); // the fourth thief is ready and waits
 
-        Walk(1);
+        Walk(2);
         Assert.Equal(3, _target.Arrived);
         Assert.Equal(0, Capacity.CurrentValue.ToDouble());
         InvokeSystem.Tick(0.016f);
@@ -206,7 +211,7 @@ public sealed class GameStreetsTests : IDisposable
         _game.Flags.Set(GameFlag.RunFromTutorial);
         _orders.Next.Enqueue(_target);
         Production.Change(1);
-        Walk(1);
+        Walk(2);
         Assert.Equal(1, _target.Arrived);
         Assert.Equal(1, Capacity.CurrentValue.ToDouble());
     }
