@@ -224,7 +224,7 @@ public class BoostsModel : BaseModel, ISavable
     /// Grants the time away to every timer. The video income boost first takes its stack count from
     /// the minutes it had left; boosts that run out are removed after the pass.
     /// </summary>
-    public void CalculateOffline(double offlineTime)
+    public virtual void CalculateOffline(double offlineTime)
     {
         var finished = new List<Boost>();
         foreach (var boost in _activeBoosts)

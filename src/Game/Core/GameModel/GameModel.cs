@@ -17,7 +17,7 @@ public class GameModel : BaseModel, ISavable, IModelWithParam
     /// <summary>The data of the current street.</summary>
     public virtual GameData? CurrentData => null;
 
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(SaveKey, "{}");
 
