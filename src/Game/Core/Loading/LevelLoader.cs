@@ -10,6 +10,8 @@ using Framework.UI;
 using Framework.Templates;
 using Game.Characters;
 using Game.City;
+using Game.City.Boosts;
+using Game.City.Units;
 using Game.Core.Analytics;
 using Game.Core.Balance;
 using Game.Core.Camera;

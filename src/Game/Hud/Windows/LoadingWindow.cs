@@ -122,5 +122,15 @@ public class LoadingWindow : BaseWindow
         if (_bar != null) _bar.FillAmount = Value;
     }
 
+    /// <summary>Raised when the emulated bar of a street change has run and the window closed.</summary>
+    public event Action? EmulatedLoadingCompleted;
+
+    /// <summary>The short loading bar of a street change; until its drawing lands it closes at once.</summary>
+    public virtual void EmulateLoading()
+    {
+        Close();
+        EmulatedLoadingCompleted?.Invoke();
+    }
+
     private static int WholePercent(float value) => (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f);
 }

@@ -2,6 +2,7 @@ using Engine.Scene;
 using Framework.Models;
 using Framework.UI;
 using Game.City;
+using Game.City.Boosts;
 using Game.Core;
 using Game.Core.Loading;
 using Game.Core.Loop;
