@@ -1,9 +1,16 @@
+using Game.Core.Balance;
+
 namespace Game.City;
 
 /// <summary>One running boost; its timer and balance row come with the city issue.</summary>
 public class Boost
 {
     public float _boostK = 1f;
+
+    public int Id { get; set; }
+
+    /// <summary>The balance row the boost runs from; none until the boosts issue sets it.</summary>
+    public BoostConfig? Config { get; set; }
 
     public int Count { get; set; } = 1;
 

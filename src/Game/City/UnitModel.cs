@@ -18,6 +18,9 @@ public class UnitModel : BaseModel
 
     public virtual void RunToBuildingId(int buildingId) => TargetBuildingId = buildingId;
 
+    /// <summary>Stops throwing at its building.</summary>
+    public virtual void StopBuildingAttack() { }
+
     protected static void RaiseCameToBuilding(UnitModel unit, BuildingModel building) => CameToBuildingEvent?.Invoke(unit, building);
 
     protected static void RaiseEnteredToBuilding(UnitModel unit) => EnteredToBuildingEvent?.Invoke(unit);

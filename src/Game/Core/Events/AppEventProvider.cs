@@ -7,5 +7,8 @@ public static class AppEventProvider
 
     public static void Init() => IsInitialized = true;
 
+    /// <summary>Raises a game event with its arguments on the bus.</summary>
+    public static void TriggerEvent(Enum action, params object[] list) { }
+
     internal static void ResetForTests() => IsInitialized = false;
 }

@@ -31,6 +31,15 @@ public static class GameSave
 
     public static CitySnapshot? Load() => LastLoaded;
 
+    /// <summary>The record of <paramref name="key"/> in the loaded snapshot, else "".</summary>
+    public static string GetSaveDataByKey(string key)
+    {
+        if (LastLoaded != null)
+            foreach (var record in LastLoaded.SavableSystems)
+                if (record.Key == key) return record.JsonData;
+        return "";
+    }
+
     /// <summary>Wipes the whole preferences store.</summary>
     public static void DeleteSave()
     {
