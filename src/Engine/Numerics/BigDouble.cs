@@ -7,6 +7,10 @@ namespace Engine.Numerics;
 /// with a 64-bit exponent. Immutable and allocation-free, so it can sit on every income tick.
 /// </summary>
 /// <remarks>
+/// While operands and result lie within 10^±300, + − × ÷ are exactly the double operations (so whole
+/// numbers stay whole); beyond that they work on mantissa and exponent, and an addend more than 17
+/// powers of ten below the other drops out. A sum that cancels to within a few units in the last
+/// place of its larger operand is exactly 0 (exponent 0), not rounding noise.
 /// Not-a-number and the infinities are kept as a non-finite mantissa with exponent 0 and follow
 /// double semantics: they propagate through arithmetic, NaN compares false with everything
 /// (<see cref="Equals(BigDouble)"/> and <see cref="CompareTo(BigDouble)"/> treat NaN as equal to
@@ -91,7 +95,7 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
         double a = Math.Abs(value);
         if (a >= 1 && a < 10) return new BigDouble(value, 0, raw: true);
 
-        int e = (int)Math.Floor(Math.Log10(a));
+        int e = DecimalExponent(a);
         double m = ScaleByPowerOfTen(value, -e);
         FixRange(ref m, ref e);
 
@@ -276,30 +280,38 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
         return Math.Log10(value._mantissa) + value._exponent;
     }
 
-    public static BigDouble Floor(BigDouble value) => RoundWith(value, Math.Floor, -1);
-    public static BigDouble Ceiling(BigDouble value) => RoundWith(value, Math.Ceiling, 1);
-    public static BigDouble Truncate(BigDouble value) => RoundWith(value, Math.Truncate, 0);
+    public static BigDouble Floor(BigDouble value) => RoundWith(value, Rounding.Floor, default);
+    public static BigDouble Ceiling(BigDouble value) => RoundWith(value, Rounding.Ceiling, default);
+    public static BigDouble Truncate(BigDouble value) => RoundWith(value, Rounding.Truncate, default);
 
     /// <summary>To a whole number, halves to even (as Math.Round).</summary>
-    public static BigDouble Round(BigDouble value) => RoundWith(value, Math.Round, 0);
+    public static BigDouble Round(BigDouble value) => RoundWith(value, Rounding.Nearest, MidpointRounding.ToEven);
 
-    public static BigDouble Round(BigDouble value, MidpointRounding mode) =>
-        RoundWith(value, d => Math.Round(d, mode), 0);
+    public static BigDouble Round(BigDouble value, MidpointRounding mode) => RoundWith(value, Rounding.Nearest, mode);
 
-    private static BigDouble RoundWith(BigDouble value, Func<double, double> round, int tinyDirection)
+    private enum Rounding { Floor, Ceiling, Truncate, Nearest }
+
+    private static BigDouble RoundWith(BigDouble value, Rounding rounding, MidpointRounding mode)
     {
         if (!value.IsFinite || value._mantissa == 0) return value;
         value = value.Normalized();
         // From 10^16 on a mantissa holds no fraction any more.
         if (value._exponent >= 16) return value;
         // Below the double range only the direction matters.
-        if (value._exponent < -300)
+        if (value._exponent < -DoubleWindow)
         {
-            if (tinyDirection < 0 && value._mantissa < 0) return -One;
-            if (tinyDirection > 0 && value._mantissa > 0) return One;
+            if (rounding == Rounding.Floor && value._mantissa < 0) return -One;
+            if (rounding == Rounding.Ceiling && value._mantissa > 0) return One;
             return Zero;
         }
-        return FromDouble(round(value.ToDouble()));
+        double d = value.ToDouble();
+        return FromDouble(rounding switch
+        {
+            Rounding.Floor => Math.Floor(d),
+            Rounding.Ceiling => Math.Ceiling(d),
+            Rounding.Truncate => Math.Truncate(d),
+            _ => Math.Round(d, mode),
+        });
     }
 
     // ---- comparison --------------------------------------------------------------------------
@@ -382,7 +394,7 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
         else if (a >= 0.1 && a < 1) { m *= 10; shift = -1; }
         else
         {
-            shift = (int)Math.Floor(Math.Log10(a));
+            shift = DecimalExponent(a);
             m = ScaleByPowerOfTen(m, -shift);
             FixRange(ref m, ref shift);
         }
@@ -406,6 +418,15 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     private static bool InDoubleWindow(long exponent) => exponent >= -DoubleWindow && exponent <= DoubleWindow;
 
     private static BigDouble Infinity(double sign) => sign > 0 ? PositiveInfinity : NegativeInfinity;
+
+    /// <summary>floor(log10(a)) for a finite a above 0, from the binary exponent and the power table.</summary>
+    private static int DecimalExponent(double a)
+    {
+        // log10(2^b) <= log10(a) < log10(2^(b+1)): the estimate is the answer or one below it.
+        int e = (int)Math.Floor(Math.ILogB(a) * 0.30102999566398120);
+        if (e < MaxTableExponent && a >= Pow10(e + 1)) e++;
+        return e;
+    }
 
     private static void FixRange(ref double m, ref int e)
     {
