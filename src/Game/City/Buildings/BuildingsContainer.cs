@@ -292,9 +292,10 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
     public virtual SaveData GetData() => new(KEY, BuildingsRecord.Write(All));
 
     /// <summary>Fills the buildings from the stored record; an absent or unreadable record leaves them as they are.</summary>
-    public virtual bool Load(bool clearData)
+    public virtual bool Load(bool clearData) => LoadRecord(GameSave.GetSaveDataByKey(KEY));
+
+    internal bool LoadRecord(string json)
     {
-        var json = GameSave.GetSaveDataByKey(KEY);
         if (string.IsNullOrEmpty(json)) return true;
         List<BuildingModel> stored;
         try
