@@ -249,7 +249,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
     // ---- income over time -----------------------------------------------------------------------
 
     /// <summary>The current street's income of the time away, then the base's.</summary>
-    public virtual void CalculateOffline(double offlineTime, GameModel? game)
+    public virtual void CalculateOffline(double offlineTime, GameModel game)
     {
         int current = CurrentRegion;
         var earning = All.FindAll(b => b.IsUnlocked && b.region == current);

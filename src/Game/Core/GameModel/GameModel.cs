@@ -10,7 +10,7 @@ public class GameModel : BaseModel, ISavable
 {
     public const string SaveKey = "GAME";
 
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(SaveKey, "{}");
 

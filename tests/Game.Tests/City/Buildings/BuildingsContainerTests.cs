@@ -122,7 +122,7 @@ public sealed class BuildingsContainerTests : IDisposable
     {
         var here = _f.Captured(1);
         var elsewhere = _f.Captured(1, region: 2);
-        _f.Container.CalculateOffline(10, null);
+        _f.Container.CalculateOffline(10, null!);
         Assert.Equal(BuildingState.WaitingForMoneyPickup, here.State);
         Assert.Equal(BuildingState.NewCycle, elsewhere.State);
     }
