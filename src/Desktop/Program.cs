@@ -1,6 +1,7 @@
 using Engine.App;
 using Engine.Logging;
 using Engine.Rendering;
+using Engine.Storage;
 
 namespace Desktop;
 
@@ -23,9 +24,11 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return ExitOk;
         }
-        if (options.DataDir != null) Environment.SetEnvironmentVariable("IDLECITY_DATA_DIR", Path.GetFullPath(options.DataDir));
+        // the save, preferences and logs go to the chosen data folder; tests and CI never touch a player's
+        DataPaths.UseCommandLine(args);
 
         using var console = Log.AddSink(e => Console.Out.WriteLine($"[{e.Level}] {e.Message}"));
+        using var logFile = OpenLogFile();
         var loop = new FrameLoop();
         var game = new GameStartup();
         loop.Tick = game.Tick;
@@ -62,6 +65,17 @@ public static class Program
         finally
         {
             host?.Dispose();
+        }
+    }
+
+    // the log of the last run sits beside the save, for a player's bug report
+    private static FileLogSink? OpenLogFile()
+    {
+        try { return new FileLogSink(DataPaths.GetPath("game.log"), append: false); }
+        catch (Exception e)
+        {
+            Log.Warning($"No log file: {e.Message}");
+            return null;
         }
     }
 

@@ -14,12 +14,12 @@ public sealed class FileLogSink : IDisposable
     private readonly object _gate = new();
     private bool _disposed;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, bool append = true)
     {
         Path = System.IO.Path.GetFullPath(path);
         var dir = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var stream = new FileStream(Path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
         _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         _subscription = Log.AddSink(Write);
     }

@@ -4,6 +4,7 @@ using Engine.Scene;
 using Engine.Tweens;
 using Framework.Models;
 using Game.Core.Loop;
+using Game.Core.Save;
 using Game.Server;
 
 namespace Game.Core.Loading;
@@ -39,6 +40,7 @@ public sealed class MainGame : BaseBehaviour
         Application.TargetFrameRate = 60;
         Root = Transform;
         SceneSystem = GetComponentInChildren<SceneSystem>(true);
+        GameSave.SavesEnabled = () => LoaderSettings.Current.Saves;
         Loader = new LoaderModel();
         Loader.Load();
     }
@@ -69,6 +71,10 @@ public sealed class MainGame : BaseBehaviour
     {
         if (!LoaderSettings.Current.Saves) return;
         Models.Get<ServerSystem>()?.OnApplicationQuite();
+        // the autosave runs every three seconds; what happened since the last one must not be lost on quit
+        if (GameSave.IsSaveActive && !GameSave.IsTutorialRunning()) GameSave.Save();
+        GameSave.Flush();
+        Engine.Storage.Preferences.Flush();
     }
 
     protected override void OnEnable() => Application.Quitting += OnApplicationQuit;
