@@ -11,6 +11,8 @@ public static class AppEventProvider
 
     /// <summary>Raises a game event with its arguments for the tasks, the tutorial, the battle pass and analytics.</summary>
     public static void TriggerEvent(GameEvents gameEvent, params object[] args) { }
+    /// <summary>Raises a game event with its arguments on the bus.</summary>
+    public static void TriggerEvent(Enum action, params object[] list) { }
 
     internal static void ResetForTests() => IsInitialized = false;
 }

@@ -39,4 +39,18 @@ public class GameModel : BaseModel, ISavable, IModelWithParam
     public virtual GameParam? GetParam(GameParamType type, bool createIfNotExists) => null;
 
     public virtual List<GameParamType> GetCurrentParams() => new();
+    public event Action? ChangeSoft;
+
+
+    /// <summary>Adds earned soft currency to the current street.</summary>
+    public virtual void AddMoney(double amount) { }
+
+    public virtual bool IsEnough(GameParamType type, double amount) => false;
+
+    public virtual bool Spend(GameParamType type, double price) => false;
+
+    /// <summary>Sends the free thieves to the building until its strength is covered.</summary>
+    public virtual void MoveUnitsToBuilding(BaseModel building) { }
+
+    protected void RaiseChangeSoft() => ChangeSoft?.Invoke();
 }

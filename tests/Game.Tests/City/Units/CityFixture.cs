@@ -19,7 +19,7 @@ internal sealed class TestBuilding : BuildingModel
     public TestBuilding(int buildingId, BuildingState buildingState = BuildingState.WaitingForMarauders)
     {
         id = buildingId;
-        state = buildingState;
+        ForceState(buildingState);
     }
 
     public override Node? GetSpawnNode() => Spawn;

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine.Logging;
+using Game.Characters;
+using Game.Core;
+using Game.Core.Enums;
+using Game.Core.Events;
+using Game.Core.Numbers;
+using Game.Core.Save;
+
+namespace Game.City.Buildings;
+
+/// <summary>
+/// The buildings' view of the live game: the central game model, the event bus and the save.
+/// The street's own data (auto-collect levels, the base's offline allowance and cards) is not reachable
+/// from the game model yet, so those answer none and change nothing.
+/// </summary>
+public sealed class GameModelBuildingsGame(GameModel? game) : IBuildingsGame
+{
+    public int CurrentRegion => game?.GetCurrentRegion() ?? 1;
+
+    public event Action? ChangeSoft
+    {
+        add { if (game != null) game.ChangeSoft += value; }
+        remove { if (game != null) game.ChangeSoft -= value; }
+    }
+
+    public IReadOnlyList<CardData> MarauderBaseCards => Array.Empty<CardData>();
+
+    public bool HasFlag(GameFlag flag) => game?.Flags.Has(flag) ?? false;
+
+    public bool IsEnough(GameParamType type, double amount) => game?.IsEnough(type, amount) ?? false;
+
+    public bool Spend(GameParamType type, double price) => game?.Spend(type, price) ?? false;
+
+    public void AddMoney(double amount) => game?.AddMoney(amount);
+
+    public void MoveUnitsToBuilding(BuildingModel building) => game?.MoveUnitsToBuilding(building);
+
+    public GameParam? GetStreetParam(GameParamType type) => null;
+
+    public GameProgress? GetStreetProgress(GameParamType type) => null;
+
+    public void SetMinRegionAutoCollectLevel() { }
+
+    public void SetMinRegionAutoCollectLevelValue(int buildingId) { }
+
+    public void TriggerEvent(GameEvents gameEvent, params object[] args) => AppEventProvider.TriggerEvent(gameEvent, args);
+
+    // no toast widget yet: the notice still reaches the log
+    public void ShowToast(string token) => Log.Info($"Notice: {token}");
+
+    public void ShowSoftBubbles(int amount, Vector3 position) { }
+
+    public void PlayPickupSound() { }
+
+    public void Save() => GameSave.Save();
+}
