@@ -232,7 +232,7 @@ public sealed class BoostsModelTests : IDisposable
                    "{\"_state\":1,\"_leftDuration\":-1,\"_id\":8,\"_counter\":1,\"_targetType\":3,\"_targetId\":-1,\"_type\":0}," +
                    "{\"_state\":1,\"_leftDuration\":200,\"_id\":13,\"_counter\":1,\"_targetType\":4,\"_targetId\":-1,\"_type\":0}]}";
         Assert.True(_boosts.Load(json));
-        var building = new BuildingModel { id = 5 };
+        var building = new BuildingModel { id = 5, region = _street.Region };
         _buildings.All.Add(building);
 
         _boosts.RestoreTargetLinks();
