@@ -20,5 +20,8 @@ public class BoostsModel : BaseModel, ISavable
 
     public virtual void RunBoost(int boostId) { }
 
+    /// <summary>Recomputes the boost factor of the model's parameter that the boost targets.</summary>
+    public virtual void UpdateBoostedParam(Core.Data.IModelWithParam model, Boost boost) { }
+
     protected void RaiseBoostStateChanged(Boost boost) => BoostStateChangedEvent?.Invoke(boost);
 }

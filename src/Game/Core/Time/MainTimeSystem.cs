@@ -27,5 +27,8 @@ public class MainTimeSystem : BaseModel, ISavable
         RaiseServerTimeObtained();
     }
 
+    /// <summary>Whole seconds until the next daily reset.</summary>
+    public virtual int GetSecondsToNextReset() => 0;
+
     protected void RaiseServerTimeObtained() => OnServerTimeObtained?.Invoke();
 }
