@@ -31,7 +31,7 @@ public partial class GameModel
         if (value <= BigDouble.Zero || CurrentData == null) return;
         CurrentData.GetParam(GameParamType.Soft).Change(value);
         RegisterTotalMoneyIncome(value);
-        _badges?.UpdateBadges(BadgeNotificationType.UpgradeMarauders);
+        Badges?.UpdateBadges(BadgeNotificationType.UpgradeMarauders);
         AddedSoft?.Invoke(amount);
         ChangeSoft?.Invoke();
         AppEventProvider.TriggerEvent(GameEvents.CollectSoft, amount);
@@ -81,13 +81,13 @@ public partial class GameModel
     public void AddTokens(double value)
     {
         CurrentData?.GetParam(GameParamType.Tokens).Change(value);
-        _badges?.UpdateBadges(BadgeNotificationType.Cards);
+        Badges?.UpdateBadges(BadgeNotificationType.Cards);
     }
 
     public void AddTickets(double value)
     {
         GetParam(GameParamType.Tickets).Change(value);
-        _badges?.UpdateBadges(BadgeNotificationType.Cards);
+        Badges?.UpdateBadges(BadgeNotificationType.Cards);
     }
 
     public void AddSkulls(double value) => CurrentData?.GetParam(GameParamType.Skulls).Change(value);
@@ -101,13 +101,13 @@ public partial class GameModel
     /// <summary>Boxes go to the offer with that id; the store badges are recounted either way.</summary>
     public void AddBox(int id, int count)
     {
-        _offers?.GetOffer(id)?.Change(count);
-        _badges?.UpdateBadges(BadgeNotificationType.StoreBoxes);
-        _badges?.UpdateBadges(BadgeNotificationType.RunnerSpins);
-        _badges?.UpdateBadges(BadgeNotificationType.Store);
+        Offers?.GetOffer(id)?.Change(count);
+        Badges?.UpdateBadges(BadgeNotificationType.StoreBoxes);
+        Badges?.UpdateBadges(BadgeNotificationType.RunnerSpins);
+        Badges?.UpdateBadges(BadgeNotificationType.Store);
     }
 
-    public void ClaimCard(int id, int count) => _cards?.AddCard(id, count, true);
+    public void ClaimCard(int id, int count) => Cards?.AddCard(id, count, true);
 
     public void ClaimRewards(List<GameItem>? rewards, TransactionPlace hardPlace, string? windowHeader = null) =>
         ClaimRewards(rewards, hardPlace, true, windowHeader);
@@ -117,8 +117,8 @@ public partial class GameModel
     {
         if (rewards == null || rewards.Count == 0) return;
         foreach (var item in rewards) ClaimRewards(item, hardPlace, false, null);
-        _badges?.UpdateBadges(BadgeNotificationType.ChatsToProceed);
-        _badges?.UpdateBadges(BadgeNotificationType.UpgradeMarauders);
+        Badges?.UpdateBadges(BadgeNotificationType.ChatsToProceed);
+        Badges?.UpdateBadges(BadgeNotificationType.UpgradeMarauders);
         if (showWindow) RewardWindowOpener?.Invoke(rewards, windowHeader);
     }
 
@@ -164,11 +164,11 @@ public partial class GameModel
             case GameParamType.Tickets: AddTickets(amount); break;
             case GameParamType.RunnerSpin: Framework.Models.Models.Get<RunnerSystem>()?.spins.Change(amount); break;
             case GameParamType.TowerRun: Framework.Models.Models.Get<TowerChallengeSystem>()?.AddTowerRun(n); break;
-            case GameParamType.SkipTime: AddMoney(_buildings?.CalculateMoneyByTime(amount, false, true) ?? 0); break;
+            case GameParamType.SkipTime: AddMoney(Buildings?.CalculateMoneyByTime(amount, false, true) ?? 0); break;
             case GameParamType.Skull: AddSkulls(amount); break;
             case GameParamType.Box: AddBox(item.Id, n); break;
             case GameParamType.Card: ClaimCard(item.Id, n); break;
-            case GameParamType.Boost: _boosts?.RunBoost(n); break;
+            case GameParamType.Boost: Boosts?.RunBoost(n); break;
             case GameParamType.InventoryItem: AddInventoryItems(item); break;
             case GameParamType.Photo: Framework.Models.Models.Get<Characters.GalleryModel>()?.UnlockGalleryItem(item.Id); break;
             case GameParamType.ItemBox:

@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Game.City;
 using Game.Core.Enums;
 using Game.Core.Events;
@@ -27,20 +28,32 @@ public partial class GameModel
     public virtual async Task LoadMapViews()
     {
         int region = GetCurrentRegion();
-        if (_map != null)
+        if (Map != null)
         {
-            await _map.InitView(region);
-            if (_map.HasView)
+            await Map.InitView(region);
+            if (Map.HasView)
             {
-                _buildings?.InitViews(region, false);
-                _map.OnLoad();
+                Buildings?.InitViews(region, false);
+                Map.OnLoad();
             }
         }
-        _units?.DestroyViews();
+        Units?.DestroyViews();
     }
 
-    /// <summary>To the next street of the main city; the game passes -1.</summary>
+    /// <summary>To the next street of the main city; the game passes -1. Runs on by itself across frames.</summary>
     public async void IncMapId(int region)
+    {
+        try
+        {
+            await IncMapIdAsync(region);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Error in 'IncMapId': " + e.Message + "\n" + e.StackTrace);
+        }
+    }
+
+    internal async Task IncMapIdAsync(int region)
     {
         GameSave.IsSaveActive = false;
         var data = CurrentData;
@@ -48,24 +61,24 @@ public partial class GameModel
         int levelMinutes = data.GetParam(GameParamType.LevelPlayTime).IntValue / 60;
         AppEventProvider.TriggerEvent(GameEvents.LevelFinish, data.Region, levelMinutes);
 
-        _units?.RemoveAllUnits();
-        _tasks?.RemoveTasks(data.Region);
-        _cards?.RecallCards();
+        Units?.RemoveAllUnits();
+        Tasks?.RemoveTasks(data.Region);
+        Cards?.RecallCards();
         data.IncRegionId(region);
-        _map?.Destroy();
+        Map?.Destroy();
 
         await NextFrame();
         int newRegion = data.Region;
-        if (_map != null) await _map.InitView(newRegion);
-        _buildings?.InitViews(newRegion, true);
-        _map?.OnLoad();
+        if (Map != null) await Map.InitView(newRegion);
+        Buildings?.InitViews(newRegion, true);
+        Map?.OnLoad();
 
         if (newRegion == FirstTaskCardsRegion)
         {
             data.GetParam(GameParamType.MaxTaskCards).SetValue(TaskCardsFromFirstRegion);
             data.GetParam(GameParamType.RandomTaskLastId).SetValue(0);
         }
-        _tasks?.RunTasks();
+        Tasks?.RunTasks();
         EmulateLoading();
         data.GetParam(GameParamType.LevelPlayTime).SetValue(0);
         AppEventProvider.TriggerEvent(AppEventType.Analytics, GameEvents.LevelStart, newRegion, TotalPlayMinutes);
@@ -75,9 +88,9 @@ public partial class GameModel
     /// <summary>Into the street of game event <paramref name="id"/>, built on the first visit.</summary>
     public void OpenEvent(int id)
     {
-        _serverSystem?.JoinToEvent(string.Format("event_{0}", id));
+        Server?.JoinToEvent(string.Format("event_{0}", id));
         SwitchStreet(id);
-        _events?.Play();
+        EventModel?.Play();
         FinishSwitch();
     }
 
@@ -85,7 +98,7 @@ public partial class GameModel
     public void CloseEvent()
     {
         SwitchStreet(-1);
-        _events?.Pause();
+        EventModel?.Pause();
         FinishSwitch();
     }
 
@@ -117,9 +130,9 @@ public partial class GameModel
         if (capacity.CurrentValue >= capacity.TargetValue) return;
         if (production.CurrentValue < production.TargetValue) return;
 
-        var building = _orders?.GetNextBuildingInQueue();
+        var building = Orders?.GetNextBuildingInQueue();
         double value = CurrentData.GetParam(GameParamType.MarauderValue).Value.ToDouble();
-        var unit = _units?.SpawnUnit();
+        var unit = Units?.SpawnUnit();
         unit?.RunBetweenBuildings(0, building?.id ?? -1);
 
         capacity.Play();
@@ -136,9 +149,9 @@ public partial class GameModel
     /// <summary>Idle thieves go to the building until it misses no more.</summary>
     public void MoveUnitsToBuilding(BuildingModel building)
     {
-        if (_units == null || CurrentData == null) return;
+        if (Units == null || CurrentData == null) return;
         int value = CurrentData.GetParam(GameParamType.MarauderValue).IntValue;
-        foreach (var unit in _units.GetFreeUnits())
+        foreach (var unit in Units.GetFreeUnits())
         {
             if (building.GetLeftMarauders() <= 0) return;
             unit.RunToBuildingId(building.id);
@@ -149,17 +162,17 @@ public partial class GameModel
 
     private void SwitchStreet(int region)
     {
-        _units?.RemoveAllUnits();
-        _tasks?.RemoveTasks(GetCurrentRegion());
-        _cards?.RecallCards();
+        Units?.RemoveAllUnits();
+        Tasks?.RemoveTasks(GetCurrentRegion());
+        Cards?.RecallCards();
         ClearGameDataParams();
         SetGameData(region);
         _levelPlayTime = CurrentData?.GetParam(GameParamType.LevelPlayTime);
-        _map?.Destroy();
+        Map?.Destroy();
         // the street's level template is loaded with its assets: its view is there at once
-        _ = _map?.InitView(GetCurrentRegion());
-        _buildings?.InitViews(GetCurrentRegion(), true);
-        _map?.OnLoad();
+        _ = Map?.InitView(GetCurrentRegion());
+        Buildings?.InitViews(GetCurrentRegion(), true);
+        Map?.OnLoad();
     }
 
     private void FinishSwitch()
@@ -210,7 +223,7 @@ public partial class GameModel
     private void OnEnteredToBuilding(UnitModel unit)
     {
         if (!_entryListened.Remove(unit)) return;
-        PostponeAction(() => _units?.RemoveUnit(unit));
+        PostponeAction(() => Units?.RemoveUnit(unit));
     }
 
     private static Task NextFrame()

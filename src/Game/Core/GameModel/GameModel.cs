@@ -60,6 +60,21 @@ public partial class GameModel : GameModelBase, ISavable
     [Inject] private MainTimeSystem? _time;
 #pragma warning restore CS0649
 
+    // injected in the game; otherwise (tests, a model added late) the registry's first model of that kind
+    private MapModel? Map => _map ??= Models.Get<MapModel>();
+    private BuildingsContainer? Buildings => _buildings ??= Models.Get<BuildingsContainer>();
+    private UnitsContainer? Units => _units ??= Models.Get<UnitsContainer>();
+    private OrdersModel? Orders => _orders ??= Models.Get<OrdersModel>();
+    private BoostsModel? Boosts => _boosts ??= Models.Get<BoostsModel>();
+    private CardsModel? Cards => _cards ??= Models.Get<CardsModel>();
+    private BadgesModel? Badges => _badges ??= Models.Get<BadgesModel>();
+    private TaskModel? Tasks => _tasks ??= Models.Get<TaskModel>();
+    private OfferModel? Offers => _offers ??= Models.Get<OfferModel>();
+    private TutorialModel? Tutorial => _baseTutorial ??= Models.Get<TutorialModel>();
+    private GameEventModel? EventModel => _events ??= Models.Get<GameEventModel>();
+    private ServerSystem? Server => _serverSystem ??= Models.Get<ServerSystem>();
+    private MainTimeSystem? Clock => _time ??= Models.Get<MainTimeSystem>();
+
     private ProjectSettings? _projectSettings;
     private DateTimeOffset _firstSessionStart;
     private bool _hasFirstSessionStart;
@@ -117,7 +132,7 @@ public partial class GameModel : GameModelBase, ISavable
         base.Start();
         Flags.ChangedEvent += OnFlagChanged;
         _projectSettings ??= Game.Core.Balance.ProjectSettings.Instance;
-        if (_boosts != null) _boosts.BoostStateChangedEvent += OnBoostStateChanged;
+        if (Boosts != null) Boosts.BoostStateChangedEvent += OnBoostStateChanged;
         CheckStartedSession();
         _ = UpdateHardValue();
 
@@ -144,12 +159,12 @@ public partial class GameModel : GameModelBase, ISavable
     public virtual void OnLoaded()
     {
         UpdateGameDataParams();
-        _boosts?.RestoreHudElements();
-        _tasks?.OnLoaded();
-        _badges?.UpdateBadges(BadgeNotificationType.None);
+        Boosts?.RestoreHudElements();
+        Tasks?.OnLoaded();
+        Badges?.UpdateBadges(BadgeNotificationType.None);
 
         if (_projectSettings is { Tutorial: true } && !Flags.Has(GameFlag.TutorialFinished))
-            _baseTutorial?.StartTutorial(TutorialStartId, 1);
+            Tutorial?.StartTutorial(TutorialStartId, 1);
         if (!Flags.Has(GameFlag.TutorialFinished)) return;
 
         if (_dailyRewardTimer != null && _dailyRewardTimer.CurrentValue.IsZero && Flags.Has(GameFlag.DailyRewardUnlocked))
@@ -168,7 +183,7 @@ public partial class GameModel : GameModelBase, ISavable
         foreach (var progress in _progresses) progress.Change(allTime, false);
     }
 
-    public int GetBadgeCount(BadgeNotificationType type) => _badges?.GetCount(type) ?? 0;
+    public int GetBadgeCount(BadgeNotificationType type) => Badges?.GetCount(type) ?? 0;
 
     // ---- save ----
 
@@ -275,18 +290,18 @@ public partial class GameModel : GameModelBase, ISavable
 
     private void OnFlagChanged(GameFlag flag, bool active)
     {
-        if (flag == GameFlag.RandomTasks) _tasks?.RunTasks();
+        if (flag == GameFlag.RandomTasks) Tasks?.RunTasks();
     }
 
     private void OnBoostStateChanged(Boost boost)
     {
-        if (ReferenceEquals(boost.TargetModel, this)) _boosts?.UpdateBoostedParam(this, boost);
+        if (ReferenceEquals(boost.TargetModel, this)) Boosts?.UpdateBoostedParam(this, boost);
     }
 
     private static void RaiseGameStart() => AppEventProvider.TriggerEvent(GameEvents.GameStart);
 
     // the clock's two readings, in one place while the time system's shape settles
-    private DateTimeOffset Now => _time?.TimeNow ?? DateTimeOffset.UtcNow;
+    private DateTimeOffset Now => Clock?.TimeNow ?? DateTimeOffset.UtcNow;
 
-    private int SecondsToNextReset() => _time?.GetSecondsToNextReset() ?? 0;
+    private int SecondsToNextReset() => Clock?.GetSecondsToNextReset() ?? 0;
 }
