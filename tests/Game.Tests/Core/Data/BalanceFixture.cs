@@ -24,7 +24,6 @@ internal static class BalanceFixture
             Row(GameParamType.MarauderProduction, 5),
             Row(GameParamType.MarauderMax, 3),
             Row(GameParamType.MarauderValue, 1),
-            Row(GameParamType.SessionN, 7),
             Row(GameParamType.TaskUpgradeBuildingProgression, 3, 1),
             Row(GameParamType.TaskBuildingLevelsProgression, 6, 2),
             Row(GameParamType.TaskSpawnMaraudersProgression, 5, 2),
