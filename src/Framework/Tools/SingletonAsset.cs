@@ -1,12 +1,54 @@
+using Engine.Assets;
+using Engine.Json;
+using Engine.Logging;
+
 namespace Framework.Tools;
 
-/// <summary>Where configuration assets come from; the asset loader plugs itself in at start.</summary>
+/// <summary>Names the content file a configuration asset ships in, when it is not "{type name}.json".</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class ShippedAssetAttribute(string fileName) : Attribute
+{
+    public string FileName { get; } = fileName;
+}
+
+/// <summary>Where configuration assets come from; the asset loader may plug itself in at start.</summary>
 public static class SingletonAsset
 {
-    /// <summary>Loads the shipped asset of the given name as the given type, or answers null when there is none.</summary>
+    /// <summary>
+    /// Loads the shipped asset of the given name as the given type, or answers null when there is none.
+    /// Unset, <see cref="LoadShipped"/> is used.
+    /// </summary>
     public static Func<string, Type, object?>? Loader { get; set; }
 
-    internal static object? Load(string name, Type type) => Loader?.Invoke(name, type);
+    /// <summary>The content file an asset of that name and type ships in.</summary>
+    public static string FileNameOf(string name, Type type) =>
+        (Attribute.GetCustomAttribute(type, typeof(ShippedAssetAttribute), false) as ShippedAssetAttribute)?.FileName
+        ?? name + ".json";
+
+    /// <summary>
+    /// The default loader: the asset's JSON file from the content folder, read field by field over a new
+    /// instance, so members the file lacks keep their defaults (the same reader the remote copies go
+    /// through). No file: null. A malformed file is logged and gives null, like a missing one.
+    /// </summary>
+    public static object? LoadShipped(string name, Type type)
+    {
+        string file = FileNameOf(name, type);
+        if (!Assets.TryLoadText(file, out var json)) return null;
+        object asset = Activator.CreateInstance(type, nonPublic: true)
+                       ?? throw new InvalidOperationException($"{type} can't be created");
+        try
+        {
+            JsonMapper.FromJsonOverwrite(json, asset);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Log.Error($"Asset {name} ({file}) is not valid: {e.Message}");
+            return null;
+        }
+        return asset;
+    }
+
+    internal static object? Load(string name, Type type) => (Loader ?? LoadShipped)(name, type);
 }
 
 /// <summary>
@@ -34,5 +76,12 @@ public abstract class SingletonAsset<T> where T : SingletonAsset<T>
     }
 
     /// <summary>Loads the asset named after <typeparamref name="T"/>, replacing any earlier one.</summary>
-    public static void Init() => _instance = SingletonAsset.Load(typeof(T).Name, typeof(T)) as T;
+    public static void Init()
+    {
+        _instance = SingletonAsset.Load(typeof(T).Name, typeof(T)) as T;
+        _instance?.OnLoaded();
+    }
+
+    /// <summary>Runs once on each freshly loaded asset, before anyone reads it.</summary>
+    protected virtual void OnLoaded() { }
 }

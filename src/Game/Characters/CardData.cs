@@ -1,3 +1,5 @@
+using Game.Core.Enums;
+
 namespace Game.Characters;
 
 /// <summary>One owned character card; levels, pieces and bonuses come with the characters issue.</summary>
@@ -10,4 +12,7 @@ public class CardData
     public virtual bool CouldBeUpgraded => false;
 
     public virtual bool EnoughTokens() => false;
+
+    /// <summary>The card's bonus factor of that parameter on its building; neutral (1) until cards have levels.</summary>
+    public virtual double GetBonusValue(GameParamType type) => 1;
 }

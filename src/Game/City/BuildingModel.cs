@@ -1,4 +1,5 @@
 using Framework.Models;
+using Game.Core.Balance;
 
 namespace Game.City;
 
@@ -10,6 +11,9 @@ public class BuildingModel : BaseModel
     public int region;
 
     public BuildingState state;
+
+    /// <summary>The balance row with this building's id; present for placed buildings.</summary>
+    public BuildingConfig? Config;
 
     /// <summary>Building 0 is the crew's base.</summary>
     public bool IsHub => id == 0;

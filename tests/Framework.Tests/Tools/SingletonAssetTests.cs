@@ -1,3 +1,5 @@
+using Engine.Assets;
+using Engine.Logging;
 using Framework.Tools;
 
 namespace Framework.Tests.Tools;
@@ -8,6 +10,21 @@ public sealed class SingletonAssetTests : IDisposable
     private sealed class LoadedAsset() : SingletonAsset<LoadedAsset>("Configs/loaded.json");
 
     private sealed class MissingAsset : SingletonAsset<MissingAsset>;
+
+    [ShippedAsset("configs/tuning.json")]
+    private sealed class TuningAsset : SingletonAsset<TuningAsset>
+    {
+        public int Speed = 3;
+        public int Power = 7;
+        public int Loads;
+
+        protected override void OnLoaded() => Loads++;
+    }
+
+    private sealed class PlainAsset : SingletonAsset<PlainAsset>
+    {
+        public string Name = "";
+    }
 
     private readonly List<string> _loads = new();
 
@@ -20,7 +37,11 @@ public sealed class SingletonAssetTests : IDisposable
         };
     }
 
-    public void Dispose() => SingletonAsset.Loader = null;
+    public void Dispose()
+    {
+        SingletonAsset.Loader = null;
+        ContentPaths.Reset();
+    }
 
     [Fact]
     public void Instance_loads_once_by_type_name()
@@ -41,5 +62,35 @@ public sealed class SingletonAssetTests : IDisposable
         Assert.Null(MissingAsset.Instance);
         Assert.Null(MissingAsset.Instance);
         Assert.Equal(new[] { nameof(MissingAsset), nameof(MissingAsset) }, _loads);
+    }
+
+    [Fact]
+    public void Without_a_loader_the_content_file_is_read_over_the_defaults()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "idlecity-assets-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "configs"));
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "configs", "tuning.json"), """{"Speed": 9, "Unknown": 1}""");
+            File.WriteAllText(Path.Combine(folder, "PlainAsset.json"), """{"Name": "plain"}""");
+            ContentPaths.Root = folder;
+            SingletonAsset.Loader = null;
+
+            TuningAsset.Init();
+            Assert.Equal(9, TuningAsset.Instance!.Speed);
+            Assert.Equal(7, TuningAsset.Instance.Power); // absent from the file: the default stays
+            Assert.Equal(1, TuningAsset.Instance.Loads);
+            Assert.Equal("plain", PlainAsset.Instance!.Name); // no attribute: "{type name}.json"
+
+            File.WriteAllText(Path.Combine(folder, "configs", "tuning.json"), "{\"Speed\": ");
+            using var capture = new LogCapture();
+            TuningAsset.Init();
+            Assert.Null(TuningAsset.Instance);
+            Assert.Contains(capture.Errors, e => e.Contains("configs/tuning.json"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -88,8 +88,9 @@ public partial class GameModel
     /// <summary>Into the street of game event <paramref name="id"/>, built on the first visit.</summary>
     public void OpenEvent(int id)
     {
-        Server?.JoinToEvent(string.Format("event_{0}", id));
-        SwitchStreet(id);
+        var eventName = string.Format("event_{0}", id);
+        Server?.JoinToEvent(eventName);
+        SwitchStreet(id, SaveWrapperType.Event, eventName);
         EventModel?.Play();
         FinishSwitch();
     }
@@ -97,7 +98,7 @@ public partial class GameModel
     /// <summary>Back to the main city.</summary>
     public void CloseEvent()
     {
-        SwitchStreet(-1);
+        SwitchStreet(-1, SaveWrapperType.Main, "");
         EventModel?.Pause();
         FinishSwitch();
     }
@@ -160,7 +161,7 @@ public partial class GameModel
         }
     }
 
-    private void SwitchStreet(int region)
+    private void SwitchStreet(int region, SaveWrapperType slot, string slotName)
     {
         Units?.RemoveAllUnits();
         Tasks?.RemoveTasks(GetCurrentRegion());
@@ -169,6 +170,7 @@ public partial class GameModel
         SetGameData(region);
         _levelPlayTime = CurrentData?.GetParam(GameParamType.LevelPlayTime);
         Map?.Destroy();
+        GameSave.SetWrapper(slot, slotName);
         // the street's level template is loaded with its assets: its view is there at once
         _ = Map?.InitView(GetCurrentRegion());
         Buildings?.InitViews(GetCurrentRegion(), true);

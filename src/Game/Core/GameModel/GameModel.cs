@@ -12,7 +12,7 @@ using Game.Core.Loop;
 using Game.Core.Meta;
 using Game.Core.Numbers;
 using Game.Core.Save;
-using Game.Core.Timing;
+using Game.Core.Time;
 using Game.Hud.Windows;
 using Game.Progression;
 using Game.Server;
@@ -202,7 +202,7 @@ public partial class GameModel : GameModelBase, ISavable
 
     public SaveData GetData() => new(KEY, JsonMapper.ToJson(this));
 
-    public virtual bool Load(bool clearData) => LoadFrom(StoredRecord());
+    public virtual bool Load(bool clearData) => LoadFrom(GameSave.GetSaveDataByKey(KEY));
 
     /// <summary>Takes over a stored "GAME" record; false when it holds no street.</summary>
     public bool LoadFrom(string? json)
@@ -231,15 +231,6 @@ public partial class GameModel : GameModelBase, ISavable
         _tutorialId = record._tutorialId;
         _tutorialStep = record._tutorialStep;
         return true;
-    }
-
-    private static string StoredRecord()
-    {
-        var snapshot = GameSave.LastLoaded;
-        if (snapshot == null) return "";
-        foreach (var record in snapshot.SavableSystems)
-            if (record.Key == KEY) return record.JsonData;
-        return "";
     }
 
     // ---- lifecycle parts ----
@@ -300,8 +291,8 @@ public partial class GameModel : GameModelBase, ISavable
 
     private static void RaiseGameStart() => AppEventProvider.TriggerEvent(GameEvents.GameStart);
 
-    // the clock's two readings, in one place while the time system's shape settles
-    private DateTimeOffset Now => Clock?.TimeNow ?? DateTimeOffset.UtcNow;
+    /// <summary>The game clock; the device's until the clock has its first time (tests, early start-up).</summary>
+    private static DateTimeOffset Now => MainTimeSystem.TimeNow == default ? DateTimeOffset.UtcNow : MainTimeSystem.TimeNow;
 
     private int SecondsToNextReset() => Clock?.GetSecondsToNextReset() ?? 0;
 }

@@ -16,7 +16,7 @@ using Game.Core.Input;
 using Game.Core.Meta;
 using Game.Core.Save;
 using Game.Core.Settings;
-using Game.Core.Timing;
+using Game.Core.Time;
 using Game.Hud;
 using Game.Hud.Windows;
 using Game.Progression;
@@ -128,7 +128,7 @@ public sealed class LevelLoader : BaseBehaviour
             var (name, action, guarded) = _loadingActions[0];
             _loadingActions.RemoveAt(0);
             _finishingIndex++;
-            Log.Info($"Finishing action {_finishingIndex} {name} at frame {Time.FrameCount}");
+            Log.Info($"Finishing action {_finishingIndex} {name} at frame {Engine.App.Time.FrameCount}");
             if (guarded) SafeExecute(action, name);
             else action();
         }
@@ -218,7 +218,7 @@ public sealed class LevelLoader : BaseBehaviour
     private void CheckTimeout()
     {
         if (_halted || _state is LoaderState.None or LoaderState.Started or LoaderState.Finishing or LoaderState.Finished) return;
-        _stepElapsed += Time.UnscaledDeltaTime;
+        _stepElapsed += Engine.App.Time.UnscaledDeltaTime;
         if (_stepElapsed < _stepDeadline) return;
         if (!_stepFailed) Log.Error($"Loading step {_state} got no answer within {StepTimeout} s; trying it again");
         var state = _state;
@@ -423,9 +423,9 @@ public sealed class LevelLoader : BaseBehaviour
         }
         // a failed fetch throws and the step is tried again: it must never read as "no cloud copy",
         // since that answer wipes the local save below
-        var local = await GameSave.GetPackedSaveData(SaveSource.LocalSave);
+        var local = await GameSave.GetPackedSaveData(PackedSaveType.LocalSave);
         ct.ThrowIfCancellationRequested();
-        var cloud = await GameSave.GetPackedSaveData(SaveSource.CloudSave);
+        var cloud = await GameSave.GetPackedSaveData(PackedSaveType.CloudSave);
         ct.ThrowIfCancellationRequested();
 
         if (Settings.ClearServerSaves)
@@ -451,7 +451,7 @@ public sealed class LevelLoader : BaseBehaviour
     }
 
     /// <summary>The cloud copy wins when it is another save, or the same save not older than the local one.</summary>
-    public static bool IsNeedToLoadFromCloud(PackedSaveSaveData local, PackedSaveSaveData cloud) =>
+    public static bool IsNeedToLoadFromCloud(PackedSaveData local, PackedSaveData cloud) =>
         local.CreateDate != cloud.CreateDate || local.ModifyDate <= cloud.ModifyDate;
 
     private async Task StartLoadingSave(CancellationToken ct)
@@ -537,7 +537,7 @@ public sealed class LevelLoader : BaseBehaviour
         _loadingWindow?.Close();
         LoadedEvent?.Invoke();
         GameSave.OnLoadGameComplete();
-        Log.Info($"Loading finished at frame {Time.FrameCount}");
+        Log.Info($"Loading finished at frame {Engine.App.Time.FrameCount}");
     }
 
     /// <summary>Runs <paramref name="action"/>; a failure is logged with the operation's name and loading goes on.</summary>

@@ -61,7 +61,7 @@ public sealed class MainGame : BaseBehaviour
                 key: e.GetType().FullName + ": " + e.Message);
         }
 
-        AdvanceTweens?.Invoke(deltaTime, Time.UnscaledDeltaTime);
+        AdvanceTweens?.Invoke(deltaTime, Engine.App.Time.UnscaledDeltaTime);
         InvokeSystem.Tick(deltaTime);
     }
 

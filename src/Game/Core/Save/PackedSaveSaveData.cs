@@ -1,15 +1,21 @@
 namespace Game.Core.Save;
 
-public enum SaveSource
+/// <summary>The cloud record of one slot. Field order is the uploaded member order.</summary>
+public sealed class PackedSaveSaveData
 {
-    LocalSave,
-    CloudSave,
-}
+    /// <summary>Unix seconds, decimal text.</summary>
+    public string CreateDate = "";
 
-/// <summary>The dates of a packed save (local or cloud) that the loader compares.</summary>
-public class PackedSaveSaveData
-{
-    public DateTimeOffset CreateDate { get; set; }
+    /// <summary>Readable form for people looking at the server; never read back.</summary>
+    public string CreateDateStr = "";
 
-    public DateTimeOffset ModifyDate { get; set; }
+    public string ModifyDate = "";
+
+    public string ModifyDateStr = "";
+
+    /// <summary>Seconds of play.</summary>
+    public double TotalPlayTime;
+
+    /// <summary>JSON of a map from slot key to the base64 of the gzip of that slot's snapshot.</summary>
+    public string SystemsData = "";
 }

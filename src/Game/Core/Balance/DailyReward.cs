@@ -1,0 +1,13 @@
+using Game.Core.Enums;
+
+namespace Game.Core.Balance;
+
+/// <summary>The reward of one day of the daily reward cycle.</summary>
+[Serializable]
+public sealed class DailyReward
+{
+    public int Day;
+    public GameParamType Type;
+    public int RewardId;
+    public int RewardAmount;
+}

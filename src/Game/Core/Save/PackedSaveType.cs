@@ -1,0 +1,7 @@
+namespace Game.Core.Save;
+
+public enum PackedSaveType
+{
+    LocalSave = 0,
+    CloudSave = 1,
+}

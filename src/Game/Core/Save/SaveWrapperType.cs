@@ -1,0 +1,7 @@
+namespace Game.Core.Save;
+
+public enum SaveWrapperType
+{
+    Main = 0,
+    Event = 1,
+}
