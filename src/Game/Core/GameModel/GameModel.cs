@@ -123,6 +123,8 @@ public partial class GameModel : GameModelBase, ISavable
 
         _totalPlayTime = CreateParam(GameParamType.TotalPlayTime, 0, false);
         InitGameData();
+        // nothing is written while a tutorial step runs
+        GameSave.IsTutorialRunning = () => Flags.Has(GameFlag.TutorialRunning);
         return this;
     }
 

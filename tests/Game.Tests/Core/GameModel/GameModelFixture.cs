@@ -8,6 +8,7 @@ using Game.Core.Data;
 using Game.Core.Events;
 using Game.Core.Loop;
 using Game.Core.Meta;
+using Game.Core.Save;
 using Game.Runner;
 using Game.Store;
 using Game.Tests.Core.Analytics;
@@ -79,6 +80,7 @@ internal sealed class GameModelFixture : IDisposable
         AnalyticsModel.ClientsFactory = _savedFactory;
         AppEventProvider.ResetForTests();
         InvokeSystem.Clear();
+        GameSave.Reset();
         Models.Clear();
     }
 }

@@ -168,6 +168,15 @@ public sealed class GameModelTests : IDisposable
     }
 
     [Fact]
+    public void Saving_waits_while_a_tutorial_step_runs()
+    {
+        _f.Started();
+        Assert.False(global::Game.Core.Save.GameSave.IsTutorialRunning());
+        Game.Flags.Set(GameFlag.TutorialRunning);
+        Assert.True(global::Game.Core.Save.GameSave.IsTutorialRunning());
+    }
+
+    [Fact]
     public void Flag_already_set_raises_no_change()
     {
         _f.Started();
