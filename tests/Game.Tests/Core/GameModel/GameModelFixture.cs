@@ -1,3 +1,4 @@
+using Engine.Storage;
 using Framework.Models;
 using Game.Characters;
 using Game.City;
@@ -26,6 +27,7 @@ internal sealed class GameModelFixture : IDisposable
 
     public GameModelFixture(bool analytics = true, bool unlockFlags = false)
     {
+        Preferences.Use(PreferencesStore.InMemory());
         Models.Clear();
         InvokeSystem.Clear();
         AppEventProvider.ResetForTests();
