@@ -11,7 +11,7 @@ public class CardsModel : BaseModel, ISavable
 
     public event Action<CardData>? CardStateUpdatedEvent;
 
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(nameof(CardsModel), "{}");
 

@@ -5,7 +5,7 @@ namespace Game.Characters;
 /// <summary>Scripted chats with the characters; filled in by the characters issue.</summary>
 public class ChatModel : BaseModel, ISavable, IResetGameLogic
 {
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(nameof(ChatModel), "{}");
 

@@ -5,7 +5,7 @@ namespace Game.Characters;
 /// <summary>The photo gallery; filled in by the characters issue.</summary>
 public class GalleryModel : BaseModel, ISavable
 {
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(nameof(GalleryModel), "{}");
 

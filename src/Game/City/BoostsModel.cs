@@ -7,7 +7,7 @@ public class BoostsModel : BaseModel, ISavable
 {
     public event Action<Boost>? BoostStateChangedEvent;
 
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(nameof(BoostsModel), "{}");
 

@@ -7,7 +7,7 @@ namespace Game.City;
 /// <summary>The buildings of every street; the city issue fills in the economy.</summary>
 public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
 {
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(nameof(BuildingsContainer), "{}");
 

@@ -5,7 +5,7 @@ namespace Game.Progression;
 /// <summary>The battle pass ladders; filled in by the progression issue.</summary>
 public class BattlePassSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic
 {
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(nameof(BattlePassSystem), "{}");
 

@@ -5,7 +5,7 @@ namespace Game.Progression;
 /// <summary>The battle pass tasks; filled in by the progression issue.</summary>
 public class BattlePassTaskSystem : BaseModel, ISavable, IInitGameLogic
 {
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(nameof(BattlePassTaskSystem), "{}");
 

@@ -5,7 +5,7 @@ namespace Game.Progression;
 /// <summary>The piggy bank; filled in by the progression issue.</summary>
 public class PiggyBankSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic
 {
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(nameof(PiggyBankSystem), "{}");
 

@@ -5,7 +5,7 @@ namespace Game.Runner;
 /// <summary>The equipment inventory; filled in by the inventory issue.</summary>
 public class InventorySystem : BaseModel, ISavable
 {
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(nameof(InventorySystem), "{}");
 

@@ -8,7 +8,7 @@ public class RunnerSystem : BaseModel, ISavable
     /// <summary>The runner's spin count.</summary>
     public Core.Numbers.BigNumber spins = new();
 
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(nameof(RunnerSystem), "{}");
 

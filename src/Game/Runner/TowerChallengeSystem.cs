@@ -5,7 +5,7 @@ namespace Game.Runner;
 /// <summary>The tower challenge; filled in by the runner issue.</summary>
 public class TowerChallengeSystem : BaseModel, ISavable
 {
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(nameof(TowerChallengeSystem), "{}");
 

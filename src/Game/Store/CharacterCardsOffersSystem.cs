@@ -5,7 +5,7 @@ namespace Game.Store;
 /// <summary>Character-card offers; filled in by the store issue.</summary>
 public class CharacterCardsOffersSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneObjects
 {
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(nameof(CharacterCardsOffersSystem), "{}");
 

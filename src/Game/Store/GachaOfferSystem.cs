@@ -5,7 +5,7 @@ namespace Game.Store;
 /// <summary>Gacha offers with milestones; filled in by the store issue.</summary>
 public class GachaOfferSystem : BaseModel, ISavable
 {
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(nameof(GachaOfferSystem), "{}");
 }

@@ -8,7 +8,7 @@ public class OfferModel : BaseModel, ISavable
     /// <summary>Every purchase result: the offer and whether it went through.</summary>
     public static event Action<OfferData, bool>? OnPurchase;
 
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(nameof(OfferModel), "{}");
 

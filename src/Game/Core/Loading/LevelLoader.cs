@@ -1,5 +1,6 @@
 using Engine.App;
 using Engine.Assets;
+using Engine.Json;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.Threading;
@@ -57,7 +58,6 @@ public sealed class LevelLoader : BaseBehaviour
     /// <summary>The number of states: the denominator of the loading bar.</summary>
     public static readonly int StateCount = Enum.GetValues<LoaderState>().Length;
 
-    public const string BalanceEndUrl = "Brovask_kettrin/Configs/[Application.Version]/balance.json";
     public const int UnitViewsAhead = 50;
     private const string VersionCheckPlatform = "Android";
 
@@ -228,8 +228,7 @@ public sealed class LevelLoader : BaseBehaviour
 
     private async Task StartInitializingComponents(CancellationToken ct)
     {
-        // the balance tunables the loader reads; the balance asset's own load joins here when it lands
-        _ = Settings;
+        GameBalance.Init();
         GameSounds.Init();
         // one scan of the shipped content, quick enough for the game thread; a worker would make the
         // number of frames it takes depend on the machine
@@ -367,8 +366,7 @@ public sealed class LevelLoader : BaseBehaviour
 
     private async Task InitRemoteTables(CancellationToken ct)
     {
-        // the balance asset takes its copy once it lands; until then the text has nowhere to go
-        await LoadRemote(BalanceEndUrl, _ => Log.Warning("The remote balance was downloaded but there is no balance table to take it"));
+        await LoadRemote(GameBalance.RemotePath, OverwriteBalance);
         ct.ThrowIfCancellationRequested();
         await LoadRemote(LocalizationsContainer.Instance.EndUrl, LocalizationsContainer.Instance.Overwrite);
         Advance(LoaderState.InitRemoteTables, ct);
@@ -382,6 +380,12 @@ public sealed class LevelLoader : BaseBehaviour
         var text = await DownloadHelper.DownloadJson(url);
         // a failed download leaves the shipped table
         if (!string.IsNullOrEmpty(text)) overwrite(text);
+    }
+
+    // the remote copy is already processed: no parse hook runs after it
+    private static void OverwriteBalance(string json)
+    {
+        if (GameBalance.Instance is { } balance) JsonMapper.FromJsonOverwrite(json, balance);
     }
 
     private void CheckVersion(CancellationToken ct)

@@ -1,14 +1,12 @@
-using System.Text.Json;
 using Engine.App;
-using Engine.Assets;
-using Engine.Logging;
+using Game.Core.Balance;
 
 namespace Game.Core.Loading;
 
 /// <summary>
-/// The build switches and the two balance tunables that start-up and the pause handler read.
-/// To be folded into ProjectSettings and GameBalance once they land: the names are theirs, read
-/// from the same shipped files ("settings.json", "balance.json"); missing files give the defaults.
+/// The build switches and the two balance tunables that start-up and the pause handler read, taken
+/// once from <see cref="ProjectSettings"/> and <see cref="GameBalance"/>. Kept as one small object so
+/// tests and tools can start the game with other switches without touching the shipped assets.
 /// </summary>
 public sealed class LoaderSettings
 {
@@ -41,56 +39,24 @@ public sealed class LoaderSettings
         set => _current = value;
     }
 
+    /// <summary>The values of the shipped build settings and balance; the defaults where either is missing.</summary>
     public static LoaderSettings Load()
     {
         var settings = new LoaderSettings();
-        Read("settings.json", root =>
+        if (ProjectSettings.Instance is { } project)
         {
-            settings.Server = Bool(root, nameof(Server), settings.Server);
-            settings.Saves = Bool(root, nameof(Saves), settings.Saves);
-            settings.RemoteBalance = Bool(root, nameof(RemoteBalance), settings.RemoteBalance);
-            settings.CheckVersion = Bool(root, nameof(CheckVersion), settings.CheckVersion);
-            bool development = !TryGet(root, "BuildType", out var build) || build.ValueKind != JsonValueKind.String
-                               || string.Equals(build.GetString(), "Development", StringComparison.OrdinalIgnoreCase);
-            settings.ClearServerSaves = development && Bool(root, nameof(ClearServerSaves), false);
-            if (TryGet(root, nameof(GameVersion), out var version) && version.ValueKind == JsonValueKind.String
-                && !string.IsNullOrWhiteSpace(version.GetString()))
-                settings.GameVersion = version.GetString()!;
-        });
-        Read("balance.json", root =>
+            settings.Server = project.Server;
+            settings.Saves = project.Saves;
+            settings.RemoteBalance = project.RemoteBalance;
+            settings.CheckVersion = project.CheckVersion;
+            settings.ClearServerSaves = project.ClearServerSavesActive;
+            if (!string.IsNullOrWhiteSpace(project.GameVersion)) settings.GameVersion = project.GameVersion;
+        }
+        if (GameBalance.Instance is { } balance)
         {
-            if (TryGet(root, nameof(MaxOfflineTime), out var max) && max.TryGetInt64(out long seconds)) settings.MaxOfflineTime = seconds;
-            if (TryGet(root, nameof(ReturnWindowShowOfflineTime), out var ret) && ret.TryGetSingle(out float after)) settings.ReturnWindowShowOfflineTime = after;
-        });
+            settings.MaxOfflineTime = balance.MaxOfflineTime;
+            settings.ReturnWindowShowOfflineTime = balance.ReturnWindowShowOfflineTime;
+        }
         return settings;
     }
-
-    private static void Read(string asset, Action<JsonElement> read)
-    {
-        if (!Assets.TryLoadText(asset, out var text)) return;
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object) read(doc.RootElement);
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"{asset} is not valid JSON, using the defaults: {e.Message}");
-        }
-    }
-
-    private static bool TryGet(JsonElement root, string name, out JsonElement value)
-    {
-        foreach (var property in root.EnumerateObject())
-            if (string.Equals(property.Name, name, StringComparison.OrdinalIgnoreCase))
-            {
-                value = property.Value;
-                return true;
-            }
-        value = default;
-        return false;
-    }
-
-    private static bool Bool(JsonElement root, string name, bool fallback) =>
-        TryGet(root, name, out var value) && value.ValueKind is JsonValueKind.True or JsonValueKind.False ? value.GetBoolean() : fallback;
 }

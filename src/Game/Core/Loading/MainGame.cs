@@ -1,6 +1,7 @@
 using Engine.App;
 using Engine.Logging;
 using Engine.Scene;
+using Engine.Tweens;
 using Framework.Models;
 using Game.Core.Loop;
 using Game.Server;
@@ -26,9 +27,6 @@ public sealed class MainGame : BaseBehaviour
 
     /// <summary>Set while a loading window is open; pause handling and sounds keep still then.</summary>
     public static bool IsLoading { get; private set; }
-
-    /// <summary>Advances the tween engine by hand with the scaled and unscaled frame time; set by whoever provides tweens.</summary>
-    public static Action<float, float>? AdvanceTweens { get; set; }
 
     public static void SetLoadingFlag(bool value)
     {
@@ -61,7 +59,8 @@ public sealed class MainGame : BaseBehaviour
                 key: e.GetType().FullName + ": " + e.Message);
         }
 
-        AdvanceTweens?.Invoke(deltaTime, Engine.App.Time.UnscaledDeltaTime);
+        // the game's tweens are advanced here, not by the engine
+        Tweener.Update(deltaTime, Engine.App.Time.UnscaledDeltaTime);
         InvokeSystem.Tick(deltaTime);
     }
 
@@ -83,6 +82,5 @@ public sealed class MainGame : BaseBehaviour
         SceneSystem = null;
         Loader = null;
         IsLoading = false;
-        AdvanceTweens = null;
     }
 }

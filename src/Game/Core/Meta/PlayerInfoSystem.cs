@@ -7,7 +7,7 @@ public class PlayerInfoSystem : BaseModel, ISavable
 {
     public const string SaveKey = "PlayerInfoSystem";
 
-    public virtual bool Load(bool clearData) => false;
+    public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(SaveKey, "{}");
 
