@@ -4,6 +4,7 @@ using System.Text.Json.Serialization;
 using Engine.Logging;
 using Framework.Models;
 using Game.Core;
+using Game.Core.Data;
 using Game.Core.Balance;
 using Game.Core.Enums;
 using Game.Core.Save;

@@ -10,9 +10,8 @@ using Game.Core.Save;
 namespace Game.City.Buildings;
 
 /// <summary>
-/// The buildings' view of the live game: the central game model, the event bus and the save.
-/// The street's own data (auto-collect levels, the base's offline allowance and cards) is not reachable
-/// from the game model yet, so those answer none and change nothing.
+/// The buildings' view of the live game: the central game model and its current street, the event bus
+/// and the save.
 /// </summary>
 public sealed class GameModelBuildingsGame(GameModel? game) : IBuildingsGame
 {
@@ -24,7 +23,7 @@ public sealed class GameModelBuildingsGame(GameModel? game) : IBuildingsGame
         remove { if (game != null) game.ChangeSoft -= value; }
     }
 
-    public IReadOnlyList<CardData> MarauderBaseCards => Array.Empty<CardData>();
+    public IReadOnlyList<CardData> MarauderBaseCards => (IReadOnlyList<CardData>?)game?.CurrentData?.MarauderBaseCards ?? Array.Empty<CardData>();
 
     public bool HasFlag(GameFlag flag) => game?.Flags.Has(flag) ?? false;
 
@@ -36,13 +35,13 @@ public sealed class GameModelBuildingsGame(GameModel? game) : IBuildingsGame
 
     public void MoveUnitsToBuilding(BuildingModel building) => game?.MoveUnitsToBuilding(building);
 
-    public GameParam? GetStreetParam(GameParamType type) => null;
+    public GameParam? GetStreetParam(GameParamType type) => game?.CurrentData?.GetParam(type, false);
 
-    public GameProgress? GetStreetProgress(GameParamType type) => null;
+    public GameProgress? GetStreetProgress(GameParamType type) => game?.CurrentData?.GetProgress(type);
 
-    public void SetMinRegionAutoCollectLevel() { }
+    public void SetMinRegionAutoCollectLevel() => game?.CurrentData?.SetMinRegionAutoCollectLevel();
 
-    public void SetMinRegionAutoCollectLevelValue(int buildingId) { }
+    public void SetMinRegionAutoCollectLevelValue(int buildingId) => game?.CurrentData?.SetMinRegionAutoCollectLevelValue(buildingId);
 
     public void TriggerEvent(GameEvents gameEvent, params object[] args) => AppEventProvider.TriggerEvent(gameEvent, args);
 

@@ -10,4 +10,8 @@ public class PlayerInfoSystem : BaseModel, ISavable
     public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(SaveKey, "{}");
+
+    public virtual void UnlockAvatar(int id) { }
+
+    public virtual void UnlockFrame(int id) { }
 }
