@@ -53,7 +53,7 @@ public sealed class ComponentTests : IDisposable
         Assert.Same(second, _host.AddComponent(second));
         Assert.Same(first, Assert.Single(_host.Components));
         Assert.Same(_host, first.Owner);
-        Assert.Equal($"Host already has component of type {typeof(Part)}", Assert.Single(_log.At(LogLevel.Error)));
+        Assert.Equal($"Host already has component of type {typeof(Part)}", Assert.Single(_log.Messages(LogLevel.Error)));
     }
 
     [Fact]

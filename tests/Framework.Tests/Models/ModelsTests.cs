@@ -81,7 +81,7 @@ public sealed class ModelsTests : IDisposable
 
         Assert.Null(refused);
         Assert.Same(first, FrameworkModels.Get<Cat>());
-        Assert.Equal($"Model of type {typeof(Cat).FullName} is already added to Models", Assert.Single(_log.At(LogLevel.Error)));
+        Assert.Equal($"Model of type {typeof(Cat).FullName} is already added to Models", Assert.Single(_log.Messages(LogLevel.Error)));
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public sealed class ModelsTests : IDisposable
         FrameworkModels.Start();
 
         Assert.Equal(new[] { "Cat.Init", "L.InitGameLogic", "Cat.Start", "L.InitSceneObjects" }, Journal);
-        var errors = _log.At(LogLevel.Error).ToList();
+        var errors = _log.Messages(LogLevel.Error).ToList();
         Assert.Equal(3, errors.Count);
         Assert.StartsWith("Error in 'Failing.Init': init broke\n", errors[0]);
         Assert.StartsWith("Error in 'Failing.Start': start broke\n", errors[1]);
@@ -271,7 +271,7 @@ public sealed class ModelsTests : IDisposable
         FrameworkModels.SafeExecute(() => throw new Exception("x"), () => errorRan = true, "step");
 
         Assert.True(errorRan);
-        Assert.StartsWith("Error in 'step': x\n", Assert.Single(_log.At(LogLevel.Error)));
+        Assert.StartsWith("Error in 'step': x\n", Assert.Single(_log.Messages(LogLevel.Error)));
     }
 }
 

@@ -76,7 +76,7 @@ public sealed class PoolTests : IDisposable
 
         Assert.Equal(1, Pool.GetPoolCount<Toast>());
         Assert.Equal(1, a.Returns);
-        Assert.Single(_log.At(LogLevel.Warning));
+        Assert.Single(_log.Messages(LogLevel.Warning));
 
         Assert.Same(a, Pool.Pop<Toast>(_parent));
         Assert.Null(Pool.Pop<Toast>(_parent)); // nothing free, no source, no template
@@ -116,7 +116,7 @@ public sealed class PoolTests : IDisposable
         Pool.PushToPool<Toast>(null);
         Pool.PushToPool(gone);
 
-        Assert.Equal(new[] { "Trying to push null obj", "Trying to push null obj" }, _log.At(LogLevel.Warning));
+        Assert.Equal(new[] { "Trying to push null obj", "Trying to push null obj" }, _log.Messages(LogLevel.Warning));
         Assert.Equal(0, Pool.GetPoolCount<Toast>());
     }
 
@@ -172,7 +172,7 @@ public sealed class PoolTests : IDisposable
     {
         Pool.Spawn<Toast>(5);
 
-        Assert.Equal($"There is no prefab of type {typeof(Toast).FullName}", Assert.Single(_log.At(LogLevel.Error)));
+        Assert.Equal($"There is no prefab of type {typeof(Toast).FullName}", Assert.Single(_log.Messages(LogLevel.Error)));
         Assert.Equal(0, Pool.GetPoolCount<Toast>());
     }
 
@@ -213,7 +213,7 @@ public sealed class PoolTests : IDisposable
         sibling.Transform.SetParent(_parent, false);
 
         Assert.Null(Pool.Pop(sibling));
-        Assert.Single(_log.At(LogLevel.Error));
+        Assert.Single(_log.Messages(LogLevel.Error));
 
         var free = Make("free");
         Pool.PushToPool(free);

@@ -49,7 +49,7 @@ public sealed class TemplateRegistryTests : IDisposable
         Assert.Equal(new[] { "Missing prefab!", "Missing prefab!" }, errors);
 
         TemplateRegistry.Init();
-        Assert.Equal("Prefabs asset has null entries", Assert.Single(_log.At(LogLevel.Error)));
+        Assert.Equal("Prefabs asset has null entries", Assert.Single(_log.Messages(LogLevel.Error)));
         Assert.Equal(new BaseBehaviour?[] { a, b }, TemplateRegistry.Instance!.Templates);
         Assert.Equal(new[] { a, b }, TemplateRegistry.LoadAllTemplates<Window>());
         Assert.Same(a, TemplateRegistry.LoadTemplate<Window>());

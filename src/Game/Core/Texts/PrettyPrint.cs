@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine.Numerics;
 using Framework.Localization;
 using Loc = Framework.Localization.Localization;
 
@@ -74,7 +75,34 @@ public static class PrettyPrint
         return groups == 0 ? text : text + DoubleSuffix(groups);
     }
 
+    /// <summary>
+    /// The big-number form: below 1000 always rounded up, whatever the format; otherwise as the double form, except
+    /// that the table's last suffix already gives way to the "e" form.
+    /// </summary>
+    public static string ToFormattedString(BigDouble value, string format)
+    {
+        if (value < 1000) return ToFormattedRoundedString(value, format);
+        if (!value.IsFinite) return value.ToDouble().ToString(format, CultureInfo.InvariantCulture);
+
+        var (mantissa, groups) = SplitGroups(value);
+        return Pad(mantissa.ToString(format, CultureInfo.InvariantCulture)) + BigSuffix(groups);
+    }
+
+    public static string ToFormattedRoundedString(BigDouble value, string format)
+    {
+        if (!value.IsFinite || value < 1000)
+            return Math.Ceiling(value.ToDouble()).ToString(format, CultureInfo.InvariantCulture);
+
+        var (mantissa, groups) = SplitGroups(value);
+        return Math.Ceiling(mantissa).ToString(format, CultureInfo.InvariantCulture) + BigSuffix(groups);
+    }
+
     public static TimeInfo ToTimeInfo(float timeInSeconds) => new(timeInSeconds);
+
+    public static TimeInfo ToTimeInfo(BigDouble timeInSeconds) => new(timeInSeconds.ToDouble());
+
+    public static string ToTimeStr(BigDouble timeInSeconds, int maxValuesCount, bool printZeros, bool printSuffix) =>
+        ToTimeStr(new TimeInfo(timeInSeconds.ToDouble()), maxValuesCount, printZeros, printSuffix);
 
     public static string ToTimeStr(float timeInSeconds, int maxValuesCount, bool printZeros, bool printSuffix) =>
         ToTimeStr(new TimeInfo(timeInSeconds), maxValuesCount, printZeros, printSuffix);
@@ -171,10 +199,23 @@ public static class PrettyPrint
         return (value / Math.Pow(1000, n), n);
     }
 
+    /// <summary>For a big number of at least 1000: groups = exponent / 3, mantissa scaled by the rest.</summary>
+    private static (double Mantissa, long Groups) SplitGroups(BigDouble value)
+    {
+        var normal = new BigDouble(value.Mantissa, value.Exponent);
+        long exponent = normal.Exponent;
+        long groups = exponent / 3;
+        double scale = (exponent % 3) switch { 1 => 10, 2 => 100, _ => 1 };
+        return (normal.Mantissa * scale, groups);
+    }
+
+    private static string BigSuffix(long groups) =>
+        groups < _localizedPrefixes.Length ? _localizedPrefixes[groups - 1] : ExpSuffix(groups);
+
     private static string DoubleSuffix(int groups) =>
         groups <= _localizedPrefixes.Length ? _localizedPrefixes[groups - 1] : ExpSuffix(groups);
 
-    private static string ExpSuffix(int groups) => "e" + (3 * groups).ToString(CultureInfo.InvariantCulture);
+    private static string ExpSuffix(long groups) => "e" + (3 * groups).ToString(CultureInfo.InvariantCulture);
 
     private static string Pad(string text)
     {

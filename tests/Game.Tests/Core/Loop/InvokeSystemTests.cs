@@ -158,7 +158,7 @@ public sealed class InvokeSystemTests : IDisposable
         InvokeSystem.Tick(0f);
 
         Assert.Equal(new[] { "A", "B", "C" }, _calls);
-        var error = Assert.Single(_log.At(LogLevel.Error));
+        var error = Assert.Single(_log.Messages(LogLevel.Error));
         Assert.Contains("boom", error);
         Assert.Equal(0, InvokeSystem.Count);
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Numerics;
 using Framework.Localization;
 using Game.Core.Texts;
 using Loc = Framework.Localization.Localization;
@@ -70,6 +71,39 @@ public sealed class PrettyPrintTests : IDisposable
     {
         Assert.Equal("1000", PrettyPrint.ToFormattedString(999.2f, "0.##"));
         Assert.Equal("1.50K", PrettyPrint.ToFormattedString(1500f, "0.##"));
+    }
+
+    [Theory]
+    [InlineData(1e12, "1.00T", "1.00e12")]
+    [InlineData(1e9, "1.00B", "1.00B")]
+    [InlineData(1500, "1.50K", "1.50K")]
+    [InlineData(123456, "123.46K", "123.46K")]
+    [InlineData(2.5e16, "25.0e15", "25.0e15")]
+    public void Big_form_gives_way_to_e_one_suffix_earlier(double value, string asDouble, string asBig)
+    {
+        Assert.Equal(asDouble, PrettyPrint.ToFormattedString(value, "0.##"));
+        Assert.Equal(asBig, PrettyPrint.ToFormattedString(new BigDouble(value), "0.##"));
+    }
+
+    [Fact]
+    public void Big_forms_beyond_the_double_range_and_below_1000()
+    {
+        Assert.Equal("1.50e600", PrettyPrint.ToFormattedString(new BigDouble(1.5, 600), "0.##"));
+        Assert.Equal("2e600", PrettyPrint.ToFormattedRoundedString(new BigDouble(1.5, 600), "0.##"));
+        Assert.Equal("2K", PrettyPrint.ToFormattedRoundedString(new BigDouble(1001), "0.##"));
+        Assert.Equal("1e12", PrettyPrint.ToFormattedRoundedString(new BigDouble(1e12), "0.##"));
+        // Below 1000 a big number is rounded up whatever the format; a double only with "0.##".
+        Assert.Equal("13.0", PrettyPrint.ToFormattedString(new BigDouble(12.3), "0.0"));
+        Assert.Equal("12.3", PrettyPrint.ToFormattedString(12.3, "0.0"));
+        Assert.Equal("1000", PrettyPrint.ToFormattedString(new BigDouble(999.2), "0.##"));
+    }
+
+    [Fact]
+    public void Big_time_forms()
+    {
+        Assert.Equal("1h 2m", PrettyPrint.ToTimeStr(new BigDouble(3725), 2, false, true));
+        var info = PrettyPrint.ToTimeInfo(new BigDouble(59.2));
+        Assert.Equal((0, 1, 0), (info.Hours, info.Minutes, info.Seconds));
     }
 
     [Theory]

@@ -1,0 +1,267 @@
+using System.Globalization;
+using System.Linq.Expressions;
+using System.Text.Json;
+
+namespace Engine.Json;
+
+/// <summary>Writes and reads the values of one type. Codecs are built once per type and cached.</summary>
+internal abstract class JsonCodec
+{
+    // deeper than this is a reference cycle in the data rather than a real record
+    internal const int MaxDepth = 100;
+
+    public abstract void WriteBoxed(Utf8JsonWriter writer, object? value, int depth);
+
+    public abstract object? ReadBoxed(ref Utf8JsonReader reader, object? existing, int depth);
+
+    internal static void CheckDepth(int depth)
+    {
+        if (depth > MaxDepth)
+            throw new InvalidOperationException($"JSON mapping nested deeper than {MaxDepth} levels; the data probably holds a reference cycle.");
+    }
+
+    internal static JsonException Mismatch(ref Utf8JsonReader reader, string expected) =>
+        new($"Expected {expected}, found {reader.TokenType}.");
+}
+
+internal abstract class JsonCodec<T> : JsonCodec
+{
+    /// <summary>Whether the codec reads JSON null itself; otherwise null keeps a value type and clears a reference.</summary>
+    protected virtual bool ReadsNull => false;
+
+    public abstract void Write(Utf8JsonWriter writer, T value, int depth);
+
+    protected abstract T ReadCore(ref Utf8JsonReader reader, T existing, int depth);
+
+    public T Read(ref Utf8JsonReader reader, T existing, int depth)
+    {
+        if (reader.TokenType == JsonTokenType.Null && !ReadsNull)
+            return typeof(T).IsValueType ? existing : default!;
+        return ReadCore(ref reader, existing, depth);
+    }
+
+    public override void WriteBoxed(Utf8JsonWriter writer, object? value, int depth) => Write(writer, (T)value!, depth);
+
+    public override object? ReadBoxed(ref Utf8JsonReader reader, object? existing, int depth) =>
+        Read(ref reader, existing is T t ? t : default!, depth);
+}
+
+internal sealed class StringCodec : JsonCodec<string?>
+{
+    public override void Write(Utf8JsonWriter writer, string? value, int depth) => writer.WriteStringValue(value ?? "");
+
+    protected override string? ReadCore(ref Utf8JsonReader reader, string? existing, int depth) =>
+        reader.TokenType == JsonTokenType.String ? reader.GetString() : throw Mismatch(ref reader, "a string");
+}
+
+internal sealed class BoolCodec : JsonCodec<bool>
+{
+    public override void Write(Utf8JsonWriter writer, bool value, int depth) => writer.WriteBooleanValue(value);
+
+    protected override bool ReadCore(ref Utf8JsonReader reader, bool existing, int depth) => reader.TokenType switch
+    {
+        JsonTokenType.True => true,
+        JsonTokenType.False => false,
+        _ => throw Mismatch(ref reader, "a boolean"),
+    };
+}
+
+/// <summary>Signed and unsigned integers up to 64 bits, through long (or ulong for ulong).</summary>
+internal sealed class IntegerCodec<T>(long min, ulong max, Func<T, long> toLong, Func<long, T> fromLong) : JsonCodec<T>
+{
+    public override void Write(Utf8JsonWriter writer, T value, int depth)
+    {
+        if (typeof(T) == typeof(ulong)) writer.WriteNumberValue((ulong)(object)value!);
+        else writer.WriteNumberValue(toLong(value));
+    }
+
+    protected override T ReadCore(ref Utf8JsonReader reader, T existing, int depth)
+    {
+        if (reader.TokenType != JsonTokenType.Number) throw Mismatch(ref reader, "an integer");
+        if (typeof(T) == typeof(ulong) && reader.TryGetUInt64(out var u)) return (T)(object)u;
+        if (reader.TryGetInt64(out var l) && l >= min && (l < 0 || (ulong)l <= max)) return fromLong(l);
+        // 3.0 or 1e3 in a hand-written file still names a whole number
+        if (reader.TryGetDouble(out var d) && Math.Truncate(d) == d && d >= min && d <= max
+            && (typeof(T) == typeof(ulong) || d < 9.2233720368547758E18))
+        {
+            if (typeof(T) == typeof(ulong)) return (T)(object)(ulong)d;
+            return fromLong((long)d);
+        }
+        throw new JsonException($"The number {NumberText(ref reader)} is no {typeof(T).Name}.");
+    }
+
+    private static string NumberText(ref Utf8JsonReader reader) =>
+        System.Text.Encoding.UTF8.GetString(reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan);
+}
+
+internal sealed class FloatCodec : JsonCodec<float>
+{
+    public override void Write(Utf8JsonWriter writer, float value, int depth) => JsonNumbers.Write(writer, value);
+
+    protected override float ReadCore(ref Utf8JsonReader reader, float existing, int depth) =>
+        (float)DoubleCodec.ReadNumber(ref reader);
+}
+
+internal sealed class DoubleCodec : JsonCodec<double>
+{
+    public override void Write(Utf8JsonWriter writer, double value, int depth) => JsonNumbers.Write(writer, value);
+
+    protected override double ReadCore(ref Utf8JsonReader reader, double existing, int depth) => ReadNumber(ref reader);
+
+    internal static double ReadNumber(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.Number)
+        {
+            if (reader.TryGetDouble(out var d)) return d;
+            var raw = System.Text.Encoding.UTF8.GetString(reader.HasValueSequence
+                ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan.ToArray());
+            return double.Parse(raw, NumberStyles.Float, CultureInfo.InvariantCulture);
+        }
+        if (reader.TokenType == JsonTokenType.String)
+        {
+            switch (reader.GetString())
+            {
+                case "NaN": return double.NaN;
+                case "Infinity": return double.PositiveInfinity;
+                case "-Infinity": return double.NegativeInfinity;
+            }
+        }
+        throw Mismatch(ref reader, "a number");
+    }
+}
+
+internal sealed class DecimalCodec : JsonCodec<decimal>
+{
+    public override void Write(Utf8JsonWriter writer, decimal value, int depth) => writer.WriteNumberValue(value);
+
+    protected override decimal ReadCore(ref Utf8JsonReader reader, decimal existing, int depth) =>
+        reader.TokenType == JsonTokenType.Number && reader.TryGetDecimal(out var v) ? v : throw Mismatch(ref reader, "a decimal number");
+}
+
+/// <summary>Enumerations travel as their integer values; member names are accepted when read.</summary>
+internal sealed class EnumCodec<T> : JsonCodec<T> where T : struct, Enum
+{
+    private static readonly Func<T, long> ToLong = Convert<T, long>();
+    private static readonly Func<long, T> FromLong = Convert<long, T>();
+    private static readonly bool Unsigned = Enum.GetUnderlyingType(typeof(T)) == typeof(ulong);
+
+    public override void Write(Utf8JsonWriter writer, T value, int depth)
+    {
+        if (Unsigned) writer.WriteNumberValue(unchecked((ulong)ToLong(value)));
+        else writer.WriteNumberValue(ToLong(value));
+    }
+
+    protected override T ReadCore(ref Utf8JsonReader reader, T existing, int depth)
+    {
+        if (reader.TokenType == JsonTokenType.Number)
+        {
+            if (reader.TryGetInt64(out var l)) return FromLong(l);
+            if (Unsigned && reader.TryGetUInt64(out var u)) return FromLong(unchecked((long)u));
+        }
+        if (reader.TokenType == JsonTokenType.String && Enum.TryParse<T>(reader.GetString(), out var named)) return named;
+        throw Mismatch(ref reader, $"a {typeof(T).Name} value");
+    }
+
+    private static Func<TFrom, TTo> Convert<TFrom, TTo>()
+    {
+        var p = Expression.Parameter(typeof(TFrom));
+        var underlying = Enum.GetUnderlyingType(typeof(T));
+        var body = Expression.Convert(Expression.Convert(p, underlying), typeof(TTo));
+        return Expression.Lambda<Func<TFrom, TTo>>(body, p).Compile();
+    }
+}
+
+internal sealed class NullableCodec<T>(JsonCodec<T> inner) : JsonCodec<T?> where T : struct
+{
+    protected override bool ReadsNull => true;
+
+    public override void Write(Utf8JsonWriter writer, T? value, int depth)
+    {
+        if (value.HasValue) inner.Write(writer, value.Value, depth);
+        else writer.WriteNullValue();
+    }
+
+    protected override T? ReadCore(ref Utf8JsonReader reader, T? existing, int depth) =>
+        reader.TokenType == JsonTokenType.Null ? null : inner.Read(ref reader, existing ?? default, depth);
+}
+
+internal sealed class ListCodec<T>(JsonCodec<T> item) : JsonCodec<List<T>?>
+{
+    public override void Write(Utf8JsonWriter writer, List<T>? value, int depth)
+    {
+        CheckDepth(depth);
+        writer.WriteStartArray();
+        if (value != null)
+            foreach (var element in value) item.Write(writer, element, depth + 1);
+        writer.WriteEndArray();
+    }
+
+    protected override List<T>? ReadCore(ref Utf8JsonReader reader, List<T>? existing, int depth) => ReadItems(ref reader, item, depth);
+
+    internal static List<T> ReadItems(ref Utf8JsonReader reader, JsonCodec<T> item, int depth)
+    {
+        CheckDepth(depth);
+        if (reader.TokenType != JsonTokenType.StartArray) throw Mismatch(ref reader, "an array");
+        var list = new List<T>();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            list.Add(item.Read(ref reader, default!, depth + 1));
+        return list;
+    }
+}
+
+internal sealed class ArrayCodec<T>(JsonCodec<T> item) : JsonCodec<T[]?>
+{
+    public override void Write(Utf8JsonWriter writer, T[]? value, int depth)
+    {
+        CheckDepth(depth);
+        writer.WriteStartArray();
+        if (value != null)
+            foreach (var element in value) item.Write(writer, element, depth + 1);
+        writer.WriteEndArray();
+    }
+
+    protected override T[]? ReadCore(ref Utf8JsonReader reader, T[]? existing, int depth) =>
+        ListCodec<T>.ReadItems(ref reader, item, depth).ToArray();
+}
+
+internal sealed class DictionaryCodec<T>(JsonCodec<T> item) : JsonCodec<Dictionary<string, T>?>
+{
+    public override void Write(Utf8JsonWriter writer, Dictionary<string, T>? value, int depth)
+    {
+        CheckDepth(depth);
+        writer.WriteStartObject();
+        if (value != null)
+        {
+            foreach (var (key, element) in value)
+            {
+                writer.WritePropertyName(key);
+                item.Write(writer, element, depth + 1);
+            }
+        }
+        writer.WriteEndObject();
+    }
+
+    protected override Dictionary<string, T>? ReadCore(ref Utf8JsonReader reader, Dictionary<string, T>? existing, int depth)
+    {
+        CheckDepth(depth);
+        if (reader.TokenType != JsonTokenType.StartObject) throw Mismatch(ref reader, "an object");
+        var map = new Dictionary<string, T>();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            var key = reader.GetString()!;
+            reader.Read();
+            map[key] = item.Read(ref reader, default!, depth + 1);
+        }
+        return map;
+    }
+}
+
+/// <summary>A type with a registered converter: the reader side sees the value as a tree.</summary>
+internal sealed class ConverterCodec<T>(Action<Utf8JsonWriter, T> write, Func<JsonNode, T> read) : JsonCodec<T>
+{
+    protected override bool ReadsNull => true;
+
+    public override void Write(Utf8JsonWriter writer, T value, int depth) => write(writer, value);
+
+    protected override T ReadCore(ref Utf8JsonReader reader, T existing, int depth) => read(JsonNode.Read(ref reader));
+}

@@ -1,0 +1,233 @@
+using System.Linq.Expressions;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Engine.Json;
+
+internal interface IObjectCodec
+{
+    void Populate(ref Utf8JsonReader reader, object instance, int depth);
+}
+
+/// <summary>A record class or struct: its mapped fields, base class first, each class in declaration order.</summary>
+internal sealed class ObjectCodec<T> : JsonCodec<T>, IObjectCodec
+{
+    private readonly Lazy<Members> _members = new(BuildMembers);
+
+    public override void Write(Utf8JsonWriter writer, T value, int depth)
+    {
+        if (value == null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+        CheckDepth(depth);
+        // a struct is boxed once so that the hook and the getters see the same copy
+        object boxed = value;
+        if (boxed is ISerializationCallbackReceiver receiver) receiver.OnBeforeSerialize();
+        writer.WriteStartObject();
+        foreach (var member in _members.Value.Ordered) member.Write(writer, boxed, depth + 1);
+        writer.WriteEndObject();
+    }
+
+    protected override T ReadCore(ref Utf8JsonReader reader, T existing, int depth)
+    {
+        object instance = existing ?? Create();
+        Populate(ref reader, instance, depth);
+        return (T)instance;
+    }
+
+    public void Populate(ref Utf8JsonReader reader, object instance, int depth)
+    {
+        CheckDepth(depth);
+        if (reader.TokenType != JsonTokenType.StartObject) throw Mismatch(ref reader, $"an object for {typeof(T).Name}");
+        var byName = _members.Value.ByName;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            var name = reader.GetString()!;
+            reader.Read();
+            if (byName.TryGetValue(name, out var member)) member.Read(ref reader, instance, depth + 1);
+            else reader.Skip();
+        }
+        if (instance is ISerializationCallbackReceiver receiver) receiver.OnAfterDeserialize();
+    }
+
+    private static object Create()
+    {
+        var type = typeof(T);
+        if (type.IsValueType) return default(T)!;
+        // records without a parameterless constructor come up with their fields zeroed and no initialisers run
+        return type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null
+            ? Activator.CreateInstance(type, nonPublic: true)!
+            : RuntimeHelpers.GetUninitializedObject(type);
+    }
+
+    private sealed record Members(FieldMember[] Ordered, Dictionary<string, FieldMember> ByName);
+
+    private static Members BuildMembers()
+    {
+        var chain = new List<Type>();
+        for (var t = typeof(T); t != null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType) chain.Insert(0, t);
+
+        var ordered = new List<FieldMember>();
+        var byName = new Dictionary<string, FieldMember>(StringComparer.Ordinal);
+        foreach (var type in chain)
+        {
+            var fields = type.GetFields(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .OrderBy(f => f.MetadataToken);
+            foreach (var field in fields)
+            {
+                if (!IsMapped(field)) continue;
+                var codec = JsonMapper.CodecFor(field.FieldType);
+                if (codec == null) continue;
+                var member = (FieldMember)Activator.CreateInstance(
+                    typeof(FieldMember<>).MakeGenericType(field.FieldType), field, codec)!;
+                if (!byName.TryAdd(field.Name, member))
+                    throw new InvalidOperationException($"{typeof(T)} maps two fields named '{field.Name}'; JSON members must be unique.");
+                ordered.Add(member);
+            }
+        }
+        return new Members(ordered.ToArray(), byName);
+    }
+
+    private static bool IsMapped(FieldInfo field)
+    {
+        if (field.IsInitOnly || field.IsDefined(typeof(NonSerializedAttribute), false)) return false;
+        if (field.IsDefined(typeof(JsonIgnoreFieldAttribute), true)) return false;
+        return field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute), true);
+    }
+}
+
+internal abstract class FieldMember(FieldInfo field)
+{
+    public FieldInfo Field { get; } = field;
+
+    protected JsonEncodedText EncodedName { get; } = JsonEncodedText.Encode(field.Name, JavaScriptEncoder.UnsafeRelaxedJsonEscaping);
+
+    public abstract void Write(Utf8JsonWriter writer, object owner, int depth);
+
+    public abstract void Read(ref Utf8JsonReader reader, object owner, int depth);
+}
+
+/// <summary>One mapped field with compiled accessors, so that a write costs no reflection.</summary>
+internal sealed class FieldMember<TValue> : FieldMember
+{
+    private readonly JsonCodec<TValue> _codec;
+    private readonly Func<object, TValue> _get;
+    private readonly Action<object, TValue> _set;
+
+    public FieldMember(FieldInfo field, JsonCodec codec) : base(field)
+    {
+        _codec = (JsonCodec<TValue>)codec;
+        var owner = Expression.Parameter(typeof(object), "owner");
+        var access = Expression.Field(Expression.Convert(owner, field.DeclaringType!), field);
+        _get = Expression.Lambda<Func<object, TValue>>(access, owner).Compile();
+        if (field.DeclaringType!.IsValueType)
+        {
+            // the owner is a boxed struct: reflection writes into the box itself, an unboxed copy would be lost
+            _set = (o, v) => field.SetValue(o, v);
+        }
+        else
+        {
+            var value = Expression.Parameter(typeof(TValue), "value");
+            _set = Expression.Lambda<Action<object, TValue>>(Expression.Assign(access, value), owner, value).Compile();
+        }
+    }
+
+    public override void Write(Utf8JsonWriter writer, object owner, int depth)
+    {
+        writer.WritePropertyName(EncodedName);
+        _codec.Write(writer, _get(owner), depth);
+    }
+
+    public override void Read(ref Utf8JsonReader reader, object owner, int depth)
+    {
+        TValue value;
+        try
+        {
+            value = _codec.Read(ref reader, _get(owner), depth);
+        }
+        catch (JsonException e) when (e.Path == null)
+        {
+            throw new JsonException($"{Field.DeclaringType!.Name}.{Field.Name}: {e.Message}", Field.Name, null, null, e);
+        }
+        _set(owner, value);
+    }
+}
+
+internal static class JsonCodecFactory
+{
+    /// <summary>The codec of a type, or null when the mapper leaves fields of that type out.</summary>
+    public static JsonCodec? Create(Type type, (Delegate Write, Delegate Read)? converter)
+    {
+        if (converter is { } c) return CreateConverter(type, c.Write, c.Read);
+
+        if (type == typeof(string)) return new StringCodec();
+        if (type == typeof(bool)) return new BoolCodec();
+        if (type == typeof(float)) return new FloatCodec();
+        if (type == typeof(double)) return new DoubleCodec();
+        if (type == typeof(decimal)) return new DecimalCodec();
+        if (type == typeof(int)) return new IntegerCodec<int>(int.MinValue, int.MaxValue, v => v, l => (int)l);
+        if (type == typeof(long)) return new IntegerCodec<long>(long.MinValue, long.MaxValue, v => v, l => l);
+        if (type == typeof(short)) return new IntegerCodec<short>(short.MinValue, (ulong)short.MaxValue, v => v, l => (short)l);
+        if (type == typeof(byte)) return new IntegerCodec<byte>(byte.MinValue, byte.MaxValue, v => v, l => (byte)l);
+        if (type == typeof(sbyte)) return new IntegerCodec<sbyte>(sbyte.MinValue, (ulong)sbyte.MaxValue, v => v, l => (sbyte)l);
+        if (type == typeof(ushort)) return new IntegerCodec<ushort>(ushort.MinValue, ushort.MaxValue, v => v, l => (ushort)l);
+        if (type == typeof(uint)) return new IntegerCodec<uint>(uint.MinValue, uint.MaxValue, v => v, l => (uint)l);
+        if (type == typeof(ulong)) return new IntegerCodec<ulong>(0, ulong.MaxValue, v => unchecked((long)v), l => unchecked((ulong)l));
+        if (type.IsEnum) return Make(typeof(EnumCodec<>), type);
+
+        if (Nullable.GetUnderlyingType(type) is { } underlying)
+            return JsonMapper.CodecFor(underlying) is { } inner ? Make(typeof(NullableCodec<>), underlying, inner) : null;
+
+        if (type.IsArray)
+            return type.GetArrayRank() == 1 && JsonMapper.CodecFor(type.GetElementType()!) is { } item
+                ? Make(typeof(ArrayCodec<>), type.GetElementType()!, item)
+                : null;
+
+        if (type.IsGenericType)
+        {
+            var definition = type.GetGenericTypeDefinition();
+            var args = type.GetGenericArguments();
+            if (definition == typeof(List<>))
+                return JsonMapper.CodecFor(args[0]) is { } item ? Make(typeof(ListCodec<>), args[0], item) : null;
+            if (definition == typeof(Dictionary<,>))
+                return args[0] == typeof(string) && JsonMapper.CodecFor(args[1]) is { } item
+                    ? Make(typeof(DictionaryCodec<>), args[1], item)
+                    : null;
+        }
+
+        return IsRecord(type) ? Make(typeof(ObjectCodec<>), type) : null;
+    }
+
+    private static bool IsRecord(Type type)
+    {
+        if (type.IsPrimitive || type.IsPointer || type.IsByRefLike || type.IsInterface || type.IsAbstract) return false;
+        if (type.IsGenericTypeDefinition || type.ContainsGenericParameters) return false;
+        if (typeof(Delegate).IsAssignableFrom(type)) return false;
+        // framework types (dates, sets, queues, tasks...) and scene objects are not save records
+        var ns = type.Namespace ?? "";
+        if (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns.StartsWith("Microsoft.", StringComparison.Ordinal))
+            return false;
+        if (typeof(Scene.Component).IsAssignableFrom(type) || type == typeof(Scene.GameObject)) return false;
+        return type.IsClass || type.IsValueType;
+    }
+
+    private static JsonCodec Make(Type generic, Type argument, params object[] args) =>
+        (JsonCodec)Activator.CreateInstance(generic.MakeGenericType(argument), args)!;
+
+    private static JsonCodec CreateConverter(Type type, Delegate write, Delegate read)
+    {
+        var method = typeof(JsonCodecFactory).GetMethod(nameof(TypedConverter), BindingFlags.NonPublic | BindingFlags.Static)!;
+        return (JsonCodec)method.MakeGenericMethod(type).Invoke(null, [write, read])!;
+    }
+
+    private static JsonCodec TypedConverter<T>(Delegate write, Delegate read)
+    {
+        var typedWrite = write as Action<Utf8JsonWriter, T> ?? ((w, v) => ((Action<Utf8JsonWriter, object?>)write)(w, v));
+        var typedRead = read as Func<JsonNode, T> ?? (n => (T)((Func<JsonNode, object?>)read)(n)!);
+        return new ConverterCodec<T>(typedWrite, typedRead);
+    }
+}

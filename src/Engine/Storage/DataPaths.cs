@@ -1,0 +1,109 @@
+using Engine.Logging;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// Where the player's data lives: the option <c>--data-dir DIR</c> (or <c>--data-dir=DIR</c>) on the
+/// command line, else the environment variable IDLECITY_DATA_DIR, else the per-user data folder of the
+/// system (on Linux $XDG_DATA_HOME or ~/.local/share, elsewhere the local application data folder)
+/// with an IdleCity folder inside. The folder is created on first use.
+/// </summary>
+public static class DataPaths
+{
+    public const string CommandLineOption = "--data-dir";
+    public const string EnvironmentVariable = "IDLECITY_DATA_DIR";
+    public const string FolderName = "IdleCity";
+
+    private static readonly object Gate = new();
+    private static string[] _args = [];
+    private static string? _dataFolder;
+
+    /// <summary>Called by the host with the process arguments before anything reads the folder.</summary>
+    public static void UseCommandLine(IEnumerable<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        lock (Gate)
+        {
+            _args = args.ToArray();
+            _dataFolder = null;
+        }
+    }
+
+    /// <summary>The data folder, absolute; created when missing.</summary>
+    public static string DataFolder
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (_dataFolder != null) return _dataFolder;
+                var folder = Resolve(_args, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), Environment.GetFolderPath);
+                Directory.CreateDirectory(folder);
+                return _dataFolder = folder;
+            }
+        }
+    }
+
+    /// <summary>A file of the data folder.</summary>
+    public static string GetPath(string fileName) => Path.Combine(DataFolder, fileName);
+
+    /// <summary>For tests: forgets the command line and the resolved folder.</summary>
+    internal static void ResetForTests()
+    {
+        lock (Gate)
+        {
+            _args = [];
+            _dataFolder = null;
+        }
+    }
+
+    internal static string Resolve(
+        IReadOnlyList<string> args,
+        Func<string, string?> environment,
+        bool isLinux,
+        Func<Environment.SpecialFolder, string> specialFolder)
+    {
+        if (FromCommandLine(args) is { } fromArgs) return Path.GetFullPath(fromArgs);
+        if (environment(EnvironmentVariable) is { Length: > 0 } fromEnv) return Path.GetFullPath(fromEnv);
+
+        string root;
+        if (isLinux)
+        {
+            // the XDG rules ignore a relative XDG_DATA_HOME
+            var xdg = environment("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) root = xdg;
+            else
+            {
+                var home = environment("HOME");
+                if (string.IsNullOrEmpty(home)) home = specialFolder(Environment.SpecialFolder.UserProfile);
+                root = Path.Combine(home, ".local", "share");
+            }
+        }
+        else
+        {
+            root = specialFolder(Environment.SpecialFolder.LocalApplicationData);
+        }
+        if (string.IsNullOrEmpty(root))
+            throw new InvalidOperationException($"No per-user data folder on this system; pass {CommandLineOption} or set {EnvironmentVariable}.");
+        return Path.GetFullPath(Path.Combine(root, FolderName));
+    }
+
+    private static string? FromCommandLine(IReadOnlyList<string> args)
+    {
+        string? found = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg == CommandLineOption)
+            {
+                if (i + 1 < args.Count && args[i + 1].Length > 0) found = args[++i];
+                else Log.Warning($"{CommandLineOption} needs a folder after it; ignored");
+            }
+            else if (arg.StartsWith(CommandLineOption + "=", StringComparison.Ordinal) && arg.Length > CommandLineOption.Length + 1)
+            {
+                found = arg[(CommandLineOption.Length + 1)..];
+            }
+        }
+        return found;
+    }
+}

@@ -1,0 +1,44 @@
+using Engine.Scene;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Runs the layout of a subtree: sizes are gathered bottom-up and applied top-down, the horizontal axis
+/// first and then the vertical one (a text's height depends on the width it was given).
+/// </summary>
+public static class LayoutRebuilder
+{
+    /// <summary>Rebuilds the layout under <paramref name="rect"/> now, instead of before the next draw.</summary>
+    public static void ForceRebuildLayoutImmediate(RectTransform rect) => Rebuild(rect);
+
+    /// <summary>Asks for a rebuild before the next draw or raycast.</summary>
+    public static void MarkLayoutForRebuild(RectTransform rect) => UiChanges.Bump();
+
+    internal static void Rebuild(RectTransform root)
+    {
+        if (!root.GameObject.ActiveInHierarchy) return;
+        PostOrder(root.Transform, e => e.CalculateLayoutInputHorizontal());
+        PreOrder(root.Transform, c => c.SetLayoutHorizontal());
+        PostOrder(root.Transform, e => e.CalculateLayoutInputVertical());
+        PreOrder(root.Transform, c => c.SetLayoutVertical());
+    }
+
+    private static void PostOrder(Transform t, Action<ILayoutElement> action)
+    {
+        if (!t.GameObject.ActiveSelf) return;
+        foreach (var child in t.Children) PostOrder(child, action);
+        foreach (var c in t.GameObject.Components)
+            if (c is ILayoutElement e && (c is not Behaviour b || b.Enabled)) action(e);
+    }
+
+    private static void PreOrder(Transform t, Action<ILayoutController> action)
+    {
+        if (!t.GameObject.ActiveSelf) return;
+        // fitters size the object before its groups place the children inside it
+        foreach (var c in t.GameObject.Components)
+            if (c is ILayoutSelfController s && (c is not Behaviour b || b.Enabled)) action(s);
+        foreach (var c in t.GameObject.Components)
+            if (c is ILayoutController lc && c is not ILayoutSelfController && (c is not Behaviour b || b.Enabled)) action(lc);
+        foreach (var child in t.Children) PreOrder(child, action);
+    }
+}

@@ -1,0 +1,60 @@
+using Engine.Scene;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The drawing pass of the interface: canvases from the lowest sorting order up, each tree in hierarchy
+/// order (parents under children, earlier siblings under later ones), graphics faded by their canvas
+/// groups and clipped by masks.
+/// </summary>
+public static class UiRenderer
+{
+    /// <summary>Draws every enabled canvas (or the given ones) into the sink; the screen height turns the interface's y-up space into the sink's y-down pixels.</summary>
+    public static void Draw(IUiDrawSink sink, float screenHeight, IEnumerable<Canvas>? canvases = null)
+    {
+        var context = new UiDrawContext(sink, screenHeight);
+        foreach (var canvas in Canvas.InDrawOrder(canvases))
+        {
+            canvas.UpdateLayout();
+            var clips = new Stack<UiRect>();
+            DrawNode(canvas.Transform, canvas, context, clips);
+        }
+    }
+
+    private static void DrawNode(Transform t, Canvas layer, UiDrawContext context, Stack<UiRect> clips)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        if (go != layer.GameObject && go.GetComponent<Canvas>() is { Enabled: true } nested && nested.IsLayer) return;
+
+        var rect = go.GetComponent<RectTransform>();
+        var clip = rect != null ? Clipping.Of(go) : null;
+        float alpha = -1;
+        foreach (var c in go.Components)
+        {
+            if (c is not Graphic { Enabled: true } g || rect == null) continue;
+            if (clip != null && !clip.ShowsOwnGraphic) continue;
+            if (alpha < 0) alpha = CanvasGroup.GetEffective(go).Alpha;
+            if (alpha <= 0 || g.Color.A <= 0) continue;
+            context.Begin(rect.LocalToWorld, alpha);
+            g.Draw(context);
+        }
+
+        bool pushed = false;
+        if (clip != null)
+        {
+            var world = Clipping.WorldClip(clip, rect!);
+            var screen = new UiRect(world.X, context.ScreenHeight - world.YMax, world.Width, world.Height);
+            if (clips.Count > 0) screen = screen.Intersect(clips.Peek());
+            clips.Push(screen);
+            context.Sink.PushClip(screen);
+            pushed = true;
+        }
+        foreach (var child in t.Children) DrawNode(child, layer, context, clips);
+        if (pushed)
+        {
+            clips.Pop();
+            context.Sink.PopClip();
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Game.Core.Enums;
+
+/// <summary>Where a reward came from.</summary>
+public enum GetRewardPlace
+{
+    None = 0,
+}

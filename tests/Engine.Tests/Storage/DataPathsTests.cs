@@ -1,0 +1,51 @@
+using Engine.Storage;
+
+namespace Engine.Tests.Storage;
+
+[Collection("Static")]
+public sealed class DataPathsTests : IDisposable
+{
+    public DataPathsTests() => DataPaths.ResetForTests();
+
+    public void Dispose() => DataPaths.ResetForTests();
+
+    public static TheoryData<string[], string?, string?, bool, string> Cases => new()
+    {
+        // args, IDLECITY_DATA_DIR, XDG_DATA_HOME, linux, expected
+        { ["--data-dir", "/opt/d"], "/env/d", "/xdg", true, "/opt/d" },
+        { ["--fullscreen", "--data-dir=/opt/e"], "/env/d", null, true, "/opt/e" },
+        { ["--data-dir"], "/env/d", null, true, "/env/d" },
+        { [], "/env/d", "/xdg", true, "/env/d" },
+        { [], "", "/xdg", true, "/xdg/IdleCity" },
+        { [], null, null, true, "/home/p/.local/share/IdleCity" },
+        { [], null, "relative/xdg", true, "/home/p/.local/share/IdleCity" },
+        { [], null, "/xdg", false, "/appdata/IdleCity" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Folder_comes_from_option_then_variable_then_system(string[] args, string? env, string? xdg, bool linux, string expected)
+    {
+        var vars = new Dictionary<string, string?>
+        {
+            [DataPaths.EnvironmentVariable] = env,
+            ["XDG_DATA_HOME"] = xdg,
+            ["HOME"] = "/home/p",
+        };
+        var folder = DataPaths.Resolve(args, n => vars.GetValueOrDefault(n), linux,
+            f => f == Environment.SpecialFolder.LocalApplicationData ? "/appdata" : "/profile");
+        Assert.Equal(Path.GetFullPath(expected), folder);
+    }
+
+    [Fact]
+    public void Folder_is_created_on_first_use()
+    {
+        using var temp = new TempFolder();
+        var wanted = Path.Combine(temp.Path, "nested", "data");
+        DataPaths.UseCommandLine(["--data-dir", wanted]);
+
+        Assert.False(Directory.Exists(wanted));
+        Assert.Equal(Path.Combine(wanted, "prefs.json"), DataPaths.GetPath("prefs.json"));
+        Assert.True(Directory.Exists(wanted));
+    }
+}

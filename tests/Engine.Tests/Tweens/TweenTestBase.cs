@@ -1,0 +1,19 @@
+using Engine.Tweens;
+
+namespace Engine.Tests.Tweens;
+
+/// <summary>Tweens live in one process-wide engine: every test starts from an empty one.</summary>
+[Collection("Static")]
+public abstract class TweenTestBase
+{
+    protected TweenTestBase() => Tweener.Reset();
+
+    /// <summary>Advances the engine in frames of <paramref name="dt"/> seconds on both clocks.</summary>
+    protected static void Run(float seconds, float dt = 0.01f)
+    {
+        int frames = (int)MathF.Round(seconds / dt);
+        for (int i = 0; i < frames; i++) Tweener.Update(dt, dt);
+    }
+
+    protected static void Step(float dt) => Tweener.Update(dt, dt);
+}
