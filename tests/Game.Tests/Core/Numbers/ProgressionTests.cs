@@ -4,6 +4,9 @@ using Game.Core.Numbers;
 
 namespace Game.Tests.Core.Numbers;
 
+// the Game.Progression namespace would otherwise win the lookup
+using Progression = Game.Core.Numbers.Progression;
+
 [Collection("Static")]
 public sealed class ProgressionTests : IDisposable
 {
