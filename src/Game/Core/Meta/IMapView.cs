@@ -1,0 +1,17 @@
+using Engine.Scene;
+
+namespace Game.Core.Meta;
+
+/// <summary>The street's scene content as the map model drives it.</summary>
+public interface IMapView
+{
+    Transform Transform { get; }
+
+    /// <summary>Sets the street up under the loader's root; writes the camera's bounds and size pair.</summary>
+    void Init(Transform? root);
+
+    /// <summary>A car model for each car view of the street, given its view, initialised and with its timer running.</summary>
+    List<ICarModel> CreateCars();
+
+    void PlayLampAnimation();
+}
