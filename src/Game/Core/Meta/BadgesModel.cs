@@ -49,7 +49,7 @@ public class BadgesModel : BaseModel
         Models.Get(ref _battlePassSystem);
         Models.Get(ref _mailboxSystem);
         (_hud, _storeWindow, _battlePassWindow) = FindBadgeViews();
-        _allTypes = EnumTools.GetValues<BadgeNotificationType>().OrderBy(t => (int)t).ToArray();
+        _allTypes = EnumTools.GetValues<BadgeNotificationType>(excludeDefault: false);
         _counts.Clear();
         return base.Start();
     }
