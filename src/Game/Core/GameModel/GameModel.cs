@@ -14,6 +14,7 @@ using Game.Core.Loop;
 using Game.Core.Meta;
 using Game.Core.Numbers;
 using Game.Core.Save;
+using Game.Core.Settings;
 using Game.Core.Streets;
 using Game.Core.Time;
 using Game.Hud.Windows;
@@ -166,6 +167,7 @@ public partial class GameModel : GameModelBase, ISavable
     /// <summary>End of start-up, once the street's views are loaded.</summary>
     public virtual void OnLoaded()
     {
+        GameSounds.Instance?.PlayMusic(GameSoundType.Background);
         UpdateGameDataParams();
         Boosts?.RestoreHudElements();
         Tasks?.OnLoaded();

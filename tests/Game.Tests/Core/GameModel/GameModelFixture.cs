@@ -150,6 +150,9 @@ internal sealed class FakePlayerInfo : PlayerInfoSystem
     public override void UnlockAvatar(int id) => Unlocked.Add($"avatar {id}");
 
     public override void UnlockFrame(int id) => Unlocked.Add($"frame {id}");
+
+    // the balance's free avatars are unlocked at start-up, not granted as rewards
+    protected override IEnumerable<int> UnlockedAvatarsOfBalance() => [];
 }
 
 internal sealed class FakeGallery : GalleryModel
