@@ -1,9 +1,14 @@
+using System.Numerics;
+using Engine.Scene;
 using Framework.Models;
+using Game.City;
 using Game.City.Units;
 using Game.Core;
 using Game.Core.Enums;
 using Game.Core.Loop;
 using Game.Core.Save;
+using Game.Tests.City.Units;
+using static Game.Tests.City.Roads.RoadFixture;
 
 namespace Game.Tests.Core.GameModels;
 
@@ -38,6 +43,32 @@ public sealed class StreetAndCrewTests : IDisposable
         capacity.SetValue(3);
         Game.Update(5);
         Assert.Single(_f.Heard(GameEvents.SpawnMarauders));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)] // the tutorial sends the first thief itself
+    public void At_the_end_of_loading_the_crew_count_restarts_and_a_thief_leaves_the_base(bool tutorialFinished, int sent)
+    {
+        SceneManager.ResetForTests();
+        var units = new UnitsContainer();
+        Models.Add(units, false);
+        units.Start();
+        var baseNode = Node(1, 4);
+        _f.Buildings.All.Add(new TestBuilding(0, BuildingState.NewCycle) { Spawn = baseNode });
+        Street((baseNode, Node(2, 6))).Init();
+        if (tutorialFinished) Game.Flags.Set(GameFlag.TutorialFinished);
+        var capacity = Game.CurrentData!.GetProgress(GameParamType.CurrentMarauders)!;
+        capacity.SetValue(2); // thieves on their way when the game stopped
+
+        Game.OnLoaded();
+
+        Assert.Equal(sent, units.All.Count);
+        Assert.Equal(tutorialFinished ? 1 : 2, capacity.CurrentValue.ToDouble());
+        if (!tutorialFinished) return;
+        var thief = units.All[0];
+        Assert.Equal(new Vector3(4, 0, 0), thief.LocalPosition);
+        Assert.True(thief.Movement.IsMoving);
     }
 
     [Fact]
