@@ -1,4 +1,4 @@
-namespace Game.City;
+namespace Game.City.Buildings;
 
 public enum BuildingState
 {
