@@ -15,6 +15,9 @@ public sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>A small scene instead of the game; "windows" shows the window framework.</summary>
+    public string? Demo { get; init; }
+
     public const string Usage = """
         Usage: IdleCity [options]
 
@@ -23,6 +26,7 @@ public sealed record DesktopOptions
           --frames N          quit after N frames
           --screenshot FILE   write the last frame as PNG before quitting
           --headless          run the frame loop without a window (fixed frame time 1/60 s)
+          --demo windows      show two stacked example windows instead of the game
           --help              list the options
 
         Exit codes: 0 done, 1 bad command line, 2 no display.
@@ -68,6 +72,11 @@ public sealed record DesktopOptions
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file)) return (null, "Option --screenshot needs a file name");
                     o = o with { Screenshot = file };
+                    break;
+                case "--demo":
+                    var demo = Value();
+                    if (demo != "windows") return (null, $"Option --demo needs a scene name (windows), not '{demo}'");
+                    o = o with { Demo = demo };
                     break;
                 case "--frames":
                     var n = Value();

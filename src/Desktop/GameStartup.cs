@@ -1,7 +1,6 @@
 using Engine.Rendering;
 using Engine.Scene;
 using Game.Core.Loading;
-using Game.Hud.Windows;
 
 namespace Desktop;
 
@@ -9,14 +8,12 @@ namespace Desktop;
 public sealed class GameStartup
 {
     private readonly MainGame _main;
-    private readonly LoadingWindow? _loadingWindow;
     private bool _started;
 
     public GameStartup()
     {
         Root = GameScenes.CreateRoot();
         _main = Root.GetComponent<MainGame>()!;
-        _loadingWindow = Root.GetComponentInChildren<LoadingWindow>(true);
     }
 
     public GameObject Root { get; }
@@ -32,12 +29,6 @@ public sealed class GameStartup
         _main.UpdateMe(deltaTime);
     }
 
-    public void AttachTo(WindowHost host)
-    {
-        host.ClearColor = new Color4(0.09f, 0.11f, 0.2f);
-        host.Overlay = d =>
-        {
-            if (_loadingWindow != null) LoadingWindowDrawer.Draw(d, _loadingWindow);
-        };
-    }
+    /// <summary>The loading window and the interface draw through the host's interface layer.</summary>
+    public void AttachTo(WindowHost host) => host.ClearColor = new Color4(0.09f, 0.11f, 0.2f);
 }

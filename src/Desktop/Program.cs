@@ -30,6 +30,7 @@ public static class Program
         using var console = Log.AddSink(e => Console.Out.WriteLine($"[{e.Level}] {e.Message}"));
         using var logFile = OpenLogFile();
         var loop = new FrameLoop();
+        if (options.Demo == "windows") return RunDemo(options, args, loop);
         var game = new GameStartup();
         loop.Tick = game.Tick;
         if (options.Headless)
@@ -77,6 +78,28 @@ public static class Program
             Log.Warning($"No log file: {e.Message}");
             return null;
         }
+    }
+
+    private static int RunDemo(DesktopOptions options, string[] args, FrameLoop loop)
+    {
+        var demo = new WindowsDemo();
+        loop.Tick = demo.Tick;
+        if (options.Headless)
+        {
+            new HeadlessHost(loop, options.Frames, args).Run();
+            return ExitOk;
+        }
+        if (DisplayCheck.MissingReason() is { } reason) return NoDisplay(reason);
+        using var host = new WindowHost(loop, new WindowHostOptions
+        {
+            FrameLimit = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            FontDirectory = Path.Combine(AppContext.BaseDirectory, "content", "fonts"),
+            RestartArguments = args,
+        });
+        host.Started += demo.AttachTo;
+        host.RunUntilExit();
+        return ExitOk;
     }
 
     private static int NoDisplay(string reason)

@@ -15,6 +15,7 @@ public sealed class DesktopOptionsTests
 
         Assert.Equal(new DesktopOptions(), DesktopOptions.Parse([]).Options);
         Assert.True(DesktopOptions.Parse(["--help"]).Options!.Help);
+        Assert.Equal("windows", DesktopOptions.Parse(["--demo=windows"]).Options!.Demo);
     }
 
     [Theory]
@@ -28,6 +29,7 @@ public sealed class DesktopOptionsTests
     [InlineData("Option --screenshot needs a file name", "--screenshot")]
     [InlineData("Option --screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "x.png")]
     [InlineData("Option --headless takes no value", "--headless=yes")]
+    [InlineData("Option --demo needs a scene name (windows), not 'city'", "--demo", "city")]
     public void Mistakes_are_refused_with_a_reason(string expected, params string[] args)
     {
         var (o, error) = DesktopOptions.Parse(args);

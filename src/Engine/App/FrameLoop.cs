@@ -24,6 +24,9 @@ public sealed class FrameLoop
     /// <summary>The game's per-frame handler, given the scaled frame time.</summary>
     public Action<float>? Tick { get; set; }
 
+    /// <summary>Runs each frame before <see cref="Tick"/> with the unscaled frame time (the host hands the pointer to the interface here).</summary>
+    public event Action<float>? BeforeTick;
+
     /// <summary>Makes the calling thread the game thread.</summary>
     public void Install() => Context.Install();
 
@@ -43,6 +46,8 @@ public sealed class FrameLoop
     {
         Time.BeginFrame(unscaledDelta);
         Context.Pump();
+        try { BeforeTick?.Invoke(Time.UnscaledDeltaTime); }
+        catch (Exception e) { ReportError(e); }
         try { Tick?.Invoke(Time.DeltaTime); }
         catch (Exception e) { ReportError(e); }
         for (int i = 0; i < _lateUpdaters.Count; i++)

@@ -17,6 +17,7 @@ public sealed class WindowHost : Game
     private readonly WindowHostOptions _options;
     private SceneRenderer? _scene;
     private SpriteDrawer2D? _drawer;
+    private readonly MonoGameInput _input = new();
     private bool _paused;
     private bool _quitRequested;
     private bool _restartRequested;
@@ -59,6 +60,9 @@ public sealed class WindowHost : Game
     public event Action<WindowHost>? Started;
 
     public FontLibrary Fonts { get; } = new();
+
+    /// <summary>The interface canvases: fed the pointer before each frame's tick and drawn over the scene and the overlay.</summary>
+    public InterfaceLayer Interface { get; } = new();
 
     /// <summary>The background when no camera draws.</summary>
     public Color4 ClearColor { get; set; } = Color4.Black;
@@ -113,11 +117,15 @@ public sealed class WindowHost : Game
         if (_options.FontDirectory != null && Fonts.AddDirectory(_options.FontDirectory) == 0)
             Log.Warning($"No fonts found in {_options.FontDirectory}");
         _drawer = new SpriteDrawer2D(GraphicsDevice, Fonts);
+        Interface.Attach(GraphicsDevice, Fonts);
+        Loop.BeforeTick += Interface.BeforeTick;
         Started?.Invoke(this);
     }
 
     protected override void UnloadContent()
     {
+        Loop.BeforeTick -= Interface.BeforeTick;
+        Interface.Dispose();
         _drawer?.Dispose();
         _scene?.Dispose();
         Fonts.Dispose();
@@ -133,6 +141,7 @@ public sealed class WindowHost : Game
             return;
         }
         if (FrameLimitReached) return;
+        _input.Update(Window, IsActive);
         try
         {
             Loop.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
@@ -162,6 +171,7 @@ public sealed class WindowHost : Game
                 try { Overlay(_drawer); }
                 finally { _drawer.EndFrame(); }
             }
+            Interface.Draw();
         }
         catch (Exception e)
         {

@@ -1,4 +1,6 @@
 using Framework.Models;
+using Game.City.Roads;
+using Game.City.Units;
 using Game.Core.Balance;
 
 namespace Game.City;
@@ -27,4 +29,17 @@ public class BuildingModel : BaseModel
     public virtual void WaitForMarauders(double value) { }
 
     public virtual void CalculateOffline(double offlineTime) { }
+
+    /// <summary>The road node in front of the building, where thieves start; none without a view.</summary>
+    public virtual Node? GetSpawnNode() => null;
+
+    public virtual Node? GetEntranceNode() => null;
+
+    /// <summary>The node a thief heads for: the entrance once captured or blocked, else the next throw node.</summary>
+    public virtual Node? GetNode() => null;
+
+    /// <summary>The connections of the building template's own nodes; none without a view.</summary>
+    public virtual NodesContainer? GetNodesContainer() => null;
+
+    public virtual void AddThrowingUnit(UnitModel unit, bool setUnitCount) { }
 }

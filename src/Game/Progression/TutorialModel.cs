@@ -8,4 +8,7 @@ public class TutorialModel : BaseModel
     public virtual void StartTutorial(int tutorialId, int stepId) { }
 
     public virtual void OnGameAction(int gameEvent, object[] args) { }
+
+    /// <summary>Removes the tutorial's pointing arrow, when one is shown.</summary>
+    public virtual void RemoveArrow() { }
 }

@@ -1,6 +1,7 @@
 using Framework.Models;
 using Game.Characters;
 using Game.City;
+using Game.City.Boosts;
 using Game.Core.Enums;
 using Game.Core.Numbers;
 

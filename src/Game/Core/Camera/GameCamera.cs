@@ -1,4 +1,6 @@
 using Framework.Models;
+using Game.City;
+using Game.Core.Meta;
 
 namespace Game.Core.Camera;
 
@@ -11,4 +13,13 @@ public class GameCamera : BaseBehaviour
     public virtual void Init() { }
 
     public override void UpdateMe(float deltaTime) { }
+
+    /// <summary>Takes the map view's zoom limits and sets the widest zoom.</summary>
+    public virtual void SetParams(MapModel map) { }
+
+    /// <summary>Moves to the building's view (plus its distancing offset), animated and zooming in when asked.</summary>
+    public virtual void FocusOnBuilding(BuildingModel building, bool animated, bool zoom) { }
+
+    /// <summary>Stops following a transform.</summary>
+    public virtual void BreakTransformFocus() { }
 }

@@ -1,7 +1,9 @@
 using Engine.App;
 using Engine.Logging;
 using Framework.Models;
+using Framework.UI;
 using Game.City;
+using Game.City.Boosts;
 using Game.Core.Save;
 using Game.Hud;
 using Game.Hud.Windows;

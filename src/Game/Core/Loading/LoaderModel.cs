@@ -3,6 +3,7 @@ using Engine.Logging;
 using Engine.Scene;
 using Framework.Localization;
 using Framework.Models;
+using Framework.UI;
 using Framework.Templates;
 using Framework.Tools;
 using Game.Core.Camera;

@@ -2,6 +2,7 @@ using Framework.Models;
 using Framework.Tools;
 using Game.Characters;
 using Game.City;
+using Game.City.Boosts;
 using Game.Core.Balance;
 using Game.Core.Enums;
 using Game.Core.Numbers;

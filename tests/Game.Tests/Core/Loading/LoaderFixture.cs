@@ -3,6 +3,7 @@ using Engine.Scene;
 using Engine.Storage;
 using Framework.Localization;
 using Framework.Models;
+using Framework.UI;
 using Framework.Templates;
 using Game.Core.Events;
 using Game.Core.Loading;
@@ -71,6 +72,8 @@ internal sealed class LoaderFixture : IDisposable
         Preferences.Use(PreferencesStore.InMemory());
         GameSave.Reset();
         GameUI.ResetForTests();
+        BaseWindow.ResetStatics();
+        BaseButton.ResetStatics();
         GameSettings.ResetForTests();
         AppEventProvider.ResetForTests();
         Game.Server.SelvaneSystem.Instance = null;

@@ -1,6 +1,8 @@
 using Engine.Scene;
 using Framework.Models;
+using Framework.UI;
 using Game.City;
+using Game.City.Boosts;
 using Game.Core;
 using Game.Core.Loading;
 using Game.Core.Loop;
@@ -139,10 +141,10 @@ public sealed class OfflineTests : IDisposable
     {
         public object[]? Args { get; private set; }
 
-        public override void Open(params object[] args)
+        public override BaseUI Open(params object[]? args)
         {
             Args = args;
-            base.Open(args);
+            return base.Open(args);
         }
     }
 

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Engine.Assets;
+using Engine.Logging;
+using Engine.UI;
+
+namespace Framework.UI.Building;
+
+/// <summary>
+/// The flat interface sprites shipped under content/sprites/ui, found by name. Their 9-slice borders come
+/// from sprites.json beside them (written with the art by tools/make_ui_sprites.py).
+/// </summary>
+public static class UiSprites
+{
+    public const string Folder = "sprites/ui";
+    public const string Panel = "panel";
+    public const string Button = "button";
+    public const string Frame = "frame";
+    public const string Bar = "bar";
+    public const string Circle = "circle";
+    public const string IconClose = "icon_close";
+
+    private static SpriteAtlas? _atlas;
+
+    /// <summary>Every interface sprite, loaded on first use; empty (with one error logged) when the art is missing.</summary>
+    public static SpriteAtlas Atlas => _atlas ??= Load();
+
+    /// <summary>The sprite of that name, or none.</summary>
+    public static Sprite? Get(string name) => Atlas.GetSprite(name);
+
+    /// <summary>Forgets the loaded sprites (tests, another content folder).</summary>
+    public static void Reset() => _atlas = null;
+
+    private static SpriteAtlas Load()
+    {
+        var atlas = new SpriteAtlas("ui");
+        Dictionary<string, SpriteEntry> entries;
+        try
+        {
+            entries = Assets.LoadJson<Dictionary<string, SpriteEntry>>(Folder + "/sprites.json");
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or JsonException)
+        {
+            Log.Error($"Interface sprites could not be read: {e.Message}");
+            return atlas;
+        }
+        foreach (var (name, entry) in entries)
+        {
+            try
+            {
+                var image = Assets.LoadImage($"{Folder}/{name}.png");
+                var b = entry.Border is { Length: 4 } ? entry.Border : new float[4];
+                atlas.Add(new Sprite(name, image, border: new SpriteBorder(b[0], b[1], b[2], b[3])));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException)
+            {
+                Log.Error($"Interface sprite {name} could not be read: {e.Message}");
+            }
+        }
+        return atlas;
+    }
+
+    private sealed class SpriteEntry
+    {
+        /// <summary>Left, bottom, right, top in pixels.</summary>
+        [System.Text.Json.Serialization.JsonPropertyName("border")]
+        public float[]? Border { get; set; }
+    }
+}

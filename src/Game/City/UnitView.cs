@@ -1,6 +1,0 @@
-using Framework.Models;
-
-namespace Game.City;
-
-/// <summary>The scene view of one thief, pooled.</summary>
-public class UnitView : BaseView;

@@ -1,0 +1,44 @@
+using StbImageSharp;
+
+namespace Desktop.Tests;
+
+/// <summary>The window framework drawn in a real window: two stacked windows of the --demo windows scene.</summary>
+public sealed class WindowsDemoTests
+{
+    private static (byte R, byte G, byte B) Pixel(ImageResult img, int x, int y)
+    {
+        int i = (y * img.Width + x) * 4;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    private static void Near((byte R, byte G, byte B) actual, (int R, int G, int B) expected, int tolerance, string what) =>
+        Assert.True(Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance,
+            $"{what}: {actual} is not near {expected}");
+
+    [Fact]
+    public void Two_stacked_windows_draw_the_top_one_over_the_darkened_one_below()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"idlecity-windows-{Guid.NewGuid():N}.png");
+        try
+        {
+            var r = DesktopProcess.RunWithDisplay("--demo", "windows", "--frames", "40", "--screenshot", shot);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((1280, 720), (img.Width, img.Height));
+
+            // 1280 x 720 shows the 1920 x 1080 interface at two thirds; the panels are the theme's cream colour
+            var panel = (R: 242, G: 237, B: 224);
+            Near(Pixel(img, 640, 380), panel, 6, "top window's panel at the centre");
+            // the lower window shows beside the top one, under the top one's backdrop (60 % black)
+            Near(Pixel(img, 290, 400), (panel.R * 2 / 5 + 3, panel.G * 2 / 5 + 4, panel.B * 2 / 5 + 12), 8, "covered window's panel");
+            var corner = Pixel(img, 20, 20);
+            Assert.True(corner.R < 40 && corner.G < 40 && corner.B < 40, $"corner under two backdrops is {corner}");
+            var yes = Pixel(img, 480, 440);
+            Assert.True(yes.G > yes.R + 60 && yes.G > yes.B + 40, $"the green button is {yes}");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+}

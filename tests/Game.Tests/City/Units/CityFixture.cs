@@ -1,0 +1,52 @@
+using Game.City;
+using Game.City.Roads;
+using Game.City.Units;
+
+namespace Game.Tests.City.Units;
+
+/// <summary>A building standing on road nodes, keeping count of the thieves it books and receives.</summary>
+internal sealed class TestBuilding : BuildingModel
+{
+    public Node? Spawn;
+    public Node? Entrance;
+    public Node? Target;
+    public NodesContainer? OwnNodes { get; set; }
+    public double Need;
+    public double Arrived;
+    public double Booked;
+    public readonly List<UnitModel> Throwing = new();
+
+    public TestBuilding(int buildingId, BuildingState buildingState = BuildingState.WaitingForMarauders)
+    {
+        id = buildingId;
+        state = buildingState;
+    }
+
+    public override Node? GetSpawnNode() => Spawn;
+    public override Node? GetEntranceNode() => Entrance;
+    public override Node? GetNode() => Target ?? Entrance;
+    public override NodesContainer? GetNodesContainer() => OwnNodes;
+    public override void AddThrowingUnit(UnitModel unit, bool setUnitCount) => Throwing.Add(unit);
+    public override void WaitForMarauders(double value) => Booked += value;
+
+    public override void AddMarauder(double value)
+    {
+        Arrived += value;
+        Booked = Math.Max(0, Booked - value);
+    }
+
+    public override double GetLeftMarauders() => Math.Max(0, Need - (Arrived + Booked));
+}
+
+internal sealed class TestBuildings : BuildingsContainer
+{
+    public readonly List<(int Region, bool ClearPreview)> BoundViews = new();
+
+    public TestBuilding Add(TestBuilding building)
+    {
+        All.Add(building);
+        return building;
+    }
+
+    public override void InitViews(int regionId, bool clearPreview) => BoundViews.Add((regionId, clearPreview));
+}
