@@ -30,18 +30,28 @@ public static class Program
         using var console = Log.AddSink(e => Console.Out.WriteLine($"[{e.Level}] {e.Message}"));
         using var logFile = OpenLogFile();
         var loop = new FrameLoop();
-        if (options.Demo == "windows") return RunDemo(options, args, loop);
-        var game = new GameStartup();
-        loop.Tick = game.Tick;
+        Action<WindowHost> attach;
+        if (options.Demo == "windows")
+        {
+            var demo = new WindowsDemo();
+            loop.Tick = demo.Tick;
+            attach = demo.AttachTo;
+        }
+        else
+        {
+            var game = new GameStartup();
+            loop.Tick = game.Tick;
+            attach = game.AttachTo;
+        }
         if (options.Headless)
         {
             new HeadlessHost(loop, options.Frames, args).Run();
             return ExitOk;
         }
-        return RunWindow(options, args, loop, game);
+        return RunWindow(options, args, loop, attach);
     }
 
-    private static int RunWindow(DesktopOptions options, string[] args, FrameLoop loop, GameStartup game)
+    private static int RunWindow(DesktopOptions options, string[] args, FrameLoop loop, Action<WindowHost> attach)
     {
         // SDL must not be touched without a display: it can take the process down
         if (DisplayCheck.MissingReason() is { } reason) return NoDisplay(reason);
@@ -55,7 +65,7 @@ public static class Program
                 FontDirectory = Path.Combine(AppContext.BaseDirectory, "content", "fonts"),
                 RestartArguments = args,
             });
-            host.Started += game.AttachTo;
+            host.Started += attach;
             host.RunUntilExit();
             return ExitOk;
         }
@@ -78,28 +88,6 @@ public static class Program
             Log.Warning($"No log file: {e.Message}");
             return null;
         }
-    }
-
-    private static int RunDemo(DesktopOptions options, string[] args, FrameLoop loop)
-    {
-        var demo = new WindowsDemo();
-        loop.Tick = demo.Tick;
-        if (options.Headless)
-        {
-            new HeadlessHost(loop, options.Frames, args).Run();
-            return ExitOk;
-        }
-        if (DisplayCheck.MissingReason() is { } reason) return NoDisplay(reason);
-        using var host = new WindowHost(loop, new WindowHostOptions
-        {
-            FrameLimit = options.Frames,
-            ScreenshotPath = options.Screenshot,
-            FontDirectory = Path.Combine(AppContext.BaseDirectory, "content", "fonts"),
-            RestartArguments = args,
-        });
-        host.Started += demo.AttachTo;
-        host.RunUntilExit();
-        return ExitOk;
     }
 
     private static int NoDisplay(string reason)

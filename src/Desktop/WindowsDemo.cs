@@ -20,6 +20,7 @@ public sealed class WindowsDemo
     public WindowsDemo()
     {
         UiRoot = UiFactory.Root("DemoUI");
+        TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         TemplateRegistry.Register(StreetListWindow.Build());
         TemplateRegistry.Register(ConfirmWindow.Build());
         UiRoot.InspectChildren();
@@ -75,6 +76,13 @@ public sealed class ConfirmWindow : BaseWindow
         var text = UiFactory.Label(parts.Content, "Question", "Leave this street for the next one?", UiTheme.BodyTextSize,
             alignment: TextAnchor.UpperCenter);
         UiFactory.Stretch(text.RectTransform, 0, 0, 110, 0);
+        // rich text with a colour tag and an inline icon, and a progress bar: the drawing paths the window test checks
+        var reward = UiFactory.Label(parts.Content, "Reward", "Street bonus: <color=#FFBA00>1 500</color> <sprite name=circle>",
+            UiTheme.BodyTextSize, alignment: TextAnchor.MiddleCenter);
+        UiFactory.Place(reward.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(0, 50));
+        var bar = UiFactory.Bar(parts.Content, "Progress", new Vector2(460, 36));
+        UiFactory.Place(bar.RectTransform.ParentRect!, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -108), new Vector2(460, 30));
+        bar.FillAmount = 0.6f;
         var yes = UiFactory.Button(parts.Content, "Yes", "Yes", new Vector2(260, 96));
         UiFactory.Place(yes.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(-16, 0), new Vector2(260, 96));
         var no = UiFactory.Button(parts.Content, "No", "No", new Vector2(260, 96), UiTheme.Close);

@@ -38,6 +38,8 @@ internal static class DesktopProcess
         return Start(DotnetHost, all, env);
     }
 
+    private static readonly string SharedDataDir = Directory.CreateTempSubdirectory("idlecity-desktop-tests-").FullName;
+
     private static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
@@ -51,6 +53,8 @@ internal static class DesktopProcess
             WorkingDirectory = AppContext.BaseDirectory,
         };
         foreach (var a in args) info.ArgumentList.Add(a);
+        // a run without --data-dir still never touches the player's own folder
+        info.Environment["IDLECITY_DATA_DIR"] = SharedDataDir;
         if (env != null)
             foreach (var (key, value) in env)
             {
