@@ -38,13 +38,13 @@ public class BuildingView : ViewWithModel<BuildingModel>
     public override ViewWithModel<BuildingModel> SetModel(BuildingModel? model)
     {
         base.SetModel(model);
-        if (model != null) _look?.Show(model.state);
+        if (model != null) _look?.Show(model.State);
         return this;
     }
 
     public override void UpdateMe(float deltaTime)
     {
-        if (Model != null) _look?.Show(Model.state);
+        if (Model != null) _look?.Show(Model.State);
         _look?.UpdateMe(deltaTime);
         _asset?.UpdateMe(deltaTime);
     }

@@ -2,6 +2,7 @@ using Framework.Models;
 using Game.City.Units;
 using Game.City.Views;
 using Game.Core;
+using Game.Core.Data;
 using Game.Core.Enums;
 using Random = Framework.Tools.Random;
 
@@ -9,11 +10,11 @@ namespace Game.Tests.City.Views;
 
 internal sealed class StreetGame : GameModel
 {
-    private readonly GameData _street = new(1);
-
-    public StreetGame(double marauderSpeed) => _street.GetParam(GameParamType.MarauderSpeed, true)!.SetValue(marauderSpeed);
-
-    public override GameData? CurrentData => _street;
+    public StreetGame(double marauderSpeed)
+    {
+        CurrentData = new GameData(1);
+        CurrentData.GetParam(GameParamType.MarauderSpeed, true)!.SetValue(marauderSpeed);
+    }
 }
 
 [Collection("Static")]
