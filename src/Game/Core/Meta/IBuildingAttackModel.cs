@@ -9,6 +9,9 @@ public interface IBuildingAttackModel
     void OnLoadMap(BuildingModel? arrested);
 
     void StopAttack();
+
+    /// <summary>The attack's frame step: its timers run only here.</summary>
+    void Update(float deltaTime) { }
 }
 
 /// <summary>The scene content of one police attack; it makes the model that runs it.</summary>

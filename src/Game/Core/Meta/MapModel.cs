@@ -87,6 +87,7 @@ public class MapModel : BaseModel
     {
         if (_view == null) return;
         foreach (var car in _cars) car.Update(deltaTime);
+        foreach (var attack in _attackModel) attack.Update(deltaTime);
         _lampTimer -= deltaTime;
         if (_lampTimer <= 0)
         {
