@@ -3,6 +3,7 @@ using Engine.Input;
 using Engine.UI;
 using Framework.UI;
 using Game.City;
+using Game.Hud.BuildingWindow;
 
 namespace Game.Core.Input;
 
@@ -29,7 +30,7 @@ public static class InterfaceGate
     public static Action<Vector2>? ShowTap { get; set; }
 
     /// <summary>Opens the building window for a building.</summary>
-    public static Action<BuildingModel>? OpenBuildingWindow { get; set; }
+    public static Action<BuildingModel>? OpenBuildingWindow { get; set; } = BuildingInfoWindow.Show;
 
     /// <summary>The offer car's window takes its money at a pointer position.</summary>
     public static Action<Vector2>? TakeCarMoney { get; set; }
@@ -41,7 +42,7 @@ public static class InterfaceGate
         TutorialButtonAllowed = () => false;
         TutorialShowsTip = () => false;
         ShowTap = null;
-        OpenBuildingWindow = null;
+        OpenBuildingWindow = BuildingInfoWindow.Show;
         TakeCarMoney = null;
     }
 
