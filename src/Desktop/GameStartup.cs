@@ -1,6 +1,9 @@
 using Engine.Rendering;
 using Engine.Scene;
+using Game.City.Views;
+using Game.Core.Camera;
 using Game.Core.Loading;
+using EngineCamera = Engine.Rendering.Camera;
 
 namespace Desktop;
 
@@ -8,15 +11,21 @@ namespace Desktop;
 public sealed class GameStartup
 {
     private readonly MainGame _main;
+    private WindowHost? _host;
     private bool _started;
 
     public GameStartup()
     {
         Root = GameScenes.CreateRoot();
         _main = Root.GetComponent<MainGame>()!;
+        // the pool copies thieves from it while the level loads
+        ThiefTemplate.Register();
     }
 
     public GameObject Root { get; }
+
+    /// <summary>The city camera's object, made when the window starts.</summary>
+    public GameObject? CameraObject { get; private set; }
 
     /// <summary>The frame loop's tick: the root's start on the first frame (the game thread exists by then), then its frame.</summary>
     public void Tick(float deltaTime)
@@ -27,8 +36,33 @@ public sealed class GameStartup
             _main.StartMe();
         }
         _main.UpdateMe(deltaTime);
+        if (_host != null) FollowLevel(_host);
     }
 
-    /// <summary>The loading window and the interface draw through the host's interface layer.</summary>
-    public void AttachTo(WindowHost host) => host.ClearColor = new Color4(0.09f, 0.11f, 0.2f);
+    /// <summary>The city camera looks at the level's content; the loading window and the interface draw through the host's interface layer.</summary>
+    public void AttachTo(WindowHost host)
+    {
+        _host = host;
+        host.ClearColor = new Color4(0.09f, 0.11f, 0.2f);
+        CameraObject = new GameObject("City camera");
+        var camera = CameraObject.AddComponent<EngineCamera>();
+        camera.BackgroundColor = new Color4(0.47f, 0.68f, 0.86f);
+        camera.NearClip = 0.1f;
+        camera.FarClip = 100f;
+        camera.OrthographicSize = 3f;
+        CameraObject.Transform.Rotation = StreetCameraRig.Rotation;
+        CameraObject.Transform.Position = StreetCameraRig.PositionFor(System.Numerics.Vector3.Zero);
+        var city = CameraObject.AddComponent<GameCamera>();
+        GameCamera.Instance ??= city;
+        host.Camera = camera;
+    }
+
+    // the level scene appears once loading has begun; the street's content hangs under its root
+    private static void FollowLevel(WindowHost host)
+    {
+        var level = MainGame.Loader?.GetRoot();
+        if (level == null || !GameObject.IsAlive(level.GameObject) || host.SceneRoots.Contains(level.GameObject)) return;
+        host.SceneRoots.Clear();
+        host.SceneRoots.Add(level.GameObject);
+    }
 }

@@ -14,6 +14,8 @@ public enum Key : byte
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     Minus, Equals, LeftBracket, RightBracket, Semicolon, Quote, Comma, Period, Slash, Backslash, BackQuote,
     CapsLock,
+    /// <summary>The left command (Windows, Super) key.</summary>
+    LeftCommand,
 }
 
 /// <summary>A set of held keys without allocation: one bit per <see cref="Key"/>.</summary>

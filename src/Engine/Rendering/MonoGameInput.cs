@@ -107,6 +107,7 @@ public sealed class MonoGameInput
         Set(XnaKeys.OemPipe, Key.Backslash);
         Set(XnaKeys.OemTilde, Key.BackQuote);
         Set(XnaKeys.CapsLock, Key.CapsLock);
+        Set(XnaKeys.LeftWindows, Key.LeftCommand);
         return map;
     }
 }

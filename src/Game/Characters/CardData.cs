@@ -9,6 +9,12 @@ public class CardData
 
     public int amount;
 
+    /// <summary>0 while the card is not owned.</summary>
+    public int level;
+
+    /// <summary>What the card adds to the crew's base income; nothing until cards have qualities.</summary>
+    public virtual double GetSkullValue() => 0;
+
     public virtual bool CouldBeUpgraded => false;
 
     public virtual bool EnoughTokens() => false;

@@ -21,5 +21,8 @@ public class CardsModel : BaseModel, ISavable
 
     public virtual void RecallCards() { }
 
+    /// <summary>Whether an owned card of that class and at least that level works in no building.</summary>
+    public virtual bool HasFreeCard(int level, Game.Core.Balance.MarauderClass marauderClass) => false;
+
     protected void RaiseCardStateUpdated(CardData card) => CardStateUpdatedEvent?.Invoke(card);
 }

@@ -10,4 +10,8 @@ public class InventorySystem : BaseModel, ISavable
     public virtual SaveData GetData() => new(nameof(InventorySystem), "{}");
 
     public virtual int GetNewItemsCount() => 0;
+
+    public virtual void AddItem(int id, int amount) { }
+
+    public virtual void AddItemWithRankAndMaxParams(int id, int deltaRank) { }
 }

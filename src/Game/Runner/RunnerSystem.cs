@@ -5,6 +5,9 @@ namespace Game.Runner;
 /// <summary>The runner mini-game; filled in by the runner issue.</summary>
 public class RunnerSystem : BaseModel, ISavable
 {
+    /// <summary>The runner's spin count.</summary>
+    public Core.Numbers.BigNumber spins = new();
+
     public virtual bool Load(bool clearData) => true;
 
     public virtual SaveData GetData() => new(nameof(RunnerSystem), "{}");

@@ -1,5 +1,6 @@
 using Framework.Models;
 using Game.Core;
+using Game.Core.Data;
 using Game.Core.Balance;
 using Game.Core.Enums;
 using Game.Core.Numbers;

@@ -4,6 +4,7 @@ using System.Text.Json.Serialization;
 using Engine.Logging;
 using Framework.Models;
 using Game.Core;
+using Game.Core.Data;
 using Game.Core.Balance;
 using Game.Core.Enums;
 using Game.Core.Save;
@@ -69,7 +70,7 @@ public class BoostsModel : BaseModel, ISavable
     }
 
     /// <summary>A global boost by id, on the game model when the street holds its parameter, else on every building.</summary>
-    public Boost? RunBoost(int boostId)
+    public virtual Boost? RunBoost(int boostId)
     {
         var config = GameBalance.Instance?.GetBoostConfig(boostId);
         if (config == null)
@@ -83,7 +84,7 @@ public class BoostsModel : BaseModel, ISavable
     }
 
     /// <summary>One more stack on the boost already on <paramref name="target"/>, else a new one.</summary>
-    public Boost? RunBoost(int boostId, BaseModel? target)
+    public virtual Boost? RunBoost(int boostId, BaseModel? target)
     {
         var boost = GetBoost(boostId, target);
         if (boost != null)
@@ -141,7 +142,7 @@ public class BoostsModel : BaseModel, ISavable
     }
 
     /// <summary>The street's buildings are cleared: their boosts go, unannounced.</summary>
-    public void RemoveBuildingBoosts() => _activeBoosts.RemoveAll(b => b.TargetModel is BuildingModel);
+    public virtual void RemoveBuildingBoosts() => _activeBoosts.RemoveAll(b => b.TargetModel is BuildingModel);
 
     public void RestoreTargetLinks()
     {
@@ -172,7 +173,7 @@ public class BoostsModel : BaseModel, ISavable
     }
 
     /// <summary>The active boosts multiplying that parameter on the model, in list order; new-street boosts never count.</summary>
-    public IEnumerable<Boost> GetBoostsAffectingOn(GameParamType paramType, BaseModel model, bool includeCardBoost)
+    public virtual IEnumerable<Boost> GetBoostsAffectingOn(GameParamType paramType, BaseModel model, bool includeCardBoost)
     {
         foreach (var boost in _activeBoosts)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Core.Enums;
+using Game.Core.Data;
 
 namespace Game.Core.Balance;
 

@@ -1,4 +1,5 @@
 using Framework.Models;
+using Game.Core.Data;
 
 namespace Game.Core.Balance;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Framework.Models;
 using Game.Core.Enums;
+using Game.Core.Data;
 
 namespace Game.Core.Balance;
 

@@ -1,4 +1,5 @@
 using Game.Core.Enums;
+using Game.Core.Data;
 
 namespace Game.Core.Balance;
 

@@ -1,5 +1,6 @@
 using Engine.Numerics;
 using Framework.Models;
+using Game.Core.Data;
 
 namespace Game.Core.Balance;
 
@@ -24,5 +25,5 @@ public sealed class Tasks : IParsable
     public bool IsCustomTask;
     public List<GameItem> Rewards = new();
 
-    public void OnParsed() => Rewards = GameItem.ToItems(Reward);
+    public void OnParsed() => Rewards = Reward.ToItems();
 }

@@ -1,4 +1,5 @@
 using Framework.Models;
+using Game.Core.Data;
 
 namespace Game.Core.Balance;
 
@@ -17,5 +18,5 @@ public sealed class TowerChallengeConfig : IParsable
 
     public List<GameItem> Rewards = new();
 
-    public void OnParsed() => Rewards = GameItem.ToItems(RewardsStr);
+    public void OnParsed() => Rewards = RewardsStr.ToItems();
 }

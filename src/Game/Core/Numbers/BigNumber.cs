@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Json;
 using Engine.Numerics;
 
 namespace Game.Core.Numbers;
@@ -13,9 +14,9 @@ public class BigNumber
 {
     [field: NonSerialized] public event Action? UpdatedEvent;
 
-    private BigDouble _sourceValue;
-    private BigDouble _value;
-    private double _boostK = 1;
+    [SerializeField] private BigDouble _sourceValue;
+    [SerializeField] private BigDouble _value;
+    [SerializeField] private double _boostK = 1;
 
     /// <summary>
     /// Text of a value in a number format; the number-text formatter installs itself here at start.

@@ -1,3 +1,4 @@
+using Engine.Json;
 using Engine.Numerics;
 using Game.Core.Enums;
 
@@ -13,8 +14,8 @@ public class GameParam : BigNumber
     [field: NonSerialized] public event Action? OnChange;
     [field: NonSerialized] public event Action? LevelChanged;
 
-    private GameParamType _type;
-    private int _level = 1;
+    [SerializeField] private GameParamType _type;
+    [SerializeField] private int _level = 1;
 
     /// <summary>For the save reader, which fills the fields.</summary>
     public GameParam()

@@ -1,3 +1,4 @@
+using Engine.Json;
 using Game.Core.Enums;
 
 namespace Game.Core.Numbers;
@@ -6,7 +7,7 @@ namespace Game.Core.Numbers;
 [Serializable]
 public class GameProgress : Progress
 {
-    private GameParamType _type;
+    [SerializeField] private GameParamType _type;
 
     /// <summary>For the save reader, which fills the fields.</summary>
     public GameProgress()

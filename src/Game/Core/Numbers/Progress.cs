@@ -1,3 +1,4 @@
+using Engine.Json;
 using Engine.Numerics;
 
 namespace Game.Core.Numbers;
@@ -21,11 +22,11 @@ public class Progress
     [field: NonSerialized] public event Action? CompletedEvent;
     [field: NonSerialized] public event Action<State>? StateChangedEvent;
 
-    private BigNumber _target = new();
-    private BigNumber _current = new();
-    private BigNumber? _deltaK = new(1);
-    private bool _looped;
-    private State _state = State.Active;
+    [SerializeField] private BigNumber _target = new();
+    [SerializeField] private BigNumber _current = new();
+    [SerializeField] private BigNumber? _deltaK = new(1);
+    [SerializeField] private bool _looped;
+    [SerializeField] private State _state = State.Active;
 
     /// <summary>For the save reader, which fills the fields.</summary>
     public Progress()

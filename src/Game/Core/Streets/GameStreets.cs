@@ -4,7 +4,7 @@ using Game.Characters;
 using Game.City;
 using Game.City.Roads;
 using Game.City.Units;
-using Game.Core.Analytics;
+using Game.Core.Data;
 using Game.Core.Camera;
 using Game.Core.Enums;
 using Game.Core.Events;
@@ -29,7 +29,7 @@ namespace Game.Core.Streets;
 public class GameStreets
 {
     /// <summary>Streets numbered from here on belong to game events.</summary>
-    public const int EventRegionStart = 1000;
+    public const int EventRegionStart = GameData.EventRegionStart;
 
     /// <summary>From this street on, three task cards are dealt.</summary>
     public const int MoreTaskCardsRegion = 4;
@@ -129,7 +129,7 @@ public class GameStreets
         EmulateLoading();
 
         street.GetParam(GameParamType.LevelPlayTime, true)?.SetValue(0);
-        Models.Get<AnalyticsModel>()?.SendEvent(GameEvents.LevelStart, next, PlayMinutes(_game.GetParam(GameParamType.TotalPlayTime, false)));
+        AppEventProvider.TriggerEvent(AppEventType.Analytics, GameEvents.LevelStart, next, PlayMinutes(_game.GetParam(GameParamType.TotalPlayTime, false)));
         Save(false);
     }
 
@@ -153,8 +153,8 @@ public class GameStreets
     {
         LeaveStreet(_game.GetCurrentRegion());
         ClearGameDataParams();
-        var street = _game.SetGameData(region);
-        int next = street?.Region ?? region;
+        _game.SetGameData(region);
+        int next = _game.CurrentData?.Region ?? region;
 
         var map = Models.Get<MapModel>();
         map?.Destroy();
@@ -223,6 +223,8 @@ public class GameStreets
     /// <summary>Binds the current street's production and crew count; a full production sends the next thief.</summary>
     public void UpdateGameDataParams()
     {
+        // bound again (start-up binds it twice): one spawn try per completion
+        ClearGameDataParams();
         var street = Street;
         _marauderProductionProgress = street?.GetProgress(GameParamType.MarauderProductionDelay);
         _marauderCapacity = street?.GetProgress(GameParamType.CurrentMarauders);

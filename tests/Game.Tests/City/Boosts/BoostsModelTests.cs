@@ -4,6 +4,7 @@ using Framework.Tools;
 using Game.City;
 using Game.City.Boosts;
 using Game.Core;
+using Game.Core.Data;
 using Game.Core.Balance;
 using Game.Core.Enums;
 
@@ -12,14 +13,18 @@ namespace Game.Tests.City.Boosts;
 [Collection("Static")]
 public sealed class BoostsModelTests : IDisposable
 {
-    private sealed class Game(GameData street) : GameModel
+    private sealed class Game : GameModel
     {
-        public override GameData? CurrentData => street;
+        public Game(GameData street)
+        {
+            _datas.Add(street);
+            CurrentData = street;
+        }
     }
 
     private readonly GameBalance _balance = new();
     private readonly BuildingsContainer _buildings = new();
-    private readonly GameData _street = new(1);
+    private readonly GameData _street = WithoutParam(new GameData(1), GameParamType.MarauderSpeed);
     private readonly BoostsModel _boosts = new();
     private readonly List<Boost> _announced = new();
 
@@ -50,6 +55,13 @@ public sealed class BoostsModelTests : IDisposable
         Models.Clear();
         SingletonAsset.Loader = null;
         GameBalance.Init();
+    }
+
+    /// <summary>A street lacking one parameter: a global boost on it goes to the buildings.</summary>
+    private static GameData WithoutParam(GameData street, GameParamType type)
+    {
+        street.Params.RemoveAll(p => p.Type == type);
+        return street;
     }
 
     private static BoostConfig Row(int id, GameParamType param, float k, float duration, float delta = 0, int max = 1,
@@ -232,7 +244,7 @@ public sealed class BoostsModelTests : IDisposable
                    "{\"_state\":1,\"_leftDuration\":-1,\"_id\":8,\"_counter\":1,\"_targetType\":3,\"_targetId\":-1,\"_type\":0}," +
                    "{\"_state\":1,\"_leftDuration\":200,\"_id\":13,\"_counter\":1,\"_targetType\":4,\"_targetId\":-1,\"_type\":0}]}";
         Assert.True(_boosts.Load(json));
-        var building = new BuildingModel { id = 5 };
+        var building = new BuildingModel { id = 5, region = _street.Region };
         _buildings.All.Add(building);
 
         _boosts.RestoreTargetLinks();

@@ -19,7 +19,7 @@ internal sealed class TestBuilding : BuildingModel
     public TestBuilding(int buildingId, BuildingState buildingState = BuildingState.WaitingForMarauders)
     {
         id = buildingId;
-        state = buildingState;
+        ForceState(buildingState);
     }
 
     public override Node? GetSpawnNode() => Spawn;
@@ -42,8 +42,10 @@ internal sealed class TestBuildings : BuildingsContainer
 {
     public readonly List<(int Region, bool ClearPreview)> BoundViews = new();
 
+    /// <summary>Adds the building to the current street (the base stays on every street).</summary>
     public TestBuilding Add(TestBuilding building)
     {
+        if (!building.IsHub && building.region < 0) building.region = Game.CurrentRegion;
         All.Add(building);
         return building;
     }

@@ -30,7 +30,7 @@ public sealed class UnitsContainerTests : IDisposable
         Models.Add(_units, false);
         Models.Add(_boosts, false);
         var hubNode = Node(1, 4, 2);
-        _buildings.Add(new TestBuilding(0, Game.City.BuildingState.NewCycle) { Spawn = hubNode });
+        _buildings.Add(new TestBuilding(0, BuildingState.NewCycle) { Spawn = hubNode });
         Street((hubNode, Node(2, 5))).Init();
         _boosts.Init();
         _units.Start();

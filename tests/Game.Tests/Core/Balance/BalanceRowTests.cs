@@ -1,6 +1,7 @@
 using Engine.Json;
 using Game.Core.Balance;
 using Game.Core.Enums;
+using Game.Core.Data;
 
 namespace Game.Tests.Core.Balance;
 

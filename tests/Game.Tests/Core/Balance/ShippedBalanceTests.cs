@@ -6,6 +6,7 @@ using Framework.Tools;
 using Game.Core.Balance;
 using Game.Core.Enums;
 using Game.Core.Numbers;
+using Game.Core.Data;
 
 namespace Game.Tests.Core.Balance;
 
@@ -99,7 +100,7 @@ public sealed class ShippedBalanceTests : IDisposable
             .Concat(_balance.InventoryItems.SelectMany(i => new[] { i.Dismantle, i.CraftNeeds, i.CraftResult }))
             .Append(_balance.RunnerDefaultReward).Append(_balance.RunnerPremiumReward)
             .Where(t => !string.IsNullOrEmpty(t));
-        Assert.All(texts, t => Assert.Equal(t!.Split(';').Length, GameItem.ToItems(t).Count));
+        Assert.All(texts, t => Assert.Equal(t!.Split(';').Length, t.ToItems().Count));
         Assert.NotNull(_balance.GetBoostConfig(4));
         Assert.Contains(_balance.Boosts, b => b.BoostSourceType == BoostSourceType.NewRegion);
     }

@@ -157,6 +157,9 @@ public sealed class OfflineTests : IDisposable
 
     private sealed class Game(List<string> calls) : GameModel
     {
+        // never initialised here, so its record holds no street, which a real load refuses
+        public override bool Load(bool clearData) => true;
+
         public override void CalculateOffline(double allTime) => calls.Add($"game {allTime}");
     }
 

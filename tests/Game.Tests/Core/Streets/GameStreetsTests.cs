@@ -5,6 +5,7 @@ using Game.City;
 using Game.City.Roads;
 using Game.City.Units;
 using Game.Core;
+using Game.Core.Data;
 using Game.Core.Enums;
 using Game.Core.Loop;
 using Game.Core.Meta;
@@ -20,36 +21,30 @@ namespace Game.Tests.Core.Streets;
 [Collection("Static")]
 public sealed class GameStreetsTests : IDisposable
 {
-    private sealed class Street : GameData
+    /// <summary>A street of three thieves, one ready each second, each counting 1.</summary>
+    private static GameData NewStreet(int region)
     {
-        public Street(int region) : base(region)
-        {
-            var production = GetParam(GameParamType.MarauderProduction, true)!;
-            production.SetValue(1);
-            GetParam(GameParamType.MarauderMax, true)!.SetValue(3);
-            GetParam(GameParamType.MarauderValue, true)!.SetValue(1);
-            GetParam(GameParamType.LevelPlayTime, true)!.SetValue(300);
-            _progresses.Add(new GameProgress(GameParamType.MarauderProductionDelay, production, false));
-            _progresses.Add(new GameProgress(GameParamType.CurrentMarauders, GetParam(GameParamType.MarauderMax, false)!, false));
-        }
+        var street = new GameData(region, null);
+        street.GetParam(GameParamType.MarauderProduction).SetValue(1);
+        street.GetParam(GameParamType.MarauderMax).SetValue(3);
+        street.GetParam(GameParamType.MarauderValue).SetValue(1);
+        street.GetParam(GameParamType.LevelPlayTime).SetValue(300);
+        return street;
     }
 
+    /// <summary>The main city on street 3, with the event street 1000 prepared like it.</summary>
     private sealed class Game : GameModel
     {
-        public readonly Street Main = new(3);
-        public readonly Dictionary<int, GameData> Events = new();
-        public GameData Current;
+        public readonly GameData Main = NewStreet(3);
 
-        public Game() => Current = Main;
-
-        public override GameData? CurrentData => Current;
-
-        public override GameData? SetGameData(int region)
+        public Game()
         {
-            if (region < 0) return Current = Main;
-            if (!Events.TryGetValue(region, out var street)) Events[region] = street = new Street(region);
-            return Current = street;
+            _datas.Add(Main);
+            _datas.Add(NewStreet(1000));
+            CurrentData = Main;
         }
+
+        public GameData Event(int region) => Datas.Single(d => d.Region == region);
     }
 
     private sealed class Map : MapModel
@@ -286,7 +281,7 @@ public sealed class GameStreetsTests : IDisposable
         InvokeSystem.Tick(0.016f);
         await switching;
         Assert.Equal(5, _game.Main.Region);
-        Assert.False(_game.Main.HasParam(GameParamType.MaxTaskCards));
+        Assert.Equal(1, _game.Main.GetParam(GameParamType.MaxTaskCards).Value.ToDouble()); // not the fourth street's 3
     }
 
     [Fact]
@@ -299,7 +294,7 @@ public sealed class GameStreetsTests : IDisposable
 
         var opening = _streets.OpenEvent(1000);
         Assert.Empty(_units.All);
-        Assert.Same(_game.Events[1000], _game.CurrentData);
+        Assert.Same(_game.Event(1000), _game.CurrentData);
         Assert.Empty(_buildings.BoundViews);
         Assert.Empty(_events.Calls);
 
@@ -314,7 +309,7 @@ public sealed class GameStreetsTests : IDisposable
         Assert.IsType<EventSaveWrapper>(GameSave.CurrentWrapper);
 
         // the event street's production is the one bound now
-        _game.Events[1000].GetProgress(GameParamType.MarauderProductionDelay)!.Change(1);
+        _game.Event(1000).GetProgress(GameParamType.MarauderProductionDelay)!.Change(1);
         Assert.Single(_units.All);
         _map.Pending = null;
         await _streets.CloseEvent();

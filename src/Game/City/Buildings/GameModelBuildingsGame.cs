@@ -1,0 +1,56 @@
+using System.Numerics;
+using Engine.Logging;
+using Game.Characters;
+using Game.Core;
+using Game.Core.Enums;
+using Game.Core.Events;
+using Game.Core.Numbers;
+using Game.Core.Save;
+
+namespace Game.City.Buildings;
+
+/// <summary>
+/// The buildings' view of the live game: the central game model and its current street, the event bus
+/// and the save.
+/// </summary>
+public sealed class GameModelBuildingsGame(GameModel? game) : IBuildingsGame
+{
+    public int CurrentRegion => game?.GetCurrentRegion() ?? 1;
+
+    public event Action? ChangeSoft
+    {
+        add { if (game != null) game.ChangeSoft += value; }
+        remove { if (game != null) game.ChangeSoft -= value; }
+    }
+
+    public IReadOnlyList<CardData> MarauderBaseCards => (IReadOnlyList<CardData>?)game?.CurrentData?.MarauderBaseCards ?? Array.Empty<CardData>();
+
+    public bool HasFlag(GameFlag flag) => game?.Flags.Has(flag) ?? false;
+
+    public bool IsEnough(GameParamType type, double amount) => game?.IsEnough(type, amount) ?? false;
+
+    public bool Spend(GameParamType type, double price) => game?.Spend(type, price) ?? false;
+
+    public void AddMoney(double amount) => game?.AddMoney(amount);
+
+    public void MoveUnitsToBuilding(BuildingModel building) => game?.MoveUnitsToBuilding(building);
+
+    public GameParam? GetStreetParam(GameParamType type) => game?.CurrentData?.GetParam(type, false);
+
+    public GameProgress? GetStreetProgress(GameParamType type) => game?.CurrentData?.GetProgress(type);
+
+    public void SetMinRegionAutoCollectLevel() => game?.CurrentData?.SetMinRegionAutoCollectLevel();
+
+    public void SetMinRegionAutoCollectLevelValue(int buildingId) => game?.CurrentData?.SetMinRegionAutoCollectLevelValue(buildingId);
+
+    public void TriggerEvent(GameEvents gameEvent, params object[] args) => AppEventProvider.TriggerEvent(gameEvent, args);
+
+    // no toast widget yet: the notice still reaches the log
+    public void ShowToast(string token) => Log.Info($"Notice: {token}");
+
+    public void ShowSoftBubbles(int amount, Vector3 position) { }
+
+    public void PlayPickupSound() { }
+
+    public void Save() => GameSave.Save();
+}

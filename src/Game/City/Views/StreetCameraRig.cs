@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Game.City.Views;
+
+/// <summary>How the city camera looks at a street: from above at an angle, a fixed way back from the point it shows.</summary>
+public static class StreetCameraRig
+{
+    public const float Distance = 20f;
+
+    /// <summary>Turned 35 degrees about the up axis and tilted 50 degrees down.</summary>
+    public static readonly Quaternion Rotation = Quaternion.CreateFromYawPitchRoll(35f * MathF.PI / 180f, 50f * MathF.PI / 180f, 0);
+
+    public static Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>Where the camera stands to show <paramref name="lookAt"/>.</summary>
+    public static Vector3 PositionFor(Vector3 lookAt) => lookAt - Forward * Distance;
+
+    /// <summary>The point on the ground the camera at <paramref name="position"/> shows.</summary>
+    public static Vector3 LookPointOf(Vector3 position)
+    {
+        var f = Forward;
+        float t = -position.Y / f.Y;
+        return position + f * t;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Text.Json;
+using Engine.Analytics;
+
+namespace Engine.Tests.Analytics;
+
+[Collection("Static")]
+public sealed class JsonLinesAnalyticsTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("analytics-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    [Fact]
+    public void Each_call_is_one_json_line_and_the_secret_is_never_written()
+    {
+        var path = Path.Combine(_folder, JsonLinesAnalytics.DefaultFileName);
+        var at = new DateTimeOffset(2024, 3, 14, 9, 26, 53, TimeSpan.Zero);
+        var log = new JsonLinesAnalytics(() => path, () => at);
+        IGameAnalyticsClient ga = log;
+
+        log.Initialize("app-1", "s3cr3tKey0123456789abcdefghijklm");
+        log.CustomEvent("level_start", [new("level", "2"), new("time", 15)]);
+        ga.DesignEvent("level_start:2:15");
+        log.RealCurrencyPayment("42", 4.99f, "pack", "USD");
+
+        var lines = log.ReadLines();
+        Assert.Equal(4, lines.Count);
+        Assert.DoesNotContain("s3cr3t", File.ReadAllText(path));
+
+        using var init = JsonDocument.Parse(lines[0]);
+        Assert.Equal("2024-03-14T09:26:53.0000000+00:00", init.RootElement.GetProperty("at").GetString());
+        Assert.True(init.RootElement.GetProperty("hasSecretKey").GetBoolean());
+
+        using var custom = JsonDocument.Parse(lines[1]);
+        var parameters = custom.RootElement.GetProperty("params");
+        Assert.Equal(("devtodev", "customEvent"), (custom.RootElement.GetProperty("service").GetString(), custom.RootElement.GetProperty("call").GetString()));
+        Assert.Equal(JsonValueKind.String, parameters.GetProperty("level").ValueKind);
+        Assert.Equal(15, parameters.GetProperty("time").GetInt32());
+
+        using var design = JsonDocument.Parse(lines[2]);
+        Assert.Equal(("gameanalytics", "level_start:2:15"), (design.RootElement.GetProperty("service").GetString(), design.RootElement.GetProperty("id").GetString()));
+    }
+
+    [Fact]
+    public void Unwritable_file_is_a_warning_not_a_failure()
+    {
+        var log = new JsonLinesAnalytics(Path.Combine(_folder, "missing", "folder", "a.jsonl"));
+        using var capture = new Engine.Logging.LogCapture();
+        log.StartSession();
+        log.StartSession();
+        Assert.Single(capture.Warnings);
+        Assert.Empty(log.ReadLines());
+    }
+}
