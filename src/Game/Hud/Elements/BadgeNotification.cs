@@ -14,7 +14,7 @@ public class BadgeNotification : BaseUIBehaviour
 
     public BadgeNotificationType Type => _type;
 
-    public void Redraw(GameModel game) => Redraw(BadgeCount(game, _type));
+    public void Redraw(GameModel game) => Redraw(game.GetBadgeCount(_type));
 
     public void Redraw(int count)
     {
@@ -29,7 +29,4 @@ public class BadgeNotification : BaseUIBehaviour
     }
 
     public void Hide() => GameObject.SetActive(false);
-
-    /// <summary>The count the game keeps for a badge type; set by the badge model's owner.</summary>
-    public static Func<GameModel, BadgeNotificationType, int> BadgeCount { get; set; } = (_, _) => 0;
 }

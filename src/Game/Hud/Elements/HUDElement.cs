@@ -31,7 +31,7 @@ public class HUDElement : BaseUIBehaviour
     public RectTransform? _textBack;
     public RectTransform? _container;
 
-    [NonSerialized] public StateHudElement State = StateHudElement.Closed;
+    [NonSerialized] public new StateHudElement State = StateHudElement.Closed;
     [NonSerialized] protected GameModel? _game;
     [NonSerialized] protected BoostsModel? _boosts;
     [NonSerialized] private Boost? _boost;
@@ -147,6 +147,8 @@ public class HUDElement : BaseUIBehaviour
 
     public HUDElement SetBoost(Boost? boost)
     {
+        // one subscription per element: a boost attached again must not hide it twice
+        if (_boost != null) _boost.FinishedEvent -= Hide;
         _boost = boost;
         if (boost != null) boost.FinishedEvent += Hide;
         return this;
