@@ -94,6 +94,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
         if (_currenciesButton != null) _currenciesButton.Callback = CurrenciesPressed;
 
         BaseButton.AnyButtonClickedEvent += AnyButtonPressed;
+        InterfaceGate.ShowTap = p => GameUI.Get<Widgets.TapUI>()?.ShowTap(new Vector3(p, 0));
         _input = Models.Get<InputModel>();
         if (_input != null) _input.OnTap += CloseList;
 
