@@ -22,11 +22,13 @@ public class CurrencyUI : GameParamUI
 
     public string Text => _text?.Text ?? "";
 
-    /// <summary>Binds the number; earlier bindings stay (the HUD binds each widget once).</summary>
+    /// <summary>Binds the number in place of the one bound before (a street change binds the new street's).</summary>
     public CurrencyUI SetValue(BigNumber? value)
     {
+        if (Value != null) Value.UpdatedEvent -= Redraw;
         Value = value;
         if (value != null) value.UpdatedEvent += Redraw;
+        Loc.LanguageChangedEvent -= Redraw;
         Loc.LanguageChangedEvent += Redraw;
         if (value is GameParam param) ParamType = param.Type;
         Redraw();
