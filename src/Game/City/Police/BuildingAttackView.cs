@@ -4,6 +4,7 @@ using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
 using Game.Core.Meta;
+using Game.Hud.Widgets;
 
 namespace Game.City.Police;
 
@@ -20,6 +21,9 @@ public class BuildingAttackView : ViewWithModel<BuildingAttackModel>, IBuildingA
     public BaseButton? _timerButton;
 
     public BaseButton? Button => _timerButton;
+
+    /// <summary>The screen's attack overlay; whoever shows the attack sets it.</summary>
+    public AttackEffect? AttackEffect { get; set; }
 
     /// <summary>The map makes one arrest loop per view it uses, started on this view.</summary>
     public IBuildingAttackModel CreateAttackModel()

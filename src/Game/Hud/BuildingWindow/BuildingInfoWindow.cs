@@ -9,6 +9,7 @@ using Framework.Models;
 using Framework.Templates;
 using Framework.UI;
 using Game.Characters;
+using Game.City.Views;
 using Game.Core.Balance;
 using Game.Core.Camera;
 using Game.Core.Enums;
@@ -333,13 +334,14 @@ public class BuildingInfoWindow : BaseWindow
             && Physics.Raycast(GameCamera.PointerRay(camera, InputState.MousePosition), float.PositiveInfinity, BuildingsLayerMask | InputModel.SelectableLayerMask) is { } hit
             && hit.GameObject.GetComponentInParent<ModelSelectionCollider>()?.Model is BuildingModel building)
         {
-            PressBuilding(building);
+            if (building.View?.UI is BuildingUI ui) ui.OnPressedUi();
+            else PressBuilding(building);
             return;
         }
         Close();
     }
 
-    /// <summary>The building's own tap: collects its waiting money unless a card collects it.</summary>
+    /// <summary>The building's own tap without its panel: collects its waiting money unless a card collects it.</summary>
     public static bool PressBuilding(BuildingModel building)
     {
         var gained = building.GetParam(GameParamType.GainedSoft, false);
@@ -380,11 +382,13 @@ public class BuildingInfoWindow : BaseWindow
     // the currencies and the task cards stay over the window; the left panel steps aside
     private void LiftHud()
     {
+        _hud?.MoveCurrencyToOverlay();
+        _hud?.MoveTasksToOverlay();
+        _hud?.HideLeftPanel();
     }
 
-    private void LowerHud()
-    {
-    }
+    // the currencies stay in the overlay layer
+    private void LowerHud() => _hud?.ReturnTasksFromOverlay();
 
     private static void SetText(TextLabel? label, string text)
     {
