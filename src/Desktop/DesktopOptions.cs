@@ -15,7 +15,7 @@ public sealed record DesktopOptions
 
     public bool Help { get; init; }
 
-    /// <summary>A small scene instead of the game; "windows" shows the window framework.</summary>
+    /// <summary>A small scene instead of the game; "windows" shows the window framework, "building" the building window.</summary>
     public string? Demo { get; init; }
 
     public const string Usage = """
@@ -27,6 +27,7 @@ public sealed record DesktopOptions
           --screenshot FILE   write the last frame as PNG before quitting
           --headless          run the frame loop without a window (fixed frame time 1/60 s)
           --demo windows      show two stacked example windows instead of the game
+          --demo building     show the building window instead of the game
           --help              list the options
 
         Exit codes: 0 done, 1 bad command line, 2 no display.
@@ -75,7 +76,7 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     var demo = Value();
-                    if (demo != "windows") return (null, $"Option --demo needs a scene name (windows), not '{demo}'");
+                    if (demo is not ("windows" or "building")) return (null, $"Option --demo needs a scene name (windows, building), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--frames":

@@ -37,6 +37,12 @@ public static class Program
             loop.Tick = demo.Tick;
             attach = demo.AttachTo;
         }
+        else if (options.Demo == "building")
+        {
+            var demo = new BuildingWindowDemo();
+            loop.Tick = demo.Tick;
+            attach = demo.AttachTo;
+        }
         else
         {
             var game = new GameStartup();

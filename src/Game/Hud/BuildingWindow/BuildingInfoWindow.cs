@@ -183,7 +183,7 @@ public class BuildingInfoWindow : BaseWindow
         SetText(_title, typeConfig != null ? "<sprite name=" + typeConfig.AutoCollectClass + ">" + type : type);
         SetText(_upgradeText, "upgrade".ToLocalized());
         SetText(_levelText, string.Format("{0}: {1}", "level".ToLocalized(), building.Level));
-        if (_icon != null && typeConfig != null) _icon.Sprite = GameResources.Current.GetBuildingSprite(typeConfig.Sprite) ?? _icon.Sprite;
+        DrawIcon(building);
 
         if (Game?.HasFlag(GameFlag.MaraudersAssignUnlocked) ?? false)
         {
@@ -204,6 +204,22 @@ public class BuildingInfoWindow : BaseWindow
         SetText(_bonusText, "<color=#FFFFFF>" + "boost".ToLocalized() + ":</color> "
                             + string.Format(CultureInfo.InvariantCulture, "x{0} <sprite name=Soft>", building.GetIncomeBoostValue()));
         UpdateUpgradeButton();
+    }
+
+    // the type's picture, or the template's disc in the building's own colour while the type has none
+    private void DrawIcon(BuildingModel building)
+    {
+        if (_icon == null) return;
+        var name = building.TypeConfig?.Sprite;
+        var sprite = string.IsNullOrEmpty(name) ? null : GameResources.Current.GetBuildingSprite(name);
+        if (sprite != null)
+        {
+            _icon.Sprite = sprite;
+            _icon.Color = UiColor.White;
+            return;
+        }
+        var c = BuildingShapes.MainColor(building.Type);
+        _icon.Color = new UiColor(c.R, c.G, c.B);
     }
 
     /// <summary>The card slot: the assigned card, or the empty slot.</summary>

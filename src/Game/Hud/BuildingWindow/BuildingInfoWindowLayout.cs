@@ -12,11 +12,34 @@ namespace Game.Hud.BuildingWindow;
 /// </summary>
 public static class BuildingInfoWindowLayout
 {
-    public static readonly Vector2 PanelSize = new(760, 880);
+    public static readonly Vector2 PanelSize = new(780, 800);
 
     public static readonly UiColor Dark = new(0.16f, 0.18f, 0.27f);
     public static readonly UiColor AddedFill = new(0.99f, 0.9f, 0.6f);
     public static readonly UiColor Gain = new(0.11f, 0.89f, 0.37f);
+
+    // the names the window's texts use for inline icons, drawn with the interface's own pictures
+    private static readonly (string Name, string Sprite)[] IconNames =
+    {
+        ("Soft", "IconSoft"), ("Time", "ring"), ("Auto", "thief"), ("Arrow", "icon_up"),
+        ("Strength", "thief"), ("Techno", "thief"), ("Destruction", "thief"), ("None", "thief"),
+    };
+
+    private static SpriteAtlas? _icons;
+
+    /// <summary>The interface sprites with the window's icon names added.</summary>
+    public static SpriteAtlas InlineIcons
+    {
+        get
+        {
+            if (_icons != null) return _icons;
+            var atlas = new SpriteAtlas("building window");
+            foreach (var sprite in UiSprites.Atlas.Sprites) atlas.Add(sprite);
+            foreach (var (name, source) in IconNames)
+                if (UiSprites.Get(source) is { } s) atlas.Add(new Sprite(name, s.Texture, s.Rect, s.Border, s.PixelsPerUnit));
+            return _icons = atlas;
+        }
+    }
 
     /// <summary>Registers the template once; the window is then fetched with <see cref="GameUI.Get{T}"/>.</summary>
     public static void Register()
@@ -51,20 +74,22 @@ public static class BuildingInfoWindowLayout
         w._nextBuildingButton = Arrow(header.RectTransform, "Next", ">", 1);
         UiFactory.Stretch(content, UiTheme.Padding, UiTheme.Padding, UiTheme.Padding, UiTheme.HeaderHeight + 40);
 
-        // the building and its numbers
-        var iconBack = UiFactory.Image(content, "IconBack", UiColor.White, UiSprites.Frame);
-        UiFactory.Place(iconBack.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(190, 190));
+        // the building and its numbers, on a dark band as their colours are set for one
+        var iconBack = UiFactory.Image(content, "IconBack", Dark, UiSprites.Frame);
+        UiFactory.Place(iconBack.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(200, 200));
         w._icon = UiFactory.Image(iconBack.RectTransform, "Icon", UiColor.White, UiSprites.Circle);
-        UiFactory.Stretch(w._icon.RectTransform, 20);
+        UiFactory.Stretch(w._icon.RectTransform, 24);
         w._icon.RaycastTarget = false;
-        w._levelText = Line(content, "Level", 0, 40, bold: true);
-        w._bonusText = Line(content, "Boost", 1, UiTheme.BodyTextSize);
-        w._cycleDelayText = Line(content, "CycleDelay", 2, UiTheme.BodyTextSize);
-        w._reqLevelText = Line(content, "Requirement", 3, UiTheme.BodyTextSize);
+        var info = UiFactory.Image(content, "Info", Dark, UiSprites.Frame);
+        UiFactory.Place(info.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(216, 0), new Vector2(-216, 200));
+        w._levelText = Line(info.RectTransform, "Level", 0, 40, bold: true);
+        w._bonusText = Line(info.RectTransform, "Boost", 1, UiTheme.BodyTextSize);
+        w._cycleDelayText = Line(info.RectTransform, "CycleDelay", 2, UiTheme.BodyTextSize);
+        w._reqLevelText = Line(info.RectTransform, "Requirement", 3, UiTheme.BodyTextSize);
 
         var incomeBand = UiFactory.Image(content, "IncomeBand", Dark, UiSprites.Frame);
-        UiFactory.Place(incomeBand.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(0, 80));
-        var incomeLabel = UiFactory.Label(incomeBand.RectTransform, "Caption", "", 26, UiColor.White.WithAlpha(0.7f), TextAnchor.MiddleLeft);
+        UiFactory.Place(incomeBand.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -216), new Vector2(0, 80));
+        var incomeLabel = UiFactory.Label(incomeBand.RectTransform, "Caption", "", 28, UiColor.White.WithAlpha(0.7f), TextAnchor.MiddleLeft);
         UiFactory.Stretch(incomeLabel.RectTransform, 20, 20, 0, 0);
         incomeLabel.GameObject.AddComponent<LocalizedLabel>()._token = "income";
         w._incomeText = UiFactory.Label(incomeBand.RectTransform, "Income", "", 34, new UiColor(1f, 0.8f, 0.25f), TextAnchor.MiddleRight, bold: true);
@@ -72,39 +97,38 @@ public static class BuildingInfoWindowLayout
 
         // progress in the boost tier: the levels bought so far over the levels this purchase adds
         var tier = content.CreateChild("Tier");
-        UiFactory.Place(tier, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(0, 44));
+        UiFactory.Place(tier, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -316), new Vector2(0, 48));
         w._sliderAddedLevels = Bar(tier, "Added", AddedFill, UiTheme.BarTrack);
         w._slider = Bar(tier, "Now", UiTheme.BarFill, UiColor.Black.WithAlpha(0f));
-        w._sliderTextLevel = UiFactory.Label(tier, "AddedLevels", "+1", 30, UiColor.White, TextAnchor.MiddleCenter, bold: true);
+        w._sliderTextLevel = UiFactory.Label(tier, "AddedLevels", "+1", 32, UiColor.White, TextAnchor.MiddleCenter, bold: true);
         UiFactory.Stretch(w._sliderTextLevel.RectTransform);
 
-        // the card slot and the count toggle
-        var slot = UiFactory.Button<BaseButton>(content, "CardSlot", null, new Vector2(220, 220), UiTheme.ButtonSecondary, UiSprites.Frame);
-        UiFactory.Place(slot.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 150), new Vector2(220, 220));
+        // the card slot on the left, the count toggle and the purchase on the right
+        var slot = UiFactory.Button<BaseButton>(content, "CardSlot", null, new Vector2(236, 236), UiTheme.ButtonSecondary, UiSprites.Frame);
+        UiFactory.Place(slot.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), Vector2.Zero, new Vector2(236, 236));
         w._assignButton = slot;
         var avatar = slot.RectTransform.CreateChild("Avatar");
         UiFactory.Stretch(avatar, 12);
         w._avatarContainer = avatar.GameObject;
         var plus = UiFactory.Image(avatar, "Plus", UiColor.White.WithAlpha(0.85f), "icon_plus");
-        UiFactory.Place(plus.RectTransform, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
+        UiFactory.Place(plus.RectTransform, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 84));
         plus.RaycastTarget = false;
-        w._cardText = UiFactory.Label(avatar, "Card", "", 26, UiColor.White, TextAnchor.MiddleCenter);
-        UiFactory.Place(w._cardText.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(0, 44));
+        w._cardText = UiFactory.Label(avatar, "Card", "", 28, UiColor.White, TextAnchor.MiddleCenter);
+        UiFactory.Place(w._cardText.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, 44));
 
-        var toggle = UiFactory.Button<BaseButton>(content, "CountToggle", null, new Vector2(240, 96), UiTheme.ButtonSecondary);
-        UiFactory.Place(toggle.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(0, 274), new Vector2(240, 96));
+        var toggle = UiFactory.Button<BaseButton>(content, "CountToggle", null, new Vector2(240, 92), UiTheme.ButtonSecondary);
+        UiFactory.Place(toggle.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(0, 144), new Vector2(240, 92));
         w._countTogglerButton = toggle;
         w._togglerX1 = Mark(toggle.RectTransform, "X1", "x1").Transform;
         w._togglerXMax = Mark(toggle.RectTransform, "XMax", "x MAX").Transform;
         w._togglerXMax.GameObject.SetActive(false);
 
-        // the purchase
-        var upgrade = UiFactory.Button<BaseButton>(content, "Upgrade", null, new Vector2(420, 120));
-        UiFactory.Place(upgrade.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(0, 130), new Vector2(420, 124));
+        var upgrade = UiFactory.Button<BaseButton>(content, "Upgrade", null, new Vector2(440, 124));
+        UiFactory.Place(upgrade.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(440, 124));
         w._upgradeText = UiFactory.Label(upgrade.RectTransform, "Caption", "", 28, UiTheme.TextOnColor, TextAnchor.UpperCenter);
         UiFactory.Stretch(w._upgradeText.RectTransform, 12, 12, 10, 12);
-        var price = UiFactory.Label(upgrade.RectTransform, "Price", "", 40, UiTheme.TextOnColor, TextAnchor.LowerCenter, bold: true);
-        UiFactory.Stretch(price.RectTransform, 12, 12, 16, 10);
+        var price = UiFactory.Label(upgrade.RectTransform, "Price", "", 42, UiTheme.TextOnColor, TextAnchor.LowerCenter, bold: true);
+        UiFactory.Stretch(price.RectTransform, 12, 12, 18, 10);
         upgrade._text = price;
         w._upgradeButton = upgrade;
 
@@ -112,15 +136,18 @@ public static class BuildingInfoWindowLayout
         UiFactory.Place(fx.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(360, 60));
         var textFx = fx.GameObject.AddComponent<TextFx>();
         textFx._text = fx;
-        textFx._defaultPos = new Vector2(-40, 300);
+        textFx._defaultPos = new Vector2(-20, 220);
         fx.RectTransform.AnchoredPosition = textFx._defaultPos;
+
+        foreach (var label in new[] { w._title, w._bonusText, w._incomeText, w._cycleDelayText, w._reqLevelText, price })
+            label!.SpriteAtlas = InlineIcons;
         return w;
     }
 
-    private static TextLabel Line(RectTransform content, string name, int row, float size, bool bold = false)
+    private static TextLabel Line(RectTransform band, string name, int row, float size, bool bold = false)
     {
-        var label = UiFactory.Label(content, name, "", size, UiTheme.Text, TextAnchor.MiddleLeft, bold);
-        UiFactory.Place(label.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(215, -row * 48), new Vector2(-215, 46));
+        var label = UiFactory.Label(band, name, "", size, UiColor.White, TextAnchor.MiddleLeft, bold);
+        UiFactory.Place(label.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(20, -8 - row * 46), new Vector2(-40, 46));
         return label;
     }
 

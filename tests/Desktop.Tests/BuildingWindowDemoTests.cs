@@ -1,0 +1,61 @@
+using StbImageSharp;
+
+namespace Desktop.Tests;
+
+/// <summary>The building window drawn in a real window by the --demo building scene: a gas station at level 7 in max mode.</summary>
+public sealed class BuildingWindowDemoTests
+{
+    private static (byte R, byte G, byte B) Pixel(ImageResult img, int x, int y)
+    {
+        int i = (y * img.Width + x) * 4;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    private static void Near((byte R, byte G, byte B) actual, (int R, int G, int B) expected, int tolerance, string what) =>
+        Assert.True(Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance,
+            $"{what}: {actual} is not near {expected}");
+
+    private static bool Any(ImageResult img, int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> test)
+    {
+        for (int x = x0; x < x1; x++)
+            for (int y = y0; y < y1; y++)
+                if (test(Pixel(img, x, y))) return true;
+        return false;
+    }
+
+    [Fact]
+    public void The_window_shows_the_building_its_numbers_the_tier_and_the_purchase_beside_the_street()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"idlecity-building-{Guid.NewGuid():N}.png");
+        try
+        {
+            var r = DesktopProcess.RunWithDisplay("--demo", "building", "--frames", "40", "--screenshot", shot);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((1280, 720), (img.Width, img.Height));
+
+            // the street stays visible on the left: the frame that takes the taps there is not drawn over it
+            Near(Pixel(img, 300, 360), (120, 173, 219), 6, "the scene beside the panel");
+            Near(Pixel(img, 1000, 470), (242, 237, 224), 6, "the panel");
+            Near(Pixel(img, 1150, 280), (40, 45, 68), 6, "the dark band of the numbers");
+            Near(Pixel(img, 801, 253), (242, 191, 51), 8, "the gas station's disc");
+            Assert.True(Any(img, 880, 1000, 195, 220, p => p.R > 230 && p.G > 230 && p.B > 230), "the level line is written");
+            Assert.True(Any(img, 1150, 1200, 345, 370, p => p.R > 230 && p.G > 180 && p.B < 110), "the next income in gold");
+
+            // seven of the tier's levels bought, three more affordable: the light part follows the gold part
+            var now = Pixel(img, 760, 413);
+            Assert.True(now.R > 230 && now.G > 170 && now.B < 90, $"the tier's fill is {now}");
+            Near(Pixel(img, 818, 413), (252, 229, 153), 10, "the levels this purchase adds");
+            var track = Pixel(img, 1100, 413);
+            Assert.True(Math.Abs(track.R - track.B) < 20 && track.R < 160, $"the rest of the tier is {track}");
+
+            var upgrade = Pixel(img, 1150, 560);
+            Assert.True(upgrade.G > upgrade.R + 60 && upgrade.G > upgrade.B + 40, $"the affordable upgrade button is {upgrade}");
+            Assert.True(Any(img, 1040, 1130, 565, 595, p => p.R > 230 && p.G > 230 && p.B > 230), "the price is written on the button");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+}
