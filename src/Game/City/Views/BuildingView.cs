@@ -2,20 +2,25 @@ using System.Numerics;
 using Engine.Scene;
 using Framework.Models;
 using Game.Core.Balance;
+using Game.Core.Camera;
+using Game.Core.Input;
 
 namespace Game.City.Views;
 
 /// <summary>
 /// A building of the street's content, bound to the building model of the same id, which ticks it
-/// every frame. Its look follows the model's state.
+/// every frame. Its look follows the model's state; a touch on its selection collider selects the model.
 /// </summary>
-public class BuildingView : ViewWithModel<BuildingModel>
+public class BuildingView : ViewWithModel<BuildingModel>, IBuildingView, IDistancedView
 {
     public BuildingType _type;
     public int _id;
     public BuildingAsset? _asset;
     public Vector3 _distancingOffset;
     public BuildingLook? _look;
+    public ModelSelectionCollider? _selectionCollider;
+
+    private IBuildingUI? _ui = null;
 
     public BuildingType Type => _type;
 
@@ -25,9 +30,16 @@ public class BuildingView : ViewWithModel<BuildingModel>
 
     public BuildingAsset? Asset => _asset;
 
+    IBuildingAsset? IBuildingView.Asset => _asset;
+
     public Vector3 DistancingOffset => _distancingOffset;
 
     public BuildingLook? Look => _look;
+
+    public ModelSelectionCollider? SelectionCollider => _selectionCollider;
+
+    /// <summary>The panel over the building; none until the interface layer makes one.</summary>
+    public IBuildingUI? UI => _ui;
 
     public override void Init()
     {
@@ -37,10 +49,16 @@ public class BuildingView : ViewWithModel<BuildingModel>
 
     public override ViewWithModel<BuildingModel> SetModel(BuildingModel? model)
     {
+        if (_selectionCollider != null) _selectionCollider.Model = model;
         base.SetModel(model);
         if (model != null) _look?.Show(model.State);
         return this;
     }
+
+    void IBuildingView.SetModel(BuildingModel? model) => SetModel(model);
+
+    // the panel over the building comes from the interface layer; until it attaches one, the building has none
+    public virtual void InitUI() { }
 
     public override void UpdateMe(float deltaTime)
     {
@@ -48,6 +66,8 @@ public class BuildingView : ViewWithModel<BuildingModel>
         _look?.UpdateMe(deltaTime);
         _asset?.UpdateMe(deltaTime);
     }
+
+    public void SetSelectionColliderActive(bool active) => _selectionCollider?.GameObject.SetActive(active);
 
     protected override void CopyTo(Component target, CloneMap map)
     {
@@ -57,5 +77,6 @@ public class BuildingView : ViewWithModel<BuildingModel>
         view._asset = map.Remap(_asset);
         view._distancingOffset = _distancingOffset;
         view._look = map.Remap(_look);
+        view._selectionCollider = map.Remap(_selectionCollider);
     }
 }
