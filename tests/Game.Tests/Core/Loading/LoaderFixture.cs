@@ -87,6 +87,7 @@ internal sealed class LoaderFixture : IDisposable
         Application.ResetForTests();
         // a bundle still on its way belongs to the frame loop of the test that asked for it
         AssetBundles.UnloadAll();
+        Engine.Physics.Physics.Reset();
         Engine.App.Time.Reset();
         SceneManager.ResetForTests();
         Models.Clear();
