@@ -108,6 +108,136 @@ def cross(size, thickness):
     return render(size, size, shade)
 
 
+# ---- game icons: drawn in colour (the interface shows them untinted) ----------------------------------
+
+def _rgb(hex_colour):
+    return tuple(int(hex_colour[i:i + 2], 16) / 255.0 for i in (0, 2, 4))
+
+
+def _in_polygon(px, py, points):
+    inside = False
+    j = len(points) - 1
+    for i in range(len(points)):
+        xi, yi = points[i]
+        xj, yj = points[j]
+        if (yi > py) != (yj > py) and px < (xj - xi) * (py - yi) / (yj - yi) + xi:
+            inside = not inside
+        j = i
+    return inside
+
+
+def _seg_dist(px, py, ax, ay, bx, by):
+    dx, dy = bx - ax, by - ay
+    t = max(0.0, min(1.0, ((px - ax) * dx + (py - ay) * dy) / (dx * dx + dy * dy)))
+    return ((px - ax - t * dx) ** 2 + (py - ay - t * dy) ** 2) ** 0.5
+
+
+def layered(size, layers):
+    """layers: list of (test(px, py) -> bool, colour); the last layer that covers a sample wins."""
+
+    def shade(px, py):
+        hit = None
+        for test, colour in layers:
+            if test(px, py):
+                hit = colour
+        return None if hit is None else hit + (1.0,)
+
+    return render(size, size, shade)
+
+
+def disc(cx, cy, r):
+    return lambda px, py: (px - cx) ** 2 + (py - cy) ** 2 <= r * r
+
+
+def ring(cx, cy, r0, r1):
+    return lambda px, py: r0 * r0 <= (px - cx) ** 2 + (py - cy) ** 2 <= r1 * r1
+
+
+def box(x0, y0, x1, y1, r=0.0):
+    return lambda px, py: inside_rounded(px, py, x0, y0, x1, y1, r)
+
+
+def poly(points):
+    return lambda px, py: _in_polygon(px, py, points)
+
+
+def stroke(points, width):
+    def test(px, py):
+        return any(_seg_dist(px, py, *points[i], *points[i + 1]) <= width / 2 for i in range(len(points) - 1))
+    return test
+
+
+def star(cx, cy, r_out, r_in, n=5):
+    import math
+    pts = []
+    for i in range(2 * n):
+        r = r_out if i % 2 == 0 else r_in
+        a = -math.pi / 2 + i * math.pi / n
+        pts.append((cx + r * math.cos(a), cy + r * math.sin(a)))
+    return poly(pts)
+
+
+def gear(cx, cy, r_body, r_teeth, teeth=8):
+    import math
+
+    def test(px, py):
+        dx, dy = px - cx, py - cy
+        d = (dx * dx + dy * dy) ** 0.5
+        if d <= r_body:
+            return d >= r_body * 0.42
+        a = math.atan2(dy, dx) * teeth / (2 * math.pi)
+        return d <= r_teeth and (a - math.floor(a)) < 0.5
+    return test
+
+
+def game_icons():
+    S = 96
+    c = S / 2
+    gold, gold_dark, gold_light = _rgb("f6b92b"), _rgb("c9860f"), _rgb("ffe27a")
+    white, dark = (1.0, 1.0, 1.0), _rgb("2b2638")
+    coin = layered(S, [(disc(c, c, 44), gold_dark), (disc(c, c, 38), gold), (ring(c, c, 27, 31), gold_dark),
+                       (box(c - 5, c - 16, c + 5, c + 16, 4), gold_light)])
+    return {
+        "IconSoft": coin,
+        "Soft1": coin,
+        "IconHard": layered(S, [(poly([(c, 6), (88, 36), (c, 90), (8, 36)]), _rgb("1f9fd6")),
+                                (poly([(c, 14), (76, 36), (c, 78), (20, 36)]), _rgb("5fd2ff")),
+                                (poly([(c, 14), (62, 36), (c, 50), (34, 36)]), _rgb("c8f2ff"))]),
+        "IconTokens": layered(S, [(poly([(c, 4), (88, 26), (88, 70), (c, 92), (8, 70), (8, 26)]), _rgb("7b45c9")),
+                                  (poly([(c, 16), (76, 32), (76, 64), (c, 80), (20, 64), (20, 32)]), _rgb("a97cf0")),
+                                  (star(c, c + 2, 22, 10), white)]),
+        "IconTickets": layered(S, [(box(6, 22, 90, 74, 10), _rgb("ef7d2d")),
+                                   (disc(6, c, 12), None), (disc(90, c, 12), None),
+                                   (stroke([(c, 28), (c, 68)], 4), _rgb("ffd2a8"))]),
+        "IconSkull": layered(S, [(disc(c, 42, 34), _rgb("f1eee6")), (box(28, 56, 68, 86, 8), _rgb("f1eee6")),
+                                 (disc(34, 44, 10), dark), (disc(62, 44, 10), dark),
+                                 (poly([(c, 56), (54, 66), (42, 66)]), dark)]),
+        "lock": layered(S, [(ring(c, 38, 18, 28), _rgb("c7ccd6")), (box(16, 40, 80, 90, 10), _rgb("9aa3b2")),
+                            (disc(c, 60, 8), dark), (box(c - 3, 60, c + 3, 76, 2), dark)]),
+        "cards": layered(S, [(poly([(10, 30), (50, 14), (66, 74), (26, 90)]), _rgb("d85d8c")),
+                             (box(38, 10, 86, 82, 8), _rgb("f7f3ea")), (box(44, 16, 80, 76, 5), _rgb("ef8fb5")),
+                             (star(62, 46, 16, 7), white)]),
+        "store": layered(S, [(ring(c, 34, 14, 21), _rgb("2f8f5b")), (box(12, 34, 84, 88, 10), _rgb("3fbf77")),
+                             (box(12, 34, 84, 46, 6), _rgb("2f8f5b")), (disc(c, 64, 10), _rgb("f6b92b"))]),
+        "inventory": layered(S, [(box(8, 30, 88, 86, 8), _rgb("a26a3a")), (box(8, 18, 88, 46, 10), _rgb("c98b4f")),
+                                 (box(8, 42, 88, 50, 0), _rgb("7a4b25")), (box(c - 8, 38, c + 8, 58, 3), _rgb("f6b92b"))]),
+        "runner": layered(S, [(disc(c, c, 44), _rgb("e24c3b")), (poly([(36, 24), (76, c), (36, 72)]), white)]),
+        "secondary_upgrades": layered(S, [(disc(c, c, 44), _rgb("3a7bd5")),
+                                          (poly([(c, 14), (80, 50), (60, 50), (60, 80), (36, 80), (36, 50), (16, 50)]), white)]),
+        "game_activities": layered(S, [(disc(c, c, 44), _rgb("e0a526")), (star(c, c + 3, 34, 15), white)]),
+        "settings": layered(S, [(gear(c, c, 32, 44), _rgb("d9dde6"))]),
+        "thief": layered(S, [(disc(c, 54, 40), _rgb("34303f")), (box(14, 36, 82, 56, 10), _rgb("1d1a24")),
+                             (disc(34, 46, 7), white), (disc(62, 46, 7), white)]),
+        "box2": layered(S, [(box(10, 30, 86, 88, 6), _rgb("b5662f")), (box(6, 20, 90, 42, 6), _rgb("d98440")),
+                            (box(c - 7, 20, c + 7, 88, 2), _rgb("f6b92b"))]),
+        "icon_plus": layered(S, [(box(c - 9, 14, c + 9, 82, 6), white), (box(14, c - 9, 82, c + 9, 6), white)]),
+        "icon_down": layered(S, [(stroke([(20, 34), (c, 62), (76, 34)], 16), white)]),
+        "icon_up": layered(S, [(poly([(c, 10), (86, 52), (62, 52), (62, 86), (34, 86), (34, 52), (10, 52)]), white)]),
+        "ring": layered(S, [(ring(c, c, 30, 44), white)]),
+        "circle_fill": layered(S, [(disc(c, c, 46), white)]),
+    }
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     sprites = {
@@ -119,6 +249,8 @@ def main():
         "circle": (circle(64), 64, [0, 0, 0, 0]),
         "icon_close": (cross(48, 8), 48, [0, 0, 0, 0]),
     }
+    for name, pixels in game_icons().items():
+        sprites[name] = (pixels, 96, [0, 0, 0, 0])
     borders = {}
     for name, (pixels, size, border) in sprites.items():
         write_png(os.path.join(OUT, name + ".png"), size, size, pixels)

@@ -37,6 +37,8 @@ public static class UiRenderer
             if (alpha < 0) alpha = CanvasGroup.GetEffective(go).Alpha;
             if (alpha <= 0 || g.Color.A <= 0) continue;
             context.Begin(rect.LocalToWorld, alpha);
+            // a graphic scaled to nothing (a collapsed list) has no area: its text must not fall back to full size
+            if (context.Scale <= 0) continue;
             g.Draw(context);
         }
 

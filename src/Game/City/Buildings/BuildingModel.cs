@@ -103,22 +103,10 @@ public partial class BuildingModel : BaseModel
         }
     }
 
-    public GameParam? GetParam(GameParamType type, bool createIfNotExists)
-    {
-        foreach (var param in _params)
-            if (param.Type == type) return param;
-        if (!createIfNotExists) return null;
-        var created = new GameParam(type);
-        _params.Add(created);
-        return created;
-    }
+    public GameParam? GetParam(GameParamType type, bool createIfNotExists) =>
+        ParamLists.Find(_params, type, createIfNotExists);
 
-    public GameProgress? GetProgress(GameParamType type)
-    {
-        foreach (var progress in _progresses)
-            if (progress.Type == type) return progress;
-        return null;
-    }
+    public GameProgress? GetProgress(GameParamType type) => ParamLists.Find(_progresses, type);
 
     public List<GameParamType> GetCurrentParams() => _params.ConvertAll(p => p.Type);
 

@@ -1,11 +1,14 @@
 using System.Numerics;
-using Engine.Logging;
+using Framework.Localization;
+using Framework.UI;
 using Game.Characters;
 using Game.Core;
 using Game.Core.Enums;
 using Game.Core.Events;
 using Game.Core.Numbers;
 using Game.Core.Save;
+using Game.Hud.Bubbles;
+using Game.Hud.Toasts;
 
 namespace Game.City.Buildings;
 
@@ -45,10 +48,10 @@ public sealed class GameModelBuildingsGame(GameModel? game) : IBuildingsGame
 
     public void TriggerEvent(GameEvents gameEvent, params object[] args) => AppEventProvider.TriggerEvent(gameEvent, args);
 
-    // no toast widget yet: the notice still reaches the log
-    public void ShowToast(string token) => Log.Info($"Notice: {token}");
+    public void ShowToast(string token) => MessageContainer.ShowText(Localization.Localized(token));
 
-    public void ShowSoftBubbles(int amount, Vector3 position) { }
+    public void ShowSoftBubbles(int amount, Vector3 position) =>
+        GameUI.Get<ResourceBubblesContainer>()?.Show(BubbleTypes.Soft, amount, new Vector2(position.X, position.Y));
 
     public void PlayPickupSound() { }
 

@@ -97,27 +97,15 @@ public class GameData : BaseModel, IModelWithParam
     internal List<GameParam> Params => _params;
     internal List<GameProgress> Progresses => _progresses;
 
-    public GameParam? GetParam(GameParamType type, bool createIfNotExists)
-    {
-        foreach (var param in _params)
-            if (param.Type == type) return param;
-        if (!createIfNotExists) return null;
-        var created = new GameParam(type);
-        _params.Add(created);
-        return created;
-    }
+    public GameParam? GetParam(GameParamType type, bool createIfNotExists) =>
+        ParamLists.Find(_params, type, createIfNotExists);
 
     /// <summary>The parameter of that type, created at 0 when missing.</summary>
     public GameParam GetParam(GameParamType type) => GetParam(type, true)!;
 
     public bool HasParam(GameParamType type) => GetParam(type, false) != null;
 
-    public GameProgress? GetProgress(GameParamType type)
-    {
-        foreach (var progress in _progresses)
-            if (progress.Type == type) return progress;
-        return null;
-    }
+    public GameProgress? GetProgress(GameParamType type) => ParamLists.Find(_progresses, type);
 
     public List<GameParamType> GetCurrentParams() => _params.ConvertAll(p => p.Type);
 

@@ -54,15 +54,8 @@ public abstract class GameModelBase : BaseModel, IModelWithParam, ISerialization
         return param;
     }
 
-    public virtual GameParam? GetParam(GameParamType type, bool createIfNotExists)
-    {
-        foreach (var param in _params)
-            if (param.Type == type) return param;
-        if (!createIfNotExists) return null;
-        var created = new GameParam(type);
-        _params.Add(created);
-        return created;
-    }
+    public virtual GameParam? GetParam(GameParamType type, bool createIfNotExists) =>
+        ParamLists.Find(_params, type, createIfNotExists);
 
     /// <summary>The global parameter of that type, created at 0 when missing.</summary>
     public GameParam GetParam(GameParamType type) => GetParam(type, true)!;
@@ -80,12 +73,7 @@ public abstract class GameModelBase : BaseModel, IModelWithParam, ISerialization
         return progress;
     }
 
-    public GameProgress? GetProgress(GameParamType type)
-    {
-        foreach (var progress in _progresses)
-            if (progress.Type == type) return progress;
-        return null;
-    }
+    public GameProgress? GetProgress(GameParamType type) => ParamLists.Find(_progresses, type);
 
     public void UpdateParamValue(GameParam param)
     {

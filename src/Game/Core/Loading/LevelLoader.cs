@@ -22,6 +22,7 @@ using Game.Core.Save;
 using Game.Core.Settings;
 using Game.Core.Time;
 using Game.Hud;
+using Game.Hud.Layout;
 using Game.Hud.Windows;
 using Game.Progression;
 using Game.Runner;
@@ -326,9 +327,9 @@ public sealed class LevelLoader : BaseBehaviour
 
     private void InitGameCanvas()
     {
-        _ui ??= GameUI.Root;
-        var root = GameUI.Root;
-        if (root == null) return;
+        GameInterface.RegisterTemplates();
+        var root = GameUI.Root ?? GameInterface.CreateRoot().Transform;
+        _ui ??= root;
         var existing = root.GameObject.GetComponentInChildren<GameCanvas>(true);
         if (existing != null) SceneObjects.DestroyImmediate(existing.GameObject);
         var type = Application.ScreenHeight < Application.ScreenWidth ? CanvasType.Pc : CanvasType.Mobile;
