@@ -20,7 +20,7 @@ public class BuildingView : ViewWithModel<BuildingModel>, IBuildingView, IDistan
     public BuildingLook? _look;
     public ModelSelectionCollider? _selectionCollider;
 
-    private IBuildingUI? _ui = null;
+    private IBuildingUI? _ui;
 
     public BuildingType Type => _type;
 
@@ -57,8 +57,15 @@ public class BuildingView : ViewWithModel<BuildingModel>, IBuildingView, IDistan
 
     void IBuildingView.SetModel(BuildingModel? model) => SetModel(model);
 
-    // the panel over the building comes from the interface layer; until it attaches one, the building has none
-    public virtual void InitUI() { }
+    /// <summary>The panel over the building, from the interface's building layer; none while that layer is missing.</summary>
+    public virtual void InitUI()
+    {
+        if (_ui != null || Model == null) return;
+        _ui = BuildingUIContainer.Create(Model, Transform, new Vector3(0, PanelHeight, 0));
+    }
+
+    // just above the building's state marker
+    private float PanelHeight => (_look?._markerHeight ?? 0.8f) + 0.15f;
 
     public override void UpdateMe(float deltaTime)
     {
