@@ -20,7 +20,7 @@ public sealed class StreetScreenshotTests
         return hits / (double)all;
     }
 
-    [Fact(Skip = "the street is bound to the window once the map model and the city camera are in: un-skip then")]
+    [Fact]
     public void First_street_shows_its_ground_roads_buildings_and_thieves()
     {
         var data = Directory.CreateTempSubdirectory("idlecity-street-");

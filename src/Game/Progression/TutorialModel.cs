@@ -1,11 +1,23 @@
 using Framework.Models;
+using Game.Core;
+using Game.Core.Enums;
 
 namespace Game.Progression;
 
 /// <summary>The tutorial step machine; filled in by the progression issue.</summary>
 public class TutorialModel : BaseModel
 {
-    public virtual void StartTutorial(int tutorialId, int stepId) { }
+    /// <summary>
+    /// No tutorial has steps yet, and a tutorial without steps ends as soon as it starts: no step runs
+    /// and the tutorial counts as finished, so the street plays on.
+    /// </summary>
+    public virtual void StartTutorial(int tutorialId, int stepId)
+    {
+        var flags = Models.Get<GameModel>()?.Flags;
+        if (flags == null) return;
+        flags.Clear(GameFlag.TutorialRunning);
+        flags.Set(GameFlag.TutorialFinished);
+    }
 
     public virtual void OnGameAction(int gameEvent, object[] args) { }
 

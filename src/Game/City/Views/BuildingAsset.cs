@@ -10,7 +10,7 @@ namespace Game.City.Views;
 /// The visual body of a building: its own road, entrance and throw nodes with their connections, the
 /// throw targets, the destruction levels and the upgrade effect.
 /// </summary>
-public class BuildingAsset : BaseBehaviour, IBuildingNodes
+public class BuildingAsset : BaseBehaviour, IBuildingAsset
 {
     public const float DestructionPace = 0.3f;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Scene;
 using Framework.Models;
 using Framework.UI;
+using Game.Core.Camera;
 using Game.Core.Meta;
 using Game.Hud;
 using Random = Framework.Tools.Random;
@@ -12,7 +13,7 @@ namespace Game.City.Views;
 /// The root of a street's content: hangs itself under the level root, picks the camera's zoom limits
 /// for the screen layout, gives the camera its pan area and collects the street's lamps.
 /// </summary>
-public class MapView : ViewWithModel<MapModel>
+public class MapView : ViewWithModel<MapModel>, IMapView
 {
     public int _id;
     public float _minCamSize = 4;
@@ -61,8 +62,17 @@ public class MapView : ViewWithModel<MapModel>
         _actualMinCamSize = phone ? _minCamSize : _minCamSizePc;
         _actualMaxCamSize = phone ? _maxCamSize : _maxCamSizePc;
         Transform.SetParent(parent, false);
+        // the pan area is read after the move, as world positions under the level root
+        if (GameCamera.Instance is { } camera)
+        {
+            camera.SetBounds(CamBoundsMin, CamBoundsMax);
+            camera.SetParams(_actualMinCamSize, _actualMaxCamSize);
+        }
         _lamps = GameObject.GetComponentsInChildren<LampView>().ToArray();
     }
+
+    // the streets carry no cars yet
+    public List<ICarModel> CreateCars() => new();
 
     /// <summary>Two lamps drawn at random blink (the same one may be drawn twice); a street with one lamp or none stays still.</summary>
     public void PlayLampAnimation()

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Game.City.Roads;
 using Game.City.Units;
 using Game.Core.Balance;
+using Game.Core.Input;
 
 namespace Game.City.Views;
 
@@ -19,6 +21,10 @@ public static class StreetBuilder
     private static readonly Color4 Paint = new(0.92f, 0.9f, 0.75f);
     private static readonly Color4 Pavement = new(0.66f, 0.65f, 0.62f);
 
+    /// <summary>The layers the input's rays look for: taps select on one, drags slide on the other.</summary>
+    public static readonly int SelectableLayer = BitOperations.Log2((uint)InputModel.SelectableLayerMask);
+    public static readonly int GroundLayer = BitOperations.Log2((uint)InputModel.GroundLayerMask);
+
     public static GameObject Build(StreetData data)
     {
         var root = new GameObject($"Street {data.Id}");
@@ -30,8 +36,9 @@ public static class StreetBuilder
         map._maxCamSize = cam.MaxSize;
         map._minCamSizePc = cam.MinSizePc;
         map._maxCamSizePc = cam.MaxSizePc;
-        map._minCamBounds = Child(root, "CamBoundsMin", StreetCameraRig.PositionFor(StreetData.Point(cam.Min))).Transform;
-        map._maxCamBounds = Child(root, "CamBoundsMax", StreetCameraRig.PositionFor(StreetData.Point(cam.Max))).Transform;
+        // the city camera's object stands on the ground point it shows, so the corners are ground points
+        map._minCamBounds = Child(root, "CamBoundsMin", StreetData.Point(cam.Min)).Transform;
+        map._maxCamBounds = Child(root, "CamBoundsMax", StreetData.Point(cam.Max)).Transform;
 
         BuildGround(root, data);
         var buildings = BuildBuildings(root, data);
@@ -58,6 +65,10 @@ public static class StreetBuilder
         var r = Renderer(ground, Mesh.Plane, new Color4(c[0], c[1], c[2]));
         ground.Transform.LocalScale = new Vector3(data.GroundSize[0], 1, data.GroundSize[1]);
         r.Color = new Color4(c[0], c[1], c[2]);
+        ground.Layer = GroundLayer;
+        var floor = ground.AddComponent<BoxCollider>();
+        floor.Size = new Vector3(1, 0.01f, 1);
+        floor.Center = new Vector3(0, -0.005f, 0);
 
         var parts = new List<MeshPart>();
         var joints = new HashSet<(float, float)>();
@@ -119,6 +130,11 @@ public static class StreetBuilder
             foreach (BuildingLookState state in Enum.GetValues<BuildingLookState>())
                 look._markers.Add(Marker(assetObj, state, look._markerHeight));
             view._look = look;
+
+            var selection = Child(go, "Selection", new Vector3(0, size.Y / 2, 0));
+            selection.Layer = SelectableLayer;
+            selection.AddComponent<BoxCollider>().Size = size;
+            view._selectionCollider = selection.AddComponent<ModelSelectionCollider>();
 
             var nodes = assetObj.AddComponent<NodesContainer>();
             asset._nodesContainer = nodes;

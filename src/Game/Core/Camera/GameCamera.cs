@@ -42,13 +42,13 @@ public class GameCamera : BaseBehaviour
     /// <summary>The camera of the level scene, set when its object awakes.</summary>
     public static GameCamera? Instance { get; set; }
 
-    /// <summary>The engine camera on the same object as <see cref="Instance"/>.</summary>
+    /// <summary>The engine camera of <see cref="Instance"/>: on its object or on a child standing back from the point it shows.</summary>
     public static EngineCameraComponent? EngineCamera => Instance?.Camera;
 
     /// <summary>Raised when a focus movement ends.</summary>
     public event Action? CamFocused;
 
-    public EngineCameraComponent? Camera => _camera != null && Component.IsAlive(_camera) ? _camera : _camera = GetComponent<EngineCameraComponent>();
+    public EngineCameraComponent? Camera => _camera != null && Component.IsAlive(_camera) ? _camera : _camera = GameObject.GetComponentInChildren<EngineCameraComponent>(true);
 
     public float FocusDuration { get => _focusDuration; set => _focusDuration = value; }
 

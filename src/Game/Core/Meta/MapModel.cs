@@ -38,8 +38,14 @@ public class MapModel : BaseModel
     public override BaseModel Init()
     {
         _buildingsContainer = Models.Get<BuildingsContainer>();
+        // the buildings container binds the building views found below this street's map view
+        if (_buildingsContainer != null) _buildingsContainer.ViewSource = BuildingViews;
         return base.Init();
     }
+
+    /// <summary>The building views below the street's map view in scene order, inactive ones included; none without a view.</summary>
+    public IReadOnlyList<IBuildingView>? BuildingViews() =>
+        _view != null && Component.IsAlive(_view.Transform) ? _view.Transform.GameObject.GetComponentsInChildren<IBuildingView>(true) : null;
 
     /// <summary>Instantiates the street of <paramref name="id"/>, sets its view up and starts its cars.</summary>
     public virtual async Task InitView(int id)

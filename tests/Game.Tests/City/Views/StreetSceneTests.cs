@@ -1,7 +1,9 @@
+using System.Numerics;
 using Engine.Assets;
 using Engine.Scene;
 using Game.City.Roads;
 using Game.City.Views;
+using Game.Core.Camera;
 using Game.Hud;
 using Random = Framework.Tools.Random;
 
@@ -68,13 +70,23 @@ public sealed class StreetSceneTests
         var data = Street(2);
         var root = StreetBuilder.Build(data);
         var parent = new GameObject("Level");
+        parent.Transform.Position = new Vector3(2, 0, 1);
+        var camera = new GameObject("City camera").AddComponent<GameCamera>();
+        GameCamera.Instance = camera;
         var map = root.GetComponent<MapView>()!;
         map.Init(parent.Transform, layout);
         Assert.Same(parent.Transform, map.Transform.Parent);
         Assert.Equal(desktop ? data.Camera.MinSizePc : data.Camera.MinSize, map.MinCamSize);
         Assert.Equal(desktop ? data.Camera.MaxSizePc : data.Camera.MaxSize, map.MaxCamSize);
         Assert.Equal(data.Lamps.Count, map.Lamps.Count);
+
+        // the camera pans over the street's ground corners where the street now stands, and starts zoomed out
+        Assert.Equal(StreetData.Point(data.Camera.Min) + parent.Transform.Position, camera.BoundsMin);
+        Assert.Equal(StreetData.Point(data.Camera.Max) + parent.Transform.Position, camera.BoundsMax);
+        Assert.Equal((map.MinCamSize, map.MaxCamSize, map.MaxCamSize), (camera.MinCamSize, camera.MaxCamSize, camera.Size));
         SceneObjects.DestroyImmediate(parent);
+        SceneObjects.DestroyImmediate(camera.GameObject);
+        GameCamera.Instance = null;
     }
 
     [Fact]

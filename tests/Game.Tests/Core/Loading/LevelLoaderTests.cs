@@ -30,7 +30,7 @@ public sealed class LevelLoaderTests : IDisposable
         var f = Fixture();
         f.Start();
         var seen = new Dictionary<State, float>();
-        Assert.True(f.Host.RunUntil(() =>
+        Assert.True(f.RunUntil(() =>
         {
             if (f.Level != null) seen.TryAdd(f.State, f.LoadingWindow.TargetProgress);
             return f.State == State.Finished;
@@ -90,6 +90,8 @@ public sealed class LevelLoaderTests : IDisposable
         f.StartUntilLevelLoader();
         f.RunUntilState(State.Finishing);
         var probe = Models.Add(new FailingLogic(), false)!;
+        int? updatesAtEnd = null;
+        f.Level!.LoadedEvent += () => updatesAtEnd = probe.Updates;
         f.RunUntilState(State.Finished, 40);
 
         var actions = _log.Entries.Select(e => Regex.Match(e.Message, @"^Finishing action (\d+) ([\w.]+) at frame (\d+)$"))
@@ -103,9 +105,11 @@ public sealed class LevelLoaderTests : IDisposable
 
         // the failing game logic is logged under the action's name and the queue goes on
         Assert.Contains(_log.Errors, e => e.StartsWith("Error in 'Models.Init': game logic failed\n", StringComparison.Ordinal));
-        Assert.Equal(0, probe.Updates);
+        // the street's views load over frames, so the models may start in the very frame loading ends
+        Assert.Equal(0, updatesAtEnd);
+        int updates = probe.Updates;
         f.Host.Run(3);
-        Assert.Equal(3, probe.Updates);
+        Assert.Equal(updates + 3, probe.Updates);
     }
 
     [Fact]

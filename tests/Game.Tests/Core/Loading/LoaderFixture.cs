@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Engine.App;
+using Engine.Assets;
 using Engine.Scene;
 using Engine.Storage;
 using Framework.Localization;
@@ -54,11 +56,38 @@ internal sealed class LoaderFixture : IDisposable
     }
 
     public void RunUntilState(LevelLoader.LoaderState state, int maxFrames = 300) =>
-        Assert.True(Host.RunUntil(() => State >= state, maxFrames), $"loading stopped in {State} before {state}");
+        Assert.True(RunUntil(() => State >= state, maxFrames), $"loading stopped in {State} before {state}");
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>. The street's
+    /// content is read off the game thread, so frames spent waiting for the street's views take real time
+    /// and are not counted (up to a wall-clock limit).
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        var clock = Stopwatch.StartNew();
+        for (int counted = 0; ;)
+        {
+            if (condition()) return true;
+            if (Application.IsQuitting) return false;
+            if (State == LevelLoader.LoaderState.LoadLevelView)
+            {
+                if (clock.Elapsed > StreetLoadLimit) return false;
+                Thread.Sleep(1);
+            }
+            else if (counted++ >= maxFrames) return false;
+            Host.Run(1);
+        }
+    }
+
+    private static readonly TimeSpan StreetLoadLimit = TimeSpan.FromSeconds(20);
 
     public static void ResetStatics()
     {
         Application.ResetForTests();
+        // a bundle still on its way belongs to the frame loop of the test that asked for it
+        AssetBundles.UnloadAll();
+        Engine.Physics.Physics.Reset();
         Engine.App.Time.Reset();
         SceneManager.ResetForTests();
         Models.Clear();
