@@ -25,6 +25,22 @@ public class BuildingAttackView : ViewWithModel<BuildingAttackModel>, IBuildingA
     /// <summary>The screen's attack overlay; whoever shows the attack sets it.</summary>
     public AttackEffect? AttackEffect { get; set; }
 
+    /// <summary>Puts <paramref name="count"/> attack views, inactive as the street's content carries them, under a "Police" object of <paramref name="parent"/>.</summary>
+    public static List<BuildingAttackView> AddTo(Transform parent, int count)
+    {
+        var police = new GameObject("Police");
+        police.Transform.SetParent(parent, false);
+        var views = new List<BuildingAttackView>();
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject("Attack " + i);
+            go.Transform.SetParent(police.Transform, false);
+            views.Add(go.AddComponent<BuildingAttackView>());
+            go.SetActive(false);
+        }
+        return views;
+    }
+
     /// <summary>The map makes one arrest loop per view it uses, started on this view.</summary>
     public IBuildingAttackModel CreateAttackModel()
     {
