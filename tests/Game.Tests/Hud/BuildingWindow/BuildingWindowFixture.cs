@@ -63,6 +63,7 @@ public sealed class BuildingWindowFixture : IDisposable
     public void Dispose()
     {
         City.Dispose();
+        Framework.Localization.Localization.ResetForTests();
         GameUI.ResetForTests();
         BaseWindow.ResetStatics();
         TemplateRegistry.Reset();

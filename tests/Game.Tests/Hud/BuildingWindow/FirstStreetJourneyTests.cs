@@ -29,12 +29,16 @@ public sealed class FirstStreetJourneyTests : IDisposable
     private static readonly TimeSpan Away = TimeSpan.FromHours(2);
 
     private readonly LogCapture _log = new();
+    // the start-up loads the shipped texts; the tests after this one expect the table they had
+    private readonly Framework.Localization.LocalizationsContainer _texts = Framework.Localization.LocalizationsContainer.Instance;
     private LoaderFixture _f = new();
 
     public void Dispose()
     {
         _f.Dispose();
         _log.Dispose();
+        Framework.Localization.LocalizationsContainer.Instance = _texts;
+        Framework.Localization.Localization.ResetForTests();
     }
 
     private static BuildingsContainer Buildings => Models.Get<BuildingsContainer>()!;
