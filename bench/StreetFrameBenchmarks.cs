@@ -46,6 +46,19 @@ public class StreetFrameBenchmarks
     [Benchmark]
     public void Frame() => _host.Loop.RunFrame(1f / 60f);
 
+    // the parts of the frame, to find where time or memory goes
+    [Benchmark]
+    public void ModelsOnly() => Models.Update(1f / 60f);
+
+    [Benchmark]
+    public void TweensOnly() => Engine.Tweens.Tweener.Update(1f / 60f, 1f / 60f);
+
+    [Benchmark]
+    public void DelayedCallsOnly() => Game.Core.Loop.InvokeSystem.Tick(1f / 60f);
+
+    [Benchmark]
+    public void InterfaceOnly() => Framework.UI.GameUI.UpdateMe(1f / 60f);
+
     [GlobalCleanup]
     public void Cleanup()
     {
