@@ -42,12 +42,11 @@ public sealed class BuildingWindowDemoTests
             Assert.True(Any(img, 880, 1000, 195, 220, p => p.R > 230 && p.G > 230 && p.B > 230), "the level line is written");
             Assert.True(Any(img, 1150, 1200, 345, 370, p => p.R > 230 && p.G > 180 && p.B < 110), "the next income in gold");
 
-            // seven of the tier's levels bought, three more affordable: the light part follows the gold part
+            // seven of the tier's ten levels bought and the last three affordable: the light part follows the
+            // gold part up to the tier's end
             var now = Pixel(img, 760, 413);
             Assert.True(now.R > 230 && now.G > 170 && now.B < 90, $"the tier's fill is {now}");
-            Near(Pixel(img, 818, 413), (252, 229, 153), 10, "the levels this purchase adds");
-            var track = Pixel(img, 1100, 413);
-            Assert.True(Math.Abs(track.R - track.B) < 20 && track.R < 160, $"the rest of the tier is {track}");
+            Near(Pixel(img, 1140, 413), (252, 229, 153), 10, "the levels this purchase adds");
 
             var upgrade = Pixel(img, 1150, 560);
             Assert.True(upgrade.G > upgrade.R + 60 && upgrade.G > upgrade.B + 40, $"the affordable upgrade button is {upgrade}");

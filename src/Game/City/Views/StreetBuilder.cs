@@ -44,6 +44,8 @@ public static class StreetBuilder
         var buildings = BuildBuildings(root, data);
         BuildRoadGraph(root, data, buildings);
         BuildLamps(root, data);
+        // one police arrest loop for every two buildings; they stay idle until arrests are unlocked
+        Police.BuildingAttackView.AddTo(root.Transform, data.Buildings.Count / 2);
 
         if (data.Tutorial != null)
         {

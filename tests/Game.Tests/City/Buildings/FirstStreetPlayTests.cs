@@ -27,9 +27,6 @@ public sealed class FirstStreetPlayTests : IDisposable
         SingletonAsset.Loader = null;
         GameBalance.Init();
         _balance = GameBalance.Instance!;
-        Assert.True(Assets.TryLoadText("balance-buildings.json", out var rows));
-        JsonMapper.FromJsonOverwrite(rows, _balance);
-        _balance.OnParsed();
         Models.Clear();
         Models.Add(new FakeCards(), false);
         Models.Add(new FakeBoosts(), false);

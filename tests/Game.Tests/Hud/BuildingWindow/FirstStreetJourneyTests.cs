@@ -131,8 +131,6 @@ public sealed class FirstStreetJourneyTests : IDisposable
         // ---- the police: once arrests are unlocked, an attack arrests a building and the thieves free it
         Game.Flags.Set(GameFlag.ArrestBuildingUnlocked);
         var map = Models.Get<MapModel>()!;
-        BuildingAttackView.AddTo(MainGame.Loader!.GetRoot()!, street.Count / 2);
-        map.OnLoad();
         Assert.Equal(4, map.AttackModels.Count);
         BuildingModel? arrested = null;
         Assert.True(PlayUntil(() => (arrested = street.Find(b => b.State == BuildingState.Blocked)) != null, 20_000), "no arrest");
@@ -176,10 +174,8 @@ public sealed class FirstStreetJourneyTests : IDisposable
         Play();
         Assert.Equal(softAtQuit + waiting, Soft, 6);
 
-        // the police pick their arrests up again with the street's attack views
+        // the police picked their arrests up again with the street's attack views when it loaded
         map = Models.Get<MapModel>()!;
-        BuildingAttackView.AddTo(MainGame.Loader!.GetRoot()!, street.Count / 2);
-        map.OnLoad();
         var resumed = map.AttackModels.Cast<BuildingAttackModel>().Where(m => m.BlockedBuilding != null).ToList();
         Assert.Equal(held, resumed.ConvertAll(m => m.BlockedBuilding!.id));
         Assert.All(resumed, m => Assert.Equal(BuildingAttackModel.State.WaitArrest, m.CurrentState));
