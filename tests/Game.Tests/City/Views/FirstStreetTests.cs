@@ -135,6 +135,36 @@ public sealed class FirstStreetTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
+    [Fact]
+    public async Task The_counters_follow_the_street_into_an_event_and_back()
+    {
+        var game = Models.Get<GameModel>()!;
+        var hud = GameUI.Get<HUD>()!;
+        var soft = hud.Currencies.First(c => c.ParamUI == GameParamType.Soft);
+        var city = game.CurrentData!.GetParam(GameParamType.Soft, true)!;
+        Assert.Same(city, soft.Value);
+
+        await RunUntilDone(game.OpenEvent(1000));
+        var eventSoft = game.CurrentData!.GetParam(GameParamType.Soft, true)!;
+        Assert.NotSame(city, eventSoft);
+        Assert.Same(eventSoft, soft.Value);
+        eventSoft.SetValue(1234);
+        Assert.Equal(PrettyPrint.ToFormattedString(eventSoft.Value, PrettyPrint.DefaultFormat), soft.Text);
+
+        await RunUntilDone(game.CloseEvent());
+        Assert.Same(city, soft.Value);
+        Assert.Equal(PrettyPrint.ToFormattedString(city.Value, PrettyPrint.DefaultFormat), soft.Text);
+        // the event street's number no longer reaches the counter
+        eventSoft.SetValue(99);
+        Assert.Equal(PrettyPrint.ToFormattedString(city.Value, PrettyPrint.DefaultFormat), soft.Text);
+    }
+
+    private Task RunUntilDone(Task task)
+    {
+        Assert.True(RunUntil(() => task.IsCompleted, 600), "the street change never finished");
+        return task;
+    }
+
     /// <summary>The screen point at the middle of <paramref name="target"/>, checked to land on it (nothing drawn over it).</summary>
     private Vector2 ScreenPointOf(Component target)
     {
