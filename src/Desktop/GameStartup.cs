@@ -3,7 +3,6 @@ using Engine.Scene;
 using Game.City.Views;
 using Game.Core.Camera;
 using Game.Core.Loading;
-using EngineCamera = Engine.Rendering.Camera;
 
 namespace Desktop;
 
@@ -44,19 +43,9 @@ public sealed class GameStartup
     {
         _host = host;
         host.ClearColor = new Color4(0.09f, 0.11f, 0.2f);
-        // the city camera moves over the ground point it shows; its lens stands back from it, turned down onto it
-        CameraObject = new GameObject("City camera");
-        var lens = new GameObject("Lens");
-        lens.Transform.SetParent(CameraObject.Transform, false);
-        lens.Transform.LocalRotation = StreetCameraRig.Rotation;
-        lens.Transform.LocalPosition = StreetCameraRig.PositionFor(System.Numerics.Vector3.Zero);
-        var camera = lens.AddComponent<EngineCamera>();
-        camera.BackgroundColor = new Color4(0.47f, 0.68f, 0.86f);
-        camera.NearClip = 0.1f;
-        camera.FarClip = 100f;
-        camera.OrthographicSize = 3f;
-        var city = CameraObject.AddComponent<GameCamera>();
-        GameCamera.Instance ??= city;
+        var city = StreetCameraRig.CreateCityCamera();
+        CameraObject = city.GameObject;
+        var camera = city.Camera!;
         host.Camera = camera;
     }
 

@@ -11,17 +11,21 @@ public sealed class StreetScreenshotTests
         return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
     }
 
-    private static double Share(ImageResult img, Func<(int R, int G, int B), bool> test)
+    private static double Share(ImageResult img, Func<(int R, int G, int B), bool> test) =>
+        Share(img, 0, 0, img.Width, img.Height, test, 4);
+
+    /// <summary>The share of the pixels of a box (top-left origin, as the file stores them) that pass the test.</summary>
+    private static double Share(ImageResult img, int left, int top, int width, int height, Func<(int R, int G, int B), bool> test, int step = 2)
     {
         int hits = 0, all = 0;
-        for (int y = 0; y < img.Height; y += 4)
-            for (int x = 0; x < img.Width; x += 4, all++)
+        for (int y = top; y < top + height; y += step)
+            for (int x = left; x < left + width; x += step, all++)
                 if (test(Pixel(img, x, y))) hits++;
         return hits / (double)all;
     }
 
     [Fact]
-    public void First_street_shows_its_ground_roads_buildings_and_thieves()
+    public void First_street_shows_its_ground_roads_buildings_the_first_panel_and_the_hud()
     {
         var data = Directory.CreateTempSubdirectory("idlecity-street-");
         var shot = Path.Combine(Path.GetTempPath(), $"idlecity-street-{Guid.NewGuid():N}.png");
@@ -37,6 +41,21 @@ public sealed class StreetScreenshotTests
             Assert.True(Share(img, p => p.G > p.R + 25 && p.G > p.B + 30) > 0.2, "the street's grass fills the frame");
             Assert.True(Share(img, p => Math.Abs(p.R - p.G) < 8 && p.B - p.R is > 0 and < 15 && p.R is > 40 and < 90) > 0.02, "the road is drawn");
             Assert.True(Share(img, p => p.R > 150 && p.G < 90 && p.B < 80) > 0.005, "the first building is drawn");
+
+            // over the first building floats its panel: the green price button, with a coin and the price 0
+            double green = Share(img, 565, 205, 150, 46, p => p.G > p.R + 50 && p.G > p.B + 30);
+            Assert.True(green > 0.6, $"the Unlock button covers {green:P0} of its place over building 1");
+            double gold = Share(img, 618, 218, 24, 24, p => p.R > 200 && p.G is > 140 and < 215 && p.B < 100);
+            Assert.True(gold > 0.2, $"the coin on the Unlock button covers {gold:P0}");
+            double white = Share(img, 645, 218, 20, 24, p => p.R > 220 && p.G > 220 && p.B > 220, 1);
+            Assert.True(white > 0.1, $"the price's digits cover {white:P0}");
+            // and the HUD over it all: the coin counter's plate and its coin, the crew count on the spawn button
+            double plate = Share(img, 70, 16, 80, 10, p => p.R < 90 && p.G < 100 && p.B < 130);
+            Assert.True(plate > 0.9, $"the soft counter's plate covers {plate:P0}");
+            double coin = Share(img, 24, 24, 36, 32, p => p.R > 200 && p.G is > 140 and < 215 && p.B < 100);
+            Assert.True(coin > 0.3, $"the soft coin covers {coin:P0}");
+            double spawn = Share(img, 575, 595, 130, 100, p => p.R > 180 && p.G < 130 && p.B < 120);
+            Assert.True(spawn > 0.3, $"the spawn button covers {spawn:P0}");
         }
         finally
         {

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Core.Camera;
 
 namespace Game.City.Views;
 
@@ -21,5 +24,26 @@ public static class StreetCameraRig
         var f = Forward;
         float t = -position.Y / f.Y;
         return position + f * t;
+    }
+
+    /// <summary>
+    /// The city camera: an object that moves over the ground point it shows, with its lens standing back from it,
+    /// turned down onto it. Becomes <see cref="GameCamera.Instance"/> unless there is one already.
+    /// </summary>
+    public static GameCamera CreateCityCamera()
+    {
+        var root = new GameObject("City camera");
+        var lens = new GameObject("Lens");
+        lens.Transform.SetParent(root.Transform, false);
+        lens.Transform.LocalRotation = Rotation;
+        lens.Transform.LocalPosition = PositionFor(Vector3.Zero);
+        var camera = lens.AddComponent<Camera>();
+        camera.BackgroundColor = new Color4(0.47f, 0.68f, 0.86f);
+        camera.NearClip = 0.1f;
+        camera.FarClip = 100f;
+        camera.OrthographicSize = 3f;
+        var city = root.AddComponent<GameCamera>();
+        GameCamera.Instance ??= city;
+        return city;
     }
 }

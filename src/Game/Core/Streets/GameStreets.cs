@@ -176,6 +176,8 @@ public class GameStreets
         }
 
         UpdateGameDataParams();
+        // an event street has currencies of its own: the counters and the spawn button follow the new street
+        if (GameUI.Get<HUD>() is { IsOpened: true } hud) hud.InitParams();
         EmulateLoading();
         Save(true);
     }

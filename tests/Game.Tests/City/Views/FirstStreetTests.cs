@@ -1,7 +1,10 @@
 using System.Numerics;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.UI;
+using Framework.UI;
 using Framework.Models;
 using Game.City.Roads;
 using Game.City.Units;
@@ -11,6 +14,13 @@ using Game.Core.Enums;
 using Game.Core.Input;
 using Game.Core.Loading;
 using Game.Core.Meta;
+using Game.Core.Texts;
+using Game.Core.Camera;
+using Engine.Scene;
+using Game.Hud.Bubbles;
+using Game.Hud.Elements;
+using Game.Hud.Main;
+using Game.Hud.Windows;
 using Game.Tests.Core.Loading;
 using State = Game.Core.Loading.LevelLoader.LoaderState;
 
@@ -22,10 +32,23 @@ public sealed class FirstStreetTests : IDisposable
 {
     private readonly LogCapture _log = new();
     private readonly LoaderFixture _f = new();
+    private readonly EventSystem _events = new();
+    private InputSnapshot _mouse;
+    private readonly GameCamera _camera;
 
     public FirstStreetTests()
     {
+        // the mouse reaches the game as in the window: the frame's input first, then the interface's events
+        InputState.Reset();
+        EventSystem.Current = _events;
+        _f.Host.Loop.BeforeTick += _ =>
+        {
+            InputState.Update(_mouse);
+            _events.Update(InputState.MousePosition, InputState.GetMouseButtonHeld(0), InputState.MouseScrollDelta);
+        };
         ThiefTemplate.Register();
+        // the window's city camera, which the building panels follow
+        _camera = StreetCameraRig.CreateCityCamera();
         _f.StartUntilLevelLoader();
         _f.RunUntilState(State.Finished);
     }
@@ -34,6 +57,10 @@ public sealed class FirstStreetTests : IDisposable
     {
         _f.Dispose();
         _log.Dispose();
+        if (GameCamera.Instance == _camera) GameCamera.Instance = null;
+        SceneObjects.Destroy(_camera.GameObject);
+        EventSystem.Current = null;
+        InputState.Reset();
     }
 
     private BuildingsContainer Buildings => Models.Get<BuildingsContainer>()!;
@@ -41,7 +68,7 @@ public sealed class FirstStreetTests : IDisposable
     private bool RunUntil(Func<bool> condition, int frames) => _f.Host.RunUntil(condition, frames);
 
     [Fact]
-    public void The_street_loads_under_the_level_root_with_every_building_bound_and_the_tutorial_out_of_the_way()
+    public void The_street_loads_under_the_level_root_with_every_building_bound_and_the_tutorial_sentof_the_way()
     {
         Assert.Empty(_log.Errors);
         var map = Models.Get<MapModel>()!;
@@ -105,6 +132,135 @@ public sealed class FirstStreetTests : IDisposable
         // and its destruction plays out, one level after the other
         Assert.True(RunUntil(() => asset.CurrentDestructionLevel == asset.MaxDestructionLevel, 120));
         Assert.Equal(3, asset.MaxDestructionLevel);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public async Task The_counters_follow_the_street_into_an_event_and_back()
+    {
+        var game = Models.Get<GameModel>()!;
+        var hud = GameUI.Get<HUD>()!;
+        var soft = hud.Currencies.First(c => c.ParamUI == GameParamType.Soft);
+        var city = game.CurrentData!.GetParam(GameParamType.Soft, true)!;
+        Assert.Same(city, soft.Value);
+
+        await RunUntilDone(game.OpenEvent(1000));
+        var eventSoft = game.CurrentData!.GetParam(GameParamType.Soft, true)!;
+        Assert.NotSame(city, eventSoft);
+        Assert.Same(eventSoft, soft.Value);
+        eventSoft.SetValue(1234);
+        Assert.Equal(PrettyPrint.ToFormattedString(eventSoft.Value, PrettyPrint.DefaultFormat), soft.Text);
+
+        await RunUntilDone(game.CloseEvent());
+        Assert.Same(city, soft.Value);
+        Assert.Equal(PrettyPrint.ToFormattedString(city.Value, PrettyPrint.DefaultFormat), soft.Text);
+        // the event street's number no longer reaches the counter
+        eventSoft.SetValue(99);
+        Assert.Equal(PrettyPrint.ToFormattedString(city.Value, PrettyPrint.DefaultFormat), soft.Text);
+    }
+
+    private Task RunUntilDone(Task task)
+    {
+        Assert.True(RunUntil(() => task.IsCompleted, 600), "the street change never finished");
+        return task;
+    }
+
+    /// <summary>The screen point at the middle of <paramref name="target"/>, checked to land on it (nothing drawn over it).</summary>
+    private Vector2 ScreenPointOf(Component target)
+    {
+        var p = target.GetComponent<RectTransform>()!.WorldRect.Center;
+        var hit = _events.Raycast(p);
+        Assert.True(hit.IsValid, $"nothing takes the pointer at {p} over {target.GameObject.Name}");
+        Assert.True(IsUnder(hit.GameObject.Transform, target.Transform), $"{hit.GameObject.Name} covers {target.GameObject.Name} at {p}");
+        return p;
+    }
+
+    private static bool IsUnder(Transform? t, Transform root)
+    {
+        for (; t != null; t = t.Parent) if (t == root) return true;
+        return false;
+    }
+
+    private void Press(Vector2 at)
+    {
+        _mouse = new InputSnapshot { MousePosition = at, MouseButtons = MouseButtons.Left };
+        _f.Host.Run(1);
+    }
+
+    private void Release()
+    {
+        _mouse.MouseButtons = MouseButtons.None;
+        _f.Host.Run(1);
+    }
+
+    /// <summary>A left click as the player makes it: down on one frame, up on the next, at the button's place on screen.</summary>
+    private void Click(Component target)
+    {
+        Press(ScreenPointOf(target));
+        Release();
+    }
+
+    [Fact]
+    public void Played_with_the_mouse_the_first_building_is_captured_earns_and_its_coins_fly_to_the_counter()
+    {
+        Engine.App.Time.TimeScale = 8;
+        var first = Buildings.GetBuilding(1)!;
+        var panel = Assert.IsType<BuildingUI>(first.View!.UI);
+        var hud = GameUI.Get<HUD>()!;
+        var soft = hud.Currencies.First(c => c.ParamUI == GameParamType.Soft);
+        var balance = Models.Get<GameModel>()!.CurrentData!.GetParam(GameParamType.Soft, true)!;
+        _f.Host.Run(2);
+
+        Click(panel.UnlockButton!);
+        Assert.Equal(BuildingState.WaitingForMarauders, first.State);
+
+        // the thieves walk there on their own; capture once enough have gathered
+        Assert.True(RunUntil(() => first.State == BuildingState.WaitingForCapture, 60 * 60), $"the building is still {first.State}");
+        Click(panel.CaptureButton!);
+        Assert.True(first.IsUnlocked);
+
+        // one income cycle: the money waits over the building
+        Assert.True(RunUntil(() => first.State == BuildingState.WaitingForMoneyPickup, 60 * 60), $"the building is still {first.State}");
+        var gained = first.GetParam(GameParamType.GainedSoft, false)!.Value;
+        Assert.True(gained > 0);
+        Assert.True(panel.MoneyContainer!.ActiveInHierarchy);
+        Assert.Equal(PrettyPrint.ToFormattedString(gained, PrettyPrint.DefaultFormat), panel.MoneyText);
+
+        var before = balance.Value;
+        var bubbles = GameUI.Get<ResourceBubblesContainer>()!;
+        Click(panel.PickupButton!);
+        Assert.Equal(BuildingState.NewCycle, first.State);
+        Assert.False(panel.MoneyContainer.ActiveInHierarchy);
+        Assert.Equal(before + gained, balance.Value);
+        // the coins burst out from the money and fly to the soft counter
+        Assert.NotEmpty(bubbles.Bubbles);
+        var target = hud.GetGameplayElement(GamePlayElement.SoftCurrency)!.Transform.Position;
+        Assert.All(bubbles.Bubbles, b => Assert.Equal(new Vector2(target.X, target.Y), b.TargetPos));
+        Assert.True(RunUntil(() => bubbles.Bubbles.Count == 0, 120), "the coins never reached the counter");
+        Assert.True(RunUntil(() => soft.Text == PrettyPrint.ToFormattedString(balance.Value, PrettyPrint.DefaultFormat), 120), $"the counter shows {soft.Text}");
+
+        // the crew fills up with thieves that wander, as no building needs them: a press only says so
+        var street = Models.Get<GameModel>()!.CurrentData!;
+        var delay = street.GetProgress(GameParamType.MarauderProductionDelay)!;
+        var crew = street.GetProgress(GameParamType.CurrentMarauders)!;
+        var spawn = hud.SpawnButton!;
+        Assert.True(RunUntil(() => crew.CurrentValue >= crew.TargetValue && delay.CurrentValue >= delay.TargetValue, 60 * 60),
+            $"the crew is {crew.CurrentValue}/{crew.TargetValue}");
+        var units = Models.Get<UnitsContainer>()!;
+        int sent = units.All.Count;
+        Assert.Equal($"{sent}/{sent}", spawn.Label);
+        Click(spawn.Button!);
+        Assert.Equal(sent, units.All.Count);
+        Assert.Contains(GameUI.Get<Game.Hud.Toasts.MessageContainer>()!.Messages, m => m.Text == Framework.Localization.Localization.Localized("prowleks_max"));
+
+        // with room for one more (as the crew's upgrade gives), the press sends the ready thief out
+        street.GetParam(GameParamType.MarauderMax, true)!.IncLevel();
+        Assert.Equal(sent + 1, (int)crew.TargetValue);
+        Click(spawn.Button!);
+        Assert.Equal(sent + 1, units.All.Count);
+        Assert.Equal(sent + 1, (int)crew.CurrentValue);
+        Assert.True(delay.CurrentValue < delay.TargetValue, "the next thief is being produced");
+        Assert.Equal($"{sent + 1}/{sent + 1}", spawn.Label);
         Assert.Empty(_log.Errors);
     }
 }
