@@ -8,4 +8,4 @@ if [ "$(id -u)" != 0 ]; then SUDO="sudo"; fi
 $SUDO apt-get update
 DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y --no-install-recommends --no-upgrade \
   xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 libx11-6 libxcursor1 libxrandr2 \
-  libxi6 libxext6 libxfixes3 libxrender1 libxxf86vm1 libasound2
+  libxi6 libxext6 libxfixes3 libxrender1 libxxf86vm1 libasound2 xdotool

@@ -30,6 +30,16 @@ internal static class DesktopProcess
         return Start(xvfb!, wrapped, null);
     }
 
+    /// <summary>Runs a bash script under a private Xvfb (xvfb-run), for tests that drive the window with xdotool.</summary>
+    public static Result RunScriptUnderXvfb(string script, TimeSpan timeout)
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        Assert.True(xvfb != null, "The mouse tests need xvfb-run");
+        Assert.True(FindOnPath("xdotool") != null, "The mouse tests need xdotool (tools/setup-debian.sh installs it)");
+        return Start(xvfb!, ["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script],
+            new Dictionary<string, string?> { ["DOTNET_HOST_PATH"] = DotnetHost }, timeout);
+    }
+
     /// <summary>Runs directly; <paramref name="env"/> entries with a null value are removed from the environment.</summary>
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env)
     {
@@ -43,8 +53,9 @@ internal static class DesktopProcess
     private static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
-    private static Result Start(string exe, IEnumerable<string> args, IDictionary<string, string?>? env)
+    private static Result Start(string exe, IEnumerable<string> args, IDictionary<string, string?>? env, TimeSpan? timeout = null)
     {
+        var limit = timeout ?? Timeout;
         var info = new ProcessStartInfo(exe)
         {
             RedirectStandardOutput = true,
@@ -65,11 +76,11 @@ internal static class DesktopProcess
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Timeout))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            Assert.Fail($"{exe} {string.Join(' ', args)} did not finish within {Timeout.TotalSeconds} s");
+            Assert.Fail($"{exe} {string.Join(' ', args)} did not finish within {limit.TotalSeconds} s");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
