@@ -1,28 +1,11 @@
 using StbImageSharp;
+using static Desktop.Tests.Frame;
 
 namespace Desktop.Tests;
 
 /// <summary>The building window drawn in a real window by the --demo building scene: a gas station at level 7 in max mode.</summary>
 public sealed class BuildingWindowDemoTests
 {
-    private static (byte R, byte G, byte B) Pixel(ImageResult img, int x, int y)
-    {
-        int i = (y * img.Width + x) * 4;
-        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
-    }
-
-    private static void Near((byte R, byte G, byte B) actual, (int R, int G, int B) expected, int tolerance, string what) =>
-        Assert.True(Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance,
-            $"{what}: {actual} is not near {expected}");
-
-    private static bool Any(ImageResult img, int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> test)
-    {
-        for (int x = x0; x < x1; x++)
-            for (int y = y0; y < y1; y++)
-                if (test(Pixel(img, x, y))) return true;
-        return false;
-    }
-
     [Fact]
     public void The_window_shows_the_building_its_numbers_the_tier_and_the_purchase_beside_the_street()
     {

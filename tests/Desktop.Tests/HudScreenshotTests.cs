@@ -1,16 +1,11 @@
 using StbImageSharp;
+using static Desktop.Tests.Frame;
 
 namespace Desktop.Tests;
 
 /// <summary>The game's own start-up in a real window: after loading, the main HUD is drawn over the street.</summary>
 public sealed class HudScreenshotTests
 {
-    private static (byte R, byte G, byte B) Pixel(ImageResult img, int x, int y)
-    {
-        int i = (y * img.Width + x) * 4;
-        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
-    }
-
     [Fact]
     public void After_loading_the_hud_shows_the_coin_counter_the_spawn_button_and_the_settings()
     {

@@ -1,29 +1,11 @@
 using StbImageSharp;
+using static Desktop.Tests.Frame;
 
 namespace Desktop.Tests;
 
 /// <summary>A new player's first street, drawn in a real window after a few seconds of play.</summary>
 public sealed class StreetScreenshotTests
 {
-    private static (int R, int G, int B) Pixel(ImageResult img, int x, int y)
-    {
-        int i = (y * img.Width + x) * 4;
-        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
-    }
-
-    private static double Share(ImageResult img, Func<(int R, int G, int B), bool> test) =>
-        Share(img, 0, 0, img.Width, img.Height, test, 4);
-
-    /// <summary>The share of the pixels of a box (top-left origin, as the file stores them) that pass the test.</summary>
-    private static double Share(ImageResult img, int left, int top, int width, int height, Func<(int R, int G, int B), bool> test, int step = 2)
-    {
-        int hits = 0, all = 0;
-        for (int y = top; y < top + height; y += step)
-            for (int x = left; x < left + width; x += step, all++)
-                if (test(Pixel(img, x, y))) hits++;
-        return hits / (double)all;
-    }
-
     [Fact]
     public void First_street_shows_its_ground_roads_buildings_the_first_panel_and_the_hud()
     {

@@ -1,20 +1,11 @@
 using StbImageSharp;
+using static Desktop.Tests.Frame;
 
 namespace Desktop.Tests;
 
 /// <summary>The window framework drawn in a real window: two stacked windows of the --demo windows scene.</summary>
 public sealed class WindowsDemoTests
 {
-    private static (byte R, byte G, byte B) Pixel(ImageResult img, int x, int y)
-    {
-        int i = (y * img.Width + x) * 4;
-        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
-    }
-
-    private static void Near((byte R, byte G, byte B) actual, (int R, int G, int B) expected, int tolerance, string what) =>
-        Assert.True(Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance,
-            $"{what}: {actual} is not near {expected}");
-
     [Fact]
     public void Two_stacked_windows_draw_the_top_one_over_the_darkened_one_below()
     {
