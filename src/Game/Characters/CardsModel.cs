@@ -13,7 +13,9 @@ public class CardsModel : BaseModel, ISavable
 
     public virtual bool Load(bool clearData) => true;
 
-    public virtual SaveData GetData() => new(nameof(CardsModel), "{}");
+    public const string KEY = "CARDS";
+
+    public virtual SaveData GetData() => new(KEY, "{}");
 
     public virtual CardData? GetCard(int id) => currentCards.Find(c => c.id == id);
 

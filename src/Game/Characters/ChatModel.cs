@@ -7,7 +7,9 @@ public class ChatModel : BaseModel, ISavable, IResetGameLogic
 {
     public virtual bool Load(bool clearData) => true;
 
-    public virtual SaveData GetData() => new(nameof(ChatModel), "{}");
+    public const string KEY = "CHATS";
+
+    public virtual SaveData GetData() => new(KEY, "{}");
 
     public virtual void ResetGameLogic() { }
 

@@ -7,7 +7,9 @@ public class GalleryModel : BaseModel, ISavable
 {
     public virtual bool Load(bool clearData) => true;
 
-    public virtual SaveData GetData() => new(nameof(GalleryModel), "{}");
+    public const string KEY = "GALLERY";
+
+    public virtual SaveData GetData() => new(KEY, "{}");
 
     public virtual void UnlockGalleryItem(int id) { }
 }

@@ -7,7 +7,9 @@ public class BattlePassSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneO
 {
     public virtual bool Load(bool clearData) => true;
 
-    public virtual SaveData GetData() => new(nameof(BattlePassSystem), "{}");
+    public const string KEY = "BATTLEPASS";
+
+    public virtual SaveData GetData() => new(KEY, "{}");
 
     public virtual void InitGameLogic() { }
 

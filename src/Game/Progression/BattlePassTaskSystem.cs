@@ -7,7 +7,9 @@ public class BattlePassTaskSystem : BaseModel, ISavable, IInitGameLogic
 {
     public virtual bool Load(bool clearData) => true;
 
-    public virtual SaveData GetData() => new(nameof(BattlePassTaskSystem), "{}");
+    public const string KEY = "BATTLEPASS_TASKS";
+
+    public virtual SaveData GetData() => new(KEY, "{}");
 
     public virtual void InitGameLogic() { }
 

@@ -7,7 +7,9 @@ public class PiggyBankSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneOb
 {
     public virtual bool Load(bool clearData) => true;
 
-    public virtual SaveData GetData() => new(nameof(PiggyBankSystem), "{}");
+    public const string KEY = "PiggyBankSystem";
+
+    public virtual SaveData GetData() => new(KEY, "{}");
 
     public virtual void InitGameLogic() { }
 

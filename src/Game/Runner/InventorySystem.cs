@@ -7,7 +7,9 @@ public class InventorySystem : BaseModel, ISavable
 {
     public virtual bool Load(bool clearData) => true;
 
-    public virtual SaveData GetData() => new(nameof(InventorySystem), "{}");
+    public const string KEY = "INVENTORY";
+
+    public virtual SaveData GetData() => new(KEY, "{}");
 
     public virtual int GetNewItemsCount() => 0;
 

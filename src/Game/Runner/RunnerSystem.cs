@@ -10,7 +10,9 @@ public class RunnerSystem : BaseModel, ISavable
 
     public virtual bool Load(bool clearData) => true;
 
-    public virtual SaveData GetData() => new(nameof(RunnerSystem), "{}");
+    public const string KEY = "RunnerSystem";
+
+    public virtual SaveData GetData() => new(KEY, "{}");
 
     public virtual bool CanStartFight() => false;
 }

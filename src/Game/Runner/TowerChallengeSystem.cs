@@ -7,7 +7,9 @@ public class TowerChallengeSystem : BaseModel, ISavable
 {
     public virtual bool Load(bool clearData) => true;
 
-    public virtual SaveData GetData() => new(nameof(TowerChallengeSystem), "{}");
+    public const string KEY = "TowerChallengeSystem";
+
+    public virtual SaveData GetData() => new(KEY, "{}");
 
     public virtual void AddTowerRun(int amount) { }
 

@@ -7,7 +7,9 @@ public class CharacterCardsOffersSystem : BaseModel, ISavable, IInitGameLogic, I
 {
     public virtual bool Load(bool clearData) => true;
 
-    public virtual SaveData GetData() => new(nameof(CharacterCardsOffersSystem), "{}");
+    public const string KEY = "CHARACTER_CARDS_OFFERS";
+
+    public virtual SaveData GetData() => new(KEY, "{}");
 
     public virtual void InitGameLogic() { }
 

@@ -7,5 +7,7 @@ public class GachaOfferSystem : BaseModel, ISavable
 {
     public virtual bool Load(bool clearData) => true;
 
-    public virtual SaveData GetData() => new(nameof(GachaOfferSystem), "{}");
+    public const string KEY = "GACHA";
+
+    public virtual SaveData GetData() => new(KEY, "{}");
 }

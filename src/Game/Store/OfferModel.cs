@@ -10,7 +10,9 @@ public class OfferModel : BaseModel, ISavable
 
     public virtual bool Load(bool clearData) => true;
 
-    public virtual SaveData GetData() => new(nameof(OfferModel), "{}");
+    public const string KEY = "INNAPP";
+
+    public virtual SaveData GetData() => new(KEY, "{}");
 
     public virtual OfferData? GetOffer(int id) => null;
 

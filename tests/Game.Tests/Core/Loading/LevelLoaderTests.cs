@@ -79,8 +79,11 @@ public sealed class LevelLoaderTests : IDisposable
         f.RunUntilState(State.SelvaneService);
 
         Assert.Equal(order, Models.ResolveAll<BaseModel>().Select(m => m.GetType().Name));
-        // the save walks the same order: 17 savable systems
-        Assert.Equal(17, Models.ResolveAll<ISavable>().Count);
+        // the save walks the same order: the 17 records under their stored keys
+        Assert.Equal(
+            ["GAME", "BUILDINGS", "CARDS", "BOOSTS", "INNAPP", "CHATS", "GALLERY", "TIME", "INVENTORY", "RunnerSystem",
+             "PiggyBankSystem", "GACHA", "CHARACTER_CARDS_OFFERS", "TowerChallengeSystem", "PlayerInfoSystem", "BATTLEPASS", "BATTLEPASS_TASKS"],
+            Models.ResolveAll<ISavable>().Select(s => s.GetData().Key));
     }
 
     [Fact]
