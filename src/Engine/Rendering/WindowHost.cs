@@ -79,6 +79,8 @@ public sealed class WindowHost : Game
     /// <summary>Frames drawn per second, over the last half second.</summary>
     public float FramesPerSecond { get; private set; }
 
+    private long _runSince;
+
     /// <summary>Runs until quit; starts the program again afterwards when a restart was asked for.</summary>
     public void RunUntilExit()
     {
@@ -120,10 +122,14 @@ public sealed class WindowHost : Game
         Interface.Attach(GraphicsDevice, Fonts);
         Loop.BeforeTick += Interface.BeforeTick;
         Started?.Invoke(this);
+        _runSince = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     protected override void UnloadContent()
     {
+        // the run's frame rate, for checking the window keeps its target
+        var seconds = System.Diagnostics.Stopwatch.GetElapsedTime(_runSince).TotalSeconds;
+        if (FramesRun > 0 && seconds > 0) Log.Info($"Drew {FramesRun} frames in {seconds:0.0} s ({FramesRun / seconds:0.0} fps)");
         Loop.BeforeTick -= Interface.BeforeTick;
         Interface.Dispose();
         _drawer?.Dispose();
