@@ -18,20 +18,24 @@ public sealed class MousePlayTests
         var data = Directory.CreateTempSubdirectory("idlecity-mouse-");
         try
         {
-            // the game quits by itself after its frames; the clicks go on until it has gone
+            // the game quits by itself after its frames; the clicks start once loading has finished and go on
+            // until it has gone. A press lasts a quarter second so a slow frame still sees it.
             var script = $$"""
-                "${DOTNET_HOST_PATH:-dotnet}" "{{DesktopProcess.DllPath}}" --frames 2400 --data-dir "{{data.FullName}}" &
+                log="{{data.FullName}}/run.out"
+                "${DOTNET_HOST_PATH:-dotnet}" "{{DesktopProcess.DllPath}}" --frames 3000 --data-dir "{{data.FullName}}" > "$log" 2>&1 &
                 game=$!
-                for i in $(seq 1 100); do w=$(xdotool search --name IdleCity 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.2; done
-                [ -z "$w" ] && { echo "no game window"; kill $game; exit 3; }
-                sleep 2
+                for i in $(seq 1 300); do grep -q "Loading finished" "$log" 2>/dev/null && break; sleep 0.2; done
+                w=$(xdotool search --sync --onlyvisible --name IdleCity 2>/dev/null | head -1)
+                [ -z "$w" ] && { echo "no game window"; cat "$log"; kill $game; exit 3; }
+                sleep 1
                 while kill -0 $game 2>/dev/null; do
-                  xdotool windowfocus $w mousemove --window $w {{PanelX}} {{PanelY}} mousedown 1 sleep 0.1 mouseup 1 2>/dev/null
-                  sleep 0.5
+                  xdotool windowfocus $w 2>/dev/null
+                  xdotool mousemove --window $w {{PanelX}} {{PanelY}} mousedown 1 sleep 0.25 mouseup 1 2>/dev/null
+                  sleep 0.4
                 done
                 wait $game
                 """;
-            var r = DesktopProcess.RunScriptUnderXvfb(script, TimeSpan.FromSeconds(120));
+            var r = DesktopProcess.RunScriptUnderXvfb(script, TimeSpan.FromSeconds(150));
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
 
             var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data.FullName, "prefs.json")));
@@ -42,7 +46,8 @@ public sealed class MousePlayTests
             var first = JsonDocument.Parse(Record("BUILDINGS")).RootElement.GetProperty("All").EnumerateArray()
                 .First(b => b.GetProperty("_id").GetInt32() == 1);
             // WaitingForMoneyPickup 5 or NewCycle 6: captured and earning
-            Assert.Contains(first.GetProperty("_state").GetInt32(), new[] { 5, 6 });
+            int state = first.GetProperty("_state").GetInt32();
+            Assert.True(state is 5 or 6, $"the first building is in state {state}\n{File.ReadAllText(Path.Combine(data.FullName, "run.out"))}");
         }
         finally
         {
