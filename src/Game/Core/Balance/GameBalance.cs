@@ -113,7 +113,7 @@ public sealed class GameBalance : SingletonAsset<GameBalance>, IParsable
     public float TowerChallengeFirstK;
     public float TowerChallengeK;
 
-    static GameBalance() => BalanceJson.Register();
+    static GameBalance() => Data.GameJson.Register();
 
     public GameBalance() : base(RemotePath) { }
 
