@@ -2,8 +2,8 @@ using BenchmarkDotNet.Attributes;
 using Engine.Json;
 using Engine.Storage;
 using Framework.Models;
-using Game.Core.Save;
-using Game.Core.Time;
+using Game.Base.Save;
+using Game.Base.Clock;
 
 namespace Bench;
 

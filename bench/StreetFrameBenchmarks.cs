@@ -2,9 +2,10 @@ using BenchmarkDotNet.Attributes;
 using Engine.App;
 using Engine.Logging;
 using Framework.Models;
-using Game.City.Buildings;
-using Game.City.Views;
-using Game.Core.Loading;
+using Game.Systems.City.Buildings;
+using Game.Interface.BuildingPanel;
+using Game.Systems.City.Views;
+using Game.Root.Loading;
 
 namespace Bench;
 
@@ -54,7 +55,7 @@ public class StreetFrameBenchmarks
     public void TweensOnly() => Engine.Tweens.Tweener.Update(1f / 60f, 1f / 60f);
 
     [Benchmark]
-    public void DelayedCallsOnly() => Game.Core.Loop.InvokeSystem.Tick(1f / 60f);
+    public void DelayedCallsOnly() => Game.Base.Loop.InvokeSystem.Tick(1f / 60f);
 
     [Benchmark]
     public void InterfaceOnly() => Framework.UI.GameUI.UpdateMe(1f / 60f);

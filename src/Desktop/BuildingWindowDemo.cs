@@ -8,14 +8,14 @@ using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
 using Framework.UI.Building;
-using Game.Characters;
-using Game.City.Buildings;
-using Game.City.Boosts;
-using Game.Core.Balance;
-using Game.Core.Enums;
-using Game.Core.Numbers;
-using Game.Core.Texts;
-using Game.Hud.BuildingWindow;
+using Game.Systems.Characters;
+using Game.Systems.City.Buildings;
+using Game.Systems.City.Boosts;
+using Game.Base.Balance;
+using Game.Base.Enums;
+using Game.Base.Numbers;
+using Game.Base.Texts;
+using Game.Interface.BuildingWindow;
 
 namespace Desktop;
 
@@ -67,7 +67,7 @@ public sealed class BuildingWindowDemo
     private static void LoadTexts()
     {
         if (!Assets.TryLoadText("localization.json", out var json)) return;
-        Framework.Localization.LocalizationsContainer.Instance = Game.Core.Texts.LocalizationsContainer.FromJson(json);
+        Framework.Localization.LocalizationsContainer.Instance = Game.Base.Texts.LocalizationsContainer.FromJson(json);
         Localization.ApplyLanguage(Language.English);
         PrettyPrint.Init();
     }

@@ -1,8 +1,9 @@
 using Engine.Rendering;
 using Engine.Scene;
-using Game.City.Views;
-using Game.Core.Camera;
-using Game.Core.Loading;
+using Game.Interface.BuildingPanel;
+using Game.Systems.City.Views;
+using Game.Systems.City.Cameras;
+using Game.Root.Loading;
 
 namespace Desktop;
 

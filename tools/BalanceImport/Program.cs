@@ -1,6 +1,6 @@
 using Engine.Json;
 using Engine.Logging;
-using Game.Core.Texts;
+using Game.Base.Texts;
 
 namespace BalanceImport;
 
@@ -12,7 +12,7 @@ namespace BalanceImport;
 /// </summary>
 public static class Program
 {
-    public const string DefaultTargetType = "Game.Core.Balance.GameBalance";
+    public const string DefaultTargetType = "Game.Base.Balance.GameBalance";
 
     public static int Main(string[] args)
     {

@@ -36,6 +36,12 @@ public sealed class Canvas : Behaviour
         get { lock (RegistryLock) return Registry.ToArray(); }
     }
 
+    /// <summary>Forgets the enabled canvases, so what an earlier test left alive is neither hit nor drawn; for tests.</summary>
+    internal static void ResetRegistry()
+    {
+        lock (RegistryLock) Registry.Clear();
+    }
+
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
 
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);

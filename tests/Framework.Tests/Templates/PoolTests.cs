@@ -1,4 +1,5 @@
 using System.Numerics;
+using Framework;
 using Engine.Logging;
 using Engine.Scene;
 using Framework.Models;
@@ -15,9 +16,7 @@ public sealed class PoolTests : IDisposable
 
     public PoolTests()
     {
-        Framework.Models.Models.Clear();
-        Pool.Reset();
-        TemplateRegistry.Reset();
+        FrameworkStatics.ResetForTests();
         Pool.Init();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Framework;
 using Engine.App;
 using Engine.Input;
 using Engine.Scene;
@@ -43,17 +44,7 @@ internal sealed class UiScene : IDisposable
 
     public static void ResetStatics()
     {
-        GameUI.ResetForTests();
-        BaseWindow.ResetStatics();
-        BaseButton.ResetStatics();
-        ButtonClickRepeater.ResetHolding();
-        TemplateRegistry.Reset();
-        Framework.Models.Models.Clear();
-        Tweener.Reset();
-        InputState.Reset();
-        Time.Reset();
-        SceneObjects.ResetPending();
-        EventSystem.Current = null;
+        FrameworkStatics.ResetForTests();
         TextMeasurer.Current = new MonospaceTextMeasurer();
     }
 

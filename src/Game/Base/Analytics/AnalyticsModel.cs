@@ -1,0 +1,83 @@
+using Engine.Analytics;
+using Engine.Logging;
+using Framework.Models;
+using Game.Base.Balance;
+using Game.Base.Events;
+
+namespace Game.Base.Analytics;
+
+/// <summary>
+/// Turns game events into the calls of the analytics services. With analytics off in the build
+/// settings it has no back end and contacts nothing. Each back end is guarded: one that throws is
+/// logged and the others still get the event.
+/// </summary>
+public class AnalyticsModel : BaseModel
+{
+    private List<AnalyticsWrapper> _analyticsWrappers = new();
+
+    /// <summary>Where the services' calls go; on the desktop a JSON-lines file in the data folder.</summary>
+    public static Func<AnalyticsClients> ClientsFactory { get; set; } = () => AnalyticsClients.FromOne(new JsonLinesAnalytics());
+
+    /// <summary>The build settings; taken from the shipped asset unless set (tests).</summary>
+    public ProjectSettings? Settings { get; set; }
+
+    public IReadOnlyList<AnalyticsWrapper> Wrappers => _analyticsWrappers;
+
+    public override BaseModel Init()
+    {
+        AppEventProvider.Action += OnAction;
+        var settings = Settings ??= ProjectSettings.Instance;
+        if (settings is { Analytics: true })
+        {
+            var clients = ClientsFactory();
+            _analyticsWrappers = new List<AnalyticsWrapper>
+            {
+                new AppMetricAnalyticsWrapper(clients.AppMetrica, settings.CheatsActive),
+                new GAWrapper(clients.GameAnalytics),
+                new D2DWrapper(clients.DevToDev, settings.AnalyticsAppId, settings.AnalyticsSecret),
+            };
+        }
+        foreach (var wrapper in _analyticsWrappers) Guard(wrapper, "Init", w => w.Init());
+        return this;
+    }
+
+    /// <summary>The bus subscriber: every plain event is offered to every back end.</summary>
+    public void OnAction(Enum eventType, object[] parameters)
+    {
+        foreach (var wrapper in _analyticsWrappers)
+            Guard(wrapper, eventType.ToString(), w => w.CustomEventProcess(eventType, parameters));
+    }
+
+    public void SendEvent(string eventName, object[] parameters)
+    {
+        foreach (var wrapper in _analyticsWrappers)
+            Guard(wrapper, eventName, w => w.SendEvent(eventName, parameters));
+    }
+
+    public string GetEventName(Enum eventType) => string.Format("{0}", eventType);
+
+    /// <summary>Leaves the bus; the bus outlives the model, so a replaced model must not keep receiving.</summary>
+    public override BaseModel End()
+    {
+        AppEventProvider.Action -= OnAction;
+        return base.End();
+    }
+
+    private static void Guard(AnalyticsWrapper wrapper, string what, Action<AnalyticsWrapper> call)
+    {
+        try
+        {
+            call(wrapper);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Analytics {wrapper.GetType().Name} failed on {what}: {e.Message}");
+        }
+    }
+}
+
+/// <summary>The three services' clients handed to the back ends.</summary>
+public sealed record AnalyticsClients(IAppMetricaClient AppMetrica, IGameAnalyticsClient GameAnalytics, IDevToDevClient DevToDev)
+{
+    public static AnalyticsClients FromOne<T>(T all) where T : IAppMetricaClient, IGameAnalyticsClient, IDevToDevClient => new(all, all, all);
+}

@@ -1,0 +1,99 @@
+using Engine.Storage;
+using Framework.Tools;
+
+namespace Game.Base.Balance;
+
+/// <summary>
+/// The build switches, shipped as content. The developer switches (cheats, discarding the cloud save, the
+/// editor login stubs) act in development builds only: read them through the <c>...Active</c> properties;
+/// a production build also clears them on load. No key lives here: the analytics secret comes from the
+/// environment or a local file (<see cref="AnalyticsSecret"/>).
+/// </summary>
+[ShippedAsset("settings.json")]
+public sealed class ProjectSettings : SingletonAsset<ProjectSettings>
+{
+    public const string AnalyticsSecretVariable = "IDLECITY_ANALYTICS_SECRET";
+    public const string AnalyticsSecretFile = "analytics.secret";
+
+    private string? _analyticsSecret;
+
+    public bool CheckVersion;
+
+    /// <summary>As authored; read <see cref="CheatsActive"/>.</summary>
+    public bool Cheats;
+
+    public bool Saves;
+    public bool Tutorial;
+    public bool UnlockFlags;
+    public bool Analytics;
+    public bool PushNotifications;
+    public bool RemoteBalance;
+    public bool Server;
+
+    /// <summary>As authored; read <see cref="ClearServerSavesActive"/>.</summary>
+    public bool ClearServerSaves;
+
+    /// <summary>As authored; read <see cref="EditorUser"/>.</summary>
+    public EditorSelvaneUser EditorSelvaneUserId;
+
+    public string EditorPlayerNickName = "";
+    public string EditorPlayerPlatformId = "";
+    public BuildType BuildType;
+    public string GameVersion = "";
+    public string DiscordLink = "";
+    public string FeedbackEmail = "";
+
+    /// <summary>The analytics application id; an identifier, not a secret.</summary>
+    public string AnalyticsAppId = "";
+
+    public bool IsDevelopment => BuildType == BuildType.Development;
+
+    public bool CheatsActive => IsDevelopment && Cheats;
+
+    public bool ClearServerSavesActive => IsDevelopment && ClearServerSaves;
+
+    /// <summary>The editor test user to log in as; none in a production build.</summary>
+    public EditorSelvaneUser EditorUser => IsDevelopment ? EditorSelvaneUserId : EditorSelvaneUser.None;
+
+    public string EditorNickName => IsDevelopment ? EditorPlayerNickName : "";
+
+    public string EditorPlatformId => IsDevelopment ? EditorPlayerPlatformId : "";
+
+    /// <summary>
+    /// The analytics secret key: the environment variable IDLECITY_ANALYTICS_SECRET, else the first line of
+    /// the file "analytics.secret" in the data folder, else empty. Never stored in the settings, never logged.
+    /// </summary>
+    public string AnalyticsSecret =>
+        _analyticsSecret ??= ReadSecret(Environment.GetEnvironmentVariable(AnalyticsSecretVariable), () => DataPaths.GetPath(AnalyticsSecretFile));
+
+    protected override void OnLoaded()
+    {
+        if (IsDevelopment) return;
+        Cheats = false;
+        ClearServerSaves = false;
+        EditorSelvaneUserId = EditorSelvaneUser.None;
+        EditorPlayerNickName = "";
+        EditorPlayerPlatformId = "";
+    }
+
+    /// <summary>The environment's value when set, else the first line of the file; empty when neither has one.</summary>
+    internal static string ReadSecret(string? fromEnvironment, Func<string> filePath)
+    {
+        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return fromEnvironment.Trim();
+        try
+        {
+            var path = filePath();
+            if (!File.Exists(path)) return "";
+            using var reader = new StreamReader(path);
+            return reader.ReadLine()?.Trim() ?? "";
+        }
+        catch (IOException)
+        {
+            return "";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using System.Text;
+using System.Text.Json;
+using Engine.Json;
+using Engine.Numerics;
+using Framework.Serialization;
+
+namespace Game.Base.Data;
+
+/// <summary>Teaches the field mapper big numbers: written in the object form, read in every form a save may hold.</summary>
+public static class GameJson
+{
+    private static int _registered;
+
+    public static void Register()
+    {
+        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
+        JsonMapper.RegisterConverter<BigDouble>(AdvancedBigDoubleSerializer.Write, Read);
+    }
+
+    private static BigDouble Read(Engine.Json.JsonNode node)
+    {
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(node.ToJson()));
+        reader.Read();
+        return AdvancedBigDoubleSerializer.Read(ref reader);
+    }
+}

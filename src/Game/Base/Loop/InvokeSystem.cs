@@ -1,0 +1,132 @@
+using Engine.Logging;
+
+namespace Game.Base.Loop;
+
+/// <summary>
+/// Delayed calls: after some seconds of frame time or after some ticks. Ticked once per frame,
+/// last in the frame. Calls run in order of scheduling; a call scheduled during a tick is reached
+/// in that same tick. Beware: an int delay means ticks, a float delay seconds.
+/// </summary>
+public static class InvokeSystem
+{
+    public delegate void InvokeCallback();
+
+    private static readonly List<InvokeClass> _invokeClasses = new();
+    private static InvokeClass? _externalInvokeClass;
+    private static int _tickId;
+    private static int _version;
+
+    internal static int Count => _invokeClasses.Count;
+
+    public static void StartInvoke(InvokeCallback method, float time, bool checkExisting = false)
+    {
+        if (checkExisting && IsExisting(method)) return;
+        Add(new InvokeClass(method, false) { Time = time });
+    }
+
+    public static void StartInvoke(InvokeCallback method, int frames, bool checkExisting = false)
+    {
+        if (checkExisting && IsExisting(method)) return;
+        Add(new InvokeClass(method, true) { Frames = frames });
+    }
+
+    public static void NextFrame(InvokeCallback method, bool checkExisting = false) => StartInvoke(method, 1, checkExisting);
+
+    public static void NextFrame(InvokeCallback method, int frames, bool checkExisting = false) => StartInvoke(method, frames, checkExisting);
+
+    /// <summary>True when a waiting call targets the same object as <paramref name="method"/> (any method of it; any static one for a static).</summary>
+    public static bool IsExisting(InvokeCallback method)
+    {
+        foreach (var entry in _invokeClasses)
+            if (entry.Callback != null && ReferenceEquals(entry.Callback.Target, method.Target)) return true;
+        return false;
+    }
+
+    /// <summary>Drops the earliest waiting call of this exact callback (same object and method), or all of them.</summary>
+    public static void CancelInvoke(InvokeCallback method, bool all = false)
+    {
+        for (int i = 0; i < _invokeClasses.Count; i++)
+        {
+            if (!Equals(_invokeClasses[i].Callback, method)) continue;
+            _invokeClasses.RemoveAt(i--);
+            _version++;
+            if (!all) return;
+        }
+    }
+
+    /// <summary>
+    /// Runs the calls that are due. Each entry is counted down once per tick; a due entry leaves the
+    /// list before its callback runs, so a failing callback is logged and never runs twice, and the
+    /// other calls still run.
+    /// </summary>
+    public static void Tick(float deltaTime)
+    {
+        int tick = ++_tickId;
+        int i = 0;
+        while (i < _invokeClasses.Count)
+        {
+            var entry = _invokeClasses[i];
+            if (entry.LastTick == tick) { i++; continue; }
+            entry.LastTick = tick;
+            entry.Tick(deltaTime);
+            if (!entry.CanInvoke()) { i++; continue; }
+
+            _invokeClasses.RemoveAt(i);
+            int version = ++_version;
+            Run(entry.Callback);
+            // a callback that cancelled calls may have moved the rest: walk again, skipping those already counted
+            if (version != _version) i = 0;
+        }
+    }
+
+    /// <summary>Forgets every waiting call; the separate slot stays.</summary>
+    public static void Clear()
+    {
+        foreach (var entry in _invokeClasses) entry.Callback = null;
+        _invokeClasses.Clear();
+        _version++;
+    }
+
+    /// <summary>Puts a call into the separate slot, run by <see cref="ForceTick"/> rather than by the tick.</summary>
+    public static void StartExternalInvoke(InvokeCallback method, int frames)
+    {
+        _externalInvokeClass = new InvokeClass(method, false) { Frames = frames };
+    }
+
+    public static void ForceTick()
+    {
+        var entry = _externalInvokeClass;
+        if (entry == null) return;
+        int before = entry.Frames--;
+        if (before >= 2) return;
+        _externalInvokeClass = null;
+        Run(entry.Callback);
+    }
+
+    /// <summary>Back to the start state, separate slot included; for tests and a restart in place.</summary>
+    public static void Reset()
+    {
+        Clear();
+        _externalInvokeClass = null;
+    }
+
+    private static void Add(InvokeClass entry)
+    {
+        _invokeClasses.Add(entry);
+        _version++;
+    }
+
+    private static void Run(InvokeCallback? callback)
+    {
+        if (callback == null) return;
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Error in delayed call '" + callback.Method.DeclaringType?.Name + "." + callback.Method.Name + "': "
+                      + e.Message + "\n" + e.StackTrace);
+        }
+    }
+}

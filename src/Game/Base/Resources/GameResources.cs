@@ -1,0 +1,98 @@
+using Engine.Assets;
+using Engine.Logging;
+using Engine.UI;
+using Framework.Tools;
+using Game.Systems.City;
+using Game.Systems.City.Police;
+using Game.Systems.Meta;
+
+namespace Game.Base.Resources;
+
+/// <summary>
+/// The named sprites of the interface and the icon sets of cards, avatars, buildings and items. Lookups never
+/// fail outward: an unknown name gives the placeholder (or none where said), an error becomes a warning.
+/// </summary>
+public sealed class GameResources : SingletonAsset<GameResources>
+{
+    private static GameResources? _empty;
+
+    private readonly List<TextureDataValues> _spritesData = new();
+
+    public List<TextureDataValues> SpritesData => _spritesData;
+
+    /// <summary>The sprite for an unknown key.</summary>
+    public Sprite? Placeholder { get; set; }
+
+    public IconSet Cards { get; } = new();
+
+    public IconSet Avatars { get; } = new();
+
+    public IconSet BuildingsIcons { get; } = new();
+
+    public IconSet InventoryIcons { get; } = new();
+
+    /// <summary>The shipped asset, or an empty one while none ships, so lookups still answer.</summary>
+    public static GameResources Current => Instance ?? (_empty ??= new GameResources());
+
+    public Sprite? GetSprite(string key)
+    {
+        try
+        {
+            return _spritesData.Find(d => d.Key == key)?.Value ?? Placeholder;
+        }
+        catch (Exception e)
+        {
+            Log.Warning(e.Message + "\n" + e.StackTrace);
+            return Placeholder;
+        }
+    }
+
+    /// <summary>The picture of the sprite named by the bare file name of <paramref name="spriteName"/> (folder and extension dropped).</summary>
+    public ImageData? GetSpriteTexture2D(string spriteName)
+    {
+        try
+        {
+            var key = Path.GetFileNameWithoutExtension(spriteName.Replace('\\', '/').Split('/')[^1]);
+            return _spritesData.Find(d => d.Key == key)?.Value?.Texture;
+        }
+        catch (Exception e)
+        {
+            Log.Warning(e.Message + "\n" + e.StackTrace);
+            return null;
+        }
+    }
+
+    public bool IsSpriteExist(string spriteName) => _spritesData.Exists(d => d.Key == spriteName);
+
+    /// <summary>The avatar icon of a character: the shipped set first, then the picture downloaded during loading.</summary>
+    public Sprite? GetAvatarIconSprite(string key)
+    {
+        try
+        {
+            return Avatars.Get("character" + key + "_icon", key)
+                   ?? PreloadSystem.PreloadTextures.GetValueOrDefault(key);
+        }
+        catch (Exception e)
+        {
+            Log.Warning(e.Message + "\n" + e.StackTrace);
+            return null;
+        }
+    }
+
+    public Sprite? GetBuildingSprite(string name) => SafeGet(BuildingsIcons, name);
+
+    public Sprite? GetInventorySprite(string name) => SafeGet(InventoryIcons, name);
+
+    private static Sprite? SafeGet(IconSet set, string name)
+    {
+        try
+        {
+            return set.Get(name);
+        }
+        catch (Exception e)
+        {
+            Log.Warning(e.Message + "\n" + e.StackTrace);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using Engine.Assets;
+using Engine.Logging;
+using Engine.UI;
+
+namespace Game.Base.Resources;
+
+/// <summary>Sprite lookups by enumeration value and by shipped picture, and the grey look of images.</summary>
+public static class GameResourcesTools
+{
+    private static readonly Dictionary<string, Sprite?> Shipped = new(StringComparer.Ordinal);
+
+    public static Sprite? GetSprite(Enum type) => GameResources.Current.GetSprite(type.ToString());
+
+    public static Sprite? GetSprite(string key) => GameResources.Current.GetSprite(key);
+
+    /// <summary>The shipped picture "Buildings/{type}".</summary>
+    public static Sprite? GetBuildingTypeSprite(Enum type) => LoadSprite(string.Format("Buildings/{0}", type));
+
+    public static Sprite? GetCardSprite(string card) => LoadSprite("Cards/" + card);
+
+    public static Sprite? GetAvatarSprite(string card) => LoadSprite("Avatars/" + card);
+
+    public static Image SetGrayscaleState(Image image, bool active)
+    {
+        image.Grayscale = active;
+        return image;
+    }
+
+    public static Image SetGrayscaleMaterial(Image image) => SetGrayscaleState(image, true);
+
+    public static Image RestoreDefaultMaterial(Image image) => SetGrayscaleState(image, false);
+
+    /// <summary>A shipped PNG picture by name without extension, loaded once; none when it does not ship.</summary>
+    public static Sprite? LoadSprite(string name)
+    {
+        if (Shipped.TryGetValue(name, out var cached)) return cached;
+        Sprite? sprite = null;
+        var file = name + ".png";
+        try
+        {
+            if (Assets.Exists(file)) sprite = new Sprite(Path.GetFileName(name), Assets.LoadImage(file));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Picture '{file}' could not be loaded: {e.Message}");
+        }
+        Shipped[name] = sprite;
+        return sprite;
+    }
+}

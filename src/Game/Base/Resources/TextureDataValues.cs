@@ -1,0 +1,10 @@
+using Engine.UI;
+
+namespace Game.Base.Resources;
+
+/// <summary>One named sprite of the resource table.</summary>
+public sealed class TextureDataValues
+{
+    public string Key = "";
+    public Sprite? Value;
+}

@@ -1,0 +1,374 @@
+using System.Globalization;
+using System.IO.Compression;
+using System.Text;
+using Engine.Json;
+using Engine.Logging;
+using Engine.Storage;
+using Framework.Models;
+using Game.Base.Loop;
+using Game.Base.Clock;
+
+namespace Game.Base.Save;
+
+/// <summary>
+/// The save: one snapshot of every savable model's record per slot, rewritten every three seconds
+/// while saving is on, read back at start-up and handed out to the models by key.
+/// </summary>
+public static class GameSave
+{
+    public const float SAVE_DELAY = 3.0f;
+
+    /// <summary>Keys of the player's own choices, which outlive every wipe of the save.</summary>
+    public static readonly IReadOnlyList<string> PreservedKeys = ["settings", "IsAppRatedShowed", "IsAppRated"];
+
+    private static readonly InvokeSystem.InvokeCallback SaveCallback = Save;
+
+    private static readonly byte[] EmptyGzip =
+        [0x1F, 0x8B, 0x08, 0, 0, 0, 0, 0, 0, 0xFF, 0x03, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+    private static readonly List<ISaveWrapper> _saveWrappers = new();
+    private static readonly SnapshotWriter _writer = new();
+    private static bool _isSaveLoadToCloudBlock;
+    private static CitySnapshot _snapshot = new();
+    private static ISaveWrapper _wrapper = null!;
+
+    static GameSave() => Reset();
+
+    /// <summary>Saving on; the loader switches it on at the end of loading.</summary>
+    public static bool IsSaveActive { get; set; }
+
+    /// <summary>The snapshot read by the last load; null when none was read.</summary>
+    public static CitySnapshot? LastLoaded { get; private set; }
+
+    /// <summary>The cloud pack held, if any.</summary>
+    public static PackedSaveData? CloudSaveData { get; set; }
+
+    /// <summary>Upload the local save once loading ends.</summary>
+    public static bool CloudLoadOnStart { get; set; }
+
+    public static bool IsCloudBlocked => _isSaveLoadToCloudBlock;
+
+    /// <summary>Whether a tutorial step runs; nothing is written meanwhile. Set by the tutorial's owner.</summary>
+    public static Func<bool> IsTutorialRunning { get; set; } = () => false;
+
+    /// <summary>The build's saves setting; with saves off a load wipes and reads nothing.</summary>
+    public static Func<bool> SavesEnabled { get; set; } = () => true;
+
+    /// <summary>The cloud side; null keeps the save on the device only.</summary>
+    public static ICloudSave? Cloud { get; set; }
+
+    public static ISaveWrapper CurrentWrapper => _wrapper;
+
+    public static IReadOnlyList<ISaveWrapper> SaveWrappers => _saveWrappers;
+
+    /// <summary>
+    /// Re-arms itself for three seconds later, then, when saving is on and no tutorial step runs,
+    /// writes the full snapshot. Only the records are gathered here; the snapshot's JSON and the
+    /// file are written off the main thread.
+    /// </summary>
+    public static void Save()
+    {
+        InvokeSystem.CancelInvoke(SaveCallback, all: true);
+        InvokeSystem.StartInvoke(SaveCallback, SAVE_DELAY);
+        if (!IsSaveActive || IsTutorialRunning()) return;
+
+        var snapshot = new CitySnapshot { Time = MainTimeSystem.TimeNow };
+        foreach (var savable in Models.ResolveAll<ISavable>())
+        {
+            try
+            {
+                snapshot.SavableSystems.Add(savable.GetData());
+            }
+            catch (Exception e)
+            {
+                // a snapshot without this record would drop that system's progress at the next load
+                Log.Error($"Save skipped: {savable.GetType().Name} could not give its record: {e.Message}\n{e.StackTrace}");
+                return;
+            }
+        }
+        StampDates();
+        // the texts are set here so the writer's own call of the hook changes nothing a reader could see
+        snapshot.OnBeforeSerialize();
+        _snapshot = snapshot;
+        _writer.Enqueue(Preferences.Store, _wrapper.KEY, snapshot);
+    }
+
+    /// <summary>Waits for the snapshots handed to the writer; the quit handler calls it before the store's own flush.</summary>
+    public static void Flush() => _writer.Flush();
+
+    public static CitySnapshot? Load() => _wrapper.Load();
+
+    /// <summary>With an empty key, whether the current slot holds a snapshot; otherwise whether the key is stored.</summary>
+    public static bool Exists(string key)
+    {
+        Flush();
+        return Preferences.HasKey(string.IsNullOrEmpty(key) ? _wrapper.KEY : key);
+    }
+
+    /// <summary>Wipes the save: every key but the player's settings and the backups, after copying every slot.</summary>
+    public static void DeleteSave()
+    {
+        Flush();
+        SaveBackup.CopyAllSlots();
+        foreach (var key in Preferences.Store.Keys)
+            if (!IsKeptOnWipe(key)) Preferences.DeleteKey(key);
+        Preferences.Save();
+    }
+
+    public static bool IsKeptOnWipe(string key) => PreservedKeys.Contains(key) || SaveBackup.IsBackupKey(key);
+
+    public static void SetWrapper(SaveWrapperType type, string param)
+    {
+        ISaveWrapper? wrapper = type == SaveWrapperType.Main
+            ? _saveWrappers.OfType<MainSaveWrapper>().FirstOrDefault()
+            : _saveWrappers.OfType<EventSaveWrapper>().FirstOrDefault(w => string.Equals(w.EventName, param, StringComparison.Ordinal));
+        if (wrapper == null)
+        {
+            wrapper = type == SaveWrapperType.Main
+                ? new MainSaveWrapper(new PackedSaveData())
+                : new EventSaveWrapper(new PackedSaveData(), param ?? "");
+            _saveWrappers.Add(wrapper);
+        }
+        _wrapper = wrapper;
+    }
+
+    public static bool HasKey(string key) => LastLoaded?.SavableSystems.Any(r => r.Key == key) ?? false;
+
+    /// <summary>The record of <paramref name="key"/> in the loaded snapshot, else in the held cloud pack, else "".</summary>
+    public static string GetSaveDataByKey(string key)
+    {
+        if (LastLoaded != null)
+            foreach (var record in LastLoaded.SavableSystems)
+                if (record.Key == key) return record.JsonData;
+        if (CloudSaveData != null && CloudSaveData.SystemsData.TryGetValue(key, out var packed))
+        {
+            try
+            {
+                return Decompress(packed);
+            }
+            catch (InvalidDataException e)
+            {
+                Log.Error($"Cloud record '{key}' could not be unpacked: {e.Message}");
+            }
+        }
+        return "";
+    }
+
+    /// <summary>The last snapshot built; the writer may still be reading it, so it is not to be changed.</summary>
+    public static CitySnapshot GetData() => _snapshot;
+
+    public static void SetActive(bool flag) => IsSaveActive = flag;
+
+    /// <summary>The UTF-8 bytes (no byte-order mark) of the text, gzip-compressed at the default level.</summary>
+    public static byte[] Compress(string json)
+    {
+        var bytes = Encoding.UTF8.GetBytes(json);
+        // the compressor writes nothing at all for no input; a member holding nothing is still a gzip file
+        if (bytes.Length == 0) return (byte[])EmptyGzip.Clone();
+        using var output = new MemoryStream();
+        using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
+            gzip.Write(bytes, 0, bytes.Length);
+        return output.ToArray();
+    }
+
+    public static string Decompress(byte[] bytes)
+    {
+        using var input = new MemoryStream(bytes);
+        using var gzip = new GZipStream(input, CompressionMode.Decompress);
+        using var reader = new StreamReader(gzip, Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
+
+    public static List<T> CollectionFromJsons<T>(List<string> jsons, bool clear)
+    {
+        var list = new List<T>(jsons.Count);
+        foreach (var json in jsons) list.Add(JsonMapper.FromJson<T>(json)!);
+        if (clear) jsons.Clear();
+        return list;
+    }
+
+    public static List<string> CollectionToJsons<T>(List<T> collection)
+    {
+        var list = new List<string>(collection.Count);
+        foreach (var item in collection) list.Add(JsonMapper.ToJson(item));
+        return list;
+    }
+
+    // Cloud side: the transport comes from the server session (Cloud).
+
+    public static void SetBlockOnQuitSaveLoad() => _isSaveLoadToCloudBlock = true;
+
+    public static void UnsetBlockOnQuitSaveLoad() => _isSaveLoadToCloudBlock = false;
+
+    public static void SetToCloudLoadOnStart()
+    {
+        CloudLoadOnStart = true;
+        CloudSaveData = null;
+    }
+
+    public static void SaveToCloud()
+    {
+        if (_isSaveLoadToCloudBlock) return;
+        _wrapper.SaveToCloud();
+    }
+
+    public static Task LoadCloudSave() => _wrapper.LoadCloudSave();
+
+    public static void OnLoadGameComplete()
+    {
+        if (CloudLoadOnStart) SaveToCloud();
+        Cloud?.StartUploadTimer();
+    }
+
+    /// <summary>
+    /// The inputs of the start-up choice. The local pack needs both dates and a readable snapshot: a
+    /// snapshot that cannot be read must not win over a good cloud copy.
+    /// </summary>
+    public static Task<PackedSaveData?> GetPackedSaveData(PackedSaveType type)
+    {
+        if (type == PackedSaveType.CloudSave)
+        {
+            // failing, never "no cloud copy": that answer makes the loader drop the local save
+            return Cloud?.FetchCloudPack() ?? Task.FromException<PackedSaveData?>(
+                new InvalidOperationException("No cloud save is set up; the server session provides it."));
+        }
+
+        Flush();
+        var pack = _wrapper.PackedData;
+        if (!TryReadUnixDate(_wrapper.KEY_CREATE_DATE, out var created)
+            || !TryReadUnixDate(_wrapper.KEY_LAST_MODIFY_DATE, out var modified)
+            || (Preferences.HasKey(_wrapper.KEY) && !TryReadSnapshot(Preferences.GetString(_wrapper.KEY), out _, out _)))
+            return Task.FromResult<PackedSaveData?>(null);
+        pack.SetCreatedDate(created);
+        pack.SetModifyDate(modified);
+        return Task.FromResult<PackedSaveData?>(pack);
+    }
+
+    /// <summary>
+    /// The slot load. An unreadable snapshot is copied aside, dropped and read as no save. A model whose
+    /// record is refused (its Load answers false) wipes the save after a backup; a model whose load fails
+    /// keeps its defaults. Either way the other models still load.
+    /// </summary>
+    internal static CitySnapshot? LoadSlot(ISaveWrapper slot)
+    {
+        Flush();
+        if (!SavesEnabled())
+        {
+            DeleteSave();
+            return null;
+        }
+
+        slot.PackedData.SetCreatedDate(TryReadUnixDate(slot.KEY_CREATE_DATE, out var created) ? created : MainTimeSystem.TimeNow);
+        if (!Preferences.HasKey(slot.KEY)) return null;
+
+        if (!TryReadSnapshot(Preferences.GetString(slot.KEY), out var snapshot, out var reason))
+        {
+            SaveBackup.CopySlot(slot);
+            Preferences.DeleteKey(slot.KEY);
+            Preferences.Save();
+            Log.Error($"Save '{slot.KEY}' could not be read ({reason}); kept as '{SaveBackup.BackupKeyOf(slot.KEY)}', starting without it");
+            LastLoaded = null;
+            return null;
+        }
+
+        LastLoaded = snapshot;
+        bool wiped = false;
+        foreach (var savable in Models.ResolveAll<ISavable>())
+        {
+            var name = savable.GetType().Name;
+            bool usable;
+            try
+            {
+                usable = savable.Load(false);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{name} could not load its record and starts from its defaults: {e.Message}\n{e.StackTrace}");
+                if (!wiped) SaveBackup.CopySlot(slot);
+                continue;
+            }
+            if (usable || wiped) continue;
+            Log.Warning($"{name} refused its saved record; the save is wiped after a backup");
+            DeleteSave();
+            wiped = true;
+        }
+        return snapshot;
+    }
+
+    internal static bool TryReadSnapshot(string json, out CitySnapshot snapshot, out string reason)
+    {
+        snapshot = null!;
+        CitySnapshot? read;
+        try
+        {
+            read = JsonMapper.FromJson<CitySnapshot>(json);
+        }
+        catch (Exception e)
+        {
+            reason = e.Message;
+            return false;
+        }
+        // every snapshot the game writes carries its version text and a list of whole records
+        if (read == null || string.IsNullOrEmpty(read.VersionStr) || read.SavableSystems == null
+            || read.SavableSystems.Any(r => r == null || r.Key == null || r.JsonData == null))
+        {
+            reason = "not a snapshot";
+            return false;
+        }
+        snapshot = read;
+        reason = "";
+        return true;
+    }
+
+    private static void StampDates()
+    {
+        var now = MainTimeSystem.TimeNow;
+        var pack = _wrapper.PackedData;
+        if (!Preferences.HasKey(_wrapper.KEY_CREATE_DATE))
+        {
+            pack.SetCreatedDate(now);
+            Preferences.SetString(_wrapper.KEY_CREATE_DATE, UnixText(now));
+        }
+        else if (TryReadUnixDate(_wrapper.KEY_CREATE_DATE, out var created))
+        {
+            pack.SetCreatedDate(created);
+        }
+        pack.SetModifyDate(now);
+        Preferences.SetString(_wrapper.KEY_LAST_MODIFY_DATE, UnixText(now));
+    }
+
+    public static string UnixText(DateTimeOffset date) => date.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Unix seconds as decimal text into a UTC instant; false for anything else or out of range.</summary>
+    public static bool TryParseUnix(string? text, out DateTimeOffset date)
+    {
+        date = default;
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seconds)) return false;
+        if (seconds < DateTimeOffset.MinValue.ToUnixTimeSeconds() || seconds > DateTimeOffset.MaxValue.ToUnixTimeSeconds()) return false;
+        date = DateTimeOffset.FromUnixTimeSeconds(seconds);
+        return true;
+    }
+
+    private static bool TryReadUnixDate(string key, out DateTimeOffset date)
+    {
+        date = default;
+        return Preferences.HasKey(key) && TryParseUnix(Preferences.GetString(key), out date);
+    }
+
+    /// <summary>Back to the process-start state, hooks included; for tests.</summary>
+    internal static void Reset()
+    {
+        Flush();
+        IsTutorialRunning = () => false;
+        SavesEnabled = () => true;
+        Cloud = null;
+        InvokeSystem.CancelInvoke(SaveCallback, all: true);
+        IsSaveActive = false;
+        LastLoaded = null;
+        CloudSaveData = null;
+        CloudLoadOnStart = false;
+        _isSaveLoadToCloudBlock = true;
+        _snapshot = new CitySnapshot();
+        _saveWrappers.Clear();
+        SetWrapper(SaveWrapperType.Main, "");
+    }
+}

@@ -1,0 +1,19 @@
+namespace Game.Base.Save;
+
+/// <summary>
+/// The cloud side of the save, given by the server session when the server is on. Without one the
+/// game keeps its save on the device only.
+/// </summary>
+public interface ICloudSave
+{
+    /// <summary>The newest cloud pack, or null when the server holds none. A failed request must throw, never answer null.</summary>
+    Task<PackedSaveData?> FetchCloudPack();
+
+    /// <summary>Writes the slot's cloud copy into the preferences so that the local load reads it.</summary>
+    Task Download(ISaveWrapper slot);
+
+    void Upload(ISaveWrapper slot);
+
+    /// <summary>Starts the periodic upload once the level has loaded.</summary>
+    void StartUploadTimer();
+}

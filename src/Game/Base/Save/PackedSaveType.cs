@@ -1,0 +1,7 @@
+namespace Game.Base.Save;
+
+public enum PackedSaveType
+{
+    LocalSave = 0,
+    CloudSave = 1,
+}

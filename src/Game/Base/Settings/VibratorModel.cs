@@ -1,0 +1,28 @@
+namespace Game.Base.Settings;
+
+/// <summary>The device's vibration motor.</summary>
+public interface IVibrator
+{
+    void Vibrate(long milliseconds);
+}
+
+/// <summary>
+/// Vibration of the device. A desktop has no motor, so the default vibrator does nothing; a host with one
+/// installs its own.
+/// </summary>
+public static class VibratorModel
+{
+    private sealed class NoVibrator : IVibrator
+    {
+        public void Vibrate(long milliseconds) { }
+    }
+
+    public static IVibrator Vibrator { get; set; } = new NoVibrator();
+
+    public static void Vibrate(long milliseconds) => Vibrator.Vibrate(milliseconds);
+
+    /// <summary>Whether the game runs on a phone; a desktop build is not one.</summary>
+    public static bool IsAndroid() => false;
+
+    internal static void ResetForTests() => Vibrator = new NoVibrator();
+}

@@ -1,9 +1,0 @@
-using Framework.Models;
-
-namespace Game.City;
-
-/// <summary>Secondary upgrades; filled in by the city issue.</summary>
-public class SecondaryUpgradesSystem : BaseModel, IInitSceneObjects
-{
-    public virtual void InitSceneObjects() { }
-}

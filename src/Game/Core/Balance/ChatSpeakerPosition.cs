@@ -1,8 +1,0 @@
-namespace Game.Core.Balance;
-
-/// <summary>Which side of the chat a line stands on.</summary>
-public enum ChatSpeakerPosition
-{
-    Left = 0,
-    Right = 1,
-}

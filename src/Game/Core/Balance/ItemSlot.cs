@@ -1,9 +1,0 @@
-namespace Game.Core.Balance;
-
-/// <summary>One skeleton slot and the attachment an item shows in it.</summary>
-[Serializable]
-public sealed class ItemSlot
-{
-    public string Slot = "";
-    public string Attachment = "";
-}

@@ -1,9 +1,0 @@
-namespace Game.Core.Balance;
-
-/// <summary>A fighter parameter's value.</summary>
-[Serializable]
-public sealed class ParamValueConfig
-{
-    public ParamType Param;
-    public double Value;
-}

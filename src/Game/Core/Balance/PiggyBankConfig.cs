@@ -1,9 +1,0 @@
-namespace Game.Core.Balance;
-
-/// <summary>The piggy bank's cap and period (seconds).</summary>
-[Serializable]
-public sealed class PiggyBankConfig
-{
-    public int MaxHardInBank;
-    public float TimeBank;
-}

@@ -1,7 +1,0 @@
-namespace Game.Core.Meta;
-
-/// <summary>A window that shows badge counts (the HUD, the store, the battle pass).</summary>
-public interface IBadgeView
-{
-    void UpdateBadge(BadgeNotificationType type, int count);
-}

@@ -1,7 +1,0 @@
-namespace Game.Core.Meta;
-
-/// <summary>What shows the player's avatar and frame (the HUD).</summary>
-public interface IPlayerAvatarView
-{
-    void UpdatePlayerAvatar(int avatarId, int frameId);
-}

@@ -1,7 +1,0 @@
-namespace Game.Core.Save;
-
-public enum PackedSaveType
-{
-    LocalSave = 0,
-    CloudSave = 1,
-}

@@ -1,0 +1,416 @@
+using System.Globalization;
+using Engine.Input;
+using Engine.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+using Engine.UI;
+using Framework.Localization;
+using Framework.Models;
+using Framework.Templates;
+using Framework.UI;
+using Game.Systems.Characters;
+using Game.Interface.BuildingPanel;
+using Game.Systems.City.Views;
+using Game.Base.Balance;
+using Game.Systems.City.Cameras;
+using Game.Base.Enums;
+using Game.Interface.Widgets;
+using Game.Systems.City.Input;
+using Game.Base.Numbers;
+using Game.Base.Resources;
+using Game.Base.Texts;
+using Game.Interface.Windows;
+using Loc = Framework.Localization.Localization;
+using Game.Systems.City.Buildings;
+
+namespace Game.Interface.BuildingWindow;
+
+/// <summary>
+/// The window on one captured building of the street: its name, level, income now and after the purchase,
+/// cycle, boost, auto-collect requirement and card slot, and the upgrade sale, one level at a time or as
+/// many as the player can pay up to the end of the building's boost tier. The arrows step through the
+/// street's captured buildings; a tap outside the panel closes it, a tap on the building collects.
+/// </summary>
+public class BuildingInfoWindow : BaseWindow
+{
+    /// <summary>The window stops selling here.</summary>
+    public const int MaxLevel = 1000;
+
+    /// <summary>Layer 10: the buildings' selection colliders, which the background tap looks for.</summary>
+    public const int BuildingsLayerMask = 1024;
+
+    public const int FloatingTextCopies = 10;
+
+    public BaseButton? _upgradeButton;
+    public BaseButton? _prevBuildingButton;
+    public BaseButton? _nextBuildingButton;
+    public BaseButton? _closeFrameButton;
+    public BaseButton? _assignButton;
+    public BaseButton? _countTogglerButton;
+    public Transform? _togglerX1;
+    public Transform? _togglerXMax;
+    public TextLabel? _cardText;
+    public TextLabel? _title;
+    public TextLabel? _levelText;
+    public TextLabel? _bonusText;
+    public TextLabel? _incomeText;
+    public TextLabel? _cycleDelayText;
+    public TextLabel? _upgradeText;
+    public TextLabel? _reqLevelText;
+    public TextLabel? _sliderTextLevel;
+    public GameObject? _avatarContainer;
+    public Slider? _slider;
+    public Slider? _sliderAddedLevels;
+    public Image? _icon;
+    public bool _zoomOnBuilding = true;
+
+    [NonSerialized] private BuildingModel? _building;
+    [NonSerialized] private List<BuildingModel> _availableBuildings = new();
+    [NonSerialized] private BuildingsContainer? _buildings;
+    [NonSerialized] private HUD? _hud;
+    [NonSerialized] private CardsModel? _cards;
+    [NonSerialized] private GameParam? _soft;
+    [NonSerialized] private TextFx? _textFx;
+    [NonSerialized] private bool _maxCount;
+    [NonSerialized] private int _addedLevels;
+    [NonSerialized] private BigDouble _price;
+
+    /// <summary>Opens the card assignment window on a building; set by the cards' windows when they exist.</summary>
+    public static Action<BuildingModel>? OpenCardAssignment { get; set; }
+
+    public BuildingModel? Building => _building;
+    public IReadOnlyList<BuildingModel> AvailableBuildings => _availableBuildings;
+    public bool MaxCount => _maxCount;
+    public int AddedLevels => _addedLevels;
+    public BigDouble Price => _price;
+    public BaseButton? UpgradeButton => _upgradeButton;
+    public BaseButton? AssignButton => _assignButton;
+    public BaseButton? PrevBuildingButton => _prevBuildingButton;
+    public BaseButton? NextBuildingButton => _nextBuildingButton;
+    public BaseButton? CountToggler => _countTogglerButton;
+    public BaseButton? CloseFrameButton => _closeFrameButton;
+    public Slider? Slider => _slider;
+    public Slider? SliderAddedLevels => _sliderAddedLevels;
+    public string TitleText => _title?.Text ?? "";
+    public string LevelText => _levelText?.Text ?? "";
+    public string BonusText => _bonusText?.Text ?? "";
+    public string IncomeText => _incomeText?.Text ?? "";
+    public string CycleDelayText => _cycleDelayText?.Text ?? "";
+    public string RequirementText => _reqLevelText?.Text ?? "";
+    public string AddedLevelsText => _sliderTextLevel?.Text ?? "";
+    public string UpgradeLabel => _upgradeButton?.Label?.Text ?? "";
+    public TextFx? TextFxTemplate => _textFx;
+
+    private IBuildingsGame? Game => _buildings?.Game;
+
+    public override void Init()
+    {
+        base.Init();
+        _textFx = GameObject.GetComponentInChildren<TextFx>(true);
+        if (_textFx != null)
+        {
+            _textFx.GameObject.SetActive(false);
+            Pool.Spawn(_textFx, FloatingTextCopies);
+        }
+        _upgradeButton?.SetCallback(OnBuildingUpgraded);
+        _prevBuildingButton?.SetCallback(() => ShowNextBuilding(-1));
+        _nextBuildingButton?.SetCallback(() => ShowNextBuilding(1));
+        _closeFrameButton?.SetCallback(OnPressedFrameButton);
+        _assignButton?.SetCallback(OnPressedCard);
+        _countTogglerButton?.SetCallback(CountTogglerButton);
+        _hud = GameUI.Get<HUD>();
+        ShowToggleMarks();
+    }
+
+    /// <summary>Opens the window on a building, the template registered on first use.</summary>
+    public static void Show(BuildingModel building)
+    {
+        BuildingInfoWindowLayout.Register();
+        GameUI.Get<BuildingInfoWindow>()?.Open(building);
+    }
+
+    /// <summary>Shows the window on <paramref name="building"/>; stepping or re-opening on another keeps it open.</summary>
+    public BuildingInfoWindow Open(BuildingModel building)
+    {
+        _building = building;
+        _buildings = Models.Get<BuildingsContainer>();
+        _buildings?.SetActiveSelectionColliders(building);
+        bool zoom = false;
+        if (!IsOpened)
+        {
+            base.Open();
+            _availableBuildings = _buildings?.GetCurrentBuildings() ?? new List<BuildingModel>();
+            bool arrows = _availableBuildings.Count > 1;
+            _prevBuildingButton?.GameObject.SetActive(arrows);
+            _nextBuildingButton?.GameObject.SetActive(arrows);
+            LiftHud();
+            _soft = Game?.GetStreetParam(GameParamType.Soft);
+            if (_soft != null) _soft.UpdatedEvent += UpdateUpgradeButton;
+            _cards = Models.Get<CardsModel>();
+            _avatarContainer?.SetActive(Game?.HasFlag(GameFlag.CardsUnlocked) ?? false);
+            zoom = _zoomOnBuilding;
+        }
+        GameCamera.Instance?.FocusOnBuilding(building, true, zoom);
+        RedrawBuildingInfo();
+        return this;
+    }
+
+    public void ShowNextBuilding(int delta)
+    {
+        if (_availableBuildings.Count == 1 || _availableBuildings.Count == 0) return;
+        int i = (_building == null ? -1 : _availableBuildings.IndexOf(_building)) + delta;
+        if (i < 0) i = _availableBuildings.Count - 1;
+        else if (i >= _availableBuildings.Count) i = 0;
+        Open(_availableBuildings[i]);
+    }
+
+    public void CountTogglerButton()
+    {
+        _maxCount = !_maxCount;
+        ShowToggleMarks();
+        RedrawBuildingInfo();
+    }
+
+    private void ShowToggleMarks()
+    {
+        _togglerXMax?.GameObject.SetActive(_maxCount);
+        _togglerX1?.GameObject.SetActive(!_maxCount);
+    }
+
+    public void RedrawBuildingInfo()
+    {
+        var building = _building;
+        if (building == null) return;
+        var typeConfig = building.TypeConfig;
+        string type = GameLocalization.Localized(building.Type);
+        SetText(_title, typeConfig != null ? "<sprite name=" + typeConfig.AutoCollectClass + ">" + type : type);
+        SetText(_upgradeText, "upgrade".ToLocalized());
+        SetText(_levelText, string.Format("{0}: {1}", "level".ToLocalized(), building.Level));
+        DrawIcon(building);
+
+        if (Game?.HasFlag(GameFlag.MaraudersAssignUnlocked) ?? false)
+        {
+            _assignButton?.GameObject.SetActive(true);
+            UpdateCardUi();
+        }
+        else
+        {
+            _assignButton?.GameObject.SetActive(false);
+        }
+
+        double delay = building.GetParam(GameParamType.BuildingCycleDelay, false)?.Value.ToDouble() ?? 0;
+        SetText(_cycleDelayText, "<sprite name=Time>" + PrettyPrint.ToFormattedString(delay, "0.##") + "ss".ToLocalized());
+
+        string color = building.CardId == 0 || building.IsAutoCollect ? "<color=#1DE35E>" : "<color=#FB4648>";
+        SetText(_reqLevelText, "<sprite name=Auto> " + string.Format("{0} {1}{2}</color>", "req_level".ToLocalized(), color, building.AutoCollectLevel));
+
+        SetText(_bonusText, "<color=#FFFFFF>" + "boost".ToLocalized() + ":</color> "
+                            + string.Format(CultureInfo.InvariantCulture, "x{0} <sprite name=Soft>", building.GetIncomeBoostValue()));
+        UpdateUpgradeButton();
+    }
+
+    // the type's picture, or the template's disc in the building's own colour while the type has none
+    private void DrawIcon(BuildingModel building)
+    {
+        if (_icon == null) return;
+        var name = building.TypeConfig?.Sprite;
+        var sprite = string.IsNullOrEmpty(name) ? null : GameResources.Current.GetBuildingSprite(name);
+        if (sprite != null)
+        {
+            _icon.Sprite = sprite;
+            _icon.Color = UiColor.White;
+            return;
+        }
+        var c = BuildingShapes.MainColor(building.Type);
+        _icon.Color = new UiColor(c.R, c.G, c.B);
+    }
+
+    /// <summary>The card slot: the assigned card, or the empty slot.</summary>
+    public void UpdateCardUi()
+    {
+        if (_building == null) return;
+        int id = _building.CardId;
+        var card = id > 0 ? (_cards ?? Models.Get<CardsModel>())?.GetCard(id) : null;
+        // the card's own picture comes with the cards' widgets; until then its id and level
+        SetText(_cardText, card == null ? "empty".ToLocalized() : $"#{card.id} {"lvl".ToLocalized()} {card.level}");
+    }
+
+    public void UpdateUpgradeButton()
+    {
+        var building = _building;
+        if (building == null) return;
+        int withCharacter = building.CardId;
+        var tier = building.GetProgress(GameParamType.BuildingBoostLevel);
+        double current = tier?.CurrentValue.ToDouble() ?? 0;
+        double target = tier?.TargetValue.ToDouble() ?? 0;
+        double ratio = current == 0 || target <= 0 ? 0 : current / target;
+        int level = building.Level;
+        double now, next;
+
+        if (!_maxCount)
+        {
+            SetOneLevel(building, current, target, ratio);
+            now = building.GetIncomeValue(-1, withCharacter, false);
+            next = building.GetIncomeValue(level + 1, withCharacter, current + 1 >= target);
+        }
+        else
+        {
+            double limit = target - current + level;
+            _addedLevels = 0;
+            _price = BigDouble.Zero;
+            double sum = 0;
+            for (int l = level; l < limit; l++)
+            {
+                double p = Math.Round(MathModel.GetValue(building, GameParamType.BuildingUpgradePrice, false, l), 2, MidpointRounding.ToEven);
+                sum += p;
+                if (!(Game?.IsEnough(GameParamType.Soft, sum) ?? false)) break;
+                _price += p;
+                _addedLevels++;
+            }
+            if (_addedLevels > 0)
+            {
+                SetSliders(ratio, ratio + _addedLevels / target);
+                SetText(_sliderTextLevel, string.Format("+{0}", _addedLevels));
+            }
+            else
+            {
+                SetOneLevel(building, current, target, ratio);
+                _addedLevels = 1;
+            }
+            now = building.GetIncomeValue(-1, withCharacter, false);
+            next = building.GetIncomeValue(level + _addedLevels, withCharacter, current + _addedLevels >= target);
+        }
+
+        SetText(_incomeText, "<sprite name=Soft> <color=#FFFFFF> " + PrettyPrint.ToFormattedString(now, "0.##")
+                             + "</color> <sprite name=Arrow> " + PrettyPrint.ToFormattedString(next, "0.##"));
+        bool below = level < MaxLevel;
+        if (_upgradeButton != null)
+        {
+            _upgradeButton.Text = below ? "<sprite name=Soft> " + PrettyPrint.ToFormattedString(_price, "0.##") : "MAX".ToLocalized();
+            _upgradeButton.SetInteractable(below && (Game?.IsEnough(GameParamType.Soft, _price.ToDouble()) ?? false));
+        }
+    }
+
+    private void SetOneLevel(BuildingModel building, double current, double target, double ratio)
+    {
+        _price = building.GetParam(GameParamType.BuildingUpgradePrice, false)?.Value ?? BigDouble.Zero;
+        double after = target <= 0 ? 1 : (current == 0 ? 2 : current + 1) / target;
+        SetSliders(ratio, after);
+        SetText(_sliderTextLevel, "+1");
+    }
+
+    private void SetSliders(double now, double after)
+    {
+        _slider?.SetValueWithoutNotify((float)now);
+        _sliderAddedLevels?.SetValueWithoutNotify((float)after);
+    }
+
+    /// <summary>
+    /// The upgrade click: the price is taken first and the levels follow only when it was paid, so a
+    /// failed payment can never give levels away.
+    /// </summary>
+    public void OnBuildingUpgraded()
+    {
+        var building = _building;
+        var game = Game;
+        if (building == null || game == null || building.Level >= MaxLevel) return;
+        // the spend redraws the button from the soft currency's change: keep what this click bought
+        int levels = _maxCount ? _addedLevels : 1;
+        var price = _price;
+        int withCharacter = _maxCount ? -1 : building.CardId;
+        double before = building.GetIncomeValue(-1, withCharacter, false);
+        if (!game.Spend(GameParamType.Soft, price.ToDouble()))
+        {
+            RedrawBuildingInfo();
+            return;
+        }
+        building.Upgrade(levels);
+        double after = building.GetIncomeValue(-1, withCharacter, false);
+        if (after - before > 0) PlayUpgradeAnim("+" + PrettyPrint.ToFormattedString(after - before, "0.##"));
+        RedrawBuildingInfo();
+    }
+
+    public void PlayUpgradeAnim(string text)
+    {
+        if (_textFx == null) return;
+        var fx = Pool.Pop(_textFx);
+        fx?.PlaceAtDefaultPos();
+        fx?.SetText(text, TextAnchor.MiddleLeft).Show();
+    }
+
+    public void OnPressedCard()
+    {
+        if (_building == null) return;
+        if (Game?.HasFlag(GameFlag.CardsUnlocked) ?? false) OpenCardAssignment?.Invoke(_building);
+        else Game?.ShowToast("assign_unit_to_building");
+    }
+
+    /// <summary>A tap beside the panel: on the shown building it collects, anywhere else it closes.</summary>
+    public void OnPressedFrameButton()
+    {
+        var camera = GameCamera.EngineCamera;
+        if (camera != null
+            && Physics.Raycast(GameCamera.PointerRay(camera, InputState.MousePosition), float.PositiveInfinity, BuildingsLayerMask | InputModel.SelectableLayerMask) is { } hit
+            && hit.GameObject.GetComponentInParent<ModelSelectionCollider>()?.Model is BuildingModel building)
+        {
+            if (building.View?.UI is BuildingUI ui) ui.OnPressedUi();
+            else PressBuilding(building);
+            return;
+        }
+        Close();
+    }
+
+    /// <summary>The building's own tap without its panel: collects its waiting money unless a card collects it.</summary>
+    public static bool PressBuilding(BuildingModel building)
+    {
+        var gained = building.GetParam(GameParamType.GainedSoft, false);
+        if (gained == null || gained.Value <= BigDouble.Zero || building.IsAutoCollect) return false;
+        building.PickupMoney();
+        return true;
+    }
+
+    public override void Close()
+    {
+        if (_buildings == null) return;
+        _buildings.SetActiveSelectionColliders(null);
+        if (_soft != null) _soft.UpdatedEvent -= UpdateUpgradeButton;
+        _soft = null;
+        LowerHud();
+        if (_building?.View is IDistancedView view) GameCamera.Instance?.FocusToMap(view, 0);
+        base.Close();
+    }
+
+    /// <summary>Closes without moving the camera (a task hint moves it itself).</summary>
+    public void ForceClose()
+    {
+        _buildings?.SetActiveSelectionColliders(null);
+        if (_soft != null) _soft.UpdatedEvent -= UpdateUpgradeButton;
+        _soft = null;
+        LowerHud();
+        base.Close();
+    }
+
+    public override BaseButton? GetTutorialButton(int value = 0) => value == 1 ? _assignButton : _upgradeButton;
+
+    public override void UpdateLocalization()
+    {
+        base.UpdateLocalization();
+        if (IsOpened) RedrawBuildingInfo();
+    }
+
+    // the currencies and the task cards stay over the window; the left panel steps aside
+    private void LiftHud()
+    {
+        _hud?.MoveCurrencyToOverlay();
+        _hud?.MoveTasksToOverlay();
+        _hud?.HideLeftPanel();
+    }
+
+    // the currencies stay in the overlay layer
+    private void LowerHud() => _hud?.ReturnTasksFromOverlay();
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+}

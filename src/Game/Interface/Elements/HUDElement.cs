@@ -1,0 +1,175 @@
+using System.Numerics;
+using Engine.Tweens;
+using Engine.UI;
+using Framework.Models;
+using Framework.UI;
+using Game.Systems.City.Boosts;
+using Game.Systems.Meta;
+using Game.Base.Enums;
+using Game.Base.Texts;
+using Game.Interface.Toasts;
+using Game.Systems.Store;
+using Loc = Framework.Localization.Localization;
+
+namespace Game.Interface.Elements;
+
+/// <summary>
+/// A feature or timer button of a HUD. Closed until its first <see cref="Show"/>; its timer text only moves while
+/// it is opened. An attached boost hides it when the boost ends.
+/// </summary>
+public class HUDElement : BaseUIBehaviour
+{
+    public const float SlideDuration = 1f;
+
+    public int _id;
+    public GamePlayElement _type;
+    public TextLabel? _text;
+    public BaseButton? _button;
+    public Vector2 _offset;
+    public Slider? _sliderProgress;
+    public Image? _icon;
+    public RectTransform? _textBack;
+    public RectTransform? _container;
+
+    [NonSerialized] public new StateHudElement State = StateHudElement.Closed;
+    [NonSerialized] protected GameModel? _game;
+    [NonSerialized] protected BoostsModel? _boosts;
+    [NonSerialized] private Boost? _boost;
+    [NonSerialized] private OfferData? _offer;
+    [NonSerialized] protected Vector2 _defaultPos;
+    [NonSerialized] private Tween? _tween;
+
+    public int Id => _id;
+
+    public GamePlayElement Type => _type;
+
+    public BaseButton? Button => _button;
+
+    public Image? Icon => _icon;
+
+    public Boost? AttachedBoost => _boost;
+
+    public OfferData? Offer => _offer;
+
+    public string Text => _text?.Text ?? "";
+
+    public virtual void Init()
+    {
+        if (_button != null) _button.Callback = OnPressedButton;
+        _game = Models.Get<GameModel>();
+        _boosts = Models.Get<BoostsModel>();
+        switch (_type)
+        {
+            case GamePlayElement.VideoBoostButton: GameObject.SetActive(HasFlag(GameFlag.DoubleIncomeButton)); break;
+            case GamePlayElement.DailyRewards: GameObject.SetActive(HasFlag(GameFlag.DailyRewardUnlocked)); break;
+            case GamePlayElement.SecondaryUpgradesButton: GameObject.SetActive(HasFlag(GameFlag.SecondaryUpgradesUnlocked)); break;
+            case GamePlayElement.PiggyBank: GameObject.SetActive(HasFlag(GameFlag.PiggyBankUnlocked)); break;
+            case GamePlayElement.BattlePass: GameObject.SetActive(HasFlag(GameFlag.BattlePassUnlocked)); break;
+            case GamePlayElement.StartOffer or GamePlayElement.BikerEvent or GamePlayElement.VideoBuildingUpgradeDiscount
+                or GamePlayElement.VideoDecreaseCd or GamePlayElement.VideoProwleksSpeed or GamePlayElement.VideoProwleksPower
+                or GamePlayElement.HudVideoOfferButton:
+                GameObject.SetActive(false);
+                break;
+        }
+        if (_container != null) _defaultPos = _container.AnchoredPosition;
+    }
+
+    public virtual void Show()
+    {
+        State = StateHudElement.Opened;
+        GameObject.SetActive(_type switch
+        {
+            GamePlayElement.DailyRewards => HasFlag(GameFlag.DailyRewardUnlocked),
+            GamePlayElement.SecondaryUpgradesButton => HasFlag(GameFlag.SecondaryUpgradesUnlocked),
+            GamePlayElement.PiggyBank => HasFlag(GameFlag.PiggyBankUnlocked),
+            GamePlayElement.BattlePass => HasFlag(GameFlag.BattlePassUnlocked),
+            _ => true,
+        });
+    }
+
+    public virtual void Hide()
+    {
+        State = StateHudElement.Closed;
+        if (_type == GamePlayElement.HudVideoOfferButton && _container != null)
+        {
+            _tween?.Kill();
+            _tween = _container.DOAnchorPos(_offset, SlideDuration).SetTarget(_container);
+        }
+        GameObject.SetActive(false);
+        if (_boost != null)
+        {
+            _boost.FinishedEvent -= Hide;
+            _boost = null;
+        }
+    }
+
+    public virtual void OnPressedButton()
+    {
+        switch (_type)
+        {
+            case GamePlayElement.DailyRewards: HudWindows.Open(HudWindow.DailyRewards); break;
+            case GamePlayElement.StartOffer: HudWindows.Open(HudWindow.Store); break;
+            case GamePlayElement.BikerEvent: HudWindows.Open(HudWindow.GameEvent, true); break;
+            case GamePlayElement.SecondaryUpgradesButton: OpenOrToast(GameFlag.SecondaryUpgradesUnlocked, HudWindow.SecondaryUpgrades, "upgrades_open_in"); break;
+            case GamePlayElement.PiggyBank: OpenOrToast(GameFlag.PiggyBankUnlocked, HudWindow.PiggyBank, "coming_soon"); break;
+            case GamePlayElement.MailButton: HudWindows.Open(HudWindow.Mailbox); break;
+            case GamePlayElement.BattlePass: OpenOrToast(GameFlag.BattlePassUnlocked, HudWindow.BattlePass, "coming_soon"); break;
+        }
+    }
+
+    /// <summary>Redraws the timer or label; only while opened.</summary>
+    public void UpdateText()
+    {
+        if (State != StateHudElement.Opened) return;
+        switch (_type)
+        {
+            case GamePlayElement.VideoBoostButton:
+            {
+                float left = _boosts?.GetLeftBoostDuration(BoostsModel.VideoIncomeBoostId, null) ?? -1;
+                if (left > 0) SetText(PrettyPrint.ToTimeStr(left, 2, false, true));
+                _textBack?.GameObject.SetActive(left > 0);
+                break;
+            }
+            case GamePlayElement.VideoBuildingUpgradeDiscount or GamePlayElement.VideoDecreaseCd
+                or GamePlayElement.VideoProwleksSpeed or GamePlayElement.VideoProwleksPower:
+                if (_boost != null) SetText(PrettyPrint.ToTimeStr(_boost.LeftDuration, 2, true, true));
+                break;
+            case GamePlayElement.SaveIndicator:
+                SetText(Loc.Localized("saving"));
+                break;
+        }
+    }
+
+    public void SetState(StateHudElement state)
+    {
+        if (State != state) State = state;
+    }
+
+    public HUDElement SetBoost(Boost? boost)
+    {
+        // one subscription per element: a boost attached again must not hide it twice
+        if (_boost != null) _boost.FinishedEvent -= Hide;
+        _boost = boost;
+        if (boost != null) boost.FinishedEvent += Hide;
+        return this;
+    }
+
+    public HUDElement SetOffer(OfferData? offer)
+    {
+        _offer = offer;
+        return this;
+    }
+
+    protected bool HasFlag(GameFlag flag) => _game?.Flags.Has(flag) == true;
+
+    protected void SetText(string text)
+    {
+        if (_text != null) _text.Text = text;
+    }
+
+    private void OpenOrToast(GameFlag flag, HudWindow window, string lockedToken)
+    {
+        if (HasFlag(flag)) HudWindows.Open(window);
+        else MessageContainer.ShowText(Loc.Localized(lockedToken));
+    }
+}

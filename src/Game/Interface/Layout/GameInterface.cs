@@ -1,0 +1,36 @@
+using Engine.UI;
+using Framework.Templates;
+using Framework.UI;
+using Framework.UI.Building;
+using Game.Interface.BuildingPanel;
+using Game.Systems.City.Views;
+
+namespace Game.Interface.Layout;
+
+/// <summary>Makes the game's interface root and registers the templates of the game canvas, toasts, flying icons and building panels.</summary>
+public static class GameInterface
+{
+    private static bool _registered;
+
+    /// <summary>Once per run; the loader builds the canvas from these when it instantiates the interface.</summary>
+    public static void RegisterTemplates()
+    {
+        if (_registered && TemplateRegistry.HasTemplate<GameCanvas>()) return;
+        _registered = true;
+        TemplateRegistry.Register(GameCanvasLayout.Build(CanvasType.Pc));
+        TemplateRegistry.Register(GameCanvasLayout.Build(CanvasType.Mobile));
+        TemplateRegistry.Register(GameCanvasLayout.BuildToast());
+        TemplateRegistry.Register(GameCanvasLayout.BuildBubble());
+        TemplateRegistry.Register(BuildingUITemplate.Build());
+    }
+
+    /// <summary>The interface root: the factory's canvas with the registry; inline sprites of texts come from the interface sprites.</summary>
+    public static GameUI CreateRoot()
+    {
+        TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
+        return UiFactory.Root("UI");
+    }
+
+    /// <summary>For tests: the templates are registered again on the next call.</summary>
+    public static void ResetForTests() => _registered = false;
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Engine.UI;
+using Framework.UI;
+using Framework.UI.Building;
+using Game.Base.Enums;
+using Game.Systems.City;
+using Game.Systems.City.Police;
+using Game.Systems.Meta;
+using Game.Interface.Elements;
+using Game.Interface.Main;
+using Game.Interface.Windows;
+
+namespace Game.Interface.Layout;
+
+/// <summary>The main HUD's template: currencies top-left, street progress top-centre, settings top-right, timer buttons on the left, the bottom menu.</summary>
+public static class HudLayout
+{
+    public static readonly Vector2 CurrencySize = new(270, 80);
+
+    private static readonly (GameParamType Param, GamePlayElement Tag, string Icon)[] Currencies =
+    [
+        (GameParamType.Soft, GamePlayElement.SoftCurrency, "IconSoft"),
+        (GameParamType.Hard, GamePlayElement.HardCurrency, "IconHard"),
+        (GameParamType.Tokens, GamePlayElement.TokensCurrency, "IconTokens"),
+        (GameParamType.Tickets, GamePlayElement.TicketsCurrency, "IconTickets"),
+    ];
+
+    private static readonly (GamePlayElement Type, string Sprite, BadgeNotificationType Badge)[] BottomButtons =
+    [
+        (GamePlayElement.CardsButton, "cards", BadgeNotificationType.Cards),
+        (GamePlayElement.StoreButton, "store", BadgeNotificationType.Store),
+        (GamePlayElement.SpawnButton, "thief", BadgeNotificationType.None),
+        (GamePlayElement.InventoryButton, "inventory", BadgeNotificationType.InventoryItems),
+        (GamePlayElement.RunnerButton, "runner", BadgeNotificationType.None),
+    ];
+
+    public static HUD Build()
+    {
+        var root = RectTransform.Create("HUD");
+        UiFactory.Stretch(root);
+        root.GameObject.AddComponent<CanvasGroup>();
+        var hud = root.GameObject.AddComponent<HUD>();
+
+        BuildCurrencies(root, hud);
+        BuildProgress(root, hud);
+        BuildTopRight(root, hud);
+        BuildLeftPanel(root, hud);
+        BuildBottom(root);
+        return hud;
+    }
+
+    private static void BuildCurrencies(RectTransform root, HUD hud)
+    {
+        var strip = HudPieces.Node(root, "Currencies", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -20), new Vector2(760, CurrencySize.Y));
+        var layout = strip.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 14;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+        Tag(strip, GamePlayElement.CurrenciesContainer);
+        hud._currenciesContainer = strip;
+
+        var list = HudPieces.Node(root, "CurrenciesList", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -116), new Vector2(240, 320));
+        var listLayout = list.GameObject.AddComponent<VerticalLayoutGroup>();
+        listLayout.Spacing = 8;
+        listLayout.ChildControlWidth = listLayout.ChildControlHeight = false;
+        listLayout.ChildForceExpandWidth = listLayout.ChildForceExpandHeight = false;
+        listLayout.ChildAlignment = TextAnchor.UpperLeft;
+        Tag(list, GamePlayElement.CurrenciesList);
+        hud._currenciesList = list;
+
+        foreach (var (param, tag, icon) in Currencies) Currency(strip, param, tag, icon);
+
+        var more = UiFactory.Button<BaseButton>(strip, "CurrenciesButton", null, new Vector2(72, 72), HudPieces.Plate, UiSprites.Circle);
+        HudPieces.Icon(more.RectTransform, "Icon", "icon_down", new Vector2(40, 40));
+        Tag(more.RectTransform, GamePlayElement.CurrenciesButton);
+        hud._currenciesButton = more;
+    }
+
+    private static void Currency(RectTransform parent, GameParamType param, GamePlayElement tag, string icon)
+    {
+        var plate = UiFactory.Image(parent, param.ToString(), HudPieces.Plate, UiSprites.Frame);
+        plate.RectTransform.SizeDelta = CurrencySize;
+        plate.RaycastTarget = false;
+        var widget = plate.GameObject.AddComponent<CurrencyUI>();
+        widget._param = param;
+        widget.ParamType = param;
+        widget._defaultSize = CurrencySize;
+        HudPieces.Icon(plate.RectTransform, "Icon", icon, new Vector2(70, 70), new Vector2(0, 0.5f), new Vector2(40, 0));
+        widget._text = HudPieces.Text(plate.RectTransform, "Value", "...", 38, TextAnchor.MiddleRight, left: 84, right: 20);
+        Tag(plate.RectTransform, tag);
+    }
+
+    private static void BuildProgress(RectTransform root, HUD hud)
+    {
+        var panel = UiFactory.Image(root, "Progression", HudPieces.Plate, UiSprites.Frame);
+        UiFactory.Place(panel.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(500, 112));
+        panel.RaycastTarget = false;
+        var slider = panel.GameObject.AddComponent<HudProgressionSlider>();
+        Tag(panel.RectTransform, GamePlayElement.Progression);
+        slider._regionText = HudPieces.Text(panel.RectTransform, "Street", "", 34, TextAnchor.UpperCenter, top: 8);
+        var bar = HudPieces.Slider(panel.RectTransform, "Slider", new Vector2(450, 40), new UiColor(0.35f, 0.8f, 0.45f));
+        UiFactory.Place(bar.GameObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(450, 40));
+        slider._slider = bar;
+        slider._progressText = HudPieces.Text(bar.GameObject.GetComponent<RectTransform>()!, "Progress", "", 28, TextAnchor.MiddleCenter);
+        var next = HudPieces.Button<BaseButton>(panel.RectTransform, "NewStreet", new Vector2(320, 56), UiTheme.Button, textSize: 30);
+        UiFactory.Place(next.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(320, 56));
+        next.GameObject.SetActive(false);
+        slider._newStreetButton = next;
+        hud._progressionSlider = slider;
+    }
+
+    private static void BuildTopRight(RectTransform root, HUD hud)
+    {
+        var settings = UiFactory.Button<BaseButton>(root, "Settings", null, new Vector2(96, 96), HudPieces.Plate, UiSprites.Circle);
+        UiFactory.Place(settings.RectTransform, Vector2.One, Vector2.One, new Vector2(1, 1), new Vector2(-24, -20), new Vector2(96, 96));
+        HudPieces.Icon(settings.RectTransform, "Icon", "settings", new Vector2(68, 68));
+        Tag(settings.RectTransform, GamePlayElement.SettingsButton);
+        hud._settingsButton = settings;
+
+        var save = HudPieces.Node(root, "SaveIndicator", Vector2.One, new Vector2(1, 1), new Vector2(-24, -128), new Vector2(220, 56));
+        var indicator = save.GameObject.AddComponent<SaveIndicator>();
+        var plate = UiFactory.Image(save, "Back", HudPieces.Plate, UiSprites.Frame);
+        UiFactory.Stretch(plate.RectTransform);
+        plate.RaycastTarget = false;
+        indicator._icon = HudPieces.Icon(save, "Icon", "IconSoft", new Vector2(40, 40), new Vector2(0, 0.5f), new Vector2(32, 0));
+        indicator._text = HudPieces.Text(save, "Label", "", 28, TextAnchor.MiddleLeft, left: 62);
+        save.GameObject.SetActive(false);
+    }
+
+    private static void BuildLeftPanel(RectTransform root, HUD hud)
+    {
+        var panel = HudPieces.Node(root, "LeftPanel", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 40), new Vector2(120, 460));
+        var layout = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 16;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        hud._leftPanel = panel.GameObject;
+        TimerButton(panel, GamePlayElement.VideoBoostButton, "icon_up", new UiColor(0.3f, 0.55f, 0.95f));
+        TimerButton(panel, GamePlayElement.DailyRewards, "box2", new UiColor(0.95f, 0.6f, 0.25f));
+        TimerButton(panel, GamePlayElement.BattlePass, "game_activities", new UiColor(0.6f, 0.35f, 0.9f));
+        TimerButton(panel, GamePlayElement.PiggyBank, "IconSoft", new UiColor(0.95f, 0.45f, 0.6f));
+        TimerButton(panel, GamePlayElement.MailButton, "icon_plus", new UiColor(0.3f, 0.7f, 0.6f));
+    }
+
+    private static void TimerButton(RectTransform parent, GamePlayElement type, string icon, UiColor color)
+    {
+        var button = UiFactory.Button<BaseButton>(parent, type.ToString(), null, new Vector2(100, 100), color, UiSprites.Circle);
+        var element = button.GameObject.AddComponent<HUDElement>();
+        element._type = type;
+        element._button = button;
+        element._icon = HudPieces.Icon(button.RectTransform, "Icon", icon, new Vector2(60, 60));
+        var back = UiFactory.Image(button.RectTransform, "TextBack", HudPieces.Plate, UiSprites.Frame);
+        UiFactory.Place(back.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 34));
+        back.RaycastTarget = false;
+        element._textBack = back.RectTransform;
+        element._text = HudPieces.Text(back.RectTransform, "Timer", "", 24, TextAnchor.MiddleCenter);
+        // only the video boost shows a timer under its button
+        back.GameObject.SetActive(false);
+        Tag(button.RectTransform, type);
+    }
+
+    private static void BuildBottom(RectTransform root)
+    {
+        var bar = HudPieces.Node(root, "BottomButtons", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(1200, 180));
+        var layout = bar.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 24;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.LowerCenter;
+        Tag(bar, GamePlayElement.BottomButtons);
+        foreach (var (type, sprite, badge) in BottomButtons)
+        {
+            if (type == GamePlayElement.SpawnButton) SpawnButton(bar);
+            else BottomButton(bar, type, sprite, badge);
+        }
+    }
+
+    private static void BottomButton(RectTransform parent, GamePlayElement type, string sprite, BadgeNotificationType badge)
+    {
+        var button = HudPieces.Button<BaseButton>(parent, type.ToString(), new Vector2(190, 150), UiTheme.ButtonSecondary, textSize: 26);
+        UiFactory.Stretch(button._text!.RectTransform, 6, 6, 10, 104);
+        var item = button.GameObject.AddComponent<HUDBottomButton>();
+        item._type = type;
+        item._button = button;
+        item._image = HudPieces.Icon(button.RectTransform, "Icon", sprite, new Vector2(84, 84), new Vector2(0.5f, 1), new Vector2(0, -54));
+        if (badge != BadgeNotificationType.None) Badge(button.RectTransform, badge);
+        Tag(button.RectTransform, type);
+    }
+
+    private static void SpawnButton(RectTransform parent)
+    {
+        var button = HudPieces.Button<BaseButton>(parent, "SpawnButton", new Vector2(220, 180), new UiColor(0.85f, 0.33f, 0.28f), textSize: 34);
+        UiFactory.Stretch(button._text!.RectTransform, 6, 6, 10, 128);
+        var item = button.GameObject.AddComponent<HUDBottomButton>();
+        item._type = GamePlayElement.SpawnButton;
+        item._button = button;
+        var fill = UiFactory.Image(button.RectTransform, "Fill", new UiColor(1f, 0.85f, 0.35f, 0.85f), "circle_fill");
+        UiFactory.Place(fill.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -66), new Vector2(116, 116));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = FillOrigin.Top;
+        fill.FillAmount = 0;
+        fill.RaycastTarget = false;
+        item._image = fill;
+        HudPieces.Icon(button.RectTransform, "Icon", "thief", new Vector2(96, 96), new Vector2(0.5f, 1), new Vector2(0, -66));
+        Tag(button.RectTransform, GamePlayElement.SpawnButton);
+    }
+
+    private static void Badge(RectTransform parent, BadgeNotificationType type)
+    {
+        var image = HudPieces.Badge(parent);
+        var badge = image.GameObject.AddComponent<BadgeNotification>();
+        badge._type = type;
+        badge._text = image.GameObject.GetComponentInChildren<TextLabel>(true);
+        image.GameObject.SetActive(false);
+    }
+
+    private static void Tag(RectTransform rt, GamePlayElement element) => rt.GameObject.AddComponent<GamePlayElementUI>()._element = element;
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine.App;
+using Engine.Logging;
+using Engine.Scene;
+using Engine.UI;
+
+namespace Game.Interface;
+
+/// <summary>The devices whose safe areas <see cref="SafeAreaData"/> can simulate.</summary>
+public enum DeviceType
+{
+    None = 0,
+    iPhoneX = 1,
+    iPhoneXsMax = 2,
+    Pixel3XL_LSL = 3,
+    Pixel3XL_LSR = 4,
+    XiaomiMi8Se = 5,
+    HuaweiP20 = 6,
+}
+
+/// <summary>
+/// Fits its panel to the part of the screen that notches and rounded corners leave fully visible, on the
+/// chosen edges. Checked every canvas tick; the anchors change only when the platform's area does (rotation).
+/// </summary>
+public sealed class SafeArea : Behaviour, IUiTickable
+{
+    public bool _x = true;
+    public bool _y = true;
+    public bool _left;
+    public bool _right;
+    public bool _bottom;
+    public bool _top;
+
+    private RectTransform? _panel;
+    private UiRect _lastSafeArea;
+
+    /// <summary>The simulated device; chosen by hand in development.</summary>
+    public static DeviceType Sim { get; set; } = DeviceType.None;
+
+    public RectTransform? Panel => _panel;
+
+    public UiRect LastSafeArea => _lastSafeArea;
+
+    protected override void Awake()
+    {
+        _panel = GameObject.GetComponent<RectTransform>();
+        if (_panel == null) Log.Error("Cannot apply safe area - no RectTransform found on " + GameObject.Name, this);
+    }
+
+    /// <summary>The platform's safe area in pixels.</summary>
+    public static UiRect GetSafeArea()
+    {
+        var (x, y, width, height) = Application.SafeArea;
+        return new UiRect(x, y, width, height);
+    }
+
+    public void Tick(float unscaledDeltaTime)
+    {
+        var area = GetSafeArea();
+        if (area == _lastSafeArea) return;
+        ApplySafeArea(area);
+        _lastSafeArea = area;
+    }
+
+    /// <summary>Anchors the panel to <paramref name="r"/> on the edges that follow it; its offsets are left alone.</summary>
+    public void ApplySafeArea(UiRect r)
+    {
+        if (_panel == null) return;
+        float w = Application.ScreenWidth, h = Application.ScreenHeight;
+        var min = Vector2.Zero;
+        var max = Vector2.One;
+        float x = r.X, y = r.Y, width = r.Width, height = r.Height;
+        if (!_x)
+        {
+            x = 0;
+            width = w;
+        }
+        if (!_y)
+        {
+            y = 0;
+            height = h;
+        }
+        if (_left) min.X = x / w;
+        if (_right) max.X = (x + width) / w;
+        if (_bottom) min.Y = y / h;
+        if (_top) max.Y = (y + height) / h;
+        _panel.AnchorMin = min;
+        _panel.AnchorMax = max;
+    }
+
+    protected override void CopyTo(Component target, CloneMap map)
+    {
+        var copy = (SafeArea)target;
+        (copy._x, copy._y, copy._left, copy._right, copy._bottom, copy._top) = (_x, _y, _left, _right, _bottom, _top);
+    }
+}

@@ -1,0 +1,58 @@
+using Engine.Scene;
+using Framework.UI;
+
+namespace Game.Interface.Widgets;
+
+/// <summary>The police-attack overlay: the frame at once, the box a second later; a stop hides the frame 5 seconds after the box.</summary>
+public class AttackEffect : BaseUIBehaviour
+{
+    public const float BoxDelay = 1f;
+    public const float FrameLinger = 5f;
+
+    public GameObject? _frame;
+    public GameObject? _box;
+
+    [NonSerialized] private float _boxTimer;
+    [NonSerialized] private float _frameTimer;
+
+    /// <summary>Plays the police sound; set by the sound system.</summary>
+    public static Action? PlayPoliceSound { get; set; }
+
+    public void Play()
+    {
+        if (_frame != null && !_frame.ActiveSelf) PlayPoliceSound?.Invoke();
+        _frame?.SetActive(true);
+        _boxTimer = BoxDelay;
+    }
+
+    public void PlayFrame() => _frame?.SetActive(true);
+
+    public void StopBox()
+    {
+        _box?.SetActive(false);
+        _frameTimer = FrameLinger;
+    }
+
+    public void StopAll()
+    {
+        _box?.SetActive(false);
+        _frame?.SetActive(false);
+        _boxTimer = 0;
+        _frameTimer = 0;
+    }
+
+    public override void UpdateMe(float deltaTime)
+    {
+        if (_boxTimer > 0)
+        {
+            _boxTimer -= deltaTime;
+            if (_boxTimer <= 0) _box?.SetActive(true);
+        }
+        if (_frameTimer > 0)
+        {
+            _frameTimer -= deltaTime;
+            if (_frameTimer <= 0) _frame?.SetActive(false);
+        }
+        base.UpdateMe(deltaTime);
+    }
+}

@@ -1,0 +1,29 @@
+using Engine.UI;
+using Framework.UI;
+
+namespace Game.Interface.Widgets;
+
+/// <summary>A hidden text for debugging on a device.</summary>
+public class DebugUi : BaseWindow
+{
+    public TextLabel? _text;
+
+    public DebugUi() => _addToOpenedStack = false;
+
+    public override void Init()
+    {
+        base.Init();
+        GameObject.SetActive(false);
+    }
+
+    public void SetText(string text, bool clear)
+    {
+        if (_text == null) return;
+        _text.Text = clear ? text : _text.Text + text;
+    }
+
+    public void Clear()
+    {
+        if (_text != null) _text.Text = "";
+    }
+}

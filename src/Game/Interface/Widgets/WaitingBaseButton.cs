@@ -1,0 +1,41 @@
+using Engine.Scene;
+using Engine.Tweens;
+using Engine.UI;
+using Framework.UI;
+
+namespace Game.Interface.Widgets;
+
+/// <summary>A buy button that can show a spinning wait icon while its purchase runs.</summary>
+public class WaitingBaseButton : BaseButton
+{
+    public const float TWEEN_DURATION = 2.0f;
+    public const int TurnCount = 150;
+
+    public GameObject? _waitObject;
+    public RectTransform? _waitIcon;
+
+    [NonSerialized] private Tween? _tween;
+
+    public bool IsWaiting => _waitObject?.ActiveSelf ?? _tween != null;
+
+    public void EnableWait()
+    {
+        _waitObject?.SetActive(true);
+        _tween?.Kill();
+        if (_waitIcon == null) return;
+        var icon = _waitIcon;
+        icon.LocalRotationZ = 0;
+        float turn = 0;
+        _tween = Tweener.To(() => turn, v => { turn = v; icon.LocalRotationZ = v; }, -360f, TWEEN_DURATION)
+            .SetEase(Ease.Linear)
+            .SetLoops(TurnCount)
+            .SetTarget(icon);
+    }
+
+    public void DisableWait()
+    {
+        _waitObject?.SetActive(false);
+        _tween?.Kill();
+        _tween = null;
+    }
+}

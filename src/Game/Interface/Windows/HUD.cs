@@ -1,0 +1,404 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Tweens;
+using Engine.UI;
+using Framework.Models;
+using Framework.UI;
+using Game.Systems.City.Boosts;
+using Game.Base.Enums;
+using Game.Interface.Widgets;
+using Game.Systems.City.Input;
+using Game.Systems.City;
+using Game.Systems.City.Police;
+using Game.Systems.Meta;
+using Game.Base.Numbers;
+using Game.Interface.Elements;
+using Game.Interface.Main;
+
+namespace Game.Interface.Windows;
+
+/// <summary>
+/// The main screen over the city: the currency strip with its drop-down list, the street progress, the bottom menu
+/// whose buttons unlock with game flags, the thief spawn button, the timer buttons and the save sign. Opened once
+/// after loading and never closed in play; from its opening the strip and the list sit above every window.
+/// </summary>
+public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
+{
+    public static readonly GamePlayElement[] CurrencySet =
+    [
+        GamePlayElement.SoftCurrency, GamePlayElement.TicketsCurrency, GamePlayElement.TokensCurrency,
+        GamePlayElement.HardCurrency, GamePlayElement.Prowleks,
+    ];
+
+    public static readonly GamePlayElement[] OverlaySet =
+        [GamePlayElement.CurrenciesContainer, GamePlayElement.CurrenciesList, GamePlayElement.PlayerAvatar];
+
+    public static readonly GamePlayElement[] TaskSet = [GamePlayElement.TaskCards];
+
+    public static readonly GameParamType[] DefaultCurrencies = [GameParamType.Soft, GameParamType.Hard];
+
+    public int _id;
+    public RectTransform? _currenciesContainer;
+    public RectTransform? _currenciesList;
+    public Image? _listMask;
+    public BaseButton? _settingsButton;
+    public BaseButton? _currenciesButton;
+    public BaseButton? _avatarButton;
+    public HudProgressionSlider? _progressionSlider;
+    public GameObject? _leftPanel;
+
+    [NonSerialized] private Sequence? _tween;
+    [NonSerialized] private CurrencyUI[] _currencies = [];
+    [NonSerialized] private bool _listOpened;
+    [NonSerialized] private Vector2 _listScale = Vector2.One;
+    [NonSerialized] private GamePlayElementUI? _currenciesButtonElement;
+    [NonSerialized] private InputModel? _input;
+    [NonSerialized] private readonly List<(BigNumber Number, Action Handler)> _numberBindings = new();
+    [NonSerialized] private Progress? _productionProgress;
+    [NonSerialized] private Action? _aboveWindowOpened;
+    [NonSerialized] private Action? _aboveWindowClosed;
+
+    public HUD() => _updatable = true;
+
+    [NonSerialized] public HUDBottomButton? SpawnButton;
+
+    public IReadOnlyList<CurrencyUI> Currencies => _currencies;
+
+    public bool ListOpened => _listOpened;
+
+    public RectTransform? CurrenciesContainer => _currenciesContainer;
+
+    public RectTransform? CurrenciesList => _currenciesList;
+
+    public override void Init()
+    {
+        if (!IsNotInitialized)
+        {
+            base.Init();
+            return;
+        }
+        _currencies = GameObject.GetComponentsInChildren<CurrencyUI>(true).ToArray();
+        CollectChildren();
+
+        if (_settingsButton != null) _settingsButton.Callback = () => HudWindows.Open(HudWindow.Settings);
+        SpawnButton = GetHudButton(GamePlayElement.SpawnButton);
+        _currenciesButtonElement = GetGameplayElement(GamePlayElement.CurrenciesButton);
+        SetId(_id);
+
+        if (_currenciesList != null)
+        {
+            var s = _currenciesList.LocalScale;
+            _listScale = new Vector2(s.X, s.Y);
+            _currenciesList.LocalScale = new Vector3(0, 0, 1);
+            _currenciesList.GameObject.SetActive(true);
+        }
+
+        if (_avatarButton != null) _avatarButton.Callback = AvatarPressed;
+        if (_currenciesButton != null) _currenciesButton.Callback = CurrenciesPressed;
+
+        BaseButton.AnyButtonClickedEvent += AnyButtonPressed;
+        InterfaceGate.ShowTap = p => GameUI.Get<Widgets.TapUI>()?.ShowTap(new Vector3(p, 0));
+        _input = Models.Get<InputModel>();
+        if (_input != null) _input.OnTap += CloseList;
+
+        ShowDefaultCurrencies();
+        base.Init();
+    }
+
+    public override BaseUI Open(params object[]? list)
+    {
+        base.Open(list);
+        if (Game != null)
+        {
+            Game.Flags.ChangedEvent -= OnFlagChanged;
+            Game.Flags.ChangedEvent += OnFlagChanged;
+        }
+        _progressionSlider?.Init();
+        _progressionSlider?.RedrawProgress();
+        InitParams();
+        MoveCurrencyToOverlay();
+        return this;
+    }
+
+    public override void Close()
+    {
+        if (Game != null) Game.Flags.ChangedEvent -= OnFlagChanged;
+        ClearParams();
+        base.Close();
+    }
+
+    public override void UpdateMe(float deltaTime)
+    {
+        UpdateHudElements();
+        base.UpdateMe(deltaTime);
+    }
+
+    public override void UpdateLocalization()
+    {
+        base.UpdateLocalization();
+        _progressionSlider?.RedrawProgress();
+    }
+
+    public override void OnAboveWindowOpened(BaseWindow window)
+    {
+        base.OnAboveWindowOpened(window);
+        _aboveWindowOpened?.Invoke();
+    }
+
+    public override void OnAboveWindowClosed(BaseWindow window)
+    {
+        ShowDefaultCurrencies();
+        _leftPanel?.SetActive(true);
+        base.OnAboveWindowClosed(window);
+        _aboveWindowClosed?.Invoke();
+    }
+
+    /// <summary>Binds each currency counter to its number and the spawn button to the crew's progresses.</summary>
+    public override void InitParams()
+    {
+        ClearParams();
+        var street = Game?.CurrentData;
+        foreach (var type in new[] { GameParamType.Soft, GameParamType.Tokens, GameParamType.Gacha, GameParamType.GachaRare, GameParamType.GachaEpic })
+            Bind(type, street?.GetParam(type, true));
+        foreach (var type in new[] { GameParamType.Tickets, GameParamType.Hard })
+            Bind(type, Game?.GetParam(type, true));
+
+        if (SpawnButton != null && street != null)
+        {
+            Listen(street.GetParam(GameParamType.Soft, true), RedrawSpawnButtonOnly);
+            Listen(street.GetParam(GameParamType.MarauderMax, true), RedrawSpawnButtonOnly);
+            var crew = street.GetProgress(GameParamType.CurrentMarauders);
+            if (crew != null) Listen(crew, RedrawSpawnButtonOnly);
+            _productionProgress = street.GetProgress(GameParamType.MarauderProductionDelay);
+            if (_productionProgress != null)
+            {
+                _productionProgress.UpdatedEvent += RedrawSpawnProgress;
+                _productionProgress.CompletedEvent += RedrawSpawnButtonOnly;
+            }
+            RedrawSpawnButton();
+        }
+        InteractionModel?.SetHudListener(this);
+        _progressionSlider?.RedrawProgress();
+    }
+
+    public void ClearParams()
+    {
+        foreach (var (number, handler) in _numberBindings) number.UpdatedEvent -= handler;
+        _numberBindings.Clear();
+        if (_progressionBindings.Count > 0)
+        {
+            foreach (var (progress, handler) in _progressionBindings) progress.UpdatedEvent -= handler;
+            _progressionBindings.Clear();
+        }
+        if (_productionProgress != null)
+        {
+            _productionProgress.UpdatedEvent -= RedrawSpawnProgress;
+            _productionProgress.CompletedEvent -= RedrawSpawnButtonOnly;
+            _productionProgress = null;
+        }
+        InteractionModel?.ClearHudListener(this);
+    }
+
+    [NonSerialized] private readonly List<(Progress Progress, Action Handler)> _progressionBindings = new();
+
+    private void Bind(GameParamType type, BigNumber? number)
+    {
+        var widget = Array.Find(_currencies, c => c.ParamUI == type);
+        if (widget == null || number == null) return;
+        if (widget.Value == number) return;
+        widget.SetValue(number);
+    }
+
+    private void Listen(BigNumber? number, Action handler)
+    {
+        if (number == null) return;
+        number.UpdatedEvent += handler;
+        _numberBindings.Add((number, handler));
+    }
+
+    private void Listen(Progress progress, Action handler)
+    {
+        progress.UpdatedEvent += handler;
+        _progressionBindings.Add((progress, handler));
+    }
+
+    /// <summary>The spawn button's label, fill and its progress.</summary>
+    public void RedrawSpawnButton()
+    {
+        SpawnButton?.RedrawSpawnButton();
+        SpawnButton?.RedrawProgress();
+    }
+
+    private void RedrawSpawnButtonOnly() => SpawnButton?.RedrawSpawnButton();
+
+    private void RedrawSpawnProgress() => SpawnButton?.RedrawProgress();
+
+    /// <summary>Shows the boost's timer on the HUD element with that number.</summary>
+    public void ShowBoostElement(int gamePlayElement, Boost boost)
+    {
+        var element = GetHudElement((GamePlayElement)gamePlayElement);
+        if (element == null) return;
+        if (element.AttachedBoost != boost) element.SetBoost(boost);
+        element.Show();
+    }
+
+    public void UpdateBadge(BadgeNotificationType type, int count) => RedrawBadgeNotification(type, count);
+
+    /// <summary>The avatar widget comes with the player's profile windows; nothing to draw yet.</summary>
+    public void UpdatePlayerAvatar(int avatarId, int frameId) { }
+
+    public override void ShowCurrencyElements() => ShowGameplayElements(CurrencySet);
+
+    public override void HideCurrencyElements() => HideGameplayElements(CurrencySet);
+
+    public override void MoveCurrencyToOverlay() => MoveToOverlay(OverlaySet);
+
+    /// <summary>Nothing: the strip, the list and the avatar stay above the windows for the whole run.</summary>
+    public override void ReturnCurrencyFromOverlay() { }
+
+    public void MoveTasksToOverlay() => MoveToOverlay(TaskSet);
+
+    public void ReturnTasksFromOverlay() => ReturnFromOverlay(TaskSet);
+
+    public void HideLeftPanel() => _leftPanel?.SetActive(false);
+
+    public void RedrawHard() => Array.Find(_currencies, c => c.ParamUI == GameParamType.Hard)?.Redraw();
+
+    public override void UpdateProgressSlider() => _progressionSlider?.RedrawProgress();
+
+    public void ShowDefaultCurrencies() => ShowCurrencies(DefaultCurrencies);
+
+    /// <summary>The listed currencies go into the strip in that order, every other one into the list; the list button stays last.</summary>
+    public void ShowCurrencies(params GameParamType[] types)
+    {
+        if (_currencies.Length == 0) _currencies = GameObject.GetComponentsInChildren<CurrencyUI>(true).ToArray();
+        foreach (var type in types)
+        {
+            var widget = Array.Find(_currencies, c => c.ParamUI == type);
+            if (widget == null) continue;
+            widget.SetSize(false);
+            Place(widget, _currenciesContainer);
+        }
+        foreach (var widget in _currencies)
+        {
+            if (Array.IndexOf(types, widget.ParamUI) >= 0) continue;
+            widget.SetSize(true);
+            Place(widget, _currenciesList);
+        }
+        if (_currenciesButtonElement != null && _currenciesContainer != null)
+        {
+            _currenciesButtonElement.Transform.SetParent(_currenciesContainer.Transform, false);
+            _currenciesButtonElement.Transform.SetAsLastSibling();
+        }
+        if (_currenciesContainer != null) LayoutRebuilder.ForceRebuildLayoutImmediate(_currenciesContainer);
+    }
+
+    private static void Place(CurrencyUI widget, RectTransform? parent)
+    {
+        if (parent == null) return;
+        widget.Transform.SetParent(parent.Transform, false);
+        widget.Transform.SetAsLastSibling();
+        widget.Transform.LocalScale = Vector3.One;
+    }
+
+    public void CurrenciesPressed()
+    {
+        if (_listOpened) CloseList();
+        else OpenList();
+    }
+
+    private void OpenList()
+    {
+        if (_currenciesList == null) return;
+        _listOpened = true;
+        _tween?.Kill();
+        var list = _currenciesList;
+        var seq = Tweener.Sequence().SetTarget(list);
+        seq.Append(ScaleAxis(list, 1, _listScale.Y, 0.15f, Ease.OutQuad));
+        seq.Join(ScaleAxis(list, 0, _listScale.X, 0.15f, Ease.InOutCubic));
+        if (_listMask != null)
+        {
+            _listMask.GameObject.SetActive(true);
+            _listMask.Color = _listMask.Color.WithAlpha(1);
+            seq.Join(_listMask.DOFade(0, 0.15f).SetEase(Ease.InCubic));
+        }
+        _tween = seq;
+    }
+
+    public void CloseList()
+    {
+        if (_currenciesList == null || !_listOpened) return;
+        _listOpened = false;
+        _tween?.Kill();
+        var list = _currenciesList;
+        var seq = Tweener.Sequence().SetTarget(list);
+        seq.Append(ScaleAxis(list, 1, 0, 0.2f, Ease.OutQuad));
+        seq.Join(ScaleAxis(list, 0, 0, 0.2f, Ease.OutCubic));
+        if (_listMask != null)
+        {
+            _listMask.GameObject.SetActive(true);
+            _listMask.Color = _listMask.Color.WithAlpha(0);
+            seq.Join(_listMask.DOFade(1, 0.1f).SetEase(Ease.OutCubic));
+        }
+        _tween = seq;
+    }
+
+    private static Tween ScaleAxis(RectTransform rt, int axis, float end, float duration, Ease ease) =>
+        Tweener.To(() => axis == 0 ? rt.LocalScale.X : rt.LocalScale.Y,
+                v => rt.LocalScale = axis == 0 ? new Vector3(v, rt.LocalScale.Y, 1) : new Vector3(rt.LocalScale.X, v, 1),
+                end, duration)
+            .SetEase(ease);
+
+    private void AnyButtonPressed(BaseButton button)
+    {
+        if (button != _currenciesButton) CloseList();
+    }
+
+    private void AvatarPressed()
+    {
+        if (!GameUI.AnyWindowOpened()) HudWindows.Open(HudWindow.PlayerAvatar);
+    }
+
+    private void OnFlagChanged(GameFlag flag, bool active)
+    {
+        switch (flag)
+        {
+            case GameFlag.ProgressUnlocked: GetGameplayElement(GamePlayElement.Progression)?.GameObject.SetActive(true); break;
+            case GameFlag.DoubleIncomeButton: GetGameplayElement(GamePlayElement.VideoBoostButton)?.GameObject.SetActive(true); break;
+            case GameFlag.StoreUnlocked: UnlockButton(GamePlayElement.StoreButton, BadgeNotificationType.Store); break;
+            case GameFlag.SpinUnlocked: GetGameplayElement(GamePlayElement.SpinButton)?.GameObject.SetActive(true); break;
+            case GameFlag.CardsUnlocked: UnlockButton(GamePlayElement.CardsButton, BadgeNotificationType.Cards); break;
+            case GameFlag.UpgradeMaraudersUnlocked: UnlockButton(GamePlayElement.UpgradesButton, BadgeNotificationType.UpgradeMarauders); break;
+            case GameFlag.MarauderBaseUnlocked: UnlockButton(GamePlayElement.MarauderBaseButton, BadgeNotificationType.MarauderBase); break;
+            case GameFlag.InventoryUnlocked: UnlockButton(GamePlayElement.InventoryButton, BadgeNotificationType.InventoryItems); break;
+            case GameFlag.RunnerUnlocked: UnlockButton(GamePlayElement.RunnerButton, null); break;
+            case GameFlag.SecondaryUpgradesUnlocked: ShowHudItem(GamePlayElement.SecondaryUpgradesButton); break;
+            case GameFlag.PiggyBankUnlocked: ShowHudItem(GamePlayElement.PiggyBank); break;
+            case GameFlag.BattlePassUnlocked: ShowHudItem(GamePlayElement.BattlePass); break;
+            case GameFlag.GameActivitiesUnlocked: UnlockButton(GamePlayElement.GameActivities, null); break;
+        }
+    }
+
+    private void UnlockButton(GamePlayElement type, BadgeNotificationType? badge)
+    {
+        var button = GetHudButton(type);
+        if (button != null)
+        {
+            button.Redraw();
+            button.GameObject.SetActive(true);
+        }
+        if (badge is { } b) Badges?.UpdateBadges(b);
+    }
+
+    event Action? IHudWindowEvents.AboveWindowOpened
+    {
+        add => _aboveWindowOpened += value;
+        remove => _aboveWindowOpened -= value;
+    }
+
+    event Action? IHudWindowEvents.AboveWindowClosed
+    {
+        add => _aboveWindowClosed += value;
+        remove => _aboveWindowClosed -= value;
+    }
+}

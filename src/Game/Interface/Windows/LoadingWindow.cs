@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine.UI;
+using Framework.Localization;
+using Framework.UI;
+using Framework.UI.Building;
+using Game.Root.Loading;
+
+namespace Game.Interface.Windows;
+
+/// <summary>
+/// The loading screen under the application root, a window of its own canvas (the interface is not built yet
+/// while it shows): a bar easing toward the loader's progress, a percentage text, and a second bar while
+/// content downloads. It stays outside the window stack.
+/// </summary>
+public class LoadingWindow : BaseWindow
+{
+    private const int SortingOrder = 1000;
+
+    public Image? _bar;
+    public TextLabel? _text;
+    public Engine.Scene.GameObject? _download;
+    public Image? _downloadBar;
+    public TextLabel? _downloadText;
+
+    [NonSerialized] private string _loadingText = "";
+    [NonSerialized] private string _downloadingText = "";
+
+    public LoadingWindow() => _addToOpenedStack = false;
+
+    /// <summary>What the bar shows, from 0 to 1.</summary>
+    public float Value { get; private set; }
+
+    /// <summary>Where the bar is heading; set by the loader.</summary>
+    public float TargetProgress { get; set; }
+
+    public string Text => _text?.Text ?? "";
+
+    public bool DownloadVisible => _download != null && _download.ActiveSelf;
+
+    public float DownloadValue { get; private set; }
+
+    public string DownloadText => _downloadText?.Text ?? "";
+
+    public bool IsOpen => IsOpened;
+
+    // the loader adds the window to a bare object: it builds its own canvas and parts then
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_bar == null) Build();
+    }
+
+    private void Build()
+    {
+        var rt = GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+        var canvas = GameObject.GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.ReferenceResolution = new Vector2(1920, 1080);
+        canvas.MatchWidthOrHeight = 0.5f;
+        canvas.SortingOrder = SortingOrder;
+        if (GameObject.GetComponent<CanvasGroup>() == null) GameObject.AddComponent<CanvasGroup>();
+
+        var back = UiFactory.Image(rt, "Back", new UiColor(0.09f, 0.11f, 0.2f), sprite: null);
+        UiFactory.Stretch(back.RectTransform);
+        var title = UiFactory.Label(rt, "Title", "IdleCity", 96, UiColor.White, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(title.RectTransform, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 160));
+
+        _bar = UiFactory.Bar(rt, "Bar", new Vector2(900, 40));
+        UiFactory.Place(_bar.RectTransform.ParentRect!, new Vector2(0.5f, 0.28f), new Vector2(0.5f, 0.28f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 40));
+        _text = UiFactory.Label(rt, "Text", "", 36, UiColor.White, TextAnchor.MiddleCenter);
+        UiFactory.Place(_text.RectTransform, new Vector2(0.5f, 0.28f), new Vector2(0.5f, 0.28f), new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(900, 50));
+
+        var download = rt.CreateChild("Download");
+        UiFactory.Place(download, new Vector2(0.5f, 0.16f), new Vector2(0.5f, 0.16f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 90));
+        _downloadBar = UiFactory.Bar(download, "Bar", new Vector2(900, 20), new UiColor(0.4f, 0.75f, 1f));
+        UiFactory.Place(_downloadBar.RectTransform.ParentRect!, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(900, 20));
+        _downloadText = UiFactory.Label(download, "Text", "", 28, UiColor.White, TextAnchor.MiddleCenter);
+        UiFactory.Place(_downloadText.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(900, 50));
+        _download = download.GameObject;
+        _download.SetActive(false);
+    }
+
+    public void Open(float progress)
+    {
+        if (IsNotInitialized) Init();
+        MainGame.SetLoadingFlag(true);
+        _loadingText = Localization.Localized("loading");
+        _downloadingText = Localization.Localized("downloading");
+        _download?.SetActive(false);
+        Value = TargetProgress = progress;
+        if (_text != null) _text.Text = _loadingText + " 0%";
+        if (_downloadText != null) _downloadText.Text = _downloadingText;
+        Redraw();
+        base.Open();
+    }
+
+    /// <summary>Eases the bar toward the target; only while the window is shown.</summary>
+    public void SmoothRedraw(float deltaTime)
+    {
+        if (!IsOpen) return;
+        Value += Math.Clamp(2f * deltaTime, 0f, 1f) * (TargetProgress - Value);
+        if (_text != null) _text.Text = string.Format("{0} {1}%", _loadingText, WholePercent(Value));
+        Redraw();
+    }
+
+    public void ShowDownload(float progress)
+    {
+        _download?.SetActive(progress > 0.02f);
+        DownloadValue = progress;
+        if (_downloadBar != null) _downloadBar.FillAmount = progress;
+        if (_downloadText != null) _downloadText.Text = string.Format("{0} {1}%", _downloadingText, WholePercent(progress));
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        MainGame.SetLoadingFlag(false);
+    }
+
+    private void Redraw()
+    {
+        if (_bar != null) _bar.FillAmount = Value;
+    }
+
+    /// <summary>Raised when the emulated bar of a street change has run and the window closed.</summary>
+    public event Action? EmulatedLoadingCompleted;
+
+    /// <summary>The short loading bar of a street change; until its drawing lands it closes at once.</summary>
+    public virtual void EmulateLoading()
+    {
+        Close();
+        EmulatedLoadingCompleted?.Invoke();
+    }
+
+    private static int WholePercent(float value) => (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f);
+}

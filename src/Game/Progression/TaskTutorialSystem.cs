@@ -1,6 +1,0 @@
-using Framework.Models;
-
-namespace Game.Progression;
-
-/// <summary>The task and tutorial hints; filled in by the progression issue.</summary>
-public class TaskTutorialSystem : BaseModel;

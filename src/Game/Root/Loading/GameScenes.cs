@@ -1,0 +1,47 @@
+using Engine.Scene;
+using Game.Interface.Windows;
+
+namespace Game.Root.Loading;
+
+/// <summary>The start scene's root object and the level scene it loads.</summary>
+public static class GameScenes
+{
+    /// <summary>
+    /// The application root with its scene loader, pause handler and the windows that must work
+    /// before the interface is built (inactive). Registers the level scene as well.
+    /// </summary>
+    public static GameObject CreateRoot()
+    {
+        RegisterLevelScene();
+        var root = new GameObject("MainGame");
+        root.AddComponent<MainGame>();
+        Child(root, "SceneSystem").AddComponent<SceneSystem>();
+        Child(root, "GamePauseSystem").AddComponent<GamePauseSystem>();
+        var loading = Child(root, "LoadingWindow");
+        loading.SetActive(false);
+        loading.AddComponent<LoadingWindow>();
+        var update = Child(root, "AppUpdateRequiredWindow");
+        update.SetActive(false);
+        update.AddComponent<AppUpdateRequiredWindow>();
+        return root;
+    }
+
+    /// <summary>The level scene: its first root object carries the level loader and the thieves' parent.</summary>
+    public static void RegisterLevelScene()
+    {
+        if (SceneManager.IsRegistered(LoaderModel.LevelSceneName)) return;
+        SceneManager.Register(LoaderModel.LevelSceneName, scene =>
+        {
+            var root = scene.CreateRoot("LevelLoader");
+            var loader = root.AddComponent<LevelLoader>();
+            loader.Units = Child(root, "Units").Transform;
+        });
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(parent.Transform, false);
+        return child;
+    }
+}

@@ -1,0 +1,566 @@
+using Engine.App;
+using Engine.Assets;
+using Engine.Json;
+using Engine.Logging;
+using Engine.Scene;
+using Engine.Threading;
+using Framework.Localization;
+using Framework.Models;
+using Framework.UI;
+using Framework.Templates;
+using Game.Systems.Characters;
+using Game.Systems.City;
+using Game.Systems.City.Boosts;
+using Game.Systems.City.Units;
+using Game.Base.Analytics;
+using Game.Base.Balance;
+using Game.Systems.City.Cameras;
+using Game.Base.Events;
+using Game.Interface.Widgets;
+using Game.Systems.City.Input;
+using Game.Systems.City.Police;
+using Game.Systems.Meta;
+using Game.Base.Save;
+using Game.Base.Settings;
+using Game.Base.Clock;
+using Game.Interface;
+using Game.Interface.Layout;
+using Game.Interface.Windows;
+using Game.Systems.Progression;
+using Game.Systems.Runner;
+using Game.Systems.Server;
+using Game.Systems.Store;
+using Game.Systems.City.Buildings;
+
+namespace Game.Root.Loading;
+
+/// <summary>
+/// Brings the game from an empty registry to a playable street: a fixed sequence of steps, each
+/// started when the previous one reports completion, then the finishing queue run one action per
+/// frame. Runs once per application run. A step that gets no answer within <see cref="StepTimeout"/>,
+/// or fails, is logged and tried again, so the loading bar never hangs silently.
+/// </summary>
+public sealed class LevelLoader : BaseBehaviour
+{
+    public enum LoaderState
+    {
+        None = 0,
+        Started = 1,
+        InitializingComponents = 2,
+        SelvaneService = 3,
+        InstantiateUi = 4,
+        ServerAuth = 5,
+        SyncServerTime = 6,
+        InitRemoteTables = 7,
+        CheckVersion = 8,
+        PreloaderSprites = 9,
+        LoadingCloudSave = 10,
+        LoadingSave = 11,
+        InitTemporaryOffers = 12,
+        Finishing = 13,
+        LoadLevelView = 14,
+        Finished = 15,
+    }
+
+    /// <summary>The number of states: the denominator of the loading bar.</summary>
+    public static readonly int StateCount = Enum.GetValues<LoaderState>().Length;
+
+    public const int UnitViewsAhead = 50;
+    private const string VersionCheckPlatform = "Android";
+
+    private readonly List<(string Name, Action Action, bool Guarded)> _loadingActions = new();
+    private LoaderState _state;
+    private LoadingWindow? _loadingWindow;
+    private Transform? _ui;
+    private Transform? _units;
+    private LoaderSettings? _settings;
+    private IAuthResult? _authResult;
+    private CancellationTokenSource _attempt = new();
+    private float _stepElapsed;
+    private float _stepDeadline;
+    private bool _stepFailed;
+    private bool _halted;
+    private int _finishingIndex;
+
+    public event Action? LoadedEvent;
+
+    public LoaderState State => _state;
+
+    /// <summary>Where thief views are placed; set by the scene.</summary>
+    public Transform? Units
+    {
+        get => _units;
+        set => _units = value;
+    }
+
+    /// <summary>The interface root; taken from <see cref="GameUI.Root"/> when the scene leaves it empty.</summary>
+    public Transform? UI
+    {
+        get => _ui;
+        set => _ui = value;
+    }
+
+    public LoaderSettings Settings
+    {
+        get => _settings ?? LoaderSettings.Current;
+        set => _settings = value;
+    }
+
+    /// <summary>Real seconds a step may wait for an answer before it is tried again.</summary>
+    public float StepTimeout { get; set; } = 60f;
+
+    /// <summary>Real seconds before a failed step is tried again.</summary>
+    public float RetryDelay { get; set; } = 3f;
+
+    /// <summary>True once the server refused this client's version: loading stops for good.</summary>
+    public bool IsHalted => _halted;
+
+    public void StartLoading()
+    {
+        _loadingWindow = MainGame.Root?.GameObject.GetComponentInChildren<LoadingWindow>(true);
+        _loadingWindow?.Open(0);
+        _state = LoaderState.Started;
+        Log.Info("Loader state 1 Started");
+        LoadNextState();
+    }
+
+    /// <summary>Called every frame while loading: the time-out check, one finishing action, the loading bar.</summary>
+    public override void UpdateMe(float deltaTime)
+    {
+        if (_state == LoaderState.None) return;
+        CheckTimeout();
+        if (_loadingActions.Count > 0)
+        {
+            // taken off the queue first, so an action that throws can never run twice
+            var (name, action, guarded) = _loadingActions[0];
+            _loadingActions.RemoveAt(0);
+            _finishingIndex++;
+            Log.Info($"Finishing action {_finishingIndex} {name} at frame {Engine.App.Time.FrameCount}");
+            if (guarded) SafeExecute(action, name);
+            else action();
+        }
+        _loadingWindow?.SmoothRedraw(deltaTime);
+    }
+
+    private void LoadNextState()
+    {
+        var previous = _state;
+        if (previous == LoaderState.Finished) return;
+        _state = previous + 1;
+        Log.Info($"Loader state {(int)_state} {_state}");
+        if (previous >= LoaderState.Started && previous <= LoaderState.LoadLevelView) RunStep(_state);
+        // a step that completed at once has moved the state on already
+        if (_loadingWindow != null) _loadingWindow.TargetProgress = ((int)_state + 1) / (float)StateCount;
+    }
+
+    private void RunStep(LoaderState state)
+    {
+        _attempt.Cancel();
+        _attempt = new CancellationTokenSource();
+        var ct = _attempt.Token;
+        _stepElapsed = 0;
+        _stepDeadline = StepTimeout;
+        _stepFailed = false;
+        try
+        {
+            switch (state)
+            {
+                case LoaderState.InitializingComponents: Watch(state, StartInitializingComponents(ct), ct); break;
+                case LoaderState.SelvaneService: StartSelvane(ct); break;
+                case LoaderState.InstantiateUi: Watch(state, InstantiateUI(ct), ct); break;
+                case LoaderState.ServerAuth: StartServer(ct); break;
+                case LoaderState.SyncServerTime: SyncServerTime(ct); break;
+                case LoaderState.InitRemoteTables: Watch(state, InitRemoteTables(ct), ct); break;
+                case LoaderState.CheckVersion: CheckVersion(ct); break;
+                case LoaderState.PreloaderSprites: PreloaderSprites(ct); break;
+                case LoaderState.LoadingCloudSave: Watch(state, LoadSaveFromCloud(ct), ct); break;
+                case LoaderState.LoadingSave: Watch(state, StartLoadingSave(ct), ct); break;
+                case LoaderState.InitTemporaryOffers: Watch(state, InitTemporaryOffers(ct), ct); break;
+                case LoaderState.Finishing: StartFinishing(); break;
+                case LoaderState.LoadLevelView: Watch(state, LoadLevelView(ct), ct); break;
+                case LoaderState.Finished: OnLoaded(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            StepFailed(state, e);
+        }
+    }
+
+    /// <summary>Advances when the answer belongs to the step still running (not one timed out and tried again).</summary>
+    private void Advance(LoaderState from, CancellationToken ct)
+    {
+        if (ct.IsCancellationRequested || _state != from || _halted) return;
+        _attempt.Cancel();
+        LoadNextState();
+    }
+
+    private void Watch(LoaderState state, Task step, CancellationToken ct) => Observe(state, step, ct).Forget("Loading step " + state);
+
+    private async Task Observe(LoaderState state, Task step, CancellationToken ct)
+    {
+        try
+        {
+            await step;
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+            // this attempt was given up for a fresh one
+        }
+        catch (Exception e)
+        {
+            if (!ct.IsCancellationRequested) StepFailed(state, e);
+        }
+    }
+
+    private void StepFailed(LoaderState state, Exception e)
+    {
+        Log.Error($"Loading step {state} failed: {e.Message}; trying it again in {RetryDelay} s\n{e.StackTrace}");
+        if (_state != state || _halted) return;
+        _stepFailed = true;
+        _stepDeadline = _stepElapsed + RetryDelay;
+    }
+
+    // Until the critical-error window exists, a step that never answers is tried again rather than left hanging.
+    private void CheckTimeout()
+    {
+        if (_halted || _state is LoaderState.None or LoaderState.Started or LoaderState.Finishing or LoaderState.Finished) return;
+        _stepElapsed += Engine.App.Time.UnscaledDeltaTime;
+        if (_stepElapsed < _stepDeadline) return;
+        if (!_stepFailed) Log.Error($"Loading step {_state} got no answer within {StepTimeout} s; trying it again");
+        var state = _state;
+        RunStep(state);
+        if (_loadingWindow != null) _loadingWindow.TargetProgress = ((int)_state + 1) / (float)StateCount;
+    }
+
+    private async Task StartInitializingComponents(CancellationToken ct)
+    {
+        GameBalance.Init();
+        GameSounds.Init();
+        // one scan of the shipped content, quick enough for the game thread; a worker would make the
+        // number of frames it takes depend on the machine
+        AssetCatalogue.Initialize();
+
+        Models.Clear();
+        CreateModels();
+        SafeExecute(Models.InjectDependencies, nameof(Models.InjectDependencies));
+        await FrameLoop.NextFrame(ct);
+
+        Pool.Init();
+        // the thief template comes with the city's content; without one there is nothing to copy
+        if (TemplateRegistry.HasTemplate<UnitView>()) Pool.Spawn<UnitView>(UnitViewsAhead);
+        await FrameLoop.NextFrame(ct);
+        Advance(LoaderState.InitializingComponents, ct);
+    }
+
+    /// <summary>The game models in their fixed order: the order of init, start, updates and saving.</summary>
+    private static void CreateModels()
+    {
+        int n = 0;
+        void Add<T>() where T : BaseModel, new()
+        {
+            if (Models.Add<T>(false) != null) Log.Info($"Model {++n} created: {typeof(T).Name}");
+        }
+
+        Add<ServerApi>();
+        Add<ServerSystem>();
+        Add<AssetBundlesSystem>();
+        Add<AnalyticsModel>();
+        Add<MathModel>();
+        Add<GameModel>();
+        Add<GameEventModel>();
+        Add<MapModel>();
+        Add<BuildingsContainer>();
+        Add<CardsModel>();
+        Add<UnitsContainer>();
+        Add<BoostsModel>();
+        Add<OrdersModel>();
+        Add<InputModel>();
+        Add<SceneInteractionModel>();
+        Add<TutorialModel>();
+        Add<TaskModel>();
+        Add<TaskTutorialSystem>();
+        Add<PreloadSystem>();
+        Add<OfferModel>();
+        Add<TemporaryOffersSystem>();
+        Add<BadgesModel>();
+        Add<StoreBadgesSystem>();
+        Add<GameEffectModel>();
+        Add<ChatModel>();
+        Add<GalleryModel>();
+        Add<MainTimeSystem>();
+        Add<InventorySystem>();
+        Add<TargetsInventoryController>();
+        Add<RunnerSystem>();
+        Add<SecondaryUpgradesSystem>();
+        Add<PiggyBankSystem>();
+        Add<MailboxSystem>();
+        Add<GachaOfferSystem>();
+        Add<CharacterCardsOffersSystem>();
+        Add<TowerChallengeSystem>();
+        Add<PlayerInfoSystem>();
+        Add<BattlePassSystem>();
+        Add<BattlePassTaskSystem>();
+    }
+
+    private void StartSelvane(CancellationToken ct)
+    {
+        if (!Settings.Server)
+        {
+            Advance(LoaderState.SelvaneService, ct);
+            return;
+        }
+        var platform = SelvaneSystem.Instance ?? throw new InvalidOperationException("There is no platform bridge to log in with");
+        void ProfileInitFinished()
+        {
+            platform.ProfileInitiateFinished -= ProfileInitFinished;
+            _authResult = platform.authResult;
+            Advance(LoaderState.SelvaneService, ct);
+        }
+        platform.ProfileInitiateFinished += ProfileInitFinished;
+        platform.Connect();
+    }
+
+    private async Task InstantiateUI(CancellationToken ct)
+    {
+        SafeExecute(InitGameCanvas, nameof(InitGameCanvas));
+        await FrameLoop.NextFrame(ct);
+        Advance(LoaderState.InstantiateUi, ct);
+    }
+
+    private void InitGameCanvas()
+    {
+        GameInterface.RegisterTemplates();
+        var root = GameUI.Root ?? GameInterface.CreateRoot().Transform;
+        _ui ??= root;
+        var existing = root.GameObject.GetComponentInChildren<GameCanvas>(true);
+        if (existing != null) SceneObjects.DestroyImmediate(existing.GameObject);
+        var type = Application.ScreenHeight < Application.ScreenWidth ? CanvasType.Pc : CanvasType.Mobile;
+        if (TemplateRegistry.LoadTemplate<GameCanvas>(c => c._type == type) != null)
+            TemplateRegistry.CopyTemplate<GameCanvas>(c => c._type == type, root);
+        else
+            TemplateRegistry.CopyTemplate<GameCanvas>(root);
+    }
+
+    private void StartServer(CancellationToken ct)
+    {
+        if (!Settings.Server)
+        {
+            Advance(LoaderState.ServerAuth, ct);
+            return;
+        }
+        var server = Models.Get<ServerSystem>() ?? throw new InvalidOperationException("There is no server session");
+        void OnAuthFinished()
+        {
+            server.OnAuthSuccess -= OnAuthFinished;
+            Advance(LoaderState.ServerAuth, ct);
+        }
+        server.OnAuthSuccess += OnAuthFinished;
+        server.SetAuthData(_authResult ?? new AuthResult());
+    }
+
+    private void SyncServerTime(CancellationToken ct)
+    {
+        var time = Models.Get<MainTimeSystem>() ?? throw new InvalidOperationException("There is no game clock");
+        void ServerMainTimeObtained()
+        {
+            time.OnServerTimeObtained -= ServerMainTimeObtained;
+            Advance(LoaderState.SyncServerTime, ct);
+        }
+        time.OnServerTimeObtained += ServerMainTimeObtained;
+        time.SyncServerTime();
+    }
+
+    private async Task InitRemoteTables(CancellationToken ct)
+    {
+        await LoadRemote(GameBalance.RemotePath, OverwriteBalance);
+        ct.ThrowIfCancellationRequested();
+        await LoadRemote(LocalizationsContainer.Instance.EndUrl, LocalizationsContainer.Instance.Overwrite);
+        Advance(LoaderState.InitRemoteTables, ct);
+    }
+
+    private async Task LoadRemote(string endUrl, Action<string> overwrite)
+    {
+        if (!Settings.RemoteBalance) return;
+        string version = Settings.GameVersion;
+        string url = endUrl.Replace("[Application.Version]", version).Replace("1.3.3", version);
+        var text = await DownloadHelper.DownloadJson(url);
+        // a failed download leaves the shipped table
+        if (!string.IsNullOrEmpty(text)) overwrite(text);
+    }
+
+    // the remote copy is already processed: no parse hook runs after it
+    private static void OverwriteBalance(string json)
+    {
+        if (GameBalance.Instance is { } balance) JsonMapper.FromJsonOverwrite(json, balance);
+    }
+
+    private void CheckVersion(CancellationToken ct)
+    {
+        if (!Settings.CheckVersion)
+        {
+            Advance(LoaderState.CheckVersion, ct);
+            return;
+        }
+        var api = Models.Get<ServerApi>() ?? throw new InvalidOperationException("There is no server client");
+        api.SendVersionCheckRequest(Application.Version, VersionCheckPlatform, result => VersionCheckResult(result, ct));
+    }
+
+    private void VersionCheckResult(ServerRequestResultData result, CancellationToken ct)
+    {
+        if (ct.IsCancellationRequested || _state != LoaderState.CheckVersion) return;
+        if (result.ResultType == ResultType.Success)
+        {
+            Advance(LoaderState.CheckVersion, ct);
+            return;
+        }
+        _halted = true;
+        Log.Warning("This client version was refused: " + result.Result);
+        MainGame.Root?.GameObject.GetComponentInChildren<AppUpdateRequiredWindow>(true)?.Open();
+    }
+
+    private void PreloaderSprites(CancellationToken ct)
+    {
+        Models.Get<PreloadSystem>()?.PreloadCharacterAvatars().Forget("Preloading the character avatars");
+        Advance(LoaderState.PreloaderSprites, ct);
+    }
+
+    private async Task LoadSaveFromCloud(CancellationToken ct)
+    {
+        if (!Settings.Saves || !Settings.Server)
+        {
+            Advance(LoaderState.LoadingCloudSave, ct);
+            return;
+        }
+        // a failed fetch throws and the step is tried again: it must never read as "no cloud copy",
+        // since that answer wipes the local save below
+        var local = await GameSave.GetPackedSaveData(PackedSaveType.LocalSave);
+        ct.ThrowIfCancellationRequested();
+        var cloud = await GameSave.GetPackedSaveData(PackedSaveType.CloudSave);
+        ct.ThrowIfCancellationRequested();
+
+        if (Settings.ClearServerSaves)
+        {
+            GameSave.DeleteSave();
+            GameSave.SetToCloudLoadOnStart();
+        }
+        else if (cloud != null && (local == null || IsNeedToLoadFromCloud(local, cloud)))
+        {
+            await GameSave.LoadCloudSave();
+            ct.ThrowIfCancellationRequested();
+        }
+        else if (cloud == null && local != null)
+        {
+            GameSave.DeleteSave();
+            GameSave.SetToCloudLoadOnStart();
+        }
+        else
+        {
+            GameSave.SetToCloudLoadOnStart();
+        }
+        Advance(LoaderState.LoadingCloudSave, ct);
+    }
+
+    /// <summary>The cloud copy wins when it is another save, or the same save not older than the local one.</summary>
+    public static bool IsNeedToLoadFromCloud(PackedSaveData local, PackedSaveData cloud) =>
+        local.CreateDate != cloud.CreateDate || local.ModifyDate <= cloud.ModifyDate;
+
+    private async Task StartLoadingSave(CancellationToken ct)
+    {
+        GameSave.UnsetBlockOnQuitSaveLoad();
+        if (GameSave.Exists("") && Settings.Saves) GameSave.Load();
+        else GameSave.DeleteSave();
+        await FrameLoop.NextFrame(ct);
+        Advance(LoaderState.LoadingSave, ct);
+    }
+
+    private async Task InitTemporaryOffers(CancellationToken ct)
+    {
+        if (Settings.Server)
+        {
+            var offers = Models.Get<TemporaryOffersSystem>() ?? throw new InvalidOperationException("There is no temporary offers system");
+            await offers.AsyncInit();
+            await FrameLoop.NextFrame(ct);
+        }
+        Advance(LoaderState.InitTemporaryOffers, ct);
+    }
+
+    private void StartFinishing()
+    {
+        _loadingActions.Clear();
+        _loadingActions.Add(("GameUI.InspectChildren", () => GameUI.InspectChildren(_ui), true));
+        _loadingActions.Add((nameof(InitLocalization), InitLocalization, true));
+        _loadingActions.Add(("Models.Init", Models.Init, true));
+        _loadingActions.Add(("GameUI.Init", GameUI.Init, true));
+        _loadingActions.Add(("Models.Start", Models.Start, true));
+        _loadingActions.Add(("GameCamera.Init", () => GameCamera.Instance?.Init(), true));
+        _loadingActions.Add((nameof(CalculateOffline), CalculateOffline, true));
+        _loadingActions.Add(("GameSave.Save", GameSave.Save, true));
+        _loadingActions.Add((nameof(OpenWindows), OpenWindows, true));
+        _loadingActions.Add(("GameSave.IsSaveActive", () => GameSave.IsSaveActive = true, true));
+        _loadingActions.Add((nameof(LoadNextState), LoadNextState, false));
+    }
+
+    private static void InitLocalization()
+    {
+        GameSettings.LanguageChangedEvent -= ApplySettingsLanguage;
+        GameSettings.LanguageChangedEvent += ApplySettingsLanguage;
+        Localization.LanguageChangedEvent -= GameUI.UpdateLocalization;
+        Localization.LanguageChangedEvent += GameUI.UpdateLocalization;
+        ApplySettingsLanguage();
+    }
+
+    private static void ApplySettingsLanguage() => Localization.ApplyLanguage(GameSettings.Language);
+
+    /// <summary>
+    /// The catch-up for the time since the last session, when a save was loaded in this run. Only the
+    /// buildings' income is capped at the balance's maximum; the other systems get the whole time.
+    /// </summary>
+    internal void CalculateOffline()
+    {
+        if (!GameSave.Exists("") || GameSave.LastLoaded == null) return;
+        long allTime = Models.Get<MainTimeSystem>()?.OfflineTime ?? 0;
+        long offlineTime = Math.Min(allTime, Settings.MaxOfflineTime);
+        if (offlineTime < 0) return;
+        var game = Models.Get<GameModel>() ?? throw new InvalidOperationException("There is no game model");
+        game.CalculateOffline(allTime);
+        Models.Get<OfferModel>()?.CalculateOffline(allTime);
+        Models.Get<BuildingsContainer>()?.CalculateOffline(offlineTime, game);
+        Models.Get<BoostsModel>()?.CalculateOffline(allTime);
+        Models.Get<TowerChallengeSystem>()?.CalculateBackground(allTime);
+        Models.Get<PiggyBankSystem>()?.CalculateOffline(allTime);
+    }
+
+    private static void OpenWindows() => GameUI.Get<HUD>()?.Open();
+
+    private async Task LoadLevelView(CancellationToken ct)
+    {
+        var game = Models.Get<GameModel>() ?? throw new InvalidOperationException("There is no game model");
+        await game.LoadMapViews();
+        ct.ThrowIfCancellationRequested();
+        _loadingWindow?.ShowDownload(0);
+        Advance(LoaderState.LoadLevelView, ct);
+    }
+
+    private void OnLoaded()
+    {
+        AppEventProvider.Init();
+        _loadingWindow?.Close();
+        LoadedEvent?.Invoke();
+        GameSave.OnLoadGameComplete();
+        Log.Info($"Loading finished at frame {Engine.App.Time.FrameCount}");
+    }
+
+    /// <summary>Runs <paramref name="action"/>; a failure is logged with the operation's name and loading goes on.</summary>
+    private static void SafeExecute(Action action, string name)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Error in '" + name + "': " + e.Message + "\n" + e.StackTrace);
+        }
+    }
+}

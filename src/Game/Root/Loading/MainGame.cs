@@ -1,0 +1,92 @@
+using Engine.App;
+using Engine.Logging;
+using Engine.Scene;
+using Engine.Tweens;
+using Framework.Models;
+using Game.Base.Loop;
+using Game.Base.Save;
+using Game.Systems.Server;
+
+namespace Game.Root.Loading;
+
+/// <summary>
+/// The application root: starts the loader and runs the game's frame: server session, loader and
+/// models, tweens, delayed calls, in that order. Holds the references other systems look up.
+/// </summary>
+public sealed class MainGame : BaseBehaviour
+{
+    // a model failing every frame would otherwise write 60 lines a second
+    private readonly LogRateLimiter _updateErrors = new(5);
+    private ServerSystem? _serverSystem;
+
+    /// <summary>The root transform, under which the loading and error windows live.</summary>
+    public static Transform? Root { get; private set; }
+
+    public static SceneSystem? SceneSystem { get; private set; }
+
+    public static LoaderModel? Loader { get; private set; }
+
+    /// <summary>Set while a loading window is open; pause handling and sounds keep still then.</summary>
+    public static bool IsLoading { get; private set; }
+
+    public static void SetLoadingFlag(bool value)
+    {
+        if (IsLoading != value) IsLoading = value;
+    }
+
+    public override void StartMe()
+    {
+        Application.VSync = false;
+        Application.TargetFrameRate = 60;
+        Root = Transform;
+        SceneSystem = GetComponentInChildren<SceneSystem>(true);
+        GameSave.SavesEnabled = () => LoaderSettings.Current.Saves;
+        Loader = new LoaderModel();
+        Loader.Load();
+    }
+
+    public override void UpdateMe(float deltaTime)
+    {
+        if (_serverSystem == null) _serverSystem = Models.Get<ServerSystem>();
+        else _serverSystem.Tick(deltaTime);
+
+        // a failing model must not stop the tweens and the delayed calls (autosave, daily check) of this frame
+        try
+        {
+            Loader?.Update(deltaTime);
+        }
+        catch (Exception e)
+        {
+            _updateErrors.Write(LogLevel.Error, "Error in the frame update: " + e.Message + "\n" + e.StackTrace,
+                key: e.GetType().FullName + ": " + e.Message);
+        }
+
+        // the game's tweens are advanced here, not by the engine
+        Tweener.Update(deltaTime, Engine.App.Time.UnscaledDeltaTime);
+        InvokeSystem.Tick(deltaTime);
+    }
+
+    /// <summary>Sends the last cloud copy when saves are on and a server session exists.</summary>
+    public void OnApplicationQuit()
+    {
+        if (!LoaderSettings.Current.Saves) return;
+        Models.Get<ServerSystem>()?.OnApplicationQuite();
+        // the autosave runs every three seconds; what happened since the last one must not be lost on quit
+        if (GameSave.IsSaveActive && !GameSave.IsTutorialRunning()) GameSave.Save();
+        GameSave.Flush();
+        Engine.Storage.Preferences.Flush();
+    }
+
+    protected override void OnEnable() => Application.Quitting += OnApplicationQuit;
+
+    protected override void OnDisable() => Application.Quitting -= OnApplicationQuit;
+
+    /// <summary>Back to the start state; for tests.</summary>
+    internal static void ResetForTests()
+    {
+        Root = null;
+        SceneSystem = null;
+        Loader = null;
+        IsLoading = false;
+    }
+}

@@ -1,6 +1,0 @@
-using Framework.Models;
-
-namespace Game.Runner;
-
-/// <summary>Crafting targets of the inventory; filled in by the inventory issue.</summary>
-public class TargetsInventoryController : BaseModel;

@@ -1,0 +1,20 @@
+using Framework.Models;
+
+namespace Game.Systems.Characters;
+
+/// <summary>Scripted chats with the characters; filled in by the characters issue.</summary>
+public class ChatModel : BaseModel, ISavable, IResetGameLogic
+{
+    public virtual bool Load(bool clearData) => true;
+
+    public const string KEY = "CHATS";
+
+    public virtual SaveData GetData() => new(KEY, "{}");
+
+    public virtual void ResetGameLogic() { }
+
+    public virtual bool CanChatWith(CardData card) => false;
+
+    /// <summary>Receives the event bus's chat channel.</summary>
+    public virtual void OnAction(int gameEvent, object[] args) { }
+}

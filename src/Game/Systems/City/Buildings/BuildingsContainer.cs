@@ -1,0 +1,315 @@
+using Game.Systems.City.Units;
+using Game.Systems.City.Boosts;
+using Engine.Logging;
+using Framework.Models;
+using Game.Systems.Characters;
+using Game.Systems.Meta;
+using Game.Base.Balance;
+using Game.Base.Enums;
+using Game.Base.Loop;
+using Game.Base.Save;
+
+namespace Game.Systems.City.Buildings;
+
+/// <summary>
+/// The crew's base and the buildings of the current street: binding them to the street's views, the
+/// per-frame tick, the street queries, the badges, offline and bought time, and the "BUILDINGS" record.
+/// </summary>
+public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
+{
+    public const string KEY = "BUILDINGS";
+
+    /// <summary>What <see cref="GetSkippedIncome"/> answers for a street whose buildings earn nothing.</summary>
+    public const double EmptySkippedIncome = 1000;
+
+    private IBuildingsGame? _game;
+    private BoostsModel? _boosts;
+    private CardsModel? _cards;
+    private bool _softSubscribed;
+
+    /// <summary>The rest of the game as the buildings see it; the live game model unless set.</summary>
+    public IBuildingsGame Game
+    {
+        get => _game ??= new GameModelBuildingsGame(Models.Get<GameModel>());
+        set => _game = value;
+    }
+
+    /// <summary>The building views of the street's map in scene order, inactive ones included; none while no map is loaded.</summary>
+    public Func<IReadOnlyList<IBuildingView>?>? ViewSource { get; set; }
+
+    private int CurrentRegion => Game.CurrentRegion;
+    private BoostsModel? Boosts => _boosts ??= Models.Get<BoostsModel>();
+    private CardsModel? Cards => _cards ??= Models.Get<CardsModel>();
+
+    public override BaseModel Start()
+    {
+        _boosts = Models.Get<BoostsModel>();
+        _cards = Models.Get<CardsModel>();
+        if (!_softSubscribed)
+        {
+            Game.ChangeSoft += OnChangeSoft;
+            _softSubscribed = true;
+        }
+        return base.Start();
+    }
+
+    /// <summary>Ticks the base and the current street's buildings.</summary>
+    public override void Update(float deltaTime)
+    {
+        int current = CurrentRegion;
+        for (int i = 0; i < All.Count; i++)
+        {
+            var building = All[i];
+            if (building.region == current || building.region == -1) building.Update(deltaTime);
+        }
+    }
+
+    // ---- registry -------------------------------------------------------------------------------
+
+    /// <summary>The base (id 0, any street) or the building of that id and street, created when missing.</summary>
+    public BuildingModel GetOrCreate(int id, int region)
+    {
+        var found = id == BuildingModel.HubId
+            ? Get(b => b.id == BuildingModel.HubId)
+            : Get(b => b.id == id && b.region == region);
+        if (found != null) return found;
+        var created = Create(true);
+        created.id = id;
+        if (id != BuildingModel.HubId) created.region = region;
+        return created;
+    }
+
+    /// <summary>The base for id 0, otherwise the building of that id in the current street.</summary>
+    public BuildingModel? GetBuilding(int id)
+    {
+        if (id == BuildingModel.HubId) return Get(b => b.id == BuildingModel.HubId);
+        int current = CurrentRegion;
+        return Get(b => b.id == id && b.region == current);
+    }
+
+    public BuildingModel? GetBuilding(int id, int region) => Get(b => b.id == id && b.region == region);
+
+    public void Foreach(Action<BuildingModel> action)
+    {
+        foreach (var building in All) action(building);
+    }
+
+    // ---- street set-up --------------------------------------------------------------------------
+
+    /// <summary>Binds the street's building views to their models and prepares the buildings.</summary>
+    public virtual void InitViews(int regionId, bool clearPreview)
+    {
+        var views = ViewSource?.Invoke();
+        if (views == null) return;
+        if (clearPreview) ClearPreview(regionId);
+        Game.SetMinRegionAutoCollectLevel();
+
+        var rows = GameBalance.Instance?.Buildings;
+        foreach (var view in views)
+        {
+            if (rows == null || !rows.Exists(r => r.Id == view.Id)) continue;
+            var model = GetOrCreate(view.Id, regionId);
+            model.SetView(view);
+            view.Init();
+            model.CreateParameters();
+            model.InitParams();
+            if (model.IsHub) continue;
+
+            model.SkipDestruction();
+            if (model.Config is { Updatable: true }) view.InitUI();
+            // a model bound again (an event street closed, then opened) must not hear its events twice
+            Unsubscribe(model);
+            model.StateChangedEvent += OnStateChanged;
+            model.BuiltEvent += OnBuilt;
+            model.AutoCollectChanged += UpdateAssignBadge;
+        }
+        OnChangeSoft();
+        UpdateAssignBadge();
+    }
+
+    /// <summary>Drops the previous street's buildings and every building boost when the player moves on.</summary>
+    public void ClearPreview(int regionId)
+    {
+        var previous = All.FindAll(b => !b.IsHub && b.region == regionId - 1);
+        foreach (var building in previous)
+        {
+            Unsubscribe(building);
+            building.View?.UI?.DestroyUI();
+            building.SetView(null);
+            All.Remove(building);
+        }
+        Boosts?.RemoveBuildingBoosts();
+    }
+
+    private void Unsubscribe(BuildingModel building)
+    {
+        building.StateChangedEvent -= OnStateChanged;
+        building.BuiltEvent -= OnBuilt;
+        building.AutoCollectChanged -= UpdateAssignBadge;
+    }
+
+    private void OnStateChanged(BuildingModel building, BuildingState state, BuildingState oldState) =>
+        Game.TriggerEvent(GameEvents.BuildingStateChanged, building);
+
+    /// <summary>Buying a building opens the next one of its street.</summary>
+    private void OnBuilt(BuildingModel building)
+    {
+        var rows = GameBalance.Instance?.Buildings;
+        if (rows == null) return;
+        foreach (var row in rows)
+        {
+            if (row.Id != building.id + 1) continue;
+            var next = GetBuilding(row.Id);
+            if (next is { State: BuildingState.WaitingForPreviousBuilt }) next.SetState(BuildingState.NotBuilt);
+        }
+    }
+
+    // ---- queries --------------------------------------------------------------------------------
+
+    /// <summary>The current street's buildings, the base left out.</summary>
+    public List<BuildingModel> GetBuildings()
+    {
+        int current = CurrentRegion;
+        return All.FindAll(b => b.region == current && b.id > 0);
+    }
+
+    /// <summary>The current street's captured buildings, the base left out.</summary>
+    public List<BuildingModel> GetCurrentBuildings()
+    {
+        int current = CurrentRegion;
+        return All.FindAll(b => b.region == current && !b.IsHub && b.IsUnlocked);
+    }
+
+    public List<BuildingModel> GetBuiltBuildings() => GetCurrentBuildings();
+
+    public List<BuildingModel> GetArrestedBuildings()
+    {
+        int current = CurrentRegion;
+        return All.FindAll(b => b.region == current && !b.IsHub && b.State == BuildingState.Blocked);
+    }
+
+    public List<BuildingModel> GetBuildingsWaitingMarauders()
+    {
+        int current = CurrentRegion;
+        return All.FindAll(b => b.region == current && !b.IsHub && b.State == BuildingState.WaitingForMarauders);
+    }
+
+    /// <summary>The sum of the captured buildings' levels.</summary>
+    public int GetAllBuildingLevels()
+    {
+        int sum = 0;
+        foreach (var building in GetCurrentBuildings()) sum += building.Level;
+        return sum;
+    }
+
+    /// <summary>The first building that can be bought, or none.</summary>
+    public BuildingModel? GetLockBuilding() => Get(b => !b.IsHub && b.State == BuildingState.NotBuilt);
+
+    public int GetLockBuildingCount() => All.Count(b => !b.IsHub && b.State == BuildingState.NotBuilt);
+
+    public int GetUnlockBuildingsCount()
+    {
+        int current = CurrentRegion;
+        int locked = All.Count(b => b.State == BuildingState.WaitingForPreviousBuilt
+                                    || (b.State == BuildingState.NotBuilt && b.region == current));
+        return All.Count - 1 - locked;
+    }
+
+    // ---- badges and selection -------------------------------------------------------------------
+
+    /// <summary>Upgrade badges over the captured buildings whose next level the player can pay.</summary>
+    public void OnChangeSoft()
+    {
+        foreach (var building in GetCurrentBuildings())
+        {
+            if (building.View?.UI is not { } ui) continue;
+            double price = building.GetParam(GameParamType.BuildingUpgradePrice, true)!.Value.ToDouble();
+            ui.SetUpgradeBadge(Game.IsEnough(GameParamType.Soft, price));
+        }
+    }
+
+    /// <summary>Assign-card badges over the captured buildings that have no card while a fitting free card exists.</summary>
+    public void UpdateAssignBadge()
+    {
+        bool unlocked = Game.HasFlag(GameFlag.MaraudersAssignUnlocked);
+        foreach (var building in GetCurrentBuildings())
+        {
+            if (building.View?.UI is not { } ui) continue;
+            bool show = unlocked && !building.AutoCollectUnlocked && building.TypeConfig != null
+                        && (Cards?.HasFreeCard(building.AutoCollectLevel, building.TypeConfig.AutoCollectClass) ?? false);
+            ui.SetAssignBadge(show);
+        }
+    }
+
+    /// <summary>None: every building selectable; a building: only that one.</summary>
+    public void SetActiveSelectionColliders(BuildingModel? building)
+    {
+        foreach (var each in All) each.View?.SetSelectionColliderActive(building == null);
+        building?.View?.SetSelectionColliderActive(true);
+    }
+
+    // ---- income over time -----------------------------------------------------------------------
+
+    /// <summary>The current street's income of the time away, then the base's.</summary>
+    public virtual void CalculateOffline(double offlineTime, GameModel game)
+    {
+        int current = CurrentRegion;
+        var earning = All.FindAll(b => b.IsUnlocked && b.region == current);
+        foreach (var building in earning) building.InitParams();
+        Boosts?.RestoreTargetLinks();
+        foreach (var building in earning) building.CalculateOffline(offlineTime);
+
+        var hub = Get(b => b.IsHub);
+        if (hub == null) return;
+        hub.InitParams();
+        hub.CalculateOffline(offlineTime);
+    }
+
+    /// <summary>
+    /// Whole cycles of income over <paramref name="time"/>, summed over the loaded street. A building without a
+    /// view or balance row belongs to no loaded street and is left out, but kept: this is a query, and the next
+    /// save must still hold it.
+    /// </summary>
+    public virtual double CalculateMoneyByTime(double time, bool charactersOnly, bool skipArrested)
+    {
+        double sum = 0;
+        foreach (var building in All)
+        {
+            if (building.View == null || building.Config == null) continue;
+            if (skipArrested && building.State == BuildingState.Blocked) continue;
+            sum += building.CalculateMoneyByTime(time, charactersOnly, true);
+        }
+        return sum;
+    }
+
+    public double GetSkippedIncome(double time, bool autoCollect)
+    {
+        double sum = 0;
+        foreach (var building in GetCurrentBuildings()) sum += building.GetSkippedIncome(time, autoCollect);
+        return sum == 0 ? EmptySkippedIncome : sum;
+    }
+
+    // ---- save -----------------------------------------------------------------------------------
+
+    public virtual SaveData GetData() => new(KEY, BuildingsRecord.Write(All));
+
+    /// <summary>Fills the buildings from the stored record; an absent or unreadable record leaves them as they are.</summary>
+    public virtual bool Load(bool clearData) => LoadRecord(GameSave.GetSaveDataByKey(KEY));
+
+    internal bool LoadRecord(string json)
+    {
+        if (string.IsNullOrEmpty(json)) return true;
+        List<BuildingModel> stored;
+        try
+        {
+            stored = BuildingsRecord.Read(json);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Log.Error($"The {KEY} record can't be read, the buildings start fresh: {e.Message}");
+            return true;
+        }
+        foreach (var saved in stored) GetOrCreate(saved.id, saved.region).CopyFrom(saved);
+        return true;
+    }
+}

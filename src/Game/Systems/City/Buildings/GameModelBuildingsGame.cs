@@ -1,0 +1,59 @@
+using System.Numerics;
+using Framework.Localization;
+using Framework.UI;
+using Game.Systems.Characters;
+using Game.Systems.Meta;
+using Game.Base.Enums;
+using Game.Base.Events;
+using Game.Base.Numbers;
+using Game.Base.Save;
+using Game.Interface.Bubbles;
+using Game.Interface.Toasts;
+
+namespace Game.Systems.City.Buildings;
+
+/// <summary>
+/// The buildings' view of the live game: the central game model and its current street, the event bus
+/// and the save.
+/// </summary>
+public sealed class GameModelBuildingsGame(GameModel? game) : IBuildingsGame
+{
+    public int CurrentRegion => game?.GetCurrentRegion() ?? 1;
+
+    public event Action? ChangeSoft
+    {
+        add { if (game != null) game.ChangeSoft += value; }
+        remove { if (game != null) game.ChangeSoft -= value; }
+    }
+
+    public IReadOnlyList<CardData> MarauderBaseCards => (IReadOnlyList<CardData>?)game?.CurrentData?.MarauderBaseCards ?? Array.Empty<CardData>();
+
+    public bool HasFlag(GameFlag flag) => game?.Flags.Has(flag) ?? false;
+
+    public bool IsEnough(GameParamType type, double amount) => game?.IsEnough(type, amount) ?? false;
+
+    public bool Spend(GameParamType type, double price) => game?.Spend(type, price) ?? false;
+
+    public void AddMoney(double amount) => game?.AddMoney(amount);
+
+    public void MoveUnitsToBuilding(BuildingModel building) => game?.MoveUnitsToBuilding(building);
+
+    public GameParam? GetStreetParam(GameParamType type) => game?.CurrentData?.GetParam(type, false);
+
+    public GameProgress? GetStreetProgress(GameParamType type) => game?.CurrentData?.GetProgress(type);
+
+    public void SetMinRegionAutoCollectLevel() => game?.CurrentData?.SetMinRegionAutoCollectLevel();
+
+    public void SetMinRegionAutoCollectLevelValue(int buildingId) => game?.CurrentData?.SetMinRegionAutoCollectLevelValue(buildingId);
+
+    public void TriggerEvent(GameEvents gameEvent, params object[] args) => AppEventProvider.TriggerEvent(gameEvent, args);
+
+    public void ShowToast(string token) => MessageContainer.ShowText(Localization.Localized(token));
+
+    public void ShowSoftBubbles(int amount, Vector3 position) =>
+        GameUI.Get<ResourceBubblesContainer>()?.Show(BubbleTypes.Soft, amount, new Vector2(position.X, position.Y));
+
+    public void PlayPickupSound() { }
+
+    public void Save() => GameSave.Save();
+}

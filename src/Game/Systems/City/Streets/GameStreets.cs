@@ -1,0 +1,324 @@
+using Framework.UI;
+using Framework.Models;
+using Game.Systems.Characters;
+using Game.Systems.City;
+using Game.Systems.City.Roads;
+using Game.Systems.City.Units;
+using Game.Base.Data;
+using Game.Systems.City.Cameras;
+using Game.Base.Enums;
+using Game.Base.Events;
+using Game.Root.Loading;
+using Game.Base.Loop;
+using Game.Systems.City.Police;
+using Game.Systems.Meta;
+using Game.Base.Numbers;
+using Game.Base.Save;
+using Game.Interface;
+using Game.Interface.Windows;
+using Game.Systems.Progression;
+using Game.Systems.Server;
+using Game.Systems.City.Buildings;
+
+namespace Game.Systems.City.Streets;
+
+/// <summary>
+/// The game model's street changes and crew: loading a street's views, moving to the next street,
+/// entering and leaving an event street, producing thieves and sending them to the buildings that
+/// need them. Owned by the <see cref="GameModel"/>, which forwards its calls and runs <see cref="Update"/>
+/// first in its own update.
+/// </summary>
+public class GameStreets
+{
+    /// <summary>Streets numbered from here on belong to game events.</summary>
+    public const int EventRegionStart = GameData.EventRegionStart;
+
+    /// <summary>From this street on, three task cards are dealt.</summary>
+    public const int MoreTaskCardsRegion = 4;
+
+    private readonly GameModel _game;
+    private readonly List<Action> _postponedActions = new();
+    private GameProgress? _marauderProductionProgress;
+    private GameProgress? _marauderCapacity;
+    private LoadingWindow? _emulatedLoading;
+
+    public GameStreets(GameModel game)
+    {
+        _game = game;
+    }
+
+    /// <summary>
+    /// Opens the new-street window once the emulated loading of a main-city street ends. Its continue
+    /// button switches saving back on, grants the street reward and may send the next thief. Until
+    /// the window is hooked up, saving is switched back on straight away.
+    /// </summary>
+    public Action? OpenNewStreetWindow { get; set; }
+
+    /// <summary>The loading window; the one under the application root unless set.</summary>
+    public LoadingWindow? LoadingWindow { get; set; }
+
+    public GameProgress? ProductionProgress => _marauderProductionProgress;
+
+    public GameProgress? CapacityProgress => _marauderCapacity;
+
+    private GameData? Street => _game.CurrentData;
+
+    private LoadingWindow? Loading
+        => LoadingWindow ??= MainGame.Root?.GameObject.GetComponentInChildren<LoadingWindow>(true);
+
+    /// <summary>Runs the actions postponed from inside the thieves' own movement (their removal on entering).</summary>
+    public void Update()
+    {
+        if (_postponedActions.Count == 0) return;
+        var actions = _postponedActions.ToArray();
+        _postponedActions.Clear();
+        foreach (var action in actions) action();
+    }
+
+    /// <summary>The current street's views at the end of start-up: buildings, camera, road graph; the thieves' views are dropped.</summary>
+    public async Task LoadMapViews()
+    {
+        int region = _game.GetCurrentRegion();
+        var map = Models.Get<MapModel>();
+        if (map != null) await map.InitView(region);
+        if (map is { HasView: true })
+        {
+            Models.Get<BuildingsContainer>()?.InitViews(region, false);
+            var camera = GameCamera.Instance;
+            camera?.SetParams(map);
+            var first = Models.Get<BuildingsContainer>()?.GetBuilding(1);
+            if (first != null) camera?.FocusOnBuilding(first, false, false);
+            PathFinding.Instance?.Init();
+            map.OnLoad();
+        }
+        Models.Get<UnitsContainer>()?.DestroyViews();
+    }
+
+    /// <summary>To the next street (-1), behind a short loading screen; saving stays off until the new-street window is continued.</summary>
+    public async Task IncMapId(int region)
+    {
+        var street = Street;
+        if (street == null) return;
+        GameSave.IsSaveActive = false;
+        Loading?.Open(0);
+
+        int finished = street.Region;
+        AppEventProvider.TriggerEvent(GameEvents.LevelFinish, finished, PlayMinutes(street.GetParam(GameParamType.LevelPlayTime, false)));
+
+        LeaveStreet(finished);
+        street.IncRegionId(region);
+        var map = Models.Get<MapModel>();
+        map?.Destroy();
+
+        await InvokeSystemAwaiter.NextFrame();
+        int next = street.Region;
+        if (map != null) await map.InitView(next);
+
+        if (map is { HasView: true })
+        {
+            Models.Get<BuildingsContainer>()?.InitViews(next, true);
+            map.OnLoad();
+            GameCamera.Instance?.SetParams(map);
+            PathFinding.Instance?.Init();
+        }
+
+        if (next == MoreTaskCardsRegion)
+        {
+            street.GetParam(GameParamType.MaxTaskCards, true)?.SetValue(3);
+            street.GetParam(GameParamType.RandomTaskLastId, true)?.SetValue(0);
+        }
+        Models.Get<TaskModel>()?.RunTasks();
+        EmulateLoading();
+
+        street.GetParam(GameParamType.LevelPlayTime, true)?.SetValue(0);
+        AppEventProvider.TriggerEvent(AppEventType.Analytics, GameEvents.LevelStart, next, PlayMinutes(_game.GetParam(GameParamType.TotalPlayTime, false)));
+        Save(false);
+    }
+
+    /// <summary>Into the street of game event <paramref name="id"/>, with its own save slot.</summary>
+    public async Task OpenEvent(int id)
+    {
+        string eventName = string.Format("event_{0}", id);
+        Models.Get<ServerSystem>()?.JoinToEvent(eventName);
+        await SwitchStreet(id, SaveWrapperType.Event, eventName, play: true);
+    }
+
+    /// <summary>Back from an event street to the main city.</summary>
+    public Task CloseEvent() => SwitchStreet(-1, SaveWrapperType.Main, "", play: false);
+
+    /// <summary>
+    /// Leaves the current street for street <paramref name="region"/>. The views, the camera and the
+    /// road graph are bound only once the map view has loaded: binding them earlier would find the
+    /// previous street's objects or none.
+    /// </summary>
+    private async Task SwitchStreet(int region, SaveWrapperType slot, string slotName, bool play)
+    {
+        LeaveStreet(_game.GetCurrentRegion());
+        ClearGameDataParams();
+        _game.SetGameData(region);
+        int next = _game.CurrentData?.Region ?? region;
+
+        var map = Models.Get<MapModel>();
+        map?.Destroy();
+        GameSave.SetWrapper(slot, slotName);
+
+        if (map != null) await map.InitView(next);
+        if (map is { HasView: true })
+        {
+            Models.Get<BuildingsContainer>()?.InitViews(next, true);
+            map.OnLoad();
+        }
+        var events = Models.Get<GameEventModel>();
+        if (play) events?.Play();
+        else events?.Pause();
+        if (map is { HasView: true })
+        {
+            GameCamera.Instance?.SetParams(map);
+            PathFinding.Instance?.Init();
+        }
+
+        UpdateGameDataParams();
+        // an event street has currencies of its own: the counters and the spawn button follow the new street
+        if (GameUI.Get<HUD>() is { IsOpened: true } hud) hud.InitParams();
+        EmulateLoading();
+        Save(true);
+    }
+
+    /// <summary>A local save now (while saving is on) and the autosave re-armed; with the cloud copy uploaded when asked.</summary>
+    protected virtual void Save(bool toCloud)
+    {
+        GameSave.Save();
+        if (toCloud) GameSave.SaveToCloud();
+    }
+
+    /// <summary>Every thief goes, the street's tasks are dropped and the cards come back from the buildings.</summary>
+    private static void LeaveStreet(int region)
+    {
+        Models.Get<UnitsContainer>()?.RemoveAllUnits();
+        Models.Get<TaskModel>()?.RemoveTasks(region);
+        Models.Get<CardsModel>()?.RecallCards();
+    }
+
+    public void EmulateLoading()
+    {
+        var window = Loading;
+        if (window == null)
+        {
+            OnEmulatedLoadingCompleted();
+            return;
+        }
+        if (_emulatedLoading != null) _emulatedLoading.EmulatedLoadingCompleted -= OnEmulatedLoadingCompleted;
+        _emulatedLoading = window;
+        window.EmulatedLoadingCompleted += OnEmulatedLoadingCompleted;
+        window.EmulateLoading();
+    }
+
+    private void OnEmulatedLoadingCompleted()
+    {
+        if (_emulatedLoading != null)
+        {
+            _emulatedLoading.EmulatedLoadingCompleted -= OnEmulatedLoadingCompleted;
+            _emulatedLoading = null;
+        }
+        if (_game.GetCurrentRegion() < EventRegionStart && OpenNewStreetWindow != null) OpenNewStreetWindow();
+        else GameSave.IsSaveActive = true;
+    }
+
+    /// <summary>Binds the current street's production and crew count; a full production sends the next thief.</summary>
+    public void UpdateGameDataParams()
+    {
+        // bound again (start-up binds it twice): one spawn try per completion
+        ClearGameDataParams();
+        var street = Street;
+        _marauderProductionProgress = street?.GetProgress(GameParamType.MarauderProductionDelay);
+        _marauderCapacity = street?.GetProgress(GameParamType.CurrentMarauders);
+        if (_marauderProductionProgress != null) _marauderProductionProgress.CompletedEvent += TrySpawnMarauder;
+    }
+
+    public void ClearGameDataParams()
+    {
+        if (_marauderProductionProgress != null) _marauderProductionProgress.CompletedEvent -= TrySpawnMarauder;
+    }
+
+    /// <summary>Sends one thief from the base when the crew has room and the production is full.</summary>
+    public void TrySpawnMarauder()
+    {
+        var capacity = _marauderCapacity;
+        var production = _marauderProductionProgress;
+        var street = Street;
+        var units = Models.Get<UnitsContainer>();
+        if (capacity == null || production == null || street == null || units == null) return;
+        if (capacity.CurrentValue >= capacity.TargetValue) return;
+        if (production.CurrentValue < production.TargetValue) return;
+
+        var building = Models.Get<OrdersModel>()?.GetNextBuildingInQueue();
+        double value = street.GetParam(GameParamType.MarauderValue, false)?.Value.ToDouble() ?? 0;
+
+        var unit = units.SpawnUnit();
+        unit.RunBetweenBuildings(0, building?.id ?? -1);
+
+        capacity.Play();
+        capacity.Change(1, true);
+        production.Reset();
+        street.GetParam(GameParamType.MarauderPrice, true)?.IncLevel();
+        AppEventProvider.TriggerEvent(GameEvents.SpawnMarauders);
+
+        if (building == null) return;
+        building.WaitForMarauders(value);
+        Listen(unit);
+    }
+
+    /// <summary>Idle thieves, in the crew's order, go to the building until it misses none.</summary>
+    public void MoveUnitsToBuilding(BuildingModel building)
+    {
+        var units = Models.Get<UnitsContainer>();
+        if (units == null) return;
+        foreach (var unit in units.GetFreeUnits())
+        {
+            if (building.GetLeftMarauders() <= 0) return;
+            unit.RunToBuildingId(building.id);
+            Listen(unit);
+            building.WaitForMarauders(Math.Truncate(MarauderValue()));
+        }
+    }
+
+    private void Listen(UnitModel unit)
+    {
+        unit.CameToBuildingEvent -= OnCameToBuilding;
+        unit.EnteredToBuildingEvent -= OnEnteredToBuilding;
+        unit.CameToBuildingEvent += OnCameToBuilding;
+        unit.EnteredToBuildingEvent += OnEnteredToBuilding;
+    }
+
+    private void OnCameToBuilding(UnitModel unit, BuildingModel building)
+    {
+        unit.CameToBuildingEvent -= OnCameToBuilding;
+        building.AddMarauder(MarauderValue());
+
+        var capacity = _marauderCapacity;
+        if (capacity != null)
+        {
+            capacity.Play();
+            if (!_game.Flags.Has(GameFlag.RunFromTutorial)) capacity.Change(-1, true);
+            if (capacity.CurrentValue < 0) capacity.SetValue(0);
+        }
+        GameUI.Get<HUD>()?.RedrawSpawnButton();
+        InvokeSystem.NextFrame(TrySpawnMarauder);
+
+        if (!_game.Flags.Has(GameFlag.TutorialRunning)) return;
+        Models.Get<TutorialModel>()?.RemoveArrow();
+        GameCamera.Instance?.BreakTransformFocus();
+        AppEventProvider.TriggerEvent(GameEvents.TutorialMarauderMoved);
+    }
+
+    // the entry is raised from within the thief's own movement: its removal waits for the next update
+    private void OnEnteredToBuilding(UnitModel unit)
+    {
+        unit.EnteredToBuildingEvent -= OnEnteredToBuilding;
+        _postponedActions.Add(() => Models.Get<UnitsContainer>()?.RemoveUnit(unit));
+    }
+
+    private double MarauderValue() => Street?.GetParam(GameParamType.MarauderValue, false)?.Value.ToDouble() ?? 0;
+
+    private static int PlayMinutes(GameParam? seconds) => (seconds?.IntValue ?? 0) / 60;
+}

@@ -1,0 +1,59 @@
+using Engine.Logging;
+using Game.Systems.City;
+using Game.Systems.City.Streets;
+using Game.Systems.City.Buildings;
+
+namespace Game.Systems.Meta;
+
+// Where the player is and how the crew goes out: the street switching and the thieves live in
+// GameStreets; the game model owns it and forwards to it.
+public partial class GameModel
+{
+    private readonly GameStreets _streets;
+
+    /// <summary>The street switching and the crew of the current street.</summary>
+    public GameStreets Streets => _streets;
+
+    /// <summary>Opens the new-street window at the end of a street switch; set by the interface. Unset, saving goes back on at once.</summary>
+    public Action? NewStreetWindowOpener
+    {
+        get => _streets.OpenNewStreetWindow;
+        set => _streets.OpenNewStreetWindow = value;
+    }
+
+    public virtual Task LoadMapViews() => _streets.LoadMapViews();
+
+    /// <summary>To the next street of the main city; the game passes -1. Runs on by itself across frames; a failure is logged.</summary>
+    public Task IncMapId(int region) => Guarded(_streets.IncMapId(region), "IncMapId");
+
+    /// <summary>Into the street of game event <paramref name="id"/>, built on the first visit.</summary>
+    public Task OpenEvent(int id) => Guarded(_streets.OpenEvent(id), "OpenEvent");
+
+    /// <summary>Back to the main city.</summary>
+    public Task CloseEvent() => Guarded(_streets.CloseEvent(), "CloseEvent");
+
+    public void EmulateLoading() => _streets.EmulateLoading();
+
+    public void UpdateGameDataParams() => _streets.UpdateGameDataParams();
+
+    public void ClearGameDataParams() => _streets.ClearGameDataParams();
+
+    /// <summary>Sends one thief when one is ready and the crew has room.</summary>
+    public void TrySpawnMarauder() => _streets.TrySpawnMarauder();
+
+    /// <summary>Idle thieves go to the building until it misses no more.</summary>
+    public void MoveUnitsToBuilding(BuildingModel building) => _streets.MoveUnitsToBuilding(building);
+
+    // nothing awaits a street switch: its failure must still reach the log
+    private static async Task Guarded(Task switching, string name)
+    {
+        try
+        {
+            await switching;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Error in '" + name + "': " + e.Message + "\n" + e.StackTrace);
+        }
+    }
+}

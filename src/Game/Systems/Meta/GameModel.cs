@@ -1,0 +1,316 @@
+using System.Globalization;
+using Engine.Json;
+using Engine.Logging;
+using Framework.Models;
+using Game.Systems.Characters;
+using Game.Systems.City;
+using Game.Systems.City.Boosts;
+using Game.Systems.City.Units;
+using Game.Base.Balance;
+using Game.Base.Data;
+using Game.Base.Enums;
+using Game.Base.Events;
+using Game.Base.Loop;
+using Game.Systems.City.Police;
+using Game.Systems.Meta;
+using Game.Base.Numbers;
+using Game.Base.Save;
+using Game.Base.Settings;
+using Game.Systems.City.Streets;
+using Game.Base.Clock;
+using Game.Interface.Windows;
+using Game.Systems.Progression;
+using Game.Systems.Server;
+using Game.Systems.Store;
+using Game.Systems.City.Buildings;
+
+// Game.Systems.Meta rather than the folder's name: a namespace called GameModel would hide this class.
+namespace Game.Systems.Meta;
+
+/// <summary>
+/// The central model: global currencies and timers, the streets, the game flags, sessions and play
+/// time, rewards, street switching and the crew's spawning. Saved as the "GAME" record.
+/// </summary>
+public partial class GameModel : GameModelBase, ISavable
+{
+    public const string KEY = "GAME";
+    public const string SaveKey = KEY;
+    public const string HARD_REMOTE_KEY = "hard";
+
+    /// <summary>Seconds of play through which each new minute is reported.</summary>
+    private const int FirstHourReportLimit = 3660;
+    private const int TutorialStartId = 100;
+
+    public event Action<BigNumber>? AddedSoft;
+    public event Action? ChangeSoft;
+
+    private GameProgress? _dailyRewardTimer;
+    private GameParam? _totalPlayTime;
+    private GameParam? _levelPlayTime;
+    private GameData? _levelPlayTimeStreet;
+
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private MapModel? _map;
+    [Inject] private BuildingsContainer? _buildings;
+    [Inject] private UnitsContainer? _units;
+    [Inject] private OrdersModel? _orders;
+    [Inject] private BoostsModel? _boosts;
+    [Inject] private CardsModel? _cards;
+    [Inject] private BadgesModel? _badges;
+    [Inject] private TaskModel? _tasks;
+    [Inject] private OfferModel? _offers;
+    [Inject] private TutorialModel? _baseTutorial;
+    [Inject] private GameEventModel? _events;
+    [Inject] private ServerSystem? _serverSystem;
+    [Inject] private MainTimeSystem? _time;
+#pragma warning restore CS0649
+
+    // injected in the game; otherwise (tests, a model added late) the registry's first model of that kind
+    private MapModel? Map => _map ??= Models.Get<MapModel>();
+    private BuildingsContainer? Buildings => _buildings ??= Models.Get<BuildingsContainer>();
+    private UnitsContainer? Units => _units ??= Models.Get<UnitsContainer>();
+    private OrdersModel? Orders => _orders ??= Models.Get<OrdersModel>();
+    private BoostsModel? Boosts => _boosts ??= Models.Get<BoostsModel>();
+    private CardsModel? Cards => _cards ??= Models.Get<CardsModel>();
+    private BadgesModel? Badges => _badges ??= Models.Get<BadgesModel>();
+    private TaskModel? Tasks => _tasks ??= Models.Get<TaskModel>();
+    private OfferModel? Offers => _offers ??= Models.Get<OfferModel>();
+    private TutorialModel? Tutorial => _baseTutorial ??= Models.Get<TutorialModel>();
+    private GameEventModel? EventModel => _events ??= Models.Get<GameEventModel>();
+    private ServerSystem? Server => _serverSystem ??= Models.Get<ServerSystem>();
+    private MainTimeSystem? Clock => _time ??= Models.Get<MainTimeSystem>();
+
+    private ProjectSettings? _projectSettings;
+    private DateTimeOffset _firstSessionStart;
+    private bool _hasFirstSessionStart;
+    [SerializeField] private int _tutorialId;
+    [SerializeField] private int _tutorialStep;
+    [SerializeField] private int _last24SessionDay;
+    [SerializeField] private string _firstSessionStartStr = "";
+
+    static GameModel() => GameJson.Register();
+
+    public GameModel() => _streets = new GameStreets(this);
+
+    /// <summary>The build settings; taken in Start unless set before (tests).</summary>
+    public ProjectSettings? ProjectSettings
+    {
+        get => _projectSettings;
+        set => _projectSettings = value;
+    }
+
+    /// <summary>Opens the reward window with the items and an optional header; set by the interface.</summary>
+    public Action<List<GameItem>, string?>? RewardWindowOpener { get; set; }
+
+    /// <summary>Opens the daily rewards window; set by the interface.</summary>
+    public Action? DailyRewardsWindowOpener { get; set; }
+
+    public DateTimeOffset FirstSessionStart => _firstSessionStart;
+
+    public GameProgress? DailyRewardTimer => _dailyRewardTimer;
+
+    public override BaseModel Init()
+    {
+        Balance ??= GameBalance.Instance;
+        base.Init();
+
+        var hard = CreateParam(GameParamType.Hard, 0, false);
+        hard.OnChange += DebugHardValue;
+        CreateParam(GameParamType.Tickets, 0, false);
+        CreateParam(GameParamType.SessionN, 0, true);
+
+        CreateProgress(GameParamType.DailyRewardDay, Balance?.DailyRewardMaxDays ?? 0, false).Pause();
+        _dailyRewardTimer = GetProgress(GameParamType.DailyRewardTimer);
+        if (_dailyRewardTimer == null)
+        {
+            _dailyRewardTimer = CreateProgress(GameParamType.DailyRewardTimer, SecondsToNextReset(), false);
+            _dailyRewardTimer.Pause();
+        }
+        _dailyRewardTimer.CompletedEvent += OnDailyTimerCompleted;
+
+        _totalPlayTime = CreateParam(GameParamType.TotalPlayTime, 0, false);
+        InitGameData();
+        _streets.UpdateGameDataParams();
+        // nothing is written while a tutorial step runs
+        GameSave.IsTutorialRunning = () => Flags.Has(GameFlag.TutorialRunning);
+        return this;
+    }
+
+    public override BaseModel Start()
+    {
+        foreach (var param in _params.ToArray()) UpdateParamValue(param);
+        base.Start();
+        Flags.ChangedEvent += OnFlagChanged;
+        _projectSettings ??= Game.Base.Balance.ProjectSettings.Instance;
+        if (Boosts != null) Boosts.BoostStateChangedEvent += OnBoostStateChanged;
+        CheckStartedSession();
+        _ = UpdateHardValue();
+
+        if (_projectSettings is { UnlockFlags: true })
+        {
+            foreach (var flag in UnlockedByBuild) Flags.Set(flag);
+        }
+
+        InvokeSystem.StartInvoke(RaiseGameStart, 1f);
+        return this;
+    }
+
+    public override void Update(float deltaTime)
+    {
+        _streets.Update();
+        base.Update(deltaTime);
+        _streets.ProductionProgress?.Change(deltaTime);
+        // by index: a completion may add a progress
+        for (int i = 0; i < _progresses.Count; i++) _progresses[i].Change(deltaTime);
+        IncPlayTime(deltaTime);
+        RunPostponedActions();
+    }
+
+    /// <summary>End of start-up, once the street's views are loaded.</summary>
+    public virtual void OnLoaded()
+    {
+        GameSounds.Instance?.PlayMusic(GameSoundType.Background);
+        UpdateGameDataParams();
+        Boosts?.RestoreHudElements();
+        Tasks?.OnLoaded();
+        Badges?.UpdateBadges(BadgeNotificationType.None);
+
+        if (_projectSettings is { Tutorial: true } && !Flags.Has(GameFlag.TutorialFinished))
+            Tutorial?.StartTutorial(TutorialStartId, 1);
+        if (!Flags.Has(GameFlag.TutorialFinished)) return;
+
+        if (_dailyRewardTimer != null && _dailyRewardTimer.CurrentValue.IsZero && Flags.Has(GameFlag.DailyRewardUnlocked))
+            DailyRewardsWindowOpener?.Invoke();
+        else if (GetParam(GameParamType.SessionN).IntValue > 1)
+            Framework.UI.GameUI.Get<ReturnToGameWindow>()?.Open();
+
+        // thieves on their way when the game stopped are not kept
+        CurrentData?.GetProgress(GameParamType.CurrentMarauders)?.SetValue(0);
+        if (!Flags.Has(GameFlag.TutorialRunning)) TrySpawnMarauder();
+    }
+
+    /// <summary>Every global timer gets the whole time away; those that ran out complete at the next update.</summary>
+    public virtual void CalculateOffline(double allTime)
+    {
+        foreach (var progress in _progresses) progress.Change(allTime, false);
+    }
+
+    public int GetBadgeCount(BadgeNotificationType type) => Badges?.GetCount(type) ?? 0;
+
+    // ---- save ----
+
+    public override void OnBeforeSerialize()
+    {
+        _firstSessionStartStr = _firstSessionStart.ToString(CultureInfo.InvariantCulture);
+        _serializedFlags = Flags.Value;
+    }
+
+    public override void OnAfterDeserialize()
+    {
+        _hasFirstSessionStart = DateTimeOffset.TryParse(_firstSessionStartStr, CultureInfo.InvariantCulture,
+            DateTimeStyles.None, out _firstSessionStart);
+        Flags.CopyFrom(_serializedFlags);
+    }
+
+    public SaveData GetData() => new(KEY, JsonMapper.ToJson(this));
+
+    public virtual bool Load(bool clearData) => LoadFrom(GameSave.GetSaveDataByKey(KEY));
+
+    /// <summary>Takes over a stored "GAME" record; false when it holds no street.</summary>
+    public bool LoadFrom(string? json)
+    {
+        if (string.IsNullOrWhiteSpace(json)) return true;
+        var record = JsonMapper.FromJson<GameModel>(json);
+        if (record == null) return true;
+
+        SaveMerge.CopyFrom(_params, record._params);
+        SaveMerge.CopyFrom(_progresses, record._progresses);
+
+        _datas = new List<GameData>();
+        foreach (var stored in record._datas)
+        {
+            var data = NewGameData(stored.Region);
+            data.CopyFrom(stored);
+            _datas.Add(data);
+        }
+        if (_datas.Count == 0) return false;
+
+        CurrentData = _datas[0];
+        _levelPlayTimeStreet = CurrentData;
+        _levelPlayTime = CurrentData.GetParam(GameParamType.LevelPlayTime);
+        Flags.CopyFrom(record.Flags.Value);
+        _firstSessionStart = record._firstSessionStart;
+        _hasFirstSessionStart = record._hasFirstSessionStart;
+        _tutorialId = record._tutorialId;
+        _tutorialStep = record._tutorialStep;
+        return true;
+    }
+
+    // ---- lifecycle parts ----
+
+    private static readonly GameFlag[] UnlockedByBuild =
+    [
+        GameFlag.TutorialFinished, GameFlag.ProgressUnlocked, GameFlag.DailyRewardUnlocked, GameFlag.StoreUnlocked,
+        GameFlag.CardsUnlocked, GameFlag.TaskCards, GameFlag.InventoryUnlocked, GameFlag.RunnerUnlocked,
+        GameFlag.MaraudersAssignUnlocked, GameFlag.SecondaryUpgradesUnlocked, GameFlag.ArrestBuildingUnlocked,
+        GameFlag.GachaUnlocked, GameFlag.GameActivitiesUnlocked,
+    ];
+
+    protected override void OnGameDataCreated(GameData data) =>
+        AppEventProvider.TriggerEvent(AppEventType.Analytics, GameEvents.LevelStart, data.Region, TotalPlayMinutes);
+
+    private int TotalPlayMinutes => (_totalPlayTime?.IntValue ?? 0) / 60;
+
+    private int Sessions => GetParam(GameParamType.SessionN).IntValue;
+
+    private void CheckStartedSession()
+    {
+        var session = GetParam(GameParamType.SessionN);
+        if (session.IntValue == 0 || !_hasFirstSessionStart)
+        {
+            _firstSessionStart = Now;
+            _hasFirstSessionStart = true;
+        }
+        session.Change(1);
+        if ((_totalPlayTime?.IntValue ?? 0) < 3600) return;
+
+        int days = (int)(Now - _firstSessionStart).TotalDays;
+        if (days < _last24SessionDay) return;
+        _last24SessionDay = days;
+        AppEventProvider.TriggerEvent(GameEvents.Timer, days, TotalPlayMinutes, Sessions);
+    }
+
+    private void IncPlayTime(float deltaTime)
+    {
+        if (_totalPlayTime == null) return;
+        int before = _totalPlayTime.IntValue;
+        _totalPlayTime.Change(deltaTime);
+        int after = _totalPlayTime.IntValue;
+        // an event street has its own play time
+        if (!ReferenceEquals(_levelPlayTimeStreet, CurrentData))
+        {
+            _levelPlayTimeStreet = CurrentData;
+            _levelPlayTime = CurrentData?.GetParam(GameParamType.LevelPlayTime);
+        }
+        _levelPlayTime?.Change(deltaTime);
+        if (after < FirstHourReportLimit && after / 60 != before / 60)
+            AppEventProvider.TriggerEvent(GameEvents.Timer, after / 60, Sessions);
+    }
+
+    private void OnFlagChanged(GameFlag flag, bool active)
+    {
+        if (flag == GameFlag.RandomTasks) Tasks?.RunTasks();
+    }
+
+    private void OnBoostStateChanged(Boost boost)
+    {
+        if (ReferenceEquals(boost.TargetModel, this)) Boosts?.UpdateBoostedParam(this, boost);
+    }
+
+    private static void RaiseGameStart() => AppEventProvider.TriggerEvent(GameEvents.GameStart);
+
+    /// <summary>The game clock; the device's until the clock has its first time (tests, early start-up).</summary>
+    private static DateTimeOffset Now => MainTimeSystem.TimeNow == default ? DateTimeOffset.UtcNow : MainTimeSystem.TimeNow;
+
+    private int SecondsToNextReset() => Clock?.GetSecondsToNextReset() ?? 0;
+}

@@ -1,0 +1,118 @@
+using Framework.UI;
+using System.Text.Json;
+using Engine.Json;
+using Engine.Logging;
+using Framework.Models;
+using Game.Systems.Characters;
+using Game.Base.Balance;
+using Game.Base.Save;
+using Game.Interface;
+using Game.Interface.Windows;
+
+namespace Game.Systems.Meta;
+
+/// <summary>The player's avatar and frame and the ones unlocked; saved under "PlayerInfoSystem".</summary>
+public class PlayerInfoSystem : BaseModel, ISavable
+{
+    public const string KEY = "PlayerInfoSystem";
+    public const string SaveKey = KEY;
+    public const int DefaultAvatar = 1001;
+    public const int DefaultFrame = 1;
+
+    private StoredInfo _stored = new();
+    [Inject] private CardsModel? _cards;
+    private IPlayerAvatarView? _hud;
+
+    /// <summary>The stored form: the four fields under their own names.</summary>
+    private sealed class StoredInfo
+    {
+        [SerializeField] internal int _playerAvatar = DefaultAvatar;
+        [SerializeField] internal int _playerFrame = DefaultFrame;
+        [SerializeField] internal List<int> _unlockedAvatars = new();
+        [SerializeField] internal List<int> _unlockedFrames = new();
+    }
+
+    public int PlayerAvatar => _stored._playerAvatar;
+
+    public int PlayerFrame => _stored._playerFrame;
+
+    public IReadOnlyList<int> UnlockedAvatars => _stored._unlockedAvatars;
+
+    public IReadOnlyList<int> UnlockedFrames => _stored._unlockedFrames;
+
+    /// <summary>Adds the unlocks of the balance and of the owned cards to what the save held, and shows the current avatar.</summary>
+    public override BaseModel Init()
+    {
+        foreach (int id in UnlockedAvatarsOfBalance()) UnlockAvatar(id);
+        _hud = FindAvatarView();
+        _hud?.UpdatePlayerAvatar(PlayerAvatar, PlayerFrame);
+        Models.Get(ref _cards);
+        if (_cards != null)
+        {
+            _cards.CardStateUpdatedEvent -= OnCardStateUpdated;
+            _cards.CardStateUpdatedEvent += OnCardStateUpdated;
+            // a card's id is its character's avatar id
+            foreach (var card in _cards.currentCards)
+                if (card.amount > 0) UnlockAvatar(card.id);
+        }
+        return base.Init();
+    }
+
+    public void OnCardStateUpdated(CardData card) => UnlockAvatar(card.id);
+
+    public virtual void UnlockAvatar(int id)
+    {
+        if (!_stored._unlockedAvatars.Contains(id)) _stored._unlockedAvatars.Add(id);
+    }
+
+    public virtual void UnlockFrame(int id)
+    {
+        if (!_stored._unlockedFrames.Contains(id)) _stored._unlockedFrames.Add(id);
+    }
+
+    public bool IsUnlockedAvatar(int id) => _stored._unlockedAvatars.Contains(id);
+
+    public bool IsUnlockedFrame(int id) => _stored._unlockedFrames.Contains(id);
+
+    /// <summary>Selects an unlocked avatar and shows it; a locked one changes nothing.</summary>
+    public void SelectPlayerAvatar(int id)
+    {
+        if (!IsUnlockedAvatar(id)) return;
+        _stored._playerAvatar = id;
+        _hud?.UpdatePlayerAvatar(PlayerAvatar, PlayerFrame);
+    }
+
+    public void SelectFrame(int id)
+    {
+        if (!IsUnlockedFrame(id)) return;
+        _stored._playerFrame = id;
+        _hud?.UpdatePlayerAvatar(PlayerAvatar, PlayerFrame);
+    }
+
+    /// <summary>Takes the stored record when there is a readable one; answers true in every case.</summary>
+    public virtual bool Load(bool clearData)
+    {
+        var json = ReadSaveEntry(KEY);
+        if (string.IsNullOrEmpty(json)) return true;
+        try
+        {
+            if (JsonMapper.FromJson<StoredInfo>(json) is { } stored) _stored = stored;
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"The saved player info could not be read and was left as new: {e.Message}");
+        }
+        return true;
+    }
+
+    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(_stored));
+
+    /// <summary>The ids of the balance's player avatars marked unlocked.</summary>
+    protected virtual IEnumerable<int> UnlockedAvatarsOfBalance() =>
+        GameBalance.Instance?.PlayerAvatars.Where(a => a.Unlocked).Select(a => a.Id) ?? [];
+
+    protected virtual IPlayerAvatarView? FindAvatarView() => GameUI.Get<HUD>() as IPlayerAvatarView;
+
+    /// <summary>The JSON of a system's record in the loaded save, or "".</summary>
+    protected virtual string ReadSaveEntry(string key) => GameSave.GetSaveDataByKey(key);
+}

@@ -1,0 +1,13 @@
+using Framework.Models;
+
+namespace Game.Systems.Server;
+
+/// <summary>The server mailbox; filled in by the mailbox issue.</summary>
+public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IResetGameLogic
+{
+    public virtual void InitGameLogic() { }
+
+    public virtual void InitSceneObjects() { }
+
+    public virtual void ResetGameLogic() { }
+}

@@ -1,0 +1,54 @@
+using Engine.Assets;
+using Engine.UI;
+using Framework.Localization;
+using Game.Base.Enums;
+using Game.Systems.City;
+using Game.Systems.City.Police;
+using Game.Systems.Meta;
+using Game.Base.Resources;
+
+namespace Game.Tests.Base.Resources;
+
+[Collection("Static")]
+public sealed class ResourcesTests : IDisposable
+{
+    public ResourcesTests() => PreloadSystem.ResetForTests();
+
+    public void Dispose() => PreloadSystem.ResetForTests();
+
+    private static Sprite Sprite(string name) => new(name, new ImageData(1, 1, new byte[4]));
+
+    [Theory]
+    [InlineData(GameParamType.Soft, "param_Soft")]
+    [InlineData(GameFlag.StoreUnlocked, "StoreUnlocked")]
+    public void Tokens_are_built_from_the_value_kind_and_name(object token, string key) =>
+        Assert.Equal(key, GameLocalization.GetToken((Enum)token));
+
+    [Fact]
+    public void A_description_looks_up_the_key_with_desc()
+    {
+        // an unknown key comes back as the key itself
+        Assert.Equal(Localization.Localized("param_Soft_desc"), GameLocalization.LocalizedDescription(GameParamType.Soft));
+    }
+
+    [Fact]
+    public void Lookups_answer_placeholders_bare_file_names_and_preloaded_avatars()
+    {
+        var resources = new GameResources { Placeholder = Sprite("placeholder") };
+        var coin = Sprite("coin");
+        resources.SpritesData.Add(new TextureDataValues { Key = "coin", Value = coin });
+
+        Assert.Same(coin, resources.GetSprite("coin"));
+        Assert.Equal("placeholder", resources.GetSprite("gem")!.Name);
+        Assert.Same(coin.Texture, resources.GetSpriteTexture2D("Sprites/Icons/coin.png"));
+        Assert.Null(resources.GetSpriteTexture2D("gem.png"));
+        Assert.False(resources.IsSpriteExist("coin.png"));
+
+        var downloaded = Sprite("1005");
+        PreloadSystem.PreloadTextures["1005"] = downloaded;
+        resources.Avatars.Sprites.Add(Sprite("character7_icon"));
+        Assert.Equal("character7_icon", resources.GetAvatarIconSprite("7")!.Name);
+        Assert.Same(downloaded, resources.GetAvatarIconSprite("1005"));
+        Assert.Null(resources.GetAvatarIconSprite("1006"));
+    }
+}

@@ -1,0 +1,239 @@
+using Framework.Models;
+using Game.Interface.BuildingPanel;
+using Game.Systems.City.Views;
+using Game.Base.Balance;
+using Game.Base.Enums;
+using Game.Interface.Widgets;
+using Game.Systems.City.Input;
+using Game.Interface.Toasts;
+using Game.Tests.Systems.City.Buildings;
+using Game.Systems.City.Buildings;
+
+namespace Game.Tests.Interface.BuildingPanel;
+
+[Collection("Static")]
+public sealed class BuildingUITests : IDisposable
+{
+    private readonly HudScene _scene = new();
+    private readonly BuildingsFixture _city = new();
+    private readonly InputModel _input = new();
+    private readonly BuildingModel _building;
+    private readonly BuildingUI _ui;
+    private readonly List<BuildingModel> _windowOpened = new();
+
+    public BuildingUITests()
+    {
+        Models.Add(_input, false);
+        _scene.Build();
+        InterfaceGate.OpenBuildingWindow = _windowOpened.Add;
+        (_building, _ui) = Place(2);
+        _building.SetState(BuildingState.NotBuilt);
+    }
+
+    /// <summary>A building whose view carries a real panel, as the street's loading leaves it.</summary>
+    private (BuildingModel, BuildingUI) Place(int id)
+    {
+        var building = _city.Container.GetOrCreate(id, 1);
+        var view = new PanelView(id);
+        building.SetView(view);
+        building.CreateParameters();
+        building.InitParams();
+        view.Bind(building);
+        return (building, view.Panel!);
+    }
+
+    private (BuildingModel, BuildingUI) Captured(int id)
+    {
+        var (building, ui) = Place(id);
+        building.SetState(BuildingState.NotBuilt);
+        _city.Game.Soft = 1e9;
+        building.Unlock();
+        building.AddMarauder(building.GetLeftMarauders());
+        building.Capture();
+        _city.Game.Soft = 0;
+        return (building, ui);
+    }
+
+    public void Dispose()
+    {
+        _city.Dispose();
+        _scene.Dispose();
+    }
+
+    [Flags]
+    public enum Part
+    {
+        None = 0,
+        Gathering = 1,
+        Circle = 2,
+        Money = 4,
+        Unlock = 8,
+        Capture = 16,
+        Pickup = 32,
+        Lock = 64,
+        Arrested = 128,
+    }
+
+    private Part Visible()
+    {
+        var parts = Part.None;
+        if (_ui.GatheringProgress!.GameObject.ActiveSelf && _ui.ProgressContainer!.ActiveSelf) parts |= Part.Gathering;
+        if (_ui.CircleProgress!.GameObject.ActiveSelf) parts |= Part.Circle;
+        if (_ui.MoneyContainer!.ActiveSelf) parts |= Part.Money;
+        if (_ui.UnlockButton!.GameObject.ActiveSelf) parts |= Part.Unlock;
+        if (_ui.CaptureButton!.GameObject.ActiveSelf) parts |= Part.Capture;
+        if (_ui.PickupButton!.GameObject.ActiveSelf) parts |= Part.Pickup;
+        if (_ui.LockButton!.GameObject.ActiveSelf) parts |= Part.Lock;
+        if (_ui.ArrestedProgress!.GameObject.ActiveSelf) parts |= Part.Arrested;
+        return parts;
+    }
+
+    [Theory]
+    [InlineData(BuildingState.None, Part.None)]
+    [InlineData(BuildingState.WaitingForPreviousBuilt, Part.Lock)]
+    [InlineData(BuildingState.NotBuilt, Part.Unlock)]
+    [InlineData(BuildingState.WaitingForMarauders, Part.Gathering | Part.Pickup)]
+    [InlineData(BuildingState.WaitingForCapture, Part.Capture)]
+    [InlineData(BuildingState.WaitingForMoneyPickup, Part.Circle | Part.Money | Part.Pickup)]
+    [InlineData(BuildingState.NewCycle, Part.Circle | Part.Pickup)]
+    [InlineData(BuildingState.Blocked, Part.Arrested)]
+    public void Each_state_shows_exactly_its_parts(BuildingState state, Part parts)
+    {
+        _building.SetState(state == BuildingState.NotBuilt ? BuildingState.None : BuildingState.NotBuilt);
+        _building.SetState(state);
+        Assert.Equal(parts, Visible());
+    }
+
+    [Fact]
+    public void Init_writes_the_labels_the_price_and_binds_the_progresses()
+    {
+        Assert.Equal("<sprite name=Soft1> 200", _ui.UnlockButton!.Text);
+        Assert.Equal("capture", _ui.CaptureButton!.Text);
+        Assert.Equal(Part.Unlock, Visible());
+        Assert.Equal("0 / 2", _ui.GatheringProgress!.Text);
+        Assert.Same(_building.GetProgress(GameParamType.BuildingCycleDelay), _ui.CircleProgress!.Progress);
+        Assert.Equal("0", _ui.MoneyText);
+
+        // a language change writes the price as it now stands
+        _building.GetParam(GameParamType.BuildingPrice, true)!.SetValue(350);
+        Framework.Localization.Localization.ApplyLanguage(Framework.Localization.Language.English);
+        Assert.Equal("<sprite name=Soft1> 350", _ui.UnlockButton.Text);
+    }
+
+    [Fact]
+    public void A_new_building_walks_through_price_gathering_capture_and_income()
+    {
+        _city.Game.Soft = 1000;
+        _ui.OnPressedUnlockButton();
+        Assert.Equal(BuildingState.WaitingForMarauders, _building.State);
+        Assert.Equal(Part.Gathering | Part.Pickup, Visible());
+
+        _building.AddMarauder(1);
+        Assert.Equal("1 / 2", _ui.GatheringProgress!.Text);
+        _building.AddMarauder(1);
+        Assert.Equal(BuildingState.WaitingForCapture, _building.State);
+        Assert.Equal(Part.Capture, Visible());
+
+        _ui.OnPressedCaptureButton();
+        Assert.Equal(BuildingState.NewCycle, _building.State);
+        Assert.Equal(Part.Circle | Part.Pickup, Visible());
+
+        _building.Update(3.01f); // the cycle of building 2 lasts 3 s
+        Assert.Equal(BuildingState.WaitingForMoneyPickup, _building.State);
+        Assert.Equal(Part.Circle | Part.Money | Part.Pickup, Visible());
+        Assert.Equal("20", _ui.MoneyText);
+
+        double before = _city.Game.Soft;
+        _ui.OnPressedPickupButton();
+        Assert.Equal(before + 20, _city.Game.Soft);
+        Assert.Equal(BuildingState.NewCycle, _building.State);
+        Assert.Empty(_windowOpened);
+    }
+
+    [Fact]
+    public void Pickup_without_money_or_with_a_card_collecting_opens_the_building_window()
+    {
+        var (building, ui) = Captured(3);
+
+        ui.OnPressedPickupButton();
+        Assert.Equal(new[] { building }, _windowOpened);
+
+        building.Update(4.01f);
+        Assert.Equal(BuildingState.WaitingForMoneyPickup, building.State);
+        _city.GiveCard(7, 10);
+        building.AssignCard(7, 10);
+        ui.OnPressedPickupButton();
+        Assert.Equal(2, _windowOpened.Count);
+        Assert.False(ui.OnPressedUi());
+    }
+
+    [Fact]
+    public void Presses_while_the_city_is_dragged_do_nothing_and_the_lock_shows_a_toast()
+    {
+        _city.Game.Soft = 1000;
+        _input.Flags.Set(InputModel.Flag.Dragging);
+        _ui.OnPressedUnlockButton();
+        Assert.Equal(BuildingState.NotBuilt, _building.State);
+
+        _input.Flags.Clear(InputModel.Flag.Dragging);
+        _building.SetState(BuildingState.WaitingForPreviousBuilt);
+        _ui.OnPressedLockButton();
+        Assert.Equal("locked", Assert.Single(Framework.UI.GameUI.Get<MessageContainer>()!.Messages).Text);
+    }
+
+    [Fact]
+    public void The_circle_and_portrait_follow_the_assigned_card()
+    {
+        var (building, ui) = Captured(1);
+        Assert.Equal(ui._colorEmpty, ui.Circle!.Color);
+        Assert.False(ui.CardIcon!.GameObject.ActiveSelf);
+
+        _city.GiveCard(12, 10);
+        building.AssignCard(12, 10);
+        Assert.Equal(ui._colorAuto, ui.Circle.Color);
+        Assert.True(ui.CardIcon.GameObject.ActiveSelf);
+
+        building.RemoveCard();
+        Assert.False(ui.CardIcon.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_portrait_without_a_local_picture_takes_the_first_remote_row_that_holds_its_name()
+    {
+        GameBalance.Instance!.RemoteSprites.Add(new RemoteSpriteConfig { SpriteEndPoint = "avatars/character1.png" });
+        GameBalance.Instance.RemoteSprites.Add(new RemoteSpriteConfig { SpriteEndPoint = "avatars/character12.png" });
+        GameBalance.Instance.RemoteSprites.Add(new RemoteSpriteConfig { SpriteEndPoint = "big/character12.png" });
+        Assert.Equal("avatars/character12.png", BuildingUI.PortraitName(12));
+        Assert.Equal("", BuildingUI.PortraitName(99));
+    }
+
+    [Fact]
+    public void Destroyed_panels_no_longer_follow_their_building()
+    {
+        _ui.DestroyUI();
+        _building.SetState(BuildingState.WaitingForCapture);
+        Assert.Equal(Part.Unlock, Visible());
+        Assert.Null(_ui.Building);
+    }
+}
+
+/// <summary>A building view whose scene interface is the real panel.</summary>
+internal sealed class PanelView(int id) : IBuildingView
+{
+    private readonly FakeAsset _asset = new();
+    private BuildingModel? _model;
+
+    public BuildingUI? Panel { get; private set; }
+
+    public int Id => id;
+    public BuildingType Type => BuildingType.Pizza;
+    public IBuildingAsset? Asset => _asset;
+    public IBuildingUI? UI => Panel;
+    public void SetModel(BuildingModel? model) => _model = model;
+    public void Bind(BuildingModel model) { _model = model; InitUI(); }
+    public void Init() { }
+    public void StartMe() { }
+    public void UpdateMe(float deltaTime) { }
+    public void InitUI() => Panel ??= BuildingUIContainer.Create(_model!, null, default);
+    public void SetSelectionColliderActive(bool active) { }
+}

@@ -1,0 +1,52 @@
+using Engine.Scene;
+using Game.Root.Loading;
+using Game.Interface.Windows;
+
+namespace Game.Tests.Root.Loading;
+
+[Collection("Static")]
+public sealed class LoadingWindowTests : IDisposable
+{
+    private readonly LoadingWindow _window;
+
+    public LoadingWindowTests()
+    {
+        LoaderFixture.ResetStatics();
+        var obj = new GameObject("LoadingWindow");
+        obj.SetActive(false);
+        _window = obj.AddComponent<LoadingWindow>();
+    }
+
+    public void Dispose() => LoaderFixture.ResetStatics();
+
+    [Fact]
+    public void The_bar_eases_toward_the_target_only_while_shown()
+    {
+        _window.SmoothRedraw(0.25f);
+        Assert.Equal(0f, _window.Value);
+
+        _window.Open(0.25f);
+        Assert.True(MainGame.IsLoading);
+        _window.TargetProgress = 0.75f;
+        _window.SmoothRedraw(0.25f); // half the way: 2 x 0.25
+        Assert.Equal(0.5f, _window.Value, 1e-6f);
+        Assert.EndsWith(" 50%", _window.Text);
+        _window.SmoothRedraw(1f); // a long frame jumps to the target, never past it
+        Assert.Equal(0.75f, _window.Value, 1e-6f);
+
+        _window.Close();
+        Assert.False(MainGame.IsLoading);
+        Assert.False(_window.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.02f, false)]
+    [InlineData(0.5f, true)]
+    public void The_download_bar_shows_above_two_percent(float progress, bool shown)
+    {
+        _window.Open(0);
+        _window.ShowDownload(progress);
+        Assert.Equal(shown, _window.DownloadVisible);
+    }
+}
