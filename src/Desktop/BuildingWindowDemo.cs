@@ -16,6 +16,8 @@ using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Base.Texts;
 using Game.Interface.BuildingWindow;
+using Game.Base.Data;
+using Game.Systems.City;
 
 namespace Desktop;
 

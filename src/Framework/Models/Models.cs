@@ -8,6 +8,9 @@ namespace Framework.Models;
 /// <summary>
 /// The registry of game systems. Registration order is the order of every walk: init, start,
 /// per-frame update and saving. Models reach each other through [Inject] fields or Get.
+/// Services are the other things an [Inject] field may ask for: an object, usually behind an
+/// interface a lower layer declares, that a higher layer provides (the interface answering the
+/// scene input, say). A model never looks a service up; it declares the field.
 /// </summary>
 public static class Models
 {
@@ -15,6 +18,7 @@ public static class Models
     private static readonly Dictionary<Type, int> _indexByKey = new();
     private static readonly Dictionary<Type, BaseModel> _firstByExactType = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> _injectFields = new();
+    private static readonly Dictionary<Type, object> _services = new();
     private static int _version;
     private static int _exactTypeCacheVersion = -1;
     private static bool _pause;
@@ -94,6 +98,16 @@ public static class Models
         return list;
     }
 
+    /// <summary>
+    /// Provides <paramref name="service"/> to every [Inject] field of exactly type <typeparamref name="TService"/>:
+    /// those of the models registered now are filled at once, later ones when they are injected.
+    /// </summary>
+    public static void Provide<TService>(TService service) where TService : class
+    {
+        _services[typeof(TService)] = service;
+        foreach (var entry in _models) InjectModels(entry.Model);
+    }
+
     public static void InjectDependencies()
     {
         int version = _version;
@@ -114,8 +128,10 @@ public static class Models
         if (fields.Length == 0) return;
         RefreshExactTypeCache();
         foreach (var field in fields)
-            if (_firstByExactType.TryGetValue(field.FieldType, out var model))
-                field.SetValue(target, model);
+        {
+            if (_firstByExactType.TryGetValue(field.FieldType, out var model)) field.SetValue(target, model);
+            else if (_services.TryGetValue(field.FieldType, out var service)) field.SetValue(target, service);
+        }
     }
 
     public static void Init()
@@ -160,10 +176,11 @@ public static class Models
 
     public static void Play() => _pause = false;
 
-    /// <summary>Empties the registry; the pause flag stays as it is.</summary>
+    /// <summary>Empties the registry, services included; the pause flag stays as it is.</summary>
     public static void Clear()
     {
         _models.Clear();
+        _services.Clear();
         _indexByKey.Clear();
         _version++;
     }

@@ -1,15 +1,8 @@
 using Engine.Scene;
 using Framework.Models;
+using Game.Base.Enums;
 
 namespace Game.Interface;
-
-public enum CanvasType
-{
-    Pc = 0,
-    Mobile = 1,
-    EventPc = 2,
-    EventMobile = 3,
-}
 
 /// <summary>The game canvas template, one per screen kind.</summary>
 public class GameCanvas : BaseBehaviour

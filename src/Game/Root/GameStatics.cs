@@ -13,6 +13,7 @@ using Game.Systems.City.Cameras;
 using Game.Systems.City.Input;
 using Game.Systems.Meta;
 using Game.Systems.Server;
+using Game.Base.Resources;
 
 namespace Game.Root;
 
@@ -26,6 +27,7 @@ public static class GameStatics
     {
         FrameworkStatics.ResetForTests();
         InvokeSystem.Reset();
+        RunningScene.Reset();
         MainGame.ResetForTests();
         Preferences.Use(PreferencesStore.InMemory());
         GameSave.Reset();
@@ -36,7 +38,6 @@ public static class GameStatics
         VibratorModel.ResetForTests();
         HudWindows.Reset();
         GameInterface.ResetForTests();
-        InterfaceGate.Reset();
         PreloadSystem.ResetForTests();
         Cheats.Cheats.ResetForTests();
         SelvaneSystem.Instance = null;

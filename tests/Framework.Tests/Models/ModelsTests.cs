@@ -167,6 +167,38 @@ public sealed class ModelsTests : IDisposable
         Assert.Empty(_log.Entries);
     }
 
+    public interface IGreeter { string Greet(); }
+
+    private sealed class Greeter : IGreeter { public string Greet() => "hello"; }
+
+    public sealed class GreetedModel : BaseModel
+    {
+        [Inject] public IGreeter? Greeter;
+    }
+
+    [Fact]
+    public void A_provided_service_reaches_models_registered_before_and_after_and_goes_with_Clear()
+    {
+        var before = FrameworkModels.Add<GreetedModel>(false)!;
+        var greeter = new Greeter();
+
+        FrameworkModels.Provide<IGreeter>(greeter);
+        var later = new Consumer2();
+        FrameworkModels.InjectModels(later);
+
+        Assert.Same(greeter, before.Greeter);
+        Assert.Same(greeter, later.Greeter);
+        FrameworkModels.Clear();
+        var afterClear = new Consumer2();
+        FrameworkModels.InjectModels(afterClear);
+        Assert.Null(afterClear.Greeter);
+    }
+
+    public sealed class Consumer2
+    {
+        [Inject] public IGreeter? Greeter;
+    }
+
     [Fact]
     public void Injection_sees_models_registered_after_an_earlier_injection()
     {

@@ -16,6 +16,7 @@ using Game.Interface.Elements;
 using Game.Interface.Layout;
 
 using Game.Root;
+using Game.Base.Enums;
 
 namespace Game.Tests.Interface;
 

@@ -1,11 +1,9 @@
 using Engine.Json;
 using Engine.Numerics;
 using Framework.Models;
-using Game.Systems.Characters;
 using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Numbers;
-using TaskStatus = Game.Systems.Progression.TaskStatus;
 
 namespace Game.Base.Data;
 

@@ -1,12 +1,16 @@
 using Engine.Logging;
 using Framework.Models;
-using Game.Systems.Characters;
 using Game.Base.Analytics;
 using Game.Base.Balance;
 using Game.Base.Enums;
-using Game.Systems.Progression;
 
 namespace Game.Base.Events;
+
+/// <summary>The model that receives the bus's chat channel.</summary>
+public interface IChatChannel
+{
+    void OnAction(int gameEvent, object[] args);
+}
 
 /// <summary>
 /// The game-event bus. A plain raise goes to every subscriber in joining order; a channel raise goes
@@ -19,9 +23,7 @@ public static class AppEventProvider
 
     private static ActionCallback? _action;
     private static ProjectSettings? _settings;
-    private static TutorialModel? _tutorial;
-    private static TaskModel? _tasks;
-    private static ChatModel? _chatSystem;
+    private static IChatChannel? _chatSystem;
     private static AnalyticsModel? _analytics;
 
     /// <summary>Joining and leaving swap the list atomically; a raise in progress keeps the list it started with.</summary>
@@ -59,16 +61,10 @@ public static class AppEventProvider
 
     public static bool IsInitialized { get; private set; }
 
-    internal static TutorialModel? Tutorial => _tutorial;
-
-    internal static TaskModel? Tasks => _tasks;
-
-    /// <summary>Looks up the channel receivers; run once the street's views are loaded.</summary>
+    /// <summary>Looks up the channel receivers among the models; run once the street's views are loaded.</summary>
     public static void Init()
     {
-        _tutorial = Models.Get<TutorialModel>();
-        _tasks = Models.Get<TaskModel>();
-        _chatSystem = Models.Get<ChatModel>();
+        _chatSystem = Models.ResolveAll<IChatChannel>().FirstOrDefault();
         _analytics = Models.Get<AnalyticsModel>();
         IsInitialized = true;
     }
@@ -121,8 +117,6 @@ public static class AppEventProvider
     {
         _action = null;
         _settings = null;
-        _tutorial = null;
-        _tasks = null;
         _chatSystem = null;
         _analytics = null;
         LastEvent = null;

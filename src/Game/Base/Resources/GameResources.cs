@@ -2,9 +2,6 @@ using Engine.Assets;
 using Engine.Logging;
 using Engine.UI;
 using Framework.Tools;
-using Game.Systems.City;
-using Game.Systems.City.Police;
-using Game.Systems.Meta;
 
 namespace Game.Base.Resources;
 

@@ -1,7 +1,7 @@
 using Engine.Audio;
+using Game.Base.Loop;
 using Engine.Scene;
 using Framework.Models;
-using Game.Root.Loading;
 using Random = Framework.Tools.Random;
 
 namespace Game.Base.Settings;
@@ -100,7 +100,7 @@ public sealed class GameSounds : BaseBehaviour
     /// <summary>Plays one entry of <paramref name="type"/>, picked at random, once at the entry's volume.</summary>
     public void PlaySound(GameSoundType type)
     {
-        if (MainGame.IsLoading || GameSettings.Instance.IsMuteSound || _sourceSound == null) return;
+        if (RunningScene.IsLoading || GameSettings.Instance.IsMuteSound || _sourceSound == null) return;
         var entry = Random.RandomValue(_sounds.FindAll(s => s.Type == type));
         if (entry?.Clip == null) return;
         _sourceSound.PlayOneShot(entry.Clip, entry.Volume);

@@ -53,6 +53,7 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
     [NonSerialized] private BuildingModel? _building;
     [NonSerialized] private InputModel? _inputModel;
     [NonSerialized] private CardsModel? _cards;
+    [Inject, NonSerialized] private IInterfaceGate _gate = SceneOnlyGate.Instance;
     [NonSerialized] private Tween? _popupTween;
 
     /// <summary>The scene point the panel floats over (the building's top); none: it stays where it is.</summary>
@@ -99,6 +100,7 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
         building.StateChangedEvent += OnBuildingStateChanged;
         _inputModel = Models.Get<InputModel>();
         _cards = Models.Get<CardsModel>();
+        Models.InjectModels(this);
         GameObject.SetActive(true);
 
         WriteTexts();
@@ -256,7 +258,7 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
         if (!TapsAvailable || _building == null || !_building.IsUnlocked) return;
         var gained = _building.GetParam(GameParamType.GainedSoft, false);
         if (gained != null && gained.Value > 0 && !_building.IsAutoCollect) _building.PickupMoney();
-        else InterfaceGate.OpenBuildingWindow?.Invoke(_building);
+        else _gate.OpenBuildingWindow(_building);
     }
 
     public void OnPressedUnlockButton()

@@ -22,6 +22,7 @@ using Game.Base.Texts;
 using Game.Interface.Windows;
 using Loc = Framework.Localization.Localization;
 using Game.Systems.City.Buildings;
+using Game.Systems.City;
 
 namespace Game.Interface.BuildingWindow;
 

@@ -8,6 +8,7 @@ using Game.Interface.Bubbles;
 using Game.Interface.Elements;
 using Game.Interface.Toasts;
 using Game.Interface.Widgets;
+using Game.Base.Enums;
 
 namespace Game.Interface.Layout;
 

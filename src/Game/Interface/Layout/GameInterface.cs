@@ -4,6 +4,7 @@ using Framework.UI;
 using Framework.UI.Building;
 using Game.Interface.BuildingPanel;
 using Game.Systems.City.Views;
+using Game.Base.Enums;
 
 namespace Game.Interface.Layout;
 

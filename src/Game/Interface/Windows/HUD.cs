@@ -97,7 +97,6 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
         if (_currenciesButton != null) _currenciesButton.Callback = CurrenciesPressed;
 
         BaseButton.AnyButtonClickedEvent += AnyButtonPressed;
-        InterfaceGate.ShowTap = p => GameUI.Get<Widgets.TapUI>()?.ShowTap(new Vector3(p, 0));
         _input = Models.Get<InputModel>();
         if (_input != null) _input.OnTap += CloseList;
 
@@ -234,9 +233,9 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     private void RedrawSpawnProgress() => SpawnButton?.RedrawProgress();
 
     /// <summary>Shows the boost's timer on the HUD element with that number.</summary>
-    public void ShowBoostElement(int gamePlayElement, Boost boost)
+    public void ShowBoostElement(GamePlayElement gamePlayElement, Boost boost)
     {
-        var element = GetHudElement((GamePlayElement)gamePlayElement);
+        var element = GetHudElement(gamePlayElement);
         if (element == null) return;
         if (element.AttachedBoost != boost) element.SetBoost(boost);
         element.Show();

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Game.Base.Loop;
 using Engine.UI;
 using Framework.Localization;
 using Framework.UI;
 using Framework.UI.Building;
-using Game.Root.Loading;
 
 namespace Game.Interface.Windows;
 
@@ -12,7 +12,7 @@ namespace Game.Interface.Windows;
 /// while it shows): a bar easing toward the loader's progress, a percentage text, and a second bar while
 /// content downloads. It stays outside the window stack.
 /// </summary>
-public class LoadingWindow : BaseWindow
+public class LoadingWindow : BaseWindow, ILoadingScreen
 {
     private const int SortingOrder = 1000;
 
@@ -83,7 +83,7 @@ public class LoadingWindow : BaseWindow
     public void Open(float progress)
     {
         if (IsNotInitialized) Init();
-        MainGame.SetLoadingFlag(true);
+        RunningScene.SetLoadingFlag(true);
         _loadingText = Localization.Localized("loading");
         _downloadingText = Localization.Localized("downloading");
         _download?.SetActive(false);
@@ -114,7 +114,7 @@ public class LoadingWindow : BaseWindow
     public override void Close()
     {
         base.Close();
-        MainGame.SetLoadingFlag(false);
+        RunningScene.SetLoadingFlag(false);
     }
 
     private void Redraw()

@@ -31,6 +31,9 @@ using Game.Systems.Runner;
 using Game.Systems.Server;
 using Game.Systems.Store;
 using Game.Systems.City.Buildings;
+using Game.Base.Enums;
+using Game.Base.Loop;
+using Game.Base.Resources;
 
 namespace Game.Root.Loading;
 
@@ -243,6 +246,8 @@ public sealed class LevelLoader : BaseBehaviour
 
         Models.Clear();
         CreateModels();
+        Models.Provide<IInterfaceGate>(new InterfaceGate());
+        Models.Provide<IGameScreens>(new GameScreens());
         SafeExecute(Models.InjectDependencies, nameof(Models.InjectDependencies));
         await FrameLoop.NextFrame(ct);
 
@@ -336,10 +341,10 @@ public sealed class LevelLoader : BaseBehaviour
         var existing = root.GameObject.GetComponentInChildren<GameCanvas>(true);
         if (existing != null) SceneObjects.DestroyImmediate(existing.GameObject);
         var type = Application.ScreenHeight < Application.ScreenWidth ? CanvasType.Pc : CanvasType.Mobile;
-        if (TemplateRegistry.LoadTemplate<GameCanvas>(c => c._type == type) != null)
-            TemplateRegistry.CopyTemplate<GameCanvas>(c => c._type == type, root);
-        else
-            TemplateRegistry.CopyTemplate<GameCanvas>(root);
+        var canvas = TemplateRegistry.LoadTemplate<GameCanvas>(c => c._type == type) != null
+            ? TemplateRegistry.CopyTemplate<GameCanvas>(c => c._type == type, root)
+            : TemplateRegistry.CopyTemplate<GameCanvas>(root);
+        RunningScene.Layout = canvas?._type ?? CanvasType.Pc;
     }
 
     private void StartServer(CancellationToken ct)

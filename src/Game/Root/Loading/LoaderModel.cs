@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Game.Base.Loop;
 using Engine.Logging;
 using Engine.Scene;
 using Framework.Localization;
@@ -19,7 +20,7 @@ namespace Game.Root.Loading;
 /// Takes the game from the start scene to the running street: loads the level scene, lets its
 /// <see cref="LevelLoader"/> run, then ticks the models every frame. Lives for the whole run.
 /// </summary>
-public sealed class LoaderModel
+public sealed class LoaderModel : ILevel
 {
     public const string LevelSceneName = "Level scene";
     public const string LocalizationAsset = "localization.json";

@@ -1,4 +1,5 @@
 using Engine.App;
+using Game.Interface.Windows;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.Tweens;
@@ -27,12 +28,9 @@ public sealed class MainGame : BaseBehaviour
     public static LoaderModel? Loader { get; private set; }
 
     /// <summary>Set while a loading window is open; pause handling and sounds keep still then.</summary>
-    public static bool IsLoading { get; private set; }
+    public static bool IsLoading => RunningScene.IsLoading;
 
-    public static void SetLoadingFlag(bool value)
-    {
-        if (IsLoading != value) IsLoading = value;
-    }
+    public static void SetLoadingFlag(bool value) => RunningScene.SetLoadingFlag(value);
 
     public override void StartMe()
     {
@@ -42,6 +40,8 @@ public sealed class MainGame : BaseBehaviour
         SceneSystem = GetComponentInChildren<SceneSystem>(true);
         GameSave.SavesEnabled = () => LoaderSettings.Current.Saves;
         Loader = new LoaderModel();
+        RunningScene.Level = Loader;
+        RunningScene.LoadingScreen = GetComponentInChildren<LoadingWindow>(true);
         Loader.Load();
     }
 
@@ -87,6 +87,6 @@ public sealed class MainGame : BaseBehaviour
         Root = null;
         SceneSystem = null;
         Loader = null;
-        IsLoading = false;
+        RunningScene.Reset();
     }
 }

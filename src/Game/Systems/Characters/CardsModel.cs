@@ -1,4 +1,5 @@
 using Framework.Models;
+using Game.Base.Data;
 
 namespace Game.Systems.Characters;
 

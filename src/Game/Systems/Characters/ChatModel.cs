@@ -1,9 +1,11 @@
 using Framework.Models;
+using Game.Base.Data;
+using Game.Base.Events;
 
 namespace Game.Systems.Characters;
 
 /// <summary>Scripted chats with the characters; filled in by the characters issue.</summary>
-public class ChatModel : BaseModel, ISavable, IResetGameLogic
+public class ChatModel : BaseModel, ISavable, IResetGameLogic, IChatChannel
 {
     public virtual bool Load(bool clearData) => true;
 

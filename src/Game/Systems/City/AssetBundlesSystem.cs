@@ -1,12 +1,10 @@
+using Game.Base.Loop;
 using Engine.App;
 using Engine.Scene;
 using Framework.Models;
-using Game.Interface.BuildingPanel;
 using Game.Systems.City.Views;
 using Game.Base.Balance;
-using Game.Root.Loading;
 using Framework.UI;
-using Game.Interface.Windows;
 
 namespace Game.Systems.City;
 
@@ -122,9 +120,7 @@ public class AssetBundlesSystem : BaseModel
 
     private static void ShowProgress(float fraction)
     {
-        var window = MainGame.IsLoading
-            ? MainGame.Root?.GameObject.GetComponentInChildren<LoadingWindow>(true)
-            : GameUI.Get<LoadingWindow>();
-        window?.ShowDownload(fraction);
+        // the root's loading window, the one the window framework finds as well
+        RunningScene.LoadingScreen?.ShowDownload(fraction);
     }
 }

@@ -1,9 +1,9 @@
 using Engine.Logging;
+using Game.Base.Loop;
 using Engine.Scene;
 using Engine.App;
 using Framework.Models;
 using Game.Systems.City;
-using Game.Root.Loading;
 using Game.Systems.City.Police;
 using Game.Systems.City.Buildings;
 
@@ -63,7 +63,7 @@ public class MapModel : BaseModel
             return;
         }
         SetView(view);
-        view.Init(MainGame.Loader?.GetRoot());
+        view.Init(RunningScene.Level?.GetRoot());
         await FrameLoop.NextFrame();
         _lampTimer = LAMP_DELAY;
         _cars.AddRange(view.CreateCars());
@@ -129,5 +129,5 @@ public class MapModel : BaseModel
 
     /// <summary>The attack views under the loader's root, inactive ones included.</summary>
     protected virtual List<IBuildingAttackView> FindAttackViews() =>
-        MainGame.Loader?.GetRoot()?.GameObject.GetComponentsInChildren<IBuildingAttackView>(true) ?? new List<IBuildingAttackView>();
+        RunningScene.Level?.GetRoot()?.GameObject.GetComponentsInChildren<IBuildingAttackView>(true) ?? new List<IBuildingAttackView>();
 }

@@ -4,12 +4,11 @@ using Framework.Tools;
 using Game.Systems.Characters;
 using Game.Base.Enums;
 using Game.Base.Numbers;
-using Game.Interface;
-using Game.Interface.Windows;
 using Game.Systems.Progression;
 using Game.Systems.Runner;
 using Game.Systems.Server;
 using Game.Systems.Store;
+using Game.Base.Data;
 
 namespace Game.Systems.Meta;
 
@@ -34,6 +33,7 @@ public class BadgesModel : BaseModel
     [Inject] private BattlePassSystem? _battlePassSystem;
     [Inject] private MailboxSystem? _mailboxSystem;
 
+    [Inject] private IGameScreens _screens = NoScreens.Instance;
     private IBadgeView? _hud;
     private IBadgeView? _storeWindow;
     private IBadgeView? _battlePassWindow;
@@ -134,7 +134,7 @@ public class BadgesModel : BaseModel
 
     /// <summary>The HUD, the store window and the battle-pass window, those that exist.</summary>
     protected virtual (IBadgeView? Hud, IBadgeView? Store, IBadgeView? BattlePass) FindBadgeViews() =>
-        (GameUI.Get<HUD>() as IBadgeView, null, null);
+        (_screens.HudBadges, null, null);
 
     private int Recompute(BadgeNotificationType type)
     {

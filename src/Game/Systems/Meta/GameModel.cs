@@ -18,7 +18,6 @@ using Game.Base.Save;
 using Game.Base.Settings;
 using Game.Systems.City.Streets;
 using Game.Base.Clock;
-using Game.Interface.Windows;
 using Game.Systems.Progression;
 using Game.Systems.Server;
 using Game.Systems.Store;
@@ -63,6 +62,7 @@ public partial class GameModel : GameModelBase, ISavable
     [Inject] private GameEventModel? _events;
     [Inject] private ServerSystem? _serverSystem;
     [Inject] private MainTimeSystem? _time;
+    [Inject] private IGameScreens _screens = NoScreens.Instance;
 #pragma warning restore CS0649
 
     // injected in the game; otherwise (tests, a model added late) the registry's first model of that kind
@@ -104,6 +104,9 @@ public partial class GameModel : GameModelBase, ISavable
 
     /// <summary>Opens the daily rewards window; set by the interface.</summary>
     public Action? DailyRewardsWindowOpener { get; set; }
+
+    /// <summary>What the models show on screen; the interface's once it is provided.</summary>
+    public IGameScreens Screens => _screens;
 
     public DateTimeOffset FirstSessionStart => _firstSessionStart;
 
@@ -182,7 +185,7 @@ public partial class GameModel : GameModelBase, ISavable
         if (_dailyRewardTimer != null && _dailyRewardTimer.CurrentValue.IsZero && Flags.Has(GameFlag.DailyRewardUnlocked))
             DailyRewardsWindowOpener?.Invoke();
         else if (GetParam(GameParamType.SessionN).IntValue > 1)
-            Framework.UI.GameUI.Get<ReturnToGameWindow>()?.Open();
+            _screens.OpenReturnToGame();
 
         // thieves on their way when the game stopped are not kept
         CurrentData?.GetProgress(GameParamType.CurrentMarauders)?.SetValue(0);

@@ -6,8 +6,7 @@ using Framework.Models;
 using Game.Systems.Characters;
 using Game.Base.Balance;
 using Game.Base.Save;
-using Game.Interface;
-using Game.Interface.Windows;
+using Game.Base.Data;
 
 namespace Game.Systems.Meta;
 
@@ -21,6 +20,7 @@ public class PlayerInfoSystem : BaseModel, ISavable
 
     private StoredInfo _stored = new();
     [Inject] private CardsModel? _cards;
+    [Inject] private IGameScreens _screens = NoScreens.Instance;
     private IPlayerAvatarView? _hud;
 
     /// <summary>The stored form: the four fields under their own names.</summary>
@@ -111,7 +111,7 @@ public class PlayerInfoSystem : BaseModel, ISavable
     protected virtual IEnumerable<int> UnlockedAvatarsOfBalance() =>
         GameBalance.Instance?.PlayerAvatars.Where(a => a.Unlocked).Select(a => a.Id) ?? [];
 
-    protected virtual IPlayerAvatarView? FindAvatarView() => GameUI.Get<HUD>() as IPlayerAvatarView;
+    protected virtual IPlayerAvatarView? FindAvatarView() => _screens.HudAvatar;
 
     /// <summary>The JSON of a system's record in the loaded save, or "".</summary>
     protected virtual string ReadSaveEntry(string key) => GameSave.GetSaveDataByKey(key);

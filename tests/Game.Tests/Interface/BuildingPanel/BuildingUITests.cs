@@ -1,4 +1,5 @@
 using Framework.Models;
+using Game.Tests.Systems.City.Input;
 using Game.Interface.BuildingPanel;
 using Game.Systems.City.Views;
 using Game.Base.Balance;
@@ -25,7 +26,7 @@ public sealed class BuildingUITests : IDisposable
     {
         Models.Add(_input, false);
         _scene.Build();
-        InterfaceGate.OpenBuildingWindow = _windowOpened.Add;
+        Models.Provide<IInterfaceGate>(new RecordingGate(_windowOpened));
         (_building, _ui) = Place(2);
         _building.SetState(BuildingState.NotBuilt);
     }

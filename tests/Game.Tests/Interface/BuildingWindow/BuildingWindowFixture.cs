@@ -11,6 +11,7 @@ using Game.Base.Numbers;
 using Game.Interface.BuildingWindow;
 using Game.Tests.Systems.City.Buildings;
 using Game.Systems.City.Buildings;
+using Game.Base.Data;
 
 namespace Game.Tests.Interface.BuildingWindow;
 

@@ -6,6 +6,7 @@ using Game.Systems.City.Police;
 using Game.Systems.Meta;
 using Game.Base.Numbers;
 using Game.Systems.Store;
+using Game.Base.Data;
 
 namespace Game.Tests.Systems.Meta;
 

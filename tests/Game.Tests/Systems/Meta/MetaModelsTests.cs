@@ -7,6 +7,8 @@ using Game.Systems.City;
 using Game.Systems.City.Police;
 using Game.Systems.Meta;
 using Game.Systems.City.Buildings;
+using Game.Base.Data;
+using Game.Base.Resources;
 
 namespace Game.Tests.Systems.Meta;
 

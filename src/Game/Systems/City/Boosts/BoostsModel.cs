@@ -8,8 +8,6 @@ using Game.Base.Data;
 using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Save;
-using Game.Interface;
-using Game.Interface.Windows;
 using Game.Systems.City.Buildings;
 
 namespace Game.Systems.City.Boosts;
@@ -30,17 +28,7 @@ public class BoostsModel : BaseModel, ISavable
     private List<Boost> _activeBoosts = new();
     private GameModel? _game;
     private BuildingsContainer? _buildings;
-    private HUD? _hud;
-
-    // the HUD elements (their numbers) that show the video boosts' timers, by boost id:
-    // VideoBuildingUpgradeDiscount, VideoDecreaseCd, VideoProwleksSpeed, VideoProwleksPower
-    private static readonly Dictionary<int, int> HudElements = new()
-    {
-        [10] = 27,
-        [11] = 28,
-        [12] = 30,
-        [13] = 31,
-    };
+    [Inject] private IGameScreens _screens = NoScreens.Instance;
 
     public IReadOnlyList<Boost> ActiveBoosts => _activeBoosts;
 
@@ -258,12 +246,7 @@ public class BoostsModel : BaseModel, ISavable
             if (boost.LeftDuration > 0) ShowBoostElement(boost);
     }
 
-    public void ShowBoostElement(Boost boost)
-    {
-        if (!HudElements.TryGetValue(boost.Id, out var element)) return;
-        _hud ??= GameUI.Get<HUD>();
-        _hud?.ShowBoostElement(element, boost);
-    }
+    public void ShowBoostElement(Boost boost) => _screens.ShowBoostTimer(boost);
 
     public void OnBeforeSerialize() { }
 

@@ -7,8 +7,7 @@ using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Numbers;
 using Game.Base.Save;
-using Game.Interface.Bubbles;
-using Game.Interface.Toasts;
+using Game.Base.Data;
 
 namespace Game.Systems.City.Buildings;
 
@@ -18,6 +17,8 @@ namespace Game.Systems.City.Buildings;
 /// </summary>
 public sealed class GameModelBuildingsGame(GameModel? game) : IBuildingsGame
 {
+    private IGameScreens Screens => game?.Screens ?? NoScreens.Instance;
+
     public int CurrentRegion => game?.GetCurrentRegion() ?? 1;
 
     public event Action? ChangeSoft
@@ -48,10 +49,9 @@ public sealed class GameModelBuildingsGame(GameModel? game) : IBuildingsGame
 
     public void TriggerEvent(GameEvents gameEvent, params object[] args) => AppEventProvider.TriggerEvent(gameEvent, args);
 
-    public void ShowToast(string token) => MessageContainer.ShowText(Localization.Localized(token));
+    public void ShowToast(string token) => Screens.ShowToast(token);
 
-    public void ShowSoftBubbles(int amount, Vector3 position) =>
-        GameUI.Get<ResourceBubblesContainer>()?.Show(BubbleTypes.Soft, amount, new Vector2(position.X, position.Y));
+    public void ShowSoftBubbles(int amount, Vector3 position) => Screens.ShowSoftBubbles(amount, position);
 
     public void PlayPickupSound() { }
 

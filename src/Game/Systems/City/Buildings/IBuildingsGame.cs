@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Systems.Characters;
 using Game.Base.Enums;
 using Game.Base.Numbers;
+using Game.Base.Data;
 
 namespace Game.Systems.City.Buildings;
 

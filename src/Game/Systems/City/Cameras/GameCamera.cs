@@ -4,7 +4,6 @@ using Engine.Scene;
 using Engine.Tweens;
 using Framework.Models;
 using Game.Systems.City;
-using Game.Interface.Widgets;
 using Game.Systems.City.Input;
 using Game.Systems.City.Police;
 using Game.Systems.Meta;

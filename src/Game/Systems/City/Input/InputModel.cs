@@ -32,7 +32,8 @@ public class InputModel : BaseModel
     public const int GroundLayerMask = 512;
     public const int SelectableLayerMask = 256;
 
-    private SceneInteractionModel? _sceneInteraction;
+    [Inject] private SceneInteractionModel? _sceneInteraction;
+    [Inject] private IInterfaceGate _gate = SceneOnlyGate.Instance;
     private EngineCameraComponent? _camera;
     private double _prevTouchTime;
     private Vector3? _prevTouchPos;
@@ -69,7 +70,7 @@ public class InputModel : BaseModel
         var interaction = _sceneInteraction ??= Models.Get<SceneInteractionModel>();
         if (interaction == null) return;
         if (interaction.IgnoreDrag && interaction.IgnoreTaps) return;
-        if (InterfaceGate.TutorialShowsTip()) return;
+        if (_gate.TutorialShowsTip()) return;
         if (InputState.TouchCount == 2) Pinch(interaction);
         else
         {
@@ -99,7 +100,7 @@ public class InputModel : BaseModel
 
     private void Drag(SceneInteractionModel interaction, float deltaTime)
     {
-        if (InterfaceGate.InterfaceItemPressed()) return;
+        if (_gate.InterfaceItemPressed()) return;
         var camera = GameCamera.Instance;
 
         if (InputState.GetMouseButtonDown(0))
@@ -190,7 +191,7 @@ public class InputModel : BaseModel
             if (selection?.Model != null && interaction.OnModelTouched(selection.Model)) return;
         }
         interaction.OnSceneTap();
-        InterfaceGate.ShowTap?.Invoke(pointer);
+        _gate.ShowTap(pointer);
         OnTap?.Invoke();
     }
 

@@ -36,6 +36,7 @@ public class SceneInteractionModel : BaseModel
     [Inject] private GameModel? _gameModel;
     [Inject] private InputModel? _input;
     [Inject] private BoostsModel? _boosts;
+    [Inject] private IInterfaceGate _gate = SceneOnlyGate.Instance;
     private GameSettings? _settings;
     private long _lastTouchFrame = -1;
     private IHudWindowEvents? _hud;
@@ -45,9 +46,9 @@ public class SceneInteractionModel : BaseModel
     /// <summary>When set, the next accepted tap must be on this model.</summary>
     public BaseModel? AllowedToTapModel { get; set; }
 
-    public bool IgnoreTaps => Flags.Has(InteractionFlags.WindowOpened) || Flags.Has(InteractionFlags.IgnoreSceneTaps) || InterfaceGate.AnyWindowOpened();
+    public bool IgnoreTaps => Flags.Has(InteractionFlags.WindowOpened) || Flags.Has(InteractionFlags.IgnoreSceneTaps) || _gate.AnyWindowOpened();
 
-    public bool IgnoreDrag => Flags.Has(InteractionFlags.WindowOpened) || Flags.Has(InteractionFlags.IgnoreSceneDrag) || TutorialRunning || InterfaceGate.AnyWindowOpened();
+    public bool IgnoreDrag => Flags.Has(InteractionFlags.WindowOpened) || Flags.Has(InteractionFlags.IgnoreSceneDrag) || TutorialRunning || _gate.AnyWindowOpened();
 
     public bool IgnoreUnitSpeedBoost => Flags.Has(InteractionFlags.IgnoreUnitSpeedBoost);
 
@@ -122,8 +123,8 @@ public class SceneInteractionModel : BaseModel
         if (building.State is BuildingState.WaitingForPreviousBuilt or BuildingState.NotBuilt or BuildingState.WaitingForMarauders
             or BuildingState.WaitingForCapture or BuildingState.Blocked)
             return true;
-        if (InterfaceGate.TutorialButtonAllowed()) return false;
-        if (!building.IsHub) InterfaceGate.OpenBuildingWindow?.Invoke(building);
+        if (_gate.TutorialButtonAllowed()) return false;
+        if (!building.IsHub) _gate.OpenBuildingWindow(building);
         return true;
     }
 
@@ -137,7 +138,7 @@ public class SceneInteractionModel : BaseModel
 
     public bool OnCarModelPressed()
     {
-        InterfaceGate.TakeCarMoney?.Invoke(InputState.MousePosition);
+        _gate.TakeCarMoney(InputState.MousePosition);
         return true;
     }
 

@@ -5,7 +5,6 @@ using Game.Systems.City;
 using Game.Systems.City.Police;
 using Game.Systems.Meta;
 using Game.Base.Numbers;
-using Game.Interface.Windows;
 using Framework.UI;
 using Random = Framework.Tools.Random;
 using Game.Systems.City.Buildings;
@@ -31,7 +30,7 @@ public class BuildingAttackModel : ModelWithView<BuildingAttackView>, IBuildingA
     public const float ATTACK_EFFECT_DELAY = 4.0f;
 
     private BuildingsContainer? _buildingsContainer;
-    private HUD? _hud;
+    [Inject] private IGameScreens _screens = NoScreens.Instance;
     private State _state;
     private GameProgress? _blockTimer;
     private float _attackEffectTimer;
@@ -55,7 +54,6 @@ public class BuildingAttackModel : ModelWithView<BuildingAttackView>, IBuildingA
     public BaseModel Start(BuildingAttackView? view)
     {
         _buildingsContainer = Models.Get<BuildingsContainer>();
-        _hud = GameUI.Get<HUD>();
         SetView(view);
         view?.Init();
         _blockTimer = Game?.GetStreetProgress(GameParamType.BuildingWaitToBlockTime);
@@ -134,7 +132,7 @@ public class BuildingAttackModel : ModelWithView<BuildingAttackView>, IBuildingA
         _blockedBuilding = Random.RandomValue(candidates);
         Listen(_blockedBuilding!);
         _state = State.AttackEffect;
-        if (_hud != null && _hud.IsTop) View?.PlayAttackEffect();
+        if (_screens.HudOnTop) View?.PlayAttackEffect();
     }
 
     private bool TryArrestBuilding()
@@ -146,7 +144,7 @@ public class BuildingAttackModel : ModelWithView<BuildingAttackView>, IBuildingA
         double value = MathModel.GetValue(building, GameParamType.BuildingStrength, false, -1)
                        * (GameBalance.Instance?.BuildingUnblockMaraudersNum ?? 0);
         building.Arrested(value);
-        _hud?.RedrawSpawnButton();
+        _screens.RedrawSpawnButton();
         Game?.MoveUnitsToBuilding(building);
         return true;
     }

@@ -6,7 +6,6 @@ using Framework.UI;
 using Game.Systems.City;
 using Game.Systems.City.Police;
 using Game.Systems.Meta;
-using Game.Interface.Widgets;
 using Game.Systems.City.Buildings;
 
 namespace Game.Systems.City.Police;
@@ -24,9 +23,6 @@ public class BuildingAttackView : ViewWithModel<BuildingAttackModel>, IBuildingA
     public BaseButton? _timerButton;
 
     public BaseButton? Button => _timerButton;
-
-    /// <summary>The screen's attack overlay; whoever shows the attack sets it.</summary>
-    public AttackEffect? AttackEffect { get; set; }
 
     /// <summary>Puts <paramref name="count"/> attack views, inactive as the street's content carries them, under a "Police" object of <paramref name="parent"/>.</summary>
     public static List<BuildingAttackView> AddTo(Transform parent, int count)

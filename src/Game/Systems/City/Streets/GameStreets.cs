@@ -8,14 +8,11 @@ using Game.Base.Data;
 using Game.Systems.City.Cameras;
 using Game.Base.Enums;
 using Game.Base.Events;
-using Game.Root.Loading;
 using Game.Base.Loop;
 using Game.Systems.City.Police;
 using Game.Systems.Meta;
 using Game.Base.Numbers;
 using Game.Base.Save;
-using Game.Interface;
-using Game.Interface.Windows;
 using Game.Systems.Progression;
 using Game.Systems.Server;
 using Game.Systems.City.Buildings;
@@ -40,7 +37,7 @@ public class GameStreets
     private readonly List<Action> _postponedActions = new();
     private GameProgress? _marauderProductionProgress;
     private GameProgress? _marauderCapacity;
-    private LoadingWindow? _emulatedLoading;
+    private ILoadingScreen? _emulatedLoading;
 
     public GameStreets(GameModel game)
     {
@@ -55,7 +52,7 @@ public class GameStreets
     public Action? OpenNewStreetWindow { get; set; }
 
     /// <summary>The loading window; the one under the application root unless set.</summary>
-    public LoadingWindow? LoadingWindow { get; set; }
+    public ILoadingScreen? LoadingWindow { get; set; }
 
     public GameProgress? ProductionProgress => _marauderProductionProgress;
 
@@ -63,8 +60,7 @@ public class GameStreets
 
     private GameData? Street => _game.CurrentData;
 
-    private LoadingWindow? Loading
-        => LoadingWindow ??= MainGame.Root?.GameObject.GetComponentInChildren<LoadingWindow>(true);
+    private ILoadingScreen? Loading => LoadingWindow ??= RunningScene.LoadingScreen;
 
     /// <summary>Runs the actions postponed from inside the thieves' own movement (their removal on entering).</summary>
     public void Update()
@@ -179,7 +175,7 @@ public class GameStreets
 
         UpdateGameDataParams();
         // an event street has currencies of its own: the counters and the spawn button follow the new street
-        if (GameUI.Get<HUD>() is { IsOpened: true } hud) hud.InitParams();
+        _game.Screens.RebindHud();
         EmulateLoading();
         Save(true);
     }
@@ -302,7 +298,7 @@ public class GameStreets
             if (!_game.Flags.Has(GameFlag.RunFromTutorial)) capacity.Change(-1, true);
             if (capacity.CurrentValue < 0) capacity.SetValue(0);
         }
-        GameUI.Get<HUD>()?.RedrawSpawnButton();
+        _game.Screens.RedrawSpawnButton();
         InvokeSystem.NextFrame(TrySpawnMarauder);
 
         if (!_game.Flags.Has(GameFlag.TutorialRunning)) return;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Scene;
 using Framework.Models;
-using Game.Interface.BuildingPanel;
 using Game.Systems.City.Views;
 using Game.Systems.Meta;
 using Game.Base.Enums;

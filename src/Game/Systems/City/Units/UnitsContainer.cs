@@ -1,7 +1,6 @@
 using Framework.Models;
 using Game.Systems.City.Boosts;
 using Game.Systems.Meta;
-using Game.Root.Loading;
 using Game.Base.Loop;
 using Game.Systems.City.Buildings;
 
@@ -30,7 +29,7 @@ public class UnitsContainer : ModelsContainer<UnitModel>
     public virtual UnitModel SpawnUnit()
     {
         var unit = Create(true);
-        unit.SpawnView(MainGame.Loader?.GetUnitTransform(), true);
+        unit.SpawnView(RunningScene.Level?.GetUnitTransform(), true);
         unit.PlaceAtNode();
         unit.Start();
         return unit;

@@ -1,12 +1,11 @@
 using System.Numerics;
+using Game.Systems.Meta;
 using Engine.Scene;
 using Framework.Models;
 using Game.Base.Balance;
 using Game.Systems.City.Cameras;
-using Game.Interface.Widgets;
 using Game.Systems.City.Input;
 using Game.Systems.City.Buildings;
-using Game.Interface.BuildingPanel;
 
 namespace Game.Systems.City.Views;
 
@@ -24,6 +23,7 @@ public class BuildingView : ViewWithModel<BuildingModel>, IBuildingView, IDistan
     public ModelSelectionCollider? _selectionCollider;
 
     private IBuildingUI? _ui;
+    [Inject, NonSerialized] private IGameScreens _screens = NoScreens.Instance;
 
     public BuildingType Type => _type;
 
@@ -64,7 +64,8 @@ public class BuildingView : ViewWithModel<BuildingModel>, IBuildingView, IDistan
     public virtual void InitUI()
     {
         if (_ui != null || Model == null) return;
-        _ui = BuildingUIContainer.Create(Model, Transform, new Vector3(0, PanelHeight, 0));
+        Models.InjectModels(this);
+        _ui = _screens.AttachBuildingPanel(Model, Transform, new Vector3(0, PanelHeight, 0));
     }
 
     // just above the building's state marker

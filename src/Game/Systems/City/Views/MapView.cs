@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine.Scene;
+using Game.Base.Loop;
+using Game.Base.Enums;
 using Framework.Models;
 using Framework.UI;
 using Game.Systems.City.Cameras;
 using Game.Systems.City;
 using Game.Systems.City.Police;
 using Game.Systems.Meta;
-using Game.Interface;
 using Random = Framework.Tools.Random;
 
 namespace Game.Systems.City.Views;
@@ -49,12 +50,8 @@ public class MapView : ViewWithModel<MapModel>, IMapView
     /// <summary>The street's buildings in scene order, inactive ones included.</summary>
     public List<BuildingView> BuildingViews => GameObject.GetComponentsInChildren<BuildingView>(true);
 
-    /// <summary>The screen layout the limits are chosen for; the game canvas's when it has one.</summary>
-    public static CanvasType CurrentCanvasType()
-    {
-        var canvas = GameUI.Root?.GameObject.GetComponentInChildren<GameCanvas>(true);
-        return canvas?._type ?? CanvasType.Pc;
-    }
+    /// <summary>The screen layout the limits are chosen for: the game canvas's.</summary>
+    public static CanvasType CurrentCanvasType() => RunningScene.Layout;
 
     public void Init(Transform? parent) => Init(parent, CurrentCanvasType());
 

@@ -5,7 +5,6 @@ using Engine.Scene;
 using Game.Systems.City.Roads;
 using Game.Systems.City.Units;
 using Game.Base.Balance;
-using Game.Interface.Widgets;
 using Game.Systems.City.Input;
 
 namespace Game.Systems.City.Views;

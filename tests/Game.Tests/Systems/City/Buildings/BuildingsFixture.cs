@@ -9,6 +9,7 @@ using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Systems.City.Buildings;
+using Game.Base.Data;
 
 namespace Game.Tests.Systems.City.Buildings;
 

@@ -6,6 +6,7 @@ using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Systems.City.Buildings;
+using Game.Systems.City;
 
 namespace Game.Tests.Systems.City.Buildings;
 

@@ -1,4 +1,6 @@
 using Game.Tests.Systems.City.Buildings;
+using Framework.Models;
+using Game.Tests.Systems.City.Input;
 using System.Numerics;
 using Game.Systems.City;
 using Game.Base.Enums;
@@ -114,7 +116,7 @@ public sealed class InputModelTests : IDisposable
     public void A_tap_on_a_building_runs_no_boost_and_opens_a_window_only_for_a_held_one(int id, BuildingState state)
     {
         var opened = new List<BuildingModel>();
-        InterfaceGate.OpenBuildingWindow = opened.Add;
+        Models.Provide<IInterfaceGate>(new RecordingGate(opened));
         var building = new BuildingModel { id = id }.OnStreet(state);
         _city.AddSelectable(building, 0, 0);
 
@@ -130,7 +132,7 @@ public sealed class InputModelTests : IDisposable
     public void An_open_window_stops_taps_and_drags_and_a_tutorial_stops_only_drags()
     {
         bool windowOpen = true;
-        InterfaceGate.AnyWindowOpened = () => windowOpen;
+        Models.Provide<IInterfaceGate>(new RecordingGate { WindowOpen = () => windowOpen });
         var start = _city.CameraPosition;
         _city.QuickStroke(0.5f);
         _city.QuickStroke(20f);

@@ -1,4 +1,5 @@
 using Game.Tests.Systems.City.Buildings;
+using Game.Tests.Systems.City.Input;
 using System.Numerics;
 using Engine.App;
 using Framework.Models;
@@ -66,7 +67,7 @@ public sealed class SceneInteractionModelTests : IDisposable
     public void One_model_tap_is_taken_per_frame_and_an_allowed_model_restricts_the_next()
     {
         var opened = new List<BuildingModel>();
-        InterfaceGate.OpenBuildingWindow = opened.Add;
+        Models.Provide<IInterfaceGate>(new RecordingGate(opened));
         var first = new BuildingModel { id = 1 }.OnStreet(BuildingState.NewCycle);
         var second = new BuildingModel { id = 2 }.OnStreet(BuildingState.NewCycle);
         Engine.App.Time.BeginFrame(0.1f);
@@ -88,7 +89,7 @@ public sealed class SceneInteractionModelTests : IDisposable
     [Fact]
     public void A_tutorial_restricted_to_one_button_lets_held_buildings_pass_the_tap_on()
     {
-        InterfaceGate.TutorialButtonAllowed = () => true;
+        Models.Provide<IInterfaceGate>(new RecordingGate { ButtonAllowed = true });
         Assert.False(Interaction.OnBuildingPressed(new BuildingModel { id = 3 }.OnStreet(BuildingState.NewCycle)));
         Assert.True(Interaction.OnBuildingPressed(new BuildingModel { id = 3 }.OnStreet(BuildingState.WaitingForMarauders)));
     }

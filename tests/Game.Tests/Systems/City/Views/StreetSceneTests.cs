@@ -7,6 +7,7 @@ using Game.Systems.City.Views;
 using Game.Systems.City.Cameras;
 using Game.Interface;
 using Random = Framework.Tools.Random;
+using Game.Base.Enums;
 
 namespace Game.Tests.Systems.City.Views;
 

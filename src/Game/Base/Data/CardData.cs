@@ -1,6 +1,6 @@
 using Game.Base.Enums;
 
-namespace Game.Systems.Characters;
+namespace Game.Base.Data;
 
 /// <summary>One owned character card; levels, pieces and bonuses come with the characters issue.</summary>
 public class CardData

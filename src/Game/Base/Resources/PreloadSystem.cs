@@ -3,7 +3,7 @@ using Engine.UI;
 using Framework.Models;
 using Game.Base.Balance;
 
-namespace Game.Systems.Meta;
+namespace Game.Base.Resources;
 
 /// <summary>Downloads the character avatars that do not ship with the game, in the background during loading.</summary>
 public class PreloadSystem : BaseModel

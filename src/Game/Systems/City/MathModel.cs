@@ -1,15 +1,15 @@
 using Framework.Models;
-using Game.Systems.Characters;
-using Game.Systems.City;
-using Game.Systems.City.Boosts;
 using Game.Base.Enums;
 using Game.Base.Numbers;
 
-namespace Game.Base.Balance;
+namespace Game.Systems.City;
 
 // the Game.Systems.Progression namespace would otherwise win the lookup
 using Progression = Game.Base.Numbers.Progression;
+using Game.Systems.Characters;
+using Game.Systems.City.Boosts;
 using Game.Systems.City.Buildings;
+using Game.Base.Balance;
 
 /// <summary>
 /// A building's values from its balance rows: income, unlock and upgrade prices, cycle delay and strength, and

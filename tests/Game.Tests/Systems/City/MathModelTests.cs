@@ -7,11 +7,12 @@ using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Numbers;
 
-namespace Game.Tests.Base.Balance;
+namespace Game.Tests.Systems.City;
 
 // the Game.Systems.Progression namespace would otherwise win the lookup
 using Progression = Game.Base.Numbers.Progression;
 using Game.Systems.City.Buildings;
+using Game.Base.Data;
 
 [Collection("Static")]
 public sealed class MathModelTests : IDisposable

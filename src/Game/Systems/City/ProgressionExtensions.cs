@@ -1,4 +1,4 @@
-namespace Game.Base.Balance;
+namespace Game.Systems.City;
 
 // the Game.Systems.Progression namespace would otherwise win the lookup
 using Progression = Game.Base.Numbers.Progression;

@@ -1,0 +1,60 @@
+using Engine.Scene;
+using Game.Base.Enums;
+
+namespace Game.Base.Loop;
+
+/// <summary>
+/// What every layer may know of the running scene: whether a loading screen is up, where the level's
+/// objects and the thieves hang, and the loading screen under the root. The root object sets them.
+/// </summary>
+public static class RunningScene
+{
+    /// <summary>Set while a loading window is open; pause handling and sounds keep still then.</summary>
+    public static bool IsLoading { get; private set; }
+
+    /// <summary>The level being played: its root and where the thieves hang; null before the loader exists.</summary>
+    public static ILevel? Level { get; set; }
+
+    /// <summary>The screen kind the game canvas is laid out for; the interface sets it with the canvas.</summary>
+    public static CanvasType Layout { get; set; } = CanvasType.Pc;
+
+    /// <summary>The loading window of the root object, shown at start and during a street change.</summary>
+    public static ILoadingScreen? LoadingScreen { get; set; }
+
+    public static void SetLoadingFlag(bool value)
+    {
+        if (IsLoading != value) IsLoading = value;
+    }
+
+    internal static void Reset()
+    {
+        IsLoading = false;
+        Level = null;
+        Layout = CanvasType.Pc;
+        LoadingScreen = null;
+    }
+}
+
+/// <summary>The level scene as the city's models place their views in it.</summary>
+public interface ILevel
+{
+    /// <summary>The level scene's root transform.</summary>
+    Transform? GetRoot();
+
+    /// <summary>The transform the thieves' views are placed under.</summary>
+    Transform? GetUnitTransform();
+}
+
+/// <summary>The loading window as the game's models drive it.</summary>
+public interface ILoadingScreen
+{
+    void Open(float progress);
+
+    void ShowDownload(float progress);
+
+    /// <summary>Runs the bar to the end for a street change that loads nothing, then closes.</summary>
+    void EmulateLoading();
+
+    /// <summary>Raised when the emulated bar has run and the window closed.</summary>
+    event Action? EmulatedLoadingCompleted;
+}
