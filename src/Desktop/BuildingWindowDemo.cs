@@ -7,7 +7,7 @@ using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
-using Framework.UI.Building;
+using Framework.UI.Factory;
 using Game.Systems.Characters;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Boosts;

@@ -51,7 +51,7 @@ public static class Program
         }
         if (options.Headless)
         {
-            new HeadlessHost(loop, options.Frames, args).Run();
+            new PacedHeadlessRunner(loop, options.Frames, args).Run();
             return ExitOk;
         }
         return RunWindow(options, args, loop, attach);

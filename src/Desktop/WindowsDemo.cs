@@ -5,7 +5,7 @@ using Engine.Tweens;
 using Engine.UI;
 using Framework.Templates;
 using Framework.UI;
-using Framework.UI.Building;
+using Framework.UI.Factory;
 
 namespace Desktop;
 

@@ -3,7 +3,7 @@ using Engine.Assets;
 using Engine.Input;
 using Engine.UI;
 using Framework.UI;
-using Framework.UI.Building;
+using Framework.UI.Factory;
 
 namespace Framework.Tests.UI;
 

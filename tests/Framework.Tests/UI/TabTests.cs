@@ -1,7 +1,7 @@
 using System.Numerics;
 using Framework.Templates;
 using Framework.UI;
-using Framework.UI.Building;
+using Framework.UI.Factory;
 
 namespace Framework.Tests.UI;
 

@@ -3,7 +3,7 @@ using Engine.UI;
 using Framework.Models;
 using Framework.Templates;
 using Framework.UI;
-using Framework.UI.Building;
+using Framework.UI.Factory;
 
 namespace Framework.Tests.UI;
 

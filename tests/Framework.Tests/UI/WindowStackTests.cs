@@ -249,7 +249,7 @@ public sealed class WindowStackTests : IDisposable
     public void CloseAllWindows_counts_and_closes_inspected_windows_but_not_hud_windows()
     {
         UiScene.ResetStatics();
-        var ui = Framework.UI.Building.UiFactory.Root();
+        var ui = Framework.UI.Factory.UiFactory.Root();
         var hud = Engine.UI.RectTransform.Create("Hud", ui.Transform).GameObject.AddComponent<HudWindow>();
         hud._isHudWindow = true;
         var other = Engine.UI.RectTransform.Create("Other", ui.Transform).GameObject.AddComponent<WindowA>();

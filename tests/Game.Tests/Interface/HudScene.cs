@@ -7,7 +7,7 @@ using Engine.UI;
 using Framework.Models;
 using Framework.Templates;
 using Framework.UI;
-using Framework.UI.Building;
+using Framework.UI.Factory;
 using Game.Interface.Widgets;
 using Game.Systems.City.Input;
 using Game.Base.Loop;

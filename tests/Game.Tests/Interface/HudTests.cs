@@ -1,5 +1,5 @@
 using Framework.UI;
-using Framework.UI.Building;
+using Framework.UI.Factory;
 using Game.Base.Enums;
 using Game.Systems.City;
 using Game.Systems.City.Police;

@@ -2,7 +2,7 @@ using Game.Base.Enums;
 
 namespace Game.Base.Data;
 
-/// <summary>One owned character card; levels, pieces and bonuses come with the characters issue.</summary>
+/// <summary>One owned character card; its levels, pieces and bonuses are not built yet.</summary>
 public class CardData
 {
     public int id;

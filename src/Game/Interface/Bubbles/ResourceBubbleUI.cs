@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Tweens;
 using Engine.UI;
 using Framework.UI;
-using Framework.UI.Building;
+using Framework.UI.Factory;
 using Game.Systems.Characters;
 using Framework.Models;
 

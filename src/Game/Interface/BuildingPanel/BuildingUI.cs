@@ -156,7 +156,7 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
     public static string PortraitName(int cardId)
     {
         string name = "character" + cardId;
-        if (Framework.UI.Building.UiSprites.Get(name) != null) return name;
+        if (Framework.UI.Factory.UiSprites.Get(name) != null) return name;
         var row = GameBalance.Instance?.RemoteSprites.Find(r => r.SpriteEndPoint != null && r.SpriteEndPoint.Contains(name, StringComparison.Ordinal));
         return row?.SpriteEndPoint ?? "";
     }
@@ -221,11 +221,7 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
     /// <summary>The building window's background press: collects when there is money and no card collects it.</summary>
     public bool OnPressedUi()
     {
-        if (_building == null) return false;
-        var gained = _building.GetParam(GameParamType.GainedSoft, false);
-        if (gained == null || gained.Value <= 0 || _building.IsAutoCollect) return false;
-        _building.PickupMoney();
-        return true;
+        return _building != null && _building.TryCollect();
     }
 
     public void RedrawAutomateIcon()
@@ -256,9 +252,7 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
     public void OnPressedPickupButton()
     {
         if (!TapsAvailable || _building == null || !_building.IsUnlocked) return;
-        var gained = _building.GetParam(GameParamType.GainedSoft, false);
-        if (gained != null && gained.Value > 0 && !_building.IsAutoCollect) _building.PickupMoney();
-        else _gate.OpenBuildingWindow(_building);
+        if (!_building.TryCollect()) _gate.OpenBuildingWindow(_building);
     }
 
     public void OnPressedUnlockButton()

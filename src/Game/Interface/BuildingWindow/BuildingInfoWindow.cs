@@ -256,18 +256,7 @@ public class BuildingInfoWindow : BaseWindow
         }
         else
         {
-            double limit = target - current + level;
-            _addedLevels = 0;
-            _price = BigDouble.Zero;
-            double sum = 0;
-            for (int l = level; l < limit; l++)
-            {
-                double p = Math.Round(MathModel.GetValue(building, GameParamType.BuildingUpgradePrice, false, l), 2, MidpointRounding.ToEven);
-                sum += p;
-                if (!(Game?.IsEnough(GameParamType.Soft, sum) ?? false)) break;
-                _price += p;
-                _addedLevels++;
-            }
+            (_addedLevels, _price) = building.AffordableLevels(target - current + level);
             if (_addedLevels > 0)
             {
                 SetSliders(ratio, ratio + _addedLevels / target);
@@ -320,12 +309,11 @@ public class BuildingInfoWindow : BaseWindow
         var price = _price;
         int withCharacter = _maxCount ? -1 : building.CardId;
         double before = building.GetIncomeValue(-1, withCharacter, false);
-        if (!game.Spend(GameParamType.Soft, price.ToDouble()))
+        if (!building.TryBuyLevels(levels, price))
         {
             RedrawBuildingInfo();
             return;
         }
-        building.Upgrade(levels);
         double after = building.GetIncomeValue(-1, withCharacter, false);
         if (after - before > 0) PlayUpgradeAnim("+" + PrettyPrint.ToFormattedString(after - before, "0.##"));
         RedrawBuildingInfo();
@@ -362,13 +350,7 @@ public class BuildingInfoWindow : BaseWindow
     }
 
     /// <summary>The building's own tap without its panel: collects its waiting money unless a card collects it.</summary>
-    public static bool PressBuilding(BuildingModel building)
-    {
-        var gained = building.GetParam(GameParamType.GainedSoft, false);
-        if (gained == null || gained.Value <= BigDouble.Zero || building.IsAutoCollect) return false;
-        building.PickupMoney();
-        return true;
-    }
+    public static bool PressBuilding(BuildingModel building) => building.TryCollect();
 
     public override void Close()
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.UI;
 using Framework.Templates;
 using Framework.UI;
-using Framework.UI.Building;
+using Framework.UI.Factory;
 
 namespace Game.Interface.BuildingWindow;
 

@@ -1,7 +1,7 @@
 using Engine.UI;
 using Framework.Templates;
 using Framework.UI;
-using Framework.UI.Building;
+using Framework.UI.Factory;
 using Game.Interface.BuildingPanel;
 using Game.Systems.City.Views;
 using Game.Base.Enums;

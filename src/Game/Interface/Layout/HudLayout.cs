@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.UI;
 using Framework.UI;
-using Framework.UI.Building;
+using Framework.UI.Factory;
 using Game.Base.Enums;
 using Game.Systems.City;
 using Game.Systems.City.Police;

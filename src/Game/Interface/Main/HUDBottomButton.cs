@@ -1,7 +1,7 @@
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
-using Framework.UI.Building;
+using Framework.UI.Factory;
 using Game.Systems.Meta;
 using Game.Base.Enums;
 using Game.Base.Numbers;

@@ -4,7 +4,7 @@ using Engine.Scene;
 using Engine.Tweens;
 using Engine.UI;
 using Framework.UI;
-using Framework.UI.Building;
+using Framework.UI.Factory;
 using Engine.Threading;
 
 namespace Game.Interface.Widgets;

@@ -3,7 +3,7 @@ using Game.Base.Loop;
 using Engine.UI;
 using Framework.Localization;
 using Framework.UI;
-using Framework.UI.Building;
+using Framework.UI.Factory;
 
 namespace Game.Interface.Windows;
 

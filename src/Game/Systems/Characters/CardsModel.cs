@@ -3,7 +3,7 @@ using Game.Base.Data;
 
 namespace Game.Systems.Characters;
 
-/// <summary>Character cards; filled in by the characters issue.</summary>
+/// <summary>Character cards. Not built yet: it answers neutrally.</summary>
 public class CardsModel : BaseModel, ISavable
 {
     public List<CardData> currentCards = new();

@@ -4,7 +4,7 @@ using Game.Base.Events;
 
 namespace Game.Systems.Characters;
 
-/// <summary>Scripted chats with the characters; filled in by the characters issue.</summary>
+/// <summary>Scripted chats with the characters. Not built yet: it answers neutrally.</summary>
 public class ChatModel : BaseModel, ISavable, IResetGameLogic, IChatChannel
 {
     public virtual bool Load(bool clearData) => true;

@@ -2,7 +2,7 @@ using Framework.Models;
 
 namespace Game.Systems.Characters;
 
-/// <summary>The photo gallery; filled in by the characters issue.</summary>
+/// <summary>The photo gallery. Not built yet: it answers neutrally.</summary>
 public class GalleryModel : BaseModel, ISavable
 {
     public virtual bool Load(bool clearData) => true;

@@ -2,5 +2,5 @@ using Framework.Models;
 
 namespace Game.Systems.City;
 
-/// <summary>Building animations and destruction effects; filled in by the city issue.</summary>
+/// <summary>Building animations and destruction effects. Not built yet: it answers neutrally.</summary>
 public class GameEffectModel : BaseModel;

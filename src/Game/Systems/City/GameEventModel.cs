@@ -2,7 +2,7 @@ using Framework.Models;
 
 namespace Game.Systems.City;
 
-/// <summary>Timed game events (the biker event); filled in by the city issue.</summary>
+/// <summary>Timed game events (the biker event). Not built yet: it answers neutrally.</summary>
 public class GameEventModel : BaseModel
 {
     public virtual void Play() { }

@@ -2,7 +2,7 @@ using Framework.Models;
 
 namespace Game.Systems.Progression;
 
-/// <summary>The battle pass ladders; filled in by the progression issue.</summary>
+/// <summary>The battle pass ladders. Not built yet: it answers neutrally.</summary>
 public class BattlePassSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic
 {
     public virtual bool Load(bool clearData) => true;

@@ -2,7 +2,7 @@ using Framework.Models;
 
 namespace Game.Systems.Progression;
 
-/// <summary>The battle pass tasks; filled in by the progression issue.</summary>
+/// <summary>The battle pass tasks. Not built yet: it answers neutrally.</summary>
 public class BattlePassTaskSystem : BaseModel, ISavable, IInitGameLogic
 {
     public virtual bool Load(bool clearData) => true;

@@ -2,7 +2,7 @@ using Framework.Models;
 
 namespace Game.Systems.Progression;
 
-/// <summary>The piggy bank; filled in by the progression issue.</summary>
+/// <summary>The piggy bank. Not built yet: it answers neutrally.</summary>
 public class PiggyBankSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic
 {
     public virtual bool Load(bool clearData) => true;

@@ -2,7 +2,7 @@ using Framework.Models;
 
 namespace Game.Systems.Progression;
 
-/// <summary>Tasks and their handlers; filled in by the progression issue.</summary>
+/// <summary>Tasks and their handlers. Not built yet: it answers neutrally.</summary>
 public class TaskModel : BaseModel
 {
     public virtual void OnAction(int gameEvent, object[] args) { }

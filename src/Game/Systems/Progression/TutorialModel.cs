@@ -4,7 +4,7 @@ using Game.Base.Enums;
 
 namespace Game.Systems.Progression;
 
-/// <summary>The tutorial step machine; filled in by the progression issue.</summary>
+/// <summary>The tutorial step machine. Not built yet: it answers neutrally.</summary>
 public class TutorialModel : BaseModel
 {
     /// <summary>

@@ -2,7 +2,7 @@ using Framework.Models;
 
 namespace Game.Systems.Runner;
 
-/// <summary>The equipment inventory; filled in by the inventory issue.</summary>
+/// <summary>The equipment inventory. Not built yet: it answers neutrally.</summary>
 public class InventorySystem : BaseModel, ISavable
 {
     public virtual bool Load(bool clearData) => true;

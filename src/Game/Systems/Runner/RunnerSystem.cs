@@ -3,7 +3,7 @@ using Game.Base.Numbers;
 
 namespace Game.Systems.Runner;
 
-/// <summary>The runner mini-game; filled in by the runner issue.</summary>
+/// <summary>The runner mini-game. Not built yet: it answers neutrally.</summary>
 public class RunnerSystem : BaseModel, ISavable
 {
     /// <summary>The runner's spin count.</summary>

@@ -2,5 +2,5 @@ using Framework.Models;
 
 namespace Game.Systems.Runner;
 
-/// <summary>Crafting targets of the inventory; filled in by the inventory issue.</summary>
+/// <summary>Crafting targets of the inventory. Not built yet: it answers neutrally.</summary>
 public class TargetsInventoryController : BaseModel;

@@ -2,7 +2,7 @@ using Framework.Models;
 
 namespace Game.Systems.Runner;
 
-/// <summary>The tower challenge; filled in by the runner issue.</summary>
+/// <summary>The tower challenge. Not built yet: it answers neutrally.</summary>
 public class TowerChallengeSystem : BaseModel, ISavable
 {
     public virtual bool Load(bool clearData) => true;

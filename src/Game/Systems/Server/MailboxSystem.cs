@@ -2,7 +2,7 @@ using Framework.Models;
 
 namespace Game.Systems.Server;
 
-/// <summary>The server mailbox; filled in by the mailbox issue.</summary>
+/// <summary>The server mailbox. Not built yet: it answers neutrally.</summary>
 public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IResetGameLogic
 {
     public virtual void InitGameLogic() { }

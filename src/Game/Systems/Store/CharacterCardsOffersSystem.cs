@@ -2,7 +2,7 @@ using Framework.Models;
 
 namespace Game.Systems.Store;
 
-/// <summary>Character-card offers; filled in by the store issue.</summary>
+/// <summary>Character-card offers. Not built yet: it answers neutrally.</summary>
 public class CharacterCardsOffersSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneObjects
 {
     public virtual bool Load(bool clearData) => true;

@@ -2,7 +2,7 @@ using Framework.Models;
 
 namespace Game.Systems.Store;
 
-/// <summary>Gacha offers with milestones; filled in by the store issue.</summary>
+/// <summary>Gacha offers with milestones. Not built yet: it answers neutrally.</summary>
 public class GachaOfferSystem : BaseModel, ISavable
 {
     public virtual bool Load(bool clearData) => true;

@@ -1,6 +1,6 @@
 namespace Game.Systems.Store;
 
-/// <summary>One offer's run-time state; filled in by the store issue.</summary>
+/// <summary>One offer's run-time state. Not built yet: it answers neutrally.</summary>
 public class OfferData
 {
     public int id;

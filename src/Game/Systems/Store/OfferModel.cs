@@ -2,7 +2,7 @@ using Framework.Models;
 
 namespace Game.Systems.Store;
 
-/// <summary>Offers and purchases; filled in by the store issue.</summary>
+/// <summary>Offers and purchases. Not built yet: it answers neutrally.</summary>
 public class OfferModel : BaseModel, ISavable
 {
     /// <summary>Every purchase result: the offer and whether it went through.</summary>

@@ -2,7 +2,7 @@ using Framework.Models;
 
 namespace Game.Systems.Store;
 
-/// <summary>The store's badge counts; filled in by the store issue.</summary>
+/// <summary>The store's badge counts. Not built yet: it answers neutrally.</summary>
 public class StoreBadgesSystem : BaseModel, IInitSceneObjects
 {
     public virtual void InitSceneObjects() { }

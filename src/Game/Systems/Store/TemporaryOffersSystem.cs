@@ -2,7 +2,7 @@ using Framework.Models;
 
 namespace Game.Systems.Store;
 
-/// <summary>Server-driven temporary offers; filled in by the store issue.</summary>
+/// <summary>Server-driven temporary offers. Not built yet: it answers neutrally.</summary>
 public class TemporaryOffersSystem : BaseModel, IResetGameLogic
 {
     public virtual void ResetGameLogic() { }

@@ -8,6 +8,14 @@ public sealed class GameDataTests
     private static double Value(GameData data, GameParamType type) => data.GetParam(type, false)!.Value.ToDouble();
 
     [Fact]
+    public void The_street_keeps_the_games_own_task_records_not_the_runtimes_task_states()
+    {
+        var element = typeof(GameData).GetProperty(nameof(GameData.TaskStatuses))!.PropertyType.GetGenericArguments()[0];
+        Assert.Equal(typeof(Game.Base.Data.TaskStatus), element);
+        Assert.Equal("Game.Base.Data", element.Namespace);
+    }
+
+    [Fact]
     public void New_street_starts_from_the_balance()
     {
         var data = new GameData(1, BalanceFixture.Create());

@@ -3,7 +3,7 @@ using Game.Root;
 using Engine.Tweens;
 using Framework.Templates;
 using Framework.UI;
-using Framework.UI.Building;
+using Framework.UI.Factory;
 using Game.Systems.Characters;
 using Game.Base.Balance;
 using Game.Base.Enums;

@@ -1,3 +1,4 @@
+using Engine.Numerics;
 using Engine.Logging;
 using Game.Base.Balance;
 using Game.Base.Enums;
@@ -147,6 +148,18 @@ public partial class BuildingModel
     }
 
     /// <summary>Collects the waiting income and starts the next cycle.</summary>
+    /// <summary>
+    /// A player's collect: takes the money waiting when there is some and no card collects it on its own.
+    /// False when there was nothing for the player to take.
+    /// </summary>
+    public bool TryCollect()
+    {
+        var gained = GetParam(GameParamType.GainedSoft, false);
+        if (gained == null || gained.Value <= BigDouble.Zero || IsAutoCollect) return false;
+        PickupMoney();
+        return true;
+    }
+
     public void PickupMoney()
     {
         if (_state != BuildingState.WaitingForMoneyPickup) return;

@@ -1,5 +1,6 @@
 using Game.Base.Enums;
 using Game.Base.Numbers;
+using Engine.Numerics;
 
 namespace Game.Systems.City.Buildings;
 
@@ -112,6 +113,37 @@ public partial class BuildingModel
     }
 
     // ---- levels ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The levels from the current one, short of level <paramref name="limit"/>, the player can pay one after
+    /// the other, and their summed price; each level's price is rounded to the cent as it is shown.
+    /// </summary>
+    public (int Levels, BigDouble Price) AffordableLevels(double limit)
+    {
+        int levels = 0;
+        var price = BigDouble.Zero;
+        double sum = 0;
+        for (int l = Level; l < limit; l++)
+        {
+            double p = Math.Round(MathModel.GetValue(this, GameParamType.BuildingUpgradePrice, false, l), 2, MidpointRounding.ToEven);
+            sum += p;
+            if (!Game.IsEnough(GameParamType.Soft, sum)) break;
+            price += p;
+            levels++;
+        }
+        return (levels, price);
+    }
+
+    /// <summary>
+    /// The player buys <paramref name="levels"/> levels: the price is taken first and the levels follow only
+    /// when it was paid, so a failed payment never gives levels away. False when it could not be paid.
+    /// </summary>
+    public bool TryBuyLevels(int levels, BigDouble price)
+    {
+        if (!Game.Spend(GameParamType.Soft, price.ToDouble())) return false;
+        Upgrade(levels);
+        return true;
+    }
 
     /// <summary>Adds levels; the price is the caller's to spend.</summary>
     public void Upgrade(int delta)

@@ -6,7 +6,7 @@ using Engine.Rendering;
 namespace Desktop;
 
 /// <summary>Runs the frame loop without a window at a fixed 1/60 s per frame.</summary>
-public sealed class HeadlessHost
+public sealed class PacedHeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
@@ -16,7 +16,7 @@ public sealed class HeadlessHost
     private volatile bool _quit;
     private bool _restart;
 
-    public HeadlessHost(FrameLoop loop, int? frames, IReadOnlyList<string> restartArgs)
+    public PacedHeadlessRunner(FrameLoop loop, int? frames, IReadOnlyList<string> restartArgs)
     {
         _loop = loop;
         _frames = frames;

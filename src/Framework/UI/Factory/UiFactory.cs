@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 
-namespace Framework.UI.Building;
+namespace Framework.UI.Factory;
 
 /// <summary>The parts of a window made by <see cref="UiFactory.Window{T}"/>.</summary>
 public readonly record struct WindowParts<T>(T Window, RectTransform Panel, RectTransform Content, TextLabel? Title, CloseWindowButton? Close)

@@ -2,9 +2,9 @@ using Engine.Json;
 using Engine.Numerics;
 using Game.Base.Data;
 
-namespace Game.Systems.Progression;
+namespace Game.Base.Data;
 
-/// <summary>One task's saved state, kept in its street's data; the progression issue gives it its behaviour.</summary>
+/// <summary>One task's saved state, kept in its street's data; tasks do not run yet.</summary>
 [Serializable]
 public class TaskStatus
 {

@@ -3,7 +3,7 @@ using Engine.Assets;
 using Engine.Logging;
 using Engine.UI;
 
-namespace Framework.UI.Building;
+namespace Framework.UI.Factory;
 
 /// <summary>
 /// The flat interface sprites shipped under content/sprites/ui, found by name. Their 9-slice borders come

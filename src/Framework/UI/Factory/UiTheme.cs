@@ -1,6 +1,6 @@
 using Engine.UI;
 
-namespace Framework.UI.Building;
+namespace Framework.UI.Factory;
 
 /// <summary>The colours and text sizes of the built-in pieces; the art is white and tinted with these.</summary>
 public static class UiTheme

@@ -3,7 +3,7 @@ using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
 
-namespace Framework.UI.Building;
+namespace Framework.UI.Factory;
 
 /// <summary>Shows a token's text on the label of its object, again after every language change while shown.</summary>
 public sealed class LocalizedLabel : BaseBehaviour
