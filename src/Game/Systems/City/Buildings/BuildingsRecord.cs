@@ -12,7 +12,8 @@ namespace Game.Systems.City.Buildings;
 /// <summary>
 /// The "BUILDINGS" save record: {"All": [building...]}, each building {_type, _state, _id, _region, _params,
 /// _progresses} with the parameter and progress records of the rest of the save. Big numbers are stored as
-/// {mantissa, exponent} and read in any form the save reader accepts.
+/// {mantissa, exponent} and read in any form the save reader accepts. Written in one writer pass rather than
+/// through the field mapper: the record grows with the city and is built on the main thread at every autosave.
 /// </summary>
 public static class BuildingsRecord
 {
