@@ -41,6 +41,7 @@ public sealed class PreferencesStore : IDisposable
     private volatile PreferencesReadError? _readError;
     private volatile PreferencesSaveFailure? _saveFailure;
     private string? _failureCause;
+    private string? _quietReason;
 
     /// <summary>A store kept in <paramref name="filePath"/>, read now; null keeps it in memory only.</summary>
     public PreferencesStore(string? filePath) : this(filePath, StoreFiles.Real) { }
@@ -184,11 +185,13 @@ public sealed class PreferencesStore : IDisposable
             bool rewrite;
             lock (_gate)
             {
-                if (_readError == null) return true;
+                if (_readError is not { } previous) return true;
                 _readError = null;
+                _quietReason = previous.Reason;
                 _entries.Clear();
                 _keptAside.Clear();
                 rewrite = Load();
+                _quietReason = null;
                 if (_readError != null) return false;
                 _version++;
                 _writtenVersion = rewrite ? _version - 1 : _version;
@@ -373,7 +376,8 @@ public sealed class PreferencesStore : IDisposable
     private void RefuseWrites(string path, string reason)
     {
         _readError = new PreferencesReadError(path, reason);
-        Log.Error($"Preferences file {path} could not be read: {reason}; it is left as it is and will not be written over");
+        // a retry that fails as the first read did says nothing new
+        if (reason != _quietReason) Log.Error($"Preferences file {path} could not be read: {reason}; it is left as it is and will not be written over");
     }
 
     // the damaged file is moved, never deleted; what came before the damage is kept in memory and saved

@@ -51,9 +51,9 @@ internal class StoreFiles
         Directory.Exists(folder) ? Directory.GetFiles(folder, pattern) : [];
 }
 
-/// <summary>Something other than a plain file sits where a file is expected.</summary>
+/// <summary>Something other than a plain file sits where a file is expected; the message says what, for a line that names the path.</summary>
 public sealed class NotAFileException(string path, string what)
-    : IOException($"'{path}' is not a file: {what}")
+    : IOException($"{what}, not a file")
 {
     public string FilePath { get; } = path;
 }
