@@ -30,7 +30,8 @@ public sealed record DesktopOptions
           --demo building     show the building window instead of the game
           --help              list the options
 
-        Exit codes: 0 done, 1 bad command line, 2 no display.
+        Exit codes: 0 done, 1 bad command line, 2 no display, or the data folder or the save
+        in it can't be used, 3 the game is already running with that data folder.
         """;
 
     /// <summary>Reads the options; on a mistake answers null options and a one-line reason.</summary>

@@ -10,6 +10,9 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitUsage = 1;
     public const int ExitNoDisplay = 2;
+    /// <summary>The data folder can't hold the game's files, or the save in it can't be read.</summary>
+    public const int ExitDataFolder = 2;
+    public const int ExitAlreadyRunning = 3;
 
     public static int Main(string[] args)
     {
@@ -26,10 +29,26 @@ public static class Program
         }
         // the save, preferences and logs go to the chosen data folder; tests and CI never touch a player's
         DataPaths.UseCommandLine(args);
+        // before anything is loaded or written: a second copy must not touch the first's files, not even its log
+        try
+        {
+            DataPaths.LockFolder();
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return e is DataFolderInUseException ? ExitAlreadyRunning : ExitDataFolder;
+        }
 
         using var console = Log.AddSink(e => Console.Out.WriteLine($"[{e.Level}] {e.Message}"));
         using var logFile = OpenLogFile();
+        if (options.Demo == null && UnreadableSave() is { } unreadable)
+        {
+            Console.Error.WriteLine(unreadable);
+            return ExitDataFolder;
+        }
         var loop = new FrameLoop();
+        using var signals = new QuitSignals(loop);
         Action<WindowHost> attach;
         if (options.Demo == "windows")
         {
@@ -85,15 +104,26 @@ public static class Program
         }
     }
 
-    // the log of the last run sits beside the save, for a player's bug report
+    // the logs of the last runs sit beside the save, for a player's bug report, a crashed run's too
     private static FileLogSink? OpenLogFile()
     {
-        try { return new FileLogSink(DataPaths.GetPath("game.log"), append: false); }
+        try { return FileLogSink.StartRun(DataPaths.GetPath("game.log")); }
         catch (Exception e)
         {
             Log.Warning($"No log file: {e.Message}");
             return null;
         }
+    }
+
+    // a save that can't be read is never written over; one more try covers a passing I/O error
+    private static string? UnreadableSave()
+    {
+        var store = Preferences.Store;
+        if (store.ReadError == null) return null;
+        Thread.Sleep(500);
+        if (store.RetryRead()) return null;
+        var error = store.ReadError!;
+        return $"The save {error.Path} can't be read ({error.Reason}); it was left as it is. Fix it or move it away, then start the game again.";
     }
 
     private static int NoDisplay(string reason)

@@ -48,9 +48,7 @@ internal static class DesktopProcess
         return Start(DotnetHost, all, env);
     }
 
-    private static readonly string SharedDataDir = Directory.CreateTempSubdirectory("idlecity-desktop-tests-").FullName;
-
-    private static string DotnetHost =>
+    internal static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
     private static Result Start(string exe, IEnumerable<string> args, IDictionary<string, string?>? env, TimeSpan? timeout = null)
@@ -64,8 +62,10 @@ internal static class DesktopProcess
             WorkingDirectory = AppContext.BaseDirectory,
         };
         foreach (var a in args) info.ArgumentList.Add(a);
-        // a run without --data-dir still never touches the player's own folder
-        info.Environment["IDLECITY_DATA_DIR"] = SharedDataDir;
+        // a run without --data-dir still never touches the player's own folder, nor one another's:
+        // the game locks its data folder, and tests run side by side
+        var ownData = Directory.CreateTempSubdirectory("idlecity-desktop-run-").FullName;
+        info.Environment["IDLECITY_DATA_DIR"] = ownData;
         if (env != null)
             foreach (var (key, value) in env)
             {
@@ -73,17 +73,25 @@ internal static class DesktopProcess
                 else info.Environment[key] = value;
             }
 
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(limit))
+        try
         {
-            p.Kill(entireProcessTree: true);
+            using var p = Process.Start(info)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(limit))
+            {
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit();
+                Assert.Fail($"{exe} {string.Join(' ', args)} did not finish within {limit.TotalSeconds} s");
+            }
             p.WaitForExit();
-            Assert.Fail($"{exe} {string.Join(' ', args)} did not finish within {limit.TotalSeconds} s");
+            return new Result(p.ExitCode, stdout.Result, stderr.Result);
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        finally
+        {
+            try { Directory.Delete(ownData, recursive: true); }
+            catch (IOException) { }
+        }
     }
 
     private static string? FindOnPath(string name) =>

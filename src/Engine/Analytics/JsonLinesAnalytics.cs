@@ -10,14 +10,20 @@ namespace Engine.Analytics;
 /// Stands in for the three analytics services on the desktop: every call is appended as one JSON
 /// object per line to a file (by default analytics.jsonl in the data folder), so what the game would
 /// have sent can be read back. Nothing goes over the network. The devtodev secret key is never written.
+/// The file is rotated when it would pass <see cref="DefaultMaxFileBytes"/> (analytics.jsonl becomes
+/// analytics.1.jsonl and so on, a few kept), so it does not grow for ever.
 /// </summary>
 public sealed class JsonLinesAnalytics : IDevToDevClient, IGameAnalyticsClient, IAppMetricaClient
 {
     public const string DefaultFileName = "analytics.jsonl";
+    public const long DefaultMaxFileBytes = 8 << 20;
+    public const int DefaultKeptFiles = 3;
 
     private readonly object _gate = new();
     private readonly Func<string> _path;
     private readonly Func<DateTimeOffset> _utcNow;
+    private readonly long _maxFileBytes;
+    private readonly int _keptFiles;
     private bool _failed;
 
     /// <summary>Writes to analytics.jsonl in the data folder, resolved on the first event.</summary>
@@ -25,10 +31,17 @@ public sealed class JsonLinesAnalytics : IDevToDevClient, IGameAnalyticsClient, 
 
     public JsonLinesAnalytics(string path) : this(() => path, null) { }
 
-    public JsonLinesAnalytics(Func<string> path, Func<DateTimeOffset>? utcNow)
+    /// <param name="maxFileBytes">the size past which the file is rotated before the next line</param>
+    /// <param name="keptFiles">how many rotated files are kept beside it</param>
+    public JsonLinesAnalytics(Func<string> path, Func<DateTimeOffset>? utcNow,
+        long maxFileBytes = DefaultMaxFileBytes, int keptFiles = DefaultKeptFiles)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxFileBytes, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(keptFiles);
         _path = path;
         _utcNow = utcNow ?? (() => DateTimeOffset.UtcNow);
+        _maxFileBytes = maxFileBytes;
+        _keptFiles = keptFiles;
     }
 
     // ---- devtodev ----
@@ -109,7 +122,12 @@ public sealed class JsonLinesAnalytics : IDevToDevClient, IGameAnalyticsClient, 
         {
             try
             {
-                using var file = new FileStream(_path(), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                var path = _path();
+                var current = new FileInfo(path);
+                // a file that can't be rotated is appended to: a line is worth more than the size
+                if (current.Exists && current.Length > 0 && current.Length + buffer.Length > _maxFileBytes)
+                    RotatedFiles.Rotate(path, _keptFiles);
+                using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
                 buffer.WriteTo(file);
                 _failed = false;
             }
@@ -122,7 +140,7 @@ public sealed class JsonLinesAnalytics : IDevToDevClient, IGameAnalyticsClient, 
         }
     }
 
-    /// <summary>The lines written so far, oldest first; none when the file does not exist.</summary>
+    /// <summary>The lines of the current file, oldest first (not those rotated away); none when the file does not exist.</summary>
     public IReadOnlyList<string> ReadLines()
     {
         lock (_gate)

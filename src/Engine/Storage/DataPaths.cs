@@ -17,6 +17,8 @@ public static class DataPaths
     private static readonly object Gate = new();
     private static string[] _args = [];
     private static string? _dataFolder;
+    // held for the process's life; a collected lock would be a released one
+    private static DataFolderLock? _lock;
 
     /// <summary>Called by the host with the process arguments before anything reads the folder.</summary>
     public static void UseCommandLine(IEnumerable<string> args)
@@ -47,6 +49,58 @@ public static class DataPaths
     /// <summary>A file of the data folder.</summary>
     public static string GetPath(string fileName) => Path.Combine(DataFolder, fileName);
 
+    /// <summary>
+    /// Makes sure the data folder can hold the game's files before anything is loaded: it is a folder,
+    /// exists or can be created, and files can be made in it. Answers the folder; otherwise throws a
+    /// <see cref="DataFolderException"/> whose message is one line naming the folder.
+    /// </summary>
+    public static string EnsureUsable()
+    {
+        string folder;
+        lock (Gate)
+        {
+            try { folder = _dataFolder ?? Resolve(_args, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), Environment.GetFolderPath); }
+            catch (InvalidOperationException e) { throw new DataFolderException("(none)", e.Message); }
+        }
+        if (File.Exists(folder)) throw new DataFolderException(folder, "it is a file, not a folder");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new DataFolderException(folder, $"it can't be created ({e.Message})");
+        }
+        // an empty file only: a full disk still lets the game run (and keep its old save)
+        var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(folder, $"files can't be written in it ({e.Message})");
+        }
+        lock (Gate) _dataFolder = folder;
+        return folder;
+    }
+
+    /// <summary>
+    /// Locks the data folder for the rest of the process's life, so that a second copy of the game on the
+    /// same folder can't write over this one's progress. Throws <see cref="DataFolderInUseException"/> when
+    /// another process holds it. The system drops the lock when the process ends, however it ends.
+    /// </summary>
+    public static void LockFolder()
+    {
+        var folder = EnsureUsable();
+        lock (Gate)
+        {
+            if (_lock?.Folder == folder) return;
+            _lock?.Dispose();
+            _lock = DataFolderLock.Acquire(folder);
+        }
+    }
+
     /// <summary>For tests: forgets the command line and the resolved folder.</summary>
     internal static void ResetForTests()
     {
@@ -54,6 +108,8 @@ public static class DataPaths
         {
             _args = [];
             _dataFolder = null;
+            _lock?.Dispose();
+            _lock = null;
         }
     }
 

@@ -1,30 +1,31 @@
-using System.Globalization;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using Engine.Logging;
 
 namespace Engine.Storage;
 
 /// <summary>
 /// Typed key-value preferences kept in one JSON file. Values set are seen at once; the file is written
-/// by <see cref="Save"/> or <see cref="SaveAsync"/>. A write goes to a temporary file that is flushed to
-/// disk and then renamed over the old file, so a crash at any point leaves either the old or the new
-/// store, never a broken one. A file that cannot be read is moved aside and the store starts empty.
+/// by <see cref="Save"/> or <see cref="SaveAsync"/>. A write goes to a temporary file of its own that is
+/// flushed to disk and renamed over the old file, and the folder is synced after the rename, so a crash
+/// at any point leaves either the old or the new store, never a broken one.
+/// <para>
+/// The file is read entry by entry: an entry that cannot be read is kept aside with its raw text (see
+/// <see cref="KeptAside"/>, written back with every save) and the others load. A file that cannot be
+/// read at all (an I/O error, no permission, a pipe or a folder in its place, a newer game's format) is
+/// not damage: it is left as it is, <see cref="ReadError"/> says where and why, and the store refuses to
+/// write over it until <see cref="RetryRead"/> succeeds. A failed save keeps the old file, shows in
+/// <see cref="SaveFailure"/>, is logged once per cause and raises <see cref="SaveStatusChanged"/>; the
+/// next save tries again.
+/// </para>
 /// </summary>
 public sealed class PreferencesStore : IDisposable
 {
     public const string DefaultFileName = "prefs.json";
 
-    private const int FormatVersion = 1;
-
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        // the file is never embedded in a page; escaping only what JSON needs keeps snapshots small and fast
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        SkipValidation = true,
-    };
+    private const string ReadRefusedCause = "read refused";
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly List<KeptAsideEntry> _keptAside = new();
+    private readonly StoreFiles _files;
     private readonly object _gate = new();
     private readonly object _fileGate = new();
     private readonly object _pendingGate = new();
@@ -37,16 +38,46 @@ public sealed class PreferencesStore : IDisposable
     private Snapshot? _pending;
     private Task _worker = Task.CompletedTask;
 
+    private volatile PreferencesReadError? _readError;
+    private volatile PreferencesSaveFailure? _saveFailure;
+    private string? _failureCause;
+    private string? _quietReason;
+
     /// <summary>A store kept in <paramref name="filePath"/>, read now; null keeps it in memory only.</summary>
-    public PreferencesStore(string? filePath)
+    public PreferencesStore(string? filePath) : this(filePath, StoreFiles.Real) { }
+
+    internal PreferencesStore(string? filePath, StoreFiles files)
     {
+        _files = files;
         FilePath = filePath == null ? null : Path.GetFullPath(filePath);
-        if (FilePath != null) Load(FilePath);
+        // a file recovered in part, or with entries set aside, is rewritten by the next save even unchanged
+        if (FilePath != null && Load()) _version = 1;
     }
 
     public static PreferencesStore InMemory() => new(null);
 
     public string? FilePath { get; }
+
+    /// <summary>Why the file could not be read; null when it was read (or did not exist). While set, nothing is written.</summary>
+    public PreferencesReadError? ReadError => _readError;
+
+    /// <summary>Entries of the file that could not be read, with their raw text; they stay in the file.</summary>
+    public IReadOnlyList<KeptAsideEntry> KeptAside
+    {
+        get
+        {
+            lock (_gate) return _keptAside.ToArray();
+        }
+    }
+
+    /// <summary>The failure of the last save; null when it reached the disk (or none failed yet).</summary>
+    public PreferencesSaveFailure? SaveFailure => _saveFailure;
+
+    /// <summary>
+    /// Raised when saving starts failing, fails for another cause, or works again (with null), on the
+    /// thread that saved; keep handlers short, the next save waits for them.
+    /// </summary>
+    public event Action<PreferencesSaveFailure?>? SaveStatusChanged;
 
     /// <summary>For tests: runs between the flushed temporary file and the rename.</summary>
     internal Action<string>? AfterTempWritten { get; set; }
@@ -85,6 +116,7 @@ public sealed class PreferencesStore : IDisposable
         }
     }
 
+    /// <summary>Removes every entry; the entries kept aside stay, since they are no one's values.</summary>
     public void DeleteAll()
     {
         lock (_gate)
@@ -102,7 +134,7 @@ public sealed class PreferencesStore : IDisposable
         }
     }
 
-    /// <summary>Writes the store to disk now. False when the write failed (logged); the old file then stays.</summary>
+    /// <summary>Writes the store to disk now. False when the write failed or was refused; the old file then stays.</summary>
     public bool Save()
     {
         if (FilePath == null) return true;
@@ -141,6 +173,35 @@ public sealed class PreferencesStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Reads the file again after <see cref="ReadError"/>; on success its entries replace the ones held
+    /// (nothing was ever written while the file could not be read) and saving is allowed again.
+    /// </summary>
+    public bool RetryRead()
+    {
+        if (FilePath == null) return true;
+        lock (_fileGate)
+        {
+            bool rewrite;
+            lock (_gate)
+            {
+                if (_readError is not { } previous) return true;
+                _readError = null;
+                _quietReason = previous.Reason;
+                _entries.Clear();
+                _keptAside.Clear();
+                rewrite = Load();
+                _quietReason = null;
+                if (_readError != null) return false;
+                _version++;
+                _writtenVersion = rewrite ? _version - 1 : _version;
+            }
+            Log.Info($"Preferences file {FilePath} read on a retry");
+            if (_failureCause == ReadRefusedCause) Recovered();
+            return true;
+        }
+    }
+
     public void Dispose() => Flush();
 
     private bool TryGet(string key, EntryKind kind, out Entry entry)
@@ -165,7 +226,7 @@ public sealed class PreferencesStore : IDisposable
 
     private Snapshot TakeSnapshot()
     {
-        lock (_gate) return new Snapshot(_version, _entries.ToArray());
+        lock (_gate) return new Snapshot(_version, _entries.ToArray(), _keptAside.ToArray());
     }
 
     private void DrainPending()
@@ -206,147 +267,176 @@ public sealed class PreferencesStore : IDisposable
         var path = FilePath!;
         lock (_fileGate)
         {
+            if (_readError is { } readError)
+            {
+                Failed("read", ReadRefusedCause, $"the file could not be read at start ({readError.Reason}), so it is not written over");
+                return false;
+            }
             if (snapshot.Version <= _writtenVersion) return true;
-            var temp = path + ".tmp";
+            // a name of its own per write: a leftover of a crashed write is never reopened half-written
+            var temp = $"{path}.{Guid.NewGuid().ToString("N")[..12]}.tmp";
+            var step = "create";
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+                var folder = Path.GetDirectoryName(path)!;
+                Directory.CreateDirectory(folder);
+                using (var stream = _files.CreateNew(temp))
                 {
-                    using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-                        WriteEntries(writer, snapshot.Entries);
-                    stream.Flush(flushToDisk: true);
+                    step = "write";
+                    PreferencesFile.Write(stream, snapshot.Entries, snapshot.KeptAside);
+                    step = "flush";
+                    _files.FlushToDisk(stream);
                 }
                 AfterTempWritten?.Invoke(temp);
-                File.Move(temp, path, overwrite: true);
+                step = "rename";
+                _files.Replace(temp, path);
+                step = "folder sync";
+                _files.SyncFolder(folder);
                 _writtenVersion = snapshot.Version;
+                if (_saveFailure != null) Recovered();
                 return true;
             }
             catch (Exception e)
             {
-                // a failed save must not stop the game; the old file is still whole
-                Log.Error($"Saving preferences to {path} failed: {e.Message}");
-                TryDelete(temp);
+                // the old file is still whole; the state stays unsaved, so the next save writes it
+                if (step != "folder sync") TryDelete(temp);
+                Failed(step, $"{step}: {e.GetType().FullName} {e.HResult}", e.Message);
                 return false;
             }
         }
     }
 
-    private static void WriteEntries(Utf8JsonWriter writer, KeyValuePair<string, Entry>[] entries)
+    // under _fileGate
+    private void Failed(string step, string cause, string reason)
     {
-        writer.WriteStartObject();
-        writer.WriteNumber("format", FormatVersion);
-        writer.WriteStartObject("entries");
-        foreach (var (key, entry) in entries)
-        {
-            writer.WriteStartObject(key);
-            switch (entry.Kind)
-            {
-                case EntryKind.String:
-                    writer.WriteString("string", entry.Text);
-                    break;
-                case EntryKind.Int:
-                    writer.WriteNumber("int", entry.Int);
-                    break;
-                default:
-                    writer.WritePropertyName("float");
-                    if (float.IsFinite(entry.Float)) writer.WriteNumberValue(entry.Float);
-                    else writer.WriteStringValue(entry.Float.ToString(CultureInfo.InvariantCulture));
-                    break;
-            }
-            writer.WriteEndObject();
-        }
-        writer.WriteEndObject();
-        writer.WriteEndObject();
+        var previous = _saveFailure;
+        _saveFailure = new PreferencesSaveFailure(FilePath!, step, reason, previous?.Since ?? DateTimeOffset.UtcNow, (previous?.Attempts ?? 0) + 1);
+        if (cause == _failureCause) return;
+        _failureCause = cause;
+        Log.Error($"Saving preferences to {FilePath} failed ({step}): {reason}; the file on disk is unchanged and later saves try again");
+        Raise(_saveFailure);
     }
 
-    private void Load(string path)
+    // under _fileGate
+    private void Recovered()
     {
-        byte[] bytes;
+        var previous = _saveFailure;
+        _saveFailure = null;
+        _failureCause = null;
+        if (previous == null) return;
+        Log.Info($"Preferences saved to {FilePath} again after {previous.Attempts} failed attempts");
+        Raise(null);
+    }
+
+    private void Raise(PreferencesSaveFailure? failure)
+    {
+        var handlers = SaveStatusChanged;
+        if (handlers == null) return;
+        foreach (Action<PreferencesSaveFailure?> handler in handlers.GetInvocationList())
+        {
+            try { handler(failure); }
+            catch (Exception e) { Log.Error($"A save-status listener failed: {e.Message}"); }
+        }
+    }
+
+    /// <summary>Reads the file into the entries; answers whether the file should be rewritten even if nothing changes.</summary>
+    private bool Load()
+    {
+        var path = FilePath!;
+        RemoveLeftoverTemps(path);
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
+            bytes = _files.ReadAll(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            SetAside(path, e.Message);
-            return;
+            RefuseWrites(path, e.Message);
+            return false;
         }
+        if (bytes == null) return false;
 
-        try
+        var content = PreferencesFile.Read(bytes);
+        if (content.NewerFormat is { } newer)
         {
-            ReadEntries(bytes, _entries);
+            RefuseWrites(path, $"it was written by a newer version of the game (format {newer})");
+            return false;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
-        {
-            _entries.Clear();
-            SetAside(path, e.Message);
-        }
+        if (content.Damage != null && !SetAside(path, content)) return false;
+
+        foreach (var (key, entry) in content.Entries) _entries[key] = entry;
+        _keptAside.AddRange(content.KeptAside);
+        foreach (var kept in content.NewlyKeptAside)
+            Log.Warning($"Preferences entry '{kept.Key}' of {path} could not be read ({kept.Reason}); kept aside in the file with its raw text, the other entries loaded");
+        var earlier = content.KeptAside.Count - content.NewlyKeptAside.Count;
+        if (earlier > 0) Log.Info($"Preferences file {path} still keeps {earlier} unreadable entries aside from earlier runs");
+        return content.Damage != null || content.NewlyKeptAside.Count > 0;
     }
 
-    private static void ReadEntries(byte[] bytes, Dictionary<string, Entry> entries)
+    private void RefuseWrites(string path, string reason)
     {
-        using var document = JsonDocument.Parse(bytes);
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the root is not an object");
-        if (!root.TryGetProperty("format", out var format) || format.GetInt32() != FormatVersion)
-            throw new FormatException("unknown format");
-        if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Object)
-            throw new FormatException("no entries");
-
-        foreach (var member in list.EnumerateObject())
-        {
-            var value = member.Value;
-            if (value.ValueKind != JsonValueKind.Object) throw new FormatException($"entry '{member.Name}' is not an object");
-            using var fields = value.EnumerateObject();
-            if (!fields.MoveNext()) throw new FormatException($"entry '{member.Name}' is empty");
-            var typed = fields.Current;
-            if (fields.MoveNext()) throw new FormatException($"entry '{member.Name}' has more than one value");
-            entries[member.Name] = typed.Name switch
-            {
-                "string" => new Entry(EntryKind.String, typed.Value.GetString() ?? throw new FormatException("null text"), 0, 0),
-                "int" => new Entry(EntryKind.Int, null, typed.Value.GetInt32(), 0),
-                "float" => new Entry(EntryKind.Float, null, 0, ReadFloat(typed.Value)),
-                _ => throw new FormatException($"entry '{member.Name}' has the unknown type '{typed.Name}'"),
-            };
-        }
+        _readError = new PreferencesReadError(path, reason);
+        // a retry that fails as the first read did says nothing new
+        if (reason != _quietReason) Log.Error($"Preferences file {path} could not be read: {reason}; it is left as it is and will not be written over");
     }
 
-    private static float ReadFloat(JsonElement value) => value.ValueKind == JsonValueKind.String
-        ? float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
-        : value.GetSingle();
-
-    private static void SetAside(string path, string reason)
+    // the damaged file is moved, never deleted; what came before the damage is kept in memory and saved
+    private bool SetAside(string path, FileContent content)
     {
         var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         for (var n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
         try
         {
-            File.Move(path, aside);
-            Log.Warning($"Preferences file {path} could not be read ({reason}); kept as {aside}, starting with empty preferences");
+            _files.MoveAside(path, aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Preferences file {path} could not be read ({reason}) nor moved aside ({e.Message}); starting with empty preferences");
+            RefuseWrites(path, $"it is damaged ({content.Damage}) and could not be moved aside ({e.Message})");
+            return false;
         }
+        var recovered = content.Entries.Count == 0
+            ? "starting with empty preferences"
+            : $"{content.Entries.Count} entries before the damage were recovered";
+        Log.Warning($"Preferences file {path} is damaged ({content.Damage}); kept as {aside}, {recovered}");
+        return true;
     }
 
-    private static void TryDelete(string path)
+    // only this process writes the folder (the data folder is locked), so any temporary file is a crash's leftover
+    private void RemoveLeftoverTemps(string path)
     {
         try
         {
-            File.Delete(path);
+            foreach (var temp in _files.Find(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".*tmp")) TryDelete(temp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // a leftover temporary file is harmless: it is never read and the next save replaces it
+            // harmless: leftovers are never read
         }
     }
 
-    private enum EntryKind : byte { String, Int, Float }
+    private void TryDelete(string path)
+    {
+        try
+        {
+            _files.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a leftover temporary file is harmless: it is never read and the next start removes it
+        }
+    }
 
-    private readonly record struct Entry(EntryKind Kind, string? Text, int Int, float Float);
-
-    private sealed record Snapshot(long Version, KeyValuePair<string, Entry>[] Entries);
+    private sealed record Snapshot(long Version, KeyValuePair<string, Entry>[] Entries, KeptAsideEntry[] KeptAside);
 }
+
+/// <summary>Why the preferences file could not be read, and where; the store then never writes over it.</summary>
+public sealed record PreferencesReadError(string Path, string Reason)
+{
+    public override string ToString() => $"{Path} could not be read: {Reason}";
+}
+
+/// <summary>
+/// A save that did not reach the disk: the file, the step that failed (create, write, flush, rename,
+/// folder sync, or read when writes are refused), why, since when saves fail and how many did in a row.
+/// </summary>
+public sealed record PreferencesSaveFailure(string Path, string Step, string Reason, DateTimeOffset Since, int Attempts);

@@ -42,6 +42,22 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void File_is_rotated_at_its_size_and_a_few_earlier_files_kept()
+    {
+        var path = Path.Combine(_folder, JsonLinesAnalytics.DefaultFileName);
+        var log = new JsonLinesAnalytics(() => path, null, maxFileBytes: 400, keptFiles: 2);
+        for (var i = 0; i < 40; i++) log.TutorialStep(i);
+
+        Assert.Equal(["analytics.1.jsonl", "analytics.2.jsonl", "analytics.jsonl"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
+        var files = new[] { "analytics.2.jsonl", "analytics.1.jsonl", "analytics.jsonl" }.Select(f => Path.Combine(_folder, f)).ToArray();
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, 400));
+        // whole lines only, in order, ending with the last step
+        var steps = files.SelectMany(File.ReadAllLines).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("step").GetInt32()).ToArray();
+        Assert.Equal(Enumerable.Range(40 - steps.Length, steps.Length), steps);
+        Assert.Equal(39, steps[^1]);
+    }
+
+    [Fact]
     public void Unwritable_file_is_a_warning_not_a_failure()
     {
         var log = new JsonLinesAnalytics(Path.Combine(_folder, "missing", "folder", "a.jsonl"));

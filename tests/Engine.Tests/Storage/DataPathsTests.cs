@@ -48,4 +48,56 @@ public sealed class DataPathsTests : IDisposable
         Assert.Equal(Path.Combine(wanted, "prefs.json"), DataPaths.GetPath("prefs.json"));
         Assert.True(Directory.Exists(wanted));
     }
+
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("under a file")]
+    [InlineData("immutable")]
+    public void Unusable_folder_is_refused_in_one_line_naming_it(string kind)
+    {
+        using var temp = new TempFolder();
+        var folder = temp.File("data");
+        switch (kind)
+        {
+            case "a file":
+                File.WriteAllText(folder, "x");
+                break;
+            case "under a file":
+                File.WriteAllText(temp.File("file"), "x");
+                folder = Path.Combine(temp.File("file"), "data");
+                break;
+            case "immutable":
+                Directory.CreateDirectory(folder);
+                // no file can be made in an immutable folder, even by root
+                if (!RealFaults.MakeImmutable(folder)) return;
+                break;
+        }
+        DataPaths.UseCommandLine(["--data-dir", folder]);
+        try
+        {
+            var e = Assert.Throws<DataFolderException>(() => DataPaths.LockFolder());
+            Assert.StartsWith($"The data folder {folder} can't be used: ", e.Message);
+            Assert.DoesNotContain('\n', e.Message);
+            Assert.Empty(Directory.Exists(folder) ? Directory.GetFileSystemEntries(folder) : []);
+        }
+        finally
+        {
+            if (kind == "immutable") RealFaults.MakeMutable(folder);
+        }
+    }
+
+    [Fact]
+    public void Folder_lock_refuses_a_second_holder_until_the_first_lets_go()
+    {
+        using var temp = new TempFolder();
+        DataPaths.UseCommandLine(["--data-dir", temp.Path]);
+        DataPaths.LockFolder();
+        DataPaths.LockFolder();
+
+        var e = Assert.Throws<DataFolderInUseException>(() => DataFolderLock.Acquire(temp.Path));
+        Assert.Equal($"The game is already running with the data folder {temp.Path}", e.Message);
+
+        DataPaths.ResetForTests();
+        DataFolderLock.Acquire(temp.Path).Dispose();
+    }
 }

@@ -115,10 +115,9 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("{\"format\":1,\"entries\":{\"main_snapshot\":{\"string\":\"trunc")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"entries\":{}}")]
-    [InlineData("{\"format\":1,\"entries\":{\"k\":{\"int\":\"seven\"}}}")]
-    [InlineData("{\"format\":1,\"entries\":{\"k\":{\"blob\":1}}}")]
-    [InlineData("{\"format\":1,\"entries\":{\"k\":{}}}")]
-    public void Unreadable_file_is_kept_aside_and_the_store_starts_empty(string content)
+    [InlineData("{\"entries\":{\"k\":{\"int\":1}},\"format\":\"1\"}")]
+    [InlineData("{\"format\":1,\"entries\":{}} trailing")]
+    public void Damaged_file_is_kept_aside_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(PrefsPath, content);
 
@@ -133,6 +132,123 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SetInt("fresh", 1);
         Assert.True(store.Save());
         Assert.Equal(1, new PreferencesStore(PrefsPath).GetInt("fresh"));
+    }
+
+    public static TheoryData<string, string> BadEntries => new()
+    {
+        // key, the entry's raw JSON as the file holds it
+        { "settings", "{\"blob\":1}" },
+        { "settings", "{\"int\":\"x\"}" },
+        { "settings", "{\"int\":1e999}" },
+        { "settings", "{\"float\":1e999}" },
+        { "settings", "{\"float\":\"lots\"}" },
+        { "settings", "{\"string\":null}" },
+        { "settings", "{}" },
+        { "settings", "{\"int\":1,\"string\":\"two\"}" },
+        { "settings", "[\"not\",\"an\",\"entry\"]" },
+        { "main_snapshot_backup", "{\"int\":2147483648}" },
+        { "main_snapshot_backup", "{\"string\":{\"SavableSystems\":[]}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void Bad_entry_is_kept_aside_with_its_raw_text_and_the_others_load(string key, string raw)
+    {
+        var file = "{\"format\":1,\"entries\":{\"main_snapshot\":{\"string\":\"{}\"},\"" + key + "\":" + raw
+            + ",\"main_creation_date\":{\"string\":\"1717264800\"},\"volume\":{\"float\":0.5}}}";
+        File.WriteAllText(PrefsPath, file);
+
+        using (var store = new PreferencesStore(PrefsPath))
+        {
+            Assert.Null(store.ReadError);
+            Assert.Equal("{}", store.GetString("main_snapshot"));
+            Assert.Equal("1717264800", store.GetString("main_creation_date"));
+            Assert.Equal(0.5f, store.GetFloat("volume"));
+            Assert.False(store.HasKey(key));
+            var kept = Assert.Single(store.KeptAside);
+            Assert.Equal((key, raw), (kept.Key, kept.RawText));
+            Assert.Contains(_log, e => e.Level == LogLevel.Warning && e.Message.Contains($"'{key}'") && e.Message.Contains(PrefsPath));
+            // nothing moved: the file is as it was until the next save
+            Assert.Equal(file, File.ReadAllText(PrefsPath));
+            Assert.Empty(Directory.GetFiles(_temp.Path, "prefs.json.corrupt-*"));
+
+            // a fresh value under the same key does not replace what was kept aside
+            store.SetString(key, "fresh");
+            Assert.True(store.Save());
+        }
+
+        // kept through any number of later writes
+        for (var run = 0; run < 2; run++)
+        {
+            using var store = new PreferencesStore(PrefsPath);
+            Assert.Equal("fresh", store.GetString(key));
+            Assert.Equal("{}", store.GetString("main_snapshot"));
+            var kept = Assert.Single(store.KeptAside);
+            Assert.Equal((key, raw), (kept.Key, kept.RawText));
+            store.SetInt("run", run);
+            Assert.True(store.Save());
+        }
+    }
+
+    [Fact]
+    public void File_broken_off_keeps_the_entries_before_the_break_and_rewrites_them_on_the_next_save()
+    {
+        var content = "{\"format\":1,\"entries\":{\"settings\":{\"string\":\"{\\\"_language\\\":2}\"},\"count\":{\"int\":3},\"main_snapshot\":{\"string\":\"{\\\"Vers";
+        File.WriteAllText(PrefsPath, content);
+
+        using (var store = new PreferencesStore(PrefsPath))
+        {
+            Assert.Null(store.ReadError);
+            Assert.Equal("{\"_language\":2}", store.GetString("settings"));
+            Assert.Equal(3, store.GetInt("count"));
+            Assert.False(store.HasKey("main_snapshot"));
+            var aside = Assert.Single(Directory.GetFiles(_temp.Path, "prefs.json.corrupt-*"));
+            Assert.Equal(content, File.ReadAllText(aside));
+            Assert.Contains(_log, e => e.Level == LogLevel.Warning && e.Message.Contains("2 entries before the damage were recovered"));
+            // nothing changed, but the recovered entries must not live in memory only
+            Assert.True(store.Save());
+        }
+        Assert.Equal(3, new PreferencesStore(PrefsPath).GetInt("count"));
+    }
+
+    [Fact]
+    public void Text_past_the_json_writers_single_value_limit_is_saved_and_read_back()
+    {
+        // the writer refuses one value of more than about 166 MB; the store writes it in pieces
+        var big = string.Create(170_000_000, 0, (span, _) =>
+        {
+            span.Fill('a');
+            span[0] = '"';
+            // a surrogate pair across the first piece's end
+            span[(1 << 20) - 1] = '\uD83D';
+            span[1 << 20] = '\uDE00';
+        });
+        using (var store = new PreferencesStore(PrefsPath))
+        {
+            store.SetString("main_snapshot", big);
+            store.SetInt("after", 1);
+            Assert.True(store.Save());
+            Assert.Null(store.SaveFailure);
+        }
+        using var reopened = new PreferencesStore(PrefsPath);
+        Assert.Equal(big, reopened.GetString("main_snapshot"));
+        Assert.Equal(1, reopened.GetInt("after"));
+    }
+
+    [Fact]
+    public void Each_write_has_a_temp_file_of_its_own_flushed_before_the_rename_and_the_folder_synced_after()
+    {
+        var files = new FaultyFiles();
+        using var store = new PreferencesStore(PrefsPath, files);
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        store.SetInt("a", 2);
+        Assert.True(store.Save());
+
+        var creates = files.Calls.Where(c => c.StartsWith("create ")).ToArray();
+        Assert.Equal(2, creates.Distinct().Count());
+        Assert.Equal(["flush", "replace", "sync " + _temp.Path], files.Calls.Skip(1).Take(3));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(_temp.Path).Select(Path.GetFileName));
     }
 
     [Fact]
