@@ -1,11 +1,10 @@
 using System.Net;
 using System.Net.Http.Headers;
-using System.Runtime.CompilerServices;
 using Engine.Assets;
 
 namespace Engine.Net;
 
-public enum WebRequestResult
+public enum NetRequestResult
 {
     InProgress,
     Success,
@@ -20,13 +19,13 @@ public enum WebRequestResult
 
 /// <summary>
 /// One HTTP request, engine-style: build it, set headers and an upload body, <see cref="Send"/> it, then
-/// poll <see cref="IsDone"/> once per frame (or await it). The transfer runs in the background; the
+/// poll <see cref="IsDone"/> once per frame (or await <see cref="Completion"/>). The transfer runs in the background; the
 /// outcome lands on the thread that sent it, inside its frame pump, so everything read after
 /// <see cref="IsDone"/> turns true is complete and <see cref="Completed"/> runs on the game thread.
-/// Statuses of 400 and above are a <see cref="WebRequestResult.ProtocolError"/> with the body still kept.
+/// Statuses of 400 and above are a <see cref="NetRequestResult.ProtocolError"/> with the body still kept.
 /// There is no time limit unless <see cref="TimeoutSeconds"/> is set.
 /// </summary>
-public sealed class WebRequest : IDisposable
+public sealed class NetRequest : IDisposable
 {
     public const string JsonContentType = "application/json";
 
@@ -39,13 +38,13 @@ public sealed class WebRequest : IDisposable
     { Timeout = Timeout.InfiniteTimeSpan };
 
     private readonly List<(string Name, string Value)> _headers = new();
-    private readonly TaskCompletionSource<WebRequest> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<NetRequest> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _abort = new();
     private Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private volatile bool _isDone;
     private bool _sent;
 
-    public WebRequest(string url, string method)
+    public NetRequest(string url, string method)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             throw new ArgumentException($"Not an http(s) address: {url}", nameof(url));
@@ -54,26 +53,26 @@ public sealed class WebRequest : IDisposable
         Method = method.ToUpperInvariant();
     }
 
-    public static WebRequest Get(string url) => new(url, "GET");
+    public static NetRequest Get(string url) => new(url, "GET");
 
-    public static WebRequest Head(string url) => new(url, "HEAD");
+    public static NetRequest Head(string url) => new(url, "HEAD");
 
-    public static WebRequest Delete(string url) => new(url, "DELETE");
+    public static NetRequest Delete(string url) => new(url, "DELETE");
 
     /// <summary>A POST of <paramref name="body"/> as UTF-8; an empty text sends an empty body with the content type.</summary>
-    public static WebRequest Post(string url, string body, string contentType = JsonContentType) => WithBody(url, "POST", body, contentType);
+    public static NetRequest Post(string url, string body, string contentType = JsonContentType) => WithBody(url, "POST", body, contentType);
 
     /// <summary>A PUT; without a body only the content type goes out.</summary>
-    public static WebRequest Put(string url, string? body, string contentType = JsonContentType) => WithBody(url, "PUT", body, contentType);
+    public static NetRequest Put(string url, string? body, string contentType = JsonContentType) => WithBody(url, "PUT", body, contentType);
 
-    public static WebRequest Patch(string url, string? body = null, string contentType = JsonContentType) => WithBody(url, "PATCH", body, contentType);
+    public static NetRequest Patch(string url, string? body = null, string contentType = JsonContentType) => WithBody(url, "PATCH", body, contentType);
 
     /// <summary>A GET whose answer is decoded into <see cref="Texture"/> (off the game thread) when it succeeds.</summary>
-    public static WebRequest GetTexture(string url) => new(url, "GET") { DecodesTexture = true };
+    public static NetRequest GetTexture(string url) => new(url, "GET") { DecodesTexture = true };
 
-    private static WebRequest WithBody(string url, string method, string? body, string contentType)
+    private static NetRequest WithBody(string url, string method, string? body, string contentType)
     {
-        var request = new WebRequest(url, method);
+        var request = new NetRequest(url, method);
         request.SetRequestHeader("Content-Type", contentType);
         if (!string.IsNullOrEmpty(body)) request.UploadData = System.Text.Encoding.UTF8.GetBytes(body);
         return request;
@@ -93,9 +92,9 @@ public sealed class WebRequest : IDisposable
 
     public bool IsDone => _isDone;
 
-    public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
+    public NetRequestResult Result { get; private set; } = NetRequestResult.InProgress;
 
-    public bool Succeeded => Result == WebRequestResult.Success;
+    public bool Succeeded => Result == NetRequestResult.Success;
 
     /// <summary>The answer's status; 0 when no answer came.</summary>
     public int ResponseCode { get; private set; }
@@ -115,7 +114,7 @@ public sealed class WebRequest : IDisposable
     public IReadOnlyDictionary<string, string> ResponseHeaders => _responseHeaders;
 
     /// <summary>Raised once when the request is done, on the thread that sent it.</summary>
-    public event Action<WebRequest>? Completed;
+    public event Action<NetRequest>? Completed;
 
     public void SetRequestHeader(string name, string value)
     {
@@ -128,7 +127,7 @@ public sealed class WebRequest : IDisposable
     public string? GetResponseHeader(string name) => _responseHeaders.GetValueOrDefault(name);
 
     /// <summary>Starts the transfer; a request is sent once. Cancelling the token aborts it like <see cref="Abort"/>.</summary>
-    public WebRequest Send(CancellationToken cancellationToken = default)
+    public NetRequest Send(CancellationToken cancellationToken = default)
     {
         if (_sent) throw new InvalidOperationException("A request is sent once");
         _sent = true;
@@ -145,13 +144,13 @@ public sealed class WebRequest : IDisposable
                 message.Dispose();
                 token.Dispose();
             }
-            if (context != null) context.Post(static s => { var (r, o) = ((WebRequest, Outcome))s!; r.Finish(o); }, (this, outcome));
+            if (context != null) context.Post(static s => { var (r, o) = ((NetRequest, Outcome))s!; r.Finish(o); }, (this, outcome));
             else Finish(outcome);
         });
         return this;
     }
 
-    /// <summary>Stops a request in flight; it ends as <see cref="WebRequestResult.Cancelled"/>.</summary>
+    /// <summary>Stops a request in flight; it ends as <see cref="NetRequestResult.Cancelled"/>.</summary>
     public void Abort()
     {
         if (_isDone) return;
@@ -159,10 +158,8 @@ public sealed class WebRequest : IDisposable
         catch (ObjectDisposedException) { }
     }
 
-    public TaskAwaiter<WebRequest> GetAwaiter() => _done.Task.GetAwaiter();
-
-    /// <summary>The request as a task that completes with it, for composing with other tasks.</summary>
-    public Task<WebRequest> Completion => _done.Task;
+    /// <summary>The request as a task that completes with it, for awaiting instead of polling.</summary>
+    public Task<NetRequest> Completion => _done.Task;
 
     public void Dispose() => Abort();
 
@@ -184,7 +181,7 @@ public sealed class WebRequest : IDisposable
         return message;
     }
 
-    private sealed record Outcome(WebRequestResult Result, int Code, string? Error, byte[] Data, Dictionary<string, string> Headers, ImageData? Texture);
+    private sealed record Outcome(NetRequestResult Result, int Code, string? Error, byte[] Data, Dictionary<string, string> Headers, ImageData? Texture);
 
     private async Task<Outcome> Transfer(HttpRequestMessage message, CancellationToken token, CancellationToken callerToken)
     {
@@ -196,28 +193,28 @@ public sealed class WebRequest : IDisposable
             var data = await response.Content.ReadAsByteArrayAsync(token);
             int code = (int)response.StatusCode;
             if (code >= 400)
-                return new(WebRequestResult.ProtocolError, code, $"HTTP/{response.Version.ToString(2)} {code} {response.ReasonPhrase}", data, headers, null);
-            if (!DecodesTexture) return new(WebRequestResult.Success, code, null, data, headers, null);
+                return new(NetRequestResult.ProtocolError, code, $"HTTP/{response.Version.ToString(2)} {code} {response.ReasonPhrase}", data, headers, null);
+            if (!DecodesTexture) return new(NetRequestResult.Success, code, null, data, headers, null);
             try
             {
-                return new(WebRequestResult.Success, code, null, data, headers, Assets.Assets.DecodeImage(data, Uri.AbsolutePath));
+                return new(NetRequestResult.Success, code, null, data, headers, Assets.Assets.DecodeImage(data, Uri.AbsolutePath));
             }
             catch (InvalidDataException e)
             {
-                return new(WebRequestResult.DataProcessingError, code, e.Message, data, headers, null);
+                return new(NetRequestResult.DataProcessingError, code, e.Message, data, headers, null);
             }
         }
         catch (OperationCanceledException) when (_abort.IsCancellationRequested || callerToken.IsCancellationRequested)
         {
-            return new(WebRequestResult.Cancelled, 0, "Request aborted", [], headers, null);
+            return new(NetRequestResult.Cancelled, 0, "Request aborted", [], headers, null);
         }
         catch (OperationCanceledException)
         {
-            return new(WebRequestResult.ConnectionError, 0, "Request timeout", [], headers, null);
+            return new(NetRequestResult.ConnectionError, 0, "Request timeout", [], headers, null);
         }
         catch (HttpRequestException e)
         {
-            return new(WebRequestResult.ConnectionError, 0, e.Message, [], headers, null);
+            return new(NetRequestResult.ConnectionError, 0, e.Message, [], headers, null);
         }
     }
 
@@ -234,7 +231,7 @@ public sealed class WebRequest : IDisposable
         var handlers = Completed;
         Completed = null;
         if (handlers != null)
-            foreach (Action<WebRequest> h in handlers.GetInvocationList())
+            foreach (Action<NetRequest> h in handlers.GetInvocationList())
             {
                 try { h(this); }
                 catch (Exception e) { Logging.Log.Exception(e); }
