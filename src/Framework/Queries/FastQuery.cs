@@ -1,9 +1,9 @@
 namespace Framework.Queries;
 
 /// <summary>
-/// Collection queries used in place of System.Linq in the game's code. List and array forms walk by index and
-/// allocate nothing but their result; several run every frame. Where System.Linq is also imported, call the
-/// sequence forms as <c>FastQuery.X(source, ...)</c> to avoid an ambiguous call.
+/// Collection queries for code that runs every frame, in place of System.Linq: list and array forms walk by
+/// index and allocate nothing but their result. Where System.Linq is also imported, call the sequence forms as
+/// <c>FastQuery.X(source, ...)</c> to avoid an ambiguous call.
 /// </summary>
 public static partial class FastQuery
 {
