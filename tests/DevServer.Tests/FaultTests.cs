@@ -157,6 +157,15 @@ public sealed class SeedAndOptionTests
         finally { File.Delete(file); }
     }
 
+    [Fact]
+    public void The_example_seed_file_loads()
+    {
+        var folder = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(folder, "IdleCity.slnx"))) folder = Path.GetDirectoryName(folder)!;
+        var seed = SeedData.Load(Path.Combine(folder, "tools", "DevServer", "seed.example.json"));
+        Assert.Equal((3, 1, 500), (seed.Mails.Count, seed.Events.Count, seed.StartParams["hard"]));
+    }
+
     [Theory]
     [InlineData("--urls", "http://0.0.0.0:5080")]
     [InlineData("--urls", "http://192.168.1.2:5080")]

@@ -105,11 +105,7 @@ public class ServerFixture : IAsyncLifetime
     {
         nickname ??= UniqueName("p");
         var code = await BrowserLoginAsync(nickname);
-        var exchange = await Http.PostAsync("/platform/api/token", JsonBody(w =>
-        {
-            w.WriteString("code", code);
-            w.WriteString("redirect_uri", LoopbackRedirect);
-        }));
+        var exchange = await ExchangeCode(code);
         Assert.Equal(HttpStatusCode.OK, exchange.StatusCode);
         using var token = JsonDocument.Parse(await exchange.Content.ReadAsStringAsync());
         var platformToken = token.RootElement.GetProperty("access_token").GetString()!;
@@ -122,6 +118,13 @@ public class ServerFixture : IAsyncLifetime
             accepted.RootElement.GetProperty("access_token").GetString()!,
             accepted.RootElement.GetProperty("user_numeric_id").GetString()!);
     }
+
+    /// <summary>What the game does with the code from the redirect: asks for the platform token.</summary>
+    public Task<HttpResponseMessage> ExchangeCode(string code) => Http.PostAsync("/platform/api/token", JsonBody(w =>
+    {
+        w.WriteString("code", code);
+        w.WriteString("redirect_uri", LoopbackRedirect);
+    }));
 
     /// <summary>Fills in and sends the login page's form; the code from the redirect to the game's loopback address.</summary>
     public async Task<string> BrowserLoginAsync(string nickname)

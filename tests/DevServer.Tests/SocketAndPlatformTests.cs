@@ -139,13 +139,8 @@ public sealed class SocketAndPlatformTests(ServerFixture server)
     public async Task A_login_code_works_once_and_cancelling_sends_the_player_back_refused()
     {
         var code = await server.BrowserLoginAsync(ServerFixture.UniqueName("c"));
-        StringContent Exchange() => ServerFixture.JsonBody(w =>
-        {
-            w.WriteString("code", code);
-            w.WriteString("redirect_uri", ServerFixture.LoopbackRedirect);
-        });
-        Assert.Equal(HttpStatusCode.OK, (await server.Http.PostAsync("/platform/api/token", Exchange())).StatusCode);
-        Assert.Equal(HttpStatusCode.BadRequest, (await server.Http.PostAsync("/platform/api/token", Exchange())).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await server.ExchangeCode(code)).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await server.ExchangeCode(code)).StatusCode);
 
         var cancelled = await server.Http.PostAsync("/platform/login", new FormUrlEncodedContent(new Dictionary<string, string>
         {
@@ -176,11 +171,7 @@ public sealed class SocketAndPlatformTests(ServerFixture server)
     public async Task A_blocked_users_handshake_is_refused_with_their_numeric_id()
     {
         var code = await server.BrowserLoginAsync("banned");
-        var exchange = await server.Http.PostAsync("/platform/api/token", ServerFixture.JsonBody(w =>
-        {
-            w.WriteString("code", code);
-            w.WriteString("redirect_uri", ServerFixture.LoopbackRedirect);
-        }));
+        var exchange = await server.ExchangeCode(code);
         var platformToken = JsonDocument.Parse(await exchange.Content.ReadAsStringAsync()).RootElement.GetProperty("access_token").GetString()!;
 
         var (gameRc, message) = await server.HandshakeAsync(platformToken);

@@ -33,6 +33,8 @@ public static class DevServerApp
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         logging?.Invoke(builder.Logging);
 
+        // open websockets would otherwise hold a stop (Ctrl+C, a test's end) for half a minute
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
         builder.Services.AddSingleton(seed);
         builder.Services.AddSingleton(_ => new GameStore(options.Database));
         builder.Services.AddSingleton<Tokens>();

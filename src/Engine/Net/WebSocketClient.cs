@@ -84,7 +84,7 @@ public sealed class WebSocketClient : IDisposable
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or System.Net.Http.HttpRequestException or ObjectDisposedException)
         {
-            Raise(() => Error?.Invoke(Describe(e)));
+            if (!_stop.IsCancellationRequested) Raise(() => Error?.Invoke(Describe(e)));
             RaiseClosed(WebSocketCloseCode.Abnormal);
             return;
         }

@@ -92,7 +92,8 @@ internal static class FaultMiddleware
         switch (fault.Kind)
         {
             case FaultKind.Delay:
-                await Task.Delay(fault.DelayMs, context.RequestAborted);
+                try { await Task.Delay(fault.DelayMs, context.RequestAborted); }
+                catch (OperationCanceledException) { return; } // the client gave up waiting
                 await next(context);
                 break;
             case FaultKind.Status500:

@@ -313,6 +313,11 @@ public sealed class GameStore : IDisposable
 
     public void Dispose()
     {
-        lock (_gate) _connection.Dispose();
+        lock (_gate)
+        {
+            // the pool would keep the file open after the server stops
+            SqliteConnection.ClearPool(_connection);
+            _connection.Dispose();
+        }
     }
 }
