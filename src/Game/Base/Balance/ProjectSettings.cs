@@ -46,7 +46,28 @@ public sealed class ProjectSettings : SingletonAsset<ProjectSettings>
     /// <summary>The analytics application id; an identifier, not a secret.</summary>
     public string AnalyticsAppId = "";
 
+    /// <summary>The local dev server (tools/DevServer) at its default address.</summary>
+    public const string LocalServer = "http://127.0.0.1:5080";
+
+    /// <summary>The game server's address; empty takes the local dev server in a development build.</summary>
+    public string ServerUrl = "";
+
+    /// <summary>The content store's address (tables and pictures); empty takes the local dev server's in a development build.</summary>
+    public string ContentStoreUrl = "";
+
+    /// <summary>The publishing platform's address; empty takes the local stand-in in a development build.</summary>
+    public string PlatformUrl = "";
+
     public bool IsDevelopment => BuildType == BuildType.Development;
+
+    /// <summary>The game server to talk to: the setting, else the local dev server in a development build, else none.</summary>
+    public string ServerAddress => Pick(ServerUrl, LocalServer);
+
+    public string ContentStoreAddress => Pick(ContentStoreUrl, LocalServer + "/storage/");
+
+    public string PlatformAddress => Pick(PlatformUrl, LocalServer + "/platform/");
+
+    private string Pick(string setting, string local) => setting.Length > 0 ? setting : IsDevelopment ? local : "";
 
     public bool CheatsActive => IsDevelopment && Cheats;
 

@@ -89,4 +89,15 @@ public sealed class ProjectSettingsTests : IDisposable
         Assert.DoesNotContain("leaked", JsonMapper.ToJson(settings));
         Assert.DoesNotContain("Secret", JsonMapper.ToJson(settings));
     }
+
+    [Theory]
+    [InlineData("Development", "", "http://127.0.0.1:5080", "http://127.0.0.1:5080/storage/")]
+    [InlineData("Production", "", "", "")]
+    [InlineData("Production", "https://game.example", "https://game.example", "")]
+    public void Server_addresses_come_from_the_settings_and_default_to_the_local_server_in_development(string build, string server, string expectedServer, string expectedStore)
+    {
+        var settings = LoadFrom($"{{\"BuildType\": \"{build}\", \"ServerUrl\": \"{server}\"}}");
+        Assert.Equal(expectedServer, settings.ServerAddress);
+        Assert.Equal(expectedStore, settings.ContentStoreAddress);
+    }
 }
