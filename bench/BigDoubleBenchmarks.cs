@@ -1,155 +1,262 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine.Numerics;
 
 namespace Bench;
 
 /// <summary>
-/// BigDouble against double and decimal on what an income tick does: add, multiply, compare, and
-/// the text the HUD shows. Each operation runs over a small array so the work can't be folded away.
+/// BigDouble against double on what an income tick does: add, subtract, multiply, divide, compare,
+/// and the text the HUD shows. Each category has the double operation as its baseline, so the Ratio
+/// column is the cost against double in the same run. "InRange" operands lie in 1e3..1e300, "Late"
+/// ones beyond 1e308 (where double has no answer; its baseline is the same double work in range).
+/// Every operation runs over 1024-element arrays, one result per element, so nothing folds away.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class BigDoubleBenchmarks
 {
-    private const int N = 256;
+    private const int N = 1024;
 
-    private readonly double[] _doubles = new double[N];
-    private readonly decimal[] _decimals = new decimal[N];
-    private readonly BigDouble[] _bigs = new BigDouble[N];
-    private readonly BigDouble[] _late = new BigDouble[N]; // past the double range
+    // Operand pairs a few powers of ten apart, as income meets a balance.
+    private readonly double[] _da = new double[N], _db = new double[N];
+    private readonly BigDouble[] _ba = new BigDouble[N], _bb = new BigDouble[N];
+    private readonly BigDouble[] _la = new BigDouble[N], _lb = new BigDouble[N];
+
+    // Pairs 18 to 40 powers of ten apart: the smaller one drops out.
+    private readonly double[] _dFar = new double[N];
+    private readonly BigDouble[] _bFar = new BigDouble[N], _lFar = new BigDouble[N];
+
+    // Factors and divisors of 1..1e4 (a boost, a price step), so in-range products stay in range.
+    private readonly double[] _dFactor = new double[N];
+    private readonly BigDouble[] _bFactor = new BigDouble[N];
+
+    private readonly double[] _dOut = new double[N];
+    private readonly BigDouble[] _bOut = new BigDouble[N];
     private readonly char[] _buffer = new char[64];
 
     [GlobalSetup]
     public void Setup()
     {
         var random = new Random(1);
+        double Mantissa() => 1 + random.NextDouble() * 9;
         for (int i = 0; i < N; i++)
         {
-            double d = random.NextDouble() * Math.Pow(10, random.Next(0, 12));
-            _doubles[i] = d;
-            _decimals[i] = (decimal)d;
-            _bigs[i] = d;
-            _late[i] = new BigDouble(1 + random.NextDouble() * 9, random.Next(400, 420));
+            int e = random.Next(45, 295);
+            double a = Mantissa() * Math.Pow(10, e);
+            double b = Mantissa() * Math.Pow(10, e + random.Next(-3, 4));
+            double far = Mantissa() * Math.Pow(10, e - random.Next(18, 41));
+            double factor = Mantissa() * Math.Pow(10, random.Next(0, 4));
+            _da[i] = a;
+            _db[i] = b;
+            _dFar[i] = far;
+            _dFactor[i] = factor;
+            _ba[i] = a;
+            _bb[i] = b;
+            _bFar[i] = far;
+            _bFactor[i] = factor;
+
+            long le = random.Next(400, 10000);
+            _la[i] = new BigDouble(Mantissa(), le);
+            _lb[i] = new BigDouble(Mantissa(), le + random.Next(-3, 4));
+            _lFar[i] = new BigDouble(Mantissa(), le - random.Next(18, 41));
         }
     }
 
-    [Benchmark(OperationsPerInvoke = N)]
-    public double AddDouble()
+    // ---- add ----------------------------------------------------------------------------------
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("Add")]
+    public double[] AddDouble()
     {
-        double sum = 0;
-        foreach (var d in _doubles) sum += d;
-        return sum;
+        double[] a = _da, b = _db, r = _dOut;
+        for (int i = 0; i < r.Length; i++) r[i] = a[i] + b[i];
+        return r;
     }
 
-    [Benchmark(OperationsPerInvoke = N)]
-    public decimal AddDecimal()
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("Add")]
+    public BigDouble[] AddInRange() => Add(_ba, _bb);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("Add")]
+    public BigDouble[] AddLate() => Add(_la, _lb);
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("AddFar")]
+    public double[] AddFarDouble()
     {
-        decimal sum = 0;
-        foreach (var d in _decimals) sum += d;
-        return sum;
+        double[] a = _da, b = _dFar, r = _dOut;
+        for (int i = 0; i < r.Length; i++) r[i] = a[i] + b[i];
+        return r;
     }
 
-    [Benchmark(OperationsPerInvoke = N)]
-    public BigDouble AddBigDouble()
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("AddFar")]
+    public BigDouble[] AddFarInRange() => Add(_ba, _bFar);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("AddFar")]
+    public BigDouble[] AddFarLate() => Add(_la, _lFar);
+
+    // A late balance and an in-range income.
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("AddFar")]
+    public BigDouble[] AddFarLateAndInRange() => Add(_la, _ba);
+
+    private BigDouble[] Add(BigDouble[] a, BigDouble[] b)
     {
-        BigDouble sum = BigDouble.Zero;
-        foreach (var d in _bigs) sum += d;
-        return sum;
+        var r = _bOut;
+        for (int i = 0; i < r.Length; i++) r[i] = a[i] + b[i];
+        return r;
     }
 
-    [Benchmark(OperationsPerInvoke = N)]
-    public BigDouble AddBigDoubleLate()
+    // ---- subtract -----------------------------------------------------------------------------
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("Subtract")]
+    public double[] SubtractDouble()
     {
-        BigDouble sum = BigDouble.Zero;
-        foreach (var d in _late) sum += d;
-        return sum;
+        double[] a = _da, b = _db, r = _dOut;
+        for (int i = 0; i < r.Length; i++) r[i] = a[i] - b[i];
+        return r;
     }
 
-    [Benchmark(OperationsPerInvoke = N)]
-    public double MultiplyDouble()
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("Subtract")]
+    public BigDouble[] SubtractInRange() => Subtract(_ba, _bb);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("Subtract")]
+    public BigDouble[] SubtractLate() => Subtract(_la, _lb);
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("SubtractFar")]
+    public double[] SubtractFarDouble()
     {
-        double product = 0;
-        foreach (var d in _doubles) product += d * 1.5;
-        return product;
+        double[] a = _da, b = _dFar, r = _dOut;
+        for (int i = 0; i < r.Length; i++) r[i] = a[i] - b[i];
+        return r;
     }
 
-    [Benchmark(OperationsPerInvoke = N)]
-    public decimal MultiplyDecimal()
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("SubtractFar")]
+    public BigDouble[] SubtractFarInRange() => Subtract(_ba, _bFar);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("SubtractFar")]
+    public BigDouble[] SubtractFarLate() => Subtract(_la, _lFar);
+
+    private BigDouble[] Subtract(BigDouble[] a, BigDouble[] b)
     {
-        decimal product = 0;
-        foreach (var d in _decimals) product += d * 1.5m;
-        return product;
+        var r = _bOut;
+        for (int i = 0; i < r.Length; i++) r[i] = a[i] - b[i];
+        return r;
     }
 
-    [Benchmark(OperationsPerInvoke = N)]
-    public BigDouble MultiplyBigDouble()
+    // ---- multiply and divide ------------------------------------------------------------------
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("Multiply")]
+    public double[] MultiplyDouble()
     {
-        BigDouble factor = 1.5, last = BigDouble.Zero;
-        foreach (var d in _bigs) last = d * factor;
-        return last;
+        double[] a = _da, b = _dFactor, r = _dOut;
+        for (int i = 0; i < r.Length; i++) r[i] = a[i] * b[i];
+        return r;
     }
 
-    [Benchmark(OperationsPerInvoke = N)]
-    public BigDouble MultiplyBigDoubleLate()
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("Multiply")]
+    public BigDouble[] MultiplyInRange()
     {
-        BigDouble factor = 1.5, last = BigDouble.Zero;
-        foreach (var d in _late) last = d * factor;
-        return last;
+        BigDouble[] a = _ba, b = _bFactor, r = _bOut;
+        for (int i = 0; i < r.Length; i++) r[i] = a[i] * b[i];
+        return r;
     }
 
-    [Benchmark(OperationsPerInvoke = N)]
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("Multiply")]
+    public BigDouble[] MultiplyLate()
+    {
+        BigDouble[] a = _la, b = _lb, r = _bOut;
+        for (int i = 0; i < r.Length; i++) r[i] = a[i] * b[i];
+        return r;
+    }
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("Multiply")]
+    public BigDouble[] MultiplyLateByFactor()
+    {
+        BigDouble[] a = _la, b = _bFactor, r = _bOut;
+        for (int i = 0; i < r.Length; i++) r[i] = a[i] * b[i];
+        return r;
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("Divide")]
+    public double[] DivideDouble()
+    {
+        double[] a = _da, b = _dFactor, r = _dOut;
+        for (int i = 0; i < r.Length; i++) r[i] = a[i] / b[i];
+        return r;
+    }
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("Divide")]
+    public BigDouble[] DivideInRange()
+    {
+        BigDouble[] a = _ba, b = _bFactor, r = _bOut;
+        for (int i = 0; i < r.Length; i++) r[i] = a[i] / b[i];
+        return r;
+    }
+
+    // Late over late: the exponents are close, so the quotients land in range.
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("Divide")]
+    public BigDouble[] DivideLate()
+    {
+        BigDouble[] a = _la, b = _lb, r = _bOut;
+        for (int i = 0; i < r.Length; i++) r[i] = a[i] / b[i];
+        return r;
+    }
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("Divide")]
+    public BigDouble[] DivideLateByFactor()
+    {
+        BigDouble[] a = _la, b = _bFactor, r = _bOut;
+        for (int i = 0; i < r.Length; i++) r[i] = a[i] / b[i];
+        return r;
+    }
+
+    // ---- compare ------------------------------------------------------------------------------
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("Compare")]
     public int CompareDouble()
     {
+        double[] a = _da, b = _db;
         int count = 0;
-        for (int i = 1; i < N; i++) if (_doubles[i] < _doubles[i - 1]) count++;
+        for (int i = 0; i < a.Length; i++) if (a[i] < b[i]) count++;
         return count;
     }
 
-    [Benchmark(OperationsPerInvoke = N)]
-    public int CompareDecimal()
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("Compare")]
+    public int CompareInRange() => Compare(_ba, _bb);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("Compare")]
+    public int CompareLate() => Compare(_la, _lb);
+
+    private static int Compare(BigDouble[] a, BigDouble[] b)
     {
         int count = 0;
-        for (int i = 1; i < N; i++) if (_decimals[i] < _decimals[i - 1]) count++;
+        for (int i = 0; i < a.Length; i++) if (a[i] < b[i]) count++;
         return count;
     }
 
-    [Benchmark(OperationsPerInvoke = N)]
-    public int CompareBigDouble()
-    {
-        int count = 0;
-        for (int i = 1; i < N; i++) if (_bigs[i] < _bigs[i - 1]) count++;
-        return count;
-    }
+    // ---- text ---------------------------------------------------------------------------------
 
-    [Benchmark(OperationsPerInvoke = N)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("Format")]
     public int FormatDouble()
     {
         int chars = 0;
-        foreach (var d in _doubles) chars += d.ToString(CultureInfo.InvariantCulture).Length;
+        foreach (var d in _da)
+        {
+            d.TryFormat(_buffer, out int n, default, CultureInfo.InvariantCulture);
+            chars += n;
+        }
         return chars;
     }
 
-    [Benchmark(OperationsPerInvoke = N)]
-    public int FormatDecimal()
-    {
-        int chars = 0;
-        foreach (var d in _decimals) chars += d.ToString(CultureInfo.InvariantCulture).Length;
-        return chars;
-    }
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("Format")]
+    public int FormatInRange() => Format(_ba);
 
-    [Benchmark(OperationsPerInvoke = N)]
-    public int FormatBigDouble()
-    {
-        int chars = 0;
-        foreach (var d in _bigs) chars += d.ToString().Length;
-        return chars;
-    }
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("Format")]
+    public int FormatLate() => Format(_la);
 
-    [Benchmark(OperationsPerInvoke = N)]
-    public int FormatBigDoubleIntoSpan()
+    private int Format(BigDouble[] values)
     {
         int chars = 0;
-        foreach (var d in _bigs)
+        foreach (var d in values)
         {
             d.TryFormat(_buffer, out int n, default, CultureInfo.InvariantCulture);
             chars += n;
