@@ -13,6 +13,16 @@ public static class TimeAndValuesDrawer
 
     public static TimeInfo GetTimeInfo(float seconds) => new(seconds);
 
+    /// <summary>The unit letters of the current language, for every duration text the game writes.</summary>
+    public static (string Days, string Hours, string Minutes, string Seconds) Units
+    {
+        get
+        {
+            UpdateTokens();
+            return (_localizedDD, _localizedHH, _localizedMM, _localizedSS);
+        }
+    }
+
     public static string GetTimeStr(float seconds, int maxValuesCount, bool printZeros) =>
         GetTimeStr(new TimeInfo(seconds), maxValuesCount, printZeros);
 

@@ -15,8 +15,8 @@ public class AnalyticsModel : BaseModel
 {
     private List<AnalyticsWrapper> _analyticsWrappers = new();
 
-    /// <summary>Where the services' calls go; on the desktop a JSON-lines file in the data folder.</summary>
-    public static Func<AnalyticsClients> ClientsFactory { get; set; } = () => AnalyticsClients.FromOne(new JsonLinesAnalytics());
+    /// <summary>Where the services' calls go; a JSON-lines file in the data folder unless set (tests).</summary>
+    public AnalyticsClients? Clients { get; set; }
 
     /// <summary>The build settings; taken from the shipped asset unless set (tests).</summary>
     public ProjectSettings? Settings { get; set; }
@@ -29,7 +29,7 @@ public class AnalyticsModel : BaseModel
         var settings = Settings ??= ProjectSettings.Instance;
         if (settings is { Analytics: true })
         {
-            var clients = ClientsFactory();
+            var clients = Clients ??= AnalyticsClients.FromOne(new JsonLinesAnalytics());
             _analyticsWrappers = new List<AnalyticsWrapper>
             {
                 new AppMetricAnalyticsWrapper(clients.AppMetrica, settings.CheatsActive),

@@ -2,7 +2,10 @@ using Game.Base.Numbers;
 
 namespace Game.Base.Data;
 
-/// <summary>One purchasable upgrade of a parameter: what it raises, its price and whether it can be bought.</summary>
+/// <summary>
+/// One purchasable upgrade of a parameter: what it raises, its price and whether it can be bought.
+/// Kept for the upgrade windows that list a model's upgrades; nothing offers one yet.
+/// </summary>
 public class UpgradeInfo
 {
     private BigNumber _price = new();

@@ -18,13 +18,6 @@ public class BigNumber
     [SerializeField] private BigDouble _value;
     [SerializeField] private double _boostK = 1;
 
-    /// <summary>
-    /// Text of a value in a number format; the number-text formatter installs itself here at start.
-    /// It is given the big value itself: a double would show late-game numbers as infinity.
-    /// </summary>
-    public static Func<BigDouble, string, string> Formatter { get; set; } =
-        (value, format) => value.ToString(format, CultureInfo.InvariantCulture);
-
     public BigNumber()
     {
     }
@@ -84,7 +77,8 @@ public class BigNumber
         if (_sourceValue != source._sourceValue) SetValue(source._sourceValue);
     }
 
-    public override string ToString() => Formatter(_value, "0.##");
+    /// <summary>Plain text for logs and debugging; what the player sees goes through the number texts.</summary>
+    public override string ToString() => _value.ToString("0.##", CultureInfo.InvariantCulture);
 
     /// <summary>Sets source and value without an event; for constructors of derived classes.</summary>
     protected void Init(BigDouble value)

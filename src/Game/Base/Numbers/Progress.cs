@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Json;
 using Engine.Numerics;
 
@@ -162,7 +163,7 @@ public class Progress
         StateChangedEvent?.Invoke(_state);
     }
 
-    public override string ToString() => $"{_current} / {BigNumber.Formatter(TargetValue, "0.##")}";
+    public override string ToString() => $"{_current} / {TargetValue.ToString("0.##", CultureInfo.InvariantCulture)}";
 
     private void RaiseUpdated() => UpdatedEvent?.Invoke();
 }

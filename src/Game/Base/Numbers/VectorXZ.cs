@@ -3,7 +3,10 @@ using System.Numerics;
 // Not "Game.Systems.Meta.Math": a namespace of that name would hide System.Math from all code under Game.Systems.Meta.
 namespace Game.Base.Numbers;
 
-/// <summary>A point or direction on the city's ground plane (the X and Z axes).</summary>
+/// <summary>
+/// A point or direction on the city's ground plane (the X and Z axes).
+/// Kept for ground-plane positions in saved records; the city uses full vectors so far.
+/// </summary>
 public struct VectorXZ
 {
     private float _x;

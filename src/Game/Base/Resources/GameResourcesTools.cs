@@ -4,7 +4,10 @@ using Engine.UI;
 
 namespace Game.Base.Resources;
 
-/// <summary>Sprite lookups by enumeration value and by shipped picture, and the grey look of images.</summary>
+/// <summary>
+/// Sprite lookups by enumeration value and by shipped picture, and the grey look of images.
+/// Kept for the task list's icons and the grey look of locked items; not built yet.
+/// </summary>
 public static class GameResourcesTools
 {
     private static readonly Dictionary<string, Sprite?> Shipped = new(StringComparer.Ordinal);

@@ -4,7 +4,10 @@ using Engine.Json;
 
 namespace Game.Base.Save;
 
-/// <summary>Packing a slot into its cloud record and back; the transport is the server session's.</summary>
+/// <summary>
+/// Packing a slot into its cloud record and back; the transport is the server session's.
+/// Kept for the cloud save, which sends and receives slots in this form; not wired yet.
+/// </summary>
 public static class CloudPacking
 {
     /// <summary>The gzip bytes of the snapshot's JSON.</summary>

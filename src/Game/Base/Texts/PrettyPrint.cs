@@ -15,11 +15,6 @@ public static class PrettyPrint
     public const string DefaultFormat = "0.##";
 
     private static string[] _localizedPrefixes = Array.Empty<string>();
-    private static int _unitsVersion = -1;
-    private static string _localizedDD = "d";
-    private static string _localizedHH = "h";
-    private static string _localizedMM = "m";
-    private static string _localizedSS = "s";
 
     /// <summary>The thousands suffixes in use: element k stands for 1000^(k+1).</summary>
     public static IReadOnlyList<string> LocalizedPrefixes => _localizedPrefixes;
@@ -116,31 +111,31 @@ public static class PrettyPrint
     /// </summary>
     public static string ToTimeStr(TimeInfo time, int maxValuesCount, bool printZeros, bool printSuffix)
     {
-        UpdateUnits();
+        var units = TimeAndValuesDrawer.Units;
         var text = new StringBuilder();
         int d = time.Days, h = time.Hours, m = time.Minutes, s = time.Seconds;
         int count = 0;
 
         if (d != 0)
         {
-            Append(d, _localizedDD);
+            Append(d, units.Days);
             if (maxValuesCount == 1) return text.ToString();
             count = 1;
         }
 
         if (d > 0 || h != 0)
         {
-            Append(h, _localizedHH);
+            Append(h, units.Hours);
             if (++count == maxValuesCount) return text.ToString();
         }
 
         if (m != 0 || d + h >= 1)
         {
-            Append(m, _localizedMM);
+            Append(m, units.Minutes);
             if (count + 1 == maxValuesCount) return text.ToString();
         }
 
-        if (s != 0 || d + h + m > 0 || text.Length == 0) Append(s, _localizedSS);
+        if (s != 0 || d + h + m > 0 || text.Length == 0) Append(s, units.Seconds);
         return text.ToString();
 
         void Append(int value, string unit)
@@ -182,12 +177,11 @@ public static class PrettyPrint
         return value.ToString("#,0", numbers);
     }
 
-    /// <summary>For tests: no suffixes, units read again at the next use, no language listener.</summary>
+    /// <summary>For tests: no suffixes, no language listener.</summary>
     public static void ResetForTests()
     {
         Loc.LanguageChangedEvent -= UpdateLocalization;
         _localizedPrefixes = Array.Empty<string>();
-        _unitsVersion = -1;
     }
 
     /// <summary>Below 1000 the value itself; otherwise the value in units of 1000^n, n ≥ 1, below 1000.</summary>
@@ -221,16 +215,5 @@ public static class PrettyPrint
     {
         if (!text.Contains('.')) text += ".0";
         return text.Length >= 4 ? text : text.PadRight(4, '0');
-    }
-
-    // The unit letters are display only: they follow every language switch (and a replaced table).
-    private static void UpdateUnits()
-    {
-        if (_unitsVersion == Loc.DictionaryVersion) return;
-        _localizedDD = Loc.Localized("dd");
-        _localizedHH = Loc.Localized("hh");
-        _localizedMM = Loc.Localized("mm");
-        _localizedSS = Loc.Localized("ss");
-        _unitsVersion = Loc.DictionaryVersion;
     }
 }

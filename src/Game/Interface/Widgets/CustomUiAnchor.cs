@@ -4,7 +4,10 @@ using Framework.Models;
 
 namespace Game.Interface.Widgets;
 
-/// <summary>On a tooltip's target: where the tooltip puts itself instead of its default place.</summary>
+/// <summary>
+/// On a tooltip's target: where the tooltip puts itself instead of its default place.
+/// Kept for the tooltip window, which reads it; not built yet.
+/// </summary>
 public class CustomUiAnchor : BaseBehaviour
 {
     public Vector3 Anchor;

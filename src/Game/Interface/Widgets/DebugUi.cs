@@ -3,7 +3,10 @@ using Framework.UI;
 
 namespace Game.Interface.Widgets;
 
-/// <summary>A hidden text for debugging on a device.</summary>
+/// <summary>
+/// A hidden text for debugging on a device.
+/// Nothing calls it; kept so a device build can show a debug text without new code.
+/// </summary>
 public class DebugUi : BaseWindow
 {
     public TextLabel? _text;

@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Scene;
 using Engine.Tweens;
 using Engine.UI;
+using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
 using Engine.Threading;
@@ -27,17 +28,19 @@ public class ImageWithPreloaderView : BaseUIBehaviour
     [NonSerialized] private bool _isFromResourcesLoad = true;
     [NonSerialized] private AspectRatioFitter.Mode _ratioType;
 
-    /// <summary>
-    /// Loads a picture from the content store by its address; none when it can't. Set by the download client;
-    /// until then nothing is downloaded.
-    /// </summary>
-    public static Func<string, CancellationToken, Task<ImageData?>> Downloader { get; set; } =
-        (_, _) => Task.FromResult<ImageData?>(null);
-
-    /// <summary>Frees a downloaded texture that is no longer shown.</summary>
-    public static Action<ImageData>? ReleaseTexture { get; set; }
+    /// <summary>Where pictures that are not the game's own sprites come from; the root provides it.</summary>
+    [Inject] [NonSerialized] private IPictureSource _pictures = NoPictures.Instance;
 
     public RawImage? Image => _image;
+
+    private IPictureSource Pictures
+    {
+        get
+        {
+            if (ReferenceEquals(_pictures, NoPictures.Instance)) Models.InjectModels(this);
+            return _pictures;
+        }
+    }
 
     public bool IsFromResourcesLoad => _isFromResourcesLoad;
 
@@ -62,7 +65,7 @@ public class ImageWithPreloaderView : BaseUIBehaviour
             var source = _cancellationTokenSource = new CancellationTokenSource();
             try
             {
-                texture = await Downloader(name, source.Token);
+                texture = await Pictures.Download(name, source.Token);
             }
             catch (OperationCanceledException)
             {
@@ -95,7 +98,7 @@ public class ImageWithPreloaderView : BaseUIBehaviour
         if (_image != null)
         {
             _image.Enabled = true;
-            if (_image.Texture != null && !_isFromResourcesLoad) ReleaseTexture?.Invoke(_image.Texture);
+            if (_image.Texture != null && !_isFromResourcesLoad) Pictures.Release(_image.Texture);
             _image.Texture = null;
         }
         SpriteName = "";

@@ -2,7 +2,10 @@ using Engine.UI;
 
 namespace Game.Interface.Widgets;
 
-/// <summary>A slider showing the progress, with the progress's own text when a text is set.</summary>
+/// <summary>
+/// A slider showing the progress, with the progress's own text when a text is set.
+/// Kept for the event HUD's two bars; not built yet.
+/// </summary>
 public class SliderProgressUI : ProgressItemUI
 {
     public Slider? _slider;

@@ -4,7 +4,10 @@ using Framework.Models;
 
 namespace Game.Interface.Widgets;
 
-/// <summary>Tells the direction of a long straight stroke of the pointer (the store pages through its groups with it).</summary>
+/// <summary>
+/// Tells the direction of a long straight stroke of the pointer (the store pages through its groups with it).
+/// Kept unused until the store window, which pages with it, is built.
+/// </summary>
 public sealed class SwipeListener : BaseBehaviour
 {
     /// <summary>Strokes shorter than this, in pixels, are no swipe.</summary>

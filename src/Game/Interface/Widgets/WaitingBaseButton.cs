@@ -5,11 +5,14 @@ using Framework.UI;
 
 namespace Game.Interface.Widgets;
 
-/// <summary>A buy button that can show a spinning wait icon while its purchase runs.</summary>
+/// <summary>
+/// A buy button that can show a spinning wait icon while its purchase runs.
+/// Kept for the store, battle pass and piggy bank buy buttons; not built yet.
+/// </summary>
 public class WaitingBaseButton : BaseButton
 {
     public const float TWEEN_DURATION = 2.0f;
-    public const int TurnCount = 150;
+    public const int TURN_COUNT = 150;
 
     public GameObject? _waitObject;
     public RectTransform? _waitIcon;
@@ -28,7 +31,7 @@ public class WaitingBaseButton : BaseButton
         float turn = 0;
         _tween = Tweener.To(() => turn, v => { turn = v; icon.LocalRotationZ = v; }, -360f, TWEEN_DURATION)
             .SetEase(Ease.Linear)
-            .SetLoops(TurnCount)
+            .SetLoops(TURN_COUNT)
             .SetTarget(icon);
     }
 

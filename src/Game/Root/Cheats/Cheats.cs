@@ -9,19 +9,22 @@ namespace Game.Root.Cheats;
 
 /// <summary>
 /// Developer keys of a development build: currencies, items, game speed, hiding the interface. Ticked by the
-/// loader after the models; does nothing unless <see cref="Enabled"/> answers true.
+/// loader after the models; does nothing unless the build settings switch cheats on.
 /// </summary>
 public static class Cheats
 {
+    /// <summary>The build settings whose cheat switch counts; the shipped asset's unless set (tests).</summary>
+    public static ProjectSettings? Settings { get; set; }
+
     /// <summary>Whether cheats are on: the build settings' cheat switch of a development build.</summary>
-    public static Func<bool> Enabled { get; set; } = DefaultEnabled;
+    public static bool Enabled => (Settings ?? ProjectSettings.Instance)?.CheatsActive == true;
 
     public static CheatActions Actions { get; set; } = new();
 
     /// <summary>Each key acts on the frame it goes down, in this order.</summary>
     public static void Update()
     {
-        if (!Enabled()) return;
+        if (!Enabled) return;
         if (IsKeyDown(Key.P)) Engine.App.Time.TimeScale = Engine.App.Time.TimeScale >= 1 ? 0 : 1;
         if (IsKeyDown(Key.S)) Actions.AddSoft();
         if (IsKeyDown(Key.H)) Actions.AddHard();
@@ -36,8 +39,6 @@ public static class Cheats
         if (IsKeyDown(Key.F1)) GameUI.Root?.GameObject.SetActive(false);
         if (IsKeyDown(Key.F2)) GameUI.Root?.GameObject.SetActive(true);
     }
-
-    private static bool DefaultEnabled() => ProjectSettings.Instance?.CheatsActive == true;
 
     public static bool IsKeyDown(Key key) => InputState.GetKeyDown(key);
 
@@ -55,7 +56,7 @@ public static class Cheats
 
     internal static void ResetForTests()
     {
-        Enabled = DefaultEnabled;
+        Settings = null;
         Actions = new CheatActions();
     }
 }

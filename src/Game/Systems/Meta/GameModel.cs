@@ -33,12 +33,11 @@ namespace Game.Systems.Meta;
 public partial class GameModel : GameModelBase, ISavable
 {
     public const string KEY = "GAME";
-    public const string SaveKey = KEY;
     public const string HARD_REMOTE_KEY = "hard";
 
     /// <summary>Seconds of play through which each new minute is reported.</summary>
-    private const int FirstHourReportLimit = 3660;
-    private const int TutorialStartId = 100;
+    private const int FIRST_HOUR_REPORT_LIMIT = 3660;
+    private const int TUTORIAL_START_ID = 100;
 
     public event Action<BigNumber>? AddedSoft;
     public event Action? ChangeSoft;
@@ -179,7 +178,7 @@ public partial class GameModel : GameModelBase, ISavable
         Badges?.UpdateBadges(BadgeNotificationType.None);
 
         if (_projectSettings is { Tutorial: true } && !Flags.Has(GameFlag.TutorialFinished))
-            Tutorial?.StartTutorial(TutorialStartId, 1);
+            Tutorial?.StartTutorial(TUTORIAL_START_ID, 1);
         if (!Flags.Has(GameFlag.TutorialFinished)) return;
 
         if (_dailyRewardTimer != null && _dailyRewardTimer.CurrentValue.IsZero && Flags.Has(GameFlag.DailyRewardUnlocked))
@@ -296,7 +295,7 @@ public partial class GameModel : GameModelBase, ISavable
             _levelPlayTime = CurrentData?.GetParam(GameParamType.LevelPlayTime);
         }
         _levelPlayTime?.Change(deltaTime);
-        if (after < FirstHourReportLimit && after / 60 != before / 60)
+        if (after < FIRST_HOUR_REPORT_LIMIT && after / 60 != before / 60)
             AppEventProvider.TriggerEvent(GameEvents.Timer, after / 60, Sessions);
     }
 

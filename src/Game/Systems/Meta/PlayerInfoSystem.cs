@@ -14,9 +14,8 @@ namespace Game.Systems.Meta;
 public class PlayerInfoSystem : BaseModel, ISavable
 {
     public const string KEY = "PlayerInfoSystem";
-    public const string SaveKey = KEY;
-    public const int DefaultAvatar = 1001;
-    public const int DefaultFrame = 1;
+    public const int DEFAULT_AVATAR = 1001;
+    public const int DEFAULT_FRAME = 1;
 
     private StoredInfo _stored = new();
     [Inject] private CardsModel? _cards;
@@ -26,8 +25,8 @@ public class PlayerInfoSystem : BaseModel, ISavable
     /// <summary>The stored form: the four fields under their own names.</summary>
     private sealed class StoredInfo
     {
-        [SerializeField] internal int _playerAvatar = DefaultAvatar;
-        [SerializeField] internal int _playerFrame = DefaultFrame;
+        [SerializeField] internal int _playerAvatar = DEFAULT_AVATAR;
+        [SerializeField] internal int _playerFrame = DEFAULT_FRAME;
         [SerializeField] internal List<int> _unlockedAvatars = new();
         [SerializeField] internal List<int> _unlockedFrames = new();
     }

@@ -13,20 +13,17 @@ namespace Game.Tests.Base.Analytics;
 public sealed class AnalyticsModelTests : IDisposable
 {
     private readonly RecordingAnalytics _services = new();
-    private readonly Func<AnalyticsClients> _savedFactory = AnalyticsModel.ClientsFactory;
     private readonly CultureInfo _savedCulture = CultureInfo.CurrentCulture;
 
     public AnalyticsModelTests()
     {
         Models.Clear();
         AppEventProvider.ResetForTests();
-        AnalyticsModel.ClientsFactory = () => AnalyticsClients.FromOne(_services);
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
     }
 
     public void Dispose()
     {
-        AnalyticsModel.ClientsFactory = _savedFactory;
         CultureInfo.CurrentCulture = _savedCulture;
         AppEventProvider.ResetForTests();
         Models.Clear();
@@ -35,7 +32,7 @@ public sealed class AnalyticsModelTests : IDisposable
     private AnalyticsModel Start(bool analytics = true)
     {
         var settings = new ProjectSettings { Analytics = analytics, AnalyticsAppId = "app-id" };
-        var model = new AnalyticsModel { Settings = settings };
+        var model = new AnalyticsModel { Settings = settings, Clients = AnalyticsClients.FromOne(_services) };
         Models.Add(model, false);
         AppEventProvider.Settings = settings;
         model.Init();
@@ -46,7 +43,7 @@ public sealed class AnalyticsModelTests : IDisposable
     [Fact]
     public void Services_start_in_order_and_only_with_analytics_on()
     {
-        var model = new AnalyticsModel { Settings = new ProjectSettings { Analytics = true, AnalyticsAppId = "app-id" } };
+        var model = new AnalyticsModel { Settings = new ProjectSettings { Analytics = true, AnalyticsAppId = "app-id" }, Clients = AnalyticsClients.FromOne(_services) };
         model.Init();
         Assert.Equal(["metrica.activate False", "ga.init", "d2d.logLevel Debug", "d2d.init app-id", "d2d.session"], _services.Calls);
         Assert.Equal([typeof(AppMetricAnalyticsWrapper), typeof(GAWrapper), typeof(D2DWrapper)], model.Wrappers.Select(w => w.GetType()));

@@ -3,6 +3,7 @@ using Game.Root;
 using Engine.App;
 using Engine.Input;
 using Engine.Scene;
+using Game.Base.Balance;
 using Game.Root.Cheats;
 using Game.Interface;
 using CheatKeys = Game.Root.Cheats.Cheats;
@@ -54,7 +55,7 @@ public sealed class CheatsTests : IDisposable
     [Fact]
     public void Speed_keys_toggle_and_pause_resumes_at_normal_speed()
     {
-        CheatKeys.Enabled = () => true;
+        CheatKeys.Settings = new ProjectSettings { Cheats = true };
         Press(Key.F12);
         Assert.Equal(10f, Engine.App.Time.TimeScale);
         Press(Key.F11);
@@ -70,7 +71,7 @@ public sealed class CheatsTests : IDisposable
     [Fact]
     public void Keys_of_one_frame_act_in_table_order_and_a_failed_cache_clear_is_a_warning()
     {
-        CheatKeys.Enabled = () => true;
+        CheatKeys.Settings = new ProjectSettings { Cheats = true };
         var root = new GameObject("ui");
         root.AddComponent<GameUI>(); // the interface root is the object holding the registry
         using var log = new Engine.Logging.LogCapture();

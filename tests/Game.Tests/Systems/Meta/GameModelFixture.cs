@@ -26,16 +26,13 @@ namespace Game.Tests.Systems.Meta;
 /// </summary>
 internal sealed class GameModelFixture : IDisposable
 {
-    private readonly Func<AnalyticsClients> _savedFactory = AnalyticsModel.ClientsFactory;
-
     public GameModelFixture(bool analytics = true, bool unlockFlags = false)
     {
         GameStatics.ResetForTests();
-        AnalyticsModel.ClientsFactory = () => AnalyticsClients.FromOne(Services);
         Settings = new ProjectSettings { Analytics = analytics, UnlockFlags = unlockFlags };
         AppEventProvider.Settings = Settings;
 
-        Models.Add(new AnalyticsModel { Settings = Settings }, false);
+        Models.Add(new AnalyticsModel { Settings = Settings, Clients = AnalyticsClients.FromOne(Services) }, false);
         Models.Add(Game, false);
         Models.Add<OfferModel>(Offers, false);
         Models.Add<CardsModel>(Cards, false);
@@ -79,7 +76,6 @@ internal sealed class GameModelFixture : IDisposable
 
     public void Dispose()
     {
-        AnalyticsModel.ClientsFactory = _savedFactory;
         GameStatics.ResetForTests();
     }
 }

@@ -1,6 +1,6 @@
+using Engine.Json;
 using Framework.UI;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Engine.Logging;
 using Framework.Models;
 using Game.Systems.Meta;
@@ -265,7 +265,7 @@ public class BoostsModel : BaseModel, ISavable
         BoostsRecord? record;
         try
         {
-            record = JsonSerializer.Deserialize<BoostsRecord>(json);
+            record = JsonMapper.FromJson<BoostsRecord>(json);
         }
         catch (JsonException e)
         {
@@ -292,13 +292,13 @@ public class BoostsModel : BaseModel, ISavable
     public virtual SaveData GetData()
     {
         var record = new BoostsRecord { _activeBoosts = _activeBoosts.ConvertAll(b => b.ToRecord()) };
-        return new SaveData(KEY, JsonSerializer.Serialize(record));
+        return new SaveData(KEY, JsonMapper.ToJson(record));
     }
 
     protected void RaiseBoostStateChanged(Boost boost) => BoostStateChangedEvent?.Invoke(boost);
 
     private sealed class BoostsRecord
     {
-        [JsonInclude] public List<BoostRecord>? _activeBoosts;
+        public List<BoostRecord>? _activeBoosts;
     }
 }

@@ -221,6 +221,8 @@ public sealed class BoostsModelTests : IDisposable
         _boosts.Update(100);
         var data = _boosts.GetData();
         Assert.Equal("BOOSTS", data.Key);
+        // the stored form of saves already written: member order, enumerations as numbers
+        Assert.StartsWith("{\"_activeBoosts\":[{\"_state\":1,\"_leftDuration\":14300,\"_id\":2,\"_counter\":3,\"_targetType\":", data.JsonData);
 
         _balance.Boosts.RemoveAll(r => r.Id == 4);
         var logs = new List<LogEntry>();
