@@ -23,6 +23,9 @@ public static class GameScenes
         var update = Child(root, "AppUpdateRequiredWindow");
         update.SetActive(false);
         update.AddComponent<AppUpdateRequiredWindow>();
+        var saveProblem = Child(root, "SaveProblemWindow");
+        saveProblem.SetActive(false);
+        saveProblem.AddComponent<SaveProblemWindow>();
         return root;
     }
 

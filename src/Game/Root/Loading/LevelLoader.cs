@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Json;
 using Engine.Logging;
 using Engine.Scene;
+using Engine.Storage;
 using Engine.Threading;
 using Framework.Localization;
 using Framework.Models;
@@ -473,11 +474,66 @@ public sealed class LevelLoader : BaseBehaviour
     private async Task StartLoadingSave(CancellationToken ct)
     {
         GameSave.UnsetBlockOnQuitSaveLoad();
-        if (GameSave.Exists("") && Settings.Saves) GameSave.Load();
+        if (!await SettleReadError(ct)) return;
+        // with saves off the stored save is left as it is: neither read nor wiped nor written
+        if (!Settings.Saves) Log.Info("Saves are off: this run neither reads nor writes the save");
+        else if (GameSave.Exists("")) GameSave.Load();
         else GameSave.DeleteSave();
         await FrameLoop.NextFrame(ct);
         Advance(LoaderState.LoadingSave, ct);
     }
+
+    /// <summary>
+    /// While the preferences file can't be read, asks the player to retry or quit; nothing is written
+    /// over the file meanwhile. False when the player quits. Without the window the game plays on
+    /// without its save, and the store still refuses to write over the file.
+    /// </summary>
+    private async Task<bool> SettleReadError(CancellationToken ct)
+    {
+        while (SaveHealth.ReadError is { } error)
+        {
+            var window = MainGame.Root?.GameObject.GetComponentInChildren<SaveProblemWindow>(true);
+            if (window == null)
+            {
+                Log.Error($"The save can't be read ({error}); playing without it, nothing is written over it");
+                return true;
+            }
+            // the player answers in their own time: no retry of the step meanwhile
+            _stepDeadline = float.PositiveInfinity;
+            bool retry = await window.Ask("The save can't be read", SaveReadMessage(error));
+            ct.ThrowIfCancellationRequested();
+            if (!retry)
+            {
+                _halted = true;
+                Log.Info("The player quit on an unreadable save");
+                Application.Quit();
+                return false;
+            }
+            if (SaveHealth.RetryRead()) GameSettings.Load();
+        }
+        return true;
+    }
+
+    internal static string SaveReadMessage(PreferencesReadError error) =>
+        $"The game can't read its save file:\n{error.Path}\n({error.Reason})\n\n"
+        + "Nothing in it was changed and nothing will be written over it. Fix the file or its permissions and retry, or quit.";
+
+    /// <summary>The save notices of this load (a save kept aside or unreadable), shown once over the street.</summary>
+    private static void ShowSaveNotices()
+    {
+        var notices = SaveHealth.TakeNotices();
+        if (notices.Count == 0) return;
+        var window = MainGame.Root?.GameObject.GetComponentInChildren<SaveProblemWindow>(true);
+        window?.Tell("Your save could not be loaded", string.Join("\n\n", notices.Select(n => SaveNoticeMessage(n.Notice, n.Where))));
+    }
+
+    internal static string SaveNoticeMessage(SaveNotice notice, string where) => notice switch
+    {
+        SaveNotice.SaveKeptAside =>
+            $"The saved city in {where} could not be read. Its text is kept aside in that file (under \"keptAside\"), untouched; this game starts a new city.",
+        _ =>
+            $"The saved city could not be read. It is kept as the backup \"{where}\" in the preferences file; this game starts a new city.",
+    };
 
     private async Task InitTemporaryOffers(CancellationToken ct)
     {
@@ -553,6 +609,7 @@ public sealed class LevelLoader : BaseBehaviour
         _loadingWindow?.Close();
         LoadedEvent?.Invoke();
         GameSave.OnLoadGameComplete();
+        ShowSaveNotices();
         Log.Info($"Loading finished at frame {Engine.App.Time.FrameCount}");
     }
 
