@@ -239,7 +239,10 @@ public sealed class LevelLoader : BaseBehaviour
 
     private async Task StartInitializingComponents(CancellationToken ct)
     {
+        if (!await SettleContent(ct)) return;
         GameBalance.Init();
+        if (GameBalance.Instance is { } balance)
+            foreach (var fault in ContentCheck.Faults(balance)) Log.Error("Content fault: " + fault);
         GameSounds.Init();
         // one scan of the shipped content, quick enough for the game thread; a worker would make the
         // number of frames it takes depend on the machine
@@ -492,26 +495,52 @@ public sealed class LevelLoader : BaseBehaviour
     {
         while (SaveHealth.ReadError is { } error)
         {
-            var window = MainGame.Root?.GameObject.GetComponentInChildren<SaveProblemWindow>(true);
-            if (window == null)
+            var retry = await AskPlayer("The save can't be read", SaveReadMessage(error), ct);
+            if (retry == null)
             {
                 Log.Error($"The save can't be read ({error}); playing without it, nothing is written over it");
                 return true;
             }
-            // the player answers in their own time: no retry of the step meanwhile
-            _stepDeadline = float.PositiveInfinity;
-            bool retry = await window.Ask("The save can't be read", SaveReadMessage(error));
-            ct.ThrowIfCancellationRequested();
-            if (!retry)
-            {
-                _halted = true;
-                Log.Info("The player quit on an unreadable save");
-                Application.Quit();
-                return false;
-            }
+            if (retry == false) return false;
             if (SaveHealth.RetryRead()) GameSettings.Load();
         }
         return true;
+    }
+
+    /// <summary>
+    /// A shipped table missing or unreadable stops the start here, before the save is read or written:
+    /// the player may retry (after mending the files) or quit. False when loading stops.
+    /// </summary>
+    private async Task<bool> SettleContent(CancellationToken ct)
+    {
+        while (ContentCheck.TableFaults() is { Count: > 0 } faults)
+        {
+            foreach (var fault in faults) Log.Error("The game can't start: " + fault);
+            var message = string.Join("\n", faults) + "\n\nThe save is left as it is. Reinstall the game or mend the files and retry, or quit.";
+            var retry = await AskPlayer("The game's content is broken", message, ct);
+            if (retry != true)
+            {
+                _halted = true;
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Asks retry or quit over the loading screen; null without the window. Quitting ends the run.</summary>
+    private async Task<bool?> AskPlayer(string title, string message, CancellationToken ct)
+    {
+        var window = MainGame.Root?.GameObject.GetComponentInChildren<StartupProblemWindow>(true);
+        if (window == null) return null;
+        // the player answers in their own time: no retry of the step meanwhile
+        _stepDeadline = float.PositiveInfinity;
+        bool retry = await window.Ask(title, message);
+        ct.ThrowIfCancellationRequested();
+        if (retry) return true;
+        _halted = true;
+        Log.Info($"The player quit at: {title}");
+        Application.Quit();
+        return false;
     }
 
     internal static string SaveReadMessage(PreferencesReadError error) =>
@@ -523,7 +552,7 @@ public sealed class LevelLoader : BaseBehaviour
     {
         var notices = SaveHealth.TakeNotices();
         if (notices.Count == 0) return;
-        var window = MainGame.Root?.GameObject.GetComponentInChildren<SaveProblemWindow>(true);
+        var window = MainGame.Root?.GameObject.GetComponentInChildren<StartupProblemWindow>(true);
         window?.Tell("Your save could not be loaded", string.Join("\n\n", notices.Select(n => SaveNoticeMessage(n.Notice, n.Where))));
     }
 

@@ -6,11 +6,11 @@ using Framework.UI.Factory;
 namespace Game.Interface.Windows;
 
 /// <summary>
-/// Tells the player about a save the game cannot use, over the loading screen (it lives under the
+/// Tells the player what stops the start or what became of the save, over the loading screen (it lives under the
 /// application root, with a canvas of its own): either a question (retry or quit) while the save can't
-/// be read, or a notice to acknowledge. It stays outside the window stack.
+/// be read or the content is broken, or a notice to acknowledge. It stays outside the window stack.
 /// </summary>
-public class SaveProblemWindow : BaseWindow
+public class StartupProblemWindow : BaseWindow
 {
     private const int SortingOrder = 1100;
 
@@ -22,7 +22,7 @@ public class SaveProblemWindow : BaseWindow
 
     [NonSerialized] private TaskCompletionSource<bool>? _answer;
 
-    public SaveProblemWindow() => _addToOpenedStack = false;
+    public StartupProblemWindow() => _addToOpenedStack = false;
 
     public string Title => _title?.Text ?? "";
 
