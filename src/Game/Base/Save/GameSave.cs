@@ -107,6 +107,9 @@ public static class GameSave
         return Preferences.HasKey(string.IsNullOrEmpty(key) ? _wrapper.KEY : key);
     }
 
+    /// <summary>Whether the store kept the current slot's snapshot aside, unreadable; loading it tells the player.</summary>
+    public static bool IsKeptAside() => Preferences.Store.KeptAside.Any(e => e.Key == _wrapper.KEY);
+
     /// <summary>Wipes the save: every key but the player's settings and the backups, after copying every slot.</summary>
     public static void DeleteSave()
     {
@@ -267,7 +270,7 @@ public static class GameSave
         }
 
         slot.PackedData.SetCreatedDate(TryReadUnixDate(slot.KEY_CREATE_DATE, out var created) ? created : MainTimeSystem.TimeNow);
-        if (Preferences.Store.KeptAside.FirstOrDefault(e => e.Key == slot.KEY) is { } kept && !Preferences.HasKey(slot.KEY))
+        if (!Preferences.HasKey(slot.KEY) && Preferences.Store.KeptAside.FirstOrDefault(e => e.Key == slot.KEY) is { } kept)
         {
             Log.Error($"Save '{slot.KEY}' could not be read ({kept.Reason}); its text is kept aside in {Preferences.Store.FilePath ?? "the preferences"}, starting without it");
             SaveHealth.Notify(SaveNotice.SaveKeptAside, Preferences.Store.FilePath ?? "");

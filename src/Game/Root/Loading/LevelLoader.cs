@@ -480,7 +480,7 @@ public sealed class LevelLoader : BaseBehaviour
         if (!await SettleReadError(ct)) return;
         // with saves off the stored save is left as it is: neither read nor wiped nor written
         if (!Settings.Saves) Log.Info("Saves are off: this run neither reads nor writes the save");
-        else if (GameSave.Exists("")) GameSave.Load();
+        else if (GameSave.Exists("") || GameSave.IsKeptAside()) GameSave.Load();
         else GameSave.DeleteSave();
         await FrameLoop.NextFrame(ct);
         Advance(LoaderState.LoadingSave, ct);
