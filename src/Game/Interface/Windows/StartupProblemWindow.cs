@@ -39,13 +39,7 @@ public class StartupProblemWindow : BaseWindow
 
     private void Build()
     {
-        var rt = GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
-        var canvas = GameObject.GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = new Vector2(1920, 1080);
-        canvas.MatchWidthOrHeight = 0.5f;
-        canvas.SortingOrder = SortingOrder;
-        if (GameObject.GetComponent<CanvasGroup>() == null) GameObject.AddComponent<CanvasGroup>();
+        var rt = RootWindowCanvas.Make(GameObject, SortingOrder);
 
         var shade = UiFactory.Image(rt, "Shade", new UiColor(0f, 0f, 0f, 0.6f), sprite: null);
         UiFactory.Stretch(shade.RectTransform);
