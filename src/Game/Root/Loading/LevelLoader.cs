@@ -509,7 +509,7 @@ public sealed class LevelLoader : BaseBehaviour
 
     /// <summary>
     /// A shipped table missing or unreadable stops the start here, before the save is read or written:
-    /// the player may retry (after mending the files) or quit. False when loading stops.
+    /// the player may retry (after mending the files) or quit; a headless run quits. False when loading stops.
     /// </summary>
     private async Task<bool> SettleContent(CancellationToken ct)
     {
@@ -518,20 +518,20 @@ public sealed class LevelLoader : BaseBehaviour
             foreach (var fault in faults) Log.Error("The game can't start: " + fault);
             var message = string.Join("\n", faults) + "\n\nThe save is left as it is. Reinstall the game or mend the files and retry, or quit.";
             var retry = await AskPlayer("The game's content is broken", message, ct);
-            if (retry != true)
-            {
-                _halted = true;
-                return false;
-            }
+            if (retry == true) continue;
+            _halted = true;
+            // with no one to ask, the run ends here with the faults in the log
+            if (retry == null) Application.Quit();
+            return false;
         }
         return true;
     }
 
-    /// <summary>Asks retry or quit over the loading screen; null without the window. Quitting ends the run.</summary>
+    /// <summary>Asks retry or quit over the loading screen; null with no window or no one to see it (headless). Quitting ends the run.</summary>
     private async Task<bool?> AskPlayer(string title, string message, CancellationToken ct)
     {
         var window = MainGame.Root?.GameObject.GetComponentInChildren<StartupProblemWindow>(true);
-        if (window == null) return null;
+        if (window == null || Application.IsHeadless) return null;
         // the player answers in their own time: no retry of the step meanwhile
         _stepDeadline = float.PositiveInfinity;
         bool retry = await window.Ask(title, message);

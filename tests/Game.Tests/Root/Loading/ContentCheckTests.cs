@@ -121,25 +121,33 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Single(_log.Errors, e => e.Contains("settings.json", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Loading_stops_before_the_save_on_a_broken_table_and_quit_ends_the_run()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Loading_stops_before_the_save_on_a_broken_table_and_quit_or_a_headless_run_ends_it(bool headless)
     {
         File.Delete(PathOf("balance.json"));
         using var f = new LoaderFixture();
+        Engine.App.Application.IsHeadless = headless;     // a window has a player to answer
         Preferences.SetString(MainSaveWrapper.SnapshotKey, "the city");
         var level = f.StartUntilLevelLoader(stepTimeout: 1f);
         var window = f.Root.GetComponentInChildren<StartupProblemWindow>(true)!;
 
-        Assert.True(f.RunUntil(() => window.IsAsking, 30), "the start-up fault was not shown");
-        f.Host.Run(200);     // far past the step's time limit: the question waits for the player
-
-        Assert.Equal(LevelLoader.LoaderState.InitializingComponents, f.State);
-        Assert.Contains("content/balance.json is missing", window.Message);
-        Assert.Equal("the city", Preferences.GetString(MainSaveWrapper.SnapshotKey));
-        window.Answer(false);
+        if (!headless)
+        {
+            Assert.True(f.RunUntil(() => window.IsAsking, 30), "the start-up fault was not shown");
+            f.Host.Run(200);     // far past the step's time limit: the question waits for the player
+            Assert.Equal(LevelLoader.LoaderState.InitializingComponents, f.State);
+            Assert.Contains("content/balance.json is missing", window.Message);
+            window.Answer(false);
+        }
         f.Host.Run(2);
+
         Assert.True(Engine.App.Application.IsQuitting);
         Assert.True(level.IsHalted);
+        Assert.Equal(LevelLoader.LoaderState.InitializingComponents, f.State);
+        Assert.Contains(_log.Errors, e => e == "The game can't start: content/balance.json is missing");
+        Assert.Equal("the city", Preferences.GetString(MainSaveWrapper.SnapshotKey));
         Assert.False(GameSave.IsSaveActive);
     }
 }

@@ -27,6 +27,7 @@ public sealed class LoadingSaveFaultTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(Prefs, "inside"));
         using var f = new LoaderFixture();
+        Engine.App.Application.IsHeadless = false;     // a window, with a player to answer
         Preferences.Use(new PreferencesStore(Prefs));
         var level = f.StartUntilLevelLoader(stepTimeout: 1f);
         var window = Window(f);
