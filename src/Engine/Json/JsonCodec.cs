@@ -257,7 +257,9 @@ internal sealed class DictionaryCodec<T>(JsonCodec<T> item) : JsonCodec<Dictiona
 }
 
 /// <summary>A type with a registered converter: the reader side sees the value as a tree.</summary>
-internal sealed class ConverterCodec<T>(Action<Utf8JsonWriter, T> write, Func<JsonNode, T> read) : JsonCodec<T>
+internal interface IConverterCodec;
+
+internal sealed class ConverterCodec<T>(Action<Utf8JsonWriter, T> write, Func<JsonNode, T> read) : JsonCodec<T>, IConverterCodec
 {
     protected override bool ReadsNull => true;
 

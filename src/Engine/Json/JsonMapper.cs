@@ -21,7 +21,8 @@ namespace Engine.Json;
 /// <para>Reading: members absent from the text keep the field's value, members unknown to the type are
 /// skipped, a nested record already present is filled in place, lists, arrays and maps are replaced.
 /// A JSON null leaves a value-type field as it was and clears a reference field. Malformed text or a
-/// member of the wrong kind fails with <see cref="JsonException"/>.</para>
+/// member of the wrong kind fails with <see cref="JsonException"/>, except a field whose converter
+/// throws <see cref="UnreadableValueException"/>: that field keeps its value and the error is logged.</para>
 /// </summary>
 public static class JsonMapper
 {

@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Engine.Logging;
 
 namespace Engine.Json;
 
@@ -148,6 +150,12 @@ internal sealed class FieldMember<TValue> : FieldMember
         try
         {
             value = _codec.Read(ref reader, _get(owner), depth);
+        }
+        catch (UnreadableValueException e) when (_codec is IConverterCodec)
+        {
+            // the converter had the whole value in hand, so the reader stands after it and the record reads on
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Error processing field {0}: {1}", Field.Name, e.InnerException ?? e));
+            return;
         }
         catch (JsonException e) when (e.Path == null)
         {

@@ -58,6 +58,30 @@ public sealed class ProjectSettings : SingletonAsset<ProjectSettings>
     /// <summary>The publishing platform's address; empty takes the local stand-in in a development build.</summary>
     public string PlatformUrl = "";
 
+    private static ProjectSettings? _loaded;
+    private static bool _tried;
+
+    /// <summary>
+    /// The shipped settings; null when the file is missing or not valid. The load is tried once per run,
+    /// so a broken file logs its error once, not at every read; <see cref="Init"/> tries again.
+    /// </summary>
+    public static new ProjectSettings? Instance
+    {
+        get
+        {
+            if (!_tried) Init();
+            return _loaded;
+        }
+    }
+
+    /// <summary>Loads the shipped settings again.</summary>
+    public static new void Init()
+    {
+        _tried = true;
+        _loaded = null;
+        SingletonAsset<ProjectSettings>.Init();
+    }
+
     public bool IsDevelopment => BuildType == BuildType.Development;
 
     /// <summary>The game server to talk to: the setting, else the local dev server in a development build, else none.</summary>
@@ -89,6 +113,7 @@ public sealed class ProjectSettings : SingletonAsset<ProjectSettings>
 
     protected override void OnLoaded()
     {
+        _loaded = this;
         if (IsDevelopment) return;
         Cheats = false;
         ClearServerSaves = false;

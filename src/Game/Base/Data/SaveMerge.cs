@@ -1,19 +1,35 @@
+using Engine.Logging;
+using Engine.Numerics;
+using Game.Base.Enums;
 using Game.Base.Numbers;
 
 namespace Game.Base.Data;
 
 /// <summary>
 /// Merges loaded parameters and progresses into live ones by type, so that live objects keep their
-/// subscriptions (levelling, shared targets) while taking the stored values.
+/// subscriptions (levelling, shared targets) while taking the stored values. A stored value no sound
+/// game holds (NaN or infinite, a negative amount of money or play time) is refused with a log line:
+/// the live one keeps its default or last sound value, so the bad one is never saved back.
 /// </summary>
 public static class SaveMerge
 {
+    private static readonly HashSet<GameParamType> NeverNegative =
+    [
+        GameParamType.Soft, GameParamType.Hard, GameParamType.TotalSoft, GameParamType.GainedSoft,
+        GameParamType.TotalPlayTime, GameParamType.LevelPlayTime,
+    ];
+
+    /// <summary>Whether a loaded value of that type can be taken over.</summary>
+    public static bool IsSound(GameParamType type, BigDouble value) =>
+        value.IsFinite && !(value < BigDouble.Zero && NeverNegative.Contains(type));
+
     /// <summary>Each source parameter goes into the first live one of its type, appended when missing.</summary>
     public static void CopyFrom(List<GameParam> destination, List<GameParam>? source)
     {
         if (source == null) return;
         foreach (var loaded in source)
         {
+            if (Refused(loaded.Type, loaded.SourceValue)) continue;
             var live = destination.Find(p => p.Type == loaded.Type);
             if (live == null)
             {
@@ -30,6 +46,7 @@ public static class SaveMerge
         if (source == null) return;
         foreach (var loaded in source)
         {
+            if (Refused(loaded.Type, loaded.CurrentValue) || Refused(loaded.Type, loaded.TargetValue)) continue;
             var live = destination.Find(p => p.Type == loaded.Type);
             if (live == null)
             {
@@ -38,5 +55,12 @@ public static class SaveMerge
             }
             live.CopyFrom(loaded);
         }
+    }
+
+    private static bool Refused(GameParamType type, BigDouble value)
+    {
+        if (IsSound(type, value)) return false;
+        Log.Error($"The saved {type} value {value} is refused; it keeps its default or last sound value");
+        return true;
     }
 }

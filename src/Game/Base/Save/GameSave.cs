@@ -21,11 +21,15 @@ public static class GameSave
     /// <summary>Keys of the player's own choices, which outlive every wipe of the save.</summary>
     public static readonly IReadOnlyList<string> PreservedKeys = ["settings", "IsAppRatedShowed", "IsAppRated"];
 
+    /// <summary>Records every snapshot the game writes holds (the city, money and play time, the clock); one missing is a loss.</summary>
+    public static readonly IReadOnlyList<string> ProgressRecords = ["GAME", "BUILDINGS", MainTimeSystem.KEY];
+
     private static readonly InvokeSystem.InvokeCallback SaveCallback = Save;
 
     private static readonly byte[] EmptyGzip =
         [0x1F, 0x8B, 0x08, 0, 0, 0, 0, 0, 0, 0xFF, 0x03, 0, 0, 0, 0, 0, 0, 0, 0, 0];
     private static readonly List<ISaveWrapper> _saveWrappers = new();
+    private static readonly List<string> _unreadableRecords = new();
     private static readonly SnapshotWriter _writer = new();
     private static bool _isSaveLoadToCloudBlock;
     private static CitySnapshot _snapshot = new();
@@ -47,11 +51,8 @@ public static class GameSave
 
     public static bool IsCloudBlocked => _isSaveLoadToCloudBlock;
 
-    /// <summary>Whether a tutorial step runs; nothing is written meanwhile. Set by the tutorial's owner.</summary>
-    public static Func<bool> IsTutorialRunning { get; set; } = () => false;
-
-    /// <summary>The build's saves setting; with saves off a load wipes and reads nothing.</summary>
-    public static Func<bool> SavesEnabled { get; set; } = () => true;
+    /// <summary>The saves setting and the tutorial, as the root supplies them (<see cref="UseRules"/>).</summary>
+    public static ISaveRules Rules { get; private set; } = DefaultSaveRules.Instance;
 
     /// <summary>The cloud side; null keeps the save on the device only.</summary>
     public static ICloudSave? Cloud { get; set; }
@@ -69,7 +70,7 @@ public static class GameSave
     {
         InvokeSystem.CancelInvoke(SaveCallback, all: true);
         InvokeSystem.StartInvoke(SaveCallback, SAVE_DELAY);
-        if (!IsSaveActive || IsTutorialRunning()) return;
+        if (!IsSaveActive || !Rules.SavesEnabled || Rules.IsTutorialRunning) return;
 
         var snapshot = new CitySnapshot { Time = MainTimeSystem.TimeNow };
         foreach (var savable in Models.ResolveAll<ISavable>())
@@ -92,6 +93,8 @@ public static class GameSave
         _writer.Enqueue(Preferences.Store, _wrapper.KEY, snapshot);
     }
 
+    public static void UseRules(ISaveRules rules) => Rules = rules ?? throw new ArgumentNullException(nameof(rules));
+
     /// <summary>Waits for the snapshots handed to the writer; the quit handler calls it before the store's own flush.</summary>
     public static void Flush() => _writer.Flush();
 
@@ -103,6 +106,9 @@ public static class GameSave
         Flush();
         return Preferences.HasKey(string.IsNullOrEmpty(key) ? _wrapper.KEY : key);
     }
+
+    /// <summary>Whether the store kept the current slot's snapshot aside, unreadable; loading it tells the player.</summary>
+    public static bool IsKeptAside() => Preferences.Store.KeptAside.Any(e => e.Key == _wrapper.KEY);
 
     /// <summary>Wipes the save: every key but the player's settings and the backups, after copying every slot.</summary>
     public static void DeleteSave()
@@ -244,20 +250,32 @@ public static class GameSave
     }
 
     /// <summary>
-    /// The slot load. An unreadable snapshot is copied aside, dropped and read as no save. A model whose
-    /// record is refused (its Load answers false) wipes the save after a backup; a model whose load fails
-    /// keeps its defaults. Either way the other models still load.
+    /// The slot load. With saves off nothing is read and nothing is wiped. A snapshot the store kept
+    /// aside (its entry could not be read) stays there and reads as no save; the player is told
+    /// (<see cref="SaveHealth"/>). An unreadable snapshot is copied aside, dropped and read as no save.
+    /// The snapshot is backed up before anything can write over it when it lacks one of the
+    /// <see cref="ProgressRecords"/>, when a model's load fails, or when a model reports its record
+    /// unreadable (<see cref="RecordUnreadable"/>); those models keep their defaults. A model whose
+    /// record is refused (its Load answers false) wipes the save after a backup. Either way the other
+    /// models still load.
     /// </summary>
     internal static CitySnapshot? LoadSlot(ISaveWrapper slot)
     {
         Flush();
-        if (!SavesEnabled())
+        LastLoaded = null;
+        if (!Rules.SavesEnabled)
         {
-            DeleteSave();
+            Log.Info($"Saves are off: the save '{slot.KEY}' is neither read nor written in this run");
             return null;
         }
 
         slot.PackedData.SetCreatedDate(TryReadUnixDate(slot.KEY_CREATE_DATE, out var created) ? created : MainTimeSystem.TimeNow);
+        if (!Preferences.HasKey(slot.KEY) && Preferences.Store.KeptAside.FirstOrDefault(e => e.Key == slot.KEY) is { } kept)
+        {
+            Log.Error($"Save '{slot.KEY}' could not be read ({kept.Reason}); its text is kept aside in {Preferences.Store.FilePath ?? "the preferences"}, starting without it");
+            SaveHealth.Notify(SaveNotice.SaveKeptAside, Preferences.Store.FilePath ?? "");
+            return null;
+        }
         if (!Preferences.HasKey(slot.KEY)) return null;
 
         if (!TryReadSnapshot(Preferences.GetString(slot.KEY), out var snapshot, out var reason))
@@ -266,12 +284,20 @@ public static class GameSave
             Preferences.DeleteKey(slot.KEY);
             Preferences.Save();
             Log.Error($"Save '{slot.KEY}' could not be read ({reason}); kept as '{SaveBackup.BackupKeyOf(slot.KEY)}', starting without it");
-            LastLoaded = null;
+            SaveHealth.Notify(SaveNotice.SaveUnreadable, SaveBackup.BackupKeyOf(slot.KEY));
             return null;
         }
 
         LastLoaded = snapshot;
+        var missing = ProgressRecords.Where(key => !snapshot.SavableSystems.Any(r => r.Key == key)).ToList();
+        if (missing.Count > 0)
+        {
+            Log.Error($"Save '{slot.KEY}' has no {string.Join(", ", missing)} record: that part starts from its defaults; the save is kept as '{SaveBackup.BackupKeyOf(slot.KEY)}'");
+            SaveBackup.CopySlot(slot);
+        }
+
         bool wiped = false;
+        _unreadableRecords.Clear();
         foreach (var savable in Models.ResolveAll<ISavable>())
         {
             var name = savable.GetType().Name;
@@ -283,7 +309,7 @@ public static class GameSave
             catch (Exception e)
             {
                 Log.Error($"{name} could not load its record and starts from its defaults: {e.Message}\n{e.StackTrace}");
-                if (!wiped) SaveBackup.CopySlot(slot);
+                _unreadableRecords.Add(name);
                 continue;
             }
             if (usable || wiped) continue;
@@ -291,8 +317,17 @@ public static class GameSave
             DeleteSave();
             wiped = true;
         }
+        if (_unreadableRecords.Count > 0 && !wiped && SaveBackup.CopySlot(slot))
+            Log.Warning($"Save '{slot.KEY}' kept as '{SaveBackup.BackupKeyOf(slot.KEY)}' before the defaults of {string.Join(", ", _unreadableRecords)} are saved over it");
+        _unreadableRecords.Clear();
         return snapshot;
     }
+
+    /// <summary>
+    /// For a model that reads its own record, logs why it cannot and keeps its defaults: tells the load
+    /// that the record was not used, so the snapshot is backed up before the next save writes over it.
+    /// </summary>
+    public static void RecordUnreadable(string key) => _unreadableRecords.Add(key);
 
     internal static bool TryReadSnapshot(string json, out CitySnapshot snapshot, out string reason)
     {
@@ -358,8 +393,9 @@ public static class GameSave
     internal static void Reset()
     {
         Flush();
-        IsTutorialRunning = () => false;
-        SavesEnabled = () => true;
+        Rules = DefaultSaveRules.Instance;
+        SaveHealth.Reset();
+        _unreadableRecords.Clear();
         Cloud = null;
         InvokeSystem.CancelInvoke(SaveCallback, all: true);
         IsSaveActive = false;

@@ -126,6 +126,16 @@ public static class HudLayout
         indicator._icon = HudPieces.Icon(save, "Icon", "IconSoft", new Vector2(40, 40), new Vector2(0, 0.5f), new Vector2(32, 0));
         indicator._text = HudPieces.Text(save, "Label", "", 28, TextAnchor.MiddleLeft, left: 62);
         save.GameObject.SetActive(false);
+
+        // stays active so it hears the save's state; its plate shows only while saves fail
+        var failing = HudPieces.Node(root, "SaveStateSign", Vector2.One, new Vector2(1, 1), new Vector2(-24, -196), new Vector2(640, 56));
+        var sign = failing.GameObject.AddComponent<SaveStateSign>();
+        var warning = UiFactory.Image(failing, "Plate", new UiColor(0.75f, 0.18f, 0.16f), UiSprites.Frame);
+        UiFactory.Stretch(warning.RectTransform);
+        warning.RaycastTarget = false;
+        sign._text = HudPieces.Text(warning.RectTransform, "Label", "", 26, TextAnchor.MiddleRight, right: 18);
+        sign._plate = warning.GameObject;
+        warning.GameObject.SetActive(false);
     }
 
     private static void BuildLeftPanel(RectTransform root, HUD hud)

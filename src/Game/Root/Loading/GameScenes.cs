@@ -23,6 +23,9 @@ public static class GameScenes
         var update = Child(root, "AppUpdateRequiredWindow");
         update.SetActive(false);
         update.AddComponent<AppUpdateRequiredWindow>();
+        var saveProblem = Child(root, "StartupProblemWindow");
+        saveProblem.SetActive(false);
+        saveProblem.AddComponent<StartupProblemWindow>();
         return root;
     }
 

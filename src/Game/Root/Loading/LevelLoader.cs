@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Json;
 using Engine.Logging;
 using Engine.Scene;
+using Engine.Storage;
 using Engine.Threading;
 using Framework.Localization;
 using Framework.Models;
@@ -238,7 +239,10 @@ public sealed class LevelLoader : BaseBehaviour
 
     private async Task StartInitializingComponents(CancellationToken ct)
     {
+        if (!await SettleContent(ct)) return;
         GameBalance.Init();
+        if (GameBalance.Instance is { } balance)
+            foreach (var fault in ContentCheck.Faults(balance)) Log.Error("Content fault: " + fault);
         GameSounds.Init();
         // one scan of the shipped content, quick enough for the game thread; a worker would make the
         // number of frames it takes depend on the machine
@@ -473,11 +477,92 @@ public sealed class LevelLoader : BaseBehaviour
     private async Task StartLoadingSave(CancellationToken ct)
     {
         GameSave.UnsetBlockOnQuitSaveLoad();
-        if (GameSave.Exists("") && Settings.Saves) GameSave.Load();
+        if (!await SettleReadError(ct)) return;
+        // with saves off the stored save is left as it is: neither read nor wiped nor written
+        if (!Settings.Saves) Log.Info("Saves are off: this run neither reads nor writes the save");
+        else if (GameSave.Exists("") || GameSave.IsKeptAside()) GameSave.Load();
         else GameSave.DeleteSave();
         await FrameLoop.NextFrame(ct);
         Advance(LoaderState.LoadingSave, ct);
     }
+
+    /// <summary>
+    /// While the preferences file can't be read, asks the player to retry or quit; nothing is written
+    /// over the file meanwhile. False when the player quits. Without the window the game plays on
+    /// without its save, and the store still refuses to write over the file.
+    /// </summary>
+    private async Task<bool> SettleReadError(CancellationToken ct)
+    {
+        while (SaveHealth.ReadError is { } error)
+        {
+            var retry = await AskPlayer("The save can't be read", SaveReadMessage(error), ct);
+            if (retry == null)
+            {
+                Log.Error($"The save can't be read ({error}); playing without it, nothing is written over it");
+                return true;
+            }
+            if (retry == false) return false;
+            if (SaveHealth.RetryRead()) GameSettings.Load();
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A shipped table missing or unreadable stops the start here, before the save is read or written:
+    /// the player may retry (after mending the files) or quit; a headless run quits. False when loading stops.
+    /// </summary>
+    private async Task<bool> SettleContent(CancellationToken ct)
+    {
+        while (ContentCheck.TableFaults() is { Count: > 0 } faults)
+        {
+            foreach (var fault in faults) Log.Error("The game can't start: " + fault);
+            var message = string.Join("\n", faults) + "\n\nThe save is left as it is. Reinstall the game or mend the files and retry, or quit.";
+            var retry = await AskPlayer("The game's content is broken", message, ct);
+            if (retry == true) continue;
+            _halted = true;
+            // with no one to ask, the run ends here with the faults in the log
+            if (retry == null) Application.Quit();
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Asks retry or quit over the loading screen; null with no window or no one to see it (headless). Quitting ends the run.</summary>
+    private async Task<bool?> AskPlayer(string title, string message, CancellationToken ct)
+    {
+        var window = MainGame.Root?.GameObject.GetComponentInChildren<StartupProblemWindow>(true);
+        if (window == null || Application.IsHeadless) return null;
+        // the player answers in their own time: no retry of the step meanwhile
+        _stepDeadline = float.PositiveInfinity;
+        bool retry = await window.Ask(title, message);
+        ct.ThrowIfCancellationRequested();
+        if (retry) return true;
+        _halted = true;
+        Log.Info($"The player quit at: {title}");
+        Application.Quit();
+        return false;
+    }
+
+    internal static string SaveReadMessage(PreferencesReadError error) =>
+        $"The game can't read its save file:\n{error.Path}\n({error.Reason})\n\n"
+        + "Nothing in it was changed and nothing will be written over it. Fix the file or its permissions and retry, or quit.";
+
+    /// <summary>The save notices of this load (a save kept aside or unreadable), shown once over the street.</summary>
+    private static void ShowSaveNotices()
+    {
+        var notices = SaveHealth.TakeNotices();
+        if (notices.Count == 0) return;
+        var window = MainGame.Root?.GameObject.GetComponentInChildren<StartupProblemWindow>(true);
+        window?.Tell("Your save could not be loaded", string.Join("\n\n", notices.Select(n => SaveNoticeMessage(n.Notice, n.Where))));
+    }
+
+    internal static string SaveNoticeMessage(SaveNotice notice, string where) => notice switch
+    {
+        SaveNotice.SaveKeptAside =>
+            $"The saved city in {where} could not be read. Its text is kept aside in that file (under \"keptAside\"), untouched; this game starts a new city.",
+        _ =>
+            $"The saved city could not be read. It is kept as the backup \"{where}\" in the preferences file; this game starts a new city.",
+    };
 
     private async Task InitTemporaryOffers(CancellationToken ct)
     {
@@ -553,6 +638,7 @@ public sealed class LevelLoader : BaseBehaviour
         _loadingWindow?.Close();
         LoadedEvent?.Invoke();
         GameSave.OnLoadGameComplete();
+        ShowSaveNotices();
         Log.Info($"Loading finished at frame {Engine.App.Time.FrameCount}");
     }
 

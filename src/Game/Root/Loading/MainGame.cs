@@ -38,7 +38,8 @@ public sealed class MainGame : BaseBehaviour
         Application.TargetFrameRate = 60;
         Root = Transform;
         SceneSystem = GetComponentInChildren<SceneSystem>(true);
-        GameSave.SavesEnabled = () => LoaderSettings.Current.Saves;
+        GameSave.UseRules(new SaveRules());
+        SaveHealth.Watch();
         Loader = new LoaderModel();
         RunningScene.Level = Loader;
         RunningScene.LoadingScreen = GetComponentInChildren<LoadingWindow>(true);
@@ -72,7 +73,7 @@ public sealed class MainGame : BaseBehaviour
         if (!LoaderSettings.Current.Saves) return;
         Models.Get<ServerSystem>()?.OnApplicationQuite();
         // the autosave runs every three seconds; what happened since the last one must not be lost on quit
-        if (GameSave.IsSaveActive && !GameSave.IsTutorialRunning()) GameSave.Save();
+        if (GameSave.IsSaveActive && !GameSave.Rules.IsTutorialRunning) GameSave.Save();
         GameSave.Flush();
         Engine.Storage.Preferences.Flush();
     }

@@ -133,8 +133,6 @@ public partial class GameModel : GameModelBase, ISavable
         _totalPlayTime = CreateParam(GameParamType.TotalPlayTime, 0, false);
         InitGameData();
         _streets.UpdateGameDataParams();
-        // nothing is written while a tutorial step runs
-        GameSave.IsTutorialRunning = () => Flags.Has(GameFlag.TutorialRunning);
         return this;
     }
 

@@ -100,6 +100,7 @@ public class PlayerInfoSystem : BaseModel, ISavable
         catch (JsonException e)
         {
             Log.Error($"The saved player info could not be read and was left as new: {e.Message}");
+            GameSave.RecordUnreadable(KEY);
         }
         return true;
     }

@@ -57,3 +57,11 @@ public sealed class FakeCards() : FakeSavable("CARDS");
 
 /// <summary>A model that is not savable, to show it stays out of the snapshot.</summary>
 public sealed class PlainModel : BaseModel;
+
+/// <summary>Save rules a test sets as it needs.</summary>
+public sealed class TestSaveRules : ISaveRules
+{
+    public bool SavesEnabled { get; set; } = true;
+
+    public bool IsTutorialRunning { get; set; }
+}

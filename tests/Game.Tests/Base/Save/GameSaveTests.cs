@@ -118,7 +118,7 @@ public sealed class GameSaveTests : SaveTestState
     [InlineData(true, true)]
     public void Nothing_is_written_while_saving_is_off_or_a_tutorial_step_runs_but_the_timer_stays_armed(bool active, bool tutorial)
     {
-        GameSave.IsTutorialRunning = () => tutorial;
+        GameSave.UseRules(new TestSaveRules { IsTutorialRunning = tutorial });
         GameSave.IsSaveActive = active;
 
         GameSave.Save();
@@ -284,20 +284,23 @@ public sealed class GameSaveTests : SaveTestState
         {
             MainSaveWrapper.SnapshotKey, MainSaveWrapper.CreateDateKey, MainSaveWrapper.ModifyDateKey,
             EventSaveWrapper.SnapshotKey, EventSaveWrapper.CreateDateKey, EventSaveWrapper.ModifyDateKey,
-        }.Select(SaveBackup.BackupKeyOf);
+        }.Select(key => SaveBackup.BackupKeyOf(key))
+        .Concat([SaveBackup.TakenKeyOf(MainSaveWrapper.SnapshotKey), SaveBackup.TakenKeyOf(EventSaveWrapper.SnapshotKey)]);
 
     [Fact]
-    public void With_saves_off_a_load_wipes_after_a_backup_and_reads_nothing()
+    public void With_saves_off_the_save_is_neither_read_nor_wiped_nor_written()
     {
         SaveNow();
         var snapshot = Preferences.GetString(Main);
-        GameSave.SavesEnabled = () => false;
+        GameSave.UseRules(new TestSaveRules { SavesEnabled = false });
         _game.Level = 0;
 
-        Assert.Null(GameSave.Load());
+        for (int start = 0; start < 2; start++) Assert.Null(GameSave.Load());
+        _game.Level = 50;
+        SaveNow();
 
-        Assert.False(GameSave.Exists(""));
-        Assert.Equal(snapshot, Preferences.GetString(Main + SaveBackup.Suffix));
+        Assert.Equal(snapshot, Preferences.GetString(Main));
+        Assert.False(Preferences.HasKey(Main + SaveBackup.Suffix));
         Assert.Equal(0, _game.LoadCalls);
     }
 

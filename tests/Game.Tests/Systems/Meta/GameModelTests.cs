@@ -171,9 +171,10 @@ public sealed class GameModelTests : IDisposable
     public void Saving_waits_while_a_tutorial_step_runs()
     {
         _f.Started();
-        Assert.False(global::Game.Base.Save.GameSave.IsTutorialRunning());
+        var rules = new global::Game.Root.Loading.SaveRules();
+        Assert.False(rules.IsTutorialRunning);
         Game.Flags.Set(GameFlag.TutorialRunning);
-        Assert.True(global::Game.Base.Save.GameSave.IsTutorialRunning());
+        Assert.True(rules.IsTutorialRunning);
     }
 
     [Fact]

@@ -270,6 +270,7 @@ public class BoostsModel : BaseModel, ISavable
         catch (JsonException e)
         {
             Log.Warning($"The stored boosts could not be read: {e.Message}");
+            GameSave.RecordUnreadable(KEY);
             return true;
         }
         if (record?._activeBoosts == null) return true;

@@ -307,6 +307,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
         catch (System.Text.Json.JsonException e)
         {
             Log.Error($"The {KEY} record can't be read, the buildings start fresh: {e.Message}");
+            GameSave.RecordUnreadable(KEY);
             return true;
         }
         foreach (var saved in stored) GetOrCreate(saved.id, saved.region).CopyFrom(saved);

@@ -1,0 +1,102 @@
+using Engine.Logging;
+using Engine.Storage;
+using Engine.Threading;
+
+namespace Game.Base.Save;
+
+/// <summary>What the player is told about the save once, at load.</summary>
+public enum SaveNotice
+{
+    /// <summary>The store could not read the save's entry and keeps its text aside in the file.</summary>
+    SaveKeptAside = 1,
+
+    /// <summary>The save's text was not a snapshot; it was copied to a backup and the game starts without it.</summary>
+    SaveUnreadable = 2,
+}
+
+/// <summary>
+/// The save's state as the player sees it, on the game thread: whether saves reach the disk (the store
+/// reports that on its saving thread; it is posted here), whether the store could read its file at all,
+/// and the notices of the last load. The interface listens to <see cref="Changed"/>.
+/// </summary>
+public static class SaveHealth
+{
+    private static readonly List<(SaveNotice Notice, string Where)> _notices = new();
+    private static PreferencesStore? _watched;
+
+    /// <summary>The failure of the last save, as last posted to the game thread; null while saves succeed.</summary>
+    public static PreferencesSaveFailure? Failure { get; private set; }
+
+    /// <summary>Why the store could not read its file; while set nothing is written over it.</summary>
+    public static PreferencesReadError? ReadError => Preferences.Store.ReadError;
+
+    /// <summary>The notices of the last load, oldest first, not yet shown.</summary>
+    public static IReadOnlyList<(SaveNotice Notice, string Where)> Notices => _notices;
+
+    /// <summary>Raised on the game thread when <see cref="Failure"/> or the notices change.</summary>
+    public static event Action? Changed;
+
+    /// <summary>Follows the save results of the store in use; called once the store is chosen.</summary>
+    public static void Watch()
+    {
+        var store = Preferences.Store;
+        if (ReferenceEquals(store, _watched)) return;
+        if (_watched != null) _watched.SaveStatusChanged -= OnStatusChanged;
+        _watched = store;
+        store.SaveStatusChanged += OnStatusChanged;
+        Failure = store.SaveFailure;
+    }
+
+    /// <summary>Reads the store's file again after a read error; true when it could be read.</summary>
+    public static bool RetryRead() => Preferences.Store.RetryRead();
+
+    internal static void Notify(SaveNotice notice, string where)
+    {
+        _notices.Add((notice, where));
+        Raise();
+    }
+
+    /// <summary>Takes the notices for showing; each is shown once.</summary>
+    public static IReadOnlyList<(SaveNotice Notice, string Where)> TakeNotices()
+    {
+        var taken = _notices.ToArray();
+        _notices.Clear();
+        return taken;
+    }
+
+    // on the store's saving thread: the game thread takes it at its next frame
+    private static void OnStatusChanged(PreferencesSaveFailure? failure)
+    {
+        var main = MainThreadContext.Main;
+        if (main == null || main.IsMainThread) Apply(failure);
+        else main.Post(_ => Apply(failure), null);
+    }
+
+    private static void Apply(PreferencesSaveFailure? failure)
+    {
+        Failure = failure;
+        Raise();
+    }
+
+    private static void Raise()
+    {
+        try
+        {
+            Changed?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"A save-state listener failed: {e.Message}");
+        }
+    }
+
+    /// <summary>Back to the process-start state; for tests.</summary>
+    internal static void Reset()
+    {
+        if (_watched != null) _watched.SaveStatusChanged -= OnStatusChanged;
+        _watched = null;
+        Failure = null;
+        _notices.Clear();
+        Changed = null;
+    }
+}

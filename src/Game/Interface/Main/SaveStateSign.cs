@@ -1,0 +1,46 @@
+using Engine.Storage;
+using Engine.UI;
+using Framework.UI;
+using Game.Base.Save;
+
+namespace Game.Interface.Main;
+
+/// <summary>
+/// The save sign in its error state: shown while saves do not reach the disk (with why and since how
+/// many tries), hidden again as soon as one does. It follows <see cref="SaveHealth"/>, which posts the
+/// store's reports to the game thread, so it changes once per cause, not at every failed autosave.
+/// </summary>
+public class SaveStateSign : BaseUIBehaviour
+{
+    public Engine.Scene.GameObject? _plate;
+    public TextLabel? _text;
+
+    public bool IsShown => _plate != null && _plate.ActiveSelf;
+
+    public string Text => _text?.Text ?? "";
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        SaveHealth.Changed -= Redraw;
+        SaveHealth.Changed += Redraw;
+        Redraw();
+    }
+
+    protected override void OnDisable()
+    {
+        SaveHealth.Changed -= Redraw;
+        base.OnDisable();
+    }
+
+    public void Redraw()
+    {
+        var failure = SaveHealth.Failure;
+        _plate?.SetActive(failure != null);
+        if (failure != null && _text != null) _text.Text = TextOf(failure);
+    }
+
+    public static string TextOf(PreferencesSaveFailure failure) => failure.Step == "read"
+        ? "Not saving: the save file can't be read"
+        : $"Saving failed ({failure.Reason}); trying again";
+}
