@@ -42,7 +42,8 @@ public static class Program
 
         using var console = Log.AddSink(e => Console.Out.WriteLine($"[{e.Level}] {e.Message}"));
         using var logFile = OpenLogFile();
-        if (options.Demo == null && UnreadableSave() is { } unreadable)
+        // in a window the game itself asks the player to retry or quit; headless there is nobody to ask
+        if (options.Demo == null && options.Headless && UnreadableSave() is { } unreadable)
         {
             Console.Error.WriteLine(unreadable);
             return ExitDataFolder;

@@ -1,3 +1,4 @@
+using Loc = Framework.Localization.Localization;
 using Engine.Storage;
 using Engine.UI;
 using Framework.UI;
@@ -41,6 +42,6 @@ public class SaveStateSign : BaseUIBehaviour
     }
 
     public static string TextOf(PreferencesSaveFailure failure) => failure.Step == "read"
-        ? "Not saving: the save file can't be read"
-        : $"Saving failed ({failure.Reason}); trying again";
+        ? Loc.Localized("save_sign_unreadable")
+        : Loc.Localized("save_sign_failed", failure.Reason);
 }

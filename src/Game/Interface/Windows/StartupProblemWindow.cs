@@ -51,9 +51,9 @@ public class StartupProblemWindow : BaseWindow
         UiFactory.Place(_message.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(1200, 320));
 
         var size = new Vector2(300, 96);
-        _retry = UiFactory.Button(panel, "Retry", "Retry", size, callback: () => Answer(true));
+        _retry = UiFactory.Button(panel, "Retry", "retry", size, callback: () => Answer(true));
         UiFactory.Place(_retry.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-180, 40), size);
-        _quit = UiFactory.Button(panel, "Quit", "Quit", size, UiTheme.ButtonSecondary, () => Answer(false));
+        _quit = UiFactory.Button(panel, "Quit", "quit", size, UiTheme.ButtonSecondary, () => Answer(false));
         UiFactory.Place(_quit.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(180, 40), size);
         _ok = UiFactory.Button(panel, "Ok", "ok", size, callback: Close);
         UiFactory.Place(_ok.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), size);

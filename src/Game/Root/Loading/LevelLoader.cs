@@ -6,6 +6,7 @@ using Engine.Scene;
 using Engine.Storage;
 using Engine.Threading;
 using Framework.Localization;
+using Loc = Framework.Localization.Localization;
 using Framework.Models;
 using Framework.UI;
 using Framework.Templates;
@@ -495,7 +496,7 @@ public sealed class LevelLoader : BaseBehaviour
     {
         while (SaveHealth.ReadError is { } error)
         {
-            var retry = await AskPlayer("The save can't be read", SaveReadMessage(error), ct);
+            var retry = await AskPlayer(Loc.Localized("save_unreadable_title"), SaveReadMessage(error), ct);
             if (retry == null)
             {
                 Log.Error($"The save can't be read ({error}); playing without it, nothing is written over it");
@@ -544,8 +545,7 @@ public sealed class LevelLoader : BaseBehaviour
     }
 
     internal static string SaveReadMessage(PreferencesReadError error) =>
-        $"The game can't read its save file:\n{error.Path}\n({error.Reason})\n\n"
-        + "Nothing in it was changed and nothing will be written over it. Fix the file or its permissions and retry, or quit.";
+        Loc.Localized("save_unreadable_text", error.Path, error.Reason);
 
     /// <summary>The save notices of this load (a save kept aside or unreadable), shown once over the street.</summary>
     private static void ShowSaveNotices()
@@ -553,15 +553,13 @@ public sealed class LevelLoader : BaseBehaviour
         var notices = SaveHealth.TakeNotices();
         if (notices.Count == 0) return;
         var window = MainGame.Root?.GameObject.GetComponentInChildren<StartupProblemWindow>(true);
-        window?.Tell("Your save could not be loaded", string.Join("\n\n", notices.Select(n => SaveNoticeMessage(n.Notice, n.Where))));
+        window?.Tell(Loc.Localized("save_not_loaded_title"), string.Join("\n\n", notices.Select(n => SaveNoticeMessage(n.Notice, n.Where))));
     }
 
     internal static string SaveNoticeMessage(SaveNotice notice, string where) => notice switch
     {
-        SaveNotice.SaveKeptAside =>
-            $"The saved city in {where} could not be read. Its text is kept aside in that file (under \"keptAside\"), untouched; this game starts a new city.",
-        _ =>
-            $"The saved city could not be read. It is kept as the backup \"{where}\" in the preferences file; this game starts a new city.",
+        SaveNotice.SaveKeptAside => Loc.Localized("save_kept_aside_text", where),
+        _ => Loc.Localized("save_backed_up_text", where),
     };
 
     private async Task InitTemporaryOffers(CancellationToken ct)

@@ -1,3 +1,4 @@
+using Framework.Localization;
 using Engine.Storage;
 using Engine.Threading;
 using Framework.UI;
@@ -23,6 +24,11 @@ public sealed class SaveStateSignTests : IDisposable
     public SaveStateSignTests()
     {
         _game = new GameModelFixture().Started();
+        Framework.Localization.LocalizationsContainer.Instance = new Game.Base.Texts.LocalizationsContainer
+        {
+            Localization = { new LocalizationData("save_sign_failed", "Сохранение не удалось (##); повтор", "Saving failed (##); trying again") },
+        };
+        Framework.Localization.Localization.ApplyLanguage(Language.English);
         _main.Install();
         _store = new PreferencesStore(Prefs);
         Preferences.Use(_store);
@@ -41,6 +47,8 @@ public sealed class SaveStateSignTests : IDisposable
     {
         _store.Flush();
         _game.Dispose();
+        Framework.Localization.Localization.ResetForTests();
+        Framework.Localization.LocalizationsContainer.Instance = new Framework.Localization.LocalizationsContainer();
         _scene.Dispose();
         _temp.Delete(recursive: true);
     }
@@ -69,6 +77,7 @@ public sealed class SaveStateSignTests : IDisposable
 
         Assert.True(_sign.IsShown);
         Assert.StartsWith("Saving failed (", _sign.Text);
+        Assert.EndsWith("); trying again", _sign.Text);
         Assert.Equal(1, _changes);
 
         Directory.Delete(Prefs, recursive: true);
