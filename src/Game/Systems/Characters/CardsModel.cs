@@ -27,8 +27,6 @@ public class CardsModel : BaseModel, ISavable, ICurrencyCheck
 
     [NonSerialized] private readonly List<CardData> _currentCards = new();
 
-    [Inject] private IGameScreens _screens = NoScreens.Instance;
-    [NonSerialized] private GameModel? _game;
     [NonSerialized] private BoostsModel? _boosts;
     [NonSerialized] private BadgesModel? _badges;
     [NonSerialized] private BuildingsContainer? _buildings;
@@ -46,10 +44,12 @@ public class CardsModel : BaseModel, ISavable, ICurrencyCheck
     /// <summary>The bonus kinds a card can give a building, in the order they start.</summary>
     public IReadOnlyList<GameParamType> Bonuses => CardData.BonusTypes;
 
-    private GameModel? Game => _game ??= Models.Get<GameModel>();
     private BoostsModel? Boosts => _boosts ??= Models.Get<BoostsModel>();
     private BadgesModel? Badges => _badges ??= Models.Get<BadgesModel>();
     private BuildingsContainer? Buildings => _buildings ??= Models.Get<BuildingsContainer>();
+
+    // the street's purse, toasts and save, as the buildings reach them
+    private IBuildingsGame? Game => Buildings?.Game;
 
     public override BaseModel Init()
     {
@@ -60,7 +60,6 @@ public class CardsModel : BaseModel, ISavable, ICurrencyCheck
 
     public override BaseModel Start()
     {
-        _game = Models.Get<GameModel>();
         _boosts = Models.Get<BoostsModel>();
         _badges = Models.Get<BadgesModel>();
         _buildings = Models.Get<BuildingsContainer>();
@@ -139,20 +138,16 @@ public class CardsModel : BaseModel, ISavable, ICurrencyCheck
     /// </summary>
     public bool UpgradeCard(CardData card)
     {
+        var game = Game;
         if (card.NextLevelAmount <= 0 || card.Amount < card.NextLevelAmount)
         {
-            _screens.ShowToast("card_not_enough");
+            game?.ShowToast("card_not_enough");
             return false;
         }
-        var game = Game;
-        if (game == null || !game.IsEnough(GameParamType.Tokens, card.NextLevelHardCost))
+        if (game == null || !game.IsEnough(GameParamType.Tokens, card.NextLevelHardCost)
+                         || !game.Spend(GameParamType.Tokens, card.NextLevelHardCost))
         {
-            _screens.ShowToast("tokens_not_enough");
-            return false;
-        }
-        if (!game.Spend(GameParamType.Tokens, card.NextLevelHardCost))
-        {
-            _screens.ShowToast("tokens_not_enough");
+            game?.ShowToast("tokens_not_enough");
             return false;
         }
 
@@ -165,7 +160,7 @@ public class CardsModel : BaseModel, ISavable, ICurrencyCheck
             AddCardBoosts(card, buildingId);
             Buildings?.GetBuilding(buildingId)?.UpdateCardLevel(card.Level);
         }
-        GameSave.Save();
+        game.Save();
         GameSounds.Instance?.PlaySound(GameSoundType.CardUpgrade);
         Buildings?.UpdateAssignBadge();
         AppEventProvider.TriggerEvent(GameEvents.UpgradeCard, card.Id);
