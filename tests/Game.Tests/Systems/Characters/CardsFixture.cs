@@ -116,6 +116,7 @@ public sealed class CardsGame : IBuildingsGame
     public readonly GameParam Tokens = new(GameParamType.Tokens);
     public readonly HashSet<GameFlag> Flags = new();
     public readonly List<string> Toasts = new();
+    public readonly Dictionary<GameParamType, GameProgress> Progresses = new();
     public readonly List<(GameEvents Event, object[] Args)> Events = new();
     public int Saves;
 
@@ -142,7 +143,7 @@ public sealed class CardsGame : IBuildingsGame
 
     public void MoveUnitsToBuilding(BuildingModel building) { }
     public GameParam? GetStreetParam(GameParamType type) => Param(type);
-    public GameProgress? GetStreetProgress(GameParamType type) => null;
+    public GameProgress? GetStreetProgress(GameParamType type) => Progresses.GetValueOrDefault(type);
     public void SetMinRegionAutoCollectLevel() { }
     public void SetMinRegionAutoCollectLevelValue(int buildingId) { }
     public void TriggerEvent(GameEvents gameEvent, params object[] args) => Events.Add((gameEvent, args));
