@@ -66,7 +66,7 @@ public sealed class BuildingWindowDemo
 
     public GameUI UiRoot { get; }
 
-    private static void LoadTexts()
+    internal static void LoadTexts()
     {
         if (!Assets.TryLoadText("localization.json", out var json)) return;
         Framework.Localization.LocalizationsContainer.Instance = Game.Base.Texts.LocalizationsContainer.FromJson(json);
@@ -90,11 +90,11 @@ public sealed class BuildingWindowDemo
 
     public void AttachTo(WindowHost host) => host.ClearColor = new Color4(0.47f, 0.68f, 0.86f);
 
-    /// <summary>A gas station without a scene.</summary>
-    private sealed class DemoView : IBuildingView
+    /// <summary>A building without a scene; a gas station unless told.</summary>
+    internal sealed class DemoView(int id = BuildingId, BuildingType type = BuildingType.GasStation) : IBuildingView
     {
-        public int Id => BuildingId;
-        public BuildingType Type => BuildingType.GasStation;
+        public int Id => id;
+        public BuildingType Type => type;
         public IBuildingAsset? Asset => null;
         public IBuildingUI? UI => null;
         public void SetModel(BuildingModel? model) { }
@@ -106,7 +106,7 @@ public sealed class BuildingWindowDemo
     }
 
     /// <summary>The demo's street: its soft currency and nothing else.</summary>
-    private sealed class DemoGame : IBuildingsGame
+    internal sealed class DemoGame : IBuildingsGame
     {
         public readonly GameParam Soft = new(GameParamType.Soft);
 

@@ -76,7 +76,7 @@ public class BuildingCardInfoUI : BaseUIBehaviour
         SetActive(_assignProwlekText, false);
         _buildingInfo?.SetActive(true);
         if (_incomeValue != null) _incomeValue.Text = "<sprite name=Soft> " + income;
-        if (_cdValue != null) _cdValue.Text = "<sprite name=Time> " + cd + "ss".ToLocalized();
+        if (_cdValue != null) _cdValue.Text = cd + "ss".ToLocalized();
         if (_autoImage != null) _autoImage.Sprite = UiSprites.Get(card.Level < needLevel ? "auto_off" : "auto_on");
         _cardUi?.DrawCardInfo(card, true);
         if (_incomeText != null) _incomeText.Text = "income".ToLocalized();
