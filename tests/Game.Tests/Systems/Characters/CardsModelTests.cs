@@ -236,6 +236,8 @@ public sealed class CardsModelTests : IDisposable
     [InlineData("")]
     [InlineData("{not json")]
     [InlineData("{\"_cards\":null}")]
+    // what the game wrote before cards had levels
+    [InlineData("{}")]
     public void A_missing_or_unreadable_record_leaves_every_card_new_and_the_save_loading(string json)
     {
         var loaded = new CardsModel();
