@@ -36,23 +36,7 @@ public sealed class BuildingWindowDemo
 
     public BuildingWindowDemo()
     {
-        Models.Clear();
-        Models.Add(new CardsModel(), false);
-        Models.Add(new BoostsModel(), false);
-        var buildings = new BuildingsContainer { Game = _game };
-        Models.Add(buildings, false);
-        new MathModel().Init();
-
-        LoadTexts();
-        _building = buildings.GetOrCreate(BuildingId, 1);
-        _building.SetView(new DemoView());
-        _building.CreateParameters();
-        _building.InitParams();
-        _building.SetState(BuildingState.NotBuilt);
-        _game.Soft.SetValue(1e12);
-        _building.Unlock();
-        _building.AddMarauder(_building.GetLeftMarauders());
-        _building.Capture();
+        _building = CapturedBuilding(new CardsModel(), _game, new DemoView());
         _building.Upgrade(Level - 1);
         // enough for a few levels of the tier, not all of them
         double price = _building.GetParam(GameParamType.BuildingUpgradePrice, false)?.Value.ToDouble() ?? 0;
@@ -66,7 +50,34 @@ public sealed class BuildingWindowDemo
 
     public GameUI UiRoot { get; }
 
-    internal static void LoadTexts()
+    /// <summary>
+    /// A fresh registry with the cards, the boosts and a street of one building, captured and earning; the
+    /// texts loaded.
+    /// </summary>
+    internal static BuildingModel CapturedBuilding(CardsModel cards, DemoGame game, DemoView view)
+    {
+        Models.Clear();
+        Models.Add(cards, false);
+        Models.Add(new BoostsModel(), false);
+        var buildings = new BuildingsContainer { Game = game };
+        Models.Add(buildings, false);
+        new MathModel().Init();
+
+        LoadTexts();
+        var building = buildings.GetOrCreate(view.Id, 1);
+        building.SetView(view);
+        building.CreateParameters();
+        building.InitParams();
+        building.SetState(BuildingState.NotBuilt);
+        game.Soft.SetValue(1e12);
+        building.Unlock();
+        building.AddMarauder(building.GetLeftMarauders());
+        building.Capture();
+        game.Soft.SetValue(0);
+        return building;
+    }
+
+    private static void LoadTexts()
     {
         if (!Assets.TryLoadText("localization.json", out var json)) return;
         Framework.Localization.LocalizationsContainer.Instance = Game.Base.Texts.LocalizationsContainer.FromJson(json);

@@ -9,8 +9,6 @@ using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Interface.Windows.Cards;
 using Game.Systems.Characters;
-using Game.Systems.City;
-using Game.Systems.City.Boosts;
 using Game.Systems.City.Buildings;
 
 namespace Desktop;
@@ -31,25 +29,8 @@ public sealed class CardsWindowDemo
 
     public CardsWindowDemo()
     {
-        Models.Clear();
         var cards = new CardsModel();
-        Models.Add(cards, false);
-        Models.Add(new BoostsModel(), false);
-        var buildings = new BuildingsContainer { Game = _game };
-        Models.Add(buildings, false);
-        new MathModel().Init();
-        BuildingWindowDemo.LoadTexts();
-
-        _building = buildings.GetOrCreate(BuildingId, 1);
-        _building.SetView(new BuildingWindowDemo.DemoView(BuildingId, BuildingType.Pizza));
-        _building.CreateParameters();
-        _building.InitParams();
-        _building.SetState(BuildingState.NotBuilt);
-        _game.Soft.SetValue(1e12);
-        _building.Unlock();
-        _building.AddMarauder(_building.GetLeftMarauders());
-        _building.Capture();
-        _game.Soft.SetValue(0);
+        _building = BuildingWindowDemo.CapturedBuilding(cards, _game, new BuildingWindowDemo.DemoView(BuildingId, BuildingType.Pizza));
 
         cards.Init();
         cards.Start();

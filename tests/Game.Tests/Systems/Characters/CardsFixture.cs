@@ -1,58 +1,50 @@
-using System.Numerics;
 using Framework.Models;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
-using Game.Base.Numbers;
-using Game.Root;
 using Game.Systems.Characters;
 using Game.Systems.City;
 using Game.Systems.City.Boosts;
 using Game.Systems.City.Buildings;
+using Game.Tests.Interface.BuildingWindow;
 using Game.Tests.Systems.City.Buildings;
 
 namespace Game.Tests.Systems.Characters;
 
 /// <summary>
-/// The real card, boost and building models on a small balance. Street 1 as in <see cref="BuildingsFixture"/>
-/// (building b earns 10·b a cycle of b + 1 s, all pizzerias, which take Strength cards) with auto-collect from
-/// card level 3. Cards: 1 the starting card, 2 Common Strength ×0.5 a level, 3 Rare Strength ×2, 4 Common Techno
-/// ×0, 12 Epic Strength ×1.5. Upgrades: Common level 1 → 4 pieces and 40 Tokens, level 2 → 6 and 90; Rare
-/// level 1 → 5 and 80.
+/// The real card, boost and building models on a small balance, with the building window's street and interface
+/// root: street 1 as in <see cref="BuildingsFixture"/> (building b earns 10·b a cycle of b + 1 s, all pizzerias,
+/// which take Strength cards), auto-collect from card level 3. Cards: 1 the starting card, 2 Common Strength ×0.5
+/// a level, 3 Rare Strength ×2, 4 Common Techno ×0, 12 Epic Strength ×1.5. Upgrades: Common level 1 → 4 pieces
+/// and 40 Tokens, level 2 → 6 and 90; Rare level 1 → 5 and 80.
 /// </summary>
 public sealed class CardsFixture : IDisposable
 {
-    public readonly BuildingsFixture City;
-    public readonly CardsGame Game = new();
+    public readonly BuildingWindowFixture Window = new();
     public readonly CardsModel Cards = new();
     public readonly BoostsModel Boosts = new();
 
-    public CardsFixture(Action<GameBalance>? tune = null)
+    public CardsFixture()
     {
-        GameStatics.ResetForTests();
-        City = new BuildingsFixture(b =>
-        {
-            foreach (var row in b.BuildingProgression) row.CardLevel = 3;
-            b.Cards.AddRange(DefaultRows());
-            b.CharacterCardUpgradeConfigs.AddRange(
-            [
-                new() { Quality = CardQuality.Common, Level = 1, Cards = 4, Price = 40 },
-                new() { Quality = CardQuality.Common, Level = 2, Cards = 6, Price = 90 },
-                new() { Quality = CardQuality.Rare, Level = 1, Cards = 5, Price = 80 },
-            ]);
-            tune?.Invoke(b);
-        });
+        Balance.Cards.AddRange(DefaultRows());
+        Balance.CharacterCardUpgradeConfigs.AddRange(
+        [
+            new() { Quality = CardQuality.Common, Level = 1, Cards = 4, Price = 40 },
+            new() { Quality = CardQuality.Common, Level = 2, Cards = 6, Price = 90 },
+            new() { Quality = CardQuality.Rare, Level = 1, Cards = 5, Price = 80 },
+        ]);
         // the real models in place of the building fixture's stand-ins
         Models.Remove(City.Cards);
         Models.Remove(City.Boosts);
         Models.Add(Cards, false);
         Models.Add(Boosts, false);
-        City.Container.Game = Game;
         Boosts.Init();
         new MathModel().Init();
     }
 
+    public BuildingsFixture City => Window.City;
     public GameBalance Balance => City.Balance;
+    public WindowGame Game => Window.Game;
 
     public static List<MarauderCardConfig> DefaultRows() =>
     [
@@ -89,73 +81,8 @@ public sealed class CardsFixture : IDisposable
         building.AssignCard(card.Id, card.Level);
     }
 
-    /// <summary>A building taken by the thieves and earning at level 1; the soft currency back to 0.</summary>
-    public BuildingModel Captured(int id)
-    {
-        var building = City.Place(id);
-        building.SetState(BuildingState.NotBuilt);
-        Game.Soft.SetValue(1e9);
-        building.Unlock();
-        building.AddMarauder(building.GetLeftMarauders());
-        building.Capture();
-        Game.Soft.SetValue(0);
-        return building;
-    }
+    /// <summary>A building taken by the thieves and earning at level 1; no soft currency left.</summary>
+    public BuildingModel Captured(int id) => Window.Captured(id);
 
-    public void Dispose()
-    {
-        City.Dispose();
-        GameStatics.ResetForTests();
-    }
-}
-
-/// <summary>The street as the cards and the building windows see it: soft currency and Tokens, toasts, saves.</summary>
-public sealed class CardsGame : IBuildingsGame
-{
-    public readonly GameParam Soft = new(GameParamType.Soft);
-    public readonly GameParam Tokens = new(GameParamType.Tokens);
-    public readonly HashSet<GameFlag> Flags = new();
-    public readonly List<string> Toasts = new();
-    public readonly Dictionary<GameParamType, GameProgress> Progresses = new();
-    public readonly List<(GameEvents Event, object[] Args)> Events = new();
-    public int Saves;
-
-    public int CurrentRegion => 1;
-    public event Action? ChangeSoft;
-    public IReadOnlyList<CardData> MarauderBaseCards => Array.Empty<CardData>();
-    public bool HasFlag(GameFlag flag) => Flags.Contains(flag);
-    public bool IsEnough(GameParamType type, double amount) => (Param(type)?.Value.ToDouble() ?? 0) >= amount;
-
-    public bool Spend(GameParamType type, double price)
-    {
-        if (!IsEnough(type, price)) return false;
-        Param(type)!.Change(-price);
-        ChangeSoft?.Invoke();
-        return true;
-    }
-
-    public void AddMoney(double amount)
-    {
-        if (amount <= 0) return;
-        Soft.Change(amount);
-        ChangeSoft?.Invoke();
-    }
-
-    public void MoveUnitsToBuilding(BuildingModel building) { }
-    public GameParam? GetStreetParam(GameParamType type) => Param(type);
-    public GameProgress? GetStreetProgress(GameParamType type) => Progresses.GetValueOrDefault(type);
-    public void SetMinRegionAutoCollectLevel() { }
-    public void SetMinRegionAutoCollectLevelValue(int buildingId) { }
-    public void TriggerEvent(GameEvents gameEvent, params object[] args) => Events.Add((gameEvent, args));
-    public void ShowToast(string token) => Toasts.Add(token);
-    public void ShowSoftBubbles(int amount, Vector3 position) { }
-    public void PlayPickupSound() { }
-    public void Save() => Saves++;
-
-    private GameParam? Param(GameParamType type) => type switch
-    {
-        GameParamType.Soft => Soft,
-        GameParamType.Tokens => Tokens,
-        _ => null,
-    };
+    public void Dispose() => Window.Dispose();
 }

@@ -1,6 +1,5 @@
 using Engine.Scene;
 using Framework.UI;
-using Framework.UI.Factory;
 using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Interface.BuildingWindow;
@@ -16,14 +15,8 @@ namespace Game.Tests.Interface.Windows.Cards;
 public sealed class CardWindowsTests : IDisposable
 {
     private readonly CardsFixture _f = new();
-    private readonly GameUI _ui;
 
-    public CardWindowsTests()
-    {
-        _ui = UiFactory.Root("UI");
-        _ui.InspectChildren();
-        CardsWindowsLayout.Register();
-    }
+    public CardWindowsTests() => CardsWindowsLayout.Register();
 
     public void Dispose() => _f.Dispose();
 
@@ -147,14 +140,13 @@ public sealed class CardWindowsTests : IDisposable
     [Fact]
     public void With_the_building_window_to_close_assigning_closes_it_and_a_confirmed_move_does_not()
     {
-        BuildingInfoWindowLayout.Register();
         var from = _f.Captured(1);
         var to = _f.Captured(2);
         _f.Started();
         _f.Game.Flags.Add(GameFlag.CardsUnlocked);
         var card = _f.Owned(3, 1);
         _f.Assign(card, from);
-        var buildingWindow = GameUI.Get<BuildingInfoWindow>()!;
+        var buildingWindow = _f.Window.Window;
         Assign._closeBuildingWindow = true;
 
         buildingWindow.Open(to);
