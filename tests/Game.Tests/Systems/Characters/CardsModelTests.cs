@@ -61,6 +61,17 @@ public sealed class CardsModelTests : IDisposable
     }
 
     [Theory]
+    // level times 2, 3, 4 for rare, epic, legendary; a common card adds nothing to the crew's base
+    [InlineData(2, 5, 0)]
+    [InlineData(3, 5, 10)]
+    [InlineData(12, 3, 9)]
+    public void A_cards_value_at_the_crews_base_follows_its_quality_and_level(int id, int level, double skulls)
+    {
+        _f.Started();
+        Assert.Equal(skulls, _f.Owned(id, level).GetSkullValue());
+    }
+
+    [Theory]
     [InlineData(2, 1, 4, 40)]
     [InlineData(2, 2, 6, 90)]
     [InlineData(3, 1, 5, 80)]
