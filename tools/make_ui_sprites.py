@@ -235,7 +235,64 @@ def game_icons():
         "icon_up": layered(S, [(poly([(c, 10), (86, 52), (62, 52), (62, 86), (34, 86), (34, 52), (10, 52)]), white)]),
         "ring": layered(S, [(ring(c, c, 30, 44), white)]),
         "circle_fill": layered(S, [(disc(c, c, 46), white)]),
+        # a card that collects by itself, and one whose level is still short of it
+        "auto_on": layered(S, [(disc(c, c, 44), _rgb("1de35e")), (ring(c, c, 24, 32), white), (poly([(c - 2, 10), (c + 18, 22), (c - 2, 34)]), white)]),
+        "auto_off": layered(S, [(disc(c, c, 44), _rgb("8a8f9c")), (ring(c, c, 24, 32), white), (stroke([(24, 72), (72, 24)], 9), white)]),
     }
+
+
+# ---- character portraits: one per card of the balance, "character" + the card's id -----------------------
+
+# (background, skin, hair, mask, jacket, headwear) per character; headwear: cap, beanie, crown, hood, none
+PORTRAITS = {
+    1: ("5a6b8c", "e8b48f", "3b2a20", "1d1a24", "c0392b", "cap"),
+    2: ("3f8f8a", "f1c7a4", "d35400", "1d1a24", "2c3e50", "none"),
+    3: ("8c5a3c", "c68a5e", "1b1b1b", "263238", "7f8c8d", "beanie"),
+    4: ("6c4f9e", "eac0a0", "f4d03f", "1d1a24", "16a085", "hood"),
+    5: ("2e4a7d", "b97f5a", "4a235a", "1d1a24", "8e44ad", "cap"),
+    6: ("9e3d5a", "f5d0b5", "e74c3c", "111111", "34495e", "beanie"),
+    7: ("3d6e3d", "d9a27c", "2c2c2c", "1d1a24", "f39c12", "none"),
+    8: ("7d6a2e", "f3cfb0", "ecf0f1", "1d1a24", "8e1c3c", "crown"),
+}
+
+
+def portrait(background, skin, hair, mask, jacket, headwear):
+    S = 128
+    c = S / 2
+    bg, sk, hr, mk, jk = (_rgb(x) for x in (background, skin, hair, mask, jacket))
+    light = tuple(min(1.0, v * 1.25 + 0.08) for v in bg)
+    white, dark = (1.0, 1.0, 1.0), _rgb("1d1a24")
+    layers = [
+        (box(0, 0, S, S, 18), bg),
+        (disc(c, c - 6, 52), light),
+        # shoulders and collar
+        (disc(c, 150, 56), jk),
+        (poly([(c - 14, 96), (c + 14, 96), (c, 114)]), white),
+        # neck, face, ears
+        (box(c - 10, 78, c + 10, 100, 4), sk),
+        (disc(c - 28, 58, 7), sk), (disc(c + 28, 58, 7), sk),
+        (disc(c, 56, 28), sk),
+        # hair on top of the head
+        (lambda px, py: (px - c) ** 2 + (py - 50) ** 2 <= 29 * 29 and py < 44, hr),
+        # the thief's mask with its eye holes
+        (box(c - 30, 48, c + 30, 62, 7), mk),
+        (disc(c - 12, 55, 5), white), (disc(c + 12, 55, 5), white),
+        (disc(c - 12, 55, 2.5), dark), (disc(c + 12, 55, 2.5), dark),
+        # mouth
+        (box(c - 8, 72, c + 8, 75, 1.5), _rgb("7a3b2e")),
+    ]
+    if headwear == "cap":
+        layers += [(lambda px, py: (px - c) ** 2 + (py - 40) ** 2 <= 27 * 27 and py < 40, jk), (box(c - 4, 34, c + 38, 41, 3), jk)]
+    elif headwear == "beanie":
+        layers += [(lambda px, py: (px - c) ** 2 + (py - 44) ** 2 <= 29 * 29 and py < 40, jk), (box(c - 30, 34, c + 30, 42, 3), white),
+                   (disc(c, 12, 7), white)]
+    elif headwear == "crown":
+        layers += [(poly([(c - 24, 34), (c - 24, 16), (c - 12, 26), (c, 10), (c + 12, 26), (c + 24, 16), (c + 24, 34)]), _rgb("f6b92b")),
+                   (disc(c, 26, 3.5), _rgb("e74c3c"))]
+    elif headwear == "hood":
+        layers = layers[:2] + [(disc(c, 60, 40), jk)] + layers[2:] + [
+            (lambda px, py: 30 * 30 <= (px - c) ** 2 + (py - 58) ** 2 <= 40 * 40 and py < 80, jk)]
+    return layered(S, layers)
 
 
 def main():
@@ -251,6 +308,8 @@ def main():
     }
     for name, pixels in game_icons().items():
         sprites[name] = (pixels, 96, [0, 0, 0, 0])
+    for card_id, look in PORTRAITS.items():
+        sprites["character%d" % card_id] = (portrait(*look), 128, [0, 0, 0, 0])
     borders = {}
     for name, (pixels, size, border) in sprites.items():
         write_png(os.path.join(OUT, name + ".png"), size, size, pixels)

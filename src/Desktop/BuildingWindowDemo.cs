@@ -36,23 +36,7 @@ public sealed class BuildingWindowDemo
 
     public BuildingWindowDemo()
     {
-        Models.Clear();
-        Models.Add(new CardsModel(), false);
-        Models.Add(new BoostsModel(), false);
-        var buildings = new BuildingsContainer { Game = _game };
-        Models.Add(buildings, false);
-        new MathModel().Init();
-
-        LoadTexts();
-        _building = buildings.GetOrCreate(BuildingId, 1);
-        _building.SetView(new DemoView());
-        _building.CreateParameters();
-        _building.InitParams();
-        _building.SetState(BuildingState.NotBuilt);
-        _game.Soft.SetValue(1e12);
-        _building.Unlock();
-        _building.AddMarauder(_building.GetLeftMarauders());
-        _building.Capture();
+        _building = CapturedBuilding(new CardsModel(), _game, new DemoView());
         _building.Upgrade(Level - 1);
         // enough for a few levels of the tier, not all of them
         double price = _building.GetParam(GameParamType.BuildingUpgradePrice, false)?.Value.ToDouble() ?? 0;
@@ -65,6 +49,33 @@ public sealed class BuildingWindowDemo
     }
 
     public GameUI UiRoot { get; }
+
+    /// <summary>
+    /// A fresh registry with the cards, the boosts and a street of one building, captured and earning; the
+    /// texts loaded.
+    /// </summary>
+    internal static BuildingModel CapturedBuilding(CardsModel cards, DemoGame game, DemoView view)
+    {
+        Models.Clear();
+        Models.Add(cards, false);
+        Models.Add(new BoostsModel(), false);
+        var buildings = new BuildingsContainer { Game = game };
+        Models.Add(buildings, false);
+        new MathModel().Init();
+
+        LoadTexts();
+        var building = buildings.GetOrCreate(view.Id, 1);
+        building.SetView(view);
+        building.CreateParameters();
+        building.InitParams();
+        building.SetState(BuildingState.NotBuilt);
+        game.Soft.SetValue(1e12);
+        building.Unlock();
+        building.AddMarauder(building.GetLeftMarauders());
+        building.Capture();
+        game.Soft.SetValue(0);
+        return building;
+    }
 
     private static void LoadTexts()
     {
@@ -90,11 +101,11 @@ public sealed class BuildingWindowDemo
 
     public void AttachTo(WindowHost host) => host.ClearColor = new Color4(0.47f, 0.68f, 0.86f);
 
-    /// <summary>A gas station without a scene.</summary>
-    private sealed class DemoView : IBuildingView
+    /// <summary>A building without a scene; a gas station unless told.</summary>
+    internal sealed class DemoView(int id = BuildingId, BuildingType type = BuildingType.GasStation) : IBuildingView
     {
-        public int Id => BuildingId;
-        public BuildingType Type => BuildingType.GasStation;
+        public int Id => id;
+        public BuildingType Type => type;
         public IBuildingAsset? Asset => null;
         public IBuildingUI? UI => null;
         public void SetModel(BuildingModel? model) { }
@@ -106,7 +117,7 @@ public sealed class BuildingWindowDemo
     }
 
     /// <summary>The demo's street: its soft currency and nothing else.</summary>
-    private sealed class DemoGame : IBuildingsGame
+    internal sealed class DemoGame : IBuildingsGame
     {
         public readonly GameParam Soft = new(GameParamType.Soft);
 

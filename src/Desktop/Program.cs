@@ -63,6 +63,12 @@ public static class Program
             loop.Tick = demo.Tick;
             attach = demo.AttachTo;
         }
+        else if (options.Demo == "cards")
+        {
+            var demo = new CardsWindowDemo();
+            loop.Tick = demo.Tick;
+            attach = demo.AttachTo;
+        }
         else
         {
             var game = new GameStartup();

@@ -121,7 +121,7 @@ public class ResourceBubbleUI : BaseUIBehaviour
                 break;
             case BubbleTypes.Card:
                 var card = Models.Get<CardsModel>()?.GetCard((int)value);
-                if (card != null) Redraw(UiSprites.Get("character" + card.id));
+                if (card != null) Redraw(UiSprites.Get("character" + card.Id));
                 break;
             case BubbleTypes.Box1:
                 Redraw(UiSprites.Get("box2"));

@@ -149,17 +149,11 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
             return;
         }
         _cardIcon.GameObject.SetActive(true);
-        _cardIcon.SetSprite(PortraitName(card.id));
+        _cardIcon.SetSprite(PortraitName(card.Id));
     }
 
-    /// <summary>"character" + the card's id, or the first remote picture whose address holds that name.</summary>
-    public static string PortraitName(int cardId)
-    {
-        string name = "character" + cardId;
-        if (Framework.UI.Factory.UiSprites.Get(name) != null) return name;
-        var row = GameBalance.Instance?.RemoteSprites.Find(r => r.SpriteEndPoint != null && r.SpriteEndPoint.Contains(name, StringComparison.Ordinal));
-        return row?.SpriteEndPoint ?? "";
-    }
+    /// <summary>"character" + the card's id, or the remote picture of that exact name (else one holding it).</summary>
+    public static string PortraitName(int cardId) => Game.Base.Resources.CardPortraits.PortraitName(cardId);
 
     public void ShowMoney(BigNumber value) => SetMoney(value.Value);
 

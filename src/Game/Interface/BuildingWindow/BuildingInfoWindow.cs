@@ -20,6 +20,7 @@ using Game.Base.Numbers;
 using Game.Base.Resources;
 using Game.Base.Texts;
 using Game.Interface.Windows;
+using Game.Interface.Windows.Cards;
 using Loc = Framework.Localization.Localization;
 using Game.Systems.City.Buildings;
 using Game.Systems.City;
@@ -51,6 +52,7 @@ public class BuildingInfoWindow : BaseWindow
     public Transform? _togglerX1;
     public Transform? _togglerXMax;
     public TextLabel? _cardText;
+    public CardUI? _cardUi;
     public TextLabel? _title;
     public TextLabel? _levelText;
     public TextLabel? _bonusText;
@@ -76,9 +78,6 @@ public class BuildingInfoWindow : BaseWindow
     [NonSerialized] private int _addedLevels;
     [NonSerialized] private BigDouble _price;
 
-    /// <summary>Opens the card assignment window on a building; set by the cards' windows when they exist.</summary>
-    public static Action<BuildingModel>? OpenCardAssignment { get; set; }
-
     public BuildingModel? Building => _building;
     public IReadOnlyList<BuildingModel> AvailableBuildings => _availableBuildings;
     public bool MaxCount => _maxCount;
@@ -101,6 +100,7 @@ public class BuildingInfoWindow : BaseWindow
     public string AddedLevelsText => _sliderTextLevel?.Text ?? "";
     public string UpgradeLabel => _upgradeButton?.Label?.Text ?? "";
     public TextFx? TextFxTemplate => _textFx;
+    public CardUI? CardSlot => _cardUi;
 
     private IBuildingsGame? Game => _buildings?.Game;
 
@@ -232,8 +232,9 @@ public class BuildingInfoWindow : BaseWindow
         if (_building == null) return;
         int id = _building.CardId;
         var card = id > 0 ? (_cards ?? Models.Get<CardsModel>())?.GetCard(id) : null;
-        // the card's own picture comes with the cards' widgets; until then its id and level
-        SetText(_cardText, card == null ? "empty".ToLocalized() : $"#{card.id} {"lvl".ToLocalized()} {card.level}");
+        SetText(_cardText, card == null ? "empty".ToLocalized() : "");
+        if (card == null) _cardUi?.DrawEmpty();
+        else _cardUi?.DrawCardInfo(card, false);
     }
 
     public void UpdateUpgradeButton()
@@ -330,9 +331,12 @@ public class BuildingInfoWindow : BaseWindow
     public void OnPressedCard()
     {
         if (_building == null) return;
-        if (Game?.HasFlag(GameFlag.CardsUnlocked) ?? false) OpenCardAssignment?.Invoke(_building);
+        if (Game?.HasFlag(GameFlag.CardsUnlocked) ?? false) OpenCardAssignment(_building);
         else Game?.ShowToast("assign_unit_to_building");
     }
+
+    /// <summary>The card slot's window: the cards that can work in the building.</summary>
+    public static AssignCardWindow? OpenCardAssignment(BuildingModel building) => AssignCardWindow.Show(building);
 
     /// <summary>A tap beside the panel: on the shown building it collects, anywhere else it closes.</summary>
     public void OnPressedFrameButton()

@@ -3,6 +3,7 @@ using Engine.UI;
 using Framework.Templates;
 using Framework.UI;
 using Framework.UI.Factory;
+using Game.Interface.Windows.Cards;
 
 namespace Game.Interface.BuildingWindow;
 
@@ -110,9 +111,9 @@ public static class BuildingInfoWindowLayout
         var avatar = slot.RectTransform.CreateChild("Avatar");
         UiFactory.Stretch(avatar, 12);
         w._avatarContainer = avatar.GameObject;
-        var plus = UiFactory.Image(avatar, "Plus", UiColor.White.WithAlpha(0.85f), "icon_plus");
-        UiFactory.Place(plus.RectTransform, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 84));
-        plus.RaycastTarget = false;
+        w._cardUi = CardUI.Build(avatar, "CardUI", new Vector2(170, 212));
+        UiFactory.Place(w._cardUi.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 212));
+        w._cardUi.DrawEmpty();
         w._cardText = UiFactory.Label(avatar, "Card", "", 28, UiColor.White, TextAnchor.MiddleCenter);
         UiFactory.Place(w._cardText.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, 44));
 

@@ -147,7 +147,7 @@ public class BadgesModel : BaseModel
     {
         if (!HasGameFlag(GameFlag.CardsUnlocked) || _cards == null) return 0;
         int count = 0;
-        foreach (var card in _cards.currentCards)
+        foreach (var card in _cards.CurrentCards)
             if ((card.CouldBeUpgraded && card.EnoughTokens()) || CanStartChat(card)) count++;
         return count;
     }

@@ -51,13 +51,13 @@ public class PlayerInfoSystem : BaseModel, ISavable
             _cards.CardStateUpdatedEvent -= OnCardStateUpdated;
             _cards.CardStateUpdatedEvent += OnCardStateUpdated;
             // a card's id is its character's avatar id
-            foreach (var card in _cards.currentCards)
-                if (card.amount > 0) UnlockAvatar(card.id);
+            foreach (var card in _cards.CurrentCards)
+                if (card.Amount > 0) UnlockAvatar(card.Id);
         }
         return base.Init();
     }
 
-    public void OnCardStateUpdated(CardData card) => UnlockAvatar(card.id);
+    public void OnCardStateUpdated(CardData card) => UnlockAvatar(card.Id);
 
     public virtual void UnlockAvatar(int id)
     {

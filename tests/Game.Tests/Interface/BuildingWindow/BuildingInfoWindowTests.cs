@@ -4,6 +4,8 @@ using Framework.Templates;
 using Game.Base.Enums;
 using Game.Base.Texts;
 using Game.Interface.BuildingWindow;
+using Game.Interface.Windows.Cards;
+using Framework.UI;
 using Game.Tests.Systems.City.Buildings;
 using Game.Systems.City.Buildings;
 
@@ -218,18 +220,11 @@ public sealed class BuildingInfoWindowTests : IDisposable
         Window.AssignButton.SimulateClick();
         Assert.Equal(new[] { "assign_unit_to_building" }, _f.Game.Toasts);
 
-        var opened = new List<BuildingModel>();
-        BuildingInfoWindow.OpenCardAssignment = opened.Add;
-        try
-        {
-            _f.Game.Flags.Add(GameFlag.CardsUnlocked);
-            Window.AssignButton.SimulateClick();
-            Assert.Equal(new[] { building }, opened);
-        }
-        finally
-        {
-            BuildingInfoWindow.OpenCardAssignment = null;
-        }
+        _f.Game.Flags.Add(GameFlag.CardsUnlocked);
+        Window.AssignButton.SimulateClick();
+        var assignment = GameUI.Get<AssignCardWindow>()!;
+        Assert.True(assignment.IsOpened);
+        Assert.Same(building, assignment.Building);
     }
 
     [Fact]

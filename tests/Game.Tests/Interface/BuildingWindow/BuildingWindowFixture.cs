@@ -66,12 +66,15 @@ public sealed class BuildingWindowFixture : IDisposable
     }
 }
 
-/// <summary>The game as the window sees it, with the street's soft currency as a parameter.</summary>
+/// <summary>The game as the windows see it, with the street's soft currency and Tokens as parameters.</summary>
 public sealed class WindowGame : IBuildingsGame
 {
     public readonly GameParam Soft = new(GameParamType.Soft);
+    public readonly GameParam Tokens = new(GameParamType.Tokens);
     public readonly HashSet<GameFlag> Flags = new();
     public readonly List<string> Toasts = new();
+    public readonly Dictionary<GameParamType, GameProgress> Progresses = new();
+    public int Saves;
     public readonly List<(GameEvents Event, object[] Args)> Events = new();
     /// <summary>A payment the currency refuses although the balance looked enough (a race, a server refusal).</summary>
     public bool RefuseSpend;
@@ -80,12 +83,12 @@ public sealed class WindowGame : IBuildingsGame
     public event Action? ChangeSoft;
     public IReadOnlyList<CardData> MarauderBaseCards => Array.Empty<CardData>();
     public bool HasFlag(GameFlag flag) => Flags.Contains(flag);
-    public bool IsEnough(GameParamType type, double amount) => Soft.Value.ToDouble() >= amount;
+    public bool IsEnough(GameParamType type, double amount) => (Param(type)?.Value.ToDouble() ?? 0) >= amount;
 
     public bool Spend(GameParamType type, double price)
     {
         if (RefuseSpend || !IsEnough(type, price)) return false;
-        Soft.Change(-price);
+        Param(type)!.Change(-price);
         ChangeSoft?.Invoke();
         return true;
     }
@@ -98,13 +101,20 @@ public sealed class WindowGame : IBuildingsGame
     }
 
     public void MoveUnitsToBuilding(BuildingModel building) { }
-    public GameParam? GetStreetParam(GameParamType type) => type == GameParamType.Soft ? Soft : null;
-    public GameProgress? GetStreetProgress(GameParamType type) => null;
+    public GameParam? GetStreetParam(GameParamType type) => Param(type);
+    public GameProgress? GetStreetProgress(GameParamType type) => Progresses.GetValueOrDefault(type);
     public void SetMinRegionAutoCollectLevel() { }
     public void SetMinRegionAutoCollectLevelValue(int buildingId) { }
     public void TriggerEvent(GameEvents gameEvent, params object[] args) => Events.Add((gameEvent, args));
     public void ShowToast(string token) => Toasts.Add(token);
     public void ShowSoftBubbles(int amount, Vector3 position) { }
     public void PlayPickupSound() { }
-    public void Save() { }
+    public void Save() => Saves++;
+
+    private GameParam? Param(GameParamType type) => type switch
+    {
+        GameParamType.Soft => Soft,
+        GameParamType.Tokens => Tokens,
+        _ => null,
+    };
 }

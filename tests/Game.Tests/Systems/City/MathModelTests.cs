@@ -35,7 +35,7 @@ public sealed class MathModelTests : IDisposable
     {
         public Card Init()
         {
-            id = cardId;
+            _id = cardId;
             return this;
         }
 
@@ -153,7 +153,7 @@ public sealed class MathModelTests : IDisposable
     [Fact]
     public void Income_boosts_of_card_and_new_street()
     {
-        _cards.currentCards.Add(new Card(7, 2.5).Init());
+        _cards.CurrentCards.Add(new Card(7, 2.5).Init());
 
         Assert.Equal(100, MathModel.GetBuildingLocalBoosts(100, 0));
         Assert.Equal(250, MathModel.GetBuildingLocalBoosts(100, 7));

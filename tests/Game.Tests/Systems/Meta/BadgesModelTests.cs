@@ -106,7 +106,7 @@ public sealed class BadgesModelTests : IDisposable
     [Fact]
     public void Cards_count_upgradable_cards_with_tokens_once_cards_are_unlocked()
     {
-        _cards.currentCards.AddRange([new Card(true, true), new Card(true, false), new Card(false, true), new Card(true, true)]);
+        _cards.CurrentCards.AddRange([new Card(true, true), new Card(true, false), new Card(false, true), new Card(true, true)]);
         Assert.Equal(0, _badges.CalculateBadgeCount(BadgeNotificationType.Cards));
         _badges.Flags.Add(GameFlag.CardsUnlocked);
         Assert.Equal(2, _badges.CalculateBadgeCount(BadgeNotificationType.Cards));

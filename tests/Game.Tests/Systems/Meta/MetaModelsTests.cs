@@ -91,7 +91,7 @@ public sealed class MetaModelsTests : IDisposable
     public void Player_info_unlocks_from_balance_cards_and_rewards_and_selects_only_unlocked_ids()
     {
         var cards = new Cards();
-        cards.currentCards.AddRange([new CardData { id = 7, amount = 1 }, new CardData { id = 8, amount = 0 }]);
+        cards.CurrentCards.AddRange([new CardData(7, amount: 1), new CardData(8, amount: 0)]);
         Models.Add<CardsModel>(cards, false);
         var hud = new Avatars();
         var info = new TestPlayerInfo(hud, "");
@@ -100,7 +100,7 @@ public sealed class MetaModelsTests : IDisposable
 
         Assert.Equal(new[] { 1001, 1002, 7 }, info.UnlockedAvatars);
         Assert.Equal(new[] { (1001, 1) }, hud.Shown);
-        cards.Raise(new CardData { id = 9 });
+        cards.Raise(new CardData(9));
         info.UnlockAvatar(9);
         Assert.Equal(new[] { 1001, 1002, 7, 9 }, info.UnlockedAvatars);
 

@@ -49,7 +49,7 @@ public partial class BuildingModel
         // no card assigned is no card, even if some card had id 0
         if (CardId <= 0) return false;
         var card = Cards?.GetCard(CardId);
-        return card != null && card.level > 0 && card.level >= AutoCollectLevel;
+        return card != null && card.Level > 0 && card.Level >= AutoCollectLevel;
     }
 
     /// <summary>

@@ -87,7 +87,7 @@ public sealed class BuildingIncomeTests : IDisposable
         building.AssignCard(3, 3);
         Assert.Equal(4, building.AutoCollectLevel);
         Assert.False(building.AutoCollect());
-        card.level = 4;
+        card.SetLevel(4);
         Assert.True(building.AutoCollect());
     }
 

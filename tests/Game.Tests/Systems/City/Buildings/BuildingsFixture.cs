@@ -78,7 +78,7 @@ public sealed class BuildingsFixture : IDisposable
     public FakeCard GiveCard(int id, int level, double incomeBonus = 1)
     {
         var card = new FakeCard(id, level, incomeBonus);
-        Cards.currentCards.Add(card);
+        Cards.CurrentCards.Add(card);
         return card;
     }
 
@@ -144,12 +144,14 @@ public sealed class FakeCard : CardData
 
     public FakeCard(int cardId, int cardLevel, double incomeBonus)
     {
-        id = cardId;
-        level = cardLevel;
+        _id = cardId;
+        _level = cardLevel;
         _incomeBonus = incomeBonus;
     }
 
     public override double GetBonusValue(GameParamType type) => type == GameParamType.BuildingIncome ? _incomeBonus : 0;
+
+    public void SetLevel(int cardLevel) => _level = cardLevel;
 }
 
 public sealed class FakeCards : CardsModel;

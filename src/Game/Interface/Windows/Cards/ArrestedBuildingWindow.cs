@@ -1,0 +1,123 @@
+using Engine.Logging;
+using Engine.Scene;
+using Engine.UI;
+using Framework.Localization;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Balance;
+using Game.Base.Enums;
+using Game.Base.Texts;
+using Game.Systems.City;
+using Game.Systems.City.Buildings;
+using Game.Systems.City.Police;
+
+namespace Game.Interface.Windows.Cards;
+
+/// <summary>
+/// The bribe: ends a police arrest for the soft currency the building earns in the balance's
+/// <c>BuildingUnblockPrice</c> seconds. Free while a tutorial runs.
+/// </summary>
+public class ArrestedBuildingWindow : BaseWindow
+{
+    public TextLabel? _title;
+    public TextLabel? _text;
+    public TextLabel? _softValue;
+    public GameObject? _priceContainer;
+    public BaseButton? _softButton;
+
+    [NonSerialized] private BuildingsContainer? _buildings;
+    [NonSerialized] private BuildingAttackModel? _selectedModel;
+    // the arrest the price was made for: a bribe pays for that arrest only
+    [NonSerialized] private BuildingModel? _pricedBuilding;
+    [NonSerialized] private double _soft;
+
+    public BaseButton? SoftButton => _softButton;
+    public double Price => _soft;
+    public string PriceText => _softValue?.Text ?? "";
+    public bool PriceShown => _priceContainer?.ActiveSelf ?? false;
+    public BuildingAttackModel? SelectedModel => _selectedModel;
+
+    private IBuildingsGame? Game => _buildings?.Game;
+
+    public override void Init()
+    {
+        base.Init();
+        _softButton?.SetCallback(OnPressedSoftButton);
+        _buildings = Models.Get<BuildingsContainer>();
+    }
+
+    public override void UpdateLocalization()
+    {
+        base.UpdateLocalization();
+        if (_title != null) _title.Text = "bribe_title".ToLocalized();
+        if (_text != null) _text.Text = "bribe_text".ToLocalized();
+        _softButton?.SetText("bribe");
+    }
+
+    /// <summary>Opens the bribe for an arrest, the template registered on first use.</summary>
+    public static ArrestedBuildingWindow? Show(BuildingAttackModel attack)
+    {
+        CardsWindowsLayout.Register();
+        var window = GameUI.Get<ArrestedBuildingWindow>();
+        if (window == null || !window.CanOpen(attack)) return null;
+        window.Open(attack);
+        return window;
+    }
+
+    /// <summary>Only for an arrest: the attack given, or the one of the last open.</summary>
+    public override bool CanOpen(params object[]? list) =>
+        (list is { Length: > 0 } && list[0] is BuildingAttackModel) || _selectedModel != null;
+
+    public override BaseUI Open(params object[]? list)
+    {
+        if (list is { Length: > 0 } && list[0] is BuildingAttackModel attack) _selectedModel = attack;
+        if (_selectedModel == null)
+        {
+            Log.Warning("The bribe window needs the arrest it is for; it stays closed");
+            return this;
+        }
+        _buildings ??= Models.Get<BuildingsContainer>();
+        _pricedBuilding = _selectedModel.BlockedBuilding;
+        float seconds = GameBalance.Instance?.BuildingUnblockPrice ?? 0;
+        _soft = _pricedBuilding?.CalculateMoneyByTime(seconds, false, false) ?? 0;
+        if (_softValue != null) _softValue.Text = "<sprite name=Soft> " + PrettyPrint.ToFormattedString(_soft, "0.##");
+        _priceContainer?.SetActive(!(Game?.HasFlag(GameFlag.TutorialRunning) ?? false));
+        UpdateLocalization();
+        return base.Open();
+    }
+
+    /// <summary>
+    /// Pays and ends the arrest. When the arrest priced at the open is over by now (the thieves freed the
+    /// building, the street went away), nothing is charged and the window closes.
+    /// </summary>
+    public void OnPressedSoftButton()
+    {
+        var attack = _selectedModel;
+        var building = _pricedBuilding;
+        if (attack == null || building == null || !ReferenceEquals(attack.BlockedBuilding, building) || building.State != BuildingState.Blocked)
+        {
+            Close();
+            return;
+        }
+        var game = Game;
+        if (!(game?.HasFlag(GameFlag.TutorialRunning) ?? false))
+        {
+            if (game == null || !game.IsEnough(GameParamType.Soft, _soft))
+            {
+                game?.ShowToast("soft_not_enough");
+                return;
+            }
+            if (!game.Spend(GameParamType.Soft, _soft))
+            {
+                game.ShowToast("soft_not_enough");
+                return;
+            }
+        }
+        var map = Models.Get<MapModel>();
+        if (map != null) map.StopAttack(attack);
+        else attack.StopAttack();
+        Close();
+    }
+
+    public override BaseButton? GetTutorialButton(int value = 0) => _softButton;
+}
