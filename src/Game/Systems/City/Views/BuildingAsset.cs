@@ -143,6 +143,15 @@ public class BuildingAsset : BaseBehaviour, IBuildingAsset
         foreach (var effect in _destructionInc) effect.Skip();
     }
 
+    /// <summary>Every level back to its start and none played: the building looks as before its capture.</summary>
+    public void ResetAllDestruction()
+    {
+        _tween?.Kill();
+        _tween = null;
+        foreach (var level in _destructionContainer) level.Reset();
+        _currentDestructionLevel = 0;
+    }
+
     /// <summary>The next throw node, or the entrance once every throw node is handed out.</summary>
     public Node? GetThrowNode()
     {

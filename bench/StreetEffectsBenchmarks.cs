@@ -1,0 +1,99 @@
+using BenchmarkDotNet.Attributes;
+using Engine.App;
+using Engine.Logging;
+using Engine.Scene;
+using Framework.Models;
+using Game.Root.Loading;
+using Game.Systems.City.Buildings;
+using Game.Systems.City.Effects;
+using Game.Systems.City.Units;
+using Game.Systems.City.Views;
+
+namespace Bench;
+
+/// <summary>
+/// One frame of a full street's logic with every effect running: all buildings captured and animating, one
+/// building's capture replayed every half second (barricade shards flying, dust, lit windows, boards, the crew
+/// sign, the roof fan), thieves puking, and one building blocked with its police lights. No drawing.
+/// </summary>
+[MemoryDiagnoser]
+public class StreetEffectsBenchmarks
+{
+    private const float Dt = 1f / 60f;
+
+    private HeadlessHost _host = null!;
+    private IDisposable? _quiet;
+    private readonly List<BuildingAsset> _assets = new();
+    private int _frame;
+    private int _next;
+    private UnitsContainer _units = null!;
+    private GameEffectModel _effects = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Environment.SetEnvironmentVariable("IDLECITY_DATA_DIR", Directory.CreateTempSubdirectory("idlecity-bench-").FullName);
+        _quiet = Log.AddSink(_ => { });
+        ThiefTemplate.Register();
+        var root = GameScenes.CreateRoot();
+        var main = root.GetComponent<MainGame>()!;
+        _host = new HeadlessHost();
+        bool started = false;
+        _host.Loop.Tick = dt =>
+        {
+            if (!started) { started = true; main.StartMe(); }
+            main.UpdateMe(dt);
+        };
+        if (!_host.RunUntil(() => MainGame.Loader?.CurrentState == LoaderModel.State.Finished, 5000))
+            throw new InvalidOperationException("The game did not finish loading");
+
+        var buildings = Models.Get<BuildingsContainer>()!.GetBuildings();
+        foreach (var building in buildings)
+        {
+            if (building.State != BuildingState.NewCycle) building.SetState(BuildingState.NewCycle);
+            if (building.View is BuildingView { Asset: { } asset })
+            {
+                _assets.Add(asset);
+                asset.AnimationContainer?.PlayAnimation();
+            }
+        }
+        if (buildings.Count > 1 && buildings[^1].View is BuildingView { Look: { } look }) look.Show(BuildingLookState.Blocked);
+
+        _units = Models.Get<UnitsContainer>()!;
+        _effects = Models.Get<GameEffectModel>()!;
+        for (int i = 0; i < 6; i++) _units.SpawnUnit();
+        Puke();
+        _host.Run(120);
+    }
+
+    [Benchmark]
+    public void FrameWithEffects()
+    {
+        // a capture every half second keeps shards, dust and tweens in flight
+        if (_frame++ % 30 == 0 && _assets.Count > 0)
+        {
+            var asset = _assets[_next++ % _assets.Count];
+            asset.ResetAllDestruction();
+            asset.PlayAllDestruction();
+        }
+        // the thieves throw up again before their seven seconds are over
+        if (_frame % 300 == 0) Puke();
+        _host.Loop.RunFrame(Dt);
+    }
+
+    private void Puke()
+    {
+        foreach (var unit in _units.GetUnits())
+            if (unit.View != null) _effects.Play(GameEffectType.Puke, unit, unit.View.Transform, null);
+    }
+
+    [Benchmark]
+    public void SimulationOnly() => SceneSimulation.Step(Dt);
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        _quiet?.Dispose();
+    }
+}
