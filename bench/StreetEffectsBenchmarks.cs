@@ -63,7 +63,14 @@ public class StreetEffectsBenchmarks
         _effects = Models.Get<GameEffectModel>()!;
         for (int i = 0; i < 6; i++) _units.SpawnUnit();
         Puke();
+        if (_assets.Count == 0 || _assets.All(a => a.AnimationContainer == null)) throw new InvalidOperationException("The street has no effects");
         _host.Run(120);
+        // a capture in flight, to show what a frame carries
+        _assets[0].PlayAllDestruction();
+        _host.Run(60);
+        Console.WriteLine($"// street effects: {_assets.Count} buildings, {SceneSimulation.Count} simulated, " +
+            $"{Engine.Rendering.ParticleSystem.Live.Count} particle systems, {Engine.Rendering.ParticleSystem.Live.Sum(p => p.ParticleCount)} particles, " +
+            $"{Engine.Tweens.Tweener.ActiveCount} tweens");
     }
 
     [Benchmark]
@@ -86,9 +93,6 @@ public class StreetEffectsBenchmarks
         foreach (var unit in _units.GetUnits())
             if (unit.View != null) _effects.Play(GameEffectType.Puke, unit, unit.View.Transform, null);
     }
-
-    [Benchmark]
-    public void SimulationOnly() => SceneSimulation.Step(Dt);
 
     [GlobalCleanup]
     public void Cleanup()
