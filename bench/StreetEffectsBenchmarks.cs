@@ -88,6 +88,14 @@ public class StreetEffectsBenchmarks
         _host.Loop.RunFrame(Dt);
     }
 
+    /// <summary>The loops alone: animations, police lights, the thieves' puke and the roof fans, no capture starting.</summary>
+    [Benchmark]
+    public void FrameEffectsSteady()
+    {
+        if (_frame++ % 300 == 0) Puke();
+        _host.Loop.RunFrame(Dt);
+    }
+
     private void Puke()
     {
         foreach (var unit in _units.GetUnits())
