@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine.App;
-using Engine.Logging;
 using Engine.Scene;
 using Framework.Models;
 using Game.Root.Loading;
@@ -32,25 +31,10 @@ public class StreetEffectsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Environment.SetEnvironmentVariable("IDLECITY_DATA_DIR", Directory.CreateTempSubdirectory("idlecity-bench-").FullName);
-        _quiet = Log.AddSink(_ => { });
-        ThiefTemplate.Register();
-        var root = GameScenes.CreateRoot();
-        var main = root.GetComponent<MainGame>()!;
-        _host = new HeadlessHost();
-        bool started = false;
-        _host.Loop.Tick = dt =>
-        {
-            if (!started) { started = true; main.StartMe(); }
-            main.UpdateMe(dt);
-        };
-        if (!_host.RunUntil(() => MainGame.Loader?.CurrentState == LoaderModel.State.Finished, 5000))
-            throw new InvalidOperationException("The game did not finish loading");
-
+        (_host, _quiet) = StreetHost.Start();
         var buildings = Models.Get<BuildingsContainer>()!.GetBuildings();
         foreach (var building in buildings)
         {
-            if (building.State != BuildingState.NewCycle) building.SetState(BuildingState.NewCycle);
             if (building.View is BuildingView { Asset: { } asset })
             {
                 _assets.Add(asset);

@@ -81,13 +81,7 @@ public sealed class Rigidbody : Component, ISimulated
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (_kinematic) return;
-        float m = MathF.Max(Mass, 1e-6f);
-        Velocity += mode switch
-        {
-            ForceMode.Impulse => force / m,
-            ForceMode.VelocityChange => force,
-            _ => force / m * Engine.App.Time.DeltaTime,
-        };
+        Velocity += SpeedChange(force, mode);
         WakeUp();
     }
 
@@ -95,13 +89,7 @@ public sealed class Rigidbody : Component, ISimulated
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (_kinematic) return;
-        float m = MathF.Max(Mass, 1e-6f);
-        AngularVelocity += mode switch
-        {
-            ForceMode.Impulse => torque / m,
-            ForceMode.VelocityChange => torque,
-            _ => torque / m * Engine.App.Time.DeltaTime,
-        };
+        AngularVelocity += SpeedChange(torque, mode);
         ClampSpin();
         WakeUp();
     }
@@ -141,6 +129,17 @@ public sealed class Rigidbody : Component, ISimulated
             }
         }
         else _restTime = 0;
+    }
+
+    private Vector3 SpeedChange(Vector3 amount, ForceMode mode)
+    {
+        float m = MathF.Max(Mass, 1e-6f);
+        return mode switch
+        {
+            ForceMode.Impulse => amount / m,
+            ForceMode.VelocityChange => amount,
+            _ => amount / m * Engine.App.Time.DeltaTime,
+        };
     }
 
     private void ClampSpin()

@@ -249,19 +249,7 @@ public static class BuildingEffectsBuilder
         return m;
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = localPosition;
-        return go;
-    }
+    private static GameObject Child(GameObject parent, string name, Vector3 localPosition) => StreetBuilder.Child(parent, name, localPosition);
 
-    private static MeshRenderer Renderer(GameObject go, Mesh mesh, Color4 color)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Color = color;
-        return r;
-    }
+    private static MeshRenderer Renderer(GameObject go, Mesh mesh, Color4 color) => StreetBuilder.Renderer(go, mesh, color);
 }

@@ -15,19 +15,13 @@ public class MaterialInstanceTween : MaterialInstanceSetter
     public MaterialInstanceTween(MeshRenderer renderer, string name) : base(renderer, name) { }
 
     /// <summary>Every named property together.</summary>
-    public Tween FloatTween(float fromValue, float toValue, float duration, float delay, Ease ease, bool instantSet)
-    {
-        if (instantSet) SetFloat(fromValue);
-        float current = fromValue;
-        return Run(Tweener.To(() => current, v => { current = v; SetFloat(v); }, toValue, duration), delay, ease);
-    }
+    public Tween FloatTween(float fromValue, float toValue, float duration, float delay, Ease ease, bool instantSet) =>
+        Animate(fromValue, toValue, duration, delay, ease, instantSet, SetFloat, TweenMath.Lerp);
 
     public Tween FloatTween(string name, float fromValue, float toValue, float duration, float delay, Ease ease, bool instantSet)
     {
         int id = IdOf(name);
-        if (instantSet) SetFloat(id, fromValue);
-        float current = fromValue;
-        return Run(Tweener.To(() => current, v => { current = v; SetFloat(id, v); }, toValue, duration), delay, ease);
+        return Animate(fromValue, toValue, duration, delay, ease, instantSet, v => SetFloat(id, v), TweenMath.Lerp);
     }
 
     /// <summary>From the value the block holds now.</summary>
@@ -43,16 +37,20 @@ public class MaterialInstanceTween : MaterialInstanceSetter
     public Tween VectorTween(string name, Vector4 fromValue, Vector4 toValue, float duration, float delay, Ease ease, bool instantSet)
     {
         int id = IdOf(name);
-        if (instantSet) SetVector(id, fromValue);
-        var current = fromValue;
-        return Run(Tweener.To(() => current, v => { current = v; SetVector(id, v); }, toValue, duration), delay, ease);
+        return Animate(fromValue, toValue, duration, delay, ease, instantSet, v => SetVector(id, v), Vector4.Lerp);
     }
 
     public Tween VectorTween(string name, Vector4 toValue, float duration, float delay, Ease ease, bool instantSet) =>
         VectorTween(name, GetVector(IdOf(name)), toValue, duration, delay, ease, instantSet);
 
-    private Tween Run<T>(ValueTween<T> tween, float delay, Ease ease) =>
-        tween.SetDelay(delay).SetEase(ease).SetTarget(_renderer);
+    // the running value lives in the tween's closure; each step writes it to the block
+    private Tween Animate<T>(T fromValue, T toValue, float duration, float delay, Ease ease, bool instantSet, Action<T> write, Lerp<T> lerp)
+    {
+        if (instantSet) write(fromValue);
+        var current = fromValue;
+        return Tweener.To(() => current, v => { current = v; write(v); }, toValue, duration, lerp)
+            .SetDelay(delay).SetEase(ease).SetTarget(_renderer);
+    }
 
     private static Vector4 ToVector(Color4 c) => new(c.R, c.G, c.B, c.A);
 }
