@@ -136,6 +136,8 @@ public static class BuildingEffectsBuilder
                 pane.Tag = "Window";
                 var renderer = Renderer(pane, Mesh.Box, Color4.White);
                 renderer.SharedMaterial = Glass;
+                // named here, so a building skipped to its end state at load lights them too
+                windows._renderers.Add(renderer);
             }
     }
 

@@ -55,6 +55,8 @@ public sealed class StreetEffectsTests
         var skipped = loaded.DestructionLevels[0].DestructionSet.OfType<DestructionShards>().Single();
         Assert.False(skipped._baseObject!.ActiveSelf);
         Assert.All(skipped._rigidBodies, b => Assert.False(b.GameObject.ActiveSelf));
+        var windows = loaded.DestructionLevels[1].DestructionSet.OfType<DestructionWindow>().Single();
+        Assert.All(windows._renderers, r => Assert.True(r.EffectiveEmission > 0));
     }
 
     [Fact]
