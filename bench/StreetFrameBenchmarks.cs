@@ -1,11 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine.App;
-using Engine.Logging;
 using Framework.Models;
-using Game.Systems.City.Buildings;
-using Game.Interface.BuildingPanel;
-using Game.Systems.City.Views;
-using Game.Root.Loading;
 
 namespace Bench;
 
@@ -23,24 +18,7 @@ public class StreetFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        // the save and the log lines go to a scratch folder, never the player's
-        Environment.SetEnvironmentVariable("IDLECITY_DATA_DIR", Directory.CreateTempSubdirectory("idlecity-bench-").FullName);
-        _quiet = Log.AddSink(_ => { });
-        ThiefTemplate.Register();
-        var root = GameScenes.CreateRoot();
-        var main = root.GetComponent<MainGame>()!;
-        _host = new HeadlessHost();
-        bool started = false;
-        _host.Loop.Tick = dt =>
-        {
-            if (!started) { started = true; main.StartMe(); }
-            main.UpdateMe(dt);
-        };
-        if (!_host.RunUntil(() => MainGame.Loader?.CurrentState == LoaderModel.State.Finished, 5000))
-            throw new InvalidOperationException("The game did not finish loading");
-        // every building of the street bought, so the frame carries a full street's income cycles
-        foreach (var building in Models.Get<BuildingsContainer>()!.GetBuildings())
-            if (building.State != BuildingState.NewCycle) building.SetState(BuildingState.NewCycle);
+        (_host, _quiet) = StreetHost.Start();
         _host.Run(120);
     }
 

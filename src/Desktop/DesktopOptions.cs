@@ -29,6 +29,7 @@ public sealed record DesktopOptions
           --demo windows      show two stacked example windows instead of the game
           --demo building     show the building window instead of the game
           --demo cards        show the card assignment window instead of the game
+          --demo capture      the game, with a capture half a second before the last frame (with --frames)
           --help              list the options
 
         Exit codes: 0 done, 1 bad command line, 2 no display, or the data folder or the save
@@ -78,7 +79,7 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     var demo = Value();
-                    if (demo is not ("windows" or "building" or "cards")) return (null, $"Option --demo needs a scene name (windows, building, cards), not '{demo}'");
+                    if (demo is not ("windows" or "building" or "cards" or "capture")) return (null, $"Option --demo needs a scene name (windows, building, cards, capture), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--frames":

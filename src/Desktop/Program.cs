@@ -69,6 +69,12 @@ public static class Program
             loop.Tick = demo.Tick;
             attach = demo.AttachTo;
         }
+        else if (options.Demo == "capture")
+        {
+            var demo = new CaptureDemo(options.Frames ?? 600);
+            loop.Tick = demo.Tick;
+            attach = demo.AttachTo;
+        }
         else
         {
             var game = new GameStartup();

@@ -22,6 +22,9 @@ public static class EngineStatics
         SceneManager.ResetForTests();
         SceneObjects.ResetPending();
         Tweener.Reset();
+        SceneSimulation.Reset();
+        Rendering.ParticleSystem.ResetRegistry();
+        Rendering.ShaderGlobals.Reset();
         InputState.Reset();
         EventSystem.Current = null;
         Canvas.ResetRegistry();

@@ -5,7 +5,7 @@ using Engine.Threading;
 namespace Engine.App;
 
 /// <summary>
-/// One frame of the game: time, then awaited continuations, then the game's tick, then late updates,
+/// One frame of the game: time, then awaited continuations, then the game's tick, then the scene's own simulation, then late updates,
 /// then end-of-frame destruction. The window host and the headless host both call <see cref="RunFrame"/>.
 /// </summary>
 public sealed class FrameLoop
@@ -50,6 +50,8 @@ public sealed class FrameLoop
         catch (Exception e) { ReportError(e); }
         try { Tick?.Invoke(Time.DeltaTime); }
         catch (Exception e) { ReportError(e); }
+        // particles, clips, animators and bodies, after the game has moved things this frame
+        SceneSimulation.Step(Time.DeltaTime);
         for (int i = 0; i < _lateUpdaters.Count; i++)
         {
             var c = _lateUpdaters[i];

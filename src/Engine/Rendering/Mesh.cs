@@ -42,6 +42,40 @@ public sealed class Mesh
 
     public IReadOnlyList<MeshPart> Parts { get; }
 
+    /// <summary>The corners of every part's box in the mesh's own space: what measuring a mesh looks at.</summary>
+    public IReadOnlyList<Vector3> Vertices => _vertices ??= BuildVertices();
+
+    private Vector3[]? _vertices;
+
+    /// <summary>The world box of <see cref="Vertices"/> under <paramref name="world"/>; a point at the origin for an empty mesh.</summary>
+    public Bounds WorldBounds(Matrix4x4 world)
+    {
+        var vertices = Vertices;
+        if (vertices.Count == 0) return new Bounds(world.Translation, Vector3.Zero);
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            var p = Vector3.Transform(vertices[i], world);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return Bounds.FromMinMax(min, max);
+    }
+
+    private Vector3[] BuildVertices()
+    {
+        var list = new Vector3[Parts.Count * 8];
+        int n = 0;
+        foreach (var part in Parts)
+        {
+            var m = part.LocalMatrix;
+            for (int c = 0; c < 8; c++)
+                list[n++] = Vector3.Transform(new Vector3((c & 1) == 0 ? -0.5f : 0.5f, (c & 2) == 0 ? -0.5f : 0.5f, (c & 4) == 0 ? -0.5f : 0.5f), m);
+        }
+        return list;
+    }
+
     public static Mesh Box => UnitBox;
     public static Mesh Cylinder => UnitCylinder;
     public static Mesh Plane => UnitPlane;

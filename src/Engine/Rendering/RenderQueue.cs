@@ -28,10 +28,18 @@ public sealed class RenderQueue
             if (!GameObject.IsAlive(root) || !root.ActiveInHierarchy) continue;
             Collect(root.Transform, camera);
         }
-        // stable: equal depths keep scene order
-        var sorted = _transparent.OrderByDescending(i => i.Depth).ToArray();
-        _transparent.Clear();
-        _transparent.AddRange(sorted);
+        // far to near; an insertion sort is stable (equal depths keep scene order) and allocates nothing per frame
+        for (int i = 1; i < _transparent.Count; i++)
+        {
+            var item = _transparent[i];
+            int j = i - 1;
+            while (j >= 0 && _transparent[j].Depth < item.Depth)
+            {
+                _transparent[j + 1] = _transparent[j];
+                j--;
+            }
+            _transparent[j + 1] = item;
+        }
     }
 
     private void Collect(Transform t, Camera camera)

@@ -13,6 +13,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly BasicEffect _effect;
     private readonly PrimitiveCache _primitives;
     private readonly RenderQueue _queue = new();
+    private readonly ParticleRenderer _particles;
 
     // the camera's view mirrors Z, which turns outward faces clockwise on screen
     private static readonly RasterizerState BackFaceCull = RasterizerState.CullCounterClockwise;
@@ -21,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _device = device;
         _primitives = new PrimitiveCache(device);
+        _particles = new ParticleRenderer(device);
         _effect = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = false, TextureEnabled = false, VertexColorEnabled = false };
     }
 
@@ -28,6 +30,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Renderers drawn in the last frame; handy when checking a scene.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int LastParticleCount => _particles.LastParticleCount;
 
     public void Draw(Camera camera, IEnumerable<GameObject> roots)
     {
@@ -55,6 +60,7 @@ public sealed class SceneRenderer : IDisposable
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.DepthRead;
         foreach (var item in _queue.Transparent) DrawItem(item);
+        _particles.Draw(camera);
 
         _device.BlendState = BlendState.Opaque;
         _device.DepthStencilState = DepthStencilState.Default;
@@ -65,15 +71,18 @@ public sealed class SceneRenderer : IDisposable
     {
         var r = item.Renderer;
         float alpha = r.EffectiveAlpha;
+        float emission = r.EffectiveEmission;
+        var color = r.EffectiveColor;
         var parts = r.Mesh!.Parts;
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            var c = r.Color * part.Tint;
+            var c = color * part.Tint;
             var (vb, ib, triangles) = _primitives.Get(part.Shape);
             _effect.World = (part.LocalMatrix * item.World).ToXna();
             _effect.DiffuseColor = c.ToXnaVector3();
             _effect.Alpha = alpha;
+            _effect.EmissiveColor = (c.ToXnaVector3() * emission);
             _device.SetVertexBuffer(vb);
             _device.Indices = ib;
             foreach (var pass in _effect.CurrentTechnique.Passes)
@@ -87,6 +96,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _primitives.Dispose();
+        _particles.Dispose();
         _effect.Dispose();
     }
 }

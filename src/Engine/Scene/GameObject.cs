@@ -21,6 +21,9 @@ public sealed class GameObject
 
     public Transform Transform { get; }
 
+    /// <summary>A free label that scene searches can look for; "Untagged" by default.</summary>
+    public string Tag { get; set; } = "Untagged";
+
     /// <summary>Layer index (0..31); raycasts filter on 1 &lt;&lt; Layer.</summary>
     public int Layer
     {

@@ -50,7 +50,7 @@ public static class SceneObjects
 
     private static GameObject CloneTree(GameObject source, CloneMap map)
     {
-        var copy = new GameObject(source.Name) { Layer = source.Layer };
+        var copy = new GameObject(source.Name) { Layer = source.Layer, Tag = source.Tag };
         copy.SetActiveSilently(source.ActiveSelf);
         map.Add(source, copy);
         map.Add(source.Transform, copy.Transform);

@@ -13,6 +13,7 @@ using Framework.Templates;
 using Game.Systems.Characters;
 using Game.Systems.City;
 using Game.Systems.City.Boosts;
+using Game.Systems.City.Effects;
 using Game.Systems.City.Units;
 using Game.Base.Analytics;
 using Game.Base.Balance;

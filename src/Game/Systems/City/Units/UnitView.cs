@@ -85,6 +85,7 @@ public class UnitView : ViewWithModel<UnitModel>
         _subscribed = model;
         _speed = (_game ?? Models.Get<GameModel>())?.CurrentData?.GetParam(GameParamType.MarauderSpeed, false);
         _animations.Add(new DrinkUnitAnimation().SetConfig(model).SetType(FigureAnimator.Drink));
+        _animations.Add(new PukeUnitAnimation().SetConfig(model).SetType(FigureAnimator.Puke));
         return this;
     }
 

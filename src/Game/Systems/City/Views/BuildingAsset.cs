@@ -4,6 +4,7 @@ using Framework.Models;
 using Game.Systems.City.Roads;
 using Game.Base.Balance;
 using Game.Systems.City.Buildings;
+using Game.Systems.City.Effects;
 
 namespace Game.Systems.City.Views;
 
@@ -25,6 +26,8 @@ public class BuildingAsset : BaseBehaviour, IBuildingAsset
 
     private DestructionContainer[] _destructionContainer = [];
     private DestructionIncremental[] _destructionInc = [];
+    private BuildingAnimationContainer? _animationContainer;
+    private DestructionRotator[] _rotators = [];
     private int _currentThrowNode;
     private int _maxDestructionLevel;
     private int _currentDestructionLevel;
@@ -60,7 +63,12 @@ public class BuildingAsset : BaseBehaviour, IBuildingAsset
 
     public IReadOnlyList<DestructionIncremental> DestructionEffects => _destructionInc;
 
-    /// <summary>Collects the destruction levels and effects among the active descendants.</summary>
+    public BuildingAnimationContainer? AnimationContainer => _animationContainer;
+
+    /// <summary>The first wait before a captured building's animations start.</summary>
+    public const float FirstAnimationDelay = 10f;
+
+    /// <summary>Collects the destruction levels and effects and the looping animations among the active descendants.</summary>
     public void Init()
     {
         _destructionContainer = GameObject.GetComponentsInChildren<DestructionContainer>().ToArray();
@@ -68,12 +76,21 @@ public class BuildingAsset : BaseBehaviour, IBuildingAsset
         foreach (var level in _destructionContainer) level.Init();
         _destructionInc = GameObject.GetComponentsInChildren<DestructionIncremental>().ToArray();
         foreach (var effect in _destructionInc) effect.MaxLevel = _maxDestructionLevel;
+        // nothing else ticks a rotator, and a spin that never turns would be no effect at all
+        _rotators = GameObject.GetComponentsInChildren<DestructionRotator>().ToArray();
+        _animationContainer = GameObject.GetComponentInChildren<BuildingAnimationContainer>();
+        _animationContainer?.Init();
     }
 
-    // looping building animations are not part of these templates; the hooks stay for the model
-    public void PlayBuildingAnimation() { }
+    public override void UpdateMe(float deltaTime)
+    {
+        _animationContainer?.UpdateMe(deltaTime);
+        for (int i = 0; i < _rotators.Length; i++) _rotators[i].UpdateMe(deltaTime);
+    }
 
-    public void StopBuildingAnimation() { }
+    public void PlayBuildingAnimation() => _animationContainer?.PlayNextAnimation(FirstAnimationDelay);
+
+    public void StopBuildingAnimation() => _animationContainer?.StopAnimations();
 
     public void PlayUpgradeEffect() => _upgradeVfx?.Play();
 
@@ -124,6 +141,15 @@ public class BuildingAsset : BaseBehaviour, IBuildingAsset
     {
         _destructionContainer[level].Skip();
         foreach (var effect in _destructionInc) effect.Skip();
+    }
+
+    /// <summary>Every level back to its start and none played: the building looks as before its capture.</summary>
+    public void ResetAllDestruction()
+    {
+        _tween?.Kill();
+        _tween = null;
+        foreach (var level in _destructionContainer) level.Reset();
+        _currentDestructionLevel = 0;
     }
 
     /// <summary>The next throw node, or the entrance once every throw node is handed out.</summary>

@@ -37,15 +37,7 @@ public class FigureAnimator : BaseBehaviour
     public int CurrentState => _state;
 
     /// <summary>A stable hash of a state or parameter name (FNV-1a).</summary>
-    public static int StringToHash(string name)
-    {
-        unchecked
-        {
-            uint hash = 2166136261;
-            foreach (char c in name) hash = (hash ^ c) * 16777619;
-            return (int)hash;
-        }
-    }
+    public static int StringToHash(string name) => Engine.Animation.Animator.StringToHash(name);
 
     public void SetBool(int hash, bool value) => _bools[hash] = value;
 

@@ -167,6 +167,7 @@ public static class StreetBuilder
                     nodes.AddConnectionIfNotExists(from, to);
 
             for (int level = 0; level < b.DestructionLevels; level++) DestructionLevel(assetObj, level, size, b.Id);
+            Effects.BuildingEffectsBuilder.Dress(assetObj, look, size, b.DestructionLevels, b.Id);
 
             var vfx = Child(assetObj, "Upgrade effect", new Vector3(0, size.Y * 0.5f, 0));
             var effect = vfx.AddComponent<GameVfx>();

@@ -151,3 +151,37 @@ public sealed class BuildingAssetTests
         Assert.Equal([false, false, true, false, false], road._typeObjs.Select(o => o.ActiveSelf));
     }
 }
+
+[Collection("Static")]
+public sealed class BuildingAssetEffectsTests
+{
+    public BuildingAssetEffectsTests() => Game.Root.GameStatics.ResetForTests();
+
+    [Fact]
+    public void The_asset_starts_its_loop_after_ten_seconds_stops_it_and_resets_its_levels()
+    {
+        var go = new GameObject("Asset");
+        var asset = go.AddComponent<BuildingAsset>();
+        var street = new System.Numerics.Vector3(1, 0.6f, 1);
+        var look = go.AddComponent<BuildingLook>();
+        Game.Systems.City.Effects.BuildingEffectsBuilder.Dress(go, look, street, 3, 1);
+        asset.Init();
+        var loop = asset.AnimationContainer!;
+        Assert.Equal(2, loop.Animations.Count);
+
+        asset.PlayBuildingAnimation();
+        Assert.Equal(Game.Systems.City.Effects.BuildingAnimationContainer.State.Waiting, loop.CurrentState);
+        Assert.Equal(BuildingAsset.FirstAnimationDelay, loop.Timer);
+        for (int i = 0; i < 101; i++) asset.UpdateMe(0.1f);
+        Assert.Equal(Game.Systems.City.Effects.BuildingAnimationContainer.State.Playing, loop.CurrentState);
+        asset.StopBuildingAnimation();
+        Assert.Equal(Game.Systems.City.Effects.BuildingAnimationContainer.State.Stopped, loop.CurrentState);
+
+        var barricade = go.Transform.Find("Destruction 0/Barricade/Boards")!.GameObject;
+        asset.ActivateNextDestruction();
+        Assert.False(barricade.ActiveSelf);
+        asset.ResetAllDestruction();
+        Assert.True(barricade.ActiveSelf);
+        Assert.Equal(0, asset.CurrentDestructionLevel);
+    }
+}
