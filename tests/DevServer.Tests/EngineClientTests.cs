@@ -162,7 +162,7 @@ public sealed class EngineClientTests(ServerFixture server)
         var close = socket.CloseAsync();
         Frames.PumpUntil(host, () => close.IsCompleted && closed.Count == 1);
         Assert.Equal([WebSocketCloseCode.Normal], closed);
-        var late = socket.SendTextAsync(ServerFixture.AuthMessage(player.GameToken));
-        Assert.IsType<InvalidOperationException>(late.Exception?.InnerException);
+        // the send waits for its turn first, so on a busy machine it may fail a moment later, not at once
+        await Assert.ThrowsAsync<InvalidOperationException>(() => socket.SendTextAsync(ServerFixture.AuthMessage(player.GameToken)).WaitAsync(TimeSpan.FromSeconds(10)));
     }
 }
