@@ -45,7 +45,7 @@ internal sealed class GameModelFixture : IDisposable
         Models.Add<RunnerSystem>(Runner, false);
         Game.Balance = BalanceFixture.Create();
         Game.ProjectSettings = Settings;
-        Game.RewardWindowOpener = (items, header) => Windows.Add((items, header));
+        Models.Provide<IGameScreens>(Screens);
         AppEventProvider.Action += (e, args) => Events.Add((e, args));
     }
 
@@ -53,7 +53,8 @@ internal sealed class GameModelFixture : IDisposable
     public ProjectSettings Settings { get; }
     public RecordingAnalytics Services { get; } = new();
     public List<(Enum Event, object[] Args)> Events { get; } = new();
-    public List<(List<GameItem> Items, string? Header)> Windows { get; } = new();
+    public RecordingScreens Screens { get; } = new();
+    public List<(List<GameItem> Items, string? Header)> Windows => Screens.Rewards;
     public FakeOffers Offers { get; } = new();
     public FakeCards Cards { get; } = new();
     public FakeBadges Badges { get; } = new();
