@@ -41,6 +41,7 @@ public static class GameWindowsLayout
         w._youWillGetText = Line(content, "YouWillGet", 0, 36);
         var get = Band(content, "Get", -56, 150);
         w._incomeText = HudPieces.Text(get, "Income", "", 40, TextAnchor.MiddleLeft, left: 30, right: 300);
+        w._incomeText.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;
         w._image = HudPieces.Icon(get, "Image", GoToNextStreetWindow.DefaultRewardSprite, new Vector2(110, 110), new Vector2(1, 0.5f), new Vector2(-200, 0));
         w._boxesText = HudPieces.Text(get, "Boxes", "", 40, TextAnchor.MiddleRight, right: 30, left: 640);
 
@@ -70,6 +71,7 @@ public static class GameWindowsLayout
         UiFactory.Place(item.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(170, 170));
         w._incomeText = Line(content, "Income", -330, 40);
         w._incomeText.Alignment = TextAnchor.MiddleCenter;
+        w._incomeText.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;
         w._continueButton = UiFactory.Button(content, "Continue", "continue", new Vector2(360, 100));
         Bottom(w._continueButton.RectTransform);
         return w;
@@ -87,6 +89,7 @@ public static class GameWindowsLayout
         w._text.Alignment = TextAnchor.MiddleCenter;
         var band = Band(content, "Income", -70, 260);
         w._incomeText = HudPieces.Text(band, "Value", "", 56, TextAnchor.UpperCenter, top: 24, bottom: 150);
+        w._incomeText.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;
         w._time3 = HudPieces.Text(band, "TimeAway", "", 30, TextAnchor.MiddleCenter, top: 110, bottom: 110);
         w._slider = HudPieces.Slider(band, "Slider", new Vector2(720, 34), UiTheme.BarFill);
         UiFactory.Place(w._slider.GameObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(720, 34));
