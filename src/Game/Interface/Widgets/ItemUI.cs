@@ -14,9 +14,9 @@ using Game.Systems.Runner;
 
 namespace Game.Interface.Widgets;
 
-/// <summary>One row of an item widget's icon table: the icon of a kind of reward.</summary>
+/// <summary>One row of an item widget's icon table: the icon of a kind of reward (a value, so template copies carry it).</summary>
 [Serializable]
-public sealed class RewardUIConfig
+public struct RewardUIConfig
 {
     public GameParamType Param;
     public Sprite? Icon;
@@ -166,8 +166,8 @@ public class ItemUI : BaseUIBehaviour
     public Sprite? TypeIcon(GameParamType type)
     {
         if (_configs.Count == 0) return null;
-        var row = _configs.Find(c => c.Param == type);
-        return row?.Icon ?? _configs[0].Icon;
+        int row = _configs.FindIndex(c => c.Param == type);
+        return (row >= 0 ? _configs[row].Icon : null) ?? _configs[0].Icon;
     }
 
     private void DrawCard(GameItem item)

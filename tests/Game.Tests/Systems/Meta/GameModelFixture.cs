@@ -26,8 +26,9 @@ namespace Game.Tests.Systems.Meta;
 /// </summary>
 internal sealed class GameModelFixture : IDisposable
 {
-    public GameModelFixture(bool analytics = true, bool unlockFlags = false)
+    public GameModelFixture(bool analytics = true, bool unlockFlags = false, GameModel? game = null)
     {
+        Game = game ?? new GameModel();
         GameStatics.ResetForTests();
         Settings = new ProjectSettings { Analytics = analytics, UnlockFlags = unlockFlags };
         AppEventProvider.Settings = Settings;
@@ -49,7 +50,7 @@ internal sealed class GameModelFixture : IDisposable
         AppEventProvider.Action += (e, args) => Events.Add((e, args));
     }
 
-    public GameModel Game { get; } = new();
+    public GameModel Game { get; }
     public ProjectSettings Settings { get; }
     public RecordingAnalytics Services { get; } = new();
     public List<(Enum Event, object[] Args)> Events { get; } = new();
@@ -132,6 +133,14 @@ internal sealed class FakeInventory : InventorySystem
 internal sealed class FakeBuildings : BuildingsContainer
 {
     public double IncomePerSecond { get; set; }
+
+    /// <summary>The offline catch-up pays what the buildings earn in the time (the buildings that collect by themselves).</summary>
+    public bool PaysOffline { get; set; }
+
+    public override void CalculateOffline(double offlineTime, GameModel game)
+    {
+        if (PaysOffline) game.AddMoney(offlineTime * IncomePerSecond);
+    }
 
     public override double CalculateMoneyByTime(double time, bool charactersOnly, bool skipArrested) => time * IncomePerSecond;
 }
