@@ -54,7 +54,8 @@ public class GoToNextStreetWindow : BaseWindow
         int region = _game?.GetCurrentRegion() ?? 1;
         // the next street pays twice the current street's number times the income
         if (_incomeText != null) _incomeText.Text = StreetIncome.Line(2 * region);
-        var row = StreetIncome.Reward(_game, region);
+        // what the player will get is the reward of the street reached, which its window pays
+        var row = StreetIncome.Reward(_game, region + 1);
         if (_boxesText != null) _boxesText.Text = row != null ? string.Format("x{0}", row.Count) : "1";
         if (_image != null) _image.Sprite = GameIcons.Get(row?.Sprite ?? DefaultRewardSprite) ?? _image.Sprite;
         return base.Open();

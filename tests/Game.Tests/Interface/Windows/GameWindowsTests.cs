@@ -66,13 +66,26 @@ public sealed class GameWindowsTests : IDisposable
     [Fact]
     public void The_new_streets_income_line_repeats_the_go_window_and_its_reward_is_paid_once_on_continue()
     {
-        Street.IncRegionId(2);
+        // no row for the street after: one crystal
+        Street.IncRegionId(3);
+        Window<GoToNextStreetWindow>().Open();
+        Assert.Equal("1", Window<GoToNextStreetWindow>().BoxesText);
+        Assert.Same(UiSprites.Get(GoToNextStreetWindow.DefaultRewardSprite), Window<GoToNextStreetWindow>().Image);
+        Window<GoToNextStreetWindow>().Close();
+        Street.IncRegionId(1);
+
         var go = Window<GoToNextStreetWindow>();
+        go.Open();
+        Assert.Equal("x40", go.BoxesText); // the next street's first row
+        Assert.Same(UiSprites.Get("icon_hard"), go.Image);
+        go.Close();
+
+        Street.IncRegionId(2);
         go.Open();
         Assert.True(go.IsOpened);
         Assert.EndsWith("x4", go.IncomeText);
-        Assert.Equal("x40", go.BoxesText); // the street's first row
-        Assert.Same(UiSprites.Get("icon_hard"), go.Image);
+        Assert.Equal("x2", go.BoxesText);
+        Assert.Same(UiSprites.Get("IconTaskBox5"), go.Image);
         string announced = go.IncomeText;
         go.Close();
 
