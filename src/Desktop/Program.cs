@@ -62,6 +62,12 @@ public static class Program
             loop.Tick = demo.Tick;
             attach = demo.AttachTo;
         }
+        else if (options.Demo != null && GameWindowsDemo.Names.Contains(options.Demo))
+        {
+            var demo = new GameWindowsDemo(options.Demo);
+            loop.Tick = demo.Tick;
+            attach = demo.AttachTo;
+        }
         else
         {
             var game = new GameStartup();

@@ -40,12 +40,15 @@ public static class ItemUITemplate
         rt.SizeDelta = new Vector2(size, size);
         var item = rt.GameObject.AddComponent<ItemUI>();
         var back = UiFactory.Image(rt, "Back", new UiColor(0.16f, 0.18f, 0.27f), UiSprites.Frame);
-        UiFactory.Stretch(back.RectTransform);
+        // inset, so that slots side by side stay apart
+        UiFactory.Stretch(back.RectTransform, size * 0.04f);
         back.RaycastTarget = false;
 
         item._qualityImage = Part(rt, "Quality", "Common", 0);
         item._qualityImage.GameObject.SetActive(false);
         item._icon = Part(rt, "Icon", "IconReward", size * 0.14f);
+        // the icon in the upper part, the amount under it inside the slot
+        UiFactory.Stretch(item._icon.RectTransform, size * 0.2f, size * 0.2f, size * 0.3f, size * 0.1f);
 
         var remote = UiFactory.Stretch(rt.CreateChild("Picture"), size * 0.1f);
         var view = remote.GameObject.AddComponent<ImageWithPreloaderView>();
@@ -72,7 +75,7 @@ public static class ItemUITemplate
         item._slotIcon.RaycastTarget = false;
         holder.GameObject.SetActive(false);
 
-        item._amountText = HudPieces.Text(rt, "Amount", "", size * 0.22f, TextAnchor.LowerCenter, bottom: -size * 0.3f, top: size * 0.85f);
+        item._amountText = HudPieces.Text(rt, "Amount", "", size * 0.18f, TextAnchor.MiddleCenter, left: size * 0.06f, right: size * 0.06f, bottom: size * 0.05f, top: size * 0.7f);
 
         var values = UiFactory.Place(rt.CreateChild("Values"), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(0, size * 0.22f));
         item._itemValueLeft = HudPieces.Text(values, "Power", "", size * 0.16f, TextAnchor.MiddleLeft);

@@ -32,7 +32,7 @@ public static class GameWindowsLayout
 
     public static GoToNextStreetWindow BuildGoToNextStreet()
     {
-        var parts = UiFactory.Window<GoToNextStreetWindow>("GoToNextStreetWindow", new Vector2(940, 680));
+        var parts = UiFactory.Window<GoToNextStreetWindow>("GoToNextStreetWindow", new Vector2(940, 740));
         var w = parts.Window;
         w._title = Header(parts.Panel);
         var content = parts.Content;
@@ -59,7 +59,7 @@ public static class GameWindowsLayout
     public static NewStreetWindow BuildNewStreet()
     {
         // the street's reward is paid by the continue button: no close button, the backdrop closes nothing
-        var parts = UiFactory.Window<NewStreetWindow>("NewStreetWindow", new Vector2(820, 640), closeButton: false);
+        var parts = UiFactory.Window<NewStreetWindow>("NewStreetWindow", new Vector2(820, 720), closeButton: false);
         var w = parts.Window;
         w._title = Header(parts.Panel);
         var content = parts.Content;
@@ -113,7 +113,7 @@ public static class GameWindowsLayout
 
     public static RewardWindow BuildReward()
     {
-        var parts = UiFactory.Window<RewardWindow>("RewardWindow", new Vector2(740, 440), closeButton: false);
+        var parts = UiFactory.Window<RewardWindow>("RewardWindow", new Vector2(740, 420), closeButton: false);
         var w = parts.Window;
         w._windowRect = parts.Panel;
         w._title = Header(parts.Panel);
