@@ -5,7 +5,6 @@ using Game.Systems.Meta;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
-using Game.Interface.Elements;
 using Game.Interface.Widgets;
 using Game.Interface.Windows;
 using Loc = Framework.Localization.Localization;
