@@ -66,7 +66,8 @@ public sealed class BuildingWindowDemo
 
     public GameUI UiRoot { get; }
 
-    private static void LoadTexts()
+    /// <summary>The shipped texts in English, for the demo scenes.</summary>
+    internal static void LoadTexts()
     {
         if (!Assets.TryLoadText("localization.json", out var json)) return;
         Framework.Localization.LocalizationsContainer.Instance = Game.Base.Texts.LocalizationsContainer.FromJson(json);

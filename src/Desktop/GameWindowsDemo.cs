@@ -1,9 +1,7 @@
 using Engine.App;
-using Engine.Assets;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
-using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
@@ -11,7 +9,6 @@ using Game.Base.Balance;
 using Game.Base.Clock;
 using Game.Base.Data;
 using Game.Base.Enums;
-using Game.Base.Texts;
 using Game.Interface.Windows;
 using Game.Systems.City.Boosts;
 using Game.Systems.City.Buildings;
@@ -43,7 +40,7 @@ public sealed class GameWindowsDemo
         game.Init();
         game.CurrentData?.IncRegionId(2);
 
-        LoadTexts();
+        BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         GameWindowsLayout.Register();
@@ -51,14 +48,6 @@ public sealed class GameWindowsDemo
     }
 
     public GameUI UiRoot { get; }
-
-    private static void LoadTexts()
-    {
-        if (!Assets.TryLoadText("localization.json", out var json)) return;
-        Framework.Localization.LocalizationsContainer.Instance = Game.Base.Texts.LocalizationsContainer.FromJson(json);
-        Localization.ApplyLanguage(Language.English);
-        PrettyPrint.Init();
-    }
 
     public void Tick(float deltaTime)
     {

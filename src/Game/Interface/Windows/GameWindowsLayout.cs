@@ -34,9 +34,7 @@ public static class GameWindowsLayout
     {
         var parts = UiFactory.Window<GoToNextStreetWindow>("GoToNextStreetWindow", new Vector2(940, 740));
         var w = parts.Window;
-        w._title = Header(parts.Panel);
-        var content = parts.Content;
-        UiFactory.Stretch(content, UiTheme.Padding, UiTheme.Padding, UiTheme.Padding, UiTheme.HeaderHeight + 40);
+        (w._title, var content) = Frame(parts);
 
         w._youWillGetText = Line(content, "YouWillGet", 0, 36);
         var get = Band(content, "Get", -56, 150);
@@ -61,16 +59,13 @@ public static class GameWindowsLayout
         // the street's reward is paid by the continue button: no close button, the backdrop closes nothing
         var parts = UiFactory.Window<NewStreetWindow>("NewStreetWindow", new Vector2(820, 720), closeButton: false);
         var w = parts.Window;
-        w._title = Header(parts.Panel);
-        var content = parts.Content;
-        UiFactory.Stretch(content, UiTheme.Padding, UiTheme.Padding, UiTheme.Padding, UiTheme.HeaderHeight + 40);
+        (w._title, var content) = Frame(parts);
 
         w._youGotText = Line(content, "YouGot", 0, 36);
         var band = Band(content, "Reward", -56, 250);
         var item = ItemUITemplate.Build(band, "Item", 170);
         UiFactory.Place(item.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(170, 170));
-        w._incomeText = Line(content, "Income", -330, 40);
-        w._incomeText.Alignment = TextAnchor.MiddleCenter;
+        w._incomeText = Line(content, "Income", -330, 40, centred: true);
         w._incomeText.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;
         w._continueButton = UiFactory.Button(content, "Continue", "continue", new Vector2(360, 100));
         Bottom(w._continueButton.RectTransform);
@@ -81,12 +76,9 @@ public static class GameWindowsLayout
     {
         var parts = UiFactory.Window<ReturnToGameWindow>("ReturnToGameWindow", new Vector2(940, 700));
         var w = parts.Window;
-        w._title = Header(parts.Panel);
-        var content = parts.Content;
-        UiFactory.Stretch(content, UiTheme.Padding, UiTheme.Padding, UiTheme.Padding, UiTheme.HeaderHeight + 40);
+        (w._title, var content) = Frame(parts);
 
-        w._text = Line(content, "Text", 0, 34);
-        w._text.Alignment = TextAnchor.MiddleCenter;
+        w._text = Line(content, "Text", 0, 34, centred: true);
         var band = Band(content, "Income", -70, 260);
         w._incomeText = HudPieces.Text(band, "Value", "", 56, TextAnchor.UpperCenter, top: 24, bottom: 150);
         w._incomeText.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;
@@ -116,9 +108,7 @@ public static class GameWindowsLayout
         var parts = UiFactory.Window<RewardWindow>("RewardWindow", new Vector2(740, 420), closeButton: false);
         var w = parts.Window;
         w._windowRect = parts.Panel;
-        w._title = Header(parts.Panel);
-        var content = parts.Content;
-        UiFactory.Stretch(content, UiTheme.Padding, UiTheme.Padding, UiTheme.Padding, UiTheme.HeaderHeight + 40);
+        (w._title, var content) = Frame(parts);
 
         var glow = UiFactory.Image(content, "RankUp", new UiColor(1f, 0.85f, 0.35f, 0.7f), "ring");
         UiFactory.Place(glow.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(220, 220));
@@ -144,14 +134,10 @@ public static class GameWindowsLayout
     {
         var parts = UiFactory.Window<RateGameWindow>("RateGameWindow", new Vector2(900, 620));
         var w = parts.Window;
-        w._title = Header(parts.Panel);
-        var content = parts.Content;
-        UiFactory.Stretch(content, UiTheme.Padding, UiTheme.Padding, UiTheme.Padding, UiTheme.HeaderHeight + 40);
+        (w._title, var content) = Frame(parts);
 
-        w._text = Line(content, "Text", 0, 34);
-        w._text.Alignment = TextAnchor.MiddleCenter;
-        w._starsText = Line(content, "StarsText", -70, 30);
-        w._starsText.Alignment = TextAnchor.MiddleCenter;
+        w._text = Line(content, "Text", 0, 34, centred: true);
+        w._starsText = Line(content, "StarsText", -70, 30, centred: true);
         var stars = Band(content, "Stars", -130, 170);
         for (int i = 0; i < 5; i++)
         {
@@ -162,6 +148,14 @@ public static class GameWindowsLayout
         w._btnRate = UiFactory.Button(content, "Rate", "rate_button", new Vector2(360, 100));
         Bottom(w._btnRate.RectTransform);
         return w;
+    }
+
+    /// <summary>The header's title and the content area under it.</summary>
+    private static (TextLabel Title, RectTransform Content) Frame<T>(WindowParts<T> parts) where T : BaseWindow
+    {
+        var title = Header(parts.Panel);
+        UiFactory.Stretch(parts.Content, UiTheme.Padding, UiTheme.Padding, UiTheme.Padding, UiTheme.HeaderHeight + 40);
+        return (title, parts.Content);
     }
 
     /// <summary>The coloured header band with a title the window writes.</summary>
@@ -175,9 +169,9 @@ public static class GameWindowsLayout
     }
 
     /// <summary>A line of text across the content, <paramref name="top"/> units below its top.</summary>
-    private static TextLabel Line(RectTransform content, string name, float top, float size)
+    private static TextLabel Line(RectTransform content, string name, float top, float size, bool centred = false)
     {
-        var label = UiFactory.Label(content, name, "", size, UiTheme.Text, TextAnchor.MiddleLeft, bold: true);
+        var label = UiFactory.Label(content, name, "", size, UiTheme.Text, centred ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft, bold: true);
         UiFactory.Place(label.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(0, size * 1.5f));
         return label;
     }
