@@ -42,9 +42,10 @@ public class ReturnToGameWindow : BaseWindow
     [NonSerialized] private BuildingsContainer? _buildings;
     [NonSerialized] private MainTimeSystem? _mainTimeSystem;
     [NonSerialized] private double _money;
+    [NonSerialized] private double _paid;
     [NonSerialized] private bool _buying;
 
-    /// <summary>Soft currency the offline catch-up paid for the absence the window is about to show.</summary>
+    /// <summary>Soft currency the offline catch-up paid for the absence the window is opened for next.</summary>
     public double PaidByCatchUp { get; set; }
 
     /// <summary>The money shown, which the free collect brings the player to.</summary>
@@ -88,8 +89,13 @@ public class ReturnToGameWindow : BaseWindow
             time = offline;
         }
 
-        _money = _buildings?.CalculateMoneyByTime(time, true, true) ?? 0;
-        if (_money <= 0) return this;
+        double money = _buildings?.CalculateMoneyByTime(time, true, true) ?? 0;
+        if (money <= 0) return this;
+        // a second absence before the first was collected: the first is paid now
+        if (IsOpened) PayRest();
+        _money = money;
+        _paid = PaidByCatchUp;
+        PaidByCatchUp = 0;
 
         if (_title != null) _title.Text = Loc.Localized("welcome_back");
         if (_text != null) _text.Text = Loc.Localized("welcome_back_text");
@@ -102,7 +108,7 @@ public class ReturnToGameWindow : BaseWindow
         if (_continueText != null) _continueText.Text = Loc.Localized("continue");
         if (_hardValueText != null) _hardValueText.Text = HardPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _hardButton?.SetText("collect_x2");
-        return base.Open();
+        return IsOpened ? this : base.Open();
     }
 
     /// <summary>The free collect: the coins fly and the part of the money the catch-up did not pay is added.</summary>
@@ -110,11 +116,16 @@ public class ReturnToGameWindow : BaseWindow
     {
         if (IsClosed) return;
         GameUI.Get<ResourceBubblesContainer>()?.Show(BubbleTypes.Soft, FlyingCoins);
-        double rest = _money - PaidByCatchUp;
-        _money = 0;
-        PaidByCatchUp = 0;
-        if (rest > 0) _game?.AddMoney(rest);
+        PayRest();
         base.Close();
+    }
+
+    private void PayRest()
+    {
+        double rest = _money - _paid;
+        _money = 0;
+        _paid = 0;
+        if (rest > 0) _game?.AddMoney(rest);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Scene;
 using Engine.Storage;
 using Engine.UI;
@@ -30,6 +31,7 @@ namespace Game.Tests.Interface.Windows;
 public sealed class GameWindowsTests : IDisposable
 {
     private readonly HudScene _hud = new();
+    private readonly LogCapture _log = new();
     private readonly GameModelFixture _f;
     private readonly Tutorial _tutorial = new();
     private readonly MainTimeSystem _time = new();
@@ -53,6 +55,7 @@ public sealed class GameWindowsTests : IDisposable
     {
         _hud.Dispose();
         _f.Dispose();
+        _log.Dispose();
     }
 
     private GameModel Game => _f.Game;
@@ -231,6 +234,26 @@ public sealed class GameWindowsTests : IDisposable
         Assert.Equal(start + 36_000 - 3600, Soft);
     }
 
+    [Fact]
+    public void A_second_absence_before_the_first_is_collected_pays_the_first_and_shows_the_second()
+    {
+        _f.Buildings.IncomePerSecond = 1;
+        _time.OfflineTime = 36_000;
+        var window = Window<ReturnToGameWindow>();
+        window.PaidByCatchUp = 3600;
+        double start = Soft;
+        window.Open();
+
+        window.PaidByCatchUp = 500;
+        window.Open(500f);
+        Assert.True(window.IsOpened);
+        Assert.Equal(start + 36_000 - 3600, Soft);
+        Assert.Equal(500, window.Money);
+        window.Close();
+        Assert.Equal(start + 36_000 - 3600, Soft);
+        Assert.Empty(_log.Warnings);
+    }
+
     // ---- the reward window
 
     [Theory]
@@ -267,6 +290,20 @@ public sealed class GameWindowsTests : IDisposable
         // the items themselves among the arguments
         window.Open(new GameItem(GameParamType.Hard, 0, 5));
         Assert.Equal(1, window.ShownSlots);
+    }
+
+    [Fact]
+    public void A_won_rank_glows_then_flies_experience_from_the_glow()
+    {
+        var window = Window<RewardWindow>();
+        window.Open(new GameItem(GameParamType.Hard, 0, 5));
+        window.PlayRankUp();
+        var bubbles = Window<ResourceBubblesContainer>().Bubbles;
+        _hud.Run(0.6f);
+        Assert.Empty(bubbles);
+        _hud.Run(0.3f);
+        Assert.Equal(RewardWindow.RankUpExp, bubbles.Count);
+        Assert.All(bubbles, b => Assert.Same(UiSprites.Get("IconExp"), b.Sprite));
     }
 
     // ---- the rating window
