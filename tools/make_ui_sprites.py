@@ -295,6 +295,67 @@ def portrait(background, skin, hair, mask, jacket, headwear):
     return layered(S, layers)
 
 
+def chest(body, lid, band):
+    S, c = 96, 48
+    return layered(S, [(box(10, 34, 86, 88, 6), body), (box(6, 18, 90, 44, 8), lid),
+                       (box(c - 7, 18, c + 7, 88, 2), band), (box(c - 11, 38, c + 11, 54, 3), band)])
+
+
+def frame(colour):
+    """A square quality frame: a coloured rim around a clear middle."""
+    return layered(96, [(box(2, 2, 94, 94, 14), colour), (box(10, 10, 86, 86, 9), None)])
+
+
+def reward_icons():
+    S = 96
+    c = S / 2
+    white = (1.0, 1.0, 1.0)
+    gold, gold_dark = _rgb("f6b92b"), _rgb("c9860f")
+    hard = [(poly([(c, 6), (88, 36), (c, 90), (8, 36)]), _rgb("1f9fd6")),
+            (poly([(c, 14), (76, 36), (c, 78), (20, 36)]), _rgb("5fd2ff")),
+            (poly([(c, 14), (62, 36), (c, 50), (34, 36)]), _rgb("c8f2ff"))]
+    tokens = [(poly([(c, 4), (88, 26), (88, 70), (c, 92), (8, 70), (8, 26)]), _rgb("7b45c9")),
+              (poly([(c, 16), (76, 32), (76, 64), (c, 80), (20, 64), (20, 32)]), _rgb("a97cf0")),
+              (star(c, c + 2, 22, 10), white)]
+    icons = {
+        "IconReward": layered(S, [(box(12, 40, 84, 88, 6), _rgb("e24c3b")), (box(8, 26, 88, 46, 6), _rgb("f0604e")),
+                                  (box(c - 7, 26, c + 7, 88, 2), gold), (ring(c - 14, 18, 6, 12), gold),
+                                  (ring(c + 14, 18, 6, 12), gold)]),
+        "IconTaskBox1": chest(_rgb("9a5a2b"), _rgb("c2783e"), _rgb("e0b060")),
+        "IconTaskBox2": chest(_rgb("6f7b8c"), _rgb("98a5b6"), _rgb("e6ecf3")),
+        "IconTaskBox3": chest(_rgb("c9860f"), _rgb("f6b92b"), _rgb("fff0b0")),
+        "IconTaskBox4": chest(_rgb("2f6c8f"), _rgb("3f95c4"), _rgb("9fe0ff")),
+        "IconTaskBox5": chest(_rgb("5b2f8f"), _rgb("8447c9"), _rgb("d9b8ff")),
+        "IconTaskBox6": chest(_rgb("8f2f3a"), _rgb("c9454f"), _rgb("ffc0a0")),
+        "IconBoost": layered(S, [(disc(c, c, 44), _rgb("3fbf77")),
+                                 (poly([(56, 10), (24, 54), (46, 54), (38, 86), (72, 40), (50, 40)]), white)]),
+        "IconTime": layered(S, [(disc(c, c, 44), _rgb("3a7bd5")), (disc(c, c, 36), white),
+                                (stroke([(c, c), (c, 22)], 7), _rgb("2b2638")), (stroke([(c, c), (68, c + 8)], 7), _rgb("2b2638"))]),
+        "IconExp": layered(S, [(disc(c, c, 44), _rgb("2f8f5b")), (star(c, c + 3, 34, 15), _rgb("c8f7a0"))]),
+        "IconEmpty": layered(S, [(ring(c, c, 30, 38), _rgb("8a90a0")), (disc(c, 66, 6), _rgb("8a90a0")),
+                                 (stroke([(36, 36), (c, 28), (60, 36), (c, 50), (c, 56)], 8), _rgb("8a90a0"))]),
+        "crystals": layered(S, [(poly([(30, 30), (46, 50), (30, 90), (14, 50)]), _rgb("1f9fd6")),
+                                (poly([(66, 30), (82, 50), (66, 90), (50, 50)]), _rgb("1f9fd6")),
+                                (poly([(c, 6), (66, 32), (c, 92), (30, 32)]), _rgb("5fd2ff")),
+                                (poly([(c, 14), (58, 32), (c, 50), (38, 32)]), _rgb("c8f2ff"))]),
+        "star": layered(S, [(star(c, c + 4, 46, 20), gold_dark), (star(c, c + 4, 38, 16), gold)]),
+        "star_grey": layered(S, [(star(c, c + 4, 46, 20), _rgb("6c7080")), (star(c, c + 4, 38, 16), _rgb("9aa0b0"))]),
+        "icon_hard": layered(S, hard),
+        "icon_tokens": layered(S, tokens),
+        "Common": frame(_rgb("a0a6b4")),
+        "Rare": frame(_rgb("3f95e4")),
+        "Epic": frame(_rgb("a45ee8")),
+        "Legendary": frame(_rgb("f39a1e")),
+        "Head": layered(S, [(disc(c, 50, 30), white), (box(14, 46, 82, 58, 6), white)]),
+        "Body": layered(S, [(poly([(24, 16), (72, 16), (88, 36), (74, 44), (74, 86), (22, 86), (22, 44), (8, 36)]), white)]),
+        "Hands": layered(S, [(box(24, 30, 72, 80, 14), white), (box(14, 40, 30, 64, 8), white)]),
+        "Tool": layered(S, [(stroke([(24, 80), (64, 40)], 12), white), (ring(68, 32, 10, 22), white)]),
+        "Weapon": layered(S, [(stroke([(20, 84), (76, 20)], 12), white), (stroke([(28, 56), (44, 72)], 12), white)]),
+        "Accessory": layered(S, [(ring(c, 56, 20, 30), white), (poly([(c, 6), (62, 26), (c, 34), (34, 26)]), white)]),
+    }
+    return icons
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     sprites = {
@@ -306,7 +367,7 @@ def main():
         "circle": (circle(64), 64, [0, 0, 0, 0]),
         "icon_close": (cross(48, 8), 48, [0, 0, 0, 0]),
     }
-    for name, pixels in game_icons().items():
+    for name, pixels in list(game_icons().items()) + list(reward_icons().items()):
         sprites[name] = (pixels, 96, [0, 0, 0, 0])
     for card_id, look in PORTRAITS.items():
         sprites["character%d" % card_id] = (portrait(*look), 128, [0, 0, 0, 0])

@@ -25,7 +25,7 @@ namespace Desktop;
 /// The building window on the shipped balance, for checking its drawing by eye and in the window test: the
 /// first street's third building at level 7, in max mode with money for a few levels (run with --demo building).
 /// </summary>
-public sealed class BuildingWindowDemo
+public sealed class BuildingWindowDemo : IScene
 {
     public const int BuildingId = 3;
     public const int Level = 7;
@@ -77,7 +77,8 @@ public sealed class BuildingWindowDemo
         return building;
     }
 
-    private static void LoadTexts()
+    /// <summary>The shipped texts in English, for the demo scenes.</summary>
+    internal static void LoadTexts()
     {
         if (!Assets.TryLoadText("localization.json", out var json)) return;
         Framework.Localization.LocalizationsContainer.Instance = Game.Base.Texts.LocalizationsContainer.FromJson(json);

@@ -10,7 +10,7 @@ namespace Desktop;
 /// --demo capture --frames N --screenshot FILE): half a second before the last frame the first building is
 /// captured, so the last frame shows its barricade bursting; the second building stands blocked by the police.
 /// </summary>
-public sealed class CaptureDemo
+public sealed class CaptureDemo : IScene
 {
     /// <summary>Frames between the capture and the last frame: the first level plays 0.3 s in, the shards fly after it.</summary>
     public const int CaptureLead = 30;

@@ -17,7 +17,7 @@ namespace Desktop;
 /// The card assignment window on the shipped balance, for checking its drawing by eye and in the window test:
 /// the first street's pizzeria with Ace at level 4 on it and Vex at level 2 to choose (run with --demo cards).
 /// </summary>
-public sealed class CardsWindowDemo
+public sealed class CardsWindowDemo : IScene
 {
     public const int BuildingId = 1;
     public const int WorkingCard = 7;

@@ -30,6 +30,8 @@ public sealed record DesktopOptions
           --demo building     show the building window instead of the game
           --demo cards        show the card assignment window instead of the game
           --demo capture      the game, with a capture half a second before the last frame (with --frames)
+          --demo NAME         show one of the game's windows: next-street, new-street,
+                              return, reward or rate
           --help              list the options
 
         Exit codes: 0 done, 1 bad command line, 2 no display, or the data folder or the save
@@ -79,7 +81,8 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     var demo = Value();
-                    if (demo is not ("windows" or "building" or "cards" or "capture")) return (null, $"Option --demo needs a scene name (windows, building, cards, capture), not '{demo}'");
+                    if (demo is not ("windows" or "building" or "cards" or "capture") && !GameWindowsDemo.Names.Contains(demo))
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, capture, {string.Join(", ", GameWindowsDemo.Names)}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--frames":

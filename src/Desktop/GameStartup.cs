@@ -8,7 +8,7 @@ using Game.Root.Loading;
 namespace Desktop;
 
 /// <summary>The game's application root, started on the first frame and ticked by the frame loop every frame after.</summary>
-public sealed class GameStartup
+public sealed class GameStartup : IScene
 {
     private readonly MainGame _main;
     private WindowHost? _host;

@@ -50,43 +50,22 @@ public static class Program
         }
         var loop = new FrameLoop();
         using var signals = new QuitSignals(loop);
-        Action<WindowHost> attach;
-        if (options.Demo == "windows")
+        IScene scene = options.Demo switch
         {
-            var demo = new WindowsDemo();
-            loop.Tick = demo.Tick;
-            attach = demo.AttachTo;
-        }
-        else if (options.Demo == "building")
-        {
-            var demo = new BuildingWindowDemo();
-            loop.Tick = demo.Tick;
-            attach = demo.AttachTo;
-        }
-        else if (options.Demo == "cards")
-        {
-            var demo = new CardsWindowDemo();
-            loop.Tick = demo.Tick;
-            attach = demo.AttachTo;
-        }
-        else if (options.Demo == "capture")
-        {
-            var demo = new CaptureDemo(options.Frames ?? 600);
-            loop.Tick = demo.Tick;
-            attach = demo.AttachTo;
-        }
-        else
-        {
-            var game = new GameStartup();
-            loop.Tick = game.Tick;
-            attach = game.AttachTo;
-        }
+            "windows" => new WindowsDemo(),
+            "building" => new BuildingWindowDemo(),
+            "cards" => new CardsWindowDemo(),
+            "capture" => new CaptureDemo(options.Frames ?? 600),
+            { } name when GameWindowsDemo.Names.Contains(name) => new GameWindowsDemo(name),
+            _ => new GameStartup(),
+        };
+        loop.Tick = scene.Tick;
         if (options.Headless)
         {
             new PacedHeadlessRunner(loop, options.Frames, args).Run();
             return ExitOk;
         }
-        return RunWindow(options, args, loop, attach);
+        return RunWindow(options, args, loop, scene.AttachTo);
     }
 
     private static int RunWindow(DesktopOptions options, string[] args, FrameLoop loop, Action<WindowHost> attach)

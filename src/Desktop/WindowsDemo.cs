@@ -13,7 +13,7 @@ namespace Desktop;
 /// A small scene of the window framework for checking the drawing by eye and in the window tests: a list
 /// window with a confirmation window stacked over it (run with --demo windows).
 /// </summary>
-public sealed class WindowsDemo
+public sealed class WindowsDemo : IScene
 {
     private int _frames;
 

@@ -10,6 +10,7 @@ using Game.Interface.Toasts;
 using Game.Interface.Windows;
 using Game.Systems.City.Boosts;
 using Game.Systems.Meta;
+using Game.Base.Data;
 
 namespace Game.Interface;
 
@@ -51,6 +52,16 @@ public sealed class GameScreens : IGameScreens
         GameUI.Get<ResourceBubblesContainer>()?.Show(BubbleTypes.Soft, amount, new Vector2(position.X, position.Y));
 
     public void OpenReturnToGame() => GameUI.Get<ReturnToGameWindow>()?.Open();
+
+    public void OpenRewards(List<GameItem> rewards, string? title) => GameUI.Get<RewardWindow>()?.Open(rewards, title ?? "");
+
+    public bool OpenNewStreet()
+    {
+        var window = GameUI.Get<NewStreetWindow>();
+        if (window == null) return false;
+        window.Open();
+        return true;
+    }
 
     public IBuildingUI? AttachBuildingPanel(BuildingModel building, Transform? anchor, Vector3 offset) =>
         BuildingUIContainer.Create(building, anchor, offset);

@@ -41,6 +41,9 @@ public sealed class ProjectSettings : SingletonAsset<ProjectSettings>
     public BuildType BuildType;
     public string GameVersion = "";
     public string DiscordLink = "";
+
+    /// <summary>The game's page in the store, where a five-star rating sends the player.</summary>
+    public string StorePageUrl = "";
     public string FeedbackEmail = "";
 
     /// <summary>The analytics application id; an identifier, not a secret.</summary>

@@ -68,6 +68,8 @@ public static class GameCanvasLayout
         layer._setups.Add(Setup(BubbleTypes.Tokens, GamePlayElement.TokensCurrency, "IconTokens"));
         layer._setups.Add(Setup(BubbleTypes.Tickets, GamePlayElement.TicketsCurrency, "IconTickets"));
         layer._setups.Add(Setup(BubbleTypes.Skull, GamePlayElement.Prowleks, "IconSkull"));
+        layer._setups.Add(Setup(BubbleTypes.Box1, GamePlayElement.StoreButton, "IconTaskBox1"));
+        layer._setups.Add(Setup(BubbleTypes.Exp, GamePlayElement.RunnerButton, "IconExp"));
     }
 
     private static ResourceBubbleSetup Setup(BubbleTypes type, GamePlayElement target, string sprite) =>

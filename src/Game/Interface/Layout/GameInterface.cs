@@ -3,6 +3,7 @@ using Framework.Templates;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Interface.BuildingPanel;
+using Game.Interface.Windows;
 using Game.Systems.City.Views;
 using Game.Base.Enums;
 
@@ -23,6 +24,7 @@ public static class GameInterface
         TemplateRegistry.Register(GameCanvasLayout.BuildToast());
         TemplateRegistry.Register(GameCanvasLayout.BuildBubble());
         TemplateRegistry.Register(BuildingUITemplate.Build());
+        GameWindowsLayout.Register();
     }
 
     /// <summary>The interface root: the factory's canvas with the registry; inline sprites of texts come from the interface sprites.</summary>

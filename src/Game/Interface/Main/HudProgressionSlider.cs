@@ -5,8 +5,8 @@ using Game.Systems.Meta;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
-using Game.Interface.Elements;
 using Game.Interface.Widgets;
+using Game.Interface.Windows;
 using Loc = Framework.Localization.Localization;
 
 namespace Game.Interface.Main;
@@ -63,7 +63,7 @@ public class HudProgressionSlider : GameParamUI
         }
     }
 
-    public void OnPressedNewStreet() => HudWindows.Open(HudWindow.NextStreet);
+    public void OnPressedNewStreet() => GameUI.Get<GoToNextStreetWindow>()?.Open();
 
     private void SetTexts(string region, string progress)
     {

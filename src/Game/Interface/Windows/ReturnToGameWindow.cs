@@ -1,4 +1,161 @@
+using Engine.Threading;
+using Engine.UI;
+using Framework.Localization;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Balance;
+using Game.Base.Clock;
+using Game.Base.Enums;
+using Game.Base.Texts;
+using Game.Interface.Bubbles;
+using Game.Interface.Toasts;
+using Game.Systems.City.Buildings;
+using Game.Systems.Meta;
+using Loc = Framework.Localization.Localization;
+
 namespace Game.Interface.Windows;
 
-/// <summary>The welcome-back window; given the seconds away as a float, or nothing for the start-up absence.</summary>
-public class ReturnToGameWindow : ShellWindow;
+/// <summary>
+/// The welcome-back window: what the buildings that collect by themselves earned while the player was away,
+/// for free or twice for hard currency. Given the seconds away as a float, or nothing for the absence
+/// before this start. The catch-up that ran just before has already paid part or all of that money
+/// (<see cref="PaidByCatchUp"/>): the window shows the whole amount and pays only the rest, so the time
+/// away is paid once.
+/// </summary>
+public class ReturnToGameWindow : BaseWindow
+{
+    public const int FlyingCoins = 10;
+
+    public TextLabel? _title;
+    public TextLabel? _text;
+    public TextLabel? _incomeText;
+    public TextLabel? _time1;
+    public TextLabel? _time2;
+    public TextLabel? _time3;
+    public TextLabel? _continueText;
+    public TextLabel? _hardValueText;
+    public Slider? _slider;
+    public BaseButton? _hardButton;
+    public BaseButton? _continueButton;
+
+    [NonSerialized] private GameModel? _game;
+    [NonSerialized] private BuildingsContainer? _buildings;
+    [NonSerialized] private MainTimeSystem? _mainTimeSystem;
+    [NonSerialized] private double _money;
+    [NonSerialized] private double _paid;
+    [NonSerialized] private bool _buying;
+
+    /// <summary>Soft currency the offline catch-up paid for the absence the window is opened for next.</summary>
+    public double PaidByCatchUp { get; set; }
+
+    /// <summary>The money shown, which the free collect brings the player to.</summary>
+    public double Money => _money;
+
+    public string IncomeText => _incomeText?.Text ?? "";
+
+    public string MaxTimeText => _time2?.Text ?? "";
+
+    public string TimeAwayText => _time3?.Text ?? "";
+
+    public float SliderValue => _slider?.Value ?? 0;
+
+    public BaseButton? HardButton => _hardButton;
+
+    public BaseButton? ContinueButton => _continueButton;
+
+    private static GameBalance? Balance => Models.Get<GameModel>()?.Balance ?? GameBalance.Instance;
+
+    private int HardPrice => Balance?.ReturnToGameHardPrice ?? 5;
+
+    public override void Init()
+    {
+        base.Init();
+        if (_hardButton != null) _hardButton.Callback = OnPressedHard;
+        if (_continueButton != null) _continueButton.Callback = Close;
+    }
+
+    /// <summary>Opens only when there is money to show.</summary>
+    public override BaseUI Open(params object[]? list)
+    {
+        _game = Models.Get<GameModel>();
+        _buildings = Models.Get<BuildingsContainer>();
+        _mainTimeSystem = Models.Get<MainTimeSystem>();
+        float time;
+        if (list is { Length: > 0 } && list[0] is float seconds) time = seconds;
+        else
+        {
+            long offline = _mainTimeSystem?.OfflineTime ?? 0;
+            if (offline <= 0) return this;
+            time = offline;
+        }
+
+        double money = _buildings?.CalculateMoneyByTime(time, true, true) ?? 0;
+        if (money <= 0) return this;
+        // a second absence before the first was collected: the first is paid now
+        if (IsOpened) PayRest();
+        _money = money;
+        _paid = PaidByCatchUp;
+        PaidByCatchUp = 0;
+
+        if (_title != null) _title.Text = Loc.Localized("welcome_back");
+        if (_text != null) _text.Text = Loc.Localized("welcome_back_text");
+        if (_incomeText != null) _incomeText.Text = "<sprite name=Soft> " + PrettyPrint.ToFormattedString((float)_money, "0.##");
+        float max = (float)(_game?.CurrentData?.GetParam(GameParamType.MaxOfflineTime, false)?.Value.ToDouble() ?? 0);
+        if (_time1 != null) _time1.Text = "0" + Loc.Localized("hh");
+        if (_time2 != null) _time2.Text = TimeAndValuesDrawer.GetTimeStr(max, 2, false);
+        if (_time3 != null) _time3.Text = TimeAndValuesDrawer.GetTimeStr(time, 2, false);
+        if (_slider != null) _slider.Value = max > 0 ? time / max : 1;
+        if (_continueText != null) _continueText.Text = Loc.Localized("continue");
+        if (_hardValueText != null) _hardValueText.Text = HardPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _hardButton?.SetText("collect_x2");
+        return IsOpened ? this : base.Open();
+    }
+
+    /// <summary>The free collect: the coins fly and the part of the money the catch-up did not pay is added.</summary>
+    public override void Close()
+    {
+        if (IsClosed) return;
+        GameUI.Get<ResourceBubblesContainer>()?.Show(BubbleTypes.Soft, FlyingCoins);
+        PayRest();
+        base.Close();
+    }
+
+    private void PayRest()
+    {
+        double rest = _money - _paid;
+        _money = 0;
+        _paid = 0;
+        if (rest > 0) _game?.AddMoney(rest);
+    }
+
+    /// <summary>
+    /// Twice the money for hard currency: the extra money is added only when the spend went through; a refused
+    /// spend keeps the window open for the free collect.
+    /// </summary>
+    public void OnPressedHard() => CollectTwice().Forget("The double collect");
+
+    /// <summary>Waits on the currency (a server call); the window stays open meanwhile.</summary>
+    public async Task CollectTwice()
+    {
+        var game = _game;
+        if (_buying || game == null || !IsOpened) return;
+        _buying = true;
+        // a close while the spend is under way must not lose what was paid for
+        double money = _money;
+        try
+        {
+            int price = HardPrice;
+            if (!await game.IsEnoughHardCurrency(price) || !await game.SpendHard(price, TransactionPlace.ReturnToGame, ""))
+            {
+                MessageContainer.ShowText(Loc.Localized("hard_not_enough"));
+                return;
+            }
+            game.CurrentData?.GetParam(GameParamType.Soft).Change(money);
+            Close();
+        }
+        finally
+        {
+            _buying = false;
+        }
+    }
+}

@@ -43,14 +43,19 @@ public sealed class GamePauseSystem : BaseBehaviour
         if (_time == DateTime.MinValue) return;
         // a clock set back while away counts as no time away
         float seconds = (float)Math.Max(0, (UtcNow() - _time).TotalSeconds);
+        double paid = 0;
         if (seconds > 0)
         {
             Models.Get<OfferModel>()?.CalculateOffline(seconds);
-            Models.Get<BuildingsContainer>()?.CalculateOffline(seconds, game);
+            paid = OfflineIncome.Pay(game, () => Models.Get<BuildingsContainer>()?.CalculateOffline(seconds, game));
             Models.Get<BoostsModel>()?.CalculateOffline(seconds);
         }
-        if (seconds > LoaderSettings.Current.ReturnWindowShowOfflineTime)
-            GameUI.Get<ReturnToGameWindow>()?.Open(seconds);
+        if (seconds > LoaderSettings.Current.ReturnWindowShowOfflineTime && GameUI.Get<ReturnToGameWindow>() is { } window)
+        {
+            // the window shows what the buildings earned away; the catch-up above has paid it already
+            window.PaidByCatchUp = paid;
+            window.Open(seconds);
+        }
         Models.Play();
     }
 

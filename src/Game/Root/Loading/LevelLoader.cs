@@ -614,7 +614,9 @@ public sealed class LevelLoader : BaseBehaviour
         var game = Models.Get<GameModel>() ?? throw new InvalidOperationException("There is no game model");
         game.CalculateOffline(allTime);
         Models.Get<OfferModel>()?.CalculateOffline(allTime);
-        Models.Get<BuildingsContainer>()?.CalculateOffline(offlineTime, game);
+        double paid = OfflineIncome.Pay(game, () => Models.Get<BuildingsContainer>()?.CalculateOffline(offlineTime, game));
+        // the welcome-back window that may open once loaded shows this absence: it pays only what is left
+        if (GameUI.Get<ReturnToGameWindow>() is { } window) window.PaidByCatchUp = paid;
         Models.Get<BoostsModel>()?.CalculateOffline(allTime);
         Models.Get<TowerChallengeSystem>()?.CalculateBackground(allTime);
         Models.Get<PiggyBankSystem>()?.CalculateOffline(allTime);

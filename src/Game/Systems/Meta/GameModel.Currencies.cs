@@ -121,7 +121,7 @@ public partial class GameModel
         foreach (var item in rewards) ClaimRewards(item, hardPlace, false, null);
         Badges?.UpdateBadges(BadgeNotificationType.ChatsToProceed);
         Badges?.UpdateBadges(BadgeNotificationType.UpgradeMarauders);
-        if (showWindow) RewardWindowOpener?.Invoke(rewards, windowHeader);
+        if (showWindow) _screens.OpenRewards(rewards, windowHeader);
     }
 
     public void ClaimRewards(GameItem? gameItem, TransactionPlace hardPlace) => ClaimRewards(gameItem, hardPlace, true, null);
@@ -145,7 +145,7 @@ public partial class GameModel
         {
             Log.Error($"Reward {gameItem} could not be granted: {e}");
         }
-        if (showWindow) RewardWindowOpener?.Invoke(new List<GameItem> { gameItem }, windowHeader);
+        if (showWindow) _screens.OpenRewards(new List<GameItem> { gameItem }, windowHeader);
     }
 
     private void Dispatch(GameItem item, TransactionPlace hardPlace)

@@ -40,7 +40,7 @@ public partial class GameModel
         return true;
     }
 
-    public async Task<bool> SpendHard(BigNumber price, TransactionPlace currencyPlace, string param)
+    public virtual async Task<bool> SpendHard(BigNumber price, TransactionPlace currencyPlace, string param)
     {
         double value = price.Value.ToDouble();
         if (!await IsEnoughHardCurrency(value)) return false;

@@ -14,13 +14,6 @@ public partial class GameModel
     /// <summary>The street switching and the crew of the current street.</summary>
     public GameStreets Streets => _streets;
 
-    /// <summary>Opens the new-street window at the end of a street switch; set by the interface. Unset, saving goes back on at once.</summary>
-    public Action? NewStreetWindowOpener
-    {
-        get => _streets.OpenNewStreetWindow;
-        set => _streets.OpenNewStreetWindow = value;
-    }
-
     public virtual Task LoadMapViews() => _streets.LoadMapViews();
 
     /// <summary>To the next street of the main city; the game passes -1. Runs on by itself across frames; a failure is logged.</summary>

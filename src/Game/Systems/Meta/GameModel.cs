@@ -98,9 +98,6 @@ public partial class GameModel : GameModelBase, ISavable
         set => _projectSettings = value;
     }
 
-    /// <summary>Opens the reward window with the items and an optional header; set by the interface.</summary>
-    public Action<List<GameItem>, string?>? RewardWindowOpener { get; set; }
-
     /// <summary>Opens the daily rewards window; set by the interface.</summary>
     public Action? DailyRewardsWindowOpener { get; set; }
 

@@ -2,12 +2,13 @@ using System.Numerics;
 using Game.Systems.City.Buildings;
 using Engine.Scene;
 using Game.Systems.City.Boosts;
+using Game.Base.Data;
 
 namespace Game.Systems.Meta;
 
 /// <summary>
 /// What the game's models show on screen without knowing the screens: the HUD's badges, avatar,
-/// spawn button and boost timers, toasts, flying coins and the welcome-back window. The interface
+/// spawn button and boost timers, toasts, flying coins and the game's windows. The interface
 /// provides it to the registry at start; until then <see cref="NoScreens"/> stands in.
 /// </summary>
 public interface IGameScreens
@@ -38,6 +39,12 @@ public interface IGameScreens
     /// <summary>The window that greets a player coming back.</summary>
     void OpenReturnToGame();
 
+    /// <summary>The window listing rewards just granted, under an optional title.</summary>
+    void OpenRewards(List<GameItem> rewards, string? title);
+
+    /// <summary>Greets the player on a new street; false when there is no such window, and the caller goes on without it.</summary>
+    bool OpenNewStreet();
+
     /// <summary>The panel over a building, from the interface's building layer; none while that layer is missing.</summary>
     IBuildingUI? AttachBuildingPanel(BuildingModel building, Transform? anchor, Vector3 offset);
 }
@@ -56,5 +63,7 @@ public sealed class NoScreens : IGameScreens
     public void ShowToast(string token) { }
     public void ShowSoftBubbles(int amount, Vector3 position) { }
     public void OpenReturnToGame() { }
+    public void OpenRewards(List<GameItem> rewards, string? title) { }
+    public bool OpenNewStreet() => false;
     public IBuildingUI? AttachBuildingPanel(BuildingModel building, Transform? anchor, Vector3 offset) => null;
 }

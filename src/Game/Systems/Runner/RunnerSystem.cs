@@ -16,4 +16,7 @@ public class RunnerSystem : BaseModel, ISavable
     public virtual SaveData GetData() => new(KEY, "{}");
 
     public virtual bool CanStartFight() => false;
+
+    /// <summary>The player's rank in the runner's fights; offered items grow with it.</summary>
+    public virtual int Rank => 0;
 }

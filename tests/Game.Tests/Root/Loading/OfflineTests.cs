@@ -167,6 +167,9 @@ public sealed class OfflineTests : IDisposable
     private sealed class Buildings(List<string> calls) : BuildingsContainer
     {
         public override void CalculateOffline(double offlineTime, GameModel game) => calls.Add($"buildings {offlineTime}");
+
+        // what the window shows: one coin a second
+        public override double CalculateMoneyByTime(double time, bool charactersOnly, bool skipArrested) => time;
     }
 
     private sealed class Boosts(List<string> calls) : BoostsModel

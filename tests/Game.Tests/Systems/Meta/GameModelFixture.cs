@@ -26,8 +26,9 @@ namespace Game.Tests.Systems.Meta;
 /// </summary>
 internal sealed class GameModelFixture : IDisposable
 {
-    public GameModelFixture(bool analytics = true, bool unlockFlags = false)
+    public GameModelFixture(bool analytics = true, bool unlockFlags = false, GameModel? game = null)
     {
+        Game = game ?? new GameModel();
         GameStatics.ResetForTests();
         Settings = new ProjectSettings { Analytics = analytics, UnlockFlags = unlockFlags };
         AppEventProvider.Settings = Settings;
@@ -45,15 +46,16 @@ internal sealed class GameModelFixture : IDisposable
         Models.Add<RunnerSystem>(Runner, false);
         Game.Balance = BalanceFixture.Create();
         Game.ProjectSettings = Settings;
-        Game.RewardWindowOpener = (items, header) => Windows.Add((items, header));
+        Models.Provide<IGameScreens>(Screens);
         AppEventProvider.Action += (e, args) => Events.Add((e, args));
     }
 
-    public GameModel Game { get; } = new();
+    public GameModel Game { get; }
     public ProjectSettings Settings { get; }
     public RecordingAnalytics Services { get; } = new();
     public List<(Enum Event, object[] Args)> Events { get; } = new();
-    public List<(List<GameItem> Items, string? Header)> Windows { get; } = new();
+    public RecordingScreens Screens { get; } = new();
+    public List<(List<GameItem> Items, string? Header)> Windows => Screens.Rewards;
     public FakeOffers Offers { get; } = new();
     public FakeCards Cards { get; } = new();
     public FakeBadges Badges { get; } = new();
@@ -131,6 +133,14 @@ internal sealed class FakeInventory : InventorySystem
 internal sealed class FakeBuildings : BuildingsContainer
 {
     public double IncomePerSecond { get; set; }
+
+    /// <summary>The offline catch-up pays what the buildings earn in the time (the buildings that collect by themselves).</summary>
+    public bool PaysOffline { get; set; }
+
+    public override void CalculateOffline(double offlineTime, GameModel game)
+    {
+        if (PaysOffline) game.AddMoney(offlineTime * IncomePerSecond);
+    }
 
     public override double CalculateMoneyByTime(double time, bool charactersOnly, bool skipArrested) => time * IncomePerSecond;
 }

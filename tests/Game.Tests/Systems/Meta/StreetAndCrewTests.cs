@@ -90,8 +90,9 @@ public sealed class StreetAndCrewTests : IDisposable
         Assert.True(data.GetParam(GameParamType.LevelPlayTime).Value.IsZero);
         Assert.Equal(new object[] { 3, 2 }, Assert.Single(_f.Heard(GameEvents.LevelFinish)));
         Assert.Contains("d2d.level_start level='4' time=0", _f.Services.Calls);
-        // no new-street window in this run: saving goes back on at the end of the emulated loading
-        Assert.True(GameSave.IsSaveActive);
+        // the new-street window greets the player; saving stays off until it is continued
+        Assert.Equal(1, _f.Screens.NewStreetWindows);
+        Assert.False(GameSave.IsSaveActive);
     }
 
     [Fact]

@@ -44,13 +44,6 @@ public class GameStreets
         _game = game;
     }
 
-    /// <summary>
-    /// Opens the new-street window once the emulated loading of a main-city street ends. Its continue
-    /// button switches saving back on, grants the street reward and may send the next thief. Until
-    /// the window is hooked up, saving is switched back on straight away.
-    /// </summary>
-    public Action? OpenNewStreetWindow { get; set; }
-
     /// <summary>The loading window; the one under the application root unless set.</summary>
     public ILoadingScreen? LoadingWindow { get; set; }
 
@@ -216,8 +209,8 @@ public class GameStreets
             _emulatedLoading.EmulatedLoadingCompleted -= OnEmulatedLoadingCompleted;
             _emulatedLoading = null;
         }
-        if (_game.GetCurrentRegion() < EventRegionStart && OpenNewStreetWindow != null) OpenNewStreetWindow();
-        else GameSave.IsSaveActive = true;
+        // the new-street window's continue switches saving back on; without that window it goes back on now
+        if (_game.GetCurrentRegion() >= EventRegionStart || !_game.Screens.OpenNewStreet()) GameSave.IsSaveActive = true;
     }
 
     /// <summary>Binds the current street's production and crew count; a full production sends the next thief.</summary>

@@ -15,6 +15,7 @@ using Game.Base.Save;
 using Game.Systems.City.Streets;
 using Game.Systems.Progression;
 using Game.Tests.Systems.City.Units;
+using Game.Tests.Systems.Meta;
 using static Game.Tests.Systems.City.Roads.RoadFixture;
 using Game.Systems.City.Buildings;
 
@@ -115,7 +116,7 @@ public sealed class GameStreetsTests : IDisposable
     private readonly Events _events = new();
     private readonly Streets _streets;
     private readonly TestBuilding _target;
-    private int _newStreetWindows;
+    private readonly RecordingScreens _screens = new();
 
     public GameStreetsTests()
     {
@@ -130,7 +131,8 @@ public sealed class GameStreetsTests : IDisposable
         Models.Add<GameEventModel>(_events, false);
         _target = _buildings.Add(new TestBuilding(5) { Need = 100 });
         BuildStreet();
-        _streets = new Streets(_game) { OpenNewStreetWindow = () => _newStreetWindows++ };
+        Models.Provide<IGameScreens>(_screens);
+        _streets = new Streets(_game);
         _units.Start();
         _streets.UpdateGameDataParams();
     }
@@ -264,7 +266,7 @@ public sealed class GameStreetsTests : IDisposable
         Assert.Equal(new[] { "remove 3", "run" }, _tasks.Calls);
         Assert.Equal(0, _game.Main.GetParam(GameParamType.LevelPlayTime, false)!.Value.ToDouble());
         Assert.Equal(new[] { false }, _streets.Saves);
-        Assert.Equal(1, _newStreetWindows);
+        Assert.Equal(1, _screens.NewStreetWindows);
         Assert.False(GameSave.IsSaveActive); // until the new-street window is continued
 
         // the same street object goes on: its production still sends thieves
@@ -282,6 +284,17 @@ public sealed class GameStreetsTests : IDisposable
         await switching;
         Assert.Equal(5, _game.Main.Region);
         Assert.Equal(1, _game.Main.GetParam(GameParamType.MaxTaskCards).Value.ToDouble()); // not the fourth street's 3
+    }
+
+    [Fact]
+    public async Task Without_a_new_street_window_saving_goes_back_on_when_the_street_has_loaded()
+    {
+        _screens.HasNewStreetWindow = false;
+        var switching = _streets.IncMapId(-1);
+        Assert.False(GameSave.IsSaveActive);
+        InvokeSystem.Tick(0.016f);
+        await switching;
+        Assert.True(GameSave.IsSaveActive);
     }
 
     [Fact]
@@ -304,7 +317,7 @@ public sealed class GameStreetsTests : IDisposable
         Assert.NotNull(next!.Connections[0].From!.GraphNode);
         Assert.Equal(new[] { "play" }, _events.Calls);
         Assert.Equal(new[] { true }, _streets.Saves);
-        Assert.Equal(0, _newStreetWindows);
+        Assert.Equal(0, _screens.NewStreetWindows);
         Assert.True(GameSave.IsSaveActive);
         Assert.IsType<EventSaveWrapper>(GameSave.CurrentWrapper);
 
@@ -315,7 +328,7 @@ public sealed class GameStreetsTests : IDisposable
         await _streets.CloseEvent();
         Assert.Same(_game.Main, _game.CurrentData);
         Assert.Equal(new[] { "play", "pause" }, _events.Calls);
-        Assert.Equal(1, _newStreetWindows);
+        Assert.Equal(1, _screens.NewStreetWindows);
         Assert.IsType<MainSaveWrapper>(GameSave.CurrentWrapper);
     }
 }

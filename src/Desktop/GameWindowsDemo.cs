@@ -1,0 +1,94 @@
+using Engine.App;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
+using Framework.Models;
+using Framework.UI;
+using Framework.UI.Factory;
+using Game.Base.Balance;
+using Game.Base.Clock;
+using Game.Base.Data;
+using Game.Base.Enums;
+using Game.Interface.Windows;
+using Game.Systems.City.Boosts;
+using Game.Systems.City.Buildings;
+using Game.Systems.Meta;
+
+namespace Desktop;
+
+/// <summary>
+/// One of the game's flow windows on the shipped balance and texts, for checking its drawing by eye and in the
+/// window tests (run with --demo and the window's name): the player on the second street, back after three hours.
+/// </summary>
+public sealed class GameWindowsDemo : IScene
+{
+    public static readonly string[] Names = { "next-street", "new-street", "return", "reward", "rate" };
+
+    private readonly string _name;
+    private int _frames;
+
+    public GameWindowsDemo(string name)
+    {
+        _name = name;
+        Models.Clear();
+        var game = new GameModel { ProjectSettings = new ProjectSettings() };
+        Models.Add(game, false);
+        Models.Add(new BoostsModel(), false);
+        Models.Add<BuildingsContainer>(new DemoBuildings(), false);
+        Models.Add(new MainTimeSystem { OfflineTime = 3 * 3600 }, false);
+        Models.InjectDependencies();
+        game.Init();
+        game.CurrentData?.IncRegionId(2);
+
+        BuildingWindowDemo.LoadTexts();
+        UiRoot = UiFactory.Root("DemoUI");
+        TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
+        GameWindowsLayout.Register();
+        UiRoot.InspectChildren();
+    }
+
+    public GameUI UiRoot { get; }
+
+    public void Tick(float deltaTime)
+    {
+        _frames++;
+        if (_frames == 1) Open();
+        Tweener.Update(deltaTime, Time.UnscaledDeltaTime);
+        GameUI.UpdateMe(deltaTime);
+    }
+
+    private void Open()
+    {
+        switch (_name)
+        {
+            case "next-street":
+                GameUI.Get<GoToNextStreetWindow>()?.Open();
+                break;
+            case "new-street":
+                GameUI.Get<NewStreetWindow>()?.Open();
+                break;
+            case "return":
+                GameUI.Get<ReturnToGameWindow>()?.Open();
+                break;
+            case "reward":
+                GameUI.Get<RewardWindow>()?.Open(new List<GameItem>
+                {
+                    new(GameParamType.Soft, 0, 12_500), new(GameParamType.Hard, 0, 40), new(GameParamType.Box, 3, 2),
+                });
+                break;
+            case "rate":
+                var rate = GameUI.Get<RateGameWindow>();
+                rate?.Open();
+                rate?.OnPressedStar(rate.Stars[2]);
+                break;
+        }
+    }
+
+    public void AttachTo(WindowHost host) => host.ClearColor = new Color4(0.47f, 0.68f, 0.86f);
+
+    /// <summary>Buildings that earn 25 coins a second by themselves.</summary>
+    private sealed class DemoBuildings : BuildingsContainer
+    {
+        public override double CalculateMoneyByTime(double time, bool charactersOnly, bool skipArrested) => time * 25;
+    }
+}

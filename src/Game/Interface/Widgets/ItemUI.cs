@@ -1,0 +1,284 @@
+using Engine.Scene;
+using Engine.UI;
+using Framework.Models;
+using Framework.UI;
+using Framework.UI.Factory;
+using Game.Base.Balance;
+using Game.Base.Data;
+using Game.Base.Enums;
+using Game.Base.Resources;
+using Game.Base.Texts;
+using Game.Systems.City.Buildings;
+using Game.Systems.Meta;
+using Game.Systems.Runner;
+
+namespace Game.Interface.Widgets;
+
+/// <summary>One row of an item widget's icon table: the icon of a kind of reward (a value, so template copies carry it).</summary>
+[Serializable]
+public struct RewardUIConfig
+{
+    public GameParamType Param;
+    public Sprite? Icon;
+}
+
+/// <summary>
+/// Draws one reward or cost: its icon, its amount and, for cards and inventory items, the quality frame, the
+/// equipment slot and the stats of an offered item. Keeps nothing between draws: every draw starts from a reset.
+/// </summary>
+public class ItemUI : BaseUIBehaviour
+{
+    private static readonly UiColor Transparent = UiColor.Clear;
+
+    public Image? _icon;
+    public ImageWithPreloaderView? _remoteIcon;
+    /// <summary>An avatar or frame reward: the picture of the balance row's name.</summary>
+    public Image? _playerAvatar;
+    public TextLabel? _amountText;
+    /// <summary>Icons by kind; the first row stands in for every kind without one, so it must be there.</summary>
+    public List<RewardUIConfig> _configs = new();
+    public Image? _emptyIcon;
+    public Image? _qualityImage;
+    public Image? _slotIcon;
+    public GameObject? _itemValues;
+    public TextLabel? _itemValueLeft;
+    public TextLabel? _itemValueRight;
+
+    public string AmountText => _amountText?.Text ?? "";
+
+    public Sprite? Icon => _icon?.Sprite;
+
+    public bool IconVisible => _icon is { } icon && icon.GameObject.ActiveSelf && icon.Color.A > 0;
+
+    public bool EmptyMarkShown => Shown(_emptyIcon?.GameObject);
+
+    public bool QualityShown => Shown(_qualityImage?.GameObject);
+
+    public Sprite? QualitySprite => _qualityImage?.Sprite;
+
+    public bool SlotShown => Shown(SlotHolder);
+
+    public Sprite? SlotSprite => _slotIcon?.Sprite;
+
+    public bool RemotePictureShown => Shown(_remoteIcon?.GameObject);
+
+    public string RemotePicture => _remoteIcon?.SpriteName ?? "";
+
+    public bool AvatarShown => Shown(_playerAvatar?.GameObject);
+
+    public bool ValuesShown => Shown(_itemValues);
+
+    public string ValueLeft => _itemValueLeft?.Text ?? "";
+
+    public string ValueRight => _itemValueRight?.Text ?? "";
+
+    private GameObject? SlotHolder => _slotIcon?.Transform.Parent?.GameObject;
+
+    private static bool Shown(GameObject? part) => part != null && part.ActiveSelf;
+
+    private static GameBalance? Balance => Models.Get<GameModel>()?.Balance ?? GameBalance.Instance;
+
+    public void Draw(GameItem? item)
+    {
+        if (item == null)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        _icon?.GameObject.SetActive(true);
+        _itemValues?.SetActive(false);
+        _emptyIcon?.GameObject.SetActive(false);
+        SlotHolder?.SetActive(false);
+        _playerAvatar?.GameObject.SetActive(false);
+        GameObject.SetActive(true);
+        if (item.Type != GameParamType.Card) _qualityImage?.GameObject.SetActive(false);
+        if (item.Type != GameParamType.Card) _remoteIcon?.GameObject.SetActive(false);
+
+        var icon = TypeIcon(item.Type);
+        switch (item.Type)
+        {
+            case GameParamType.MaxOfflineTime:
+                SetIcon(icon, UiColor.White);
+                SetAmount("+" + PrettyPrint.ToTimeStr(item.Amount, 1, false, true));
+                break;
+            case GameParamType.SkipTime:
+                SetIcon(icon, UiColor.White);
+                double money = Models.Get<BuildingsContainer>()?.CalculateMoneyByTime(item.Amount, false, false) ?? 0;
+                SetAmount("x" + PrettyPrint.ToFormattedString(money, "0.##"));
+                break;
+            case GameParamType.Box:
+                SetIcon(GameIcons.Get(string.Format("IconTaskBox{0}", item.Id)) ?? icon, UiColor.White);
+                SetAmount("x" + PrettyPrint.ToFormattedString(item.Amount, "0.##"));
+                break;
+            case GameParamType.Card:
+                DrawCard(item);
+                break;
+            case GameParamType.Boost:
+                SetIcon(icon, UiColor.White);
+                var boost = Balance?.GetBoostConfig(item.AmountInt);
+                if (boost == null)
+                {
+                    GameObject.SetActive(false);
+                    SetAmount("");
+                    break;
+                }
+                SetAmount(PrettyPrint.ToPercentString(boost.K, true, true, "0"));
+                break;
+            case GameParamType.InventoryItem:
+                DrawInventoryItem(item);
+                break;
+            case GameParamType.PlayerAvatar:
+            case GameParamType.PlayerFrame:
+                DrawAvatar(item);
+                break;
+            default:
+                SetIcon(icon, UiColor.White);
+                SetAmount("x" + PrettyPrint.ToFormattedString(item.Amount, "0.##"));
+                break;
+        }
+    }
+
+    /// <summary>An empty slot: only the empty mark shows.</summary>
+    public void DrawEmpty()
+    {
+        _itemValues?.SetActive(false);
+        SlotHolder?.SetActive(false);
+        _playerAvatar?.GameObject.SetActive(false);
+        _qualityImage?.GameObject.SetActive(false);
+        _remoteIcon?.GameObject.SetActive(false);
+        if (_icon != null) _icon.Color = Transparent;
+        SetAmount("");
+        _emptyIcon?.GameObject.SetActive(true);
+    }
+
+    public void DrawText(string text) => SetAmount(text);
+
+    /// <summary>The two stat texts; nothing unless both are given.</summary>
+    public void DrawValues(string? left, string? right)
+    {
+        if (string.IsNullOrEmpty(left) || string.IsNullOrEmpty(right)) return;
+        _itemValues?.SetActive(true);
+        if (_itemValueLeft != null) _itemValueLeft.Text = left;
+        if (_itemValueRight != null) _itemValueRight.Text = right;
+    }
+
+    /// <summary>The row of the kind, or the first row when the kind has none (or an empty one).</summary>
+    public Sprite? TypeIcon(GameParamType type)
+    {
+        if (_configs.Count == 0) return null;
+        int row = _configs.FindIndex(c => c.Param == type);
+        return (row >= 0 ? _configs[row].Icon : null) ?? _configs[0].Icon;
+    }
+
+    private void DrawCard(GameItem item)
+    {
+        SetIcon(null, Transparent);
+        var balance = Balance;
+        if (_remoteIcon != null)
+        {
+            _remoteIcon.GameObject.SetActive(true);
+            var row = balance?.RemoteSprites.Find(r => r.Type == SpriteType.CharacterAvatar && r.ID == item.Id);
+            _remoteIcon.SetSprite(row?.SpriteEndPoint ?? "");
+        }
+        if (_qualityImage != null)
+        {
+            _qualityImage.GameObject.SetActive(true);
+            // without the card's row the frame keeps the picture it had
+            var card = balance?.Cards.Find(c => c.Id == item.Id);
+            if (card != null) _qualityImage.Sprite = GameIcons.Get(card.CardQuality.ToString());
+        }
+        SetAmount(string.Format("x{0}", item.Amount));
+    }
+
+    private void DrawInventoryItem(GameItem item)
+    {
+        _remoteIcon?.GameObject.SetActive(false);
+        if (item.Id < 1)
+        {
+            // a random item: only what its extras say
+            SetIcon(null, Transparent);
+            _emptyIcon?.GameObject.SetActive(true);
+            ShowQuality(item.GetQuality());
+            var slot = item.GetSlot();
+            ShowSlot(slot is { } s && s != Slot.None ? s : null);
+            SetAmount(string.Format("x{0}", item.Amount));
+            return;
+        }
+
+        var row = Balance?.InventoryItems.Find(r => r.Id == item.Id);
+        if (row == null)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        SetIcon(GameResources.Current.GetInventorySprite(row.NameToken) ?? GameIcons.Get(row.NameToken), UiColor.White);
+        ShowQuality(row.Type == InventoryItemType.BluePrint ? null : row.Quality);
+        SetAmount(string.Format("x{0}", item.Amount));
+        DrawOfferedStats(item, row);
+        ShowSlot(row.SlotType != Slot.None ? row.SlotType : null);
+    }
+
+    /// <summary>An offered item grows with the runner's rank: its stats are shown instead of its amount.</summary>
+    private void DrawOfferedStats(GameItem item, InventoryItemConfig row)
+    {
+        var parts = item.AdditionalParam.Split('-');
+        if (parts.Length != 2 || !parts[0].Equals(GameItem.OfferInventoryItem, StringComparison.OrdinalIgnoreCase)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int offset))
+            return;
+        var stats = Balance?.RunnerItemsParams.Find(p => p.Quality == row.Quality);
+        if (stats == null) return;
+        int rank = Models.Get<RunnerSystem>()?.Rank ?? 0;
+        DrawValues("<sprite name=power>" + PrettyPrint.ToFormattedString(stats.PowerMax * (rank + offset), "0.##"),
+            "<sprite name=armor>" + PrettyPrint.ToFormattedString(stats.ArmorMax * (rank + offset), "0.##"));
+        SetAmount("");
+    }
+
+    private void DrawAvatar(GameItem item)
+    {
+        SetIcon(null, Transparent);
+        SetAmount("");
+        if (_playerAvatar == null) return;
+        var rows = item.Type == GameParamType.PlayerAvatar ? Balance?.PlayerAvatars : Balance?.PlayerFrames;
+        var row = rows?.Find(r => r.Id == item.Id);
+        _playerAvatar.Sprite = row != null ? GameIcons.Get(row.Name) : null;
+        _playerAvatar.GameObject.SetActive(true);
+    }
+
+    private void ShowQuality(InventoryItemQuality? quality)
+    {
+        if (_qualityImage == null) return;
+        var sprite = quality is { } q ? GameIcons.Get(q.ToString()) : null;
+        if (sprite != null) _qualityImage.Sprite = sprite;
+        _qualityImage.GameObject.SetActive(sprite != null);
+    }
+
+    private void ShowSlot(Slot? slot)
+    {
+        if (_slotIcon == null || slot == null)
+        {
+            SlotHolder?.SetActive(false);
+            return;
+        }
+        _slotIcon.Sprite = GameIcons.Get(slot.Value.ToString());
+        SlotHolder?.SetActive(true);
+    }
+
+    private void SetIcon(Sprite? sprite, UiColor color)
+    {
+        if (_icon == null) return;
+        if (sprite != null) _icon.Sprite = sprite;
+        _icon.Color = color;
+        _icon.GameObject.SetActive(true);
+    }
+
+    private void SetAmount(string text)
+    {
+        if (_amountText != null) _amountText.Text = text;
+    }
+}
+
+/// <summary>The game's named pictures: the interface's own sprites first, then the shipped resources.</summary>
+public static class GameIcons
+{
+    public static Sprite? Get(string name) => UiSprites.Get(name) ?? GameResources.Current.GetSprite(name);
+}

@@ -1,0 +1,76 @@
+using static Desktop.Tests.Frame;
+
+namespace Desktop.Tests;
+
+/// <summary>The game's flow windows drawn in a real window by their --demo scenes, on the shipped balance and texts.</summary>
+public sealed class GameWindowsDemoTests
+{
+    private static readonly (int R, int G, int B) Panel = (242, 237, 224);
+    private static readonly (int R, int G, int B) Band = (40, 45, 68);
+    private static readonly (int R, int G, int B) Green = (63, 160, 91);
+    private static readonly (int R, int G, int B) Gold = (246, 185, 43);
+    private static readonly (int R, int G, int B) CrystalLight = (200, 242, 255);
+
+    private static bool White((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
+
+    [Theory]
+    [InlineData("next-street")]
+    [InlineData("new-street")]
+    [InlineData("return")]
+    [InlineData("reward")]
+    [InlineData("rate")]
+    public void Each_window_draws_its_panel_its_pictures_and_its_numbers(string name)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"idlecity-{name}-{Guid.NewGuid():N}.png");
+        try
+        {
+            var r = DesktopProcess.RunWithDisplay("--demo", name, "--frames", "40", "--screenshot", shot);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            var img = Load(shot);
+            Assert.Equal((1280, 720), (img.Width, img.Height));
+            var corner = Pixel(img, 20, 20);
+            Assert.True(corner.R < 70 && corner.G < 90 && corner.B < 120, $"the backdrop darkens the scene: {corner}");
+
+            switch (name)
+            {
+                case "next-street":
+                    Near(Pixel(img, 360, 520), Panel, 8, "the panel");
+                    Near(Pixel(img, 600, 320), Band, 8, "the band of what the next street gives");
+                    Near(Pixel(img, 798, 293), CrystalLight, 12, "the next street's crystals");
+                    Assert.True(Any(img, 860, 915, 280, 305, White), "the reward's amount is written");
+                    Assert.True(Any(img, 400, 540, 280, 305, White), "the income line is written");
+                    Near(Pixel(img, 560, 560), Green, 8, "the go button");
+                    break;
+                case "new-street":
+                    Near(Pixel(img, 400, 330), Band, 8, "the reward band");
+                    Near(Pixel(img, 640, 300), CrystalLight, 12, "the reward's icon");
+                    Assert.True(Any(img, 620, 660, 348, 366, White), "the reward's amount under its icon");
+                    Near(Pixel(img, 560, 547), Green, 8, "the continue button");
+                    break;
+                case "return":
+                    Near(Pixel(img, 480, 386), (249, 191, 51), 10, "three of eight hours on the bar");
+                    Near(Pixel(img, 800, 386), (22, 25, 38), 10, "the rest of the bar");
+                    Assert.True(Any(img, 600, 730, 285, 320, White), "the money is written");
+                    Near(Pixel(img, 430, 537), (81, 119, 198), 10, "the free collect");
+                    Assert.True(Any(img, 810, 840, 525, 550, p => p.B > 200 && p.R < 150), "the hard-currency price's icon");
+                    break;
+                case "reward":
+                    Near(Pixel(img, 540, 345), Gold, 10, "the coins");
+                    Near(Pixel(img, 640, 350), CrystalLight, 12, "the crystals");
+                    Near(Pixel(img, 740, 372), (255, 240, 176), 14, "the box");
+                    Near(Pixel(img, 840, 370), Panel, 8, "no fourth slot");
+                    Assert.True(Any(img, 510, 575, 395, 410, White), "the amounts are written in their slots");
+                    break;
+                case "rate":
+                    foreach (int x in new[] { 453, 546, 640 }) Near(Pixel(img, x, 395), Gold, 10, $"a lit star at {x}");
+                    foreach (int x in new[] { 733, 826 }) Near(Pixel(img, x, 395), (154, 160, 176), 10, $"a grey star at {x}");
+                    Near(Pixel(img, 560, 515), Green, 8, "the rate button");
+                    break;
+            }
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+}
