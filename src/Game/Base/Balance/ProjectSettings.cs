@@ -58,6 +58,12 @@ public sealed class ProjectSettings : SingletonAsset<ProjectSettings>
     /// <summary>The publishing platform's address; empty takes the local stand-in in a development build.</summary>
     public string PlatformUrl = "";
 
+    /// <summary>Seconds a game-server or platform request may take before it counts as failed.</summary>
+    public float ServerRequestTimeout = 30f;
+
+    /// <summary>Seconds the start-up waits for the websocket's authorisation before it shows the connection error.</summary>
+    public float ServerAuthTimeout = 30f;
+
     public bool IsDevelopment => BuildType == BuildType.Development;
 
     /// <summary>The game server to talk to: the setting, else the local dev server in a development build, else none.</summary>

@@ -1,5 +1,8 @@
 using Engine.Scene;
+using Game.Base.Balance;
 using Game.Interface.Windows;
+using Game.Interface.Windows.Server;
+using Game.Systems.Server;
 
 namespace Game.Root.Loading;
 
@@ -23,6 +26,11 @@ public static class GameScenes
         var update = Child(root, "AppUpdateRequiredWindow");
         update.SetActive(false);
         update.AddComponent<AppUpdateRequiredWindow>();
+        AddInactive<CriticalErrorWindow>(root);
+        AddInactive<OtherDeviceWindow>(root);
+        AddInactive<ServerErrorWindow>(root);
+        // the platform bridge of a build that talks to the server; tests give their own
+        if (ProjectSettings.Instance is { Server: true } settings) SelvaneSystem.Instance ??= SelvaneSystem.ForBuild(settings);
         return root;
     }
 
@@ -36,6 +44,13 @@ public static class GameScenes
             var loader = root.AddComponent<LevelLoader>();
             loader.Units = Child(root, "Units").Transform;
         });
+    }
+
+    private static void AddInactive<T>(GameObject root) where T : Engine.Scene.Component, new()
+    {
+        var child = Child(root, typeof(T).Name);
+        child.SetActive(false);
+        child.AddComponent<T>();
     }
 
     private static GameObject Child(GameObject parent, string name)
