@@ -69,6 +69,14 @@ internal sealed class GameServer(params FaultRule[] faults) : ServerFixture
 
     public static void RestoreSettings() => ProjectSettings.Init();
 
+    /// <summary>
+    /// Runs asynchronous test work on the pool and waits for it: the test's own thread carries the game's
+    /// frame loop as its context, which runs continuations only inside frames.
+    /// </summary>
+    public static T Off<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
+
+    public static void Off(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
+
     /// <summary>Runs frames in real time (answers come from another thread) until the condition holds.</summary>
     public static bool Pump(HeadlessHost host, Func<bool> condition, double seconds = 15)
     {

@@ -13,26 +13,27 @@ namespace Game.Tests.Systems.Server;
 
 /// <summary>Start-up with the server setting on, against the dev server on loopback: login, handshake, websocket.</summary>
 [Collection("Static")]
-public sealed class ServerStartupTests : IAsyncLifetime
+public sealed class ServerStartupTests : IDisposable
 {
     private readonly LogCapture _log = new();
     private GameServer _server = new();
     private LoaderFixture? _game;
 
-    public Task InitializeAsync() => Task.CompletedTask;
-
-    public async Task DisposeAsync()
+    public void Dispose()
     {
-        _game?.Dispose();
         GameServer.RestoreSettings();
         _log.Dispose();
-        await _server.DisposeAsync();
+        GameServer.Off(_server.DisposeAsync);
     }
 
-    private async Task<LoaderFixture> StartGame(string? loginAs = null, float authTimeout = 10f, params FaultRule[] faults)
+    /// <summary>
+    /// The server, then the game: the game's frame loop becomes this thread's context, so the test stays
+    /// on this thread (nothing awaited) and disposes the game before it ends.
+    /// </summary>
+    private LoaderFixture StartGame(string? loginAs = null, float authTimeout = 10f, params FaultRule[] faults)
     {
         _server = new GameServer(faults);
-        await _server.InitializeAsync();
+        GameServer.Off(_server.InitializeAsync);
         if (loginAs != null) _server.LoginAs = loginAs;
         // the cloud copy of the save comes with the session's save calls, not with this client yet
         _game = new LoaderFixture(new LoaderSettings { Server = true, Saves = false });
@@ -45,9 +46,9 @@ public sealed class ServerStartupTests : IAsyncLifetime
     private bool Pump(Func<bool> condition, double seconds = 20) => GameServer.Pump(_game!.Host, condition, seconds);
 
     [Fact]
-    public async Task A_whole_start_up_logs_in_through_the_browser_authorises_the_socket_and_finishes()
+    public void A_whole_start_up_logs_in_through_the_browser_authorises_the_socket_and_finishes()
     {
-        var game = await StartGame();
+        using var game = StartGame();
         Assert.True(Pump(() => game.State == State.Finished), $"loading stopped in {game.State}");
 
         var session = Models.Get<ServerSystem>()!;
@@ -65,19 +66,25 @@ public sealed class ServerStartupTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Another_device_taking_over_pauses_the_models_and_shows_the_other_device_window()
+    public void Another_device_taking_over_pauses_the_models_and_shows_the_other_device_window()
     {
-        var game = await StartGame(loginAs: ServerFixture.UniqueName("twice"));
+        using var game = StartGame(loginAs: ServerFixture.UniqueName("twice"));
         Assert.True(Pump(() => game.State == State.Finished), $"loading stopped in {game.State}");
         var counter = Models.Add<CountingModel>(false)!;
         game.Host.Run(3);
         Assert.True(counter.Updates > 0);
 
         // the same player logs in elsewhere and authorises a socket of their own
-        var other = await _server.LoginAsync(_server.LoginAs);
-        await using var socket = await RawSocket.Connect(_server.WebSocketUri);
-        await socket.Send(ServerFixture.AuthMessage(other.GameToken));
-        Assert.Equal("Authorization complete", await socket.ReceiveEvent());
+        // off the game thread: its context runs only inside frames
+        var socket = GameServer.Off(async () =>
+        {
+            var other = await _server.LoginAsync(_server.LoginAs);
+            var raw = await RawSocket.Connect(_server.WebSocketUri);
+            await raw.Send(ServerFixture.AuthMessage(other.GameToken));
+            Assert.Equal("Authorization complete", await raw.ReceiveEvent());
+            return raw;
+        });
+        using var closeSocket = new Disposer(() => GameServer.Off(() => socket.DisposeAsync().AsTask()));
 
         var session = Models.Get<ServerSystem>()!;
         Assert.True(Pump(() => session.IsAuthFromAnotherDevice));
@@ -97,9 +104,9 @@ public sealed class ServerStartupTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_banned_player_sees_the_blocked_window_with_their_id_and_start_up_stops()
+    public void A_banned_player_sees_the_blocked_window_with_their_id_and_start_up_stops()
     {
-        var game = await StartGame(loginAs: "banned");
+        using var game = StartGame(loginAs: "banned");
         var window = game.Root.GetComponentInChildren<CriticalErrorWindow>(true)!;
         Assert.True(Pump(() => window.IsOpened), $"no blocked window; loading in {game.State}");
 
@@ -112,9 +119,9 @@ public sealed class ServerStartupTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_dropped_authorisation_shows_the_connection_window_and_retry_finishes_the_start_up()
+    public void A_dropped_authorisation_shows_the_connection_window_and_retry_finishes_the_start_up()
     {
-        var game = await StartGame(faults: new FaultRule { Path = "/api/ws", Kind = FaultKind.Drop, Times = 1 });
+        using var game = StartGame(faults: new FaultRule { Path = "/api/ws", Kind = FaultKind.Drop, Times = 1 });
         var window = game.Root.GetComponentInChildren<ServerErrorWindow>(true)!;
         Assert.True(Pump(() => window.IsOpened), $"no connection window; loading in {game.State}");
         Assert.Equal(ServerErrorWindow.ConnectionTitle, window.TitleToken);
@@ -126,9 +133,9 @@ public sealed class ServerStartupTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task An_authorisation_that_never_comes_times_out_into_the_connection_window()
+    public void An_authorisation_that_never_comes_times_out_into_the_connection_window()
     {
-        var game = await StartGame(authTimeout: 0.5f, faults: new FaultRule { Path = "/api/ws", Kind = FaultKind.Delay, DelayMs = 5000, Times = 1 });
+        using var game = StartGame(authTimeout: 0.5f, faults: new FaultRule { Path = "/api/ws", Kind = FaultKind.Delay, DelayMs = 5000, Times = 1 });
         var window = game.Root.GetComponentInChildren<ServerErrorWindow>(true)!;
         Assert.True(Pump(() => window.IsOpened), $"no connection window; loading in {game.State}");
         Assert.Contains(_log.Warnings, w => w.Contains("no authorisation within 0.5 s", StringComparison.Ordinal));
@@ -136,9 +143,9 @@ public sealed class ServerStartupTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_cancelled_login_opens_the_login_page_again()
+    public void A_cancelled_login_opens_the_login_page_again()
     {
-        var game = await StartGame();
+        using var game = StartGame();
         _server.LoginAs = null;
         var name = ServerFixture.UniqueName("late");
         Assert.True(Pump(() =>
@@ -149,6 +156,11 @@ public sealed class ServerStartupTests : IAsyncLifetime
         }), $"loading stopped in {game.State}");
         Assert.True(_server.Opened.Count >= 2);
         Assert.Contains(_log.Entries, e => e.Message == "CallLoginAgain");
+    }
+
+    private sealed class Disposer(Action dispose) : IDisposable
+    {
+        public void Dispose() => dispose();
     }
 
     private sealed class CountingModel : BaseModel
