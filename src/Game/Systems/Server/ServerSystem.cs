@@ -129,7 +129,7 @@ public class ServerSystem : BaseModel
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private void OnMessageReceived(string text)
+    internal void OnMessageReceived(string text)
     {
         Dictionary<string, string> message;
         try
