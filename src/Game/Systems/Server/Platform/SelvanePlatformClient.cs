@@ -17,6 +17,7 @@ namespace Game.Systems.Server.Platform;
 public sealed class SelvanePlatformClient : ISelvanePlatform
 {
     public const string RedirectPath = "/selvane";
+    public const string CorrelationHeader = "X-Correlation-Id";
 
     private readonly string _platformAddress;
     private readonly Func<string, bool> _openBrowser;
@@ -170,11 +171,13 @@ public sealed class SelvanePlatformClient : ISelvanePlatform
         using (request)
         {
             if (withToken) request.SetRequestHeader("Authorization", "Bearer " + _platformToken);
+            string correlation = Guid.NewGuid().ToString("N");
+            request.SetRequestHeader(CorrelationHeader, correlation);
             request.TimeoutSeconds = _timeoutSeconds > 0 ? _timeoutSeconds : 0;
             request.Send();
             await request.Completion;
             string body = request.Result is NetRequestResult.Success or NetRequestResult.ProtocolError ? request.Text : request.Error ?? "";
-            return new PlatformAnswer(request.ResponseCode, body, request.GetResponseHeader("X-Correlation-Id") ?? "");
+            return new PlatformAnswer(request.ResponseCode, body, request.GetResponseHeader(CorrelationHeader) ?? correlation);
         }
     }
 
