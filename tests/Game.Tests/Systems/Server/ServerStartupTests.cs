@@ -143,6 +143,26 @@ public sealed class ServerStartupTests : IDisposable
     }
 
     [Fact]
+    public void A_handshake_that_fails_shows_the_login_error_and_retry_logs_in_without_the_browser()
+    {
+        using var game = StartGame(faults: new FaultRule { Path = "/platform/api/handshake", Method = "POST", Kind = FaultKind.Status500, Times = 1 });
+        var window = game.Root.GetComponentInChildren<ServerErrorWindow>(true)!;
+        Assert.True(Pump(() => window.IsOpened), $"no login error; loading in {game.State}");
+        Assert.Equal(ServerErrorWindow.LoginFailedTitle, window.TitleToken);
+        Assert.Equal(LoginOutcome.Failed, SelvaneSystem.Instance!.authResult!.Outcome);
+        Assert.False(game.Root.GetComponentInChildren<CriticalErrorWindow>(true)!.IsOpened);
+        // the player may take their time: the step is not tried again behind the window
+        game.Level!.StepTimeout = 0.2f;
+        game.Host.Run(30);
+        Assert.Equal(State.SelvaneService, game.State);
+
+        window.Retry();
+        Assert.True(Pump(() => game.State == State.Finished), $"loading stopped in {game.State}");
+        // the platform login of this run still holds: the page opened once
+        Assert.Single(_server.Opened);
+    }
+
+    [Fact]
     public void A_cancelled_login_opens_the_login_page_again()
     {
         using var game = StartGame();
