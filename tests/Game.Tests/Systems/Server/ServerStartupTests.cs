@@ -61,6 +61,7 @@ public sealed class ServerStartupTests : IDisposable
         Assert.Contains(_log.Entries, e => e.Message == "LoginSuccess");
         Assert.Contains(_log.Entries, e => e.Message == "Получено сообщение: {\"event\":\"Authorization complete\"}");
         Assert.Empty(_log.Errors);
+        Assert.Empty(_log.Warnings);
         // the tokens reach no log line of the game
         Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("\"token\":\"", StringComparison.Ordinal) && !e.Message.Contains("***", StringComparison.Ordinal));
     }
