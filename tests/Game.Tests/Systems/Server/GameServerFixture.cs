@@ -101,3 +101,11 @@ internal sealed class GameServer(params FaultRule[] faults) : ServerFixture
         return bridge;
     }
 }
+
+/// <summary>A model that counts its updates: shows whether the models run or are paused.</summary>
+internal sealed class CountingModel : Framework.Models.BaseModel
+{
+    public int Updates { get; private set; }
+
+    public override void Update(float deltaTime) => Updates++;
+}

@@ -183,11 +183,4 @@ public sealed class ServerStartupTests : IDisposable
     {
         public void Dispose() => dispose();
     }
-
-    private sealed class CountingModel : BaseModel
-    {
-        public int Updates { get; private set; }
-
-        public override void Update(float deltaTime) => Updates++;
-    }
 }

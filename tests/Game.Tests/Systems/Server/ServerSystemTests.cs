@@ -91,11 +91,4 @@ public sealed class ServerSystemTests : IDisposable
         listener.Stop();
         return port;
     }
-
-    private sealed class CountingModel : BaseModel
-    {
-        public int Updates { get; private set; }
-
-        public override void Update(float deltaTime) => Updates++;
-    }
 }
