@@ -94,6 +94,10 @@ public sealed class ServerStartupTests : IDisposable
         Assert.False(session.IsSocketConnected);
         int updates = counter.Updates;
         game.Host.Run(10);
+        // coming back from the background does not start the game again either
+        Engine.App.Application.RaisePause(true);
+        Engine.App.Application.RaisePause(false);
+        game.Host.Run(10);
         Assert.Equal(updates, counter.Updates);
 
         // quitting now neither saves to the cloud nor closes anything again
