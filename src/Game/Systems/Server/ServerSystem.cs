@@ -160,6 +160,10 @@ public class ServerSystem : BaseModel
                 _awaitingAuth = false;
                 _socketClient?.CloseConnection();
                 Models.Pause();
+                // the other device owns the progress now: a newer save from this one must not win over it
+                // at the next start, so the autosave and the quit save write nothing from here on
+                GameSave.IsSaveActive = false;
+                GameSave.SetBlockOnQuitSaveLoad();
                 _screens.ShowOtherDevice(ReloadApplication);
                 break;
         }

@@ -100,12 +100,13 @@ public sealed class ServerStartupTests : IDisposable
         game.Host.Run(10);
         Assert.Equal(updates, counter.Updates);
 
-        // quitting now neither saves to the cloud nor closes anything again
+        // nothing of this device's play is saved any more, neither locally nor to the cloud
+        Assert.False(Game.Base.Save.GameSave.IsSaveActive);
+        Assert.True(Game.Base.Save.GameSave.IsCloudBlocked);
         int restarts = 0;
         Engine.App.Application.RestartHandler = () => restarts++;
         window.Restart();
         Assert.Equal(1, restarts);
-        Assert.True(Game.Base.Save.GameSave.IsCloudBlocked);
     }
 
     [Fact]
