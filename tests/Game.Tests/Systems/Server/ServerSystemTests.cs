@@ -82,6 +82,14 @@ public sealed class ServerSystemTests : IDisposable
         Assert.Equal(0, counter.Updates);
     }
 
+    [Fact]
+    public void The_device_fingerprint_is_a_lower_case_sha256_kept_for_the_process()
+    {
+        Assert.Equal("ba7816bf8f01cfea414140de5dae2223b00361a396177a9cb410ff61f20015ad", DeviceFingerPoint.GenerateHash("abc"));
+        Assert.Matches("^[0-9a-f]{64}$", DeviceFingerPoint.ID);
+        Assert.Same(DeviceFingerPoint.ID, DeviceFingerPoint.ID);
+    }
+
     // a port nobody listens on: taken and given back at once
     private static int FreePort()
     {
