@@ -156,12 +156,14 @@ public sealed class EngineClientTests(ServerFixture server)
         using var socket = new WebSocketClient(server.WebSocketUri, new Dictionary<string, string> { ["X-Client"] = "IdleCity" });
         var closed = new List<WebSocketCloseCode>();
         socket.Closed += closed.Add;
+        var errors = new List<string>();
+        socket.Error += errors.Add;
         var connect = socket.ConnectAsync();
         Frames.PumpUntil(host, () => connect.IsCompleted);
         Assert.Equal(System.Net.WebSockets.WebSocketState.Open, socket.State);
         var close = socket.CloseAsync();
         Frames.PumpUntil(host, () => close.IsCompleted && closed.Count == 1);
-        Assert.Equal([WebSocketCloseCode.Normal], closed);
+        Assert.True(closed.SequenceEqual([WebSocketCloseCode.Normal]), string.Join(";", closed) + " / " + string.Join(";", errors));
         // the send waits for its turn first, so on a busy machine it may fail a moment later, not at once
         await Assert.ThrowsAsync<InvalidOperationException>(() => socket.SendTextAsync(ServerFixture.AuthMessage(player.GameToken)).WaitAsync(TimeSpan.FromSeconds(10)));
     }

@@ -59,8 +59,20 @@ internal static class PlatformEndpoints
     public static readonly TimeSpan CodeLifetime = TimeSpan.FromMinutes(5);
     public const int MaxNicknameLength = 32;
 
+    public const string CorrelationHeader = "X-Correlation-Id";
+
     public static void Map(WebApplication app)
     {
+        // every platform answer names its request, the caller's id when it sent a usable one
+        app.Use((context, next) =>
+        {
+            if (context.Request.Path.StartsWithSegments("/platform/api"))
+            {
+                string given = context.Request.Headers[CorrelationHeader].ToString();
+                context.Response.Headers[CorrelationHeader] = IsUsableCorrelation(given) ? given : Guid.NewGuid().ToString("N");
+            }
+            return next(context);
+        });
         app.MapGet("/platform/login", (string? redirect_uri, string? state) =>
             IsLoopbackRedirect(redirect_uri)
                 ? LoginPage.Render(redirect_uri!, state ?? "", null)
@@ -71,6 +83,8 @@ internal static class PlatformEndpoints
         app.MapPost("/platform/api/payments", CreatePayment);
         app.MapPut("/platform/api/payments/{id}", ConfirmPayment);
     }
+
+    internal static bool IsUsableCorrelation(string id) => id.Length is > 0 and <= 64 && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     /// <summary>Only the game on this machine may receive a login: http to 127.0.0.1, [::1] or localhost.</summary>
     internal static bool IsLoopbackRedirect(string? uri) =>

@@ -61,6 +61,12 @@ public sealed class ProjectSettings : SingletonAsset<ProjectSettings>
     /// <summary>The publishing platform's address; empty takes the local stand-in in a development build.</summary>
     public string PlatformUrl = "";
 
+    /// <summary>Seconds a game-server or platform request may take before it counts as failed.</summary>
+    public float ServerRequestTimeout = 30f;
+
+    /// <summary>Seconds the start-up waits for the websocket's authorisation before it shows the connection error.</summary>
+    public float ServerAuthTimeout = 30f;
+
     private static ProjectSettings? _loaded;
     private static bool _tried;
 

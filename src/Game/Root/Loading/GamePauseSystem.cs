@@ -10,6 +10,7 @@ using Game.Interface.Windows;
 using Game.Systems.Store;
 using Game.Systems.Meta;
 using Game.Systems.City.Buildings;
+using Game.Systems.Server;
 
 namespace Game.Root.Loading;
 
@@ -41,6 +42,8 @@ public sealed class GamePauseSystem : BaseBehaviour
         }
 
         if (_time == DateTime.MinValue) return;
+        // an account taken over by another device stays stopped behind its window
+        if (Models.Get<ServerSystem>() is { IsAuthFromAnotherDevice: true }) return;
         // a clock set back while away counts as no time away
         float seconds = (float)Math.Max(0, (UtcNow() - _time).TotalSeconds);
         double paid = 0;

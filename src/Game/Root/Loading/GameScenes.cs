@@ -1,5 +1,8 @@
 using Engine.Scene;
+using Game.Base.Balance;
 using Game.Interface.Windows;
+using Game.Interface.Windows.Server;
+using Game.Systems.Server;
 
 namespace Game.Root.Loading;
 
@@ -26,6 +29,11 @@ public static class GameScenes
         var saveProblem = Child(root, "StartupProblemWindow");
         saveProblem.SetActive(false);
         saveProblem.AddComponent<StartupProblemWindow>();
+        AddInactive<CriticalErrorWindow>(root);
+        AddInactive<OtherDeviceWindow>(root);
+        AddInactive<ServerErrorWindow>(root);
+        // the platform bridge of a build that talks to the server; tests give their own
+        if (ProjectSettings.Instance is { Server: true } settings) SelvaneSystem.Instance ??= SelvaneSystem.ForBuild(settings);
         return root;
     }
 
@@ -39,6 +47,13 @@ public static class GameScenes
             var loader = root.AddComponent<LevelLoader>();
             loader.Units = Child(root, "Units").Transform;
         });
+    }
+
+    private static void AddInactive<T>(GameObject root) where T : Engine.Scene.Component, new()
+    {
+        var child = Child(root, typeof(T).Name);
+        child.SetActive(false);
+        child.AddComponent<T>();
     }
 
     private static GameObject Child(GameObject parent, string name)

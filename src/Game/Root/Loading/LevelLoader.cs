@@ -29,6 +29,7 @@ using Game.Base.Clock;
 using Game.Interface;
 using Game.Interface.Layout;
 using Game.Interface.Windows;
+using Game.Interface.Windows.Server;
 using Game.Systems.Progression;
 using Game.Systems.Runner;
 using Game.Systems.Server;
@@ -86,6 +87,8 @@ public sealed class LevelLoader : BaseBehaviour
     private float _stepDeadline;
     private bool _stepFailed;
     private bool _halted;
+    private bool _waitingOnPlayer;
+    private IServerScreens _serverScreens = new NoServerScreens();
     private int _finishingIndex;
 
     public event Action? LoadedEvent;
@@ -167,6 +170,7 @@ public sealed class LevelLoader : BaseBehaviour
         _stepElapsed = 0;
         _stepDeadline = StepTimeout;
         _stepFailed = false;
+        _waitingOnPlayer = false;
         try
         {
             switch (state)
@@ -231,6 +235,12 @@ public sealed class LevelLoader : BaseBehaviour
     private void CheckTimeout()
     {
         if (_halted || _state is LoaderState.None or LoaderState.Started or LoaderState.Finishing or LoaderState.Finished) return;
+        // the login in the browser and the session's authorisation keep their own time and windows
+        if (IsWaitingOnPlayer())
+        {
+            _stepElapsed = 0;
+            return;
+        }
         _stepElapsed += Engine.App.Time.UnscaledDeltaTime;
         if (_stepElapsed < _stepDeadline) return;
         if (!_stepFailed) Log.Error($"Loading step {_state} got no answer within {StepTimeout} s; trying it again");
@@ -238,6 +248,13 @@ public sealed class LevelLoader : BaseBehaviour
         RunStep(state);
         if (_loadingWindow != null) _loadingWindow.TargetProgress = ((int)_state + 1) / (float)StateCount;
     }
+
+    private bool IsWaitingOnPlayer() => _state switch
+    {
+        LoaderState.SelvaneService => _waitingOnPlayer || SelvaneSystem.Instance?.IsWaitingForPlayer == true,
+        LoaderState.ServerAuth => Models.Get<ServerSystem>()?.IsHoldingStartup == true,
+        _ => false,
+    };
 
     private async Task StartInitializingComponents(CancellationToken ct)
     {
@@ -254,6 +271,9 @@ public sealed class LevelLoader : BaseBehaviour
         CreateModels();
         Models.Provide<IInterfaceGate>(new InterfaceGate());
         Models.Provide<IGameScreens>(new GameScreens());
+        _serverScreens = new ServerScreens(MainGame.Root);
+        Models.Provide(_serverScreens);
+        if (Models.Get<ServerSystem>() is { } session) session.ServerEnabled = Settings.Server;
         SafeExecute(Models.InjectDependencies, nameof(Models.InjectDependencies));
         await FrameLoop.NextFrame(ct);
 
@@ -324,6 +344,23 @@ public sealed class LevelLoader : BaseBehaviour
         var platform = SelvaneSystem.Instance ?? throw new InvalidOperationException("There is no platform bridge to log in with");
         void ProfileInitFinished()
         {
+            if (ct.IsCancellationRequested || _state != LoaderState.SelvaneService)
+            {
+                platform.ProfileInitiateFinished -= ProfileInitFinished;
+                return;
+            }
+            // a login that failed or was refused (not for a block) may pass on another try
+            if (platform.authResult is { Outcome: LoginOutcome.Failed or LoginOutcome.Refused })
+            {
+                _waitingOnPlayer = true;
+                _serverScreens.ShowLoginFailed(() =>
+                {
+                    _waitingOnPlayer = false;
+                    _stepElapsed = 0;
+                    platform.Connect();
+                });
+                return;
+            }
             platform.ProfileInitiateFinished -= ProfileInitFinished;
             _authResult = platform.authResult;
             Advance(LoaderState.SelvaneService, ct);

@@ -18,7 +18,6 @@ public sealed class MainGame : BaseBehaviour
 {
     // a model failing every frame would otherwise write 60 lines a second
     private readonly LogRateLimiter _updateErrors = new(5);
-    private ServerSystem? _serverSystem;
 
     /// <summary>The root transform, under which the loading and error windows live.</summary>
     public static Transform? Root { get; private set; }
@@ -48,8 +47,18 @@ public sealed class MainGame : BaseBehaviour
 
     public override void UpdateMe(float deltaTime)
     {
-        if (_serverSystem == null) _serverSystem = Models.Get<ServerSystem>();
-        else _serverSystem.Tick(deltaTime);
+        // first in the frame, also while paused and loading: the websocket's messages (the authorisation
+        // during start-up among them) are handled here; looked up each frame, so a registry rebuilt for a
+        // restart in place never ticks a session of the old run
+        try
+        {
+            Models.Get<ServerSystem>()?.Tick(deltaTime);
+        }
+        catch (Exception e)
+        {
+            _updateErrors.Write(LogLevel.Error, "Error in the server session's tick: " + e.Message + "\n" + e.StackTrace,
+                key: "server: " + e.GetType().FullName + ": " + e.Message);
+        }
 
         // a failing model must not stop the tweens and the delayed calls (autosave, daily check) of this frame
         try

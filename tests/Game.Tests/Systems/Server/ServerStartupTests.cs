@@ -1,0 +1,191 @@
+using DevServer.Faults;
+using DevServer.Tests;
+using Engine.Logging;
+using Framework.Models;
+using Game.Base.Balance;
+using Game.Interface.Windows.Server;
+using Game.Root.Loading;
+using Game.Systems.Server;
+using Game.Tests.Root.Loading;
+using State = Game.Root.Loading.LevelLoader.LoaderState;
+
+namespace Game.Tests.Systems.Server;
+
+/// <summary>Start-up with the server setting on, against the dev server on loopback: login, handshake, websocket.</summary>
+[Collection("Static")]
+public sealed class ServerStartupTests : IDisposable
+{
+    private readonly LogCapture _log = new();
+    private GameServer _server = new();
+    private LoaderFixture? _game;
+
+    public void Dispose()
+    {
+        GameServer.RestoreSettings();
+        _log.Dispose();
+        GameServer.Off(_server.DisposeAsync);
+    }
+
+    /// <summary>
+    /// The server, then the game: the game's frame loop becomes this thread's context, so the test stays
+    /// on this thread (nothing awaited) and disposes the game before it ends.
+    /// </summary>
+    private LoaderFixture StartGame(string? loginAs = null, float authTimeout = 10f, params FaultRule[] faults)
+    {
+        _server = new GameServer(faults);
+        GameServer.Off(_server.InitializeAsync);
+        if (loginAs != null) _server.LoginAs = loginAs;
+        // the cloud copy of the save comes with the session's save calls, not with this client yet
+        _game = new LoaderFixture(new LoaderSettings { Server = true, Saves = false });
+        _server.UseForBuild(authTimeout: authTimeout);
+        SelvaneSystem.Instance = new SelvaneSystem(_server.Platform());
+        _game.StartUntilLevelLoader();
+        return _game;
+    }
+
+    private bool Pump(Func<bool> condition, double seconds = 20) => GameServer.Pump(_game!.Host, condition, seconds);
+
+    [Fact]
+    public void A_whole_start_up_logs_in_through_the_browser_authorises_the_socket_and_finishes()
+    {
+        using var game = StartGame();
+        Assert.True(Pump(() => game.State == State.Finished), $"loading stopped in {game.State}");
+
+        var session = Models.Get<ServerSystem>()!;
+        Assert.True(session.IsSocketConnected);
+        Assert.False(session.IsHoldingStartup);
+        Assert.Matches("^1[0-9]{5}$", session.ServerNumericId);
+        Assert.True(Models.Get<ServerApi>()!.HasAccessToken);
+        var login = Assert.Single(_server.Opened);
+        Assert.Contains("redirect_uri=http%3A%2F%2F127.0.0.1%3A", login);
+        Assert.Contains(_log.Entries, e => e.Message == "LoginSuccess");
+        Assert.Contains(_log.Entries, e => e.Message == "Получено сообщение: {\"event\":\"Authorization complete\"}");
+        Assert.Empty(_log.Errors);
+        Assert.Empty(_log.Warnings);
+        // the tokens reach no log line of the game
+        Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("\"token\":\"", StringComparison.Ordinal) && !e.Message.Contains("***", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Another_device_taking_over_pauses_the_models_and_shows_the_other_device_window()
+    {
+        using var game = StartGame(loginAs: ServerFixture.UniqueName("twice"));
+        Assert.True(Pump(() => game.State == State.Finished), $"loading stopped in {game.State}");
+        var counter = Models.Add<CountingModel>(false)!;
+        game.Host.Run(3);
+        Assert.True(counter.Updates > 0);
+
+        // the same player logs in elsewhere and authorises a socket of their own
+        // off the game thread: its context runs only inside frames
+        var socket = GameServer.Off(async () =>
+        {
+            var other = await _server.LoginAsync(_server.LoginAs);
+            var raw = await RawSocket.Connect(_server.WebSocketUri);
+            await raw.Send(ServerFixture.AuthMessage(other.GameToken));
+            Assert.Equal("Authorization complete", await raw.ReceiveEvent());
+            return raw;
+        });
+        using var closeSocket = new Disposer(() => GameServer.Off(() => socket.DisposeAsync().AsTask()));
+
+        var session = Models.Get<ServerSystem>()!;
+        Assert.True(Pump(() => session.IsAuthFromAnotherDevice));
+        var window = game.Root.GetComponentInChildren<OtherDeviceWindow>(true)!;
+        Assert.True(window.IsOpened);
+        Assert.False(session.IsSocketConnected);
+        int updates = counter.Updates;
+        game.Host.Run(10);
+        // coming back from the background does not start the game again either
+        Engine.App.Application.RaisePause(true);
+        Engine.App.Application.RaisePause(false);
+        game.Host.Run(10);
+        Assert.Equal(updates, counter.Updates);
+
+        // nothing of this device's play is saved any more, neither locally nor to the cloud
+        Assert.False(Game.Base.Save.GameSave.IsSaveActive);
+        Assert.True(Game.Base.Save.GameSave.IsCloudBlocked);
+        int restarts = 0;
+        Engine.App.Application.RestartHandler = () => restarts++;
+        window.Restart();
+        Assert.Equal(1, restarts);
+    }
+
+    [Fact]
+    public void A_banned_player_sees_the_blocked_window_with_their_id_and_start_up_stops()
+    {
+        using var game = StartGame(loginAs: "banned");
+        var window = game.Root.GetComponentInChildren<CriticalErrorWindow>(true)!;
+        Assert.True(Pump(() => window.IsOpened), $"no blocked window; loading in {game.State}");
+
+        Assert.Equal(("USER_BLOCKED_TITLE", "USER_BLOCKED_MSG", "USER_BLOCKED_ERROR_CODE"), (window.TitleToken, window.MessageToken, window.ErrorCodeToken));
+        Assert.Matches("^UID: 1[0-9]{5}$", window.UidText);
+        Assert.True(SelvaneSystem.Instance!.authResult!.IsBaned);
+        game.Host.Run(30);
+        Assert.Equal(State.ServerAuth, game.State);
+        Assert.False(game.Root.GetComponentInChildren<ServerErrorWindow>(true)!.IsOpened);
+    }
+
+    [Fact]
+    public void A_dropped_authorisation_shows_the_connection_window_and_retry_finishes_the_start_up()
+    {
+        using var game = StartGame(faults: new FaultRule { Path = "/api/ws", Kind = FaultKind.Drop, Times = 1 });
+        var window = game.Root.GetComponentInChildren<ServerErrorWindow>(true)!;
+        Assert.True(Pump(() => window.IsOpened), $"no connection window; loading in {game.State}");
+        Assert.Equal(ServerErrorWindow.ConnectionTitle, window.TitleToken);
+        Assert.Equal(State.ServerAuth, game.State);
+
+        window.Retry();
+        Assert.True(Pump(() => game.State == State.Finished), $"loading stopped in {game.State}");
+        Assert.False(window.IsOpened);
+    }
+
+    [Fact]
+    public void An_authorisation_that_never_comes_times_out_into_the_connection_window()
+    {
+        using var game = StartGame(authTimeout: 0.5f, faults: new FaultRule { Path = "/api/ws", Kind = FaultKind.Delay, DelayMs = 5000, Times = 1 });
+        var window = game.Root.GetComponentInChildren<ServerErrorWindow>(true)!;
+        Assert.True(Pump(() => window.IsOpened), $"no connection window; loading in {game.State}");
+        Assert.Contains(_log.Warnings, w => w.Contains("no authorisation within 0.5 s", StringComparison.Ordinal));
+        Assert.Equal(State.ServerAuth, game.State);
+    }
+
+    [Fact]
+    public void A_handshake_that_fails_shows_the_login_error_and_retry_logs_in_without_the_browser()
+    {
+        using var game = StartGame(faults: new FaultRule { Path = "/platform/api/handshake", Method = "POST", Kind = FaultKind.Status500, Times = 1 });
+        var window = game.Root.GetComponentInChildren<ServerErrorWindow>(true)!;
+        Assert.True(Pump(() => window.IsOpened), $"no login error; loading in {game.State}");
+        Assert.Equal(ServerErrorWindow.LoginFailedTitle, window.TitleToken);
+        Assert.Equal(LoginOutcome.Failed, SelvaneSystem.Instance!.authResult!.Outcome);
+        Assert.False(game.Root.GetComponentInChildren<CriticalErrorWindow>(true)!.IsOpened);
+        // the player may take their time: the step is not tried again behind the window
+        game.Level!.StepTimeout = 0.2f;
+        game.Host.Run(30);
+        Assert.Equal(State.SelvaneService, game.State);
+
+        window.Retry();
+        Assert.True(Pump(() => game.State == State.Finished), $"loading stopped in {game.State}");
+        // the platform login of this run still holds: the page opened once
+        Assert.Single(_server.Opened);
+    }
+
+    [Fact]
+    public void A_cancelled_login_opens_the_login_page_again()
+    {
+        using var game = StartGame();
+        _server.LoginAs = null;
+        var name = ServerFixture.UniqueName("late");
+        Assert.True(Pump(() =>
+        {
+            // the player cancels once, then logs in on the page that opens again
+            if (_server.Opened.Count >= 1) _server.LoginAs = name;
+            return game.State >= State.InstantiateUi;
+        }), $"loading stopped in {game.State}");
+        Assert.True(_server.Opened.Count >= 2);
+        Assert.Contains(_log.Entries, e => e.Message == "CallLoginAgain");
+    }
+
+    private sealed class Disposer(Action dispose) : IDisposable
+    {
+        public void Dispose() => dispose();
+    }
+}
