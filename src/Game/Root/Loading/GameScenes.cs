@@ -1,5 +1,6 @@
 using Engine.Scene;
 using Game.Interface.Windows;
+using Game.Interface.Windows.System;
 
 namespace Game.Root.Loading;
 
@@ -23,6 +24,10 @@ public static class GameScenes
         var update = Child(root, "AppUpdateRequiredWindow");
         update.SetActive(false);
         update.AddComponent<AppUpdateRequiredWindow>();
+        SystemChild<CriticalErrorWindow>(root);
+        SystemChild<RetryConnectionWindow>(root);
+        // listens for clicks during a server wait from the start
+        SystemChild<WaitingWindow>(root).Init();
         return root;
     }
 
@@ -36,6 +41,13 @@ public static class GameScenes
             var loader = root.AddComponent<LevelLoader>();
             loader.Units = Child(root, "Units").Transform;
         });
+    }
+
+    private static T SystemChild<T>(GameObject root) where T : Component, new()
+    {
+        var child = Child(root, typeof(T).Name);
+        child.SetActive(false);
+        return child.AddComponent<T>();
     }
 
     private static GameObject Child(GameObject parent, string name)

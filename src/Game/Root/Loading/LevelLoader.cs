@@ -1,8 +1,8 @@
 using Engine.App;
 using Engine.Assets;
-using Engine.Json;
 using Engine.Logging;
 using Engine.Scene;
+using Engine.Storage;
 using Engine.Threading;
 using Framework.Localization;
 using Framework.Models;
@@ -26,6 +26,7 @@ using Game.Base.Clock;
 using Game.Interface;
 using Game.Interface.Layout;
 using Game.Interface.Windows;
+using Game.Interface.Windows.System;
 using Game.Systems.Progression;
 using Game.Systems.Runner;
 using Game.Systems.Server;
@@ -41,7 +42,8 @@ namespace Game.Root.Loading;
 /// Brings the game from an empty registry to a playable street: a fixed sequence of steps, each
 /// started when the previous one reports completion, then the finishing queue run one action per
 /// frame. Runs once per application run. A step that gets no answer within <see cref="StepTimeout"/>,
-/// or fails, is logged and tried again, so the loading bar never hangs silently.
+/// or fails, is logged and tried again; after <see cref="MaxStepAttempts"/> tries loading stops behind the
+/// critical-error window, so the loading bar never hangs silently.
 /// </summary>
 public sealed class LevelLoader : BaseBehaviour
 {
@@ -71,6 +73,16 @@ public sealed class LevelLoader : BaseBehaviour
     public const int UnitViewsAhead = 50;
     private const string VersionCheckPlatform = "Android";
 
+    /// <summary>The folder of the data folder that keeps downloaded pictures.</summary>
+    public const string PictureCacheFolder = "pictures";
+
+    public const string LoadingFailedTitle = "LOADING_FAILED_TITLE";
+    public const string LoadingFailedMessage = "LOADING_FAILED_MSG";
+    public const string LoadingFailedErrorCode = "LOADING_FAILED_ERROR_CODE";
+
+    // the answer of a server that refuses this client version
+    private const int UpgradeRequiredStatus = 426;
+
     private readonly List<(string Name, Action Action, bool Guarded)> _loadingActions = new();
     private LoaderState _state;
     private LoadingWindow? _loadingWindow;
@@ -83,6 +95,8 @@ public sealed class LevelLoader : BaseBehaviour
     private float _stepDeadline;
     private bool _stepFailed;
     private bool _halted;
+    private bool _waitingOnPlayer;
+    private int _attempts;
     private int _finishingIndex;
 
     public event Action? LoadedEvent;
@@ -115,8 +129,14 @@ public sealed class LevelLoader : BaseBehaviour
     /// <summary>Real seconds before a failed step is tried again.</summary>
     public float RetryDelay { get; set; } = 3f;
 
-    /// <summary>True once the server refused this client's version: loading stops for good.</summary>
+    /// <summary>Tries a step gets (the first included) before loading gives up with the critical-error window.</summary>
+    public int MaxStepAttempts { get; set; } = 3;
+
+    /// <summary>True once loading stopped for good: the version was refused or a step kept failing.</summary>
     public bool IsHalted => _halted;
+
+    /// <summary>The content store: remote tables and pictures. Made at the first step from the settings unless set before.</summary>
+    public DownloadHelper? Downloads { get; set; }
 
     public void StartLoading()
     {
@@ -150,6 +170,7 @@ public sealed class LevelLoader : BaseBehaviour
         var previous = _state;
         if (previous == LoaderState.Finished) return;
         _state = previous + 1;
+        _attempts = 0;
         Log.Info($"Loader state {(int)_state} {_state}");
         if (previous >= LoaderState.Started && previous <= LoaderState.LoadLevelView) RunStep(_state);
         // a step that completed at once has moved the state on already
@@ -164,6 +185,8 @@ public sealed class LevelLoader : BaseBehaviour
         _stepElapsed = 0;
         _stepDeadline = StepTimeout;
         _stepFailed = false;
+        _waitingOnPlayer = false;
+        _attempts++;
         try
         {
             switch (state)
@@ -224,16 +247,34 @@ public sealed class LevelLoader : BaseBehaviour
         _stepDeadline = _stepElapsed + RetryDelay;
     }
 
-    // Until the critical-error window exists, a step that never answers is tried again rather than left hanging.
+    // A step that never answers, or keeps failing, is tried again a few times; then loading stops behind
+    // the critical-error window, whose button restarts the game.
     private void CheckTimeout()
     {
         if (_halted || _state is LoaderState.None or LoaderState.Started or LoaderState.Finishing or LoaderState.Finished) return;
+        // a window waiting for the player's retry keeps its own time
+        if (_waitingOnPlayer) return;
         _stepElapsed += Engine.App.Time.UnscaledDeltaTime;
         if (_stepElapsed < _stepDeadline) return;
+        if (_attempts >= MaxStepAttempts)
+        {
+            GiveUp(_state);
+            return;
+        }
         if (!_stepFailed) Log.Error($"Loading step {_state} got no answer within {StepTimeout} s; trying it again");
         var state = _state;
         RunStep(state);
         if (_loadingWindow != null) _loadingWindow.TargetProgress = ((int)_state + 1) / (float)StateCount;
+    }
+
+    private void GiveUp(LoaderState state)
+    {
+        _halted = true;
+        _attempt.Cancel();
+        Log.Error($"Loading step {state} did not complete in {_attempts} tries; loading stops");
+        var window = MainGame.Root?.GameObject.GetComponentInChildren<CriticalErrorWindow>(true);
+        if (window == null) Log.Warning("There is no critical-error window to show");
+        else window.Open(LoadingFailedTitle, LoadingFailedMessage, LoadingFailedErrorCode);
     }
 
     private async Task StartInitializingComponents(CancellationToken ct)
@@ -248,6 +289,8 @@ public sealed class LevelLoader : BaseBehaviour
         CreateModels();
         Models.Provide<IInterfaceGate>(new InterfaceGate());
         Models.Provide<IGameScreens>(new GameScreens());
+        Downloads ??= new DownloadHelper(Settings.ContentStoreAddress, DataPaths.GetPath(PictureCacheFolder));
+        Models.Provide<IPictureSource>(new StorePictures(Downloads));
         SafeExecute(Models.InjectDependencies, nameof(Models.InjectDependencies));
         await FrameLoop.NextFrame(ct);
 
@@ -378,26 +421,43 @@ public sealed class LevelLoader : BaseBehaviour
 
     private async Task InitRemoteTables(CancellationToken ct)
     {
-        await LoadRemote(GameBalance.RemotePath, OverwriteBalance);
-        ct.ThrowIfCancellationRequested();
-        await LoadRemote(LocalizationsContainer.Instance.EndUrl, LocalizationsContainer.Instance.Overwrite);
+        if (Settings.RemoteBalance && Downloads is { } downloads)
+        {
+            if (GameBalance.Instance is { } balance) await LoadRemote(downloads, balance.EndUrl, json => OverwriteBalance(balance, json), ct);
+            ct.ThrowIfCancellationRequested();
+            var texts = LocalizationsContainer.Instance;
+            await LoadRemote(downloads, texts.EndUrl, texts.Overwrite, ct);
+        }
         Advance(LoaderState.InitRemoteTables, ct);
     }
 
-    private async Task LoadRemote(string endUrl, Action<string> overwrite)
+    /// <summary>
+    /// Downloads one remote table and applies it. A failed download, or a text that does not parse, leaves the
+    /// shipped table as it was; a text that does not parse is logged.
+    /// </summary>
+    private async Task LoadRemote(DownloadHelper downloads, string endUrl, Action<string> overwrite, CancellationToken ct)
     {
-        if (!Settings.RemoteBalance) return;
         string version = Settings.GameVersion;
         string url = endUrl.Replace("[Application.Version]", version).Replace("1.3.3", version);
-        var text = await DownloadHelper.DownloadJson(url);
-        // a failed download leaves the shipped table
-        if (!string.IsNullOrEmpty(text)) overwrite(text);
+        var text = await downloads.DownloadJson(url, ct);
+        if (string.IsNullOrEmpty(text)) return;
+        try
+        {
+            overwrite(text);
+            Log.Info($"The remote table {url} replaces the shipped one");
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidCastException or ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"The remote table {url} can't be read, the shipped one stays: {e.Message}");
+        }
     }
 
-    // the remote copy is already processed: no parse hook runs after it
-    private static void OverwriteBalance(string json)
+    // the remote copy is in the sheets' form, like the shipped one: the rows' derived lists are built again
+    private static void OverwriteBalance(GameBalance balance, string json)
     {
-        if (GameBalance.Instance is { } balance) JsonMapper.FromJsonOverwrite(json, balance);
+        JsonSOConverter.LoadSO(balance, json);
+        balance.OnParsed();
+        balance.UseForProgressions();
     }
 
     private void CheckVersion(CancellationToken ct)
@@ -411,17 +471,44 @@ public sealed class LevelLoader : BaseBehaviour
         api.SendVersionCheckRequest(Application.Version, VersionCheckPlatform, result => VersionCheckResult(result, ct));
     }
 
+    /// <summary>
+    /// Only the server's explicit refusal (426) means this version must be updated; any other failure (no
+    /// answer, a server fault) shows the retry message, and loading waits there for the player.
+    /// </summary>
     private void VersionCheckResult(ServerRequestResultData result, CancellationToken ct)
     {
-        if (ct.IsCancellationRequested || _state != LoaderState.CheckVersion) return;
+        if (ct.IsCancellationRequested || _state != LoaderState.CheckVersion || _halted) return;
         if (result.ResultType == ResultType.Success)
         {
             Advance(LoaderState.CheckVersion, ct);
             return;
         }
-        _halted = true;
-        Log.Warning("This client version was refused: " + result.Result);
-        MainGame.Root?.GameObject.GetComponentInChildren<AppUpdateRequiredWindow>(true)?.Open();
+        if (result.StatusCode == UpgradeRequiredStatus)
+        {
+            _halted = true;
+            _attempt.Cancel();
+            Log.Warning("This client version was refused: " + result.Result);
+            var update = MainGame.Root?.GameObject.GetComponentInChildren<AppUpdateRequiredWindow>(true);
+            if (update == null) Log.Warning("There is no update-required window to show");
+            else update.Open();
+            return;
+        }
+        Log.Warning("The version check failed: " + result.Result);
+        var retry = MainGame.Root?.GameObject.GetComponentInChildren<RetryConnectionWindow>(true);
+        if (retry == null)
+        {
+            // without the window the time-out tries again
+            _stepFailed = true;
+            _stepDeadline = _stepElapsed + RetryDelay;
+            return;
+        }
+        _waitingOnPlayer = true;
+        retry.Open(RetryConnectionWindow.ConnectionTitle, RetryConnectionWindow.ConnectionMessage, () =>
+        {
+            if (_state != LoaderState.CheckVersion || _halted) return;
+            _attempts = 0;
+            RunStep(LoaderState.CheckVersion);
+        });
     }
 
     private void PreloaderSprites(CancellationToken ct)
