@@ -446,8 +446,9 @@ public sealed class LevelLoader : BaseBehaviour
             overwrite(text);
             Log.Info($"The remote table {url} replaces the shipped one");
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidCastException or ArgumentException or InvalidOperationException)
+        catch (Exception e)
         {
+            // whatever the text holds, the game goes on with the shipped table
             Log.Error($"The remote table {url} can't be read, the shipped one stays: {e.Message}");
         }
     }

@@ -67,7 +67,8 @@ public sealed class DownloadHelper
         else Log.Warning($"The picture path \"{endPointUrl}\" is not cached: {reason}; loading it without the cache");
 
         string key = paths?.Picture ?? "memory:" + endPointUrl;
-        if (!_inFlight.TryGetValue(key, out var load))
+        // a load every waiter has left is stopping: a new request starts
+        if (!_inFlight.TryGetValue(key, out var load) || load.Cancel.IsCancellationRequested)
         {
             load = new SharedLoad();
             _inFlight[key] = load;
@@ -87,7 +88,11 @@ public sealed class DownloadHelper
         finally
         {
             // the last one to stop waiting stops the transfer
-            if (--load.Waiters == 0 && !load.Task.IsCompleted) load.Cancel.Cancel();
+            if (--load.Waiters == 0 && !load.Task.IsCompleted)
+            {
+                load.Cancel.Cancel();
+                if (_inFlight.TryGetValue(key, out var current) && current == load) _inFlight.Remove(key);
+            }
         }
     }
 
