@@ -34,7 +34,6 @@ public class LoadingWindow : BaseWindow, ILoadingScreen
     [NonSerialized] private string _downloadingText = "";
     [NonSerialized] private AnimationCurve? _emulateCurve;
     [NonSerialized] private float _emulateLoading;
-    [NonSerialized] private Random _random = Random.Shared;
 
     public LoadingWindow() => _addToOpenedStack = false;
 
@@ -139,20 +138,13 @@ public class LoadingWindow : BaseWindow, ILoadingScreen
     /// <summary>Seconds of the emulated loading left; 0 when none runs.</summary>
     public float EmulationLeft => _emulateLoading;
 
-    /// <summary>For tests: the draw of the curve.</summary>
-    public Random Random
-    {
-        get => _random;
-        set => _random = value;
-    }
-
     /// <summary>The one-second loading bar of a street change, following one of the curves.</summary>
     public virtual void EmulateLoading()
     {
         if (IsNotInitialized) Init();
         _loadingText = Localization.Localized("loading");
         _emulateLoading = 1f;
-        _emulateCurve = _emulateCurves.Length > 0 ? _emulateCurves[_random.Next(_emulateCurves.Length)] : null;
+        _emulateCurve = _emulateCurves.Length > 0 ? _emulateCurves[Random.Shared.Next(_emulateCurves.Length)] : null;
         Value = TargetProgress = 0;
         Redraw();
         if (!IsOpened) base.Open();
