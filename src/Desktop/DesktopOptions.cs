@@ -28,6 +28,7 @@ public sealed record DesktopOptions
           --headless          run the frame loop without a window (fixed frame time 1/60 s)
           --demo windows      show two stacked example windows instead of the game
           --demo building     show the building window instead of the game
+          --demo critical-error  show the critical-error window instead of the game
           --help              list the options
 
         Exit codes: 0 done, 1 bad command line, 2 no display, or the data folder or the save
@@ -77,7 +78,7 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     var demo = Value();
-                    if (demo is not ("windows" or "building")) return (null, $"Option --demo needs a scene name (windows, building), not '{demo}'");
+                    if (demo is not ("windows" or "building" or "critical-error")) return (null, $"Option --demo needs a scene name (windows, building, critical-error), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--frames":

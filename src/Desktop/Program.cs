@@ -62,6 +62,12 @@ public static class Program
             loop.Tick = demo.Tick;
             attach = demo.AttachTo;
         }
+        else if (options.Demo == "critical-error")
+        {
+            var demo = new CriticalErrorDemo();
+            loop.Tick = demo.Tick;
+            attach = demo.AttachTo;
+        }
         else
         {
             var game = new GameStartup();

@@ -38,7 +38,7 @@ public sealed class CriticalErrorWindow : SystemWindow
 
     public string UidText => _uidText?.Text ?? "";
 
-    protected override Vector2 PanelSize => new(1200, 680);
+    protected override Vector2 PanelSize => new(1200, 640);
 
     protected override void BuildContent(RectTransform panel)
     {
@@ -65,7 +65,8 @@ public sealed class CriticalErrorWindow : SystemWindow
     {
         base.UpdateLocalization();
         Relabel(_okButton, _discordButton);
-        if (_writeUsButton != null) _writeUsButton.Text = "<sprite name=Pen> " + Localization.Localized("write_us");
+        // the pen goes before the label when the art has one
+        if (_writeUsButton != null) _writeUsButton.Text = (UiSprites.Get("Pen") != null ? "<sprite name=Pen> " : "") + Localization.Localized("write_us");
         _feedbackStr = Localization.Localized("email_feedback_subject");
         SetTexts(_titleToken, _messageToken);
         if (_errorCodeText != null) _errorCodeText.Text = Localization.Localized(_codeToken);
