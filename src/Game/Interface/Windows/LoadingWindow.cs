@@ -5,6 +5,7 @@ using Engine.UI;
 using Framework.Localization;
 using Framework.UI;
 using Framework.UI.Factory;
+using Game.Interface.Windows.System;
 
 namespace Game.Interface.Windows;
 
@@ -62,13 +63,7 @@ public class LoadingWindow : BaseWindow, ILoadingScreen
 
     private void Build()
     {
-        var rt = GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
-        var canvas = GameObject.GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = new Vector2(1920, 1080);
-        canvas.MatchWidthOrHeight = 0.5f;
-        canvas.SortingOrder = SortingOrder;
-        if (GameObject.GetComponent<CanvasGroup>() == null) GameObject.AddComponent<CanvasGroup>();
+        var rt = RootCanvas.Make(GameObject, SortingOrder);
 
         var back = UiFactory.Image(rt, "Back", new UiColor(0.09f, 0.11f, 0.2f), sprite: null);
         UiFactory.Stretch(back.RectTransform);

@@ -40,13 +40,7 @@ public abstract class SystemWindow : BaseWindow
 
     private void Build()
     {
-        var rt = GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
-        var canvas = GameObject.GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = new Vector2(1920, 1080);
-        canvas.MatchWidthOrHeight = 0.5f;
-        canvas.SortingOrder = SortingOrder;
-        if (GameObject.GetComponent<CanvasGroup>() == null) GameObject.AddComponent<CanvasGroup>();
+        var rt = RootCanvas.Make(GameObject, SortingOrder);
 
         var back = UiFactory.Image(rt, "Back", Shade, sprite: null);
         UiFactory.Stretch(back.RectTransform);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.UI;
 using Framework.UI;
 using Framework.UI.Factory;
@@ -28,12 +27,7 @@ public sealed class WaitingWindow : BaseWindow
 
     private void Build()
     {
-        var rt = GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
-        var canvas = GameObject.GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = new Vector2(1920, 1080);
-        canvas.MatchWidthOrHeight = 0.5f;
-        canvas.SortingOrder = SortingOrder;
+        var rt = RootCanvas.Make(GameObject, SortingOrder);
         // the shade takes every touch, so nothing under it is pressed while the server is awaited
         var back = UiFactory.Image(rt, "Back", new UiColor(0f, 0f, 0f, 0.45f), sprite: null);
         UiFactory.Stretch(back.RectTransform);
