@@ -291,6 +291,7 @@ public sealed class LevelLoader : BaseBehaviour
         Models.Provide<IGameScreens>(new GameScreens());
         Downloads ??= new DownloadHelper(Settings.ContentStoreAddress, DataPaths.GetPath(PictureCacheFolder));
         Models.Provide<IPictureSource>(new StorePictures(Downloads));
+        Models.Provide<IContentPictures>(Downloads);
         SafeExecute(Models.InjectDependencies, nameof(Models.InjectDependencies));
         await FrameLoop.NextFrame(ct);
 

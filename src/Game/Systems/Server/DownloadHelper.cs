@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Logging;
 using Engine.Net;
+using Game.Base.Resources;
 
 namespace Game.Systems.Server;
 
@@ -10,7 +11,7 @@ namespace Game.Systems.Server;
 /// when no fresh copy can be had (the store unreachable, a failed download) a readable cached copy is shown.
 /// Loads of one picture share one request. Everything completes on the game thread.
 /// </summary>
-public sealed class DownloadHelper
+public sealed class DownloadHelper : IContentPictures
 {
     private readonly Dictionary<string, SharedLoad> _inFlight = new(StringComparer.Ordinal);
     private string _baseStorageUrl = "";

@@ -82,6 +82,19 @@ public sealed class RemoteStartupTests : IClassFixture<ContentStoreFixture>, IDi
     }
 
     [Fact]
+    public void The_character_avatars_are_preloaded_from_the_store_through_the_picture_cache()
+    {
+        var f = Fixture(new LoaderSettings { ContentStoreAddress = _server.StoreAddress });
+        f.StartUntilLevelLoader();
+
+        // the store holds the first avatar only; the others answer 404 and are skipped
+        Assert.True(RunUntil(() => Game.Base.Resources.PreloadSystem.PreloadTextures.ContainsKey("character1_icon")));
+        Assert.Equal(255, Game.Base.Resources.PreloadSystem.PreloadTextures["character1_icon"].Texture!.Rgba[0]);
+        Assert.True(File.Exists(Path.Combine(DataPaths.GetPath(LevelLoader.PictureCacheFolder), "avatars", "character1_icon.png")));
+        f.RunUntilState(State.Finished);
+    }
+
+    [Fact]
     public void A_version_the_server_refuses_opens_the_update_window_and_loading_stops_there()
     {
         var f = Fixture(new LoaderSettings { CheckVersion = true });
