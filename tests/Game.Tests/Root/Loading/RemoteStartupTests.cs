@@ -89,7 +89,7 @@ public sealed class RemoteStartupTests : IClassFixture<ContentStoreFixture>, IDi
 
         // the store holds the first avatar only; the others answer 404 and are skipped
         Assert.True(RunUntil(() => Game.Base.Resources.PreloadSystem.PreloadTextures.ContainsKey("character1_icon")));
-        Assert.Equal(255, Game.Base.Resources.PreloadSystem.PreloadTextures["character1_icon"].Texture!.Rgba[0]);
+        Assert.Equal(255, Game.Base.Resources.PreloadSystem.PreloadTextures["character1_icon"].Texture.Rgba[0]);
         Assert.True(File.Exists(Path.Combine(DataPaths.GetPath(LevelLoader.PictureCacheFolder), "avatars", "character1_icon.png")));
         f.RunUntilState(State.Finished);
     }
