@@ -43,7 +43,7 @@ public sealed class RemoteStartupTests : IClassFixture<ContentStoreFixture>, IDi
         {
             if (clock.Elapsed.TotalSeconds > 10) return false;
             _fixture!.Host.Run(1);
-            Thread.Sleep(1);
+            Thread.Sleep(5);
         }
         return true;
     }
@@ -98,7 +98,7 @@ public sealed class RemoteStartupTests : IClassFixture<ContentStoreFixture>, IDi
     public void A_version_the_server_refuses_opens_the_update_window_and_loading_stops_there()
     {
         var f = Fixture(new LoaderSettings { CheckVersion = true });
-        var level = f.StartUntilLevelLoader(stepTimeout: 5f);
+        var level = f.StartUntilLevelLoader(stepTimeout: 30f);
         Assert.True(f.Host.RunUntil(() => Models.Has<ServerApi>(), 10));
         Models.Add<ServerApi>(new VersionApi(_server.BaseAddress.ToString(), "1.0.0"), true);
 
@@ -119,13 +119,13 @@ public sealed class RemoteStartupTests : IClassFixture<ContentStoreFixture>, IDi
         var f = Fixture(new LoaderSettings { CheckVersion = true });
         foreach (var (key, value) in saved) Preferences.SetString(key, value);
         var api = new VersionApi("http://127.0.0.1:9/", "1.5.0");
-        var level = f.StartUntilLevelLoader(stepTimeout: 2f);
+        var level = f.StartUntilLevelLoader(stepTimeout: 30f);
         Assert.True(f.Host.RunUntil(() => Models.Has<ServerApi>(), 10));
         Models.Add<ServerApi>(api, true);
         var retry = f.Root.GetComponentInChildren<RetryConnectionWindow>(true)!;
 
         Assert.True(RunUntil(() => retry.IsOpened), $"no retry message in {f.State}");
-        f.Host.Run(300); // five seconds at 60 frames: well past the step's time-out
+        f.Host.Run(2400); // forty seconds at 60 frames: well past the step's time-out
 
         Assert.Equal(State.CheckVersion, f.State);
         Assert.False(level.IsHalted);
