@@ -32,6 +32,7 @@ public sealed record DesktopOptions
           --demo capture      the game, with a capture half a second before the last frame (with --frames)
           --demo NAME         show one of the game's windows: next-street, new-street,
                               return, reward or rate
+          --demo critical-error  show the critical-error window instead of the game
           --help              list the options
 
         Exit codes: 0 done, 1 bad command line, 2 no display, or the data folder or the save
@@ -81,8 +82,8 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     var demo = Value();
-                    if (demo is not ("windows" or "building" or "cards" or "capture") && !GameWindowsDemo.Names.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, capture, {string.Join(", ", GameWindowsDemo.Names)}), not '{demo}'");
+                    if (demo is not ("windows" or "building" or "cards" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo))
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names)}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--frames":

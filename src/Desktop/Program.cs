@@ -56,6 +56,7 @@ public static class Program
             "building" => new BuildingWindowDemo(),
             "cards" => new CardsWindowDemo(),
             "capture" => new CaptureDemo(options.Frames ?? 600),
+            "critical-error" => new CriticalErrorDemo(),
             { } name when GameWindowsDemo.Names.Contains(name) => new GameWindowsDemo(name),
             _ => new GameStartup(),
         };

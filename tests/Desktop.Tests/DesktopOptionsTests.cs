@@ -29,7 +29,7 @@ public sealed class DesktopOptionsTests
     [InlineData("Option --screenshot needs a file name", "--screenshot")]
     [InlineData("Option --screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "x.png")]
     [InlineData("Option --headless takes no value", "--headless=yes")]
-    [InlineData("Option --demo needs a scene name (windows, building, cards, capture, next-street, new-street, return, reward, rate), not 'city'", "--demo", "city")]
+    [InlineData("Option --demo needs a scene name (windows, building, cards, capture, critical-error, next-street, new-street, return, reward, rate), not 'city'", "--demo", "city")]
     public void Mistakes_are_refused_with_a_reason(string expected, params string[] args)
     {
         var (o, error) = DesktopOptions.Parse(args);

@@ -63,7 +63,8 @@ public static class Assets
         return value ?? throw new InvalidDataException($"Asset '{name}' holds null instead of {typeof(T).Name}");
     }
 
-    internal static ImageData DecodeImage(byte[] bytes, string name)
+    /// <summary>Decodes PNG (or another common format) bytes to RGBA pixels; <see cref="InvalidDataException"/> when they are not a picture.</summary>
+    public static ImageData DecodeImage(byte[] bytes, string name)
     {
         ImageResult image;
         try

@@ -122,7 +122,7 @@ public sealed class GameBalance : SingletonAsset<GameBalance>, IParsable
 
     /// <summary>
     /// After an import: builds the rows' derived lists (building parameters, task, offer, gacha and tower
-    /// rewards, item attachments). Not run after the remote overwrite, whose rows are already processed.
+    /// rewards, item attachments). Run again after the remote overwrite, whose rows come in the same form.
     /// </summary>
     public void OnParsed()
     {

@@ -10,6 +10,8 @@ public class PreloadSystem : BaseModel
 {
     private readonly CancellationTokenSource _cancellation = new();
 
+    [Inject] private IContentPictures _pictures = NoContentPictures.Instance;
+
     /// <summary>Downloaded pictures by name, shared by the process; never emptied.</summary>
     public static Dictionary<string, Sprite> PreloadTextures { get; } = new();
 
@@ -50,7 +52,7 @@ public class PreloadSystem : BaseModel
         GameBalance.Instance?.RemoteSprites.Where(s => s.Type == SpriteType.CharacterAvatar).Select(s => s.SpriteEndPoint) ?? [];
 
     /// <summary>The picture at an end point of the content store, or none when the download gave nothing.</summary>
-    protected virtual Task<ImageData?> LoadImageAsync(string endPoint, CancellationToken token) => Task.FromResult<ImageData?>(null);
+    protected virtual Task<ImageData?> LoadImageAsync(string endPoint, CancellationToken token) => _pictures.LoadImageAsync(endPoint, token);
 
     internal static void ResetForTests() => PreloadTextures.Clear();
 }

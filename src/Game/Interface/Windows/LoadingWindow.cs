@@ -1,9 +1,11 @@
 using System.Numerics;
 using Game.Base.Loop;
+using Engine.Tweens;
 using Engine.UI;
 using Framework.Localization;
 using Framework.UI;
 using Framework.UI.Factory;
+using Game.Interface.Windows.SystemWindows;
 
 namespace Game.Interface.Windows;
 
@@ -22,8 +24,17 @@ public class LoadingWindow : BaseWindow, ILoadingScreen
     public Image? _downloadBar;
     public TextLabel? _downloadText;
 
+    /// <summary>The bar's progress over the one second of a street change; one is drawn at random each time.</summary>
+    public AnimationCurve[] _emulateCurves =
+    [
+        AnimationCurve.EaseInOut(),
+        new(new Keyframe(0f, 0f), new Keyframe(0.35f, 0.6f), new Keyframe(0.7f, 0.7f), new Keyframe(1f, 1f)),
+    ];
+
     [NonSerialized] private string _loadingText = "";
     [NonSerialized] private string _downloadingText = "";
+    [NonSerialized] private AnimationCurve? _emulateCurve;
+    [NonSerialized] private float _emulateLoading;
 
     public LoadingWindow() => _addToOpenedStack = false;
 
@@ -116,14 +127,40 @@ public class LoadingWindow : BaseWindow, ILoadingScreen
         if (_bar != null) _bar.FillAmount = Value;
     }
 
-    /// <summary>Raised when the emulated bar of a street change has run and the window closed.</summary>
+    /// <summary>Raised when the emulated bar of a street change has run, just before the window closes.</summary>
     public event Action? EmulatedLoadingCompleted;
 
-    /// <summary>The short loading bar of a street change; until its drawing lands it closes at once.</summary>
+    /// <summary>Seconds of the emulated loading left; 0 when none runs.</summary>
+    public float EmulationLeft => _emulateLoading;
+
+    /// <summary>The one-second loading bar of a street change, following one of the curves.</summary>
     public virtual void EmulateLoading()
     {
-        Close();
-        EmulatedLoadingCompleted?.Invoke();
+        if (IsNotInitialized) Init();
+        _loadingText = Localization.Localized("loading");
+        _emulateLoading = 1f;
+        _emulateCurve = _emulateCurves.Length > 0 ? _emulateCurves[Random.Shared.Next(_emulateCurves.Length)] : null;
+        Value = TargetProgress = 0;
+        Redraw();
+        if (!IsOpened) base.Open();
+    }
+
+    /// <summary>Each frame while shown: runs the emulation; when its second is up the listeners hear of it and the window closes.</summary>
+    public override void UpdateMe(float deltaTime)
+    {
+        if (_emulateLoading <= 0) return;
+        _emulateLoading -= deltaTime;
+        if (_emulateLoading <= 0)
+        {
+            _emulateLoading = 0;
+            EmulatedLoadingCompleted?.Invoke();
+            Close();
+            return;
+        }
+        float t = 1f - _emulateLoading;
+        TargetProgress = _emulateCurve?.Evaluate(t) ?? t;
+        SmoothRedraw(1f);
+        base.UpdateMe(deltaTime);
     }
 
     private static int WholePercent(float value) => (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f);

@@ -3,6 +3,7 @@ using Game.Base.Balance;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Server;
 using Game.Systems.Server;
+using Game.Interface.Windows.SystemWindows;
 
 namespace Game.Root.Loading;
 
@@ -29,11 +30,13 @@ public static class GameScenes
         var saveProblem = Child(root, "StartupProblemWindow");
         saveProblem.SetActive(false);
         saveProblem.AddComponent<StartupProblemWindow>();
-        AddInactive<CriticalErrorWindow>(root);
-        AddInactive<OtherDeviceWindow>(root);
-        AddInactive<ServerErrorWindow>(root);
         // the platform bridge of a build that talks to the server; tests give their own
         if (ProjectSettings.Instance is { Server: true } settings) SelvaneSystem.Instance ??= SelvaneSystem.ForBuild(settings);
+        SystemChild<CriticalErrorWindow>(root);
+        SystemChild<RetryConnectionWindow>(root);
+        // listens for clicks during a server wait from the start
+        SystemChild<WaitingWindow>(root).Init();
+        SystemChild<OtherDeviceWindow>(root);
         return root;
     }
 
@@ -49,11 +52,11 @@ public static class GameScenes
         });
     }
 
-    private static void AddInactive<T>(GameObject root) where T : Engine.Scene.Component, new()
+    private static T SystemChild<T>(GameObject root) where T : Component, new()
     {
         var child = Child(root, typeof(T).Name);
         child.SetActive(false);
-        child.AddComponent<T>();
+        return child.AddComponent<T>();
     }
 
     private static GameObject Child(GameObject parent, string name)

@@ -1,6 +1,5 @@
 using Engine.App;
 using Engine.Assets;
-using Engine.Json;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.Storage;
@@ -30,6 +29,7 @@ using Game.Interface;
 using Game.Interface.Layout;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Server;
+using Game.Interface.Windows.SystemWindows;
 using Game.Systems.Progression;
 using Game.Systems.Runner;
 using Game.Systems.Server;
@@ -45,7 +45,8 @@ namespace Game.Root.Loading;
 /// Brings the game from an empty registry to a playable street: a fixed sequence of steps, each
 /// started when the previous one reports completion, then the finishing queue run one action per
 /// frame. Runs once per application run. A step that gets no answer within <see cref="StepTimeout"/>,
-/// or fails, is logged and tried again, so the loading bar never hangs silently.
+/// or fails, is logged and tried again; after <see cref="MaxStepAttempts"/> tries loading stops behind the
+/// critical-error window, so the loading bar never hangs silently.
 /// </summary>
 public sealed class LevelLoader : BaseBehaviour
 {
@@ -75,6 +76,16 @@ public sealed class LevelLoader : BaseBehaviour
     public const int UnitViewsAhead = 50;
     private const string VersionCheckPlatform = "Android";
 
+    /// <summary>The folder of the data folder that keeps downloaded pictures.</summary>
+    public const string PictureCacheFolder = "pictures";
+
+    public const string LoadingFailedTitle = "LOADING_FAILED_TITLE";
+    public const string LoadingFailedMessage = "LOADING_FAILED_MSG";
+    public const string LoadingFailedErrorCode = "LOADING_FAILED_ERROR_CODE";
+
+    // the answer of a server that refuses this client version
+    private const int UpgradeRequiredStatus = 426;
+
     private readonly List<(string Name, Action Action, bool Guarded)> _loadingActions = new();
     private LoaderState _state;
     private LoadingWindow? _loadingWindow;
@@ -89,6 +100,7 @@ public sealed class LevelLoader : BaseBehaviour
     private bool _halted;
     private bool _waitingOnPlayer;
     private IServerScreens _serverScreens = new NoServerScreens();
+    private int _attempts;
     private int _finishingIndex;
 
     public event Action? LoadedEvent;
@@ -121,8 +133,14 @@ public sealed class LevelLoader : BaseBehaviour
     /// <summary>Real seconds before a failed step is tried again.</summary>
     public float RetryDelay { get; set; } = 3f;
 
-    /// <summary>True once the server refused this client's version: loading stops for good.</summary>
+    /// <summary>Tries a step gets (the first included) before loading gives up with the critical-error window.</summary>
+    public int MaxStepAttempts { get; set; } = 3;
+
+    /// <summary>True once loading stopped for good: the version was refused or a step kept failing.</summary>
     public bool IsHalted => _halted;
+
+    /// <summary>The content store: remote tables and pictures. Made at the first step from the settings unless set before.</summary>
+    public DownloadHelper? Downloads { get; set; }
 
     public void StartLoading()
     {
@@ -156,6 +174,7 @@ public sealed class LevelLoader : BaseBehaviour
         var previous = _state;
         if (previous == LoaderState.Finished) return;
         _state = previous + 1;
+        _attempts = 0;
         Log.Info($"Loader state {(int)_state} {_state}");
         if (previous >= LoaderState.Started && previous <= LoaderState.LoadLevelView) RunStep(_state);
         // a step that completed at once has moved the state on already
@@ -171,6 +190,7 @@ public sealed class LevelLoader : BaseBehaviour
         _stepDeadline = StepTimeout;
         _stepFailed = false;
         _waitingOnPlayer = false;
+        _attempts++;
         try
         {
             switch (state)
@@ -231,11 +251,12 @@ public sealed class LevelLoader : BaseBehaviour
         _stepDeadline = _stepElapsed + RetryDelay;
     }
 
-    // Until the critical-error window exists, a step that never answers is tried again rather than left hanging.
+    // A step that never answers, or keeps failing, is tried again a few times; then loading stops behind
+    // the critical-error window, whose button restarts the game.
     private void CheckTimeout()
     {
         if (_halted || _state is LoaderState.None or LoaderState.Started or LoaderState.Finishing or LoaderState.Finished) return;
-        // the login in the browser and the session's authorisation keep their own time and windows
+        // a window waiting for the player, the login in the browser and the session's authorisation keep their own time
         if (IsWaitingOnPlayer())
         {
             _stepElapsed = 0;
@@ -243,6 +264,11 @@ public sealed class LevelLoader : BaseBehaviour
         }
         _stepElapsed += Engine.App.Time.UnscaledDeltaTime;
         if (_stepElapsed < _stepDeadline) return;
+        if (_attempts >= MaxStepAttempts)
+        {
+            GiveUp(_state);
+            return;
+        }
         if (!_stepFailed) Log.Error($"Loading step {_state} got no answer within {StepTimeout} s; trying it again");
         var state = _state;
         RunStep(state);
@@ -253,8 +279,18 @@ public sealed class LevelLoader : BaseBehaviour
     {
         LoaderState.SelvaneService => _waitingOnPlayer || SelvaneSystem.Instance?.IsWaitingForPlayer == true,
         LoaderState.ServerAuth => Models.Get<ServerSystem>()?.IsHoldingStartup == true,
-        _ => false,
+        _ => _waitingOnPlayer,
     };
+
+    private void GiveUp(LoaderState state)
+    {
+        _halted = true;
+        _attempt.Cancel();
+        Log.Error($"Loading step {state} did not complete in {_attempts} tries; loading stops");
+        var window = MainGame.Root?.GameObject.GetComponentInChildren<CriticalErrorWindow>(true);
+        if (window == null) Log.Warning("There is no critical-error window to show");
+        else window.Open(LoadingFailedTitle, LoadingFailedMessage, LoadingFailedErrorCode);
+    }
 
     private async Task StartInitializingComponents(CancellationToken ct)
     {
@@ -274,6 +310,9 @@ public sealed class LevelLoader : BaseBehaviour
         _serverScreens = new ServerScreens(MainGame.Root);
         Models.Provide(_serverScreens);
         if (Models.Get<ServerSystem>() is { } session) session.ServerEnabled = Settings.Server;
+        Downloads ??= new DownloadHelper(Settings.ContentStoreAddress, DataPaths.GetPath(PictureCacheFolder));
+        Models.Provide<IPictureSource>(new StorePictures(Downloads));
+        Models.Provide<IContentPictures>(Downloads);
         SafeExecute(Models.InjectDependencies, nameof(Models.InjectDependencies));
         await FrameLoop.NextFrame(ct);
 
@@ -421,26 +460,44 @@ public sealed class LevelLoader : BaseBehaviour
 
     private async Task InitRemoteTables(CancellationToken ct)
     {
-        await LoadRemote(GameBalance.RemotePath, OverwriteBalance);
-        ct.ThrowIfCancellationRequested();
-        await LoadRemote(LocalizationsContainer.Instance.EndUrl, LocalizationsContainer.Instance.Overwrite);
+        if (Settings.RemoteBalance && Downloads is { } downloads)
+        {
+            if (GameBalance.Instance is { } balance) await LoadRemote(downloads, balance.EndUrl, json => OverwriteBalance(balance, json), ct);
+            ct.ThrowIfCancellationRequested();
+            var texts = LocalizationsContainer.Instance;
+            await LoadRemote(downloads, texts.EndUrl, texts.Overwrite, ct);
+        }
         Advance(LoaderState.InitRemoteTables, ct);
     }
 
-    private async Task LoadRemote(string endUrl, Action<string> overwrite)
+    /// <summary>
+    /// Downloads one remote table and applies it. A failed download, or a text that does not parse, leaves the
+    /// shipped table as it was; a text that does not parse is logged.
+    /// </summary>
+    private async Task LoadRemote(DownloadHelper downloads, string endUrl, Action<string> overwrite, CancellationToken ct)
     {
-        if (!Settings.RemoteBalance) return;
         string version = Settings.GameVersion;
         string url = endUrl.Replace("[Application.Version]", version).Replace("1.3.3", version);
-        var text = await DownloadHelper.DownloadJson(url);
-        // a failed download leaves the shipped table
-        if (!string.IsNullOrEmpty(text)) overwrite(text);
+        var text = await downloads.DownloadJson(url, ct);
+        if (string.IsNullOrEmpty(text)) return;
+        try
+        {
+            overwrite(text);
+            Log.Info($"The remote table {url} replaces the shipped one");
+        }
+        catch (Exception e)
+        {
+            // whatever the text holds, the game goes on with the shipped table
+            Log.Error($"The remote table {url} can't be read, the shipped one stays: {e.Message}");
+        }
     }
 
-    // the remote copy is already processed: no parse hook runs after it
-    private static void OverwriteBalance(string json)
+    // the remote copy is in the sheets' form, like the shipped one: the rows' derived lists are built again
+    private static void OverwriteBalance(GameBalance balance, string json)
     {
-        if (GameBalance.Instance is { } balance) JsonMapper.FromJsonOverwrite(json, balance);
+        JsonSOConverter.LoadSO(balance, json);
+        balance.OnParsed();
+        balance.UseForProgressions();
     }
 
     private void CheckVersion(CancellationToken ct)
@@ -454,17 +511,44 @@ public sealed class LevelLoader : BaseBehaviour
         api.SendVersionCheckRequest(Application.Version, VersionCheckPlatform, result => VersionCheckResult(result, ct));
     }
 
+    /// <summary>
+    /// Only the server's explicit refusal (426) means this version must be updated; any other failure (no
+    /// answer, a server fault) shows the retry message, and loading waits there for the player.
+    /// </summary>
     private void VersionCheckResult(ServerRequestResultData result, CancellationToken ct)
     {
-        if (ct.IsCancellationRequested || _state != LoaderState.CheckVersion) return;
+        if (ct.IsCancellationRequested || _state != LoaderState.CheckVersion || _halted) return;
         if (result.ResultType == ResultType.Success)
         {
             Advance(LoaderState.CheckVersion, ct);
             return;
         }
-        _halted = true;
-        Log.Warning("This client version was refused: " + result.Result);
-        MainGame.Root?.GameObject.GetComponentInChildren<AppUpdateRequiredWindow>(true)?.Open();
+        if (result.StatusCode == UpgradeRequiredStatus)
+        {
+            _halted = true;
+            _attempt.Cancel();
+            Log.Warning("This client version was refused: " + result.Result);
+            var update = MainGame.Root?.GameObject.GetComponentInChildren<AppUpdateRequiredWindow>(true);
+            if (update == null) Log.Warning("There is no update-required window to show");
+            else update.Open();
+            return;
+        }
+        Log.Warning("The version check failed: " + result.Result);
+        var retry = MainGame.Root?.GameObject.GetComponentInChildren<RetryConnectionWindow>(true);
+        if (retry == null)
+        {
+            // without the window the time-out tries again
+            _stepFailed = true;
+            _stepDeadline = _stepElapsed + RetryDelay;
+            return;
+        }
+        _waitingOnPlayer = true;
+        retry.Open(RetryConnectionWindow.ConnectionTitle, RetryConnectionWindow.ConnectionMessage, () =>
+        {
+            if (_state != LoaderState.CheckVersion || _halted) return;
+            _attempts = 0;
+            RunStep(LoaderState.CheckVersion);
+        });
     }
 
     private void PreloaderSprites(CancellationToken ct)

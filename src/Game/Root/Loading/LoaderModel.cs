@@ -77,6 +77,8 @@ public sealed class LoaderModel : ILevel
                 Cheats.Cheats.Update();
                 GameCamera.Instance?.UpdateMe(deltaTime);
                 GameUI.UpdateMe(deltaTime);
+                // the emulated loading of a street change runs on the frame time
+                _loadingWindow?.UpdateMe(deltaTime);
                 break;
             case State.Init when _levelType == LevelType.Main:
                 _levelLoader?.UpdateMe(deltaTime);

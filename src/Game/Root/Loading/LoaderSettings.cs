@@ -27,6 +27,9 @@ public sealed class LoaderSettings
 
     public string GameVersion { get; set; } = Application.Version;
 
+    /// <summary>The content store's address (remote tables and pictures); empty downloads nothing.</summary>
+    public string ContentStoreAddress { get; set; } = "";
+
     /// <summary>Seconds of offline income a building gets at most.</summary>
     public long MaxOfflineTime { get; set; } = 8 * 3600;
 
@@ -51,6 +54,7 @@ public sealed class LoaderSettings
             settings.CheckVersion = project.CheckVersion;
             settings.ClearServerSaves = project.ClearServerSavesActive;
             if (!string.IsNullOrWhiteSpace(project.GameVersion)) settings.GameVersion = project.GameVersion;
+            settings.ContentStoreAddress = project.ContentStoreAddress;
         }
         if (GameBalance.Instance is { } balance)
         {

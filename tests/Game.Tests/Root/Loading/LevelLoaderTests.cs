@@ -5,6 +5,7 @@ using Framework.Models;
 using Game.Root.Loading;
 using Game.Base.Save;
 using Game.Interface.Windows;
+using Game.Interface.Windows.SystemWindows;
 using Game.Systems.Server;
 using State = Game.Root.Loading.LevelLoader.LoaderState;
 
@@ -242,6 +243,6 @@ public sealed class LevelLoaderTests : IDisposable
     private sealed class RefusingApi : ServerApi
     {
         public override void SendVersionCheckRequest(string version, string platform, Action<ServerRequestResultData> callback)
-            => callback(new ServerRequestResultData(ResultType.Error, "426 Upgrade Required"));
+            => callback(new ServerRequestResultData(ResultType.Error, "HTTP/1.1 426 Upgrade Required", statusCode: 426));
     }
 }

@@ -49,4 +49,29 @@ public sealed class LoadingWindowTests : IDisposable
         _window.ShowDownload(progress);
         Assert.Equal(shown, _window.DownloadVisible);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_emulated_loading_lasts_one_second_whatever_the_curve_and_the_bar_follows_it(int curve)
+    {
+        _window._emulateCurves = [_window._emulateCurves[curve]];
+        int completed = 0;
+        _window.EmulatedLoadingCompleted += () => completed++;
+
+        _window.EmulateLoading();
+        Assert.True(_window.IsOpen);
+        for (int frame = 1; frame <= 30; frame++) _window.UpdateMe(1 / 60f);
+        // the bar is the drawn curve at the time run so far, exactly
+        float t = 1 - _window.EmulationLeft;
+        Assert.Contains(_window._emulateCurves, c => c.Evaluate(t) == _window.Value);
+        Assert.Equal(0, completed);
+
+        for (int frame = 31; frame < 60; frame++) _window.UpdateMe(1 / 60f);
+        Assert.True(_window.IsOpen);
+        _window.UpdateMe(1 / 60f + 1e-4f);
+        Assert.Equal(1, completed);
+        Assert.False(_window.IsOpen);
+        Assert.Equal(0f, _window.EmulationLeft);
+    }
 }

@@ -27,6 +27,8 @@ internal sealed class GameServer(params FaultRule[] faults) : ServerFixture
 
     public string PlatformAddress => new Uri(BaseAddress, "/platform/").ToString();
 
+    public string ContentStoreAddress => new Uri(BaseAddress, "/storage/").ToString();
+
     /// <summary>Pages the "browser" was asked to open.</summary>
     public List<string> Opened { get; } = new();
 

@@ -1,6 +1,7 @@
 using Engine.Logging;
 using Engine.Scene;
 using Framework.UI;
+using Game.Interface.Windows.SystemWindows;
 using Game.Systems.Server;
 
 namespace Game.Interface.Windows.Server;
@@ -11,15 +12,17 @@ public sealed class ServerScreens(Transform? root) : IServerScreens
     public const string BlockedTitle = "USER_BLOCKED_TITLE";
     public const string BlockedMessage = "USER_BLOCKED_MSG";
     public const string BlockedErrorCode = "USER_BLOCKED_ERROR_CODE";
+    public const string LoginFailedTitle = "login_failed_title";
+    public const string LoginFailedMessage = "login_failed_msg";
 
     public void ShowBlocked(string userNumericId) =>
         Show<CriticalErrorWindow>(BlockedTitle, BlockedMessage, BlockedErrorCode, userNumericId);
 
     public void ShowLoginFailed(Action retry) =>
-        Show<ServerErrorWindow>(ServerErrorWindow.LoginFailedTitle, ServerErrorWindow.LoginFailedMessage, retry);
+        Show<RetryConnectionWindow>(LoginFailedTitle, LoginFailedMessage, retry);
 
     public void ShowConnectionProblem(Action retry) =>
-        Show<ServerErrorWindow>(ServerErrorWindow.ConnectionTitle, ServerErrorWindow.ConnectionMessage, retry);
+        Show<RetryConnectionWindow>(RetryConnectionWindow.ConnectionTitle, RetryConnectionWindow.ConnectionMessage, retry);
 
     public void ShowOtherDevice(Action restart) => Show<OtherDeviceWindow>(restart);
 
