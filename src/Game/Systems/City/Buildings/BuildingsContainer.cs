@@ -136,6 +136,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
             Unsubscribe(building);
             building.View?.UI?.DestroyUI();
             building.SetView(null);
+            building.End();
             All.Remove(building);
         }
         Boosts?.RemoveBuildingBoosts();
