@@ -83,8 +83,11 @@ public static class Program
         WindowHost? host = null;
         try
         {
+            var size = options.WindowSize ?? (new WindowHostOptions().Width, new WindowHostOptions().Height);
             host = new WindowHost(loop, new WindowHostOptions
             {
+                Width = size.Item1,
+                Height = size.Item2,
                 FrameLimit = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 FontDirectory = Path.Combine(AppContext.BaseDirectory, "content", "fonts"),

@@ -8,6 +8,7 @@ using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Loop;
 using Game.Base.Save;
+using Game.Systems.City.Cameras;
 
 namespace Game.Systems.City.Buildings;
 
@@ -105,6 +106,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
         Game.SetMinRegionAutoCollectLevel();
 
         var rows = GameBalance.Instance?.Buildings;
+        IBuildingView? hubView = null;
         foreach (var view in views)
         {
             if (rows == null || !rows.Exists(r => r.Id == view.Id)) continue;
@@ -113,7 +115,11 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
             view.Init();
             model.CreateParameters();
             model.InitParams();
-            if (model.IsHub) continue;
+            if (model.IsHub)
+            {
+                hubView = view;
+                continue;
+            }
 
             model.SkipDestruction();
             if (model.Config is { Updatable: true }) view.InitUI();
@@ -123,6 +129,8 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
             model.BuiltEvent += OnBuilt;
             model.AutoCollectChanged += UpdateAssignBadge;
         }
+        // a street opens on the crew's base
+        if (hubView is Engine.Scene.Component { } hub) GameCamera.Instance?.Move(hub.Transform.Position);
         OnChangeSoft();
         UpdateAssignBadge();
     }
