@@ -4,7 +4,7 @@ using static Desktop.Tests.Frame;
 namespace Desktop.Tests;
 
 /// <summary>
-/// The first framing of the first street at three window sizes: the frame has the window's size, and the HUD
+/// The window's first frame, and the first framing of the first street at three window sizes: the frame has the window's size, and the HUD
 /// hides none of the controls of the buildings in view (the first building's Unlock button, the locks of the
 /// next two), while the HUD itself is all there.
 /// </summary>
@@ -14,6 +14,30 @@ public sealed class StreetFramingScreenshotTests
     private static bool LockPlate((byte R, byte G, byte B) p) => p.R is > 80 and < 105 && p.G is > 88 and < 112 && p.B is > 100 and < 125;
     private static bool Green((byte R, byte G, byte B) p) => p.G > p.R + 50 && p.G > p.B + 30;
     private static bool HudPlate((byte R, byte G, byte B) p) => p.R < 90 && p.G < 100 && p.B < 130;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_first_frame_fills_the_window(int width, int height)
+    {
+        var data = Directory.CreateTempSubdirectory("idlecity-first-frame-");
+        var shot = Path.Combine(Path.GetTempPath(), $"idlecity-first-frame-{Guid.NewGuid():N}.png");
+        try
+        {
+            var r = DesktopProcess.RunUnderXvfb("2000x1200x24", "--size", $"{width}x{height}", "--frames", "1", "--screenshot", shot, "--data-dir", data.FullName);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            var img = Load(shot);
+            Assert.Equal((width, height), (img.Width, img.Height));
+            // the loading window's background in all four corners, the far ones too
+            foreach (var (x, y) in new[] { (2, 2), (width - 3, 2), (2, height - 3), (width - 3, height - 3) })
+                Near(Pixel(img, x, y), (23, 28, 51), 12, $"the pixel at {x}, {y}");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+            File.Delete(shot);
+        }
+    }
 
     [Theory]
     [InlineData(1280, 720, 1f)]
