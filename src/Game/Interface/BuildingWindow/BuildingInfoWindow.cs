@@ -42,6 +42,9 @@ public class BuildingInfoWindow : BaseWindow
 
     public const int FloatingTextCopies = 10;
 
+    /// <summary>The upgrade button's face while the player can't buy: greyed, so it doesn't look pressable.</summary>
+    public static readonly UiColor UpgradeUnavailable = new(0.55f, 0.57f, 0.6f);
+
     public BaseButton? _upgradeButton;
     public BaseButton? _prevBuildingButton;
     public BaseButton? _nextBuildingButton;
@@ -75,6 +78,7 @@ public class BuildingInfoWindow : BaseWindow
     [NonSerialized] private bool _maxCount;
     [NonSerialized] private int _addedLevels;
     [NonSerialized] private BigDouble _price;
+    [NonSerialized] private UiColor? _upgradeColor;
 
     /// <summary>Opens the card assignment window on a building; set by the cards' windows when they exist.</summary>
     public static Action<BuildingModel>? OpenCardAssignment { get; set; }
@@ -277,7 +281,13 @@ public class BuildingInfoWindow : BaseWindow
         if (_upgradeButton != null)
         {
             _upgradeButton.Text = below ? "<sprite name=Soft> " + PrettyPrint.ToFormattedString(_price, "0.##") : "MAX".ToLocalized();
-            _upgradeButton.SetInteractable(below && (Game?.IsEnough(GameParamType.Soft, _price.ToDouble()) ?? false));
+            bool available = below && (Game?.IsEnough(GameParamType.Soft, _price.ToDouble()) ?? false);
+            _upgradeButton.SetInteractable(available);
+            if (_upgradeButton._image is { } face)
+            {
+                _upgradeColor ??= face.Color;
+                face.Color = available ? _upgradeColor.Value : UpgradeUnavailable;
+            }
         }
     }
 
