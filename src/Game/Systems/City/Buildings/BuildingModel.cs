@@ -342,6 +342,7 @@ public partial class BuildingModel : BaseModel, IModelWithParam
     {
         foreach (var unit in _throwingUnits.ToArray())
         {
+            unit.Flags.Set(UnitFlag.Running);
             unit.StopBuildingAttack();
             unit.RunToBuildingId(id);
         }

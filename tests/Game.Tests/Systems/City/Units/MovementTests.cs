@@ -159,6 +159,29 @@ public sealed class MovementTests : IDisposable
     }
 
     [Fact]
+    public void A_capture_sends_the_throwing_thieves_running_in()
+    {
+        var throwNode = Node(9, 1, 1, Game.Systems.City.Units.AnimationType.BuildingAttack);
+        _street.Connections.Add(new NodesConnection(_corner, throwNode));
+        _street.Init();
+        var building = _buildings.Add(new TestBuilding(5) { Target = throwNode, Entrance = _entrance });
+        var unit = Thief(speed: 1f);
+        unit.RunBetweenBuildings(0, 5);
+        Run(unit, 40);
+        Assert.True(building.IsThrowingUnit(unit));
+
+        // taken: the thieves head for the entrance
+        building.ForceState(BuildingState.NewCycle);
+        building.Target = null;
+        building.RemoveThrowingUnits();
+        Assert.True(unit.Flags.Has(UnitFlag.Running));
+        Assert.False(unit.Flags.Has(UnitFlag.BuildingAttack));
+        Assert.False(building.IsThrowingUnit(unit));
+        Run(unit, 40);
+        Assert.Equal("entered", _events[^1]);
+    }
+
+    [Fact]
     public void A_route_by_unknown_node_ids_starts_where_the_thief_stands()
     {
         _buildings.Add(new TestBuilding(5) { Target = _front });
