@@ -121,6 +121,12 @@ public sealed class FirstStreetTests : IDisposable
         // the player buys it on its panel: it costs nothing
         panel.UnlockButton!.SimulateClick();
         Assert.Equal(BuildingState.WaitingForMarauders, first.State);
+        // 0 spent of 0: neither the counter nor the save shows a negative zero
+        var game = Models.Get<GameModel>()!;
+        var soft = GameUI.Get<HUD>()!.Currencies.First(c => c.ParamUI == GameParamType.Soft);
+        Assert.Equal(PrettyPrint.ToFormattedString(0, PrettyPrint.DefaultFormat), soft.Text);
+        Assert.False(double.IsNegative(game.CurrentData!.GetParam(GameParamType.Soft, true)!.Value.ToDouble()));
+        Assert.DoesNotMatch(@"-0(?![.\deE])", game.GetData().JsonData);
 
         // the thieves' own walk along the road graph fills its strength
         Assert.True(RunUntil(() => first.State == BuildingState.WaitingForCapture, 60 * 60), $"the building is still {first.State}");
