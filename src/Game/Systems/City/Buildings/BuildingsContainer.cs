@@ -133,6 +133,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
         if (hubView is Engine.Scene.Component { } hub) GameCamera.Instance?.Move(hub.Transform.Position);
         OnChangeSoft();
         UpdateAssignBadge();
+        Game.PrepareBuildingPopups(views.Count);
     }
 
     /// <summary>Drops the previous street's buildings and every building boost when the player moves on.</summary>

@@ -56,5 +56,7 @@ public sealed class GameModelBuildingsGame(GameModel? game) : IBuildingsGame
 
     public void PlayPickupSound() => GameSounds.Instance?.PlaySound(GameSoundType.Pickup);
 
+    public void PrepareBuildingPopups(int buildingViews) => Screens.PrepareBuildingPopups(buildingViews);
+
     public void Save() => GameSave.Save();
 }

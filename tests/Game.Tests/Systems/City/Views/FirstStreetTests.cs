@@ -94,6 +94,9 @@ public sealed class FirstStreetTests : IDisposable
         // every building but the base carries its panel, floating over it
         Assert.All(buildings, b => Assert.Same(((BuildingView)b.View!).Transform, Assert.IsType<BuildingUI>(b.View.UI).Anchor));
         Assert.Null(Buildings.GetBuilding(0)!.View!.UI);
+        // the pop-ups over the buildings wait in their pools: one for each building view but one
+        Assert.Equal(buildings.Count, Framework.Templates.Pool.GetPoolCount<Game.Interface.BuildingWindow.BuildingIncomeLevelUp>());
+        Assert.Equal(buildings.Count, Framework.Templates.Pool.GetPoolCount<Game.Interface.BuildingWindow.BuildingPermanentUpgrade>());
 
         // a tap from above finds each building on the selectable layer, and the ground on its own
         foreach (var building in buildings)
