@@ -204,6 +204,26 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
         return All.FindAll(b => b.region == current && !b.IsHub && b.State == BuildingState.WaitingForMarauders);
     }
 
+    /// <summary>
+    /// The thieves still missing from the buildings not taken yet, summed: each building's strength still to fill,
+    /// less the thieves already on their way there (those throwing at it have brought theirs). The tasks ask it
+    /// when they pick a random task.
+    /// </summary>
+    public double GetWaitingMaraudersBuildings()
+    {
+        var units = Models.Get<UnitsContainer>()?.All;
+        double missing = 0;
+        foreach (var building in All)
+        {
+            if (building.IsHub || building.IsUnlocked) continue;
+            var strength = building.GetProgress(GameParamType.BuildingStrength);
+            if (strength == null || strength.IsCompleted) continue;
+            int coming = units?.Count(u => u.BuildingId == building.id && !building.IsThrowingUnit(u)) ?? 0;
+            missing += Math.Max(0, strength.TargetValue.ToDouble() - strength.CurrentValue.ToDouble() - coming);
+        }
+        return missing;
+    }
+
     /// <summary>The sum of the captured buildings' levels.</summary>
     public int GetAllBuildingLevels()
     {
