@@ -2,15 +2,16 @@
 """Draws the building icons of the building window into content/sprites/buildings, one per building type sprite.
 
 Plain python3, no packages: a small isometric block in the type's colours (as the street draws it), with
-windows, a door and a roof mark, rasterised with 3x3 supersampling into 128 x 128 RGBA PNGs.
+windows, a door and a roof mark, rasterised with the interface sprites' supersampling into 128 x 128 RGBA PNGs.
 """
 import os
-import struct
-import zlib
+import sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from make_ui_sprites import _in_polygon, render, write_png  # noqa: E402
 
 OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "sprites", "buildings")
 SIZE = 128
-SS = 3
 
 # sprite name: body colour, storeys (height), roof mark colour
 TYPES = {
@@ -26,39 +27,8 @@ TYPES = {
 }
 
 
-def write_png(path, width, height, pixels):
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)
-        for x in range(width):
-            rows.extend(pixels[y * width + x])
-
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n"
-    png += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
-    png += chunk(b"IEND", b"")
-    with open(path, "wb") as f:
-        f.write(png)
-
-
 def shade_of(c, k):
     return tuple(min(1.0, max(0.0, v * k)) for v in c)
-
-
-def in_poly(px, py, pts):
-    inside = False
-    j = len(pts) - 1
-    for i in range(len(pts)):
-        xi, yi = pts[i]
-        xj, yj = pts[j]
-        if (yi > py) != (yj > py) and px < (xj - xi) * (py - yi) / (yj - yi) + xi:
-            inside = not inside
-        j = i
-    return inside
 
 
 def icon(body, storeys, mark):
@@ -83,7 +53,7 @@ def icon(body, storeys, mark):
         if abs(px - mx) / 16 + abs(py - my) / 8 <= 1:
             return (*mark, 1.0)
         for face, colour in faces[:2]:
-            if not in_poly(px, py, face):
+            if not _in_polygon(px, py, face):
                 continue
             # windows in rows, a door low on the left face
             for row in range(storeys):
@@ -91,37 +61,18 @@ def icon(body, storeys, mark):
                     u0, v0 = 0.18 + col * 0.42, (row + 0.25) / (storeys + 0.6)
                     win = [face_point(face, u0, v0), face_point(face, u0 + 0.24, v0),
                            face_point(face, u0 + 0.24, v0 + 0.5 / (storeys + 0.6)), face_point(face, u0, v0 + 0.5 / (storeys + 0.6))]
-                    if in_poly(px, py, win):
+                    if _in_polygon(px, py, win):
                         return (*shade_of(glass, 1.0 if face is left else 0.8), 1.0)
             if face is left:
                 door = [face_point(face, 0.62, 0.7), face_point(face, 0.82, 0.7), face_point(face, 0.82, 1.0), face_point(face, 0.62, 1.0)]
-                if in_poly(px, py, door):
+                if _in_polygon(px, py, door):
                     return (0.18, 0.2, 0.24, 1.0)
             return (*colour, 1.0)
-        if in_poly(px, py, top):
+        if _in_polygon(px, py, top):
             return (*faces[2][1], 1.0)
         return None
 
-    pixels = []
-    n = SS * SS
-    for y in range(SIZE):
-        for x in range(SIZE):
-            acc = [0.0, 0.0, 0.0, 0.0]
-            for sy in range(SS):
-                for sx in range(SS):
-                    c = shade(x + (sx + 0.5) / SS, y + (sy + 0.5) / SS)
-                    if c is None:
-                        continue
-                    acc[0] += c[0]
-                    acc[1] += c[1]
-                    acc[2] += c[2]
-                    acc[3] += c[3]
-            a = acc[3] / n
-            if a == 0:
-                pixels.append((0, 0, 0, 0))
-            else:
-                pixels.append(tuple(int(round(v / acc[3] * 255)) for v in acc[:3]) + (int(round(a * 255)),))
-    return pixels
+    return render(SIZE, SIZE, shade)
 
 
 def main():
