@@ -86,6 +86,7 @@ public sealed record DesktopOptions
                     break;
                 case "--size":
                     var size = Value();
+                    if (size == null) return (null, "Option --size needs a width and height such as 1280x720");
                     if (ParseSize(size) is not { } wh) return (null, $"Option --size needs a width and height such as 1280x720, not '{size}'");
                     o = o with { WindowSize = wh };
                     break;

@@ -83,11 +83,12 @@ public static class Program
         WindowHost? host = null;
         try
         {
-            var size = options.WindowSize ?? (new WindowHostOptions().Width, new WindowHostOptions().Height);
-            host = new WindowHost(loop, new WindowHostOptions
+            var defaults = new WindowHostOptions();
+            var (width, height) = options.WindowSize ?? (defaults.Width, defaults.Height);
+            host = new WindowHost(loop, defaults with
             {
-                Width = size.Item1,
-                Height = size.Item2,
+                Width = width,
+                Height = height,
                 FrameLimit = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 FontDirectory = Path.Combine(AppContext.BaseDirectory, "content", "fonts"),
