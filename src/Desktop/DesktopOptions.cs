@@ -13,6 +13,9 @@ public sealed record DesktopOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>The window's client size in pixels; the host's own default when null.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>A small scene instead of the game; "windows" shows the window framework, "building" the building window.</summary>
@@ -25,6 +28,7 @@ public sealed record DesktopOptions
                               (default: the per-user data folder; also IDLECITY_DATA_DIR)
           --frames N          quit after N frames
           --screenshot FILE   write the last frame as PNG before quitting
+          --size WxH          open the window at that size in pixels (default 1280x720)
           --headless          run the frame loop without a window (fixed frame time 1/60 s)
           --demo windows      show two stacked example windows instead of the game
           --demo building     show the building window instead of the game
@@ -86,6 +90,12 @@ public sealed record DesktopOptions
                         return (null, $"Option --demo needs a scene name (windows, building, cards, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names)}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
+                case "--size":
+                    var size = Value();
+                    if (size == null) return (null, "Option --size needs a width and height such as 1280x720");
+                    if (ParseSize(size) is not { } wh) return (null, $"Option --size needs a width and height such as 1280x720, not '{size}'");
+                    o = o with { WindowSize = wh };
+                    break;
                 case "--frames":
                     var n = Value();
                     if (n == null) return (null, "Option --frames needs a number");
@@ -97,8 +107,21 @@ public sealed record DesktopOptions
                     return (null, arg.StartsWith('-') ? $"Unknown option: {arg}" : $"Unexpected argument: {arg}");
             }
         }
+        if (o.Headless && o.WindowSize != null && !o.Help)
+            return (null, "Option --size needs a window; it cannot be used with --headless");
         if (o.Headless && o.Screenshot != null && !o.Help)
             return (null, "Option --screenshot needs a window; it cannot be used with --headless");
         return (o, null);
+    }
+
+    // at least a tiny window, at most what a GL back buffer takes everywhere
+    private static (int, int)? ParseSize(string? text)
+    {
+        if (text == null) return null;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        return w is >= 320 and <= 8192 && h is >= 240 and <= 8192 ? (w, h) : null;
     }
 }

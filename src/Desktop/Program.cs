@@ -76,8 +76,12 @@ public static class Program
         WindowHost? host = null;
         try
         {
-            host = new WindowHost(loop, new WindowHostOptions
+            var defaults = new WindowHostOptions();
+            var (width, height) = options.WindowSize ?? (defaults.Width, defaults.Height);
+            host = new WindowHost(loop, defaults with
             {
+                Width = width,
+                Height = height,
                 FrameLimit = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 FontDirectory = Path.Combine(AppContext.BaseDirectory, "content", "fonts"),

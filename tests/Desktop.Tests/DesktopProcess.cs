@@ -30,6 +30,16 @@ internal static class DesktopProcess
         return Start(xvfb!, wrapped, null);
     }
 
+    /// <summary>Runs under a private Xvfb whose screen is <paramref name="screen"/> (such as "2000x1200x24"), for windows bigger than the usual one.</summary>
+    public static Result RunUnderXvfb(string screen, params string[] args)
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        Assert.True(xvfb != null, "The window tests at large sizes need xvfb-run");
+        var wrapped = new List<string> { "-a", "-s", $"-screen 0 {screen}", DotnetHost, DllPath };
+        wrapped.AddRange(args);
+        return Start(xvfb!, wrapped, null);
+    }
+
     /// <summary>Runs a bash script under a private Xvfb (xvfb-run), for tests that drive the window with xdotool.</summary>
     public static Result RunScriptUnderXvfb(string script, TimeSpan timeout)
     {

@@ -88,6 +88,7 @@ def main():
     write("window_open.wav", tone(400, 900, 0.18, 0.35, 0.01, 0.08, "tri"))
     write("window_close.wav", tone(800, 350, 0.15, 0.35, 0.01, 0.08, "tri"))
     write("coin.wav", tone(988, 988, 0.08, 0.3, 0.002, 0.02, "square") + tone(1319, 1319, 0.22, 0.3, 0.002, 0.18, "square"))
+    write("police.wav", (tone(650, 950, 0.35, 0.3, 0.01, 0.02, "tri") + tone(950, 650, 0.35, 0.3, 0.02, 0.05, "tri")) * 2)
     write("music_loop.wav", music_loop())
 
 

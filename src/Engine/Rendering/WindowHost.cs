@@ -101,6 +101,8 @@ public sealed class WindowHost : Game
         };
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
+        // the window opens at the platform's default size: take the asked size before the first frame
+        _graphics.ApplyChanges();
         Window.ClientSizeChanged += (_, _) => OnResize();
         Exiting += (_, _) =>
         {
@@ -164,6 +166,11 @@ public sealed class WindowHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (!_surfaceSized)
+        {
+            base.Draw(gameTime);
+            return;
+        }
         CountFps();
         var clear = Camera != null && Component.IsAlive(Camera) ? Camera.BackgroundColor : ClearColor;
         GraphicsDevice.Clear(new Color(clear.R, clear.G, clear.B, 1f));
@@ -191,6 +198,37 @@ public sealed class WindowHost : Game
             if (!Application.IsQuitting) Application.Quit();
             ExitOnce();
         }
+    }
+
+    /// <summary>Frames held back at most while the window's surface still has its first, smaller size.</summary>
+    private const int MaxUnsizedFrames = 60;
+
+    private int _unsizedFrames;
+    private bool _surfaceSized;
+
+    // the window opens at the platform's default 800 x 480 and is resized after; the drawing surface takes the new
+    // size a few presented frames later, and until then a frame would fill only a corner: those frames go out
+    // black (for a second at most), so the first frame a player sees fills the window
+    protected override bool BeginDraw()
+    {
+        if (!_surfaceSized)
+        {
+            _surfaceSized = SurfaceHasBackBufferSize() || ++_unsizedFrames >= MaxUnsizedFrames;
+            if (!_surfaceSized) GraphicsDevice.Clear(Color.Black);
+        }
+        return base.BeginDraw();
+    }
+
+    // a cleared surface reads back its colour in its far corner only once it reaches that corner
+    private bool SurfaceHasBackBufferSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var marker = new Color(7, 77, 177, 255);
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        GraphicsDevice.Clear(marker);
+        var corner = new Color[1];
+        GraphicsDevice.GetBackBufferData(new Rectangle(pp.BackBufferWidth - 1, 0, 1, 1), corner, 0, 1);
+        return corner[0] == marker;
     }
 
     /// <summary>Writes what was drawn this frame, before it is presented, as an opaque PNG.</summary>

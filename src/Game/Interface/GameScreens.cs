@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Interface.BuildingPanel;
+using Game.Interface.BuildingWindow;
 using Game.Systems.City.Buildings;
 using Engine.Scene;
 using Framework.Localization;
@@ -65,4 +66,10 @@ public sealed class GameScreens : IGameScreens
 
     public IBuildingUI? AttachBuildingPanel(BuildingModel building, Transform? anchor, Vector3 offset) =>
         BuildingUIContainer.Create(building, anchor, offset);
+
+    public void PrepareBuildingPopups(int buildingViews)
+    {
+        FloatingText.FillPool<BuildingIncomeLevelUp>(buildingViews - 1);
+        FloatingText.FillPool<BuildingPermanentUpgrade>(buildingViews - 1);
+    }
 }

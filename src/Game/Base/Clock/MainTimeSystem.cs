@@ -1,3 +1,5 @@
+using Game.Base.Enums;
+using Game.Base.Events;
 using System.Text.Json;
 using Engine.Json;
 using Engine.Logging;
@@ -47,9 +49,6 @@ public class MainTimeSystem : BaseModel, ISavable
     /// with the answer text, or null when the request failed. Null means the device clock is used.
     /// </summary>
     public Action<Action<string?>>? ServerTimeRequest { get; set; }
-
-    /// <summary>Receives the day number of every new day, for the tasks channel of the event bus.</summary>
-    public Action<int>? LoginReporter { get; set; }
 
     internal DateTimeOffset LastLoginDate => _lastLoginDate;
 
@@ -154,7 +153,7 @@ public class MainTimeSystem : BaseModel, ISavable
     private void Announce()
     {
         NewDayCome?.Invoke();
-        LoginReporter?.Invoke(_currentDay);
+        AppEventProvider.TriggerEvent(AppEventType.Tasks, GameEvents.Login, _currentDay);
     }
 
     // A failed or unreadable answer keeps the running clock (the device clock if it never ran) and still

@@ -18,6 +18,9 @@ public class UpgradeInfo
     /// <summary>Raised by <see cref="SetState"/> on a real change and by every change of the price.</summary>
     public event Action? StateChangedEvent;
 
+    /// <summary>The model that owns the upgraded parameter.</summary>
+    public IModelWithParam? Target { get; set; }
+
     /// <summary>The parameter the upgrade raises.</summary>
     public GameParam? TargetParam { get; set; }
 

@@ -12,6 +12,12 @@ public interface IChatChannel
     void OnAction(int gameEvent, object[] args);
 }
 
+/// <summary>The model that receives the bus's tasks channel (the daily login among others).</summary>
+public interface ITasksChannel
+{
+    void OnAction(int gameEvent, object[] args);
+}
+
 /// <summary>
 /// The game-event bus. A plain raise goes to every subscriber in joining order; a channel raise goes
 /// to one receiver only (analytics or the chat). Each subscriber and receiver is guarded: one that
@@ -101,7 +107,11 @@ public static class AppEventProvider
                     if (_analytics == null) Init();
                     _analytics?.SendEvent(gameEvent.ToString(), list);
                     break;
-                // no receiver listens on the tasks and tutorial channels
+                case AppEventType.Tasks:
+                    // rare (a login a day), and the clock speaks before the channels are looked up: found each time
+                    Models.ResolveAll<ITasksChannel>().FirstOrDefault()?.OnAction(Convert.ToInt32(gameEvent), list);
+                    break;
+                // no receiver listens on the tutorial channel
             }
         }
         catch (Exception e)

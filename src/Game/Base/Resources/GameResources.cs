@@ -28,8 +28,27 @@ public sealed class GameResources : SingletonAsset<GameResources>
 
     public IconSet InventoryIcons { get; } = new();
 
-    /// <summary>The shipped asset, or an empty one while none ships, so lookups still answer.</summary>
-    public static GameResources Current => Instance ?? (_empty ??= new GameResources());
+    /// <summary>The content folders of the icon sets.</summary>
+    public const string CardsFolder = "sprites/cards";
+    public const string AvatarsFolder = "sprites/avatars";
+    public const string BuildingsFolder = "sprites/buildings";
+    public const string InventoryFolder = "sprites/inventory";
+
+    /// <summary>
+    /// The shipped asset, or one of our own while none ships, its icon sets read from the content folders, so
+    /// lookups still answer.
+    /// </summary>
+    public static GameResources Current => Instance ?? (_empty ??= new GameResources().Parse());
+
+    /// <summary>Fills the icon sets from their content folders (the placeholders stay out of them).</summary>
+    public GameResources Parse()
+    {
+        Cards.Parse(CardsFolder);
+        Avatars.Parse(AvatarsFolder);
+        BuildingsIcons.Parse(BuildingsFolder);
+        InventoryIcons.Parse(InventoryFolder);
+        return this;
+    }
 
     public Sprite? GetSprite(string key)
     {

@@ -19,6 +19,7 @@ public sealed class GameSounds : BaseBehaviour
         (GameSoundType.Open, "sounds/window_open.wav", 0.5f),
         (GameSoundType.Close, "sounds/window_close.wav", 0.5f),
         (GameSoundType.Pickup, "sounds/coin.wav", 0.5f),
+        (GameSoundType.Police, "sounds/police.wav", 0.4f),
         (GameSoundType.BuyItem, "sounds/coin.wav", 0.5f),
         (GameSoundType.RewardReceive, "sounds/coin.wav", 0.5f),
         (GameSoundType.Background, "sounds/music_loop.wav", 0.4f),

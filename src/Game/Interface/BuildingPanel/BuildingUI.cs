@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Scene;
-using Engine.Tweens;
+using Game.Base.Resources;
+using Game.Interface.BuildingWindow;
+using Framework.Templates;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
@@ -25,9 +27,6 @@ namespace Game.Interface.BuildingPanel;
 /// </summary>
 public class BuildingUI : BaseUIBehaviour, IBuildingUI
 {
-    public const float PopupDuration = 1f;
-    public const float PopupRise = 60f;
-
     public TextProgressUI? _textProgress;
     public CircleProgressUI? _circleProgress;
     public TextLabel? _money;
@@ -48,13 +47,12 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
     public Image? _assignCharBadge;
     public UiColor _colorAuto = new(0.35f, 0.85f, 0.45f);
     public UiColor _colorEmpty = new(1f, 1f, 1f, 0.9f);
-    public TextLabel? _incomePopup;
 
     [NonSerialized] private BuildingModel? _building;
     [NonSerialized] private InputModel? _inputModel;
     [NonSerialized] private CardsModel? _cards;
     [Inject, NonSerialized] private IInterfaceGate _gate = SceneOnlyGate.Instance;
-    [NonSerialized] private Tween? _popupTween;
+    [NonSerialized] private BuildingIncomeLevelUp? _lvlUp;
 
     /// <summary>The scene point the panel floats over (the building's top); none: it stays where it is.</summary>
     [NonSerialized] public Transform? Anchor;
@@ -91,7 +89,8 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
 
     public string MoneyText => _money?.Text ?? "";
 
-    public string IncomePopupText => _incomePopup?.Text ?? "";
+    /// <summary>The text of the last income pop-up while it shows; empty once it has gone back to its pool.</summary>
+    public string IncomePopupText => _lvlUp is { IsShowing: true } popup ? popup.Text : "";
 
     public void Init(BuildingModel building)
     {
@@ -175,28 +174,25 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
         else _money?.GameObject.SetActive(false);
     }
 
-    /// <summary>Income collected by the building's card: "+" and the amount rising for a second.</summary>
+    /// <summary>Income collected by the building's card: "+" and the amount rising for a second, from the pool.</summary>
     public void PlayAnimMoney(double income) => PlayAnimMoney(new BigNumber(income));
 
     public void PlayAnimMoney(BigNumber value)
     {
-        if (_incomePopup == null) return;
-        var popup = _incomePopup;
-        _popupTween?.Kill();
-        popup.Text = "+" + PrettyPrint.ToFormattedString(value.Value, PrettyPrint.DefaultFormat);
-        popup.GameObject.SetActive(true);
-        var rt = popup.RectTransform;
-        rt.AnchoredPosition = Vector2.Zero;
-        popup.Color = popup.Color.WithAlpha(1);
-        float t = 0;
-        _popupTween = Tweener.To(() => t, v =>
-            {
-                t = v;
-                rt.AnchoredPosition = new Vector2(0, PopupRise * v);
-                popup.Color = popup.Color.WithAlpha(1 - v * v);
-            }, 1f, PopupDuration)
-            .SetTarget(popup)
-            .OnComplete(() => popup.GameObject.SetActive(false));
+        var popup = Pool.Pop<BuildingIncomeLevelUp>(Transform);
+        if (popup == null) return;
+        _lvlUp = popup;
+        popup.PlaceAtDefaultPos();
+        popup.SetText(PrettyPrint.ToFormattedString(value.Value, PrettyPrint.DefaultFormat)).Show();
+    }
+
+    /// <summary>A note on a permanent upgrade over the building, for a second and a half.</summary>
+    public void ShowPermanentUpgradeInfo(string text)
+    {
+        var popup = Pool.Pop<BuildingPermanentUpgrade>(Transform);
+        if (popup == null) return;
+        popup.PlaceAtDefaultPos();
+        popup.SetText(text).Show();
     }
 
     /// <summary>Screen point of the money text, where collected coins start flying.</summary>
@@ -238,8 +234,8 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
         _textProgress?.Destroy();
         _circleProgress?.Destroy();
         _arrestedTextProgress?.Destroy();
-        _popupTween?.Kill();
-        _incomePopup?.GameObject.SetActive(false);
+        if (_lvlUp is { IsShowing: true } popup) popup.Hide();
+        _lvlUp = null;
         _building = null;
     }
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Scene;
+using Engine.UI;
+using Game.Interface.Windows;
 using Framework.Templates;
 using Framework.Tools;
 using Framework.UI;
@@ -59,10 +62,76 @@ public class BuildingUIContainer : BaseWindow
         panel.DestroySceneObject();
     }
 
+    /// <summary>The HUD's pieces the panels keep out of; the main HUD's unless set.</summary>
+    public Action<List<UiRect>> HudPieces { get; set; } = rects =>
+    {
+        if (GameUI.Get<HUD>() is { } hud) hud.GetShownPieceRects(rects);
+        else rects.Clear();
+    };
+
+    [NonSerialized] private readonly List<UiRect> _hudRects = new();
+
     public override void UpdateMe(float deltaTime)
     {
         var camera = CameraSource();
         _panels.RemoveAll(p => !Component.IsAlive(p));
-        foreach (var panel in _panels) panel.Follow(camera);
+        HudPieces(_hudRects);
+        var screen = new UiRect(0, 0, Application.ScreenWidth, Application.ScreenHeight);
+        foreach (var panel in _panels)
+        {
+            panel.Follow(camera);
+            KeepClear(panel, _hudRects, screen);
+        }
+    }
+
+    /// <summary>
+    /// Moves a panel the shortest way out from under the HUD's pieces, keeping it on screen where it can: a
+    /// building whose panel would sit under the HUD shows it beside the piece instead. A few passes settle a
+    /// panel between two pieces.
+    /// </summary>
+    public static void KeepClear(BuildingUI panel, IReadOnlyList<UiRect> pieces, UiRect screen)
+    {
+        if (pieces.Count == 0 || panel.GameObject.GetComponent<RectTransform>() is not { } rt) return;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            bool moved = false;
+            foreach (var piece in pieces)
+            {
+                var p = rt.WorldRect;
+                if (!Overlaps(p, piece)) continue;
+                var shift = ShortestWayOut(p, piece, screen);
+                panel.Transform.Position += new Vector3(shift, 0);
+                moved = true;
+            }
+            if (!moved) return;
+        }
+    }
+
+    private static bool Overlaps(UiRect a, UiRect b) =>
+        a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    private static Vector2 ShortestWayOut(UiRect p, UiRect piece, UiRect screen)
+    {
+        Span<Vector2> ways =
+        [
+            new(0, piece.YMin - p.YMax), new(0, piece.YMax - p.YMin),
+            new(piece.XMin - p.XMax, 0), new(piece.XMax - p.XMin, 0),
+        ];
+        Vector2 best = default;
+        float bestLength = float.MaxValue;
+        // a way that stays on screen wins over any that leaves it
+        for (int onScreenOnly = 1; onScreenOnly >= 0 && bestLength == float.MaxValue; onScreenOnly--)
+            foreach (var way in ways)
+            {
+                var moved = new UiRect(p.X + way.X, p.Y + way.Y, p.Width, p.Height);
+                bool inside = moved.XMin >= screen.XMin && moved.XMax <= screen.XMax && moved.YMin >= screen.YMin && moved.YMax <= screen.YMax;
+                if (onScreenOnly == 1 && !inside) continue;
+                if (way.Length() < bestLength)
+                {
+                    bestLength = way.Length();
+                    best = way;
+                }
+            }
+        return best;
     }
 }

@@ -5,6 +5,8 @@ using Framework.UI.Factory;
 using Game.Interface.Layout;
 using Game.Interface.Widgets;
 
+using Game.Interface.BuildingWindow;
+
 namespace Game.Interface.BuildingPanel;
 
 /// <summary>The template of the building panel: every part of every state, stacked over the building's top.</summary>
@@ -131,9 +133,27 @@ public static class BuildingUITemplate
         assign.GameObject.SetActive(false);
         ui._assignCharBadge = assign;
 
-        var popup = HudPieces.Text(root, "IncomePopup", "", 40, TextAnchor.MiddleCenter, HudPieces.Gold);
-        UiFactory.Place(popup.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(260, 56));
-        popup.GameObject.SetActive(false);
-        ui._incomePopup = popup;
+    }
+
+    /// <summary>Where the pop-ups over a building start: above its panel's controls.</summary>
+    public static readonly Vector2 PopupPosition = new(0, 120);
+
+    /// <summary>The income a card collected, in gold over the building.</summary>
+    public static BuildingIncomeLevelUp BuildIncomePopup() => Popup<BuildingIncomeLevelUp>("BuildingIncomeLevelUp", HudPieces.Gold, 40);
+
+    /// <summary>A note on a permanent upgrade, in white over the building.</summary>
+    public static BuildingPermanentUpgrade BuildPermanentUpgradePopup() => Popup<BuildingPermanentUpgrade>("BuildingPermanentUpgrade", UiColor.White, 34);
+
+    private static T Popup<T>(string name, UiColor color, float size) where T : FloatingText, new()
+    {
+        var rt = RectTransform.Create(name);
+        UiFactory.Place(rt, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), PopupPosition, new Vector2(320, 56));
+        var text = HudPieces.Text(rt, "Text", "", size, TextAnchor.MiddleCenter, color);
+        text.RaycastTarget = false;
+        var popup = rt.GameObject.AddComponent<T>();
+        popup._text = text;
+        popup._defaultPos = PopupPosition;
+        rt.GameObject.SetActive(false);
+        return popup;
     }
 }

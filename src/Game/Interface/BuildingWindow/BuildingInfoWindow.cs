@@ -43,6 +43,9 @@ public class BuildingInfoWindow : BaseWindow
 
     public const int FloatingTextCopies = 10;
 
+    /// <summary>The upgrade button's face while the player can't buy: greyed, so it doesn't look pressable.</summary>
+    public static readonly UiColor UpgradeUnavailable = new(0.55f, 0.57f, 0.6f);
+
     public BaseButton? _upgradeButton;
     public BaseButton? _prevBuildingButton;
     public BaseButton? _nextBuildingButton;
@@ -77,6 +80,7 @@ public class BuildingInfoWindow : BaseWindow
     [NonSerialized] private bool _maxCount;
     [NonSerialized] private int _addedLevels;
     [NonSerialized] private BigDouble _price;
+    [NonSerialized] private UiColor? _upgradeColor;
 
     public BuildingModel? Building => _building;
     public IReadOnlyList<BuildingModel> AvailableBuildings => _availableBuildings;
@@ -278,7 +282,13 @@ public class BuildingInfoWindow : BaseWindow
         if (_upgradeButton != null)
         {
             _upgradeButton.Text = below ? "<sprite name=Soft> " + PrettyPrint.ToFormattedString(_price, "0.##") : "MAX".ToLocalized();
-            _upgradeButton.SetInteractable(below && (Game?.IsEnough(GameParamType.Soft, _price.ToDouble()) ?? false));
+            bool available = below && (Game?.IsEnough(GameParamType.Soft, _price.ToDouble()) ?? false);
+            _upgradeButton.SetInteractable(available);
+            if (_upgradeButton._image is { } face)
+            {
+                _upgradeColor ??= face.Color;
+                face.Color = available ? _upgradeColor.Value : UpgradeUnavailable;
+            }
         }
     }
 

@@ -15,6 +15,9 @@ public static class BuildingInfoWindowLayout
 {
     public static readonly Vector2 PanelSize = new(780, 800);
 
+    /// <summary>From the bottom-right corner: clear of the bottom bar (198 high) and of the settings button (120 from the right).</summary>
+    public static readonly Vector2 PanelOffset = new(-140, 212);
+
     public static readonly UiColor Dark = new(0.16f, 0.18f, 0.27f);
     public static readonly UiColor AddedFill = new(0.99f, 0.9f, 0.6f);
     public static readonly UiColor Gain = new(0.11f, 0.89f, 0.37f);
@@ -64,7 +67,8 @@ public static class BuildingInfoWindowLayout
         w._closeFrameButton = frameButton;
 
         var panel = parts.Panel;
-        UiFactory.Place(panel, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-70, 0), PanelSize);
+        // above the HUD's bottom buttons and left of its settings button, so the HUD stays in sight beside it
+        UiFactory.Place(panel, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), PanelOffset, PanelSize);
         var content = parts.Content;
 
         var header = UiFactory.Image(panel, "Header", UiTheme.Header, UiSprites.Frame);

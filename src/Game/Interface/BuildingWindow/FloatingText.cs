@@ -76,6 +76,20 @@ public abstract class FloatingText : BaseUIBehaviour
 
     /// <summary>Back to the pool of the concrete type.</summary>
     protected abstract void ReturnToPool();
+
+    /// <summary>
+    /// Tops the pool of <typeparamref name="T"/> up to <paramref name="count"/> free copies made from its template:
+    /// one copy is made, the rest spawned from it, and it joins them. Nothing without a template.
+    /// </summary>
+    public static void FillPool<T>(int count) where T : FloatingText
+    {
+        int held = Pool.GetPoolCount<T>();
+        if (held >= count || !TemplateRegistry.HasTemplate<T>()) return;
+        var copy = TemplateRegistry.CopyTemplate<T>(activate: false);
+        if (copy == null) return;
+        if (count - held - 1 > 0) Pool.Spawn(copy, count - held - 1);
+        Pool.PushToPool(copy);
+    }
 }
 
 /// <summary>The income gained by an upgrade, over the building window; also the fighters' health changes.</summary>

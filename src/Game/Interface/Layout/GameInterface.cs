@@ -25,6 +25,8 @@ public static class GameInterface
         TemplateRegistry.Register(GameCanvasLayout.BuildBubble());
         TemplateRegistry.Register(BuildingUITemplate.Build());
         GameWindowsLayout.Register();
+        TemplateRegistry.Register(BuildingUITemplate.BuildIncomePopup());
+        TemplateRegistry.Register(BuildingUITemplate.BuildPermanentUpgradePopup());
     }
 
     /// <summary>The interface root: the factory's canvas with the registry; inline sprites of texts come from the interface sprites.</summary>

@@ -12,7 +12,7 @@ using Game.Interface.Windows;
 
 namespace Game.Interface.Layout;
 
-/// <summary>The main HUD's template: currencies top-left, street progress top-centre, settings top-right, timer buttons on the left, the bottom menu.</summary>
+/// <summary>The main HUD's template: currencies top-left with the street progress under them, settings top-right, timer buttons on the left, the bottom menu.</summary>
 public static class HudLayout
 {
     public static readonly Vector2 CurrencySize = new(270, 80);
@@ -91,18 +91,21 @@ public static class HudLayout
         Tag(plate.RectTransform, tag);
     }
 
+    /// <summary>The street's progress, under the currencies: the top centre and right stay free for the street's buildings.</summary>
+    public static readonly Vector2 ProgressSize = new(420, 100);
+
     private static void BuildProgress(RectTransform root, HUD hud)
     {
         var panel = UiFactory.Image(root, "Progression", HudPieces.Plate, UiSprites.Frame);
-        UiFactory.Place(panel.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(500, 112));
+        UiFactory.Place(panel.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -116), ProgressSize);
         panel.RaycastTarget = false;
         var slider = panel.GameObject.AddComponent<HudProgressionSlider>();
         Tag(panel.RectTransform, GamePlayElement.Progression);
-        slider._regionText = HudPieces.Text(panel.RectTransform, "Street", "", 34, TextAnchor.UpperCenter, top: 8);
-        var bar = HudPieces.Slider(panel.RectTransform, "Slider", new Vector2(450, 40), new UiColor(0.35f, 0.8f, 0.45f));
-        UiFactory.Place(bar.GameObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(450, 40));
+        slider._regionText = HudPieces.Text(panel.RectTransform, "Street", "", 32, TextAnchor.UpperCenter, top: 6);
+        var bar = HudPieces.Slider(panel.RectTransform, "Slider", new Vector2(380, 36), new UiColor(0.35f, 0.8f, 0.45f));
+        UiFactory.Place(bar.GameObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(380, 36));
         slider._slider = bar;
-        slider._progressText = HudPieces.Text(bar.GameObject.GetComponent<RectTransform>()!, "Progress", "", 28, TextAnchor.MiddleCenter);
+        slider._progressText = HudPieces.Text(bar.GameObject.GetComponent<RectTransform>()!, "Progress", "", 26, TextAnchor.MiddleCenter);
         var next = HudPieces.Button<BaseButton>(panel.RectTransform, "NewStreet", new Vector2(320, 56), UiTheme.Button, textSize: 30);
         UiFactory.Place(next.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(320, 56));
         next.GameObject.SetActive(false);

@@ -1,5 +1,6 @@
 using Engine.Scene;
 using Framework.UI;
+using Game.Base.Settings;
 
 namespace Game.Interface.Widgets;
 
@@ -15,12 +16,10 @@ public class AttackEffect : BaseUIBehaviour
     [NonSerialized] private float _boxTimer;
     [NonSerialized] private float _frameTimer;
 
-    /// <summary>Plays the police sound; set by the sound system.</summary>
-    public static Action? PlayPoliceSound { get; set; }
-
     public void Play()
     {
-        if (_frame != null && !_frame.ActiveSelf) PlayPoliceSound?.Invoke();
+        // the siren starts with the frame, not again while it is up
+        if (_frame != null && !_frame.ActiveSelf) GameSounds.Instance?.PlaySound(GameSoundType.Police);
         _frame?.SetActive(true);
         _boxTimer = BoxDelay;
     }

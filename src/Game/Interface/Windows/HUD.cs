@@ -70,6 +70,28 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
 
     public RectTransform? CurrenciesList => _currenciesList;
 
+    /// <summary>Tags of the rows and bars that only hold pieces: their own rectangles show nothing.</summary>
+    private static readonly GamePlayElement[] HolderElements =
+        [GamePlayElement.CurrenciesContainer, GamePlayElement.CurrenciesList, GamePlayElement.BottomButtons];
+
+    [NonSerialized] private GamePlayElementUI[] _pieces = [];
+
+    /// <summary>
+    /// The screen rectangles of the pieces the HUD shows now; nothing while it is closed. The building panels
+    /// keep out of them so that no piece hides a building's controls.
+    /// </summary>
+    public void GetShownPieceRects(List<UiRect> rects)
+    {
+        rects.Clear();
+        if (!IsOpened) return;
+        if (_pieces.Length == 0) _pieces = GameObject.GetComponentsInChildren<GamePlayElementUI>(true).ToArray();
+        foreach (var piece in _pieces)
+        {
+            if (!Component.IsAlive(piece) || !piece.GameObject.ActiveInHierarchy || Array.IndexOf(HolderElements, piece.Element) >= 0) continue;
+            if (piece.GameObject.GetComponent<RectTransform>() is { } rt) rects.Add(rt.WorldRect);
+        }
+    }
+
     public override void Init()
     {
         if (!IsNotInitialized)

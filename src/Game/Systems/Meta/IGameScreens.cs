@@ -47,6 +47,9 @@ public interface IGameScreens
 
     /// <summary>The panel over a building, from the interface's building layer; none while that layer is missing.</summary>
     IBuildingUI? AttachBuildingPanel(BuildingModel building, Transform? anchor, Vector3 offset);
+
+    /// <summary>Fills the pools of the buildings' pop-ups so a street of that many building views needs no copy in play.</summary>
+    void PrepareBuildingPopups(int buildingViews);
 }
 
 /// <summary>No screens: nothing is shown, and with no HUD it is not on top.</summary>
@@ -66,4 +69,5 @@ public sealed class NoScreens : IGameScreens
     public void OpenRewards(List<GameItem> rewards, string? title) { }
     public bool OpenNewStreet() => false;
     public IBuildingUI? AttachBuildingPanel(BuildingModel building, Transform? anchor, Vector3 offset) => null;
+    public void PrepareBuildingPopups(int buildingViews) { }
 }

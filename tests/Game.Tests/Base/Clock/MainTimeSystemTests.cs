@@ -1,3 +1,5 @@
+using Game.Base.Enums;
+using Game.Base.Events;
 using Engine.Logging;
 using Engine.Storage;
 using Framework.Models;
@@ -16,11 +18,20 @@ public sealed class MainTimeSystemTests : SaveTestState
     private int _newDays;
     private readonly List<int> _logins = new();
 
+    /// <summary>The tasks channel's receiver: it hears the day of each login.</summary>
+    private sealed class LoginsHeard(List<int> logins) : BaseModel, ITasksChannel
+    {
+        public void OnAction(int gameEvent, object[] args)
+        {
+            if (gameEvent == (int)GameEvents.Login) logins.Add((int)args[0]);
+        }
+    }
+
     private MainTimeSystem NewClock(Func<DateTimeOffset>? device = null)
     {
+        if (Models.Get<LoginsHeard>() == null) Register(new LoginsHeard(_logins));
         var clock = Register(new MainTimeSystem(device));
         clock.NewDayCome += () => _newDays++;
-        clock.LoginReporter = _logins.Add;
         return clock;
     }
 

@@ -51,4 +51,27 @@ public sealed class ResourcesTests : IDisposable
         Assert.Same(downloaded, resources.GetAvatarIconSprite("1005"));
         Assert.Null(resources.GetAvatarIconSprite("1006"));
     }
+
+    [Fact]
+    public void Parsing_reads_a_picture_for_every_building_type_of_the_shipped_balance_and_leaves_the_placeholder_out()
+    {
+        var resources = new GameResources();
+        resources.BuildingsIcons.Placeholder = Sprite("building_bank");
+        resources.Parse();
+
+        foreach (var type in Game.Base.Balance.GameBalance.Instance!.BuildingTypeConfigs)
+        {
+            var icon = resources.GetBuildingSprite(type.Sprite!);
+            if (type.Sprite == "building_bank")
+            {
+                Assert.Same(resources.BuildingsIcons.Placeholder, icon);
+                continue;
+            }
+            Assert.True(icon != null && icon.Texture!.Width > 1, $"no icon for {type.Type} ({type.Sprite})");
+            Assert.Equal(type.Sprite, icon!.Name);
+        }
+        Assert.DoesNotContain(resources.BuildingsIcons.Sprites, s => s.Name == "building_bank");
+        // the folders without pictures give empty sets
+        Assert.Empty(resources.InventoryIcons.Sprites);
+    }
 }

@@ -1,3 +1,6 @@
+using Game.Base.Texts;
+using Game.Interface.BuildingWindow;
+using Framework.Templates;
 using Framework.Models;
 using Game.Tests.Systems.City.Input;
 using Game.Interface.BuildingPanel;
@@ -201,11 +204,38 @@ public sealed class BuildingUITests : IDisposable
     [Fact]
     public void A_portrait_without_a_local_picture_takes_the_first_remote_row_that_holds_its_name()
     {
-        GameBalance.Instance!.RemoteSprites.Add(new RemoteSpriteConfig { SpriteEndPoint = "avatars/character1.png" });
-        GameBalance.Instance.RemoteSprites.Add(new RemoteSpriteConfig { SpriteEndPoint = "avatars/character12.png" });
-        GameBalance.Instance.RemoteSprites.Add(new RemoteSpriteConfig { SpriteEndPoint = "big/character12.png" });
-        Assert.Equal("avatars/character12.png", BuildingUI.PortraitName(12));
+        GameBalance.Instance!.RemoteSprites.Add(new RemoteSpriteConfig { SpriteEndPoint = "avatars/character21.png" });
+        GameBalance.Instance.RemoteSprites.Add(new RemoteSpriteConfig { SpriteEndPoint = "avatars/character212.png" });
+        GameBalance.Instance.RemoteSprites.Add(new RemoteSpriteConfig { SpriteEndPoint = "big/character212.png" });
+        Assert.Equal("avatars/character212.png", BuildingUI.PortraitName(212));
         Assert.Equal("", BuildingUI.PortraitName(99));
+        // the shipped portraits stop at 8; "character21" is also part of "character212": the exact name wins over an earlier row
+        GameBalance.Instance.RemoteSprites.Insert(0, new RemoteSpriteConfig { SpriteEndPoint = "big/character214.png" });
+        GameBalance.Instance.RemoteSprites.Insert(0, new RemoteSpriteConfig { SpriteEndPoint = "big/character212.png" });
+        Assert.Equal("avatars/character21.png", BuildingUI.PortraitName(21));
+    }
+
+    [Fact]
+    public void The_income_of_an_auto_collected_cycle_and_a_permanent_upgrade_note_pop_from_their_pools()
+    {
+        FloatingText.FillPool<BuildingIncomeLevelUp>(4);
+        FloatingText.FillPool<BuildingIncomeLevelUp>(3);
+        Assert.Equal(4, Pool.GetPoolCount<BuildingIncomeLevelUp>());
+
+        _ui.PlayAnimMoney(1234);
+        Assert.Equal("+" + PrettyPrint.ToFormattedString(1234, PrettyPrint.DefaultFormat), _ui.IncomePopupText);
+        Assert.Equal(3, Pool.GetPoolCount<BuildingIncomeLevelUp>());
+        _ui.ShowPermanentUpgradeInfo("x2");
+        var note = _ui.GameObject.GetComponentInChildren<BuildingPermanentUpgrade>()!;
+        Assert.Equal("x2", note.Text);
+
+        // a second later the income has gone back, the note half a second after it
+        for (int i = 0; i < 11; i++) Engine.Tweens.Tweener.Update(0.1f, 0.1f);
+        Assert.Equal("", _ui.IncomePopupText);
+        Assert.Equal(4, Pool.GetPoolCount<BuildingIncomeLevelUp>());
+        Assert.True(note.IsShowing);
+        for (int i = 0; i < 5; i++) Engine.Tweens.Tweener.Update(0.1f, 0.1f);
+        Assert.False(note.IsShowing);
     }
 
     [Fact]

@@ -45,11 +45,15 @@ public sealed class BuildingInfoWindowTests : IDisposable
         Assert.Equal("<sprite name=Soft> <color=#FFFFFF> 10</color> <sprite name=Arrow> "
                      + PrettyPrint.ToFormattedString(building.GetIncomeValue(2, 0, false), "0.##"), Window.IncomeText);
 
-        // money earned elsewhere redraws the button at once
+        // greyed while it can't be bought; money earned elsewhere redraws the button at once
+        var face = Window.UpgradeButton._image!;
+        Assert.Equal(BuildingInfoWindow.UpgradeUnavailable, face.Color);
         _f.Game.AddMoney(20);
         Assert.True(Window.UpgradeButton.Interactable);
+        Assert.NotEqual(BuildingInfoWindow.UpgradeUnavailable, face.Color);
         _f.Game.Soft.SetValue(10);
         Assert.False(Window.UpgradeButton.Interactable);
+        Assert.Equal(BuildingInfoWindow.UpgradeUnavailable, face.Color);
     }
 
     [Fact]

@@ -35,4 +35,5 @@ internal sealed class RecordingScreens : IGameScreens
     }
 
     public IBuildingUI? AttachBuildingPanel(BuildingModel building, Transform? anchor, Vector3 offset) => null;
+    public void PrepareBuildingPopups(int buildingViews) { }
 }

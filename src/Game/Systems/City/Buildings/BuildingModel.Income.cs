@@ -99,6 +99,16 @@ public partial class BuildingModel
         return boost == null ? 1 : (boost.Config?.K ?? 1) * boost.Count;
     }
 
+    /// <summary>
+    /// The cycle the card window shows beside a card whose cycle bonus is <paramref name="prowlekK"/>: the
+    /// unboosted delay shortened by that factor when it is above 1, else the delay as it is.
+    /// </summary>
+    public double GetProwlekCdValue(double prowlekK)
+    {
+        double delay = MathModel.GetValue(this, GameParamType.BuildingCycleDelay, false, -1);
+        return prowlekK > 1 ? delay - delay * prowlekK : delay;
+    }
+
     /// <summary>A cycle delay of 0 or less would pay a cycle every frame; such a building earns nothing.</summary>
     private bool HasValidCycleDelay()
     {

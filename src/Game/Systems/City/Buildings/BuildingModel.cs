@@ -7,6 +7,7 @@ using Game.Systems.Characters;
 using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Numbers;
+using Game.Base.Data;
 
 namespace Game.Systems.City.Buildings;
 
@@ -16,7 +17,7 @@ namespace Game.Systems.City.Buildings;
 /// model for every street. The income lives in BuildingModel.Income.cs, unlock to arrest in
 /// BuildingModel.Life.cs.
 /// </summary>
-public partial class BuildingModel : BaseModel
+public partial class BuildingModel : BaseModel, IModelWithParam
 {
     public const int HubId = 0;
 
@@ -42,7 +43,8 @@ public partial class BuildingModel : BaseModel
     private BuildingsContainer? _container;
     private BoostsModel? _boosts;
     private CardsModel? _cards;
-    private bool _boostsSubscribed;
+    /// <summary>The boosts model whose announcements this building hears; a new registry brings a new one.</summary>
+    private BoostsModel? _boostsHeard;
 
     private GameProgress? _cycleDelay;
     private GameProgress? _requiredMarauders;
@@ -185,11 +187,7 @@ public partial class BuildingModel : BaseModel
         _game = _container?.Game ?? _game;
         _cards = Models.Get<CardsModel>();
         _boosts = Models.Get<BoostsModel>();
-        if (!_boostsSubscribed && _boosts != null)
-        {
-            _boosts.BoostStateChangedEvent += OnBoostStateChanged;
-            _boostsSubscribed = true;
-        }
+        ListenToBoosts(_boosts);
 
         Config = Balance?.Buildings.Find(b => b.Id == id);
         TypeConfig = Balance?.BuildingTypeConfigs.Find(t => t.Type == _type);
@@ -285,12 +283,28 @@ public partial class BuildingModel : BaseModel
         return base.Start();
     }
 
+    /// <summary>Leaves the street: it no longer hears the boosts.</summary>
+    public override BaseModel End()
+    {
+        ListenToBoosts(null);
+        return base.End();
+    }
+
     public override void Update(float deltaTime)
     {
         if (_view == null) return;
         if (_state == BuildingState.NewCycle && HasValidCycleDelay()) _cycleDelay?.Change(deltaTime);
         _view.UpdateMe(deltaTime);
         UpdateComponents(deltaTime);
+    }
+
+    /// <summary>Hears one boosts model only: the one of the current registry, never a stale one.</summary>
+    private void ListenToBoosts(BoostsModel? boosts)
+    {
+        if (ReferenceEquals(_boostsHeard, boosts)) return;
+        if (_boostsHeard != null) _boostsHeard.BoostStateChangedEvent -= OnBoostStateChanged;
+        _boostsHeard = boosts;
+        if (boosts != null) boosts.BoostStateChangedEvent += OnBoostStateChanged;
     }
 
     private void OnBoostStateChanged(Boost boost)
@@ -328,6 +342,7 @@ public partial class BuildingModel : BaseModel
     {
         foreach (var unit in _throwingUnits.ToArray())
         {
+            unit.Flags.Set(UnitFlag.Running);
             unit.StopBuildingAttack();
             unit.RunToBuildingId(id);
         }

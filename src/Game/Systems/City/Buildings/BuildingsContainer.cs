@@ -8,6 +8,7 @@ using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Loop;
 using Game.Base.Save;
+using Game.Systems.City.Cameras;
 
 namespace Game.Systems.City.Buildings;
 
@@ -105,6 +106,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
         Game.SetMinRegionAutoCollectLevel();
 
         var rows = GameBalance.Instance?.Buildings;
+        IBuildingView? hubView = null;
         foreach (var view in views)
         {
             if (rows == null || !rows.Exists(r => r.Id == view.Id)) continue;
@@ -113,7 +115,11 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
             view.Init();
             model.CreateParameters();
             model.InitParams();
-            if (model.IsHub) continue;
+            if (model.IsHub)
+            {
+                hubView = view;
+                continue;
+            }
 
             model.SkipDestruction();
             if (model.Config is { Updatable: true }) view.InitUI();
@@ -123,8 +129,11 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
             model.BuiltEvent += OnBuilt;
             model.AutoCollectChanged += UpdateAssignBadge;
         }
+        // a street opens on the crew's base
+        if (hubView is Engine.Scene.Component { } hub) GameCamera.Instance?.Move(hub.Transform.Position);
         OnChangeSoft();
         UpdateAssignBadge();
+        Game.PrepareBuildingPopups(views.Count);
     }
 
     /// <summary>Drops the previous street's buildings and every building boost when the player moves on.</summary>
@@ -136,6 +145,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
             Unsubscribe(building);
             building.View?.UI?.DestroyUI();
             building.SetView(null);
+            building.End();
             All.Remove(building);
         }
         Boosts?.RemoveBuildingBoosts();
@@ -192,6 +202,26 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
     {
         int current = CurrentRegion;
         return All.FindAll(b => b.region == current && !b.IsHub && b.State == BuildingState.WaitingForMarauders);
+    }
+
+    /// <summary>
+    /// The thieves still missing from the buildings not taken yet, summed: each building's strength still to fill,
+    /// less the thieves already on their way there (those throwing at it have brought theirs). The tasks ask it
+    /// when they pick a random task.
+    /// </summary>
+    public double GetWaitingMaraudersBuildings()
+    {
+        var units = Models.Get<UnitsContainer>()?.All;
+        double missing = 0;
+        foreach (var building in All)
+        {
+            if (building.IsHub || building.IsUnlocked) continue;
+            var strength = building.GetProgress(GameParamType.BuildingStrength);
+            if (strength == null || strength.IsCompleted) continue;
+            int coming = units?.Count(u => u.BuildingId == building.id && !building.IsThrowingUnit(u)) ?? 0;
+            missing += Math.Max(0, strength.TargetValue.ToDouble() - strength.CurrentValue.ToDouble() - coming);
+        }
+        return missing;
     }
 
     /// <summary>The sum of the captured buildings' levels.</summary>

@@ -7,6 +7,7 @@ using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Numbers;
 using Game.Base.Save;
+using Game.Base.Settings;
 using Game.Base.Data;
 
 namespace Game.Systems.City.Buildings;
@@ -53,7 +54,9 @@ public sealed class GameModelBuildingsGame(GameModel? game) : IBuildingsGame
 
     public void ShowSoftBubbles(int amount, Vector3 position) => Screens.ShowSoftBubbles(amount, position);
 
-    public void PlayPickupSound() { }
+    public void PlayPickupSound() => GameSounds.Instance?.PlaySound(GameSoundType.Pickup);
+
+    public void PrepareBuildingPopups(int buildingViews) => Screens.PrepareBuildingPopups(buildingViews);
 
     public void Save() => GameSave.Save();
 }

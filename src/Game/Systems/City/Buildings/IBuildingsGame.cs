@@ -55,6 +55,9 @@ public interface IBuildingsGame
 
     void PlayPickupSound();
 
+    /// <summary>Fills the pools of the income and permanent-upgrade pop-ups for a street of that many building views.</summary>
+    void PrepareBuildingPopups(int buildingViews) { }
+
     /// <summary>Saves locally now.</summary>
     void Save();
 }

@@ -29,7 +29,15 @@ public class InputModel : BaseModel
     public const float NoGlideDistance = 0.15f;
     /// <summary>Glide steps shorter than this end the glide.</summary>
     public const float MinGlideStep = 0.005f;
+    /// <summary>
+    /// Pointer travel in pixels that makes a press a drag, as in the interface. Short of it the press pans
+    /// nothing and its release is a tap however long it was held: a ground point that moves under a still
+    /// pointer (the camera still settling, a zoom) must not turn a click into a pan.
+    /// </summary>
+    public const float DragThresholdPixels = 10f;
     public const int GroundLayerMask = 512;
+    /// <summary>Wheel notches from the widest framing of a street to the closest.</summary>
+    public const float WheelNotchesAcrossZoom = 12f;
     public const int SelectableLayerMask = 256;
 
     [Inject] private SceneInteractionModel? _sceneInteraction;
@@ -40,6 +48,8 @@ public class InputModel : BaseModel
     private Vector3? _targetTouchPos;
     private float _k;
     private float _deltaTouch = 0.075f;
+    private Vector2 _pressPointer;
+    private bool _panning;
 
     public FlagsContainer<Flag> Flags { get; } = new();
 
@@ -74,8 +84,7 @@ public class InputModel : BaseModel
         if (InputState.TouchCount == 2) Pinch(interaction);
         else
         {
-            // on a desktop the wheel stands in for the second finger
-            if (InputState.MouseScrollDelta.Y != 0) Pinch(interaction);
+            if (InputState.MouseScrollDelta.Y != 0) Wheel(interaction);
             Drag(interaction, deltaTime);
         }
         UpdateComponents(deltaTime);
@@ -98,9 +107,27 @@ public class InputModel : BaseModel
         GameCamera.Instance?.ChangeZoom(-InputState.PinchDelta);
     }
 
+    /// <summary>
+    /// A desktop's wheel: each notch one step of the street's zoom range, so that a player can choose a
+    /// framing; turned away from the user it zooms in.
+    /// </summary>
+    private static void Wheel(SceneInteractionModel interaction)
+    {
+        if (interaction.IgnoreDrag || GameCamera.Instance is not { } camera) return;
+        float notches = InputState.MouseScrollDelta.Y;
+        float range = camera.MaxCamSize - camera.MinCamSize;
+        float step = range > 0 ? range / WheelNotchesAcrossZoom : GameCamera.ZOOM_STEP;
+        camera.ChangeZoom(notches < 0, step * MathF.Abs(notches));
+    }
+
     private void Drag(SceneInteractionModel interaction, float deltaTime)
     {
-        if (_gate.InterfaceItemPressed()) return;
+        if (_gate.InterfaceItemPressed())
+        {
+            // the press belongs to the interface: holding it must not pan from an older press's points
+            Flags.Clear(Flag.Touching);
+            return;
+        }
         var camera = GameCamera.Instance;
 
         if (InputState.GetMouseButtonDown(0))
@@ -111,6 +138,8 @@ public class InputModel : BaseModel
                 Flags.Clear(Flag.Scroll);
             }
             _prevTouchTime = Engine.App.Time.TimeSinceStart;
+            _pressPointer = InputState.MousePosition;
+            _panning = false;
             _prevTouchPos = GroundPoint();
             _targetTouchPos = _prevTouchPos;
             Flags.Set(Flag.Touching);
@@ -122,12 +151,22 @@ public class InputModel : BaseModel
 
         if (InputState.GetMouseButtonHeld(0))
         {
+            if (!Flags.Has(Flag.Touching)) return;
+            if (!_panning && Vector2.Distance(InputState.MousePosition, _pressPointer) <= DragThresholdPixels) return;
+            _panning = true;
             _targetTouchPos = GroundPoint();
             if (_prevTouchPos is { } start && _targetTouchPos is { } current && !interaction.IgnoreDrag)
             {
                 camera?.ChangePos(-(current - start));
                 _k = MAX_SCROLL_K;
             }
+            return;
+        }
+
+        if (InputState.GetMouseButtonUp(0) && Flags.Has(Flag.Touching) && !_panning)
+        {
+            Flags.Clear(Flag.Touching);
+            if (!interaction.IgnoreTaps) Tap(interaction);
             return;
         }
 

@@ -95,6 +95,7 @@ public class UnitModel : ModelWithView<UnitView>
         var building = _buildingId > 0 ? _buildings?.GetBuilding(_buildingId) : null;
         if (building == null)
         {
+            // raised afresh even when it was up: the view sets the walk and its speed when the flag goes up
             _flags.Clear(UnitFlag.Walking);
             _flags.Set(UnitFlag.Walking);
             Movement.MoveFromToNodesId(_nodeFrom, _nodeTo);
@@ -122,7 +123,8 @@ public class UnitModel : ModelWithView<UnitView>
         _flags.Set(UnitFlag.BuildingAttack);
     }
 
-    public void StopBuildingAttack() { }
+    /// <summary>The thief stops throwing: its building was taken, it goes in.</summary>
+    public void StopBuildingAttack() => _flags.Clear(UnitFlag.BuildingAttack);
 
     /// <summary>Onto the hub's road node; the origin when the hub has none; untouched without a hub.</summary>
     public void PlaceAtNode()

@@ -23,6 +23,17 @@ public sealed class BuildingIncomeTests : IDisposable
         return boost;
     }
 
+    // building 2 has a 3-second cycle; the card window shows it shortened only by a bonus above 1
+    [Theory]
+    [InlineData(1.5, -1.5)]
+    [InlineData(1, 3)]
+    [InlineData(0.8, 3)]
+    public void A_cards_cycle_is_the_plain_cycle_less_its_bonus_share_when_the_bonus_is_above_1(double prowlekK, double shown)
+    {
+        var building = _f.Captured(2);
+        Assert.Equal(shown, building.GetProwlekCdValue(prowlekK), 6);
+    }
+
     [Theory]
     [InlineData(0, 1.0, 0, 100)]     // building 1 earns 10 a cycle
     [InlineData(7, 2.5, 0, 250)]     // a card's income bonus

@@ -95,6 +95,23 @@ public sealed class BuildingsContainerTests : IDisposable
     }
 
     [Fact]
+    public void The_thieves_still_missing_are_summed_over_the_buildings_not_taken()
+    {
+        _f.Place(0);
+        _f.Captured(1);
+        var second = _f.Place(2);
+        second.SetState(BuildingState.NotBuilt);
+        _f.Game.Soft = 1e9;
+        second.Unlock();
+        second.AddMarauder(1);
+        _f.Place(3);
+        // strength 2 each: one still missing at the second, two at the third, none at the taken first
+        Assert.Equal(3, _f.Container.GetWaitingMaraudersBuildings());
+        second.AddMarauder(1);
+        Assert.Equal(2, _f.Container.GetWaitingMaraudersBuildings());
+    }
+
+    [Fact]
     public void Skipped_income_of_a_street_that_earns_nothing_is_1000()
     {
         _f.Place(1);

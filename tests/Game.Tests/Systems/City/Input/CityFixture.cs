@@ -113,6 +113,14 @@ internal sealed class CityFixture : IDisposable
         Frame(end, false);
     }
 
+    /// <summary>Press at the centre, hold at each offset to the right in turn, release at the last one.</summary>
+    public void Stroke(params float[] offsetsPixels)
+    {
+        Frame(Centre, true);
+        foreach (float offset in offsetsPixels) Frame(Centre + new Vector2(offset, 0), true);
+        Frame(Centre + new Vector2(offsetsPixels[^1], 0), false);
+    }
+
     /// <summary>A selectable box of a model on layer 8 at ground point (x, z).</summary>
     public ModelSelectionCollider AddSelectable(BaseModel model, float x, float z)
     {

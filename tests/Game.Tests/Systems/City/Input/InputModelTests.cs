@@ -25,26 +25,64 @@ public sealed class InputModelTests : IDisposable
 
     private bool Scroll => Input.Flags.Has(InputModel.Flag.Scroll);
 
-    // one pixel is 0.1 ground units: 0.5 px is 0.05 apart, 1 px is 0.1, 5 px is 0.5
+    // one pixel is 0.1 ground units; the drag threshold is 10 px
     [Theory]
-    [InlineData(0.5f, true, false)]
-    [InlineData(1f, false, false)]
-    [InlineData(5f, false, true)]
-    public void A_quick_release_is_a_tap_nothing_or_a_glide_by_distance(float pixels, bool tap, bool glide)
+    [InlineData(new[] { 0.5f }, true, false)]
+    [InlineData(new[] { 9f }, true, false)]
+    [InlineData(new[] { 15f }, false, true)]
+    public void A_quick_release_is_a_tap_or_a_glide_by_distance(float[] pixels, bool tap, bool glide)
     {
-        _city.QuickStroke(pixels);
+        var start = _city.CameraPosition;
+        _city.Stroke(pixels);
 
         Assert.Equal(tap ? new[] { SceneInteractionModel.SPEEDUP_BOOST } : Array.Empty<int>(), _city.Boosts.Runs);
         Assert.Equal(tap ? 1 : 0, _taps);
         Assert.Equal(tap ? new[] { 70L } : Array.Empty<long>(), _city.Vibrator.Calls);
         Assert.False(Input.Flags.Has(InputModel.Flag.Touching));
         Assert.Equal(glide, Scroll);
+        // a press short of the threshold never pans
+        if (tap) Assert.Equal(start, _city.CameraPosition);
+    }
+
+    [Fact]
+    public void A_still_press_is_a_tap_on_the_first_frame_while_the_camera_moves_and_however_long_it_is_held()
+    {
+        var start = _city.CameraPosition;
+        _city.Frame(CityFixture.Centre, true);
+        for (int i = 0; i < 10; i++)
+        {
+            // something else moves the camera: the ground under the still pointer slides away
+            _city.Camera.Transform.LocalPosition += new Vector3(0.35f, 0, 0);
+            _city.Frame(CityFixture.Centre + new Vector2(0.5f, 0), true);
+        }
+        _city.Frame(CityFixture.Centre, false);
+
+        Assert.Equal(1, _taps);
+        Assert.False(Scroll);
+        Assert.Equal(start.X + 3.5f, _city.CameraPosition.X, 4);
+    }
+
+    [Fact]
+    public void An_interface_press_during_a_glide_pans_nothing_while_held()
+    {
+        bool overUi = false;
+        Models.Provide<IInterfaceGate>(new RecordingGate { ItemPressed = () => overUi && Engine.Input.InputState.GetMouseButtonDown(0) });
+        _city.Stroke(15f);
+        Assert.True(Scroll);
+
+        overUi = true;
+        _city.Frame(new Vector2(5, 5), true);
+        float x = _city.CameraPosition.X;
+        for (int i = 0; i < 5; i++) _city.Frame(new Vector2(5, 5), true);
+        Assert.Equal(x, _city.CameraPosition.X);
+        _city.Frame(new Vector2(5, 5), false);
+        Assert.Equal(0, _taps);
     }
 
     [Fact]
     public void A_glide_loses_the_frame_time_from_its_factor_and_stops_at_003()
     {
-        _city.QuickStroke(5f);
+        _city.QuickStroke(15f);
         Assert.True(Scroll);
         Assert.Equal(0.35f, Input.K, 4);
 
@@ -70,17 +108,18 @@ public sealed class InputModelTests : IDisposable
     public void A_glide_stops_at_the_bounds()
     {
         _city.Camera.SetBounds(new Vector3(-0.5f, 0, -1), new Vector3(1, 0, 1));
-        _city.QuickStroke(5f);
+        _city.QuickStroke(15f);
         Assert.False(Scroll);
         Assert.InRange(_city.CameraPosition.X, -0.5f, 1f);
     }
 
     [Fact]
-    public void A_slow_release_is_never_a_tap_and_glides_only_after_a_long_enough_last_offset()
+    public void A_slow_release_after_a_drag_is_no_tap_and_glides_only_after_a_long_enough_last_offset()
     {
         _city.Frame(CityFixture.Centre, true);
-        for (int i = 0; i < 4; i++) _city.Frame(CityFixture.Centre + new Vector2(0.5f, 0), true);
-        _city.Frame(CityFixture.Centre + new Vector2(0.5f, 0), false);
+        _city.Frame(CityFixture.Centre + new Vector2(15, 0), true);
+        for (int i = 0; i < 8; i++) _city.Frame(CityFixture.Centre + new Vector2(15.5f, 0), true);
+        _city.Frame(CityFixture.Centre + new Vector2(15.5f, 0), false);
         Assert.Empty(_city.Boosts.Runs);
         // the camera has brought the first point back under the pointer: 0.4 x the last offset is below 0.005
         Assert.False(Scroll);
@@ -97,7 +136,7 @@ public sealed class InputModelTests : IDisposable
     [Fact]
     public void A_press_during_a_glide_stops_it_and_can_be_a_tap_of_its_own()
     {
-        _city.QuickStroke(5f);
+        _city.QuickStroke(15f);
         Assert.True(Scroll);
         _city.Frame(CityFixture.Centre, true);
         Assert.False(Scroll);
@@ -148,16 +187,22 @@ public sealed class InputModelTests : IDisposable
     }
 
     [Fact]
-    public void The_wheel_pinches_unless_dragging_is_ignored()
+    public void The_wheel_zooms_in_fine_steps_across_the_street_range_unless_dragging_is_ignored()
     {
         _city.Interaction.BlockScroll();
         _city.Frame(CityFixture.Centre, false, wheel: 1);
         Assert.Equal(5f, _city.Camera.Size);
 
         _city.Interaction.UnblockScroll();
-        // one notch spreads the fingers by 40 px: 40 x 0.05 smaller
+        // the range 2..5 takes twelve notches: a quarter each
         _city.Frame(CityFixture.Centre, false, wheel: 1);
-        Assert.Equal(3f, _city.Camera.Size, 4);
+        Assert.Equal(4.75f, _city.Camera.Size, 4);
+        _city.Frame(CityFixture.Centre, false, wheel: -1);
+        Assert.Equal(5f, _city.Camera.Size, 4);
+        for (int i = 0; i < 11; i++) _city.Frame(CityFixture.Centre, false, wheel: 1);
+        Assert.Equal(2.25f, _city.Camera.Size, 4);
+        _city.Frame(CityFixture.Centre, false, wheel: 3);
+        Assert.Equal(2f, _city.Camera.Size, 4);
     }
 
     [Fact]

@@ -9,11 +9,14 @@ internal sealed class RecordingGate : SceneOnlyGate
 {
     public Func<bool>? WindowOpen;
     public bool ButtonAllowed;
+    public Func<bool>? ItemPressed;
     public readonly List<BuildingModel> OpenedWindows;
 
     public RecordingGate(List<BuildingModel>? openedWindows = null) => OpenedWindows = openedWindows ?? new();
 
     public override bool AnyWindowOpened() => WindowOpen?.Invoke() ?? base.AnyWindowOpened();
+
+    public override bool InterfaceItemPressed() => ItemPressed?.Invoke() ?? base.InterfaceItemPressed();
 
     public override bool TutorialButtonAllowed() => ButtonAllowed;
 

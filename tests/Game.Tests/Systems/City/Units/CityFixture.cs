@@ -27,7 +27,11 @@ internal sealed class TestBuilding : BuildingModel
     public override Node? GetEntranceNode() => Entrance;
     public override Node? GetNode() => Target ?? Entrance;
     public override NodesContainer? GetNodesContainer() => OwnNodes;
-    public override void AddThrowingUnit(UnitModel unit, bool setUnitCount) => Throwing.Add(unit);
+    public override void AddThrowingUnit(UnitModel unit, bool setUnitCount)
+    {
+        Throwing.Add(unit);
+        base.AddThrowingUnit(unit, setUnitCount);
+    }
     public override void WaitForMarauders(double value) => Booked += value;
 
     public override void AddMarauder(double value)

@@ -135,8 +135,8 @@ public sealed class MovementTests : IDisposable
         Assert.Same(_corner, unit.Movement.CurrentNode);
     }
 
-    [Fact]
-    public void Reaching_a_throw_node_makes_the_thief_attack_and_the_entry_clears_it()
+    /// <summary>Building 5 with a throw node off the corner, and a thief sent there and throwing at it.</summary>
+    private (TestBuilding, UnitModel) ThiefAtThrowNode()
     {
         var throwNode = Node(9, 1, 1, Game.Systems.City.Units.AnimationType.BuildingAttack);
         _street.Connections.Add(new NodesConnection(_corner, throwNode));
@@ -144,8 +144,14 @@ public sealed class MovementTests : IDisposable
         var building = _buildings.Add(new TestBuilding(5) { Target = throwNode, Entrance = _entrance });
         var unit = Thief(speed: 1f);
         unit.RunBetweenBuildings(0, 5);
-
         Run(unit, 40);
+        return (building, unit);
+    }
+
+    [Fact]
+    public void Reaching_a_throw_node_makes_the_thief_attack_and_the_entry_clears_it()
+    {
+        var (building, unit) = ThiefAtThrowNode();
         Assert.True(unit.Flags.Has(UnitFlag.BuildingAttack));
         Assert.Equal(new[] { unit }, building.Throwing);
         Assert.Equal(new[] { "came 5" }, _events);
@@ -156,6 +162,23 @@ public sealed class MovementTests : IDisposable
         Run(unit, 40);
         Assert.Equal(new[] { "came 5", "came 5", "entered" }, _events);
         Assert.False(unit.Flags.Has(UnitFlag.BuildingAttack));
+    }
+
+    [Fact]
+    public void A_capture_sends_the_throwing_thieves_running_in()
+    {
+        var (building, unit) = ThiefAtThrowNode();
+        Assert.True(building.IsThrowingUnit(unit));
+
+        // taken: the thieves head for the entrance
+        building.ForceState(BuildingState.NewCycle);
+        building.Target = null;
+        building.RemoveThrowingUnits();
+        Assert.True(unit.Flags.Has(UnitFlag.Running));
+        Assert.False(unit.Flags.Has(UnitFlag.BuildingAttack));
+        Assert.False(building.IsThrowingUnit(unit));
+        Run(unit, 40);
+        Assert.Equal("entered", _events[^1]);
     }
 
     [Fact]

@@ -94,6 +94,9 @@ public sealed class FirstStreetTests : IDisposable
         // every building but the base carries its panel, floating over it
         Assert.All(buildings, b => Assert.Same(((BuildingView)b.View!).Transform, Assert.IsType<BuildingUI>(b.View.UI).Anchor));
         Assert.Null(Buildings.GetBuilding(0)!.View!.UI);
+        // the pop-ups over the buildings wait in their pools: one for each building view but one
+        Assert.Equal(buildings.Count, Framework.Templates.Pool.GetPoolCount<Game.Interface.BuildingWindow.BuildingIncomeLevelUp>());
+        Assert.Equal(buildings.Count, Framework.Templates.Pool.GetPoolCount<Game.Interface.BuildingWindow.BuildingPermanentUpgrade>());
 
         // a tap from above finds each building on the selectable layer, and the ground on its own
         foreach (var building in buildings)
@@ -121,6 +124,12 @@ public sealed class FirstStreetTests : IDisposable
         // the player buys it on its panel: it costs nothing
         panel.UnlockButton!.SimulateClick();
         Assert.Equal(BuildingState.WaitingForMarauders, first.State);
+        // 0 spent of 0: neither the counter nor the save shows a negative zero
+        var game = Models.Get<GameModel>()!;
+        var soft = GameUI.Get<HUD>()!.Currencies.First(c => c.ParamUI == GameParamType.Soft);
+        Assert.Equal(PrettyPrint.ToFormattedString(0, PrettyPrint.DefaultFormat), soft.Text);
+        Assert.False(double.IsNegative(game.CurrentData!.GetParam(GameParamType.Soft, true)!.Value.ToDouble()));
+        Assert.DoesNotMatch(@"-0(?![.\deE])", game.GetData().JsonData);
 
         // the thieves' own walk along the road graph fills its strength
         Assert.True(RunUntil(() => first.State == BuildingState.WaitingForCapture, 60 * 60), $"the building is still {first.State}");

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.UI;
+using Game.Interface.BuildingPanel;
+
+namespace Game.Tests.Interface.BuildingPanel;
+
+/// <summary>A building's panel keeps out from under the HUD's pieces, the shortest way that stays on screen.</summary>
+public sealed class BuildingUIContainerTests
+{
+    private static readonly UiRect Screen = new(0, 0, 1280, 720);
+    // a top-left block of currencies and a bottom bar
+    private static readonly UiRect[] Pieces = [new(0, 620, 400, 100), new(300, 0, 680, 120)];
+
+    [Theory]
+    // under the top-left block: down below it, since up leaves the screen and right is further
+    [InlineData(200, 650, 200, 570)]
+    // half over the bottom bar: up onto it
+    [InlineData(640, 100, 640, 120)]
+    // beside both: where it is
+    [InlineData(640, 400, 640, 400)]
+    // at the left edge of the bottom bar, low: left is the shortest way out
+    [InlineData(320, 20, 250, 20)]
+    public void A_panel_under_a_hud_piece_moves_the_shortest_way_out_on_screen(float x, float y, float expectedX, float expectedY)
+    {
+        var rt = RectTransform.Create("Panel");
+        rt.Pivot = new Vector2(0.5f, 0);
+        rt.SizeDelta = new Vector2(100, 50);
+        var panel = rt.GameObject.AddComponent<BuildingUI>();
+        try
+        {
+            panel.Transform.Position = new Vector3(x, y, 0);
+            BuildingUIContainer.KeepClear(panel, Pieces, Screen);
+            Assert.Equal(new Vector2(expectedX, expectedY), new Vector2(panel.Transform.Position.X, panel.Transform.Position.Y));
+        }
+        finally
+        {
+            SceneObjects.Destroy(rt.GameObject);
+        }
+    }
+}
