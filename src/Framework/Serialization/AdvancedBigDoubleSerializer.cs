@@ -22,6 +22,14 @@ public static class AdvancedBigDoubleSerializer
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
+    /// <summary>
+    /// A record read from stored JSON, none for an empty or blank text (nothing stored). The field mapper reads the
+    /// big numbers itself through the big-number converter the game registers, which takes every form above, so one
+    /// pass fills them all.
+    /// </summary>
+    public static T? Load<T>(string? json) where T : class =>
+        string.IsNullOrWhiteSpace(json) ? null : Engine.Json.JsonMapper.FromJson<T>(json);
+
     // ---- token trees ---------------------------------------------------------------------------
 
     public static BigDouble Read(JsonElement token)

@@ -1,3 +1,4 @@
+using Framework.Serialization;
 using Engine.Json;
 using Engine.Logging;
 using Framework.Models;
@@ -255,7 +256,7 @@ public class CardsModel : BaseModel, ISavable, ICurrencyCheck
         Stored? stored;
         try
         {
-            stored = JsonMapper.FromJson<Stored>(json);
+            stored = AdvancedBigDoubleSerializer.Load<Stored>(json);
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
         {

@@ -1,3 +1,4 @@
+using Framework.Serialization;
 using System.Globalization;
 using Engine.Json;
 using Engine.Logging;
@@ -217,7 +218,7 @@ public partial class GameModel : GameModelBase, ISavable
     public bool LoadFrom(string? json)
     {
         if (string.IsNullOrWhiteSpace(json)) return true;
-        var record = JsonMapper.FromJson<GameModel>(json);
+        var record = AdvancedBigDoubleSerializer.Load<GameModel>(json);
         if (record == null) return true;
 
         SaveMerge.CopyFrom(_params, record._params);

@@ -61,6 +61,8 @@ public sealed class ServerApiTests : IAsyncLifetime
         var events = ServerJson.TryRead<ServerEventsData>(Wait(api.RequestEvents).Result)!;
         Assert.Contains(events.Data!, e => e.Name == "event_1");
         api.JoinToEvent("event_1");
+        // the join goes on the POST queue and the board on the GET queue: the join must land first
+        Assert.True(GameServer.Pump(Host, () => api.Requesters.All(r => !r.IsProcessing)));
         var board = ServerJson.TryRead<ServerLeaderboardData>(Wait(cb => api.RequestLeaderboard(cb, "event_1")).Result)!;
         Assert.NotNull(board.Me);
 

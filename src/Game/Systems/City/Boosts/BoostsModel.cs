@@ -1,3 +1,4 @@
+using Framework.Serialization;
 using Engine.Json;
 using Framework.UI;
 using System.Text.Json;
@@ -265,7 +266,7 @@ public class BoostsModel : BaseModel, ISavable
         BoostsRecord? record;
         try
         {
-            record = JsonMapper.FromJson<BoostsRecord>(json);
+            record = AdvancedBigDoubleSerializer.Load<BoostsRecord>(json);
         }
         catch (JsonException e)
         {
