@@ -29,11 +29,18 @@ public static class GameInterface
         TemplateRegistry.Register(BuildingUITemplate.BuildPermanentUpgradePopup());
     }
 
-    /// <summary>The interface root: the factory's canvas with the registry; inline sprites of texts come from the interface sprites.</summary>
+    /// <summary>
+    /// The interface root: the factory's canvas with the registry; inline sprites of texts come from the interface
+    /// sprites. It holds the layer that effects without an owner of their own are shown under.
+    /// </summary>
     public static GameUI CreateRoot()
     {
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        return UiFactory.Root("UI");
+        var root = UiFactory.Root("UI");
+        var effects = new Engine.Scene.GameObject("Vfx");
+        effects.Transform.SetParent(root.Transform, false);
+        effects.AddComponent<Game.Systems.City.Effects.VfxUIContainer>();
+        return root;
     }
 
     /// <summary>For tests: the templates are registered again on the next call.</summary>

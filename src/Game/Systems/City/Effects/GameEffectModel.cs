@@ -20,7 +20,8 @@ public class GameEffectModel : BaseModel
 
     public override BaseModel Start()
     {
-        _vfxUI = SceneManager.FindObjectByType<VfxUIContainer>(true);
+        _vfxUI = Framework.UI.GameUI.Root?.GameObject.GetComponentInChildren<VfxUIContainer>(true)
+                 ?? SceneManager.FindObjectByType<VfxUIContainer>(true);
         return base.Start();
     }
 

@@ -54,6 +54,16 @@ public sealed class GameEffectModelTests
     }
 
     [Fact]
+    public void An_effect_without_an_owner_of_its_own_comes_under_the_interfaces_effects_layer()
+    {
+        var ui = Game.Interface.Layout.GameInterface.CreateRoot();
+        _effects.Start();
+        var effect = _effects.GetEffect(GameEffectType.Puke, null)!;
+        var layer = ui.GameObject.GetComponentInChildren<VfxUIContainer>(true)!;
+        Assert.Same(layer.Transform, effect.Transform.Parent);
+    }
+
+    [Fact]
     public void An_effect_ending_in_its_own_tick_does_not_cost_the_next_one_its_tick()
     {
         var a = _effects.Play(GameEffectType.Puke, new Owner(), Figure("A"))!;
