@@ -353,7 +353,7 @@ public class BuildingInfoWindow : BaseWindow
     {
         var camera = GameCamera.EngineCamera;
         if (camera != null
-            && Physics.Raycast(GameCamera.PointerRay(camera, InputState.MousePosition), float.PositiveInfinity, BuildingsLayerMask | InputModel.SelectableLayerMask) is { } hit
+            && Physics.Raycast(GameCamera.PointerRay(camera, InputState.MousePosition), float.PositiveInfinity, BuildingsLayerMask | InputModel.SELECTABLE_LAYER_MASK) is { } hit
             && hit.GameObject.GetComponentInParent<ModelSelectionCollider>()?.Model is BuildingModel building)
         {
             if (building.View?.UI is BuildingUI ui) ui.OnPressedUi();

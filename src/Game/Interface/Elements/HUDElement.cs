@@ -125,7 +125,7 @@ public class HUDElement : BaseUIBehaviour
         {
             case GamePlayElement.VideoBoostButton:
             {
-                float left = _boosts?.GetLeftBoostDuration(BoostsModel.VideoIncomeBoostId, null) ?? -1;
+                float left = _boosts?.GetLeftBoostDuration(BoostsModel.VIDEO_INCOME_BOOST_ID, null) ?? -1;
                 if (left > 0) SetText(PrettyPrint.ToTimeStr(left, 2, false, true));
                 _textBack?.GameObject.SetActive(left > 0);
                 break;

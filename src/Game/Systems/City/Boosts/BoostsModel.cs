@@ -22,7 +22,7 @@ public class BoostsModel : BaseModel, ISavable
 {
     public const string KEY = "BOOSTS";
 
-    public const int VideoIncomeBoostId = 2;
+    public const int VIDEO_INCOME_BOOST_ID = 2;
 
     public event Action<Boost>? BoostStateChangedEvent;
 
@@ -221,7 +221,7 @@ public class BoostsModel : BaseModel, ISavable
         var finished = new List<Boost>();
         foreach (var boost in _activeBoosts)
         {
-            if (boost.Id == VideoIncomeBoostId)
+            if (boost.Id == VIDEO_INCOME_BOOST_ID)
             {
                 int? count = StackCountForMinutesLeft(boost.LeftDuration / 60f);
                 if (count.HasValue) boost.SetCount(count.Value);

@@ -21,7 +21,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
     public const string KEY = "BUILDINGS";
 
     /// <summary>What <see cref="GetSkippedIncome"/> answers for a street whose buildings earn nothing.</summary>
-    public const double EmptySkippedIncome = 1000;
+    public const double EMPTY_SKIPPED_INCOME = 1000;
 
     private IBuildingsGame? _game;
     private BoostsModel? _boosts;
@@ -316,7 +316,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
     {
         double sum = 0;
         foreach (var building in GetCurrentBuildings()) sum += building.GetSkippedIncome(time, autoCollect);
-        return sum == 0 ? EmptySkippedIncome : sum;
+        return sum == 0 ? EMPTY_SKIPPED_INCOME : sum;
     }
 
     // ---- save -----------------------------------------------------------------------------------

@@ -20,8 +20,8 @@ public class GameCamera : BaseBehaviour
 {
     public const float ZOOM_STEP = 0.05f;
     public const float MOVE_LERP_SPEED = 0.6f;
-    private const float OutOfBoundsLerpSpeed = 0.15f;
-    private const float SetPosDuration = 0.3f;
+    private const float OUT_OF_BOUNDS_LERP_SPEED = 0.15f;
+    private const float SET_POS_DURATION = 0.3f;
 
     private float _focusDuration = 0.5f;
     private float _targetSizeZoom = 1.3f;
@@ -168,7 +168,7 @@ public class GameCamera : BaseBehaviour
     {
         _moveTween?.Kill();
         _interactionModel?.BlockScroll();
-        _moveTween = Transform.DOLocalMove(position, SetPosDuration).SetEase(Ease.Linear)
+        _moveTween = Transform.DOLocalMove(position, SET_POS_DURATION).SetEase(Ease.Linear)
             .OnComplete(() => _interactionModel?.UnblockScroll());
     }
 
@@ -187,7 +187,7 @@ public class GameCamera : BaseBehaviour
     {
         var target = Transform.Position + delta;
         var bounded = GetBoundedAnim(target, out bool isBounded);
-        float speed = isBounded ? OutOfBoundsLerpSpeed : MOVE_LERP_SPEED;
+        float speed = isBounded ? OUT_OF_BOUNDS_LERP_SPEED : MOVE_LERP_SPEED;
         Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, bounded, speed);
         return isBounded;
     }

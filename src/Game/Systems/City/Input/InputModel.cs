@@ -26,19 +26,19 @@ public class InputModel : BaseModel
     public const float HOLD_DELAY = 0.2f;
     public const float STOP_SCROLL_LIMIT = 0.03f;
     /// <summary>Releases closer than this (ground units) end the movement without a glide.</summary>
-    public const float NoGlideDistance = 0.15f;
+    public const float NO_GLIDE_DISTANCE = 0.15f;
     /// <summary>Glide steps shorter than this end the glide.</summary>
-    public const float MinGlideStep = 0.005f;
+    public const float MIN_GLIDE_STEP = 0.005f;
     /// <summary>
     /// Pointer travel in pixels that makes a press a drag, as in the interface. Short of it the press pans
     /// nothing and its release is a tap however long it was held: a ground point that moves under a still
     /// pointer (the camera still settling, a zoom) must not turn a click into a pan.
     /// </summary>
-    public const float DragThresholdPixels = 10f;
-    public const int GroundLayerMask = 512;
+    public const float DRAG_THRESHOLD_PIXELS = 10f;
+    public const int GROUND_LAYER_MASK = 512;
     /// <summary>Wheel notches from the widest framing of a street to the closest.</summary>
-    public const float WheelNotchesAcrossZoom = 12f;
-    public const int SelectableLayerMask = 256;
+    public const float WHEEL_NOTCHES_ACROSS_ZOOM = 12f;
+    public const int SELECTABLE_LAYER_MASK = 256;
 
     [Inject] private SceneInteractionModel? _sceneInteraction;
     [Inject] private IInterfaceGate _gate = SceneOnlyGate.Instance;
@@ -116,7 +116,7 @@ public class InputModel : BaseModel
         if (interaction.IgnoreDrag || GameCamera.Instance is not { } camera) return;
         float notches = InputState.MouseScrollDelta.Y;
         float range = camera.MaxCamSize - camera.MinCamSize;
-        float step = range > 0 ? range / WheelNotchesAcrossZoom : GameCamera.ZOOM_STEP;
+        float step = range > 0 ? range / WHEEL_NOTCHES_ACROSS_ZOOM : GameCamera.ZOOM_STEP;
         camera.ChangeZoom(notches < 0, step * MathF.Abs(notches));
     }
 
@@ -152,7 +152,7 @@ public class InputModel : BaseModel
         if (InputState.GetMouseButtonHeld(0))
         {
             if (!Flags.Has(Flag.Touching)) return;
-            if (!_panning && Vector2.Distance(InputState.MousePosition, _pressPointer) <= DragThresholdPixels) return;
+            if (!_panning && Vector2.Distance(InputState.MousePosition, _pressPointer) <= DRAG_THRESHOLD_PIXELS) return;
             _panning = true;
             _targetTouchPos = GroundPoint();
             if (_prevTouchPos is { } start && _targetTouchPos is { } current && !interaction.IgnoreDrag)
@@ -180,7 +180,7 @@ public class InputModel : BaseModel
                 if (!interaction.IgnoreTaps) Tap(interaction);
                 return;
             }
-            if (distance < NoGlideDistance)
+            if (distance < NO_GLIDE_DISTANCE)
             {
                 Flags.Clear(Flag.Scroll);
                 return;
@@ -194,7 +194,7 @@ public class InputModel : BaseModel
     {
         if (interaction.IgnoreDrag || _prevTouchPos is not { } start || _targetTouchPos is not { } current) return;
         var v = _k * (current - start);
-        if (v.Length() < MinGlideStep)
+        if (v.Length() < MIN_GLIDE_STEP)
         {
             StopScroll();
             Flags.Clear(Flag.Scroll);
@@ -224,7 +224,7 @@ public class InputModel : BaseModel
         }
         var pointer = InputState.MousePosition;
         var camera = Camera;
-        if (camera != null && Physics.Raycast(GameCamera.PointerRay(camera, pointer), float.PositiveInfinity, SelectableLayerMask) is { } hit)
+        if (camera != null && Physics.Raycast(GameCamera.PointerRay(camera, pointer), float.PositiveInfinity, SELECTABLE_LAYER_MASK) is { } hit)
         {
             var selection = hit.GameObject.GetComponentInParent<ModelSelectionCollider>();
             if (selection?.Model != null && interaction.OnModelTouched(selection.Model)) return;
@@ -238,7 +238,7 @@ public class InputModel : BaseModel
     {
         var camera = Camera;
         if (camera == null) return null;
-        var hit = Physics.Raycast(GameCamera.PointerRay(camera, InputState.MousePosition), float.PositiveInfinity, GroundLayerMask);
+        var hit = Physics.Raycast(GameCamera.PointerRay(camera, InputState.MousePosition), float.PositiveInfinity, GROUND_LAYER_MASK);
         return hit?.Point;
     }
 

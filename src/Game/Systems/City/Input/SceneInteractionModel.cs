@@ -31,7 +31,7 @@ public class SceneInteractionModel : BaseModel
     /// <summary>The boost a tap on the empty scene runs.</summary>
     public const int SPEEDUP_BOOST = 7;
 
-    public const long TapVibrationMilliseconds = 70;
+    public const long TAP_VIBRATION_MILLISECONDS = 70;
 
     [Inject] private GameModel? _gameModel;
     [Inject] private InputModel? _input;
@@ -133,7 +133,7 @@ public class SceneInteractionModel : BaseModel
     {
         if (Flags.Has(InteractionFlags.WindowOpened) || Flags.Has(InteractionFlags.IgnoreUnitSpeedBoost)) return;
         Boosts?.RunBoost(SPEEDUP_BOOST);
-        if (!(_settings ?? GameSettings.Instance).IsVibrationOff) VibratorModel.Vibrate(TapVibrationMilliseconds);
+        if (!(_settings ?? GameSettings.Instance).IsVibrationOff) VibratorModel.Vibrate(TAP_VIBRATION_MILLISECONDS);
     }
 
     public bool OnCarModelPressed()

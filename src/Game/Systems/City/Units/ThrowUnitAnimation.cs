@@ -9,8 +9,8 @@ public sealed class ThrowUnitAnimation : BaseUnitAnimation
 {
     public const float WAIT_DELAY = 0.3f;
     public const float SPEED = 2.0f;
-    public const float HitDistance = 0.01f;
-    public const float EndDelay = 1f;
+    public const float HIT_DISTANCE = 0.01f;
+    public const float END_DELAY = 1f;
 
     public enum State
     {
@@ -71,11 +71,11 @@ public sealed class ThrowUnitAnimation : BaseUnitAnimation
                 var to = _target - p;
                 float step = SPEED * deltaTime;
                 t.Position = to.Length() <= step ? _target : p + Vector3.Normalize(to) * step;
-                if (Vector3.Distance(t.Position, _target) < HitDistance)
+                if (Vector3.Distance(t.Position, _target) < HIT_DISTANCE)
                 {
                     _projectile.PlayHit();
                     _state = State.End;
-                    _delay = EndDelay;
+                    _delay = END_DELAY;
                     RaiseFinished();
                 }
                 break;

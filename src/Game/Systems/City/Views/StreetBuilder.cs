@@ -22,8 +22,8 @@ public static class StreetBuilder
     private static readonly Color4 Pavement = new(0.66f, 0.65f, 0.62f);
 
     /// <summary>The layers the input's rays look for: taps select on one, drags slide on the other.</summary>
-    public static readonly int SelectableLayer = BitOperations.Log2((uint)InputModel.SelectableLayerMask);
-    public static readonly int GroundLayer = BitOperations.Log2((uint)InputModel.GroundLayerMask);
+    public static readonly int SelectableLayer = BitOperations.Log2((uint)InputModel.SELECTABLE_LAYER_MASK);
+    public static readonly int GroundLayer = BitOperations.Log2((uint)InputModel.GROUND_LAYER_MASK);
 
     public static GameObject Build(StreetData data)
     {

@@ -115,7 +115,7 @@ public sealed class BuildingsContainerTests : IDisposable
     public void Skipped_income_of_a_street_that_earns_nothing_is_1000()
     {
         _f.Place(1);
-        Assert.Equal(BuildingsContainer.EmptySkippedIncome, _f.Container.GetSkippedIncome(60, false));
+        Assert.Equal(BuildingsContainer.EMPTY_SKIPPED_INCOME, _f.Container.GetSkippedIncome(60, false));
         _f.Captured(2);
         Assert.Equal(60.0 / 3 * 20, _f.Container.GetSkippedIncome(60, false), 6);
     }

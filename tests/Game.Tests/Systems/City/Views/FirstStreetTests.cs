@@ -102,10 +102,10 @@ public sealed class FirstStreetTests : IDisposable
         foreach (var building in buildings)
         {
             var above = ((BuildingView)building.View!).Transform.Position + Vector3.UnitY * 5;
-            var hit = Physics.Raycast(new Ray(above, -Vector3.UnitY), 20, InputModel.SelectableLayerMask);
+            var hit = Physics.Raycast(new Ray(above, -Vector3.UnitY), 20, InputModel.SELECTABLE_LAYER_MASK);
             Assert.Same(building, hit?.GameObject.GetComponentInParent<ModelSelectionCollider>()?.Model);
         }
-        Assert.NotNull(Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), 20, InputModel.GroundLayerMask));
+        Assert.NotNull(Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), 20, InputModel.GROUND_LAYER_MASK));
 
         var game = Models.Get<GameModel>()!;
         Assert.True(game.Flags.Has(GameFlag.TutorialFinished));
