@@ -209,6 +209,16 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigDouble AddSlow(BigDouble a, BigDouble b)
     {
+        // The late game's sums: two normalised big values, or a big one far past a plain one.
+        if (IsBigNormal(a))
+        {
+            if (IsBigNormal(b)) return AddSplit(a, a._mantissa, a._exponent, b, b._mantissa, b._exponent);
+            if (a._exponent > HighestPlainExponent + MaxSignificantDigits && InPlainRange(b._mantissa) && b.IsPlain) return a;
+        }
+        else if (IsBigNormal(b) && b._exponent > HighestPlainExponent + MaxSignificantDigits && InPlainRange(a._mantissa) && a.IsPlain)
+        {
+            return b;
+        }
         if (!a.IsFinite || !b.IsFinite) return FromDouble(a._mantissa + b._mantissa);
         a = a.Canonical();
         b = b.Canonical();
@@ -227,17 +237,30 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
 
         Split(a, out double am, out long ae);
         Split(b, out double bm, out long be);
+        return AddSplit(a, am, ae, b, bm, be);
+    }
+
+    /// <summary>
+    /// The sum of two finite, non-zero canonical values and their splits (mantissas in [1, 10)); the larger
+    /// operand itself when the other is too small to count.
+    /// </summary>
+    private static BigDouble AddSplit(BigDouble a, double am, long ae, BigDouble b, double bm, long be)
+    {
         if (ae < be)
         {
-            (a, b) = (b, a);
+            a = b;
             (am, ae, bm, be) = (bm, be, am, ae);
         }
-        long diff = ae - be;
+        // unsigned: exponents at the far ends of the range are more than a long apart
+        ulong diff = unchecked((ulong)(ae - be));
         if (diff > MaxSignificantDigits) return a;
 
         double shifted = bm / Pow10((int)diff);
         double m = am + shifted;
-        if (Math.Abs(m) <= Math.Max(Math.Abs(am), Math.Abs(shifted)) * CancellationTolerance) return Zero;
+        double abs = Math.Abs(m);
+        if (abs <= Math.Max(Math.Abs(am), Math.Abs(shifted)) * CancellationTolerance) return Zero;
+        // a sum that stays past the plain range with a unit mantissa needs no normalising
+        if (abs >= 1 && abs < 10 && IsBigExponent(ae)) return new BigDouble(m, ae, raw: true);
         return Normalize(m, ae);
     }
 
@@ -257,6 +280,15 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigDouble MultiplySlow(BigDouble a, BigDouble b)
     {
+        if (IsBigNormal(a))
+        {
+            if (IsBigNormal(b)) return Combine(a._mantissa * b._mantissa, a._exponent, b._exponent);
+            if (b.IsPlain && InPlainRange(b._mantissa)) return Normalize(a._mantissa * b._mantissa, a._exponent);
+        }
+        else if (IsBigNormal(b) && a.IsPlain && InPlainRange(a._mantissa))
+        {
+            return Normalize(a._mantissa * b._mantissa, b._exponent);
+        }
         if (!a.IsFinite || !b.IsFinite)
         {
             // Decided on the signs: a tiny finite factor must not turn into 0 before meeting the infinity.
@@ -277,6 +309,11 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigDouble DivideSlow(BigDouble a, BigDouble b)
     {
+        if (IsBigNormal(a))
+        {
+            if (IsBigNormal(b) && b._exponent != long.MinValue) return Combine(a._mantissa / b._mantissa, a._exponent, -b._exponent);
+            if (b.IsPlain && InPlainRange(b._mantissa)) return Normalize(a._mantissa / b._mantissa, a._exponent);
+        }
         if (a.IsNaN || b.IsNaN) return NaN;
         if (a.IsInfinity) return b.IsInfinity ? NaN : (a.Sign * (b.Sign < 0 ? -1 : 1) > 0 ? PositiveInfinity : NegativeInfinity);
         if (b.IsInfinity) return Zero;
@@ -476,19 +513,42 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator <(BigDouble a, BigDouble b) =>
-        (a._exponent | b._exponent) == 0 ? a._mantissa < b._mantissa : !a.IsNaN && !b.IsNaN && CompareSlow(a, b) < 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa < b._mantissa : CompareOrdered(a, b, out int c) && c < 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator >(BigDouble a, BigDouble b) =>
-        (a._exponent | b._exponent) == 0 ? a._mantissa > b._mantissa : !a.IsNaN && !b.IsNaN && CompareSlow(a, b) > 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa > b._mantissa : CompareOrdered(a, b, out int c) && c > 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator <=(BigDouble a, BigDouble b) =>
-        (a._exponent | b._exponent) == 0 ? a._mantissa <= b._mantissa : !a.IsNaN && !b.IsNaN && CompareSlow(a, b) <= 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa <= b._mantissa : CompareOrdered(a, b, out int c) && c <= 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator >=(BigDouble a, BigDouble b) =>
-        (a._exponent | b._exponent) == 0 ? a._mantissa >= b._mantissa : !a.IsNaN && !b.IsNaN && CompareSlow(a, b) >= 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa >= b._mantissa : CompareOrdered(a, b, out int c) && c >= 0;
+
+    /// <summary>
+    /// The order of two values not both plain; false when either is NaN. Two normalised big values are
+    /// ordered by sign, exponent and mantissa right here.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool CompareOrdered(BigDouble a, BigDouble b, out int order)
+    {
+        if (IsBigNormal(a) && IsBigNormal(b))
+        {
+            order = a._exponent == b._exponent || (a._mantissa > 0) != (b._mantissa > 0)
+                ? a._mantissa.CompareTo(b._mantissa)
+                : (a._exponent > b._exponent) == (a._mantissa > 0) ? 1 : -1;
+            return true;
+        }
+        if (a.IsNaN || b.IsNaN)
+        {
+            order = 0;
+            return false;
+        }
+        order = CompareSlow(a, b);
+        return true;
+    }
 
     // ---- normalisation -----------------------------------------------------------------------
 
@@ -496,6 +556,18 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool InPlainRange(double value) =>
         (BitConverter.DoubleToUInt64Bits(value) & ~SignBit) - MinPlainBits < PlainRangeBits;
+
+    /// <summary>A value in its big normal form: a mantissa in [1, 10) in magnitude and an exponent past the plain range.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsBigNormal(BigDouble value)
+    {
+        double a = Math.Abs(value._mantissa);
+        return a >= 1 && a < 10 && IsBigExponent(value._exponent);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsBigExponent(long exponent) =>
+        unchecked((ulong)(exponent - LowestPlainExponent)) > HighestPlainExponent - LowestPlainExponent;
 
     private static bool IsExactWhole(double value) => Math.Abs(value) <= MaxExactWhole && Math.Floor(value) == value;
 
