@@ -49,8 +49,6 @@ public sealed class BuildingsCapture : ISaveCapture
     internal ProgressValues[] Progresses = [];
     internal int Count;
 
-    public static BuildingsCapture Take(IReadOnlyList<BuildingModel> buildings) => new BuildingsRecordWriter().Capture(buildings);
-
     public string Write() => _writer.Write(this);
 
     internal void Fill(IReadOnlyList<BuildingModel> buildings)
