@@ -44,14 +44,15 @@ public sealed class PlayedStreetSaveTests : IDisposable
             Assert.True(_f.RunUntil(() => !ReferenceEquals(GameSave.GetData(), last), 200), "the autosave did not come");
             GameSave.Flush();
 
-            Assert.Equal(FullSnapshot(buildings), Preferences.GetString(GameSave.CurrentWrapper.KEY));
+            Assert.Equal(FullSnapshot(), Preferences.GetString(GameSave.CurrentWrapper.KEY));
         }
         Assert.Empty(_log.Errors);
     }
 
-    // the snapshot of this moment with every record written by its model now, the buildings by a fresh writer
-    private static string FullSnapshot(BuildingsContainer buildings)
+    /// <summary>The snapshot of the last save's moment with every record written by its model now, the buildings by a fresh writer.</summary>
+    internal static string FullSnapshot()
     {
+        var buildings = Models.Get<BuildingsContainer>()!;
         var full = new CitySnapshot { Time = GameSave.GetData().Time };
         foreach (var savable in Models.ResolveAll<ISavable>())
             full.SavableSystems.Add(ReferenceEquals(savable, buildings)
