@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.App;
 using Engine.Logging;
 using Framework.Models;
@@ -31,8 +32,14 @@ internal sealed class PlayedStreet : IDisposable
             if (!started) { started = true; main.StartMe(); }
             main.UpdateMe(dt);
         };
-        if (!Host.RunUntil(() => MainGame.Loader?.CurrentState == LoaderModel.State.Finished, 5000))
-            throw new InvalidOperationException("The game did not finish loading");
+        // the street's content is read off the game thread: wait for it in real time, not in frames
+        var clock = Stopwatch.StartNew();
+        while (MainGame.Loader?.CurrentState != LoaderModel.State.Finished)
+        {
+            if (clock.Elapsed > TimeSpan.FromMinutes(1)) throw new InvalidOperationException("The game did not finish loading");
+            Host.Run(1);
+            Thread.Sleep(1);
+        }
         // every building of the street bought, so the frame carries a full street's income cycles
         foreach (var building in Buildings.GetBuildings())
             if (building.State != BuildingState.NewCycle) building.SetState(BuildingState.NewCycle);

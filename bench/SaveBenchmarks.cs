@@ -8,17 +8,19 @@ namespace Bench;
 
 /// <summary>
 /// The autosave of a played street: the real models after loading and play, the city grown to
-/// <see cref="Buildings"/> buildings by copies of the street's own (on streets of their own, as a city
-/// of many streets holds them). "Changed" runs move every building's income cycle before the save, so no
-/// record of a building can be reused; the others save a city that did not change since the last save.
-/// Main-thread time and bytes are the records gathered for the writer; the writer's part (the snapshot's
-/// text, the file) runs on a worker and is measured on its own.
+/// <see cref="Buildings"/> buildings by copies of the street's own (on streets of their own, as a city of
+/// many streets holds them). "Changed" runs move every building's income cycle before the save (outside the
+/// measured time), so no building's text can be reused; "Unchanged" ones save a city that did not change
+/// since the last save. Time and bytes are the main thread's: the records gathered for the writer. What the
+/// worker does with them is written after each measured save, outside the measure, as the game's writer does.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(1)]
 public class SaveBenchmarks
 {
     private PlayedStreet _street = null!;
     private List<BuildingModel> _all = null!;
+    private CitySnapshot? _gathered;
 
     [Params(8, 500, 2000)]
     public int Buildings;
@@ -38,7 +40,9 @@ public class SaveBenchmarks
         _all = container.All;
         GameSave.Save();
         GameSave.Flush();
-        Console.WriteLine($"// {_all.Count} buildings (hub included), snapshot of {GameSave.GetData().SavableSystems.Sum(r => r.JsonData.Length)} chars of records");
+        var records = GameSave.GetData().SavableSystems;
+        Console.WriteLine($"// {_all.Count(b => !b.IsHub)} buildings; records {records.Sum(r => r.JsonData.Length)} chars, "
+                          + $"of them BUILDINGS {records.Find(r => r.Key == BuildingsContainer.KEY)!.JsonData.Length}");
     }
 
     [GlobalCleanup]
@@ -48,38 +52,49 @@ public class SaveBenchmarks
         _street.Dispose();
     }
 
-    /// <summary>The main thread's part of a save after every building moved.</summary>
-    [Benchmark(Baseline = true)]
-    public CitySnapshot? SaveMainThreadChanged()
+    [IterationSetup(Targets = [nameof(SaveMainThreadChanged), nameof(AllTextsOnMainThreadChanged), nameof(SaveUntilWrittenChanged)])]
+    public void MoveEveryCycle()
     {
-        MoveEveryCycle();
-        return GameSave.CollectSnapshot();
+        // what a frame of income does to every building
+        foreach (var building in _all) building.GetProgress(GameParamType.BuildingCycleDelay)?.Change(1e-3);
     }
+
+    // the worker's share of the last save, as the game's writer does it
+    [IterationCleanup]
+    public void WriteGathered()
+    {
+        _gathered?.WriteDeferredRecords();
+        _gathered = null;
+    }
+
+    /// <summary>The main thread's part of a save after every building moved: the records and the buildings' copy.</summary>
+    [Benchmark(Baseline = true)]
+    public int SaveMainThreadChanged() => Gather();
 
     /// <summary>The same for a city that did not change since the last save.</summary>
     [Benchmark]
-    public CitySnapshot? SaveMainThreadUnchanged() => GameSave.CollectSnapshot();
+    public int SaveMainThreadUnchanged() => Gather();
 
-    /// <summary>The buildings record alone, after every building moved.</summary>
+    /// <summary>Every record's text written on the main thread, the buildings' too, as the save did before.</summary>
     [Benchmark]
-    public int BuildingsRecordChanged()
+    public int AllTextsOnMainThreadChanged()
     {
-        MoveEveryCycle();
-        return PlayedStreet.Buildings.GetData().JsonData.Length;
+        int length = 0;
+        foreach (var savable in Models.ResolveAll<ISavable>()) length += savable.GetData().JsonData.Length;
+        return length;
     }
 
-    /// <summary>A whole save after every building moved, until its snapshot is in the store and the file written.</summary>
+    /// <summary>A whole save, until its snapshot is in the store and the file written (main thread and worker).</summary>
     [Benchmark]
     public void SaveUntilWrittenChanged()
     {
-        MoveEveryCycle();
         GameSave.Save();
         GameSave.Flush();
     }
 
-    // what a frame of income does to every building, at a fraction of its cost
-    private void MoveEveryCycle()
+    private int Gather()
     {
-        foreach (var building in _all) building.GetProgress(GameParamType.BuildingCycleDelay)?.Change(1e-3);
+        _gathered = GameSave.CollectSnapshot();
+        return _gathered!.SavableSystems.Count;
     }
 }
