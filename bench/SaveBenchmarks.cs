@@ -38,6 +38,15 @@ public class SaveBenchmarks
                 container.GetOrCreate(source.id, region).CopyFrom(source);
             }
         _all = container.All;
+        // one save per measured iteration is too few for the runtime to optimise the save's code: warm it up first
+        for (int i = 0; i < 100; i++)
+        {
+            MoveEveryCycle();
+            Gather();
+            WriteGathered();
+            AllTextsOnMainThreadChanged();
+        }
+        Thread.Sleep(1000);
         GameSave.Save();
         GameSave.Flush();
         var records = GameSave.GetData().SavableSystems;
@@ -59,12 +68,14 @@ public class SaveBenchmarks
         foreach (var building in _all) building.GetProgress(GameParamType.BuildingCycleDelay)?.Change(1e-3);
     }
 
-    // the worker's share of the last save, as the game's writer does it
+    // the worker's share of the last save, as the game's writer does it; its garbage is collected here, so
+    // that no collection it brought on falls inside the next measured save
     [IterationCleanup]
     public void WriteGathered()
     {
         _gathered?.WriteDeferredRecords();
         _gathered = null;
+        GC.Collect();
     }
 
     /// <summary>The main thread's part of a save after every building moved: the records and the buildings' copy.</summary>
