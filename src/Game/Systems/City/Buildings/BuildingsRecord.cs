@@ -17,7 +17,7 @@ namespace Game.Systems.City.Buildings;
 public static class BuildingsRecord
 {
     /// <summary>The record of the buildings as they are now, written in full.</summary>
-    public static string Write(IReadOnlyList<BuildingModel> buildings) => new BuildingsRecordWriter().Capture(buildings).Write();
+    public static string Write(IReadOnlyList<BuildingModel> buildings) => new BuildingsRecordWriter(reuse: false).Capture(buildings).Write();
 
     /// <summary>The stored buildings; members that are missing keep their defaults. Malformed text throws <see cref="JsonException"/>.</summary>
     public static List<BuildingModel> Read(string json)

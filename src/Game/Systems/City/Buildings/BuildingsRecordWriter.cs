@@ -36,7 +36,8 @@ internal struct ProgressValues
 
 /// <summary>
 /// The buildings' record values copied on the main thread: plain numbers only, so the copy can be written
-/// anywhere while the buildings go on. Taken through <see cref="BuildingsRecordWriter.Capture"/>.
+/// anywhere while the buildings go on. A building whose last text was written from its present version and
+/// members is not copied: the copy holds that text instead. Taken through <see cref="BuildingsRecordWriter.Capture"/>.
 /// </summary>
 public sealed class BuildingsCapture : ISaveCapture
 {
@@ -44,37 +45,57 @@ public sealed class BuildingsCapture : ISaveCapture
 
     internal BuildingsCapture(BuildingsRecordWriter writer) => _writer = writer;
 
+    internal BuildingModel[] Buildings = [];
     internal BuildingHead[] Heads = [];
+    internal long[] Versions = [];
+    internal BuildingRecordText?[] Texts = [];
     internal ParamValues[] Params = [];
     internal ProgressValues[] Progresses = [];
     internal int Count;
 
     public string Write() => _writer.Write(this);
 
-    internal void Fill(IReadOnlyList<BuildingModel> buildings)
+    internal void Fill(IReadOnlyList<BuildingModel> buildings, bool reuse)
     {
         int count = buildings.Count, paramCount = 0, progressCount = 0;
+        if (Heads.Length < count)
+        {
+            Buildings = new BuildingModel[count];
+            Heads = new BuildingHead[count];
+            Versions = new long[count];
+            Texts = new BuildingRecordText?[count];
+        }
+        Count = count;
         for (int i = 0; i < count; i++)
         {
-            paramCount += buildings[i].Params.Count;
-            progressCount += buildings[i].Progresses.Count;
+            var building = buildings[i];
+            var head = new BuildingHead
+            {
+                Type = (int)building.Type, State = (int)building.State, Id = building.id, Region = building.region,
+                Params = building.Params.Count, Progresses = building.Progresses.Count,
+            };
+            var text = reuse ? building.RecordText : null;
+            if (text != null && (text.Version != building.SaveVersion || !SameHead(text.Head, head))) text = null;
+            Buildings[i] = building;
+            Heads[i] = head;
+            Versions[i] = building.SaveVersion;
+            Texts[i] = text;
+            if (text != null) continue;
+            paramCount += head.Params;
+            progressCount += head.Progresses;
         }
-        if (Heads.Length < count) Heads = new BuildingHead[count];
         if (Params.Length < paramCount) Params = new ParamValues[paramCount];
         if (Progresses.Length < progressCount) Progresses = new ProgressValues[progressCount];
-        Count = count;
 
         int p = 0, q = 0;
         for (int i = 0; i < count; i++)
         {
-            var building = buildings[i];
+            if (Texts[i] != null) continue;
+            var building = Buildings[i];
+            // from here on a change of any of its numbers bumps its version
+            building.MarkNumbers();
             var parameters = building.Params;
             var progresses = building.Progresses;
-            Heads[i] = new BuildingHead
-            {
-                Type = (int)building.Type, State = (int)building.State, Id = building.id, Region = building.region,
-                Params = parameters.Count, Progresses = progresses.Count,
-            };
             for (int k = 0; k < parameters.Count; k++)
             {
                 var param = parameters[k];
@@ -101,17 +122,23 @@ public sealed class BuildingsCapture : ISaveCapture
                 };
             }
         }
+        // the live models are not the writer's to hold past this copy
+        if (!reuse) Array.Clear(Buildings, 0, count);
     }
+
+    internal static bool SameHead(in BuildingHead a, in BuildingHead b) =>
+        a.Type == b.Type && a.State == b.State && a.Id == b.Id && a.Region == b.Region && a.Params == b.Params && a.Progresses == b.Progresses;
 }
 
 /// <summary>
-/// Writes the "BUILDINGS" record from captures, keeping each building's last text with the values it was
-/// written from. A building whose values are bit for bit those of its last text reuses that text, and a
-/// record whose buildings all did is the last record itself: the text is always what a full write of the
-/// same values gives, since a text is only reused for exactly the values that produced it. One writer per
-/// buildings container; writes are serialised, and a capture goes back to the writer for the next save.
+/// Writes the "BUILDINGS" record from captures. A building's text is written once per version of it and kept
+/// on the building; a building whose version and members are those of its kept text is not copied nor
+/// written again, and a record whose buildings all kept theirs is the last record itself. The version is
+/// bumped by every change of what the text holds, so a text is only ever reused for the values it was written
+/// from. One writer per buildings container; writes are serialised, and a capture goes back to the writer
+/// for the next save. A writer made without reuse writes every building from its values (the full record).
 /// </summary>
-public sealed class BuildingsRecordWriter
+public sealed class BuildingsRecordWriter(bool reuse = true)
 {
     private static ReadOnlySpan<byte> RecordStart => "{\"All\":["u8;
     private static ReadOnlySpan<byte> RecordEnd => "]}"u8;
@@ -120,24 +147,16 @@ public sealed class BuildingsRecordWriter
     private readonly ArrayBufferWriter<byte> _record = new(4096);
     private readonly ArrayBufferWriter<byte> _building = new(2048);
     private Utf8JsonWriter? _json;
-    private Entry[] _entries = [];
-    private int _entryCount;
+    private BuildingRecordText?[] _lastTexts = [];
+    private int _lastCount;
     private string? _last;
     private BuildingsCapture? _spare;
-
-    private sealed class Entry
-    {
-        public BuildingHead Head;
-        public ParamValues[] Params = [];
-        public ProgressValues[] Progresses = [];
-        public byte[] Json = [];
-    }
 
     /// <summary>Copies the buildings' values, on the main thread; the copy of the last written capture is reused.</summary>
     public BuildingsCapture Capture(IReadOnlyList<BuildingModel> buildings)
     {
         var capture = Interlocked.Exchange(ref _spare, null) ?? new BuildingsCapture(this);
-        capture.Fill(buildings);
+        capture.Fill(buildings, reuse);
         return capture;
     }
 
@@ -146,6 +165,7 @@ public sealed class BuildingsRecordWriter
         string text;
         lock (_gate) text = WriteLocked(capture);
         // a capture whose write failed stays with its snapshot, which may try it again
+        Array.Clear(capture.Buildings, 0, capture.Count);
         Interlocked.Exchange(ref _spare, capture);
         return text;
     }
@@ -153,47 +173,48 @@ public sealed class BuildingsRecordWriter
     private string WriteLocked(BuildingsCapture capture)
     {
         int count = capture.Count;
-        bool reused = _last != null && _entryCount == count;
-        if (_entries.Length < count) Array.Resize(ref _entries, Math.Max(count, _entries.Length * 2));
-
+        var texts = new BuildingRecordText[count];
         int p = 0, q = 0;
         for (int i = 0; i < count; i++)
         {
-            var head = capture.Heads[i];
-            var parameters = capture.Params.AsSpan(p, head.Params);
-            var progresses = capture.Progresses.AsSpan(q, head.Progresses);
-            p += head.Params;
-            q += head.Progresses;
-            var entry = _entries[i] ??= new Entry();
-            if (i < _entryCount && SameValues(entry, head, parameters, progresses)) continue;
-
-            // from here the last record no longer matches the entries, also if this write fails
-            reused = false;
-            _last = null;
-            var json = WriteBuilding(head, parameters, progresses);
-            entry.Head = head;
-            entry.Params = parameters.ToArray();
-            entry.Progresses = progresses.ToArray();
-            entry.Json = json;
+            var text = capture.Texts[i];
+            if (text == null)
+            {
+                var head = capture.Heads[i];
+                text = new BuildingRecordText(capture.Versions[i], head,
+                    WriteBuilding(head, capture.Params.AsSpan(p, head.Params), capture.Progresses.AsSpan(q, head.Progresses)));
+                p += head.Params;
+                q += head.Progresses;
+                if (reuse) capture.Buildings[i].RecordText = text;
+            }
+            texts[i] = text;
         }
-        if (reused) return _last!;
 
-        _entryCount = count;
+        if (_last != null && _lastCount == count && texts.AsSpan().SequenceEqual(_lastTexts.AsSpan(0, count), ReferenceComparer.Instance))
+            return _last;
+
         _record.ResetWrittenCount();
         _record.Write(RecordStart);
         for (int i = 0; i < count; i++)
         {
             if (i > 0) _record.Write(","u8);
-            _record.Write(_entries[i].Json);
+            _record.Write(texts[i].Json);
         }
         _record.Write(RecordEnd);
-        return _last = Encoding.UTF8.GetString(_record.WrittenSpan);
+        _last = Encoding.UTF8.GetString(_record.WrittenSpan);
+        _lastTexts = texts;
+        _lastCount = count;
+        return _last;
     }
 
-    private static bool SameValues(Entry entry, BuildingHead head, ReadOnlySpan<ParamValues> parameters, ReadOnlySpan<ProgressValues> progresses) =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<BuildingHead>(in entry.Head)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<BuildingHead>(in head)))
-        && MemoryMarshal.AsBytes(entry.Params.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(parameters))
-        && MemoryMarshal.AsBytes(entry.Progresses.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(progresses));
+    private sealed class ReferenceComparer : IEqualityComparer<BuildingRecordText?>
+    {
+        public static readonly ReferenceComparer Instance = new();
+
+        public bool Equals(BuildingRecordText? x, BuildingRecordText? y) => ReferenceEquals(x, y);
+
+        public int GetHashCode(BuildingRecordText? obj) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(obj!);
+    }
 
     private byte[] WriteBuilding(in BuildingHead head, ReadOnlySpan<ParamValues> parameters, ReadOnlySpan<ProgressValues> progresses)
     {

@@ -6,8 +6,8 @@ using Game.Systems.City.Buildings;
 namespace Game.Tests.Systems.City.Buildings;
 
 /// <summary>
-/// The buildings record written from the container's writer, which reuses the text of every building whose
-/// values did not change, against a full write of the same buildings by a fresh writer.
+/// The buildings record written from the container's writer, which reuses the text of every building that did
+/// not change since (its version and members), against a full write of the same buildings by a fresh writer.
 /// </summary>
 [Collection("Static")]
 public sealed class BuildingsRecordWriterTests : IDisposable
@@ -58,6 +58,7 @@ public sealed class BuildingsRecordWriterTests : IDisposable
     [
         "param value", "param level", "param boost", "progress current", "progress paused", "progress target",
         "state", "region", "building added", "building removed", "buildings reordered", "progress added",
+        "param copied", "progress copied",
     ];
 
     /// <summary>Each change a building can undergo reaches the next record, whatever else stayed the same.</summary>
@@ -86,6 +87,8 @@ public sealed class BuildingsRecordWriterTests : IDisposable
             case "building removed": _f.Container.All.Remove(other); break;
             case "buildings reordered": _f.Container.All.Reverse(); break;
             case "progress added": first.CopyFrom(BuildingsRecord.Read(WithExtraProgress(first))[0]); break;
+            case "param copied": income.CopyFrom(new GameParam(GameParamType.BuildingIncome, 12345)); break;
+            case "progress copied": cycle.CopyFrom(new GameProgress(GameParamType.BuildingCycleDelay, new BigNumber(99), looped: false)); break;
         }
 
         string after = Incremental();
