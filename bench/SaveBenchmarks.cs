@@ -10,8 +10,8 @@ namespace Bench;
 /// The autosave of a played street: the real models after loading and play, the city grown to
 /// <see cref="Buildings"/> buildings by copies of the street's own (on streets of their own, as a city of
 /// many streets holds them). "Changed" runs move every building's income cycle before the save (outside the
-/// measured time), so no building's text can be reused; "Unchanged" ones save a city that did not change
-/// since the last save. Time and bytes are the main thread's: the records gathered for the writer. What the
+/// measured time), so no building's text can be reused; "StreetChanged" moves only the played street's, as a
+/// frame does; "Unchanged" ones save a city that did not change since the last save. Time and bytes are the main thread's: the records gathered for the writer. What the
 /// worker does with them is written after each measured save, outside the measure, as the game's writer does.
 /// </summary>
 [MemoryDiagnoser]
@@ -20,6 +20,7 @@ public class SaveBenchmarks
 {
     private PlayedStreet _street = null!;
     private List<BuildingModel> _all = null!;
+    private List<BuildingModel> _played = null!;
     private CitySnapshot? _gathered;
 
     [Params(8, 500, 2000)]
@@ -30,7 +31,7 @@ public class SaveBenchmarks
     {
         _street = new PlayedStreet();
         var container = PlayedStreet.Buildings;
-        var played = container.GetBuildings();
+        var played = _played = container.GetBuildings();
         for (int region = 1000; container.All.Count(b => !b.IsHub) < Buildings; region++)
             foreach (var source in played)
             {
@@ -68,6 +69,13 @@ public class SaveBenchmarks
         foreach (var building in _all) building.GetProgress(GameParamType.BuildingCycleDelay)?.Change(1e-3);
     }
 
+    [IterationSetup(Target = nameof(SaveMainThreadStreetChanged))]
+    public void MoveThePlayedStreet()
+    {
+        // only the shown street's buildings earn, as in the game
+        foreach (var building in _played) building.GetProgress(GameParamType.BuildingCycleDelay)?.Change(1e-3);
+    }
+
     // the worker's share of the last save, as the game's writer does it; its garbage is collected here, so
     // that no collection it brought on falls inside the next measured save
     [IterationCleanup]
@@ -81,6 +89,10 @@ public class SaveBenchmarks
     /// <summary>The main thread's part of a save after every building moved: the records and the buildings' copy.</summary>
     [Benchmark(Baseline = true)]
     public int SaveMainThreadChanged() => Gather();
+
+    /// <summary>The main thread's part of a save after the played street's buildings moved, the others not.</summary>
+    [Benchmark]
+    public int SaveMainThreadStreetChanged() => Gather();
 
     /// <summary>The same for a city that did not change since the last save.</summary>
     [Benchmark]
