@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Engine.Numerics;
@@ -10,14 +9,12 @@ using Game.Base.Save;
 namespace Game.Systems.City.Buildings;
 
 /// <summary>One building's own members, and how many parameters and progresses follow it.</summary>
-[StructLayout(LayoutKind.Sequential)]
 internal struct BuildingHead
 {
     public int Type, State, Id, Region, Params, Progresses;
 }
 
 /// <summary>What a parameter's record holds.</summary>
-[StructLayout(LayoutKind.Sequential)]
 internal struct ParamValues
 {
     public BigDouble Source, Value;
@@ -26,12 +23,11 @@ internal struct ParamValues
 }
 
 /// <summary>What a progress's record holds; the current value is stored as both source and value, unboosted.</summary>
-[StructLayout(LayoutKind.Sequential)]
 internal struct ProgressValues
 {
     public BigDouble TargetSource, TargetValue, Current, DeltaSource, DeltaValue;
     public double TargetBoostK, DeltaBoostK;
-    public int Type, State, Looped, Unused;
+    public int Type, State, Looped;
 }
 
 /// <summary>
@@ -190,7 +186,7 @@ public sealed class BuildingsRecordWriter(bool reuse = true)
             texts[i] = text;
         }
 
-        if (_last != null && _lastCount == count && texts.AsSpan().SequenceEqual(_lastTexts.AsSpan(0, count), ReferenceComparer.Instance))
+        if (_last != null && _lastCount == count && texts.AsSpan().SequenceEqual(_lastTexts.AsSpan(0, count), ReferenceEqualityComparer.Instance))
             return _last;
 
         _record.ResetWrittenCount();
@@ -205,15 +201,6 @@ public sealed class BuildingsRecordWriter(bool reuse = true)
         _lastTexts = texts;
         _lastCount = count;
         return _last;
-    }
-
-    private sealed class ReferenceComparer : IEqualityComparer<BuildingRecordText?>
-    {
-        public static readonly ReferenceComparer Instance = new();
-
-        public bool Equals(BuildingRecordText? x, BuildingRecordText? y) => ReferenceEquals(x, y);
-
-        public int GetHashCode(BuildingRecordText? obj) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(obj!);
     }
 
     private byte[] WriteBuilding(in BuildingHead head, ReadOnlySpan<ParamValues> parameters, ReadOnlySpan<ProgressValues> progresses)
