@@ -39,6 +39,8 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     private const double MaxPlain = 1e307;
     private const ulong SignBit = 0x8000_0000_0000_0000;
     private const ulong OneBits = 0x3FF0_0000_0000_0000;
+    // 2^1019 shifted past the sign bit: a magnitude below it lies inside the plain range
+    private const ulong SumTopBits = 0x7FA0_0000_0000_0000UL << 1;
     private const ulong TenBits = 0x4024_0000_0000_0000;
     private static readonly ulong MinPlainBits = BitConverter.DoubleToUInt64Bits(MinPlain);
     private static readonly ulong PlainRangeBits = BitConverter.DoubleToUInt64Bits(MaxPlain) - MinPlainBits;
@@ -159,7 +161,10 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
         if ((a._exponent | b._exponent) == 0)
         {
             double s = a._mantissa + b._mantissa;
-            if (IsPlainSum(s, a._mantissa)) return new BigDouble(s, 0, raw: true);
+            // same signs cannot cancel, and the sum is at least the larger operand: only its top is checked
+            ulong x = BitConverter.DoubleToUInt64Bits(a._mantissa), y = BitConverter.DoubleToUInt64Bits(b._mantissa);
+            if ((long)(x ^ y) >= 0 ? (BitConverter.DoubleToUInt64Bits(s) << 1) < SumTopBits : IsPlainSum(s, a._mantissa))
+                return new BigDouble(s, 0, raw: true);
         }
         return AddBig(a, b);
     }
@@ -170,7 +175,10 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
         if ((a._exponent | b._exponent) == 0)
         {
             double s = a._mantissa - b._mantissa;
-            if (IsPlainSum(s, a._mantissa)) return new BigDouble(s, 0, raw: true);
+            // opposite signs: the magnitudes add, as in a sum of same signs
+            ulong x = BitConverter.DoubleToUInt64Bits(a._mantissa), y = BitConverter.DoubleToUInt64Bits(b._mantissa);
+            if ((long)(x ^ y) < 0 ? (BitConverter.DoubleToUInt64Bits(s) << 1) < SumTopBits : IsPlainSum(s, a._mantissa))
+                return new BigDouble(s, 0, raw: true);
         }
         return AddBig(a, -b);
     }
