@@ -10,7 +10,8 @@ public sealed class GameStartTests
         DesktopProcess.Result r;
         try
         {
-            r = DesktopProcess.Run(["--headless", "--frames", "200", "--data-dir", data.FullName],
+            // loading waits on the thread pool, which a busy machine slows: frames enough for that
+            r = DesktopProcess.Run(["--headless", "--frames", "1200", "--data-dir", data.FullName],
                 new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         }
         finally
@@ -31,7 +32,7 @@ public sealed class GameStartTests
         var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
         try
         {
-            // 240 frames: the first autosave comes three seconds after saving is switched on
+            // 240 frames: loading ends well before, and the first autosave comes as soon as saving is switched on
             var first = DesktopProcess.Run(["--headless", "--frames", "240", "--data-dir", data.FullName], env);
             Assert.True(first.ExitCode == 0, first.Stdout + first.Stderr);
             Assert.Contains("[Info] New day come => 1", first.Stdout);

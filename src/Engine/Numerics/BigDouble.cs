@@ -38,6 +38,10 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     private const double MinPlain = 1e-307;
     private const double MaxPlain = 1e307;
     private const ulong SignBit = 0x8000_0000_0000_0000;
+    private const ulong OneBits = 0x3FF0_0000_0000_0000;
+    // 2^1019 shifted past the sign bit: a magnitude below it lies inside the plain range
+    private const ulong SumTopBits = 0x7FA0_0000_0000_0000UL << 1;
+    private const ulong TenBits = 0x4024_0000_0000_0000;
     private static readonly ulong MinPlainBits = BitConverter.DoubleToUInt64Bits(MinPlain);
     private static readonly ulong PlainRangeBits = BitConverter.DoubleToUInt64Bits(MaxPlain) - MinPlainBits;
 
@@ -157,10 +161,12 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
         if ((a._exponent | b._exponent) == 0)
         {
             double s = a._mantissa + b._mantissa;
-            if (InPlainRange(s) && Math.Abs(s) > Math.Abs(a._mantissa) * CancellationTolerance)
+            // same signs cannot cancel, and the sum is at least the larger operand: only its top is checked
+            ulong x = BitConverter.DoubleToUInt64Bits(a._mantissa), y = BitConverter.DoubleToUInt64Bits(b._mantissa);
+            if ((long)(x ^ y) >= 0 ? (BitConverter.DoubleToUInt64Bits(s) << 1) < SumTopBits : IsPlainSum(s, a._mantissa))
                 return new BigDouble(s, 0, raw: true);
         }
-        return AddSlow(a, b);
+        return AddBig(a, b);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -169,10 +175,12 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
         if ((a._exponent | b._exponent) == 0)
         {
             double s = a._mantissa - b._mantissa;
-            if (InPlainRange(s) && Math.Abs(s) > Math.Abs(a._mantissa) * CancellationTolerance)
+            // opposite signs: the magnitudes add, as in a sum of same signs
+            ulong x = BitConverter.DoubleToUInt64Bits(a._mantissa), y = BitConverter.DoubleToUInt64Bits(b._mantissa);
+            if ((long)(x ^ y) < 0 ? (BitConverter.DoubleToUInt64Bits(s) << 1) < SumTopBits : IsPlainSum(s, a._mantissa))
                 return new BigDouble(s, 0, raw: true);
         }
-        return AddSlow(a, -b);
+        return AddBig(a, -b);
     }
 
     // 0 - m rather than -m: zero stays +0.
@@ -187,7 +195,7 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
             double p = a._mantissa * b._mantissa;
             if (InPlainRange(p)) return new BigDouble(p, 0, raw: true);
         }
-        return MultiplySlow(a, b);
+        return MultiplyBig(a, b);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -198,13 +206,83 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
             double q = a._mantissa / b._mantissa;
             if (InPlainRange(q)) return new BigDouble(q, 0, raw: true);
         }
-        return DivideSlow(a, b);
+        return DivideBig(a, b);
     }
 
     public static BigDouble Add(BigDouble a, BigDouble b) => a + b;
     public static BigDouble Subtract(BigDouble a, BigDouble b) => a - b;
     public static BigDouble Multiply(BigDouble a, BigDouble b) => a * b;
     public static BigDouble Divide(BigDouble a, BigDouble b) => a / b;
+
+    // The late game's operations: normalised big operands, or a big one and a plain one. Kept small and
+    // apart from the general paths, whose frames cost more than the work here.
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigDouble AddBig(BigDouble a, BigDouble b)
+    {
+        if (IsBigNormal(a))
+        {
+            if (IsBigNormal(b))
+            {
+                long x = a._exponent, y = b._exponent;
+                if (x < y) (a, b, x, y) = (b, a, y, x);
+                ulong apart = unchecked((ulong)(x - y));
+                if (apart > MaxSignificantDigits) return a;
+                double m = a._mantissa + b._mantissa / Pow10((int)apart);
+                // two unit mantissas: a unit sum cannot be cancellation, and stays past the plain range
+                if (IsUnitMantissa(m)) return new BigDouble(m, x, raw: true);
+                if (x < long.MaxValue && IsUnitMantissa(m / 10) && IsBigExponent(x + 1)) return new BigDouble(m / 10, x + 1, raw: true);
+            }
+            else if (a._exponent > HighestPlainExponent + MaxSignificantDigits && b.IsPlain && InPlainRange(b._mantissa))
+            {
+                return a;
+            }
+        }
+        else if (IsBigNormal(b) && b._exponent > HighestPlainExponent + MaxSignificantDigits && a.IsPlain && InPlainRange(a._mantissa))
+        {
+            return b;
+        }
+        return AddSlow(a, b);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigDouble MultiplyBig(BigDouble a, BigDouble b)
+    {
+        if (IsBigNormal(a))
+        {
+            if (IsBigNormal(b))
+            {
+                long x = a._exponent, y = b._exponent, e = x + y;
+                double m = a._mantissa * b._mantissa;
+                // no overflow, and a unit mantissa (or one a tenth too big) past the plain range
+                if (((x ^ e) & (y ^ e)) >= 0)
+                {
+                    if (IsUnitMantissa(m) && IsBigExponent(e)) return new BigDouble(m, e, raw: true);
+                    if (e < long.MaxValue && IsUnitMantissa(m / 10) && IsBigExponent(e + 1)) return new BigDouble(m / 10, e + 1, raw: true);
+                }
+            }
+            else if (b.IsPlain && InPlainRange(b._mantissa))
+            {
+                return Normalize(a._mantissa * b._mantissa, a._exponent);
+            }
+        }
+        else if (IsBigNormal(b) && a.IsPlain && InPlainRange(a._mantissa))
+        {
+            return Normalize(a._mantissa * b._mantissa, b._exponent);
+        }
+        return MultiplySlow(a, b);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigDouble DivideBig(BigDouble a, BigDouble b)
+    {
+        if (IsBigNormal(a))
+        {
+            if (IsBigNormal(b) && b._exponent != long.MinValue) return Combine(a._mantissa / b._mantissa, a._exponent, -b._exponent);
+            if (b.IsPlain && InPlainRange(b._mantissa)) return Normalize(a._mantissa / b._mantissa, a._exponent);
+        }
+        return DivideSlow(a, b);
+    }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigDouble AddSlow(BigDouble a, BigDouble b)
@@ -227,17 +305,30 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
 
         Split(a, out double am, out long ae);
         Split(b, out double bm, out long be);
+        return AddSplit(a, am, ae, b, bm, be);
+    }
+
+    /// <summary>
+    /// The sum of two finite, non-zero canonical values and their splits (mantissas in [1, 10)); the larger
+    /// operand itself when the other is too small to count.
+    /// </summary>
+    private static BigDouble AddSplit(BigDouble a, double am, long ae, BigDouble b, double bm, long be)
+    {
         if (ae < be)
         {
-            (a, b) = (b, a);
+            a = b;
             (am, ae, bm, be) = (bm, be, am, ae);
         }
-        long diff = ae - be;
+        // unsigned: exponents at the far ends of the range are more than a long apart
+        ulong diff = unchecked((ulong)(ae - be));
         if (diff > MaxSignificantDigits) return a;
 
         double shifted = bm / Pow10((int)diff);
         double m = am + shifted;
-        if (Math.Abs(m) <= Math.Max(Math.Abs(am), Math.Abs(shifted)) * CancellationTolerance) return Zero;
+        double abs = Math.Abs(m);
+        if (abs <= Math.Max(Math.Abs(am), Math.Abs(shifted)) * CancellationTolerance) return Zero;
+        // a sum that stays past the plain range with a unit mantissa needs no normalising
+        if (abs >= 1 && abs < 10 && IsBigExponent(ae)) return new BigDouble(m, ae, raw: true);
         return Normalize(m, ae);
     }
 
@@ -476,26 +567,76 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator <(BigDouble a, BigDouble b) =>
-        (a._exponent | b._exponent) == 0 ? a._mantissa < b._mantissa : !a.IsNaN && !b.IsNaN && CompareSlow(a, b) < 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa < b._mantissa : CompareOrdered(a, b, out int c) && c < 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator >(BigDouble a, BigDouble b) =>
-        (a._exponent | b._exponent) == 0 ? a._mantissa > b._mantissa : !a.IsNaN && !b.IsNaN && CompareSlow(a, b) > 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa > b._mantissa : CompareOrdered(a, b, out int c) && c > 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator <=(BigDouble a, BigDouble b) =>
-        (a._exponent | b._exponent) == 0 ? a._mantissa <= b._mantissa : !a.IsNaN && !b.IsNaN && CompareSlow(a, b) <= 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa <= b._mantissa : CompareOrdered(a, b, out int c) && c <= 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator >=(BigDouble a, BigDouble b) =>
-        (a._exponent | b._exponent) == 0 ? a._mantissa >= b._mantissa : !a.IsNaN && !b.IsNaN && CompareSlow(a, b) >= 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa >= b._mantissa : CompareOrdered(a, b, out int c) && c >= 0;
+
+    /// <summary>
+    /// The order of two values not both plain; false when either is NaN. Two normalised big values are
+    /// ordered by sign, exponent and mantissa right here.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool CompareOrdered(BigDouble a, BigDouble b, out int order)
+    {
+        if (IsBigNormal(a) && IsBigNormal(b))
+        {
+            order = a._exponent == b._exponent || (a._mantissa > 0) != (b._mantissa > 0)
+                ? a._mantissa.CompareTo(b._mantissa)
+                : (a._exponent > b._exponent) == (a._mantissa > 0) ? 1 : -1;
+            return true;
+        }
+        if (a.IsNaN || b.IsNaN)
+        {
+            order = 0;
+            return false;
+        }
+        order = CompareSlow(a, b);
+        return true;
+    }
 
     // ---- normalisation -----------------------------------------------------------------------
+
+    /// <summary>
+    /// A sum of plain values that is plain itself and no cancellation, told from the binary exponents alone:
+    /// |s| in [2^-1019, 2^1019), inside the plain range, and at most 49 binary orders below |a| (so above
+    /// |a| × <see cref="CancellationTolerance"/>). The few sums this leaves out go the general way, which
+    /// decides them exactly.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsPlainSum(double s, double a)
+    {
+        int se = (int)(BitConverter.DoubleToUInt64Bits(s) >> 52) & 0x7FF;
+        int ae = (int)(BitConverter.DoubleToUInt64Bits(a) >> 52) & 0x7FF;
+        return (uint)(se - 4) < 2038 && se + 50 > ae;
+    }
 
     /// <summary>|value| within the plain range; false for 0, NaN and the infinities.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool InPlainRange(double value) =>
         (BitConverter.DoubleToUInt64Bits(value) & ~SignBit) - MinPlainBits < PlainRangeBits;
+
+    /// <summary>A value in its big normal form: a mantissa in [1, 10) in magnitude and an exponent past the plain range.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsBigNormal(BigDouble value) => IsUnitMantissa(value._mantissa) && IsBigExponent(value._exponent);
+
+    /// <summary>|m| in [1, 10), from the bits: one subtraction and one comparison, NaN excluded.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsUnitMantissa(double m) =>
+        (BitConverter.DoubleToUInt64Bits(m) & ~SignBit) - OneBits < TenBits - OneBits;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsBigExponent(long exponent) =>
+        unchecked((ulong)(exponent - LowestPlainExponent)) > HighestPlainExponent - LowestPlainExponent;
 
     private static bool IsExactWhole(double value) => Math.Abs(value) <= MaxExactWhole && Math.Floor(value) == value;
 
@@ -712,8 +853,12 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     /// <summary>floor(log10(a)) for a finite a above 0, from the binary exponent and the power table.</summary>
     private static int DecimalExponent(double a)
     {
-        // log10(2^b) <= log10(a) < log10(2^(b+1)): the estimate is the answer or one below it.
-        int e = (int)Math.Floor(Math.ILogB(a) * 0.30102999566398120);
+        // log10(2^b) <= log10(a) < log10(2^(b+1)): the estimate is the answer or one below it. The binary
+        // exponent straight from the bits for a normal a; floor(b·log10 2) in fixed point, exact over the
+        // whole double range.
+        int biased = (int)(BitConverter.DoubleToUInt64Bits(a) >> 52) & 0x7FF;
+        int b = biased != 0 ? biased - 1023 : Math.ILogB(a);
+        int e = (int)((b * 646456993L) >> 31);
         if (e < MaxTableExponent && a >= Pow10(e + 1)) e++;
         return e;
     }

@@ -76,6 +76,43 @@ public class BigDoubleTests
         Assert.Equal(sum, Big(m2, e2) + Big(m1, e1));
     }
 
+    /// <summary>The late game's operands (normalised, past the double range) and their exact results.</summary>
+    public static TheoryData<string, BigDouble, BigDouble> LateOperations() => new()
+    {
+        { "1e400 + 1e382", Big(1, 400) + Big(1, 382), Big(1, 400) },
+        { "1e382 + 1e400", Big(1, 382) + Big(1, 400), Big(1, 400) },
+        { "1e400 - 1e382", Big(1, 400) - Big(1, 382), Big(1, 400) },
+        { "1e382 - 1e400", Big(1, 382) - Big(1, 400), -Big(1, 400) },
+        { "2.5e400 + 2.5e399", Big(2.5, 400) + Big(2.5, 399), Big(2.75, 400) },
+        { "9.5e400 + 5e400", Big(9.5, 400) + Big(5, 400), Big(1.45, 401) },
+        { "-9.5e400 - 5e400", -Big(9.5, 400) - Big(5, 400), -Big(1.45, 401) },
+        { "3e400 - 2.5e400", Big(3, 400) - Big(2.5, 400), Big(5, 399) },
+        { "1e400 + 1e300", Big(1, 400) + 1e300, Big(1, 400) },
+        { "1e300 - 1e400", 1e300 - Big(1, 400), -Big(1, 400) },
+        { "5e(9e18) + 5e(-9e18)", Big(5, 9_000_000_000_000_000_000) + Big(5, -9_000_000_000_000_000_000), Big(5, 9_000_000_000_000_000_000) },
+        { "5e(-9e18) - 5e(9e18)", Big(5, -9_000_000_000_000_000_000) - Big(5, 9_000_000_000_000_000_000), -Big(5, 9_000_000_000_000_000_000) },
+        { "5e400 × 3e400", Big(5, 400) * Big(3, 400), Big(1.5, 801) },
+        { "2e400 × -3e400", Big(2, 400) * -Big(3, 400), -Big(6, 800) },
+        { "5e-400 × 3e-400", Big(5, -400) * Big(3, -400), Big(1.5, -799) },
+        { "2e-400 × 3e400", Big(2, -400) * Big(3, 400), 6 },
+        { "5e400 × 1e4", Big(5, 400) * 1e4, Big(5, 404) },
+        { "2e4 × 5e400", 2e4 * Big(5, 400), Big(1, 405) },
+        { "5e(9e18) × 5e(9e18)", Big(5, 9_000_000_000_000_000_000) * Big(5, 9_000_000_000_000_000_000), BigDouble.PositiveInfinity },
+        { "6e800 ÷ 3e400", Big(6, 800) / Big(3, 400), Big(2, 400) },
+        { "3e400 ÷ 6e800", Big(3, 400) / Big(6, 800), Big(5, -401) },
+        { "3e400 ÷ 1.5e399", Big(3, 400) / Big(1.5, 399), 20 },
+        { "5e400 ÷ 4", Big(5, 400) / 4, Big(1.25, 400) },
+    };
+
+    [Theory]
+    [MemberData(nameof(LateOperations))]
+    public void Late_game_operations_give_exact_results(string operation, BigDouble result, BigDouble expected)
+    {
+        Assert.True(expected.Equals(result), $"{operation} gave {result}, not {expected}");
+        Assert.Equal(expected.Mantissa, result.Mantissa);
+        Assert.Equal(expected.Exponent, result.Exponent);
+    }
+
     [Fact]
     public void Cancellation_gives_a_clean_zero()
     {

@@ -17,13 +17,16 @@ internal sealed class InvokeClass
 
     public int Frames { get; set; }
 
+    /// <summary>Counted down in real seconds, whatever the time scale.</summary>
+    public bool Unscaled { get; init; }
+
     /// <summary>The tick that last counted this entry down, so a walk never counts it twice.</summary>
     internal int LastTick { get; set; }
 
-    public void Tick(float deltaTime)
+    public void Tick(float deltaTime, float unscaledDeltaTime)
     {
         if (_tickable) Frames--;
-        else Time -= deltaTime;
+        else Time -= Unscaled ? unscaledDeltaTime : deltaTime;
     }
 
     public bool CanInvoke() => _tickable ? Frames <= 0 : Time <= 0;

@@ -24,6 +24,10 @@ public static class InvokeSystem
         Add(new InvokeClass(method, false) { Time = time });
     }
 
+    /// <summary>A call after <paramref name="seconds"/> of real time: the time scale does not hurry it.</summary>
+    public static void StartInvokeUnscaled(InvokeCallback method, float seconds) =>
+        Add(new InvokeClass(method, false) { Time = seconds, Unscaled = true });
+
     public static void StartInvoke(InvokeCallback method, int frames, bool checkExisting = false)
     {
         if (checkExisting && IsExisting(method)) return;
@@ -59,7 +63,10 @@ public static class InvokeSystem
     /// list before its callback runs, so a failing callback is logged and never runs twice, and the
     /// other calls still run.
     /// </summary>
-    public static void Tick(float deltaTime)
+    public static void Tick(float deltaTime) => Tick(deltaTime, deltaTime);
+
+    /// <summary>The tick with the frame's scaled and real seconds; calls scheduled unscaled count the real ones.</summary>
+    public static void Tick(float deltaTime, float unscaledDeltaTime)
     {
         int tick = ++_tickId;
         int i = 0;
@@ -68,7 +75,7 @@ public static class InvokeSystem
             var entry = _invokeClasses[i];
             if (entry.LastTick == tick) { i++; continue; }
             entry.LastTick = tick;
-            entry.Tick(deltaTime);
+            entry.Tick(deltaTime, unscaledDeltaTime);
             if (!entry.CanInvoke()) { i++; continue; }
 
             _invokeClasses.RemoveAt(i);

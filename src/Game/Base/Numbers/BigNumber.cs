@@ -17,6 +17,7 @@ public class BigNumber
     [SerializeField] private BigDouble _sourceValue;
     [SerializeField] private BigDouble _value;
     [SerializeField] private double _boostK = 1;
+    [NonSerialized] private IChangeMark? _mark;
 
     public BigNumber()
     {
@@ -48,6 +49,7 @@ public class BigNumber
     {
         _sourceValue = value;
         _value = value * _boostK;
+        MarkChanged();
         if (updateEvent) RaiseUpdated();
     }
 
@@ -55,6 +57,7 @@ public class BigNumber
     {
         _sourceValue += delta;
         _value += delta;
+        MarkChanged();
         RaiseUpdated();
     }
 
@@ -68,6 +71,7 @@ public class BigNumber
         foreach (var boost in boosts.OrderBy(b => b.Sort)) factor = boost.GetBoostedValue(factor);
         _boostK = factor;
         _value = _sourceValue * factor;
+        MarkChanged();
         RaiseUpdated();
     }
 
@@ -85,9 +89,16 @@ public class BigNumber
     {
         _sourceValue = value;
         _value = value * _boostK;
+        MarkChanged();
     }
 
     protected void RaiseUpdated() => UpdatedEvent?.Invoke();
+
+    /// <summary>Tells <paramref name="mark"/> of every later change of this number, as well as any mark told before.</summary>
+    internal void AddMark(IChangeMark mark) => _mark = ChangeMarks.Add(_mark, mark);
+
+    // every write of a stored field goes through here
+    private protected void MarkChanged() => _mark?.Changed();
 
     private static int Saturate(double value)
     {

@@ -52,6 +52,7 @@ public class GameParam : BigNumber
     public void IncLevel()
     {
         _level++;
+        MarkChanged();
         LevelChanged?.Invoke();
     }
 
@@ -59,6 +60,7 @@ public class GameParam : BigNumber
     public void SetLevel(int level)
     {
         _level = level;
+        MarkChanged();
         LevelChanged?.Invoke();
     }
 
@@ -68,6 +70,7 @@ public class GameParam : BigNumber
         base.CopyFrom(source);
         if (_level == source._level) return;
         _level = source._level;
+        MarkChanged();
         LevelChanged?.Invoke();
     }
 

@@ -28,6 +28,7 @@ public class Progress
     [SerializeField] private BigNumber? _deltaK = new(1);
     [SerializeField] private bool _looped;
     [SerializeField] private State _state = State.Active;
+    [NonSerialized] private IChangeMark? _mark;
 
     /// <summary>For the save reader, which fills the fields.</summary>
     public Progress()
@@ -93,6 +94,8 @@ public class Progress
     public void SetTargetValue(double target)
     {
         _target = new BigNumber(target);
+        if (_mark != null) _target.AddMark(_mark);
+        MarkChanged();
         CheckProgress();
     }
 
@@ -116,6 +119,7 @@ public class Progress
         {
             _current.SetValue(TargetValue);
             _state = State.Completed;
+            MarkChanged();
             StateChangedEvent?.Invoke(State.Completed);
         }
         RaiseUpdated();
@@ -126,6 +130,7 @@ public class Progress
     {
         if (_state != State.Active) return this;
         _state = State.Paused;
+        MarkChanged();
         StateChangedEvent?.Invoke(State.Paused);
         return this;
     }
@@ -135,6 +140,7 @@ public class Progress
     {
         if (_state == State.Active) return this;
         _state = State.Active;
+        MarkChanged();
         StateChangedEvent?.Invoke(State.Active);
         return this;
     }
@@ -143,6 +149,7 @@ public class Progress
     public Progress Reset()
     {
         _state = State.Active;
+        MarkChanged();
         _current.SetValue(BigDouble.Zero);
         CheckProgress();
         return this;
@@ -158,10 +165,22 @@ public class Progress
         _current.CopyFrom(source._current);
         if (_deltaK is not null && source._deltaK is not null) _deltaK.CopyFrom(source._deltaK);
         _looped = source._looped;
+        MarkChanged();
         if (_state == source._state) return;
         _state = source._state;
         StateChangedEvent?.Invoke(_state);
     }
+
+    /// <summary>Tells <paramref name="mark"/> of every later change of this progress: its own state and its three numbers.</summary>
+    internal void AddMark(IChangeMark mark)
+    {
+        _mark = ChangeMarks.Add(_mark, mark);
+        _target.AddMark(mark);
+        _current.AddMark(mark);
+        _deltaK?.AddMark(mark);
+    }
+
+    private void MarkChanged() => _mark?.Changed();
 
     public override string ToString() => $"{_current} / {TargetValue.ToString("0.##", CultureInfo.InvariantCulture)}";
 

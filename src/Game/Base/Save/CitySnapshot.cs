@@ -25,9 +25,39 @@ public sealed class CitySnapshot : ISerializationCallbackReceiver
 
     public List<SaveData> SavableSystems = new();
 
+    // records whose text the writer fills in (IDeferredSavable), by their place in the list
+    private readonly object _deferredGate = new();
+    private List<(int Index, ISaveCapture Capture)>? _deferred;
+
     public string TimeStr => _timeStr;
 
     public string VersionStr => _versionStr;
+
+    /// <summary>A record in its place in the list, its text written later from <paramref name="capture"/>.</summary>
+    internal void AddDeferred(string key, ISaveCapture capture)
+    {
+        (_deferred ??= new()).Add((SavableSystems.Count, capture));
+        SavableSystems.Add(new SaveData(key, ""));
+    }
+
+    /// <summary>
+    /// Writes the texts of the deferred records, each once; whoever reads the records first calls it. A record
+    /// that fails to be written stays waiting, so the snapshot is never read with its text missing.
+    /// </summary>
+    internal void WriteDeferredRecords()
+    {
+        lock (_deferredGate)
+        {
+            if (_deferred == null) return;
+            while (_deferred.Count > 0)
+            {
+                var (index, capture) = _deferred[^1];
+                SavableSystems[index].JsonData = capture.Write();
+                _deferred.RemoveAt(_deferred.Count - 1);
+            }
+            _deferred = null;
+        }
+    }
 
     public void OnBeforeSerialize()
     {

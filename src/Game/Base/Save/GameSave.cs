@@ -32,13 +32,29 @@ public static class GameSave
     private static readonly List<string> _unreadableRecords = new();
     private static readonly SnapshotWriter _writer = new();
     private static bool _isSaveLoadToCloudBlock;
+    private static bool _isSaveActive;
     private static CitySnapshot _snapshot = new();
     private static ISaveWrapper _wrapper = null!;
 
     static GameSave() => Reset();
 
-    /// <summary>Saving on; the loader switches it on at the end of loading.</summary>
-    public static bool IsSaveActive { get; set; }
+    /// <summary>
+    /// Saving on; the loader switches it on at the end of loading. Switching it on brings the next autosave
+    /// forward to this frame's delayed calls, so what loading and catching up produced is kept at once.
+    /// </summary>
+    public static bool IsSaveActive
+    {
+        get => _isSaveActive;
+        set
+        {
+            if (value && !_isSaveActive)
+            {
+                InvokeSystem.CancelInvoke(SaveCallback, all: true);
+                InvokeSystem.StartInvokeUnscaled(SaveCallback, 0);
+            }
+            _isSaveActive = value;
+        }
+    }
 
     /// <summary>The snapshot read by the last load; null when none was read.</summary>
     public static CitySnapshot? LastLoaded { get; private set; }
@@ -62,35 +78,46 @@ public static class GameSave
     public static IReadOnlyList<ISaveWrapper> SaveWrappers => _saveWrappers;
 
     /// <summary>
-    /// Re-arms itself for three seconds later, then, when saving is on and no tutorial step runs,
-    /// writes the full snapshot. Only the records are gathered here; the snapshot's JSON and the
-    /// file are written off the main thread.
+    /// Re-arms itself for three seconds of real time later, then, when saving is on and no tutorial step
+    /// runs, writes the full snapshot. Only the records are gathered here (the long ones as copies of
+    /// their values, see <see cref="IDeferredSavable"/>); their texts, the snapshot's JSON and the file
+    /// are written off the main thread.
     /// </summary>
     public static void Save()
     {
         InvokeSystem.CancelInvoke(SaveCallback, all: true);
-        InvokeSystem.StartInvoke(SaveCallback, SAVE_DELAY);
+        // real seconds: at a higher time scale the save must not come every few frames
+        InvokeSystem.StartInvokeUnscaled(SaveCallback, SAVE_DELAY);
         if (!IsSaveActive || !Rules.SavesEnabled || Rules.IsTutorialRunning) return;
 
+        var snapshot = CollectSnapshot();
+        if (snapshot == null) return;
+        StampDates();
+        _snapshot = snapshot;
+        _writer.Enqueue(Preferences.Store, _wrapper.KEY, snapshot);
+    }
+
+    /// <summary>The main thread's share of a save: every savable model's record, in registration order; null when one fails.</summary>
+    internal static CitySnapshot? CollectSnapshot()
+    {
         var snapshot = new CitySnapshot { Time = MainTimeSystem.TimeNow };
         foreach (var savable in Models.ResolveAll<ISavable>())
         {
             try
             {
-                snapshot.SavableSystems.Add(savable.GetData());
+                if (savable is IDeferredSavable deferred) snapshot.AddDeferred(deferred.RecordKey, deferred.Capture());
+                else snapshot.SavableSystems.Add(savable.GetData());
             }
             catch (Exception e)
             {
                 // a snapshot without this record would drop that system's progress at the next load
                 Log.Error($"Save skipped: {savable.GetType().Name} could not give its record: {e.Message}\n{e.StackTrace}");
-                return;
+                return null;
             }
         }
-        StampDates();
         // the texts are set here so the writer's own call of the hook changes nothing a reader could see
         snapshot.OnBeforeSerialize();
-        _snapshot = snapshot;
-        _writer.Enqueue(Preferences.Store, _wrapper.KEY, snapshot);
+        return snapshot;
     }
 
     public static void UseRules(ISaveRules rules) => Rules = rules ?? throw new ArgumentNullException(nameof(rules));
@@ -159,8 +186,12 @@ public static class GameSave
         return "";
     }
 
-    /// <summary>The last snapshot built; the writer may still be reading it, so it is not to be changed.</summary>
-    public static CitySnapshot GetData() => _snapshot;
+    /// <summary>The last snapshot built, its records all written; the writer may still be reading it, so it is not to be changed.</summary>
+    public static CitySnapshot GetData()
+    {
+        _snapshot.WriteDeferredRecords();
+        return _snapshot;
+    }
 
     public static void SetActive(bool flag) => IsSaveActive = flag;
 
@@ -398,7 +429,7 @@ public static class GameSave
         _unreadableRecords.Clear();
         Cloud = null;
         InvokeSystem.CancelInvoke(SaveCallback, all: true);
-        IsSaveActive = false;
+        _isSaveActive = false;
         LastLoaded = null;
         CloudSaveData = null;
         CloudLoadOnStart = false;

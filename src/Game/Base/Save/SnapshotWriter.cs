@@ -7,7 +7,7 @@ namespace Game.Base.Save;
 /// <summary>
 /// Turns snapshots into JSON and writes them to the store on a worker, one at a time; a snapshot not yet
 /// started is replaced by a newer one. The main thread only gathers the records, whose texts never change
-/// afterwards. Whoever reads or wipes the stored snapshot flushes first.
+/// afterwards, and the copies the long records are written from here. Whoever reads or wipes the stored snapshot flushes first.
 /// </summary>
 internal sealed class SnapshotWriter
 {
@@ -51,6 +51,7 @@ internal sealed class SnapshotWriter
             }
             try
             {
+                next.Snapshot.WriteDeferredRecords();
                 next.Store.SetString(next.Key, JsonMapper.ToJson(next.Snapshot));
                 next.Store.Save();
             }

@@ -73,7 +73,7 @@ public sealed class MainGame : BaseBehaviour
 
         // the game's tweens are advanced here, not by the engine
         Tweener.Update(deltaTime, Engine.App.Time.UnscaledDeltaTime);
-        InvokeSystem.Tick(deltaTime);
+        InvokeSystem.Tick(deltaTime, Engine.App.Time.UnscaledDeltaTime);
     }
 
     /// <summary>Sends the last cloud copy when saves are on and a server session exists.</summary>

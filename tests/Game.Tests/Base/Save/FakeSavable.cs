@@ -65,3 +65,35 @@ public sealed class TestSaveRules : ISaveRules
 
     public bool IsTutorialRunning { get; set; }
 }
+
+/// <summary>The "BUILDINGS" record written from a copy taken at the save, as the real buildings write theirs.</summary>
+public sealed class FakeDeferredBuildings : BaseModel, IDeferredSavable
+{
+    public int Level { get; set; }
+
+    public int Writes { get; private set; }
+
+    /// <summary>Held shut, a write waits for it (at most a few seconds).</summary>
+    public ManualResetEventSlim? Gate { get; set; }
+
+    public Exception? WriteFailure { get; set; }
+
+    public string RecordKey => "BUILDINGS";
+
+    public ISaveCapture Capture() => new Copy(this, new FakeRecord { Level = Level });
+
+    public SaveData GetData() => new(RecordKey, JsonMapper.ToJson(new FakeRecord { Level = Level }));
+
+    public bool Load(bool clearData) => true;
+
+    private sealed class Copy(FakeDeferredBuildings owner, FakeRecord record) : ISaveCapture
+    {
+        public string Write()
+        {
+            owner.Gate?.Wait(TimeSpan.FromSeconds(5));
+            if (owner.WriteFailure != null) throw owner.WriteFailure;
+            owner.Writes++;
+            return JsonMapper.ToJson(record);
+        }
+    }
+}

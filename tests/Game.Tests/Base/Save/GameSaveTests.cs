@@ -80,8 +80,11 @@ public sealed class GameSaveTests : SaveTestState
         Assert.Equal(Instant.AddMinutes(5), GameSave.CurrentWrapper.PackedData.ModifyDate);
     }
 
-    [Fact]
-    public void The_autosave_rewrites_every_three_seconds_and_a_call_restarts_the_countdown()
+    /// <summary>Real seconds count, whatever the time scale: at 30 the save must not come every few frames.</summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(30f)]
+    public void The_autosave_rewrites_every_three_seconds_and_a_call_restarts_the_countdown(float timeScale)
     {
         SaveNow();
         int writes = 0;
@@ -93,7 +96,7 @@ public sealed class GameSaveTests : SaveTestState
             {
                 MainTimeSystem.TimeNow = MainTimeSystem.TimeNow.AddSeconds(0.5);
                 var before = Preferences.GetString(MainSaveWrapper.ModifyDateKey);
-                InvokeSystem.Tick(0.5f);
+                InvokeSystem.Tick(0.5f * timeScale, 0.5f);
                 if (Preferences.GetString(MainSaveWrapper.ModifyDateKey) != before) writes++;
             }
         }
@@ -111,6 +114,74 @@ public sealed class GameSaveTests : SaveTestState
         Assert.Equal(1, writes);
         CountWrites(0.5f);
         Assert.Equal(2, writes);
+    }
+
+    [Fact]
+    public void Switching_saving_on_saves_at_the_next_delayed_calls_then_every_three_seconds()
+    {
+        GameSave.Save();      // the loader arms the timer while saving is still off
+        Advance(1f);
+        Assert.False(Preferences.HasKey(Main));
+
+        GameSave.IsSaveActive = true;
+        InvokeSystem.Tick(0.01f);
+        GameSave.Flush();
+        Assert.True(Preferences.HasKey(Main));
+        Assert.Equal(1, InvokeSystem.Count);
+
+        _game.Level = 8;
+        Advance(2.75f);
+        GameSave.Flush();
+        Assert.DoesNotContain("\\\"Level\\\":8", Preferences.GetString(Main));
+        Advance(0.25f);
+        GameSave.Flush();
+        Assert.Contains("\\\"Level\\\":8", Preferences.GetString(Main));
+
+        // on again while on: no extra save
+        GameSave.IsSaveActive = true;
+        Assert.Equal(1, InvokeSystem.Count);
+    }
+
+    [Fact]
+    public void A_deferred_record_is_written_after_the_save_returns_into_its_place_in_the_snapshot()
+    {
+        SaveNow();
+        string plain = Preferences.GetString(Main);
+        Models.Clear();
+        Register(_game);
+        Register(new PlainModel());
+        var deferred = Register(new FakeDeferredBuildings { Level = 200 });
+        Register(_cards);
+
+        using var gate = new ManualResetEventSlim(false);
+        deferred.Gate = gate;
+
+        GameSave.Save();
+        Assert.Equal(0, deferred.Writes);     // the save is back before its record is written
+        gate.Set();
+        GameSave.Flush();
+
+        Assert.Equal(plain, Preferences.GetString(Main));
+        Assert.Equal(1, deferred.Writes);
+        Assert.Equal(["GAME", "BUILDINGS", "CARDS"], GameSave.GetData().SavableSystems.Select(r => r.Key));
+        Assert.Equal(1, deferred.Writes);
+    }
+
+    [Fact]
+    public void A_deferred_record_that_cannot_be_written_keeps_the_last_snapshot()
+    {
+        Models.Clear();
+        Register(_game);
+        var deferred = Register(new FakeDeferredBuildings { Level = 200 });
+        SaveNow();
+        var snapshot = Preferences.GetString(Main);
+
+        deferred.WriteFailure = new InvalidOperationException("broken");
+        _game.Level = 99;
+        SaveNow();
+
+        Assert.Equal(snapshot, Preferences.GetString(Main));
+        Assert.True(Log.Contains(LogLevel.Error, "Writing the save 'main_snapshot' failed"));
     }
 
     [Theory]

@@ -11,6 +11,8 @@ using Game.Base.Enums;
 using Game.Root.Loading;
 using Game.Systems.City;
 using Game.Base.Clock;
+using Game.Base.Save;
+using Game.Tests.Base.Save;
 using Game.Interface.BuildingWindow;
 using Game.Tests.Root.Loading;
 using State = Game.Root.Loading.LevelLoader.LoaderState;
@@ -146,6 +148,8 @@ public sealed class FirstStreetJourneyTests : IDisposable
         var held = street.FindAll(b => b.State == BuildingState.Blocked).ConvertAll(b => b.id);
         Application.Quit();
         var store = Preferences.Store;
+        // what the autosave wrote at quit, its records reused where nothing changed, is what a full save writes
+        Assert.Equal(PlayedStreetSaveTests.FullSnapshot(), store.GetString(GameSave.CurrentWrapper.KEY));
         double softAtQuit = Soft;
         Assert.Empty(_log.Errors);
         _f.Dispose();

@@ -173,6 +173,7 @@ public partial class BuildingModel : BaseModel, IModelWithParam
             var followed = new GameProgress(type, target, looped);
             followed.CopyFrom(progress);
             _progresses[_progresses.IndexOf(progress)] = followed;
+            _saveVersion++;
             progress = followed;
         }
         if (!ReferenceEquals(progress, linked)) progress.CompletedEvent += onCompleted;

@@ -16,7 +16,7 @@ namespace Game.Systems.City.Buildings;
 /// The crew's base and the buildings of the current street: binding them to the street's views, the
 /// per-frame tick, the street queries, the badges, offline and bought time, and the "BUILDINGS" record.
 /// </summary>
-public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
+public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavable
 {
     public const string KEY = "BUILDINGS";
 
@@ -27,6 +27,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
     private BoostsModel? _boosts;
     private CardsModel? _cards;
     private bool _softSubscribed;
+    private readonly BuildingsRecordWriter _recordWriter = new();
 
     /// <summary>The rest of the game as the buildings see it; the live game model unless set.</summary>
     public IBuildingsGame Game
@@ -321,7 +322,12 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
 
     // ---- save -----------------------------------------------------------------------------------
 
-    public virtual SaveData GetData() => new(KEY, BuildingsRecord.Write(All));
+    public string RecordKey => KEY;
+
+    public SaveData GetData() => new(KEY, Capture().Write());
+
+    /// <summary>The buildings' record values, copied on the main thread; the save's worker writes the text.</summary>
+    public ISaveCapture Capture() => _recordWriter.Capture(All);
 
     /// <summary>Fills the buildings from the stored record; an absent or unreadable record leaves them as they are.</summary>
     public virtual bool Load(bool clearData) => LoadRecord(GameSave.GetSaveDataByKey(KEY));

@@ -1,5 +1,3 @@
-using System.Buffers;
-using System.Text;
 using System.Text.Json;
 using Engine.Numerics;
 using Framework.Serialization;
@@ -13,23 +11,13 @@ namespace Game.Systems.City.Buildings;
 /// The "BUILDINGS" save record: {"All": [building...]}, each building {_type, _state, _id, _region, _params,
 /// _progresses} with the parameter and progress records of the rest of the save. Big numbers are stored as
 /// {mantissa, exponent} and read in any form the save reader accepts. Written in one writer pass rather than
-/// through the field mapper: the record grows with the city and is built on the main thread at every autosave.
+/// through the field mapper, from a copy of the buildings' values (<see cref="BuildingsCapture"/>): the record
+/// grows with the city, and only the copy is taken on the main thread at every autosave.
 /// </summary>
 public static class BuildingsRecord
 {
-    public static string Write(IReadOnlyList<BuildingModel> buildings)
-    {
-        var buffer = new ArrayBufferWriter<byte>(1024);
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteStartArray("All");
-            foreach (var building in buildings) WriteBuilding(writer, building);
-            writer.WriteEndArray();
-            writer.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
-    }
+    /// <summary>The record of the buildings as they are now, written in full.</summary>
+    public static string Write(IReadOnlyList<BuildingModel> buildings) => new BuildingsRecordWriter(reuse: false).Capture(buildings).Write();
 
     /// <summary>The stored buildings; members that are missing keep their defaults. Malformed text throws <see cref="JsonException"/>.</summary>
     public static List<BuildingModel> Read(string json)
@@ -54,58 +42,6 @@ public static class BuildingsRecord
         }
         return list;
     }
-
-    private static void WriteBuilding(Utf8JsonWriter writer, BuildingModel building)
-    {
-        writer.WriteStartObject();
-        writer.WriteNumber("_type", (int)building.Type);
-        writer.WriteNumber("_state", (int)building.State);
-        writer.WriteNumber("_id", building.id);
-        writer.WriteNumber("_region", building.region);
-        writer.WriteStartArray("_params");
-        foreach (var param in building.Params)
-        {
-            writer.WriteStartObject();
-            writer.WritePropertyName("_sourceValue");
-            AdvancedBigDoubleSerializer.Write(writer, param.SourceValue);
-            writer.WritePropertyName("_value");
-            AdvancedBigDoubleSerializer.Write(writer, param.Value);
-            writer.WriteNumber("_boostK", param.GetValue(1));
-            writer.WriteNumber("_type", (int)param.Type);
-            writer.WriteNumber("_level", param.Level);
-            writer.WriteEndObject();
-        }
-        writer.WriteEndArray();
-        writer.WriteStartArray("_progresses");
-        foreach (var progress in building.Progresses)
-        {
-            writer.WriteStartObject();
-            WriteNumber(writer, "_target", progress.Target.SourceValue, progress.Target.Value, progress.Target.GetValue(1));
-            WriteNumber(writer, "_current", progress.CurrentValue, progress.CurrentValue, 1);
-            var deltaK = progress.DeltaK;
-            WriteNumber(writer, "_deltaK", deltaK?.SourceValue ?? 1, deltaK?.Value ?? 1, deltaK?.GetValue(1) ?? 1);
-            writer.WriteBoolean("_looped", progress.Looped);
-            writer.WriteNumber("_state", (int)StateOf(progress));
-            writer.WriteNumber("_type", (int)progress.Type);
-            writer.WriteEndObject();
-        }
-        writer.WriteEndArray();
-        writer.WriteEndObject();
-    }
-
-    private static void WriteNumber(Utf8JsonWriter writer, string name, BigDouble source, BigDouble value, double boostK)
-    {
-        writer.WriteStartObject(name);
-        writer.WritePropertyName("_sourceValue");
-        AdvancedBigDoubleSerializer.Write(writer, source);
-        writer.WritePropertyName("_value");
-        AdvancedBigDoubleSerializer.Write(writer, value);
-        writer.WriteNumber("_boostK", boostK);
-        writer.WriteEndObject();
-    }
-
-    private static Progress.State StateOf(Progress progress) =>
-        progress.IsCompleted ? Progress.State.Completed : progress.IsPaused ? Progress.State.Paused : Progress.State.Active;
 
     private static GameParam ReadParam(JsonElement p)
     {

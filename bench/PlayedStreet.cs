@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Engine.App;
+using Engine.Logging;
+using Framework.Models;
+using Game.Systems.City.Views;
+using Game.Root.Loading;
+using Game.Systems.City.Buildings;
+
+namespace Bench;
+
+/// <summary>
+/// The real start-up on the shipped content, run headless until loading ends, with every building of the
+/// first street bought and two seconds of play, so each model holds what a played street holds.
+/// </summary>
+internal sealed class PlayedStreet : IDisposable
+{
+    private readonly IDisposable _quiet;
+
+    public PlayedStreet()
+    {
+        // the save and the log lines go to a scratch folder, never the player's
+        DataFolder = Directory.CreateTempSubdirectory("idlecity-bench-").FullName;
+        Environment.SetEnvironmentVariable("IDLECITY_DATA_DIR", DataFolder);
+        _quiet = Log.AddSink(_ => { });
+        ThiefTemplate.Register();
+        var root = GameScenes.CreateRoot();
+        var main = root.GetComponent<MainGame>()!;
+        Host = new HeadlessHost();
+        bool started = false;
+        Host.Loop.Tick = dt =>
+        {
+            if (!started) { started = true; main.StartMe(); }
+            main.UpdateMe(dt);
+        };
+        // the street's content is read off the game thread: wait for it in real time, not in frames
+        var clock = Stopwatch.StartNew();
+        while (MainGame.Loader?.CurrentState != LoaderModel.State.Finished)
+        {
+            if (clock.Elapsed > TimeSpan.FromMinutes(1)) throw new InvalidOperationException("The game did not finish loading");
+            Host.Run(1);
+            Thread.Sleep(1);
+        }
+        // every building of the street bought, so the frame carries a full street's income cycles
+        foreach (var building in Buildings.GetBuildings())
+            if (building.State != BuildingState.NewCycle) building.SetState(BuildingState.NewCycle);
+        Host.Run(120);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataFolder { get; }
+
+    public static BuildingsContainer Buildings => Models.Get<BuildingsContainer>()!;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _quiet.Dispose();
+        try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
+    }
+}
