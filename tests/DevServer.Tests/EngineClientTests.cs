@@ -158,6 +158,7 @@ public sealed class EngineClientTests(ServerFixture server)
         socket.Closed += closed.Add;
         var errors = new List<string>();
         socket.Error += errors.Add;
+        // the server's answer to our close can arrive before our own close has finished going out
         var connect = socket.ConnectAsync();
         Frames.PumpUntil(host, () => connect.IsCompleted);
         Assert.Equal(System.Net.WebSockets.WebSocketState.Open, socket.State);

@@ -166,7 +166,12 @@ public sealed class WebSocketClient : IDisposable
                     {
                         using var wait = new CancellationTokenSource(CloseWait);
                         await _sendLock.WaitAsync(wait.Token).ConfigureAwait(false);
-                        try { await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", wait.Token).ConfigureAwait(false); }
+                        // our own close may have gone out while we waited for the lock: then the handshake is done
+                        try
+                        {
+                            if (_socket.State == WebSocketState.CloseReceived)
+                                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", wait.Token).ConfigureAwait(false);
+                        }
                         finally { _sendLock.Release(); }
                     }
                     RaiseClosed(result.CloseStatus is { } status ? (WebSocketCloseCode)(int)status : WebSocketCloseCode.NoStatus);

@@ -144,13 +144,27 @@ public sealed class SocketHub(Tokens tokens, ILogger<SocketHub> logger)
                 var result = await socket.ReceiveAsync(buffer, token);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
-                    if (socket.State == WebSocketState.CloseReceived)
-                        await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
+                    await ReplyToClose();
                     return null;
                 }
                 message.Write(buffer, 0, result.Count);
                 if (message.Length > MaxMessageBytes) throw new InvalidDataException($"a message is at most {MaxMessageBytes} bytes");
                 if (result.EndOfMessage) return Encoding.UTF8.GetString(message.GetBuffer(), 0, (int)message.Length);
+            }
+        }
+
+        // a close of our own may be going out at the same moment: the send lock decides which one answers
+        private async Task ReplyToClose()
+        {
+            await _send.WaitAsync();
+            try
+            {
+                if (socket.State == WebSocketState.CloseReceived)
+                    await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
+            }
+            finally
+            {
+                _send.Release();
             }
         }
 
