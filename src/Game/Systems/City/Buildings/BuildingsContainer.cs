@@ -312,7 +312,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, ISavable
         return sum;
     }
 
-    public double GetSkippedIncome(double time, bool autoCollect)
+    public virtual double GetSkippedIncome(double time, bool autoCollect)
     {
         double sum = 0;
         foreach (var building in GetCurrentBuildings()) sum += building.GetSkippedIncome(time, autoCollect);
