@@ -44,6 +44,8 @@ public class CarView : ViewWithModel<CarModel>
         if (nodes.Count == 0) return;
         _startPosition = nodes[0].Transform.Position;
         Transform.Position = _startPosition;
+        // it waits facing its first leg, as it will leave
+        if (nodes.Count > 1) UpdateViewDirection(ToLocal(nodes[1].Transform.Position) - Transform.LocalPosition);
         if (_carType != CarType.OfferCar || !GameObject.ActiveSelf) return;
         foreach (var vfx in _vfx) vfx.Play();
     }

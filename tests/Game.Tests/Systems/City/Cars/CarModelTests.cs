@@ -80,6 +80,7 @@ public sealed class CarModelTests : IDisposable
         car.View!.Transform.LocalPosition = new Vector3(9, 0, 9);
         car.SetTimerForCar();
         Assert.Equal(Vector3.Zero, car.View.Transform.LocalPosition);
+        Assert.Equal(1f, Vector3.Transform(Vector3.UnitZ, car.View.Transform.LocalRotation).X, 3);
 
         car.Update(car.SpawnDelay - 0.5f);
         Assert.True(car.IsWaiting);
