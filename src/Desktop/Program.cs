@@ -58,7 +58,6 @@ public static class Program
             "capture" => new CaptureDemo(options.Frames ?? 600),
             "critical-error" => new CriticalErrorDemo(),
             { } name when GameWindowsDemo.Names.Contains(name) => new GameWindowsDemo(name),
-            { } name when SecondaryUpgradesDemo.Names.Contains(name) => new SecondaryUpgradesDemo(name),
             _ => new GameStartup(),
         };
         loop.Tick = scene.Tick;
