@@ -11,6 +11,8 @@ namespace Game.Systems.City.Cars;
 /// <summary>The street's cars: for each route its nodes and a car standing on the first of them.</summary>
 public static class CarsBuilder
 {
+    private static GameObject Child(GameObject parent, string name, Vector3 localPosition) => StreetBuilder.Child(parent, name, localPosition);
+
     private static readonly Color4 Tyre = new(0.1f, 0.1f, 0.12f);
     private static readonly Color4 Glass = new(0.55f, 0.75f, 0.9f);
     private static readonly Color4[] Paints = [new(0.85f, 0.25f, 0.2f), new(0.2f, 0.45f, 0.85f), new(0.9f, 0.9f, 0.92f)];
@@ -91,13 +93,5 @@ public static class CarsBuilder
         particles.EndSize = 0.01f;
         particles.StartColor = new Color4(1f, 0.95f, 0.5f, 1f);
         particles.EndColor = new Color4(1f, 0.85f, 0.3f, 0f);
-    }
-
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = localPosition;
-        return go;
     }
 }
