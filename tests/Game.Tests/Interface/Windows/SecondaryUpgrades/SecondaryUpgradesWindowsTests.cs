@@ -3,6 +3,7 @@ using Framework.Tools;
 using Framework.UI;
 using Game.Base.Balance;
 using Game.Base.Enums;
+using Game.Interface.Elements;
 using Game.Interface.Toasts;
 using Game.Interface.Windows.SecondaryUpgrades;
 using Game.Systems.City;
@@ -189,6 +190,13 @@ public sealed class SecondaryUpgradesWindowsTests : IDisposable
     {
         var info = Info(Of(GameParamType.UpgradeMaxOffline));
         Assert.Equal(text.Replace("h", Loc.Localized("hh")).Replace("m", Loc.Localized("mm")), info.TimeText(seconds));
+    }
+
+    [Fact]
+    public void The_huds_upgrades_button_opens_the_list()
+    {
+        Assert.True(HudWindows.Open(HudWindow.SecondaryUpgrades));
+        Assert.True(GameUI.Get<SecondaryUpgradesWindow>()!.IsOpened);
     }
 
     [Fact]
