@@ -35,7 +35,7 @@ public sealed record DesktopOptions
           --demo cards        show the card assignment window instead of the game
           --demo capture      the game, with a capture half a second before the last frame (with --frames)
           --demo NAME         show one of the game's windows: next-street, new-street,
-                              return, reward or rate
+                              return, reward, rate, upgrades or upgrade-info
           --demo critical-error  show the critical-error window instead of the game
           --help              list the options
 

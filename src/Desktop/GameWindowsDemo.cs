@@ -10,6 +10,8 @@ using Game.Base.Clock;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Interface.Windows;
+using Game.Interface.Windows.SecondaryUpgrades;
+using Game.Systems.City;
 using Game.Systems.City.Boosts;
 using Game.Systems.City.Buildings;
 using Game.Systems.Meta;
@@ -19,10 +21,11 @@ namespace Desktop;
 /// <summary>
 /// One of the game's flow windows on the shipped balance and texts, for checking its drawing by eye and in the
 /// window tests (run with --demo and the window's name): the player on the second street, back after three hours.
+/// The secondary upgrades' list and info window are shown by the names "upgrades" and "upgrade-info".
 /// </summary>
 public sealed class GameWindowsDemo : IScene
 {
-    public static readonly string[] Names = { "next-street", "new-street", "return", "reward", "rate" };
+    public static readonly string[] Names = { "next-street", "new-street", "return", "reward", "rate", "upgrades", "upgrade-info" };
 
     private readonly string _name;
     private int _frames;
@@ -36,6 +39,7 @@ public sealed class GameWindowsDemo : IScene
         Models.Add(new BoostsModel(), false);
         Models.Add<BuildingsContainer>(new DemoBuildings(), false);
         Models.Add(new MainTimeSystem { OfflineTime = 3 * 3600 }, false);
+        Models.Add(new SecondaryUpgradesSystem(), false);
         Models.InjectDependencies();
         game.Init();
         game.CurrentData?.IncRegionId(2);
@@ -44,6 +48,7 @@ public sealed class GameWindowsDemo : IScene
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         GameWindowsLayout.Register();
+        SecondaryUpgradesLayout.Register();
         UiRoot.InspectChildren();
     }
 
@@ -81,7 +86,23 @@ public sealed class GameWindowsDemo : IScene
                 rate?.Open();
                 rate?.OnPressedStar(rate.Stars[2]);
                 break;
+            case "upgrades":
+            case "upgrade-info":
+                OpenUpgrades(Models.Get<GameModel>()!);
+                break;
         }
+    }
+
+    /// <summary>The income upgrade at level 3, the offline time at level 1, the rest not bought yet; the info window shows the income.</summary>
+    private void OpenUpgrades(GameModel game)
+    {
+        game.CurrentData?.GetParam(GameParamType.UpgradeBuildingIncome).SetValue(3);
+        game.CurrentData?.GetParam(GameParamType.UpgradeMaxOffline).SetValue(1);
+        game.GetParam(GameParamType.Hard).SetValue(500);
+        GameUI.Get<SecondaryUpgradesWindow>()?.Open();
+        if (_name != "upgrade-info") return;
+        var income = GameBalance.Instance?.SecondaryUpgrades.Find(r => r.UpgradeType == GameParamType.UpgradeBuildingIncome);
+        if (income != null) GameUI.Get<SecondaryUpgradesInfoWindow>()?.Open(income);
     }
 
     public void AttachTo(WindowHost host) => host.ClearColor = new Color4(0.47f, 0.68f, 0.86f);

@@ -25,6 +25,8 @@ public static class GameInterface
         TemplateRegistry.Register(GameCanvasLayout.BuildBubble());
         TemplateRegistry.Register(BuildingUITemplate.Build());
         GameWindowsLayout.Register();
+        Windows.Cars.CarOfferWindowLayout.Register();
+        Windows.SecondaryUpgrades.SecondaryUpgradesLayout.Register();
         TemplateRegistry.Register(BuildingUITemplate.BuildIncomePopup());
         TemplateRegistry.Register(BuildingUITemplate.BuildPermanentUpgradePopup());
     }

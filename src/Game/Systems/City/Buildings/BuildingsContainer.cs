@@ -313,7 +313,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavab
         return sum;
     }
 
-    public double GetSkippedIncome(double time, bool autoCollect)
+    public virtual double GetSkippedIncome(double time, bool autoCollect)
     {
         double sum = 0;
         foreach (var building in GetCurrentBuildings()) sum += building.GetSkippedIncome(time, autoCollect);

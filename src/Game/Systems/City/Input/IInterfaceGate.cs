@@ -30,8 +30,8 @@ public interface IInterfaceGate
     /// <summary>Opens the building window for a building.</summary>
     void OpenBuildingWindow(BuildingModel building);
 
-    /// <summary>The offer car's window takes its money at a pointer position.</summary>
-    void TakeCarMoney(Vector2 pointer);
+    /// <summary>The offer car's reward takes one tap at a pointer position; true when its window opened (the offer is over).</summary>
+    bool TakeCarMoney(Vector2 pointer);
 }
 
 /// <summary>No interface of the game's own: the window registry and the event system answer, nothing is restricted, requests go nowhere.</summary>
@@ -52,5 +52,5 @@ public class SceneOnlyGate : IInterfaceGate
 
     public virtual void OpenBuildingWindow(BuildingModel building) { }
 
-    public virtual void TakeCarMoney(Vector2 pointer) { }
+    public virtual bool TakeCarMoney(Vector2 pointer) => false;
 }

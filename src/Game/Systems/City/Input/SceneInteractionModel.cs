@@ -114,6 +114,7 @@ public class SceneInteractionModel : BaseModel
         AllowedToTapModel = null;
         _lastTouchFrame = Engine.App.Time.FrameCount;
         if (model is BuildingModel building && (building.IsHub || HasConfiguration(building))) return OnBuildingPressed(building);
+        if (model is ICarModel car) return OnCarModelPressed(car);
         return false;
     }
 
@@ -136,9 +137,11 @@ public class SceneInteractionModel : BaseModel
         if (!(_settings ?? GameSettings.Instance).IsVibrationOff) VibratorModel.Vibrate(TAP_VIBRATION_MILLISECONDS);
     }
 
-    public bool OnCarModelPressed()
+    /// <summary>A tap on the offer car pays while it offers; the tap that opens its reward window sends it away.</summary>
+    public bool OnCarModelPressed(ICarModel car)
     {
-        _gate.TakeCarMoney(InputState.MousePosition);
+        if (!car.IsOffering) return false;
+        if (_gate.TakeCarMoney(InputState.MousePosition)) car.ClickedOffer();
         return true;
     }
 

@@ -5,6 +5,7 @@ using Game.Base.Enums;
 using Framework.Models;
 using Framework.UI;
 using Game.Systems.City.Cameras;
+using Game.Systems.City.Cars;
 using Game.Systems.City;
 using Game.Systems.City.Police;
 using Game.Systems.Meta;
@@ -70,8 +71,7 @@ public class MapView : ViewWithModel<MapModel>, IMapView
         _lamps = GameObject.GetComponentsInChildren<LampView>().ToArray();
     }
 
-    // the streets carry no cars yet
-    public List<ICarModel> CreateCars() => new();
+    public List<ICarModel> CreateCars() => CarModels.ForViews(GameObject.GetComponentsInChildren<CarView>(true));
 
     /// <summary>Two lamps drawn at random blink (the same one may be drawn twice); a street with one lamp or none stays still.</summary>
     public void PlayLampAnimation()

@@ -44,6 +44,7 @@ public static class StreetBuilder
         var buildings = BuildBuildings(root, data);
         BuildRoadGraph(root, data, buildings);
         BuildLamps(root, data);
+        Cars.CarsBuilder.AddTo(root, data.Cars);
         // one police arrest loop for every two buildings; they stay idle until arrests are unlocked
         Police.BuildingAttackView.AddTo(root.Transform, data.Buildings.Count / 2);
 

@@ -109,6 +109,9 @@ public sealed class StreetBuildingNode
 public sealed class StreetCarRoute
 {
     public List<float[]> Points = new();
+    public Cars.CarType Type;
+    /// <summary>Distance per second along the route; 0 keeps the car's own.</summary>
+    public float Speed;
 }
 
 [Serializable]

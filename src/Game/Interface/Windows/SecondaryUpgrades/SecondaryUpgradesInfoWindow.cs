@@ -1,0 +1,254 @@
+using System.Globalization;
+using Engine.Threading;
+using Engine.UI;
+using Framework.Models;
+using Framework.UI;
+using Framework.UI.Factory;
+using Game.Base.Enums;
+using Game.Base.Balance;
+using Game.Interface.Toasts;
+using Game.Systems.City;
+using Game.Systems.Meta;
+using Loc = Framework.Localization.Localization;
+
+namespace Game.Interface.Windows.SecondaryUpgrades;
+
+/// <summary>
+/// One secondary upgrade: its name, description, level and the bonus now and after the next level, with a hard
+/// currency and a token button for the next level. The tutorial's first level is free.
+/// </summary>
+public class SecondaryUpgradesInfoWindow : BaseWindow
+{
+    private const string _arrowTextSprite = "<sprite name=Arrow>";
+
+    public TextLabel? _titleNameText;
+    public TextLabel? _descriptionText;
+    public TextLabel? _bonustText;
+    public TextLabel? _levelText;
+    public TextLabel? _actionText;
+    public Image? _icon;
+    public BaseButton? _hardButton;
+    public BaseButton? _tokensButton;
+    public string _bonusValueColor = "#7CFC8A";
+    public string _levelValueColor = "<color=#FFBA00>";
+
+    [NonSerialized] private GameModel? _gameModel;
+    [NonSerialized] private SecondaryUpgradesSystem? _secondaryUpgradesSystem;
+    [NonSerialized] private SecondaryUpgradeConfig? _config;
+    [NonSerialized] private double _hardPrice;
+    [NonSerialized] private double _tokenPrice;
+    [NonSerialized] private bool _buying;
+
+    [NonSerialized] private string _bonusStr = "", _unlockStr = "", _upgradeStr = "", _levelStr = "";
+    [NonSerialized] private string _maxOfflineBonusStr = "", _incomeBonusStr = "", _speedBonusStr = "", _powerBonusStr = "", _countBonusStr = "";
+    [NonSerialized] private string _minStr = "", _hourStr = "";
+
+    public SecondaryUpgradeConfig? Config => _config;
+
+    public double HardPrice => _hardPrice;
+
+    public double TokenPrice => _tokenPrice;
+
+    public BaseButton? HardButton => _hardButton;
+
+    public BaseButton? TokensButton => _tokensButton;
+
+    public string BonusText => _bonustText?.Text ?? "";
+
+    public string LevelText => _levelText?.Text ?? "";
+
+    public string ActionText => _actionText?.Text ?? "";
+
+    public override void Init()
+    {
+        base.Init();
+        if (_hardButton != null) _hardButton.Callback = OnButtonClicked;
+        if (_tokensButton != null) _tokensButton.Callback = OnTokensButtonClicked;
+        _gameModel = Models.Get<GameModel>();
+        _secondaryUpgradesSystem = Models.Get<SecondaryUpgradesSystem>();
+    }
+
+    public override void UpdateLocalization()
+    {
+        base.UpdateLocalization();
+        _bonusStr = Loc.Localized("current_upgrade_bonus");
+        _unlockStr = Loc.Localized("unlock");
+        _upgradeStr = Loc.Localized("upgrade");
+        _levelStr = Loc.Localized("level");
+        _maxOfflineBonusStr = Loc.Localized("max_offline_secondary_bonus");
+        _incomeBonusStr = Loc.Localized("income_secondary_bonus");
+        _speedBonusStr = Loc.Localized("speed_secondary_bonus");
+        _powerBonusStr = Loc.Localized("power_secondary_bonus");
+        _countBonusStr = Loc.Localized("count_secondary_bonus");
+        _minStr = Loc.Localized("mm");
+        _hourStr = Loc.Localized("hh");
+        if (_config != null && IsOpened) Redraw();
+    }
+
+    /// <summary>args[0]: the balance row shown; without one the window stays shut.</summary>
+    public override BaseUI Open(params object[]? list)
+    {
+        if (list is not { Length: > 0 } || list[0] is not SecondaryUpgradeConfig config)
+        {
+            Close();
+            return this;
+        }
+        _config = config;
+        base.Open();
+        UpdateLocalization();
+        Redraw();
+        return this;
+    }
+
+    private bool TutorialRunning => (_gameModel ??= Models.Get<GameModel>())?.Flags.Has(GameFlag.TutorialRunning) == true;
+
+    private SecondaryUpgradesSystem? Upgrades => _secondaryUpgradesSystem ??= Models.Get<SecondaryUpgradesSystem>();
+
+    private int Level => _config == null ? 0 : Upgrades?.GetLevel(_config.UpgradeType) ?? 0;
+
+    /// <summary>The tutorial gives the first level; every later one is paid.</summary>
+    private bool IsFreeLevel(int level) => level == 0 && TutorialRunning;
+
+    public void Redraw()
+    {
+        var config = _config;
+        if (config == null) return;
+        if (_titleNameText != null) _titleNameText.Text = Loc.Localized(config.NameToken);
+        if (_descriptionText != null) _descriptionText.Text = Loc.Localized(config.DescriptionToken);
+        if (_icon != null && UiSprites.Get(config.SpriteName) is { } sprite) _icon.Sprite = sprite;
+
+        int level = Level;
+        if (_levelText != null) _levelText.Text = string.Format("{0}: {1}{2}", _levelStr, _levelValueColor, level);
+        bool free = IsFreeLevel(level);
+        _hardPrice = free ? 0 : SecondaryUpgradesSystem.NextHardPrice(config, level);
+        _tokenPrice = free ? 0 : SecondaryUpgradesSystem.NextTokensPrice(config, level);
+        bool belowMax = level < config.MaxLevel;
+
+        string hardText = !belowMax ? Loc.Localized("MAX")
+            : _hardPrice == 0 ? Loc.Localized("FREE")
+            : "<sprite name=Hard> " + _hardPrice.ToString(CultureInfo.InvariantCulture);
+        string tokensText = _tokenPrice == 0 ? Loc.Localized("FREE") : "<sprite name=Tokens> " + _tokenPrice.ToString(CultureInfo.InvariantCulture);
+        if (_bonustText != null) _bonustText.Text = BonusFor(config, level, belowMax);
+        if (_actionText != null) _actionText.Text = level == 0 ? _unlockStr : _upgradeStr;
+
+        if (free)
+        {
+            if (_hardButton != null)
+            {
+                _hardButton.Text = Loc.Localized("get");
+                _hardButton.SetInteractable(true);
+            }
+            _tokensButton?.GameObject.SetActive(false);
+            return;
+        }
+        if (_hardButton != null)
+        {
+            _hardButton.Text = hardText;
+            _hardButton.SetInteractable(belowMax);
+        }
+        if (_tokensButton != null)
+        {
+            bool tokens = _tokenPrice > 0 && belowMax;
+            _tokensButton.GameObject.SetActive(tokens);
+            if (tokens) _tokensButton.Text = tokensText;
+        }
+    }
+
+    /// <summary>The bonus now and, below the top level, after the next level.</summary>
+    public string BonusFor(SecondaryUpgradeConfig config, int level, bool withNext)
+    {
+        var upgrades = Upgrades;
+        double b = upgrades?.GetBonusValue(config, level) ?? 0;
+        double n = upgrades?.GetBonusValue(config, level + 1) ?? 0;
+        if (level + 1 > config.MaxLevel) n = b;
+        string c = _bonusValueColor;
+        switch (config.UpgradeType)
+        {
+            case GameParamType.UpgradeBuildingIncome:
+                return string.Format("{0}: \n <color={1}>+{2}%</color>", _incomeBonusStr, c, Round((float)b * 100))
+                       + (withNext ? string.Format(" {0} <color={1}>+{2}%</color>", _arrowTextSprite, c, Round((float)n * 100)) : "");
+            case GameParamType.UpgradeMaxOffline:
+                return _maxOfflineBonusStr + ": \n <color=" + c + ">+" + TimeText(b) + "</color>"
+                       + (withNext ? " " + _arrowTextSprite + " <color=" + c + ">+" + TimeText(n) + "</color>" : "");
+            case GameParamType.UpgradeMarauderValue:
+                return string.Format("{0}: \n {1}", _powerBonusStr, Round((float)b + 1))
+                       + (withNext ? string.Format(" {0} <color={1}>{2}</color>", _arrowTextSprite, c, Round((float)n + 1)) : "");
+            case GameParamType.UpgradeMarauderSpeed:
+                return string.Format("{0}: \n {1}%", _speedBonusStr, Round(((float)b + 1) * 100))
+                       + (withNext ? string.Format(" {0} <color={1}>{2}%</color>", _arrowTextSprite, c, Round(((float)n + 1) * 100)) : "");
+            case GameParamType.UpgradeMarauderMax:
+                int m = _gameModel?.CurrentData?.GetParam(GameParamType.MarauderMax).IntValue ?? 0;
+                return string.Format("{0}: \n {1}", _countBonusStr, m)
+                       + (withNext ? string.Format(" {0} <color={1}>{2}</color>", _arrowTextSprite, c, Math.Round(m + (n - b), MidpointRounding.ToEven)) : "");
+            default:
+                string value = b.ToString(CultureInfo.InvariantCulture);
+                if (value.Contains('.')) value = b.ToString("F2", CultureInfo.InvariantCulture);
+                return _bonusStr + " \n <color=" + c + ">" + value + "</color>";
+        }
+    }
+
+    /// <summary>Seconds as whole hours (when there is at least one) and the minutes left over.</summary>
+    public string TimeText(double seconds)
+    {
+        string hours = seconds >= 3600 ? Math.Floor(seconds / 3600).ToString(CultureInfo.InvariantCulture) + _hourStr + " " : "";
+        double minutes = Math.Floor(seconds % 3600 / 60);
+        return hours + minutes.ToString(CultureInfo.InvariantCulture) + _minStr;
+    }
+
+    private static float Round(float value) => MathF.Round(value, MidpointRounding.ToEven);
+
+    public void OnButtonClicked() => BuyForHard().Forget("The secondary upgrade for hard currency");
+
+    /// <summary>Pays the next level in hard currency and buys it; nothing is paid for a level that would be refused.</summary>
+    public async Task BuyForHard()
+    {
+        var config = _config;
+        if (config == null || _buying) return;
+        int level = Level;
+        if (level >= config.MaxLevel) return;
+        _buying = true;
+        try
+        {
+            if (!IsFreeLevel(level))
+            {
+                var game = _gameModel ??= Models.Get<GameModel>();
+                if (game == null) return;
+                double price = SecondaryUpgradesSystem.NextHardPrice(config, level);
+                if (!await game.SpendHardCurrencyValue(price, TransactionPlace.SecondaryUpgrades, config.UpgradeType.ToString()))
+                {
+                    MessageContainer.ShowText(Loc.Localized("hard_not_enough"));
+                    return;
+                }
+            }
+            Upgrades?.UpgradeParam(config);
+        }
+        finally
+        {
+            _buying = false;
+        }
+        Redraw();
+    }
+
+    public void OnTokensButtonClicked()
+    {
+        var config = _config;
+        if (config == null || _buying) return;
+        int level = Level;
+        if (level >= config.MaxLevel) return;
+        if (!IsFreeLevel(level))
+        {
+            // a row not sold for tokens is not given away for them
+            if (config.TokensPrice <= 0) return;
+            var game = _gameModel ??= Models.Get<GameModel>();
+            if (game == null || !game.Spend(GameParamType.Tokens, SecondaryUpgradesSystem.NextTokensPrice(config, level)))
+            {
+                MessageContainer.ShowText(Loc.Localized("tokens_not_enough"));
+                return;
+            }
+        }
+        Upgrades?.UpgradeParam(config);
+        Redraw();
+    }
+
+    public override BaseButton? GetTutorialButton(int value = 0) => _hardButton;
+}

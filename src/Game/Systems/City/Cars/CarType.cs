@@ -1,0 +1,7 @@
+namespace Game.Systems.City.Cars;
+
+public enum CarType
+{
+    SimpleCar = 0,
+    OfferCar = 1,
+}
