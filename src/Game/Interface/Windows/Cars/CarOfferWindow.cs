@@ -76,7 +76,7 @@ public class CarOfferWindow : BaseWindow
         var buildings = _buildings ??= Models.Get<BuildingsContainer>();
         var balance = (_game ??= Models.Get<GameModel>())?.Balance ?? GameBalance.Instance;
         double cash = buildings?.GetSkippedIncome(balance?.IncomeTimeAdCar ?? 0, true) ?? 0;
-        if (cash <= 0) cash = BuildingsContainer.EmptySkippedIncome;
+        if (cash <= 0) cash = BuildingsContainer.EMPTY_SKIPPED_INCOME;
         _cash = cash;
         if (_openedTimes < _shouldBeOpened)
         {
