@@ -132,6 +132,8 @@ public sealed class ServerCallsTests : IDisposable
         LogIn();
         Assert.Equal(["event_1", "event_2"], Await(_session.GetEvents()).Data!.Select(e => e.Name));
         _session.JoinToEvent("event_1");
+        // the room is entered on the POST queue, the board read on the GET one
+        Assert.True(GameServer.Pump(_host, () => BusyQueues() == 0));
         var board = Await(_session.GetLeaderboard("event_1"));
         Assert.NotNull(board.Me);
         Assert.Equal("event_1", Assert.Single(Await(_session.GetEnteredEvents()).Data!).Name);

@@ -61,6 +61,8 @@ public sealed class ServerStartupTests : IDisposable
     /// <summary>The newest cloud record of the logged-in player, once the server holds one.</summary>
     private PackedSaveData? CloudCopy()
     {
+        // the uploads go on the POST queue: the list is asked for once they have landed
+        Assert.True(Pump(() => Models.Get<ServerApi>()!.Requesters.All(r => !r.IsProcessing && r.Queued == 0)), "the requests never ended");
         var list = Models.Get<ServerSystem>()!.RequestCloudMainSaveJson();
         Assert.True(Pump(() => list.IsCompleted), "the snapshot list never came");
         return CloudPacking.FromRecord(ServerCloudSave.ReadFirstRecord(list.Result));
