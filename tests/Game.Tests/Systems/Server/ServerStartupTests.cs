@@ -15,7 +15,7 @@ using State = Game.Root.Loading.LevelLoader.LoaderState;
 
 namespace Game.Tests.Systems.Server;
 
-/// <summary>Start-up with the server setting on, against the dev server on loopback: login, handshake, websocket.</summary>
+/// <summary>Start-up with the server setting on, against the dev server on loopback: login, handshake, websocket, the cloud save.</summary>
 [Collection("Static")]
 public sealed class ServerStartupTests : IDisposable
 {
