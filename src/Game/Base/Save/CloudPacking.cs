@@ -6,7 +6,7 @@ namespace Game.Base.Save;
 
 /// <summary>
 /// Packing a slot into its cloud record and back; the transport is the server session's.
-/// Kept for the cloud save, which sends and receives slots in this form; not wired yet.
+/// The server session's cloud save sends and receives slots in this form.
 /// </summary>
 public static class CloudPacking
 {

@@ -309,7 +309,12 @@ public sealed class LevelLoader : BaseBehaviour
         Models.Provide<IGameScreens>(new GameScreens());
         _serverScreens = new ServerScreens(MainGame.Root);
         Models.Provide(_serverScreens);
-        if (Models.Get<ServerSystem>() is { } session) session.ServerEnabled = Settings.Server;
+        if (Models.Get<ServerSystem>() is { } session)
+        {
+            session.ServerEnabled = Settings.Server;
+            // without the server the save stays on the device
+            GameSave.Cloud = Settings.Server ? new ServerCloudSave(session) : null;
+        }
         Downloads ??= new DownloadHelper(Settings.ContentStoreAddress, DataPaths.GetPath(PictureCacheFolder));
         Models.Provide<IPictureSource>(new StorePictures(Downloads));
         Models.Provide<IContentPictures>(Downloads);

@@ -20,7 +20,7 @@ namespace Game.Systems.Server;
 /// authorisation that does not come in time shows a window with a way on.
 /// Everything runs on the game thread; websocket messages are handled in <see cref="Tick"/>.
 /// </summary>
-public class ServerSystem : BaseModel
+public partial class ServerSystem : BaseModel
 {
     public const string AuthorizationComplete = "Authorization complete";
     public const string AuthorizationFromAnotherDevice = "Authorization from another device";
@@ -211,16 +211,6 @@ public class ServerSystem : BaseModel
         GameSave.SaveToCloud();
         _socketClient?.CloseConnection();
     }
-
-    public virtual Task<string> RequestCloudMainSaveJson() => Task.FromResult("");
-
-    public virtual Task<string> RequestCloudEventSaveJson(string eventId) => Task.FromResult("");
-
-    public virtual void LoadMainSaveJsonToCloud(string json, bool forceLoad) { }
-
-    public virtual void LoadEventSaveJsonToCloud(string json, string eventId, bool forceLoad) { }
-
-    public virtual void JoinToEvent(string eventName) { }
 
     protected void RaiseAuthSuccess() => OnAuthSuccess?.Invoke();
 }

@@ -2,7 +2,10 @@ using DevServer.Faults;
 using DevServer.Tests;
 using Engine.Logging;
 using Framework.Models;
+using Engine.Json;
+using Engine.Storage;
 using Game.Base.Balance;
+using Game.Base.Save;
 using Game.Interface.Windows.Server;
 using Game.Interface.Windows.SystemWindows;
 using Game.Root.Loading;
@@ -12,7 +15,7 @@ using State = Game.Root.Loading.LevelLoader.LoaderState;
 
 namespace Game.Tests.Systems.Server;
 
-/// <summary>Start-up with the server setting on, against the dev server on loopback: login, handshake, websocket.</summary>
+/// <summary>Start-up with the server setting on, against the dev server on loopback: login, handshake, websocket, the cloud save.</summary>
 [Collection("Static")]
 public sealed class ServerStartupTests : IDisposable
 {
@@ -31,17 +34,38 @@ public sealed class ServerStartupTests : IDisposable
     /// The server, then the game: the game's frame loop becomes this thread's context, so the test stays
     /// on this thread (nothing awaited) and disposes the game before it ends.
     /// </summary>
-    private LoaderFixture StartGame(string? loginAs = null, float authTimeout = 10f, params FaultRule[] faults)
+    private LoaderFixture StartGame(string? loginAs = null, float authTimeout = 10f, bool saves = false, params FaultRule[] faults)
+    {
+        StartServer(loginAs, faults);
+        return StartClient(saves, authTimeout);
+    }
+
+    private void StartServer(string? loginAs = null, params FaultRule[] faults)
     {
         _server = new GameServer(faults);
         GameServer.Off(_server.InitializeAsync);
         if (loginAs != null) _server.LoginAs = loginAs;
-        // the cloud copy of the save comes with the session's save calls, not with this client yet
-        _game = new LoaderFixture(new LoaderSettings { Server = true, Saves = false, ContentStoreAddress = _server.ContentStoreAddress });
+    }
+
+    /// <summary>One run of the game against the running server; <paramref name="beforeStart"/> sees the fresh device's store.</summary>
+    private LoaderFixture StartClient(bool saves, float authTimeout = 10f, Action? beforeStart = null)
+    {
+        _game = new LoaderFixture(new LoaderSettings { Server = true, Saves = saves, ContentStoreAddress = _server.ContentStoreAddress });
         _server.UseForBuild(authTimeout: authTimeout);
         SelvaneSystem.Instance = new SelvaneSystem(_server.Platform());
-        _game.StartUntilLevelLoader();
+        beforeStart?.Invoke();
+        _game.StartUntilLevelLoader(retryDelay: 0.2f);
         return _game;
+    }
+
+    /// <summary>The newest cloud record of the logged-in player, once the server holds one.</summary>
+    private PackedSaveData? CloudCopy()
+    {
+        // the uploads go on the POST queue: the list is asked for once they have landed
+        Assert.True(Pump(() => Models.Get<ServerApi>()!.Requesters.All(r => !r.IsProcessing && r.Queued == 0)), "the requests never ended");
+        var list = Models.Get<ServerSystem>()!.RequestCloudMainSaveJson();
+        Assert.True(Pump(() => list.IsCompleted), "the snapshot list never came");
+        return CloudPacking.FromRecord(ServerCloudSave.ReadFirstRecord(list.Result));
     }
 
     private bool Pump(Func<bool> condition, double seconds = 20) => GameServer.Pump(_game!.Host, condition, seconds);
@@ -184,6 +208,51 @@ public sealed class ServerStartupTests : IDisposable
         }), $"loading stopped in {game.State}");
         Assert.True(_server.Opened.Count >= 2);
         Assert.Contains(_log.Entries, e => e.Message == "CallLoginAgain");
+    }
+
+    [Fact]
+    public void With_saves_on_a_first_start_up_finishes_uploads_and_another_device_starts_from_that_copy()
+    {
+        using (var first = StartGame(saves: true))
+        {
+            Assert.True(Pump(() => first.State == State.Finished), $"loading stopped in {first.State}");
+            // nothing on the server yet: the local save is sent once loading ends
+            var uploaded = CloudCopy();
+            Assert.NotNull(uploaded);
+            Assert.True(uploaded!.SystemsData.ContainsKey(MainSaveWrapper.SnapshotKey));
+            Assert.Empty(_log.Errors);
+        }
+
+        // the same player on a device with no save: start-up writes the cloud copy into the store and loads it
+        using var second = StartClient(saves: true);
+        Assert.True(Pump(() => second.State == State.Finished), $"loading stopped in {second.State}");
+        Assert.NotNull(GameSave.LastLoaded);
+        Assert.Contains(GameSave.LastLoaded!.SavableSystems, r => r.Key == "BUILDINGS");
+        Assert.True(Preferences.HasKey(MainSaveWrapper.CreateDateKey));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void A_failed_cloud_download_at_start_up_leaves_the_local_save_and_the_step_is_tried_again()
+    {
+        var local = new CitySnapshot();
+        local.OnBeforeSerialize();
+        StartServer(faults: new FaultRule { Path = "/api/snapshot", Method = "GET", Kind = FaultKind.Status500, Times = 1 });
+        using var client = StartClient(saves: true, beforeStart: () =>
+        {
+            Preferences.SetString(MainSaveWrapper.SnapshotKey, JsonMapper.ToJson(local));
+            Preferences.SetString(MainSaveWrapper.CreateDateKey, "1700000000");
+            Preferences.SetString(MainSaveWrapper.ModifyDateKey, "1700000100");
+        });
+
+        Assert.True(Pump(() => _log.Errors.Any(e => e.StartsWith("Loading step LoadingCloudSave failed: The cloud save request failed", StringComparison.Ordinal))),
+            $"no failed download; loading in {client.State}");
+        Assert.Contains(_log.Warnings, w => w.StartsWith("Json request failed with ERROR [", StringComparison.Ordinal));
+        // a failed fetch is no "empty server": the local save is still there and the step waits for another try
+        Assert.Equal(State.LoadingCloudSave, client.State);
+        Assert.Equal(JsonMapper.ToJson(local), Preferences.GetString(MainSaveWrapper.SnapshotKey));
+
+        Assert.True(Pump(() => client.State == State.Finished), $"loading stopped in {client.State}");
     }
 
     private sealed class Disposer(Action dispose) : IDisposable
