@@ -4,6 +4,8 @@ using Framework.UI;
 using Framework.UI.Factory;
 using Game.Interface.BuildingPanel;
 using Game.Interface.Windows;
+using Game.Interface.Windows.Settings;
+using Game.Interface.Windows.Tips;
 using Game.Systems.City.Views;
 using Game.Base.Enums;
 
@@ -25,6 +27,8 @@ public static class GameInterface
         TemplateRegistry.Register(GameCanvasLayout.BuildBubble());
         TemplateRegistry.Register(BuildingUITemplate.Build());
         GameWindowsLayout.Register();
+        SettingsWindowsLayout.Register();
+        TipsWindow.Register();
         TemplateRegistry.Register(BuildingUITemplate.BuildIncomePopup());
         TemplateRegistry.Register(BuildingUITemplate.BuildPermanentUpgradePopup());
     }

@@ -14,6 +14,7 @@ using Game.Systems.Meta;
 using Game.Base.Numbers;
 using Game.Interface.Elements;
 using Game.Interface.Main;
+using Game.Interface.Windows.Settings;
 
 namespace Game.Interface.Windows;
 
@@ -102,7 +103,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
         _currencies = GameObject.GetComponentsInChildren<CurrencyUI>(true).ToArray();
         CollectChildren();
 
-        if (_settingsButton != null) _settingsButton.Callback = () => HudWindows.Open(HudWindow.Settings);
+        if (_settingsButton != null) _settingsButton.Callback = OpenSettings;
         SpawnButton = GetHudButton(GamePlayElement.SpawnButton);
         _currenciesButtonElement = GetGameplayElement(GamePlayElement.CurrenciesButton);
         SetId(_id);
@@ -377,8 +378,10 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
 
     private void AvatarPressed()
     {
-        if (!GameUI.AnyWindowOpened()) HudWindows.Open(HudWindow.PlayerAvatar);
+        if (!GameUI.AnyWindowOpened()) GameUI.Get<PlayerAvatarWindow>()?.Open();
     }
+
+    private static void OpenSettings() => GameUI.Get<SettingsWindow>()?.Open();
 
     private void OnFlagChanged(GameFlag flag, bool active)
     {
