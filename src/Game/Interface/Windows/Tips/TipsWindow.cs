@@ -80,10 +80,10 @@ public class TipsWindow : BaseWindow
         var parent = canvas ?? _defaultParent;
         _textContainer.Transform.SetParent(parent, false);
         _textContainer.Transform.SetAsLastSibling();
-        // the parent's placement must be current before a world position is turned into its local one
-        _ = parent?.GameObject.GetComponent<RectTransform>()?.LocalToWorld;
-        var world = target.WorldPosition;
-        _textContainer.Transform.Position = new Vector3(world, _textContainer.Transform.Position.Z);
+        // the root is anchored at its parent's lower-left corner: its anchored position is the target's place there
+        if (parent?.GameObject.GetComponent<RectTransform>() is { } parentRect
+            && parentRect.ScreenPointToLocalPoint(target.WorldPosition, out var local))
+            _textContainer.AnchoredPosition = local - parentRect.Rect.Min;
         _textContainer.Transform.Rotation = target.Transform.Rotation;
         _textContainer.GameObject.SetActive(true);
         Tweener.Kill(_textContainer);
