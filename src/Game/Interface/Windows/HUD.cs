@@ -46,6 +46,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     public BaseButton? _currenciesButton;
     public BaseButton? _avatarButton;
     public HudProgressionSlider? _progressionSlider;
+    public PlayerAvatarItem? _playerAvatar;
     public GameObject? _leftPanel;
 
     [NonSerialized] private Sequence? _tween;
@@ -266,8 +267,10 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
 
     public void UpdateBadge(BadgeNotificationType type, int count) => RedrawBadgeNotification(type, count);
 
-    /// <summary>The avatar widget comes with the player's profile windows; nothing to draw yet.</summary>
-    public void UpdatePlayerAvatar(int avatarId, int frameId) { }
+    /// <summary>The player's avatar and frame, drawn as an unlocked cell that is not marked.</summary>
+    public void UpdatePlayerAvatar(int avatarId, int frameId) => _playerAvatar?.Show(false, avatarId, frameId, false, true);
+
+    public PlayerAvatarItem? PlayerAvatar => _playerAvatar;
 
     public override void ShowCurrencyElements() => ShowGameplayElements(CurrencySet);
 

@@ -139,10 +139,12 @@ public static class SettingsWindowsLayout
         tab._inactiveTabHeight = 68;
         tab._activeTabPosition = 0;
         tab._inactiveTabPosition = -6;
+        tab._selectedColor = UiTheme.ButtonSecondary;
+        tab._unSelectedColor = new UiColor(0.62f, 0.64f, 0.7f);
     }
 
-    /// <summary>An avatar cell: the picture, the frame over it, the lock and the selected mark, and a button over the whole.</summary>
-    public static PlayerAvatarItem BuildAvatarItem(RectTransform parent, string name, float size)
+    /// <summary>An avatar cell: the picture, the frame over it, the lock and the selected mark, and (unless its holder presses it) a button over the whole.</summary>
+    public static PlayerAvatarItem BuildAvatarItem(RectTransform parent, string name, float size, bool withButton = true)
     {
         var back = UiFactory.Image(parent, name, new UiColor(0.16f, 0.18f, 0.27f), UiSprites.Frame);
         back.RectTransform.SizeDelta = new Vector2(size, size);
@@ -158,6 +160,7 @@ public static class SettingsWindowsLayout
         item._selectedMark = HudPieces.Icon(back.RectTransform, "Selected", "On", new Vector2(size * 0.44f, size * 0.22f), new Vector2(0.5f, 0), new Vector2(0, size * 0.08f));
         item._selectedMark.GameObject.SetActive(false);
 
+        if (!withButton) return item;
         var button = UiFactory.Button<BaseButton>(back.RectTransform, "Button", null, new Vector2(size, size), UiColor.Clear, sprite: null!);
         UiFactory.Stretch(button.RectTransform);
         return item;
