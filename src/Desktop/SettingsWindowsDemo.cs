@@ -41,6 +41,7 @@ public sealed class SettingsWindowsDemo : IScene
         var server = new ServerSystem { ServerEnabled = true };
         Models.Add(server, false);
         Models.InjectDependencies();
+        player.Init();
         server.SetAuthData(new AuthResult { UserNumericId = "100042" });
         foreach (int id in new[] { 2, 3, 5 }) player.UnlockAvatar(id);
         player.UnlockFrame(1);
@@ -66,6 +67,8 @@ public sealed class SettingsWindowsDemo : IScene
     {
         _frames++;
         if (_frames == 1) Open();
+        // the tip waits for the window's opening to end: it takes the button's place on the screen
+        if (_frames == 30 && _name == "tips") ShowTip();
         Tweener.Update(deltaTime, Time.UnscaledDeltaTime);
         InvokeSystem.Tick(deltaTime);
         GameUI.UpdateMe(deltaTime);
@@ -92,12 +95,15 @@ public sealed class SettingsWindowsDemo : IScene
                 avatars?.SelectTab(WindowTabType.Tab2);
                 break;
             case "tips":
-                var settings = GameUI.Get<SettingsWindow>();
-                settings?.Open();
-                if (settings?.LanguageButton is { } button)
-                    GameUI.Get<TipsWindow>()?.Show("Choose the language of every text.\\nIt changes at once.", button.RectTransform, null, TipsPosition.Up);
+                GameUI.Get<SettingsWindow>()?.Open();
                 break;
         }
+    }
+
+    private static void ShowTip()
+    {
+        if (GameUI.Get<SettingsWindow>()?.LanguageButton is { } button)
+            GameUI.Get<TipsWindow>()?.Show("Choose the language of every text.\\nIt changes at once.", button.RectTransform, null, TipsPosition.Up);
     }
 
     public void AttachTo(WindowHost host) => host.ClearColor = new Color4(0.47f, 0.68f, 0.86f);

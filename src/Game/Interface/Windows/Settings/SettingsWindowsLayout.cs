@@ -73,8 +73,9 @@ public static class SettingsWindowsLayout
     {
         var button = UiFactory.Button(content, name, "", new Vector2(370, 90), color);
         button._localizationToken = "";
-        UiFactory.Place(button.RectTransform, new Vector2(column, 0), new Vector2(column, 0), new Vector2(column, 0),
-            new Vector2(0, 56 + (1 - line) * 106), new Vector2(395, 90));
+        // pivot in the middle: a tip beside the button starts from its centre line
+        UiFactory.Place(button.RectTransform, new Vector2(column, 0), new Vector2(column, 0), new Vector2(0.5f, 0),
+            new Vector2((0.5f - column) * 395, 56 + (1 - line) * 106), new Vector2(395, 90));
         return button;
     }
 
