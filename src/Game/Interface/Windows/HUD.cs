@@ -381,7 +381,8 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
 
     private void AvatarPressed()
     {
-        if (!GameUI.AnyWindowOpened()) GameUI.Get<PlayerAvatarWindow>()?.Open();
+        // the registry's own count misses the windows made from templates; the opened list has them all
+        if (!BaseWindow.AllOpened.Any(w => !w.IsHudWindow)) GameUI.Get<PlayerAvatarWindow>()?.Open();
     }
 
     private static void OpenSettings() => GameUI.Get<SettingsWindow>()?.Open();

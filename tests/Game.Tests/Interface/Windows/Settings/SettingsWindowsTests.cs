@@ -8,6 +8,7 @@ using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Save;
 using Game.Base.Settings;
+using Game.Interface;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Settings;
 using Game.Systems.Meta;
@@ -193,6 +194,35 @@ public sealed class SettingsWindowsTests : IDisposable
         hud._settingsButton!.SimulateClick();
 
         Assert.True(Settings.IsOpened);
+    }
+
+    [Fact]
+    public void The_huds_avatar_draws_the_players_choice_and_opens_the_avatar_window_only_over_no_other()
+    {
+        var hud = GameUI.Get<HUD>()!;
+        hud.Open();
+        _player.UnlockAvatar(12);
+        _player.UnlockFrame(2);
+        // the player info finds the HUD through the interface's screens, as the loader provides them
+        Models.Provide<IGameScreens>(new GameScreens());
+        _player.Init();
+
+        _player.SelectPlayerAvatar(12);
+        _player.SelectFrame(2);
+
+        var cell = hud.PlayerAvatar!;
+        Assert.True(cell.GameObject.ActiveInHierarchy);
+        Assert.Equal("avatar2", cell._customImage!.SpriteName);
+        Assert.Same(UiSprites.Get("frame2"), cell._frame!.Sprite);
+        Assert.False(cell._lock!.GameObject.ActiveSelf);
+        Assert.False(cell._selectedMark!.GameObject.ActiveSelf);
+
+        Settings.Open();
+        hud._avatarButton!.SimulateClick();
+        Assert.False(Avatars.IsOpened);
+        Settings.Close();
+        hud._avatarButton.SimulateClick();
+        Assert.True(Avatars.IsOpened);
     }
 
     // ---- avatars
