@@ -50,13 +50,10 @@ public class PlayerAvatarItem : BaseUIBehaviour
 
         if (_frame != null)
         {
-            bool showFrame = frame > 0;
-            _frame.GameObject.SetActive(showFrame);
-            if (showFrame)
-            {
-                var row = balance?.PlayerFrames.Find(f => f.Id == frame);
-                _frame.Sprite = row == null ? null : GameIcons.Get(row.Name);
-            }
+            var row = frame > 0 ? balance?.PlayerFrames.Find(f => f.Id == frame) : null;
+            _frame.Sprite = row == null ? null : GameIcons.Get(row.Name);
+            // a frame without a picture would draw a plain square over the avatar
+            _frame.GameObject.SetActive(frame > 0 && _frame.Sprite != null);
         }
 
         var remote = balance?.RemoteSprites.Find(s => s.Type == SpriteType.CharacterAvatar && s.ID == id);

@@ -71,7 +71,12 @@ public class TipsWindow : BaseWindow
         if (IsNotInitialized) Init();
 
         message = (message ?? "").Replace("\\n", "\n").Replace("\\t", "\t").Replace("nexttexttoreplace", "next text to replace");
-        if (canvas == null) GameObject.SetActive(true);
+        if (canvas == null)
+        {
+            GameObject.SetActive(true);
+            // over every window, also those made after the tip
+            Transform.SetAsLastSibling();
+        }
         if (fontSize > 0) _text.FontSize = fontSize;
         _text.WordWrap = true;
         _text.Overflow = TextOverflow.Overflow;

@@ -305,20 +305,23 @@ public sealed class SettingsWindowsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(999, false, false)]
-    [InlineData(0, true, false)]
-    [InlineData(-1, true, false)]
-    [InlineData(1, true, true)]
-    public void An_avatar_cell_hides_for_an_unknown_id_above_zero_and_shows_an_empty_picture_for_none(int id, bool cellShown, bool pictureShown)
+    [InlineData(999, -1, false, false, false)]
+    [InlineData(0, -1, true, false, false)]
+    [InlineData(-1, -1, true, false, false)]
+    [InlineData(1, -1, true, true, false)]
+    [InlineData(11, 2, true, true, true)]
+    [InlineData(11, 77, true, true, false)]
+    public void An_avatar_cell_hides_for_an_unknown_id_above_zero_and_draws_only_frames_it_has_a_picture_for(
+        int id, int frame, bool cellShown, bool pictureShown, bool frameShown)
     {
         var cell = Avatars.Items[0];
 
-        cell.Show(false, id, -1, false, true);
+        cell.Show(false, id, frame, false, true);
 
         Assert.Equal(cellShown, cell.GameObject.ActiveSelf);
         if (!cellShown) return;
         Assert.Equal(pictureShown, cell._characterImage!.GameObject.ActiveSelf || cell._customImage!.GameObject.ActiveSelf);
-        Assert.False(cell._frame!.GameObject.ActiveSelf);
+        Assert.Equal(frameShown, cell._frame!.GameObject.ActiveSelf);
         Assert.False(cell._lock!.GameObject.ActiveSelf);
     }
 }

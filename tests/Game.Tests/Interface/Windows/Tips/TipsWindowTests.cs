@@ -52,6 +52,20 @@ public sealed class TipsWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_bubble_draws_over_a_window_made_after_the_tip_and_leaves_that_window_its_input()
+    {
+        _ = Tips;
+        var window = GameUI.Get<Game.Interface.Windows.Settings.SettingsWindow>()!;
+        window.Open();
+
+        Tips.Show("Hello", window.LanguageButton!.RectTransform);
+
+        Assert.True(Tips.Transform.SiblingIndex > window.Transform.SiblingIndex);
+        Assert.Same(window, BaseWindow.TopWindow);
+        Assert.False(window.IsCovered);
+    }
+
+    [Fact]
     public void A_custom_anchor_on_the_target_places_the_bubble_instead_of_the_side()
     {
         var target = Target(900, 500);
