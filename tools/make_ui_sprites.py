@@ -253,7 +253,47 @@ def game_icons():
         # a card that collects by itself, and one whose level is still short of it
         "auto_on": layered(S, [(disc(c, c, 44), _rgb("1de35e")), (ring(c, c, 24, 32), white), (poly([(c - 2, 10), (c + 18, 22), (c - 2, 34)]), white)]),
         "auto_off": layered(S, [(disc(c, c, 44), _rgb("8a8f9c")), (ring(c, c, 24, 32), white), (stroke([(24, 72), (72, 24)], 9), white)]),
+        # the settings' switches, and the pen of the feedback button
+        "On": layered(S, [(box(4, 26, 92, 70, 22), _rgb("2f8f5b")), (box(8, 30, 88, 66, 18), _rgb("3fbf77")), (disc(68, c, 17), white)]),
+        "Off": layered(S, [(box(4, 26, 92, 70, 22), _rgb("6c7080")), (box(8, 30, 88, 66, 18), _rgb("9aa0b0")), (disc(28, c, 17), white)]),
+        "Pen": layered(S, [(stroke([(24, 72), (70, 26)], 16), white), (poly([(14, 86), (18, 66), (34, 82)]), white)]),
+        # the player's own avatars and frames
+        **{"avatar%d" % i: avatar(*look) for i, look in AVATARS.items()},
+        **{"frame%d" % i: frame(_rgb(colour)) for i, colour in PLAYER_FRAMES.items()},
     }
+
+
+# (background, figure, kind) of the player's own avatars; kind: star, mask, crown, skull, coin, bolt
+AVATARS = {
+    1: ("3a7bd5", "ffffff", "star"),
+    2: ("2f8f5b", "f6b92b", "coin"),
+    3: ("8447c9", "ffffff", "mask"),
+    4: ("c9454f", "f6b92b", "crown"),
+    5: ("2b2638", "f1eee6", "skull"),
+    6: ("e0a526", "ffffff", "bolt"),
+}
+
+PLAYER_FRAMES = {1: "a0a6b4", 2: "3f95e4", 3: "a45ee8", 4: "f39a1e"}
+
+
+def avatar(background, figure, kind):
+    S = 96
+    c = S / 2
+    bg, fg, dark = _rgb(background), _rgb(figure), _rgb("1d1a24")
+    layers = [(box(0, 0, S, S, 16), bg)]
+    if kind == "star":
+        layers += [(star(c, c + 4, 36, 15), fg)]
+    elif kind == "coin":
+        layers += [(disc(c, c, 32), fg), (ring(c, c, 20, 24), bg)]
+    elif kind == "mask":
+        layers += [(box(14, 36, 82, 60, 12), fg), (disc(34, 48, 7), bg), (disc(62, 48, 7), bg)]
+    elif kind == "crown":
+        layers += [(poly([(16, 70), (16, 30), (32, 48), (c, 22), (64, 48), (80, 30), (80, 70)]), fg)]
+    elif kind == "skull":
+        layers += [(disc(c, 42, 28), fg), (box(32, 56, 64, 80, 6), fg), (disc(37, 44, 8), dark), (disc(59, 44, 8), dark)]
+    elif kind == "bolt":
+        layers += [(poly([(56, 8), (22, 54), (44, 54), (36, 88), (74, 40), (52, 40)]), fg)]
+    return layered(S, layers)
 
 
 # ---- character portraits: one per card of the balance, "character" + the card's id -----------------------

@@ -35,7 +35,8 @@ public sealed record DesktopOptions
           --demo cards        show the card assignment window instead of the game
           --demo capture      the game, with a capture half a second before the last frame (with --frames)
           --demo NAME         show one of the game's windows: next-street, new-street,
-                              return, reward, rate, upgrades or upgrade-info
+                              return, reward, rate, upgrades or upgrade-info; settings,
+                              settings-ru, language, avatars, frames or tips
           --demo critical-error  show the critical-error window instead of the game
           --help              list the options
 
@@ -86,8 +87,9 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     var demo = Value();
-                    if (demo is not ("windows" or "building" or "cards" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names)}), not '{demo}'");
+                    if (demo is not ("windows" or "building" or "cards" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo)
+                        && !SettingsWindowsDemo.Names.Contains(demo))
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names))}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--size":

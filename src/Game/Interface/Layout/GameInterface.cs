@@ -4,6 +4,8 @@ using Framework.UI;
 using Framework.UI.Factory;
 using Game.Interface.BuildingPanel;
 using Game.Interface.Windows;
+using Game.Interface.Windows.Settings;
+using Game.Interface.Windows.Tips;
 using Game.Systems.City.Views;
 using Game.Base.Enums;
 
@@ -27,6 +29,8 @@ public static class GameInterface
         GameWindowsLayout.Register();
         Windows.Cars.CarOfferWindowLayout.Register();
         Windows.SecondaryUpgrades.SecondaryUpgradesLayout.Register();
+        SettingsWindowsLayout.Register();
+        TipsWindow.Register();
         TemplateRegistry.Register(BuildingUITemplate.BuildIncomePopup());
         TemplateRegistry.Register(BuildingUITemplate.BuildPermanentUpgradePopup());
     }

@@ -9,6 +9,7 @@ using Game.Systems.Meta;
 using Game.Interface.Elements;
 using Game.Interface.Main;
 using Game.Interface.Windows;
+using Game.Interface.Windows.Settings;
 
 namespace Game.Interface.Layout;
 
@@ -120,6 +121,15 @@ public static class HudLayout
         HudPieces.Icon(settings.RectTransform, "Icon", "settings", new Vector2(68, 68));
         Tag(settings.RectTransform, GamePlayElement.SettingsButton);
         hud._settingsButton = settings;
+
+        // the player's avatar, left of the settings; the plate takes the press even while no avatar shows
+        var avatar = UiFactory.Button<BaseButton>(root, "PlayerAvatar", null, new Vector2(96, 96), HudPieces.Plate, UiSprites.Frame);
+        UiFactory.Place(avatar.RectTransform, Vector2.One, Vector2.One, new Vector2(1, 1), new Vector2(-136, -20), new Vector2(96, 96));
+        var cell = SettingsWindowsLayout.BuildAvatarItem(avatar.RectTransform, "Avatar", 88, withButton: false);
+        UiFactory.Place(cell.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 88));
+        Tag(avatar.RectTransform, GamePlayElement.PlayerAvatar);
+        hud._avatarButton = avatar;
+        hud._playerAvatar = cell;
 
         var save = HudPieces.Node(root, "SaveIndicator", Vector2.One, new Vector2(1, 1), new Vector2(-24, -128), new Vector2(220, 56));
         var indicator = save.GameObject.AddComponent<SaveIndicator>();

@@ -151,7 +151,7 @@ public static class GameWindowsLayout
     }
 
     /// <summary>The header's title and the content area under it.</summary>
-    private static (TextLabel Title, RectTransform Content) Frame<T>(WindowParts<T> parts) where T : BaseWindow
+    internal static (TextLabel Title, RectTransform Content) Frame<T>(WindowParts<T> parts) where T : BaseWindow
     {
         var title = Header(parts.Panel);
         UiFactory.Stretch(parts.Content, UiTheme.Padding, UiTheme.Padding, UiTheme.Padding, UiTheme.HeaderHeight + 40);

@@ -14,6 +14,7 @@ using Game.Systems.Meta;
 using Game.Base.Numbers;
 using Game.Interface.Elements;
 using Game.Interface.Main;
+using Game.Interface.Windows.Settings;
 
 namespace Game.Interface.Windows;
 
@@ -45,6 +46,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     public BaseButton? _currenciesButton;
     public BaseButton? _avatarButton;
     public HudProgressionSlider? _progressionSlider;
+    public PlayerAvatarItem? _playerAvatar;
     public GameObject? _leftPanel;
 
     [NonSerialized] private Sequence? _tween;
@@ -102,7 +104,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
         _currencies = GameObject.GetComponentsInChildren<CurrencyUI>(true).ToArray();
         CollectChildren();
 
-        if (_settingsButton != null) _settingsButton.Callback = () => HudWindows.Open(HudWindow.Settings);
+        if (_settingsButton != null) _settingsButton.Callback = OpenSettings;
         SpawnButton = GetHudButton(GamePlayElement.SpawnButton);
         _currenciesButtonElement = GetGameplayElement(GamePlayElement.CurrenciesButton);
         SetId(_id);
@@ -265,8 +267,10 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
 
     public void UpdateBadge(BadgeNotificationType type, int count) => RedrawBadgeNotification(type, count);
 
-    /// <summary>The avatar widget comes with the player's profile windows; nothing to draw yet.</summary>
-    public void UpdatePlayerAvatar(int avatarId, int frameId) { }
+    /// <summary>The player's avatar and frame, drawn as an unlocked cell that is not marked.</summary>
+    public void UpdatePlayerAvatar(int avatarId, int frameId) => _playerAvatar?.Show(false, avatarId, frameId, false, true);
+
+    public PlayerAvatarItem? PlayerAvatar => _playerAvatar;
 
     public override void ShowCurrencyElements() => ShowGameplayElements(CurrencySet);
 
@@ -377,8 +381,11 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
 
     private void AvatarPressed()
     {
-        if (!GameUI.AnyWindowOpened()) HudWindows.Open(HudWindow.PlayerAvatar);
+        // the registry's own count misses the windows made from templates; the opened list has them all
+        if (!BaseWindow.AllOpened.Any(w => !w.IsHudWindow)) GameUI.Get<PlayerAvatarWindow>()?.Open();
     }
+
+    private static void OpenSettings() => GameUI.Get<SettingsWindow>()?.Open();
 
     private void OnFlagChanged(GameFlag flag, bool active)
     {
