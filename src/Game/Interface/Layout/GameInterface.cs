@@ -25,6 +25,7 @@ public static class GameInterface
         TemplateRegistry.Register(GameCanvasLayout.BuildBubble());
         TemplateRegistry.Register(BuildingUITemplate.Build());
         GameWindowsLayout.Register();
+        Events.EventsLayout.Register();
         TemplateRegistry.Register(BuildingUITemplate.BuildIncomePopup());
         TemplateRegistry.Register(BuildingUITemplate.BuildPermanentUpgradePopup());
     }

@@ -52,10 +52,20 @@ public class GameEventModel : BaseModel
     }
 
     /// <summary>The current event plays; without one, nothing changes.</summary>
-    public virtual void Play() => _currentData?.SetState(GameEventState.Playing);
+    public virtual void Play()
+    {
+        if (_currentData == null) return;
+        _currentData.SetState(GameEventState.Playing);
+        _screens.ShowEventHud(_currentData);
+    }
 
     /// <summary>The current event pauses; without one, nothing changes.</summary>
-    public virtual void Pause() => _currentData?.SetState(GameEventState.Paused);
+    public virtual void Pause()
+    {
+        if (_currentData == null) return;
+        _currentData.SetState(GameEventState.Paused);
+        _screens.HideEventHud();
+    }
 
     public GameEventData? GetEventData(int id) => _gameEvents.Find(e => e.Id == id);
 

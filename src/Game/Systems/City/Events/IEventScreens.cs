@@ -10,6 +10,11 @@ public interface IEventScreens
 
     /// <summary>The event street's HUD redraws its milestones after the event's level moved.</summary>
     void RedrawEventMilestones();
+
+    /// <summary>The event street's own HUD, shown while the player is on it.</summary>
+    void ShowEventHud(GameEventData gameEvent);
+
+    void HideEventHud();
 }
 
 public sealed class NoEventScreens : IEventScreens
@@ -19,4 +24,6 @@ public sealed class NoEventScreens : IEventScreens
     public void ShowEventItem(GameEventData gameEvent) { }
     public void HideEventItem() { }
     public void RedrawEventMilestones() { }
+    public void ShowEventHud(GameEventData gameEvent) { }
+    public void HideEventHud() { }
 }
