@@ -86,9 +86,8 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     var demo = Value();
-                    if (demo is not ("windows" or "building" or "cards" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo)
-                        && !EventsDemo.Names.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(EventsDemo.Names))}), not '{demo}'");
+                    if (demo is not ("windows" or "building" or "cards" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo))
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names)}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--size":

@@ -9,7 +9,9 @@ using Game.Base.Balance;
 using Game.Base.Clock;
 using Game.Base.Data;
 using Game.Base.Enums;
+using Game.Interface.Events;
 using Game.Interface.Windows;
+using Game.Systems.City;
 using Game.Systems.City.Boosts;
 using Game.Systems.City.Buildings;
 using Game.Systems.Meta;
@@ -18,13 +20,17 @@ namespace Desktop;
 
 /// <summary>
 /// One of the game's flow windows on the shipped balance and texts, for checking its drawing by eye and in the
-/// window tests (run with --demo and the window's name): the player on the second street, back after three hours.
+/// window tests (run with --demo and the window's name): the player on the second street, back after three hours;
+/// for the biker event's HUD and window, on the event street at its third milestone, eleven and a half days before the end.
 /// </summary>
 public sealed class GameWindowsDemo : IScene
 {
-    public static readonly string[] Names = { "next-street", "new-street", "return", "reward", "rate" };
+    public static readonly string[] Names = { "next-street", "new-street", "return", "reward", "rate", "event-hud", "event-window" };
+
+    public static readonly DateTimeOffset EventNow = new(2026, 12, 20, 12, 0, 0, TimeSpan.Zero);
 
     private readonly string _name;
+    private readonly GameEventModel _events = new() { Now = () => EventNow };
     private int _frames;
 
     public GameWindowsDemo(string name)
@@ -36,14 +42,17 @@ public sealed class GameWindowsDemo : IScene
         Models.Add(new BoostsModel(), false);
         Models.Add<BuildingsContainer>(new DemoBuildings(), false);
         Models.Add(new MainTimeSystem { OfflineTime = 3 * 3600 }, false);
+        Models.Add(_events, false);
         Models.InjectDependencies();
         game.Init();
         game.CurrentData?.IncRegionId(2);
+        if (name.StartsWith("event-", StringComparison.Ordinal)) EnterEvent(game);
 
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         GameWindowsLayout.Register();
+        EventsLayout.Register();
         UiRoot.InspectChildren();
     }
 
@@ -76,12 +85,29 @@ public sealed class GameWindowsDemo : IScene
                     new(GameParamType.Soft, 0, 12_500), new(GameParamType.Hard, 0, 40), new(GameParamType.Box, 3, 2),
                 });
                 break;
+            case "event-hud":
+                GameUI.Get<BikerHud>()?.Open();
+                break;
+            case "event-window":
+                if (_events.CurrentData != null) GameUI.Get<GameEventWindow>()?.Open(_events.CurrentData, true);
+                break;
             case "rate":
                 var rate = GameUI.Get<RateGameWindow>();
                 rate?.Open();
                 rate?.OnPressedStar(rate.Stars[2]);
                 break;
         }
+    }
+
+    // the event street with its spawn bar past half and its event bar half full
+    private void EnterEvent(GameModel game)
+    {
+        game.SetGameData(GameData.BikerEventRegion);
+        var street = game.CurrentData!;
+        foreach (var (type, share) in new[] { (GameParamType.BikerSpawnProgression, 0.6), (GameParamType.BikerEventProgression, 0.5) })
+            if (street.GetProgress(type) is { } progress) progress.SetValue(progress.TargetValue.ToDouble() * share);
+        _events.FindActiveEvents(game.Balance?.GameEvents ?? new List<GameEventConfig>(), null);
+        _events.CurrentData?.SetLevel(2);
     }
 
     public void AttachTo(WindowHost host) => host.ClearColor = new Color4(0.47f, 0.68f, 0.86f);

@@ -58,7 +58,6 @@ public static class Program
             "capture" => new CaptureDemo(options.Frames ?? 600),
             "critical-error" => new CriticalErrorDemo(),
             { } name when GameWindowsDemo.Names.Contains(name) => new GameWindowsDemo(name),
-            { } name when EventsDemo.Names.Contains(name) => new EventsDemo(name),
             _ => new GameStartup(),
         };
         loop.Tick = scene.Tick;
