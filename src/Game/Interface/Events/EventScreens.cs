@@ -13,14 +13,9 @@ public sealed class EventScreens : IEventScreens
         HudWindows.Register(HudWindow.GameEvent, OpenWindow);
     }
 
-    public void ShowEventItem(GameEventData gameEvent)
-    {
-        var item = GameUI.Get<HUD>()?.GetHudElement(GamePlayElement.BikerEvent);
-        item?.SetEvent(gameEvent);
-        item?.Show();
-    }
+    public void ShowEventItem(GameEventData gameEvent) => GameUI.Get<HUD>()?.ShowHudEventItem(gameEvent);
 
-    public void HideEventItem() => GameUI.Get<HUD>()?.GetHudElement(GamePlayElement.BikerEvent)?.Hide();
+    public void HideEventItem() => GameUI.Get<HUD>()?.HideHudEventItem();
 
     public void RedrawEventMilestones() => GameUI.Get<BikerHud>()?.UpdateEventMilestones();
 
