@@ -94,6 +94,17 @@ public sealed class EventScreensTests : IDisposable
         Assert.True(window.IsOpened);
         Assert.Same(Event, window.Event);
         Assert.True(window.GoButton!.GameObject.ActiveSelf);
+        window.Close();
+
+        // on the event street its own HUD stands in for the item, which comes back in the city
+        _f.Game.SetGameData(GameData.BikerEventRegion);
+        _events.Play();
+        Assert.True(GameUI.Get<BikerHud>()!.IsOpened);
+        Assert.False(item.GameObject.ActiveSelf);
+        _f.Game.SetGameData(-1);
+        _events.Pause();
+        Assert.False(GameUI.Get<BikerHud>()!.IsOpened);
+        Assert.True(item.GameObject.ActiveSelf);
     }
 
     [Fact]
