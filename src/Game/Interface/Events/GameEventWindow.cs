@@ -4,6 +4,7 @@ using Engine.Scene;
 using Framework.UI;
 using Game.Base.Balance;
 using Game.Base.Texts;
+using Game.Interface.Toasts;
 using Game.Systems.City;
 using Game.Systems.City.Events;
 using Game.Systems.Meta;
@@ -81,7 +82,9 @@ public class GameEventWindow : BaseWindow
     public void OnPressedGo()
     {
         if (_gameEvent == null) return;
-        _ = Models.Get<GameModel>()?.OpenEvent(_gameEvent.Id);
+        // the window may have stayed open past the end: an ended event's street is not entered
+        if (_gameEvent.IsFinished) MessageContainer.ShowText(Loc.Localized("event_is_over"));
+        else _ = Models.Get<GameModel>()?.OpenEvent(_gameEvent.Id);
         Close();
     }
 

@@ -22,11 +22,13 @@ public sealed class EventScreensTests : IDisposable
 
     private readonly HudScene _hud = new();
     private readonly GameModelFixture _f = new();
-    private readonly GameEventModel _events = new() { Now = () => Now };
+    private readonly GameEventModel _events;
+    private DateTimeOffset _now = Now;
     private readonly EventScreens _screens;
 
     public EventScreensTests()
     {
+        _events = new GameEventModel { Now = () => _now };
         var balance = _f.Game.Balance!;
         balance.GameEvents.Add(new GameEventConfig { Id = 1000, DateStart = "2026-05-01T00:00:00Z", DateEnd = "2026-06-02T14:30:00Z", MaxLevel = 5 });
         // another event's row first: its place in the list must not shift this event's rewards
@@ -76,6 +78,20 @@ public sealed class EventScreensTests : IDisposable
         Assert.Equal(5, window.Items.Count);
         Assert.Equal(new[] { true, true, true, false, false }, window.Items.Select(i => i.IsCollectedShown));
         Assert.False(window.GoButton.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Go_enters_the_event_street_unless_the_event_ended_meanwhile(bool ended)
+    {
+        var window = GameUI.Get<GameEventWindow>()!;
+        window.Open(Event, true);
+        if (ended) _now = Event.DateEnd;
+        window.OnPressedGo();
+        Assert.False(window.IsOpened);
+        Assert.Equal(ended ? 1 : 1000, _f.Game.GetCurrentRegion());
+        Assert.Equal(ended, GameUI.Get<Game.Interface.Toasts.MessageContainer>()!.Messages.Any(m => m.Text == "event_is_over"));
     }
 
     [Fact]
