@@ -9,6 +9,7 @@ using Game.Base.Balance;
 using Game.Base.Clock;
 using Game.Base.Data;
 using Game.Base.Enums;
+using Game.Interface.Events;
 using Game.Interface.Windows;
 using Game.Interface.Windows.SecondaryUpgrades;
 using Game.Systems.City;
@@ -20,14 +21,18 @@ namespace Desktop;
 
 /// <summary>
 /// One of the game's flow windows on the shipped balance and texts, for checking its drawing by eye and in the
-/// window tests (run with --demo and the window's name): the player on the second street, back after three hours.
+/// window tests (run with --demo and the window's name): the player on the second street, back after three hours;
+/// for the biker event's HUD and window, on the event street at its third milestone, eleven and a half days before the end.
 /// The secondary upgrades' list and info window are shown by the names "upgrades" and "upgrade-info".
 /// </summary>
 public sealed class GameWindowsDemo : IScene
 {
-    public static readonly string[] Names = { "next-street", "new-street", "return", "reward", "rate", "upgrades", "upgrade-info" };
+    public static readonly string[] Names = { "next-street", "new-street", "return", "reward", "rate", "upgrades", "upgrade-info", "event-hud", "event-window" };
+
+    public static readonly DateTimeOffset EventNow = new(2026, 12, 20, 12, 0, 0, TimeSpan.Zero);
 
     private readonly string _name;
+    private readonly GameEventModel _events = new() { Now = () => EventNow };
     private int _frames;
 
     public GameWindowsDemo(string name)
@@ -40,15 +45,18 @@ public sealed class GameWindowsDemo : IScene
         Models.Add<BuildingsContainer>(new DemoBuildings(), false);
         Models.Add(new MainTimeSystem { OfflineTime = 3 * 3600 }, false);
         Models.Add(new SecondaryUpgradesSystem(), false);
+        Models.Add(_events, false);
         Models.InjectDependencies();
         game.Init();
         game.CurrentData?.IncRegionId(2);
+        if (name.StartsWith("event-", StringComparison.Ordinal)) EnterEvent(game);
 
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         GameWindowsLayout.Register();
         SecondaryUpgradesLayout.Register();
+        EventsLayout.Register();
         UiRoot.InspectChildren();
     }
 
@@ -81,6 +89,12 @@ public sealed class GameWindowsDemo : IScene
                     new(GameParamType.Soft, 0, 12_500), new(GameParamType.Hard, 0, 40), new(GameParamType.Box, 3, 2),
                 });
                 break;
+            case "event-hud":
+                GameUI.Get<BikerHud>()?.Open();
+                break;
+            case "event-window":
+                if (_events.CurrentData != null) GameUI.Get<GameEventWindow>()?.Open(_events.CurrentData, true);
+                break;
             case "rate":
                 var rate = GameUI.Get<RateGameWindow>();
                 rate?.Open();
@@ -103,6 +117,17 @@ public sealed class GameWindowsDemo : IScene
         if (_name != "upgrade-info") return;
         var income = GameBalance.Instance?.SecondaryUpgrades.Find(r => r.UpgradeType == GameParamType.UpgradeBuildingIncome);
         if (income != null) GameUI.Get<SecondaryUpgradesInfoWindow>()?.Open(income);
+    }
+
+    // the event street with its spawn bar past half and its event bar half full
+    private void EnterEvent(GameModel game)
+    {
+        game.SetGameData(GameData.BikerEventRegion);
+        var street = game.CurrentData!;
+        foreach (var (type, share) in new[] { (GameParamType.BikerSpawnProgression, 0.6), (GameParamType.BikerEventProgression, 0.5) })
+            if (street.GetProgress(type) is { } progress) progress.SetValue(progress.TargetValue.ToDouble() * share);
+        _events.FindActiveEvents(game.Balance?.GameEvents ?? new List<GameEventConfig>(), null);
+        _events.CurrentData?.SetLevel(2);
     }
 
     public void AttachTo(WindowHost host) => host.ClearColor = new Color4(0.47f, 0.68f, 0.86f);

@@ -9,6 +9,7 @@ using Game.Systems.City.Police;
 using Game.Interface.Main;
 using Game.Systems.Progression;
 using Game.Systems.Store;
+using Game.Systems.City.Events;
 
 namespace Game.Interface.Elements;
 
@@ -110,6 +111,16 @@ public class BaseHud : BaseWindow
     }
 
     public virtual void HideHudOfferItem(OfferData offer) => HudElements.Find(e => e.Id == offer.id)?.Hide();
+
+    /// <summary>The event's element with its timer; it opens the event's window.</summary>
+    public virtual void ShowHudEventItem(GameEventData gameEvent)
+    {
+        var item = GetHudElement(GamePlayElement.BikerEvent);
+        item?.SetEvent(gameEvent);
+        item?.Show();
+    }
+
+    public virtual void HideHudEventItem() => GetHudElement(GamePlayElement.BikerEvent)?.Hide();
 
     public virtual GamePlayElementUI? GetGameplayElement(GamePlayElement element) => GamePlayElements.Find(e => e.Element == element);
 

@@ -4,6 +4,7 @@ using Engine.UI;
 using Framework.Models;
 using Framework.UI;
 using Game.Systems.City.Boosts;
+using Game.Systems.City.Events;
 using Game.Systems.Meta;
 using Game.Base.Enums;
 using Game.Base.Texts;
@@ -36,6 +37,7 @@ public class HUDElement : BaseUIBehaviour
     [NonSerialized] protected BoostsModel? _boosts;
     [NonSerialized] private Boost? _boost;
     [NonSerialized] private OfferData? _offer;
+    [NonSerialized] private GameEventData? _gameEvent;
     [NonSerialized] protected Vector2 _defaultPos;
     [NonSerialized] private Tween? _tween;
 
@@ -50,6 +52,8 @@ public class HUDElement : BaseUIBehaviour
     public Boost? AttachedBoost => _boost;
 
     public OfferData? Offer => _offer;
+
+    public GameEventData? GameEvent => _gameEvent;
 
     public string Text => _text?.Text ?? "";
 
@@ -109,7 +113,9 @@ public class HUDElement : BaseUIBehaviour
         {
             case GamePlayElement.DailyRewards: HudWindows.Open(HudWindow.DailyRewards); break;
             case GamePlayElement.StartOffer: HudWindows.Open(HudWindow.Store); break;
-            case GamePlayElement.BikerEvent: HudWindows.Open(HudWindow.GameEvent, true); break;
+            case GamePlayElement.BikerEvent:
+                if (_gameEvent != null) HudWindows.Open(HudWindow.GameEvent, _gameEvent, true);
+                break;
             case GamePlayElement.SecondaryUpgradesButton: OpenOrToast(GameFlag.SecondaryUpgradesUnlocked, HudWindow.SecondaryUpgrades, "upgrades_open_in"); break;
             case GamePlayElement.PiggyBank: OpenOrToast(GameFlag.PiggyBankUnlocked, HudWindow.PiggyBank, "coming_soon"); break;
             case GamePlayElement.MailButton: HudWindows.Open(HudWindow.Mailbox); break;
@@ -137,6 +143,9 @@ public class HUDElement : BaseUIBehaviour
             case GamePlayElement.SaveIndicator:
                 SetText(Loc.Localized("saving"));
                 break;
+            case GamePlayElement.BikerEvent:
+                if (_gameEvent != null) SetText(PrettyPrint.ToTimeStr(_gameEvent.EventTime, 3, true, true));
+                break;
         }
     }
 
@@ -151,6 +160,14 @@ public class HUDElement : BaseUIBehaviour
         if (_boost != null) _boost.FinishedEvent -= Hide;
         _boost = boost;
         if (boost != null) boost.FinishedEvent += Hide;
+        return this;
+    }
+
+    /// <summary>The event whose time left the element shows and whose window it opens.</summary>
+    public HUDElement SetEvent(GameEventData? gameEvent)
+    {
+        _gameEvent = gameEvent;
+        _textBack?.GameObject.SetActive(gameEvent != null);
         return this;
     }
 

@@ -31,6 +31,7 @@ public static class GameInterface
         Windows.SecondaryUpgrades.SecondaryUpgradesLayout.Register();
         SettingsWindowsLayout.Register();
         TipsWindow.Register();
+        Events.EventsLayout.Register();
         TemplateRegistry.Register(BuildingUITemplate.BuildIncomePopup());
         TemplateRegistry.Register(BuildingUITemplate.BuildPermanentUpgradePopup());
     }

@@ -165,6 +165,7 @@ public static class HudLayout
         TimerButton(panel, GamePlayElement.BattlePass, "game_activities", new UiColor(0.6f, 0.35f, 0.9f));
         TimerButton(panel, GamePlayElement.PiggyBank, "IconSoft", new UiColor(0.95f, 0.45f, 0.6f));
         TimerButton(panel, GamePlayElement.MailButton, "icon_plus", new UiColor(0.3f, 0.7f, 0.6f));
+        TimerButton(panel, GamePlayElement.BikerEvent, "biker_event", new UiColor(0.75f, 0.2f, 0.25f));
     }
 
     private static void TimerButton(RectTransform parent, GamePlayElement type, string icon, UiColor color)

@@ -28,6 +28,8 @@ using Game.Base.Clock;
 using Game.Interface;
 using Game.Interface.Layout;
 using Game.Interface.Windows;
+using Game.Interface.Events;
+using Game.Systems.City.Events;
 using Game.Interface.Windows.Server;
 using Game.Interface.Windows.SystemWindows;
 using Game.Systems.Progression;
@@ -307,6 +309,7 @@ public sealed class LevelLoader : BaseBehaviour
         CreateModels();
         Models.Provide<IInterfaceGate>(new InterfaceGate());
         Models.Provide<IGameScreens>(new GameScreens());
+        Models.Provide<IEventScreens>(new EventScreens());
         _serverScreens = new ServerScreens(MainGame.Root);
         Models.Provide(_serverScreens);
         if (Models.Get<ServerSystem>() is { } session)

@@ -1,11 +1,161 @@
+using System.Globalization;
+using Engine.Logging;
 using Framework.Models;
+using Game.Base.Balance;
+using Game.Base.Clock;
+using Game.Base.Enums;
+using Game.Systems.City.Events;
+using Game.Systems.Meta;
+using Game.Systems.Server;
 
 namespace Game.Systems.City;
 
-/// <summary>Timed game events (the biker event). Not built yet: it answers neutrally.</summary>
+/// <summary>
+/// Timed game events: the ones whose window holds the game time at start, each paused until the player
+/// enters its street, played there, paused again on leaving. The dates come from the balance; with the
+/// server on, its event list moves the dates of the events it names.
+/// </summary>
 public class GameEventModel : BaseModel
 {
-    public virtual void Play() { }
+    /// <summary>From this street on the main HUD shows the event's item.</summary>
+    public const int EventItemRegion = 3;
 
-    public virtual void Pause() { }
+    private readonly List<GameEventData> _gameEvents = new();
+    private GameEventData? _currentData;
+
+#pragma warning disable CS0649 // filled by injection
+    [Inject] private IEventScreens _screens = NoEventScreens.Instance;
+#pragma warning restore CS0649
+
+    /// <summary>The game clock; tests set their own.</summary>
+    public Func<DateTimeOffset> Now { get; set; } = () => MainTimeSystem.TimeNow;
+
+    public IEventScreens Screens => _screens;
+
+    public IReadOnlyList<GameEventData> Events => _gameEvents;
+
+    /// <summary>The event entering an event street plays; none when no event runs.</summary>
+    public GameEventData? CurrentData => _currentData;
+
+    public override BaseModel Start()
+    {
+        var balance = Models.Get<GameModel>()?.Balance ?? GameBalance.Instance;
+        FindActiveEvents(balance?.GameEvents ?? new List<GameEventConfig>(), null);
+        RequestServerEvents();
+        return base.Start();
+    }
+
+    public override void Update(float deltaTime)
+    {
+        if (_currentData is { State: GameEventState.Playing }) _currentData.Update(deltaTime);
+        base.Update(deltaTime);
+    }
+
+    /// <summary>The current event plays; without one, nothing changes.</summary>
+    public virtual void Play()
+    {
+        if (_currentData == null) return;
+        _currentData.SetState(GameEventState.Playing);
+        _screens.ShowEventHud(_currentData);
+    }
+
+    /// <summary>The current event pauses; without one, nothing changes.</summary>
+    public virtual void Pause()
+    {
+        if (_currentData == null) return;
+        _currentData.SetState(GameEventState.Paused);
+        _screens.HideEventHud();
+    }
+
+    public GameEventData? GetEventData(int id) => _gameEvents.Find(e => e.Id == id);
+
+    /// <summary>The first event not yet over, or none.</summary>
+    public GameEventData? GetCurrentEventData() => _gameEvents.Find(e => !e.IsFinished);
+
+    public void ShowEventButton()
+    {
+        if (_currentData != null) _screens.ShowEventItem(_currentData);
+    }
+
+    /// <summary>
+    /// Makes an event of every row whose window holds the game time (start included, end excluded), the
+    /// last one found being current. <paramref name="dates"/>, when given, replaces a row's dates by id.
+    /// </summary>
+    public void FindActiveEvents(IReadOnlyList<GameEventConfig> rows, IReadOnlyDictionary<int, (string Start, string End)>? dates)
+    {
+        if (_currentData is { State: GameEventState.Playing }) return;
+        _gameEvents.Clear();
+        _currentData = null;
+        var now = Now();
+        var game = Models.Get<GameModel>();
+        foreach (var row in rows)
+        {
+            if (row.Id == -1) continue;
+            string startText = row.DateStart, endText = row.DateEnd;
+            if (dates != null && dates.TryGetValue(row.Id, out var moved)) (startText, endText) = moved;
+            // an unreadable start is the earliest date; an unreadable end never comes, so the row stays off
+            var start = ReadDate(startText) ?? DateTimeOffset.MinValue;
+            var end = ReadDate(endText) ?? DateTimeOffset.MinValue;
+            if (!(start <= now && now < end)) continue;
+
+            var data = new GameEventData(row, start, end, Now);
+            data.SetLevel(SavedLevel(game, row.Id));
+            data.SetState(GameEventState.Paused);
+            _gameEvents.Add(data);
+            _currentData = data;
+            if ((game?.GetCurrentRegion() ?? 0) > EventItemRegion) _screens.ShowEventItem(data);
+        }
+        if (_currentData == null) _screens.HideEventItem();
+    }
+
+    /// <summary>The server's event list, read into dates by event id ("event_1000" is event 1000); none when the text is not one.</summary>
+    public static Dictionary<int, (string Start, string End)>? ReadServerEvents(string json)
+    {
+        var list = ServerJson.TryRead<ServerEventsData>(json);
+        if (list?.Data == null) return null;
+        var dates = new Dictionary<int, (string, string)>();
+        foreach (var e in list.Data)
+        {
+            var name = e.Name ?? "";
+            const string prefix = "event_";
+            if (name.StartsWith(prefix, StringComparison.Ordinal)
+                && int.TryParse(name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int id))
+                dates[id] = (e.StartAt ?? "", e.EndAt ?? "");
+        }
+        return dates;
+    }
+
+    private void RequestServerEvents()
+    {
+        var server = Models.Get<ServerSystem>();
+        var api = Models.Get<ServerApi>();
+        if (server is not { ServerEnabled: true } || api == null) return;
+        api.RequestEvents(result =>
+        {
+            if (result.ResultType != ResultType.Success)
+            {
+                Log.Warning("The server's events could not be read, the events run by the balance: " + result.Result);
+                return;
+            }
+            var dates = ReadServerEvents(result.Result ?? "");
+            if (dates == null)
+            {
+                Log.Warning("The server's event list is not one; the events run by the balance");
+                return;
+            }
+            var balance = Models.Get<GameModel>()?.Balance ?? GameBalance.Instance;
+            FindActiveEvents(balance?.GameEvents ?? new List<GameEventConfig>(), dates);
+        });
+    }
+
+    private static DateTimeOffset? ReadDate(string text) =>
+        DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var date) ? date : null;
+
+    // the level is kept as the event progress's parameter level on the event's own street
+    private static int SavedLevel(GameModel? game, int id)
+    {
+        var street = game?.Datas.FirstOrDefault(d => d.Region == id);
+        var param = street?.GetParam(GameParamType.BikerEventProgression, false);
+        return param == null ? 0 : param.Level - 1;
+    }
 }

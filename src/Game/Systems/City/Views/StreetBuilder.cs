@@ -42,7 +42,7 @@ public static class StreetBuilder
 
         BuildGround(root, data);
         var buildings = BuildBuildings(root, data);
-        BuildRoadGraph(root, data, buildings);
+        var nodes = BuildRoadGraph(root, data, buildings);
         BuildLamps(root, data);
         Cars.CarsBuilder.AddTo(root, data.Cars);
         // one police arrest loop for every two buildings; they stay idle until arrests are unlocked
@@ -57,7 +57,7 @@ public static class StreetBuilder
                 new MeshPart(PrimitiveShape.Box, Vector3.Zero, new Vector3(0.12f, 0.12f, 0.12f), Quaternion.CreateFromYawPitchRoll(0, 0, MathF.PI / 4), new Color4(1f, 0.85f, 0.2f))));
             marker.SetActive(false);
         }
-        if (data.Biker != null) Child(root, "BikerSpawn", StreetData.Point(data.Biker.Spawn)).AddComponent<BikerSpawnView>();
+        if (data.Biker != null) BuildBiker(root, data.Biker, nodes);
         return root;
     }
 
@@ -183,7 +183,30 @@ public static class StreetBuilder
         return assets;
     }
 
-    private static void BuildRoadGraph(GameObject root, StreetData data, Dictionary<int, BuildingAsset> buildings)
+    // the biker waits at its spawn point and rides its own node lists, one per building it can block
+    private static void BuildBiker(GameObject root, StreetBiker data, Dictionary<int, Node> nodes)
+    {
+        var spawn = Child(root, "BikerSpawn", StreetData.Point(data.Spawn));
+        spawn.AddComponent<BikerSpawnView>();
+        var figure = Child(root, "Biker", StreetData.Point(data.Spawn));
+        var body = new Color4(0.12f, 0.12f, 0.14f);
+        Renderer(figure, Mesh.Composite("Biker",
+            new MeshPart(PrimitiveShape.Box, new Vector3(0, 0.06f, 0), new Vector3(0.06f, 0.06f, 0.22f), Quaternion.Identity, body),
+            new MeshPart(PrimitiveShape.Cylinder, new Vector3(0, 0.04f, 0.09f), new Vector3(0.08f, 0.02f, 0.08f), Quaternion.CreateFromYawPitchRoll(0, 0, MathF.PI / 2), body),
+            new MeshPart(PrimitiveShape.Cylinder, new Vector3(0, 0.04f, -0.09f), new Vector3(0.08f, 0.02f, 0.08f), Quaternion.CreateFromYawPitchRoll(0, 0, MathF.PI / 2), body),
+            new MeshPart(PrimitiveShape.Box, new Vector3(0, 0.16f, -0.02f), new Vector3(0.07f, 0.12f, 0.06f), Quaternion.Identity, new Color4(0.75f, 0.15f, 0.12f)),
+            new MeshPart(PrimitiveShape.Sphere, new Vector3(0, 0.25f, -0.02f), new Vector3(0.06f, 0.06f, 0.06f), Quaternion.Identity, new Color4(0.9f, 0.75f, 0.2f))));
+        var view = figure.AddComponent<BikerView>();
+        foreach (var path in data.Paths)
+        {
+            var ride = new List<Node>();
+            foreach (int id in path.Nodes)
+                if (nodes.TryGetValue(id, out var node)) ride.Add(node);
+            view.SetPath(path.Id, ride);
+        }
+    }
+
+    private static Dictionary<int, Node> BuildRoadGraph(GameObject root, StreetData data, Dictionary<int, BuildingAsset> buildings)
     {
         var roads = Child(root, "Road graph", Vector3.Zero);
         var graph = roads.AddComponent<PathFinding>();
@@ -198,6 +221,7 @@ public static class StreetBuilder
         foreach (var c in data.Connections)
             if (byId.TryGetValue(c[0], out var from) && byId.TryGetValue(c[1], out var to))
                 graph.Connections.Add(new NodesConnection(from, to));
+        return byId;
     }
 
     private static void BuildLamps(GameObject root, StreetData data)

@@ -1,0 +1,50 @@
+using Framework.UI;
+using Game.Interface.Elements;
+using Game.Interface.Windows;
+using Game.Systems.City.Events;
+
+namespace Game.Interface.Events;
+
+/// <summary>The events' screens: the main HUD's event item, the event window and the event street's panel.</summary>
+public sealed class EventScreens : IEventScreens
+{
+    // the event the main HUD's item shows; on the event street the item is away, since its way in leads nowhere new
+    private GameEventData? _itemEvent;
+
+    public EventScreens()
+    {
+        HudWindows.Register(HudWindow.GameEvent, OpenWindow);
+    }
+
+    public void ShowEventItem(GameEventData gameEvent)
+    {
+        _itemEvent = gameEvent;
+        GameUI.Get<HUD>()?.ShowHudEventItem(gameEvent);
+    }
+
+    public void HideEventItem()
+    {
+        _itemEvent = null;
+        GameUI.Get<HUD>()?.HideHudEventItem();
+    }
+
+    public void RedrawEventMilestones() => GameUI.Get<BikerHud>()?.UpdateEventMilestones();
+
+    public void ShowEventHud(GameEventData gameEvent)
+    {
+        GameUI.Get<HUD>()?.HideHudEventItem();
+        GameUI.Get<BikerHud>()?.Open();
+    }
+
+    public void HideEventHud()
+    {
+        var hud = GameUI.Get<BikerHud>();
+        if (hud is { IsOpened: true }) hud.Close();
+        if (_itemEvent != null) GameUI.Get<HUD>()?.ShowHudEventItem(_itemEvent);
+    }
+
+    private static void OpenWindow(object[] args)
+    {
+        if (args is [GameEventData gameEvent, bool go, ..]) GameUI.Get<GameEventWindow>()?.Open(gameEvent, go);
+    }
+}

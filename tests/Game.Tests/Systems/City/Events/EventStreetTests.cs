@@ -1,0 +1,60 @@
+using Engine.Storage;
+using Framework.Models;
+using Game.Base.Balance;
+using Game.Base.Enums;
+using Game.Base.Numbers;
+using Game.Base.Save;
+using Game.Systems.City;
+using Game.Systems.City.Events;
+using Game.Systems.Meta;
+using Game.Tests.Systems.Meta;
+
+namespace Game.Tests.Systems.City.Events;
+
+/// <summary>Entering and leaving the biker event's street through the real game model, with saving on.</summary>
+[Collection("Static")]
+public sealed class EventStreetTests : IDisposable
+{
+    private readonly GameModelFixture _f = new();
+    private readonly GameEventModel _events = new() { Now = () => new DateTimeOffset(2026, 6, 1, 0, 0, 0, TimeSpan.Zero) };
+
+    public EventStreetTests()
+    {
+        var balance = _f.Game.Balance!;
+        balance.Progressions.Add(new Progression { Type = GameParamType.BikerEventProgression, Base = 300, K1 = 1 });
+        balance.Progressions.Add(new Progression { Type = GameParamType.BikerSpawnProgression, Base = 100, K1 = 1 });
+        balance.GameEvents.Add(new GameEventConfig { Id = 1000, DateStart = "2026-05-01T00:00:00Z", DateEnd = "2026-07-01T00:00:00Z", MaxLevel = 3 });
+        Models.Add(_events, false);
+        _f.Started();
+        _events.Start();
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private GameModel Game => _f.Game;
+
+    private GameProgress? SpawnProgress => Game.Datas.FirstOrDefault(d => d.Region == 1000)?.GetProgress(GameParamType.BikerSpawnProgression);
+
+    [Fact]
+    public async Task The_event_plays_on_its_street_with_its_own_slot_and_pauses_back_in_the_city()
+    {
+        var city = Game.CurrentData!;
+        GameSave.IsSaveActive = true;
+        await Game.OpenEvent(1000);
+        GameSave.Flush();
+        Assert.Equal(GameEventState.Playing, _events.CurrentData!.State);
+        Assert.True(Preferences.HasKey(EventSaveWrapper.SnapshotKey));
+        Assert.False(Preferences.HasKey(MainSaveWrapper.SnapshotKey));
+        Game.AddMoney(new BigNumber(40));
+        Assert.Equal(40, SpawnProgress!.CurrentValue.ToDouble());
+
+        await Game.CloseEvent();
+        GameSave.Flush();
+        Assert.Same(city, Game.CurrentData);
+        Assert.Equal(GameEventState.Paused, _events.CurrentData.State);
+        Assert.True(Preferences.HasKey(MainSaveWrapper.SnapshotKey));
+        // the city's soft no longer feeds the event
+        Game.AddMoney(new BigNumber(40));
+        Assert.Equal(40, SpawnProgress.CurrentValue.ToDouble());
+    }
+}
