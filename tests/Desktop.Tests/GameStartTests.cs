@@ -7,22 +7,21 @@ public sealed class GameStartTests
     public void Headless_run_loads_the_game_to_the_end_and_exits_0()
     {
         var data = Directory.CreateTempSubdirectory("idlecity-start-");
-        DesktopProcess.Result r;
         try
         {
-            // loading waits on the thread pool, which a busy machine slows: frames enough for that
-            r = DesktopProcess.Run(["--headless", "--frames", "1200", "--data-dir", data.FullName],
-                new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            // in real time: loading waits on the thread pool, which a count of frames run flat out need not cover
+            using var game = RunningGame.Start(data.FullName);
+            game.WaitForLine("[Info] Loading finished at frame ");
+            game.Signal("TERM");
+            Assert.Equal(0, game.WaitForExit());
+            var lines = game.Lines;
+            Assert.Contains("[Info] Model 39 created: BattlePassTaskSystem", lines);
+            Assert.DoesNotContain(lines, l => l.StartsWith("[Error]", StringComparison.Ordinal));
         }
         finally
         {
             data.Delete(recursive: true);
         }
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
-        var lines = r.Stdout.Split('\n', StringSplitOptions.TrimEntries);
-        Assert.Contains(lines, l => l.StartsWith("[Info] Loading finished at frame ", StringComparison.Ordinal));
-        Assert.Contains("[Info] Model 39 created: BattlePassTaskSystem", lines);
-        Assert.DoesNotContain(lines, l => l.StartsWith("[Error]", StringComparison.Ordinal));
     }
 
     [Fact]
