@@ -20,11 +20,15 @@ public enum BuildingLookState
 
 /// <summary>
 /// Tints the building's body for its state and shows the marker of that state above the roof (padlock,
-/// price tag, target, star, crew flag, coin, police light); damage darkens the walls step by step.
+/// price tag, target, star, crew flag, coin, police light); damage darkens the walls step by step. The plot the
+/// building stands on takes the state's colour, so the states tell apart from afar and under the panels: none
+/// while locked, green for sale, a pulsing red under attack, a pulsing gold when ready, the crew's purple once
+/// taken, bright gold with money waiting, police blue when blocked.
 /// </summary>
 public class BuildingLook : BaseBehaviour
 {
     public MeshRenderer? _body;
+    public MeshRenderer? _plot;
     public List<GameObject> _markers = new();
     public float _markerHeight = 1f;
     public DestructionIncremental? _damage;
@@ -54,6 +58,21 @@ public class BuildingLook : BaseBehaviour
         _ => Color4.White,
     };
 
+    /// <summary>The colour of the plot under the building; transparent while it is locked.</summary>
+    public static Color4 PlotColor(BuildingLookState state) => state switch
+    {
+        BuildingLookState.Available => new(0.3f, 0.85f, 0.35f),
+        BuildingLookState.BeingCaptured => new(0.95f, 0.2f, 0.15f),
+        BuildingLookState.ReadyToCapture => new(1f, 0.7f, 0.1f),
+        BuildingLookState.Captured => new(0.62f, 0.3f, 0.85f),
+        BuildingLookState.MoneyWaiting => new(1f, 0.88f, 0.2f),
+        BuildingLookState.Blocked => new(0.2f, 0.4f, 1f),
+        _ => new(0, 0, 0, 0),
+    };
+
+    /// <summary>The states that call for the player: their plot pulses.</summary>
+    public static bool Pulses(BuildingLookState state) => state is BuildingLookState.BeingCaptured or BuildingLookState.ReadyToCapture;
+
     public void Show(BuildingState state) => Show(FromState(state));
 
     public void Show(BuildingLookState state)
@@ -67,6 +86,11 @@ public class BuildingLook : BaseBehaviour
 
     public void Redraw()
     {
+        if (_plot != null)
+        {
+            _plot.GameObject.SetActive(_state != BuildingLookState.Locked);
+            _plot.Color = PlotColor(_state);
+        }
         if (_body == null) return;
         var tint = BodyTint(_state);
         float damage = 1f - 0.35f * (_damage?.Amount ?? 0f);
@@ -77,6 +101,12 @@ public class BuildingLook : BaseBehaviour
     public override void UpdateMe(float deltaTime)
     {
         _time += deltaTime;
+        if (_plot != null && Pulses(_state))
+        {
+            var c = PlotColor(_state);
+            float k = 0.65f + 0.35f * MathF.Sin(_time * 6f);
+            _plot.Color = new Color4(c.R * k, c.G * k, c.B * k, c.A);
+        }
         int index = (int)_state;
         if (index >= _markers.Count) return;
         var marker = _markers[index].Transform;
@@ -100,6 +130,7 @@ public class BuildingLook : BaseBehaviour
     {
         var look = (BuildingLook)target;
         look._body = map.Remap(_body);
+        look._plot = map.Remap(_plot);
         look._markers = _markers.ConvertAll(m => map.Remap(m)!);
         look._markerHeight = _markerHeight;
         look._damage = map.Remap(_damage);

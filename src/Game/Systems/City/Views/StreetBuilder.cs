@@ -17,6 +17,7 @@ namespace Game.Systems.City.Views;
 public static class StreetBuilder
 {
     private const float RoadHeight = 0.005f;
+    private const float PlotHeight = 0.014f;
     private static readonly Color4 Asphalt = new(0.27f, 0.28f, 0.31f);
     private static readonly Color4 Paint = new(0.92f, 0.9f, 0.75f);
     private static readonly Color4 Pavement = new(0.66f, 0.65f, 0.62f);
@@ -129,6 +130,13 @@ public static class StreetBuilder
             look._body = bodyRenderer;
             look._damage = damage;
             look._markerHeight = size.Y + 0.45f;
+            // the plot lies just over the pavement, a rim wider than the footprint; the crew's base has none
+            if (b.Id != 0)
+            {
+                var plot = Child(assetObj, "Plot", new Vector3(0, PlotHeight / 2, 0));
+                plot.Transform.LocalScale = new Vector3(size.X + 0.14f, PlotHeight, size.Z + 0.1f);
+                look._plot = Renderer(plot, Mesh.Box);
+            }
             foreach (BuildingLookState state in Enum.GetValues<BuildingLookState>())
                 look._markers.Add(Marker(assetObj, state, look._markerHeight));
             view._look = look;
@@ -266,6 +274,8 @@ public static class StreetBuilder
                 P(PrimitiveShape.Sphere, new(0.05f, 0, 0), new(0.07f, 0.07f, 0.07f), new(1f, 0.2f, 0.2f))),
         };
         Renderer(go, mesh);
+        // drawn larger than the roof details, to read at the widest zoom
+        go.Transform.LocalScale = new Vector3(1.5f);
         go.SetActive(false);
         return go;
     }
