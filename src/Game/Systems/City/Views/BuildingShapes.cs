@@ -253,12 +253,14 @@ public static class BuildingShapes
                 Box(new(0, h * 0.3f, front - 0.006f), new(w * 0.6f, h * 0.6f, 0.02f), new(0.5f, 0.5f, 0.5f));
                 for (int i = 0; i < 4; i++)
                     Box(new(0, h * 0.08f + h * 0.14f * i, front - 0.012f), new(w * 0.6f, 0.012f, 0.01f), dark);
-                // a skull with wings over the door
-                Ball(new(0, h * 0.7f + 0.12f, front * 0.8f), new(0.14f, 0.15f, 0.08f), white);
+                // a winged skull on the roof, seen from either side of the street
+                float sy = h * 0.7f + 0.16f;
+                Ball(new(0, sy, 0), new(0.22f, 0.24f, 0.16f), white);
                 for (int i = -1; i <= 1; i += 2)
                 {
-                    Ball(new(i * 0.03f, h * 0.7f + 0.13f, front * 0.8f - 0.04f), new(0.035f, 0.035f, 0.02f), dark);
-                    Box(new(i * 0.17f, h * 0.7f + 0.14f, front * 0.8f), new(0.2f, 0.05f, 0.02f), white, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * 0.35f));
+                    Ball(new(i * 0.05f, sy + 0.01f, -0.07f), new(0.06f, 0.06f, 0.03f), dark);
+                    Ball(new(i * 0.05f, sy + 0.01f, 0.07f), new(0.06f, 0.06f, 0.03f), dark);
+                    Box(new(i * 0.25f, sy + 0.03f, 0), new(0.3f, 0.07f, 0.03f), white, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * 0.35f));
                 }
                 // a motorbike parked by the door
                 var wheel = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);

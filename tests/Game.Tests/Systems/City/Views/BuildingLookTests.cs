@@ -1,0 +1,68 @@
+using Engine.Assets;
+using Engine.Rendering;
+using Game.Systems.City.Buildings;
+using Game.Systems.City.Views;
+
+namespace Game.Tests.Systems.City.Views;
+
+/// <summary>A building's state shows on the street: its marker, the plot's colour, the pulse of the states that call for the player.</summary>
+[Collection("Static")]
+public sealed class BuildingLookTests
+{
+    private static List<BuildingView> Views()
+    {
+        var name = $"streets/street1/{StreetData.FileName}";
+        var root = StreetBuilder.Build(StreetFile.Parse(Assets.LoadText(name), name));
+        return root.GetComponent<MapView>()!.BuildingViews.ToList();
+    }
+
+    private static float Distance(Color4 x, Color4 y) =>
+        MathF.Sqrt((x.R - y.R) * (x.R - y.R) + (x.G - y.G) * (x.G - y.G) + (x.B - y.B) * (x.B - y.B));
+
+    [Fact]
+    public void Each_state_shows_its_own_marker_and_plot_colour_and_a_locked_building_has_no_plot()
+    {
+        var look = Views().First(v => v.Id == 1).Look!;
+        var states = Enum.GetValues<BuildingLookState>();
+        foreach (var state in states)
+        {
+            look.Show(state);
+            Assert.Equal([(int)state], look._markers.Select((m, i) => (m, i)).Where(x => x.m.ActiveSelf).Select(x => x.i));
+            Assert.Equal(state != BuildingLookState.Locked, look._plot!.GameObject.ActiveSelf);
+            if (state != BuildingLookState.Locked) Assert.Equal(BuildingLook.PlotColor(state), look._plot.Color);
+        }
+        var shown = states.Where(s => s != BuildingLookState.Locked).ToList();
+        foreach (var a in shown)
+            foreach (var b in shown.Where(b => b > a))
+                Assert.True(Distance(BuildingLook.PlotColor(a), BuildingLook.PlotColor(b)) > 0.15f, $"{a} and {b} plots look alike");
+    }
+
+    [Theory]
+    [InlineData(BuildingState.WaitingForMarauders, true)]
+    [InlineData(BuildingState.WaitingForCapture, true)]
+    [InlineData(BuildingState.NewCycle, false)]
+    [InlineData(BuildingState.Blocked, false)]
+    public void Only_the_states_that_call_for_the_player_pulse(BuildingState state, bool pulses)
+    {
+        var look = Views().First(v => v.Id == 2).Look!;
+        look.Show(state);
+        var seen = new HashSet<Color4>();
+        for (int i = 0; i < 20; i++)
+        {
+            look.UpdateMe(0.05f);
+            seen.Add(look._plot!.Color);
+        }
+        Assert.Equal(pulses, seen.Count > 1);
+        // the pulse only dims the state's colour, it never turns it into another state's
+        var own = BuildingLook.PlotColor(BuildingLook.FromState(state));
+        Assert.All(seen, c => Assert.True(Math.Abs(c.R * own.G - c.G * own.R) < 0.01f && Math.Abs(c.B * own.G - c.G * own.B) < 0.01f));
+    }
+
+    [Fact]
+    public void The_crews_base_stands_on_no_plot()
+    {
+        var views = Views();
+        Assert.Null(views.Single(v => v.Id == 0).Look!._plot);
+        Assert.All(views.Where(v => v.Id != 0), v => Assert.NotNull(v.Look!._plot));
+    }
+}
