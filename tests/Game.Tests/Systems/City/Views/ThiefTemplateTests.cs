@@ -21,7 +21,7 @@ public sealed class ThiefTemplateTests
     [InlineData(1)]
     [InlineData(4)]
     [InlineData(8)]
-    public void Every_look_stands_a_third_of_the_smallest_building_tall_and_fits_the_road(int street)
+    public void Every_look_stands_a_third_of_the_smallest_building_tall_and_fits_the_road_and_the_throw_places(int street)
     {
         var data = Street(street);
         float smallest = data.Buildings.Where(b => b.Id != 0).Min(b => b.Size[2]);
@@ -34,6 +34,21 @@ public sealed class ThiefTemplateTests
             Assert.True(box.Max.Y >= smallest / 3, $"{look.GameObject.Name} is {box.Max.Y:0.00} tall beside a {smallest:0.00} building");
             // two thieves pass each other on the road, one on each side of its centre line
             Assert.True(box.Size.X < road / 2 && box.Size.Z < road / 2, $"{look.GameObject.Name} is {box.Size.X:0.00} x {box.Size.Z:0.00} on a {road} road");
+        }
+
+        // the attackers stand side by side, in two staggered rows where a building is narrow, and clear of its wall
+        float width = view._assets.Max(l => BoundsUtils.GetMeshBounds(l.GameObject).Size.X);
+        foreach (var b in data.Buildings)
+        {
+            for (int i = 0; i < b.Throw.Count; i++)
+            {
+                Assert.True(b.Throw[i].At[1] <= -b.Size[1] / 2 - 0.05f, $"throw node {b.Throw[i].Id} stands in the wall of building {b.Id}");
+                for (int j = i + 1; j < b.Throw.Count; j++)
+                {
+                    float dx = b.Throw[i].At[0] - b.Throw[j].At[0], dz = b.Throw[i].At[1] - b.Throw[j].At[1];
+                    Assert.True(MathF.Sqrt(dx * dx + dz * dz) >= width * 0.9f, $"throw nodes {b.Throw[i].Id} and {b.Throw[j].Id} are closer than a thief is wide ({width:0.00})");
+                }
+            }
         }
     }
 
