@@ -29,6 +29,8 @@ public class BuildingLook : BaseBehaviour
 {
     public MeshRenderer? _body;
     public MeshRenderer? _plot;
+    /// <summary>The building's front, where the crew stands, faces away from the city camera.</summary>
+    public bool _frontHidden;
     public List<GameObject> _markers = new();
     public float _markerHeight = 1f;
     public DestructionIncremental? _damage;
@@ -70,6 +72,21 @@ public class BuildingLook : BaseBehaviour
         _ => new(0, 0, 0, 0),
     };
 
+    /// <summary>The states in which thieves stand at the building's front: attacking it, or freeing it from the police.</summary>
+    public static bool CrewAtTheFront(BuildingLookState state) =>
+        state is BuildingLookState.BeingCaptured or BuildingLookState.ReadyToCapture or BuildingLookState.Blocked;
+
+    /// <summary>The walls' opacity while the crew works at a front the camera can't see: enough to see them through.</summary>
+    public const float SeeThrough = 0.6f;
+
+    /// <summary>Whether a building turned by <paramref name="yaw"/> degrees shows the city camera its back.</summary>
+    public static bool FacesAwayFromCamera(float yaw)
+    {
+        var front = Vector3.Transform(-Vector3.UnitZ, Facing.Yaw(yaw));
+        var view = StreetCameraRig.Forward;
+        return front.X * view.X + front.Z * view.Z > 0;
+    }
+
     /// <summary>The states that call for the player: their plot pulses.</summary>
     public static bool Pulses(BuildingLookState state) => state is BuildingLookState.BeingCaptured or BuildingLookState.ReadyToCapture;
 
@@ -94,7 +111,9 @@ public class BuildingLook : BaseBehaviour
         if (_body == null) return;
         var tint = BodyTint(_state);
         float damage = 1f - 0.35f * (_damage?.Amount ?? 0f);
-        _body.Color = new Color4(tint.R * damage, tint.G * damage, tint.B * damage, tint.A);
+        // the thieves at a hidden front show through the walls, so the player sees the capture happen
+        float alpha = _frontHidden && CrewAtTheFront(_state) ? Math.Min(tint.A, SeeThrough) : tint.A;
+        _body.Color = new Color4(tint.R * damage, tint.G * damage, tint.B * damage, alpha);
     }
 
     /// <summary>The marker bobs and turns.</summary>
@@ -131,6 +150,7 @@ public class BuildingLook : BaseBehaviour
         var look = (BuildingLook)target;
         look._body = map.Remap(_body);
         look._plot = map.Remap(_plot);
+        look._frontHidden = _frontHidden;
         look._markers = _markers.ConvertAll(m => map.Remap(m)!);
         look._markerHeight = _markerHeight;
         look._damage = map.Remap(_damage);

@@ -130,6 +130,7 @@ public static class StreetBuilder
             look._body = bodyRenderer;
             look._damage = damage;
             look._markerHeight = size.Y + 0.45f;
+            look._frontHidden = BuildingLook.FacesAwayFromCamera(b.Angle);
             // the plot lies just over the pavement, a rim wider than the footprint; the crew's base has none
             if (b.Id != 0)
             {

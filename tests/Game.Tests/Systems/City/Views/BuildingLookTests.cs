@@ -58,6 +58,20 @@ public sealed class BuildingLookTests
         Assert.All(seen, c => Assert.True(Math.Abs(c.R * own.G - c.G * own.R) < 0.01f && Math.Abs(c.B * own.G - c.G * own.B) < 0.01f));
     }
 
+    [Theory]
+    [InlineData(1, BuildingLookState.BeingCaptured, true)]
+    [InlineData(1, BuildingLookState.ReadyToCapture, true)]
+    [InlineData(1, BuildingLookState.Blocked, true)]
+    [InlineData(1, BuildingLookState.Captured, false)]
+    [InlineData(2, BuildingLookState.BeingCaptured, false)]
+    public void Walls_hiding_the_crew_at_the_front_from_the_camera_turn_see_through(int id, BuildingLookState state, bool seeThrough)
+    {
+        // street 1's odd buildings stand across the road from the camera, their fronts turned away from it
+        var look = Views().First(v => v.Id == id).Look!;
+        look.Show(state);
+        Assert.Equal(seeThrough, look._body!.Color.A <= BuildingLook.SeeThrough);
+    }
+
     [Fact]
     public void The_crews_base_stands_on_no_plot()
     {
