@@ -106,8 +106,9 @@ public sealed class ThiefScreenshotTests
         var shot = Path.Combine(Path.GetTempPath(), $"idlecity-states-{Guid.NewGuid():N}.png");
         try
         {
-            // the widest zoom, ten seconds in: the crew is at the first building, the fourth is being taken
-            var r = DesktopProcess.RunWithDisplay("--demo", "capture", "--frames", "600", "--size", "1280x720", "--screenshot", shot, "--data-dir", data.FullName);
+            // the widest zoom, four seconds in: the crew is on its way to the first building, the fourth is being
+            // taken (later the crew stands behind the first building's walls, where the light mixes their colours)
+            var r = DesktopProcess.RunWithDisplay("--demo", "capture", "--frames", "300", "--size", "1280x720", "--screenshot", shot, "--data-dir", data.FullName);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
             Assert.DoesNotContain("[Error]", r.Stdout);
             var img = Load(shot);

@@ -1,4 +1,3 @@
-using Engine.Assets;
 using Engine.Rendering;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Views;
@@ -9,12 +8,8 @@ namespace Game.Tests.Systems.City.Views;
 [Collection("Static")]
 public sealed class BuildingLookTests
 {
-    private static List<BuildingView> Views()
-    {
-        var name = $"streets/street1/{StreetData.FileName}";
-        var root = StreetBuilder.Build(StreetFile.Parse(Assets.LoadText(name), name));
-        return root.GetComponent<MapView>()!.BuildingViews.ToList();
-    }
+    private static List<BuildingView> Views() =>
+        StreetBuilder.Build(StreetSceneTests.Street(1)).GetComponent<MapView>()!.BuildingViews.ToList();
 
     private static float Distance(Color4 x, Color4 y) =>
         MathF.Sqrt((x.R - y.R) * (x.R - y.R) + (x.G - y.G) * (x.G - y.G) + (x.B - y.B) * (x.B - y.B));

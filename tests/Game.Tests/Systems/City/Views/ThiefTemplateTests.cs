@@ -1,4 +1,3 @@
-using Engine.Assets;
 using Engine.Rendering;
 using Framework.Models;
 using Game.Systems.City.Effects;
@@ -11,19 +10,13 @@ namespace Game.Tests.Systems.City.Views;
 [Collection("Static")]
 public sealed class ThiefTemplateTests
 {
-    private static StreetData Street(int id)
-    {
-        var name = $"streets/street{id}/{StreetData.FileName}";
-        return StreetFile.Parse(Assets.LoadText(name), name);
-    }
-
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
     [InlineData(8)]
     public void Every_look_stands_a_third_of_the_smallest_building_tall_and_fits_the_road_and_the_throw_places(int street)
     {
-        var data = Street(street);
+        var data = StreetSceneTests.Street(street);
         float smallest = data.Buildings.Where(b => b.Id != 0).Min(b => b.Size[2]);
         float road = data.Roads.Min(r => r.Width);
         var view = ThiefTemplate.Build();
