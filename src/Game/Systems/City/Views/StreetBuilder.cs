@@ -131,15 +131,17 @@ public static class StreetBuilder
             look._damage = damage;
             look._markerHeight = size.Y + 0.45f;
             look._frontHidden = BuildingLook.FacesAwayFromCamera(b.Angle);
-            // the plot lies just over the pavement, a rim wider than the footprint; the crew's base has none
+            // the plot lies just over the pavement, a rim wider than the footprint; the base has none either
             if (b.Id != 0)
             {
                 var plot = Child(assetObj, "Plot", new Vector3(0, PlotHeight / 2, 0));
                 plot.Transform.LocalScale = new Vector3(size.X + 0.14f, PlotHeight, size.Z + 0.1f);
                 look._plot = Renderer(plot, Mesh.Box);
             }
-            foreach (BuildingLookState state in Enum.GetValues<BuildingLookState>())
-                look._markers.Add(Marker(assetObj, state, look._markerHeight));
+            // the crew's base is never bought or taken: it wears no state marker
+            if (b.Id != 0)
+                foreach (BuildingLookState state in Enum.GetValues<BuildingLookState>())
+                    look._markers.Add(Marker(assetObj, state, look._markerHeight));
             view._look = look;
 
             var selection = Child(go, "Selection", new Vector3(0, size.Y / 2, 0));

@@ -68,10 +68,11 @@ public sealed class BuildingLookTests
     }
 
     [Fact]
-    public void The_crews_base_stands_on_no_plot()
+    public void The_crews_base_stands_on_no_plot_and_wears_no_state_marker()
     {
         var views = Views();
         Assert.Null(views.Single(v => v.Id == 0).Look!._plot);
+        Assert.Empty(views.Single(v => v.Id == 0).Look!._markers);
         Assert.All(views.Where(v => v.Id != 0), v => Assert.NotNull(v.Look!._plot));
     }
 }
