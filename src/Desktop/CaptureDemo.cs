@@ -45,6 +45,12 @@ public sealed class CaptureDemo : IScene
         _frame++;
         if (MainGame.Loader?.CurrentState != LoaderModel.State.Finished) return;
         if (_buildings == null) SetStates();
+        // held every frame: the loader's own camera moves may still be running when the street is up
+        if (GameCamera.Instance is { } camera)
+        {
+            camera.Size = camera.MaxCamSize;
+            camera.Move(((camera.BoundsMin + camera.BoundsMax) / 2) with { Y = camera.Transform.LocalPosition.Y });
+        }
         if (_captured || _frame < _captureFrame || _buildings == null) return;
         _captured = true;
         if (_buildings.Count > CapturedIndex) _buildings[CapturedIndex].Capture();
@@ -65,11 +71,6 @@ public sealed class CaptureDemo : IScene
                 building.Unlock();
             }
             else building.SetState(States[i]);
-        }
-        if (GameCamera.Instance is { } camera)
-        {
-            camera.Size = camera.MaxCamSize;
-            camera.Move(((camera.BoundsMin + camera.BoundsMax) / 2) with { Y = camera.Transform.LocalPosition.Y });
         }
     }
 }

@@ -123,10 +123,17 @@ public sealed class ThiefScreenshotTests
             double blue = Share(img, p => p.R < 70 && p.G is > 80 and < 130 && p.B > 220);
             Assert.True(blue > 0.0005, $"the blocked building's plot covers {blue:P2}");
         }
+        catch (Exception e) when (File.Exists(shot))
+        {
+            // the frame stays for a look at what went wrong
+            var kept = shot;
+            shot = "";
+            throw new Xunit.Sdk.XunitException($"{e.Message}\nthe frame is kept at {kept}");
+        }
         finally
         {
             data.Delete(recursive: true);
-            File.Delete(shot);
+            if (shot != "") File.Delete(shot);
         }
     }
 }
