@@ -2,23 +2,38 @@ using Engine.Rendering;
 using Framework.Models;
 using Game.Root.Loading;
 using Game.Systems.City.Buildings;
+using Game.Systems.City.Cameras;
 
 namespace Desktop;
 
 /// <summary>
-/// The game on its first street, for checking the capture effects by eye and in a captured frame (run with
-/// --demo capture --frames N --screenshot FILE): half a second before the last frame the first building is
-/// captured, so the last frame shows its barricade bursting; the second building stands blocked by the police.
+/// The game on its first street with every building state in view, for checking the street by eye and in a
+/// captured frame (run with --demo capture --frames N --screenshot FILE). Once the street is up, the camera
+/// zooms out over the whole street and the buildings take the states in street order: the first is bought, so
+/// the crew walks to it and attacks; then ready to capture, money waiting, ready (captured half a second before
+/// the last frame, so the last frame shows its barricade bursting), blocked by the police, available; the rest
+/// stay locked.
 /// </summary>
 public sealed class CaptureDemo : IScene
 {
     /// <summary>Frames between the capture and the last frame: the first level plays 0.3 s in, the shards fly after it.</summary>
     public const int CaptureLead = 30;
 
+    /// <summary>The states the street's buildings take, in street order.</summary>
+    public static readonly BuildingState[] States =
+    [
+        BuildingState.WaitingForMarauders, BuildingState.WaitingForCapture, BuildingState.WaitingForMoneyPickup,
+        BuildingState.WaitingForCapture, BuildingState.Blocked, BuildingState.NotBuilt,
+    ];
+
+    /// <summary>The building, in street order, captured shortly before the last frame.</summary>
+    public const int CapturedIndex = 3;
+
     private readonly GameStartup _game = new();
     private readonly int _captureFrame;
+    private List<BuildingModel>? _buildings;
     private int _frame;
-    private bool _done;
+    private bool _captured;
 
     public CaptureDemo(int frames) => _captureFrame = Math.Max(1, frames - CaptureLead);
 
@@ -28,17 +43,34 @@ public sealed class CaptureDemo : IScene
     {
         _game.Tick(deltaTime);
         _frame++;
-        if (_done || _frame < _captureFrame || MainGame.Loader?.CurrentState != LoaderModel.State.Finished) return;
-        _done = true;
-        var buildings = Models.Get<BuildingsContainer>()?.GetBuildings();
-        if (buildings == null) return;
-        var first = buildings.Find(b => !b.IsHub && b.State != BuildingState.NewCycle && b.State != BuildingState.WaitingForMoneyPickup);
-        if (first != null)
+        if (MainGame.Loader?.CurrentState != LoaderModel.State.Finished) return;
+        if (_buildings == null) SetStates();
+        // held every frame: the loader's own camera moves may still be running when the street is up
+        if (GameCamera.Instance is { } camera)
         {
-            first.SetState(BuildingState.WaitingForCapture);
-            first.Capture();
+            camera.Size = camera.MaxCamSize;
+            camera.Move(((camera.BoundsMin + camera.BoundsMax) / 2) with { Y = camera.Transform.LocalPosition.Y });
         }
-        var second = buildings.Find(b => !b.IsHub && b != first);
-        second?.SetState(BuildingState.Blocked);
+        if (_captured || _frame < _captureFrame || _buildings == null) return;
+        _captured = true;
+        if (_buildings.Count > CapturedIndex) _buildings[CapturedIndex].Capture();
+    }
+
+    private void SetStates()
+    {
+        var all = Models.Get<BuildingsContainer>()?.GetBuildings();
+        if (all == null) return;
+        _buildings = all.Where(b => !b.IsHub).OrderBy(b => b.id).ToList();
+        for (int i = 0; i < _buildings.Count && i < States.Length; i++)
+        {
+            var building = _buildings[i];
+            if (States[i] == BuildingState.WaitingForMarauders)
+            {
+                // bought the way a player buys it, so the free thieves set off for it
+                building.SetState(BuildingState.NotBuilt);
+                building.Unlock();
+            }
+            else building.SetState(States[i]);
+        }
     }
 }

@@ -33,7 +33,8 @@ public sealed record DesktopOptions
           --demo windows      show two stacked example windows instead of the game
           --demo building     show the building window instead of the game
           --demo cards        show the card assignment window instead of the game
-          --demo capture      the game, with a capture half a second before the last frame (with --frames)
+          --demo capture      the first street with every building state and a capture half a second
+                              before the last frame (with --frames)
           --demo NAME         show one of the game's windows: next-street, new-street,
                               return, reward, rate, upgrades or upgrade-info; settings,
                               settings-ru, language, avatars, frames or tips

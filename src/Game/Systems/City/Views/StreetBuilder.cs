@@ -17,6 +17,7 @@ namespace Game.Systems.City.Views;
 public static class StreetBuilder
 {
     private const float RoadHeight = 0.005f;
+    private const float PlotHeight = 0.014f;
     private static readonly Color4 Asphalt = new(0.27f, 0.28f, 0.31f);
     private static readonly Color4 Paint = new(0.92f, 0.9f, 0.75f);
     private static readonly Color4 Pavement = new(0.66f, 0.65f, 0.62f);
@@ -130,8 +131,18 @@ public static class StreetBuilder
             look._body = bodyRenderer;
             look._damage = damage;
             look._markerHeight = size.Y + 0.45f;
-            foreach (BuildingLookState state in Enum.GetValues<BuildingLookState>())
-                look._markers.Add(Marker(assetObj, state, look._markerHeight));
+            look._frontHidden = BuildingLook.FacesAwayFromCamera(b.Angle);
+            // the plot lies just over the pavement, a rim wider than the footprint; the base has none either
+            if (b.Id != 0)
+            {
+                var plot = Child(assetObj, "Plot", new Vector3(0, PlotHeight / 2, 0));
+                plot.Transform.LocalScale = new Vector3(size.X + 0.14f, PlotHeight, size.Z + 0.1f);
+                look._plot = Renderer(plot, Mesh.Box);
+            }
+            // the crew's base is never bought or taken: it wears no state marker
+            if (b.Id != 0)
+                foreach (BuildingLookState state in Enum.GetValues<BuildingLookState>())
+                    look._markers.Add(Marker(assetObj, state, look._markerHeight));
             view._look = look;
 
             var selection = Child(go, "Selection", new Vector3(0, size.Y / 2, 0));
@@ -291,6 +302,8 @@ public static class StreetBuilder
                 P(PrimitiveShape.Sphere, new(0.05f, 0, 0), new(0.07f, 0.07f, 0.07f), new(1f, 0.2f, 0.2f))),
         };
         Renderer(go, mesh);
+        // drawn larger than the roof details, to read at the widest zoom
+        go.Transform.LocalScale = new Vector3(1.5f);
         go.SetActive(false);
         return go;
     }

@@ -15,7 +15,8 @@ namespace Game.Tests.Systems.City.Views;
 [Collection("Static")]
 public sealed class StreetSceneTests
 {
-    private static StreetData Street(int id)
+    /// <summary>A shipped street's data, as the loader reads it.</summary>
+    internal static StreetData Street(int id)
     {
         var name = $"streets/street{id}/{StreetData.FileName}";
         return StreetFile.Parse(Assets.LoadText(name), name);
