@@ -20,9 +20,9 @@ namespace Game.Interface.Windows.Cars;
 public class CarOfferWindow : BaseWindow
 {
     public const int MULTIPLIER = 10;
-    public const int MinTapsToOpen = 2;
-    public const int MaxTapsToOpen = 4;
-    public const int FlyingCoins = 10;
+    public const int MIN_TAPS_TO_OPEN = 2;
+    public const int MAX_TAPS_TO_OPEN = 4;
+    public const int FLYING_COINS = 10;
 
     public TextLabel? _title;
     public TextLabel? _cashText;
@@ -31,7 +31,7 @@ public class CarOfferWindow : BaseWindow
 
     [NonSerialized] private double _cash;
     [NonSerialized] private int _openedTimes;
-    [NonSerialized] private int _shouldBeOpened = MinTapsToOpen;
+    [NonSerialized] private int _shouldBeOpened = MIN_TAPS_TO_OPEN;
     [NonSerialized] private GameModel? _game;
     [NonSerialized] private BuildingsContainer? _buildings;
     [NonSerialized] private Vector3 _resBubblesPos;
@@ -112,12 +112,12 @@ public class CarOfferWindow : BaseWindow
     public void AddMoney(double value)
     {
         (_game ??= Models.Get<GameModel>())?.AddMoney(value);
-        GameUI.Get<ResourceBubblesContainer>()?.Show(BubbleTypes.Soft, FlyingCoins, new Vector2(_resBubblesPos.X, _resBubblesPos.Y));
+        GameUI.Get<ResourceBubblesContainer>()?.Show(BubbleTypes.Soft, FLYING_COINS, new Vector2(_resBubblesPos.X, _resBubblesPos.Y));
     }
 
     public void RandomOpenNumber()
     {
         _openedTimes = 0;
-        _shouldBeOpened = Random.Range(MinTapsToOpen, MaxTapsToOpen + 1);
+        _shouldBeOpened = Random.Range(MIN_TAPS_TO_OPEN, MAX_TAPS_TO_OPEN + 1);
     }
 }

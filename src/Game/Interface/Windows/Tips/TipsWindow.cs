@@ -28,8 +28,8 @@ public class TipsWindow : BaseWindow
     public const int MIN_WINDOW_WIDTH = 400;
     public const int MAX_WINDOW_WIDTH = 800;
     /// <summary>Room around the text inside the bubble, and between the bubble and the screen's edges.</summary>
-    public const float TextPadding = 40;
-    public const float EdgeMargin = 20;
+    public const float TEXT_PADDING = 40;
+    public const float EDGE_MARGIN = 20;
 
     public RectTransform? _textContainer;
     public RectTransform? _textBg;
@@ -107,12 +107,12 @@ public class TipsWindow : BaseWindow
         _textBg.AnchoredPosition = offset;
         if (target.GameObject.GetComponent<CustomUiAnchor>() is { } anchor) _textBg.AnchoredPosition = new Vector2(anchor.Anchor.X, anchor.Anchor.Y);
 
-        float width = Math.Clamp(_text.PreferredWidth + TextPadding, MIN_WINDOW_WIDTH, MAX_WINDOW_WIDTH);
-        _text.RectTransform.SizeDelta = new Vector2(width - TextPadding, _text.RectTransform.SizeDelta.Y);
+        float width = Math.Clamp(_text.PreferredWidth + TEXT_PADDING, MIN_WINDOW_WIDTH, MAX_WINDOW_WIDTH);
+        _text.RectTransform.SizeDelta = new Vector2(width - TEXT_PADDING, _text.RectTransform.SizeDelta.Y);
         _text.ForceMeshUpdate();
         float height = _text.PreferredHeight;
-        _text.RectTransform.SizeDelta = new Vector2(width - TextPadding, height);
-        _textBg.SizeDelta = new Vector2(width, height + TextPadding / 2);
+        _text.RectTransform.SizeDelta = new Vector2(width - TEXT_PADDING, height);
+        _textBg.SizeDelta = new Vector2(width, height + TEXT_PADDING / 2);
 
         KeepInsideScreen(width);
 
@@ -131,8 +131,8 @@ public class TipsWindow : BaseWindow
         float p = _textBg.Pivot.X;
         var at = _textContainer.AnchoredPosition;
         float x = at.X;
-        if (x + width * (1 - p) > screen - EdgeMargin) x = screen - width * (1 - p) - EdgeMargin;
-        if (x - width * p < EdgeMargin) x = width * p + EdgeMargin;
+        if (x + width * (1 - p) > screen - EDGE_MARGIN) x = screen - width * (1 - p) - EDGE_MARGIN;
+        if (x - width * p < EDGE_MARGIN) x = width * p + EDGE_MARGIN;
         if (x != at.X) _textContainer.AnchoredPosition = new Vector2(x, at.Y);
     }
 
@@ -162,7 +162,7 @@ public class TipsWindow : BaseWindow
         UiFactory.Place(bg.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(MIN_WINDOW_WIDTH, 80));
         bg.RaycastTarget = false;
         var text = UiFactory.Label(bg.RectTransform, "Text", "", 30, UiColor.White, TextAnchor.MiddleCenter);
-        UiFactory.Place(text.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MIN_WINDOW_WIDTH - TextPadding, 60));
+        UiFactory.Place(text.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MIN_WINDOW_WIDTH - TEXT_PADDING, 60));
         window._textContainer = container;
         window._textBg = bg.RectTransform;
         window._text = text;

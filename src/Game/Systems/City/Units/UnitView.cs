@@ -17,9 +17,9 @@ namespace Game.Systems.City.Units;
 public class UnitView : ViewWithModel<UnitModel>
 {
     public const float MAX_SPEED = 0.25f;
-    public const float SpeedJitter = 0.01f;
-    public const float MinAttackPause = 0.5f;
-    public const float MaxAttackPause = 3.5f;
+    public const float SPEED_JITTER = 0.01f;
+    public const float MIN_ATTACK_PAUSE = 0.5f;
+    public const float MAX_ATTACK_PAUSE = 3.5f;
 
     public List<UnitContent> _assets = new();
     public Transform[] _weapons = [];
@@ -137,7 +137,7 @@ public class UnitView : ViewWithModel<UnitModel>
         switch (type)
         {
             case AnimationType.BuildingAttack:
-                _animationTimer = Random.Range(MinAttackPause, MaxAttackPause);
+                _animationTimer = Random.Range(MIN_ATTACK_PAUSE, MAX_ATTACK_PAUSE);
                 break;
             case AnimationType.Stay:
                 if (Model != null && Model.Flags.Has(UnitFlag.Walking)) Model.Flags.Clear(UnitFlag.Walking);
@@ -205,7 +205,7 @@ public class UnitView : ViewWithModel<UnitModel>
     {
         if (_currentAnimation != null) _currentAnimation.AnimationFinished -= OnAnimationFinished;
         _currentAnimation = null;
-        _animationTimer = Random.Range(MinAttackPause, MaxAttackPause);
+        _animationTimer = Random.Range(MIN_ATTACK_PAUSE, MAX_ATTACK_PAUSE);
         ShowWeapon();
     }
 
@@ -218,7 +218,7 @@ public class UnitView : ViewWithModel<UnitModel>
         var model = Model;
         if (model == null) return;
 
-        float speed = WalkSpeed(_speed?.Value.ToDouble() ?? 0, Random.Range(-SpeedJitter, SpeedJitter));
+        float speed = WalkSpeed(_speed?.Value.ToDouble() ?? 0, Random.Range(-SPEED_JITTER, SPEED_JITTER));
         float run = RunSpeed(speed);
         if (_game != null && _game.Flags.Has(GameFlag.RunFromTutorial))
         {
@@ -232,7 +232,7 @@ public class UnitView : ViewWithModel<UnitModel>
             return;
         }
 
-        run += Random.Range(-SpeedJitter, SpeedJitter);
+        run += Random.Range(-SPEED_JITTER, SPEED_JITTER);
         switch (flag)
         {
             case UnitFlag.Running:

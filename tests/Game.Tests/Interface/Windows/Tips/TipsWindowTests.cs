@@ -101,7 +101,7 @@ public sealed class TipsWindowTests : IDisposable
         Tips.Show("Hello", target, null, TipsPosition.Down);
 
         float rightEdge = Tips.TextContainer!.AnchoredPosition.X + Width * (1 - Tips.TextBackground!.Pivot.X);
-        Assert.Equal(referenceWidth - TipsWindow.EdgeMargin, rightEdge, 0.01);
+        Assert.Equal(referenceWidth - TipsWindow.EDGE_MARGIN, rightEdge, 0.01);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class TipsWindowTests : IDisposable
         Tips.Show("Hello", target, null, TipsPosition.Left);
 
         // pivot 1: the whole bubble lies left of the root
-        Assert.Equal(Width + TipsWindow.EdgeMargin, Tips.TextContainer!.AnchoredPosition.X, 0.01);
+        Assert.Equal(Width + TipsWindow.EDGE_MARGIN, Tips.TextContainer!.AnchoredPosition.X, 0.01);
     }
 
     [Fact]
