@@ -132,7 +132,7 @@ public static class MailboxLayout
         var parts = UiFactory.Window<MailboxMessageRemovedWindow>("MailboxMessageRemovedWindow", new Vector2(760, 460), null);
         var w = parts.Window;
         w._text = HudPieces.Text(parts.Content, "Text", "", 38, TextAnchor.MiddleCenter, UiTheme.Text, bottom: 120);
-        w._continue = Button(parts.Content, "Continue", "OK", 0, UiTheme.Button);
+        w._continue = Button(parts.Content, "Continue", "ok", 0, UiTheme.Button);
         return w;
     }
 }
