@@ -15,6 +15,7 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
     [Inject] private ServerSystem? _serverSystem;
     [Inject] private GameModel? _game;
     [Inject] private BadgesModel? _badges;
+    [Inject] private IMailboxScreens _screens = NoMailboxScreens.Instance;
 
     /// <summary>Raised after the list or an entry's state changed.</summary>
     public event Action? OnMailsUpdate;
@@ -38,6 +39,7 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
         var flags = Game?.Flags;
         if (flags == null) return;
         if (!flags.Has(GameFlag.MailBoxUnlocked) && flags.Has(GameFlag.TutorialFinished)) flags.Set(GameFlag.MailBoxUnlocked);
+        _screens.ShowMailButton(flags.Has(GameFlag.MailBoxUnlocked));
     }
 
     public virtual void ResetGameLogic()

@@ -31,6 +31,7 @@ public sealed class MailboxWindowsTests : IDisposable
         _f = new GameModelFixture();
         Models.Add<ServerSystem>(_server, false);
         _mailbox = Models.Add<MailboxSystem>(false)!;
+        Models.Provide<IMailboxScreens>(new MailboxScreens());
         _f.Started();
         _hud.Build();
         var holder = new GameObject("Waiting");
@@ -182,5 +183,28 @@ public sealed class MailboxWindowsTests : IDisposable
         list._removeAll!.SimulateClick();
         Assert.Equal([1, 2], _server.Deleted);
         Assert.True(list.NoMessagesShown);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_hud_mail_button_shows_once_the_tutorial_is_done_opens_the_mailbox_and_carries_the_unread_count(bool tutorialDone, bool shown)
+    {
+        // the HUD is built before the scene objects are set up, the mail button hidden with it
+        var hud = GameUI.Get<Game.Interface.Windows.HUD>()!;
+        hud.Open();
+        if (tutorialDone) _f.Game.Flags.Set(GameFlag.TutorialFinished);
+        _mailbox.InitSceneObjects();
+        Fetch(L(ScriptedMailServer.Mail(1), ScriptedMailServer.Mail(2), ScriptedMailServer.Mail(3)), read: L(ScriptedMailServer.Mail(2)));
+        _hud.Frame();
+
+        var button = hud.GetHudElement(GamePlayElement.MailButton)!;
+        Assert.Equal(shown, button.GameObject.ActiveSelf);
+        var badge = hud.BadgeNotifications.Single(b => b.Type == BadgeNotificationType.MailBox);
+        hud.UpdateBadge(BadgeNotificationType.MailBox, _mailbox.UnreadCount);
+        Assert.Equal("2", badge._text!.Text);
+
+        button.Button!.SimulateClick();
+        Assert.True(GameUI.Get<MailboxWindow>()!.IsOpened);
     }
 }
