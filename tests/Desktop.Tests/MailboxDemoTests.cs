@@ -15,7 +15,7 @@ public sealed class MailboxDemoTests
     private static bool Grey((byte R, byte G, byte B) p) => p.R is > 100 and < 140 && p.B is > 130 and < 170;
 
     [Fact]
-    public void The_list_shows_unread_mails_sealed_read_ones_open_and_the_unread_count() => Shot("mailbox", img =>
+    public void The_list_shows_unread_mails_sealed_read_ones_open_and_the_unread_count() => DemoShot("mailbox", img =>
     {
         Assert.True(Any(img, 690, 715, 58, 82, p => p.R > 220 && p.G > 160 && p.B < 80), "the unread count in its colour");
         Near(Pixel(img, 373, 160), Seal, 16, "the first mail's seal: unread");
@@ -27,7 +27,7 @@ public sealed class MailboxDemoTests
     });
 
     [Fact]
-    public void A_mail_shows_its_lines_its_rewards_and_the_claim_button() => Shot("mail", img =>
+    public void A_mail_shows_its_lines_its_rewards_and_the_claim_button() => DemoShot("mail", img =>
     {
         Assert.True(Any(img, 377, 625, 168, 190, Dark), "the first line");
         Assert.True(Any(img, 377, 565, 192, 212, Dark), "the second line, after the break");
@@ -37,22 +37,4 @@ public sealed class MailboxDemoTests
         Assert.True(Any(img, 552, 615, 500, 524, Dark), "the amounts are written");
         Near(Pixel(img, 640, 595), Green, 10, "the claim button");
     });
-
-    /// <summary>The demo scene's frame after 40 frames, checked by <paramref name="check"/>.</summary>
-    private static void Shot(string name, Action<StbImageSharp.ImageResult> check)
-    {
-        var shot = Path.Combine(Path.GetTempPath(), $"idlecity-{name}-{Guid.NewGuid():N}.png");
-        try
-        {
-            var r = DesktopProcess.RunWithDisplay("--demo", name, "--frames", "40", "--screenshot", shot);
-            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
-            var img = Load(shot);
-            Assert.Equal((1280, 720), (img.Width, img.Height));
-            check(img);
-        }
-        finally
-        {
-            File.Delete(shot);
-        }
-    }
 }
