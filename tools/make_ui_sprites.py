@@ -245,6 +245,12 @@ def game_icons():
                              (disc(34, 46, 7), white), (disc(62, 46, 7), white)]),
         "box2": layered(S, [(box(10, 30, 86, 88, 6), _rgb("b5662f")), (box(6, 20, 90, 42, 6), _rgb("d98440")),
                             (box(c - 7, 20, c + 7, 88, 2), _rgb("f6b92b"))]),
+        # the mailbox: a sealed envelope for an unread mail, an open one with its letter for a read one
+        "mail_closed": layered(S, [(box(8, 22, 88, 78, 8), _rgb("f1eee6")), (stroke([(12, 26), (c, 54), (84, 26)], 7), _rgb("c9454f")),
+                                   (disc(c, 54, 8), _rgb("c9454f"))]),
+        "mail_open": layered(S, [(poly([(8, 40), (c, 10), (88, 40)]), _rgb("b9b4a8")), (box(20, 18, 76, 64, 4), white),
+                                 (stroke([(30, 30), (66, 30)], 4), _rgb("9aa0b0")), (stroke([(30, 42), (60, 42)], 4), _rgb("9aa0b0")),
+                                 (box(8, 40, 88, 86, 8), _rgb("d9d4c8")), (stroke([(12, 44), (c, 68), (84, 44)], 6), _rgb("b9b4a8"))]),
         "icon_plus": layered(S, [(box(c - 9, 14, c + 9, 82, 6), white), (box(14, c - 9, 82, c + 9, 6), white)]),
         "icon_down": layered(S, [(stroke([(20, 34), (c, 62), (76, 34)], 16), white)]),
         "icon_up": layered(S, [(poly([(c, 10), (86, 52), (62, 52), (62, 86), (34, 86), (34, 52), (10, 52)]), white)]),

@@ -89,8 +89,8 @@ public sealed record DesktopOptions
                 case "--demo":
                     var demo = Value();
                     if (demo is not ("windows" or "building" or "cards" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo)
-                        && !SettingsWindowsDemo.Names.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names))}), not '{demo}'");
+                        && !SettingsWindowsDemo.Names.Contains(demo) && !MailboxDemo.Names.Contains(demo))
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names))}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--size":

@@ -59,6 +59,7 @@ public static class Program
             "critical-error" => new CriticalErrorDemo(),
             { } name when GameWindowsDemo.Names.Contains(name) => new GameWindowsDemo(name),
             { } name when SettingsWindowsDemo.Names.Contains(name) => new SettingsWindowsDemo(name),
+            { } name when MailboxDemo.Names.Contains(name) => new MailboxDemo(name),
             _ => new GameStartup(),
         };
         loop.Tick = scene.Tick;

@@ -39,4 +39,22 @@ internal static class Frame
                 if (test(Pixel(img, x, y))) hits++;
         return hits / (double)all;
     }
+
+    /// <summary>A --demo scene's frame after 40 frames in a real window, 1280 by 720, checked by <paramref name="check"/>.</summary>
+    public static void DemoShot(string name, Action<ImageResult> check)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"idlecity-{name}-{Guid.NewGuid():N}.png");
+        try
+        {
+            var r = DesktopProcess.RunWithDisplay("--demo", name, "--frames", "40", "--screenshot", shot);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            var img = Load(shot);
+            Assert.Equal((1280, 720), (img.Width, img.Height));
+            check(img);
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
 }

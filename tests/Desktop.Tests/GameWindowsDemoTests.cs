@@ -94,21 +94,5 @@ public sealed class GameWindowsDemoTests
             }
         });
 
-    /// <summary>The demo scene's frame after 40 frames, checked by <paramref name="check"/>.</summary>
-    private static void Shot(string name, Action<StbImageSharp.ImageResult> check)
-    {
-        var shot = Path.Combine(Path.GetTempPath(), $"idlecity-{name}-{Guid.NewGuid():N}.png");
-        try
-        {
-            var r = DesktopProcess.RunWithDisplay("--demo", name, "--frames", "40", "--screenshot", shot);
-            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
-            var img = Load(shot);
-            Assert.Equal((1280, 720), (img.Width, img.Height));
-            check(img);
-        }
-        finally
-        {
-            File.Delete(shot);
-        }
-    }
+    private static void Shot(string name, Action<StbImageSharp.ImageResult> check) => DemoShot(name, check);
 }

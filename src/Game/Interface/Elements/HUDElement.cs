@@ -69,6 +69,7 @@ public class HUDElement : BaseUIBehaviour
             case GamePlayElement.SecondaryUpgradesButton: GameObject.SetActive(HasFlag(GameFlag.SecondaryUpgradesUnlocked)); break;
             case GamePlayElement.PiggyBank: GameObject.SetActive(HasFlag(GameFlag.PiggyBankUnlocked)); break;
             case GamePlayElement.BattlePass: GameObject.SetActive(HasFlag(GameFlag.BattlePassUnlocked)); break;
+            case GamePlayElement.MailButton: GameObject.SetActive(HasFlag(GameFlag.MailBoxUnlocked)); break;
             case GamePlayElement.StartOffer or GamePlayElement.BikerEvent or GamePlayElement.VideoBuildingUpgradeDiscount
                 or GamePlayElement.VideoDecreaseCd or GamePlayElement.VideoProwleksSpeed or GamePlayElement.VideoProwleksPower
                 or GamePlayElement.HudVideoOfferButton:
@@ -87,6 +88,7 @@ public class HUDElement : BaseUIBehaviour
             GamePlayElement.SecondaryUpgradesButton => HasFlag(GameFlag.SecondaryUpgradesUnlocked),
             GamePlayElement.PiggyBank => HasFlag(GameFlag.PiggyBankUnlocked),
             GamePlayElement.BattlePass => HasFlag(GameFlag.BattlePassUnlocked),
+            GamePlayElement.MailButton => HasFlag(GameFlag.MailBoxUnlocked),
             _ => true,
         });
     }

@@ -29,6 +29,7 @@ public static class GameInterface
         GameWindowsLayout.Register();
         Windows.Cars.CarOfferWindowLayout.Register();
         Windows.SecondaryUpgrades.SecondaryUpgradesLayout.Register();
+        Windows.Mailbox.MailboxLayout.Register();
         SettingsWindowsLayout.Register();
         TipsWindow.Register();
         Events.EventsLayout.Register();

@@ -164,11 +164,12 @@ public static class HudLayout
         TimerButton(panel, GamePlayElement.DailyRewards, "box2", new UiColor(0.95f, 0.6f, 0.25f));
         TimerButton(panel, GamePlayElement.BattlePass, "game_activities", new UiColor(0.6f, 0.35f, 0.9f));
         TimerButton(panel, GamePlayElement.PiggyBank, "IconSoft", new UiColor(0.95f, 0.45f, 0.6f));
-        TimerButton(panel, GamePlayElement.MailButton, "icon_plus", new UiColor(0.3f, 0.7f, 0.6f));
+        TimerButton(panel, GamePlayElement.MailButton, "mail_closed", new UiColor(0.3f, 0.7f, 0.6f), BadgeNotificationType.MailBox);
         TimerButton(panel, GamePlayElement.BikerEvent, "biker_event", new UiColor(0.75f, 0.2f, 0.25f));
     }
 
-    private static void TimerButton(RectTransform parent, GamePlayElement type, string icon, UiColor color)
+    private static void TimerButton(RectTransform parent, GamePlayElement type, string icon, UiColor color,
+        BadgeNotificationType badge = BadgeNotificationType.None)
     {
         var button = UiFactory.Button<BaseButton>(parent, type.ToString(), null, new Vector2(100, 100), color, UiSprites.Circle);
         var element = button.GameObject.AddComponent<HUDElement>();
@@ -182,6 +183,7 @@ public static class HudLayout
         element._text = HudPieces.Text(back.RectTransform, "Timer", "", 24, TextAnchor.MiddleCenter);
         // only the video boost shows a timer under its button
         back.GameObject.SetActive(false);
+        if (badge != BadgeNotificationType.None) Badge(button.RectTransform, badge);
         Tag(button.RectTransform, type);
     }
 

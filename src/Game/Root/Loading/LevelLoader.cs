@@ -30,6 +30,7 @@ using Game.Interface.Layout;
 using Game.Interface.Windows;
 using Game.Interface.Events;
 using Game.Systems.City.Events;
+using Game.Interface.Windows.Mailbox;
 using Game.Interface.Windows.Server;
 using Game.Interface.Windows.SystemWindows;
 using Game.Systems.Progression;
@@ -310,6 +311,7 @@ public sealed class LevelLoader : BaseBehaviour
         Models.Provide<IInterfaceGate>(new InterfaceGate());
         Models.Provide<IGameScreens>(new GameScreens());
         Models.Provide<IEventScreens>(new EventScreens());
+        Models.Provide<IMailboxScreens>(new MailboxScreens());
         _serverScreens = new ServerScreens(MainGame.Root);
         Models.Provide(_serverScreens);
         if (Models.Get<ServerSystem>() is { } session)

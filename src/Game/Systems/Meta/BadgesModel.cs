@@ -127,7 +127,7 @@ public class BadgesModel : BaseModel
     protected virtual int GetRunnerSpins() => 0;
 
     /// <summary>Mails not read yet.</summary>
-    protected virtual int GetUnreadMails() => 0;
+    protected virtual int GetUnreadMails() => _mailboxSystem?.UnreadCount ?? 0;
 
     /// <summary>Whether a chat can be started with the card's character.</summary>
     protected virtual bool CanStartChat(CardData card) => false;
