@@ -81,8 +81,16 @@ public sealed class ServerCloudSave(ServerSystem session) : ICloudSave
         GameSave.CloudSaveData = slot.PackedData;
         var playTime = Game?.GetParam(GameParamType.TotalPlayTime, false)?.Value.ToDouble() ?? 0;
         string json = CloudPacking.ToRecordJson(slot.PackedData, playTime);
-        if (slot is EventSaveWrapper e) session.LoadEventSaveJsonToCloud(json, e.EventName, false);
-        else session.LoadMainSaveJsonToCloud(json, false);
+        if (slot is EventSaveWrapper e) session.LoadEventSaveJsonToCloud(json, e.EventName, false, result => Uploaded(result, false));
+        else session.LoadMainSaveJsonToCloud(json, false, result => Uploaded(result, true));
+    }
+
+    /// <summary>Logs how an upload ended; the main slot's outcome goes to the save sign (only the main slot shows it).</summary>
+    private static void Uploaded(ServerRequestResultData result, bool main)
+    {
+        if (result.IsSuccess) Log.Info("SaveToCloud: the server took the copy");
+        else Log.Warning("SaveToCloud failed: " + result.Result);
+        if (main) SaveHealth.CloudUploadEnded(result.IsSuccess ? null : result.Result);
     }
 
     public void StartUploadTimer()

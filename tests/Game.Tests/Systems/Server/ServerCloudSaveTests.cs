@@ -169,6 +169,6 @@ public sealed class ServerCloudSaveTests : IDisposable
         public override Task<string> RequestCloudMainSaveJson() =>
             Answer == null ? Task.FromException<string>(new CloudRequestFailedException("HTTP/1.1 500")) : Task.FromResult(Answer);
 
-        public override void LoadMainSaveJsonToCloud(string json, bool forceLoad) => Uploads.Add(json);
+        public override void LoadMainSaveJsonToCloud(string json, bool forceLoad, Action<ServerRequestResultData>? answered = null) => Uploads.Add(json);
     }
 }

@@ -345,6 +345,29 @@ public sealed class ServerStartupTests : IDisposable
         Assert.Contains(JsonMapper.FromJson<CitySnapshot>(GameSave.Decompress(copy.SystemsData[MainSaveWrapper.SnapshotKey]))!.SavableSystems, r => r.Key == "BUILDINGS");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_upload_at_the_end_of_loading_reports_whether_the_server_took_it(bool refused)
+    {
+        var faults = refused ? new[] { new FaultRule { Path = "/api/snapshot", Method = "POST", Kind = FaultKind.Status500, Times = 1 } } : [];
+        using var game = StartGame(saves: true, faults: faults);
+        Assert.True(Pump(() => game.State == State.Finished && SaveHealth.CloudUploadsEnded > 0), $"no upload ended; loading in {game.State}");
+
+        if (refused)
+        {
+            Assert.StartsWith("HTTP", SaveHealth.CloudUploadError);
+            Assert.Contains(_log.Warnings, w => w.StartsWith("SaveToCloud failed: ", StringComparison.Ordinal));
+            Assert.Null(CloudCopy());
+        }
+        else
+        {
+            Assert.Null(SaveHealth.CloudUploadError);
+            Assert.Contains(_log.Entries, e => e.Message == "SaveToCloud: the server took the copy");
+            Assert.NotNull(CloudCopy());
+        }
+    }
+
     private sealed class Disposer(Action dispose) : IDisposable
     {
         public void Dispose() => dispose();
