@@ -45,16 +45,7 @@ public partial class GameModel
     public async Task<bool> IsEnoughHardCurrency(double needed)
     {
         if (!IsHardOnServer) return GetParam(GameParamType.Hard).Value >= (BigDouble)needed;
-        BaseButton.ServerSyncBlock();
-        RemoteParamRequestResult answer;
-        try
-        {
-            answer = await GetHardParam();
-        }
-        finally
-        {
-            BaseButton.ServerSyncUnblock();
-        }
+        var answer = await UnderSyncBlock(GetHardParam);
         return answer.IsSuccess && answer.Value >= needed;
     }
 
@@ -179,19 +170,24 @@ public partial class GameModel
             SendSpendCurrency(GameParamType.Hard, amount, currencyPlace, param);
             return true;
         }
+        var answer = await UnderSyncBlock(() => ChangeHardCurrency(-amount, currencyPlace, param));
+        if (!answer.IsSuccess) return false;
+        TakeServerValue(answer.Value);
+        return true;
+    }
+
+    /// <summary>No button acts while the request waits; each request counts once in the block.</summary>
+    private static async Task<RemoteParamRequestResult> UnderSyncBlock(Func<Task<RemoteParamRequestResult>> request)
+    {
         BaseButton.ServerSyncBlock();
-        RemoteParamRequestResult answer;
         try
         {
-            answer = await ChangeHardCurrency(-amount, currencyPlace, param);
+            return await request();
         }
         finally
         {
             BaseButton.ServerSyncUnblock();
         }
-        if (!answer.IsSuccess) return false;
-        TakeServerValue(answer.Value);
-        return true;
     }
 
     /// <summary>The mirror takes a confirmed balance; the save and the cloud copy follow a frame later so a restart keeps it.</summary>
