@@ -345,6 +345,17 @@ public sealed class ServerStartupTests : IDisposable
         Assert.Contains(JsonMapper.FromJson<CitySnapshot>(GameSave.Decompress(copy.SystemsData[MainSaveWrapper.SnapshotKey]))!.SavableSystems, r => r.Key == "BUILDINGS");
     }
 
+    [Fact]
+    public void A_server_that_answers_with_no_copy_wipes_the_device_save_after_a_backup()
+    {
+        StartServer();
+        using var client = StartClient(saves: true, beforeStart: () => PutLocalSave("local", CloudCreated, CloudModified));
+        Assert.True(Pump(() => client.State == State.Finished), $"loading stopped in {client.State}");
+
+        Assert.NotEqual("local", Mark(GameSave.LastLoaded));
+        Assert.Equal("local", Mark(JsonMapper.FromJson<CitySnapshot>(Preferences.GetString(SaveBackup.BackupKeyOf(MainSaveWrapper.SnapshotKey)))));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
