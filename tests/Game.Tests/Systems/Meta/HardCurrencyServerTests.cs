@@ -152,6 +152,19 @@ public sealed class HardCurrencyServerTests : IDisposable
     }
 
     [Fact]
+    public void A_change_the_server_takes_after_its_time_out_answers_false_and_the_mirror_follows_it_later()
+    {
+        Start(timeout: 0.3f, faults: new FaultRule { Path = "/api/me/params", Method = "POST", Kind = FaultKind.Delay, DelayMs = 1000, Times = 1 });
+
+        Assert.False(Await(Game.SpendHardCurrencyValue(30, TransactionPlace.SecondaryUpgrades, "")));
+        Assert.False(BaseButton.IsServerSyncBlock);
+        Assert.Equal(100, Mirror);
+
+        Assert.True(GameServer.Pump(_host!, () => Mirror == 70), "the late answer never reached the mirror");
+        Assert.Single(Spends);
+    }
+
+    [Fact]
     public void At_start_a_local_balance_the_server_reports_as_0_is_pushed_to_it()
     {
         Start();
