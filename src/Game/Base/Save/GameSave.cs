@@ -215,6 +215,27 @@ public static class GameSave
         return reader.ReadToEnd();
     }
 
+    /// <summary>
+    /// As <see cref="Decompress(byte[])"/>, for bytes from outside: stops with <see cref="InvalidDataException"/>
+    /// once the unpacked text would pass <paramref name="maxBytes"/>, so a small download cannot fill the memory.
+    /// </summary>
+    public static string Decompress(byte[] bytes, int maxBytes)
+    {
+        using var input = new MemoryStream(bytes);
+        using var gzip = new GZipStream(input, CompressionMode.Decompress);
+        using var output = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = gzip.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (output.Length + read > maxBytes) throw new InvalidDataException($"unpacks to more than {maxBytes} bytes");
+            output.Write(buffer, 0, read);
+        }
+        var text = output.GetBuffer();
+        int start = output.Length >= 3 && text[0] == 0xEF && text[1] == 0xBB && text[2] == 0xBF ? 3 : 0;
+        return Encoding.UTF8.GetString(text, start, (int)output.Length - start);
+    }
+
     public static List<T> CollectionFromJsons<T>(List<string> jsons, bool clear)
     {
         var list = new List<T>(jsons.Count);

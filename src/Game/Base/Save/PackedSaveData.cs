@@ -10,6 +10,12 @@ public sealed class PackedSaveData
 
     public Dictionary<string, byte[]> SystemsData { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// A cloud copy the server holds but that cannot be restored: it is neither loaded nor taken for
+    /// "no cloud copy", which would wipe the device's save.
+    /// </summary>
+    public bool IsUnreadable { get; init; }
+
     public void SetCreatedDate(DateTimeOffset date) => CreateDate = date;
 
     public void SetModifyDate(DateTimeOffset date) => ModifyDate = date;

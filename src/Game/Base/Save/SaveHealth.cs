@@ -33,7 +33,13 @@ public static class SaveHealth
     /// <summary>The notices of the last load, oldest first, not yet shown.</summary>
     public static IReadOnlyList<(SaveNotice Notice, string Where)> Notices => _notices;
 
-    /// <summary>Raised on the game thread when <see cref="Failure"/> or the notices change.</summary>
+    /// <summary>How many uploads of the main slot's cloud copy have ended, landed or not.</summary>
+    public static int CloudUploadsEnded { get; private set; }
+
+    /// <summary>Why the last upload of the main slot's cloud copy failed; null when it landed or none ended yet.</summary>
+    public static string? CloudUploadError { get; private set; }
+
+    /// <summary>Raised on the game thread when <see cref="Failure"/>, the notices or the cloud upload's outcome change.</summary>
     public static event Action? Changed;
 
     /// <summary>Follows the save results of the store in use; called once the store is chosen.</summary>
@@ -53,6 +59,14 @@ public static class SaveHealth
     internal static void Notify(SaveNotice notice, string where)
     {
         _notices.Add((notice, where));
+        Raise();
+    }
+
+    /// <summary>An upload of the main slot's cloud copy ended: <paramref name="error"/> null when the server took it.</summary>
+    public static void CloudUploadEnded(string? error)
+    {
+        CloudUploadError = error;
+        CloudUploadsEnded++;
         Raise();
     }
 
@@ -97,6 +111,8 @@ public static class SaveHealth
         _watched = null;
         Failure = null;
         _notices.Clear();
+        CloudUploadsEnded = 0;
+        CloudUploadError = null;
         Changed = null;
     }
 }

@@ -143,7 +143,7 @@ public class HUDElement : BaseUIBehaviour
                 if (_boost != null) SetText(PrettyPrint.ToTimeStr(_boost.LeftDuration, 2, true, true));
                 break;
             case GamePlayElement.SaveIndicator:
-                SetText(Loc.Localized("saving"));
+                SetText(Loc.Localized((this as Main.SaveIndicator)?.Token ?? Main.SaveIndicator.SavedToken));
                 break;
             case GamePlayElement.BikerEvent:
                 if (_gameEvent != null) SetText(PrettyPrint.ToTimeStr(_gameEvent.EventTime, 3, true, true));

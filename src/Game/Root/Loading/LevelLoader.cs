@@ -586,6 +586,12 @@ public sealed class LevelLoader : BaseBehaviour
             GameSave.DeleteSave();
             GameSave.SetToCloudLoadOnStart();
         }
+        else if (cloud is { IsUnreadable: true })
+        {
+            // the server's copy can't be restored: the device's save stays and replaces it once loading ends
+            Log.Warning("The cloud save can't be restored; the save on this device is kept");
+            GameSave.SetToCloudLoadOnStart();
+        }
         else if (cloud != null && (local == null || IsNeedToLoadFromCloud(local, cloud)))
         {
             await GameSave.LoadCloudSave();

@@ -1,32 +1,91 @@
 using Engine.Logging;
 using Engine.Numerics;
+using Framework.UI;
 using Game.Base.Enums;
 using Game.Base.Events;
+using Game.Base.Loop;
 using Game.Base.Numbers;
+using Game.Base.Save;
+using Game.Systems.Server;
 
 namespace Game.Systems.Meta;
 
-// Hard currency as the device holds it: the global Hard parameter. The game server's copy and its
-// requests come with the server client; until then every flow here takes the server-off path.
+// Hard currency belongs to the game server (the remote parameter "hard"); the global Hard parameter is
+// the device's mirror of the server's last successful answer. With the server off the mirror is the
+// balance itself.
 public partial class GameModel
 {
-    public Task<bool> IsEnoughHardCurrency(double needed) =>
-        Task.FromResult(GetParam(GameParamType.Hard).Value >= (BigDouble)needed);
+    public const string PurchaseFailedToken = "PURCHASE_FAILED";
 
-    /// <summary>Adds to the local balance and reports it; a non-finite amount is refused.</summary>
-    public Task<bool> AddHardCurrencyValue(double changeValue, TransactionPlace currencyPlace, string param)
+    private static readonly InvokeSystem.InvokeCallback SaveHardChange = () =>
+    {
+        GameSave.Save();
+        GameSave.SaveToCloud();
+    };
+
+    /// <summary>
+    /// Seconds an awaited hard-currency request may take; past it the flow answers as a failure and the
+    /// buttons are free again, so a server that never answers cannot freeze the game.
+    /// </summary>
+    public float HardRequestTimeout { get; set; } = 15f;
+
+    // one spend at a time: a second press while the first waits for the server must not spend twice
+    private bool _hardSpendRunning;
+
+    private bool IsHardOnServer => Server is { ServerEnabled: true };
+
+    /// <summary>The server's "hard"; an error (value 0) when it can't be had in time or the server is off.</summary>
+    public async Task<RemoteParamRequestResult> GetHardParam()
+    {
+        if (Server is not { } server) return RemoteParamRequestResult.Failed;
+        return await Within(server.GetRemoteParamValue(HARD_REMOTE_KEY), "read");
+    }
+
+    /// <summary>Whether the balance covers <paramref name="needed"/>: the server's, when it is on; a failed read is "not enough".</summary>
+    public async Task<bool> IsEnoughHardCurrency(double needed)
+    {
+        if (!IsHardOnServer) return GetParam(GameParamType.Hard).Value >= (BigDouble)needed;
+        var answer = await UnderSyncBlock(GetHardParam);
+        return answer.IsSuccess && answer.Value >= needed;
+    }
+
+    /// <summary>
+    /// Changes "hard" on the server by <paramref name="changeValue"/> (rounded down there) and reports the
+    /// change to analytics once the server accepted it. An answer that comes after the time-out still
+    /// sets the mirror, since the server holds the balance.
+    /// </summary>
+    public async Task<RemoteParamRequestResult> ChangeHardCurrency(double changeValue, TransactionPlace currencyPlace, string param)
+    {
+        Log.Info(string.Format("Changing hard currency to {0}, value: {1}", currencyPlace, changeValue));
+        if (Server is not { } server) return RemoteParamRequestResult.Failed;
+        var request = server.ChangeRemoteParamValue(HARD_REMOTE_KEY, changeValue);
+        var answer = await Within(request, "change");
+        if (answer.IsSuccess) ReportHardChange(changeValue, currencyPlace, param);
+        else if (!request.IsCompleted) _ = TakeLateAnswer(request, changeValue, currencyPlace, param);
+        return answer;
+    }
+
+    /// <summary>Adds hard currency: on the server when it is on (the mirror takes its answer), else locally. A non-finite amount is refused.</summary>
+    public async Task<bool> AddHardCurrencyValue(double changeValue, TransactionPlace currencyPlace, string param)
     {
         if (!double.IsFinite(changeValue))
         {
             Log.Warning($"Hard currency change refused: {changeValue}");
-            return Task.FromResult(false);
+            return false;
         }
-        GetParam(GameParamType.Hard).Change(changeValue);
-        SendAddCurrency(GameParamType.Hard, changeValue, currencyPlace, param);
-        return Task.FromResult(true);
+        if (!IsHardOnServer)
+        {
+            GetParam(GameParamType.Hard).Change(changeValue);
+            SendAddCurrency(GameParamType.Hard, changeValue, currencyPlace, param);
+            return true;
+        }
+        var answer = await ChangeHardCurrency(changeValue, currencyPlace, param);
+        if (!answer.IsSuccess) return false;
+        TakeServerValue(answer.Value);
+        return true;
     }
 
-    /// <summary>Spends the positive amount when there is enough and reports it.</summary>
+    /// <summary>Spends the positive amount when the balance covers it; refused while another spend waits.</summary>
     public async Task<bool> SpendHardCurrencyValue(double changeValue, TransactionPlace currencyPlace, string param)
     {
         if (!double.IsFinite(changeValue) || changeValue < 0)
@@ -34,17 +93,41 @@ public partial class GameModel
             Log.Warning($"Hard currency spend refused: {changeValue}");
             return false;
         }
-        if (!await IsEnoughHardCurrency(changeValue)) return false;
-        GetParam(GameParamType.Hard).Change(-changeValue);
-        SendSpendCurrency(GameParamType.Hard, changeValue, currencyPlace, param);
-        return true;
+        if (!BeginSpend()) return false;
+        try
+        {
+            return await Spend(changeValue, currencyPlace, param);
+        }
+        finally
+        {
+            _hardSpendRunning = false;
+        }
     }
 
+    /// <summary>
+    /// A purchase for hard currency: too little answers false quietly; a spend the server did not take
+    /// tells the player "PURCHASE_FAILED". A press while another spend waits answers false quietly.
+    /// </summary>
     public virtual async Task<bool> SpendHard(BigNumber price, TransactionPlace currencyPlace, string param)
     {
         double value = price.Value.ToDouble();
-        if (!await IsEnoughHardCurrency(value)) return false;
-        return await SpendHardCurrencyValue(value, currencyPlace, param);
+        if (!double.IsFinite(value) || value < 0)
+        {
+            Log.Warning($"Hard currency spend refused: {value}");
+            return false;
+        }
+        if (!BeginSpend()) return false;
+        try
+        {
+            if (!await IsEnoughHardCurrency(value)) return false;
+            if (await Spend(value, currencyPlace, param)) return true;
+            _screens.ShowToast(PurchaseFailedToken);
+            return false;
+        }
+        finally
+        {
+            _hardSpendRunning = false;
+        }
     }
 
     public void SendAddCurrency(GameParamType currency, double value, TransactionPlace currencyPlace, string param) =>
@@ -53,8 +136,107 @@ public partial class GameModel
     public void SendSpendCurrency(GameParamType currency, double value, TransactionPlace currencyPlace, string param) =>
         SendCurrency(GameEvents.SpendCurrency, currency, value, currencyPlace, param);
 
-    /// <summary>Start-up synchronisation with the server's balance; nothing to do without the server.</summary>
-    public Task UpdateHardValue() => Task.CompletedTask;
+    /// <summary>
+    /// Start-up synchronisation: the mirror takes the server's balance; a local balance the server does
+    /// not know yet (it reports 0) is pushed to it. A failed read keeps the saved mirror.
+    /// </summary>
+    public async Task UpdateHardValue()
+    {
+        if (!IsHardOnServer) return;
+        var answer = await GetHardParam();
+        if (!answer.IsSuccess) return;
+        double local = GetParam(GameParamType.Hard).Value.ToDouble();
+        if (local > 0 && answer.Value == 0) await AddHardCurrencyValue(local, TransactionPlace.None, "");
+        else GetParam(GameParamType.Hard).SetValue(answer.Value);
+    }
+
+    private bool BeginSpend()
+    {
+        if (_hardSpendRunning)
+        {
+            Log.Info("A hard currency spend is still waiting for the server; this one is refused");
+            return false;
+        }
+        _hardSpendRunning = true;
+        return true;
+    }
+
+    private async Task<bool> Spend(double amount, TransactionPlace currencyPlace, string param)
+    {
+        if (!await IsEnoughHardCurrency(amount)) return false;
+        if (!IsHardOnServer)
+        {
+            GetParam(GameParamType.Hard).Change(-amount);
+            SendSpendCurrency(GameParamType.Hard, amount, currencyPlace, param);
+            return true;
+        }
+        var answer = await UnderSyncBlock(() => ChangeHardCurrency(-amount, currencyPlace, param));
+        if (!answer.IsSuccess) return false;
+        TakeServerValue(answer.Value);
+        return true;
+    }
+
+    /// <summary>No button acts while the request waits; each request counts once in the block.</summary>
+    private static async Task<RemoteParamRequestResult> UnderSyncBlock(Func<Task<RemoteParamRequestResult>> request)
+    {
+        BaseButton.ServerSyncBlock();
+        try
+        {
+            return await request();
+        }
+        finally
+        {
+            BaseButton.ServerSyncUnblock();
+        }
+    }
+
+    /// <summary>The mirror takes a confirmed balance; the save and the cloud copy follow a frame later so a restart keeps it.</summary>
+    private void TakeServerValue(double value)
+    {
+        GetParam(GameParamType.Hard).SetValue(value);
+        InvokeSystem.NextFrame(SaveHardChange, checkExisting: true);
+    }
+
+    private void ReportHardChange(double changeValue, TransactionPlace currencyPlace, string param)
+    {
+        if (changeValue < 0) SendSpendCurrency(GameParamType.Hard, changeValue, currencyPlace, param);
+        else SendAddCurrency(GameParamType.Hard, changeValue, currencyPlace, param);
+    }
+
+    private async Task TakeLateAnswer(Task<RemoteParamRequestResult> request, double changeValue, TransactionPlace currencyPlace, string param)
+    {
+        RemoteParamRequestResult answer;
+        try
+        {
+            answer = await request;
+        }
+        catch (Exception)
+        {
+            return;
+        }
+        if (!answer.IsSuccess) return;
+        Log.Warning($"The server took a hard currency change of {changeValue} after its time-out; the balance follows it");
+        ReportHardChange(changeValue, currencyPlace, param);
+        TakeServerValue(answer.Value);
+    }
+
+    /// <summary>The request's answer, or a failure when it faults or takes longer than <see cref="HardRequestTimeout"/>.</summary>
+    private async Task<RemoteParamRequestResult> Within(Task<RemoteParamRequestResult> request, string what)
+    {
+        try
+        {
+            return await request.WaitAsync(TimeSpan.FromSeconds(HardRequestTimeout));
+        }
+        catch (TimeoutException)
+        {
+            Log.Warning($"Hard currency {what}: no answer from the server within {HardRequestTimeout} s");
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Hard currency {what} failed: {e.Message}");
+        }
+        return RemoteParamRequestResult.Failed;
+    }
 
     private void SendCurrency(GameEvents gameEvent, GameParamType currency, double value, TransactionPlace place, string param)
     {
@@ -62,7 +244,12 @@ public partial class GameModel
         AppEventProvider.TriggerEvent(AppEventType.Analytics, gameEvent, value, place, param);
     }
 
-    /// <summary>The local and the server's balance side by side; the server's reads 0 while there is none.</summary>
-    private void DebugHardValue() =>
-        Log.Info(string.Format("Hard Local Value: {0} \nHard Server Value: {1}", GetParam(GameParamType.Hard).Value, 0));
+    /// <summary>The local and the server's balance side by side on every change; the server's reads 0 when it can't be had.</summary>
+    private void DebugHardValue() => _ = LogHardValues();
+
+    private async Task LogHardValues()
+    {
+        double server = IsHardOnServer && await GetHardParam() is { IsSuccess: true } answer ? answer.Value : 0;
+        Log.Info(string.Format("Hard Local Value: {0} \nHard Server Value: {1}", GetParam(GameParamType.Hard).Value, server));
+    }
 }

@@ -20,13 +20,22 @@ public sealed class ServerCloudSave(ServerSystem session) : ICloudSave
     /// <summary>Seconds of play between two uploads.</summary>
     public const double UploadPeriod = 60;
 
+    /// <summary>
+    /// The newest cloud pack; null only when the server answered with no snapshot. A copy it holds
+    /// that cannot be restored comes back marked unreadable, so the device's save is kept.
+    /// </summary>
     public async Task<PackedSaveData?> FetchCloudPack()
     {
-        var pack = CloudPacking.FromRecord(ReadFirstRecord(await session.RequestCloudMainSaveJson()));
-        GameSave.CloudSaveData = pack;
+        var record = ReadFirstRecord(await session.RequestCloudMainSaveJson(), out bool listed);
+        var pack = listed ? CloudPacking.FromRecord(record) ?? new PackedSaveData { IsUnreadable = true } : null;
+        GameSave.CloudSaveData = pack is { IsUnreadable: false } ? pack : null;
         return pack;
     }
 
+    /// <summary>
+    /// Writes the slot's cloud copy into the preferences. Only the slots' own keys are written, and
+    /// only once every one of them has unpacked and read; otherwise the local save stays as it is.
+    /// </summary>
     public async Task Download(ISaveWrapper slot)
     {
         if (!GameSave.Rules.SavesEnabled || IsHeldBack()) return;
@@ -35,36 +44,11 @@ public sealed class ServerCloudSave(ServerSystem session) : ICloudSave
             : await session.RequestCloudMainSaveJson();
         var record = ReadFirstRecord(text);
         if (record == null) return;
-        if (string.IsNullOrEmpty(record.SystemsData))
+        if (!CloudPacking.TryUnpack(record.SystemsData, out var entries, out var error))
         {
-            Log.Warning("CLOUD SAVE SystemsData is null or empty!");
+            if (string.IsNullOrEmpty(record.SystemsData)) Log.Warning(error);
+            else Log.Error(error);
             return;
-        }
-        Dictionary<string, byte[]>? entries;
-        try
-        {
-            entries = JsonSerializer.Deserialize<Dictionary<string, byte[]>>(record.SystemsData);
-        }
-        catch (JsonException ex)
-        {
-            Log.Error("ERROR: " + ex.Message + " \n " + ex.StackTrace);
-            return;
-        }
-        if (entries == null) return;
-        // every entry is unpacked before anything is written: a broken one leaves the local save whole
-        var texts = new Dictionary<string, string>();
-        foreach (var (key, bytes) in entries)
-        {
-            if (bytes == null || bytes.Length == 0) continue;
-            try
-            {
-                texts[key] = GameSave.Decompress(bytes);
-            }
-            catch (InvalidDataException ex)
-            {
-                Log.Error("Load from cloud save failed! " + key + ": " + ex.Message);
-                return;
-            }
         }
 
         var now = MainTimeSystem.TimeNow;
@@ -76,10 +60,10 @@ public sealed class ServerCloudSave(ServerSystem session) : ICloudSave
             Preferences.SetString(slot.KEY_CREATE_DATE, GameSave.UnixText(created));
         }
         if (GameSave.TryParseUnix(record.ModifyDate, out var modified)) slot.PackedData.SetModifyDate(modified);
-        foreach (var (key, json) in texts)
+        foreach (var (key, entry) in entries)
         {
-            Preferences.SetString(key, json);
-            slot.PackedData.SystemsData[key] = entries[key];
+            Preferences.SetString(key, entry.Text);
+            slot.PackedData.SystemsData[key] = entry.Packed;
         }
         Preferences.Save();
     }
@@ -97,8 +81,16 @@ public sealed class ServerCloudSave(ServerSystem session) : ICloudSave
         GameSave.CloudSaveData = slot.PackedData;
         var playTime = Game?.GetParam(GameParamType.TotalPlayTime, false)?.Value.ToDouble() ?? 0;
         string json = CloudPacking.ToRecordJson(slot.PackedData, playTime);
-        if (slot is EventSaveWrapper e) session.LoadEventSaveJsonToCloud(json, e.EventName, false);
-        else session.LoadMainSaveJsonToCloud(json, false);
+        if (slot is EventSaveWrapper e) session.LoadEventSaveJsonToCloud(json, e.EventName, false, result => Uploaded(result, false));
+        else session.LoadMainSaveJsonToCloud(json, false, result => Uploaded(result, true));
+    }
+
+    /// <summary>Logs how an upload ended; the main slot's outcome goes to the save sign (only the main slot shows it).</summary>
+    private static void Uploaded(ServerRequestResultData result, bool main)
+    {
+        if (result.IsSuccess) Log.Info("SaveToCloud: the server took the copy");
+        else Log.Warning("SaveToCloud failed: " + result.Result);
+        if (main) SaveHealth.CloudUploadEnded(result.IsSuccess ? null : result.Result);
     }
 
     public void StartUploadTimer()
@@ -121,12 +113,17 @@ public sealed class ServerCloudSave(ServerSystem session) : ICloudSave
     /// entry holds no readable record. An answer that is not a snapshot list at all (a proxy's page, a cut
     /// answer) is a failure, never "no copy".
     /// </summary>
-    public static PackedSaveSaveData? ReadFirstRecord(string text)
+    public static PackedSaveSaveData? ReadFirstRecord(string text) => ReadFirstRecord(text, out _);
+
+    /// <summary>As <see cref="ReadFirstRecord(string)"/>; <paramref name="listed"/> tells whether the list holds an entry at all.</summary>
+    public static PackedSaveSaveData? ReadFirstRecord(string text, out bool listed)
     {
+        listed = false;
         if (string.IsNullOrEmpty(text)) return null;
         var list = ServerJson.TryRead<ServerSnapShotsQuery>(text)
             ?? throw new CloudRequestFailedException("the answer is not a snapshot list");
         if (list.Data is not { Count: > 0 } entries || entries[0] is not { } first) return null;
+        listed = true;
         if (first.Data.ValueKind is JsonValueKind.Undefined or JsonValueKind.Null) return null;
         var record = CloudPacking.ReadRecord(first.Data.GetRawText());
         if (record == null) Log.Error("Load from cloud save failed!");

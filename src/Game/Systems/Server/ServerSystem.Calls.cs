@@ -39,18 +39,20 @@ public partial class ServerSystem
         throw new CloudRequestFailedException(result.Result);
     });
 
-    /// <summary>Posts the packed main save; the answer is not read, a failure leaves the transport's log line.</summary>
-    public virtual void LoadMainSaveJsonToCloud(string json, bool forceLoad)
+    /// <summary>Posts the packed main save; <paramref name="answered"/> hears how the post ended (an error without a server client).</summary>
+    public virtual void LoadMainSaveJsonToCloud(string json, bool forceLoad, Action<ServerRequestResultData>? answered = null)
     {
         if (!ServerEnabled && !forceLoad) return;
-        Send(api => api.SendMainSnapShot(json, Ignore));
+        Send(api => api.SendMainSnapShot(json, answered ?? Ignore), answered == null ? null : () => answered(NoClient));
     }
 
-    public virtual void LoadEventSaveJsonToCloud(string json, string eventId, bool forceLoad)
+    public virtual void LoadEventSaveJsonToCloud(string json, string eventId, bool forceLoad, Action<ServerRequestResultData>? answered = null)
     {
         if (!ServerEnabled && !forceLoad) return;
-        Send(api => api.SendEventSnapShot(json, eventId, Ignore));
+        Send(api => api.SendEventSnapShot(json, eventId, answered ?? Ignore), answered == null ? null : () => answered(NoClient));
     }
+
+    private static ServerRequestResultData NoClient => new(ResultType.Error, "there is no server client");
 
     /// <summary>The server's value of one remote parameter; <see cref="ResultType.Error"/> and 0 when it can't be had.</summary>
     public virtual Task<RemoteParamRequestResult> GetRemoteParamValue(string paramName)
@@ -155,7 +157,7 @@ public partial class ServerSystem
             try { source.TrySetResult(read(result)); }
             catch (Exception e) { source.TrySetException(e); }
         }
-        if (Api == null) Complete(new ServerRequestResultData(ResultType.Error, "there is no server client"));
+        if (Api == null) Complete(NoClient);
         else send(Complete);
         return source.Task;
     }

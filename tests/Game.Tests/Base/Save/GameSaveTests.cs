@@ -479,19 +479,37 @@ public sealed class GameSaveTests : SaveTestState
     }
 
     [Theory]
-    [InlineData("", null)]
-    [InlineData("{not json", null)]
-    [InlineData("{\"main_snapshot\":\"***\"}", null)]
-    [InlineData("{\"main_snapshot\":\"\"}", 0)]
-    [InlineData("{\"main_snapshot\":\"H4sI\"}", 1)]
-    public void A_cloud_record_with_unreadable_entries_gives_no_pack(string systemsData, int? entries)
+    [InlineData("")]
+    [InlineData("{not json")]
+    [InlineData("{\"main_snapshot\":\"***\"}")]
+    [InlineData("{\"main_snapshot\":\"\"}")]
+    [InlineData("{\"main_snapshot\":\"H4sI\"}")]
+    public void A_cloud_record_with_unreadable_entries_gives_an_unreadable_pack(string systemsData)
     {
         var record = new PackedSaveSaveData { CreateDate = "soon", ModifyDate = "1717264800", SystemsData = systemsData };
 
         var pack = CloudPacking.FromRecord(record);
 
-        Assert.Equal(entries, pack?.SystemsData.Count);
-        if (pack == null) return;
+        Assert.True(pack!.IsUnreadable);
+        Assert.Empty(pack.SystemsData);
+    }
+
+    [Fact]
+    public void A_readable_cloud_record_gives_its_dates_where_they_read_as_unix_seconds()
+    {
+        var snapshot = new CitySnapshot();
+        snapshot.OnBeforeSerialize();
+        var packed = GameSave.Compress(JsonMapper.ToJson(snapshot));
+        var record = new PackedSaveSaveData
+        {
+            CreateDate = "soon", ModifyDate = "1717264800",
+            SystemsData = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, byte[]> { [Main] = packed }),
+        };
+
+        var pack = CloudPacking.FromRecord(record)!;
+
+        Assert.False(pack.IsUnreadable);
+        Assert.Equal(packed, pack.SystemsData[Main]);
         Assert.Equal(DateTimeOffset.MinValue, pack.CreateDate);
         Assert.Equal(Instant, pack.ModifyDate);
     }

@@ -23,7 +23,8 @@ internal sealed class RecordingScreens : IGameScreens
     public void RebindHud() { }
     public void RedrawSpawnButton() { }
     public void ShowBoostTimer(Boost boost) { }
-    public void ShowToast(string token) { }
+    public List<string> Toasts { get; } = new();
+    public void ShowToast(string token) => Toasts.Add(token);
     public void ShowSoftBubbles(int amount, Vector3 position) { }
     public void OpenReturnToGame() => ReturnWindows++;
     public void OpenRewards(List<GameItem> rewards, string? title) => Rewards.Add((rewards, title));

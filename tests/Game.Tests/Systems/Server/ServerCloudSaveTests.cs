@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Json;
 using Engine.Logging;
 using Engine.Storage;
 using Game.Base.Clock;
@@ -12,7 +13,7 @@ namespace Game.Tests.Systems.Server;
 [Collection("Static")]
 public sealed class ServerCloudSaveTests : IDisposable
 {
-    private const string Snapshot = """{"SavableSystems":[]}""";
+    private static readonly string Snapshot = JsonMapper.ToJson(Written(new CitySnapshot()));
     private readonly LogCapture _log = new();
     private readonly AnsweringSession _session = new() { ServerEnabled = true };
 
@@ -26,6 +27,12 @@ public sealed class ServerCloudSaveTests : IDisposable
     {
         _log.Dispose();
         GameStatics.ResetForTests();
+    }
+
+    private static CitySnapshot Written(CitySnapshot snapshot)
+    {
+        snapshot.OnBeforeSerialize();
+        return snapshot;
     }
 
     private static string List(string? record) =>
@@ -51,20 +58,61 @@ public sealed class ServerCloudSaveTests : IDisposable
         Assert.Equal(DateTimeOffset.FromUnixTimeSeconds(1_700_000_100), slot.PackedData.ModifyDate);
     }
 
-    [Theory]
-    [InlineData("", "CLOUD SAVE SystemsData is null or empty!")]
-    [InlineData("not a map", "ERROR: ")]
-    [InlineData("{\"main_snapshot\":\"YWJj\"}", "Load from cloud save failed! main_snapshot")]
-    public async Task A_record_that_cannot_be_restored_leaves_the_store_as_it_was(string systemsData, string logged)
+    [Fact]
+    public async Task Only_the_slots_own_keys_are_written_from_a_record_and_a_foreign_one_is_logged()
     {
-        _session.Answer = List(Record(systemsData));
-        Preferences.SetString(MainSaveWrapper.SnapshotKey, "local");
+        Preferences.SetString("settings", "mine");
+        _session.Answer = List(Record(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, byte[]>
+        {
+            [MainSaveWrapper.SnapshotKey] = GameSave.Compress(Snapshot),
+            ["settings"] = GameSave.Compress("{\"Sound\":false}"),
+        })));
 
         await new ServerCloudSave(_session).Download(GameSave.CurrentWrapper);
 
+        Assert.Equal(Snapshot, Preferences.GetString(MainSaveWrapper.SnapshotKey));
+        Assert.Equal("mine", Preferences.GetString("settings"));
+        Assert.DoesNotContain("settings", GameSave.CurrentWrapper.PackedData.SystemsData.Keys);
+        Assert.Contains(_log.Warnings, w => w.Contains("'settings' is no save slot of this game and is ignored", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string> Unrestorable() => new()
+    {
+        { "", "CLOUD SAVE SystemsData is null or empty!" },
+        { "not a map", "ERROR: " },
+        // base64 of no gzip, no base64 at all, gzip of no snapshot
+        { "{\"main_snapshot\":\"YWJj\"}", "Load from cloud save failed! main_snapshot" },
+        { "{\"main_snapshot\":\"@@not base64@@\"}", "Load from cloud save failed! main_snapshot" },
+        { Packed(MainSaveWrapper.SnapshotKey, GameSave.Compress("{\"SavableSystems\":[]}")), "Load from cloud save failed! main_snapshot: not a snapshot" },
+        // a good snapshot beside a broken date: nothing is written
+        { System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, byte[]>
+            {
+                [MainSaveWrapper.SnapshotKey] = GameSave.Compress(Snapshot),
+                [MainSaveWrapper.CreateDateKey] = GameSave.Compress("yesterday"),
+            }), "Load from cloud save failed! main_creation_date: not a date" },
+        // only keys of no slot
+        { Packed("settings", GameSave.Compress("{}")), "Load from cloud save failed! The record holds no save slot" },
+        // a small download that unpacks past the cap
+        { Packed(MainSaveWrapper.SnapshotKey, GameSave.Compress(new string(' ', CloudPacking.MaxSnapshotBytes + 1))), "Load from cloud save failed! main_snapshot: unpacks to more than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unrestorable))]
+    public async Task A_record_that_cannot_be_restored_leaves_the_store_as_it_was_and_reads_as_unreadable(string systemsData, string logged)
+    {
+        _session.Answer = List(Record(systemsData));
+        Preferences.SetString(MainSaveWrapper.SnapshotKey, "local");
+        var cloud = new ServerCloudSave(_session);
+
+        await cloud.Download(GameSave.CurrentWrapper);
+
         Assert.Equal("local", Preferences.GetString(MainSaveWrapper.SnapshotKey));
         Assert.False(Preferences.HasKey(MainSaveWrapper.ModifyDateKey));
+        Assert.False(Preferences.HasKey(MainSaveWrapper.CreateDateKey));
         Assert.Contains(_log.Entries, e => e.Message.StartsWith(logged, StringComparison.Ordinal));
+        // at start-up such a copy is neither loaded nor taken for "no copy"
+        Assert.True((await cloud.FetchCloudPack())!.IsUnreadable);
+        Assert.Null(GameSave.CloudSaveData);
     }
 
     [Fact]
@@ -121,6 +169,6 @@ public sealed class ServerCloudSaveTests : IDisposable
         public override Task<string> RequestCloudMainSaveJson() =>
             Answer == null ? Task.FromException<string>(new CloudRequestFailedException("HTTP/1.1 500")) : Task.FromResult(Answer);
 
-        public override void LoadMainSaveJsonToCloud(string json, bool forceLoad) => Uploads.Add(json);
+        public override void LoadMainSaveJsonToCloud(string json, bool forceLoad, Action<ServerRequestResultData>? answered = null) => Uploads.Add(json);
     }
 }

@@ -232,12 +232,14 @@ public sealed class ServerStartupTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
-    [Fact]
-    public void A_failed_cloud_download_at_start_up_leaves_the_local_save_and_the_step_is_tried_again()
+    [Theory]
+    [InlineData(FaultKind.Status500)]
+    [InlineData(FaultKind.Drop)] // the server goes down during the fetch
+    public void A_failed_cloud_download_at_start_up_leaves_the_local_save_and_the_step_is_tried_again(FaultKind fault)
     {
         var local = new CitySnapshot();
         local.OnBeforeSerialize();
-        StartServer(faults: new FaultRule { Path = "/api/snapshot", Method = "GET", Kind = FaultKind.Status500, Times = 1 });
+        StartServer(faults: new FaultRule { Path = "/api/snapshot", Method = "GET", Kind = fault, Times = 1 });
         using var client = StartClient(saves: true, beforeStart: () =>
         {
             Preferences.SetString(MainSaveWrapper.SnapshotKey, JsonMapper.ToJson(local));
@@ -253,6 +255,128 @@ public sealed class ServerStartupTests : IDisposable
         Assert.Equal(JsonMapper.ToJson(local), Preferences.GetString(MainSaveWrapper.SnapshotKey));
 
         Assert.True(Pump(() => client.State == State.Finished), $"loading stopped in {client.State}");
+    }
+
+    private const long CloudCreated = 1_700_000_000, CloudModified = 1_700_000_100;
+
+    /// <summary>A snapshot told apart by its "MARK" record.</summary>
+    private static string Marked(string mark)
+    {
+        var snapshot = new CitySnapshot();
+        snapshot.SavableSystems.Add(new SaveData("MARK", mark));
+        snapshot.OnBeforeSerialize();
+        return JsonMapper.ToJson(snapshot);
+    }
+
+    private static string Mark(CitySnapshot? snapshot) => snapshot?.SavableSystems.FirstOrDefault(r => r.Key == "MARK")?.JsonData ?? "";
+
+    /// <summary>Posts a cloud record for the player the client logs in as, its map's entries packed as given.</summary>
+    private void PutCloudRecord(Dictionary<string, byte[]> entries)
+    {
+        var pack = new PackedSaveData();
+        foreach (var (key, bytes) in entries) pack.SystemsData[key] = bytes;
+        pack.SetCreatedDate(DateTimeOffset.FromUnixTimeSeconds(CloudCreated));
+        pack.SetModifyDate(DateTimeOffset.FromUnixTimeSeconds(CloudModified));
+        var json = CloudPacking.ToRecordJson(pack, 5);
+        var status = GameServer.Off(async () =>
+        {
+            var player = await _server.LoginAsync(_server.LoginAs);
+            var answer = await player.Send(HttpMethod.Post, "/api/snapshot", new StringContent(json, System.Text.Encoding.UTF8, "application/json"));
+            return answer.StatusCode;
+        });
+        Assert.True((int)status is >= 200 and < 300, $"the record was not stored: {status}");
+    }
+
+    private static void PutLocalSave(string mark, long created, long modified)
+    {
+        Preferences.SetString(MainSaveWrapper.SnapshotKey, Marked(mark));
+        Preferences.SetString(MainSaveWrapper.CreateDateKey, created.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Preferences.SetString(MainSaveWrapper.ModifyDateKey, modified.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
+    [InlineData(CloudCreated - 1000, CloudModified + 1000, "cloud")] // another save: the cloud's wins
+    [InlineData(CloudCreated, CloudModified + 50, "local")] // the same save, newer here
+    [InlineData(CloudCreated, CloudModified, "cloud")] // the same save, as new here as there
+    public void Start_up_chooses_between_the_device_and_the_cloud_by_their_dates(long created, long modified, string loaded)
+    {
+        StartServer();
+        PutCloudRecord(new() { [MainSaveWrapper.SnapshotKey] = GameSave.Compress(Marked("cloud")) });
+        using var client = StartClient(saves: true, beforeStart: () => PutLocalSave("local", created, modified));
+        Assert.True(Pump(() => client.State == State.Finished), $"loading stopped in {client.State}");
+
+        Assert.Equal(loaded, Mark(GameSave.LastLoaded));
+    }
+
+    [Fact]
+    public void A_cloud_record_with_a_foreign_key_restores_the_slot_and_ignores_the_key()
+    {
+        StartServer();
+        PutCloudRecord(new()
+        {
+            [MainSaveWrapper.SnapshotKey] = GameSave.Compress(Marked("cloud")),
+            ["settings"] = GameSave.Compress("{\"SoundOn\":false,\"Language\":\"xx\"}"),
+        });
+        using var client = StartClient(saves: true, beforeStart: () => Preferences.SetString("settings", "{}"));
+        Assert.True(Pump(() => client.State == State.Finished), $"loading stopped in {client.State}");
+
+        Assert.Equal("cloud", Mark(GameSave.LastLoaded));
+        Assert.DoesNotContain("xx", Preferences.GetString("settings"));
+        Assert.Contains(_log.Warnings, w => w.Contains("'settings' is no save slot of this game and is ignored", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("gzip")]
+    [InlineData("snapshot")]
+    public void A_corrupted_cloud_record_leaves_the_local_save_untouched_and_the_local_save_replaces_it(string broken)
+    {
+        StartServer();
+        byte[] bad = broken == "gzip" ? [1, 2, 3, 4] : GameSave.Compress("{\"SavableSystems\":7}");
+        PutCloudRecord(new() { [MainSaveWrapper.SnapshotKey] = bad });
+        // by its dates the cloud copy would win
+        using var client = StartClient(saves: true, beforeStart: () => PutLocalSave("local", CloudCreated - 1000, CloudModified));
+        Assert.True(Pump(() => client.State == State.Finished), $"loading stopped in {client.State}");
+
+        Assert.Equal("local", Mark(GameSave.LastLoaded));
+        Assert.Contains(_log.Errors, e => e.StartsWith("Load from cloud save failed! main_snapshot", StringComparison.Ordinal));
+        // the device's game went up in place of the broken copy
+        var copy = CloudCopy();
+        Assert.False(copy!.IsUnreadable);
+        Assert.Contains(JsonMapper.FromJson<CitySnapshot>(GameSave.Decompress(copy.SystemsData[MainSaveWrapper.SnapshotKey]))!.SavableSystems, r => r.Key == "BUILDINGS");
+    }
+
+    [Fact]
+    public void A_server_that_answers_with_no_copy_wipes_the_device_save_after_a_backup()
+    {
+        StartServer();
+        using var client = StartClient(saves: true, beforeStart: () => PutLocalSave("local", CloudCreated, CloudModified));
+        Assert.True(Pump(() => client.State == State.Finished), $"loading stopped in {client.State}");
+
+        Assert.NotEqual("local", Mark(GameSave.LastLoaded));
+        Assert.Equal("local", Mark(JsonMapper.FromJson<CitySnapshot>(Preferences.GetString(SaveBackup.BackupKeyOf(MainSaveWrapper.SnapshotKey)))));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_upload_at_the_end_of_loading_reports_whether_the_server_took_it(bool refused)
+    {
+        var faults = refused ? new[] { new FaultRule { Path = "/api/snapshot", Method = "POST", Kind = FaultKind.Status500, Times = 1 } } : [];
+        using var game = StartGame(saves: true, faults: faults);
+        Assert.True(Pump(() => game.State == State.Finished && SaveHealth.CloudUploadsEnded > 0), $"no upload ended; loading in {game.State}");
+
+        if (refused)
+        {
+            Assert.StartsWith("HTTP", SaveHealth.CloudUploadError);
+            Assert.Contains(_log.Warnings, w => w.StartsWith("SaveToCloud failed: ", StringComparison.Ordinal));
+            Assert.Null(CloudCopy());
+        }
+        else
+        {
+            Assert.Null(SaveHealth.CloudUploadError);
+            Assert.Contains(_log.Entries, e => e.Message == "SaveToCloud: the server took the copy");
+            Assert.NotNull(CloudCopy());
+        }
     }
 
     private sealed class Disposer(Action dispose) : IDisposable
