@@ -17,7 +17,7 @@ namespace Desktop;
 /// The card assignment window on the shipped balance, for checking its drawing by eye and in the window test:
 /// the first street's pizzeria with Ace at level 4 on it and Vex at level 2 to choose (run with --demo cards).
 /// </summary>
-public sealed class CardsWindowDemo : IScene
+public sealed class CardsWindowDemo : WindowDemo
 {
     public const int BuildingId = 1;
     public const int WorkingCard = 7;
@@ -25,7 +25,6 @@ public sealed class CardsWindowDemo : IScene
 
     private readonly BuildingWindowDemo.DemoGame _game = new();
     private readonly BuildingModel _building;
-    private int _frames;
 
     public CardsWindowDemo()
     {
@@ -50,13 +49,6 @@ public sealed class CardsWindowDemo : IScene
 
     public AssignCardWindow? Window => GameUI.Get<AssignCardWindow>();
 
-    public void Tick(float deltaTime)
-    {
-        _frames++;
-        if (_frames == 1) AssignCardWindow.Show(_building);
-        Tweener.Update(deltaTime, Time.UnscaledDeltaTime);
-        GameUI.UpdateMe(deltaTime);
-    }
+    protected override void Open() => AssignCardWindow.Show(_building);
 
-    public void AttachTo(WindowHost host) => host.ClearColor = new Color4(0.47f, 0.68f, 0.86f);
 }

@@ -25,7 +25,7 @@ namespace Desktop;
 /// for the biker event's HUD and window, on the event street at its third milestone, eleven and a half days before the end.
 /// The secondary upgrades' list and info window are shown by the names "upgrades" and "upgrade-info".
 /// </summary>
-public sealed class GameWindowsDemo : IScene
+public sealed class GameWindowsDemo : WindowDemo
 {
     public static readonly string[] Names = { "next-street", "new-street", "return", "reward", "rate", "upgrades", "upgrade-info", "event-hud", "event-window" };
 
@@ -33,7 +33,6 @@ public sealed class GameWindowsDemo : IScene
 
     private readonly string _name;
     private readonly GameEventModel _events = new() { Now = () => EventNow };
-    private int _frames;
 
     public GameWindowsDemo(string name)
     {
@@ -62,15 +61,8 @@ public sealed class GameWindowsDemo : IScene
 
     public GameUI UiRoot { get; }
 
-    public void Tick(float deltaTime)
-    {
-        _frames++;
-        if (_frames == 1) Open();
-        Tweener.Update(deltaTime, Time.UnscaledDeltaTime);
-        GameUI.UpdateMe(deltaTime);
-    }
 
-    private void Open()
+    protected override void Open()
     {
         switch (_name)
         {
@@ -130,7 +122,6 @@ public sealed class GameWindowsDemo : IScene
         _events.CurrentData?.SetLevel(2);
     }
 
-    public void AttachTo(WindowHost host) => host.ClearColor = new Color4(0.47f, 0.68f, 0.86f);
 
     /// <summary>Buildings that earn 25 coins a second by themselves.</summary>
     private sealed class DemoBuildings : BuildingsContainer

@@ -17,12 +17,11 @@ namespace Desktop;
 /// scene's name): four mails from a session that answers from memory, the second one read and the last one claimed.
 /// "mailbox" shows the list, "mail" the first mail over it, opened and so read.
 /// </summary>
-public sealed class MailboxDemo : IScene
+public sealed class MailboxDemo : WindowDemo
 {
     public static readonly string[] Names = { "mailbox", "mail" };
 
     private readonly string _name;
-    private int _frames;
 
     public MailboxDemo(string name)
     {
@@ -45,22 +44,14 @@ public sealed class MailboxDemo : IScene
 
     public GameUI UiRoot { get; }
 
-    public void Tick(float deltaTime)
-    {
-        _frames++;
-        if (_frames == 1) Open();
-        Tweener.Update(deltaTime, Time.UnscaledDeltaTime);
-        GameUI.UpdateMe(deltaTime);
-    }
 
-    private void Open()
+    protected override void Open()
     {
         var list = GameUI.Get<MailboxWindow>();
         list?.Open();
         if (_name == "mail" && list?.Items[0].Item is { } first) GameUI.Get<MailboxMessageWindow>()?.Open(first);
     }
 
-    public void AttachTo(WindowHost host) => host.ClearColor = new Color4(0.47f, 0.68f, 0.86f);
 
     private sealed class MemoryMailServer : ServerSystem
     {
