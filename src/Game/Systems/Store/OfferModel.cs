@@ -28,9 +28,9 @@ public partial class OfferModel : BaseModel, ISavable
 
     protected IStoreScreens Store => _store;
 
-    private static List<OfferConfig> Rows => GameBalance.Instance?.Offers ?? new List<OfferConfig>();
+    private List<OfferConfig> Rows => (Game?.Balance ?? GameBalance.Instance)?.Offers ?? new List<OfferConfig>();
 
-    private static OfferConfig? Row(int id) => Rows.Find(r => r.Id == id);
+    private OfferConfig? Row(int id) => Rows.Find(r => r.Id == id);
 
     public virtual OfferData? GetOffer(int id) => _offers.Find(o => o.Id == id);
 
