@@ -19,6 +19,8 @@ internal sealed class StoreFixture : IDisposable
         F.Game.Balance!.Offers.Clear();
         F.Game.Balance.Offers.AddRange(rows.Length > 0 ? rows : DefaultRows());
         GameSave.Cloud = Cloud;
+        // a reset game blocks the cloud as on quit
+        GameSave.UnsetBlockOnQuitSaveLoad();
         Offers.OnPurchase += (id, ok) => Results.Add((id, ok));
     }
 
