@@ -133,6 +133,30 @@ public sealed class OfferServerTests : IDisposable
     }
 
     [Fact]
+    public void A_payment_that_does_not_answer_frees_the_store_and_its_late_answer_still_pays()
+    {
+        var s = Start(true, new FaultRule { Path = "/platform/api/payments/*", Method = "PUT", Kind = FaultKind.Delay, DelayMs = 2000 });
+        s.Offers.PurchaseTimeout = 0.5f;
+        Await(s.Offers.ConfirmPurchase(200));
+        // the frames tick the model: five of them make the time-out
+        Until(() =>
+        {
+            s.Offers.Update(0.1f);
+            return s.Offers.CurrentOffer == null;
+        });
+        Assert.Equal(["error"], s.Store.Calls);
+        Assert.Empty(s.Results);
+
+        // the store takes another purchase meanwhile; the late answer pays the first offer
+        Await(s.Offers.Purchase(s.Row(30)));
+        Assert.Equal([(30, true)], s.Results);
+        Until(() => s.Results.Count == 2);
+        Assert.Equal((200, true), s.Results[1]);
+        Assert.Equal(2, s.F.Windows.Count);
+        Assert.Null(s.Offers.CurrentOffer);
+    }
+
+    [Fact]
     public void A_credit_the_server_refuses_is_kept_and_paid_at_the_next_start()
     {
         var s = Start(true, new FaultRule { Path = "/api/me/params", Method = "POST", Kind = FaultKind.Status500, Times = 1 });
