@@ -103,7 +103,12 @@ public partial class OfferModel
     private async Task Process(OfferConfig offer)
     {
         var game = Game;
-        if (game == null || TutorialRunning)
+        if (game == null)
+        {
+            RaisePurchase(offer.Id, false);
+            return;
+        }
+        if (TutorialRunning)
         {
             // the tutorial's offer is given, not sold
             if (IsBox(offer)) OpenTutorialBox(offer);
