@@ -1,23 +1,125 @@
+using Engine.Logging;
 using Framework.Models;
+using Framework.Serialization;
+using Engine.Json;
+using Game.Base.Balance;
+using Game.Base.Save;
 
 namespace Game.Systems.Store;
 
-/// <summary>Offers and purchases. Not built yet: it answers neutrally.</summary>
-public class OfferModel : BaseModel, ISavable
+/// <summary>
+/// The run-time state of every balance offer: counts, countdowns, the time away, the HUD items, and
+/// the single purchase-result event. The purchase flow itself is in OfferModel.Purchase.cs.
+/// </summary>
+public partial class OfferModel : BaseModel, ISavable
 {
-    /// <summary>Every purchase result: the offer and whether it went through.</summary>
-    public static event Action<OfferData, bool>? OnPurchase;
-
-    public virtual bool Load(bool clearData) => true;
-
     public const string KEY = "INNAPP";
 
-    public virtual SaveData GetData() => new(KEY, "{}");
+    /// <summary>Every purchase result: the offer id and whether it went through.</summary>
+    public event Action<int, bool>? OnPurchase;
 
-    public virtual OfferData? GetOffer(int id) => null;
+    [Inject] private IStoreScreens _store = NoStoreScreens.Instance;
 
-    /// <summary>Passes the seconds away to every offer.</summary>
-    public virtual void CalculateOffline(double offlineTime) { }
+    private List<OfferData> _offers = new();
 
-    protected static void RaisePurchase(OfferData offer, bool success) => OnPurchase?.Invoke(offer, success);
+    public IReadOnlyList<OfferData> AllOffers => _offers;
+
+    public bool IsAvailable => true;
+
+    protected IStoreScreens Store => _store;
+
+    private List<OfferConfig> Rows => (Game?.Balance ?? GameBalance.Instance)?.Offers ?? new List<OfferConfig>();
+
+    private OfferConfig? Row(int id) => Rows.Find(r => r.Id == id);
+
+    public virtual OfferData? GetOffer(int id) => _offers.Find(o => o.Id == id);
+
+    public override BaseModel Start()
+    {
+        OnPurchase -= OnPurchased;
+        OnPurchase += OnPurchased;
+        foreach (var row in Rows)
+            if (row.SaveData && GetOffer(row.Id) == null) _offers.Add(new OfferData(row));
+        foreach (var offer in _offers)
+            if (offer.Config is { HudOffer: true } && offer.State == OfferState.Playing) _store.ShowHudOfferItem(offer);
+        RetryPendingCredits();
+        return base.Start();
+    }
+
+    public override void Update(float deltaTime)
+    {
+        foreach (var offer in _offers.ToArray())
+            if (offer.State != OfferState.Finished && offer.Update(deltaTime)) StopOffer(offer);
+        UpdatePurchaseTimeout(deltaTime);
+        base.Update(deltaTime);
+    }
+
+    /// <summary>Starts (or restarts) a timed offer; a running one keeps its time left.</summary>
+    public virtual OfferData StartOffer(OfferConfig config)
+    {
+        var offer = GetOffer(config.Id);
+        if (offer == null)
+        {
+            offer = new OfferData(config);
+            _offers.Add(offer);
+        }
+        offer.Play();
+        if (config.HudOffer) _store.ShowHudOfferItem(offer);
+        return offer;
+    }
+
+    public void StopOffer(OfferData offer)
+    {
+        if (offer.Config is { HudOffer: true }) _store.HideHudOfferItem(offer);
+    }
+
+    /// <summary>The time away: running offers lose it and those out of time finish, repeatable ones too.</summary>
+    public virtual void CalculateOffline(double offlineTime)
+    {
+        foreach (var offer in _offers) offer.CalculateOffline(offlineTime);
+    }
+
+    protected void RaisePurchase(int offerId, bool success) => OnPurchase?.Invoke(offerId, success);
+
+    public virtual bool Load(bool clearData) => Load(GameSave.GetSaveDataByKey(KEY));
+
+    /// <summary>Takes the saved offers whose rows still exist. An unreadable record starts every offer anew.</summary>
+    public bool Load(string? json)
+    {
+        if (string.IsNullOrEmpty(json)) return true;
+        Stored? stored;
+        try
+        {
+            stored = AdvancedBigDoubleSerializer.Load<Stored>(json);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        {
+            Log.Warning($"The saved offers could not be read; every offer starts anew: {e.Message}");
+            return true;
+        }
+        if (stored == null) return true;
+        _offers = new List<OfferData>();
+        foreach (var offer in stored._offers ?? [])
+        {
+            // offers taken out of the balance vanish from the save
+            if (offer == null || Row(offer.Id) is not { } row) continue;
+            offer.Link(row);
+            _offers.Add(offer);
+        }
+        _pendingCredits = new List<PendingCredit>(stored._pendingCredits?.Where(c => c is { Amount: > 0 }) ?? []);
+        return true;
+    }
+
+    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(new Stored
+    {
+        _offers = _offers,
+        _pendingCredits = _pendingCredits.Count > 0 ? _pendingCredits : null,
+    }));
+
+    /// <summary>The record's shape. The pending credits appear only while some are owed.</summary>
+    private sealed class Stored
+    {
+        public List<OfferData>? _offers;
+        public List<PendingCredit>? _pendingCredits;
+    }
 }

@@ -1,15 +1,65 @@
 using Framework.Models;
+using Game.Base.Enums;
+using Game.Systems.Meta;
 
 namespace Game.Systems.Store;
 
-/// <summary>The store's badge counts. Not built yet: it answers neutrally.</summary>
+/// <summary>
+/// The store's badge counts: packs still for sale, card boxes and item boxes to open. The counts read the
+/// offers' own states, so they are always current; all answer 0 until the scene is set up.
+/// </summary>
 public class StoreBadgesSystem : BaseModel, IInitSceneObjects
 {
-    public virtual void InitSceneObjects() { }
+    private static readonly int[] PackIds = [100, 101, 102, 103, 104, 105, 106, 107, 108];
+    private static readonly int[] BoxIds = [1, 2, 3];
+    private static readonly int[] ItemBoxIds = [4, 5, 6];
 
-    public virtual int GetStoreOffersCount() => 0;
+    [Inject] private OfferModel? _inAppSystem;
+    [Inject] private BadgesModel? _badgesFactory;
+    [Inject] private GameModel? _paramFactory;
 
-    public virtual int GetStoreBoxesCount() => 0;
+    private List<OfferData> _offerInApps = new();
+    private List<OfferData> _boxInApps = new();
+    private List<OfferData> _runnerBoxInApps = new();
+    private bool _isInitialised;
 
-    public virtual int GetStoreRunnerBoxesCount() => 0;
+    private OfferModel? Offers => _inAppSystem ??= Models.Get<OfferModel>();
+    private BadgesModel? Badges => _badgesFactory ??= Models.Get<BadgesModel>();
+    private GameModel? Game => _paramFactory ??= Models.Get<GameModel>();
+
+    public virtual void InitSceneObjects()
+    {
+        Collect(_offerInApps, PackIds);
+        Collect(_boxInApps, BoxIds);
+        Collect(_runnerBoxInApps, ItemBoxIds);
+        _isInitialised = true;
+        foreach (var badge in new[] { BadgeNotificationType.StoreOffers, BadgeNotificationType.StoreBoxes, BadgeNotificationType.StoreHard,
+                     BadgeNotificationType.RunnerSpins, BadgeNotificationType.Store })
+            Badges?.UpdateBadges(badge);
+    }
+
+    public virtual int GetStoreOffersCount() => _isInitialised ? Current(_offerInApps, PackIds).Count(o => o.Count > 0) : 0;
+
+    /// <summary>The card boxes owned, and one more while the free box can be taken.</summary>
+    public virtual int GetStoreBoxesCount()
+    {
+        if (!_isInitialised) return 0;
+        var timer = Game?.GetProgress(GameParamType.FreeBoxTimer);
+        return Current(_boxInApps, BoxIds).Sum(o => o.Count) + (timer == null || timer.IsCompleted ? 1 : 0);
+    }
+
+    public virtual int GetStoreRunnerBoxesCount() => _isInitialised ? Current(_runnerBoxInApps, ItemBoxIds).Sum(o => o.Count) : 0;
+
+    // an offer created after the set-up is picked up while the list is still empty
+    private List<OfferData> Current(List<OfferData> list, int[] ids)
+    {
+        if (list.Count == 0) Collect(list, ids);
+        return list;
+    }
+
+    private void Collect(List<OfferData> list, int[] ids)
+    {
+        list.Clear();
+        if (Offers != null) list.AddRange(Offers.AllOffers.Where(o => ids.Contains(o.Id)));
+    }
 }

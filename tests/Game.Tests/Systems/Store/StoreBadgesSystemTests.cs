@@ -1,0 +1,53 @@
+using Framework.Models;
+using Game.Base.Enums;
+using Game.Systems.Store;
+using static Game.Tests.Systems.Store.StoreFixture;
+
+namespace Game.Tests.Systems.Store;
+
+[Collection("Static")]
+public sealed class StoreBadgesSystemTests : IDisposable
+{
+    private readonly StoreFixture _s = new(null,
+        Offer(1, GameParamType.Box, GameParamType.Hard, 30, maxCount: 0),
+        Offer(3, GameParamType.Box, GameParamType.Hard, 90, maxCount: 0),
+        Offer(4, GameParamType.ItemBox, GameParamType.Hard, 30, maxCount: 2),
+        Offer(100, GameParamType.Offer, GameParamType.SelvaneGold, 99, maxCount: 1),
+        Offer(101, GameParamType.Offer, GameParamType.SelvaneGold, 99, maxCount: 1),
+        Offer(109, GameParamType.Offer, GameParamType.SelvaneGold, 99, maxCount: 1));
+
+    private readonly StoreBadgesSystem _badges = new();
+
+    public StoreBadgesSystemTests() => Models.Add(_badges, false);
+
+    public void Dispose() => _s.Dispose();
+
+    [Fact]
+    public void Every_count_is_zero_before_the_scene_is_set_up()
+    {
+        Models.Init();
+        _s.Offers.Start();
+        _s.Offers.GetOffer(1)!.Change(2);
+        Assert.Equal((0, 0, 0), (_badges.GetStoreOffersCount(), _badges.GetStoreBoxesCount(), _badges.GetStoreRunnerBoxesCount()));
+    }
+
+    [Fact]
+    public void Boxes_count_with_the_free_box_and_packs_count_while_some_are_left()
+    {
+        // the start runs the scene set-up
+        _s.Started();
+        // nothing owned, the free box never taken
+        Assert.Equal(1, _badges.GetStoreBoxesCount());
+
+        _s.Offers.GetOffer(1)!.Change(2);
+        _s.Offers.GetOffer(3)!.Change(1);
+        _s.Game.CreateProgress(GameParamType.FreeBoxTimer, 100, false).Play();
+        Assert.Equal(3, _badges.GetStoreBoxesCount());
+        Assert.Equal(2, _badges.GetStoreRunnerBoxesCount());
+
+        // 109 is no store pack; a pack sold out stops counting
+        Assert.Equal(2, _badges.GetStoreOffersCount());
+        _s.Offers.GetOffer(100)!.Change(-1);
+        Assert.Equal(1, _badges.GetStoreOffersCount());
+    }
+}
