@@ -27,6 +27,19 @@ public static class UiSprites
     /// <summary>The sprite of that name, or none.</summary>
     public static Sprite? Get(string name) => Atlas.GetSprite(name);
 
+    /// <summary>
+    /// A new atlas of <paramref name="basis"/>'s sprites plus each interface sprite again under another name, for
+    /// inline "&lt;sprite name=...&gt;" tags whose names are not the pictures' own; an alias without a picture is left out.
+    /// </summary>
+    public static SpriteAtlas WithAliases(string name, SpriteAtlas basis, IEnumerable<(string Name, string Sprite)> aliases)
+    {
+        var atlas = new SpriteAtlas(name);
+        foreach (var sprite in basis.Sprites) atlas.Add(sprite);
+        foreach (var (alias, source) in aliases)
+            if (Get(source) is { } s) atlas.Add(new Sprite(alias, s.Texture, s.Rect, s.Border, s.PixelsPerUnit));
+        return atlas;
+    }
+
     /// <summary>Forgets the loaded sprites (tests, another content folder).</summary>
     public static void Reset() => _atlas = null;
 

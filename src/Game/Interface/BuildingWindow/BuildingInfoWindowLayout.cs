@@ -32,18 +32,7 @@ public static class BuildingInfoWindowLayout
     private static SpriteAtlas? _icons;
 
     /// <summary>The interface sprites with the window's icon names added.</summary>
-    public static SpriteAtlas InlineIcons
-    {
-        get
-        {
-            if (_icons != null) return _icons;
-            var atlas = new SpriteAtlas("building window");
-            foreach (var sprite in UiSprites.Atlas.Sprites) atlas.Add(sprite);
-            foreach (var (name, source) in IconNames)
-                if (UiSprites.Get(source) is { } s) atlas.Add(new Sprite(name, s.Texture, s.Rect, s.Border, s.PixelsPerUnit));
-            return _icons = atlas;
-        }
-    }
+    public static SpriteAtlas InlineIcons => _icons ??= UiSprites.WithAliases("building window", UiSprites.Atlas, IconNames);
 
     /// <summary>Registers the template once; the window is then fetched with <see cref="GameUI.Get{T}"/>.</summary>
     public static void Register()

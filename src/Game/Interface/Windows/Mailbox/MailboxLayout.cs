@@ -33,13 +33,9 @@ public static class MailboxLayout
         get
         {
             if (_icons != null) return _icons;
-            var atlas = new SpriteAtlas("mailbox");
-            foreach (var sprite in UiSprites.Atlas.Sprites) atlas.Add(sprite);
             var named = InlineNames.ToDictionary(n => n.Name, n => n.Sprite);
             foreach (var type in Enum.GetNames<GameParamType>()) named.TryAdd(type, "IconReward");
-            foreach (var (name, source) in named)
-                if (UiSprites.Get(source) is { } s) atlas.Add(new Sprite(name, s.Texture, s.Rect, s.Border, s.PixelsPerUnit));
-            return _icons = atlas;
+            return _icons = UiSprites.WithAliases("mailbox", UiSprites.Atlas, named.Select(n => (n.Key, n.Value)));
         }
     }
 

@@ -27,18 +27,8 @@ public static class SecondaryUpgradesLayout
     private static SpriteAtlas? _icons;
 
     /// <summary>The building window's inline icons with the currencies' names the prices use.</summary>
-    public static SpriteAtlas InlineIcons
-    {
-        get
-        {
-            if (_icons != null) return _icons;
-            var atlas = new SpriteAtlas("secondary upgrades");
-            foreach (var sprite in BuildingInfoWindowLayout.InlineIcons.Sprites) atlas.Add(sprite);
-            foreach (var (name, source) in InlineNames)
-                if (UiSprites.Get(source) is { } s) atlas.Add(new Sprite(name, s.Texture, s.Rect, s.Border, s.PixelsPerUnit));
-            return _icons = atlas;
-        }
-    }
+    public static SpriteAtlas InlineIcons =>
+        _icons ??= UiSprites.WithAliases("secondary upgrades", BuildingInfoWindowLayout.InlineIcons, InlineNames);
 
     public static void Register()
     {
