@@ -47,6 +47,14 @@ public sealed class MailboxServerTests : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
+    /// <summary>
+    /// Lets the work still in flight finish inside frames: a continuation posted after the test's last frame
+    /// would wait forever, and xunit waits for every continuation posted while the test ran.
+    /// </summary>
+    private void Settle() =>
+        Assert.True(GameServer.Pump(_host, () => _api.Requesters.All(r => !r.IsProcessing && r.Queued == 0)
+            && Engine.Threading.MainThreadContext.Main is not { PendingCount: > 0 }), "the game never went quiet");
+
     /// <summary>Fetches the lists again on a fresh mailbox: what the server remembers for the next run.</summary>
     private MailboxSystem Fetched(MailboxSystem? mailbox = null)
     {
@@ -60,7 +68,7 @@ public sealed class MailboxServerTests : IDisposable
         return mailbox;
     }
 
-    [Fact(Skip = "Hangs inside a frame on some runs: a claim against the dev server seems to block the game thread; find it before the mailbox counts as done")]
+    [Fact]
     public void Seeded_mails_come_with_their_badge_and_a_claim_pressed_twice_grants_once()
     {
         Fetched(_mailbox);
@@ -85,6 +93,7 @@ public sealed class MailboxServerTests : IDisposable
         Assert.Equal([(true, true), (false, true)], next.Mails.Select(m => (m.Read, m.Claim)));
         Assert.False(Await(next.TryClaimReward(next.Mails[0])));
         Assert.Equal(soft + 1000, Soft);
+        Settle();
     }
 
     [Fact]
@@ -109,5 +118,6 @@ public sealed class MailboxServerTests : IDisposable
         Assert.Empty(_mailbox.Mails);
         Assert.Empty(Fetched().Mails);
         Assert.Equal(0, _f.Badges.CalculateBadgeCount(BadgeNotificationType.MailBox));
+        Settle();
     }
 }
