@@ -25,7 +25,7 @@ public static class GameWindowsLayout
         Register(BuildRateGame);
     }
 
-    private static void Register<T>(Func<T> build) where T : BaseWindow
+    internal static void Register<T>(Func<T> build) where T : BaseWindow
     {
         if (!TemplateRegistry.HasTemplate<T>()) TemplateRegistry.Register(build());
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.UI;
-using Framework.Templates;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Enums;
@@ -30,15 +29,10 @@ public static class StoreWindowsLayout
 
     public static void Register()
     {
-        Register(BuildStartOffer);
-        Register(BuildPurchase);
-        Register(BuildPurchaseError);
-        Register(BuildBoxInfo);
-    }
-
-    private static void Register<T>(Func<T> build) where T : BaseWindow
-    {
-        if (!TemplateRegistry.HasTemplate<T>()) TemplateRegistry.Register(build());
+        GameWindowsLayout.Register(BuildStartOffer);
+        GameWindowsLayout.Register(BuildPurchase);
+        GameWindowsLayout.Register(BuildPurchaseError);
+        GameWindowsLayout.Register(BuildBoxInfo);
     }
 
     /// <summary>
