@@ -67,6 +67,12 @@ public class PackMainWindowButton : HUDElement
             _inApp.PlayEvent -= Show;
             _waitsForPlay = false;
         }
+        // a bought-out offer keeps running until its time ends, without its button
+        if (_inApp is { IsSoldOut: true })
+        {
+            Hide();
+            return;
+        }
         base.Show();
         UpdateTimer();
         OnActivated?.Invoke();

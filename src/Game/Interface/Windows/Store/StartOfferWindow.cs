@@ -46,14 +46,14 @@ public class StartOfferWindow : BaseWindow
         base.Init();
     }
 
-    /// <summary>Only after the tutorial, for an offer that exists and still has time.</summary>
+    /// <summary>Only after the tutorial, for an offer that exists, still has time and is not bought out.</summary>
     public override bool CanOpen(params object[]? list)
     {
         if (list is not { Length: > 0 } || list[0] is not int id) return false;
         _id = id;
         _inApp = (_inApps ??= Models.Get<OfferModel>())?.GetOffer(id);
         return (_game ??= Models.Get<GameModel>())?.Flags.Has(GameFlag.TutorialFinished) == true
-            && _inApp != null && _inApp.Time != 0 && base.CanOpen(list);
+            && _inApp is { Time: not 0, IsSoldOut: false } && base.CanOpen(list);
     }
 
     public override BaseUI Open(params object[]? list)

@@ -123,12 +123,14 @@ public sealed class StoreWindowsTests : IDisposable
     [InlineData("tutorial")]
     [InlineData("unknown")]
     [InlineData("no time")]
-    public void The_offers_window_refuses_before_the_tutorial_ends_for_an_unknown_offer_and_one_without_time(string why)
+    [InlineData("bought out")]
+    public void The_offers_window_refuses_before_the_tutorial_ends_for_an_unknown_offer_one_without_time_and_one_bought_out(string why)
     {
         int id = 200;
         if (why == "tutorial") _s.Game.Flags.Clear(GameFlag.TutorialFinished);
         if (why == "unknown") id = 777;
         if (why == "no time") Start(200).CalculateOffline(5000);
+        if (why == "bought out") Start(200).Change(-1);
         Assert.False(StartWindow.CanOpen(id));
     }
 
@@ -156,6 +158,12 @@ public sealed class StoreWindowsTests : IDisposable
         Assert.Equal(1, platform.Payments);
         Assert.Contains((200, true), _s.Results);
         Assert.True(StartWindow.IsClosed);
+        Assert.False(Button(200).GameObject.ActiveSelf);
+
+        // bought out, it keeps running without its button, also when the HUD is asked again as at the next start
+        var offer = _s.Offers.GetOffer(200)!;
+        Assert.Equal((0, OfferState.Playing), (offer.Count, offer.State));
+        new StoreScreens().ShowHudOfferItem(offer);
         Assert.False(Button(200).GameObject.ActiveSelf);
     }
 
