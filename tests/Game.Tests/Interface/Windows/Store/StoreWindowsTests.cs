@@ -31,6 +31,7 @@ public sealed class StoreWindowsTests : IDisposable
                 timer: 1000 + id, pack: "Hard-200;Tokens-50", hud: true, maxCount: 1))
             .Append(Offer(1, GameParamType.Box, GameParamType.Hard, 30, 1, pack: "Box-1"))
             .Append(Offer(4, GameParamType.ItemBox, GameParamType.Hard, 40, 1, pack: "ItemBox1-1"))
+            .Append(Offer(23, GameParamType.Box, GameParamType.None, 0, 1, timer: 600, pack: "Box-1"))
             .ToArray();
         _s = new StoreFixture(null, rows);
         _s.Game.Balance!.Boxes.Clear();
@@ -222,6 +223,19 @@ public sealed class StoreWindowsTests : IDisposable
         Assert.Equal(after, box.Count);
         Assert.Equal(hardAfter, _s.Param(GameParamType.Hard));
         Assert.Equal(after.ToString(), window.CountText);
+    }
+
+    [Fact]
+    public void The_free_box_joins_the_owned_card_boxes_once_per_wait()
+    {
+        var box = _s.Offers.GetOffer(1)!;
+        _ = _s.Offers.Purchase(_s.Row(23));
+        Assert.Equal(1, box.Count);
+        var shown = Assert.Single(_s.F.Windows.Single().Items);
+        Assert.Equal((GameParamType.Box, 1, 1.0), (shown.Type, shown.Id, shown.Amount));
+        _ = _s.Offers.Purchase(_s.Row(23));
+        Assert.Equal(1, box.Count);
+        Assert.Equal([(23, true), (23, false)], _s.Results);
     }
 
     /// <summary>A platform whose payments are created and then confirmed or refused at once.</summary>
