@@ -37,7 +37,8 @@ public sealed record DesktopOptions
                               before the last frame (with --frames)
           --demo NAME         show one of the game's windows: next-street, new-street,
                               return, reward, rate, upgrades or upgrade-info; settings,
-                              settings-ru, language, avatars, frames or tips
+                              settings-ru, language, avatars, frames or tips; the store's
+                              offer-hud, start-offer, purchase, purchase-error or box-info
           --demo critical-error  show the critical-error window instead of the game
           --help              list the options
 
@@ -89,8 +90,8 @@ public sealed record DesktopOptions
                 case "--demo":
                     var demo = Value();
                     if (demo is not ("windows" or "building" or "cards" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo)
-                        && !SettingsWindowsDemo.Names.Contains(demo) && !MailboxDemo.Names.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names))}), not '{demo}'");
+                        && !SettingsWindowsDemo.Names.Contains(demo) && !MailboxDemo.Names.Contains(demo) && !StoreDemo.Names.Contains(demo))
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names).Concat(StoreDemo.Names))}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--size":

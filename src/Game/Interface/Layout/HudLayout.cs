@@ -10,10 +10,11 @@ using Game.Interface.Elements;
 using Game.Interface.Main;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Settings;
+using Game.Interface.Windows.Store;
 
 namespace Game.Interface.Layout;
 
-/// <summary>The main HUD's template: currencies top-left with the street progress under them, settings top-right, timer buttons on the left, the bottom menu.</summary>
+/// <summary>The main HUD's template: currencies top-left with the street progress under them, settings top-right, timer buttons on the left, offer buttons on the right, the bottom menu.</summary>
 public static class HudLayout
 {
     public static readonly Vector2 CurrencySize = new(270, 80);
@@ -46,6 +47,7 @@ public static class HudLayout
         BuildProgress(root, hud);
         BuildTopRight(root, hud);
         BuildLeftPanel(root, hud);
+        StoreWindowsLayout.BuildOfferPanel(root);
         BuildBottom(root);
         return hud;
     }

@@ -25,7 +25,7 @@ public static class GameWindowsLayout
         Register(BuildRateGame);
     }
 
-    private static void Register<T>(Func<T> build) where T : BaseWindow
+    internal static void Register<T>(Func<T> build) where T : BaseWindow
     {
         if (!TemplateRegistry.HasTemplate<T>()) TemplateRegistry.Register(build());
     }
@@ -169,7 +169,7 @@ public static class GameWindowsLayout
     }
 
     /// <summary>A line of text across the content, <paramref name="top"/> units below its top.</summary>
-    private static TextLabel Line(RectTransform content, string name, float top, float size, bool centred = false)
+    internal static TextLabel Line(RectTransform content, string name, float top, float size, bool centred = false)
     {
         var label = UiFactory.Label(content, name, "", size, UiTheme.Text, centred ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft, bold: true);
         UiFactory.Place(label.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(0, size * 1.5f));
@@ -177,7 +177,7 @@ public static class GameWindowsLayout
     }
 
     /// <summary>A dark band across the content for icons and numbers.</summary>
-    private static RectTransform Band(RectTransform content, string name, float top, float height)
+    internal static RectTransform Band(RectTransform content, string name, float top, float height)
     {
         var band = UiFactory.Image(content, name, Dark, UiSprites.Frame);
         UiFactory.Place(band.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(0, height));

@@ -9,6 +9,7 @@ using Game.Interface.Bubbles;
 using Game.Interface.Widgets;
 using Game.Systems.City.Boosts;
 using Game.Systems.Meta;
+using Game.Systems.Store;
 using Game.Systems.Progression;
 using Loc = Framework.Localization.Localization;
 
@@ -96,6 +97,7 @@ public class NewStreetWindow : BaseWindow
         var game = _game ?? Models.Get<GameModel>();
         Close();
         GameSave.IsSaveActive = true;
+        Models.Get<OfferModel>()?.CheckStarterOffer();
         int region = game?.GetCurrentRegion() ?? 1;
         bool tutorials = game?.ProjectSettings is { Tutorial: true };
         if (region > 2)

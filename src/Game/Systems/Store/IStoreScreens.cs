@@ -1,8 +1,10 @@
+using Game.Base.Enums;
+
 namespace Game.Systems.Store;
 
 /// <summary>
 /// What the offers and the purchase flow show without knowing the windows: the HUD's offer items,
-/// the waiting overlay and the purchase windows. The interface provides it; until then
+/// the waiting overlay, the offer and purchase windows and the store. The interface provides it; until then
 /// <see cref="NoStoreScreens"/> stands in and nothing is shown.
 /// </summary>
 public interface IStoreScreens
@@ -17,6 +19,12 @@ public interface IStoreScreens
     void OpenPurchaseConfirm(int offerId);
 
     void OpenPurchaseError();
+
+    /// <summary>The window of a started offer; while other windows are open it waits until they are all closed.</summary>
+    void OpenStartOffer(OfferData offer);
+
+    /// <summary>The store, focused on a section.</summary>
+    void OpenStore(GameParamType section);
 
     /// <summary>The box's details, where the player buys or opens boxes.</summary>
     void OpenBoxInfo(OfferData box);
@@ -33,6 +41,8 @@ public sealed class NoStoreScreens : IStoreScreens
     public void ShowWaiting(bool show) { }
     public void OpenPurchaseConfirm(int offerId) { }
     public void OpenPurchaseError() { }
+    public void OpenStartOffer(OfferData offer) { }
+    public void OpenStore(GameParamType section) { }
     public void OpenBoxInfo(OfferData box) { }
     public void OpenBoxOpening(OfferData box, int count) { }
 }

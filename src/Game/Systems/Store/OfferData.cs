@@ -42,6 +42,9 @@ public class OfferData
     public OfferState State => _state;
     public OfferConfig? Config => _config;
 
+    /// <summary>An offer sold a limited number of times with none left.</summary>
+    public bool IsSoldOut => _config is { MaxCount: > 0 } && _count <= 0;
+
     public virtual void Change(int delta)
     {
         _count += delta;

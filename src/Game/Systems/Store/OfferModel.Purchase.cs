@@ -273,7 +273,7 @@ public partial class OfferModel
                 ShowOne(GameParamType.Gacha, offer.Amount);
                 break;
             default:
-                _screens.OpenRewards(offer.Rewards, null);
+                GrantPack(offer);
                 break;
         }
         if (_currentOffer == offer) RaisePurchase(offer.Id, true);
@@ -295,10 +295,28 @@ public partial class OfferModel
         _screens.OpenRewards(new List<GameItem> { new(type, 0, amount) }, null);
 
     /// <summary>Hard currency bought on the platform goes to the server; a refused credit is owed, kept and retried.</summary>
-    private async void CreditHard(OfferConfig offer)
+    private void CreditHard(OfferConfig offer)
     {
         ShowOne(GameParamType.Hard, offer.Amount);
-        var credit = new PendingCredit { OfferId = offer.Id, Amount = offer.Amount };
+        Credit(offer.Id, offer.Amount);
+    }
+
+    /// <summary>
+    /// A pack: one is taken from what is left of it, its hard currency is credited as owed like a bought pack of
+    /// it, the rest goes through the reward dispatch, and one window shows it all. The store's tiles leave the
+    /// grant to this, so a pack bought in any window is paid once.
+    /// </summary>
+    private void GrantPack(OfferConfig offer)
+    {
+        if (GetOffer(offer.Id) is { Count: > 0 } left) left.Change(-1);
+        Game?.ClaimRewards(offer.Rewards.Where(r => r.Type != GameParamType.Hard).ToList(), TransactionPlace.StoreOffer, false, null);
+        foreach (var hard in offer.Rewards.Where(r => r.Type == GameParamType.Hard)) Credit(offer.Id, hard.Amount);
+        _screens.OpenRewards(offer.Rewards, null);
+    }
+
+    private async void Credit(int offerId, double amount)
+    {
+        var credit = new PendingCredit { OfferId = offerId, Amount = amount };
         _pendingCredits.Add(credit);
         if (await TryCredit(credit)) return;
         _store.OpenPurchaseError();

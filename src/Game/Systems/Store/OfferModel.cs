@@ -3,6 +3,8 @@ using Framework.Models;
 using Framework.Serialization;
 using Engine.Json;
 using Game.Base.Balance;
+using Game.Base.Enums;
+using Game.Base.Events;
 using Game.Base.Save;
 
 namespace Game.Systems.Store;
@@ -30,7 +32,8 @@ public partial class OfferModel : BaseModel, ISavable
 
     private List<OfferConfig> Rows => (Game?.Balance ?? GameBalance.Instance)?.Offers ?? new List<OfferConfig>();
 
-    private OfferConfig? Row(int id) => Rows.Find(r => r.Id == id);
+    /// <summary>The balance row of an offer id, or none.</summary>
+    public OfferConfig? Row(int id) => Rows.Find(r => r.Id == id);
 
     public virtual OfferData? GetOffer(int id) => _offers.Find(o => o.Id == id);
 
@@ -54,8 +57,11 @@ public partial class OfferModel : BaseModel, ISavable
         base.Update(deltaTime);
     }
 
-    /// <summary>Starts (or restarts) a timed offer; a running one keeps its time left.</summary>
-    public virtual OfferData StartOffer(OfferConfig config)
+    /// <summary>
+    /// Starts (or restarts) a timed offer; a running one keeps its time left. With <paramref name="openWindow"/>
+    /// its window opens, once every other window is closed.
+    /// </summary>
+    public virtual OfferData StartOffer(OfferConfig config, bool openWindow = false)
     {
         var offer = GetOffer(config.Id);
         if (offer == null)
@@ -65,7 +71,23 @@ public partial class OfferModel : BaseModel, ISavable
         }
         offer.Play();
         if (config.HudOffer) _store.ShowHudOfferItem(offer);
+        if (openWindow) _store.OpenStartOffer(offer);
         return offer;
+    }
+
+    public const int StarterOfferId = 200;
+    public const int StarterOfferFirstRegion = 3;
+    public const int StarterOfferLastRegion = 1000;
+
+    /// <summary>On reaching a new street from the third on: the starter offer, if never started, starts with its window and the store.</summary>
+    public void CheckStarterOffer()
+    {
+        var offer = GetOffer(StarterOfferId);
+        int region = Game?.GetCurrentRegion() ?? 0;
+        if (offer?.Config is not { } row || region is < StarterOfferFirstRegion or > StarterOfferLastRegion || offer.State != OfferState.Started) return;
+        StartOffer(row, openWindow: true);
+        _store.OpenStore(GameParamType.TemporaryOffer);
+        AppEventProvider.TriggerEvent(GameEvents.Offer, row.Id, row.ShopId, "hud", "show");
     }
 
     public void StopOffer(OfferData offer)

@@ -80,6 +80,46 @@ public sealed class OfferModelTests : IDisposable
         Assert.Equal((OfferState.Playing, 1000f), (starter.State, starter.Duration));
     }
 
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(1000, true)]
+    [InlineData(1001, false)]
+    public void The_starter_offer_starts_from_the_third_street_with_its_window_the_store_and_the_offer_event(int region, bool starts)
+    {
+        var s = Start();
+        s.Game.CurrentData!.IncRegionId(region);
+        s.Offers.CheckStarterOffer();
+        var starter = s.Offers.GetOffer(200)!;
+        var heard = s.F.Heard(GameEvents.Offer).ToList();
+        if (!starts)
+        {
+            Assert.Equal(OfferState.Started, starter.State);
+            Assert.Empty(s.Store.Calls);
+            Assert.Empty(heard);
+            return;
+        }
+        Assert.Equal(OfferState.Playing, starter.State);
+        Assert.Equal(["hud+200", "window200", "storeTemporaryOffer"], s.Store.Calls);
+        Assert.Equal(new object[] { 200, s.Row(200).ShopId, "hud", "show" }, Assert.Single(heard));
+
+        // once started it is not started again, nor after it ran out
+        s.Offers.CheckStarterOffer();
+        s.Offers.Update(2000);
+        s.Offers.CheckStarterOffer();
+        Assert.Equal(OfferState.Finished, starter.State);
+        Assert.Single(s.F.Heard(GameEvents.Offer));
+    }
+
+    [Fact]
+    public void An_offer_started_without_its_window_opens_none()
+    {
+        var s = Start();
+        s.Offers.StartOffer(s.Row(201));
+        s.Offers.StartOffer(s.Row(200), openWindow: true);
+        Assert.Equal(["hud+200", "window200"], s.Store.Calls);
+    }
+
     [Fact]
     public void The_record_keeps_count_time_and_state_and_drops_offers_gone_from_the_balance()
     {

@@ -92,15 +92,20 @@ public sealed class OfferServerTests : IDisposable
     }
 
     [Fact]
-    public void A_platform_pack_is_created_confirmed_granted_and_uploaded()
+    public void A_platform_pack_is_created_confirmed_granted_once_and_uploaded()
     {
         var s = Start(platform: true);
+        double tokens = s.StreetParam(GameParamType.Tokens);
         Await(s.Offers.Purchase(s.Row(200)));
         Await(s.Offers.ConfirmPurchase(200));
-        Until(() => s.Results.Count > 0);
+        Until(() => s.Results.Count > 0 && s.Offers.PendingCredits.Count == 0);
 
         Assert.Equal([(200, true)], s.Results);
         Assert.Equal(["Hard-200", "Tokens-50"], s.F.Windows.Single().Items.Select(i => $"{i.Type}-{i.Amount}"));
+        // the pack's crystals on the server, its tokens here, and one pack fewer left
+        Assert.Equal(300, OnServer());
+        Assert.Equal(tokens + 50, s.StreetParam(GameParamType.Tokens));
+        Assert.Equal(0, s.Offers.GetOffer(200)!.Count);
         Assert.Equal(1, s.Cloud.Uploads);
         Assert.Null(s.Offers.CurrentOffer);
     }

@@ -85,6 +85,8 @@ internal sealed class RecordingStore : IStoreScreens
     public void ShowWaiting(bool show) => Waiting = show;
     public void OpenPurchaseConfirm(int offerId) => Calls.Add($"confirm{offerId}");
     public void OpenPurchaseError() => Calls.Add("error");
+    public void OpenStartOffer(OfferData offer) => Calls.Add($"window{offer.Id}");
+    public void OpenStore(GameParamType section) => Calls.Add($"store{section}");
     public void OpenBoxInfo(OfferData box) => Calls.Add($"boxinfo{box.Id}");
     public void OpenBoxOpening(OfferData box, int count) => Calls.Add($"open{box.Id}x{count}");
 }

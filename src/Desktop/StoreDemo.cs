@@ -1,0 +1,83 @@
+using Engine.UI;
+using Framework.Models;
+using Framework.UI;
+using Framework.UI.Factory;
+using Game.Base.Balance;
+using Game.Base.Enums;
+using Game.Interface.Layout;
+using Game.Interface.Windows;
+using Game.Interface.Windows.Store;
+using Game.Systems.Meta;
+using Game.Systems.Store;
+
+namespace Desktop;
+
+/// <summary>
+/// The store's screens on the shipped balance and texts, for checking their drawing by eye and in the window tests
+/// (run with --demo and the scene's name), after the tutorial with the starter offer running: "offer-hud" is the
+/// main HUD with the starter offer's button and its countdown, "start-offer" the offer's window, "purchase" the
+/// confirmation of a hard-currency pack paid through the platform, "purchase-error" the failed payment and
+/// "box-info" the first card box with two owned.
+/// </summary>
+public sealed class StoreDemo : WindowDemo
+{
+    public static readonly string[] Names = { "offer-hud", "start-offer", "purchase", "purchase-error", "box-info" };
+
+    public const int HardPackId = 51;
+
+    private readonly string _name;
+    private readonly OfferModel _offers;
+
+    public StoreDemo(string name)
+    {
+        _name = name;
+        Models.Clear();
+        var game = new GameModel { ProjectSettings = new ProjectSettings() };
+        Models.Add(game, false);
+        _offers = Models.Add<OfferModel>(false)!;
+        Models.Provide<IStoreScreens>(new StoreScreens());
+        Models.InjectDependencies();
+        game.Init();
+        game.Flags.Set(GameFlag.TutorialFinished);
+
+        BuildingWindowDemo.LoadTexts();
+        UiRoot = UiFactory.Root("DemoUI");
+        TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
+        GameWindowsLayout.Register();
+        StoreWindowsLayout.Register();
+        if (name == "offer-hud") HudLayout.Build().Transform.SetParent(UiRoot.Transform, false);
+        UiRoot.InspectChildren();
+        _offers.Start();
+    }
+
+    public GameUI UiRoot { get; }
+
+    protected override void Open()
+    {
+        var starter = _offers.Row(OfferModel.StarterOfferId);
+        // a little under two days left of the starter offer
+        var running = starter != null ? _offers.StartOffer(starter) : null;
+        running?.Update(3 * 3600 + 25 * 60 + 7);
+        switch (_name)
+        {
+            case "offer-hud":
+                GameUI.Get<HUD>()?.Open();
+                if (running != null) new StoreScreens().ShowHudOfferItem(running);
+                break;
+            case "start-offer":
+                if (running != null) new StoreScreens().OpenStartOffer(running);
+                break;
+            case "purchase":
+                if (_offers.Row(HardPackId) is { } pack) _ = _offers.Purchase(pack);
+                break;
+            case "purchase-error":
+                GameUI.Get<PurchaseErrorWindow>()?.Open();
+                break;
+            case "box-info":
+                var box = _offers.GetOffer(1);
+                box?.Change(2 - box.Count);
+                if (box != null) GameUI.Get<StoreBoxInfoWindow>()?.Open(box);
+                break;
+        }
+    }
+}

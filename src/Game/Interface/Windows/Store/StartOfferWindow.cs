@@ -1,0 +1,147 @@
+using System.Globalization;
+using Engine.UI;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Enums;
+using Game.Base.Texts;
+using Game.Interface.Elements;
+using Game.Interface.Widgets;
+using Game.Systems.Meta;
+using Game.Systems.Store;
+using Loc = Framework.Localization.Localization;
+
+namespace Game.Interface.Windows.Store;
+
+/// <summary>
+/// The window of a timed offer the game starts: its title, what it gives, its countdown and the buy button. Buying
+/// goes through the purchase flow; the window closes when the offer is bought or runs out.
+/// </summary>
+public class StartOfferWindow : BaseWindow
+{
+    public TextLabel? _title;
+    public TextLabel? _timerText;
+    public TextLabel? _description;
+    public List<ItemUI> _rewards = new();
+    public BaseButton? _buyButton;
+
+    [NonSerialized] private OfferModel? _inApps;
+    [NonSerialized] private GameModel? _game;
+    [NonSerialized] private OfferData? _inApp;
+    [NonSerialized] private int _id;
+    [NonSerialized] private OfferData? _subscribed;
+
+    public OfferData? InApp => _inApp;
+
+    public string TimerText => _timerText?.Text ?? "";
+
+    public string BuyText => _buyButton?.Text ?? "";
+
+    public BaseButton? BuyButton => _buyButton;
+
+    public override void Init()
+    {
+        _inApps = Models.Get<OfferModel>();
+        _game = Models.Get<GameModel>();
+        if (_buyButton != null) _buyButton.Callback = Buy;
+        base.Init();
+    }
+
+    /// <summary>Only after the tutorial, for an offer that exists, still has time and is not bought out.</summary>
+    public override bool CanOpen(params object[]? list)
+    {
+        if (list is not { Length: > 0 } || list[0] is not int id) return false;
+        _id = id;
+        _inApp = (_inApps ??= Models.Get<OfferModel>())?.GetOffer(id);
+        return (_game ??= Models.Get<GameModel>())?.Flags.Has(GameFlag.TutorialFinished) == true
+            && _inApp is { Time: not 0, IsSoldOut: false } && base.CanOpen(list);
+    }
+
+    public override BaseUI Open(params object[]? list)
+    {
+        if (list is { Length: > 0 } && list[0] is OfferData offer)
+        {
+            _inApp = offer;
+            _id = offer.Id;
+        }
+        if (_inApp == null) return this;
+        Unsubscribe();
+        if (_inApps != null) _inApps.OnPurchase += OnPurchased;
+        _subscribed = _inApp;
+        _subscribed.UpdateEvent += UpdateTimer;
+        Repaint();
+        return base.Open(list);
+    }
+
+    public override void Close()
+    {
+        Unsubscribe();
+        base.Close();
+    }
+
+    public override void UpdateLocalization()
+    {
+        if (IsOpened) Repaint();
+        base.UpdateLocalization();
+    }
+
+    public void Repaint()
+    {
+        var row = _inApp?.Config;
+        if (row == null) return;
+        if (_title != null) _title.Text = Loc.Localized(row.Name);
+        if (_description != null) _description.Text = string.IsNullOrEmpty(row.Description) ? "" : Loc.Localized(row.Description);
+        for (int i = 0; i < _rewards.Count; i++)
+        {
+            if (i < row.Rewards.Count) _rewards[i].Draw(row.Rewards[i]);
+            else _rewards[i].Draw(null);
+        }
+        if (_buyButton != null) _buyButton.Text = PriceText(row.PriceType, row.Price);
+        UpdateTimer();
+    }
+
+    /// <summary>A price with its currency's inline icon; free offers read "FREE".</summary>
+    public static string PriceText(GameParamType priceType, float price)
+    {
+        string amount = price.ToString("0.##", CultureInfo.InvariantCulture);
+        return priceType switch
+        {
+            GameParamType.None => Loc.Localized("FREE"),
+            GameParamType.SelvaneGold => $"<sprite name=SelvaneCoin>{amount}",
+            _ => $"<sprite name={priceType}> {amount}",
+        };
+    }
+
+    /// <summary>Closes once the offer's time is out; otherwise redraws the countdown.</summary>
+    public void UpdateTimer()
+    {
+        if (_inApp == null) return;
+        if (_inApp.Time <= 0)
+        {
+            Close();
+            return;
+        }
+        if (_timerText != null) _timerText.Text = PrettyPrint.ToTimeStr(_inApp.Time, 3, true, true);
+    }
+
+    /// <summary>Bought: its HUD button goes and the window closes.</summary>
+    public void OnPurchased(int id, bool success)
+    {
+        if (!success || _inApp?.Config == null || id != _inApp.Config.Id) return;
+        foreach (var element in GameUI.Get<HUD>()?.GetHudElements(GamePlayElement.InAppPackButton) ?? [])
+            if (element.Id == _id) element.Hide();
+        Close();
+    }
+
+    private void Buy()
+    {
+        if (IsPlayingAnim || _inApp?.Config is not { } row) return;
+        _ = (_inApps ??= Models.Get<OfferModel>())?.Purchase(row);
+    }
+
+    private void Unsubscribe()
+    {
+        if (_inApps != null) _inApps.OnPurchase -= OnPurchased;
+        if (_subscribed != null) _subscribed.UpdateEvent -= UpdateTimer;
+        _subscribed = null;
+    }
+}

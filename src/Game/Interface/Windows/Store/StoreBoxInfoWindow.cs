@@ -1,0 +1,167 @@
+using System.Globalization;
+using Engine.Logging;
+using Engine.Threading;
+using Engine.UI;
+using Framework.Models;
+using Framework.UI;
+using Framework.UI.Factory;
+using Game.Base.Enums;
+using Game.Base.Texts;
+using Game.Interface.Toasts;
+using Game.Systems.Meta;
+using Game.Systems.Store;
+using Loc = Framework.Localization.Localization;
+
+namespace Game.Interface.Windows.Store;
+
+/// <summary>
+/// A box's details: its drop odds by quality and how many the player owns, with buttons that open one box or up to
+/// ten, paid in the box's currency when none are owned. Opening itself is the box-opening screen's.
+/// </summary>
+public class StoreBoxInfoWindow : BaseWindow
+{
+    public const int MaxAtOnce = 10;
+
+    public TextLabel? _title;
+    public TextLabel? _boxCount;
+    public TextLabel?[] _qualityTexts = new TextLabel?[4];
+    public TextLabel?[] _chanceTexts = new TextLabel?[4];
+    public RectTransform? _window;
+    public float _minWindowSize = 650;
+    public float _textHeight = 90;
+    public BaseButton? _x1Button;
+    public BaseButton? _x10Button;
+    public Image? _boxImage;
+
+    [NonSerialized] private GameModel? _game;
+    [NonSerialized] private OfferModel? _offerModel;
+    [NonSerialized] private IStoreScreens? _store;
+    [NonSerialized] private OfferData? _offerData;
+
+    private static readonly string[] Qualities = ["common", "rare", "epic", "legendary"];
+
+    public OfferData? Box => _offerData;
+
+    public string CountText => _boxCount?.Text ?? "";
+
+    public IEnumerable<string> ShownChances => _chanceTexts.Where(t => t is { GameObject.ActiveSelf: true }).Select(t => t!.Text);
+
+    public BaseButton? OneButton => _x1Button;
+
+    public BaseButton? TenButton => _x10Button;
+
+    public override void Init()
+    {
+        _game = Models.Get<GameModel>();
+        _offerModel = Models.Get<OfferModel>();
+        if (_x1Button != null) _x1Button.Callback = () => OpenChest(1).Forget("Opening a box");
+        if (_x10Button != null) _x10Button.Callback = () => OpenChest(TenCount).Forget("Opening boxes");
+        base.Init();
+    }
+
+    /// <summary>The screens that open the boxes; the store's own when none is given.</summary>
+    public IStoreScreens Screens { get => _store ??= new StoreScreens(); set => _store = value; }
+
+    public override BaseUI Open(params object[]? list)
+    {
+        if (list is not { Length: > 0 } || list[0] is not OfferData box || box.Config is not { } row) return this;
+        _offerData = box;
+        if (_title != null) _title.Text = Loc.Localized(row.Name);
+        var config = (_game ??= Models.Get<GameModel>())?.Balance?.Boxes.Find(b => b.Id == box.Id);
+        if (config == null)
+        {
+            Log.Error($"Error: box with id [{box.Id}] not exist");
+            Close();
+            return this;
+        }
+        bool items = box.Id is >= 4 and <= 6;
+        float[] chances = [config.CommonItemChance, config.RareItemChance, config.EpicItemChance, config.LegendaryItemChance];
+        float sum = chances.Sum();
+        int shown = 0;
+        for (int i = 0; i < chances.Length; i++)
+        {
+            bool show = chances[i] > 0;
+            if (_qualityTexts[i] is { } label)
+            {
+                label.GameObject.SetActive(show);
+                label.Text = Loc.Localized($"{Qualities[i]}_{(items ? "item" : "card")}_chance");
+            }
+            if (_chanceTexts[i] is { } value)
+            {
+                value.GameObject.SetActive(show);
+                // the rows hold weights (fractions or percents): each is shown as its share of the four
+                value.Text = show ? PrettyPrint.ToPercentString(chances[i] / sum, false, true, "0") : "";
+            }
+            if (show) shown++;
+        }
+        if (_window != null) _window.SizeDelta = new System.Numerics.Vector2(_window.SizeDelta.X, _minWindowSize + _textHeight * shown);
+        RedrawCount();
+        return base.Open(list);
+    }
+
+    /// <summary>The count (or the gacha balance that pays the box), the picture and the two buttons.</summary>
+    public void RedrawCount()
+    {
+        if (_offerData?.Config is not { } row) return;
+        bool gacha = row.PriceType is GameParamType.Gacha or GameParamType.GachaRare or GameParamType.GachaEpic;
+        if (_boxCount != null)
+            _boxCount.Text = gacha
+                ? PrettyPrint.ToFormattedString((_game?.CurrentData?.GetParam(row.PriceType).Value.ToDouble() ?? 0), "0.##")
+                : _offerData.Count.ToString(CultureInfo.InvariantCulture);
+        if (_boxImage != null) _boxImage.Sprite = UiSprites.Get(gacha ? "Icon" + row.PriceType : $"IconTaskBox{_offerData.Id}") ?? _boxImage.Sprite;
+        int owned = _offerData.Count;
+        if (owned > 0)
+        {
+            _x10Button?.GameObject.SetActive(owned > 1);
+            SetText(_x1Button, $"<sprite name=Box{_offerData.Id}> 1");
+            SetText(_x10Button, $"<sprite name=Box{_offerData.Id}> {Math.Min(owned, MaxAtOnce)}");
+        }
+        else
+        {
+            _x10Button?.GameObject.SetActive(true);
+            SetText(_x1Button, StartOfferWindow.PriceText(row.PriceType, row.Price));
+            SetText(_x10Button, StartOfferWindow.PriceText(row.PriceType, row.Price * MaxAtOnce));
+        }
+    }
+
+    /// <summary>Owned boxes open at once; none owned, they are paid first.</summary>
+    public async Task OpenChest(int count)
+    {
+        if (_offerData?.Config is not { } row || _game == null) return;
+        float price = row.Price * count;
+        if (_offerData.Count > 0)
+        {
+            // boxes 1 and 4 stay shut while their own offer's countdown runs
+            if (_offerData.Id is 1 or 4 && _offerData.State == OfferState.Playing) return;
+            Screens.OpenBoxOpening(_offerData, count);
+        }
+        else if (row.PriceType == GameParamType.Hard)
+        {
+            if (!await _game.IsEnoughHardCurrency(price))
+            {
+                MessageContainer.ShowText(Loc.Localized(OfferModel.HardNotEnoughToken));
+                return;
+            }
+            if (!await _game.SpendHard(price, TransactionPlace.StoreBox, _offerData.Id.ToString(CultureInfo.InvariantCulture))) return;
+            Screens.OpenBoxOpening(_offerData, count);
+        }
+        else if (row.PriceType is GameParamType.Gacha or GameParamType.GachaRare or GameParamType.GachaEpic)
+        {
+            if (!_game.Spend(row.PriceType, price))
+            {
+                MessageContainer.ShowText(Loc.Localized("gacha_not_enough"));
+                return;
+            }
+            Screens.OpenBoxOpening(_offerData, count);
+        }
+        else Screens.OpenBoxOpening(_offerData, count);
+        RedrawCount();
+    }
+
+    private int TenCount => _offerData is { Count: >= 1 and <= MaxAtOnce } box ? box.Count : MaxAtOnce;
+
+    private static void SetText(BaseButton? button, string text)
+    {
+        if (button != null) button.Text = text;
+    }
+}

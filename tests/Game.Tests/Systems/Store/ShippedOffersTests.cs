@@ -1,0 +1,68 @@
+using Engine.Assets;
+using Framework.Tools;
+using Game.Base.Balance;
+using Game.Base.Enums;
+using Game.Base.Numbers;
+using Table = Game.Base.Texts.LocalizationsContainer;
+
+namespace Game.Tests.Systems.Store;
+
+/// <summary>The shipped offer rows against the ids the game gives a fixed meaning, and their texts.</summary>
+[Collection("Static")]
+public sealed class ShippedOffersTests : IDisposable
+{
+    private readonly GameBalance _balance;
+
+    public ShippedOffersTests()
+    {
+        SingletonAsset.Loader = null;
+        GameBalance.Init();
+        _balance = GameBalance.Instance ?? throw new InvalidOperationException("balance.json did not load");
+    }
+
+    public void Dispose() => ProgressionTable.SetSource(null);
+
+    private OfferConfig Row(int id) => _balance.Offers.Single(o => o.Id == id);
+
+    [Theory]
+    // the card boxes, the item boxes, the free offers and the starter offer
+    [InlineData(1, GameParamType.Box)]
+    [InlineData(2, GameParamType.Box)]
+    [InlineData(3, GameParamType.Box)]
+    [InlineData(4, GameParamType.ItemBox)]
+    [InlineData(5, GameParamType.ItemBox)]
+    [InlineData(6, GameParamType.ItemBox)]
+    [InlineData(22, GameParamType.Hard)]
+    [InlineData(23, GameParamType.Box)]
+    [InlineData(24, GameParamType.RunnerSpin)]
+    [InlineData(200, GameParamType.Offer)]
+    public void Offers_with_a_fixed_meaning_sell_what_it_says(int id, GameParamType type)
+    {
+        var row = Row(id);
+        Assert.Equal(type, row.Type);
+        if (id is >= 1 and <= 6) Assert.Contains(_balance.Boxes, b => b.Id == id);
+        if (id is 22 or 23 or 24) Assert.True(row.Timer > 0, "a free offer waits between claims");
+        if (id == 200) Assert.True(row is { HudOffer: true, Timer: > 0, MaxCount: > 0 } && row.Rewards.Count > 0);
+    }
+
+    [Fact]
+    public void Ids_are_unique_and_no_other_offer_uses_the_fixed_ones()
+    {
+        Assert.Equal(_balance.Offers.Count, _balance.Offers.Select(o => o.Id).Distinct().Count());
+        int[] fixedIds = [1, 2, 3, 4, 5, 6, 22, 23, 24, 42, 43, 44, 200, 500, 501, 502, 503, 504];
+        Assert.DoesNotContain(_balance.Offers, o => o.Type == GameParamType.Hard && o.PriceType == GameParamType.SelvaneGold && fixedIds.Contains(o.Id));
+    }
+
+    [Fact]
+    public void Every_offer_has_its_name_and_description_in_every_language()
+    {
+        Assert.True(Assets.TryLoadText("localization.json", out var json));
+        var texts = Table.FromJson(json).Localization.ToDictionary(r => r.Token.ToLowerInvariant(), r => r.Translations);
+        var tokens = _balance.Offers.SelectMany(o => new[] { o.Name, o.Description }).Where(t => t.Length > 0).Distinct();
+        Assert.All(tokens, token =>
+        {
+            Assert.True(texts.TryGetValue(token.ToLowerInvariant(), out var row), $"no text for {token}");
+            Assert.All(row!, t => Assert.False(string.IsNullOrWhiteSpace(t), token));
+        });
+    }
+}
