@@ -11,6 +11,8 @@ using Game.Tests.Systems.Meta;
 
 namespace Game.Tests.Systems.City.Events;
 
+using Progression = Game.Base.Numbers.Progression;
+
 /// <summary>Entering and leaving the biker event's street through the real game model, with saving on.</summary>
 [Collection("Static")]
 public sealed class EventStreetTests : IDisposable

@@ -16,6 +16,8 @@ using Random = Framework.Tools.Random;
 
 namespace Game.Tests.Systems.City.Events;
 
+using Progression = Game.Base.Numbers.Progression;
+
 /// <summary>
 /// The events on real models: the game model on the biker event's street (spawn every 100 soft, a milestone
 /// every 300), real buildings of that street, and a biker view with a two-node ride to each building.
