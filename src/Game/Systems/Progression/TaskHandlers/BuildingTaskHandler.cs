@@ -65,8 +65,8 @@ public sealed class UnlockBuildingTaskHandler : BuildingTaskHandler
 {
     public UnlockBuildingTaskHandler(Tasks row, ITaskOwner? owner) : base(row, owner)
     {
-        var building = Building;
-        if (building != null && building.State != BuildingState.NotBuilt) Increment();
+        // bought means past sale: a building still waiting for the one before it has not been bought either
+        if (Building is { State: not (BuildingState.NotBuilt or BuildingState.WaitingForPreviousBuilt or BuildingState.None) }) Increment();
     }
 
     public override void Process(object[] args)
