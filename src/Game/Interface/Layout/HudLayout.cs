@@ -10,6 +10,7 @@ using Game.Interface.Elements;
 using Game.Interface.Main;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Settings;
+using Game.Interface.Tasks;
 
 namespace Game.Interface.Layout;
 
@@ -46,6 +47,7 @@ public static class HudLayout
         BuildProgress(root, hud);
         BuildTopRight(root, hud);
         BuildLeftPanel(root, hud);
+        hud._taskCards = TaskCardsLayout.Build(root);
         BuildBottom(root);
         return hud;
     }
