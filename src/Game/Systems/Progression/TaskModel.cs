@@ -137,6 +137,8 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
     /// <summary>End of start-up: the saved running tasks come back, then the street's tasks are dealt.</summary>
     public virtual void OnLoaded()
     {
+        // the first tutorial turns the task cards on; with the tutorials switched off nothing else would
+        if (Settings is { Tutorial: false } && Game is { } game) game.Flags.Set(GameFlag.TaskCards);
         ReadSavedQuests();
         RunTasks();
     }
