@@ -286,4 +286,35 @@ public sealed class TaskModelTests
         Assert.Equal((TaskType.UpgradeBuilding, "1", 6.0, 5), (back.TaskType, back.Data.Var1, back.NeedCount.ToDouble(), back.Region));
         Assert.Equal(GameParamType.Hard, back.Rewards.Single().Type);
     }
+
+    [Fact]
+    public void Leaving_for_an_event_street_drops_the_running_tasks_but_keeps_what_was_claimed()
+    {
+        using var f = FiveRows();
+        f.Tasks.OnLoaded();
+        AppEventProvider.TriggerEvent(GameEvents.SpawnMarauders);
+        AppEventProvider.TriggerEvent(GameEvents.SpawnMarauders);
+        f.Tasks.ActiveTasks[0].Finish();
+
+        f.Tasks.RemoveTasks(1); // into the event street
+        Assert.Empty(f.Tasks.ActiveTasks);
+        Assert.Equal(4, f.Street.TaskStatuses.Count);
+
+        f.Tasks.OnLoaded(); // back, as the next start-up finds it
+        Assert.Equal([2, 3, 4], Running(f.Tasks)); // row 1 stays claimed: it never pays twice
+        Assert.Equal(1, Tokens(f));
+    }
+
+    [Theory]
+    [InlineData(false, true)] // nothing else would turn the cards on
+    [InlineData(true, false)] // the first tutorial does
+    public void With_the_tutorials_off_the_task_cards_are_on_from_the_start(bool tutorials, bool cards)
+    {
+        using var f = FiveRows();
+        f.Game.Flags.Clear(GameFlag.TaskCards);
+        f.Settings.Tutorial = tutorials;
+        f.Tasks.OnLoaded();
+        Assert.Equal(cards, f.Game.Flags.Has(GameFlag.TaskCards));
+        Assert.Equal(cards ? 3 : 0, Running(f.Tasks).Length);
+    }
 }
