@@ -24,9 +24,7 @@ public sealed class TaskCardsTests : IDisposable
         {
             for (int id = 1; id <= 4; id++)
             {
-                var row = new Game.Base.Balance.Tasks { ID = id, Region = 1, TaskType = TaskType.SpawnMarauders, ActionCount = id, Reward = id == 2 ? "" : "Tokens-3" };
-                row.OnParsed();
-                b.Tasks.Add(row);
+                b.Tasks.Add(TaskFixture.TaskRow(id, 1, TaskType.SpawnMarauders, id, reward: id == 2 ? "" : "Tokens-3"));
             }
         });
         _scene.Build();

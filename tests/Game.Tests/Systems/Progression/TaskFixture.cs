@@ -116,7 +116,8 @@ internal sealed class TaskFixture : IDisposable
 
     public IEnumerable<object[]> Heard(GameEvents gameEvent) => Events.Where(e => e.Event == gameEvent).Select(e => e.Args);
 
-    public Tasks Task(int id, int region, TaskType type, double count, string var1 = "", string reward = "Tokens-5")
+    /// <summary>A task row as the balance import leaves it, its rewards parsed.</summary>
+    public static Tasks TaskRow(int id, int region, TaskType type, double count, string var1 = "", string reward = "Tokens-5")
     {
         var row = new Tasks { ID = id, Region = region, TaskType = type, ActionCount = count, Var1 = var1, Reward = reward };
         row.OnParsed();

@@ -33,7 +33,7 @@ public sealed class TaskHandlerTests : IDisposable
     }
 
     private BaseTaskHandler Start(TaskType type, double count, string var1 = "") =>
-        _f.Tasks.RunTask(_f.Task(_nextId++, 1, type, count, var1), true);
+        _f.Tasks.RunTask(TaskFixture.TaskRow(_nextId++, 1, type, count, var1), true);
 
     public static TheoryData<TaskType, string, GameEvents, object[], double> Counting => new()
     {
@@ -139,7 +139,7 @@ public sealed class TaskHandlerTests : IDisposable
     [Fact]
     public void A_handler_without_a_status_counts_nothing()
     {
-        var row = _f.Task(77, 1, TaskType.SpawnMarauders, 1);
+        var row = TaskFixture.TaskRow(77, 1, TaskType.SpawnMarauders, 1);
         var loose = _f.Tasks.CreateQuestHandler(row, null);
         loose.Increment();
         loose.Finish();

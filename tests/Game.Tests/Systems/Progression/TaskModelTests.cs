@@ -11,12 +11,8 @@ namespace Game.Tests.Systems.Progression;
 [Collection("Static")]
 public sealed class TaskModelTests
 {
-    private static Tasks Row(int id, int region, TaskType type, double count, string var1 = "", string reward = "Tokens-5")
-    {
-        var row = new Tasks { ID = id, Region = region, TaskType = type, ActionCount = count, Var1 = var1, Reward = reward };
-        row.OnParsed();
-        return row;
-    }
+    private static Tasks Row(int id, int region, TaskType type, double count, string var1 = "", string reward = "Tokens-5") =>
+        TaskFixture.TaskRow(id, region, type, count, var1, reward);
 
     /// <summary>Street 1 with rows A-E (ids 1-5, thieves to send), street 2 with two rows.</summary>
     private static TaskFixture FiveRows(Action<List<Tasks>>? tune = null) => new(b =>
