@@ -31,7 +31,7 @@ internal sealed class TaskFixture : IDisposable
     public readonly BuildingsContainer Buildings = new();
     public readonly TaskModel Tasks = new();
     public readonly Tutorials Tutorial = new();
-    public readonly StartedOffers Offers = new();
+    public readonly OfferModel Offers = new();
     public readonly RecordingScreens Screens = new();
     public readonly RecordingTaskScreens TaskScreens = new();
     public readonly ProjectSettings Settings = new() { Tutorial = false };
@@ -67,7 +67,7 @@ internal sealed class TaskFixture : IDisposable
         Models.Add(Buildings, false);
         Models.Add<TutorialModel>(Tutorial, false);
         Models.Add(Tasks, false);
-        Models.Add<OfferModel>(Offers, false);
+        Models.Add(Offers, false);
         Models.Provide<IGameScreens>(Screens);
         Models.Provide<ITaskScreens>(TaskScreens);
         Buildings.Game = new GameModelBuildingsGame(Game);
@@ -138,17 +138,6 @@ internal sealed class Tutorials : TutorialModel
     public readonly List<int> Started = new();
 
     public override void StartTutorial(int tutorialId, int stepId) => Started.Add(tutorialId);
-}
-
-internal sealed class StartedOffers : OfferModel
-{
-    public readonly List<int> Started = new();
-
-    public override OfferData StartOffer(OfferConfig config)
-    {
-        Started.Add(config.Id);
-        return new OfferData(config);
-    }
 }
 
 internal sealed class RecordingTaskScreens : ITaskScreens

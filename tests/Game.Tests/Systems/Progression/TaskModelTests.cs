@@ -4,6 +4,7 @@ using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Systems.Meta;
 using Game.Systems.Progression;
+using Game.Systems.Store;
 using TaskStatus = Game.Base.Data.TaskStatus;
 
 namespace Game.Tests.Systems.Progression;
@@ -176,7 +177,7 @@ public sealed class TaskModelTests
             b.Offers.Add(new OfferConfig { Id = 200, ShopId = "starter" });
         });
         f.Tasks.RunTaskAction(TaskAction.RunStarterOffer);
-        Assert.Equal([200], f.Offers.Started);
+        Assert.Equal(OfferState.Playing, f.Offers.GetOffer(200)?.State);
         Assert.Equal([200, "starter", "hud", "show"], f.Heard(GameEvents.Offer).Single());
     }
 
