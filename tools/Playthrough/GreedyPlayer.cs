@@ -40,12 +40,17 @@ public sealed class GreedyPlayer : IDisposable
     private double _streetSeconds;
     private int _claimed;
     private int _frame;
+    private readonly bool? _tutorials;
 
     public GreedyPlayer(float speed = 30)
     {
         Speed = speed;
         GameStatics.ResetForTests(); // a fresh process: preferences in memory, no save on disk
-        if (ProjectSettings.Instance is { } settings) settings.Tutorial = false;
+        if (ProjectSettings.Instance is { } settings)
+        {
+            _tutorials = settings.Tutorial;
+            settings.Tutorial = false;
+        }
         LoaderSettings.Current = new LoaderSettings { Saves = true };
         ThiefTemplate.Register();
         _host = new HeadlessHost();
@@ -237,6 +242,7 @@ public sealed class GreedyPlayer : IDisposable
     public void Dispose()
     {
         Time.TimeScale = 1;
+        if (_tutorials is { } tutorials && ProjectSettings.Instance is { } settings) settings.Tutorial = tutorials;
         _host.Dispose();
         GameStatics.ResetForTests();
     }
