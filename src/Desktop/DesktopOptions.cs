@@ -33,6 +33,7 @@ public sealed record DesktopOptions
           --demo windows      show two stacked example windows instead of the game
           --demo building     show the building window instead of the game
           --demo cards        show the card assignment window instead of the game
+          --demo tasks        show the main HUD with its task cards instead of the game
           --demo capture      the first street with every building state and a capture half a second
                               before the last frame (with --frames)
           --demo NAME         show one of the game's windows: next-street, new-street,
@@ -89,9 +90,9 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     var demo = Value();
-                    if (demo is not ("windows" or "building" or "cards" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo)
+                    if (demo is not ("windows" or "building" or "cards" or "tasks" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo)
                         && !SettingsWindowsDemo.Names.Contains(demo) && !MailboxDemo.Names.Contains(demo) && !StoreDemo.Names.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names).Concat(StoreDemo.Names))}), not '{demo}'");
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names).Concat(StoreDemo.Names))}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--size":

@@ -55,6 +55,7 @@ public static class Program
             "windows" => new WindowsDemo(),
             "building" => new BuildingWindowDemo(),
             "cards" => new CardsWindowDemo(),
+            "tasks" => new TaskCardsDemo(),
             "capture" => new CaptureDemo(options.Frames ?? 600),
             "critical-error" => new CriticalErrorDemo(),
             { } name when GameWindowsDemo.Names.Contains(name) => new GameWindowsDemo(name),

@@ -11,6 +11,7 @@ using Game.Interface.Main;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Settings;
 using Game.Interface.Windows.Store;
+using Game.Interface.Tasks;
 
 namespace Game.Interface.Layout;
 
@@ -48,6 +49,7 @@ public static class HudLayout
         BuildTopRight(root, hud);
         BuildLeftPanel(root, hud);
         StoreWindowsLayout.BuildOfferPanel(root);
+        hud._taskCards = TaskCardsLayout.Build(root);
         BuildBottom(root);
         return hud;
     }

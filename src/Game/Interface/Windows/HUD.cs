@@ -15,6 +15,8 @@ using Game.Base.Numbers;
 using Game.Interface.Elements;
 using Game.Interface.Main;
 using Game.Interface.Windows.Settings;
+using Game.Interface.Tasks;
+using Game.Base.Balance;
 
 namespace Game.Interface.Windows;
 
@@ -48,6 +50,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     public HudProgressionSlider? _progressionSlider;
     public PlayerAvatarItem? _playerAvatar;
     public GameObject? _leftPanel;
+    public TaskCards? _taskCards;
 
     [NonSerialized] private Sequence? _tween;
     [NonSerialized] private CurrencyUI[] _currencies = [];
@@ -74,7 +77,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
 
     /// <summary>Tags of the rows and bars that only hold pieces: their own rectangles show nothing.</summary>
     private static readonly GamePlayElement[] HolderElements =
-        [GamePlayElement.CurrenciesContainer, GamePlayElement.CurrenciesList, GamePlayElement.BottomButtons];
+        [GamePlayElement.CurrenciesContainer, GamePlayElement.CurrenciesList, GamePlayElement.BottomButtons, GamePlayElement.TaskCards];
 
     [NonSerialized] private GamePlayElementUI[] _pieces = [];
 
@@ -136,6 +139,13 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
             Game.Flags.ChangedEvent -= OnFlagChanged;
             Game.Flags.ChangedEvent += OnFlagChanged;
         }
+        if (Tasks != null)
+        {
+            Tasks.TasksChanged -= OnTaskChanged;
+            Tasks.TasksChanged += OnTaskChanged;
+        }
+        _taskCards?.Init();
+        _taskCards?.RedrawCards(-1);
         _progressionSlider?.Init();
         _progressionSlider?.RedrawProgress();
         InitParams();
@@ -146,6 +156,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     public override void Close()
     {
         if (Game != null) Game.Flags.ChangedEvent -= OnFlagChanged;
+        if (Tasks != null) Tasks.TasksChanged -= OnTaskChanged;
         ClearParams();
         base.Close();
     }
@@ -159,6 +170,27 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     public override void UpdateLocalization()
     {
         base.UpdateLocalization();
+        _taskCards?.RedrawCards(-1);
+        _progressionSlider?.RedrawProgress();
+    }
+
+    public TaskCards? TaskCards => _taskCards;
+
+    /// <summary>Shows the task strip.</summary>
+    public void ActivateCards()
+    {
+        _taskCards?.GameObject.SetActive(true);
+        _taskCards?.RedrawCards(-1);
+    }
+
+    public TaskCard? GetTaskCard(TaskType taskType) => _taskCards?.GetTaskCard(taskType);
+
+    public TaskCard? GetActiveTaskCard() => _taskCards?.GetActiveTaskCard();
+
+    /// <summary>A claim frees its task's card; every change redraws the cards and the street's progress.</summary>
+    public void OnTaskChanged(int id)
+    {
+        _taskCards?.RedrawCards(id);
         _progressionSlider?.RedrawProgress();
     }
 
@@ -404,6 +436,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
             case GameFlag.PiggyBankUnlocked: ShowHudItem(GamePlayElement.PiggyBank); break;
             case GameFlag.BattlePassUnlocked: ShowHudItem(GamePlayElement.BattlePass); break;
             case GameFlag.GameActivitiesUnlocked: UnlockButton(GamePlayElement.GameActivities, null); break;
+            case GameFlag.TaskCards: _taskCards?.RedrawCards(-1); break;
         }
     }
 

@@ -32,6 +32,7 @@ using Game.Interface.Events;
 using Game.Systems.City.Events;
 using Game.Interface.Windows.Mailbox;
 using Game.Interface.Windows.Store;
+using Game.Interface.Tasks;
 using Game.Interface.Windows.Server;
 using Game.Interface.Windows.SystemWindows;
 using Game.Systems.Progression;
@@ -314,6 +315,7 @@ public sealed class LevelLoader : BaseBehaviour
         Models.Provide<IEventScreens>(new EventScreens());
         Models.Provide<IMailboxScreens>(new MailboxScreens());
         Models.Provide<IStoreScreens>(new StoreScreens());
+        Models.Provide<ITaskScreens>(new TaskScreens());
         _serverScreens = new ServerScreens(MainGame.Root);
         Models.Provide(_serverScreens);
         if (Models.Get<ServerSystem>() is { } session)

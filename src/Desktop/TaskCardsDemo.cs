@@ -1,0 +1,79 @@
+using Engine.App;
+using Engine.Rendering;
+using Engine.Tweens;
+using Framework.Models;
+using Framework.Templates;
+using Framework.UI;
+using Game.Base.Balance;
+using Game.Base.Enums;
+using Game.Interface;
+using Game.Interface.Layout;
+using Game.Interface.Windows;
+using Game.Systems.Characters;
+using Game.Systems.City;
+using Game.Systems.City.Boosts;
+using Game.Systems.City.Buildings;
+using Game.Systems.Meta;
+using Game.Systems.Progression;
+
+namespace Desktop;
+
+/// <summary>
+/// The main HUD with its task strip on the shipped balance and texts (run with --demo tasks): the gas station
+/// taken, its take task completed and waiting for its claim, its upgrade task at level 1 of 10, and 12 of 30
+/// thieves sent.
+/// </summary>
+public sealed class TaskCardsDemo : WindowDemo
+{
+    public TaskCardsDemo()
+    {
+        Models.Clear();
+        var game = new GameModel { ProjectSettings = new ProjectSettings(), Balance = GameBalance.Instance };
+        Models.Add(game, false);
+        Models.Add(new CardsModel(), false);
+        Models.Add(new BoostsModel(), false);
+        var buildings = new BuildingsContainer { Game = new GameModelBuildingsGame(game) };
+        Models.Add(buildings, false);
+        var tasks = new TaskModel();
+        Models.Add(tasks, false);
+        Models.Add(new TaskTutorialSystem(), false);
+        new MathModel().Init();
+        Models.InjectDependencies();
+        game.Init();
+        BuildingWindowDemo.LoadTexts();
+
+        var station = buildings.GetOrCreate(BuildingWindowDemo.BuildingId, 1);
+        station.SetView(new BuildingWindowDemo.DemoView());
+        station.CreateParameters();
+        station.InitParams();
+        station.SetState(BuildingState.NotBuilt);
+        var soft = game.CurrentData!.GetParam(GameParamType.Soft);
+        soft.SetValue(1e12);
+        station.Unlock();
+        station.AddMarauder(station.GetLeftMarauders());
+        station.Capture();
+        soft.SetValue(1250);
+
+        game.Flags.Set(GameFlag.TaskCards);
+        tasks.RunTask(Row(1, TaskType.TakeBuilding, 1, "3", "Tokens-4"), true);
+        tasks.RunTask(Row(2, TaskType.UpgradeBuilding, 10, "3", "Tokens-3"), true);
+        tasks.RunTask(Row(3, TaskType.SpawnMarauders, 30, "", "Box-1"), true).Increment(12);
+
+        UiRoot = GameInterface.CreateRoot();
+        GameInterface.RegisterTemplates();
+        TemplateRegistry.CopyTemplate<GameCanvas>(c => c._type == CanvasType.Pc, UiRoot.Transform);
+        UiRoot.InspectChildren();
+        GameUI.Init();
+    }
+
+    public GameUI UiRoot { get; }
+
+    private static Tasks Row(int id, TaskType type, double count, string var1, string reward)
+    {
+        var row = new Tasks { ID = id, Region = 1, TaskType = type, ActionCount = count, Var1 = var1, Reward = reward };
+        row.OnParsed();
+        return row;
+    }
+
+    protected override void Open() => GameUI.Get<HUD>()?.Open();
+}

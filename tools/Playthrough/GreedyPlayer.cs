@@ -1,0 +1,249 @@
+using Engine.App;
+using Engine.Scene;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Balance;
+using Game.Base.Data;
+using Game.Base.Enums;
+using Game.Interface.BuildingPanel;
+using Game.Interface.BuildingWindow;
+using Game.Interface.Tasks;
+using Game.Interface.Windows;
+using Game.Root;
+using Game.Root.Loading;
+using Game.Systems.City.Buildings;
+using Game.Systems.City.Views;
+using Game.Systems.Meta;
+
+namespace Playthrough;
+
+/// <summary>How long one street took: from arriving on it to pressing on to the next (or the end of the run).</summary>
+public sealed record StreetTime(int Street, double Minutes, int TasksClaimed, int BuildingsTaken, int Levels);
+
+/// <summary>What a playthrough came to: the streets in order, and why it stopped when it stopped early.</summary>
+public sealed record PlaythroughResult(IReadOnlyList<StreetTime> Streets, int LastStreet, string? Stall)
+{
+    public bool ReachedLast => Stall == null;
+}
+
+/// <summary>
+/// Plays a fresh game headless as a greedy player, with only what the interface offers: each building's panel
+/// (capture, collect, buy as soon as it is affordable), its window's upgrade with what the next purchase won't
+/// need, the HUD's task cards (claim, close the reward), and the street button with its two windows. Game time
+/// runs <see cref="Speed"/> times faster than the fixed frames; the tutorials are off.
+/// </summary>
+public sealed class GreedyPlayer : IDisposable
+{
+    private readonly HeadlessHost _host;
+    private readonly MainGame _main;
+    private readonly List<StreetTime> _streets = new();
+    private double _streetSeconds;
+    private int _claimed;
+    private int _frame;
+    private readonly bool? _tutorials;
+
+    public GreedyPlayer(float speed = 30)
+    {
+        Speed = speed;
+        GameStatics.ResetForTests(); // a fresh process: preferences in memory, no save on disk
+        if (ProjectSettings.Instance is { } settings)
+        {
+            _tutorials = settings.Tutorial;
+            settings.Tutorial = false;
+        }
+        LoaderSettings.Current = new LoaderSettings { Saves = true };
+        ThiefTemplate.Register();
+        _host = new HeadlessHost();
+        var root = GameScenes.CreateRoot();
+        _main = root.GetComponent<MainGame>()!;
+        _host.Loop.Tick = _main.UpdateMe;
+    }
+
+    public float Speed { get; }
+
+    /// <summary>Told of each claim, purchase and capture: the street, the minute of the street and what happened.</summary>
+    public Action<int, double, string>? Claimed { get; init; }
+
+    /// <summary>Game hours a street may take before the run counts it as stalled.</summary>
+    public double StallHours { get; init; } = 12;
+
+    private static GameModel? Game => Models.Get<GameModel>();
+    private static BuildingsContainer? Buildings => Models.Get<BuildingsContainer>();
+    private static int Region => Game?.CurrentData?.Region ?? 0;
+    private static double Soft => Game?.CurrentData?.GetParam(GameParamType.Soft).Value.ToDouble() ?? 0;
+
+    /// <summary>Plays until the last street's tasks are done, or a street stalls.</summary>
+    public PlaythroughResult Play(Action<StreetTime>? streetDone = null)
+    {
+        _main.StartMe();
+        if (!RunUntil(() => MainGame.Loader?.LevelLoader?.State == LevelLoader.LoaderState.Finished, 60 * 60))
+            return new PlaythroughResult(_streets, Region, "the game did not finish loading");
+        Time.TimeScale = Speed;
+
+        int maxRegion = Game?.Balance?.MaxRegion ?? GameBalance.Instance?.MaxRegion ?? 1;
+        while (true)
+        {
+            int street = Region;
+            if (StreetDone())
+            {
+                var time = Record(street);
+                streetDone?.Invoke(time);
+                if (street >= maxRegion) return new PlaythroughResult(_streets, street, null);
+                if (!MoveOn(street)) return new PlaythroughResult(_streets, Region, $"street {street}: the way to the next street did not open");
+                continue;
+            }
+            if (_streetSeconds > StallHours * 3600)
+            {
+                Record(street);
+                return new PlaythroughResult(_streets, street, $"street {street} stalled after {StallHours} hours: {Describe()}");
+            }
+            Step();
+        }
+    }
+
+    private StreetTime Record(int street)
+    {
+        var buildings = Buildings?.GetBuildings() ?? [];
+        var time = new StreetTime(street, _streetSeconds / 60, _claimed, buildings.Count(b => b.IsUnlocked), buildings.Sum(b => b.Level));
+        _streets.Add(time);
+        return time;
+    }
+
+    private static bool StreetDone()
+    {
+        var progress = Game?.CurrentData?.GetProgress(GameParamType.MaxRegionTasks);
+        return progress != null && progress.TargetValue.ToDouble() > 0 && progress.CurrentValue >= progress.TargetValue;
+    }
+
+    /// <summary>One frame of play: the player looks at the screen and presses what pays.</summary>
+    private void Step()
+    {
+        _frame++;
+        CloseRewards();
+        PressPanels();
+        ClaimTasks();
+        if (_frame % 4 == 0) Upgrade();
+        Frame();
+    }
+
+    private void Frame()
+    {
+        _host.Run(1);
+        _streetSeconds += Time.DeltaTime;
+    }
+
+    private static void CloseRewards()
+    {
+        foreach (var window in BaseWindow.AllOpened.OfType<RewardWindow>().ToArray())
+        {
+            if (window.CloseButton != null) window.CloseButton.SimulateClick();
+            else window.Close();
+        }
+    }
+
+    private void PressPanels()
+    {
+        var game = Game;
+        if (game == null) return;
+        foreach (var building in Buildings?.GetBuildings() ?? [])
+        {
+            if (building.View?.UI is not BuildingUI panel) continue;
+            var button = building.State switch
+            {
+                BuildingState.WaitingForCapture => panel.CaptureButton,
+                BuildingState.WaitingForMoneyPickup when !building.AutoCollectUnlocked => panel.PickupButton,
+                BuildingState.NotBuilt when game.IsEnough(GameParamType.Soft, building.GetParam(GameParamType.BuildingPrice, false)!.Value) => panel.UnlockButton,
+                _ => null,
+            };
+            button?.SimulateClick();
+            if (button != null && button == panel.UnlockButton) Claimed?.Invoke(Region, _streetSeconds / 60, $"bought building {building.id}");
+            if (button != null && button == panel.CaptureButton) Claimed?.Invoke(Region, _streetSeconds / 60, $"captured building {building.id}");
+        }
+    }
+
+    private void ClaimTasks()
+    {
+        var cards = GameUI.Get<HUD>()?.TaskCards;
+        if (cards == null) return;
+        foreach (var card in cards.Cards)
+        {
+            if (card.Task is not { IsCompleted: true, Rewards.Count: > 0 } || !card.GameObject.ActiveSelf) continue;
+            var task = card.Task;
+            card.ClaimButton?.SimulateClick();
+            _claimed++;
+            Claimed?.Invoke(Region, _streetSeconds / 60, $"{task.TaskType} {task.Data.Var1} {task.NeedCount.ToDouble():0}");
+            CloseRewards();
+        }
+    }
+
+    /// <summary>The cheapest level on the street, bought in its window, when the next building's price stays put aside.</summary>
+    private static void Upgrade()
+    {
+        var buildings = Buildings;
+        if (buildings == null) return;
+        double reserve = buildings.GetLockBuilding()?.GetParam(GameParamType.BuildingPrice, false)?.Value.ToDouble() ?? 0;
+        var cheapest = buildings.GetCurrentBuildings()
+            .Where(b => b.State == BuildingState.NewCycle && b.View?.UI is BuildingUI)
+            .Select(b => (Building: b, Price: b.GetParam(GameParamType.BuildingUpgradePrice, false)?.Value.ToDouble() ?? double.MaxValue))
+            .OrderBy(p => p.Price)
+            .FirstOrDefault();
+        if (cheapest.Building == null || Soft - cheapest.Price < reserve) return;
+
+        // the panel of a building whose money is collected opens its window
+        ((BuildingUI)cheapest.Building.View!.UI!).PickupButton?.SimulateClick();
+        var window = BaseWindow.AllOpened.OfType<BuildingInfoWindow>().FirstOrDefault();
+        if (window == null) return;
+        if (window.UpgradeButton is { Interactable: true } upgrade) upgrade.SimulateClick();
+        if (window.CloseFrameButton != null) window.CloseFrameButton.SimulateClick();
+        else window.Close();
+    }
+
+    /// <summary>The street button, the go window, the loading, the new street's window.</summary>
+    private bool MoveOn(int street)
+    {
+        var hud = GameUI.Get<HUD>();
+        var next = hud?._progressionSlider?.NewStreetButton;
+        if (next == null) return false;
+        hud!.UpdateProgressSlider();
+        next.SimulateClick();
+        var go = GameUI.Get<GoToNextStreetWindow>();
+        if (go is not { IsOpened: true }) return false;
+        go.Button?.SimulateClick();
+        var arrived = GameUI.Get<NewStreetWindow>();
+        if (!RunUntil(() => Region == street + 1 && arrived is { IsOpened: true }, 60 * 60)) return false;
+        arrived!.Button?.SimulateClick();
+        _streetSeconds = 0;
+        _claimed = 0;
+        return true;
+    }
+
+    /// <summary>Frames until the condition holds; the street's content loads off the game thread, so waiting frames sleep a little.</summary>
+    private bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int frames = 0; frames < maxFrames; frames++)
+        {
+            if (condition()) return true;
+            if (Application.IsQuitting || clock.Elapsed > TimeSpan.FromSeconds(60)) return false;
+            if (MainGame.Loader?.LevelLoader?.State == LevelLoader.LoaderState.LoadLevelView) Thread.Sleep(1);
+            _host.Run(1);
+        }
+        return condition();
+    }
+
+    private static string Describe()
+    {
+        var tasks = Models.Get<Game.Systems.Progression.TaskModel>()?.ActiveTasks.Where(t => !t.IsFinished)
+            .Select(t => $"{t.TaskType} {t.CurrentCount.ToDouble():0}/{t.NeedCount.ToDouble():0}") ?? [];
+        var buildings = Buildings?.GetBuildings().Select(b => $"{b.id}:{b.State}@{b.Level}") ?? [];
+        return $"soft {Soft:0.##}; tasks {string.Join(", ", tasks)}; buildings {string.Join(" ", buildings)}";
+    }
+
+    public void Dispose()
+    {
+        Time.TimeScale = 1;
+        if (_tutorials is { } tutorials && ProjectSettings.Instance is { } settings) settings.Tutorial = tutorials;
+        _host.Dispose();
+        GameStatics.ResetForTests();
+    }
+}

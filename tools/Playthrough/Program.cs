@@ -1,0 +1,32 @@
+using System.Globalization;
+using Playthrough;
+
+// Plays a fresh game to the last street as a greedy player would and prints the minutes of play per street.
+float speed = 30;
+bool verbose = false;
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--verbose") verbose = true;
+    else if (args[i] == "--speed" && i + 1 < args.Length && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) speed = s;
+    else if (args[i] is "--help" or "-h")
+    {
+        Console.WriteLine("Usage: Playthrough [--speed N] [--verbose]   (N: game time per frame time, default 30; --verbose: every claim)");
+        return 0;
+    }
+}
+
+var clock = System.Diagnostics.Stopwatch.StartNew();
+using var player = new GreedyPlayer(speed)
+{
+    Claimed = verbose ? (street, minute, task) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  street {street} {minute,6:0.0} min: {task}")) : null,
+};
+var result = player.Play(street => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"street {street.Street}: {street.Minutes,6:0.0} min  ({street.TasksClaimed} tasks, {street.BuildingsTaken} buildings, {street.Levels} levels)")));
+double total = result.Streets.Sum(s => s.Minutes);
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total: {total:0.0} min ({total / 60:0.0} h) of play, {clock.Elapsed.TotalSeconds:0} s to run"));
+if (result.Stall != null)
+{
+    Console.WriteLine("stalled: " + result.Stall);
+    return 1;
+}
+return 0;
