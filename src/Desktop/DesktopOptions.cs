@@ -38,6 +38,8 @@ public sealed record DesktopOptions
           --demo NAME         show one of the game's windows: next-street, new-street,
                               return, reward, rate, upgrades or upgrade-info; settings,
                               settings-ru, language, avatars, frames or tips
+          --demo tutorial     the tutorial's tip, finger and arrow on the first street
+                              (tutorial-window: on the building window and the HUD)
           --demo critical-error  show the critical-error window instead of the game
           --help              list the options
 
@@ -89,8 +91,9 @@ public sealed record DesktopOptions
                 case "--demo":
                     var demo = Value();
                     if (demo is not ("windows" or "building" or "cards" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo)
-                        && !SettingsWindowsDemo.Names.Contains(demo) && !MailboxDemo.Names.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names))}), not '{demo}'");
+                        && !SettingsWindowsDemo.Names.Contains(demo) && !MailboxDemo.Names.Contains(demo)
+                        && !TutorialDemo.Names.Contains(demo))
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names).Concat(TutorialDemo.Names))}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--size":

@@ -60,6 +60,7 @@ public static class Program
             { } name when GameWindowsDemo.Names.Contains(name) => new GameWindowsDemo(name),
             { } name when SettingsWindowsDemo.Names.Contains(name) => new SettingsWindowsDemo(name),
             { } name when MailboxDemo.Names.Contains(name) => new MailboxDemo(name),
+            { } name when TutorialDemo.Names.Contains(name) => new TutorialDemo(name),
             _ => new GameStartup(),
         };
         loop.Tick = scene.Tick;

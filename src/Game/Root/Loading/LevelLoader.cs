@@ -31,6 +31,7 @@ using Game.Interface.Windows;
 using Game.Interface.Events;
 using Game.Systems.City.Events;
 using Game.Interface.Windows.Mailbox;
+using Game.Interface.Tutorial;
 using Game.Interface.Windows.Server;
 using Game.Interface.Windows.SystemWindows;
 using Game.Systems.Progression;
@@ -312,6 +313,7 @@ public sealed class LevelLoader : BaseBehaviour
         Models.Provide<IGameScreens>(new GameScreens());
         Models.Provide<IEventScreens>(new EventScreens());
         Models.Provide<IMailboxScreens>(new MailboxScreens());
+        Models.Provide<ITutorialScreens>(new TutorialScreens());
         _serverScreens = new ServerScreens(MainGame.Root);
         Models.Provide(_serverScreens);
         if (Models.Get<ServerSystem>() is { } session)
