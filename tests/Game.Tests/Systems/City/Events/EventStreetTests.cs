@@ -21,8 +21,8 @@ public sealed class EventStreetTests : IDisposable
     public EventStreetTests()
     {
         var balance = _f.Game.Balance!;
-        balance.Progressions.Add(new Progression { Type = GameParamType.BikerEventProgression, Base = 300, K1 = 1 });
-        balance.Progressions.Add(new Progression { Type = GameParamType.BikerSpawnProgression, Base = 100, K1 = 1 });
+        balance.Progressions.Add(new Game.Base.Numbers.Progression { Type = GameParamType.BikerEventProgression, Base = 300, K1 = 1 });
+        balance.Progressions.Add(new Game.Base.Numbers.Progression { Type = GameParamType.BikerSpawnProgression, Base = 100, K1 = 1 });
         balance.GameEvents.Add(new GameEventConfig { Id = 1000, DateStart = "2026-05-01T00:00:00Z", DateEnd = "2026-07-01T00:00:00Z", MaxLevel = 3 });
         Models.Add(_events, false);
         _f.Started();

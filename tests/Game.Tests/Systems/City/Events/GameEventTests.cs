@@ -39,9 +39,9 @@ public sealed class GameEventTests : IDisposable
                 Region = GameData.BikerEventRegion, Building = row.Building, PriceToUnlock = row.PriceToUnlock, MaraudersToCapture = row.MaraudersToCapture,
                 CycleDelay = row.CycleDelay, Income = row.Income, UpgradePrice = row.UpgradePrice, PriceK = row.PriceK, IncomeK = row.IncomeK,
             });
-        balance.Progressions.Add(new Progression { Type = GameParamType.BikerEventProgression, Base = 300, K1 = 1 });
-        balance.Progressions.Add(new Progression { Type = GameParamType.BikerSpawnProgression, Base = 100, K1 = 1 });
-        balance.Progressions.Add(new Progression { Type = GameParamType.BikerUnblockMaraudersNum, Base = 10, K1 = 1 });
+        balance.Progressions.Add(new Game.Base.Numbers.Progression { Type = GameParamType.BikerEventProgression, Base = 300, K1 = 1 });
+        balance.Progressions.Add(new Game.Base.Numbers.Progression { Type = GameParamType.BikerSpawnProgression, Base = 100, K1 = 1 });
+        balance.Progressions.Add(new Game.Base.Numbers.Progression { Type = GameParamType.BikerUnblockMaraudersNum, Base = 10, K1 = 1 });
         balance.GameEvents.Add(Row(1000, "2026-05-01T00:00:00Z", "2026-07-01T00:00:00Z", 3));
         for (int id = 0; id < 4; id++)
             balance.GameEventsRewards.Add(new GameEventRewardConfig { Event = 1000, Id = id, Type = GameParamType.Tokens, Amount = 10 * (id + 1) });
