@@ -8,6 +8,7 @@ using Game.Base.Enums;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Cameras;
 using Game.Systems.City.Police;
+using Game.Systems.City.Units;
 using Game.Systems.City.Views;
 using Game.Systems.Runner;
 using Condition = Game.Systems.Progression.TutorialNextStepCondition;
@@ -226,9 +227,17 @@ public partial class TutorialModel
         int before = Units?.All.Count ?? 0;
         Game?.TrySpawnMarauder();
         _screens.SetTouchBlocker(true);
-        var units = Units?.GetUnits();
-        // no new thief on its way: nothing would ever arrive
-        if (units == null || units.Count <= before || units[^1] is not { } unit) return Missing(TutorialStepAction.TutorialMarauderMoved);
+        var units = Units?.GetUnits() ?? new List<UnitModel>();
+        var unit = units.Count > before ? units[^1] : null;
+        if (unit == null)
+        {
+            // the street sent its thief before the step: the one on its way is followed, and one that already
+            // arrived has nothing left to wait for
+            var building = Building(FirstBuildingId);
+            if (building != null && building.State != BuildingState.WaitingForMarauders) return Immediate;
+            unit = units.FindLast(u => building != null && u.BuildingId == building.id);
+        }
+        if (unit == null) return Missing(TutorialStepAction.TutorialMarauderMoved);
         _screens.ArrowOnUnit(unit);
         var camera = GameCamera.Instance;
         camera?.FocusToTransform(unit.View?.Transform);

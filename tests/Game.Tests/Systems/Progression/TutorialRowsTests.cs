@@ -75,6 +75,7 @@ public sealed class TutorialRowsTests : IDisposable
         Assert.True(first.IndexOf(TutorialStepAction.TakeBuilding) < first.IndexOf(TutorialStepAction.CollectMoney));
         Assert.Contains(TutorialStepAction.RunTasks, first);
         // the block the thief's step puts on the buttons is lifted before the player has to press one
-        Assert.Equal(TutorialStepAction.TakeBuilding, first[first.IndexOf(TutorialStepAction.TutorialMarauderMoved) + 2]);
+        Assert.Equal(TutorialStepAction.TakeBuilding,
+            first.Skip(first.IndexOf(TutorialStepAction.TutorialMarauderMoved) + 1).First(a => a != TutorialStepAction.ShowTips));
     }
 }

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Scene;
+using Engine.Storage;
+using Engine.UI;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Balance;
+using Game.Base.Enums;
+using Game.Base.Save;
+using Game.Interface.Tutorial;
+using Game.Interface.Windows;
+using Game.Root.Loading;
+using Game.Systems.City.Buildings;
+using Game.Systems.City.Cameras;
+using Game.Systems.City.Views;
+using Game.Systems.Meta;
+using Game.Systems.Progression;
+using Game.Tests.Root.Loading;
+using State = Game.Root.Loading.LevelLoader.LoaderState;
+
+namespace Game.Tests.Interface.Tutorial;
+
+/// <summary>
+/// A new player's first minutes on the shipped content, without a window: the first tutorial runs from the end of
+/// loading and is played with the mouse the way it asks, a click anywhere for a tip and a click where the finger points.
+/// </summary>
+[Collection("Static")]
+public sealed class FirstTutorialTests : IDisposable
+{
+    private readonly LogCapture _log = new();
+    private readonly LoaderFixture _f = new(tutorials: true);
+    private readonly EventSystem _events = new();
+    private readonly GameCamera _camera;
+    private InputSnapshot _mouse;
+
+    public FirstTutorialTests()
+    {
+        InputState.Reset();
+        EventSystem.Current = _events;
+        _f.Host.Loop.BeforeTick += _ =>
+        {
+            InputState.Update(_mouse);
+            _events.Update(InputState.MousePosition, InputState.GetMouseButtonHeld(0), InputState.MouseScrollDelta);
+        };
+        ThiefTemplate.Register();
+        _camera = StreetCameraRig.CreateCityCamera();
+        _f.StartUntilLevelLoader();
+        _f.RunUntilState(State.Finished);
+    }
+
+    public void Dispose()
+    {
+        _f.Dispose();
+        _log.Dispose();
+        if (GameCamera.Instance == _camera) GameCamera.Instance = null;
+        SceneObjects.Destroy(_camera.GameObject);
+        EventSystem.Current = null;
+        InputState.Reset();
+    }
+
+    private static GameModel Game => Models.Get<GameModel>()!;
+
+    private void Click(Vector2 at)
+    {
+        _mouse = new InputSnapshot { MousePosition = at, MouseButtons = MouseButtons.Left };
+        _f.Host.Run(1);
+        _mouse.MouseButtons = MouseButtons.None;
+        _f.Host.Run(1);
+    }
+
+    [Fact]
+    public void A_fresh_game_completes_the_first_tutorial_by_clicking_where_the_finger_points_and_saves_with_its_flag()
+    {
+        Engine.App.Time.TimeScale = 8;
+        var tutorial = Models.Get<TutorialModel>()!;
+        var window = GameUI.Get<TutorialWindow>()!;
+        var first = Models.Get<BuildingsContainer>()!.GetBuilding(1)!;
+        Assert.True(Game.Flags.Has(GameFlag.TutorialRunning));
+        Assert.Equal(100, tutorial.CurrentTutorialId);
+
+        var steps = new List<TutorialStepAction>();
+        var fingerClicks = new List<string>();
+        var centre = new Vector2(640, 360);
+        for (int frame = 0; frame < 60 * 90 && Game.Flags.Has(GameFlag.TutorialRunning); frame++)
+        {
+            if (tutorial.GetConfig() is { } row && (steps.Count == 0 || steps[^1] != row.StepAction)) steps.Add(row.StepAction);
+            if (window.IsTipShowed)
+            {
+                Click(centre);
+                continue;
+            }
+            if (TutorialFinger.CurrentFinger is { TargetButton: { } button } finger && button.GameObject.ActiveInHierarchy && !button.IsPlayingAnim)
+            {
+                // the press lands on the pointed button, not on something over it
+                var tip = finger.TipScreenPosition;
+                var hit = _events.Raycast(tip);
+                Assert.True(hit.IsValid && IsUnder(hit.GameObject.Transform, button.Transform), $"{hit.GameObject?.Name} takes the click meant for {button.GameObject.Name}");
+                fingerClicks.Add(button.GameObject.Name);
+                Click(tip);
+                continue;
+            }
+            _f.Host.Run(1);
+        }
+
+        Assert.False(Game.Flags.Has(GameFlag.TutorialRunning), $"the tutorial waits at step {tutorial.CurrentStepIndex + 1} ({tutorial.GetConfig()?.StepAction}) after {string.Join(", ", steps)}");
+        Assert.Empty(_log.Errors);
+        Assert.True(Game.Flags.Has(GameFlag.TutorialFinished));
+        Assert.Equal(new[] { "Capture", "Pickup" }, fingerClicks);
+        Assert.Contains(TutorialStepAction.TutorialMarauderMoved, steps);
+        Assert.True(first.IsUnlocked, $"the first building is {first.State}");
+        Assert.True(Game.CurrentData!.GetParam(GameParamType.Soft).Value > 0);
+        Assert.False(window.IsOpened);
+        Assert.False(BaseButton.IsBlocked);
+        Assert.Null(BaseButton.AllowedTutorialButton);
+
+        // the end saved at once: the stored record has the tutorial done and none running
+        GameSave.Flush();
+        using var snapshot = System.Text.Json.JsonDocument.Parse(Preferences.Store.GetString("main_snapshot"));
+        var record = snapshot.RootElement.GetProperty("SavableSystems").EnumerateArray().First(r => r.GetProperty("Key").GetString() == GameModel.KEY);
+        var saved = new GameModel();
+        Assert.True(saved.LoadFrom(record.GetProperty("JsonData").GetString()));
+        Assert.True(saved.Flags.Has(GameFlag.TutorialFinished));
+        Assert.False(saved.Flags.Has(GameFlag.TutorialRunning));
+        Assert.True(saved.Flags.Has(GameFlag.ProgressUnlocked));
+    }
+
+    private static bool IsUnder(Transform? t, Transform root)
+    {
+        for (; t != null; t = t.Parent) if (t == root) return true;
+        return false;
+    }
+}
