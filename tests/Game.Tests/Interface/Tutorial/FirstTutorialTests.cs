@@ -30,6 +30,8 @@ namespace Game.Tests.Interface.Tutorial;
 public sealed class FirstTutorialTests : IDisposable
 {
     private readonly LogCapture _log = new();
+    // the start-up loads the shipped texts; the tests after this one expect the table they had
+    private readonly Framework.Localization.LocalizationsContainer _texts = Framework.Localization.LocalizationsContainer.Instance;
     private readonly LoaderFixture _f = new(tutorials: true);
     private readonly EventSystem _events = new();
     private readonly GameCamera _camera;
@@ -58,6 +60,8 @@ public sealed class FirstTutorialTests : IDisposable
         SceneObjects.Destroy(_camera.GameObject);
         EventSystem.Current = null;
         InputState.Reset();
+        Framework.Localization.LocalizationsContainer.Instance = _texts;
+        Framework.Localization.Localization.ResetForTests();
     }
 
     private static GameModel Game => Models.Get<GameModel>()!;
