@@ -18,6 +18,9 @@ public sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Every tutorial ends as it starts: the street as a player past the tutorials plays it.</summary>
+    public bool SkipTutorials { get; init; }
+
     /// <summary>A small scene instead of the game; "windows" shows the window framework, "building" the building window.</summary>
     public string? Demo { get; init; }
 
@@ -30,6 +33,7 @@ public sealed record DesktopOptions
           --screenshot FILE   write the last frame as PNG before quitting
           --size WxH          open the window at that size in pixels (default 1280x720)
           --headless          run the frame loop without a window (fixed frame time 1/60 s)
+          --skip-tutorials    every tutorial ends as it starts (the street as a player past them sees it)
           --demo windows      show two stacked example windows instead of the game
           --demo building     show the building window instead of the game
           --demo cards        show the card assignment window instead of the game
@@ -77,6 +81,10 @@ public sealed record DesktopOptions
                 case "--headless":
                     if (inline != null) return (null, "Option --headless takes no value");
                     o = o with { Headless = true };
+                    break;
+                case "--skip-tutorials":
+                    if (inline != null) return (null, "Option --skip-tutorials takes no value");
+                    o = o with { SkipTutorials = true };
                     break;
                 case "--data-dir":
                     var dir = Value();

@@ -48,6 +48,7 @@ public static class Program
             Console.Error.WriteLine(unreadable);
             return ExitDataFolder;
         }
+        if (options.SkipTutorials) Game.Root.Loading.LoaderSettings.Current.SkipTutorials = true;
         var loop = new FrameLoop();
         using var signals = new QuitSignals(loop);
         IScene scene = options.Demo switch

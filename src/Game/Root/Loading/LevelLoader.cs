@@ -309,6 +309,7 @@ public sealed class LevelLoader : BaseBehaviour
 
         Models.Clear();
         CreateModels();
+        if (Models.Get<TutorialModel>() is { } tutorial) tutorial.SkipSteps = Settings.SkipTutorials;
         Models.Provide<IInterfaceGate>(new InterfaceGate());
         Models.Provide<IGameScreens>(new GameScreens());
         Models.Provide<IEventScreens>(new EventScreens());

@@ -72,6 +72,9 @@ public partial class TutorialModel : BaseModel
         set => _screens = value ?? NoTutorialScreens.Instance;
     }
 
+    /// <summary>Every tutorial ends as it starts, with its end's flags and save (tests and tools that play past the tutorials).</summary>
+    public bool SkipSteps { get; set; }
+
     /// <summary>Set when a tutorial starts; the tap check runs only while it is set.</summary>
     public bool IsActive { get; private set; }
 
@@ -127,7 +130,7 @@ public partial class TutorialModel : BaseModel
         Params();
         _currentTutorialId!.SetValue(tutorialId);
         _configSteps.Clear();
-        foreach (var row in Rows)
+        foreach (var row in SkipSteps ? Enumerable.Empty<TutorialConfig>() : Rows)
         {
             if (row.Region != tutorialId || row.StepId < stepId) continue;
             if (BuildStep(row) is { } step) _configSteps.Add(step);

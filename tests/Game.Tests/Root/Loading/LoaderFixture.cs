@@ -7,8 +7,6 @@ using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
 using Framework.Templates;
-using Framework.Tools;
-using Game.Base.Balance;
 using Game.Base.Events;
 using Game.Root.Loading;
 using Game.Base.Loop;
@@ -22,17 +20,16 @@ using Game.Root;
 namespace Game.Tests.Root.Loading;
 
 /// <summary>
-/// A fresh process state and the application root, driven frame by frame without a window. The balance's tutorial
-/// rows are left out unless asked for: a tutorial then ends as it starts, and the street plays as it does for a
-/// player past the tutorials.
+/// A fresh process state and the application root, driven frame by frame without a window. The tutorials are skipped
+/// unless asked for: each ends as it starts, and the street plays as it does for a player past them.
 /// </summary>
 internal sealed class LoaderFixture : IDisposable
 {
     public LoaderFixture(LoaderSettings? settings = null, bool tutorials = false)
     {
         ResetStatics();
-        if (!tutorials) SingletonAsset.Loader = WithoutTutorials;
         LoaderSettings.Current = settings ?? new LoaderSettings();
+        LoaderSettings.Current.SkipTutorials = !tutorials;
         Host = new HeadlessHost();
         Root = GameScenes.CreateRoot();
         Main = Root.GetComponent<MainGame>()!;
@@ -97,13 +94,5 @@ internal sealed class LoaderFixture : IDisposable
     {
         Host.Dispose();
         ResetStatics();
-        SingletonAsset.Loader = null;
-    }
-
-    private static object? WithoutTutorials(string name, Type type)
-    {
-        var asset = SingletonAsset.LoadShipped(name, type);
-        if (asset is GameBalance balance) balance.Tutorial.Clear();
-        return asset;
     }
 }
