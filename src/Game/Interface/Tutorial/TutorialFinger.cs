@@ -153,6 +153,9 @@ public class TutorialFinger : BaseUIBehaviour
         _background?.Transform.SetSiblingIndex(Transform.SiblingIndex);
         if (overlay && _fingerImage != null && GameUI.Canvas is { } canvas)
         {
+            // lays the pieces out where they are now, so that the move keeps their place on screen
+            _ = _fingerImage.WorldPosition;
+            _ = _background?.WorldPosition;
             _background?.Transform.SetParent(canvas.Transform, true);
             _background?.Transform.SetAsLastSibling();
             _fingerImage.Transform.SetParent(canvas.Transform, true);

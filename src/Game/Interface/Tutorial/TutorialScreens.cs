@@ -10,6 +10,7 @@ using Game.Interface.Windows.Cards;
 using Game.Interface.Windows.SecondaryUpgrades;
 using Game.Systems.City;
 using Game.Systems.City.Buildings;
+using Game.Systems.City.Cameras;
 using Game.Systems.City.Police;
 using Game.Systems.City.Units;
 using Game.Systems.Progression;
@@ -25,8 +26,6 @@ public sealed class TutorialScreens : ITutorialScreens
     /// <summary>How far above a thief's feet, in the world, the arrow points.</summary>
     public static readonly Vector3 UnitArrowOffset = new(0, 1.2f, 0);
 
-    /// <summary>Below the panel's foot, on the building itself, where a tap opens the building window.</summary>
-    public static readonly Vector2 BuildingTapPosition = new(0, -70);
 
     private static TutorialWindow? Window => GameUI.Get<TutorialWindow>();
 
@@ -55,7 +54,12 @@ public sealed class TutorialScreens : ITutorialScreens
 
     public void SetTouchBlocker(bool active) => Window?.SetTouchBlockerState(active);
 
-    public void CloseAllWindows() => GameUI.CloseAllWindows();
+    /// <summary>Every opened window but the HUD's and the overlay, made from a template or found under the root alike.</summary>
+    public void CloseAllWindows()
+    {
+        foreach (var window in BaseWindow.AllOpened.ToArray())
+            if (!window.IsHudWindow) window.Close();
+    }
 
     public void RemoveFinger() => TutorialFinger.RemoveFinger();
 
@@ -75,7 +79,8 @@ public sealed class TutorialScreens : ITutorialScreens
                 return OnPanel(building, ui => ui.PickupButton);
             case TutorialStepAction.OpenBuildingWindow:
                 if (building?.View?.UI is not BuildingUI panel) return TutorialPointer.None;
-                TutorialFinger.ShowOnUi(panel, BuildingTapPosition, false, true);
+                // the window opens from a tap on the building, under its panel: the finger points there
+                TutorialFinger.ShowOnUi(panel, OffsetToBuilding(panel, building), false, true);
                 return new TutorialPointer(null, typeof(BuildingInfoWindow));
             case TutorialStepAction.OpenAssignCard:
                 return InWindow(GameUI.Get<BuildingInfoWindow>()?.AssignButton, typeof(AssignCardWindow));
@@ -114,6 +119,18 @@ public sealed class TutorialScreens : ITutorialScreens
         if (hud == null) return;
         hud.GetGameplayElement(GamePlayElement.TaskCards)?.GameObject.SetActive(true);
         hud.UpdateProgressSlider();
+    }
+
+    /// <summary>From the panel's centre to the building's own place on screen, in the panel's units; a little below the panel without a camera.</summary>
+    private static Vector2 OffsetToBuilding(BuildingUI panel, BuildingModel building)
+    {
+        var rect = panel.RectTransform;
+        var fallback = new Vector2(0, -rect.Rect.Height);
+        if (GameCamera.EngineCamera is not { } camera || building.View is not Game.Systems.City.Views.BuildingView view) return fallback;
+        var screen = camera.WorldToScreenPoint(view.Transform.Position);
+        var at = new Vector2(screen.X, camera.PixelHeight - screen.Y);
+        float scale = rect.Transform.LossyScale.X;
+        return scale > 0 ? (at - rect.WorldRect.Center) / scale : fallback;
     }
 
     private static TutorialPointer Hud(GamePlayElement element, Type? window)

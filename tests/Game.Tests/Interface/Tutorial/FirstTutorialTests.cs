@@ -9,6 +9,7 @@ using Framework.UI;
 using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Save;
+using Game.Interface.BuildingWindow;
 using Game.Interface.Tutorial;
 using Game.Interface.Windows;
 using Game.Root.Loading;
@@ -84,29 +85,7 @@ public sealed class FirstTutorialTests : IDisposable
         Assert.True(Game.Flags.Has(GameFlag.TutorialRunning));
         Assert.Equal(100, tutorial.CurrentTutorialId);
 
-        var steps = new List<TutorialStepAction>();
-        var fingerClicks = new List<string>();
-        var centre = new Vector2(640, 360);
-        for (int frame = 0; frame < 60 * 90 && Game.Flags.Has(GameFlag.TutorialRunning); frame++)
-        {
-            if (tutorial.GetConfig() is { } row && (steps.Count == 0 || steps[^1] != row.StepAction)) steps.Add(row.StepAction);
-            if (window.IsTipShowed)
-            {
-                Click(centre);
-                continue;
-            }
-            if (TutorialFinger.CurrentFinger is { TargetButton: { } button } finger && button.GameObject.ActiveInHierarchy && !button.IsPlayingAnim)
-            {
-                // the press lands on the pointed button, not on something over it
-                var tip = finger.TipScreenPosition;
-                var hit = _events.Raycast(tip);
-                Assert.True(hit.IsValid && IsUnder(hit.GameObject.Transform, button.Transform), $"{hit.GameObject?.Name} takes the click meant for {button.GameObject.Name}");
-                fingerClicks.Add(button.GameObject.Name);
-                Click(tip);
-                continue;
-            }
-            _f.Host.Run(1);
-        }
+        var (steps, fingerClicks) = Follow(tutorial, window);
 
         Assert.False(Game.Flags.Has(GameFlag.TutorialRunning), $"the tutorial waits at step {tutorial.CurrentStepIndex + 1} ({tutorial.GetConfig()?.StepAction}) after {string.Join(", ", steps)}");
         Assert.Empty(_log.Errors);
@@ -128,6 +107,65 @@ public sealed class FirstTutorialTests : IDisposable
         Assert.True(saved.Flags.Has(GameFlag.TutorialFinished));
         Assert.False(saved.Flags.Has(GameFlag.TutorialRunning));
         Assert.True(saved.Flags.Has(GameFlag.ProgressUnlocked));
+    }
+
+
+    /// <summary>Plays the running tutorial as it asks: a click anywhere on a tip, a click where the finger points; the actions of its steps, and the names of what the finger was on.</summary>
+    private (List<TutorialStepAction> Steps, List<string> Clicked) Follow(TutorialModel tutorial, TutorialWindow window)
+    {
+        var steps = new List<TutorialStepAction>();
+        var clicked = new List<string>();
+        var centre = new Vector2(640, 360);
+        for (int frame = 0; frame < 60 * 90 && Game.Flags.Has(GameFlag.TutorialRunning); frame++)
+        {
+            if (tutorial.GetConfig() is { } row && (steps.Count == 0 || steps[^1] != row.StepAction)) steps.Add(row.StepAction);
+            if (window.IsTipShowed)
+            {
+                Click(centre);
+                continue;
+            }
+            if (TutorialFinger.CurrentFinger is { Target: { } target } finger && target.GameObject.ActiveInHierarchy && !AnyWindowAnimating())
+            {
+                var tip = finger.TipScreenPosition;
+                    if (finger.TargetButton is { } button)
+                {
+                    // the press lands on the pointed button, not on something over it
+                    var hit = _events.Raycast(tip);
+                    Assert.True(hit.IsValid && IsUnder(hit.GameObject.Transform, button.Transform), $"{hit.GameObject?.Name} takes the click meant for {button.GameObject.Name} at {tip}, the button at {button.RectTransform.WorldRect}, the finger at {finger.Transform.Position}");
+                }
+                clicked.Add(finger.TargetButton?.GameObject.Name ?? target.GameObject.Name);
+                Click(tip);
+                // a finger on an element stays after the click: the next step replaces it
+                if (finger.TargetButton == null) _f.Host.Run(30);
+                continue;
+            }
+            _f.Host.Run(1);
+        }
+        return (steps, clicked);
+    }
+
+    private static bool AnyWindowAnimating() => BaseWindow.AllOpened.Any(w => w.IsPlayingAnim);
+
+    [Fact]
+    public void The_upgrade_tutorial_opens_the_building_from_its_finger_upgrades_it_and_closes_the_window()
+    {
+        Engine.App.Time.TimeScale = 8;
+        var tutorial = Models.Get<TutorialModel>()!;
+        var window = GameUI.Get<TutorialWindow>()!;
+        Follow(tutorial, window);
+        Assert.False(Game.Flags.Has(GameFlag.TutorialRunning));
+        var first = Models.Get<BuildingsContainer>()!.GetBuilding(1)!;
+        int level = first.Level;
+        Game.CurrentData!.GetParam(GameParamType.Soft).SetValue(1e6);
+
+        tutorial.StartTutorial(102, 1);
+        var (steps, clicked) = Follow(tutorial, window);
+
+        Assert.False(Game.Flags.Has(GameFlag.TutorialRunning), $"the tutorial waits at step {tutorial.CurrentStepIndex + 1} ({tutorial.GetConfig()?.StepAction}) after {string.Join(", ", steps)}; clicked {string.Join(", ", clicked.Distinct())}");
+        Assert.Empty(_log.Errors);
+        Assert.True(first.Level > level, $"level {first.Level}");
+        Assert.False(GameUI.Get<BuildingInfoWindow>()!.IsOpened);
+        Assert.False(BaseButton.IsBlocked);
     }
 
     private static bool IsUnder(Transform? t, Transform root)
