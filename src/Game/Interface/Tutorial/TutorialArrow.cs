@@ -36,7 +36,7 @@ public class TutorialArrow : BaseUIBehaviour
     }
 
     public static TutorialArrow? ShowOnHud(GamePlayElement element) =>
-        GameUI.Get<HUD>()?.GetGameplayElement(element) is { } found ? Show(found) : null;
+        TutorialFinger.HudElement(element) is { } found ? Show(found) : null;
 
     public static TutorialArrow? ShowOnHud(BaseUIBehaviour? element) => Show(element);
 

@@ -40,6 +40,7 @@ public class TutorialFinger : BaseUIBehaviour
     [NonSerialized] private RectTransform? _targetRectTransform;
     [NonSerialized] private Vector3 _targetScale = Vector3.One;
     [NonSerialized] private Action? _onTargetClicked;
+    [NonSerialized] private Vector3 _pictureOffset;
 
     /// <summary>The one finger on screen, or none.</summary>
     public static TutorialFinger? CurrentFinger { get; private set; }
@@ -77,7 +78,14 @@ public class TutorialFinger : BaseUIBehaviour
 
     /// <summary>On the HUD's element of that kind, at its default place; none: nothing.</summary>
     public static TutorialFinger? ShowOnHud(GamePlayElement element, bool overlay) =>
-        GameUI.Get<HUD>()?.GetGameplayElement(element) is { } found ? Show(found, Vector2.Zero, overlay) : null;
+        HudElement(element) is { } found ? Show(found, Vector2.Zero, overlay) : null;
+
+    /// <summary>The HUD's element of that kind: a tagged element, else its bottom button or HUD button of that kind; none when the HUD has none.</summary>
+    public static BaseUIBehaviour? HudElement(GamePlayElement element)
+    {
+        var hud = GameUI.Get<HUD>();
+        return (BaseUIBehaviour?)hud?.GetGameplayElement(element) ?? (BaseUIBehaviour?)hud?.GetHudButton(element) ?? hud?.GetHudElement(element);
+    }
 
     public static TutorialFinger? ShowOnHud(BaseButton? button, Vector2 position, bool overlay, bool halo) => Show(button, position, overlay, halo);
 
@@ -154,7 +162,7 @@ public class TutorialFinger : BaseUIBehaviour
         if (overlay && _fingerImage != null && GameUI.Canvas is { } canvas)
         {
             // lays the pieces out where they are now, so that the move keeps their place on screen
-            _ = _fingerImage.WorldPosition;
+            _pictureOffset = new Vector3(_fingerImage.WorldPosition - own.WorldPosition, 0);
             _ = _background?.WorldPosition;
             _background?.Transform.SetParent(canvas.Transform, true);
             _background?.Transform.SetAsLastSibling();
@@ -172,7 +180,7 @@ public class TutorialFinger : BaseUIBehaviour
             return;
         }
         if (_fingerImage.Transform.Parent == Transform) return;
-        _fingerImage.Transform.Position = Transform.Position;
+        _fingerImage.Transform.Position = Transform.Position + _pictureOffset;
         _fingerImage.LocalScale = _targetScale;
         if (_background != null) _background.Transform.Position = new Vector3(_targetRectTransform.WorldRect.Center, 0);
         // windows opened after the finger must not hide it

@@ -13,6 +13,8 @@ public static class TutorialLayout
     public const string FingerSprite = "tutorial_finger";
     public const string ArrowSprite = "tutorial_arrow";
     public static readonly Vector2 FingerSize = new(120, 120);
+    /// <summary>How far below the finger's own place its tip hangs: a finger at its default place points at the target's centre.</summary>
+    public const float FingerTipDrop = 30;
     public static readonly Vector2 ArrowSize = new(96, 96);
     public static readonly UiColor HaloColor = new(1f, 0.92f, 0.45f, 0.3f);
     public static readonly UiColor BlockerColor = new(0.02f, 0.03f, 0.08f, 0.35f);
@@ -58,7 +60,7 @@ public static class TutorialLayout
         return window;
     }
 
-    /// <summary>The finger's object with its halo and its picture, whose tip is the object's place; neither takes the pointer.</summary>
+    /// <summary>The finger's object with its halo and its picture, whose tip hangs just below the object's place; neither takes the pointer.</summary>
     public static TutorialFinger BuildFinger()
     {
         var root = RectTransform.Create("TutorialFinger");
@@ -70,7 +72,7 @@ public static class TutorialLayout
         halo.RaycastTarget = false;
         finger._background = halo.RectTransform;
         var picture = UiFactory.Image(root, "Finger", UiColor.White, FingerSprite);
-        UiFactory.Place(picture.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.02f), Vector2.Zero, FingerSize);
+        UiFactory.Place(picture.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.02f), new Vector2(0, -FingerTipDrop), FingerSize);
         picture.RaycastTarget = false;
         finger._fingerImage = picture.RectTransform;
         return finger;

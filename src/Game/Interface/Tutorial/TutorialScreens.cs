@@ -130,7 +130,7 @@ public sealed class TutorialScreens : ITutorialScreens
         var screen = camera.WorldToScreenPoint(view.Transform.Position);
         var at = new Vector2(screen.X, camera.PixelHeight - screen.Y);
         float scale = rect.Transform.LossyScale.X;
-        return scale > 0 ? (at - rect.WorldRect.Center) / scale : fallback;
+        return scale > 0 ? (at - rect.WorldRect.Center) / scale + new Vector2(0, TutorialLayout.FingerTipDrop) : fallback;
     }
 
     private static TutorialPointer Hud(GamePlayElement element, Type? window)

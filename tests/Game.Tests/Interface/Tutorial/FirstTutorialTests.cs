@@ -168,6 +168,39 @@ public sealed class FirstTutorialTests : IDisposable
         Assert.False(BaseButton.IsBlocked);
     }
 
+    [Theory]
+    [InlineData(101)]
+    [InlineData(199)]
+    [InlineData(201)]
+    [InlineData(202)]
+    [InlineData(300)]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(500)]
+    public void After_the_first_each_tutorial_can_be_followed_to_its_end(int id)
+    {
+        Engine.App.Time.TimeScale = 8;
+        var tutorial = Models.Get<TutorialModel>()!;
+        var window = GameUI.Get<TutorialWindow>()!;
+        Follow(tutorial, window);
+        Game.CurrentData!.GetParam(GameParamType.Soft).SetValue(1e6);
+        Game.GetParam(GameParamType.Hard).SetValue(1e3);
+        if (id == 199)
+        {
+            // the street's tasks are done: the street progress turns into the way to the next street
+            var tasks = Game.CurrentData.GetProgress(GameParamType.MaxRegionTasks)!;
+            tasks.Change(tasks.LeftValue);
+            GameUI.Get<HUD>()!.UpdateProgressSlider();
+        }
+
+        tutorial.StartTutorial(id, 1);
+        var (steps, clicked) = Follow(tutorial, window);
+
+        Assert.False(Game.Flags.Has(GameFlag.TutorialRunning), $"the tutorial waits at step {tutorial.CurrentStepIndex + 1} ({tutorial.GetConfig()?.StepAction}) after {string.Join(", ", steps)}; clicked {string.Join(", ", clicked.Distinct())}");
+        Assert.Empty(_log.Errors);
+        Assert.False(BaseButton.IsBlocked);
+    }
+
     private static bool IsUnder(Transform? t, Transform root)
     {
         for (; t != null; t = t.Parent) if (t == root) return true;
