@@ -67,12 +67,8 @@ public class TutorialFinger : BaseUIBehaviour
     /// <summary>On a button: the finger before is removed first.</summary>
     public static TutorialFinger? Show(BaseButton? button, Vector2 position, bool overlay, bool halo)
     {
-        if (button == null) return null;
-        RemoveFinger();
-        var finger = TemplateRegistry.CopyTemplate<TutorialFinger>(button.Transform);
-        if (finger == null) return null;
-        CurrentFinger = finger;
-        finger.Init(button, position, overlay, halo);
+        var finger = Copy(button);
+        finger?.Init(button!, position, overlay, halo);
         return finger;
     }
 
@@ -92,13 +88,17 @@ public class TutorialFinger : BaseUIBehaviour
     /// <summary>On any interface element: the halo keeps its template size and no click removes the finger.</summary>
     public static TutorialFinger? ShowOnUi(BaseUIBehaviour? element, Vector2 position, bool overlay, bool halo)
     {
-        if (element == null) return null;
-        RemoveFinger();
-        var finger = TemplateRegistry.CopyTemplate<TutorialFinger>(element.Transform);
-        if (finger == null) return null;
-        CurrentFinger = finger;
-        finger.Init(element.RectTransform, position, overlay, halo);
+        var finger = Copy(element);
+        finger?.Init(element!.RectTransform, position, overlay, halo);
         return finger;
+    }
+
+    /// <summary>A new current finger under the target, the one before removed; none without a target or a template.</summary>
+    private static TutorialFinger? Copy(BaseUIBehaviour? target)
+    {
+        if (target == null) return null;
+        RemoveFinger();
+        return CurrentFinger = TemplateRegistry.CopyTemplate<TutorialFinger>(target.Transform);
     }
 
     public static void RemoveFinger() => CurrentFinger?.Remove();

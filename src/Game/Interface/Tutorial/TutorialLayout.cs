@@ -63,30 +63,38 @@ public static class TutorialLayout
     /// <summary>The finger's object with its halo and its picture, whose tip hangs just below the object's place; neither takes the pointer.</summary>
     public static TutorialFinger BuildFinger()
     {
-        var root = RectTransform.Create("TutorialFinger");
-        UiFactory.Place(root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var finger = root.GameObject.AddComponent<TutorialFinger>();
+        var (root, finger) = Pointer<TutorialFinger>("TutorialFinger");
         var halo = UiFactory.Image(root, "Halo", HaloColor, UiSprites.Circle);
         UiFactory.Place(halo.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(finger._defaultBackgroundSize, finger._defaultBackgroundSize));
         halo.RaycastTarget = false;
         finger._background = halo.RectTransform;
-        var picture = UiFactory.Image(root, "Finger", UiColor.White, FingerSprite);
-        UiFactory.Place(picture.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.02f), new Vector2(0, -FingerTipDrop), FingerSize);
-        picture.RaycastTarget = false;
-        finger._fingerImage = picture.RectTransform;
+        finger._fingerImage = Picture(root, "Finger", FingerSprite, new Vector2(0.5f, 0.02f), new Vector2(0, -FingerTipDrop), FingerSize);
         return finger;
+    }
+
+    /// <summary>A pointer's object: a rectangle of no size at its parent's centre.</summary>
+    private static (RectTransform Root, T Pointer) Pointer<T>(string name) where T : BaseUIBehaviour, new()
+    {
+        var root = RectTransform.Create(name);
+        UiFactory.Place(root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        return (root, root.GameObject.AddComponent<T>());
+    }
+
+    /// <summary>A picture that takes no pointer, centred on its parent with its pivot at the given point.</summary>
+    private static RectTransform Picture(RectTransform parent, string name, string sprite, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var picture = UiFactory.Image(parent, name, UiColor.White, sprite);
+        UiFactory.Place(picture.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pivot, position, size);
+        picture.RaycastTarget = false;
+        return picture.RectTransform;
     }
 
     /// <summary>The arrow's object: its picture points down at the object's place from above.</summary>
     public static TutorialArrow BuildArrow()
     {
-        var root = RectTransform.Create("TutorialArrow");
-        UiFactory.Place(root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var arrow = root.GameObject.AddComponent<TutorialArrow>();
-        var picture = UiFactory.Image(root, "Arrow", UiColor.White, ArrowSprite);
-        UiFactory.Place(picture.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0), new Vector2(0, 20), ArrowSize);
-        picture.RaycastTarget = false;
+        var (root, arrow) = Pointer<TutorialArrow>("TutorialArrow");
+        Picture(root, "Arrow", ArrowSprite, new Vector2(0.5f, 0), new Vector2(0, 20), ArrowSize);
         return arrow;
     }
 }

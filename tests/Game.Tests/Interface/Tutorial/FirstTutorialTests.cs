@@ -33,47 +33,19 @@ public sealed class FirstTutorialTests : IDisposable
     private readonly LogCapture _log = new();
     // the start-up loads the shipped texts; the tests after this one expect the table they had
     private readonly Framework.Localization.LocalizationsContainer _texts = Framework.Localization.LocalizationsContainer.Instance;
-    private readonly LoaderFixture _f = new(tutorials: true);
-    private readonly EventSystem _events = new();
-    private readonly GameCamera _camera;
-    private InputSnapshot _mouse;
-
-    public FirstTutorialTests()
-    {
-        InputState.Reset();
-        EventSystem.Current = _events;
-        _f.Host.Loop.BeforeTick += _ =>
-        {
-            InputState.Update(_mouse);
-            _events.Update(InputState.MousePosition, InputState.GetMouseButtonHeld(0), InputState.MouseScrollDelta);
-        };
-        ThiefTemplate.Register();
-        _camera = StreetCameraRig.CreateCityCamera();
-        _f.StartUntilLevelLoader();
-        _f.RunUntilState(State.Finished);
-    }
+    private readonly MouseLoaderFixture _play = new(tutorials: true);
 
     public void Dispose()
     {
-        _f.Dispose();
+        _play.Dispose();
         _log.Dispose();
-        if (GameCamera.Instance == _camera) GameCamera.Instance = null;
-        SceneObjects.Destroy(_camera.GameObject);
-        EventSystem.Current = null;
-        InputState.Reset();
         Framework.Localization.LocalizationsContainer.Instance = _texts;
         Framework.Localization.Localization.ResetForTests();
     }
 
     private static GameModel Game => Models.Get<GameModel>()!;
 
-    private void Click(Vector2 at)
-    {
-        _mouse = new InputSnapshot { MousePosition = at, MouseButtons = MouseButtons.Left };
-        _f.Host.Run(1);
-        _mouse.MouseButtons = MouseButtons.None;
-        _f.Host.Run(1);
-    }
+    private void Click(Vector2 at) => _play.Click(at);
 
     [Fact]
     public void A_fresh_game_completes_the_first_tutorial_by_clicking_where_the_finger_points_and_saves_with_its_flag()
@@ -130,16 +102,16 @@ public sealed class FirstTutorialTests : IDisposable
                     if (finger.TargetButton is { } button)
                 {
                     // the press lands on the pointed button, not on something over it
-                    var hit = _events.Raycast(tip);
+                    var hit = _play.Events.Raycast(tip);
                     Assert.True(hit.IsValid && IsUnder(hit.GameObject.Transform, button.Transform), $"{hit.GameObject?.Name} takes the click meant for {button.GameObject.Name} at {tip}, the button at {button.RectTransform.WorldRect}, the finger at {finger.Transform.Position}");
                 }
                 clicked.Add(finger.TargetButton?.GameObject.Name ?? target.GameObject.Name);
                 Click(tip);
                 // a finger on an element stays after the click: the next step replaces it
-                if (finger.TargetButton == null) _f.Host.Run(30);
+                if (finger.TargetButton == null) _play.Loader.Host.Run(30);
                 continue;
             }
-            _f.Host.Run(1);
+            _play.Loader.Host.Run(1);
         }
         return (steps, clicked);
     }
