@@ -124,6 +124,8 @@ public partial class TutorialModel
                 return () =>
                 {
                     if (Offers?.GetOffer(a) is { } box && box.Count < 1) box.Change(1);
+                    // the one offer the store sells while a tutorial runs
+                    if (Offers != null) Offers.TutorialOfferId = a;
                     return Press(action, a, p1, null);
                 };
             case TutorialStepAction.BoxRewardsObtained:
@@ -198,6 +200,12 @@ public partial class TutorialModel
                 };
             case TutorialStepAction.RunnerCloseItemWindow:
                 return () => _screens.WindowOf(action) is { } window ? (Condition.UIClosed, window) : Missing(action);
+            case TutorialStepAction.StoreFocusGacha:
+                return () =>
+                {
+                    if (Offers != null) Offers.TutorialOfferId = a;
+                    return Press(action, a, p1, null);
+                };
             case TutorialStepAction.AssignCard:
             case TutorialStepAction.EquipInventoryItem:
             case TutorialStepAction.EquipRunnerItem:
@@ -206,7 +214,6 @@ public partial class TutorialModel
             case TutorialStepAction.SecondaryUpgradeSelect:
             case TutorialStepAction.SecondaryUpgradePress:
             case TutorialStepAction.UpgradeBuilding:
-            case TutorialStepAction.StoreFocusGacha:
             case TutorialStepAction.GetActivity:
             case TutorialStepAction.RunnerFightButton:
             case TutorialStepAction.RunnerStartFight:

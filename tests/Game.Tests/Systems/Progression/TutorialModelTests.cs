@@ -293,6 +293,40 @@ public sealed class TutorialModelTests : IDisposable
         Assert.Contains(_log.Errors, e => e.Contains("TutorialMarauderMoved"));
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 2)]
+    public void Focusing_a_box_gives_one_only_when_none_is_owned_and_makes_it_the_offer_the_store_sells(int owned, int after)
+    {
+        var offers = new Game.Tests.Systems.Meta.FakeOffers();
+        offers.Offers[3].count = owned;
+        Models.Add<Game.Systems.Store.OfferModel>(offers, false);
+        _screens.Pointer = new TutorialPointer(Button("Buy"), null);
+        Rows(200, (TutorialStepAction.StoreFocusBox, "3"));
+
+        _tutorial.StartTutorial(200, 1);
+
+        Assert.Equal(after, offers.Offers[3].Count);
+        Assert.Equal(3, offers.TutorialOfferId);
+        Assert.Equal(Condition.PressedButton, _tutorial.NextStepCondition);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(4, 4)]
+    public void Opening_a_chat_grants_one_ticket_only_to_a_player_without_any(int tickets, int after)
+    {
+        _game.GetParam(GameParamType.Tickets).SetValue(tickets);
+        _screens.Pointer = new TutorialPointer(Button("Chat"), typeof(ProbeWindow));
+        Rows(201, (TutorialStepAction.ChatDialogueOpen, ""));
+
+        _tutorial.StartTutorial(201, 1);
+
+        Assert.Equal(after, _game.GetParam(GameParamType.Tickets).IntValue);
+        Assert.Equal((Condition.UIOpened, (object?)typeof(ProbeWindow)), (_tutorial.NextStepCondition, _tutorial.NextStepConditionEvent));
+    }
+
     public sealed class ProbeWindow : BaseWindow
     {
     }
