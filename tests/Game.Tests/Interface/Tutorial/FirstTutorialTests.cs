@@ -173,6 +173,35 @@ public sealed class FirstTutorialTests : IDisposable
         Assert.False(BaseButton.IsBlocked);
     }
 
+    [Fact]
+    public void The_way_to_the_second_street_is_pointed_at_and_there_its_own_tutorial_takes_its_first_building()
+    {
+        Engine.App.Time.TimeScale = 8;
+        var tutorial = Models.Get<TutorialModel>()!;
+        var window = GameUI.Get<TutorialWindow>()!;
+        Follow(tutorial, window);
+        var tasks = Game.CurrentData!.GetProgress(GameParamType.MaxRegionTasks)!;
+        tasks.Change(tasks.LeftValue);
+        GameUI.Get<HUD>()!.UpdateProgressSlider();
+
+        tutorial.StartTutorial(199, 1);
+        Follow(tutorial, window);
+        var go = GameUI.Get<GoToNextStreetWindow>()!;
+        Assert.True(go.IsOpened);
+        go.Button!.SimulateClick();
+        var arrived = GameUI.Get<NewStreetWindow>()!;
+        Assert.True(_play.Loader.RunUntil(() => arrived.IsOpened && !arrived.IsPlayingAnim, 2_000), "the new street's window did not open");
+        Assert.Equal(2, Game.CurrentData!.Region);
+        Click(arrived.Button!.RectTransform.WorldRect.Center);
+
+        Assert.Equal(200, tutorial.CurrentTutorialId);
+        var (steps, clicked) = Follow(tutorial, window);
+        Assert.False(Game.Flags.Has(GameFlag.TutorialRunning), $"the tutorial waits at step {tutorial.CurrentStepIndex + 1} ({tutorial.GetConfig()?.StepAction}) after {string.Join(", ", steps)}; clicked {string.Join(", ", clicked.Distinct())}");
+        Assert.Empty(_log.Errors);
+        Assert.True(Models.Get<BuildingsContainer>()!.GetBuilding(1)!.IsUnlocked);
+        Assert.Equal(new[] { "Capture", "Pickup" }, clicked);
+    }
+
     private static bool IsUnder(Transform? t, Transform root)
     {
         for (; t != null; t = t.Parent) if (t == root) return true;
