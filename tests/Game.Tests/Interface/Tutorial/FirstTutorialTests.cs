@@ -83,12 +83,12 @@ public sealed class FirstTutorialTests : IDisposable
 
 
     /// <summary>Plays the running tutorial as it asks: a click anywhere on a tip, a click where the finger points; the actions of its steps, and the names of what the finger was on.</summary>
-    private (List<TutorialStepAction> Steps, List<string> Clicked) Follow(TutorialModel tutorial, TutorialWindow window)
+    private (List<TutorialStepAction> Steps, List<string> Clicked) Follow(TutorialModel tutorial, TutorialWindow window, Func<bool>? until = null)
     {
         var steps = new List<TutorialStepAction>();
         var clicked = new List<string>();
         var centre = new Vector2(640, 360);
-        for (int frame = 0; frame < 60 * 90 && Game.Flags.Has(GameFlag.TutorialRunning); frame++)
+        for (int frame = 0; frame < 60 * 90 && Game.Flags.Has(GameFlag.TutorialRunning) && until?.Invoke() != true; frame++)
         {
             if (tutorial.GetConfig() is { } row && (steps.Count == 0 || steps[^1] != row.StepAction)) steps.Add(row.StepAction);
             if (window.IsTipShowed)
@@ -200,6 +200,28 @@ public sealed class FirstTutorialTests : IDisposable
         Assert.Empty(_log.Errors);
         Assert.True(Models.Get<BuildingsContainer>()!.GetBuilding(1)!.IsUnlocked);
         Assert.Equal(new[] { "Capture", "Pickup" }, clicked);
+    }
+
+    [Fact]
+    public void A_quit_during_the_tutorial_leaves_the_save_as_it_was_and_the_next_start_runs_it_again_from_the_beginning()
+    {
+        Engine.App.Time.TimeScale = 8;
+        var saved = Preferences.Store.GetString("main_snapshot");
+        Follow(Models.Get<TutorialModel>()!, GameUI.Get<TutorialWindow>()!, () => Models.Get<BuildingsContainer>()!.GetBuilding(1)!.IsUnlocked);
+        Assert.True(Game.Flags.Has(GameFlag.TutorialRunning));
+
+        Engine.App.Application.Quit();
+        Assert.Equal(saved, Preferences.Store.GetString("main_snapshot"));
+        _play.Restart();
+
+        var tutorial = Models.Get<TutorialModel>()!;
+        // back at its first step that waits: the thief on its way
+        Assert.Equal(100, tutorial.CurrentTutorialId);
+        Assert.Equal(TutorialStepAction.TutorialMarauderMoved, tutorial.GetConfig()!.StepAction);
+        Assert.False(Models.Get<BuildingsContainer>()!.GetBuilding(1)!.IsUnlocked);
+        Follow(tutorial, GameUI.Get<TutorialWindow>()!);
+        Assert.True(Game.Flags.Has(GameFlag.TutorialFinished));
+        Assert.Empty(_log.Errors);
     }
 
     private static bool IsUnder(Transform? t, Transform root)

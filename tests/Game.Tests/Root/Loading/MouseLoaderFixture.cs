@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Scene;
+using Engine.Storage;
 using Engine.UI;
 using Game.Systems.City.Cameras;
 using Game.Systems.City.Views;
@@ -14,29 +15,50 @@ namespace Game.Tests.Root.Loading;
 /// </summary>
 internal sealed class MouseLoaderFixture : IDisposable
 {
+    private readonly bool _tutorials;
     private InputSnapshot _mouse;
 
     public MouseLoaderFixture(bool tutorials = false)
     {
-        Loader = new LoaderFixture(tutorials: tutorials);
-        InputState.Reset();
-        EventSystem.Current = Events;
-        Loader.Host.Loop.BeforeTick += _ =>
-        {
-            InputState.Update(_mouse);
-            Events.Update(InputState.MousePosition, InputState.GetMouseButtonHeld(0), InputState.MouseScrollDelta);
-        };
-        ThiefTemplate.Register();
+        _tutorials = tutorials;
+        Loader = Start();
         Camera = StreetCameraRig.CreateCityCamera();
         Loader.StartUntilLevelLoader();
         Loader.RunUntilState(State.Finished);
     }
 
-    public LoaderFixture Loader { get; }
+    public LoaderFixture Loader { get; private set; }
 
     public EventSystem Events { get; } = new();
 
-    public GameCamera Camera { get; }
+    public GameCamera Camera { get; private set; }
+
+    /// <summary>The game started again on the preferences the last run left, as a player does after a quit.</summary>
+    public void Restart()
+    {
+        var store = Preferences.Store;
+        Dispose();
+        Loader = Start();
+        Preferences.Use(store);
+        Camera = StreetCameraRig.CreateCityCamera();
+        Loader.StartUntilLevelLoader();
+        Loader.RunUntilState(State.Finished);
+    }
+
+    private LoaderFixture Start()
+    {
+        var loader = new LoaderFixture(tutorials: _tutorials);
+        _mouse = default;
+        InputState.Reset();
+        EventSystem.Current = Events;
+        loader.Host.Loop.BeforeTick += _ =>
+        {
+            InputState.Update(_mouse);
+            Events.Update(InputState.MousePosition, InputState.GetMouseButtonHeld(0), InputState.MouseScrollDelta);
+        };
+        ThiefTemplate.Register();
+        return loader;
+    }
 
     public void Press(Vector2 at)
     {
