@@ -149,6 +149,9 @@ public partial class TutorialModel : BaseModel
         _screens.BeginStep();
         _currentStepIndex!.SetValue(stepIndex);
         _missingTarget = null;
+        // what the action itself sets off (a window it closes, a reward's event) must not end the step before
+        _nextStepCondition = TutorialNextStepCondition.None;
+        _nextStepConditionEvent = null;
         var (condition, argument) = _configSteps[stepIndex]();
         _nextStepCondition = condition;
         _nextStepConditionEvent = argument;
