@@ -24,7 +24,7 @@ namespace Game.Interface.Tutorial;
 public sealed class TutorialScreens : ITutorialScreens
 {
     /// <summary>How far above a thief's feet, in the world, the arrow points.</summary>
-    public static readonly Vector3 UnitArrowOffset = new(0, 1.2f, 0);
+    public static readonly Vector3 UnitArrowOffset = new(0, 0.45f, 0);
 
 
     private static TutorialWindow? Window => GameUI.Get<TutorialWindow>();

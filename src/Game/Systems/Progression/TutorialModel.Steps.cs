@@ -226,7 +226,10 @@ public partial class TutorialModel
         }
     }
 
-    /// <summary>A thief leaves the base with the arrow over it and the camera after it; the step ends when it arrives.</summary>
+    /// <summary>
+    /// A thief leaves the base with the arrow over it and the camera after it; the step ends when it arrives. The one
+    /// followed is the thief on its way to the first building, which the street may have sent before this step.
+    /// </summary>
     private (Condition, object?) MarauderMoved()
     {
         BaseButton.BlockAll();
@@ -234,16 +237,11 @@ public partial class TutorialModel
         int before = Units?.All.Count ?? 0;
         Game?.TrySpawnMarauder();
         _screens.SetTouchBlocker(true);
+        var building = Building(FirstBuildingId);
+        // the thieves it waited for have come already: nothing is left to wait for
+        if (building != null && building.State != BuildingState.WaitingForMarauders) return Immediate;
         var units = Units?.GetUnits() ?? new List<UnitModel>();
-        var unit = units.Count > before ? units[^1] : null;
-        if (unit == null)
-        {
-            // the street sent its thief before the step: the one on its way is followed, and one that already
-            // arrived has nothing left to wait for
-            var building = Building(FirstBuildingId);
-            if (building != null && building.State != BuildingState.WaitingForMarauders) return Immediate;
-            unit = units.FindLast(u => building != null && u.BuildingId == building.id);
-        }
+        var unit = units.FindLast(u => building != null && u.BuildingId == building.id) ?? (units.Count > before ? units[^1] : null);
         if (unit == null) return Missing(TutorialStepAction.TutorialMarauderMoved);
         _screens.ArrowOnUnit(unit);
         var camera = GameCamera.Instance;
