@@ -59,7 +59,7 @@ public sealed class FirstTutorialTests : IDisposable
 
         var (steps, fingerClicks) = Follow(tutorial, window);
 
-        Assert.False(Game.Flags.Has(GameFlag.TutorialRunning), $"the tutorial waits at step {tutorial.CurrentStepIndex + 1} ({tutorial.GetConfig()?.StepAction}) after {string.Join(", ", steps)}");
+        AssertEnded(tutorial, steps, fingerClicks);
         Assert.Empty(_log.Errors);
         Assert.True(Game.Flags.Has(GameFlag.TutorialFinished));
         Assert.Equal(new[] { "Capture", "Pickup" }, fingerClicks);
@@ -116,6 +116,10 @@ public sealed class FirstTutorialTests : IDisposable
         return (steps, clicked);
     }
 
+    private static void AssertEnded(TutorialModel tutorial, List<TutorialStepAction> steps, List<string> clicked) =>
+        Assert.False(Game.Flags.Has(GameFlag.TutorialRunning),
+            $"the tutorial waits at step {tutorial.CurrentStepIndex + 1} ({tutorial.GetConfig()?.StepAction}) after {string.Join(", ", steps)}; clicked {string.Join(", ", clicked.Distinct())}");
+
     private static bool AnyWindowAnimating() => BaseWindow.AllOpened.Any(w => w.IsPlayingAnim);
 
     [Fact]
@@ -133,7 +137,7 @@ public sealed class FirstTutorialTests : IDisposable
         tutorial.StartTutorial(102, 1);
         var (steps, clicked) = Follow(tutorial, window);
 
-        Assert.False(Game.Flags.Has(GameFlag.TutorialRunning), $"the tutorial waits at step {tutorial.CurrentStepIndex + 1} ({tutorial.GetConfig()?.StepAction}) after {string.Join(", ", steps)}; clicked {string.Join(", ", clicked.Distinct())}");
+        AssertEnded(tutorial, steps, clicked);
         Assert.Empty(_log.Errors);
         Assert.True(first.Level > level, $"level {first.Level}");
         Assert.False(GameUI.Get<BuildingInfoWindow>()!.IsOpened);
@@ -168,7 +172,7 @@ public sealed class FirstTutorialTests : IDisposable
         tutorial.StartTutorial(id, 1);
         var (steps, clicked) = Follow(tutorial, window);
 
-        Assert.False(Game.Flags.Has(GameFlag.TutorialRunning), $"the tutorial waits at step {tutorial.CurrentStepIndex + 1} ({tutorial.GetConfig()?.StepAction}) after {string.Join(", ", steps)}; clicked {string.Join(", ", clicked.Distinct())}");
+        AssertEnded(tutorial, steps, clicked);
         Assert.Empty(_log.Errors);
         Assert.False(BaseButton.IsBlocked);
     }
@@ -196,7 +200,7 @@ public sealed class FirstTutorialTests : IDisposable
 
         Assert.Equal(200, tutorial.CurrentTutorialId);
         var (steps, clicked) = Follow(tutorial, window);
-        Assert.False(Game.Flags.Has(GameFlag.TutorialRunning), $"the tutorial waits at step {tutorial.CurrentStepIndex + 1} ({tutorial.GetConfig()?.StepAction}) after {string.Join(", ", steps)}; clicked {string.Join(", ", clicked.Distinct())}");
+        AssertEnded(tutorial, steps, clicked);
         Assert.Empty(_log.Errors);
         Assert.True(Models.Get<BuildingsContainer>()!.GetBuilding(1)!.IsUnlocked);
         Assert.Equal(new[] { "Capture", "Pickup" }, clicked);
