@@ -83,7 +83,7 @@ public sealed class TutorialPiecesTests : IDisposable
     [Theory]
     [InlineData(300, 636.4)]
     [InlineData(100, 450)]
-    public void The_halo_is_the_default_size_unless_the_target_is_larger_then_half_again_its_diagonal(float side, double halo)
+    public void The_halo_is_the_default_size_unless_the_target_is_larger_than_half_again_its_diagonal(float side, double halo)
     {
         var finger = TutorialFinger.Show(Button("B", new Vector2(side, side)), Vector2.Zero, false, true)!;
         Assert.Equal(halo, finger.Halo!.SizeDelta.X, 0.5);
