@@ -255,6 +255,12 @@ def game_icons():
         "icon_down": layered(S, [(stroke([(20, 34), (c, 62), (76, 34)], 16), white)]),
         "icon_up": layered(S, [(poly([(c, 10), (86, 52), (62, 52), (62, 86), (34, 86), (34, 52), (10, 52)]), white)]),
         "ring": layered(S, [(ring(c, c, 30, 44), white)]),
+        # the tutorial's pointers: a hand pointing down at what to press, an arrow pointing down at what to look at
+        "tutorial_finger": layered(S, [(box(18, 4, 78, 58, 17), dark), (box(35, 40, 61, 95, 12), dark),
+                                       (box(22, 8, 74, 54, 14), white), (box(39, 44, 57, 91, 9), white),
+                                       (stroke([(30, 30), (30, 46)], 3), _rgb("c7ccd6")), (stroke([(66, 30), (66, 46)], 3), _rgb("c7ccd6"))]),
+        "tutorial_arrow": layered(S, [(box(32, 2, 64, 52, 6), dark), (poly([(8, 42), (88, 42), (c, 94)]), dark),
+                                      (box(37, 6, 59, 50, 4), gold), (poly([(18, 47), (78, 47), (c, 86)]), gold)]),
         "circle_fill": layered(S, [(disc(c, c, 46), white)]),
         # a card that collects by itself, and one whose level is still short of it
         "auto_on": layered(S, [(disc(c, c, 44), _rgb("1de35e")), (ring(c, c, 24, 32), white), (poly([(c - 2, 10), (c + 18, 22), (c - 2, 34)]), white)]),

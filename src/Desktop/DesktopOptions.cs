@@ -18,6 +18,9 @@ public sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Every tutorial ends as it starts: the street as a player past the tutorials plays it.</summary>
+    public bool SkipTutorials { get; init; }
+
     /// <summary>A small scene instead of the game; "windows" shows the window framework, "building" the building window.</summary>
     public string? Demo { get; init; }
 
@@ -30,6 +33,7 @@ public sealed record DesktopOptions
           --screenshot FILE   write the last frame as PNG before quitting
           --size WxH          open the window at that size in pixels (default 1280x720)
           --headless          run the frame loop without a window (fixed frame time 1/60 s)
+          --skip-tutorials    every tutorial ends as it starts (the street as a player past them sees it)
           --demo windows      show two stacked example windows instead of the game
           --demo building     show the building window instead of the game
           --demo cards        show the card assignment window instead of the game
@@ -40,6 +44,8 @@ public sealed record DesktopOptions
                               return, reward, rate, upgrades or upgrade-info; settings,
                               settings-ru, language, avatars, frames or tips; the store's
                               offer-hud, start-offer, purchase, purchase-error or box-info
+          --demo tutorial     the tutorial's tip, finger and arrow on the first street
+                              (tutorial-window: on the building window and the HUD)
           --demo critical-error  show the critical-error window instead of the game
           --help              list the options
 
@@ -78,6 +84,10 @@ public sealed record DesktopOptions
                     if (inline != null) return (null, "Option --headless takes no value");
                     o = o with { Headless = true };
                     break;
+                case "--skip-tutorials":
+                    if (inline != null) return (null, "Option --skip-tutorials takes no value");
+                    o = o with { SkipTutorials = true };
+                    break;
                 case "--data-dir":
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) return (null, "Option --data-dir needs a folder");
@@ -91,8 +101,9 @@ public sealed record DesktopOptions
                 case "--demo":
                     var demo = Value();
                     if (demo is not ("windows" or "building" or "cards" or "tasks" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo)
-                        && !SettingsWindowsDemo.Names.Contains(demo) && !MailboxDemo.Names.Contains(demo) && !StoreDemo.Names.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names).Concat(StoreDemo.Names))}), not '{demo}'");
+                        && !SettingsWindowsDemo.Names.Contains(demo) && !MailboxDemo.Names.Contains(demo) && !StoreDemo.Names.Contains(demo)
+                        && !TutorialDemo.Names.Contains(demo))
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names).Concat(StoreDemo.Names).Concat(TutorialDemo.Names))}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--size":

@@ -48,6 +48,7 @@ public static class Program
             Console.Error.WriteLine(unreadable);
             return ExitDataFolder;
         }
+        if (options.SkipTutorials) Game.Root.Loading.LoaderSettings.Current.SkipTutorials = true;
         var loop = new FrameLoop();
         using var signals = new QuitSignals(loop);
         IScene scene = options.Demo switch
@@ -62,6 +63,7 @@ public static class Program
             { } name when SettingsWindowsDemo.Names.Contains(name) => new SettingsWindowsDemo(name),
             { } name when MailboxDemo.Names.Contains(name) => new MailboxDemo(name),
             { } name when StoreDemo.Names.Contains(name) => new StoreDemo(name),
+            { } name when TutorialDemo.Names.Contains(name) => new TutorialDemo(name),
             _ => new GameStartup(),
         };
         loop.Tick = scene.Tick;

@@ -69,7 +69,8 @@ public sealed class AutosaveKillTests : IDisposable
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var a in new[] { DesktopProcess.DllPath, "--headless", "--data-dir", _temp.FullName }) info.ArgumentList.Add(a);
+        // a running tutorial holds the autosave back: the game is played past the tutorials
+        foreach (var a in new[] { DesktopProcess.DllPath, "--headless", "--data-dir", _temp.FullName, "--skip-tutorials" }) info.ArgumentList.Add(a);
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
         var process = Process.Start(info)!;

@@ -15,6 +15,7 @@ public sealed class DesktopOptionsTests
 
         Assert.Equal(new DesktopOptions(), DesktopOptions.Parse([]).Options);
         Assert.True(DesktopOptions.Parse(["--help"]).Options!.Help);
+        Assert.True(DesktopOptions.Parse(["--headless", "--skip-tutorials"]).Options!.SkipTutorials);
         Assert.Equal("windows", DesktopOptions.Parse(["--demo=windows"]).Options!.Demo);
         Assert.Equal((1920, 1080), DesktopOptions.Parse(["--size", "1920x1080"]).Options!.WindowSize);
         Assert.Equal((800, 600), DesktopOptions.Parse(["--size=800X600"]).Options!.WindowSize);
@@ -31,11 +32,12 @@ public sealed class DesktopOptionsTests
     [InlineData("Option --screenshot needs a file name", "--screenshot")]
     [InlineData("Option --screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "x.png")]
     [InlineData("Option --headless takes no value", "--headless=yes")]
+    [InlineData("Option --skip-tutorials takes no value", "--skip-tutorials=yes")]
     [InlineData("Option --size needs a width and height such as 1280x720, not '1280'", "--size", "1280")]
     [InlineData("Option --size needs a width and height such as 1280x720, not '100x100'", "--size", "100x100")]
     [InlineData("Option --size needs a width and height such as 1280x720", "--size")]
     [InlineData("Option --size needs a window; it cannot be used with --headless", "--headless", "--size", "800x600")]
-    [InlineData("Option --demo needs a scene name (windows, building, cards, tasks, capture, critical-error, next-street, new-street, return, reward, rate, upgrades, upgrade-info, event-hud, event-window, settings, settings-ru, language, avatars, frames, tips, mailbox, mail, offer-hud, start-offer, purchase, purchase-error, box-info), not 'city'", "--demo", "city")]
+    [InlineData("Option --demo needs a scene name (windows, building, cards, tasks, capture, critical-error, next-street, new-street, return, reward, rate, upgrades, upgrade-info, event-hud, event-window, settings, settings-ru, language, avatars, frames, tips, mailbox, mail, offer-hud, start-offer, purchase, purchase-error, box-info, tutorial, tutorial-window), not 'city'", "--demo", "city")]
     public void Mistakes_are_refused_with_a_reason(string expected, params string[] args)
     {
         var (o, error) = DesktopOptions.Parse(args);

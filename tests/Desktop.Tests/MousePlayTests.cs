@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Desktop.Tests;
 
 /// <summary>
-/// The first street played in a real window with a real mouse: xdotool clicks the first building's panel
+/// The first street played past the tutorials in a real window with a real mouse: xdotool clicks the first building's panel
 /// under Xvfb (unlock, then capture once the thieves have filled it, then collect), and the save written at
 /// quit shows the building taken and earning.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class MousePlayTests
             // until it has gone. A press lasts a quarter second so a slow frame still sees it.
             var script = $$"""
                 log="{{data.FullName}}/run.out"
-                "${DOTNET_HOST_PATH:-dotnet}" "{{DesktopProcess.DllPath}}" --frames 3000 --data-dir "{{data.FullName}}" > "$log" 2>&1 &
+                "${DOTNET_HOST_PATH:-dotnet}" "{{DesktopProcess.DllPath}}" --frames 3000 --data-dir "{{data.FullName}}" --skip-tutorials > "$log" 2>&1 &
                 game=$!
                 for i in $(seq 1 300); do grep -q "Loading finished" "$log" 2>/dev/null && break; sleep 0.2; done
                 w=$(xdotool search --sync --onlyvisible --name IdleCity 2>/dev/null | head -1)

@@ -24,7 +24,7 @@ public sealed class StreetFramingScreenshotTests
         var shot = Path.Combine(Path.GetTempPath(), $"idlecity-first-frame-{Guid.NewGuid():N}.png");
         try
         {
-            var r = DesktopProcess.RunUnderXvfb("2000x1200x24", "--size", $"{width}x{height}", "--frames", "1", "--screenshot", shot, "--data-dir", data.FullName);
+            var r = DesktopProcess.RunUnderXvfb("2000x1200x24", "--size", $"{width}x{height}", "--frames", "1", "--screenshot", shot, "--data-dir", data.FullName, "--skip-tutorials");
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
             var img = Load(shot);
             Assert.Equal((width, height), (img.Width, img.Height));
@@ -49,7 +49,7 @@ public sealed class StreetFramingScreenshotTests
         var shot = Path.Combine(Path.GetTempPath(), $"idlecity-framing-{width}x{height}-{Guid.NewGuid():N}.png");
         try
         {
-            var r = DesktopProcess.RunUnderXvfb("2000x1200x24", "--size", $"{width}x{height}", "--frames", "150", "--screenshot", shot, "--data-dir", data.FullName);
+            var r = DesktopProcess.RunUnderXvfb("2000x1200x24", "--size", $"{width}x{height}", "--frames", "150", "--screenshot", shot, "--data-dir", data.FullName, "--skip-tutorials");
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
             Assert.DoesNotContain("[Error]", r.Stdout);
             var img = Load(shot);

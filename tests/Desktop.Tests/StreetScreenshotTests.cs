@@ -13,8 +13,8 @@ public sealed class StreetScreenshotTests
         var shot = Path.Combine(Path.GetTempPath(), $"idlecity-street-{Guid.NewGuid():N}.png");
         try
         {
-            // 300 frames: loading, then about four seconds of play with the first thieves on their way
-            var r = DesktopProcess.RunWithDisplay("--frames", "300", "--screenshot", shot, "--data-dir", data.FullName);
+            // 300 frames: loading, then about four seconds of play with the first thieves on their way; past the tutorials
+            var r = DesktopProcess.RunWithDisplay("--frames", "300", "--screenshot", shot, "--data-dir", data.FullName, "--skip-tutorials");
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
             Assert.DoesNotContain("[Error]", r.Stdout);
             var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

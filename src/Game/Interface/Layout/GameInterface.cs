@@ -33,6 +33,7 @@ public static class GameInterface
         Windows.Store.StoreWindowsLayout.Register();
         SettingsWindowsLayout.Register();
         TipsWindow.Register();
+        Tutorial.TutorialLayout.Register();
         Events.EventsLayout.Register();
         TemplateRegistry.Register(BuildingUITemplate.BuildIncomePopup());
         TemplateRegistry.Register(BuildingUITemplate.BuildPermanentUpgradePopup());
@@ -53,5 +54,10 @@ public static class GameInterface
     }
 
     /// <summary>For tests: the templates are registered again on the next call.</summary>
-    public static void ResetForTests() => _registered = false;
+    public static void ResetForTests()
+    {
+        _registered = false;
+        Tutorial.TutorialFinger.ResetForTests();
+        Tutorial.TutorialArrow.ResetForTests();
+    }
 }

@@ -33,6 +33,7 @@ using Game.Systems.City.Events;
 using Game.Interface.Windows.Mailbox;
 using Game.Interface.Windows.Store;
 using Game.Interface.Tasks;
+using Game.Interface.Tutorial;
 using Game.Interface.Windows.Server;
 using Game.Interface.Windows.SystemWindows;
 using Game.Systems.Progression;
@@ -310,12 +311,14 @@ public sealed class LevelLoader : BaseBehaviour
 
         Models.Clear();
         CreateModels();
+        if (Models.Get<TutorialModel>() is { } tutorial) tutorial.SkipSteps = Settings.SkipTutorials;
         Models.Provide<IInterfaceGate>(new InterfaceGate());
         Models.Provide<IGameScreens>(new GameScreens());
         Models.Provide<IEventScreens>(new EventScreens());
         Models.Provide<IMailboxScreens>(new MailboxScreens());
         Models.Provide<IStoreScreens>(new StoreScreens());
         Models.Provide<ITaskScreens>(new TaskScreens());
+        Models.Provide<ITutorialScreens>(new TutorialScreens());
         _serverScreens = new ServerScreens(MainGame.Root);
         Models.Provide(_serverScreens);
         if (Models.Get<ServerSystem>() is { } session)

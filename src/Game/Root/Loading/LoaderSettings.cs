@@ -22,6 +22,9 @@ public sealed class LoaderSettings
 
     public bool CheckVersion { get; set; }
 
+    /// <summary>Every tutorial ends as it starts, as for a player past them: for tests and tools that play the street itself.</summary>
+    public bool SkipTutorials { get; set; }
+
     /// <summary>Wipe the saves at start; honoured only in development builds.</summary>
     public bool ClearServerSaves { get; set; }
 

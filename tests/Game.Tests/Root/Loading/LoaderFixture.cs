@@ -19,13 +19,17 @@ using Game.Root;
 
 namespace Game.Tests.Root.Loading;
 
-/// <summary>A fresh process state and the application root, driven frame by frame without a window.</summary>
+/// <summary>
+/// A fresh process state and the application root, driven frame by frame without a window. The tutorials are skipped
+/// unless asked for: each ends as it starts, and the street plays as it does for a player past them.
+/// </summary>
 internal sealed class LoaderFixture : IDisposable
 {
-    public LoaderFixture(LoaderSettings? settings = null)
+    public LoaderFixture(LoaderSettings? settings = null, bool tutorials = false)
     {
         ResetStatics();
         LoaderSettings.Current = settings ?? new LoaderSettings();
+        LoaderSettings.Current.SkipTutorials = !tutorials;
         Host = new HeadlessHost();
         Root = GameScenes.CreateRoot();
         Main = Root.GetComponent<MainGame>()!;

@@ -35,37 +35,17 @@ namespace Game.Tests.Systems.City.Views;
 public sealed class FirstStreetTests : IDisposable
 {
     private readonly LogCapture _log = new();
-    private readonly LoaderFixture _f = new();
-    private readonly EventSystem _events = new();
-    private InputSnapshot _mouse;
-    private readonly GameCamera _camera;
-
-    public FirstStreetTests()
-    {
-        // the mouse reaches the game as in the window: the frame's input first, then the interface's events
-        InputState.Reset();
-        EventSystem.Current = _events;
-        _f.Host.Loop.BeforeTick += _ =>
-        {
-            InputState.Update(_mouse);
-            _events.Update(InputState.MousePosition, InputState.GetMouseButtonHeld(0), InputState.MouseScrollDelta);
-        };
-        ThiefTemplate.Register();
-        // the window's city camera, which the building panels follow
-        _camera = StreetCameraRig.CreateCityCamera();
-        _f.StartUntilLevelLoader();
-        _f.RunUntilState(State.Finished);
-    }
+    private readonly MouseLoaderFixture _play = new();
 
     public void Dispose()
     {
-        _f.Dispose();
+        _play.Dispose();
         _log.Dispose();
-        if (GameCamera.Instance == _camera) GameCamera.Instance = null;
-        SceneObjects.Destroy(_camera.GameObject);
-        EventSystem.Current = null;
-        InputState.Reset();
     }
+
+    private LoaderFixture _f => _play.Loader;
+
+    private EventSystem _events => _play.Events;
 
     private BuildingsContainer Buildings => Models.Get<BuildingsContainer>()!;
 
@@ -194,24 +174,12 @@ public sealed class FirstStreetTests : IDisposable
         return false;
     }
 
-    private void Press(Vector2 at)
-    {
-        _mouse = new InputSnapshot { MousePosition = at, MouseButtons = MouseButtons.Left };
-        _f.Host.Run(1);
-    }
+    private void Press(Vector2 at) => _play.Press(at);
 
-    private void Release()
-    {
-        _mouse.MouseButtons = MouseButtons.None;
-        _f.Host.Run(1);
-    }
+    private void Release() => _play.Release();
 
-    /// <summary>A left click as the player makes it: down on one frame, up on the next, at the button's place on screen.</summary>
-    private void Click(Component target)
-    {
-        Press(ScreenPointOf(target));
-        Release();
-    }
+    /// <summary>A left click as the player makes it, at the button's place on screen.</summary>
+    private void Click(Component target) => _play.Click(ScreenPointOf(target));
 
     [Fact]
     public void Played_with_the_mouse_the_first_building_is_captured_earns_and_its_coins_fly_to_the_counter()

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Balance;
+using Game.Interface.BuildingPanel;
+using Game.Interface.BuildingWindow;
+using Game.Interface.Elements;
+using Game.Interface.Windows;
+using Game.Interface.Windows.Cards;
+using Game.Interface.Windows.SecondaryUpgrades;
+using Game.Systems.City;
+using Game.Systems.City.Buildings;
+using Game.Systems.City.Cameras;
+using Game.Systems.City.Police;
+using Game.Systems.City.Units;
+using Game.Systems.Progression;
+
+namespace Game.Interface.Tutorial;
+
+/// <summary>
+/// The tutorial's pieces on the game's interface: the overlay window, the finger and the arrow, and the buttons and
+/// windows its steps name. A step whose window is not part of the game yet finds nothing (and the tutorial ends).
+/// </summary>
+public sealed class TutorialScreens : ITutorialScreens
+{
+    /// <summary>How far above a thief's feet, in the world, the arrow points.</summary>
+    public static readonly Vector3 UnitArrowOffset = new(0, 0.45f, 0);
+
+
+    private static TutorialWindow? Window => GameUI.Get<TutorialWindow>();
+
+    public void BeginStep()
+    {
+        var window = Window;
+        if (window == null) return;
+        if (!window.IsOpened) window.Open();
+        window.HideAll();
+    }
+
+    public void CloseOverlay()
+    {
+        if (GameUI.Get<TutorialWindow>() is { IsOpened: true } window) window.Close();
+    }
+
+    public void HideTip() => Window?.HideAll();
+
+    public void ShowTip(string text) => Window?.ShowTips(text, false);
+
+    public bool IsTipShown => Window?.IsTipShowed ?? false;
+
+    public bool IsTipTyping => Window?.IsPlayingTipAnim ?? false;
+
+    public void ForceTip() => Window?.ForceTip();
+
+    public void SetTouchBlocker(bool active) => Window?.SetTouchBlockerState(active);
+
+    /// <summary>Every opened window but the HUD's and the overlay, made from a template or found under the root alike.</summary>
+    public void CloseAllWindows()
+    {
+        foreach (var window in BaseWindow.AllOpened.ToArray())
+            if (!window.IsHudWindow) window.Close();
+    }
+
+    public void RemoveFinger() => TutorialFinger.RemoveFinger();
+
+    public void RemoveArrow() => TutorialArrow.RemoveArrow();
+
+    public void ArrowOnUnit(UnitModel unit) => TutorialArrow.ShowAtWorld(unit.View?.Transform, UnitArrowOffset);
+
+    public TutorialPointer Point(TutorialStepAction action, int value, string name, BuildingModel? building)
+    {
+        switch (action)
+        {
+            case TutorialStepAction.FocusGamePlayElement:
+                return Enum.TryParse<GamePlayElement>(name, out var element) ? Hud(element, null) : TutorialPointer.None;
+            case TutorialStepAction.TakeBuilding:
+                return OnPanel(building, ui => ui.CaptureButton);
+            case TutorialStepAction.CollectMoney:
+                return OnPanel(building, ui => ui.PickupButton);
+            case TutorialStepAction.OpenBuildingWindow:
+                if (building?.View?.UI is not BuildingUI panel) return TutorialPointer.None;
+                // the window opens from a tap on the building, under its panel: the finger points there
+                TutorialFinger.ShowOnUi(panel, OffsetToBuilding(panel, building), false, true);
+                return new TutorialPointer(null, typeof(BuildingInfoWindow));
+            case TutorialStepAction.OpenAssignCard:
+                return InWindow(GameUI.Get<BuildingInfoWindow>()?.AssignButton, typeof(AssignCardWindow));
+            case TutorialStepAction.AssignCard:
+                return InWindow(GameUI.Get<AssignCardWindow>()?.GetTutorialButton(value), null);
+            case TutorialStepAction.UpgradeBuilding:
+                return InWindow(GameUI.Get<BuildingInfoWindow>()?.UpgradeButton, null);
+            case TutorialStepAction.GoToNextStreetWindow:
+                return InWindow(GameUI.Get<GoToNextStreetWindow>()?.GetTutorialButton(value), null);
+            case TutorialStepAction.SecondaryUpgradeSelect:
+                return InWindow(GameUI.Get<SecondaryUpgradesWindow>()?.GetTutorialButton(value), null);
+            case TutorialStepAction.SecondaryUpgradePress:
+                return InWindow(GameUI.Get<SecondaryUpgradesInfoWindow>()?.GetTutorialButton(value), null);
+            case TutorialStepAction.ArrestBuildingFocus:
+                var police = (Models.Get<MapModel>()?.AttackModel as BuildingAttackModel)?.View?.Button;
+                return Finger(police, false, typeof(ArrestedBuildingWindow));
+            case TutorialStepAction.ArrestWindowButton:
+                return Finger(GameUI.Get<ArrestedBuildingWindow>()?.GetTutorialButton(value), false, typeof(ArrestedBuildingWindow));
+            case TutorialStepAction.CloseWindow:
+                return BaseWindow.TopWindow is { } top ? InWindow(top.CloseButton, top.GetType()) : TutorialPointer.None;
+            case TutorialStepAction.WindowTab:
+                return InWindow(BaseWindow.TopWindow?.GetTab((WindowTabType)value), null);
+            default:
+                // the store, cards, chat, inventory, runner and tower windows are not part of the game yet
+                return TutorialPointer.None;
+        }
+    }
+
+    public Type? WindowOf(TutorialStepAction action) => null;
+
+    public void CloseWindowOf(TutorialStepAction action) { }
+
+    public void ShowTaskCards()
+    {
+        var hud = GameUI.Get<HUD>();
+        if (hud == null) return;
+        hud.GetGameplayElement(GamePlayElement.TaskCards)?.GameObject.SetActive(true);
+        hud.UpdateProgressSlider();
+    }
+
+    /// <summary>From the panel's centre to the building's own place on screen, in the panel's units; a little below the panel without a camera.</summary>
+    private static Vector2 OffsetToBuilding(BuildingUI panel, BuildingModel building)
+    {
+        var rect = panel.RectTransform;
+        var fallback = new Vector2(0, -rect.Rect.Height);
+        if (GameCamera.EngineCamera is not { } camera || building.View is not Game.Systems.City.Views.BuildingView view) return fallback;
+        var screen = camera.WorldToScreenPoint(view.Transform.Position);
+        var at = new Vector2(screen.X, camera.PixelHeight - screen.Y);
+        float scale = rect.Transform.LossyScale.X;
+        return scale > 0 ? (at - rect.WorldRect.Center) / scale + new Vector2(0, TutorialLayout.FingerTipDrop) : fallback;
+    }
+
+    private static TutorialPointer Hud(GamePlayElement element, Type? window)
+    {
+        var finger = TutorialFinger.ShowOnHud(element, true);
+        return finger?.TargetButton is { } button ? new TutorialPointer(button, window) : TutorialPointer.None;
+    }
+
+    private static TutorialPointer OnPanel(BuildingModel? building, Func<BuildingUI, BaseButton?> button) =>
+        building?.View?.UI is BuildingUI panel ? Finger(button(panel), false, null) : TutorialPointer.None;
+
+    private static TutorialPointer InWindow(BaseButton? button, Type? window) => Finger(button, true, window);
+
+    private static TutorialPointer Finger(BaseButton? button, bool overlay, Type? window)
+    {
+        if (button == null) return TutorialPointer.None;
+        TutorialFinger.Show(button, Vector2.Zero, overlay, true);
+        return new TutorialPointer(button, window);
+    }
+}

@@ -1,0 +1,302 @@
+using System.Globalization;
+using System.Numerics;
+using Framework.Localization;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Balance;
+using Game.Base.Enums;
+using Game.Systems.City.Buildings;
+using Game.Systems.City.Cameras;
+using Game.Systems.City.Police;
+using Game.Systems.City.Units;
+using Game.Systems.City.Views;
+using Game.Systems.Runner;
+using Condition = Game.Systems.Progression.TutorialNextStepCondition;
+
+namespace Game.Systems.Progression;
+
+/// <summary>The step catalogue: what each row's action does and what ends its step.</summary>
+public partial class TutorialModel
+{
+    /// <summary>The touch movement a tap may have while the camera follows the tutorial's thief.</summary>
+    public const float MarauderTouchDelta = 0.05f;
+    public const float MarauderZoom = 1.3f;
+    public const float MarauderZoomSeconds = 3f;
+    public const int RunnerSpinsGift = 10;
+    /// <summary>The building the intro prepares and the police arrest.</summary>
+    public const int FirstBuildingId = 1;
+
+    private static readonly (Condition, object?) Immediate = (Condition.GoToNextStep, null);
+
+    /// <summary>Turns a row into its step; none for an action without one.</summary>
+    private Func<(Condition, object?)>? BuildStep(TutorialConfig row)
+    {
+        string p1 = row.StepActionParam1 ?? "", p2 = row.StepActionParam2 ?? "";
+        double numberA = Number(p1), numberB = Number(p2);
+        int a = (int)Math.Truncate(numberA);
+        var action = row.StepAction;
+        switch (action)
+        {
+            case TutorialStepAction.None:
+            case TutorialStepAction.ShowTips:
+                return () =>
+                {
+                    if (row.CloseWindows) _screens.CloseAllWindows();
+                    _screens.RemoveArrow();
+                    BaseButton.SetAllowedButton(null);
+                    _screens.ShowTip(p1.ToLocalized());
+                    return (Condition.Tap, null);
+                };
+            case TutorialStepAction.SetFlag:
+                return () =>
+                {
+                    // an unknown name sets None, as the table's format has it
+                    Game?.Flags.Set(Array.IndexOf(Enum.GetNames<GameFlag>(), p1) >= 0 ? Enum.Parse<GameFlag>(p1) : GameFlag.None);
+                    return Immediate;
+                };
+            case TutorialStepAction.FocusGamePlayElement:
+                return () => Press(action, a, p1, null);
+            case TutorialStepAction.BlockAllButtons:
+                return () => { BaseButton.BlockAll(); return Immediate; };
+            case TutorialStepAction.UnlockButtons:
+                return () => { BaseButton.UnlockAll(); return Immediate; };
+            case TutorialStepAction.BlockScroll:
+                return () => { Interaction?.BlockScroll(); return Immediate; };
+            case TutorialStepAction.UnblockScroll:
+                return () =>
+                {
+                    Interaction?.UnblockScroll();
+                    GameCamera.Instance?.ClearTransformFocus();
+                    return Immediate;
+                };
+            case TutorialStepAction.BlockTap:
+                return () => { Interaction?.BlockTaps(); return Immediate; };
+            case TutorialStepAction.UnblockTap:
+                return () => { Interaction?.UnblockTaps(); return Immediate; };
+            case TutorialStepAction.TutorialMarauderMoved:
+                return MarauderMoved;
+            case TutorialStepAction.SetMapTutorialView:
+                return () =>
+                {
+                    var marker = Map?.View?.Transform.GameObject.GetComponentInChildren<TutorialView>(true);
+                    if (string.Equals(p1, "true", StringComparison.OrdinalIgnoreCase)) marker?.Show();
+                    else marker?.Hide();
+                    return Immediate;
+                };
+            case TutorialStepAction.TakeBuilding:
+                return () =>
+                {
+                    BaseButton.UnlockAll();
+                    Interaction?.BlockScroll();
+                    return PressThenEvent(action, a, p1, Building(a), GameEvents.TakeBuilding);
+                };
+            case TutorialStepAction.SkipBuildingDelay:
+                return () =>
+                {
+                    if (Building(a)?.GetProgress(GameParamType.BuildingCycleDelay) is { } cycle) cycle.Change(cycle.LeftValue);
+                    return Immediate;
+                };
+            case TutorialStepAction.RunTasks:
+                return () =>
+                {
+                    _screens.ShowTaskCards();
+                    Tasks?.RunTasks();
+                    return Immediate;
+                };
+            case TutorialStepAction.SetCamera:
+                return () =>
+                {
+                    var xyz = p1.Split(';');
+                    var camera = GameCamera.Instance;
+                    if (camera != null && xyz.Length >= 3)
+                        camera.SetPos(new Vector3((float)Number(xyz[0]), (float)Number(xyz[1]), (float)Number(xyz[2])));
+                    if (numberB > 0) camera?.SetSize((float)numberB);
+                    return Immediate;
+                };
+            case TutorialStepAction.IntroSetup:
+                return () => { IntroSetup(); return Immediate; };
+            case TutorialStepAction.CollectMoney:
+                return () => PressThenEvent(action, a, p1, Building(a), GameEvents.CollectSoft);
+            case TutorialStepAction.StoreOpen:
+            case TutorialStepAction.CardsFocusOnItem:
+                return () => PressThenWindow(action, a, p1, null, Condition.UIOpened);
+            case TutorialStepAction.StoreFocusBox:
+                return () =>
+                {
+                    if (Offers?.GetOffer(a) is { } box && box.Count < 1) box.Change(1);
+                    // the one offer the store sells while a tutorial runs
+                    if (Offers != null) Offers.TutorialOfferId = a;
+                    return Press(action, a, p1, null);
+                };
+            case TutorialStepAction.BoxRewardsObtained:
+                return () =>
+                {
+                    _screens.RemoveFinger();
+                    _screens.CloseWindowOf(action);
+                    return (Condition.Action, GameEvents.BoxRewardsObtained);
+                };
+            case TutorialStepAction.ChatDialogueOpen:
+                return () =>
+                {
+                    if (Game is { } game && game.GetParam(GameParamType.Tickets).Value < 1) game.AddTickets(1);
+                    return PressThenWindow(action, a, p1, null, Condition.UIOpened);
+                };
+            case TutorialStepAction.AwaitChatFinished:
+                return () =>
+                {
+                    _screens.RemoveFinger();
+                    return (Condition.Action, GameEvents.ChatFinished);
+                };
+            case TutorialStepAction.OpenBuildingWindow:
+                return () =>
+                {
+                    BaseButton.BlockAll();
+                    Interaction?.BlockScroll();
+                    var pointer = _screens.Point(action, a, p1, Building(a));
+                    if (pointer.Window == null) return Missing(action);
+                    return (Condition.UIOpened, pointer.Window);
+                };
+            case TutorialStepAction.OpenAssignCard:
+                return () =>
+                {
+                    var game = Game;
+                    if (game != null && !game.Flags.Has(GameFlag.StoreUnlocked))
+                    {
+                        game.Flags.Set(GameFlag.StoreUnlocked);
+                        game.Flags.Set(GameFlag.CardsUnlocked);
+                        game.ClaimRewards(GameParamType.Card, 1, 1, TransactionPlace.StoreBox);
+                    }
+                    return PressThenWindow(action, a, p1, null, Condition.UIOpened);
+                };
+            case TutorialStepAction.RunnerAction:
+                return () =>
+                {
+                    if (Models.Get<RunnerSystem>()?.spins is { } spins && spins.IntValue < 1) spins.Change(RunnerSpinsGift);
+                    return PressThenEvent(action, a, p1, null, GameEvents.RunnerActionComplete);
+                };
+            case TutorialStepAction.TowerAction:
+                return () =>
+                {
+                    var pointer = _screens.Point(action, a, p1, null);
+                    if (pointer.Button == null) return Missing(action);
+                    return (Condition.Action, GameEvents.TowerFightFinish);
+                };
+            case TutorialStepAction.ArrestBuildingFocus:
+                return () =>
+                {
+                    if (Map?.AttackModel is BuildingAttackModel police) GameCamera.Instance?.Focus(police.View, true, true);
+                    var step = PressThenWindow(action, a, p1, null, Condition.UIOpened);
+                    Interaction?.BlockScroll();
+                    return step;
+                };
+            case TutorialStepAction.ArrestWindowButton:
+            case TutorialStepAction.CloseWindow:
+                return () => PressThenWindow(action, a, p1, null, Condition.UIClosed);
+            case TutorialStepAction.ArrestInit:
+                return () =>
+                {
+                    if (Map?.AttackModel is BuildingAttackModel police) police.AttackBuilding(FirstBuildingId);
+                    return Immediate;
+                };
+            case TutorialStepAction.RunnerCloseItemWindow:
+                return () => _screens.WindowOf(action) is { } window ? (Condition.UIClosed, window) : Missing(action);
+            case TutorialStepAction.StoreFocusGacha:
+                return () =>
+                {
+                    if (Offers != null) Offers.TutorialOfferId = a;
+                    return Press(action, a, p1, null);
+                };
+            case TutorialStepAction.AssignCard:
+            case TutorialStepAction.EquipInventoryItem:
+            case TutorialStepAction.EquipRunnerItem:
+            case TutorialStepAction.GoToNextStreetWindow:
+            case TutorialStepAction.InventoryItemSelect:
+            case TutorialStepAction.SecondaryUpgradeSelect:
+            case TutorialStepAction.SecondaryUpgradePress:
+            case TutorialStepAction.UpgradeBuilding:
+            case TutorialStepAction.GetActivity:
+            case TutorialStepAction.RunnerFightButton:
+            case TutorialStepAction.RunnerStartFight:
+            case TutorialStepAction.WindowTab:
+            case TutorialStepAction.CraftItem:
+                return () => Press(action, a, p1, null);
+            default:
+                // ShowGamePlayElement and values outside the catalogue make no step
+                return null;
+        }
+    }
+
+    /// <summary>
+    /// A thief leaves the base with the arrow over it and the camera after it; the step ends when it arrives. The one
+    /// followed is the thief on its way to the first building, which the street may have sent before this step.
+    /// </summary>
+    private (Condition, object?) MarauderMoved()
+    {
+        BaseButton.BlockAll();
+        Input?.SetTouchDelta(MarauderTouchDelta);
+        int before = Units?.All.Count ?? 0;
+        Game?.TrySpawnMarauder();
+        _screens.SetTouchBlocker(true);
+        var building = Building(FirstBuildingId);
+        // the thieves it waited for have come already: nothing is left to wait for
+        if (building != null && building.State != BuildingState.WaitingForMarauders) return Immediate;
+        var units = Units?.GetUnits() ?? new List<UnitModel>();
+        var unit = units.FindLast(u => building != null && u.BuildingId == building.id) ?? (units.Count > before ? units[^1] : null);
+        if (unit == null) return Missing(TutorialStepAction.TutorialMarauderMoved);
+        _screens.ArrowOnUnit(unit);
+        var camera = GameCamera.Instance;
+        camera?.FocusToTransform(unit.View?.Transform);
+        camera?.SetZoom(MarauderZoom, MarauderZoomSeconds);
+        return (Condition.Action, GameEvents.TutorialMarauderMoved);
+    }
+
+    /// <summary>The first building waits for one thief, a level up, and the street shows one task card.</summary>
+    private void IntroSetup()
+    {
+        if (Building(FirstBuildingId) is { } building)
+        {
+            building.SetState(BuildingState.WaitingForMarauders);
+            building.UpgradeLevel(1);
+            building.GetProgress(GameParamType.BuildingStrength)?.SetTargetValue(1);
+            if (building.View?.Asset is { } asset) asset.CurrentThrowNodeIndex = 3;
+        }
+        Game?.CurrentData?.GetParam(GameParamType.MaxTaskCards).SetValue(1);
+    }
+
+    /// <summary>Finger on the step's button, which is the one allowed; the step ends when it is pressed.</summary>
+    private (Condition, object?) Press(TutorialStepAction action, int a, string p1, BuildingModel? building)
+    {
+        var pointer = _screens.Point(action, a, p1, building);
+        if (pointer.Button == null) return Missing(action);
+        BaseButton.SetAllowedButton(pointer.Button);
+        return (Condition.PressedButton, pointer.Button);
+    }
+
+    private (Condition, object?) PressThenEvent(TutorialStepAction action, int a, string p1, BuildingModel? building, GameEvents ends)
+    {
+        var pointer = _screens.Point(action, a, p1, building);
+        if (pointer.Button == null) return Missing(action);
+        BaseButton.SetAllowedButton(pointer.Button);
+        return (Condition.Action, ends);
+    }
+
+    private (Condition, object?) PressThenWindow(TutorialStepAction action, int a, string p1, BuildingModel? building, Condition condition)
+    {
+        var pointer = _screens.Point(action, a, p1, building);
+        if (pointer.Button == null || pointer.Window == null) return Missing(action);
+        BaseButton.SetAllowedButton(pointer.Button);
+        return (condition, pointer.Window);
+    }
+
+    private (Condition, object?) Missing(TutorialStepAction action)
+    {
+        _missingTarget = action.ToString();
+        return (Condition.None, null);
+    }
+
+    private BuildingModel? Building(int id) => Buildings?.GetBuilding(id);
+
+    /// <summary>A parameter read as a number: text that does not parse is 0.</summary>
+    private static double Number(string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : 0;
+}

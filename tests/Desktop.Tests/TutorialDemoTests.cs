@@ -1,0 +1,53 @@
+using static Desktop.Tests.Frame;
+
+namespace Desktop.Tests;
+
+/// <summary>The tutorial's tip, finger and arrow drawn in a real window by their --demo scenes on the first street.</summary>
+public sealed class TutorialDemoTests
+{
+    private static bool White((byte R, byte G, byte B) p) => p.R > 225 && p.G > 225 && p.B > 225;
+
+    private static bool Gold((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 140 and < 215 && p.B < 90;
+
+    [Fact]
+    public void On_the_street_the_tip_types_its_highlighted_word_the_finger_points_at_capture_and_the_arrow_at_the_thief() =>
+        Shot("tutorial", img =>
+        {
+            Near(Pixel(img, 420, 620), (26, 28, 46), 12, "the tip's panel at the bottom of the screen");
+            Assert.True(Any(img, 330, 600, 560, 582, White), "the tip's text is written out");
+            Assert.True(Any(img, 600, 690, 560, 582, Gold), "the word in braces takes the highlight colour");
+            Assert.True(Any(img, 840, 955, 665, 685, Gold), "the tap hint in the tip's corner");
+            Assert.True(Any(img, 615, 665, 135, 205, p => p.R > 150 && p.G > 150 && p.B > 150), "the finger over the capture button");
+            Assert.True(Share(img, 0, 0, 1280, 520, Gold) > 0.0005, "the arrow over the thief");
+        });
+
+    [Fact]
+    public void Over_the_building_window_the_finger_sits_on_the_upgrade_button_and_the_arrow_on_the_store_button() =>
+        Shot("tutorial-window", img =>
+        {
+            Assert.True(Any(img, 1000, 1040, 425, 490, White), "the finger drawn over the window on its upgrade button");
+            Assert.True(Any(img, 470, 505, 585, 630, Gold), "the arrow over the store button");
+            Assert.True(Pixel(img, 1100, 620).G > Pixel(img, 1100, 620).B, "the finger's halo around the button");
+        });
+
+    // loading the street takes most of the frames; the pointers come the frame it has finished
+    private static void Shot(string name, Action<StbImageSharp.ImageResult> check)
+    {
+        var data = Directory.CreateTempSubdirectory("idlecity-tutorial-");
+        var shot = Path.Combine(Path.GetTempPath(), $"idlecity-{name}-{Guid.NewGuid():N}.png");
+        try
+        {
+            var r = DesktopProcess.RunWithDisplay("--demo", name, "--frames", "300", "--screenshot", shot, "--data-dir", data.FullName);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            Assert.DoesNotContain("[Error]", r.Stdout);
+            var img = Load(shot);
+            Assert.Equal((1280, 720), (img.Width, img.Height));
+            check(img);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+            File.Delete(shot);
+        }
+    }
+}

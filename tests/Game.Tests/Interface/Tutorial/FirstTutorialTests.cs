@@ -1,0 +1,236 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Scene;
+using Engine.Storage;
+using Engine.UI;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Balance;
+using Game.Base.Enums;
+using Game.Base.Save;
+using Game.Interface.BuildingWindow;
+using Game.Interface.Tutorial;
+using Game.Interface.Windows;
+using Game.Root.Loading;
+using Game.Systems.City.Buildings;
+using Game.Systems.City.Cameras;
+using Game.Systems.City.Views;
+using Game.Systems.Meta;
+using Game.Systems.Progression;
+using Game.Tests.Root.Loading;
+using State = Game.Root.Loading.LevelLoader.LoaderState;
+
+namespace Game.Tests.Interface.Tutorial;
+
+/// <summary>
+/// A new player's first minutes on the shipped content, without a window: the first tutorial runs from the end of
+/// loading and is played with the mouse the way it asks, a click anywhere for a tip and a click where the finger points.
+/// </summary>
+[Collection("Static")]
+public sealed class FirstTutorialTests : IDisposable
+{
+    private readonly LogCapture _log = new();
+    // the start-up loads the shipped texts; the tests after this one expect the table they had
+    private readonly Framework.Localization.LocalizationsContainer _texts = Framework.Localization.LocalizationsContainer.Instance;
+    private readonly MouseLoaderFixture _play = new(tutorials: true);
+
+    public void Dispose()
+    {
+        _play.Dispose();
+        _log.Dispose();
+        Framework.Localization.LocalizationsContainer.Instance = _texts;
+        Framework.Localization.Localization.ResetForTests();
+    }
+
+    private static GameModel Game => Models.Get<GameModel>()!;
+
+    private void Click(Vector2 at) => _play.Click(at);
+
+    [Fact]
+    public void A_fresh_game_completes_the_first_tutorial_by_clicking_where_the_finger_points_and_saves_with_its_flag()
+    {
+        Engine.App.Time.TimeScale = 8;
+        var tutorial = Models.Get<TutorialModel>()!;
+        var window = GameUI.Get<TutorialWindow>()!;
+        var first = Models.Get<BuildingsContainer>()!.GetBuilding(1)!;
+        Assert.True(Game.Flags.Has(GameFlag.TutorialRunning));
+        Assert.Equal(100, tutorial.CurrentTutorialId);
+
+        var (steps, fingerClicks) = Follow(tutorial, window);
+
+        AssertEnded(tutorial, steps, fingerClicks);
+        Assert.Empty(_log.Errors);
+        Assert.True(Game.Flags.Has(GameFlag.TutorialFinished));
+        Assert.Equal(new[] { "Capture", "Pickup" }, fingerClicks);
+        Assert.Contains(TutorialStepAction.TutorialMarauderMoved, steps);
+        Assert.True(first.IsUnlocked, $"the first building is {first.State}");
+        Assert.True(Game.CurrentData!.GetParam(GameParamType.Soft).Value > 0);
+        Assert.False(window.IsOpened);
+        Assert.False(BaseButton.IsBlocked);
+        Assert.Null(BaseButton.AllowedTutorialButton);
+
+        // the end saved at once: the stored record has the tutorial done and none running
+        GameSave.Flush();
+        using var snapshot = System.Text.Json.JsonDocument.Parse(Preferences.Store.GetString("main_snapshot"));
+        var record = snapshot.RootElement.GetProperty("SavableSystems").EnumerateArray().First(r => r.GetProperty("Key").GetString() == GameModel.KEY);
+        var saved = new GameModel();
+        Assert.True(saved.LoadFrom(record.GetProperty("JsonData").GetString()));
+        Assert.True(saved.Flags.Has(GameFlag.TutorialFinished));
+        Assert.False(saved.Flags.Has(GameFlag.TutorialRunning));
+        Assert.True(saved.Flags.Has(GameFlag.ProgressUnlocked));
+    }
+
+
+    /// <summary>Plays the running tutorial as it asks: a click anywhere on a tip, a click where the finger points; the actions of its steps, and the names of what the finger was on.</summary>
+    private (List<TutorialStepAction> Steps, List<string> Clicked) Follow(TutorialModel tutorial, TutorialWindow window, Func<bool>? until = null)
+    {
+        var steps = new List<TutorialStepAction>();
+        var clicked = new List<string>();
+        var centre = new Vector2(640, 360);
+        for (int frame = 0; frame < 60 * 90 && Game.Flags.Has(GameFlag.TutorialRunning) && until?.Invoke() != true; frame++)
+        {
+            if (tutorial.GetConfig() is { } row && (steps.Count == 0 || steps[^1] != row.StepAction)) steps.Add(row.StepAction);
+            if (window.IsTipShowed)
+            {
+                Click(centre);
+                continue;
+            }
+            if (TutorialFinger.CurrentFinger is { Target: { } target } finger && target.GameObject.ActiveInHierarchy && !AnyWindowAnimating())
+            {
+                var tip = finger.TipScreenPosition;
+                    if (finger.TargetButton is { } button)
+                {
+                    // the press lands on the pointed button, not on something over it
+                    var hit = _play.Events.Raycast(tip);
+                    Assert.True(hit.IsValid && IsUnder(hit.GameObject.Transform, button.Transform), $"{hit.GameObject?.Name} takes the click meant for {button.GameObject.Name} at {tip}, the button at {button.RectTransform.WorldRect}, the finger at {finger.Transform.Position}");
+                }
+                clicked.Add(finger.TargetButton?.GameObject.Name ?? target.GameObject.Name);
+                Click(tip);
+                // a finger on an element stays after the click: the next step replaces it
+                if (finger.TargetButton == null) _play.Loader.Host.Run(30);
+                continue;
+            }
+            _play.Loader.Host.Run(1);
+        }
+        return (steps, clicked);
+    }
+
+    private static void AssertEnded(TutorialModel tutorial, List<TutorialStepAction> steps, List<string> clicked) =>
+        Assert.False(Game.Flags.Has(GameFlag.TutorialRunning),
+            $"the tutorial waits at step {tutorial.CurrentStepIndex + 1} ({tutorial.GetConfig()?.StepAction}) after {string.Join(", ", steps)}; clicked {string.Join(", ", clicked.Distinct())}");
+
+    private static bool AnyWindowAnimating() => BaseWindow.AllOpened.Any(w => w.IsPlayingAnim);
+
+    [Fact]
+    public void The_upgrade_tutorial_opens_the_building_from_its_finger_upgrades_it_and_closes_the_window()
+    {
+        Engine.App.Time.TimeScale = 8;
+        var tutorial = Models.Get<TutorialModel>()!;
+        var window = GameUI.Get<TutorialWindow>()!;
+        Follow(tutorial, window);
+        Assert.False(Game.Flags.Has(GameFlag.TutorialRunning));
+        var first = Models.Get<BuildingsContainer>()!.GetBuilding(1)!;
+        int level = first.Level;
+        Game.CurrentData!.GetParam(GameParamType.Soft).SetValue(1e6);
+
+        tutorial.StartTutorial(102, 1);
+        var (steps, clicked) = Follow(tutorial, window);
+
+        AssertEnded(tutorial, steps, clicked);
+        Assert.Empty(_log.Errors);
+        Assert.True(first.Level > level, $"level {first.Level}");
+        Assert.False(GameUI.Get<BuildingInfoWindow>()!.IsOpened);
+        Assert.False(BaseButton.IsBlocked);
+    }
+
+    [Theory]
+    [InlineData(101)]
+    [InlineData(199)]
+    [InlineData(201)]
+    [InlineData(202)]
+    [InlineData(300)]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(500)]
+    public void After_the_first_each_tutorial_can_be_followed_to_its_end(int id)
+    {
+        Engine.App.Time.TimeScale = 8;
+        var tutorial = Models.Get<TutorialModel>()!;
+        var window = GameUI.Get<TutorialWindow>()!;
+        Follow(tutorial, window);
+        Game.CurrentData!.GetParam(GameParamType.Soft).SetValue(1e6);
+        Game.GetParam(GameParamType.Hard).SetValue(1e3);
+        if (id == 199)
+        {
+            // the street's tasks are done: the street progress turns into the way to the next street
+            var tasks = Game.CurrentData.GetProgress(GameParamType.MaxRegionTasks)!;
+            tasks.Change(tasks.LeftValue);
+            GameUI.Get<HUD>()!.UpdateProgressSlider();
+        }
+
+        tutorial.StartTutorial(id, 1);
+        var (steps, clicked) = Follow(tutorial, window);
+
+        AssertEnded(tutorial, steps, clicked);
+        Assert.Empty(_log.Errors);
+        Assert.False(BaseButton.IsBlocked);
+    }
+
+    [Fact]
+    public void The_way_to_the_second_street_is_pointed_at_and_there_its_own_tutorial_takes_its_first_building()
+    {
+        Engine.App.Time.TimeScale = 8;
+        var tutorial = Models.Get<TutorialModel>()!;
+        var window = GameUI.Get<TutorialWindow>()!;
+        Follow(tutorial, window);
+        var tasks = Game.CurrentData!.GetProgress(GameParamType.MaxRegionTasks)!;
+        tasks.Change(tasks.LeftValue);
+        GameUI.Get<HUD>()!.UpdateProgressSlider();
+
+        tutorial.StartTutorial(199, 1);
+        Follow(tutorial, window);
+        var go = GameUI.Get<GoToNextStreetWindow>()!;
+        Assert.True(go.IsOpened);
+        go.Button!.SimulateClick();
+        var arrived = GameUI.Get<NewStreetWindow>()!;
+        Assert.True(_play.Loader.RunUntil(() => arrived.IsOpened && !arrived.IsPlayingAnim, 2_000), "the new street's window did not open");
+        Assert.Equal(2, Game.CurrentData!.Region);
+        Click(arrived.Button!.RectTransform.WorldRect.Center);
+
+        Assert.Equal(200, tutorial.CurrentTutorialId);
+        var (steps, clicked) = Follow(tutorial, window);
+        AssertEnded(tutorial, steps, clicked);
+        Assert.Empty(_log.Errors);
+        Assert.True(Models.Get<BuildingsContainer>()!.GetBuilding(1)!.IsUnlocked);
+        Assert.Equal(new[] { "Capture", "Pickup" }, clicked);
+    }
+
+    [Fact]
+    public void A_quit_during_the_tutorial_leaves_the_save_as_it_was_and_the_next_start_runs_it_again_from_the_beginning()
+    {
+        Engine.App.Time.TimeScale = 8;
+        var saved = Preferences.Store.GetString("main_snapshot");
+        Follow(Models.Get<TutorialModel>()!, GameUI.Get<TutorialWindow>()!, () => Models.Get<BuildingsContainer>()!.GetBuilding(1)!.IsUnlocked);
+        Assert.True(Game.Flags.Has(GameFlag.TutorialRunning));
+
+        Engine.App.Application.Quit();
+        Assert.Equal(saved, Preferences.Store.GetString("main_snapshot"));
+        _play.Restart();
+
+        var tutorial = Models.Get<TutorialModel>()!;
+        // back at its first step that waits: the thief on its way
+        Assert.Equal(100, tutorial.CurrentTutorialId);
+        Assert.Equal(TutorialStepAction.TutorialMarauderMoved, tutorial.GetConfig()!.StepAction);
+        Assert.False(Models.Get<BuildingsContainer>()!.GetBuilding(1)!.IsUnlocked);
+        Follow(tutorial, GameUI.Get<TutorialWindow>()!);
+        Assert.True(Game.Flags.Has(GameFlag.TutorialFinished));
+        Assert.Empty(_log.Errors);
+    }
+
+    private static bool IsUnder(Transform? t, Transform root)
+    {
+        for (; t != null; t = t.Parent) if (t == root) return true;
+        return false;
+    }
+}
