@@ -34,6 +34,5 @@ public sealed class TaskScreens : ITaskScreens
 
     public void ShowDailyRewardsButton() => GameUI.Get<HUD>()?.ShowHudItem(GamePlayElement.DailyRewards);
 
-    // the tutorial's pointing arrow is not part of this interface yet: nothing to place
-    public void ShowArrowOnSpawn() { }
+    public void ShowArrowOnSpawn() => Game.Interface.Tutorial.TutorialArrow.ShowOnHud(GamePlayElement.SpawnButton);
 }

@@ -305,6 +305,7 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
 
         RaiseTasksChanged(handler.ID);
         TaskFinished?.Invoke(handler.ID);
+        Tutorial?.OnTaskFinished(handler.ID);
         AppEventProvider.TriggerEvent(GameEvents.TaskFinished, handler.Region, handler.ID);
     }
 

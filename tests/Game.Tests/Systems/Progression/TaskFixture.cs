@@ -137,7 +137,11 @@ internal sealed class Tutorials : TutorialModel
 {
     public readonly List<int> Started = new();
 
+    public readonly List<int> TasksFinished = new();
+
     public override void StartTutorial(int tutorialId, int stepId) => Started.Add(tutorialId);
+
+    public override void OnTaskFinished(int id) => TasksFinished.Add(id);
 }
 
 internal sealed class RecordingTaskScreens : ITaskScreens

@@ -55,6 +55,7 @@ public sealed class TaskModelTests
         Assert.Equal([3, 4, 5], Running(f.Tasks));
         Assert.Equal(a.ID, changes[^1]); // the claim's change comes last, after the deal's
         Assert.Equal([1, 1], f.Heard(GameEvents.TaskFinished).Single().Select(x => (int)x));
+        Assert.Equal([a.ID], f.Tutorial.TasksFinished); // a tutorial step waiting for this claim hears it once
     }
 
     [Fact]
