@@ -28,10 +28,24 @@ internal sealed class ObjectCodec<T> : JsonCodec<T>, IObjectCodec
         CheckDepth(depth);
         // a struct is boxed once so that the hook and the getters see the same copy
         object boxed = value;
-        if (boxed is ISerializationCallbackReceiver receiver) receiver.OnBeforeSerialize();
+        // a copy's hooks ran on its original when it was taken (and its own fields outside the mapping are empty)
+        if (!JsonMapper.WritingCopy && boxed is ISerializationCallbackReceiver receiver) receiver.OnBeforeSerialize();
         writer.WriteStartObject();
         foreach (var member in _members.Value.Ordered) member.Write(writer, boxed, depth + 1);
         writer.WriteEndObject();
+    }
+
+    /// <summary>A new record holding copies of the mapped fields only, taken after the record's write hook.</summary>
+    public override T Copy(T value, int depth)
+    {
+        if (value == null) return value;
+        CheckDepth(depth);
+        object source = value;
+        if (source is ISerializationCallbackReceiver receiver) receiver.OnBeforeSerialize();
+        // no constructor runs: a copy is only ever written, and only its mapped fields are
+        object copy = RuntimeHelpers.GetUninitializedObject(typeof(T));
+        foreach (var member in _members.Value.Ordered) member.Copy(source, copy, depth + 1);
+        return (T)copy;
     }
 
     protected override T ReadCore(ref Utf8JsonReader reader, T existing, int depth)
@@ -111,6 +125,8 @@ internal abstract class FieldMember(FieldInfo field)
     public abstract void Write(Utf8JsonWriter writer, object owner, int depth);
 
     public abstract void Read(ref Utf8JsonReader reader, object owner, int depth);
+
+    public abstract void Copy(object source, object target, int depth);
 }
 
 /// <summary>One mapped field with compiled accessors, so that a write costs no reflection.</summary>
@@ -143,6 +159,8 @@ internal sealed class FieldMember<TValue> : FieldMember
         writer.WritePropertyName(EncodedName);
         _codec.Write(writer, _get(owner), depth);
     }
+
+    public override void Copy(object source, object target, int depth) => _set(target, _codec.Copy(_get(source), depth));
 
     public override void Read(ref Utf8JsonReader reader, object owner, int depth)
     {
