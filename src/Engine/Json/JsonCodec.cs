@@ -16,6 +16,9 @@ internal abstract class JsonCodec
 
     public abstract object? CopyBoxed(object? value, int depth);
 
+    /// <summary>Whether a value can change after it was written (lists, records): a copy must then be made of it.</summary>
+    public virtual bool CopiesDeep => false;
+
     internal static void CheckDepth(int depth)
     {
         if (depth > MaxDepth)
@@ -195,6 +198,8 @@ internal sealed class NullableCodec<T>(JsonCodec<T> inner) : JsonCodec<T?> where
         reader.TokenType == JsonTokenType.Null ? null : inner.Read(ref reader, existing ?? default, depth);
 
     public override T? Copy(T? value, int depth) => value.HasValue ? inner.Copy(value.Value, depth) : null;
+
+    public override bool CopiesDeep => inner.CopiesDeep;
 }
 
 internal sealed class ListCodec<T>(JsonCodec<T> item) : JsonCodec<List<T>?>
@@ -209,6 +214,8 @@ internal sealed class ListCodec<T>(JsonCodec<T> item) : JsonCodec<List<T>?>
     }
 
     protected override List<T>? ReadCore(ref Utf8JsonReader reader, List<T>? existing, int depth) => ReadItems(ref reader, item, depth);
+
+    public override bool CopiesDeep => true;
 
     public override List<T>? Copy(List<T>? value, int depth)
     {
@@ -243,6 +250,8 @@ internal sealed class ArrayCodec<T>(JsonCodec<T> item) : JsonCodec<T[]?>
 
     protected override T[]? ReadCore(ref Utf8JsonReader reader, T[]? existing, int depth) =>
         ListCodec<T>.ReadItems(ref reader, item, depth).ToArray();
+
+    public override bool CopiesDeep => true;
 
     public override T[]? Copy(T[]? value, int depth)
     {
@@ -286,6 +295,8 @@ internal sealed class DictionaryCodec<T>(JsonCodec<T> item) : JsonCodec<Dictiona
     }
 
     // filled in the original's enumeration order, which a new map without removals keeps
+    public override bool CopiesDeep => true;
+
     public override Dictionary<string, T>? Copy(Dictionary<string, T>? value, int depth)
     {
         if (value == null) return null;
@@ -306,6 +317,8 @@ internal sealed class ConverterCodec<T>(Action<Utf8JsonWriter, T> write, Func<Js
     public override void Write(Utf8JsonWriter writer, T value, int depth) => write(writer, value);
 
     protected override T ReadCore(ref Utf8JsonReader reader, T existing, int depth) => read(JsonNode.Read(ref reader));
+
+    public override bool CopiesDeep => !typeof(T).IsValueType;
 
     // a converted value type is taken as immutable; a converted class could change under the copy
     public override T Copy(T value, int depth) => typeof(T).IsValueType || value == null
