@@ -5,10 +5,10 @@ namespace Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*'
-    // dotnet run -c Release --project bench -- records: each save record's main-thread cost
+    // dotnet run -c Release --project bench -- records [buildings]: each save record's main-thread cost
     public static void Main(string[] args)
     {
-        if (args is ["records", ..]) RecordCosts.Run();
+        if (args is ["records", ..]) RecordCosts.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
