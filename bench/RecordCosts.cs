@@ -30,7 +30,6 @@ internal static class RecordCosts
             PlayedStreet.Move(all);
             foreach (var savable in savables) warm[savable].Add(Measure(savable));
         }
-        PlayedStreet.Move(all);
         var counted = all.Where(b => !b.IsHub).ToList();
         Console.WriteLine($"// {counted.Count} buildings, {counted.Average(b => b.Params.Count):F1} parameters and "
                           + $"{counted.Average(b => b.Progresses.Count):F1} progresses each");
