@@ -190,7 +190,7 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
             if ((long)(x ^ y) < 0 ? (BitConverter.DoubleToUInt64Bits(s) << 1) < SumTopBits : IsPlainSum(s, a._mantissa))
                 return new BigDouble(s, 0, raw: true);
         }
-        return AddBig(a, -b);
+        return SubtractBig(a, b);
     }
 
     // 0 - m rather than -m: zero stays +0.
@@ -254,6 +254,10 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
         }
         return AddSlow(a, b);
     }
+
+    // apart from the operator, so that the negation does not make the caller keep its operands in memory
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigDouble SubtractBig(BigDouble a, BigDouble b) => AddBig(a, -b);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigDouble MultiplyBig(BigDouble a, BigDouble b)
