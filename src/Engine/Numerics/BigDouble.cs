@@ -228,7 +228,14 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     // apart from the general paths, whose frames cost more than the work here.
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static BigDouble AddBig(BigDouble a, BigDouble b)
+    private static BigDouble AddBig(BigDouble a, BigDouble b) => AddBigCore(a, b);
+
+    // apart from the operator, so that the negation does not make the caller keep its operands in memory
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigDouble SubtractBig(BigDouble a, BigDouble b) => AddBigCore(a, -b);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static BigDouble AddBigCore(BigDouble a, BigDouble b)
     {
         if (IsBigNormal(a))
         {
@@ -254,10 +261,6 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
         }
         return AddSlow(a, b);
     }
-
-    // apart from the operator, so that the negation does not make the caller keep its operands in memory
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static BigDouble SubtractBig(BigDouble a, BigDouble b) => AddBig(a, -b);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigDouble MultiplyBig(BigDouble a, BigDouble b)
