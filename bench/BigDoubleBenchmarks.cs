@@ -98,6 +98,15 @@ public class BigDoubleBenchmarks
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("AddFar")]
     public BigDouble[] AddFarLateAndInRange() => Add(_la, _ba);
 
+    // The same loop moving the larger operand alone, no arithmetic and no check: the floor of any far-apart sum.
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("AddFar")]
+    public BigDouble[] AddFarFloor()
+    {
+        BigDouble[] a = _ba, b = _bFar, r = _bOut;
+        for (int i = 0; i < r.Length; i++) r[i] = a[i].IsZero ? b[i] : a[i];
+        return r;
+    }
+
     private BigDouble[] Add(BigDouble[] a, BigDouble[] b)
     {
         var r = _bOut;

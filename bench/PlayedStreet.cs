@@ -4,6 +4,7 @@ using Engine.Logging;
 using Framework.Models;
 using Game.Systems.City.Views;
 using Game.Root.Loading;
+using Game.Base.Enums;
 using Game.Systems.City.Buildings;
 
 namespace Bench;
@@ -51,6 +52,25 @@ internal sealed class PlayedStreet : IDisposable
     public string DataFolder { get; }
 
     public static BuildingsContainer Buildings => Models.Get<BuildingsContainer>()!;
+
+    /// <summary>The city grown to <paramref name="count"/> buildings by copies of the street's own, on streets of their own.</summary>
+    public static void Grow(int count)
+    {
+        var container = Buildings;
+        var played = container.GetBuildings();
+        for (int region = 1000; container.All.Count(b => !b.IsHub) < count; region++)
+            foreach (var source in played)
+            {
+                if (container.All.Count(b => !b.IsHub) >= count) break;
+                container.GetOrCreate(source.id, region).CopyFrom(source);
+            }
+    }
+
+    /// <summary>What a frame of income does to each building: its cycle moves.</summary>
+    public static void Move(IEnumerable<BuildingModel> buildings)
+    {
+        foreach (var building in buildings) building.GetProgress(GameParamType.BuildingCycleDelay)?.Change(1e-3);
+    }
 
     public void Dispose()
     {

@@ -5,5 +5,10 @@ namespace Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench -- records [buildings]: each save record's main-thread cost
+    public static void Main(string[] args)
+    {
+        if (args is ["records", ..]) RecordCosts.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0);
+        else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

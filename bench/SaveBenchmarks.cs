@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Framework.Models;
-using Game.Base.Enums;
 using Game.Base.Save;
 using Game.Systems.City.Buildings;
 
@@ -16,6 +15,7 @@ namespace Bench;
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
+[MedianColumn, MaxColumn]
 public class SaveBenchmarks
 {
     private PlayedStreet _street = null!;
@@ -30,15 +30,9 @@ public class SaveBenchmarks
     public void Setup()
     {
         _street = new PlayedStreet();
-        var container = PlayedStreet.Buildings;
-        var played = _played = container.GetBuildings();
-        for (int region = 1000; container.All.Count(b => !b.IsHub) < Buildings; region++)
-            foreach (var source in played)
-            {
-                if (container.All.Count(b => !b.IsHub) >= Buildings) break;
-                container.GetOrCreate(source.id, region).CopyFrom(source);
-            }
-        _all = container.All;
+        _played = PlayedStreet.Buildings.GetBuildings();
+        PlayedStreet.Grow(Buildings);
+        _all = PlayedStreet.Buildings.All;
         // one save per measured iteration is too few for the runtime to optimise the save's code: warm it up first
         for (int i = 0; i < 100; i++)
         {
@@ -65,15 +59,14 @@ public class SaveBenchmarks
     [IterationSetup(Targets = [nameof(SaveMainThreadChanged), nameof(AllTextsOnMainThreadChanged), nameof(SaveUntilWrittenChanged)])]
     public void MoveEveryCycle()
     {
-        // what a frame of income does to every building
-        foreach (var building in _all) building.GetProgress(GameParamType.BuildingCycleDelay)?.Change(1e-3);
+        PlayedStreet.Move(_all);
     }
 
     [IterationSetup(Target = nameof(SaveMainThreadStreetChanged))]
     public void MoveThePlayedStreet()
     {
         // only the shown street's buildings earn, as in the game
-        foreach (var building in _played) building.GetProgress(GameParamType.BuildingCycleDelay)?.Change(1e-3);
+        PlayedStreet.Move(_played);
     }
 
     // the worker's share of the last save, as the game's writer does it; its garbage is collected here, so

@@ -14,6 +14,11 @@ internal abstract class JsonCodec
 
     public abstract object? ReadBoxed(ref Utf8JsonReader reader, object? existing, int depth);
 
+    public abstract object? CopyBoxed(object? value, int depth);
+
+    /// <summary>Whether a value can change after it was written (lists, records): a copy must then be made of it.</summary>
+    public virtual bool CopiesDeep => false;
+
     internal static void CheckDepth(int depth)
     {
         if (depth > MaxDepth)
@@ -33,6 +38,12 @@ internal abstract class JsonCodec<T> : JsonCodec
 
     protected abstract T ReadCore(ref Utf8JsonReader reader, T existing, int depth);
 
+    /// <summary>
+    /// A value that writes as <paramref name="value"/> writes now and shares nothing that can change with it;
+    /// records run their write hook here. Plain values are their own copy.
+    /// </summary>
+    public virtual T Copy(T value, int depth) => value;
+
     public T Read(ref Utf8JsonReader reader, T existing, int depth)
     {
         if (reader.TokenType == JsonTokenType.Null && !ReadsNull)
@@ -44,6 +55,8 @@ internal abstract class JsonCodec<T> : JsonCodec
 
     public override object? ReadBoxed(ref Utf8JsonReader reader, object? existing, int depth) =>
         Read(ref reader, existing is T t ? t : default!, depth);
+
+    public override object? CopyBoxed(object? value, int depth) => Copy((T)value!, depth);
 }
 
 internal sealed class StringCodec : JsonCodec<string?>
@@ -183,6 +196,10 @@ internal sealed class NullableCodec<T>(JsonCodec<T> inner) : JsonCodec<T?> where
 
     protected override T? ReadCore(ref Utf8JsonReader reader, T? existing, int depth) =>
         reader.TokenType == JsonTokenType.Null ? null : inner.Read(ref reader, existing ?? default, depth);
+
+    public override T? Copy(T? value, int depth) => value.HasValue ? inner.Copy(value.Value, depth) : null;
+
+    public override bool CopiesDeep => inner.CopiesDeep;
 }
 
 internal sealed class ListCodec<T>(JsonCodec<T> item) : JsonCodec<List<T>?>
@@ -197,6 +214,17 @@ internal sealed class ListCodec<T>(JsonCodec<T> item) : JsonCodec<List<T>?>
     }
 
     protected override List<T>? ReadCore(ref Utf8JsonReader reader, List<T>? existing, int depth) => ReadItems(ref reader, item, depth);
+
+    public override bool CopiesDeep => true;
+
+    public override List<T>? Copy(List<T>? value, int depth)
+    {
+        if (value == null) return null;
+        CheckDepth(depth);
+        var copy = new List<T>(value.Count);
+        foreach (var element in value) copy.Add(item.Copy(element, depth + 1));
+        return copy;
+    }
 
     internal static List<T> ReadItems(ref Utf8JsonReader reader, JsonCodec<T> item, int depth)
     {
@@ -222,6 +250,17 @@ internal sealed class ArrayCodec<T>(JsonCodec<T> item) : JsonCodec<T[]?>
 
     protected override T[]? ReadCore(ref Utf8JsonReader reader, T[]? existing, int depth) =>
         ListCodec<T>.ReadItems(ref reader, item, depth).ToArray();
+
+    public override bool CopiesDeep => true;
+
+    public override T[]? Copy(T[]? value, int depth)
+    {
+        if (value == null) return null;
+        CheckDepth(depth);
+        var copy = new T[value.Length];
+        for (int i = 0; i < value.Length; i++) copy[i] = item.Copy(value[i], depth + 1);
+        return copy;
+    }
 }
 
 internal sealed class DictionaryCodec<T>(JsonCodec<T> item) : JsonCodec<Dictionary<string, T>?>
@@ -254,6 +293,18 @@ internal sealed class DictionaryCodec<T>(JsonCodec<T> item) : JsonCodec<Dictiona
         }
         return map;
     }
+
+    // filled in the original's enumeration order, which a new map without removals keeps
+    public override bool CopiesDeep => true;
+
+    public override Dictionary<string, T>? Copy(Dictionary<string, T>? value, int depth)
+    {
+        if (value == null) return null;
+        CheckDepth(depth);
+        var copy = new Dictionary<string, T>(value.Count, value.Comparer);
+        foreach (var (key, element) in value) copy.Add(key, item.Copy(element, depth + 1));
+        return copy;
+    }
 }
 
 /// <summary>A type with a registered converter: the reader side sees the value as a tree.</summary>
@@ -266,4 +317,11 @@ internal sealed class ConverterCodec<T>(Action<Utf8JsonWriter, T> write, Func<Js
     public override void Write(Utf8JsonWriter writer, T value, int depth) => write(writer, value);
 
     protected override T ReadCore(ref Utf8JsonReader reader, T existing, int depth) => read(JsonNode.Read(ref reader));
+
+    public override bool CopiesDeep => !typeof(T).IsValueType;
+
+    // a converted value type is taken as immutable; a converted class could change under the copy
+    public override T Copy(T value, int depth) => typeof(T).IsValueType || value == null
+        ? value
+        : throw new NotSupportedException($"A {typeof(T).Name} goes through a converter and cannot be copied.");
 }

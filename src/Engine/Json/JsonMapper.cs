@@ -32,6 +32,10 @@ public static class JsonMapper
 
     [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
     [ThreadStatic] private static bool _bufferInUse;
+    [ThreadStatic] private static bool _writingCopy;
+
+    /// <summary>Whether this thread is writing a copy taken by <see cref="Defer"/>, whose hooks already ran.</summary>
+    internal static bool WritingCopy => _writingCopy;
 
     /// <summary>The JSON text of <paramref name="obj"/>; "" for null.</summary>
     public static string ToJson(object? obj, bool pretty = false)
@@ -39,7 +43,11 @@ public static class JsonMapper
         if (obj == null) return "";
         var codec = CodecFor(obj.GetType())
                     ?? throw new ArgumentException($"The JSON mapper cannot write a {obj.GetType()}.", nameof(obj));
+        return Write(codec, obj, pretty);
+    }
 
+    private static string Write(JsonCodec codec, object? obj, bool pretty)
+    {
         // the snapshot is written every few seconds; keep its buffer instead of regrowing one each time
         var reuse = !_bufferInUse;
         var buffer = reuse ? _buffer ??= new ArrayBufferWriter<byte>(4096) : new ArrayBufferWriter<byte>(256);
@@ -57,6 +65,40 @@ public static class JsonMapper
                 buffer.ResetWrittenCount();
                 _bufferInUse = false;
             }
+        }
+    }
+
+    /// <summary>
+    /// What <see cref="ToJson"/> gives for <paramref name="obj"/> now, to be written later on any thread: the
+    /// record's hooks run and its mapped fields are copied here, the text is written by <see cref="DeferredJson.ToJson"/>.
+    /// A record holding a class that goes through a converter cannot be copied and is written at once.
+    /// </summary>
+    public static DeferredJson Defer(object? obj)
+    {
+        if (obj == null) return new DeferredJson("");
+        var codec = CodecFor(obj.GetType())
+                    ?? throw new ArgumentException($"The JSON mapper cannot write a {obj.GetType()}.", nameof(obj));
+        try
+        {
+            return new DeferredJson(codec, codec.CopyBoxed(obj, 0));
+        }
+        catch (NotSupportedException)
+        {
+            return new DeferredJson(ToJson(obj));
+        }
+    }
+
+    internal static string WriteCopy(JsonCodec codec, object? copy)
+    {
+        var outer = _writingCopy;
+        _writingCopy = true;
+        try
+        {
+            return Write(codec, copy, pretty: false);
+        }
+        finally
+        {
+            _writingCopy = outer;
         }
     }
 

@@ -28,11 +28,32 @@ internal sealed class ObjectCodec<T> : JsonCodec<T>, IObjectCodec
         CheckDepth(depth);
         // a struct is boxed once so that the hook and the getters see the same copy
         object boxed = value;
-        if (boxed is ISerializationCallbackReceiver receiver) receiver.OnBeforeSerialize();
+        // a copy's hooks ran on its original when it was taken (and its own fields outside the mapping are empty)
+        if (!JsonMapper.WritingCopy && boxed is ISerializationCallbackReceiver receiver) receiver.OnBeforeSerialize();
         writer.WriteStartObject();
         foreach (var member in _members.Value.Ordered) member.Write(writer, boxed, depth + 1);
         writer.WriteEndObject();
     }
+
+    /// <summary>
+    /// A shallow copy of the record taken after its write hook, whose lists and nested records are copies too; its
+    /// other fields outside the mapping are shared with the original, and never read.
+    /// </summary>
+    public override T Copy(T value, int depth)
+    {
+        if (value == null) return value;
+        CheckDepth(depth);
+        object source = value;
+        if (source is ISerializationCallbackReceiver receiver) receiver.OnBeforeSerialize();
+        var deep = _members.Value.Deep;
+        if (typeof(T).IsValueType && deep.Length == 0) return value;
+        object copy = typeof(T).IsValueType ? (object)value : MemberwiseCopy(source);
+        foreach (var member in deep) member.Copy(source, copy, depth + 1);
+        return (T)copy;
+    }
+
+    // a struct is copied deep only when it holds something that is
+    public override bool CopiesDeep => !typeof(T).IsValueType || _members.Value.Deep.Length > 0;
 
     protected override T ReadCore(ref Utf8JsonReader reader, T existing, int depth)
     {
@@ -66,7 +87,17 @@ internal sealed class ObjectCodec<T> : JsonCodec<T>, IObjectCodec
             : RuntimeHelpers.GetUninitializedObject(type);
     }
 
-    private sealed record Members(FieldMember[] Ordered, Dictionary<string, FieldMember> ByName);
+    private static readonly Func<object, object> MemberwiseCopy = typeof(object)
+        .GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
+
+    private sealed record Members(FieldMember[] Ordered, Dictionary<string, FieldMember> ByName)
+    {
+        private FieldMember[]? _deep;
+
+        // built on first use: a record's codec may be asked for while a record holding it builds its members
+        public FieldMember[] Deep => _deep ??= Ordered.Where(m => m.CopiesDeep).ToArray();
+    }
 
     private static Members BuildMembers()
     {
@@ -111,6 +142,10 @@ internal abstract class FieldMember(FieldInfo field)
     public abstract void Write(Utf8JsonWriter writer, object owner, int depth);
 
     public abstract void Read(ref Utf8JsonReader reader, object owner, int depth);
+
+    public abstract void Copy(object source, object target, int depth);
+
+    public abstract bool CopiesDeep { get; }
 }
 
 /// <summary>One mapped field with compiled accessors, so that a write costs no reflection.</summary>
@@ -143,6 +178,10 @@ internal sealed class FieldMember<TValue> : FieldMember
         writer.WritePropertyName(EncodedName);
         _codec.Write(writer, _get(owner), depth);
     }
+
+    public override void Copy(object source, object target, int depth) => _set(target, _codec.Copy(_get(source), depth));
+
+    public override bool CopiesDeep => _codec.CopiesDeep;
 
     public override void Read(ref Utf8JsonReader reader, object owner, int depth)
     {

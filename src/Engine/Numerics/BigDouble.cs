@@ -31,6 +31,9 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     // (a few units in the last place) and becomes exactly 0.
     private const double CancellationTolerance = 4 * 2.220446049250313e-16;
 
+    // 2^55: a plain operand this much smaller than the other is below half a unit in the other's last place
+    private const double FarApart = 36028797018963968.0;
+
     // Magnitudes held as a plain double (stored with exponent 0): decimal exponents -307 to 306, all
     // normal doubles, whose sums cannot overflow.
     private const int LowestPlainExponent = -307;
@@ -160,6 +163,10 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     {
         if ((a._exponent | b._exponent) == 0)
         {
+            // far apart the smaller operand cannot reach the larger one's last place: the sum is the larger
+            double ma = Math.Abs(a._mantissa), mb = Math.Abs(b._mantissa);
+            if (ma > mb * FarApart) return a;
+            if (mb > ma * FarApart) return b;
             double s = a._mantissa + b._mantissa;
             // same signs cannot cancel, and the sum is at least the larger operand: only its top is checked
             ulong x = BitConverter.DoubleToUInt64Bits(a._mantissa), y = BitConverter.DoubleToUInt64Bits(b._mantissa);
@@ -174,13 +181,16 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     {
         if ((a._exponent | b._exponent) == 0)
         {
+            double ma = Math.Abs(a._mantissa), mb = Math.Abs(b._mantissa);
+            if (ma > mb * FarApart) return a;
+            if (mb > ma * FarApart) return new BigDouble(0.0 - b._mantissa, 0, raw: true);
             double s = a._mantissa - b._mantissa;
             // opposite signs: the magnitudes add, as in a sum of same signs
             ulong x = BitConverter.DoubleToUInt64Bits(a._mantissa), y = BitConverter.DoubleToUInt64Bits(b._mantissa);
             if ((long)(x ^ y) < 0 ? (BitConverter.DoubleToUInt64Bits(s) << 1) < SumTopBits : IsPlainSum(s, a._mantissa))
                 return new BigDouble(s, 0, raw: true);
         }
-        return AddBig(a, -b);
+        return SubtractBig(a, b);
     }
 
     // 0 - m rather than -m: zero stays +0.
@@ -218,7 +228,14 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     // apart from the general paths, whose frames cost more than the work here.
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static BigDouble AddBig(BigDouble a, BigDouble b)
+    private static BigDouble AddBig(BigDouble a, BigDouble b) => AddBigCore(a, b);
+
+    // apart from the operator, so that the negation does not make the caller keep its operands in memory
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigDouble SubtractBig(BigDouble a, BigDouble b) => AddBigCore(a, -b);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static BigDouble AddBigCore(BigDouble a, BigDouble b)
     {
         if (IsBigNormal(a))
         {

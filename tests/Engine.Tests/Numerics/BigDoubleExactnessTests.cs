@@ -65,6 +65,35 @@ public class BigDoubleExactnessTests
         Assert.Equal(sum, ((BigDouble)b + a).ToDouble());
     }
 
+    // Around the point where the smaller operand stops counting: the plain sum must stay the double sum,
+    // whichever operand comes back early and whatever the signs.
+    public static TheoryData<double, double> FarApart => new()
+    {
+        { 1.0, Math.ScaleB(1, -52) },
+        { 1.0, Math.ScaleB(1, -53) },
+        { 1.0, Math.BitIncrement(Math.ScaleB(1, -53)) },
+        { Math.BitDecrement(2.0), Math.ScaleB(1, -53) },
+        { Math.BitDecrement(2.0), Math.BitDecrement(Math.ScaleB(1, -54)) },
+        { 1.0, Math.BitDecrement(Math.ScaleB(1, -55)) },
+        { 1.0, Math.ScaleB(1, -56) },
+        { 1.5, Math.ScaleB(1, -60) },
+        { 9.999e200, 1.0001e183 },
+        { 1e-290, 1e-307 },
+        { 1e306, 1 },
+        { 7e300, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FarApart))]
+    public void Plain_sums_of_operands_far_apart_are_the_double_sums(double large, double small)
+    {
+        foreach (var (a, b) in new[] { (large, small), (small, large), (-large, small), (large, -small), (-small, -large) })
+        {
+            Assert.Equal(a + b, ((BigDouble)a + b).ToDouble());
+            Assert.Equal(a - b, ((BigDouble)a - b).ToDouble());
+        }
+    }
+
     [Fact]
     public void Running_sums_of_whole_numbers_stay_whole()
     {

@@ -40,6 +40,9 @@ public class BigNumber
     /// <summary>The factor truncated toward zero.</summary>
     public int BoostK => Saturate(_boostK);
 
+    /// <summary>The boost factor as stored.</summary>
+    internal double BoostFactor => _boostK;
+
     /// <summary>This number's boost applied to another base value.</summary>
     public virtual double GetValue(double value) => value * _boostK;
 
@@ -95,7 +98,11 @@ public class BigNumber
     protected void RaiseUpdated() => UpdatedEvent?.Invoke();
 
     /// <summary>Tells <paramref name="mark"/> of every later change of this number, as well as any mark told before.</summary>
-    internal void AddMark(IChangeMark mark) => _mark = ChangeMarks.Add(_mark, mark);
+    internal void AddMark(IChangeMark mark)
+    {
+        // told again at every save: leave the field (and its write barrier) alone when it holds the mark already
+        if (!ReferenceEquals(_mark, mark)) _mark = ChangeMarks.Add(_mark, mark);
+    }
 
     // every write of a stored field goes through here
     private protected void MarkChanged() => _mark?.Changed();

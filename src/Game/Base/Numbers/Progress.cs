@@ -174,7 +174,7 @@ public class Progress
     /// <summary>Tells <paramref name="mark"/> of every later change of this progress: its own state and its three numbers.</summary>
     internal void AddMark(IChangeMark mark)
     {
-        _mark = ChangeMarks.Add(_mark, mark);
+        if (!ReferenceEquals(_mark, mark)) _mark = ChangeMarks.Add(_mark, mark);
         _target.AddMark(mark);
         _current.AddMark(mark);
         _deltaK?.AddMark(mark);

@@ -31,7 +31,7 @@ namespace Game.Systems.Meta;
 /// The central model: global currencies and timers, the streets, the game flags, sessions and play
 /// time, rewards, street switching and the crew's spawning. Saved as the "GAME" record.
 /// </summary>
-public partial class GameModel : GameModelBase, ISavable
+public partial class GameModel : GameModelBase, IDeferredSavable
 {
     public const string KEY = "GAME";
     public const string HARD_REMOTE_KEY = "hard";
@@ -211,6 +211,11 @@ public partial class GameModel : GameModelBase, ISavable
     }
 
     public SaveData GetData() => new(KEY, JsonMapper.ToJson(this));
+
+    // the record is long and full of big numbers: the save copies it here and writes its text on its worker
+    public string RecordKey => KEY;
+
+    public ISaveCapture Capture() => new MappedCapture(this);
 
     public virtual bool Load(bool clearData) => LoadFrom(GameSave.GetSaveDataByKey(KEY));
 

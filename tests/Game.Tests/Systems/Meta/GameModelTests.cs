@@ -145,6 +145,28 @@ public sealed class GameModelTests : IDisposable
         Assert.Equal(20, loaded.CurrentData.GetParam(GameParamType.MarauderPrice).Value.ToDouble());
     }
 
+    [Fact]
+    public void Game_record_copied_for_the_save_is_written_as_it_stood_when_copied()
+    {
+        _f.Started();
+        Game.AddMoney(150);
+        Game.Flags.Set(GameFlag.StoreUnlocked);
+        Game.SetGameData(1000);
+        var expected = Game.GetData().JsonData;
+
+        var capture = Game.Capture();
+        Game.AddMoney(1e300);
+        Game.AddTickets(3);
+        Game.Flags.Set(GameFlag.TutorialFinished);
+        Game.CurrentData!.GetParam(GameParamType.MarauderPrice).SetLevel(3);
+        Game.SetGameData(2000);
+
+        Assert.Equal(GameModel.KEY, Game.RecordKey);
+        Assert.Equal(expected, capture.Write());
+        Assert.NotEqual(expected, Game.GetData().JsonData);
+        Assert.Equal(Game.GetData().JsonData, Game.Capture().Write());
+    }
+
     [Theory]
     [InlineData("", true)]
     [InlineData("{\"_datas\":[]}", false)]

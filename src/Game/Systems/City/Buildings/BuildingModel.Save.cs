@@ -22,13 +22,6 @@ public partial class BuildingModel : IChangeMark
     }
 
     void IChangeMark.Changed() => _saveVersion++;
-
-    /// <summary>From now on every change of the parameters and progresses bumps the version.</summary>
-    internal void MarkNumbers()
-    {
-        foreach (var param in _params) param.AddMark(this);
-        foreach (var progress in _progresses) progress.AddMark(this);
-    }
 }
 
 /// <summary>One building's record text and what it was written from; never changed once made.</summary>

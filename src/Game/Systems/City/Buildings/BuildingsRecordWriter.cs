@@ -51,9 +51,10 @@ public sealed class BuildingsCapture : ISaveCapture
 
     public string Write() => _writer.Write(this);
 
+    // One pass over the buildings: each building's objects are read once, while they are in the cache.
     internal void Fill(IReadOnlyList<BuildingModel> buildings, bool reuse)
     {
-        int count = buildings.Count, paramCount = 0, progressCount = 0;
+        int count = buildings.Count;
         if (Heads.Length < count)
         {
             Buildings = new BuildingModel[count];
@@ -62,13 +63,16 @@ public sealed class BuildingsCapture : ISaveCapture
             Texts = new BuildingRecordText?[count];
         }
         Count = count;
+        int p = 0, q = 0;
         for (int i = 0; i < count; i++)
         {
             var building = buildings[i];
+            var parameters = building.Params;
+            var progresses = building.Progresses;
             var head = new BuildingHead
             {
                 Type = (int)building.Type, State = (int)building.State, Id = building.id, Region = building.region,
-                Params = building.Params.Count, Progresses = building.Progresses.Count,
+                Params = parameters.Count, Progresses = progresses.Count,
             };
             var text = reuse ? building.RecordText : null;
             if (text != null && (text.Version != building.SaveVersion || !SameHead(text.Head, head))) text = null;
@@ -77,41 +81,32 @@ public sealed class BuildingsCapture : ISaveCapture
             Versions[i] = building.SaveVersion;
             Texts[i] = text;
             if (text != null) continue;
-            paramCount += head.Params;
-            progressCount += head.Progresses;
-        }
-        if (Params.Length < paramCount) Params = new ParamValues[paramCount];
-        if (Progresses.Length < progressCount) Progresses = new ProgressValues[progressCount];
 
-        int p = 0, q = 0;
-        for (int i = 0; i < count; i++)
-        {
-            if (Texts[i] != null) continue;
-            var building = Buildings[i];
-            // from here on a change of any of its numbers bumps its version
-            building.MarkNumbers();
-            var parameters = building.Params;
-            var progresses = building.Progresses;
+            if (Params.Length < p + head.Params) Array.Resize(ref Params, Math.Max(2 * Params.Length, p + head.Params));
+            if (Progresses.Length < q + head.Progresses) Array.Resize(ref Progresses, Math.Max(2 * Progresses.Length, q + head.Progresses));
+            // each number copied is told of its building: from here on a change of it bumps the building's version
             for (int k = 0; k < parameters.Count; k++)
             {
                 var param = parameters[k];
+                param.AddMark(building);
                 Params[p++] = new ParamValues
                 {
-                    Source = param.SourceValue, Value = param.Value, BoostK = param.GetValue(1),
+                    Source = param.SourceValue, Value = param.Value, BoostK = param.BoostFactor,
                     Type = (int)param.Type, Level = param.Level,
                 };
             }
             for (int k = 0; k < progresses.Count; k++)
             {
                 var progress = progresses[k];
+                progress.AddMark(building);
                 var target = progress.Target;
                 var deltaK = progress.DeltaK;
                 Progresses[q++] = new ProgressValues
                 {
-                    TargetSource = target.SourceValue, TargetValue = target.Value, TargetBoostK = target.GetValue(1),
+                    TargetSource = target.SourceValue, TargetValue = target.Value, TargetBoostK = target.BoostFactor,
                     Current = progress.CurrentValue,
                     DeltaSource = deltaK?.SourceValue ?? BigDouble.One, DeltaValue = deltaK?.Value ?? BigDouble.One,
-                    DeltaBoostK = deltaK?.GetValue(1) ?? 1,
+                    DeltaBoostK = deltaK?.BoostFactor ?? 1,
                     Looped = progress.Looped ? 1 : 0,
                     State = (int)(progress.IsCompleted ? Progress.State.Completed : progress.IsPaused ? Progress.State.Paused : Progress.State.Active),
                     Type = (int)progress.Type,

@@ -121,6 +121,28 @@ public sealed class BuildingsRecordWriterTests : IDisposable
         Assert.Equal(Full(), Incremental());
     }
 
+    [Fact]
+    public void A_capture_never_written_leaves_the_next_one_to_copy_what_changed_since_the_last_text()
+    {
+        var first = _f.Captured(1);
+        _f.Captured(2);
+        Incremental();
+        var cycle = first.GetProgress(GameParamType.BuildingCycleDelay)!;
+        var income = first.GetParam(GameParamType.BuildingIncome, false)!;
+
+        // dropped, as a snapshot the writer had not started is dropped for a newer one
+        cycle.Change(0.25);
+        _f.Container.Capture();
+        income.SetValue(income.SourceValue + 1);
+        var written = _f.Container.Capture();
+
+        Assert.Equal(Full(), written.Write());
+        cycle.Change(0.25);
+        Assert.Equal(Full(), Incremental());
+        income.SetLevel(income.Level + 1);
+        Assert.Equal(Full(), Incremental());
+    }
+
     // the building's record with one more progress, of a type it does not have yet
     private static string WithExtraProgress(BuildingModel building)
     {

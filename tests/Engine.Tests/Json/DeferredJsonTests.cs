@@ -1,0 +1,164 @@
+using Engine.Json;
+
+namespace Engine.Tests.Json;
+
+public class Shelf
+{
+    public List<Bag> Bags = new();
+    public Bag[] Spare = [];
+    public Dictionary<string, Item> ByName = new();
+    public Point? Corner;
+}
+
+public class Parcel
+{
+    public Wallet Wallet = new();
+    public List<Note> Notes = new();
+}
+
+public sealed class Note
+{
+    public string Text = "";
+}
+
+// converters are process-wide
+[Collection("Static")]
+public sealed class DeferredJsonTests
+{
+    private static Bag FullBag(string name) => new()
+    {
+        Items = [new Item { Name = name, Count = 2 }, new Item { Name = "ü\"\n", Count = -1 }],
+        Slots = [3, 1, 2],
+        Where = new Point { X = 4, Y = -5 },
+        Best = new Item { Name = "best", Count = 9 },
+        Totals = new() { ["z"] = 1, ["a"] = 2 },
+        Maybe = 8,
+        Note = null,
+        Tints = [Tint.Blue, Tint.Red],
+    };
+
+    public static TheoryData<string, object> Records => new()
+    {
+        { "fields of every kind, base class first", new DerivedRecord { Zeta = 7, Ratio = 2.5f, Tint = Tint.Green } },
+        { "nested records, lists, arrays, maps and nullables", new Shelf
+            {
+                Bags = [FullBag("one"), new Bag { Items = null!, Slots = null!, Totals = null! }],
+                Spare = [FullBag("two")],
+                ByName = new() { ["k"] = new Item { Name = "v" }, ["null"] = null! },
+                Corner = new Point { X = 1 },
+            } },
+        { "a chain", new Node { Name = "a", Next = new Node { Name = "b", Next = new Node { Name = "c" } } } },
+        { "hooks that fill the stored fields", new Hooked { Live = 3, Children = [new Hooked { Live = 4 }, new Hooked { Live = 5 }] } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public async Task A_deferred_write_is_what_the_record_wrote_when_it_was_taken(string what, object record)
+    {
+        var expected = JsonMapper.ToJson(record);
+
+        var deferred = JsonMapper.Defer(record);
+        Scramble(record);
+
+        Assert.True(expected == deferred.ToJson(), what);
+        // written again, and on another thread, it is still the text of the moment it was taken
+        Assert.Equal(expected, await Task.Run(deferred.ToJson));
+    }
+
+    [Fact]
+    public void Hooks_run_once_when_taken_and_never_when_written()
+    {
+        var record = new Hooked { Live = 3, Children = [new Hooked { Live = 4 }] };
+
+        var deferred = JsonMapper.Defer(record);
+        record.Live = 30;
+        var text = deferred.ToJson();
+
+        Assert.Equal("{\"Stored\":3,\"Children\":[{\"Stored\":4,\"Children\":[]}]}", text);
+        Assert.Equal(1, record.Before);
+        Assert.Equal(1, record.Children[0].Before);
+        // the thread that wrote the copy writes live records with their hooks again
+        JsonMapper.ToJson(record);
+        Assert.Equal(2, record.Before);
+    }
+
+    [Fact]
+    public void A_cycle_fails_when_taken_as_it_fails_when_written()
+    {
+        var loop = new Node { Name = "loop" };
+        loop.Next = loop;
+
+        Assert.Throws<InvalidOperationException>(() => JsonMapper.Defer(loop));
+    }
+
+    [Fact]
+    public void A_converted_class_is_written_at_once_and_a_converted_struct_copied()
+    {
+        JsonMapper.RegisterConverter<Note>((w, v) => w.WriteStringValue(v.Text), n => new Note { Text = n.GetString() });
+        JsonMapper.RegisterConverter<Cents>((w, v) => w.WriteNumberValue(v.Value), n => new Cents { Value = (long)n.GetDouble() });
+        try
+        {
+            var parcel = new Parcel { Wallet = { Cash = new Cents { Value = 5 } }, Notes = [new Note { Text = "first" }] };
+            var expected = JsonMapper.ToJson(parcel);
+            var deferredParcel = JsonMapper.Defer(parcel);
+            var wallet = JsonMapper.Defer(parcel.Wallet);
+            parcel.Notes[0].Text = "changed";
+            parcel.Wallet.Cash = new Cents { Value = 6 };
+
+            Assert.Equal(expected, deferredParcel.ToJson());
+            Assert.Equal("{\"Cash\":5,\"History\":[]}", wallet.ToJson());
+        }
+        finally
+        {
+            JsonMapper.RemoveConverter(typeof(Note));
+            JsonMapper.RemoveConverter(typeof(Cents));
+        }
+    }
+
+    // every mapped value the fixtures hold, changed in place
+    private static void Scramble(object record)
+    {
+        switch (record)
+        {
+            case DerivedRecord d:
+                d.Zeta = 0;
+                d.Ratio = 9;
+                d.Tint = Tint.Red;
+                break;
+            case Shelf s:
+                foreach (var bag in s.Bags.Concat(s.Spare)) ScrambleBag(bag);
+                s.Bags.Add(new Bag());
+                s.Spare[0] = new Bag();
+                s.ByName["k"].Name = "changed";
+                s.ByName.Remove("null");
+                s.ByName["new"] = new Item();
+                s.Corner = null;
+                break;
+            case Node n:
+                n.Next!.Name = "changed";
+                n.Next.Next = null;
+                break;
+            case Hooked h:
+                h.Live = 99;
+                h.Children[0].Live = 98;
+                h.Children.RemoveAt(1);
+                break;
+        }
+    }
+
+    private static void ScrambleBag(Bag bag)
+    {
+        if (bag.Items != null)
+        {
+            foreach (var item in bag.Items) item.Count = 100;
+            bag.Items.Add(new Item());
+        }
+        if (bag.Slots is { Length: > 0 }) bag.Slots[0] = 100;
+        bag.Where.X = 100;
+        if (bag.Best != null) bag.Best.Name = "changed";
+        bag.Totals?.Add("new", 1);
+        bag.Maybe = null;
+        bag.Note = "set";
+        bag.Tints?.Clear();
+    }
+}
