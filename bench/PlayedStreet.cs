@@ -24,6 +24,10 @@ internal sealed class PlayedStreet : IDisposable
         Environment.SetEnvironmentVariable("IDLECITY_DATA_DIR", DataFolder);
         _quiet = Log.AddSink(_ => { });
         ThiefTemplate.Register();
+        // a street played past its tutorials: a running tutorial holds the autosave and blocks the street
+        var settings = LoaderSettings.Load();
+        settings.SkipTutorials = true;
+        LoaderSettings.Current = settings;
         var root = GameScenes.CreateRoot();
         var main = root.GetComponent<MainGame>()!;
         Host = new HeadlessHost();

@@ -6,9 +6,11 @@ public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*'
     // dotnet run -c Release --project bench -- records [buildings]: each save record's main-thread cost
+    // dotnet run -c Release --project bench -- allocations [frames]: what each model and screen allocates per frame
     public static void Main(string[] args)
     {
         if (args is ["records", ..]) RecordCosts.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0);
+        else if (args is ["allocations", ..]) FrameAllocations.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

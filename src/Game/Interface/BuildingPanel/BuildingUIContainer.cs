@@ -95,8 +95,10 @@ public class BuildingUIContainer : BaseWindow
         for (int pass = 0; pass < 3; pass++)
         {
             bool moved = false;
-            foreach (var piece in pieces)
+            // by index: a foreach over the interface boxes its enumerator, every panel, every frame
+            for (int i = 0; i < pieces.Count; i++)
             {
+                var piece = pieces[i];
                 var p = rt.WorldRect;
                 if (!Overlaps(p, piece)) continue;
                 var shift = ShortestWayOut(p, piece, screen);

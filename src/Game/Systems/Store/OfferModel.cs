@@ -51,8 +51,13 @@ public partial class OfferModel : BaseModel, ISavable
 
     public override void Update(float deltaTime)
     {
-        foreach (var offer in _offers.ToArray())
+        // by index, no copy: a stop may start another offer, which only appends
+        var offers = _offers;
+        for (int i = 0; i < offers.Count; i++)
+        {
+            var offer = offers[i];
             if (offer.State != OfferState.Finished && offer.Update(deltaTime)) StopOffer(offer);
+        }
         UpdatePurchaseTimeout(deltaTime);
         base.Update(deltaTime);
     }

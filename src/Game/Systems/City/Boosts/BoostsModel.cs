@@ -49,15 +49,21 @@ public class BoostsModel : BaseModel, ISavable
     /// <summary>Ticks each boost once; those that run out leave the list and are announced afterwards.</summary>
     public override void Update(float deltaTime)
     {
-        foreach (var boost in _activeBoosts.ToArray())
+        // a steady copy, kept between frames: ending boosts change the list while it is walked
+        _updating.Clear();
+        _updating.AddRange(_activeBoosts);
+        foreach (var boost in _updating)
         {
             // a listener may have taken it out meanwhile
             if (!_activeBoosts.Contains(boost)) continue;
             boost.Update(deltaTime);
             if (boost.IsFinished) RemoveBoost(boost);
         }
+        _updating.Clear();
         base.Update(deltaTime);
     }
+
+    private readonly List<Boost> _updating = new();
 
     /// <summary>A global boost by id, on the game model when the street holds its parameter, else on every building.</summary>
     public virtual Boost? RunBoost(int boostId)
