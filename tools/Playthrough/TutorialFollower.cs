@@ -30,6 +30,8 @@ internal sealed class TutorialFollower : IDisposable
     // frames between two taps on what the arrow shows, and after a click on an element, which keeps its finger
     private const int ArrowTapFrames = 30;
     private const int ElementClickFrames = 30;
+    // frames a player waits for a finger's button to come out from under something before pressing anyway
+    private const int CoveredFrames = 120;
 
     private readonly EventSystem _events = new();
     private readonly List<TutorialRun> _runs = new();
@@ -39,6 +41,7 @@ internal sealed class TutorialFollower : IDisposable
     private TutorialModel? _model;
     private InputSnapshot _mouse;
     private int _waitFrames;
+    private int _coveredFrames;
     private int _id = -1;
     private int _street, _startStreet;
     private double _minute, _startMinute;
@@ -161,11 +164,20 @@ internal sealed class TutorialFollower : IDisposable
             var tip = finger.TipScreenPosition;
             if (finger.TargetButton is { } button)
             {
-                // the press must land on the pointed button, not on something drawn over it
+                // the press must land on the pointed button, not on something drawn over it; a player waits a
+                // moment for a window that is still going away
                 var hit = _events.Raycast(tip);
                 if (!hit.IsValid || !IsUnder(hit.GameObject.Transform, button.Transform))
-                    lock (_errors) _errors.Add($"the click meant for {button.GameObject.Name} at {tip} lands on {(hit.IsValid ? hit.GameObject.Name : "nothing")}");
+                {
+                    if (++_coveredFrames < CoveredFrames)
+                    {
+                        frame();
+                        return;
+                    }
+                    lock (_errors) _errors.Add($"the click meant for {button.GameObject.Name} at {tip} lands on {(hit.IsValid ? PathOf(hit.GameObject.Transform) : "nothing")}");
+                }
             }
+            _coveredFrames = 0;
             _pressed.Add(finger.TargetButton?.GameObject.Name ?? target.GameObject.Name);
             Click(tip, frame);
             // a finger on an element stays after the click: the next step replaces it
@@ -192,6 +204,8 @@ internal sealed class TutorialFollower : IDisposable
         _mouse.MouseButtons = MouseButtons.None;
         frame();
     }
+
+    private static string PathOf(Transform t) => t.Parent is { } parent ? PathOf(parent) + "/" + t.GameObject.Name : t.GameObject.Name;
 
     private static bool IsUnder(Transform? t, Transform root)
     {
