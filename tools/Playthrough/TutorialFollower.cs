@@ -42,6 +42,7 @@ internal sealed class TutorialFollower : IDisposable
     private InputSnapshot _mouse;
     private int _waitFrames;
     private int _coveredFrames;
+    private int _arrowFrames;
     private int _id = -1;
     private int _street, _startStreet;
     private double _minute, _startMinute;
@@ -191,8 +192,6 @@ internal sealed class TutorialFollower : IDisposable
         }
         frame();
     }
-
-    private int _arrowFrames;
 
     private bool ArrowTapDue() => ++_arrowFrames % ArrowTapFrames == 0;
 
