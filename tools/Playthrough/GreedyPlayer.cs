@@ -12,16 +12,17 @@ using Game.Interface.Windows;
 using Game.Root;
 using Game.Root.Loading;
 using Game.Systems.City.Buildings;
+using Game.Systems.City.Cameras;
 using Game.Systems.City.Views;
 using Game.Systems.Meta;
 
 namespace Playthrough;
 
 /// <summary>How long one street took: from arriving on it to pressing on to the next (or the end of the run).</summary>
-public sealed record StreetTime(int Street, double Minutes, int TasksClaimed, int BuildingsTaken, int Levels);
+public sealed record StreetTime(int Street, double Minutes, int TasksClaimed, int BuildingsTaken, int Levels, IReadOnlyList<int> Tutorials);
 
-/// <summary>What a playthrough came to: the streets in order, and why it stopped when it stopped early.</summary>
-public sealed record PlaythroughResult(IReadOnlyList<StreetTime> Streets, int LastStreet, string? Stall)
+/// <summary>What a playthrough came to: the streets in order, the tutorials met, and why it stopped when it stopped early.</summary>
+public sealed record PlaythroughResult(IReadOnlyList<StreetTime> Streets, IReadOnlyList<TutorialRun> Tutorials, int LastStreet, string? Stall)
 {
     public bool ReachedLast => Stall == null;
 }
@@ -29,8 +30,9 @@ public sealed record PlaythroughResult(IReadOnlyList<StreetTime> Streets, int La
 /// <summary>
 /// Plays a fresh game headless as a greedy player, with only what the interface offers: each building's panel
 /// (capture, collect, buy as soon as it is affordable), its window's upgrade with what the next purchase won't
-/// need, the HUD's task cards (claim, close the reward), and the street button with its two windows. Game time
-/// runs <see cref="Speed"/> times faster than the fixed frames; the tutorials are off.
+/// need, the HUD's task cards (claim, close the reward), and the street button with its two windows. While a
+/// tutorial runs it does what the tutorial asks instead, with the mouse (<see cref="TutorialFollower"/>). Game time
+/// runs <see cref="Speed"/> times faster than the fixed frames.
 /// </summary>
 public sealed class GreedyPlayer : IDisposable
 {
@@ -40,23 +42,33 @@ public sealed class GreedyPlayer : IDisposable
     private double _streetSeconds;
     private int _claimed;
     private int _frame;
-    private readonly bool? _tutorials;
+    private readonly TutorialFollower _follower;
+    private readonly GameCamera _camera;
+    private readonly List<int> _streetTutorials = new();
+    private double _tutorialSeconds;
 
     public GreedyPlayer(float speed = 30)
     {
         Speed = speed;
         GameStatics.ResetForTests(); // a fresh process: preferences in memory, no save on disk
-        if (ProjectSettings.Instance is { } settings)
-        {
-            _tutorials = settings.Tutorial;
-            settings.Tutorial = false;
-        }
         LoaderSettings.Current = new LoaderSettings { Saves = true };
         ThiefTemplate.Register();
         _host = new HeadlessHost();
         var root = GameScenes.CreateRoot();
         _main = root.GetComponent<MainGame>()!;
         _host.Loop.Tick = _main.UpdateMe;
+        // the window's city camera: the building panels and the finger follow it, and a click on the street lands
+        _camera = StreetCameraRig.CreateCityCamera();
+        _follower = new TutorialFollower(_host.Loop)
+        {
+            Started = (id, street, minute) =>
+            {
+                _streetTutorials.Add(id);
+                Claimed?.Invoke(street, minute, $"tutorial {id} started");
+            },
+            Ended = run => Claimed?.Invoke(run.Street, _streetSeconds / 60,
+                $"tutorial {run.Id} {(run.Finished ? "finished" : "did not finish")} after {run.Steps} steps that waited, pressed [{string.Join(", ", run.Pressed)}]{(run.Errors.Count > 0 ? ": " + string.Join(" | ", run.Errors) : "")}"),
+        };
     }
 
     public float Speed { get; }
@@ -66,6 +78,9 @@ public sealed class GreedyPlayer : IDisposable
 
     /// <summary>Game hours a street may take before the run counts it as stalled.</summary>
     public double StallHours { get; init; } = 12;
+
+    /// <summary>Game minutes one tutorial may run before the run counts it as stuck.</summary>
+    public double TutorialStallMinutes { get; init; } = 30;
 
     private static GameModel? Game => Models.Get<GameModel>();
     private static BuildingsContainer? Buildings => Models.Get<BuildingsContainer>();
@@ -77,34 +92,45 @@ public sealed class GreedyPlayer : IDisposable
     {
         _main.StartMe();
         if (!RunUntil(() => MainGame.Loader?.LevelLoader?.State == LevelLoader.LoaderState.Finished, 60 * 60))
-            return new PlaythroughResult(_streets, Region, "the game did not finish loading");
+            return Result("the game did not finish loading");
         Time.TimeScale = Speed;
 
         int maxRegion = Game?.Balance?.MaxRegion ?? GameBalance.Instance?.MaxRegion ?? 1;
         while (true)
         {
             int street = Region;
-            if (StreetDone())
+            if (StreetDone() && !TutorialFollower.Running)
             {
                 var time = Record(street);
                 streetDone?.Invoke(time);
-                if (street >= maxRegion) return new PlaythroughResult(_streets, street, null);
-                if (!MoveOn(street)) return new PlaythroughResult(_streets, Region, $"street {street}: the way to the next street did not open");
+                if (street >= maxRegion) return Result(null);
+                if (!MoveOn(street)) return Result($"street {street}: the way to the next street did not open ({TutorialFollower.Where})");
                 continue;
             }
             if (_streetSeconds > StallHours * 3600)
             {
                 Record(street);
-                return new PlaythroughResult(_streets, street, $"street {street} stalled after {StallHours} hours: {Describe()}");
+                return Result($"street {street} stalled after {StallHours} hours: {Describe()}");
+            }
+            if (_tutorialSeconds > TutorialStallMinutes * 60)
+            {
+                Record(street);
+                return Result($"street {street}: {TutorialFollower.Where} waits after {TutorialStallMinutes} minutes: {Describe()}");
             }
             Step();
         }
     }
 
+    private PlaythroughResult Result(string? stall)
+    {
+        _follower.Stop();
+        return new PlaythroughResult(_streets, _follower.Runs, Region, stall);
+    }
+
     private StreetTime Record(int street)
     {
         var buildings = Buildings?.GetBuildings() ?? [];
-        var time = new StreetTime(street, _streetSeconds / 60, _claimed, buildings.Count(b => b.IsUnlocked), buildings.Sum(b => b.Level));
+        var time = new StreetTime(street, _streetSeconds / 60, _claimed, buildings.Count(b => b.IsUnlocked), buildings.Sum(b => b.Level), _streetTutorials.ToArray());
         _streets.Add(time);
         return time;
     }
@@ -115,9 +141,15 @@ public sealed class GreedyPlayer : IDisposable
         return progress != null && progress.TargetValue.ToDouble() > 0 && progress.CurrentValue >= progress.TargetValue;
     }
 
-    /// <summary>One frame of play: the player looks at the screen and presses what pays.</summary>
+    /// <summary>One frame of play: the player looks at the screen and does what the tutorial asks, or else presses what pays.</summary>
     private void Step()
     {
+        if (TutorialFollower.Running)
+        {
+            _follower.Follow(Frame);
+            return;
+        }
+        _tutorialSeconds = 0;
         _frame++;
         CloseRewards();
         PressPanels();
@@ -130,6 +162,8 @@ public sealed class GreedyPlayer : IDisposable
     {
         _host.Run(1);
         _streetSeconds += Time.DeltaTime;
+        if (TutorialFollower.Running) _tutorialSeconds += Time.DeltaTime;
+        _follower.Watch(Region, _streetSeconds / 60);
     }
 
     private static void CloseRewards()
@@ -211,9 +245,12 @@ public sealed class GreedyPlayer : IDisposable
         go.Button?.SimulateClick();
         var arrived = GameUI.Get<NewStreetWindow>();
         if (!RunUntil(() => Region == street + 1 && arrived is { IsOpened: true }, 60 * 60)) return false;
-        arrived!.Button?.SimulateClick();
         _streetSeconds = 0;
         _claimed = 0;
+        _streetTutorials.Clear();
+        // the new street's window may start that street's tutorial
+        arrived!.Button?.SimulateClick();
+        _follower.Watch(Region, 0);
         return true;
     }
 
@@ -227,6 +264,7 @@ public sealed class GreedyPlayer : IDisposable
             if (Application.IsQuitting || clock.Elapsed > TimeSpan.FromSeconds(60)) return false;
             if (MainGame.Loader?.LevelLoader?.State == LevelLoader.LoaderState.LoadLevelView) Thread.Sleep(1);
             _host.Run(1);
+            _follower.Watch(Region, _streetSeconds / 60);
         }
         return condition();
     }
@@ -242,7 +280,9 @@ public sealed class GreedyPlayer : IDisposable
     public void Dispose()
     {
         Time.TimeScale = 1;
-        if (_tutorials is { } tutorials && ProjectSettings.Instance is { } settings) settings.Tutorial = tutorials;
+        _follower.Dispose();
+        if (GameCamera.Instance == _camera) GameCamera.Instance = null;
+        SceneObjects.Destroy(_camera.GameObject);
         _host.Dispose();
         GameStatics.ResetForTests();
     }

@@ -10,7 +10,7 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] == "--speed" && i + 1 < args.Length && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) speed = s;
     else if (args[i] is "--help" or "-h")
     {
-        Console.WriteLine("Usage: Playthrough [--speed N] [--verbose]   (N: game time per frame time, default 30; --verbose: every claim)");
+        Console.WriteLine("Usage: Playthrough [--speed N] [--verbose]   (N: game time per frame time, default 30; --verbose: every claim, purchase, capture and tutorial)");
         return 0;
     }
 }
@@ -21,12 +21,18 @@ using var player = new GreedyPlayer(speed)
     Claimed = verbose ? (street, minute, task) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  street {street} {minute,6:0.0} min: {task}")) : null,
 };
 var result = player.Play(street => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"street {street.Street}: {street.Minutes,6:0.0} min  ({street.TasksClaimed} tasks, {street.BuildingsTaken} buildings, {street.Levels} levels)")));
+    $"street {street.Street}: {street.Minutes,6:0.0} min  ({street.TasksClaimed} tasks, {street.BuildingsTaken} buildings, {street.Levels} levels{Tutorials(street.Tutorials)})")));
 double total = result.Streets.Sum(s => s.Minutes);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total: {total:0.0} min ({total / 60:0.0} h) of play, {clock.Elapsed.TotalSeconds:0} s to run"));
+int clean = result.Tutorials.Count(t => t.Clean);
+Console.WriteLine($"tutorials: {clean} of {result.Tutorials.Count} finished cleanly ({string.Join(", ", result.Tutorials.Select(t => t.Id))})");
+foreach (var t in result.Tutorials.Where(t => !t.Clean))
+    Console.WriteLine($"  tutorial {t.Id} on street {t.Street}: {(t.Finished ? "finished" : "did not finish")}{(t.Errors.Count > 0 ? ", errors: " + string.Join(" | ", t.Errors) : "")}");
 if (result.Stall != null)
 {
     Console.WriteLine("stalled: " + result.Stall);
     return 1;
 }
-return 0;
+return clean == result.Tutorials.Count ? 0 : 1;
+
+static string Tutorials(IReadOnlyList<int> ids) => ids.Count > 0 ? ", tutorials " + string.Join(" ", ids) : "";

@@ -3,14 +3,15 @@ using Playthrough;
 namespace Tools.Tests.Playthrough;
 
 /// <summary>
-/// A fresh game of the shipped content played headless by the greedy player through every street: no street
-/// stalls, and each takes longer than the one before without running away.
+/// A fresh game of the shipped content played headless by the greedy player through every street, following each
+/// tutorial it meets with the mouse: no street stalls, every tutorial ends cleanly, and each street takes longer
+/// than the one before without running away.
 /// </summary>
 [Collection("Static")]
 public sealed class GreedyPlayerTests
 {
     [Fact]
-    public void A_greedy_player_reaches_the_last_street_on_a_rising_curve()
+    public void A_greedy_player_follows_every_tutorial_and_reaches_the_last_street_on_a_rising_curve()
     {
         using var player = new GreedyPlayer(speed: 30) { StallHours = 6 };
         var result = player.Play();
@@ -23,5 +24,15 @@ public sealed class GreedyPlayerTests
         for (int i = 1; i < result.Streets.Count; i++)
             Assert.InRange(result.Streets[i].Minutes / result.Streets[i - 1].Minutes, 1.0, 1.6);
         Assert.InRange(result.Streets.Sum(s => s.Minutes) / 60, 3, 12);
+
+        // every tutorial the shipped content starts, each once, on its street, ended by its last step without an error
+        Assert.All(result.Tutorials, t => Assert.True(t.Clean,
+            $"tutorial {t.Id} on street {t.Street}: {(t.Finished ? "finished" : "did not finish")}; {string.Join(" | ", t.Errors)}"));
+        Assert.Equal(new[] { (100, 1), (101, 1), (102, 1), (199, 1), (200, 2), (202, 3) }, result.Tutorials.Select(t => (t.Id, t.Street)));
+        Assert.Equal(result.Tutorials.Select(t => t.Id), result.Streets.SelectMany(s => s.Tutorials));
+        // what the finger pointed at was pressed where it showed
+        Assert.Equal(new[] { "Capture", "Pickup" }, result.Tutorials[0].Pressed);
+        Assert.Equal(new[] { "SpawnButton" }, result.Tutorials[1].Pressed);
+        Assert.Equal("Upgrade", result.Tutorials[2].Pressed[^1]);
     }
 }

@@ -250,7 +250,7 @@ public partial class TutorialModel
         return (Condition.Action, GameEvents.TutorialMarauderMoved);
     }
 
-    /// <summary>The first building waits for one thief, a level up, and the street shows one task card.</summary>
+    /// <summary>The first building waits for one thief, a level up, the second goes on sale, and the street shows one task card.</summary>
     private void IntroSetup()
     {
         if (Building(FirstBuildingId) is { } building)
@@ -259,6 +259,8 @@ public partial class TutorialModel
             building.UpgradeLevel(1);
             building.GetProgress(GameParamType.BuildingStrength)?.SetTargetValue(1);
             if (building.View?.Asset is { } asset) asset.CurrentThrowNodeIndex = 3;
+            // bought by the intro, not the player: the next building opens for sale as after a purchase
+            Building(FirstBuildingId + 1)?.OnPreviousBuildingBuilt();
         }
         Game?.CurrentData?.GetParam(GameParamType.MaxTaskCards).SetValue(1);
     }

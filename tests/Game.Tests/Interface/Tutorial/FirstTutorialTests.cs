@@ -65,6 +65,8 @@ public sealed class FirstTutorialTests : IDisposable
         Assert.Equal(new[] { "Capture", "Pickup" }, fingerClicks);
         Assert.Contains(TutorialStepAction.TutorialMarauderMoved, steps);
         Assert.True(first.IsUnlocked, $"the first building is {first.State}");
+        // the intro bought the first building: the second is for sale, or the street could never go on
+        Assert.Equal(BuildingState.NotBuilt, Models.Get<BuildingsContainer>()!.GetBuilding(2)!.State);
         Assert.True(Game.CurrentData!.GetParam(GameParamType.Soft).Value > 0);
         Assert.False(window.IsOpened);
         Assert.False(BaseButton.IsBlocked);
