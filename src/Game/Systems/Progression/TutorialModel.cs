@@ -130,10 +130,12 @@ public partial class TutorialModel : BaseModel
         Params();
         _currentTutorialId!.SetValue(tutorialId);
         _configSteps.Clear();
-        foreach (var row in SkipSteps ? Enumerable.Empty<TutorialConfig>() : Rows)
+        foreach (var row in Rows)
         {
             if (row.Region != tutorialId || row.StepId < stepId) continue;
-            if (BuildStep(row) is { } step) _configSteps.Add(step);
+            // a skipped tutorial still opens what it unlocks, or a player past it would never get it
+            if (SkipSteps) { if (row.StepAction == TutorialStepAction.SetFlag) SetFlag(row.StepActionParam1); }
+            else if (BuildStep(row) is { } step) _configSteps.Add(step);
         }
         StartStep(0);
     }
