@@ -137,7 +137,7 @@ public sealed class GreedyPlayer : IDisposable
     private StreetTime Record(int street)
     {
         var buildings = Buildings?.GetBuildings() ?? [];
-        var time = new StreetTime(street, _streetSeconds / 60, _claimed, buildings.Count(b => b.IsUnlocked), buildings.Sum(b => b.Level), _streetTutorials.ToArray(),
+        var time = new StreetTime(street, _streetSeconds / 60, _claimed, buildings.Count(b => b.IsUnlocked || b.State == BuildingState.Blocked), buildings.Sum(b => b.Level), _streetTutorials.ToArray(),
             _arrests, _bribes);
         _streets.Add(time);
         return time;
@@ -205,9 +205,10 @@ public sealed class GreedyPlayer : IDisposable
     }
 
     /// <summary>
-    /// An arrested building is tapped for its bribe when the money is there and the bribe beats waiting: the
-    /// thieves it still needs would take longer to make than the bribe's seconds of its income. Else the
-    /// thieves free it, the crew sending them there first.
+    /// An arrested building is tapped for its bribe when the money is there and the bribe is worth it: the
+    /// thieves it still needs would take longer to make than the bribe's seconds of its income, or the bribe
+    /// leaves the next building's price put aside (the thieves go on capturing). Else the thieves free it, the
+    /// crew sending them there first.
     /// </summary>
     private void FreeArrests()
     {
@@ -215,6 +216,9 @@ public sealed class GreedyPlayer : IDisposable
         var buildings = Buildings;
         if (game == null || buildings == null) return;
         _held.RemoveWhere(b => b.State != BuildingState.Blocked);
+        double seconds = GameBalance.Instance?.BuildingUnblockPrice ?? 0;
+        double thiefSeconds = game.CurrentData?.GetProgress(GameParamType.MarauderProductionDelay)?.TargetValue.ToDouble() ?? 0;
+        double reserve = buildings.GetLockBuilding()?.GetParam(GameParamType.BuildingPrice, false)?.Value.ToDouble() ?? 0;
         foreach (var building in buildings.GetArrestedBuildings())
         {
             if (_held.Add(building))
@@ -222,9 +226,9 @@ public sealed class GreedyPlayer : IDisposable
                 _arrests++;
                 Claimed?.Invoke(Region, _streetSeconds / 60, $"building {building.id} arrested, {building.GetLeftMarauders():0} thieves to free it");
             }
-            double price = building.CalculateMoneyByTime(GameBalance.Instance?.BuildingUnblockPrice ?? 0, false, false);
-            double thiefSeconds = game.CurrentData?.GetProgress(GameParamType.MarauderProductionDelay)?.TargetValue.ToDouble() ?? 0;
-            if (!game.IsEnough(GameParamType.Soft, price) || building.GetLeftMarauders() * thiefSeconds <= (GameBalance.Instance?.BuildingUnblockPrice ?? 0)) continue;
+            double price = building.CalculateMoneyByTime(seconds, false, false);
+            bool worth = building.GetLeftMarauders() * thiefSeconds > seconds || Soft - price >= reserve;
+            if (!game.IsEnough(GameParamType.Soft, price) || !worth) continue;
             if (Models.Get<SceneInteractionModel>()?.OnModelTouched(building) != true) continue;
             var bribe = BaseWindow.AllOpened.OfType<ArrestedBuildingWindow>().FirstOrDefault();
             if (bribe == null) continue;
