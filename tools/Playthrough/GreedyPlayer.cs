@@ -9,17 +9,20 @@ using Game.Interface.BuildingPanel;
 using Game.Interface.BuildingWindow;
 using Game.Interface.Tasks;
 using Game.Interface.Windows;
+using Game.Interface.Windows.Cards;
 using Game.Root;
 using Game.Root.Loading;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Cameras;
+using Game.Systems.City.Input;
 using Game.Systems.City.Views;
 using Game.Systems.Meta;
 
 namespace Playthrough;
 
 /// <summary>How long one street took: from arriving on it to pressing on to the next (or the end of the run).</summary>
-public sealed record StreetTime(int Street, double Minutes, int TasksClaimed, int BuildingsTaken, int Levels, IReadOnlyList<int> Tutorials);
+public sealed record StreetTime(int Street, double Minutes, int TasksClaimed, int BuildingsTaken, int Levels, IReadOnlyList<int> Tutorials,
+    int Arrests = 0, int Bribes = 0);
 
 /// <summary>What a playthrough came to: the streets in order, the tutorials met, and why it stopped when it stopped early.</summary>
 public sealed record PlaythroughResult(IReadOnlyList<StreetTime> Streets, IReadOnlyList<TutorialRun> Tutorials, int LastStreet, string? Stall)
@@ -46,6 +49,10 @@ public sealed class GreedyPlayer : IDisposable
     private readonly GameCamera _camera;
     private readonly List<int> _streetTutorials = new();
     private double _tutorialSeconds;
+    // the police's arrests met on this street, and those the player bought free
+    private readonly HashSet<BuildingModel> _held = new();
+    private int _arrests;
+    private int _bribes;
 
     public GreedyPlayer(float speed = 30)
     {
@@ -130,7 +137,8 @@ public sealed class GreedyPlayer : IDisposable
     private StreetTime Record(int street)
     {
         var buildings = Buildings?.GetBuildings() ?? [];
-        var time = new StreetTime(street, _streetSeconds / 60, _claimed, buildings.Count(b => b.IsUnlocked), buildings.Sum(b => b.Level), _streetTutorials.ToArray());
+        var time = new StreetTime(street, _streetSeconds / 60, _claimed, buildings.Count(b => b.IsUnlocked || b.State == BuildingState.Blocked), buildings.Sum(b => b.Level), _streetTutorials.ToArray(),
+            _arrests, _bribes);
         _streets.Add(time);
         return time;
     }
@@ -153,6 +161,7 @@ public sealed class GreedyPlayer : IDisposable
         _frame++;
         CloseRewards();
         PressPanels();
+        FreeArrests();
         ClaimTasks();
         if (_frame % 4 == 0) Upgrade();
         Frame();
@@ -192,6 +201,42 @@ public sealed class GreedyPlayer : IDisposable
             button?.SimulateClick();
             if (button != null && button == panel.UnlockButton) Claimed?.Invoke(Region, _streetSeconds / 60, $"bought building {building.id}");
             if (button != null && button == panel.CaptureButton) Claimed?.Invoke(Region, _streetSeconds / 60, $"captured building {building.id}");
+        }
+    }
+
+    /// <summary>
+    /// An arrested building is tapped for its bribe when the money is there and the bribe is worth it: the
+    /// thieves it still needs would take longer to make than the bribe's seconds of its income, or the bribe
+    /// leaves the next building's price put aside (the thieves go on capturing). Else the thieves free it, the
+    /// crew sending them there first.
+    /// </summary>
+    private void FreeArrests()
+    {
+        var game = Game;
+        var buildings = Buildings;
+        if (game == null || buildings == null) return;
+        _held.RemoveWhere(b => b.State != BuildingState.Blocked);
+        double seconds = GameBalance.Instance?.BuildingUnblockPrice ?? 0;
+        double thiefSeconds = game.CurrentData?.GetProgress(GameParamType.MarauderProductionDelay)?.TargetValue.ToDouble() ?? 0;
+        double reserve = buildings.GetLockBuilding()?.GetParam(GameParamType.BuildingPrice, false)?.Value.ToDouble() ?? 0;
+        foreach (var building in buildings.GetArrestedBuildings())
+        {
+            if (_held.Add(building))
+            {
+                _arrests++;
+                Claimed?.Invoke(Region, _streetSeconds / 60, $"building {building.id} arrested, {building.GetLeftMarauders():0} thieves to free it");
+            }
+            double price = building.CalculateMoneyByTime(seconds, false, false);
+            bool worth = building.GetLeftMarauders() * thiefSeconds > seconds || Soft - price >= reserve;
+            if (!game.IsEnough(GameParamType.Soft, price) || !worth) continue;
+            if (Models.Get<SceneInteractionModel>()?.OnModelTouched(building) != true) continue;
+            var bribe = BaseWindow.AllOpened.OfType<ArrestedBuildingWindow>().FirstOrDefault();
+            if (bribe == null) continue;
+            bribe.SoftButton?.SimulateClick();
+            if (bribe.IsOpened) bribe.Close();
+            if (building.State == BuildingState.Blocked) continue;
+            _bribes++;
+            Claimed?.Invoke(Region, _streetSeconds / 60, $"bribed building {building.id} free for {price:0}");
         }
     }
 
@@ -247,6 +292,9 @@ public sealed class GreedyPlayer : IDisposable
         if (!RunUntil(() => Region == street + 1 && arrived is { IsOpened: true }, 60 * 60)) return false;
         _streetSeconds = 0;
         _claimed = 0;
+        _arrests = 0;
+        _bribes = 0;
+        _held.Clear();
         _streetTutorials.Clear();
         // the new street's window may start that street's tutorial
         arrived!.Button?.SimulateClick();

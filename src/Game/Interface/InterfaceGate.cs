@@ -3,18 +3,21 @@ using Framework.UI;
 using Game.Interface.BuildingWindow;
 using Game.Interface.Tutorial;
 using Game.Interface.Widgets;
+using Game.Interface.Windows.Cards;
 using Game.Interface.Windows.Cars;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Input;
 
 namespace Game.Interface;
 
-/// <summary>The game's interface answering the scene input: the tutorial's limits, a tap shows its effect, a building tap opens the building window, the offer car's taps go to its reward.</summary>
+/// <summary>The game's interface answering the scene input: the tutorial's limits, a tap shows its effect, a building tap opens the building window (an arrested one its bribe), the offer car's taps go to its reward.</summary>
 public sealed class InterfaceGate : SceneOnlyGate
 {
     public override void ShowTap(Vector2 pointer) => GameUI.Get<TapUI>()?.ShowTap(new Vector3(pointer, 0));
 
     public override void OpenBuildingWindow(BuildingModel building) => BuildingInfoWindow.Show(building);
+
+    public override void OpenArrestWindow(BuildingModel building) => ArrestedBuildingWindow.ShowFor(building);
 
     public override bool TutorialButtonAllowed() => BaseButton.AllowedTutorialButton != null;
 

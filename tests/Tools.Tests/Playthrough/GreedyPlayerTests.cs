@@ -24,6 +24,10 @@ public sealed class GreedyPlayerTests
         for (int i = 1; i < result.Streets.Count; i++)
             Assert.InRange(result.Streets[i].Minutes / result.Streets[i - 1].Minutes, 1.0, 1.6);
         Assert.InRange(result.Streets.Sum(s => s.Minutes) / 60, 3, 12);
+        // the police arrest from the second street on, and the player buys some arrests free
+        Assert.Equal(0, result.Streets[0].Arrests);
+        Assert.All(result.Streets.Skip(1), s => Assert.True(s.Arrests > 0, $"no arrest on street {s.Street}"));
+        Assert.All(result.Streets.Skip(1), s => Assert.True(s.Bribes > 0, $"no bribe on street {s.Street}"));
 
         // every tutorial the shipped content starts, each once, on its street, ended by its last step without an error
         Assert.All(result.Tutorials, t => Assert.True(t.Clean,

@@ -107,7 +107,12 @@ public class NewStreetWindow : BaseWindow
         else if (region == 2)
         {
             if (tutorials) Models.Get<TutorialModel>()?.StartTutorial(SecondStreetTutorial, 1);
-            else game?.TrySpawnMarauder();
+            else
+            {
+                // without tutorials the street still opens what its tutorial would
+                Models.Get<TutorialModel>()?.SetFlagsOf(SecondStreetTutorial);
+                game?.TrySpawnMarauder();
+            }
         }
 
         // from the continue button under the pointer

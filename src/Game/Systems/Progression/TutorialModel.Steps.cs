@@ -28,6 +28,10 @@ public partial class TutorialModel
 
     private static readonly (Condition, object?) Immediate = (Condition.GoToNextStep, null);
 
+    // an unknown name sets None, as the table's format has it
+    private void SetFlag(string? name) =>
+        Game?.Flags.Set(Array.IndexOf(Enum.GetNames<GameFlag>(), name ?? "") >= 0 ? Enum.Parse<GameFlag>(name!) : GameFlag.None);
+
     /// <summary>Turns a row into its step; none for an action without one.</summary>
     private Func<(Condition, object?)>? BuildStep(TutorialConfig row)
     {
@@ -48,12 +52,7 @@ public partial class TutorialModel
                     return (Condition.Tap, null);
                 };
             case TutorialStepAction.SetFlag:
-                return () =>
-                {
-                    // an unknown name sets None, as the table's format has it
-                    Game?.Flags.Set(Array.IndexOf(Enum.GetNames<GameFlag>(), p1) >= 0 ? Enum.Parse<GameFlag>(p1) : GameFlag.None);
-                    return Immediate;
-                };
+                return () => { SetFlag(p1); return Immediate; };
             case TutorialStepAction.FocusGamePlayElement:
                 return () => Press(action, a, p1, null);
             case TutorialStepAction.BlockAllButtons:

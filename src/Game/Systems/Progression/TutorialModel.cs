@@ -130,12 +130,22 @@ public partial class TutorialModel : BaseModel
         Params();
         _currentTutorialId!.SetValue(tutorialId);
         _configSteps.Clear();
-        foreach (var row in SkipSteps ? Enumerable.Empty<TutorialConfig>() : Rows)
-        {
-            if (row.Region != tutorialId || row.StepId < stepId) continue;
-            if (BuildStep(row) is { } step) _configSteps.Add(step);
-        }
+        // a skipped tutorial still opens what it unlocks, or a player past it would never get it
+        if (SkipSteps) SetFlagsOf(tutorialId);
+        else
+            foreach (var row in Rows)
+            {
+                if (row.Region != tutorialId || row.StepId < stepId) continue;
+                if (BuildStep(row) is { } step) _configSteps.Add(step);
+            }
         StartStep(0);
+    }
+
+    /// <summary>Sets the flags of a tutorial's <c>SetFlag</c> rows without running it (a tutorial skipped or switched off).</summary>
+    public void SetFlagsOf(int tutorialId)
+    {
+        foreach (var row in Rows)
+            if (row.Region == tutorialId && row.StepAction == TutorialStepAction.SetFlag) SetFlag(row.StepActionParam1);
     }
 
     /// <summary>Runs the step at <paramref name="stepIndex"/>; past the last one the tutorial ends.</summary>

@@ -132,6 +132,7 @@ public sealed class GameWindowsTests : IDisposable
     public void Continue_flies_the_streets_icons_and_starts_the_second_streets_tutorial(int region, bool tutorials, string icon, bool tutorial)
     {
         Game.ProjectSettings!.Tutorial = tutorials;
+        Game.Balance!.Tutorial.Add(new TutorialConfig { Region = NewStreetWindow.SecondStreetTutorial, StepId = 1, StepAction = TutorialStepAction.SetFlag, StepActionParam1 = "ArrestBuildingUnlocked" });
         Street.IncRegionId(region);
         var window = Window<NewStreetWindow>();
         window.Open();
@@ -141,6 +142,8 @@ public sealed class GameWindowsTests : IDisposable
         Assert.NotEmpty(bubbles);
         Assert.All(bubbles, b => Assert.Same(UiSprites.Get(icon), b.Sprite));
         Assert.Equal(tutorial ? new[] { NewStreetWindow.SecondStreetTutorial } : [], _tutorial.Started);
+        // without tutorials the second street still opens what its tutorial would: the police
+        Assert.Equal(region == 2 && !tutorials, Game.Flags.Has(GameFlag.ArrestBuildingUnlocked));
     }
 
     // ---- the welcome-back window

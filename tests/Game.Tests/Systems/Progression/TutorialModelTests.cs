@@ -114,6 +114,20 @@ public sealed class TutorialModelTests : IDisposable
     }
 
     [Fact]
+    public void A_skipped_tutorial_ends_at_once_but_still_sets_the_flags_its_rows_unlock()
+    {
+        Rows(200, (TutorialStepAction.ShowTips, "tutorial_200_welcome"), (TutorialStepAction.SetFlag, "ArrestBuildingUnlocked"));
+        _tutorial.SkipSteps = true;
+
+        _tutorial.StartTutorial(200, 1);
+
+        Assert.False(Running);
+        Assert.Equal(new[] { 200 }, _finished);
+        Assert.True(_game.Flags.Has(GameFlag.ArrestBuildingUnlocked));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
     public void A_tutorial_without_rows_ends_at_once_and_a_second_start_while_one_runs_is_refused()
     {
         _tutorial.StartTutorial(777, 1);

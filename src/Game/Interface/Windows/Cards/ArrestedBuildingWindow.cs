@@ -64,6 +64,18 @@ public class ArrestedBuildingWindow : BaseWindow
         return window;
     }
 
+    /// <summary>
+    /// Opens the bribe for the police arrest holding <paramref name="building"/>; nothing for a building the
+    /// police do not hold (the biker's block is freed by thieves only).
+    /// </summary>
+    public static ArrestedBuildingWindow? ShowFor(BuildingModel building)
+    {
+        if (building.State != BuildingState.Blocked) return null;
+        var attack = Models.Get<MapModel>()?.AttackModels.OfType<BuildingAttackModel>()
+            .FirstOrDefault(a => a.CurrentState == BuildingAttackModel.State.WaitArrest && ReferenceEquals(a.BlockedBuilding, building));
+        return attack != null ? Show(attack) : null;
+    }
+
     /// <summary>Only for an arrest: the attack given, or the one of the last open.</summary>
     public override bool CanOpen(params object[]? list) =>
         (list is { Length: > 0 } && list[0] is BuildingAttackModel) || _selectedModel != null;

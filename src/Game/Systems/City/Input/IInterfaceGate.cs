@@ -30,6 +30,9 @@ public interface IInterfaceGate
     /// <summary>Opens the building window for a building.</summary>
     void OpenBuildingWindow(BuildingModel building);
 
+    /// <summary>Opens the bribe for the police arrest of a building, when the police hold it.</summary>
+    void OpenArrestWindow(BuildingModel building);
+
     /// <summary>The offer car's reward takes one tap at a pointer position; true when its window opened (the offer is over).</summary>
     bool TakeCarMoney(Vector2 pointer);
 }
@@ -51,6 +54,8 @@ public class SceneOnlyGate : IInterfaceGate
     public virtual void ShowTap(Vector2 pointer) { }
 
     public virtual void OpenBuildingWindow(BuildingModel building) { }
+
+    public virtual void OpenArrestWindow(BuildingModel building) { }
 
     public virtual bool TakeCarMoney(Vector2 pointer) => false;
 }

@@ -122,8 +122,14 @@ public class SceneInteractionModel : BaseModel
     {
         // buildings the crew does not hold yet take the tap and show nothing
         if (building.State is BuildingState.WaitingForPreviousBuilt or BuildingState.NotBuilt or BuildingState.WaitingForMarauders
-            or BuildingState.WaitingForCapture or BuildingState.Blocked)
+            or BuildingState.WaitingForCapture)
             return true;
+        if (building.State == BuildingState.Blocked)
+        {
+            // an arrested building offers its bribe, unless the tutorial wants another button
+            if (!_gate.TutorialButtonAllowed()) _gate.OpenArrestWindow(building);
+            return true;
+        }
         if (_gate.TutorialButtonAllowed()) return false;
         if (!building.IsHub) _gate.OpenBuildingWindow(building);
         return true;

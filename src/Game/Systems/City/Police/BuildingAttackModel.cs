@@ -29,6 +29,16 @@ public class BuildingAttackModel : ModelWithView<BuildingAttackView>, IBuildingA
 
     public const float ATTACK_EFFECT_DELAY = 4.0f;
 
+    // the street's loops share one block timer: it gains a frame's time once, from the first loop waiting on it,
+    // or a street with four loops would wait a quarter of the balance's time
+    private sealed class TimerTick
+    {
+        public long Frame = -1;
+        public BuildingAttackModel? By;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameProgress, TimerTick> Ticks = new();
+
     private BuildingsContainer? _buildingsContainer;
     [Inject] private IGameScreens _screens = NoScreens.Instance;
     private State _state;
@@ -95,7 +105,7 @@ public class BuildingAttackModel : ModelWithView<BuildingAttackView>, IBuildingA
                 }
             }
         }
-        if (_state == State.WaitSpawn) _blockTimer.Change(deltaTime);
+        if (_state == State.WaitSpawn && TakeTimerTick(_blockTimer)) _blockTimer.Change(deltaTime);
         View?.UpdateMe(deltaTime);
         UpdateComponents(deltaTime);
     }
@@ -161,6 +171,16 @@ public class BuildingAttackModel : ModelWithView<BuildingAttackView>, IBuildingA
         DropChoice();
         _blockTimer?.Reset();
         _state = State.WaitSpawn;
+    }
+
+    private bool TakeTimerTick(GameProgress timer)
+    {
+        var tick = Ticks.GetOrCreateValue(timer);
+        long frame = Engine.App.Time.FrameCount;
+        if (tick.Frame == frame && !ReferenceEquals(tick.By, this)) return false;
+        tick.Frame = frame;
+        tick.By = this;
+        return true;
     }
 
     private void Listen(BuildingModel building)

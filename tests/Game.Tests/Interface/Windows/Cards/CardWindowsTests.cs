@@ -4,6 +4,7 @@ using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Interface.BuildingWindow;
 using Game.Interface.Windows.Cards;
+using Game.Systems.City;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Police;
 using Game.Tests.Systems.Characters;
@@ -225,6 +226,44 @@ public sealed class CardWindowsTests : IDisposable
         window.SoftButton!.SimulateClick();
         Assert.Equal(1000, _f.Game.Soft.Value.ToDouble());
         Assert.False(window.IsOpened);
+    }
+
+    private sealed class OneAttackMap(IBuildingAttackView view) : MapModel
+    {
+        protected override List<IBuildingAttackView> FindAttackViews() => new() { view };
+    }
+
+    [Fact]
+    public void A_tap_on_a_building_the_police_hold_opens_its_bribe_and_other_buildings_open_none()
+    {
+        _f.Balance.BuildingUnblockPrice = 60;
+        _f.Balance.BuildingUnblockMaraudersNum = 2;
+        var building = _f.Captured(1);
+        var other = _f.Captured(2);
+        _f.Game.Progresses[GameParamType.BuildingWaitToBlockTime] = new GameProgress(GameParamType.BuildingWaitToBlockTime, new BigNumber(30), false);
+        var map = new OneAttackMap(new GameObject("Police").AddComponent<BuildingAttackView>());
+        Framework.Models.Models.Add<MapModel>(map, false);
+        map.Init();
+        map.OnLoad();
+        var police = (BuildingAttackModel)map.AttackModels[0];
+        var gate = new Game.Interface.InterfaceGate();
+
+        gate.OpenArrestWindow(building);
+        Assert.False(Bribe.IsOpened);
+
+        police.AttackBuilding(1);
+        _f.Game.Flags.Add(GameFlag.ArrestBuildingUnlocked);
+        police.Update(0.1f);
+        gate.OpenArrestWindow(other);
+        Assert.False(Bribe.IsOpened);
+
+        gate.OpenArrestWindow(building);
+        Assert.True(Bribe.IsOpened);
+        Assert.Same(police, Bribe.SelectedModel);
+        _f.Game.Soft.SetValue(300);
+        Bribe.SoftButton!.SimulateClick();
+        Assert.Equal(BuildingState.NewCycle, building.State);
+        Assert.False(Bribe.IsOpened);
     }
 
     [Fact]

@@ -11,6 +11,7 @@ internal sealed class RecordingGate : SceneOnlyGate
     public bool ButtonAllowed;
     public Func<bool>? ItemPressed;
     public readonly List<BuildingModel> OpenedWindows;
+    public readonly List<BuildingModel> OpenedArrests = new();
 
     public RecordingGate(List<BuildingModel>? openedWindows = null) => OpenedWindows = openedWindows ?? new();
 
@@ -21,4 +22,6 @@ internal sealed class RecordingGate : SceneOnlyGate
     public override bool TutorialButtonAllowed() => ButtonAllowed;
 
     public override void OpenBuildingWindow(BuildingModel building) => OpenedWindows.Add(building);
+
+    public override void OpenArrestWindow(BuildingModel building) => OpenedArrests.Add(building);
 }

@@ -95,6 +95,22 @@ public sealed class SceneInteractionModelTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_an_arrested_building_asks_for_its_bribe_but_not_while_the_tutorial_wants_another_button()
+    {
+        var gate = new RecordingGate();
+        Models.Provide<IInterfaceGate>(gate);
+        var arrested = new BuildingModel { id = 3 }.OnStreet(BuildingState.Blocked);
+
+        Assert.True(Interaction.OnBuildingPressed(arrested));
+        Assert.Equal(new[] { arrested }, gate.OpenedArrests);
+        Assert.Empty(gate.OpenedWindows);
+
+        gate.ButtonAllowed = true;
+        Assert.True(Interaction.OnBuildingPressed(arrested));
+        Assert.Single(gate.OpenedArrests);
+    }
+
+    [Fact]
     public void The_scene_tap_boost_waits_for_windows_and_its_own_flag()
     {
         Interaction.Flags.Set(IgnoreUnitSpeedBoost);

@@ -179,6 +179,21 @@ public sealed class BuildingAttackModelTests : IDisposable
     }
 
     [Fact]
+    public void Loops_waiting_on_the_street_timer_in_one_frame_push_it_once()
+    {
+        _city.Captured(1);
+        var a = Police();
+        var b = Police();
+        for (int i = 0; i < 8; i++)
+        {
+            Engine.App.Time.BeginFrame(0.5f);
+            a.Update(0.5f);
+            b.Update(0.5f);
+        }
+        Assert.Equal(4, _timer.CurrentValue.ToDouble(), 3);
+    }
+
+    [Fact]
     public void A_loop_whose_building_was_taken_by_another_never_frees_its_next_building_early()
     {
         var first = _city.Captured(1);
