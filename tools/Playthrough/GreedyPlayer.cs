@@ -54,10 +54,12 @@ public sealed class GreedyPlayer : IDisposable
     private int _arrests;
     private int _bribes;
 
-    public GreedyPlayer(float speed = 30)
+    /// <param name="seed">The game's random draws (the police, the generated tasks) start from it: one seed, one run.</param>
+    public GreedyPlayer(float speed = 30, int seed = 1)
     {
         Speed = speed;
         GameStatics.ResetForTests(); // a fresh process: preferences in memory, no save on disk
+        Framework.Tools.Random.SetSeed(seed);
         LoaderSettings.Current = new LoaderSettings { Saves = true };
         ThiefTemplate.Register();
         _host = new HeadlessHost();

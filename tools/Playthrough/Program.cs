@@ -3,20 +3,22 @@ using Playthrough;
 
 // Plays a fresh game to the last street as a greedy player would and prints the minutes of play per street.
 float speed = 30;
+int seed = 1;
 bool verbose = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--verbose") verbose = true;
     else if (args[i] == "--speed" && i + 1 < args.Length && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) speed = s;
+    else if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) seed = n;
     else if (args[i] is "--help" or "-h")
     {
-        Console.WriteLine("Usage: Playthrough [--speed N] [--verbose]   (N: game time per frame time, default 30; --verbose: every claim, purchase, capture and tutorial)");
+        Console.WriteLine("Usage: Playthrough [--speed N] [--seed S] [--verbose]   (N: game time per frame time, default 30; S: the random draws' seed, default 1; --verbose: every claim, purchase, capture and tutorial)");
         return 0;
     }
 }
 
 var clock = System.Diagnostics.Stopwatch.StartNew();
-using var player = new GreedyPlayer(speed)
+using var player = new GreedyPlayer(speed, seed)
 {
     Claimed = verbose ? (street, minute, task) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  street {street} {minute,6:0.0} min: {task}")) : null,
 };
