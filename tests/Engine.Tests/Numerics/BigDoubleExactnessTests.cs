@@ -94,6 +94,37 @@ public class BigDoubleExactnessTests
         }
     }
 
+    // Differences around the cancellation edge: k units in the last place of 1.5, and operands of either order.
+    public static TheoryData<double, double> NearCancelling
+    {
+        get
+        {
+            var data = new TheoryData<double, double>();
+            for (int k = 1; k <= 12; k++)
+            {
+                double a = 1.5 + k * Math.ScaleB(1, -52);
+                data.Add(a, 1.5);
+                data.Add(1.5, a);
+            }
+            data.Add(1e-5, 3e-5);
+            data.Add(3e-5, 1e-5 + Math.ScaleB(1, -70));
+            data.Add(4e300, Math.BitIncrement(4e300));
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(NearCancelling))]
+    public void Plain_differences_near_cancelling_are_zero_only_within_the_tolerance(double a, double b)
+    {
+        double exact = a - b;
+        bool noise = Math.Abs(exact) <= Math.Max(Math.Abs(a), Math.Abs(b)) * 4 * Math.ScaleB(1, -52);
+        double expected = noise ? 0 : exact;
+        Assert.Equal(expected, ((BigDouble)a - b).ToDouble());
+        Assert.Equal(expected, ((BigDouble)a + -b).ToDouble());
+        Assert.Equal(0.0 - expected, ((BigDouble)b - a).ToDouble());
+    }
+
     [Fact]
     public void Running_sums_of_whole_numbers_stay_whole()
     {
