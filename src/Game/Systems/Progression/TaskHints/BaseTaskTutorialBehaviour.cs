@@ -1,9 +1,5 @@
-using System.Numerics;
-using Engine.Scene;
 using Game.Base.Balance;
 using Game.Base.Loop;
-using Game.Systems.City.Buildings;
-using Game.Systems.City.Cameras;
 using Game.Systems.Progression.TaskHandlers;
 using Loc = Framework.Localization.Localization;
 
@@ -47,19 +43,6 @@ public class BaseTaskTutorialBehaviour
     protected void StopLater() => InvokeSystem.StartInvoke(_delayedStop, StopDelay);
 
     protected void CancelStopLater() => InvokeSystem.CancelInvoke(_delayedStop, true);
-
-    /// <summary>The task's building on the current street; none when the street lacks it.</summary>
-    protected BuildingModel? BuildingOf(BaseTaskHandler task) => _owner.Buildings?.GetBuilding(task.GetBuildingId());
-
-    /// <summary>Moves the camera over the building (its panel stands over it), on the ground.</summary>
-    protected static void MoveCameraTo(BuildingModel building, bool breakFocus)
-    {
-        var camera = GameCamera.Instance;
-        if (camera == null || building.View is not Component view) return;
-        if (breakFocus) camera.BreakTransformFocus();
-        var at = view.Transform.Position;
-        camera.SetPos(new Vector3(at.X, 0, at.Z));
-    }
 }
 
 /// <summary>A tip beside the task's card; it goes idle at once so that the next press shows the tip again.</summary>
