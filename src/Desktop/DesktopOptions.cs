@@ -38,6 +38,7 @@ public sealed record DesktopOptions
           --demo building     show the building window instead of the game
           --demo cards        show the card assignment window instead of the game
           --demo tasks        show the main HUD with its task cards instead of the game
+          --demo task-hint    the task cards with a card's "?" pressed: its tip beside the card
           --demo capture      the first street with every building state and a capture half a second
                               before the last frame (with --frames)
           --demo NAME         show one of the game's windows: next-street, new-street,
@@ -100,10 +101,10 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     var demo = Value();
-                    if (demo is not ("windows" or "building" or "cards" or "tasks" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo)
+                    if (demo is not ("windows" or "building" or "cards" or "tasks" or "task-hint" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo)
                         && !SettingsWindowsDemo.Names.Contains(demo) && !MailboxDemo.Names.Contains(demo) && !StoreDemo.Names.Contains(demo)
                         && !TutorialDemo.Names.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names).Concat(StoreDemo.Names).Concat(TutorialDemo.Names))}), not '{demo}'");
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, task-hint, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names).Concat(StoreDemo.Names).Concat(TutorialDemo.Names))}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--size":

@@ -57,6 +57,7 @@ public static class Program
             "building" => new BuildingWindowDemo(),
             "cards" => new CardsWindowDemo(),
             "tasks" => new TaskCardsDemo(),
+            "task-hint" => new TaskCardsDemo(hint: true),
             "capture" => new CaptureDemo(options.Frames ?? 600),
             "critical-error" => new CriticalErrorDemo(),
             { } name when GameWindowsDemo.Names.Contains(name) => new GameWindowsDemo(name),

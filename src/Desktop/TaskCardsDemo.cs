@@ -8,6 +8,7 @@ using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Interface;
 using Game.Interface.Layout;
+using Game.Interface.Tasks;
 using Game.Interface.Windows;
 using Game.Systems.Characters;
 using Game.Systems.City;
@@ -21,12 +22,16 @@ namespace Desktop;
 /// <summary>
 /// The main HUD with its task strip on the shipped balance and texts (run with --demo tasks): the gas station
 /// taken, its take task completed and waiting for its claim, its upgrade task at level 1 of 10, and 12 of 30
-/// thieves sent.
+/// thieves sent. With --demo task-hint the third task collects cash instead, and its card's "?" is pressed: the tip
+/// shows beside the card.
 /// </summary>
 public sealed class TaskCardsDemo : WindowDemo
 {
-    public TaskCardsDemo()
+    private readonly bool _hint;
+
+    public TaskCardsDemo(bool hint = false)
     {
+        _hint = hint;
         Models.Clear();
         var game = new GameModel { ProjectSettings = new ProjectSettings(), Balance = GameBalance.Instance };
         Models.Add(game, false);
@@ -36,10 +41,13 @@ public sealed class TaskCardsDemo : WindowDemo
         Models.Add(buildings, false);
         var tasks = new TaskModel();
         Models.Add(tasks, false);
-        Models.Add(new TaskTutorialSystem(), false);
+        var hints = new TaskTutorialSystem();
+        Models.Add(hints, false);
+        Models.Provide<ITaskHintScreens>(new TaskHintScreens());
         new MathModel().Init();
         Models.InjectDependencies();
         game.Init();
+        hints.Init();
         BuildingWindowDemo.LoadTexts();
 
         var station = buildings.GetOrCreate(BuildingWindowDemo.BuildingId, 1);
@@ -57,7 +65,8 @@ public sealed class TaskCardsDemo : WindowDemo
         game.Flags.Set(GameFlag.TaskCards);
         tasks.RunTask(Row(1, TaskType.TakeBuilding, 1, "3", "Tokens-4"), true);
         tasks.RunTask(Row(2, TaskType.UpgradeBuilding, 10, "3", "Tokens-3"), true);
-        tasks.RunTask(Row(3, TaskType.SpawnMarauders, 30, "", "Box-1"), true).Increment(12);
+        if (hint) tasks.RunTask(Row(3, TaskType.CollectSoft, 5000, "", "Box-1"), true).Increment(1250);
+        else tasks.RunTask(Row(3, TaskType.SpawnMarauders, 30, "", "Box-1"), true).Increment(12);
 
         UiRoot = GameInterface.CreateRoot();
         GameInterface.RegisterTemplates();
@@ -75,5 +84,13 @@ public sealed class TaskCardsDemo : WindowDemo
         return row;
     }
 
-    protected override void Open() => GameUI.Get<HUD>()?.Open();
+    protected override void Open()
+    {
+        var hud = GameUI.Get<HUD>();
+        hud?.Open();
+        if (!_hint) return;
+        // the tip is placed from the card's place on screen
+        GameUI.Canvas?.UpdateLayout();
+        hud?.GetTaskCard(TaskType.CollectSoft)?.ClaimButton?.SimulateClick();
+    }
 }

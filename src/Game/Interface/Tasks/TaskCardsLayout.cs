@@ -4,6 +4,7 @@ using Framework.UI;
 using Framework.UI.Factory;
 using Game.Interface.Elements;
 using Game.Interface.Layout;
+using Game.Interface.Widgets;
 
 namespace Game.Interface.Tasks;
 
@@ -46,6 +47,8 @@ public static class TaskCardsLayout
         var rt = plate.RectTransform;
         var card = plate.GameObject.AddComponent<TaskCard>();
         card._tipsPosition = TipsPosition.Right;
+        // the hint's tip starts just right of the card, not a whole card's width from its middle
+        plate.GameObject.AddComponent<CustomUiAnchor>().Anchor = new Vector3(CardSize.X / 2 + Spacing, 0, 0);
         plate.GameObject.AddComponent<GamePlayElementUI>()._element = GamePlayElement.TaskCard;
 
         card._icon = HudPieces.Icon(rt, "Icon", "IconReward", new Vector2(84, 84), new Vector2(0, 0.5f), new Vector2(56, 0));

@@ -122,7 +122,7 @@ public sealed class TutorialScreens : ITutorialScreens
     }
 
     /// <summary>From the panel's centre to the building's own place on screen, in the panel's units; a little below the panel without a camera.</summary>
-    private static Vector2 OffsetToBuilding(BuildingUI panel, BuildingModel building)
+    internal static Vector2 OffsetToBuilding(BuildingUI panel, BuildingModel building)
     {
         var rect = panel.RectTransform;
         var fallback = new Vector2(0, -rect.Rect.Height);

@@ -319,6 +319,7 @@ public sealed class LevelLoader : BaseBehaviour
         Models.Provide<IStoreScreens>(new StoreScreens());
         Models.Provide<ITaskScreens>(new TaskScreens());
         Models.Provide<ITutorialScreens>(new TutorialScreens());
+        Models.Provide<ITaskHintScreens>(new TaskHintScreens());
         _serverScreens = new ServerScreens(MainGame.Root);
         Models.Provide(_serverScreens);
         if (Models.Get<ServerSystem>() is { } session)
