@@ -132,7 +132,7 @@ public readonly partial struct BigDouble : ISpanFormattable
         if (IsDefaultFormat(format)) return ToString();
         provider ??= Invariant;
         var n = Canonical();
-        if (n.IsFormattedAsDouble) return n.RawMantissa.ToString(format, provider);
+        if (n.IsFormattedAsDouble) return n._mantissa.ToString(format, provider);
         return n.FormatBeyond(format!, provider);
     }
 
@@ -141,7 +141,7 @@ public readonly partial struct BigDouble : ISpanFormattable
         if (IsDefaultFormat(format)) return TryFormatDefault(destination, out charsWritten);
         provider ??= Invariant;
         var n = Canonical();
-        if (n.IsFormattedAsDouble) return n.RawMantissa.TryFormat(destination, out charsWritten, format, provider);
+        if (n.IsFormattedAsDouble) return n._mantissa.TryFormat(destination, out charsWritten, format, provider);
 
         string text = n.FormatBeyond(format.ToString(), provider);
         charsWritten = 0;
@@ -150,7 +150,7 @@ public readonly partial struct BigDouble : ISpanFormattable
         return true;
     }
 
-    private bool IsFormattedAsDouble => IsPlain && !(Math.Abs(RawMantissa) >= MaxDoubleFormatted);
+    private bool IsFormattedAsDouble => IsPlain && !(Math.Abs(_mantissa) >= MaxDoubleFormatted);
 
     private static bool IsDefaultFormat(ReadOnlySpan<char> format) =>
         format.IsEmpty || format.SequenceEqual("G") || format.SequenceEqual("R");
@@ -163,24 +163,24 @@ public readonly partial struct BigDouble : ISpanFormattable
         if (IsNaN) return Write("NaN", destination, ref written);
         if (IsPositiveInfinity) return Write("Infinity", destination, ref written);
         if (IsNegativeInfinity) return Write("-Infinity", destination, ref written);
-        if (RawMantissa == 0) return Write("0", destination, ref written);
+        if (_mantissa == 0) return Write("0", destination, ref written);
 
         var n = Canonical();
         if (!n.IsPlain)
         {
-            if (!n.RawMantissa.TryFormat(destination, out int m, default, Invariant) || m >= destination.Length) return false;
+            if (!n._mantissa.TryFormat(destination, out int m, default, Invariant) || m >= destination.Length) return false;
             destination[m] = 'e';
-            if (!n.RawExponent.TryFormat(destination[(m + 1)..], out int x, default, Invariant)) return false;
+            if (!n._exponent.TryFormat(destination[(m + 1)..], out int x, default, Invariant)) return false;
             written = m + 1 + x;
             return true;
         }
 
         // A plain value is written with the double's own shortest digits, so it reads back as that double.
         Span<char> text = stackalloc char[32];
-        if (!Math.Abs(n.RawMantissa).TryFormat(text, out int length, default, Invariant)) return false;
+        if (!Math.Abs(n._mantissa).TryFormat(text, out int length, default, Invariant)) return false;
         Span<char> digits = stackalloc char[32];
         int exponent = SignificantDigits(text[..length], digits, out int count);
-        bool negative = n.RawMantissa < 0;
+        bool negative = n._mantissa < 0;
         bool scientific = exponent < MinPlainExponent || exponent > MaxPlainExponent;
 
         int need = (negative ? 1 : 0) + (scientific ? count + 6
@@ -255,11 +255,11 @@ public readonly partial struct BigDouble : ISpanFormattable
     private string FormatBeyond(string format, IFormatProvider provider)
     {
         var info = NumberFormatInfo.GetInstance(provider);
-        double m = RawMantissa;
-        long e = RawExponent;
+        double m = _mantissa;
+        long e = _exponent;
         if (IsPlain)
         {
-            Decompose(RawMantissa, out m, out int plainExponent);
+            Decompose(_mantissa, out m, out int plainExponent);
             e = plainExponent;
         }
 

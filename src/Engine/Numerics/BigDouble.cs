@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 
 namespace Engine.Numerics;
 
@@ -32,6 +31,9 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     // (a few units in the last place) and becomes exactly 0.
     private const double CancellationTolerance = 4 * 2.220446049250313e-16;
 
+    // 2^55: a plain operand this much smaller than the other is below half a unit in the other's last place
+    private const double FarApart = 36028797018963968.0;
+
     // Magnitudes held as a plain double (stored with exponent 0): decimal exponents -307 to 306, all
     // normal doubles, whose sums cannot overflow.
     private const int LowestPlainExponent = -307;
@@ -40,6 +42,8 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     private const double MaxPlain = 1e307;
     private const ulong SignBit = 0x8000_0000_0000_0000;
     private const ulong OneBits = 0x3FF0_0000_0000_0000;
+    // 2^1019 shifted past the sign bit: a magnitude below it lies inside the plain range
+    private const ulong SumTopBits = 0x7FA0_0000_0000_0000UL << 1;
     private const ulong TenBits = 0x4024_0000_0000_0000;
     private static readonly ulong MinPlainBits = BitConverter.DoubleToUInt64Bits(MinPlain);
     private static readonly ulong PlainRangeBits = BitConverter.DoubleToUInt64Bits(MaxPlain) - MinPlainBits;
@@ -58,38 +62,18 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     public static readonly BigDouble PositiveInfinity = new(double.PositiveInfinity, 0, raw: true);
     public static readonly BigDouble NegativeInfinity = new(double.NegativeInfinity, 0, raw: true);
 
-    // Exponent 0: the value is the double RawMantissa (0, non-finite, or a magnitude in the plain range).
-    // Otherwise RawMantissa × 10^RawExponent, normalised to [1, 10) and outside the plain range unless
+    // Exponent 0: the value is the double _mantissa (0, non-finite, or a magnitude in the plain range).
+    // Otherwise _mantissa × 10^_exponent, normalised to [1, 10) and outside the plain range unless
     // it came unnormalised through FromComponents.
-    // Both parts sit in one 128-bit vector, the mantissa in the low lane and the exponent's bits in the high
-    // one: a value moves with one load and one store, and "both plain" is one OR of two vectors. The
-    // out-of-line paths take and give the vectors themselves, which the calling convention passes in memory.
-    private readonly Vector128<double> _parts;
-
-    private double RawMantissa
-    {
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => _parts.ToScalar();
-    }
-
-    private long RawExponent
-    {
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => _parts.AsInt64().GetElement(1);
-    }
+    private readonly double _mantissa;
+    private readonly long _exponent;
 
     private BigDouble(double mantissa, long exponent, bool raw)
     {
         _ = raw;
-        _parts = Vector128.Create(mantissa, BitConverter.Int64BitsToDouble(exponent));
+        _mantissa = mantissa;
+        _exponent = exponent;
     }
-
-    private BigDouble(Vector128<double> parts) => _parts = parts;
-
-    /// <summary>Both exponents 0: both values are plain doubles.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool BothPlain(BigDouble a, BigDouble b) =>
-        (a._parts.AsUInt64() | b._parts.AsUInt64()).GetElement(1) == 0;
 
     /// <summary>mantissa × 10^exponent, normalised.</summary>
     public BigDouble(double mantissa, long exponent) => this = FromParts(mantissa, exponent);
@@ -108,8 +92,8 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     {
         get
         {
-            if (RawExponent != 0 || RawMantissa == 0 || !double.IsFinite(RawMantissa)) return RawMantissa;
-            Decompose(RawMantissa, out double m, out _);
+            if (_exponent != 0 || _mantissa == 0 || !double.IsFinite(_mantissa)) return _mantissa;
+            Decompose(_mantissa, out double m, out _);
             return m;
         }
     }
@@ -119,24 +103,24 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     {
         get
         {
-            if (RawExponent != 0 || RawMantissa == 0 || !double.IsFinite(RawMantissa)) return RawExponent;
-            Decompose(RawMantissa, out _, out int e);
+            if (_exponent != 0 || _mantissa == 0 || !double.IsFinite(_mantissa)) return _exponent;
+            Decompose(_mantissa, out _, out int e);
             return e;
         }
     }
 
-    public bool IsZero => RawMantissa == 0;
-    public bool IsNaN => double.IsNaN(RawMantissa);
-    public bool IsInfinity => double.IsInfinity(RawMantissa);
-    public bool IsPositiveInfinity => double.IsPositiveInfinity(RawMantissa);
-    public bool IsNegativeInfinity => double.IsNegativeInfinity(RawMantissa);
-    public bool IsFinite => double.IsFinite(RawMantissa);
-    public bool IsNegative => RawMantissa < 0;
+    public bool IsZero => _mantissa == 0;
+    public bool IsNaN => double.IsNaN(_mantissa);
+    public bool IsInfinity => double.IsInfinity(_mantissa);
+    public bool IsPositiveInfinity => double.IsPositiveInfinity(_mantissa);
+    public bool IsNegativeInfinity => double.IsNegativeInfinity(_mantissa);
+    public bool IsFinite => double.IsFinite(_mantissa);
+    public bool IsNegative => _mantissa < 0;
 
     /// <summary>-1, 0 or 1; NaN gives 0.</summary>
-    public int Sign => RawMantissa > 0 ? 1 : RawMantissa < 0 ? -1 : 0;
+    public int Sign => _mantissa > 0 ? 1 : _mantissa < 0 ? -1 : 0;
 
-    private bool IsPlain => RawExponent == 0;
+    private bool IsPlain => _exponent == 0;
 
     // ---- conversions -------------------------------------------------------------------------
 
@@ -152,9 +136,9 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     /// <summary>The nearest double: ±infinity beyond the double range, 0 below it.</summary>
     public double ToDouble()
     {
-        if (RawExponent == 0) return RawMantissa;
+        if (_exponent == 0) return _mantissa;
         var n = Canonical();
-        return n.RawExponent == 0 ? n.RawMantissa : Scale(n.RawMantissa, n.RawExponent);
+        return n._exponent == 0 ? n._mantissa : Scale(n._mantissa, n._exponent);
     }
 
     public static implicit operator BigDouble(double value) => FromDouble(value);
@@ -177,52 +161,62 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static BigDouble operator +(BigDouble a, BigDouble b)
     {
-        if (BothPlain(a, b))
+        if ((a._exponent | b._exponent) == 0)
         {
-            double s = a.RawMantissa + b.RawMantissa;
-            // b too small to reach a's last place (far apart, or 0): a as it is, with no check of the sum
-            if (s == a.RawMantissa) return a;
-            if (IsPlainSum(s, a.RawMantissa)) return new BigDouble(s, 0, raw: true);
+            // far apart the smaller operand cannot reach the larger one's last place: the sum is the larger
+            double ma = Math.Abs(a._mantissa), mb = Math.Abs(b._mantissa);
+            if (ma > mb * FarApart) return a;
+            if (mb > ma * FarApart) return b;
+            double s = a._mantissa + b._mantissa;
+            // same signs cannot cancel, and the sum is at least the larger operand: only its top is checked
+            ulong x = BitConverter.DoubleToUInt64Bits(a._mantissa), y = BitConverter.DoubleToUInt64Bits(b._mantissa);
+            if ((long)(x ^ y) >= 0 ? (BitConverter.DoubleToUInt64Bits(s) << 1) < SumTopBits : IsPlainSum(s, a._mantissa))
+                return new BigDouble(s, 0, raw: true);
         }
-        return new BigDouble(AddBig(a._parts, b._parts));
+        return AddBig(a, b);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static BigDouble operator -(BigDouble a, BigDouble b)
     {
-        if (BothPlain(a, b))
+        if ((a._exponent | b._exponent) == 0)
         {
-            double s = a.RawMantissa - b.RawMantissa;
-            if (s == a.RawMantissa) return a;
-            if (IsPlainSum(s, a.RawMantissa)) return new BigDouble(s, 0, raw: true);
+            double ma = Math.Abs(a._mantissa), mb = Math.Abs(b._mantissa);
+            if (ma > mb * FarApart) return a;
+            if (mb > ma * FarApart) return new BigDouble(0.0 - b._mantissa, 0, raw: true);
+            double s = a._mantissa - b._mantissa;
+            // opposite signs: the magnitudes add, as in a sum of same signs
+            ulong x = BitConverter.DoubleToUInt64Bits(a._mantissa), y = BitConverter.DoubleToUInt64Bits(b._mantissa);
+            if ((long)(x ^ y) < 0 ? (BitConverter.DoubleToUInt64Bits(s) << 1) < SumTopBits : IsPlainSum(s, a._mantissa))
+                return new BigDouble(s, 0, raw: true);
         }
-        return new BigDouble(SubtractBig(a._parts, b._parts));
+        return SubtractBig(a, b);
     }
 
     // 0 - m rather than -m: zero stays +0.
-    public static BigDouble operator -(BigDouble a) => new(0.0 - a.RawMantissa, a.RawExponent, raw: true);
+    public static BigDouble operator -(BigDouble a) => new(0.0 - a._mantissa, a._exponent, raw: true);
     public static BigDouble operator +(BigDouble a) => a;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static BigDouble operator *(BigDouble a, BigDouble b)
     {
-        if (BothPlain(a, b))
+        if ((a._exponent | b._exponent) == 0)
         {
-            double p = a.RawMantissa * b.RawMantissa;
+            double p = a._mantissa * b._mantissa;
             if (InPlainRange(p)) return new BigDouble(p, 0, raw: true);
         }
-        return new BigDouble(MultiplyBig(a._parts, b._parts));
+        return MultiplyBig(a, b);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static BigDouble operator /(BigDouble a, BigDouble b)
     {
-        if (BothPlain(a, b))
+        if ((a._exponent | b._exponent) == 0)
         {
-            double q = a.RawMantissa / b.RawMantissa;
+            double q = a._mantissa / b._mantissa;
             if (InPlainRange(q)) return new BigDouble(q, 0, raw: true);
         }
-        return new BigDouble(DivideBig(a._parts, b._parts));
+        return DivideBig(a, b);
     }
 
     public static BigDouble Add(BigDouble a, BigDouble b) => a + b;
@@ -234,11 +228,11 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     // apart from the general paths, whose frames cost more than the work here.
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static Vector128<double> AddBig(Vector128<double> a, Vector128<double> b) => AddBigCore(new(a), new(b))._parts;
+    private static BigDouble AddBig(BigDouble a, BigDouble b) => AddBigCore(a, b);
 
     // apart from the operator, so that the negation does not make the caller keep its operands in memory
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static Vector128<double> SubtractBig(Vector128<double> a, Vector128<double> b) => AddBigCore(new(a), -new BigDouble(b))._parts;
+    private static BigDouble SubtractBig(BigDouble a, BigDouble b) => AddBigCore(a, -b);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static BigDouble AddBigCore(BigDouble a, BigDouble b)
@@ -247,21 +241,21 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
         {
             if (IsBigNormal(b))
             {
-                long x = a.RawExponent, y = b.RawExponent;
+                long x = a._exponent, y = b._exponent;
                 if (x < y) (a, b, x, y) = (b, a, y, x);
                 ulong apart = unchecked((ulong)(x - y));
                 if (apart > MaxSignificantDigits) return a;
-                double m = a.RawMantissa + b.RawMantissa / Pow10((int)apart);
+                double m = a._mantissa + b._mantissa / Pow10((int)apart);
                 // two unit mantissas: a unit sum cannot be cancellation, and stays past the plain range
                 if (IsUnitMantissa(m)) return new BigDouble(m, x, raw: true);
                 if (x < long.MaxValue && IsUnitMantissa(m / 10) && IsBigExponent(x + 1)) return new BigDouble(m / 10, x + 1, raw: true);
             }
-            else if (a.RawExponent > HighestPlainExponent + MaxSignificantDigits && b.IsPlain && InPlainRange(b.RawMantissa))
+            else if (a._exponent > HighestPlainExponent + MaxSignificantDigits && b.IsPlain && InPlainRange(b._mantissa))
             {
                 return a;
             }
         }
-        else if (IsBigNormal(b) && b.RawExponent > HighestPlainExponent + MaxSignificantDigits && a.IsPlain && InPlainRange(a.RawMantissa))
+        else if (IsBigNormal(b) && b._exponent > HighestPlainExponent + MaxSignificantDigits && a.IsPlain && InPlainRange(a._mantissa))
         {
             return b;
         }
@@ -269,17 +263,14 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static Vector128<double> MultiplyBig(Vector128<double> a, Vector128<double> b) => MultiplyBigCore(new(a), new(b))._parts;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static BigDouble MultiplyBigCore(BigDouble a, BigDouble b)
+    private static BigDouble MultiplyBig(BigDouble a, BigDouble b)
     {
         if (IsBigNormal(a))
         {
             if (IsBigNormal(b))
             {
-                long x = a.RawExponent, y = b.RawExponent, e = x + y;
-                double m = a.RawMantissa * b.RawMantissa;
+                long x = a._exponent, y = b._exponent, e = x + y;
+                double m = a._mantissa * b._mantissa;
                 // no overflow, and a unit mantissa (or one a tenth too big) past the plain range
                 if (((x ^ e) & (y ^ e)) >= 0)
                 {
@@ -287,42 +278,25 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
                     if (e < long.MaxValue && IsUnitMantissa(m / 10) && IsBigExponent(e + 1)) return new BigDouble(m / 10, e + 1, raw: true);
                 }
             }
-            else if (b.IsPlain && InPlainRange(b.RawMantissa))
+            else if (b.IsPlain && InPlainRange(b._mantissa))
             {
-                return Normalize(a.RawMantissa * b.RawMantissa, a.RawExponent);
+                return Normalize(a._mantissa * b._mantissa, a._exponent);
             }
         }
-        else if (IsBigNormal(b) && a.IsPlain && InPlainRange(a.RawMantissa))
+        else if (IsBigNormal(b) && a.IsPlain && InPlainRange(a._mantissa))
         {
-            return Normalize(a.RawMantissa * b.RawMantissa, b.RawExponent);
+            return Normalize(a._mantissa * b._mantissa, b._exponent);
         }
         return MultiplySlow(a, b);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static Vector128<double> DivideBig(Vector128<double> a, Vector128<double> b) => DivideBigCore(new(a), new(b))._parts;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static BigDouble DivideBigCore(BigDouble a, BigDouble b)
+    private static BigDouble DivideBig(BigDouble a, BigDouble b)
     {
         if (IsBigNormal(a))
         {
-            if (IsBigNormal(b))
-            {
-                long x = a.RawExponent, y = b.RawExponent, e = x - y;
-                double m = a.RawMantissa / b.RawMantissa;
-                // no overflow, and a unit mantissa (or one a tenth too small) past the plain range
-                if (((x ^ y) & (x ^ e)) >= 0)
-                {
-                    if (IsUnitMantissa(m) && IsBigExponent(e)) return new BigDouble(m, e, raw: true);
-                    if (e > long.MinValue && IsUnitMantissa(m * 10) && IsBigExponent(e - 1)) return new BigDouble(m * 10, e - 1, raw: true);
-                }
-                if (y != long.MinValue) return Combine(m, x, -y);
-            }
-            else if (b.IsPlain && InPlainRange(b.RawMantissa))
-            {
-                return Normalize(a.RawMantissa / b.RawMantissa, a.RawExponent);
-            }
+            if (IsBigNormal(b) && b._exponent != long.MinValue) return Combine(a._mantissa / b._mantissa, a._exponent, -b._exponent);
+            if (b.IsPlain && InPlainRange(b._mantissa)) return Normalize(a._mantissa / b._mantissa, a._exponent);
         }
         return DivideSlow(a, b);
     }
@@ -330,20 +304,20 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigDouble AddSlow(BigDouble a, BigDouble b)
     {
-        if (!a.IsFinite || !b.IsFinite) return FromDouble(a.RawMantissa + b.RawMantissa);
+        if (!a.IsFinite || !b.IsFinite) return FromDouble(a._mantissa + b._mantissa);
         a = a.Canonical();
         b = b.Canonical();
-        if (a.RawMantissa == 0) return b;
-        if (b.RawMantissa == 0) return a;
-        if (a.IsPlain && b.IsPlain) return AddPlain(a.RawMantissa, b.RawMantissa);
+        if (a._mantissa == 0) return b;
+        if (b._mantissa == 0) return a;
+        if (a.IsPlain && b.IsPlain) return AddPlain(a._mantissa, b._mantissa);
 
         // At least one lies beyond the plain range; a big one 18 or more powers of ten past its edge
         // outweighs any plain one, before any splitting.
         if (a.IsPlain != b.IsPlain)
         {
             BigDouble big = a.IsPlain ? b : a, plain = a.IsPlain ? a : b;
-            if (big.RawExponent > HighestPlainExponent + MaxSignificantDigits) return big;
-            if (big.RawExponent < LowestPlainExponent - MaxSignificantDigits) return plain;
+            if (big._exponent > HighestPlainExponent + MaxSignificantDigits) return big;
+            if (big._exponent < LowestPlainExponent - MaxSignificantDigits) return plain;
         }
 
         Split(a, out double am, out long ae);
@@ -394,15 +368,15 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
         if (!a.IsFinite || !b.IsFinite)
         {
             // Decided on the signs: a tiny finite factor must not turn into 0 before meeting the infinity.
-            if (a.IsNaN || b.IsNaN || a.RawMantissa == 0 || b.RawMantissa == 0) return NaN;
+            if (a.IsNaN || b.IsNaN || a._mantissa == 0 || b._mantissa == 0) return NaN;
             return a.Sign * b.Sign > 0 ? PositiveInfinity : NegativeInfinity;
         }
         a = a.Canonical();
         b = b.Canonical();
-        if (a.RawMantissa == 0 || b.RawMantissa == 0) return Zero;
+        if (a._mantissa == 0 || b._mantissa == 0) return Zero;
         // A plain factor multiplies the other's mantissa as it is: the product stays a finite double.
-        if (a.IsPlain && !b.IsPlain) return Normalize(a.RawMantissa * b.RawMantissa, b.RawExponent);
-        if (b.IsPlain && !a.IsPlain) return Normalize(a.RawMantissa * b.RawMantissa, a.RawExponent);
+        if (a.IsPlain && !b.IsPlain) return Normalize(a._mantissa * b._mantissa, b._exponent);
+        if (b.IsPlain && !a.IsPlain) return Normalize(a._mantissa * b._mantissa, a._exponent);
         Split(a, out double am, out long ae);
         Split(b, out double bm, out long be);
         return Combine(am * bm, ae, be);
@@ -414,11 +388,11 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
         if (a.IsNaN || b.IsNaN) return NaN;
         if (a.IsInfinity) return b.IsInfinity ? NaN : (a.Sign * (b.Sign < 0 ? -1 : 1) > 0 ? PositiveInfinity : NegativeInfinity);
         if (b.IsInfinity) return Zero;
-        if (b.RawMantissa == 0) return a.RawMantissa == 0 ? NaN : (a.RawMantissa > 0 ? PositiveInfinity : NegativeInfinity);
+        if (b._mantissa == 0) return a._mantissa == 0 ? NaN : (a._mantissa > 0 ? PositiveInfinity : NegativeInfinity);
         a = a.Canonical();
         b = b.Canonical();
-        if (a.RawMantissa == 0) return Zero;
-        if (b.IsPlain && !a.IsPlain) return Normalize(a.RawMantissa / b.RawMantissa, a.RawExponent);
+        if (a._mantissa == 0) return Zero;
+        if (b.IsPlain && !a.IsPlain) return Normalize(a._mantissa / b._mantissa, a._exponent);
         Split(a, out double am, out long ae);
         Split(b, out double bm, out long be);
         if (be == long.MinValue) return am * bm > 0 ? PositiveInfinity : NegativeInfinity;
@@ -427,7 +401,7 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
 
     public static BigDouble Negate(BigDouble value) => -value;
 
-    public static BigDouble Abs(BigDouble value) => new(Math.Abs(value.RawMantissa), value.RawExponent, raw: true);
+    public static BigDouble Abs(BigDouble value) => new(Math.Abs(value._mantissa), value._exponent, raw: true);
 
     public static BigDouble Max(BigDouble a, BigDouble b) => a.IsNaN || b.IsNaN ? NaN : a >= b ? a : b;
 
@@ -444,11 +418,11 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
         value = value.Canonical();
         // Non-finite cases keep their side of 1 and their sign through ToDouble, so Math.Pow decides.
         if (!value.IsFinite || !double.IsFinite(power)) return FromDouble(Math.Pow(value.ToDouble(), power));
-        if (value.RawMantissa == 0) return power > 0 ? Zero : PositiveInfinity;
+        if (value._mantissa == 0) return power > 0 ? Zero : PositiveInfinity;
         if (value.IsPlain)
         {
             // Only a normal double result carries full precision; a denormal one is redone below.
-            double d = Math.Pow(value.RawMantissa, power);
+            double d = Math.Pow(value._mantissa, power);
             if (double.IsFinite(d) && Math.Abs(d) >= MinNormal) return FromDouble(d);
         }
 
@@ -485,9 +459,9 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     public static double Log10(BigDouble value)
     {
         value = value.Canonical();
-        if (value.IsPlain) return Math.Log10(value.RawMantissa);
-        if (value.RawMantissa < 0) return double.NaN;
-        return Math.Log10(value.RawMantissa) + value.RawExponent;
+        if (value.IsPlain) return Math.Log10(value._mantissa);
+        if (value._mantissa < 0) return double.NaN;
+        return Math.Log10(value._mantissa) + value._exponent;
     }
 
     public static BigDouble Floor(BigDouble value) => RoundWith(value, Rounding.Floor, default);
@@ -503,11 +477,11 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
 
     private static BigDouble RoundWith(BigDouble value, Rounding rounding, MidpointRounding mode)
     {
-        if (!value.IsFinite || value.RawMantissa == 0) return value;
+        if (!value.IsFinite || value._mantissa == 0) return value;
         value = value.Canonical();
         if (value.IsPlain)
         {
-            double d = value.RawMantissa;
+            double d = value._mantissa;
             return FromDouble(rounding switch
             {
                 Rounding.Floor => Math.Floor(d),
@@ -517,9 +491,9 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
             });
         }
         // Past the plain range a value is whole; below it only the direction matters.
-        if (value.RawExponent > 0) return value;
-        if (rounding == Rounding.Floor && value.RawMantissa < 0) return -One;
-        if (rounding == Rounding.Ceiling && value.RawMantissa > 0) return One;
+        if (value._exponent > 0) return value;
+        if (rounding == Rounding.Floor && value._mantissa < 0) return -One;
+        if (rounding == Rounding.Ceiling && value._mantissa > 0) return One;
         return Zero;
     }
 
@@ -527,9 +501,9 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
 
     public int CompareTo(BigDouble other)
     {
-        if ((RawExponent | other.RawExponent) == 0)
+        if ((_exponent | other._exponent) == 0)
         {
-            double x = RawMantissa, y = other.RawMantissa;
+            double x = _mantissa, y = other._mantissa;
             if (x < y) return -1;
             if (x > y) return 1;
             if (x == y) return 0;
@@ -544,22 +518,22 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
         if (b.IsNaN) return 1;
         if (a.IsInfinity || b.IsInfinity)
         {
-            if (a.IsInfinity && b.IsInfinity) return a.RawMantissa.CompareTo(b.RawMantissa);
+            if (a.IsInfinity && b.IsInfinity) return a._mantissa.CompareTo(b._mantissa);
             // An infinity against a finite value: only the infinity's sign decides.
-            return a.IsInfinity ? (a.RawMantissa > 0 ? 1 : -1) : (b.RawMantissa > 0 ? -1 : 1);
+            return a.IsInfinity ? (a._mantissa > 0 ? 1 : -1) : (b._mantissa > 0 ? -1 : 1);
         }
 
         a = a.Canonical();
         b = b.Canonical();
-        if (a.IsPlain && b.IsPlain) return a.RawMantissa.CompareTo(b.RawMantissa);
+        if (a.IsPlain && b.IsPlain) return a._mantissa.CompareTo(b._mantissa);
         int sa = a.Sign, sb = b.Sign;
         if (sa != sb) return sa.CompareTo(sb);
         if (sa == 0) return 0;
         // A big value lies past every plain one on its side: above when its exponent is positive.
-        if (a.IsPlain) return b.RawExponent > 0 ? -sa : sa;
-        if (b.IsPlain) return a.RawExponent > 0 ? sa : -sa;
-        if (a.RawExponent != b.RawExponent) return a.RawExponent > b.RawExponent ? sa : -sa;
-        return a.RawMantissa.CompareTo(b.RawMantissa);
+        if (a.IsPlain) return b._exponent > 0 ? -sa : sa;
+        if (b.IsPlain) return a._exponent > 0 ? sa : -sa;
+        if (a._exponent != b._exponent) return a._exponent > b._exponent ? sa : -sa;
+        return a._mantissa.CompareTo(b._mantissa);
     }
 
     public int CompareTo(object? obj) => obj switch
@@ -572,11 +546,11 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     /// <summary>Exact equality of the normalised values; NaN equals NaN here (as double.Equals).</summary>
     public bool Equals(BigDouble other)
     {
-        if ((RawExponent | other.RawExponent) == 0) return RawMantissa.Equals(other.RawMantissa);
+        if ((_exponent | other._exponent) == 0) return _mantissa.Equals(other._mantissa);
         if (IsNaN || other.IsNaN) return IsNaN && other.IsNaN;
         var a = Canonical();
         var b = other.Canonical();
-        return a.RawMantissa == b.RawMantissa && a.RawExponent == b.RawExponent;
+        return a._mantissa == b._mantissa && a._exponent == b._exponent;
     }
 
     /// <summary>
@@ -598,31 +572,31 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     {
         if (IsNaN) return double.NaN.GetHashCode();
         var n = Canonical();
-        if (n.IsPlain) return n.RawMantissa == 0 ? 0 : n.RawMantissa.GetHashCode();
-        return HashCode.Combine(n.RawMantissa, n.RawExponent);
+        if (n.IsPlain) return n._mantissa == 0 ? 0 : n._mantissa.GetHashCode();
+        return HashCode.Combine(n._mantissa, n._exponent);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(BigDouble a, BigDouble b) =>
-        BothPlain(a, b) ? a.RawMantissa == b.RawMantissa : !a.IsNaN && !b.IsNaN && a.Equals(b);
+        (a._exponent | b._exponent) == 0 ? a._mantissa == b._mantissa : !a.IsNaN && !b.IsNaN && a.Equals(b);
 
     public static bool operator !=(BigDouble a, BigDouble b) => !(a == b);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator <(BigDouble a, BigDouble b) =>
-        BothPlain(a, b) ? a.RawMantissa < b.RawMantissa : CompareOrdered(a, b, out int c) && c < 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa < b._mantissa : CompareOrdered(a, b, out int c) && c < 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator >(BigDouble a, BigDouble b) =>
-        BothPlain(a, b) ? a.RawMantissa > b.RawMantissa : CompareOrdered(a, b, out int c) && c > 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa > b._mantissa : CompareOrdered(a, b, out int c) && c > 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator <=(BigDouble a, BigDouble b) =>
-        BothPlain(a, b) ? a.RawMantissa <= b.RawMantissa : CompareOrdered(a, b, out int c) && c <= 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa <= b._mantissa : CompareOrdered(a, b, out int c) && c <= 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator >=(BigDouble a, BigDouble b) =>
-        BothPlain(a, b) ? a.RawMantissa >= b.RawMantissa : CompareOrdered(a, b, out int c) && c >= 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa >= b._mantissa : CompareOrdered(a, b, out int c) && c >= 0;
 
     /// <summary>
     /// The order of two values not both plain; false when either is NaN. Two normalised big values are
@@ -633,9 +607,9 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     {
         if (IsBigNormal(a) && IsBigNormal(b))
         {
-            order = a.RawExponent == b.RawExponent || (a.RawMantissa > 0) != (b.RawMantissa > 0)
-                ? a.RawMantissa.CompareTo(b.RawMantissa)
-                : (a.RawExponent > b.RawExponent) == (a.RawMantissa > 0) ? 1 : -1;
+            order = a._exponent == b._exponent || (a._mantissa > 0) != (b._mantissa > 0)
+                ? a._mantissa.CompareTo(b._mantissa)
+                : (a._exponent > b._exponent) == (a._mantissa > 0) ? 1 : -1;
             return true;
         }
         if (a.IsNaN || b.IsNaN)
@@ -650,16 +624,17 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     // ---- normalisation -----------------------------------------------------------------------
 
     /// <summary>
-    /// A sum (or difference) s of the plain values a and b that is plain itself and no cancellation, told from
-    /// the bits alone: |s| in [2^-1019, 2^1019), inside the plain range, and less than 49 binary orders below
-    /// |a|. That puts |s| above |a| and |b| times <see cref="CancellationTolerance"/> (where |b| is over twice
-    /// |a|, |s| is over half |b|). The few sums this leaves out go the general way, which decides them exactly.
+    /// A sum of plain values that is plain itself and no cancellation, told from the binary exponents alone:
+    /// |s| in [2^-1019, 2^1019), inside the plain range, and at most 49 binary orders below |a| (so above
+    /// |a| × <see cref="CancellationTolerance"/>). The few sums this leaves out go the general way, which
+    /// decides them exactly.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsPlainSum(double s, double a)
     {
-        ulong sm = BitConverter.DoubleToUInt64Bits(s) << 1, am = BitConverter.DoubleToUInt64Bits(a) << 1;
-        return (sm - (4UL << 53) < (2038UL << 53)) & ((long)(am - sm) < (49L << 53));
+        int se = (int)(BitConverter.DoubleToUInt64Bits(s) >> 52) & 0x7FF;
+        int ae = (int)(BitConverter.DoubleToUInt64Bits(a) >> 52) & 0x7FF;
+        return (uint)(se - 4) < 2038 && se + 50 > ae;
     }
 
     /// <summary>|value| within the plain range; false for 0, NaN and the infinities.</summary>
@@ -669,7 +644,7 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
 
     /// <summary>A value in its big normal form: a mantissa in [1, 10) in magnitude and an exponent past the plain range.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool IsBigNormal(BigDouble value) => IsUnitMantissa(value.RawMantissa) && IsBigExponent(value.RawExponent);
+    private static bool IsBigNormal(BigDouble value) => IsUnitMantissa(value._mantissa) && IsBigExponent(value._exponent);
 
     /// <summary>|m| in [1, 10), from the bits: one subtraction and one comparison, NaN excluded.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -685,10 +660,10 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     /// <summary>This value in its one normal form: plain when it lies in the plain range.</summary>
     private BigDouble Canonical()
     {
-        if (RawExponent == 0) return this;
-        double a = Math.Abs(RawMantissa);
-        if (a >= 1 && a < 10 && (RawExponent > HighestPlainExponent || RawExponent < LowestPlainExponent)) return this;
-        return FromParts(RawMantissa, RawExponent);
+        if (_exponent == 0) return this;
+        double a = Math.Abs(_mantissa);
+        if (a >= 1 && a < 10 && (_exponent > HighestPlainExponent || _exponent < LowestPlainExponent)) return this;
+        return FromParts(_mantissa, _exponent);
     }
 
     /// <summary>A mantissa and exponent of arithmetic, in normal form.</summary>
@@ -771,11 +746,11 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     {
         if (!value.IsPlain)
         {
-            m = value.RawMantissa;
-            e = value.RawExponent;
+            m = value._mantissa;
+            e = value._exponent;
             return;
         }
-        m = value.RawMantissa;
+        m = value._mantissa;
         double a = Math.Abs(m);
         if (a >= 1 && a < 10)
         {
