@@ -30,6 +30,7 @@ public static class GameInterface
         Windows.Cars.CarOfferWindowLayout.Register();
         Windows.SecondaryUpgrades.SecondaryUpgradesLayout.Register();
         Windows.Mailbox.MailboxLayout.Register();
+        Windows.DailyRewards.DailyRewardsLayout.Register();
         Windows.Store.StoreWindowsLayout.Register();
         SettingsWindowsLayout.Register();
         TipsWindow.Register();

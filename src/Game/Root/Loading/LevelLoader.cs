@@ -31,6 +31,7 @@ using Game.Interface.Windows;
 using Game.Interface.Events;
 using Game.Systems.City.Events;
 using Game.Interface.Windows.Mailbox;
+using Game.Interface.Windows.DailyRewards;
 using Game.Interface.Windows.Store;
 using Game.Interface.Tasks;
 using Game.Interface.Tutorial;
@@ -332,6 +333,7 @@ public sealed class LevelLoader : BaseBehaviour
         Models.Provide<IPictureSource>(new StorePictures(Downloads));
         Models.Provide<IContentPictures>(Downloads);
         SafeExecute(Models.InjectDependencies, nameof(Models.InjectDependencies));
+        if (Models.Get<GameModel>() is { } game) game.DailyRewardsWindowOpener = DailyRewardsLayout.Open;
         await FrameLoop.NextFrame(ct);
 
         Pool.Init();
