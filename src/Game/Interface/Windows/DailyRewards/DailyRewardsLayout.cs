@@ -26,7 +26,7 @@ public static class DailyRewardsLayout
 
     public static DailyRewardsWindow Build()
     {
-        var parts = UiFactory.Window<DailyRewardsWindow>("DailyRewardsWindow", new Vector2(1200, 640));
+        var parts = UiFactory.Window<DailyRewardsWindow>("DailyRewardsWindow", new Vector2(1200, 600));
         var w = parts.Window;
         (w._title, var content) = GameWindowsLayout.Frame(parts);
 
@@ -49,16 +49,16 @@ public static class DailyRewardsLayout
         var rt = back.RectTransform;
 
         var glow = UiFactory.Image(rt, "Glow", new UiColor(1f, 0.85f, 0.35f, 0.8f), "ring");
-        UiFactory.Place(glow.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(CellWidth + 10, CellWidth + 10));
+        UiFactory.Place(glow.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(CellWidth - 4, CellWidth - 4));
         glow.RaycastTarget = false;
         cell._glow = glow.GameObject;
 
-        cell._day = HudPieces.Text(rt, "Day", "", 30, TextAnchor.MiddleCenter, UiTheme.Text, top: 6, bottom: CellHeight - 50);
+        cell._day = HudPieces.Text(rt, "Day", "", 30, TextAnchor.MiddleCenter, top: 6, bottom: CellHeight - 50);
         var item = ItemUITemplate.Build(rt, "Item", 130);
-        UiFactory.Place(item.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(130, 130));
+        UiFactory.Place(item.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(130, 130));
 
-        cell._lock = HudPieces.Icon(rt, "Lock", "lock", new Vector2(60, 60), new Vector2(1, 0), new Vector2(-30, 30));
-        cell._mark = HudPieces.Icon(rt, "Mark", "star", new Vector2(60, 60), new Vector2(1, 0), new Vector2(-30, 30));
+        cell._lock = HudPieces.Icon(rt, "Lock", "lock", new Vector2(44, 44), new Vector2(1, 0), new Vector2(-26, 26));
+        cell._mark = HudPieces.Icon(rt, "Mark", "star", new Vector2(44, 44), new Vector2(1, 0), new Vector2(-26, 26));
         cell._lock.GameObject.SetActive(false);
         cell._mark.GameObject.SetActive(false);
     }
