@@ -10,6 +10,7 @@ using Game.Interface.BuildingWindow;
 using Game.Interface.Tasks;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Cards;
+using Game.Interface.Windows.DailyRewards;
 using Game.Root;
 using Game.Root.Loading;
 using Game.Systems.City.Buildings;
@@ -161,6 +162,7 @@ public sealed class GreedyPlayer : IDisposable
         }
         _tutorialSeconds = 0;
         _frame++;
+        ClaimDailyReward();
         CloseRewards();
         PressPanels();
         FreeArrests();
@@ -175,6 +177,16 @@ public sealed class GreedyPlayer : IDisposable
         _streetSeconds += Time.DeltaTime;
         if (TutorialFollower.Running) _tutorialSeconds += Time.DeltaTime;
         _follower.Watch(Region, _streetSeconds / 60);
+    }
+
+    /// <summary>The daily rewards calendar, when it opens: today's reward if it can be claimed, else the window closed.</summary>
+    private static void ClaimDailyReward()
+    {
+        foreach (var window in BaseWindow.AllOpened.OfType<DailyRewardsWindow>().ToArray())
+        {
+            if (window.GetEnabled && window._get != null) window._get.SimulateClick();
+            else window.Close();
+        }
     }
 
     private static void CloseRewards()

@@ -23,6 +23,8 @@ public class DailyRewardsWindow : BaseWindow
     [NonSerialized] private GameModel? _game;
     [NonSerialized] private GameProgress? _timerProgress;
     [NonSerialized] private GameProgress? _dayProgress;
+    // the whole seconds the timer text shows: the text is written again only when they change, not every frame
+    [NonSerialized] private long _shownSeconds = -1;
 
     public IReadOnlyList<DailyRewardItem> Items => _items;
 
@@ -45,6 +47,7 @@ public class DailyRewardsWindow : BaseWindow
     {
         if (_title != null) _title.Text = Loc.Localized("daily_rewards");
         if (_get != null) _get.Text = Loc.Localized("get_now");
+        _shownSeconds = -1;
         base.UpdateLocalization();
     }
 
@@ -52,6 +55,7 @@ public class DailyRewardsWindow : BaseWindow
     {
         _game = Models.Get<GameModel>();
         if (_timer != null) _timer.Text = "";
+        _shownSeconds = -1;
         Follow();
         Redraw();
         return base.Open();
@@ -107,7 +111,13 @@ public class DailyRewardsWindow : BaseWindow
         double current = _timerProgress.CurrentValue.ToDouble();
         if (_timer != null)
         {
-            _timer.Text = TimeAndValuesDrawer.GetTimeStr((float)_timerProgress.LeftValue.ToDouble(), 3, false);
+            float left = (float)_timerProgress.LeftValue.ToDouble();
+            long shown = (long)MathF.Ceiling(left);
+            if (shown != _shownSeconds)
+            {
+                _shownSeconds = shown;
+                _timer.Text = TimeAndValuesDrawer.GetTimeStr(left, 3, false);
+            }
             _timer.GameObject.SetActive(current > 0);
         }
         _get?.SetInteractable(current <= 0);
