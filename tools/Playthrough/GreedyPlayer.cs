@@ -336,7 +336,14 @@ public sealed class GreedyPlayer : IDisposable
         var tasks = Models.Get<Game.Systems.Progression.TaskModel>()?.ActiveTasks.Where(t => !t.IsFinished)
             .Select(t => $"{t.TaskType} {t.CurrentCount.ToDouble():0}/{t.NeedCount.ToDouble():0}") ?? [];
         var buildings = Buildings?.GetBuildings().Select(b => $"{b.id}:{b.State}@{b.Level}") ?? [];
-        return $"soft {Soft:0.##}; tasks {string.Join(", ", tasks)}; buildings {string.Join(" ", buildings)}";
+        var street = Game?.CurrentData;
+        var crew = street?.GetProgress(GameParamType.CurrentMarauders);
+        var production = street?.GetProgress(GameParamType.MarauderProductionDelay);
+        var units = Models.Get<Game.Systems.City.Units.UnitsContainer>()?.GetUnits().Select(u => $"{u}{(u.Movement.IsMoving ? "" : " idle")}") ?? [];
+        var flags = Game?.Flags;
+        return $"soft {Soft:0.##}; tasks {string.Join(", ", tasks)}; buildings {string.Join(" ", buildings)}; " +
+            $"crew {crew?.CurrentValue.ToDouble():0}/{crew?.TargetValue.ToDouble():0}, production {production?.CurrentValue.ToDouble():0.#}/{production?.TargetValue.ToDouble():0.#}; " +
+            $"thieves [{string.Join(", ", units)}]; flags {(flags == null ? "" : string.Join(" ", Enum.GetValues<GameFlag>().Where(f => flags.Has(f))))}";
     }
 
     public void Dispose()

@@ -38,6 +38,8 @@ public class GameStreets
     private GameProgress? _marauderProductionProgress;
     private GameProgress? _marauderCapacity;
     private ILoadingScreen? _emulatedLoading;
+    // between leaving a street and its successor's road graph: a thief sent now would stand on the old graph for good
+    private bool _switching;
 
     public GameStreets(GameModel game)
     {
@@ -94,21 +96,30 @@ public class GameStreets
         int finished = street.Region;
         AppEventProvider.TriggerEvent(GameEvents.LevelFinish, finished, PlayMinutes(street.GetParam(GameParamType.LevelPlayTime, false)));
 
-        LeaveStreet(finished);
-        street.IncRegionId(region);
-        var map = Models.Get<MapModel>();
-        map?.Destroy();
-
-        await InvokeSystemAwaiter.NextFrame();
-        int next = street.Region;
-        if (map != null) await map.InitView(next);
-
-        if (map is { HasView: true })
+        _switching = true;
+        int next;
+        try
         {
-            Models.Get<BuildingsContainer>()?.InitViews(next, true);
-            map.OnLoad();
-            GameCamera.Instance?.SetParams(map);
-            PathFinding.Instance?.Init();
+            LeaveStreet(finished);
+            street.IncRegionId(region);
+            var map = Models.Get<MapModel>();
+            map?.Destroy();
+
+            await InvokeSystemAwaiter.NextFrame();
+            next = street.Region;
+            if (map != null) await map.InitView(next);
+
+            if (map is { HasView: true })
+            {
+                Models.Get<BuildingsContainer>()?.InitViews(next, true);
+                map.OnLoad();
+                GameCamera.Instance?.SetParams(map);
+                PathFinding.Instance?.Init();
+            }
+        }
+        finally
+        {
+            _switching = false;
         }
 
         if (next == MoreTaskCardsRegion)
@@ -142,28 +153,36 @@ public class GameStreets
     /// </summary>
     private async Task SwitchStreet(int region, SaveWrapperType slot, string slotName, bool play)
     {
-        LeaveStreet(_game.GetCurrentRegion());
-        ClearGameDataParams();
-        _game.SetGameData(region);
-        int next = _game.CurrentData?.Region ?? region;
-
-        var map = Models.Get<MapModel>();
-        map?.Destroy();
-        GameSave.SetWrapper(slot, slotName);
-
-        if (map != null) await map.InitView(next);
-        if (map is { HasView: true })
+        _switching = true;
+        try
         {
-            Models.Get<BuildingsContainer>()?.InitViews(next, true);
-            map.OnLoad();
+            LeaveStreet(_game.GetCurrentRegion());
+            ClearGameDataParams();
+            _game.SetGameData(region);
+            int next = _game.CurrentData?.Region ?? region;
+
+            var map = Models.Get<MapModel>();
+            map?.Destroy();
+            GameSave.SetWrapper(slot, slotName);
+
+            if (map != null) await map.InitView(next);
+            if (map is { HasView: true })
+            {
+                Models.Get<BuildingsContainer>()?.InitViews(next, true);
+                map.OnLoad();
+            }
+            var events = Models.Get<GameEventModel>();
+            if (play) events?.Play();
+            else events?.Pause();
+            if (map is { HasView: true })
+            {
+                GameCamera.Instance?.SetParams(map);
+                PathFinding.Instance?.Init();
+            }
         }
-        var events = Models.Get<GameEventModel>();
-        if (play) events?.Play();
-        else events?.Pause();
-        if (map is { HasView: true })
+        finally
         {
-            GameCamera.Instance?.SetParams(map);
-            PathFinding.Instance?.Init();
+            _switching = false;
         }
 
         UpdateGameDataParams();
@@ -210,7 +229,12 @@ public class GameStreets
             _emulatedLoading = null;
         }
         // the new-street window's continue switches saving back on; without that window it goes back on now
-        if (_game.GetCurrentRegion() >= EventRegionStart || !_game.Screens.OpenNewStreet()) GameSave.IsSaveActive = true;
+        if (_game.GetCurrentRegion() >= EventRegionStart || !_game.Screens.OpenNewStreet())
+        {
+            GameSave.IsSaveActive = true;
+            // no continue button will send the thief that got ready during the switch
+            if (!_game.Flags.Has(GameFlag.TutorialRunning)) TrySpawnMarauder();
+        }
     }
 
     /// <summary>Binds the current street's production and crew count; a full production sends the next thief.</summary>
@@ -236,7 +260,7 @@ public class GameStreets
         var production = _marauderProductionProgress;
         var street = Street;
         var units = Models.Get<UnitsContainer>();
-        if (capacity == null || production == null || street == null || units == null) return;
+        if (_switching || capacity == null || production == null || street == null || units == null) return;
         if (capacity.CurrentValue >= capacity.TargetValue) return;
         if (production.CurrentValue < production.TargetValue) return;
 

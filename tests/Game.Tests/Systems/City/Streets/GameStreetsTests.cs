@@ -275,6 +275,40 @@ public sealed class GameStreetsTests : IDisposable
         Assert.Single(_units.All);
     }
 
+    /// <summary>
+    /// A thief made ready between leaving the street and the next street's road graph would stand on the old
+    /// graph and never arrive: it waits, for the new-street window's continue or, without that window, the
+    /// end of the loading.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public async Task A_thief_ready_while_the_next_street_loads_waits_for_its_road_graph(bool newStreetWindow, int sentOnArrival)
+    {
+        _orders.Next.Enqueue(_target);
+        _screens.HasNewStreetWindow = newStreetWindow;
+        _map.Pending = new TaskCompletionSource();
+        // the queue's building stands on the next street
+        _map.OnLoaded = () =>
+        {
+            _target.region = _game.Main.Region;
+            BuildStreet();
+        };
+
+        var switching = _streets.IncMapId(-1);
+        Production.Change(1);
+        InvokeSystem.Tick(0.016f);
+        _streets.TrySpawnMarauder(); // the spawn button, or an arrival's retry a frame later
+        Assert.True(Production.IsCompleted);
+        Assert.Empty(_units.All);
+
+        _map.Pending.SetResult();
+        await switching;
+        Assert.Equal(sentOnArrival, _units.All.Count);
+        Walk();
+        Assert.Equal(sentOnArrival, _target.Arrived);
+    }
+
     [Fact]
     public async Task Only_the_fourth_street_deals_three_task_cards()
     {
