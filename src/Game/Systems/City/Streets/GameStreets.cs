@@ -38,8 +38,10 @@ public class GameStreets
     private GameProgress? _marauderProductionProgress;
     private GameProgress? _marauderCapacity;
     private ILoadingScreen? _emulatedLoading;
-    // between leaving a street and its successor's road graph: a thief sent now would stand on the old graph for good
+    // between leaving a street and its successor's road graph: a thief sent now would stand on the old graph for good,
+    // so it goes once the graph is there
     private bool _switching;
+    private bool _spawnWaits;
 
     public GameStreets(GameModel game)
     {
@@ -119,7 +121,7 @@ public class GameStreets
         }
         finally
         {
-            _switching = false;
+            EndSwitch();
         }
 
         if (next == MoreTaskCardsRegion)
@@ -182,7 +184,7 @@ public class GameStreets
         }
         finally
         {
-            _switching = false;
+            EndSwitch();
         }
 
         UpdateGameDataParams();
@@ -229,12 +231,7 @@ public class GameStreets
             _emulatedLoading = null;
         }
         // the new-street window's continue switches saving back on; without that window it goes back on now
-        if (_game.GetCurrentRegion() >= EventRegionStart || !_game.Screens.OpenNewStreet())
-        {
-            GameSave.IsSaveActive = true;
-            // no continue button will send the thief that got ready during the switch
-            if (!_game.Flags.Has(GameFlag.TutorialRunning)) TrySpawnMarauder();
-        }
+        if (_game.GetCurrentRegion() >= EventRegionStart || !_game.Screens.OpenNewStreet()) GameSave.IsSaveActive = true;
     }
 
     /// <summary>Binds the current street's production and crew count; a full production sends the next thief.</summary>
@@ -260,7 +257,12 @@ public class GameStreets
         var production = _marauderProductionProgress;
         var street = Street;
         var units = Models.Get<UnitsContainer>();
-        if (_switching || capacity == null || production == null || street == null || units == null) return;
+        if (capacity == null || production == null || street == null || units == null) return;
+        if (_switching)
+        {
+            _spawnWaits = true;
+            return;
+        }
         if (capacity.CurrentValue >= capacity.TargetValue) return;
         if (production.CurrentValue < production.TargetValue) return;
 
@@ -279,6 +281,14 @@ public class GameStreets
         if (building == null) return;
         building.WaitForMarauders(value);
         Listen(unit);
+    }
+
+    private void EndSwitch()
+    {
+        _switching = false;
+        if (!_spawnWaits) return;
+        _spawnWaits = false;
+        if (!_game.Flags.Has(GameFlag.TutorialRunning)) TrySpawnMarauder();
     }
 
     /// <summary>Idle thieves, in the crew's order, go to the building until it misses none.</summary>

@@ -277,16 +277,12 @@ public sealed class GameStreetsTests : IDisposable
 
     /// <summary>
     /// A thief made ready between leaving the street and the next street's road graph would stand on the old
-    /// graph and never arrive: it waits, for the new-street window's continue or, without that window, the
-    /// end of the loading.
+    /// graph and never arrive: it goes once the new graph is there.
     /// </summary>
-    [Theory]
-    [InlineData(true, 0)]
-    [InlineData(false, 1)]
-    public async Task A_thief_ready_while_the_next_street_loads_waits_for_its_road_graph(bool newStreetWindow, int sentOnArrival)
+    [Fact]
+    public async Task A_thief_ready_while_the_next_street_loads_goes_on_the_new_road_graph()
     {
         _orders.Next.Enqueue(_target);
-        _screens.HasNewStreetWindow = newStreetWindow;
         _map.Pending = new TaskCompletionSource();
         // the queue's building stands on the next street
         _map.OnLoaded = () =>
@@ -304,9 +300,9 @@ public sealed class GameStreetsTests : IDisposable
 
         _map.Pending.SetResult();
         await switching;
-        Assert.Equal(sentOnArrival, _units.All.Count);
+        Assert.Single(_units.All);
         Walk();
-        Assert.Equal(sentOnArrival, _target.Arrived);
+        Assert.Equal(1, _target.Arrived);
     }
 
     [Fact]
