@@ -81,6 +81,8 @@ public sealed class ServerStartupTests : IDisposable
         Assert.False(session.IsHoldingStartup);
         Assert.Matches("^1[0-9]{5}$", session.ServerNumericId);
         Assert.True(Models.Get<ServerApi>()!.HasAccessToken);
+        // the seeded temporary offer was fetched while loading
+        Assert.True(Models.Get<Game.Systems.Store.TemporaryOffersSystem>()!.IsOfferActive(7));
         var login = Assert.Single(_server.Opened);
         Assert.Contains("redirect_uri=http%3A%2F%2F127.0.0.1%3A", login);
         Assert.Contains(_log.Entries, e => e.Message == "LoginSuccess");

@@ -188,3 +188,26 @@ public sealed class GachaOfferSystemTests : IDisposable
         Assert.Equal(13, next.Progress);
     }
 }
+
+/// <summary>The shipped gacha content: a track that climbs and an end-of-cycle prize on every gacha offer.</summary>
+[Collection("Static")]
+public sealed class ShippedGachaTests : IDisposable
+{
+    public void Dispose() => Game.Base.Numbers.ProgressionTable.SetSource(null);
+
+    [Fact]
+    public void The_milestones_climb_with_rewards_and_every_gacha_offer_has_a_prize()
+    {
+        Framework.Tools.SingletonAsset.Loader = null;
+        GameBalance.Init();
+        var balance = GameBalance.Instance!;
+
+        var track = balance.GachaProgress;
+        Assert.NotEmpty(track);
+        Assert.All(track, m => Assert.NotEmpty(m.Rewards));
+        Assert.True(track.Zip(track.Skip(1)).All(p => p.First.RequiredProgress < p.Second.RequiredProgress), "the milestones climb");
+        var gacha = balance.Offers.Where(o => o.Type == GameParamType.Gacha).ToList();
+        Assert.NotEmpty(gacha);
+        Assert.All(gacha, o => Assert.NotEmpty(o.Rewards));
+    }
+}
