@@ -176,15 +176,20 @@ public sealed class GachaOfferSystemTests : IDisposable
     }
 
     [Fact]
-    public void The_counter_saves_under_its_key_and_reads_back()
+    public void The_counter_saves_under_its_key_and_the_next_start_reads_it_back()
     {
         AtProgress(12);
         _gacha.UpdateProgress();
         var data = _gacha.GetData();
 
         Assert.Equal(("GACHA", """{"_progress":13}"""), (data.Key, data.JsonData));
+
+        // through the device's snapshot, as the next start of the game reads it
+        Game.Base.Save.GameSave.IsSaveActive = true;
+        Game.Base.Save.GameSave.Save();
+        Assert.NotNull(Game.Base.Save.GameSave.Load());
         var next = new GachaOfferSystem();
-        next.Load(data.JsonData);
+        Assert.True(next.Load(false));
         Assert.Equal(13, next.Progress);
     }
 }
