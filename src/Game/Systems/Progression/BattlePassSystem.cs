@@ -157,8 +157,13 @@ public class BattlePassSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneO
 
     public BattlePassConfig? GetConfig(int battlePassId) => Passes.Find(p => p.Id == battlePassId);
 
-    /// <summary>The pass's points; grows by what its tasks pay.</summary>
-    public void AddPoints(int battlePassId, int points) => GetOrCreateState(battlePassId).Points += points;
+    /// <summary>The pass's points grow by what its tasks pay; they stop at the top rather than wrap round to a negative count.</summary>
+    public void AddPoints(int battlePassId, int points)
+    {
+        if (points <= 0) return;
+        var state = GetOrCreateState(battlePassId);
+        state.Points = (int)Math.Min(int.MaxValue, (long)state.Points + points);
+    }
 
     /// <summary>Reached (or already claimed): the row exists, its track is open and the pass has its points.</summary>
     public bool RewardIsAvailable(int battlePassId, int rewardId, BattlePassType type)

@@ -215,8 +215,7 @@ public class BattlePassTaskSystem : BaseModel, ISavable, IInitGameLogic, ITaskOw
         var row = Row(handler.ID, handler.Region);
         if (row != null && Points(row) is { } points)
         {
-            int amount = points.AmountInt;
-            if (amount > 0) Passes?.AddPoints(row.Region, amount);
+            Passes?.AddPoints(row.Region, points.AmountInt);
             AppEventProvider.TriggerEvent(AppEventType.Analytics, GameEvents.BattlePassTaskComplete, row.TaskType.ToString());
         }
         if (handler.Region == DailyPass) handler.Finish();

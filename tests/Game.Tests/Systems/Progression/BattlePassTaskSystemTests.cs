@@ -71,14 +71,16 @@ public sealed class BattlePassTaskSystemTests
     }
 
     [Theory]
-    [InlineData("BattlePassPoints-25", 25)]
-    [InlineData("BattlePassPoints-2.7", 2)]
-    [InlineData("Tokens-5;BattlePassPoints-10;BattlePassPoints-40", 10)]
+    [InlineData("BattlePassPoints-25", 50)]
+    [InlineData("BattlePassPoints-2.7", 4)]
+    [InlineData("Tokens-5;BattlePassPoints-10;BattlePassPoints-40", 20)]
     [InlineData("Tokens-5", 0)]
     [InlineData("", 0)]
-    public void A_completion_pays_the_first_points_item_of_the_row_truncated(string reward, int points)
+    [InlineData("BattlePassPoints-3000000000", int.MaxValue)]
+    public void Each_completion_pays_the_first_points_item_of_the_row_truncated(string reward, int points)
     {
         using var f = new BattlePassFixture(b => b.BattlePassTasks.Add(Row(4, 3, TaskType.GameLogin, 1, reward)));
+        AppEventProvider.TriggerEvent(GameEvents.GameStart);
         AppEventProvider.TriggerEvent(GameEvents.GameStart);
         Assert.Equal(points, f.Points(3));
         Assert.Equal(0, f.F.StreetProgress.CurrentValue.ToDouble()); // a pass task is no step of the street
