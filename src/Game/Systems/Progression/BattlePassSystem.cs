@@ -1,7 +1,5 @@
 using Engine.Json;
-using Engine.Logging;
 using Framework.Models;
-using Framework.Serialization;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
@@ -108,17 +106,7 @@ public class BattlePassSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneO
 
     public bool Load(string? json, bool clearData = false)
     {
-        if (string.IsNullOrWhiteSpace(json)) return true;
-        Stored? stored;
-        try
-        {
-            stored = AdvancedBigDoubleSerializer.Load<Stored>(json);
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
-        {
-            Log.Warning($"The saved battle pass could not be read; every pass starts anew: {e.Message}");
-            return true;
-        }
+        var stored = SavedRecord.Read<Stored>(json, "battle passes");
         if (stored == null || clearData) return true;
         _params = stored._params?.Where(p => p != null).ToList() ?? new List<GameParam>();
         _saveData = stored._saveData ?? new BattlePassSaveData();

@@ -1,7 +1,6 @@
 using Engine.Json;
 using Engine.Logging;
 using Framework.Models;
-using Framework.Serialization;
 using Game.Base.Balance;
 using Game.Base.Clock;
 using Game.Base.Data;
@@ -10,6 +9,7 @@ using Game.Base.Events;
 using Game.Base.Save;
 using Game.Systems.City.Buildings;
 using Game.Systems.Meta;
+using Game.Systems.Progression.BattlePass;
 using Game.Systems.Progression.TaskHandlers;
 
 using TaskStatus = Game.Base.Data.TaskStatus;
@@ -87,17 +87,7 @@ public class BattlePassTaskSystem : BaseModel, ISavable, IInitGameLogic, ITaskOw
 
     public bool Load(string? json)
     {
-        if (string.IsNullOrWhiteSpace(json)) return true;
-        Stored? stored;
-        try
-        {
-            stored = AdvancedBigDoubleSerializer.Load<Stored>(json);
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
-        {
-            Log.Warning($"The saved battle pass tasks could not be read; they start anew: {e.Message}");
-            return true;
-        }
+        var stored = SavedRecord.Read<Stored>(json, "battle pass tasks");
         if (stored?._taskStatuses == null) return true;
         foreach (var status in stored._taskStatuses)
         {
