@@ -1,15 +1,80 @@
 using Framework.Models;
+using Game.Base.Balance;
+using Game.Base.Save;
+using Game.Systems.Characters.Gallery;
 
 namespace Game.Systems.Characters;
 
-/// <summary>The photo gallery. Not built yet: it answers neutrally.</summary>
+/// <summary>
+/// The photo gallery: per photo id, whether the player has unlocked it (a chat's photo step, a Photo reward) and
+/// whether the viewer has shown it since. The catalogue is the balance's photo table. Saved under "GALLERY".
+/// </summary>
 public class GalleryModel : BaseModel, ISavable
 {
-    public virtual bool Load(bool clearData) => true;
-
     public const string KEY = "GALLERY";
 
-    public virtual SaveData GetData() => new(KEY, "{}");
+    private readonly List<GalleryData> _galleryData = new();
 
-    public virtual void UnlockGalleryItem(int id) { }
+    /// <summary>The entries in the order they were added.</summary>
+    public IReadOnlyList<GalleryData> Entries => _galleryData;
+
+    /// <summary>The photo table itself, in balance order.</summary>
+    public List<PhotoConfig> GetAllAvailablePhotos() => GameBalance.Instance?.Photos ?? new List<PhotoConfig>();
+
+    /// <summary>Unlocks any id, known to the balance or not; unlocking again keeps whether it was viewed.</summary>
+    public virtual void UnlockGalleryItem(int id)
+    {
+        var entry = Find(id);
+        if (entry != null) entry.IsOpened = true;
+        else _galleryData.Add(new GalleryData { ID = id, IsOpened = true });
+    }
+
+    /// <summary>The viewer showed the photo; a photo never unlocked is not recorded.</summary>
+    public void CheckViewed(int id)
+    {
+        var entry = Find(id);
+        if (entry != null) entry.Viewed = true;
+    }
+
+    public bool IsGalleryItemUnlocked(int id) => Find(id)?.IsOpened == true;
+
+    /// <summary>Whether the character has a photo not viewed yet; an entry without a photo row belongs to nobody.</summary>
+    public bool HasNewPhotos(int characterId)
+    {
+        var photos = GetAllAvailablePhotos();
+        foreach (var entry in _galleryData)
+        {
+            if (entry.Viewed) continue;
+            if (photos.Find(p => p.ID == entry.ID) is { } photo && photo.CharacterId == characterId) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Merges the saved entries over those the chats' load has already unlocked. Always true: a save without the
+    /// record, or with one that can't be read, keeps what the chats unlocked rather than costing the player the
+    /// rest of the save.
+    /// </summary>
+    public virtual bool Load(bool clearData) => Load(GameSave.HasKey(KEY) ? GameSave.GetSaveDataByKey(KEY) : null);
+
+    public bool Load(string? json)
+    {
+        var saved = SavedList.Read<GalleryData>(json, KEY);
+        if (saved == null) return true;
+        foreach (var entry in saved)
+        {
+            var existing = Find(entry.ID);
+            if (existing == null) _galleryData.Add(new GalleryData { ID = entry.ID, IsOpened = entry.IsOpened, Viewed = entry.Viewed });
+            else
+            {
+                existing.IsOpened = entry.IsOpened;
+                existing.Viewed = entry.Viewed;
+            }
+        }
+        return true;
+    }
+
+    public virtual SaveData GetData() => new(KEY, SavedList.Write(_galleryData));
+
+    private GalleryData? Find(int id) => _galleryData.Find(e => e.ID == id);
 }

@@ -25,6 +25,7 @@ public class BadgesModel : BaseModel
 
     [Inject] private GameModel? _game;
     [Inject] private CardsModel? _cards;
+    [Inject] private ChatModel? _chats;
     [Inject] private OfferModel? _offers;
     [Inject] private StoreBadgesSystem? _storeBadgesSystem;
     [Inject] private InventorySystem? _inventorySystem;
@@ -42,6 +43,7 @@ public class BadgesModel : BaseModel
     {
         Models.Get(ref _game);
         Models.Get(ref _cards);
+        Models.Get(ref _chats);
         Models.Get(ref _offers);
         Models.Get(ref _storeBadgesSystem);
         Models.Get(ref _inventorySystem);
@@ -130,7 +132,7 @@ public class BadgesModel : BaseModel
     protected virtual int GetUnreadMails() => _mailboxSystem?.UnreadCount ?? 0;
 
     /// <summary>Whether a chat can be started with the card's character.</summary>
-    protected virtual bool CanStartChat(CardData card) => false;
+    protected virtual bool CanStartChat(CardData card) => _chats?.CanChatWith(card) == true;
 
     /// <summary>The HUD, the store window and the battle-pass window, those that exist.</summary>
     protected virtual (IBadgeView? Hud, IBadgeView? Store, IBadgeView? BattlePass) FindBadgeViews() =>

@@ -1,0 +1,89 @@
+using Engine.Assets;
+using Framework.Tools;
+using Game.Base.Balance;
+using Game.Base.Numbers;
+using Table = Game.Base.Texts.LocalizationsContainer;
+
+namespace Game.Tests.Systems.Characters;
+
+/// <summary>The shipped chats and photos: every chat is one the model and the window can play to its end, in every language.</summary>
+[Collection("Static")]
+public sealed class ShippedChatsTests : IDisposable
+{
+    private static readonly string[] WindowTexts = ["chats_cap_reached", "START_CHAT_TIP", "NOT_ENOUGH_TICKETS", "CHAT_LEVEL_NOT_ENOUGH", "chats_not_enough", "send"];
+
+    private readonly GameBalance _shipped;
+
+    public ShippedChatsTests()
+    {
+        SingletonAsset.Loader = null;
+        GameBalance.Init();
+        _shipped = GameBalance.Instance ?? throw new InvalidOperationException("balance.json did not load");
+    }
+
+    public void Dispose() => ProgressionTable.SetSource(null);
+
+    [Fact]
+    public void Every_chat_opens_with_the_players_line_gives_the_controls_back_at_its_end_and_reads_in_all_nine_languages()
+    {
+        Assert.True(Assets.TryLoadText("localization.json", out var json));
+        var texts = Table.FromJson(json).Localization.ToDictionary(r => r.Token.ToLowerInvariant(), r => r.Translations);
+        var cards = _shipped.Cards.Select(c => c.Id).ToHashSet();
+        Assert.NotEmpty(_shipped.Chats);
+        foreach (var chat in _shipped.Chats.GroupBy(r => (r.CharacterId, r.ChatId)))
+        {
+            var rows = chat.ToList();
+            string where = $"character {chat.Key.CharacterId} chat {chat.Key.ChatId}";
+            Assert.Contains(chat.Key.CharacterId, cards);
+            Assert.Equal(Enumerable.Range(1, rows.Count), rows.Select(r => r.StepId));
+            Assert.Equal(ChatStepAction.SendMessage, rows[0].StepAction);
+            Assert.Equal(ChatStepAction.UnblockControl, rows[^1].StepAction);
+            Assert.Single(rows.Select(r => r.RequiredLevel).Distinct());
+            foreach (var row in rows)
+            {
+                if (row.StepAction == ChatStepAction.ShowPhoto)
+                {
+                    var photo = _shipped.Photos.Find(p => p.ID.ToString() == row.StepActionParam1);
+                    Assert.True(photo != null && photo.CharacterId == row.CharacterId && photo.Price > 0, $"{where}: photo {row.StepActionParam1}");
+                    continue;
+                }
+                // only the opening line can be sent: the send button is off while a chat runs
+                Assert.True(row.StepAction != ChatStepAction.SendMessage || row == rows[0], where);
+                if (row.StepAction is not (ChatStepAction.SendMessage or ChatStepAction.ShowMessage or ChatStepAction.ChoseAnswer)) continue;
+                foreach (var token in new[] { row.StepActionParam1, row.StepActionParam2 }.Where(t => t.Length > 0))
+                    Assert.True(texts.TryGetValue(token.ToLowerInvariant(), out var line) && line.Count == 9 && line.All(t => t.Length > 0), $"{where}: {token}");
+            }
+        }
+        foreach (var token in WindowTexts)
+            Assert.True(texts.TryGetValue(token.ToLowerInvariant(), out var line) && line.All(t => t.Length > 0), token);
+        Assert.All(_shipped.Photos, p => Assert.Contains(p.CharacterId, cards));
+    }
+
+    [Fact]
+    public void Each_characters_chats_play_through_on_the_real_models_and_unlock_their_photos()
+    {
+        using var f = new ChatFixture();
+        f.Balance.Cards.Clear();
+        f.Balance.Cards.AddRange(_shipped.Cards);
+        f.Balance.Chats.Clear();
+        f.Balance.Chats.AddRange(_shipped.Chats);
+        f.Balance.Photos.Clear();
+        f.Balance.Photos.AddRange(_shipped.Photos);
+        f.Started();
+        f.Screens.AnswersAtOnce = true;
+
+        foreach (var character in _shipped.Chats.Select(r => r.CharacterId).Distinct())
+        {
+            var card = f.Owned(character, _shipped.Chats.Where(r => r.CharacterId == character).Max(r => r.RequiredLevel));
+            while (!f.Chat.IsChatsCapReached(character))
+            {
+                f.Tickets = f.Chat.GetChatPrice(character);
+                Assert.True(f.Chat.CanChatWith(card), $"character {character}");
+                f.Chat.StartNextChat(character);
+                Assert.False(f.Running, $"character {character}");
+            }
+        }
+
+        Assert.All(_shipped.Photos, p => Assert.True(f.Gallery.IsGalleryItemUnlocked(p.ID), $"photo {p.ID}"));
+    }
+}
