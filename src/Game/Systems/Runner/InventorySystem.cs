@@ -235,7 +235,8 @@ public partial class InventorySystem : BaseModel, ISavable
             _items.Add(new InventoryItem(config, data));
         }
 
-        Targets?.SetCurrentTarget(0);
+        // the hero's slots come from the record alone, as on the fresh model of a level load
+        Targets?.SetCurrentTarget(0)?.InventorySlots.Clear();
         foreach (var slot in saved.Slots ?? [])
         {
             if (slot == null) continue;
