@@ -19,27 +19,35 @@ public static class CraftResults
         return items[0];
     }
 
-    /// <summary>The enabled equipment rows of the slot and quality the entry names; the row itself for a positive id.</summary>
-    public static List<InventoryItemConfig> PossibleConfigs(string? resultText, IReadOnlyList<InventoryItemConfig> rows)
+    /// <summary>
+    /// The rows a result text can make: the enabled row of a positive id; else the enabled equipment of the
+    /// slot the entry names and of the quality it names. Without a named quality, <paramref name="baseQuality"/>
+    /// (a craft's drawn one) narrows them, unless that leaves nothing; without either, every quality counts.
+    /// </summary>
+    public static List<InventoryItemConfig> PossibleConfigs(string? resultText, IReadOnlyList<InventoryItemConfig> rows,
+        InventoryItemQuality? baseQuality = null)
     {
         var entry = FirstItemEntry(resultText);
         if (entry == null) return new List<InventoryItemConfig>();
         if (entry.Id > 0) return rows.Where(r => r.Enabled && r.Id == entry.Id).Take(1).ToList();
         var slot = entry.GetSlot();
-        var quality = entry.GetQuality();
-        return rows.Where(r => r.Enabled && r.Type == InventoryItemType.Equip
-                && (slot is not { } s || s == Slot.None || r.SlotType == s)
-                && (quality is not { } q || r.Quality == q))
-            .ToList();
+        var ofSlot = rows.Where(r => r.Enabled && r.Type == InventoryItemType.Equip
+            && (slot is not { } s || s == Slot.None || r.SlotType == s)).ToList();
+        var named = entry.GetQuality();
+        if ((named ?? baseQuality) is not { } wanted) return ofSlot;
+        var ofQuality = ofSlot.Where(r => r.Quality == wanted).ToList();
+        return ofQuality.Count == 0 && named == null ? ofSlot : ofQuality;
     }
 
     /// <summary>One item per possible result; a positive id yields itself, whether or not its row exists.</summary>
-    public static List<GameItem> PossibleItems(string? resultText, IReadOnlyList<InventoryItemConfig> rows)
+    public static List<GameItem> PossibleItems(string? resultText, IReadOnlyList<InventoryItemConfig> rows,
+        InventoryItemQuality? baseQuality = null)
     {
         var entry = FirstItemEntry(resultText);
         if (entry == null) return new List<GameItem>();
         if (entry.Id > 0) return [new GameItem(GameParamType.InventoryItem, entry.Id, entry.Amount)];
-        return PossibleConfigs(resultText, rows).Select(r => new GameItem(GameParamType.InventoryItem, r.Id, entry.Amount)).ToList();
+        return PossibleConfigs(resultText, rows, baseQuality)
+            .Select(r => new GameItem(GameParamType.InventoryItem, r.Id, entry.Amount)).ToList();
     }
 
     /// <summary>Disables, with an error, every enabled blueprint whose result can yield nothing.</summary>

@@ -153,16 +153,7 @@ public partial class InventorySystem
         var table = Balance?.BlueprintQuality ?? new List<BluePrintConfig>();
         var rows = table.Where(r => r.PrintQuality == printQuality).ToList();
         if (rows.Count == 0) rows = table.Where(r => r.PrintQuality == InventoryItemQuality.Common).ToList();
-        float total = 0;
-        foreach (var row in rows) total += row.Weight;
-        float drawn = Random.Range(0f, total);
-        float sum = 0;
-        foreach (var row in rows)
-        {
-            sum += row.Weight;
-            if (drawn <= sum) return row.ItemQuality;
-        }
-        return InventoryItemQuality.Common;
+        return PickByWeight(rows, r => r.Weight)?.ItemQuality ?? InventoryItemQuality.Common;
     }
 
     /// <summary>
@@ -170,28 +161,11 @@ public partial class InventorySystem
     /// named slot and of the named quality, or of <paramref name="baseQuality"/> when it names none (then,
     /// when that leaves nothing, of any quality).
     /// </summary>
-    public List<InventoryItemConfig> GetPossibleCraftResults(string? resultText, InventoryItemQuality baseQuality = InventoryItemQuality.Common)
-    {
-        var entry = CraftResults.FirstItemEntry(resultText);
-        if (entry == null) return new List<InventoryItemConfig>();
-        if (entry.Id > 0) return Rows.Where(r => r.Enabled && r.Id == entry.Id).Take(1).ToList();
-        var slot = entry.GetSlot();
-        var quality = entry.GetQuality();
-        var ofSlot = Rows.Where(r => r.Enabled && r.Type == InventoryItemType.Equip
-            && (slot is not { } s || s == Slot.None || r.SlotType == s)).ToList();
-        var wanted = quality ?? baseQuality;
-        var result = ofSlot.Where(r => r.Quality == wanted).ToList();
-        return result.Count == 0 && quality == null ? ofSlot : result;
-    }
+    public List<InventoryItemConfig> GetPossibleCraftResults(string? resultText, InventoryItemQuality baseQuality = InventoryItemQuality.Common) =>
+        CraftResults.PossibleConfigs(resultText, Rows, baseQuality);
 
-    public List<GameItem> GetPossibleCraftGameItems(string? resultText, InventoryItemQuality baseQuality = InventoryItemQuality.Common)
-    {
-        var entry = CraftResults.FirstItemEntry(resultText);
-        if (entry == null) return new List<GameItem>();
-        if (entry.Id > 0) return [new GameItem(GameParamType.InventoryItem, entry.Id, entry.Amount)];
-        return GetPossibleCraftResults(resultText, baseQuality)
-            .Select(r => new GameItem(GameParamType.InventoryItem, r.Id, entry.Amount)).ToList();
-    }
+    public List<GameItem> GetPossibleCraftGameItems(string? resultText, InventoryItemQuality baseQuality = InventoryItemQuality.Common) =>
+        CraftResults.PossibleItems(resultText, Rows, baseQuality);
 
     /// <summary>What a blueprint may make, for a base quality drawn afresh at each call (as a craft would draw it).</summary>
     public List<GameItem> GetPossibleCraftGameItems(InventoryItem blueprint) =>
@@ -304,16 +278,7 @@ public partial class InventorySystem
     public static InventoryItemConfig? GetRandomItemByWeight(List<InventoryItemConfig> candidates, int boxId)
     {
         if (candidates.Count == 0) return null;
-        float total = 0;
-        foreach (var row in candidates) total += GetItemWeightForBox(row, boxId);
-        float drawn = Random.Range(0f, total);
-        float sum = 0;
-        foreach (var row in candidates)
-        {
-            sum += GetItemWeightForBox(row, boxId);
-            if (drawn <= sum) return row;
-        }
-        return candidates[0];
+        return PickByWeight(candidates, r => GetItemWeightForBox(r, boxId)) ?? candidates[0];
     }
 
     /// <summary>The row's weight in item box 4, 5 or 6; 0 for any other box.</summary>

@@ -285,16 +285,25 @@ public partial class InventorySystem : BaseModel, ISavable
             int highest = table.Max(r => r.Rank);
             rows = table.Where(r => r.Rank == highest).ToList();
         }
+        return PickByWeight(rows, r => r.Weight)?.Quality ?? InventoryItemQuality.Common;
+    }
+
+    /// <summary>
+    /// The first row, in table order, whose running sum of weights reaches a draw in [0, total]; none for no
+    /// rows, or when float rounding lets the draw pass the last sum.
+    /// </summary>
+    private static T? PickByWeight<T>(IReadOnlyList<T> rows, Func<T, float> weight) where T : class
+    {
         float total = 0;
-        foreach (var row in rows) total += row.Weight;
+        foreach (var row in rows) total += weight(row);
         float drawn = Random.Range(0f, total);
         float sum = 0;
         foreach (var row in rows)
         {
-            sum += row.Weight;
-            if (drawn <= sum) return row.Quality;
+            sum += weight(row);
+            if (drawn <= sum) return row;
         }
-        return InventoryItemQuality.Common;
+        return null;
     }
 
     /// <summary>A new entry of that config at the runner's rank, not yet stored; none when the balance has no row.</summary>
