@@ -3,6 +3,7 @@ using Game.Base.Balance;
 using Game.Base.Data.Inventory;
 using Game.Base.Enums;
 using Game.Base.Data;
+using Game.Base.Save;
 using Game.Systems.Runner;
 using Game.Systems.Meta;
 using Game.Systems.Runner.Inventory;
@@ -210,6 +211,33 @@ public sealed class InventorySystemTests : IDisposable
         Assert.Equal(4, items[2].Data.Amount);
         // the saved marks stay: the cap was seen when equipped, the jacket too, the blueprint not
         Assert.Equal(new[] { false, false, true }, items.Select(i => i.Data.IsNew));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_inventory_comes_back_from_the_saved_snapshot_and_a_snapshot_without_it_is_kept(bool withRecord)
+    {
+        _f.AddSlot(Slot.Head);
+        var cap = Inventory.AddItem(2, 1)!;
+        Inventory.TryEquipItem(cap);
+        Inventory.AddItem(110, 3);
+        if (!withRecord) Framework.Models.Models.Remove(Inventory);
+        GameSave.IsSaveActive = true;
+        GameSave.Save();
+        GameSave.Flush();
+        if (!withRecord) Framework.Models.Models.Add<InventorySystem>(Inventory, false);
+
+        Assert.NotNull(GameSave.Load());
+        Assert.True(GameSave.Exists(""));
+        if (!withRecord)
+        {
+            Assert.Empty(Inventory.Items);
+            return;
+        }
+        Assert.Equal(new[] { (2, 1), (110, 3) }, Inventory.Items.Select(i => (i.Config.Id, i.Data.Amount)));
+        Assert.Same(Inventory.Items[0], Inventory.GetItemData(Slot.Head));
+        Assert.Equal(cap.Data.Get(ParamType.Power), Inventory.GetParam(ParamType.Power));
     }
 
     [Theory]
