@@ -122,7 +122,8 @@ public sealed class GameBalance : SingletonAsset<GameBalance>, IParsable
 
     /// <summary>
     /// After an import: builds the rows' derived lists (building parameters, task, offer, gacha and tower
-    /// rewards, item attachments) and disables blueprints that could make nothing. Run again after the remote overwrite, whose rows come in the same form.
+    /// rewards, item attachments) and disables blueprints that could make nothing. Run again after the remote
+    /// overwrite, whose rows come in the same form.
     /// </summary>
     public void OnParsed()
     {
