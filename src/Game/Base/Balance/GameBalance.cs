@@ -122,13 +122,15 @@ public sealed class GameBalance : SingletonAsset<GameBalance>, IParsable
 
     /// <summary>
     /// After an import: builds the rows' derived lists (building parameters, task, offer, gacha and tower
-    /// rewards, item attachments). Run again after the remote overwrite, whose rows come in the same form.
+    /// rewards, item attachments) and disables blueprints that could make nothing. Run again after the remote
+    /// overwrite, whose rows come in the same form.
     /// </summary>
     public void OnParsed()
     {
         foreach (var row in Buildings) row.OnParsed();
         foreach (var row in Tasks) row.OnParsed();
         foreach (var row in InventoryItems) row.OnParsed();
+        CraftResults.DisableBlueprintsWithoutResult(InventoryItems);
         foreach (var row in Offers) row.OnParsed();
         foreach (var row in GachaProgress) row.OnParsed();
         foreach (var row in TowerChallenge) row.OnParsed();

@@ -1,10 +1,11 @@
+using Game.Base.Data.Inventory;
 using Game.Base.Enums;
 
 namespace Game.Base.Data;
 
 /// <summary>
-/// One result of opening a box: a card, or an amount of a reward type. Made by the box-opening window and the
-/// card generator; the inventory's items join it once the inventory has them.
+/// One result of opening a box: a card, an inventory item, or an amount of a reward type. Made by the
+/// box-opening window, the card generator and the inventory's item boxes.
 /// </summary>
 public sealed class BoxReward
 {
@@ -12,6 +13,9 @@ public sealed class BoxReward
 
     /// <summary>The card that fell, when one did.</summary>
     public CardData? Card { get; set; }
+
+    /// <summary>The inventory item that fell, when one did.</summary>
+    public InventoryItem? Item { get; set; }
 
     public int Amount { get; set; }
 }

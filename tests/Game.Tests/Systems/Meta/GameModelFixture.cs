@@ -8,6 +8,7 @@ using Game.Systems.Meta;
 using Game.Base.Analytics;
 using Game.Base.Balance;
 using Game.Base.Data;
+using Game.Base.Data.Inventory;
 using Game.Base.Events;
 using Game.Base.Loop;
 using Game.Systems.City.Police;
@@ -125,9 +126,17 @@ internal sealed class FakeInventory : InventorySystem
     public List<int> Plain { get; } = new();
     public List<(int Id, int Rank)> Ranked { get; } = new();
 
-    public override void AddItem(int id, int amount) => Plain.Add(id);
+    public override InventoryItem? AddItem(int id, int amount)
+    {
+        Plain.Add(id);
+        return null;
+    }
 
-    public override void AddItemWithRankAndMaxParams(int id, int deltaRank) => Ranked.Add((id, deltaRank));
+    public override InventoryItem? AddItemWithRankAndMaxParams(int id, int deltaRank)
+    {
+        Ranked.Add((id, deltaRank));
+        return null;
+    }
 }
 
 internal sealed class FakeBuildings : BuildingsContainer
