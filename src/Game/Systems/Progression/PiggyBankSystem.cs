@@ -196,7 +196,7 @@ public class PiggyBankSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneOb
         GameSave.Save();
     }
 
-    private static void Analytics(string step) => AppEventProvider.TriggerEvent(AppEventType.Analytics, GameEvents.PiggyBank, step);
+    protected virtual void Analytics(string step) => AppEventProvider.TriggerEvent(AppEventType.Analytics, GameEvents.PiggyBank, step);
 
     public GameProgress? GetProgress(GameParamType type) => ParamLists.Find(_progresses, type);
 
@@ -258,7 +258,8 @@ public class PiggyBankSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneOb
         }
         foreach (var progress in stored._progresses ?? [])
         {
-            if (progress == null) continue;
+            // a timer without a period would end one every frame: the balance's period replaces it
+            if (progress == null || !(progress.TargetValue > 0)) continue;
             if (GetProgress(progress.Type) is { } own) own.CopyFrom(progress);
             else _progresses.Add(progress);
         }
