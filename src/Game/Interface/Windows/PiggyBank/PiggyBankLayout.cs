@@ -63,7 +63,7 @@ public static class PiggyBankLayout
 
     public static PiggyBankInfoWindow BuildInfo()
     {
-        var parts = UiFactory.Window<PiggyBankInfoWindow>("PiggyBankInfoWindow", new Vector2(860, 620));
+        var parts = UiFactory.Window<PiggyBankInfoWindow>("PiggyBankInfoWindow", new Vector2(860, 500));
         var w = parts.Window;
         (w._title, var content) = GameWindowsLayout.Frame(parts);
         w._infoText = UiFactory.Label(content, "Info", "", 34, UiTheme.Text, TextAnchor.UpperLeft, bold: true);

@@ -139,7 +139,10 @@ public class PiggyBankWindow : BaseWindow
     {
         int count = _piggy?.CountHard ?? 0;
         int max = _piggy?.MaxHard ?? 0;
-        _button?.SetInteractable(max > 0 && count >= max);
+        bool full = max > 0 && count >= max;
+        _button?.SetInteractable(full);
+        // grey until full: the player sees it can't be bought yet
+        if (_button?._image is { } image) image.Grayscale = !full;
         if (_countHardText != null) _countHardText.Text = string.Format(CultureInfo.InvariantCulture, "<sprite name=Hard>{0}", count);
         if (_progressIcon != null) _progressIcon.FillAmount = max > 0 ? Math.Clamp((float)count / max, 0, 1) : 0;
     }
