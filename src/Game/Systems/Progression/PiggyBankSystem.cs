@@ -100,33 +100,31 @@ public class PiggyBankSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneOb
     public override void Update(float deltaTime)
     {
         base.Update(deltaTime);
-        foreach (var progress in _progresses.ToArray()) progress.Change(deltaTime);
+        // by index, no copy each frame: a completed period only resets its own timer
+        for (int i = 0; i < _progresses.Count; i++) _progresses[i].Change(deltaTime);
     }
 
     /// <summary>The whole time away in one step: at most one period ends, and the timer starts again from 0.</summary>
     public virtual void CalculateOffline(double allTime)
     {
-        foreach (var progress in _progresses.ToArray()) progress.Change(allTime);
+        for (int i = 0; i < _progresses.Count; i++) _progresses[i].Change(allTime);
     }
 
+    /// <summary>Every game event: the rows of its kind add their points.</summary>
     public void OnTaskAction(int gameEvent, object[] args)
     {
         var rows = Balance?.PiggyBankTasks;
         if (rows == null) return;
-        IncrementPoints(rows.Where(r => (int)r.Type == gameEvent), args);
-    }
-
-    private void IncrementPoints(IEnumerable<PiggyBankTaskConfig> rows, object[]? args)
-    {
+        int a = args is { Length: > 0 } ? ParseInt(string.Format(CultureInfo.InvariantCulture, "{0}", args[0])) : -1;
         foreach (var row in rows)
         {
-            int a = -1;
-            if (args is { Length: > 0 }) a = ParseInt(string.Format(CultureInfo.InvariantCulture, "{0}", args[0]));
+            if ((int)row.Type != gameEvent) continue;
             switch (row.Type)
             {
                 case GameEvents.TakeBuilding or GameEvents.UpgradeCard or GameEvents.UpgradeItem or GameEvents.BuySecondaryUpgrade:
                     Increase(row.Points);
                     break;
+                // spending pays only for the currency its row names by number
                 case GameEvents.SpendCurrency when ParseInt(row.Param1) == a:
                     Increase(row.Points);
                     break;
@@ -205,26 +203,10 @@ public class PiggyBankSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneOb
     public List<GameParamType> GetCurrentParams() => _params.ConvertAll(p => p.Type);
 
     /// <summary>The existing parameter of that type; otherwise a new one, levelled from its progression when asked and on each level change.</summary>
-    public GameParam CreateParam(GameParamType type, double baseValue, bool update)
-    {
-        var existing = GetParam(type, false);
-        if (existing != null) return existing;
-        var param = new GameParam(type, baseValue);
-        _params.Add(param);
-        if (update) UpdateParamValue(param);
-        param.LevelChanged += () => UpdateParamValue(param);
-        return param;
-    }
+    public GameParam CreateParam(GameParamType type, double baseValue, bool update) =>
+        ParamLists.Create(_params, type, baseValue, update, UpdateParamValue);
 
-    /// <summary>The existing progress of that type (a loaded one keeps its stored target); otherwise a new one.</summary>
-    public GameProgress CreateProgress(GameParamType type, double target, bool looped)
-    {
-        var existing = GetProgress(type);
-        if (existing != null) return existing;
-        var progress = new GameProgress(type, new BigNumber(target), looped);
-        _progresses.Add(progress);
-        return progress;
-    }
+    public GameProgress CreateProgress(GameParamType type, double target, bool looped) => ParamLists.Create(_progresses, type, target, looped);
 
     public void UpdateParamValue(GameParam param)
     {
