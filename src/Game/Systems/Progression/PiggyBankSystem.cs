@@ -190,8 +190,8 @@ public class PiggyBankSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneOb
             _screens.OpenRewards(new List<GameItem> { new(GameParamType.Hard, 0, amount) }, null);
         }
         ResetBank();
+        // the purchase flow saves, locally and to the cloud, once its listeners have run
         Analytics("purchase_step_full");
-        GameSave.Save();
     }
 
     protected virtual void Analytics(string step) => AppEventProvider.TriggerEvent(AppEventType.Analytics, GameEvents.PiggyBank, step);
