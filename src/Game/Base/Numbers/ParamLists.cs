@@ -16,6 +16,31 @@ public static class ParamLists
         return created;
     }
 
+    /// <summary>
+    /// The existing parameter of that type, unchanged; otherwise a new one appended, set by its level through
+    /// <paramref name="setByLevel"/> at once when asked and on each of its level changes either way.
+    /// </summary>
+    public static GameParam Create(List<GameParam> list, Enums.GameParamType type, double baseValue, bool updateNow, Action<GameParam> setByLevel)
+    {
+        var existing = Find(list, type, false);
+        if (existing != null) return existing;
+        var param = new GameParam(type, baseValue);
+        list.Add(param);
+        if (updateNow) setByLevel(param);
+        param.LevelChanged += () => setByLevel(param);
+        return param;
+    }
+
+    /// <summary>The existing progress of that type (a loaded one keeps its stored target); otherwise a new one appended.</summary>
+    public static GameProgress Create(List<GameProgress> list, Enums.GameParamType type, double target, bool looped)
+    {
+        var existing = Find(list, type);
+        if (existing != null) return existing;
+        var progress = new GameProgress(type, new BigNumber(target), looped);
+        list.Add(progress);
+        return progress;
+    }
+
     public static GameProgress? Find(List<GameProgress> list, Enums.GameParamType type)
     {
         foreach (var progress in list)

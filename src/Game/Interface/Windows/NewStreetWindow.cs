@@ -102,6 +102,7 @@ public class NewStreetWindow : BaseWindow
         bool tutorials = game?.ProjectSettings is { Tutorial: true };
         if (region > 2)
         {
+            Models.Get<PiggyBankSystem>()?.CheckUnlocked();
             if (!(tutorials && game!.Flags.Has(GameFlag.TutorialRunning))) game?.TrySpawnMarauder();
         }
         else if (region == 2)

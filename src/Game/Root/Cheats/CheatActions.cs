@@ -41,7 +41,7 @@ public class CheatActions
         Game?.AddGachaEpic(8);
     }
 
-    public virtual void FillPiggyBank() { }
+    public virtual void FillPiggyBank() => Models.Get<Systems.Progression.PiggyBankSystem>()?.FillIn();
 
     /// <summary>Every enabled inventory item of the balance: 100 of a material, 1 of anything else.</summary>
     public virtual void AddInventoryItems() { }

@@ -43,16 +43,8 @@ public abstract class GameModelBase : BaseModel, IModelWithParam, ISerialization
     /// The existing global parameter of that type, unchanged; otherwise a new one, levelled at once
     /// when asked, and levelled again on each of its level changes either way.
     /// </summary>
-    public GameParam CreateParam(GameParamType type, double baseValue, bool updateParamValue)
-    {
-        var existing = GetParam(type, false);
-        if (existing != null) return existing;
-        var param = new GameParam(type, baseValue);
-        _params.Add(param);
-        if (updateParamValue) UpdateParamValue(param);
-        param.LevelChanged += () => UpdateParamValue(param);
-        return param;
-    }
+    public GameParam CreateParam(GameParamType type, double baseValue, bool updateParamValue) =>
+        ParamLists.Create(_params, type, baseValue, updateParamValue, UpdateParamValue);
 
     public virtual GameParam? GetParam(GameParamType type, bool createIfNotExists) =>
         ParamLists.Find(_params, type, createIfNotExists);
@@ -64,14 +56,7 @@ public abstract class GameModelBase : BaseModel, IModelWithParam, ISerialization
 
     public virtual List<GameParamType> GetCurrentParams() => _params.ConvertAll(p => p.Type);
 
-    public GameProgress CreateProgress(GameParamType type, double target, bool looped)
-    {
-        var existing = GetProgress(type);
-        if (existing != null) return existing;
-        var progress = new GameProgress(type, new BigNumber(target), looped);
-        _progresses.Add(progress);
-        return progress;
-    }
+    public GameProgress CreateProgress(GameParamType type, double target, bool looped) => ParamLists.Create(_progresses, type, target, looped);
 
     public GameProgress? GetProgress(GameParamType type) => ParamLists.Find(_progresses, type);
 

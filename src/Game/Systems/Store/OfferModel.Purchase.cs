@@ -314,22 +314,25 @@ public partial class OfferModel
         _screens.OpenRewards(offer.Rewards, null);
     }
 
-    private async void Credit(int offerId, double amount)
+    /// <summary>Hard currency a listener pays on top of a platform purchase (the piggy bank's content), owed and retried like a pack's.</summary>
+    public void CreditOwed(int offerId, double amount, TransactionPlace place) => Credit(offerId, amount, place);
+
+    private async void Credit(int offerId, double amount, TransactionPlace place = TransactionPlace.StoreOffer)
     {
         var credit = new PendingCredit { OfferId = offerId, Amount = amount };
         _pendingCredits.Add(credit);
-        if (await TryCredit(credit)) return;
+        if (await TryCredit(credit, place)) return;
         _store.OpenPurchaseError();
     }
 
-    private async Task<bool> TryCredit(PendingCredit credit)
+    private async Task<bool> TryCredit(PendingCredit credit, TransactionPlace place = TransactionPlace.StoreOffer)
     {
         var game = Game;
         if (game == null) return false;
         bool ok;
         try
         {
-            ok = await game.AddHardCurrencyValue(credit.Amount, TransactionPlace.StoreOffer, "");
+            ok = await game.AddHardCurrencyValue(credit.Amount, place, "");
         }
         catch (Exception e)
         {

@@ -133,6 +133,8 @@ public sealed class GameWindowsTests : IDisposable
     {
         Game.ProjectSettings!.Tutorial = tutorials;
         Game.Balance!.Tutorial.Add(new TutorialConfig { Region = NewStreetWindow.SecondStreetTutorial, StepId = 1, StepAction = TutorialStepAction.SetFlag, StepActionParam1 = "ArrestBuildingUnlocked" });
+        Game.Balance.PiggyBankOpenedLevel = 3;
+        Models.Add(new PiggyBankSystem(), false);
         Street.IncRegionId(region);
         var window = Window<NewStreetWindow>();
         window.Open();
@@ -144,6 +146,8 @@ public sealed class GameWindowsTests : IDisposable
         Assert.Equal(tutorial ? new[] { NewStreetWindow.SecondStreetTutorial } : [], _tutorial.Started);
         // without tutorials the second street still opens what its tutorial would: the police
         Assert.Equal(region == 2 && !tutorials, Game.Flags.Has(GameFlag.ArrestBuildingUnlocked));
+        // from the third street the piggy bank opens
+        Assert.Equal(region >= 3, Game.Flags.Has(GameFlag.PiggyBankUnlocked));
     }
 
     // ---- the welcome-back window

@@ -180,4 +180,18 @@ public sealed class OfferServerTests : IDisposable
         Until(() => next.PendingCredits.Count == 0);
         Assert.Equal(200, OnServer());
     }
+
+    [Fact]
+    public void Hard_currency_a_listener_pays_on_top_of_a_purchase_is_owed_until_the_server_takes_it()
+    {
+        var s = Start(false, new FaultRule { Path = "/api/me/params", Method = "POST", Kind = FaultKind.Status500, Times = 1 });
+        s.Offers.CreditOwed(40, 70, TransactionPlace.PiggyBank);
+        Until(() => s.Store.Calls.Contains("error"));
+        Assert.Equal(100, OnServer());
+        Assert.Equal((40, 70.0), (s.Offers.PendingCredits[0].OfferId, s.Offers.PendingCredits[0].Amount));
+
+        s.Offers.Start();
+        Until(() => s.Offers.PendingCredits.Count == 0);
+        Assert.Equal(170, OnServer());
+    }
 }

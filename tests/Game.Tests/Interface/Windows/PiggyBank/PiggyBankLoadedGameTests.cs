@@ -1,0 +1,53 @@
+using System.Globalization;
+using Engine.Logging;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Enums;
+using Game.Base.Events;
+using Game.Interface.Elements;
+using Game.Interface.Windows;
+using Game.Interface.Windows.PiggyBank;
+using Game.Systems.Meta;
+using Game.Systems.Progression;
+using Game.Tests.Root.Loading;
+using State = Game.Root.Loading.LevelLoader.LoaderState;
+
+namespace Game.Tests.Interface.Windows.PiggyBank;
+
+/// <summary>The piggy bank in the game as the loader builds it, on the shipped balance and texts.</summary>
+[Collection("Static")]
+public sealed class PiggyBankLoadedGameTests : IDisposable
+{
+    private readonly LogCapture _log = new();
+    private readonly LoaderFixture _f = new();
+
+    public void Dispose()
+    {
+        _f.Dispose();
+        _log.Dispose();
+    }
+
+    [Fact]
+    public void The_bank_fills_from_the_bus_and_its_hud_button_opens_it_on_the_shipped_offer()
+    {
+        _f.StartUntilLevelLoader();
+        _f.RunUntilState(State.Finished);
+        var game = Models.Get<GameModel>()!;
+        var bank = Models.Get<PiggyBankSystem>()!;
+        var row = game.Balance!.PiggyBankTasks.First(r => r.Type == GameEvents.TakeBuilding);
+
+        Assert.False(game.Flags.Has(GameFlag.PiggyBankUnlocked));
+        Assert.Equal(game.Balance.PiggyBankConfig[0].TimeBank, bank.LeftTime, 1);
+        AppEventProvider.TriggerEvent(GameEvents.TakeBuilding, 2, 1);
+        Assert.Equal(row.Points, bank.CountHard);
+
+        game.Flags.Set(GameFlag.PiggyBankUnlocked);
+        GameUI.Get<HUD>()!.GetHudElement(GamePlayElement.PiggyBank)!.Button!.SimulateClick();
+        var window = GameUI.Get<PiggyBankWindow>()!;
+        Assert.True(window.IsOpened);
+        Assert.Equal(PiggyBankLayout.OfferId, window.InApp!.Id);
+        Assert.Equal(GameParamType.SelvaneGold, window.InApp.Config!.PriceType);
+        Assert.Contains(game.Balance.PiggyBankConfig[0].MaxHardInBank.ToString(CultureInfo.InvariantCulture), window.DescText);
+        Assert.Empty(_log.Errors);
+    }
+}
