@@ -29,6 +29,9 @@ internal sealed class CardOffersFixture : IDisposable
         SingletonAsset.Loader = (_, type) => type == typeof(GameBalance) ? Balance : null;
         GameBalance.Init();
         Models.Add<CardsModel>(Cards, true);
+        // the offers start after the cards, as in the game
+        Models.Remove<OfferModel>(Store.Offers);
+        Models.Add<OfferModel>(Store.Offers, false);
         Models.Add(System, false);
         Models.InjectDependencies();
         MainTimeSystem.TimeNow = Now;
