@@ -144,8 +144,12 @@ public sealed class CharacterCardsOffersSystemTests : IDisposable
         var saved = _f.System.GetData();
         Assert.Equal((CharacterCardsOffersSystem.KEY, """{"_soldOut":[302]}"""), (saved.Key, saved.JsonData));
 
+        // through the device's snapshot, as the next start of the game reads it
+        Game.Base.Save.GameSave.IsSaveActive = true;
+        Game.Base.Save.GameSave.Save();
+        Assert.NotNull(Game.Base.Save.GameSave.Load());
         var next = new CharacterCardsOffersSystem();
-        Assert.True(next.Load(saved.JsonData));
+        Assert.True(next.Load(false));
         next.InitGameLogic();
         Assert.Equal((false, true), (next.GetOffer(301)!.IsSoldOut, next.GetOffer(302)!.IsSoldOut));
         Assert.True(next.GetOffer(302)!.IsStarted);
