@@ -43,6 +43,7 @@ public partial class OfferModel : BaseModel, ISavable
         OnPurchase += OnPurchased;
         foreach (var row in Rows)
             if (row.SaveData && GetOffer(row.Id) == null) _offers.Add(new OfferData(row));
+        UpdateCardOffersAtStart();
         foreach (var offer in _offers)
             if (offer.Config is { HudOffer: true } && offer.State == OfferState.Playing) _store.ShowHudOfferItem(offer);
         RetryPendingCredits();
@@ -133,6 +134,7 @@ public partial class OfferModel : BaseModel, ISavable
             offer.Link(row);
             _offers.Add(offer);
         }
+        _charCardsOffers = new List<CharCardsOffer>(stored._charCardsOffers?.Where(o => o != null) ?? []);
         _pendingCredits = new List<PendingCredit>(stored._pendingCredits?.Where(c => c is { Amount: > 0 }) ?? []);
         return true;
     }
@@ -140,6 +142,7 @@ public partial class OfferModel : BaseModel, ISavable
     public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(new Stored
     {
         _offers = _offers,
+        _charCardsOffers = _charCardsOffers,
         _pendingCredits = _pendingCredits.Count > 0 ? _pendingCredits : null,
     }));
 
@@ -147,6 +150,7 @@ public partial class OfferModel : BaseModel, ISavable
     private sealed class Stored
     {
         public List<OfferData>? _offers;
+        public List<CharCardsOffer>? _charCardsOffers;
         public List<PendingCredit>? _pendingCredits;
     }
 }

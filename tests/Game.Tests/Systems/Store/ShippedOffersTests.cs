@@ -3,11 +3,12 @@ using Framework.Tools;
 using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Numbers;
+using Game.Systems.Store;
 using Table = Game.Base.Texts.LocalizationsContainer;
 
 namespace Game.Tests.Systems.Store;
 
-/// <summary>The shipped offer rows against the ids the game gives a fixed meaning, and their texts.</summary>
+/// <summary>The shipped offer rows against the ids the game gives a fixed meaning, the card offers they pay for, and their texts.</summary>
 [Collection("Static")]
 public sealed class ShippedOffersTests : IDisposable
 {
@@ -54,15 +55,34 @@ public sealed class ShippedOffersTests : IDisposable
     }
 
     [Fact]
-    public void Every_offer_has_its_name_and_description_in_every_language()
+    public void Every_offer_has_its_name_and_description_in_every_language_and_the_card_offers_their_sold_out_toast()
     {
         Assert.True(Assets.TryLoadText("localization.json", out var json));
         var texts = Table.FromJson(json).Localization.ToDictionary(r => r.Token.ToLowerInvariant(), r => r.Translations);
-        var tokens = _balance.Offers.SelectMany(o => new[] { o.Name, o.Description }).Where(t => t.Length > 0).Distinct();
+        var tokens = _balance.Offers.SelectMany(o => new[] { o.Name, o.Description }).Where(t => t.Length > 0).Distinct()
+            .Append(CharacterCardsOffersSystem.SoldOutToken);
         Assert.All(tokens, token =>
         {
             Assert.True(texts.TryGetValue(token.ToLowerInvariant(), out var row), $"no text for {token}");
             Assert.All(row!, t => Assert.False(string.IsNullOrWhiteSpace(t), token));
+        });
+    }
+
+    [Fact]
+    public void Every_card_offer_sells_a_known_card_over_a_readable_period_through_its_own_platform_pack()
+    {
+        Assert.NotEmpty(_balance.CharacterCardsOffers);
+        Assert.Equal(_balance.CharacterCardsOffers.Count, _balance.CharacterCardsOffers.Select(r => r.OfferId).Distinct().Count());
+        Assert.Equal(_balance.CharacterCardsOffers.Count, _balance.CharacterCardsOffers.Select(r => r.InAppId).Distinct().Count());
+        Assert.All(_balance.CharacterCardsOffers, row =>
+        {
+            Assert.Contains(_balance.Cards, c => c.Id == row.CardId);
+            Assert.True(row.CardsAmount > 0);
+            Assert.True(CharacterCardsOfferData.TryReadDate(row.StartDate, out var start) && CharacterCardsOfferData.TryReadDate(row.EndDate, out var end) && start < end);
+            var inApp = _balance.Offers.Single(o => o.Id == row.InAppId);
+            // the pieces come from the card offer: a pack that gave rewards of its own would pay twice
+            Assert.True(inApp is { Type: GameParamType.Offer, PriceType: GameParamType.SelvaneGold, SaveData: true, Price: > 0 });
+            Assert.Empty(inApp.Rewards);
         });
     }
 }

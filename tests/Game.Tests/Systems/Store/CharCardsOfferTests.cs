@@ -1,0 +1,107 @@
+using Framework.Models;
+using Game.Base.Balance;
+using Game.Base.Enums;
+using Game.Systems.Store;
+using Game.Tests.Systems.Characters;
+using Random = Framework.Tools.Random;
+
+namespace Game.Tests.Systems.Store;
+
+/// <summary>The random card offers the real offers model draws from the real card collection, and their place in "INNAPP".</summary>
+[Collection("Static")]
+public sealed class CharCardsOfferTests : IDisposable
+{
+    private readonly CardOffersFixture _f = new();
+
+    public CharCardsOfferTests()
+    {
+        _f.Balance.RareCardPrice = 50;
+        _f.Balance.EpicCardPrice = 150;
+        _f.Balance.LegendaryCardPrice = 400;
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private OfferModel Offers => _f.Store.Offers;
+
+    private void Cards(params int[] ids)
+    {
+        _f.Balance.Cards.Clear();
+        _f.Balance.Cards.AddRange(ids.Select(id => CardsFixture.Row(id, MarauderClass.Strength, CardQuality.Epic, 1)));
+    }
+
+    private void Unlocked() => _f.Store.Game.Flags.Set(GameFlag.BuyingCardPartsUnlocked, true);
+
+    [Fact]
+    public void Each_start_offers_three_different_cards_at_a_drawn_quality_priced_per_piece()
+    {
+        Cards(0, 2, 3, 4, 12);
+        Unlocked();
+        _f.Started();
+        var qualities = new HashSet<CardQuality>();
+        var counts = new HashSet<int>();
+        for (int seed = 0; seed < 40; seed++)
+        {
+            Random.SetSeed(seed);
+            Offers.CardsOfferUpdate();
+            var offers = Offers.CharCardsOffers;
+            Assert.Equal([0, 1, 2], offers.Select(o => o.Id));
+            Assert.Equal(3, offers.Select(o => o.Card!.Id).Distinct().Count());
+            Assert.All(offers, o =>
+            {
+                // the starting card (row 0) is never offered, nor a Legendary quality
+                Assert.NotEqual(0, o.Card!.Id);
+                Assert.InRange(o.Count, 1, 4);
+                float each = o.CardQuality switch { CardQuality.Common => 0, CardQuality.Rare => 50, CardQuality.Epic => 150, _ => -1 };
+                Assert.Equal(each * o.Count, o.Price);
+                Assert.Same(_f.Cards.GetNewCard(o.Card.Id), o.Card);
+                // the drawn quality is the offer's: the card keeps its own
+                Assert.Equal(CardQuality.Epic, o.Card.Config!.CardQuality);
+            });
+            qualities.UnionWith(offers.Select(o => o.CardQuality));
+            counts.UnionWith(offers.Select(o => o.Count));
+        }
+        Assert.Equal([CardQuality.Common, CardQuality.Rare, CardQuality.Epic], qualities.Order());
+        Assert.Equal([1, 2, 3, 4], counts.Order());
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 5 }, 1)]
+    [InlineData(new[] { 0, 2, 3 }, 2)]
+    [InlineData(new[] { 0 }, 0)]
+    public void Fewer_cards_than_offers_give_one_offer_per_card(int[] ids, int offers)
+    {
+        Cards(ids);
+        Unlocked();
+        _f.Started();
+        Assert.Equal(offers, Offers.CharCardsOffers.Count);
+        Assert.Equal(offers, Offers.CharCardsOffers.Select(o => o.Card!.Id).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_offers_are_saved_with_the_offers_and_drawn_anew_only_once_buying_pieces_is_unlocked()
+    {
+        Unlocked();
+        _f.Started();
+        foreach (var card in _f.Cards.Cards) _f.Cards.AddCard(card.Id, 2, false);
+        var drawn = Offers.CharCardsOffers.Select(o => (o.Id, o.Card!.Id, o.CardQuality, o.Price, o.Count)).ToList();
+        var cards = Offers.CharCardsOffers.Select(o => (o.Card!.Id, o.Card.Level, o.Card.Amount)).ToList();
+        string json = Offers.GetData().JsonData;
+
+        var locked = new OfferModel();
+        Models.Add(locked, true);
+        _f.Store.Game.Flags.Set(GameFlag.BuyingCardPartsUnlocked, false);
+        Assert.True(locked.Load(json));
+        locked.Start();
+        Assert.Equal(drawn, locked.CharCardsOffers.Select(o => (o.Id, o.Card!.Id, o.CardQuality, o.Price, o.Count)));
+        // each card travels as its own save record
+        Assert.Equal(cards, locked.CharCardsOffers.Select(o => (o.Card!.Id, o.Card.Level, o.Card.Amount)));
+        Assert.All(cards, c => Assert.Equal(1, c.Level));
+
+        Unlocked();
+        Random.SetSeed(drawn.Count * 7919);
+        locked.Start();
+        Assert.Equal(3, locked.CharCardsOffers.Count);
+        Assert.All(locked.CharCardsOffers, o => Assert.Same(_f.Cards.GetNewCard(o.Card!.Id), o.Card));
+    }
+}
