@@ -213,6 +213,29 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.Equal(after, _pictures.Released[^1]);
     }
 
+    [Fact]
+    public void On_the_screen_the_wheel_zooms_the_photo_about_the_pointer_and_a_drag_pans_it()
+    {
+        Viewer.Open(_balance.Photos[0]);
+        _hud.Run(0.5f);
+        var control = Viewer.Control!;
+        var centre = HudScene.Screen / 2;
+
+        _hud.Events.PointerMove(centre + new Vector2(200, 100));
+        _hud.Events.Scroll(centre + new Vector2(200, 100), new Vector2(0, 1));
+        Assert.Equal(control._minScale + 40 * PhotoViewControl.PinchFactor, control.Scale.Y, 4);
+        // zoomed about the pointer, not the centre: the picture moves away from it
+        var zoomed = control.RectTransform.AnchoredPosition;
+        Assert.True(zoomed.X < 0 && zoomed.Y < 0, $"moved to {zoomed}");
+
+        _hud.Events.PointerDown(centre);
+        _hud.Events.PointerMove(centre + new Vector2(100, 0));
+        _hud.Events.PointerMove(centre + new Vector2(300, -50));
+        _hud.Events.PointerUp(centre + new Vector2(300, -50));
+        Assert.Equal(zoomed.X + 300, control.RectTransform.AnchoredPosition.X, 2);
+        Assert.Equal(zoomed.Y - 50, control.RectTransform.AnchoredPosition.Y, 2);
+    }
+
     public static TheoryData<string, object[]> Refusals => new()
     {
         { "chat", [new PhotoConfig { ID = 1, FullResSpriteName = "photos/card1.png" }] },
