@@ -18,9 +18,9 @@ public sealed class GalleryDemoTests
     [Fact]
     public void Unlocked_photos_show_their_previews_and_the_rest_of_the_page_is_locked() => DemoShot("gallery", img =>
     {
-        // five cells of 113 pixels a row, 125 apart from x 333 and y 128
+        // five cells of 113 pixels a row, 125 apart from x 333 and y 148
         int X(int column) => 333 + column * 125;
-        int Y(int row) => 128 + row * 125;
+        int Y(int row) => 148 + row * 125;
         Assert.True(Any(img, X(0) + 40, X(0) + 75, Y(0) + 20, Y(0) + 45, p => Near(p, RedCap)), "photo 1's preview");
         Assert.True(Any(img, X(4) + 40, X(4) + 75, Y(0) + 20, Y(0) + 45, p => Near(p, PurpleCap)), "photo 5's preview");
         Assert.False(Any(img, X(3) + 10, X(3) + 100, Y(0) + 10, Y(0) + 100, p => Near(p, RedCap) || Near(p, PurpleCap)), "photo 4 shows nothing");
@@ -31,7 +31,7 @@ public sealed class GalleryDemoTests
             Assert.True(Any(img, X(column) + 45, X(column) + 70, Y(row) + 45, Y(row) + 70, p => Near(p, Lock)), $"cell {row * 5 + column} is locked");
         }
         Assert.False(Any(img, X(0), X(0) + 113, Y(0) + 45, Y(0) + 70, p => Near(p, Lock, 6)), "photo 1 is not locked");
-        Assert.True(Any(img, 590, 690, 60, 80, p => p.R > 240 && p.G > 240 && p.B > 240), "the title is written");
+        Assert.True(Any(img, 590, 690, 80, 100, p => p.R > 240 && p.G > 240 && p.B > 240), "the title is written");
     });
 
     [Fact]

@@ -32,7 +32,7 @@ public static class GalleryLayout
     public static GalleryWindow BuildGallery()
     {
         float side = Columns * CellSize + (Columns - 1) * CellSpacing;
-        var parts = UiFactory.Window<GalleryWindow>("GalleryWindow", new Vector2(side + 2 * UiTheme.Padding + 40, 1000));
+        var parts = UiFactory.Window<GalleryWindow>("GalleryWindow", new Vector2(side + 2 * UiTheme.Padding + 40, 940));
         var w = parts.Window;
         (w._title, var content) = GameWindowsLayout.Frame(parts);
         w._maxCardsOnPage = CellsOnPage;
