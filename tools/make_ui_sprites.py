@@ -324,6 +324,11 @@ PORTRAITS = {
 
 
 def portrait(background, skin, hair, mask, jacket, headwear):
+    return layered(128, portrait_layers(background, skin, hair, mask, jacket, headwear))
+
+
+def portrait_layers(background, skin, hair, mask, jacket, headwear):
+    """The portrait's layers on a 128-pixel square (tools/make_photos.py draws them into the photos too)."""
     S = 128
     c = S / 2
     bg, sk, hr, mk, jk = (_rgb(x) for x in (background, skin, hair, mask, jacket))
@@ -359,7 +364,7 @@ def portrait(background, skin, hair, mask, jacket, headwear):
     elif headwear == "hood":
         layers = layers[:2] + [(disc(c, 60, 40), jk)] + layers[2:] + [
             (lambda px, py: 30 * 30 <= (px - c) ** 2 + (py - 58) ** 2 <= 40 * 40 and py < 80, jk)]
-    return layered(S, layers)
+    return layers
 
 
 def chest(body, lid, band):

@@ -28,11 +28,15 @@ public sealed class GameResources : SingletonAsset<GameResources>
 
     public IconSet InventoryIcons { get; } = new();
 
+    /// <summary>The gallery's photos, full pictures and previews, found by their bare file names.</summary>
+    public IconSet Photos { get; } = new();
+
     /// <summary>The content folders of the icon sets.</summary>
     public const string CardsFolder = "sprites/cards";
     public const string AvatarsFolder = "sprites/avatars";
     public const string BuildingsFolder = "sprites/buildings";
     public const string InventoryFolder = "sprites/inventory";
+    public const string PhotosFolder = "sprites/photos";
 
     /// <summary>
     /// The shipped asset, or one of our own while none ships, its icon sets read from the content folders, so
@@ -47,6 +51,7 @@ public sealed class GameResources : SingletonAsset<GameResources>
         Avatars.Parse(AvatarsFolder);
         BuildingsIcons.Parse(BuildingsFolder);
         InventoryIcons.Parse(InventoryFolder);
+        Photos.Parse(PhotosFolder);
         return this;
     }
 
@@ -69,7 +74,7 @@ public sealed class GameResources : SingletonAsset<GameResources>
         try
         {
             var key = Path.GetFileNameWithoutExtension(spriteName.Replace('\\', '/').Split('/')[^1]);
-            return _spritesData.Find(d => d.Key == key)?.Value?.Texture;
+            return (_spritesData.Find(d => d.Key == key)?.Value ?? Photos.Sprites.Find(s => s.Name == key))?.Texture;
         }
         catch (Exception e)
         {

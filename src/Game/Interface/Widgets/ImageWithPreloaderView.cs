@@ -6,6 +6,7 @@ using Engine.UI;
 using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
+using Game.Base.Resources;
 using Engine.Threading;
 
 namespace Game.Interface.Widgets;
@@ -58,7 +59,7 @@ public class ImageWithPreloaderView : BaseUIBehaviour
         if (_image != null) _image.Enabled = false;
         ClearCancellationToken();
 
-        ImageData? texture = UiSprites.Get(name)?.Texture;
+        ImageData? texture = UiSprites.Get(name)?.Texture ?? GameResources.Current.GetSpriteTexture2D(name);
         _isFromResourcesLoad = texture != null;
         if (texture == null)
         {

@@ -74,4 +74,20 @@ public sealed class ResourcesTests : IDisposable
         // the folders without pictures give empty sets
         Assert.Empty(resources.InventoryIcons.Sprites);
     }
+
+    [Fact]
+    public void Every_shipped_photo_has_its_full_picture_and_its_preview_among_the_games_own()
+    {
+        var resources = new GameResources().Parse();
+        var photos = Game.Base.Balance.GameBalance.Instance!.Photos;
+
+        Assert.NotEmpty(photos);
+        foreach (var photo in photos)
+        {
+            var full = resources.GetSpriteTexture2D(photo.FullResSpriteName);
+            var preview = resources.GetSpriteTexture2D(photo.PreviewSpriteName);
+            Assert.True(full is { Width: > 100, Height: > 100 }, $"no full picture for photo {photo.ID} ({photo.FullResSpriteName})");
+            Assert.True(preview is { Width: > 50 } && preview.Width == preview.Height, $"no square preview for photo {photo.ID} ({photo.PreviewSpriteName})");
+        }
+    }
 }
