@@ -227,12 +227,11 @@ public class RunnerSystem : BaseModel, ISavable, IRunnerExperience
         _experience = 0;
         _rank++;
         AppEventProvider.TriggerEvent(GameEvents.RankUpgraded, _rank);
-        if (_rank < (Balance?.RequiredRankForOffer ?? int.MaxValue)) return;
-        StartOfferRow(RankOfferId, false);
-        RestartRankOfferTimer();
+        RunRankOffer();
     }
 
-    private void OnRankOfferCompleted()
+    /// <summary>From the offer's rank on: the rank offer, and its timer again from 0 (at a rank-up and at each period's end).</summary>
+    private void RunRankOffer()
     {
         if (_rank < (Balance?.RequiredRankForOffer ?? int.MaxValue)) return;
         StartOfferRow(RankOfferId, false);
@@ -350,8 +349,8 @@ public class RunnerSystem : BaseModel, ISavable, IRunnerExperience
                 _rankOfferProgress = game.CreateProgress(GameParamType.RankOfferTimer, Balance?.RankOfferPeriod ?? 0, false);
                 _rankOfferProgress.Pause();
             }
-            _rankOfferProgress.CompletedEvent -= OnRankOfferCompleted;
-            _rankOfferProgress.CompletedEvent += OnRankOfferCompleted;
+            _rankOfferProgress.CompletedEvent -= RunRankOffer;
+            _rankOfferProgress.CompletedEvent += RunRankOffer;
         }
         return base.Init();
     }

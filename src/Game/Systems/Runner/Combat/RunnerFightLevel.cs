@@ -28,9 +28,7 @@ public sealed class RunnerFightLevel : BaseCombatLevel
     public override void Start()
     {
         base.Start();
-        TakeHeroParams();
-        Stage.HeroWalk();
-        After(WalkBeforeSpawn, SpawnObject);
+        StartWalking(WalkBeforeSpawn);
     }
 
     protected override string EnemySkins => Runner.CurrentLocation()?.EnemySkins ?? "";

@@ -26,9 +26,7 @@ public sealed class LootLevel : RunnerLevel
     public override void Start()
     {
         base.Start();
-        TakeHeroParams();
-        Stage.HeroWalk();
-        After(WalkBeforeSpawn, SpawnObject);
+        StartWalking(WalkBeforeSpawn);
     }
 
     public override void SpawnObject()

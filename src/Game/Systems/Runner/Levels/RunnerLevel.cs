@@ -87,6 +87,14 @@ public abstract class RunnerLevel
         };
     }
 
-    /// <summary>The hero takes the sums of the equipped items' parameters and full health.</summary>
-    protected void TakeHeroParams() => Player.SetParams(Runner.HeroParams());
+    /// <summary>
+    /// The start of a level's walk: the hero takes the sums of the equipped items' parameters and full health,
+    /// walks, and the level's object comes after <paramref name="spawnAfter"/> seconds.
+    /// </summary>
+    protected void StartWalking(float spawnAfter)
+    {
+        Player.SetParams(Runner.HeroParams());
+        Stage.HeroWalk();
+        After(spawnAfter, SpawnObject);
+    }
 }
