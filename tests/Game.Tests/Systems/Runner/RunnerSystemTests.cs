@@ -247,6 +247,8 @@ public sealed class RunnerSystemTests : IDisposable
     public void The_heros_parameters_are_the_sums_of_the_equipped_items_and_a_candidate_replaces_its_slots_item()
     {
         var head = _f.Equip(1, Slot.Head);
+        var candidate = _f.Inventory.AddItem(3, 1)!;
+        Assert.Equal(60, Runner.GetTotalPower(candidate)); // nothing on the body yet: its values are only added
         _f.Equip(3, Slot.Body);
         var spare = _f.Inventory.AddItem(2, 1)!; // a Rare head, not equipped
         var body = _f.Inventory.AddItem(3, 1)!;

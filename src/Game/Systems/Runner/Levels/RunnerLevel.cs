@@ -11,6 +11,7 @@ public abstract class RunnerLevel
 {
     private readonly Func<IRunnerStage> _stage;
     private readonly List<(float Left, Action Step)> _waits = new();
+    private readonly List<Action> _due = new();
     private int _run;
 
     protected RunnerLevel(RunnerSystem runner, Func<IRunnerStage> stage)
@@ -49,20 +50,21 @@ public abstract class RunnerLevel
     {
         if (!IsActive || _waits.Count == 0) return;
         // a step may schedule another or end the level: the due ones are taken out first
-        var due = new List<Action>();
+        _due.Clear();
         for (int i = 0; i < _waits.Count; i++)
         {
             var (left, step) = _waits[i];
             left -= dt;
-            if (left <= 0) due.Add(step);
+            if (left <= 0) _due.Add(step);
             _waits[i] = (left, step);
         }
         _waits.RemoveAll(w => w.Left <= 0);
-        foreach (var step in due)
+        foreach (var step in _due)
         {
-            if (!IsActive) return;
+            if (!IsActive) break;
             step();
         }
+        _due.Clear();
     }
 
     public virtual void SpawnObject() { }
