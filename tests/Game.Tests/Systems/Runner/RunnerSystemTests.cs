@@ -83,7 +83,7 @@ public sealed class RunnerSystemTests : IDisposable
         Assert.Equal(1, _f.Screens.RankUps);
         Assert.Equal([true], _f.Screens.ExpRedraws);
         Assert.Equal(2, Assert.Single(_f.Meta.Heard(GameEvents.RankUpgraded))[0]);
-        Assert.Contains(_f.Meta.Services.Calls, c => c.Contains("runner_step", StringComparison.Ordinal));
+        Assert.Contains("ga.design runner_step:1:True", _f.Meta.Services.Calls); // the rank the fight was for
         Assert.Empty(_f.Offers.Started); // rank 2 is below the rank offer's
     }
 
@@ -103,6 +103,7 @@ public sealed class RunnerSystemTests : IDisposable
         Assert.Equal(0, _f.Screens.RankUps);
         Assert.Contains("lose", _f.Screens.RecordingStage.Calls);
         Assert.Empty(_f.Meta.Heard(GameEvents.RankUpgraded));
+        Assert.Contains("ga.design runner_step:3:False", _f.Meta.Services.Calls);
     }
 
     [Fact]
