@@ -70,6 +70,8 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void Unlocking_a_flag_recounts_its_badge_and_flags_of_elements_show_them()
     {
+        // what start-up recounted (the runner's spins) is not the flags' doing
+        _game.Badges.Updated.Clear();
         _game.Game.Flags.Set(GameFlag.StoreUnlocked);
         _game.Game.Flags.Set(GameFlag.CardsUnlocked);
         Assert.Equal(new[] { BadgeNotificationType.Store, BadgeNotificationType.Cards }, _game.Badges.Updated);

@@ -126,7 +126,7 @@ public class BadgesModel : BaseModel
     protected virtual Progress? GetGlobalProgress(GameParamType type) => _game?.GetProgress(type);
 
     /// <summary>The runner's spins, as a whole number.</summary>
-    protected virtual int GetRunnerSpins() => 0;
+    protected virtual int GetRunnerSpins() => _runnerSystem?.Spins.IntValue ?? 0;
 
     /// <summary>Mails not read yet.</summary>
     protected virtual int GetUnreadMails() => _mailboxSystem?.UnreadCount ?? 0;

@@ -110,7 +110,7 @@ internal sealed class InventoryFixture : IDisposable
 internal sealed class StandingRunner : RunnerSystem, IRunnerExperience
 {
     public int RankNow { get; set; } = 1;
-    public double Experience { get; set; }
+    public new double Experience { get; set; }
 
     public override int Rank => RankNow;
 }

@@ -1,0 +1,71 @@
+namespace Game.Systems.Runner.Levels;
+
+/// <summary>
+/// A loot run: the hero walks, a loot object slides in from the right, the hero smashes it, the runner grants
+/// a new item, and the level's end adds one experience.
+/// </summary>
+public sealed class LootLevel : RunnerLevel
+{
+    public const float SPAWN_DISTANCE = 1600f;
+
+    /// <summary>Where, ahead of the hero, the loot object comes to rest.</summary>
+    public const float LOOT_OFFSET = 350f;
+
+    private const float WalkBeforeSpawn = 0.5f;
+
+    private bool _lootShown;
+    private bool _reached;
+
+    public LootLevel(RunnerSystem runner, Func<IRunnerStage> stage) : base(runner, stage) { }
+
+    /// <summary>The loot object's place on the panel's x axis while it is shown.</summary>
+    public float LootPosition { get; private set; }
+
+    public bool HasLoot => _lootShown;
+
+    public override void Start()
+    {
+        base.Start();
+        StartWalking(WalkBeforeSpawn);
+    }
+
+    public override void SpawnObject()
+    {
+        if (_lootShown) return;
+        _lootShown = true;
+        _reached = false;
+        LootPosition = SPAWN_DISTANCE;
+        Stage.ShowLoot(LootPosition);
+    }
+
+    public override void Update(float dt)
+    {
+        base.Update(dt);
+        if (!IsActive || !_lootShown || _reached) return;
+        // the scrolling scene carries the resting object towards the hero
+        LootPosition -= Stage.PanelSpeed * dt;
+        Stage.PlaceLoot(LootPosition);
+        if (LootPosition > LOOT_OFFSET) return;
+        _reached = true;
+        Stage.SetScroll(false);
+        Stage.BreakLoot(WhileRunning(OnDestroy));
+    }
+
+    /// <summary>The loot is broken: the item, then the end of the level.</summary>
+    private void OnDestroy()
+    {
+        Runner.GenerateItem();
+        Stage.HideLoot();
+        Runner.EndCurrentLevel();
+        Stage.HeroIdle();
+    }
+
+    public override void End()
+    {
+        base.End();
+        _lootShown = false;
+        _reached = false;
+        Stage.HideLoot();
+        Runner.AddExperience(1);
+    }
+}
