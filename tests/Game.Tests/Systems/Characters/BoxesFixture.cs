@@ -28,7 +28,7 @@ internal sealed class BoxesFixture : IDisposable
     {
         Random.SetSeed(7);
         var balance = Inventory.Balance;
-        SingletonAsset.Loader = (_, type) => type == typeof(GameBalance) ? balance : null;
+        SingletonAsset.Loader = (name, type) => type == typeof(GameBalance) ? balance : SingletonAsset.LoadShipped(name, type);
         GameBalance.Init();
         balance.Cards.AddRange(
         [
