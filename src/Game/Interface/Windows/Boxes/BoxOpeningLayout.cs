@@ -49,7 +49,7 @@ public static class BoxOpeningLayout
         UiFactory.Stretch(character);
         w._characterInfo = character.GameObject;
 
-        w._tapHint = HudPieces.Text(content, "TapHint", "", 36, TextAnchor.MiddleCenter, top: PanelSize.Y - 150, bottom: 10);
+        w._tapHint = HudPieces.Text(content, "TapHint", "", 36, TextAnchor.MiddleCenter, UiTheme.Text, top: PanelSize.Y - 150, bottom: 10);
 
         w._rewardsTitle = UiFactory.Label(content, "Title", "", UiTheme.TitleSize, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
         UiFactory.Place(w._rewardsTitle.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 70));
@@ -66,7 +66,11 @@ public static class BoxOpeningLayout
         UiFactory.Place(w._closeButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(360, 100));
         w._closeButton.Callback = w.Close;
 
+        // the cell is drawn at its grid size and shown larger while it comes out
         w._cellTemplate = BuildCell(root);
+        w._cellRect = GridCell;
+        w._cellSize = 1.7f;
+        (w._infoFrom, w._infoTo) = (60, 350);
         return w;
     }
 
@@ -109,29 +113,30 @@ public static class BoxOpeningLayout
     /// <summary>The reward cell: the card or item in a frame, its name and amount under it, the info panel to its right.</summary>
     public static BoxRewardCell BuildCell(RectTransform parent)
     {
-        var size = BoxOpeningWindow.CellRect;
+        var size = GridCell;
         var frame = UiFactory.Image(parent, "RewardCell", new UiColor(0.16f, 0.18f, 0.3f, 0.95f), UiSprites.Frame);
         frame.RectTransform.SizeDelta = size;
         frame.RaycastTarget = false;
         var cell = frame.GameObject.AddComponent<BoxRewardCell>();
         var rt = frame.RectTransform;
 
-        var picture = rt.CreateChild("Picture");
-        UiFactory.Stretch(picture, 0.08f * size.X, 0.08f * size.X, 0.26f * size.Y, 0.05f * size.Y);
-        cell._card = CardUI.Build(picture, "Card", Vector2.Zero);
+        float picture = size.X * 0.84f;
+        var slot = UiFactory.Place(rt.CreateChild("Picture"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -size.X * 0.08f), new Vector2(picture, picture));
+        cell._card = CardUI.Build(slot, "Card", new Vector2(picture, picture));
         UiFactory.Stretch(cell._card.RectTransform);
-        cell._item = ItemUITemplate.Build(picture, "Item", size.X * 0.7f);
-        UiFactory.Place(cell._item.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X * 0.7f, size.X * 0.7f));
+        cell._item = ItemUITemplate.Build(slot, "Item", picture);
+        UiFactory.Stretch(cell._item.RectTransform);
 
-        cell._name = HudPieces.Text(rt, "Name", "", 34, TextAnchor.MiddleCenter, top: size.Y * 0.74f, bottom: size.Y * 0.13f);
-        cell._count = HudPieces.Text(rt, "Count", "", 40, TextAnchor.MiddleCenter, top: size.Y * 0.86f, bottom: 4);
+        float below = size.Y - picture - size.X * 0.08f;
+        cell._name = HudPieces.Text(rt, "Name", "", 22, TextAnchor.MiddleCenter, top: size.Y - below, bottom: below * 0.5f);
+        cell._count = HudPieces.Text(rt, "Count", "", 26, TextAnchor.MiddleCenter, top: size.Y - below * 0.5f, bottom: 2);
         cell._count.Color = Gold;
 
         var info = UiFactory.Image(rt, "Info", HudPieces.Plate, UiSprites.Frame);
-        UiFactory.Place(info.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f), new Vector2(450, 0), new Vector2(300, 110));
+        UiFactory.Place(info.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(170, 64));
         info.RaycastTarget = false;
         cell._info = info.RectTransform;
-        cell._infoText = HudPieces.Text(info.RectTransform, "Text", "", 50, TextAnchor.MiddleCenter);
+        cell._infoText = HudPieces.Text(info.RectTransform, "Text", "", 30, TextAnchor.MiddleCenter);
         info.GameObject.SetActive(false);
         return cell;
     }

@@ -41,7 +41,6 @@ public enum BoxWindowState
 public class BoxOpeningWindow : BaseWindow
 {
     public const int PooledCells = 9;
-    public static readonly Vector2 CellRect = new(360, 490);
 
     public BaseButton? _tapButton;
     public BaseButton? _openAllButton;
@@ -62,6 +61,10 @@ public class BoxOpeningWindow : BaseWindow
     public Vector2 _cellStart = new(0, -60);
     public Vector2 _cellTarget = new(0, 40);
     public float _cellSize = 1;
+    public Vector2 _cellRect = new(360, 490);
+    // where the cell's info panel slides from and to beside it
+    public float _infoFrom = 100;
+    public float _infoTo = 450;
     public Ease _moveCurve = Ease.InOutQuad;
     public Ease _scaleCurve = Ease.InOutQuad;
 
@@ -257,7 +260,7 @@ public class BoxOpeningWindow : BaseWindow
         var rt = cell.RectTransform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.LocalScale = Vector3.Zero;
-        rt.SizeDelta = CellRect;
+        rt.SizeDelta = _cellRect;
         rt.AnchoredPosition = _cellStart;
         cell.GameObject.SetActive(true);
         _current = cell;
@@ -283,8 +286,8 @@ public class BoxOpeningWindow : BaseWindow
         cell.ShowInfo(amount);
         if (cell._info is { } info)
         {
-            info.AnchoredPosition = info.AnchoredPosition with { X = 100 };
-            info.DOAnchorPosX(450, 0.3f).SetDelay(0.2f).SetEase(Ease.Linear).OnComplete(() =>
+            info.AnchoredPosition = info.AnchoredPosition with { X = _infoFrom };
+            info.DOAnchorPosX(_infoTo, 0.3f).SetDelay(0.2f).SetEase(Ease.Linear).OnComplete(() =>
             {
                 if (_current != cell) return;
                 _tapButton?.GameObject.SetActive(true);
