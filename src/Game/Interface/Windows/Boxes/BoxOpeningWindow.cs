@@ -70,7 +70,6 @@ public class BoxOpeningWindow : BaseWindow
 
     [NonSerialized] private OfferData? _offer;
     [NonSerialized] private int _count;
-    [NonSerialized] private GameData? _street;
     [NonSerialized] private readonly List<BoxReward> _rewards = new();
     [NonSerialized] private readonly List<BoxReward> _won = new();
     [NonSerialized] private readonly List<BoxRewardCell> _rewardsUI = new();
@@ -140,7 +139,6 @@ public class BoxOpeningWindow : BaseWindow
 
         _offer = offer;
         _count = count;
-        _street = Game?.CurrentData;
         _boxContainer?.GameObject.SetActive(true);
         _scrollView?.SetActive(false);
         GameUI.Get<HUD>()?.ReturnCurrencyFromOverlay();
@@ -328,6 +326,7 @@ public class BoxOpeningWindow : BaseWindow
     /// <summary>Every reward not yet out gets its cell at once, and the window goes to the grid.</summary>
     public void OpenAll()
     {
+        ParkCurrent();
         foreach (var reward in _rewards)
         {
             if (reward.Amount <= 0) continue;

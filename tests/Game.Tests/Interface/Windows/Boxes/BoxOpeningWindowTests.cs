@@ -124,6 +124,7 @@ public sealed class BoxOpeningWindowTests : IDisposable
         int first = _f.Pieces(1);
         var w = Open(_f.Offer(2, owned: 1), 1);
         Assert.Equal(first + 1, _f.Pieces(1));
+        Assert.Same(w._tapButton, w.GetTutorialButton(3));
 
         // closed before the reveal: nothing is lost
         w.Close();
