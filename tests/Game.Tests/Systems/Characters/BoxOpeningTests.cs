@@ -124,15 +124,19 @@ public sealed class BoxOpeningTests : IDisposable
     {
         int pieces = _f.Pieces(4);
         (_f.Box(2).CommonItemChance, _f.Box(2).RareItemChance) = (0, 0);
-        var rewards = _f.Open(2, 1, ready: [new GameItem(GameParamType.Card, 4, 0.5), new GameItem(GameParamType.Hard, 0, 50)]);
+        var rewards = _f.Open(2, 1, ready:
+            [new GameItem(GameParamType.Card, 4, 0.5), new GameItem(GameParamType.Hard, 0, 50), new GameItem(GameParamType.InventoryItem, 3, 2)]);
 
         Assert.Equal(GameParamType.Card, rewards[0].Type);
         Assert.Equal((4, 1), (rewards[0].Card!.Id, rewards[0].Amount));
         Assert.Equal((GameParamType.Hard, 50), (rewards[1].Type, rewards[1].Amount));
         // the hard currency goes through the reward dispatch, with its own window over the box's
         Assert.Equal(GameParamType.Hard, Assert.Single(Assert.Single(_f.Inventory.Meta.Windows).Items).Type);
-        Assert.Equal(GameParamType.Tokens, rewards[2].Type);
-        Assert.Equal(3, rewards.Count);
+        // an item reward is that many items of one unit each, shown as one line
+        Assert.Equal((3, 2), (rewards[2].Item!.Config.Id, rewards[2].Amount));
+        Assert.Equal(2, _f.Inventory.Inventory.Items.Count(i => i.Config.Id == 3));
+        Assert.Equal(GameParamType.Tokens, rewards[3].Type);
+        Assert.Equal(4, rewards.Count);
         Assert.Equal(pieces + 1, _f.Pieces(4));
     }
 
