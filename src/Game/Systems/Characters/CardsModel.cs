@@ -19,7 +19,7 @@ namespace Game.Systems.Characters;
 /// rewards, levels for pieces and Tokens, and work in one building each, where they boost its income and,
 /// from the building's auto-collect level, collect its money. Saved under "CARDS".
 /// </summary>
-public class CardsModel : BaseModel, ISavable, ICurrencyCheck
+public partial class CardsModel : BaseModel, ISavable, ICurrencyCheck
 {
     public const string KEY = "CARDS";
 

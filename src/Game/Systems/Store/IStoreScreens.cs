@@ -1,3 +1,4 @@
+using Game.Base.Data;
 using Game.Base.Enums;
 
 namespace Game.Systems.Store;
@@ -29,7 +30,11 @@ public interface IStoreScreens
     /// <summary>The box's details, where the player buys or opens boxes.</summary>
     void OpenBoxInfo(OfferData box);
 
-    void OpenBoxOpening(OfferData box, int count);
+    /// <summary>
+    /// Opens <paramref name="count"/> boxes of the offer: owned ones leave its count, paid ones don't; rewards already
+    /// decided (a gacha box's milestones) are granted with them.
+    /// </summary>
+    void OpenBoxOpening(OfferData box, int count, List<GameItem>? ready = null);
 }
 
 public sealed class NoStoreScreens : IStoreScreens
@@ -44,5 +49,5 @@ public sealed class NoStoreScreens : IStoreScreens
     public void OpenStartOffer(OfferData offer) { }
     public void OpenStore(GameParamType section) { }
     public void OpenBoxInfo(OfferData box) { }
-    public void OpenBoxOpening(OfferData box, int count) { }
+    public void OpenBoxOpening(OfferData box, int count, List<GameItem>? ready = null) { }
 }

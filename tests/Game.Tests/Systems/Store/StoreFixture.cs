@@ -88,7 +88,7 @@ internal sealed class RecordingStore : IStoreScreens
     public void OpenStartOffer(OfferData offer) => Calls.Add($"window{offer.Id}");
     public void OpenStore(GameParamType section) => Calls.Add($"store{section}");
     public void OpenBoxInfo(OfferData box) => Calls.Add($"boxinfo{box.Id}");
-    public void OpenBoxOpening(OfferData box, int count) => Calls.Add($"open{box.Id}x{count}");
+    public void OpenBoxOpening(OfferData box, int count, List<Game.Base.Data.GameItem>? ready = null) => Calls.Add($"open{box.Id}x{count}");
 }
 
 internal sealed class CountingCloud : ICloudSave

@@ -5,6 +5,7 @@ using Engine.UI;
 using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
+using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Texts;
 using Game.Interface.Toasts;
@@ -16,7 +17,7 @@ namespace Game.Interface.Windows.Store;
 
 /// <summary>
 /// A box's details: its drop odds by quality and how many the player owns, with buttons that open one box or up to
-/// ten, paid in the box's currency when none are owned. Opening itself is the box-opening screen's.
+/// ten, paid in the box's currency when none are owned; the box-opening window opens them.
 /// </summary>
 public class StoreBoxInfoWindow : BaseWindow
 {
@@ -143,7 +144,7 @@ public class StoreBoxInfoWindow : BaseWindow
                 return;
             }
             if (!await _game.SpendHard(price, TransactionPlace.StoreBox, _offerData.Id.ToString(CultureInfo.InvariantCulture))) return;
-            Screens.OpenBoxOpening(_offerData, count);
+            OpenPaid(count);
         }
         else if (row.PriceType is GameParamType.Gacha or GameParamType.GachaRare or GameParamType.GachaEpic)
         {
@@ -152,10 +153,18 @@ public class StoreBoxInfoWindow : BaseWindow
                 MessageContainer.ShowText(Loc.Localized("gacha_not_enough"));
                 return;
             }
-            Screens.OpenBoxOpening(_offerData, count);
+            OpenPaid(count);
         }
-        else Screens.OpenBoxOpening(_offerData, count);
+        else OpenPaid(count);
         RedrawCount();
+    }
+
+    /// <summary>Boxes just paid for; the gacha boxes bring the milestones they reach.</summary>
+    private void OpenPaid(int count)
+    {
+        if (_offerData == null) return;
+        var ready = _offerData.Id is >= 42 and <= 44 ? Models.Get<GachaOfferSystem>()?.GetRewards(count) ?? [] : new List<GameItem>();
+        Screens.OpenBoxOpening(_offerData, count, ready);
     }
 
     private int TenCount => _offerData is { Count: >= 1 and <= MaxAtOnce } box ? box.Count : MaxAtOnce;

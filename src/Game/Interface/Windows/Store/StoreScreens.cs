@@ -1,14 +1,11 @@
-using Framework.Models;
 using Framework.UI;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Loop;
 using Game.Interface.Elements;
-using Game.Interface.Toasts;
+using Game.Interface.Windows.Boxes;
 using Game.Interface.Windows.Mailbox;
-using Game.Systems.Meta;
 using Game.Systems.Store;
-using Loc = Framework.Localization.Localization;
 
 namespace Game.Interface.Windows.Store;
 
@@ -19,8 +16,6 @@ namespace Game.Interface.Windows.Store;
 /// </summary>
 public sealed class StoreScreens : IStoreScreens
 {
-    public const string BoxesLaterToken = "boxes_open_later";
-
     private OfferData? _delayedStartOffer;
 
     private static HUD? Hud => GameUI.Get<HUD>();
@@ -52,28 +47,8 @@ public sealed class StoreScreens : IStoreScreens
 
     public void OpenBoxInfo(OfferData box) => GameUI.Get<StoreBoxInfoWindow>()?.Open(box);
 
-    /// <summary>
-    /// Boxes are opened by a window of their own that is not in the game yet: boxes the player does not own (paid
-    /// or free ones) are added to the owned ones, shown in the reward window, so that nothing paid is lost; owned
-    /// boxes stay owned.
-    /// </summary>
-    public void OpenBoxOpening(OfferData box, int count)
-    {
-        if (count <= 0) return;
-        if (box.Count >= count)
-        {
-            MessageContainer.ShowText(Loc.Localized(BoxesLaterToken));
-            return;
-        }
-        var rewards = new List<GameItem>();
-        foreach (var item in box.Config?.Rewards ?? [])
-            if (IsBox(item.Type)) rewards.Add(new GameItem(item.Type, item.Id, item.Amount * count));
-        if (rewards.Count == 0) rewards.Add(new GameItem(GameParamType.Box, box.Id, count));
-        Models.Get<GameModel>()?.ClaimRewards(rewards, TransactionPlace.None);
-    }
-
-    private static bool IsBox(GameParamType type) => type is GameParamType.Box or GameParamType.Box1 or GameParamType.Box2
-        or GameParamType.Box3 or GameParamType.ItemBox or GameParamType.ItemBox1 or GameParamType.ItemBox2 or GameParamType.ItemBox3;
+    public void OpenBoxOpening(OfferData box, int count, List<GameItem>? ready = null) =>
+        GameUI.Get<BoxOpeningWindow>()?.Open(box, count, ready!, TransactionPlace.None, true);
 
     private static bool AnyWindowOpened => BaseWindow.AllOpened.Any(w => !w.IsHudWindow);
 

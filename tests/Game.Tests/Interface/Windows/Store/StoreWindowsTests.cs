@@ -203,10 +203,10 @@ public sealed class StoreWindowsTests : IDisposable
 
     [Theory]
     // owned, hard held → ten-box button shown, boxes owned after it, hard left
-    [InlineData(12, 0, true, 12, 0)]
-    [InlineData(3, 0, true, 3, 0)]
-    [InlineData(1, 0, false, 1, 0)]
-    [InlineData(0, 1000, true, 10, 700)]
+    [InlineData(12, 0, true, 2, 0)]
+    [InlineData(3, 0, true, 0, 0)]
+    [InlineData(1, 0, false, 0, 0)]
+    [InlineData(0, 1000, true, 0, 700)]
     [InlineData(0, 100, true, 0, 100)]
     public void The_ten_box_button_opens_what_is_owned_up_to_ten_or_buys_ten(int owned, int hard, bool tenShown, int after, int hardAfter)
     {
@@ -219,22 +219,25 @@ public sealed class StoreWindowsTests : IDisposable
 
         window.TenButton.SimulateClick();
         _hud.Frame();
-        // opening boxes comes later: owned ones stay, paid ones join them
+        // owned boxes are opened from the count, paid ones straight away
         Assert.Equal(after, box.Count);
+        Assert.Equal(owned > 0 || hardAfter < hard, GameUI.Get<Game.Interface.Windows.Boxes.BoxOpeningWindow>()!.IsOpened);
         Assert.Equal(hardAfter, _s.Param(GameParamType.Hard));
         Assert.Equal(after.ToString(), window.CountText);
     }
 
     [Fact]
-    public void The_free_box_joins_the_owned_card_boxes_once_per_wait()
+    public void The_free_box_opens_once_per_wait_and_leaves_the_owned_boxes_alone()
     {
         var box = _s.Offers.GetOffer(1)!;
         _ = _s.Offers.Purchase(_s.Row(23));
-        Assert.Equal(1, box.Count);
-        var shown = Assert.Single(_s.F.Windows.Single().Items);
-        Assert.Equal((GameParamType.Box, 1, 1.0), (shown.Type, shown.Id, shown.Amount));
+        var window = GameUI.Get<Game.Interface.Windows.Boxes.BoxOpeningWindow>()!;
+        Assert.True(window.IsOpened);
+        Assert.Equal(23, window.Offer!.Id);
+        Assert.Equal(0, box.Count);
+        window.Close();
         _ = _s.Offers.Purchase(_s.Row(23));
-        Assert.Equal(1, box.Count);
+        Assert.False(window.IsOpened);
         Assert.Equal([(23, true), (23, false)], _s.Results);
     }
 }
