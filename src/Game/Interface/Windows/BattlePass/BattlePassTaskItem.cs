@@ -11,13 +11,6 @@ namespace Game.Interface.Windows.BattlePass;
 /// <summary>One task of the pass: what to do, how far it is and the points it pays.</summary>
 public class BattlePassTaskItem : BaseUIBehaviour
 {
-    /// <summary>The kinds whose name carries their target in place of "%1".</summary>
-    public static readonly TaskType[] CountedTypes =
-    [
-        TaskType.UpgradeBuilding, TaskType.UpgradeCard, TaskType.SpawnMarauders,
-        TaskType.UnblockBuilding, TaskType.MergeItems, TaskType.FinishTasks,
-    ];
-
     public TextLabel? _taskName;
     public Image? _progressFillImage;
     public TextLabel? _progressText;
@@ -48,13 +41,11 @@ public class BattlePassTaskItem : BaseUIBehaviour
         if (_rewardText != null) _rewardText.Text = string.Format(CultureInfo.InvariantCulture, "+{0}<sprite name=Battle>", points);
     }
 
-    /// <summary>"BattlePass_" and the kind's name; a counted kind with a target above 1 shows the target.</summary>
+    /// <summary>"BattlePass_" and the kind's name, its "%1" the target: a target of 1 too, so no bare "%1" ever shows.</summary>
     public static string TaskName(BaseTaskHandler task)
     {
         string text = Loc.Localized("BattlePass_" + task.TaskType);
-        double target = task.NeedCount.ToDouble();
-        if (target > 1 && Array.IndexOf(CountedTypes, task.TaskType) >= 0)
-            text = text.Replace("%1", ((long)Math.Truncate(target)).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        return text;
+        long target = (long)Math.Truncate(task.NeedCount.ToDouble());
+        return text.Replace("%1", target.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 }
