@@ -96,17 +96,7 @@ public static class BattlePassLayout
     {
         var tab = UiFactory.Button<WindowTabView>(content, type.ToString(), token, new Vector2(280, 80), UiTheme.Button);
         UiFactory.Place(tab.RectTransform, Vector2.One, Vector2.One, Vector2.One, new Vector2(x, 0), new Vector2(280, 80));
-        tab._type = type;
-        tab._tabImage = tab._image;
-        tab._tabTitleText = tab._text;
-        tab._titleToken = token;
-        tab._localizationToken = "";
-        tab._activeTabHeight = 80;
-        tab._inactiveTabHeight = 68;
-        tab._activeTabPosition = 0;
-        tab._inactiveTabPosition = -6;
-        tab._selectedColor = UiTheme.Button;
-        tab._unSelectedColor = Tab;
+        Settings.SettingsWindowsLayout.StyleTab(tab, type, token, UiTheme.Button);
         FitLabel(tab._text!, 32);
     }
 

@@ -24,6 +24,8 @@ public sealed class BattlePassLoadedGameTests : IDisposable
     {
         _f.Dispose();
         _log.Dispose();
+        // the loader put the shipped texts in: later tests read tokens
+        Framework.Localization.LocalizationsContainer.Instance = new Framework.Localization.LocalizationsContainer();
     }
 
     [Fact]

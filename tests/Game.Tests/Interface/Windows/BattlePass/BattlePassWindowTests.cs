@@ -271,7 +271,7 @@ public sealed class BattlePassWindowTests : IDisposable
         var f = Given(b => b.BattlePassTasks.Add(BattlePassFixture.Row(1, 1, type, target)));
         try
         {
-            using (var file = File.OpenRead(ShippedTexts())) Framework.Localization.LocalizationsContainer.Instance = Table.FromJson(file);
+            using (var file = File.OpenRead(TaskHandlerTests.ShippedTexts())) Framework.Localization.LocalizationsContainer.Instance = Table.FromJson(file);
             Loc.ApplyLanguage(Framework.Localization.Language.English);
             Assert.Equal(name, BattlePassTaskItem.TaskName(f.Tasks.Tasks[0]));
         }
@@ -287,7 +287,7 @@ public sealed class BattlePassWindowTests : IDisposable
     {
         GameBalance.Init();
         var shipped = GameBalance.Instance ?? throw new InvalidOperationException("balance.json did not load");
-        using var file = File.OpenRead(ShippedTexts());
+        using var file = File.OpenRead(TaskHandlerTests.ShippedTexts());
         var table = Table.FromJson(file);
         var tokens = shipped.BattlePassTasks.Select(t => "BattlePass_" + t.TaskType)
             .Concat(BattlePassLayout.Passes.Select(p => p.Token))
@@ -299,16 +299,6 @@ public sealed class BattlePassWindowTests : IDisposable
             Assert.True(row != null, token);
             Assert.All(row!.Translations, t => Assert.False(string.IsNullOrWhiteSpace(t), token));
         }
-    }
-
-    private static string ShippedTexts()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string path = Path.Combine(dir.FullName, "content", "localization.json");
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("content/localization.json");
     }
 
     [Fact]
