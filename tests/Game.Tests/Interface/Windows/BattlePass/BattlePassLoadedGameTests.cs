@@ -36,6 +36,8 @@ public sealed class BattlePassLoadedGameTests : IDisposable
         var game = Models.Get<GameModel>()!;
         var pass = Models.Get<BattlePassSystem>()!;
         var button = GameUI.Get<HUD>()!.GetHudElement(GamePlayElement.BattlePass)!;
+        // a reward window made before the pass's (an earlier claim elsewhere) must still open over it
+        var rewardWindow = GameUI.Get<RewardWindow>()!;
 
         // the first street is below the pass's street: the button answers with a toast
         Assert.False(game.Flags.Has(GameFlag.BattlePassUnlocked));
@@ -54,7 +56,8 @@ public sealed class BattlePassLoadedGameTests : IDisposable
         var cell = window.RewardItems[0].Cells.First(c => c.Track == BattlePassType.Free);
         cell._claimButton!.SimulateClick();
         Assert.True(pass.RewardIsClaimed(1, 1, BattlePassType.Free));
-        Assert.True(GameUI.Get<RewardWindow>()!.IsOpened);
+        Assert.True(rewardWindow.IsOpened);
+        Assert.True(rewardWindow.Transform.SiblingIndex > window.Transform.SiblingIndex);
         Assert.Equal(tokens + cell.Reward!.Amount, game.CurrentData!.GetParam(GameParamType.Tokens).Value.ToDouble());
         Assert.Empty(_log.Errors);
     }
