@@ -261,6 +261,24 @@ public sealed class BattlePassWindowTests : IDisposable
         Assert.All(w.TaskItems.Where(i => i.GameObject.ActiveSelf), i => Assert.Equal(2, i.Task!.Region));
     }
 
+    [Fact]
+    public void A_daily_task_done_today_shows_done_until_the_new_day_starts_it_again_while_the_window_is_open()
+    {
+        var f = Given(b =>
+        {
+            b.BattlePassTasks.Add(BattlePassFixture.Row(1, 1, TaskType.SpawnMarauders, 2, "BattlePassPoints-40"));
+            b.BattlePassTasks.Add(BattlePassFixture.Row(2, 1, TaskType.SpawnMarauders, 9));
+        });
+        f.Tasks.Tasks[0].Increment(2);
+        var w = Open();
+        Assert.Equal("2/2", w.TaskItems[1].ProgressText); // finished tasks come last
+        Assert.Equal(Points(40, 100), w.ProgressText);
+
+        f.Clock.SkipDay();
+        Assert.Equal("0/2", w.TaskItems[0].ProgressText);
+        Assert.Equal(1, w.TaskItems[0].Task!.ID);
+    }
+
     [Theory]
     [InlineData(TaskType.UpgradeBuilding, 25, "Upgrade buildings 25 times")]
     [InlineData(TaskType.SpawnMarauders, 1, "Send out 1 thieves")]
