@@ -116,9 +116,22 @@ public class BaseWindow : BaseUI
     private void AddToStackIfNeeded()
     {
         if (!_addToOpenedStack || _windowsStack.Contains(this)) return;
-        if (_windowsStack.Count > 0) _windowsStack[^1].OnAboveWindowOpened(this);
+        if (_windowsStack.Count > 0)
+        {
+            var below = _windowsStack[^1];
+            below.OnAboveWindowOpened(this);
+            DrawAbove(below);
+        }
         _windowsStack.Add(this);
         _topWindow = this;
+    }
+
+    // windows are drawn in the order they were made: one made before the window it covers would be hidden under it
+    private void DrawAbove(BaseWindow below)
+    {
+        if (below.Transform.Parent != Transform.Parent || Transform.Parent == null) return;
+        int under = below.Transform.SiblingIndex;
+        if (Transform.SiblingIndex < under) Transform.SetSiblingIndex(under);
     }
 
     private void RemoveFromStackIfNeeded()

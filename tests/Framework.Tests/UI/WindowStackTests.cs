@@ -80,6 +80,31 @@ public sealed class WindowStackTests : IDisposable
     }
 
     [Fact]
+    public void A_window_made_before_the_one_it_covers_is_drawn_above_it_and_a_click_reaches_it()
+    {
+        var c = GameUI.Get<WindowC>()!;
+        var b = Open<WindowB>();
+        Assert.True(c.Transform.SiblingIndex < b.Transform.SiblingIndex);
+        int clicks = 0;
+        c.Action!.Callback = () => clicks++;
+
+        c.Open();
+        _scene.Settle();
+        Assert.True(c.Transform.SiblingIndex > b.Transform.SiblingIndex);
+        _scene.Click(TestWindows.CentreOf(c.Action));
+        Assert.Equal(1, clicks);
+
+        // opened over nothing, it stays where it is
+        c.Close();
+        b.Close();
+        _scene.Settle();
+        b.Transform.SetAsLastSibling();
+        int place = c.Transform.SiblingIndex;
+        c.Open();
+        Assert.Equal(place, c.Transform.SiblingIndex);
+    }
+
+    [Fact]
     public void Closing_a_middle_window_keeps_the_top_and_the_input_of_the_others()
     {
         var a = Open<WindowA>();

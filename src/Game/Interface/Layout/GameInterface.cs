@@ -33,6 +33,7 @@ public static class GameInterface
         Windows.DailyRewards.DailyRewardsLayout.Register();
         Windows.PiggyBank.PiggyBankLayout.Register();
         Windows.Gallery.GalleryLayout.Register();
+        Windows.BattlePass.BattlePassLayout.Register();
         Windows.Store.StoreWindowsLayout.Register();
         Windows.Boxes.BoxOpeningLayout.Register();
         SettingsWindowsLayout.Register();

@@ -166,7 +166,7 @@ public static class HudLayout
         hud._leftPanel = panel.GameObject;
         TimerButton(panel, GamePlayElement.VideoBoostButton, "icon_up", new UiColor(0.3f, 0.55f, 0.95f));
         TimerButton(panel, GamePlayElement.DailyRewards, "box2", new UiColor(0.95f, 0.6f, 0.25f));
-        TimerButton(panel, GamePlayElement.BattlePass, "game_activities", new UiColor(0.6f, 0.35f, 0.9f));
+        TimerButton(panel, GamePlayElement.BattlePass, "game_activities", new UiColor(0.6f, 0.35f, 0.9f), BadgeNotificationType.BattlePass);
         TimerButton(panel, GamePlayElement.PiggyBank, "IconSoft", new UiColor(0.95f, 0.45f, 0.6f), BadgeNotificationType.PiggyBank);
         TimerButton(panel, GamePlayElement.MailButton, "mail_closed", new UiColor(0.3f, 0.7f, 0.6f), BadgeNotificationType.MailBox);
         TimerButton(panel, GamePlayElement.BikerEvent, "biker_event", new UiColor(0.75f, 0.2f, 0.25f));

@@ -174,7 +174,7 @@ public sealed class TaskHandlerTests : IDisposable
         }
     }
 
-    private static string ShippedTexts()
+    internal static string ShippedTexts()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

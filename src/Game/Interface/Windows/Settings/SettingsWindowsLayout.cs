@@ -131,6 +131,12 @@ public static class SettingsWindowsLayout
     {
         var tab = UiFactory.Button<WindowTabView>(content, type.ToString(), token, new Vector2(300, 80), UiTheme.ButtonSecondary);
         UiFactory.Place(tab.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(side * 160, 0), new Vector2(300, 80));
+        StyleTab(tab, type, token, UiTheme.ButtonSecondary);
+    }
+
+    /// <summary>An 80-unit tab that sinks a little and greys when not selected; its title is its token's text.</summary>
+    internal static void StyleTab(WindowTabView tab, WindowTabType type, string token, UiColor selected)
+    {
         tab._type = type;
         tab._tabImage = tab._image;
         tab._tabTitleText = tab._text;
@@ -140,7 +146,7 @@ public static class SettingsWindowsLayout
         tab._inactiveTabHeight = 68;
         tab._activeTabPosition = 0;
         tab._inactiveTabPosition = -6;
-        tab._selectedColor = UiTheme.ButtonSecondary;
+        tab._selectedColor = selected;
         tab._unSelectedColor = new UiColor(0.62f, 0.64f, 0.7f);
     }
 

@@ -1,0 +1,477 @@
+using System.Globalization;
+using Engine.Scene;
+using Engine.Threading;
+using Engine.UI;
+using Framework.Localization;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Balance;
+using Game.Base.Clock;
+using Game.Base.Enums;
+using Game.Interface.Elements;
+using Game.Interface.Widgets;
+using Game.Systems.Meta;
+using Game.Systems.Progression;
+using Game.Systems.Progression.TaskHandlers;
+using Game.Systems.Store;
+using Loc = Framework.Localization.Localization;
+
+namespace Game.Interface.Windows.BattlePass;
+
+/// <summary>
+/// One pass at a time, picked with the navigation tabs: its picture, the buy buttons of its bought tracks, its tasks
+/// with the points still needed for the next level and the time to the daily reset, and its reward ladder, where a
+/// reached cell is claimed once. The ladder shows the last claimed rows, every row with something to claim and the
+/// next locked ones.
+/// </summary>
+public class BattlePassWindow : BaseWindow, IBadgeView
+{
+    public const int ShownClaimedRows = 3;
+    public const int ShownLockedRows = 25;
+    /// <summary>How far past its points an endless pass is grown before the ladder is drawn.</summary>
+    public const int InfiniteRowsAhead = 10;
+
+    public static readonly BadgeNotificationType[] PassBadges =
+        [BadgeNotificationType.BattlePassMain, BadgeNotificationType.BattlePassRank, BadgeNotificationType.BattlePassRegions];
+
+    public TextLabel? _freePassText;
+    public TextLabel? _paidPassText;
+    public TextLabel? _premiumPassText;
+    public Image? _rankProgress;
+    /// <summary>What the ladder's bar is drawn in; sized to reach the last row on show (the bar itself when none).</summary>
+    public RectTransform? _rankTrack;
+    public WaitingBaseButton? _buyPaidButton;
+    public WaitingBaseButton? _buyPremiumButton;
+    public GameObject? _paidMarkObject;
+    public GameObject? _premiumMarkObject;
+    public RectTransform? _contentTransform;
+    public ImageWithPreloaderView? _topImage;
+    public TextLabel? _tasksText;
+    public Image? _tasksProgress;
+    public TextLabel? _tasksProgressText;
+    public TextLabel? _tasksTimerText;
+    public TextLabel? _tasksResetText;
+
+    [NonSerialized] private readonly OfferUI[] _offersUI = new OfferUI[2];
+    [NonSerialized] private BattlePassSystem? _battlePassSystem;
+    [NonSerialized] private BattlePassTaskSystem? _taskSystem;
+    [NonSerialized] private MainTimeSystem? _timeSystem;
+    [NonSerialized] private BadgesModel? _badgesModel;
+    [NonSerialized] private OfferModel? _inAppSystem;
+    [NonSerialized] private GameModel? _game;
+    [NonSerialized] private int _selectedBattlePass = 1;
+    [NonSerialized] private List<BattlePassRewardData> _rewardsConfig = new();
+    [NonSerialized] private BattlePassNavigationButton[] _navButtons = [];
+    [NonSerialized] private BattlePassNavigationButton? _currentSelectedButton;
+    [NonSerialized] private BattlePassTaskItem[] _taskItems = [];
+    [NonSerialized] private BattlePassProgressItem[] _rewardItems = [];
+    [NonSerialized] private BadgeNotification[] _badges = [];
+    [NonSerialized] private List<BaseTaskHandler> _tasks = new();
+    [NonSerialized] private BaseHud? _hud;
+    [NonSerialized] private OfferModel? _purchasesHeard;
+    [NonSerialized] private MainTimeSystem? _clockHeard;
+    [NonSerialized] private BattlePassTaskSystem? _tasksHeard;
+    // the whole seconds and the purchase state last drawn: texts and buttons are written again only on a change
+    [NonSerialized] private long _shownSeconds = -1;
+    [NonSerialized] private bool? _shownCanBuy;
+
+    public BattlePassWindow() => _updatable = true;
+
+    public int SelectedBattlePass => _selectedBattlePass;
+
+    /// <summary>The rows on show, in ladder order.</summary>
+    public IReadOnlyList<BattlePassRewardData> ShownRows => _rewardsConfig;
+
+    public IReadOnlyList<BattlePassProgressItem> RewardItems => _rewardItems;
+
+    public IReadOnlyList<BattlePassTaskItem> TaskItems => _taskItems;
+
+    public IReadOnlyList<BattlePassNavigationButton> NavButtons => _navButtons;
+
+    public IReadOnlyList<BaseTaskHandler> ShownTasks => _tasks;
+
+    public string ProgressText => _tasksProgressText?.Text ?? "";
+
+    public float ProgressFill => _tasksProgress?.FillAmount ?? 0;
+
+    public float RankFill => _rankProgress?.FillAmount ?? 0;
+
+    public string TimerText => _tasksTimerText?.Text ?? "";
+
+    public OfferUI PaidOffer => _offersUI[0];
+
+    public OfferUI PremiumOffer => _offersUI[1];
+
+    private BattlePassSystem? Passes => _battlePassSystem ??= Models.Get<BattlePassSystem>();
+    private BattlePassTaskSystem? PassTasks => _taskSystem ??= Models.Get<BattlePassTaskSystem>();
+    private MainTimeSystem? Clock => _timeSystem ??= Models.Get<MainTimeSystem>();
+    private BadgesModel? Badges => _badgesModel ??= Models.Get<BadgesModel>();
+    private OfferModel? Offers => _inAppSystem ??= Models.Get<OfferModel>();
+    private GameModel? Game => _game ??= Models.Get<GameModel>();
+
+    /// <summary>A purchase can start: the offers model takes one and none is running.</summary>
+    private bool CanBuy => Offers is { IsAvailable: true, CurrentOffer: null };
+
+    public override void Init()
+    {
+        _taskItems = GameObject.GetComponentsInChildren<BattlePassTaskItem>(true).ToArray();
+        _rewardItems = GameObject.GetComponentsInChildren<BattlePassProgressItem>(true).ToArray();
+        _badges = GameObject.GetComponentsInChildren<BadgeNotification>(true).ToArray();
+        if (_buyPaidButton != null) _buyPaidButton.Callback = OnBuyPaidPressed;
+        if (_buyPremiumButton != null) _buyPremiumButton.Callback = OnBuyPremiumPressed;
+        FillOffers();
+        HearPurchases();
+        _navButtons = GameObject.GetComponentsInChildren<BattlePassNavigationButton>(true).ToArray();
+        for (int i = 0; i < _navButtons.Length; i++)
+        {
+            var button = _navButtons[i];
+            button.Index = i;
+            button.Callback = () => OnNavigationPressed(button);
+        }
+        _hud = GameUI.Get<HUD>();
+        base.Init();
+    }
+
+    public override void UpdateLocalization()
+    {
+        if (_freePassText != null) _freePassText.Text = Loc.Localized("free_pass");
+        if (_paidPassText != null) _paidPassText.Text = Loc.Localized("paid_pass");
+        if (_premiumPassText != null) _premiumPassText.Text = Loc.Localized("premium_pass");
+        if (_tasksText != null) _tasksText.Text = Loc.Localized("battlepass_tasks_info");
+        if (_tasksResetText != null) _tasksResetText.Text = Loc.Localized("tasks_reset_in");
+        _shownSeconds = -1;
+        base.UpdateLocalization();
+        if (IsOpened) RedrawTaskItems();
+    }
+
+    public override BaseUI Open(params object[]? list)
+    {
+        HearPurchases();
+        RedrawBadges();
+        FocusBattlePass(1);
+        var clock = Clock;
+        if (clock != null && clock != _clockHeard)
+        {
+            if (_clockHeard != null) _clockHeard.NewDayCome -= OnNewDay;
+            clock.NewDayCome += OnNewDay;
+            _clockHeard = clock;
+        }
+        var tasks = PassTasks;
+        if (tasks != null && tasks != _tasksHeard)
+        {
+            if (_tasksHeard != null) _tasksHeard.OnTasksCompleted -= OnTaskCompleted;
+            tasks.OnTasksCompleted += OnTaskCompleted;
+            _tasksHeard = tasks;
+        }
+        _shownSeconds = -1;
+        RedrawTimer();
+        RedrawBuyButtons();
+        _hud?.MoveCurrencyToOverlay();
+        return base.Open(list);
+    }
+
+    public override void OnOpened()
+    {
+        base.OnOpened();
+        RedrawTaskItems();
+    }
+
+    public override void Close()
+    {
+        if (_clockHeard != null) _clockHeard.NewDayCome -= OnNewDay;
+        _clockHeard = null;
+        if (_tasksHeard != null) _tasksHeard.OnTasksCompleted -= OnTaskCompleted;
+        _tasksHeard = null;
+        base.Close();
+    }
+
+    public override void OnClosed()
+    {
+        base.OnClosed();
+        _hud?.ReturnCurrencyFromOverlay();
+    }
+
+    public override void UpdateMe(float deltaTime)
+    {
+        base.UpdateMe(deltaTime);
+        if (!IsOpened) return;
+        RedrawTimer();
+        // the offers model tells no one when it can take a purchase again: the buttons follow it here
+        if (_shownCanBuy != CanBuy) RedrawBuyButtons();
+    }
+
+    // ---- passes ------------------------------------------------------------------------------
+
+    /// <summary>Shows pass <paramref name="id"/>: its tab, its tasks, its ladder from the top and its buy buttons.</summary>
+    public void FocusBattlePass(int id)
+    {
+        _selectedBattlePass = id;
+        _currentSelectedButton?.Select(false);
+        _currentSelectedButton = Array.Find(_navButtons, b => b.BattlePassId == id);
+        foreach (var button in _navButtons) button.Select(button == _currentSelectedButton);
+        RedrawTaskItems();
+        if (_contentTransform != null) _contentTransform.AnchoredPosition = _contentTransform.AnchoredPosition with { Y = 0 };
+    }
+
+    private void OnNavigationPressed(BattlePassNavigationButton button)
+    {
+        if (Game?.Flags.Has(GameFlag.TutorialRunning) == true || button == _currentSelectedButton) return;
+        FocusBattlePass(button.BattlePassId);
+    }
+
+    /// <summary>Every marker of the window of that kind shows the count.</summary>
+    public void RedrawBadgeNotification(BadgeNotificationType type, int count)
+    {
+        foreach (var badge in _badges)
+            if (badge.Type == type) badge.Redraw(count);
+    }
+
+    public void UpdateBadge(BadgeNotificationType type, int count) => RedrawBadgeNotification(type, count);
+
+    /// <summary>Recounts the passes' kinds (the HUD's total too) and draws them on the tabs.</summary>
+    public void RedrawBadges()
+    {
+        var badges = Badges;
+        if (badges == null) return;
+        foreach (var kind in BattlePassSystem.BadgeKinds)
+        {
+            badges.UpdateBadges(kind);
+            RedrawBadgeNotification(kind, badges.GetCount(kind));
+        }
+    }
+
+    // ---- tasks -------------------------------------------------------------------------------
+
+    /// <summary>The selected pass's tasks, the progress toward its next level, then the ladder.</summary>
+    public void RedrawTaskItems()
+    {
+        var passes = Passes;
+        var taskSystem = PassTasks;
+        _tasks = new List<BaseTaskHandler>();
+        if (taskSystem != null)
+        {
+            taskSystem.SortTasks();
+            _tasks.AddRange(taskSystem.Tasks.Where(t => t.Region == _selectedBattlePass));
+        }
+        if (passes != null) RedrawNextLevel(passes);
+
+        if (_tasks.Count < 2)
+        {
+            SelectTab(WindowTabType.Tab1);
+            foreach (var tab in Tabs) tab.GameObject.SetActive(false);
+        }
+        else
+            foreach (var tab in Tabs) tab.GameObject.SetActive(true);
+        // each item shows its own task: ids repeat across passes, so an id alone could name another pass's task
+        for (int i = 0; i < _taskItems.Length; i++)
+        {
+            var item = _taskItems[i];
+            bool used = i < _tasks.Count;
+            item.GameObject.SetActive(used);
+            if (!used) continue;
+            item.SetData(_tasks[i]);
+            item.Redraw();
+        }
+        RedrawRewardItems();
+    }
+
+    private void RedrawNextLevel(BattlePassSystem passes)
+    {
+        int points = passes.GetOrCreateState(_selectedBattlePass).Points;
+        // an endless pass grows first, so its progress never reads as the top of the ladder
+        passes.EnsureInfiniteRewards(_selectedBattlePass, points + InfiniteRowsAhead);
+        var rows = passes.GetRewards(_selectedBattlePass);
+        var completed = rows.LastOrDefault(r => r.Points <= points);
+        var next = completed != null ? rows.Find(r => r.Id == completed.Id + 1) : rows.FirstOrDefault();
+        if (next != null)
+        {
+            long done = points - (long)(completed?.Points ?? 0);
+            long need = next.Points - (long)(completed?.Points ?? 0);
+            if (_tasksProgress != null) _tasksProgress.FillAmount = need > 0 ? Math.Clamp(done / (float)need, 0, 1) : 1;
+            if (_tasksProgressText != null)
+                _tasksProgressText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}<sprite name=Battle>", done, need);
+        }
+        else
+        {
+            if (_tasksProgress != null) _tasksProgress.FillAmount = 1;
+            if (_tasksProgressText != null) _tasksProgressText.Text = Loc.Localized("max");
+        }
+    }
+
+    private void RedrawTimer()
+    {
+        if (_tasksTimerText == null || Clock is not { } clock) return;
+        long seconds = Math.Max(0, clock.GetSecondsToNextReset());
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        _tasksTimerText.Text = TimeAndValuesDrawer.GetTimeStr(seconds, 3, false);
+    }
+
+    /// <summary>The task row item that shows that task, or none.</summary>
+    public BattlePassTaskItem? GetTaskItem(BaseTaskHandler task) => Array.Find(_taskItems, i => i.Task == task && i.GameObject.ActiveSelf);
+
+    /// <summary>The first cell of the first ladder row.</summary>
+    public BattlePassReward? GetTutorialItem() => _rewardItems.Length > 0 && _rewardItems[0].Cells.Count > 0 ? _rewardItems[0].Cells[0] : null;
+
+    private void OnNewDay() => RedrawTaskItems();
+
+    private void OnTaskCompleted(BaseTaskHandler task)
+    {
+        if (!IsOpened) return;
+        RedrawTaskItems();
+        RedrawBadges();
+    }
+
+    // ---- ladder ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The last claimed rows, every reached row with a cell still to claim, then the first locked rows. A row is
+    /// claimed once none of its open cells waits: a track bought later brings its older rows back.
+    /// </summary>
+    public void RedrawRewardItems()
+    {
+        var passes = Passes;
+        _rewardsConfig = new List<BattlePassRewardData>();
+        if (passes != null)
+        {
+            var state = passes.GetOrCreateState(_selectedBattlePass);
+            passes.EnsureInfiniteRewards(_selectedBattlePass, state.Points + InfiniteRowsAhead);
+            var rows = passes.GetRewards(_selectedBattlePass).OrderBy(r => r.Points).ThenBy(r => r.Id).ToList();
+            var reached = rows.Where(r => state.Points >= r.Points).ToList();
+            var waiting = reached.Where(r => HasCellToClaim(passes, r)).ToList();
+            var claimed = reached.Except(waiting).ToList();
+            _rewardsConfig.AddRange(claimed.Skip(Math.Max(0, claimed.Count - ShownClaimedRows)));
+            _rewardsConfig.AddRange(waiting);
+            _rewardsConfig.AddRange(rows.Where(r => state.Points < r.Points).Take(ShownLockedRows));
+        }
+        for (int i = 0; i < _rewardItems.Length; i++)
+        {
+            var item = _rewardItems[i];
+            bool used = i < _rewardsConfig.Count;
+            item.GameObject.SetActive(used);
+            if (used) item.Init(_rewardsConfig[i]);
+            else item.Data = null;
+        }
+        foreach (var item in _rewardItems) item.Redraw();
+        UpdateRankProgressBar();
+        RedrawBuyButtons();
+    }
+
+    private static bool HasCellToClaim(BattlePassSystem passes, BattlePassRewardData row)
+    {
+        foreach (var type in Enum.GetValues<Game.Systems.Progression.BattlePass.BattlePassType>())
+            if (BattlePassSystem.GetRewardItem(row, type) != null && passes.RewardIsAvailable(row.BattlePass, row.Id, type)
+                && !passes.RewardIsClaimed(row.BattlePass, row.Id, type))
+                return true;
+        return false;
+    }
+
+    /// <summary>The ladder's bar runs from its top to the last row on show, filled as far as the pass's points reach between rows.</summary>
+    public void UpdateRankProgressBar()
+    {
+        if (_rankProgress == null || _contentTransform == null) return;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(_contentTransform);
+        var marks = new List<(float Position, int Points)>();
+        foreach (var item in _rewardItems)
+            if (item.Data != null && item.GameObject.ActiveSelf) marks.Add((ItemCentre(item), item.Data.Points));
+        if (marks.Count < 2) return;
+        int p = Passes?.GetOrCreateState(_selectedBattlePass).Points ?? 0;
+        float position;
+        if (p <= marks[0].Points) position = marks[0].Points > 0 ? marks[0].Position * p / marks[0].Points : 0;
+        else if (p >= marks[^1].Points) position = marks[^1].Position;
+        else
+        {
+            int i = 0;
+            for (int k = 0; k < marks.Count - 1; k++)
+                if (marks[k].Points <= p && p < marks[k + 1].Points) { i = k; break; }
+            float t = Math.Clamp((p - marks[i].Points) / (float)(marks[i + 1].Points - marks[i].Points), 0, 1);
+            position = marks[i].Position + t * (marks[i + 1].Position - marks[i].Position);
+        }
+        float last = marks[^1].Position;
+        var bar = _rankTrack ?? _rankProgress.RectTransform;
+        bar.SizeDelta = bar.SizeDelta with { Y = Math.Abs(last) };
+        _rankProgress.FillAmount = last == 0 ? 0 : Math.Min(1, Math.Abs(position / last));
+    }
+
+    // the distance of a row's middle below the ladder's top (negative, as the ladder grows downwards)
+    private float ItemCentre(BattlePassProgressItem item)
+    {
+        var rt = item.RectTransform;
+        return rt.AnchoredPosition.Y - (rt.Pivot.Y - 0.5f) * rt.Rect.Height;
+    }
+
+    // ---- buying ------------------------------------------------------------------------------
+
+    private void FillOffers()
+    {
+        var passes = Passes;
+        var config = passes?.GetConfig(_selectedBattlePass);
+        if (passes == null || config == null) return;
+        _topImage?.SetSprite(config.ImageUrl);
+        var state = passes.GetOrCreateState(_selectedBattlePass);
+        _offersUI[0] = new OfferUI(_buyPaidButton, _paidMarkObject, config.PaidOffer, state.PaidUnlocked, OnBuyPaidPressed);
+        _offersUI[1] = new OfferUI(_buyPremiumButton, _premiumMarkObject, config.PremiumOffer, state.PremiumUnlocked, OnBuyPremiumPressed);
+    }
+
+    /// <summary>The selected pass's picture and the buy button or open mark of each bought track.</summary>
+    public void RedrawBuyButtons()
+    {
+        if (Passes?.GetConfig(_selectedBattlePass) == null) return;
+        FillOffers();
+        bool canBuy = CanBuy;
+        _shownCanBuy = canBuy;
+        foreach (var ui in _offersUI)
+        {
+            var row = Offers?.GetOffer(ui.OfferId) != null ? Offers.Row(ui.OfferId) : null;
+            bool sold = row != null && !ui.Unlocked;
+            // the mark says the track is open: an offer missing from the store opens nothing
+            ui.MarkObject?.SetActive(ui.Unlocked);
+            if (ui.BuyButton is not { } button) continue;
+            button.GameObject.SetActive(sold);
+            if (!sold) continue;
+            button.Text = string.Format(CultureInfo.InvariantCulture, "<sprite name=SelvaneCoin>{0}", row!.Price);
+            button.SetInteractable(canBuy);
+            if (canBuy) button.DisableWait();
+            else button.EnableWait();
+        }
+    }
+
+    public void OnBuyPaidPressed() => Buy(c => c.PaidOffer);
+
+    public void OnBuyPremiumPressed() => Buy(c => c.PremiumOffer);
+
+    private void Buy(Func<BattlePassConfig, int> offerOf)
+    {
+        var config = Passes?.GetConfig(_selectedBattlePass);
+        var offers = Offers;
+        if (config == null || offers == null) return;
+        int id = offerOf(config);
+        if (offers.GetOffer(id) == null || offers.Row(id) is not { } row) return;
+        offers.Purchase(row).Forget("Buying battle pass offer " + id);
+        RedrawBuyButtons();
+    }
+
+    private void HearPurchases()
+    {
+        var offers = Offers;
+        if (offers == null || offers == _purchasesHeard) return;
+        if (_purchasesHeard != null) _purchasesHeard.OnPurchase -= OnPurchase;
+        offers.OnPurchase += OnPurchase;
+        _purchasesHeard = offers;
+    }
+
+    /// <summary>A bought track's cells open at once; a failure only gives the buttons back.</summary>
+    public void OnPurchase(int id, bool result)
+    {
+        if (!result || !IsOpened)
+        {
+            RedrawBuyButtons();
+            return;
+        }
+        RedrawRewardItems();
+        RedrawBadges();
+    }
+
+    /// <summary>The offers model's word that purchases can start again.</summary>
+    public void OnInAppAvailable() => RedrawBuyButtons();
+}

@@ -1,0 +1,64 @@
+using Engine.Logging;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Enums;
+using Game.Interface.Elements;
+using Game.Interface.Windows;
+using Game.Interface.Windows.BattlePass;
+using Game.Systems.Meta;
+using Game.Systems.Progression;
+using Game.Systems.Progression.BattlePass;
+using Game.Tests.Root.Loading;
+using State = Game.Root.Loading.LevelLoader.LoaderState;
+
+namespace Game.Tests.Interface.Windows.BattlePass;
+
+/// <summary>The battle-pass window in the game as the loader builds it, opened from the HUD's pass button.</summary>
+[Collection("Static")]
+public sealed class BattlePassLoadedGameTests : IDisposable
+{
+    private readonly LogCapture _log = new();
+    private readonly LoaderFixture _f = new();
+
+    public void Dispose()
+    {
+        _f.Dispose();
+        _log.Dispose();
+        // the loader put the shipped texts in: later tests read tokens
+        Framework.Localization.LocalizationsContainer.Instance = new Framework.Localization.LocalizationsContainer();
+    }
+
+    [Fact]
+    public void The_huds_pass_button_opens_the_window_once_unlocked_and_a_reached_cell_pays_into_the_reward_window()
+    {
+        _f.StartUntilLevelLoader();
+        _f.RunUntilState(State.Finished);
+        var game = Models.Get<GameModel>()!;
+        var pass = Models.Get<BattlePassSystem>()!;
+        var button = GameUI.Get<HUD>()!.GetHudElement(GamePlayElement.BattlePass)!;
+        // a reward window made before the pass's (an earlier claim elsewhere) must still open over it
+        var rewardWindow = GameUI.Get<RewardWindow>()!;
+
+        // the first street is below the pass's street: the button answers with a toast
+        Assert.False(game.Flags.Has(GameFlag.BattlePassUnlocked));
+        button.OnPressedButton();
+        Assert.False(GameUI.Get<BattlePassWindow>()!.IsOpened);
+
+        game.Flags.Set(GameFlag.BattlePassUnlocked);
+        pass.AddPoints(1, 100);
+        button.OnPressedButton();
+        var window = GameUI.Get<BattlePassWindow>()!;
+        Assert.True(window.IsOpened);
+        Assert.Equal(1, window.SelectedBattlePass);
+        Assert.Equal(Models.Get<BattlePassTaskSystem>()!.Tasks.Count(t => t.Region == 1), window.TaskItems.Count(i => i.GameObject.ActiveSelf));
+
+        double tokens = game.CurrentData!.GetParam(GameParamType.Tokens).Value.ToDouble();
+        var cell = window.RewardItems[0].Cells.First(c => c.Track == BattlePassType.Free);
+        cell._claimButton!.SimulateClick();
+        Assert.True(pass.RewardIsClaimed(1, 1, BattlePassType.Free));
+        Assert.True(rewardWindow.IsOpened);
+        Assert.True(rewardWindow.Transform.SiblingIndex > window.Transform.SiblingIndex);
+        Assert.Equal(tokens + cell.Reward!.Amount, game.CurrentData!.GetParam(GameParamType.Tokens).Value.ToDouble());
+        Assert.Empty(_log.Errors);
+    }
+}
