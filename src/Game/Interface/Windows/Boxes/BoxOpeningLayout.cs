@@ -60,10 +60,11 @@ public static class BoxOpeningLayout
         UiFactory.Stretch(tap.RectTransform);
         w._tapButton = tap;
 
+        // the buttons stand inside the panel, above its lower edge
         w._openAllButton = UiFactory.Button(root, "OpenAll", "open_all", new Vector2(320, 96), UiTheme.ButtonSecondary);
-        UiFactory.Place(w._openAllButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(320, 96));
+        UiFactory.Place(w._openAllButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(320, 96));
         w._closeButton = UiFactory.Button(root, "Get", "get", new Vector2(360, 100));
-        UiFactory.Place(w._closeButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(360, 100));
+        UiFactory.Place(w._closeButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(360, 100));
         w._closeButton.Callback = w.Close;
 
         // the cell is drawn at its grid size and shown larger while it comes out
