@@ -65,6 +65,7 @@ public static class Program
             { } name when MailboxDemo.Names.Contains(name) => new MailboxDemo(name),
             { } name when DailyRewardsDemo.Names.Contains(name) => new DailyRewardsDemo(),
             { } name when PiggyBankDemo.Names.Contains(name) => new PiggyBankDemo(name),
+            { } name when InventoryDemo.Names.Contains(name) => new InventoryDemo(name),
             { } name when StoreDemo.Names.Contains(name) => new StoreDemo(name),
             { } name when TutorialDemo.Names.Contains(name) => new TutorialDemo(name),
             _ => new GameStartup(),

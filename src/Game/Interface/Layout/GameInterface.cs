@@ -32,6 +32,7 @@ public static class GameInterface
         Windows.Mailbox.MailboxLayout.Register();
         Windows.DailyRewards.DailyRewardsLayout.Register();
         Windows.PiggyBank.PiggyBankLayout.Register();
+        Windows.Inventory.InventoryLayout.Register();
         Windows.Store.StoreWindowsLayout.Register();
         SettingsWindowsLayout.Register();
         TipsWindow.Register();
