@@ -106,7 +106,7 @@ public static class InventoryLayout
         Tab(right, WindowTabType.Tab3, "inventory_materials", 2);
 
         var list = UiFactory.Image(right, "Grid", UiTheme.ListBack, UiSprites.Frame);
-        UiFactory.Stretch(list.RectTransform, 0, 0, 170, 96);
+        UiFactory.Stretch(list.RectTransform, 0, 0, 210, 96);
         var scroll = list.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         var viewport = list.RectTransform.CreateChild("Viewport");
@@ -172,7 +172,7 @@ public static class InventoryLayout
         UiFactory.Place(info.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(20, -20), new Vector2(48, 48));
         w._bluePrintInfoButton = info;
         w._craftHint = UiFactory.Label(craft, "Hint", "", 26, UiTheme.Text, TextAnchor.MiddleRight, bold: false);
-        UiFactory.Place(w._craftHint.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 4), new Vector2(400, 34));
+        UiFactory.Place(w._craftHint.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 6), new Vector2(900, 34));
     }
 
     private static WindowTabView? GetComponentInChildrenTab(this InventoryWindow w, WindowTabType type) =>
@@ -228,8 +228,9 @@ public static class InventoryLayout
         cell._amountText = HudPieces.Text(amount, "Text", "", size * 0.2f, TextAnchor.MiddleRight, right: size * 0.1f);
         cell._amountHolder = amount.GameObject;
 
-        var selection = UiFactory.Image(rt, "Selected", new UiColor(1f, 0.85f, 0.35f), "ring");
-        UiFactory.Stretch(selection.RectTransform, -6);
+        // a gold rim around the cell: the grey quality rim tinted
+        var selection = UiFactory.Image(rt, "Selected", new UiColor(1f, 0.8f, 0.2f), "Common");
+        UiFactory.Stretch(selection.RectTransform, -8);
         selection.RaycastTarget = false;
         selection.GameObject.SetActive(false);
         cell._selection = selection.GameObject;
@@ -297,7 +298,7 @@ public static class InventoryLayout
 
     public static DismantleWindow BuildDismantle()
     {
-        var parts = UiFactory.Window<DismantleWindow>("DismantleWindow", new Vector2(1100, 760));
+        var parts = UiFactory.Window<DismantleWindow>("DismantleWindow", new Vector2(1100, 820));
         var w = parts.Window;
         (w._title, var content) = GameWindowsLayout.Frame(parts);
         w._text = GameWindowsLayout.Line(content, "Text", 0, 32, centred: true);
