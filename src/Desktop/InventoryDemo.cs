@@ -74,6 +74,8 @@ public sealed class InventoryDemo : WindowDemo
     {
         Fill();
         var window = GameUI.Get<InventoryWindow>()!;
+        // the demo's loop runs no delayed calls, so the equip glow would never go out
+        window.PlayerView?._equipEffect?.SetActive(false);
         switch (_name)
         {
             case "inventory-craft":
