@@ -103,12 +103,14 @@ public class InventoryItemUI : BaseUIBehaviour
         if (stacked && _amountText != null) _amountText.Text = "x" + item.Data.Amount;
     }
 
-    public Sprite? FrameOf(InventoryItemQuality quality) => quality switch
+    public Sprite? FrameOf(InventoryItemQuality quality) => FrameOf(quality, _commonFrame, _rareFrame, _epicFrame, _legendaryFrame);
+
+    public static Sprite? FrameOf(InventoryItemQuality quality, Sprite? common, Sprite? rare, Sprite? epic, Sprite? legendary) => quality switch
     {
-        InventoryItemQuality.Rare => _rareFrame,
-        InventoryItemQuality.Epic => _epicFrame,
-        InventoryItemQuality.Legendary => _legendaryFrame,
-        _ => _commonFrame,
+        InventoryItemQuality.Rare => rare,
+        InventoryItemQuality.Epic => epic,
+        InventoryItemQuality.Legendary => legendary,
+        _ => common,
     };
 
     public void ChangeSelectedState(bool selected) => _selection?.SetActive(selected);

@@ -101,9 +101,9 @@ public static class InventoryLayout
         // the tabs, the grid, and under it dismantle-all or the crafting panel
         var right = UiFactory.Place(content.CreateChild("Items"), new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
         UiFactory.Stretch(right, 650, 0, 0, 0);
-        Tab(right, WindowTabType.Tab1, "inventory_equipment", 0);
-        Tab(right, WindowTabType.Tab2, "inventory_blueprints", 1);
-        Tab(right, WindowTabType.Tab3, "inventory_materials", 2);
+        string[] tabs = ["inventory_equipment", "inventory_blueprints", "inventory_materials"];
+        for (int i = 0; i < tabs.Length; i++)
+            Settings.SettingsWindowsLayout.Tab(right, WindowTabType.Tab1 + i, tabs[i], new Vector2(0, 1), new Vector2(i * 316, 0));
 
         var list = UiFactory.Image(right, "Grid", UiTheme.ListBack, UiSprites.Frame);
         UiFactory.Stretch(list.RectTransform, 0, 0, 210, 96);
@@ -177,23 +177,6 @@ public static class InventoryLayout
 
     private static WindowTabView? GetComponentInChildrenTab(this InventoryWindow w, WindowTabType type) =>
         w.GameObject.GetComponentsInChildren<WindowTabView>(true).FirstOrDefault(t => t._type == type);
-
-    private static void Tab(RectTransform parent, WindowTabType type, string token, int index)
-    {
-        var tab = UiFactory.Button<WindowTabView>(parent, type.ToString(), token, new Vector2(300, 80), UiTheme.ButtonSecondary);
-        UiFactory.Place(tab.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(index * 316, 0), new Vector2(300, 80));
-        tab._type = type;
-        tab._tabImage = tab._image;
-        tab._tabTitleText = tab._text;
-        tab._titleToken = token;
-        tab._localizationToken = "";
-        tab._activeTabHeight = 80;
-        tab._inactiveTabHeight = 68;
-        tab._activeTabPosition = 0;
-        tab._inactiveTabPosition = -6;
-        tab._selectedColor = UiTheme.ButtonSecondary;
-        tab._unSelectedColor = new UiColor(0.62f, 0.64f, 0.7f);
-    }
 
     /// <summary>A grid cell: the quality frame, the icon, the slot mark, the stack size, the selection mark and the new badge.</summary>
     public static InventoryItemUI BuildCell(RectTransform parent, string name, float size = CellSize)
@@ -303,10 +286,10 @@ public static class InventoryLayout
         (w._title, var content) = GameWindowsLayout.Frame(parts);
         w._text = GameWindowsLayout.Line(content, "Text", 0, 32, centred: true);
         w._text.WordWrap = true;
-        var items = Row(GameWindowsLayout.Band(content, "Items", -60, 160));
+        var items = GameWindowsLayout.CentredRow(GameWindowsLayout.Band(content, "Items", -60, 160));
         for (int i = 0; i < DismantleCells; i++) w._dismantleItems.Add(ItemUITemplate.Build(items, "Item" + i, 140));
         GameWindowsLayout.Line(content, "Arrow", -236, 40, centred: true).Text = "\u25BC";
-        var rewards = Row(GameWindowsLayout.Band(content, "Rewards", -300, 180));
+        var rewards = GameWindowsLayout.CentredRow(GameWindowsLayout.Band(content, "Rewards", -300, 180));
         for (int i = 0; i < GameWindowsLayout.RewardSlots; i++) w._resultItems.Add(ItemUITemplate.Build(rewards, "Reward" + i, 150));
         w._confirmButton = HudPieces.Button<BaseButton>(content, "Confirm", new Vector2(360, 100), UiTheme.Close, textSize: UiTheme.ButtonTextSize);
         Bottom(w._confirmButton.RectTransform);
@@ -323,7 +306,7 @@ public static class InventoryLayout
         UiFactory.Place(w._bluePrintUi.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(150, 150));
         w._description = HudPieces.Text(top, "Description", "", 30, TextAnchor.MiddleLeft, left: 180, right: 20, bold: false);
         w._description.WordWrap = true;
-        var results = Row(GameWindowsLayout.Band(content, "Results", -190, 180));
+        var results = GameWindowsLayout.CentredRow(GameWindowsLayout.Band(content, "Results", -190, 180));
         for (int i = 0; i < GameWindowsLayout.RewardSlots; i++) w._items.Add(ItemUITemplate.Build(results, "Result" + i, 150));
         return w;
     }
@@ -388,18 +371,6 @@ public static class InventoryLayout
         column.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
         for (int i = 0; i < count; i++) BuildParamLine(column, "Line" + i, width > 0 ? width : 600, 34, withButtons).GameObject.SetActive(false);
         return column;
-    }
-
-    private static RectTransform Row(RectTransform band)
-    {
-        var layout = band.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.Spacing = 0;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
-        return band;
     }
 
     private static Image Part(RectTransform parent, string name, string sprite, float inset)

@@ -106,12 +106,15 @@ public class ItemInfoWindow : BaseWindow
     }
 
     /// <summary>The window grows with its lines, never under its least height.</summary>
-    public void Refit()
+    public void Refit() => FitHeight(_windowFrame, _content, _minWIndowHeight, _emptyWindowHeight);
+
+    /// <summary>The frame as tall as its rebuilt content plus the room around it, never under <paramref name="least"/>.</summary>
+    public static void FitHeight(RectTransform? frame, RectTransform? content, float least, float around)
     {
-        if (_windowFrame == null || _content == null) return;
-        LayoutRebuilder.ForceRebuildLayoutImmediate(_content);
-        float height = Math.Max(_minWIndowHeight, LayoutUtility.GetPreferredHeight(_content) + _emptyWindowHeight);
-        _windowFrame.SizeDelta = new Vector2(_windowFrame.SizeDelta.X, height);
+        if (frame == null || content == null) return;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        float height = Math.Max(least, LayoutUtility.GetPreferredHeight(content) + around);
+        frame.SizeDelta = new Vector2(frame.SizeDelta.X, height);
     }
 
     public void OnActionButtonPressed(bool equip)

@@ -130,13 +130,7 @@ public class ItemSlotUI : BaseUIBehaviour
         if (Item is { } item)
         {
             var quality = _window?.GetViewConfigWithQuality(item.Config.Quality)?.Quality ?? item.Config.Quality;
-            _frame.Sprite = quality switch
-            {
-                InventoryItemQuality.Rare => _rareFrame,
-                InventoryItemQuality.Epic => _epicFrame,
-                InventoryItemQuality.Legendary => _legendaryFrame,
-                _ => _commonFrame,
-            };
+            _frame.Sprite = InventoryItemUI.FrameOf(quality, _commonFrame, _rareFrame, _epicFrame, _legendaryFrame);
             _frame.Color = _itemColor;
         }
         else

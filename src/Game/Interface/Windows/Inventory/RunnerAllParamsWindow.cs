@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
@@ -60,9 +59,6 @@ public class RunnerAllParamsWindow : BaseWindow
             _params[k].GameObject.SetActive(true);
             _params[k].Draw(kinds[k], PrettyPrint.ToFormattedString(_inventory?.GetParam(kinds[k]) ?? 0, "0.##"), "");
         }
-        if (_windowFrame == null || _content == null) return;
-        LayoutRebuilder.ForceRebuildLayoutImmediate(_content);
-        float height = Math.Max(_minWIndowHeight, LayoutUtility.GetPreferredHeight(_content) + _emptyWindowHeight);
-        _windowFrame.SizeDelta = new Vector2(_windowFrame.SizeDelta.X, height);
+        ItemInfoWindow.FitHeight(_windowFrame, _content, _minWIndowHeight, _emptyWindowHeight);
     }
 }

@@ -127,10 +127,14 @@ public static class SettingsWindowsLayout
         return w;
     }
 
-    private static void Tab(RectTransform content, WindowTabType type, string token, int side)
+    private static void Tab(RectTransform content, WindowTabType type, string token, int side) =>
+        Tab(content, type, token, new Vector2(0.5f, 1), new Vector2(side * 160, 0));
+
+    /// <summary>A 300 by 80 tab of the windows' look, anchored and pivoted at <paramref name="anchor"/>.</summary>
+    internal static WindowTabView Tab(RectTransform content, WindowTabType type, string token, Vector2 anchor, Vector2 position)
     {
         var tab = UiFactory.Button<WindowTabView>(content, type.ToString(), token, new Vector2(300, 80), UiTheme.ButtonSecondary);
-        UiFactory.Place(tab.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(side * 160, 0), new Vector2(300, 80));
+        UiFactory.Place(tab.RectTransform, anchor, anchor, anchor, position, new Vector2(300, 80));
         tab._type = type;
         tab._tabImage = tab._image;
         tab._tabTitleText = tab._text;
@@ -142,6 +146,7 @@ public static class SettingsWindowsLayout
         tab._inactiveTabPosition = -6;
         tab._selectedColor = UiTheme.ButtonSecondary;
         tab._unSelectedColor = new UiColor(0.62f, 0.64f, 0.7f);
+        return tab;
     }
 
     /// <summary>An avatar cell: the picture, the frame over it, the lock and the selected mark, and (unless its holder presses it) a button over the whole.</summary>
