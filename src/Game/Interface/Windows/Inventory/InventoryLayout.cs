@@ -54,6 +54,7 @@ public static class InventoryLayout
         GameWindowsLayout.Register(BuildCraftInfo);
         GameWindowsLayout.Register(BuildItemInfo);
         GameWindowsLayout.Register(BuildAllParams);
+        GameWindowsLayout.Register(BuildNewItem);
         HudWindows.Register(HudWindow.Inventory, _ => GameUI.Get<InventoryWindow>()?.Open());
     }
 
@@ -340,6 +341,27 @@ public static class InventoryLayout
         UiFactory.Place(w._unEquipButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(170, 0), new Vector2(300, 100));
         w._dismantleButton = HudPieces.Button<BaseButton>(buttons, "Dismantle", new Vector2(300, 100), UiTheme.Close, textSize: UiTheme.ButtonTextSize);
         UiFactory.Place(w._dismantleButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-170, 0), new Vector2(300, 100));
+        return w;
+    }
+
+    public static RunnerNewItemWindow BuildNewItem()
+    {
+        var parts = UiFactory.Window<RunnerNewItemWindow>("RunnerNewItemWindow", new Vector2(900, 580));
+        var w = parts.Window;
+        w._windowFrame = parts.Panel;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+        var cell = BuildCell(content, "Item", 170);
+        UiFactory.Place(cell.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(170, 170));
+        w._itemUi = cell;
+        w._itemName = UiFactory.Label(content, "Name", "", 30, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(w._itemName.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(-10, -180), new Vector2(190, 60));
+        w._itemName.WordWrap = true;
+        w._content = Lines(content, "Params", 200, ItemInfoLines, 540);
+        w._totalPower = UiFactory.Label(content, "TotalPower", "", 36, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(w._totalPower.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(0, 56));
+        w._totalPower.SpriteAtlas = InlineIcons;
+        w._equipButton = HudPieces.Button<BaseButton>(content, "Equip", new Vector2(300, 100), UiTheme.Button, textSize: UiTheme.ButtonTextSize);
+        Bottom(w._equipButton.RectTransform);
         return w;
     }
 

@@ -163,4 +163,46 @@ public sealed class ItemWindowsTests : IDisposable
             Lines(window.ParamLines));
         Assert.All(window.ParamLines, l => Assert.NotNull(l.InfoButton));
     }
+
+    [Theory]
+    [InlineData(15, true)]
+    [InlineData(10, false)]
+    [InlineData(4, false)]
+    public void The_new_item_shows_the_total_power_before_and_after_wearing_it(double power, bool rises)
+    {
+        _f.Inventory.TryEquipItem(Equip(Slot.Head, (ParamType.Power, 10), (ParamType.Armor, 2)));
+        _f.Inventory.TryEquipItem(Equip(Slot.Body, (ParamType.Power, 3)));
+        var found = Equip(Slot.Head, (ParamType.Power, power), (ParamType.Armor, 2));
+        var window = GameUI.Get<RunnerNewItemWindow>()!;
+        window.Open(found);
+        Assert.True(window.IsOpened);
+        string colour = rises ? Green : Red;
+        Assert.Equal($"<sprite name=Power>15 <sprite name=Arrow> <sprite name=Power><color={colour}>{power + 5}", window.TotalPowerText);
+        Assert.Equal(2, window.ParamLines.Count(l => l.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_new_item_is_equipped_or_left_and_either_way_closes_the_window()
+    {
+        var window = GameUI.Get<RunnerNewItemWindow>()!;
+        int closed = 0;
+        window.Closed += _ => closed++;
+        var first = Equip(Slot.Weapon, (ParamType.Power, 3));
+        window.Open(first);
+        // the free slot only adds the item's values
+        Assert.Contains("<color=" + Green + ">3", window.TotalPowerText);
+        window.EquipButton!.SimulateClick();
+        _hud.Run(1);
+        Assert.True(first.Data.IsEquipped);
+        Assert.False(window.IsOpened);
+
+        var second = Equip(Slot.Weapon, (ParamType.Power, 1));
+        window.Open(second);
+        window.CloseButton!.SimulateClick();
+        _hud.Run(1);
+        Assert.False(window.IsOpened);
+        Assert.False(second.Data.IsEquipped);
+        Assert.Equal(2, closed);
+        Assert.Same(window.EquipButton, window.GetTutorialButton());
+    }
 }
