@@ -44,7 +44,8 @@ public sealed record DesktopOptions
           --demo NAME         show one of the game's windows: next-street, new-street,
                               return, reward, rate, upgrades or upgrade-info; settings,
                               settings-ru, language, avatars, frames or tips; daily-rewards; piggy-bank or
-                              piggy-bank-info; inventory, inventory-craft, item-info or dismantle; the store's
+                              piggy-bank-info; inventory, inventory-craft, item-info, dismantle or
+                              new-item; the store's
                               offer-hud, start-offer, purchase, purchase-error or box-info
           --demo tutorial     the tutorial's tip, finger and arrow on the first street
                               (tutorial-window: on the building window and the HUD)

@@ -17,11 +17,12 @@ namespace Desktop;
 /// The inventory's windows on the shipped balance and texts, for checking their drawing by eye and in the window
 /// tests (run with --demo and the scene's name): "inventory" the hero with a cap and a bat on, eight items in the
 /// grid; "inventory-craft" the blueprint tab with the common blueprint chosen and its costs covered; "item-info"
-/// a rare cap against the cap worn; "dismantle" the confirmation of dismantling everything below legendary.
+/// a rare cap against the cap worn; "dismantle" the confirmation of dismantling everything below legendary;
+/// "new-item" the rare cap as a loot run's find.
 /// </summary>
 public sealed class InventoryDemo : WindowDemo
 {
-    public static readonly string[] Names = { "inventory", "inventory-craft", "item-info", "dismantle" };
+    public static readonly string[] Names = { "inventory", "inventory-craft", "item-info", "dismantle", "new-item" };
 
     public const int Seed = 7;
 
@@ -86,6 +87,9 @@ public sealed class InventoryDemo : WindowDemo
             case "item-info":
                 window.Open();
                 GameUI.Get<ItemInfoWindow>()?.Open(_rareCap!, true);
+                break;
+            case "new-item":
+                GameUI.Get<RunnerNewItemWindow>()?.Open(_rareCap!);
                 break;
             case "dismantle":
                 window.Open();

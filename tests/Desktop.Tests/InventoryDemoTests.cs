@@ -36,4 +36,12 @@ public sealed class InventoryDemoTests
         Assert.True(Any(img, 980, 1130, 595, 640, Green), "the craft button");
         Assert.True(Share(img, 530, 580, 350, 80, p => p.R < 60 && p.G < 60 && p.B < 80) > 0.3, "the crafting panel");
     });
+
+    [Fact]
+    public void A_stronger_find_shows_the_raised_total_power_in_green() => DemoShot("new-item", img =>
+    {
+        Assert.True(Any(img, 670, 720, 430, 452, p => p.G > 170 && p.R < 60 && p.B < 130), "the total with the find, green");
+        Assert.False(Any(img, 580, 615, 430, 452, p => p.G > 170 && p.R < 60 && p.B < 130), "the total now, not coloured");
+        Assert.True(Any(img, 560, 720, 480, 520, Green), "the equip button");
+    });
 }

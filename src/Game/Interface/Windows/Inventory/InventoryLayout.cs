@@ -42,6 +42,8 @@ public static class InventoryLayout
             var atlas = new SpriteAtlas("inventory");
             foreach (var sprite in UiSprites.Atlas.Sprites) atlas.Add(sprite);
             foreach (var sprite in GameResources.Current.InventoryIcons.Sprites) atlas.Add(sprite);
+            // the total power's tag is spelt as the kind's name
+            if (atlas.GetSprite("power") is { } power) atlas.Add(new Sprite("Power", power.Texture, power.Rect, power.Border, power.PixelsPerUnit));
             return _icons = atlas;
         }
     }
