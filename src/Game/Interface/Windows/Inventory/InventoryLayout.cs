@@ -331,19 +331,29 @@ public static class InventoryLayout
         var w = parts.Window;
         w._windowFrame = parts.Panel;
         (w._title, var content) = GameWindowsLayout.Frame(parts);
-        var cell = BuildCell(content, "Item", 170);
-        UiFactory.Place(cell.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(170, 170));
-        w._itemUi = cell;
+        w._itemUi = ItemCell(content);
         w._content = Lines(content, "Params", 200, ItemInfoLines, 540);
         var buttons = UiFactory.Place(content.CreateChild("Buttons"), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 100));
         w._buttonsHolder = buttons.GameObject;
-        w._equipButton = HudPieces.Button<BaseButton>(buttons, "Equip", new Vector2(300, 100), UiTheme.Button, textSize: UiTheme.ButtonTextSize);
-        UiFactory.Place(w._equipButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(170, 0), new Vector2(300, 100));
-        w._unEquipButton = HudPieces.Button<BaseButton>(buttons, "UnEquip", new Vector2(300, 100), UiTheme.ButtonSecondary, textSize: UiTheme.ButtonTextSize);
-        UiFactory.Place(w._unEquipButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(170, 0), new Vector2(300, 100));
-        w._dismantleButton = HudPieces.Button<BaseButton>(buttons, "Dismantle", new Vector2(300, 100), UiTheme.Close, textSize: UiTheme.ButtonTextSize);
-        UiFactory.Place(w._dismantleButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-170, 0), new Vector2(300, 100));
+        w._equipButton = ActionButton(buttons, "Equip", UiTheme.Button, 170);
+        w._unEquipButton = ActionButton(buttons, "UnEquip", UiTheme.ButtonSecondary, 170);
+        w._dismantleButton = ActionButton(buttons, "Dismantle", UiTheme.Close, -170);
         return w;
+    }
+
+    /// <summary>The item windows' cell, top left of the content.</summary>
+    private static InventoryItemUI ItemCell(RectTransform content)
+    {
+        var cell = BuildCell(content, "Item", 170);
+        UiFactory.Place(cell.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(170, 170));
+        return cell;
+    }
+
+    private static BaseButton ActionButton(RectTransform parent, string name, UiColor color, float x)
+    {
+        var button = HudPieces.Button<BaseButton>(parent, name, new Vector2(300, 100), color, textSize: UiTheme.ButtonTextSize);
+        UiFactory.Place(button.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 0), new Vector2(300, 100));
+        return button;
     }
 
     public static RunnerNewItemWindow BuildNewItem()
@@ -352,9 +362,7 @@ public static class InventoryLayout
         var w = parts.Window;
         w._windowFrame = parts.Panel;
         (w._title, var content) = GameWindowsLayout.Frame(parts);
-        var cell = BuildCell(content, "Item", 170);
-        UiFactory.Place(cell.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(170, 170));
-        w._itemUi = cell;
+        w._itemUi = ItemCell(content);
         w._itemName = UiFactory.Label(content, "Name", "", 30, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
         UiFactory.Place(w._itemName.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(-10, -180), new Vector2(190, 60));
         w._itemName.WordWrap = true;
