@@ -34,6 +34,7 @@ public static class GameInterface
         Windows.PiggyBank.PiggyBankLayout.Register();
         Windows.Gallery.GalleryLayout.Register();
         Windows.BattlePass.BattlePassLayout.Register();
+        Windows.Inventory.InventoryLayout.Register();
         Windows.Store.StoreWindowsLayout.Register();
         Windows.Boxes.BoxOpeningLayout.Register();
         SettingsWindowsLayout.Register();

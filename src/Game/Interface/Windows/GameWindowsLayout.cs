@@ -116,14 +116,7 @@ public static class GameWindowsLayout
         glow.GameObject.SetActive(false);
         w._rankUpParticle = glow;
 
-        var row = UiFactory.Place(content.CreateChild("Slots"), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(0, ItemUITemplate.Size));
-        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.Spacing = 0;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
+        var row = CentredRow(UiFactory.Place(content.CreateChild("Slots"), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(0, ItemUITemplate.Size)));
         for (int i = 0; i < RewardSlots; i++) ItemUITemplate.Build(row, "Slot" + i);
 
         w._tapText = HudPieces.Text(content, "Tap", "", 30, TextAnchor.LowerCenter, UiTheme.Text, bottom: 4, bold: false);
@@ -183,6 +176,19 @@ public static class GameWindowsLayout
         UiFactory.Place(band.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(0, height));
         band.RaycastTarget = false;
         return band.RectTransform;
+    }
+
+    /// <summary>Lays its children side by side at their own sizes, centred.</summary>
+    internal static RectTransform CentredRow(RectTransform row)
+    {
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.Spacing = 0;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        return row;
     }
 
     private static void Bottom(RectTransform button) =>

@@ -150,6 +150,8 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
         _progressionSlider?.RedrawProgress();
         InitParams();
         MoveCurrencyToOverlay();
+        // built now, not at its first opening: its slot cells are the hero's slots the runner fights with
+        GameUI.Get<Inventory.InventoryWindow>();
         return this;
     }
 

@@ -24,7 +24,7 @@ namespace Game.Systems.Runner;
 /// rank fight, whose win raises the rank and pays the fight's reward. Runs one level at a time, gives the hero's
 /// parameters and the enemies' (the tower's too), starts the runner's offers and keeps the record "RunnerSystem".
 /// </summary>
-public class RunnerSystem : BaseModel, ISavable, IRunnerExperience
+public class RunnerSystem : BaseModel, ISavable, IRunnerExperience, IRunnerLevel
 {
     public const string KEY = "RunnerSystem";
 

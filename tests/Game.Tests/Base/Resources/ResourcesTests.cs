@@ -71,8 +71,9 @@ public sealed class ResourcesTests : IDisposable
             Assert.Equal(type.Sprite, icon!.Name);
         }
         Assert.DoesNotContain(resources.BuildingsIcons.Sprites, s => s.Name == "building_bank");
-        // the folders without pictures give empty sets
-        Assert.Empty(resources.InventoryIcons.Sprites);
+        // every inventory row of the shipped balance has its picture
+        foreach (var row in Game.Base.Balance.GameBalance.Instance!.InventoryItems)
+            Assert.True(resources.GetInventorySprite(row.NameToken) is { Texture.Width: > 1 }, $"no icon for item {row.Id} ({row.NameToken})");
     }
 
     [Fact]

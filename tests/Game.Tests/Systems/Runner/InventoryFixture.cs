@@ -107,10 +107,11 @@ internal sealed class InventoryFixture : IDisposable
     public void Dispose() => Meta.Dispose();
 }
 
-internal sealed class StandingRunner : RunnerSystem, IRunnerExperience
+internal sealed class StandingRunner : RunnerSystem, IRunnerExperience, IRunnerLevel
 {
     public int RankNow { get; set; } = 1;
     public new double Experience { get; set; }
+    public new bool IsRunning { get; set; }
 
     public override int Rank => RankNow;
 }

@@ -127,11 +127,16 @@ public static class SettingsWindowsLayout
         return w;
     }
 
-    private static void Tab(RectTransform content, WindowTabType type, string token, int side)
+    private static void Tab(RectTransform content, WindowTabType type, string token, int side) =>
+        Tab(content, type, token, new Vector2(0.5f, 1), new Vector2(side * 160, 0));
+
+    /// <summary>A 300 by 80 tab of the windows' look, anchored and pivoted at <paramref name="anchor"/>.</summary>
+    internal static WindowTabView Tab(RectTransform content, WindowTabType type, string token, Vector2 anchor, Vector2 position)
     {
         var tab = UiFactory.Button<WindowTabView>(content, type.ToString(), token, new Vector2(300, 80), UiTheme.ButtonSecondary);
-        UiFactory.Place(tab.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(side * 160, 0), new Vector2(300, 80));
+        UiFactory.Place(tab.RectTransform, anchor, anchor, anchor, position, new Vector2(300, 80));
         StyleTab(tab, type, token, UiTheme.ButtonSecondary);
+        return tab;
     }
 
     /// <summary>An 80-unit tab that sinks a little and greys when not selected; its title is its token's text.</summary>

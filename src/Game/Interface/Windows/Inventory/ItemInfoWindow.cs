@@ -1,0 +1,150 @@
+using System.Numerics;
+using Engine.Logging;
+using Engine.Scene;
+using Engine.UI;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Balance;
+using Game.Base.Data.Inventory;
+using Game.Base.Loop;
+using Game.Base.Settings;
+using Game.Systems.Runner;
+using Loc = Framework.Localization.Localization;
+
+namespace Game.Interface.Windows.Inventory;
+
+/// <summary>One equipment item, its parameters against the item in its slot, and equip, unequip or dismantle.</summary>
+public class ItemInfoWindow : BaseWindow
+{
+    public const string NullItemLog = "<color=red>Item is NULL</color>";
+
+    public TextLabel? _title;
+    public float _emptyWindowHeight = 240;
+    public float _minWIndowHeight = 480;
+    public RectTransform? _windowFrame;
+    public InventoryItemUI? _itemUi;
+    public RectTransform? _content;
+    public GameObject? _buttonsHolder;
+    public BaseButton? _equipButton;
+    public BaseButton? _unEquipButton;
+    public BaseButton? _dismantleButton;
+    public string _colorGreen = "#00D15D";
+    public string _colorRed = "#EA3323";
+
+    [NonSerialized] private List<UIItemParam> _params = new();
+    [NonSerialized] private InventorySystem? _inventory;
+    [NonSerialized] private InventoryItem? _item;
+
+    public InventoryItem? Item => _item;
+
+    public IReadOnlyList<UIItemParam> ParamLines => _params;
+
+    public string Title => _title?.Text ?? "";
+
+    public bool ButtonsShown => _buttonsHolder?.ActiveSelf != false;
+
+    public BaseButton? EquipButton => _equipButton;
+
+    public BaseButton? UnEquipButton => _unEquipButton;
+
+    public BaseButton? DismantleButton => _dismantleButton;
+
+    public float WindowHeight => _windowFrame?.SizeDelta.Y ?? 0;
+
+    public override void Init()
+    {
+        base.Init();
+        _inventory = Models.Get<InventorySystem>();
+        _params = GameObject.GetComponentsInChildren<UIItemParam>(true).ToList();
+        if (_equipButton != null) _equipButton.Callback = () => OnActionButtonPressed(true);
+        if (_unEquipButton != null) _unEquipButton.Callback = () => OnActionButtonPressed(false);
+        if (_dismantleButton != null) _dismantleButton.Callback = DismantlePressed;
+    }
+
+    public override void UpdateLocalization()
+    {
+        if (_equipButton != null) _equipButton.Text = Loc.Localized("EQUIP_ITEM");
+        if (_unEquipButton != null) _unEquipButton.Text = Loc.Localized("UNEQUIP_ITEM");
+        if (_dismantleButton != null) _dismantleButton.Text = Loc.Localized("DISMANTLE");
+        base.UpdateLocalization();
+        if (IsOpened) Redraw();
+    }
+
+    public override bool CanOpen(params object[]? list) => base.CanOpen(list) && list is { Length: >= 2 };
+
+    /// <summary>args: [entry, whether the action buttons show]. Without an entry it closes instead.</summary>
+    public override BaseUI Open(params object[]? list)
+    {
+        if (!CanOpen(list)) return this;
+        _item = list![0] as InventoryItem;
+        if (_item == null)
+        {
+            Close();
+            return this;
+        }
+        _buttonsHolder?.SetActive(list[1] is true);
+        Redraw();
+        return base.Open(list);
+    }
+
+    public void Redraw()
+    {
+        if (_item == null)
+        {
+            Log.Info(NullItemLog);
+            return;
+        }
+        if (_title != null) _title.Text = Loc.Localized(_item.Config.NameToken);
+        var slotItem = _inventory?.GetItemData(_item.Config.SlotType);
+        ItemParamsComparison.Draw(_params, _item, slotItem, _colorGreen, _colorRed);
+        bool equipped = _item.Data.IsEquipped;
+        _equipButton?.GameObject.SetActive(!equipped);
+        _unEquipButton?.GameObject.SetActive(equipped);
+        _dismantleButton?.GameObject.SetActive(!equipped);
+        _itemUi?.Draw(_item);
+        InvokeSystem.NextFrame(Refit, true);
+    }
+
+    /// <summary>The window grows with its lines, never under its least height.</summary>
+    public void Refit() => FitHeight(_windowFrame, _content, _minWIndowHeight, _emptyWindowHeight);
+
+    /// <summary>The frame as tall as its rebuilt content plus the room around it, never under <paramref name="least"/>.</summary>
+    public static void FitHeight(RectTransform? frame, RectTransform? content, float least, float around)
+    {
+        if (frame == null || content == null) return;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        float height = Math.Max(least, LayoutUtility.GetPreferredHeight(content) + around);
+        frame.SizeDelta = new Vector2(frame.SizeDelta.X, height);
+    }
+
+    public void OnActionButtonPressed(bool equip)
+    {
+        if (_item == null || _inventory == null) return;
+        if (equip) EquipWithSound(_inventory, _item);
+        else _inventory.TryUnEquipItem(_item);
+        Close();
+    }
+
+    /// <summary>Equips the entry with the sound of its slot: clothes and weapons sound apart.</summary>
+    public static void EquipWithSound(InventorySystem inventory, InventoryItem item)
+    {
+        inventory.TryEquipItem(item);
+        if (EquipSound(item.Config.SlotType) is { } sound) GameSounds.Instance?.PlaySound(sound);
+    }
+
+    public static GameSoundType? EquipSound(Slot slot) => slot switch
+    {
+        Slot.Head or Slot.Body or Slot.Hands => GameSoundType.ItemEquip,
+        Slot.Tool or Slot.Weapon or Slot.Accessory => GameSoundType.WeaponEquip,
+        _ => null,
+    };
+
+    public void DismantlePressed()
+    {
+        var item = _item;
+        Close();
+        if (item != null) GameUI.Get<DismantleWindow>()?.Open(new List<InventoryItem> { item });
+    }
+
+    public override BaseButton? GetTutorialButton(int value = 0) => _equipButton;
+}

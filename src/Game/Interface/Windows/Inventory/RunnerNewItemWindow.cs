@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine.Logging;
+using Engine.UI;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Balance;
+using Game.Base.Data.Inventory;
+using Game.Base.Loop;
+using Game.Base.Texts;
+using Game.Interface.Bubbles;
+using Game.Systems.Runner;
+using Loc = Framework.Localization.Localization;
+
+namespace Game.Interface.Windows.Inventory;
+
+/// <summary>
+/// The item a loot run just found: its parameters against the item in its slot and the hero's total power before
+/// and after wearing it; equip or continue.
+/// </summary>
+public class RunnerNewItemWindow : BaseWindow
+{
+    public const int FlyingExp = 5;
+
+    public TextLabel? _title;
+    public TextLabel? _itemName;
+    public TextLabel? _totalPower;
+    public float _emptyWindowHeight = 340;
+    public float _minWIndowHeight = 580;
+    public RectTransform? _windowFrame;
+    public InventoryItemUI? _itemUi;
+    public RectTransform? _content;
+    public BaseButton? _equipButton;
+    public string _colorGreen = "#00D15D";
+    public string _colorRed = "#EA3323";
+
+    [NonSerialized] private List<UIItemParam> _params = new();
+    [NonSerialized] private InventorySystem? _inventory;
+    [NonSerialized] private InventoryItem? _item;
+
+    public InventoryItem? Item => _item;
+
+    public IReadOnlyList<UIItemParam> ParamLines => _params;
+
+    public string TotalPowerText => _totalPower?.Text ?? "";
+
+    public BaseButton? EquipButton => _equipButton;
+
+    public override void Init()
+    {
+        base.Init();
+        _inventory = Models.Get<InventorySystem>();
+        _params = GameObject.GetComponentsInChildren<UIItemParam>(true).ToList();
+        if (_equipButton != null) _equipButton.Callback = OnActionButtonPressed;
+        if (CloseButton != null) CloseButton.Callback = ContinueButtonPressed;
+    }
+
+    public override void UpdateLocalization()
+    {
+        if (_equipButton != null) _equipButton.Text = Loc.Localized("EQUIP_ITEM");
+        if (CloseButton?._text != null) CloseButton._text.Text = Loc.Localized("continue");
+        base.UpdateLocalization();
+    }
+
+    public override bool CanOpen(params object[]? list) => base.CanOpen(list) && list is { Length: >= 1 };
+
+    /// <summary>args: [the new entry]. Without one it closes instead.</summary>
+    public override BaseUI Open(params object[]? list)
+    {
+        if (!CanOpen(list)) return this;
+        _item = list![0] as InventoryItem;
+        if (_item == null)
+        {
+            Close();
+            return this;
+        }
+        Redraw();
+        return base.Open(list);
+    }
+
+    public void Redraw()
+    {
+        if (_item == null || _inventory == null)
+        {
+            Log.Info(ItemInfoWindow.NullItemLog);
+            return;
+        }
+        if (_title != null) _title.Text = Loc.Localized("new_item");
+        if (_itemName != null) _itemName.Text = Loc.Localized(_item.Config.NameToken);
+        var slotItem = _inventory.GetItemData(_item.Config.SlotType);
+        if (_item.Data.Params != null) ItemParamsComparison.Draw(_params, _item, slotItem, _colorGreen, _colorRed);
+        else foreach (var line in _params) line.GameObject.SetActive(false);
+        if (_itemUi != null)
+        {
+            _itemUi.Draw(_item);
+            _itemUi.SetActiveBadge(false);
+            _itemUi.SetActiveText(false);
+        }
+        double now = TotalPower(_inventory, null);
+        double then = TotalPower(_inventory, _item);
+        if (_totalPower != null)
+            _totalPower.Text = "<sprite name=Power>" + PrettyPrint.ToFormattedString(now, "0.##") + " <sprite name=Arrow> <sprite name=Power>"
+                + "<color=" + (now < then ? _colorGreen : _colorRed) + ">" + PrettyPrint.ToFormattedString(then, "0.##");
+        InvokeSystem.NextFrame(Refit, true);
+    }
+
+    public void Refit() => ItemInfoWindow.FitHeight(_windowFrame, _content, _minWIndowHeight, _emptyWindowHeight);
+
+    /// <summary>
+    /// The hero's six sums added up; with <paramref name="instead"/>, as if it replaced the item in the first slot of
+    /// its type (a free slot only adds it).
+    /// </summary>
+    public static double TotalPower(InventorySystem inventory, InventoryItem? instead)
+    {
+        var kinds = Enum.GetValues<ParamType>();
+        double sum = kinds.Sum(inventory.GetParam);
+        if (instead == null) return sum;
+        if (inventory.GetItemData(instead.Config.SlotType) is { } worn) sum -= kinds.Sum(worn.Data.Get);
+        return sum + kinds.Sum(instead.Data.Get);
+    }
+
+    public void OnActionButtonPressed()
+    {
+        if (_item != null && _inventory != null) ItemInfoWindow.EquipWithSound(_inventory, _item);
+        FlyExp(_equipButton?.RectTransform);
+        Close();
+    }
+
+    public void ContinueButtonPressed()
+    {
+        FlyExp(CloseButton?.RectTransform);
+        Close();
+    }
+
+    private static void FlyExp(RectTransform? from)
+    {
+        var at = from?.Transform.Position ?? Vector3.Zero;
+        GameUI.Get<ResourceBubblesContainer>()?.Show(BubbleTypes.Exp, FlyingExp, new Vector2(at.X, at.Y));
+    }
+
+    public override BaseButton? GetTutorialButton(int value = 0) => _equipButton;
+}
