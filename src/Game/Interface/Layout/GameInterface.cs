@@ -31,6 +31,7 @@ public static class GameInterface
         Windows.SecondaryUpgrades.SecondaryUpgradesLayout.Register();
         Windows.Mailbox.MailboxLayout.Register();
         Windows.DailyRewards.DailyRewardsLayout.Register();
+        Windows.Chat.ChatWindowLayout.Register();
         Windows.Store.StoreWindowsLayout.Register();
         SettingsWindowsLayout.Register();
         TipsWindow.Register();
