@@ -43,8 +43,9 @@ public sealed record DesktopOptions
                               before the last frame (with --frames)
           --demo NAME         show one of the game's windows: next-street, new-street,
                               return, reward, rate, upgrades or upgrade-info; settings,
-                              settings-ru, language, avatars, frames or tips; daily-rewards; the store's
-                              offer-hud, start-offer, purchase, purchase-error or box-info
+                              settings-ru, language, avatars, frames or tips; daily-rewards; chat or
+                              chat-answers; the store's offer-hud, start-offer, purchase,
+                              purchase-error or box-info
           --demo tutorial     the tutorial's tip, finger and arrow on the first street
                               (tutorial-window: on the building window and the HUD)
           --demo critical-error  show the critical-error window instead of the game
@@ -103,8 +104,8 @@ public sealed record DesktopOptions
                     var demo = Value();
                     if (demo is not ("windows" or "building" or "cards" or "tasks" or "task-hint" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo)
                         && !SettingsWindowsDemo.Names.Contains(demo) && !MailboxDemo.Names.Contains(demo) && !DailyRewardsDemo.Names.Contains(demo) && !StoreDemo.Names.Contains(demo)
-                        && !TutorialDemo.Names.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, task-hint, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names).Concat(DailyRewardsDemo.Names).Concat(StoreDemo.Names).Concat(TutorialDemo.Names))}), not '{demo}'");
+                        && !TutorialDemo.Names.Contains(demo) && !ChatDemo.Names.Contains(demo))
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, task-hint, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names).Concat(DailyRewardsDemo.Names).Concat(ChatDemo.Names).Concat(StoreDemo.Names).Concat(TutorialDemo.Names))}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--size":

@@ -64,6 +64,7 @@ public static class Program
             { } name when SettingsWindowsDemo.Names.Contains(name) => new SettingsWindowsDemo(name),
             { } name when MailboxDemo.Names.Contains(name) => new MailboxDemo(name),
             { } name when DailyRewardsDemo.Names.Contains(name) => new DailyRewardsDemo(),
+            { } name when ChatDemo.Names.Contains(name) => new ChatDemo(name),
             { } name when StoreDemo.Names.Contains(name) => new StoreDemo(name),
             { } name when TutorialDemo.Names.Contains(name) => new TutorialDemo(name),
             _ => new GameStartup(),

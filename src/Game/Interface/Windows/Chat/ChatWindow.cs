@@ -45,6 +45,8 @@ public class ChatWindow : BaseWindow
     public BaseButton? _answer2Button;
     public TextLabel? _sendMessageText;
     public BaseButton? _sendMessageButton;
+    public UiColor _sendOnColor = Framework.UI.Factory.UiTheme.Button;
+    public UiColor _sendOffColor = new(0.55f, 0.57f, 0.62f);
     public List<ChatMessageUiItem> _messageChatsItems = new();
     /// <summary>One template line per kind, hidden in the window; <see cref="_templates"/> is built from them.</summary>
     public List<ChatMessageUiItem> _templateItems = new();
@@ -202,7 +204,7 @@ public class ChatWindow : BaseWindow
         if (_sendMessageButton != null)
         {
             _sendMessageButton.Text = Loc.Localized("send");
-            _sendMessageButton.SetInteractable(false);
+            SetSendInteractable(false);
         }
         var type = position == ChatSpeakerPosition.Right ? ChatMessageType.MyMsgText : ChatMessageType.ReceivedMsgText;
         var quality = QualityOf(characterId) ?? CardQuality.Common;
@@ -291,7 +293,15 @@ public class ChatWindow : BaseWindow
         _canStartChat = !cap && level && enough && !running;
         if (_sendMessageButton == null) return;
         _sendMessageButton.Text = string.Format(CultureInfo.InvariantCulture, PriceFormat, price);
-        _sendMessageButton.SetInteractable(_canStartChat);
+        SetSendInteractable(_canStartChat);
+    }
+
+    /// <summary>The button greys out while it can't be pressed.</summary>
+    private void SetSendInteractable(bool on)
+    {
+        if (_sendMessageButton == null) return;
+        _sendMessageButton.SetInteractable(on);
+        if (_sendMessageButton.Image != null) _sendMessageButton.Image.Color = on ? _sendOnColor : _sendOffColor;
     }
 
     /// <summary>The button: starts the next chat for its price, then sends the player's opening line.</summary>
