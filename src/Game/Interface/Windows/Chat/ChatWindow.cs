@@ -66,6 +66,7 @@ public class ChatWindow : BaseWindow
     [NonSerialized] private bool _canStartChat;
     [NonSerialized] private string _noChatStr = "";
     [NonSerialized] private bool _followingFlags;
+    [NonSerialized] private bool _starting;
 
     /// <summary>A photo line was pressed: the photo viewer opens with that photo as its one argument.</summary>
     public event Action<PhotoConfig>? PhotoClicked;
@@ -267,11 +268,22 @@ public class ChatWindow : BaseWindow
         AppEventProvider.TriggerEvent(AppEventType.Chat, GameEvents.AnswerChosen);
     }
 
+    /// <summary>
+    /// The player's line to send. The opening one goes out with the press that starts the chat; a later one waits
+    /// for the send button, which comes back for it (otherwise nothing could answer the step and the chat, and the
+    /// window with it, would stay stuck).
+    /// </summary>
     public void SendMessageContainer(ChatConfig row)
     {
-        _raycastBlocker?.SetActive(true);
         _selectedConfig = row;
         if (_sendMessageText != null) _sendMessageText.Text = row.StepActionParam1 ?? "";
+        if (_starting)
+        {
+            _raycastBlocker?.SetActive(true);
+            return;
+        }
+        if (_sendMessageButton != null) _sendMessageButton.Text = Loc.Localized("send");
+        SetSendInteractable(true);
     }
 
     public void RedrawStartChatButton()
@@ -325,7 +337,15 @@ public class ChatWindow : BaseWindow
                 return;
             }
             _selectedConfig = null;
-            chat.StartNextChat(_currentCharacterChatId);
+            _starting = true;
+            try
+            {
+                chat.StartNextChat(_currentCharacterChatId);
+            }
+            finally
+            {
+                _starting = false;
+            }
             SetListDraggable(false);
             RedrawStartChatButton();
             FollowFlags(true);
@@ -338,7 +358,7 @@ public class ChatWindow : BaseWindow
             ShowMessage(row.CharacterId, ChatSpeakerPosition.Right, Loc.Localized(row.StepActionParam1 ?? ""), row.ChatId);
         }
         else if (chat.IsChatRunning)
-            Log.Error($"The chat {chat.RunningChatId} with {_currentCharacterChatId} opens without the player's line: nothing to send");
+            Log.Warning($"The chat {chat.RunningChatId} with {_currentCharacterChatId} has no line of the player's to send now");
         _raycastBlocker?.SetActive(false);
     }
 

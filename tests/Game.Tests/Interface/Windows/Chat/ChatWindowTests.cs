@@ -140,6 +140,35 @@ public sealed class ChatWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_players_line_later_in_a_chat_waits_for_the_send_button()
+    {
+        _f.Balance.Chats.AddRange(
+        [
+            ChatFixture.Row(4, 1, 1, 1, ChatStepAction.ShowMessage, "c4_1"),
+            ChatFixture.Row(4, 1, 1, 2, ChatStepAction.SendMessage, "hi_4_2", pos: ChatSpeakerPosition.Right),
+            ChatFixture.Row(4, 1, 1, 3, ChatStepAction.UnblockControl),
+        ]);
+        _f.Started();
+        _f.Owned(4);
+        _f.Tickets = 1;
+        var window = Open(4);
+
+        window.SendMessageButton!.SimulateClick();
+        Typed();
+        Assert.Equal(["ReceivedMsgText c4_1 +avatar"], Lines(window));
+        Assert.True(window.SendEnabled);
+        Assert.False(window.BlockerShown);
+        Assert.Equal(Loc.Localized("send"), window.SendButtonText);
+
+        window.SendMessageButton.SimulateClick();
+        Assert.False(window.SendEnabled);
+        Typed();
+        Assert.Equal(["ReceivedMsgText c4_1 +avatar", "MyMsgText hi_4_2"], Lines(window));
+        Assert.False(_f.Running);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
     public void Reopened_the_history_shows_the_avatar_at_the_head_of_each_run_of_the_characters_lines()
     {
         _f.Started("[{\"CharacterId\":3,\"CompletedChatsCounter\":2}]");
