@@ -68,9 +68,10 @@ public sealed class ChatDemo : IScene
     {
         _frames++;
         if (_frames == 1) Open();
-        else if (GameUI.Get<ChatWindow>() is { } window && !Done(window)) Hurry(window);
         Tweener.Update(deltaTime, Time.UnscaledDeltaTime);
         GameUI.UpdateMe(deltaTime);
+        // the delayed calls last in the frame, as in the game: a line shown now is laid out before its scroll runs
+        if (_frames > 1 && GameUI.Get<ChatWindow>() is { } window && !Done(window)) Hurry(window);
     }
 
     public void AttachTo(WindowHost host) => host.ClearColor = new Color4(0.47f, 0.68f, 0.86f);
