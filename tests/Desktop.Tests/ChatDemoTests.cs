@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 /// <summary>The chat window drawn in a real window by its --demo scenes: Jinx's first chat on its way.</summary>
 public sealed class ChatDemoTests
 {
-    private static bool Green((byte R, byte G, byte B) p) => p.G > 220 && p.R is > 180 and < 215 && p.B is > 175 and < 205;
+    private static bool Ink((byte R, byte G, byte B) p) => p.R < 90 && p.G < 90 && p.B < 100;
 
     private static bool White((byte R, byte G, byte B) p) => p.R > 245 && p.G > 245 && p.B > 245;
 
@@ -26,8 +26,9 @@ public sealed class ChatDemoTests
     [Fact]
     public void The_lines_the_photo_and_the_typing_bubble_show_in_order_and_the_button_is_off() => DemoShot("chat", img =>
     {
-        Assert.True(Share(img, 640, 125, 320, 18, Green) > 0.5, "the player's line on the right");
-        Assert.False(Any(img, 300, 600, 125, 145, Green), "nothing of the player's on the left");
+        // the list is scrolled to its end: the player's first line is cut by the list's top, only its text is checked
+        Assert.True(Any(img, 640, 960, 122, 140, Ink), "the player's line on the right");
+        Assert.False(Any(img, 300, 600, 122, 140, Ink), "nothing of the player's on the left");
         Assert.True(Share(img, 400, 175, 300, 30, White) > 0.5, "the character's first line");
         Assert.True(Any(img, 306, 358, 170, 222, Epic), "its avatar in Jinx's epic frame");
         Assert.True(Share(img, 390, 240, 220, 25, White) > 0.5, "the answer's line under it");

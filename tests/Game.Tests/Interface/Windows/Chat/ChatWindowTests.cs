@@ -86,8 +86,10 @@ public sealed class ChatWindowTests : IDisposable
         Assert.Equal($"x{_f.Chat.GetChatPrice(2)}<sprite name=tickets>", window.SendButtonText);
     }
 
-    [Fact]
-    public void A_chat_runs_from_the_button_to_the_end_and_the_window_closes_only_then()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_chat_runs_from_the_button_to_the_end_and_the_window_closes_only_then(int answer)
     {
         _f.Started();
         _f.Owned(2);
@@ -120,15 +122,15 @@ public sealed class ChatWindowTests : IDisposable
         Assert.True(window.BlockerShown);
         Assert.Equal(("a1", "a2"), (window.ChooseOne!.Text, window.ChooseTwo!.Text));
 
-        window.ChooseTwo.SimulateClick();
+        (answer == 1 ? window.ChooseOne : window.ChooseTwo).SimulateClick();
         Assert.False(window.AnswersShown);
         Assert.False(window.BlockerShown);
-        Assert.Equal(2, _f.Game.GetParam(GameParamType.ChatThreadId).IntValue);
+        Assert.Equal(answer, _f.Game.GetParam(GameParamType.ChatThreadId).IntValue);
         Typed();
         Typed();
 
-        // the thread was set before the report: the model chose the second thread's line
-        Assert.Equal(["MyMsgText hi_2_1", "ReceivedMsgText c2_1_2 +avatar", "MyMsgText t2", "ReceivedMsgPhoto photo 7 +avatar"], Lines(window));
+        // the thread was set before the report: the model chose that thread's line
+        Assert.Equal(["MyMsgText hi_2_1", "ReceivedMsgText c2_1_2 +avatar", "MyMsgText t" + answer, "ReceivedMsgPhoto photo 7 +avatar"], Lines(window));
         Assert.False(_f.Running);
         Assert.Single(_bus, GameEvents.ChatFinished);
         Assert.True(window.ListDraggable);
