@@ -68,6 +68,7 @@ public static class Program
             { } name when GalleryDemo.Names.Contains(name) => new GalleryDemo(name),
             { } name when BattlePassDemo.Names.Contains(name) => new BattlePassDemo(name),
             { } name when InventoryDemo.Names.Contains(name) => new InventoryDemo(name),
+            { } name when ChatDemo.Names.Contains(name) => new ChatDemo(name),
             { } name when StoreDemo.Names.Contains(name) => new StoreDemo(name),
             { } name when BoxOpeningDemo.Names.Contains(name) => new BoxOpeningDemo(),
             { } name when TutorialDemo.Names.Contains(name) => new TutorialDemo(name),

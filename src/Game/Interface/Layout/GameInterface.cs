@@ -35,6 +35,7 @@ public static class GameInterface
         Windows.Gallery.GalleryLayout.Register();
         Windows.BattlePass.BattlePassLayout.Register();
         Windows.Inventory.InventoryLayout.Register();
+        Windows.Chat.ChatWindowLayout.Register();
         Windows.Store.StoreWindowsLayout.Register();
         Windows.Boxes.BoxOpeningLayout.Register();
         SettingsWindowsLayout.Register();

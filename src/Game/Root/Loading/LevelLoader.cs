@@ -32,6 +32,8 @@ using Game.Interface.Events;
 using Game.Systems.City.Events;
 using Game.Interface.Windows.Mailbox;
 using Game.Interface.Windows.DailyRewards;
+using Game.Interface.Windows.Chat;
+using Game.Systems.Characters.Chat;
 using Game.Interface.Windows.Store;
 using Game.Interface.Tasks;
 using Game.Interface.Tutorial;
@@ -321,6 +323,7 @@ public sealed class LevelLoader : BaseBehaviour
         Models.Provide<ITaskScreens>(new TaskScreens());
         Models.Provide<ITutorialScreens>(new TutorialScreens());
         Models.Provide<ITaskHintScreens>(new TaskHintScreens());
+        Models.Provide<IChatScreens>(new ChatScreens());
         _serverScreens = new ServerScreens(MainGame.Root);
         Models.Provide(_serverScreens);
         if (Models.Get<ServerSystem>() is { } session)

@@ -49,6 +49,9 @@ public sealed class ShippedChatsTests : IDisposable
                 }
                 // only the opening line can be sent: the send button is off while a chat runs
                 Assert.True(row.StepAction != ChatStepAction.SendMessage || row == rows[0], where);
+                // after the choice a line is said on either answer: an empty one would be skipped on the second
+                if (row.StepAction == ChatStepAction.ShowMessage && rows.Any(r => r.StepAction == ChatStepAction.ChoseAnswer && r.StepId < row.StepId))
+                    Assert.True(row.StepActionParam1.Length > 0 && row.StepActionParam2.Length > 0, $"{where}: step {row.StepId}");
                 if (row.StepAction is not (ChatStepAction.SendMessage or ChatStepAction.ShowMessage or ChatStepAction.ChoseAnswer)) continue;
                 foreach (var token in new[] { row.StepActionParam1, row.StepActionParam2 }.Where(t => t.Length > 0))
                     Assert.True(texts.TryGetValue(token.ToLowerInvariant(), out var line) && line.Count == 9 && line.All(t => t.Length > 0), $"{where}: {token}");

@@ -1,0 +1,54 @@
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Enums;
+using Game.Interface.Windows.Chat;
+using Game.Interface.Windows.Gallery;
+using Game.Systems.Meta;
+using Game.Systems.Characters;
+using Game.Tests.Root.Loading;
+using State = Game.Root.Loading.LevelLoader.LoaderState;
+
+namespace Game.Tests.Interface.Windows.Chat;
+
+/// <summary>The chat window in the game as the loader builds it.</summary>
+[Collection("Static")]
+public sealed class ChatWindowLoadedGameTests : IDisposable
+{
+    private readonly LoaderFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void The_chat_model_speaks_to_the_window_made_from_its_template()
+    {
+        _f.StartUntilLevelLoader();
+        _f.RunUntilState(State.Finished);
+
+        var chat = Models.Get<ChatModel>()!;
+        Assert.IsType<ChatScreens>(chat.Screens);
+        var window = GameUI.Get<ChatWindow>();
+        Assert.NotNull(window);
+        Assert.Equal([window.ChooseOne!, window.ChooseTwo!], chat.Screens.AnswerButtons);
+    }
+
+    [Fact]
+    public void A_photo_line_opens_the_photo_viewer_once_no_chat_runs()
+    {
+        _f.StartUntilLevelLoader();
+        _f.RunUntilState(State.Finished);
+        var photo = Models.Get<GameModel>()!.Balance!.Photos[0];
+        var window = GameUI.Get<ChatWindow>()!;
+        var line = window.GetMsgItemByType(ChatMessageType.ReceivedMsgPhoto)!;
+        line.Set(false, "", Game.Base.Balance.CardQuality.Rare, 1, "", photo);
+        var viewer = GameUI.Get<PhotoViewerWindow>()!;
+
+        Models.Get<GameModel>()!.Flags.Set(GameFlag.ChatIsRunning);
+        line._photoButton!.SimulateClick();
+        Assert.False(viewer.IsOpened);
+
+        Models.Get<GameModel>()!.Flags.Clear(GameFlag.ChatIsRunning);
+        line._photoButton!.SimulateClick();
+        Assert.True(viewer.IsOpened);
+        Assert.Same(photo, viewer.Photo);
+    }
+}
