@@ -22,8 +22,6 @@ public sealed class TowerChallengeLevel : BaseCombatLevel
     {
         _towerChallengeSystem = tower;
         _screens = screens;
-        Player.OnDamageSend += DrawHealthBars;
-        PooledEnemy.OnDamageSend += DrawHealthBars;
     }
 
     /// <summary>Enemies beaten in this attempt.</summary>
@@ -59,17 +57,6 @@ public sealed class TowerChallengeLevel : BaseCombatLevel
     protected override string EnemySkins => _towerChallengeSystem.CurrentLocation()?.EnemySkins ?? "";
 
     protected override List<ParamValueConfig> GenerateEnemyParams() => _towerChallengeSystem.GenerateEnemyParams();
-
-    protected override void DrawHealthBars()
-    {
-        var enemy = CurrentEnemy;
-        if (enemy == null) return;
-        Stage.DrawHealthBars(Player.Health, enemy.Health);
-    }
-
-    protected override void ShowLoseAnimation() => Stage.ShowLoseAnimation();
-
-    protected override void HideHealthBars() => Stage.HideHealthBars();
 
     protected override void EndFight(bool playerWon)
     {
