@@ -1,7 +1,6 @@
 using Engine.Json;
 using Engine.Logging;
 using Framework.Models;
-using Framework.Serialization;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
@@ -246,18 +245,7 @@ public class TowerChallengeSystem : BaseModel, ISavable
     /// </summary>
     public bool Load(string? json)
     {
-        if (string.IsNullOrWhiteSpace(json)) return true;
-        Stored? stored;
-        try
-        {
-            stored = AdvancedBigDoubleSerializer.Load<Stored>(json);
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
-        {
-            Log.Warning($"The saved tower could not be read; it starts anew: {e.Message}");
-            GameSave.RecordUnreadable(KEY);
-            return true;
-        }
+        var stored = SavedRecord.Read<Stored>(json, KEY, "tower");
         if (stored == null) return true;
         _floor = Math.Max(1, stored._floor);
         _floorProgress = Math.Max(1, stored._floorProgress);
