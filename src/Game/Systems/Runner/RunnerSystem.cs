@@ -1,7 +1,6 @@
 using Engine.Json;
 using Engine.Logging;
 using Framework.Models;
-using Framework.Serialization;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Data.Inventory;
@@ -371,18 +370,7 @@ public class RunnerSystem : BaseModel, ISavable, IRunnerExperience, IRunnerLevel
     /// </summary>
     public bool Load(string? json)
     {
-        if (string.IsNullOrWhiteSpace(json)) return true;
-        Stored? stored;
-        try
-        {
-            stored = AdvancedBigDoubleSerializer.Load<Stored>(json);
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
-        {
-            Log.Warning($"The saved runner could not be read; it starts anew: {e.Message}");
-            GameSave.RecordUnreadable(KEY);
-            return true;
-        }
+        var stored = SavedRecord.Read<Stored>(json, KEY, "runner");
         if (stored == null) return true;
         _rank = Math.Max(1, stored._rank);
         _experience = double.IsFinite(stored._experience) && stored._experience > 0 ? stored._experience : 0;

@@ -5,7 +5,7 @@ namespace Game.Systems.Runner.Combat;
 
 /// <summary>
 /// A duel on a game panel: the enemy walks in from the right, and once close the two sides take turns, the
-/// hero first, until one falls. The concrete level says who the enemy is, draws the bars and ends the fight.
+/// hero first, until one falls. The concrete level says who the enemy is and ends the fight.
 /// </summary>
 public abstract class BaseCombatLevel : RunnerLevel
 {
@@ -23,7 +23,11 @@ public abstract class BaseCombatLevel : RunnerLevel
     private Fighter? _currentEnemy;
     private bool _inCombat;
 
-    protected BaseCombatLevel(RunnerSystem runner, Func<IRunnerStage> stage) : base(runner, stage) { }
+    protected BaseCombatLevel(RunnerSystem runner, Func<IRunnerStage> stage) : base(runner, stage)
+    {
+        Player.OnDamageSend += DrawHealthBars;
+        _pooledEnemy.OnDamageSend += DrawHealthBars;
+    }
 
     public Fighter? CurrentEnemy => _currentEnemy;
 
@@ -37,13 +41,19 @@ public abstract class BaseCombatLevel : RunnerLevel
 
     protected abstract List<ParamValueConfig> GenerateEnemyParams();
 
-    protected abstract void DrawHealthBars();
-
-    protected abstract void ShowLoseAnimation();
-
     protected abstract void EndFight(bool playerWon);
 
-    protected abstract void HideHealthBars();
+    /// <summary>Both health bars, while an enemy is out (after every hit too).</summary>
+    protected virtual void DrawHealthBars()
+    {
+        var enemy = _currentEnemy;
+        if (enemy == null) return;
+        Stage.DrawHealthBars(Player.Health, enemy.Health);
+    }
+
+    protected virtual void ShowLoseAnimation() => Stage.ShowLoseAnimation();
+
+    protected virtual void HideHealthBars() => Stage.HideHealthBars();
 
     /// <summary>The enemy's look, from the level's location.</summary>
     protected virtual string EnemySkins => "";

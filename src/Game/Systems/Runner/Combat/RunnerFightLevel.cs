@@ -14,16 +14,7 @@ public sealed class RunnerFightLevel : BaseCombatLevel
     /// <summary>At rank 1 the enemy stands at this share of the hero's own total.</summary>
     public const double FirstRankShare = 0.5;
 
-    public RunnerFightLevel(RunnerSystem runner, Func<IRunnerStage> stage) : base(runner, stage)
-    {
-        SetupHealthBarCallbacks(PooledEnemy);
-    }
-
-    private void SetupHealthBarCallbacks(Fighter enemy)
-    {
-        Player.OnDamageSend += DrawHealthBars;
-        enemy.OnDamageSend += DrawHealthBars;
-    }
+    public RunnerFightLevel(RunnerSystem runner, Func<IRunnerStage> stage) : base(runner, stage) { }
 
     public override void Start()
     {
@@ -37,17 +28,6 @@ public sealed class RunnerFightLevel : BaseCombatLevel
         Runner.Rank == 1
             ? Runner.GenerateEnemyParams(Runner.GetTotalPower() * FirstRankShare, 0)
             : Runner.GenerateEnemyParams(Runner.GetEnemyPower(), Random.Range(0, 2));
-
-    protected override void DrawHealthBars()
-    {
-        var enemy = CurrentEnemy;
-        if (enemy == null) return;
-        Stage.DrawHealthBars(Player.Health, enemy.Health);
-    }
-
-    protected override void ShowLoseAnimation() => Stage.ShowLoseAnimation();
-
-    protected override void HideHealthBars() => Stage.HideHealthBars();
 
     protected override void EndFight(bool playerWon)
     {
