@@ -11,7 +11,7 @@ public sealed class ChatDemoTests
 
     private static bool Paper((byte R, byte G, byte B) p) => p.R > 240 && p.G > 240 && p.B > 230;
 
-    private static bool Night((byte R, byte G, byte B) p) => p.B > 95 && p.B < 135 && p.R < 70 && p.G < 85;
+    private static bool Dark((byte R, byte G, byte B) p) => Math.Max(p.R, Math.Max(p.G, p.B)) < 120;
 
     private static bool Dot((byte R, byte G, byte B) p) => p.R is > 100 and < 130 && p.B is > 125 and < 155 && p.B > p.R + 10;
 
@@ -33,7 +33,7 @@ public sealed class ChatDemoTests
         Assert.True(Any(img, 306, 358, 170, 222, Epic), "its avatar in Jinx's epic frame");
         Assert.True(Share(img, 390, 240, 220, 25, White) > 0.5, "the answer's line under it");
         Assert.False(Any(img, 306, 358, 232, 272, Epic), "which has no avatar of its own");
-        Assert.True(Share(img, 383, 310, 10, 170, Night) > 0.8, "the photo's picture, the portrait on a night sky until the photo comes");
+        Assert.True(Share(img, 383, 310, 10, 170, Dark) > 0.6, "the photo's preview: the night street beside the portrait");
         Assert.True(Share(img, 374, 490, 195, 16, Paper) > 0.5, "the photo's white frame below it");
         Assert.True(Any(img, 385, 460, 525, 555, Dot), "the typing dots");
         Assert.True(Any(img, 306, 358, 520, 572, Epic), "the typing bubble's avatar");
