@@ -181,14 +181,22 @@ public class StoreWindow : BaseWindow
 
     public void SetActiveNavButton(GameParamType type)
     {
+        var button = Single(_navButtons, b => b.Type == type);
+        // the tab already selected keeps its look, without the width tween starting over
+        if (button != null && button == _currentSelectedButton) return;
         _currentSelectedButton?.ChangeButtonSelection(false);
-        _currentSelectedButton = Single(_navButtons, b => b.Type == type);
+        _currentSelectedButton = button;
         _currentSelectedButton?.ChangeButtonSelection(true);
     }
 
-    public void FocusOnGroup(GameParamType type) => FocusOnGroup(type, null, false);
+    /// <summary>Selects the section's tab and scrolls to it (the tabs' handler).</summary>
+    public void FocusOnGroup(GameParamType type) => FocusOnGroup(type, false);
 
-    public void FocusOnGroup(GameParamType type, bool withoutAnimation) => FocusOnGroup(type, null, withoutAnimation);
+    public void FocusOnGroup(GameParamType type, bool withoutAnimation)
+    {
+        SetActiveNavButton(type);
+        FocusOnGroup(type, null, withoutAnimation);
+    }
 
     /// <summary>
     /// Scrolls the strip so that the section starts at the viewport's left edge, never past the strip's end; asked
