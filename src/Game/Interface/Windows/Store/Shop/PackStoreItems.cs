@@ -47,6 +47,7 @@ public static class StoreIcons
 
     public static Sprite? Of(GameParamType type)
     {
+        if (type == GameParamType.RunnerSpin) return GameIcons.Get("runner");
         foreach (var (kind, sprite) in ItemUITemplate.Icons)
             if (kind == type) return GameIcons.Get(sprite);
         return GameIcons.Get("Icon" + type) ?? GameIcons.Get("IconReward");

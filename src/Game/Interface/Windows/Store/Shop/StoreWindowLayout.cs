@@ -302,7 +302,7 @@ public static class StoreWindowLayout
         back.RaycastTarget = false;
         var item = rt.GameObject.AddComponent<T>();
         item._id = id;
-        item._title = HudPieces.Text(rt, "Title", "", 30, TextAnchor.MiddleCenter, left: 12, right: 12, bottom: TileSize.Y - 70, top: 8);
+        item._title = HudPieces.Text(rt, "Title", "", 30, TextAnchor.MiddleCenter, left: 56, right: 56, bottom: TileSize.Y - 70, top: 8);
         item._title.AutoSize = true;
         item._title.FontSizeMin = 20;
         item._title.FontSizeMax = 30;
