@@ -64,7 +64,6 @@ public class PackStoreItem : StoreItem
     public static readonly NumberFormatInfo Groups = new() { NumberGroupSeparator = "  ", NumberGroupSizes = [3] };
 
     [NonSerialized] private List<PackRewardView> _rewardsView = new();
-    [NonSerialized] private bool _listening;
 
     public IReadOnlyList<PackRewardView> Rewards => _rewardsView;
 
@@ -73,26 +72,19 @@ public class PackStoreItem : StoreItem
         base.Show(offer);
         if (offer == null) return;
         _rewardsView = GameObject.GetComponentsInChildren<PackRewardView>(true).ToList();
-        if (!_listening && Offers is { } offers)
-        {
-            offers.OnPurchase += OnPurchased;
-            _listening = true;
-        }
+        ListenToPurchases(OnPurchased);
         Redraw();
     }
 
     public override void Redraw()
     {
-        var state = _offer != null ? Offers?.GetOffer(_offer.Id) : null;
-        if (state?.Config is not { } row || SoldOut(state))
+        if (StateOnSale()?.Config is not { } row)
         {
             Active = false;
             GameObject.SetActive(false);
             return;
         }
         if (_title != null) _title.Text = Loc.Localized(row.Name);
-        Active = true;
-        GameObject.SetActive(true);
         for (int i = 0; i < _rewardsView.Count; i++)
         {
             if (i < row.Rewards.Count) _rewardsView[i].Draw(row.Rewards[i]);
@@ -101,19 +93,13 @@ public class PackStoreItem : StoreItem
         RedrawPurchaseButton();
     }
 
-    /// <summary>Below 0, or none left of an offer sold a limited number of times.</summary>
-    public static bool SoldOut(OfferData state) => state.Count < 0 || state.IsSoldOut;
-
     public override void RedrawPurchaseButton()
     {
         base.RedrawPurchaseButton();
-        if (_offer != null) SetBuyText("<sprite name=SelvaneCoin>" + _offer.Price.ToString(CultureInfo.InvariantCulture));
+        SetPlatformPrice("");
     }
 
-    public override void OnPressedBuy()
-    {
-        if (_offer != null) _ = Offers?.Purchase(_offer);
-    }
+    public override void OnPressedBuy() => PurchaseNow();
 
     public virtual void OnPurchased(int id, bool success)
     {
@@ -130,19 +116,13 @@ public class BoostStoreItem : StoreItem
     public TextLabel? _boostDesc;
     public string _color = "FFDA00";
 
-    [NonSerialized] private bool _listening;
-
     public string BoostDescription => _boostDesc?.Text ?? "";
 
     public override void Show(OfferConfig? offer)
     {
         base.Show(offer);
         if (offer == null) return;
-        if (!_listening && Offers is { } offers)
-        {
-            offers.OnPurchase += OnPurchased;
-            _listening = true;
-        }
+        ListenToPurchases(OnPurchased);
         Redraw();
     }
 
@@ -166,28 +146,16 @@ public class BoostStoreItem : StoreItem
 
     public override void Redraw()
     {
-        var state = _offer != null ? Offers?.GetOffer(_offer.Id) : null;
-        if (state == null || PackStoreItem.SoldOut(state))
-        {
-            Active = false;
-            GameObject.SetActive(false);
-            return;
-        }
-        Active = true;
-        GameObject.SetActive(true);
-        RedrawPurchaseButton();
+        if (StateOnSale() != null) RedrawPurchaseButton();
     }
 
     public override void RedrawPurchaseButton()
     {
         base.RedrawPurchaseButton();
-        if (_offer != null) SetBuyText("<sprite name=SelvaneCoin> " + _offer.Price.ToString(CultureInfo.InvariantCulture));
+        SetPlatformPrice(" ");
     }
 
-    public override void OnPressedBuy()
-    {
-        if (_offer != null) _ = Offers?.Purchase(_offer);
-    }
+    public override void OnPressedBuy() => PurchaseNow();
 
     public virtual void OnPurchased(int id, bool success)
     {

@@ -206,6 +206,36 @@ public class StoreItem : BaseUIBehaviour
 
     public bool WaitingForResult => _waitingForResult;
 
+    [NonSerialized] private bool _listening;
+
+    /// <summary>Pack-like tiles hear every purchase result, for the life of the store.</summary>
+    protected void ListenToPurchases(Action<int, bool> onPurchased)
+    {
+        if (_listening || Offers is not { } offers) return;
+        offers.OnPurchase += onPurchased;
+        _listening = true;
+    }
+
+    /// <summary>The offer's state while it is on sale; else the tile is hidden and none is answered.</summary>
+    protected OfferData? StateOnSale()
+    {
+        var state = _offer != null ? Offers?.GetOffer(_offer.Id) : null;
+        bool onSale = state != null && !(state.Count < 0 || state.IsSoldOut);
+        Active = onSale;
+        GameObject.SetActive(onSale);
+        return onSale ? state : null;
+    }
+
+    protected void PurchaseNow()
+    {
+        if (_offer != null) _ = Offers?.Purchase(_offer);
+    }
+
+    protected void SetPlatformPrice(string gap)
+    {
+        if (_offer != null) SetBuyText("<sprite name=SelvaneCoin>" + gap + _offer.Price.ToString(CultureInfo.InvariantCulture));
+    }
+
     /// <summary>A button that can't be pressed now is drawn grey.</summary>
     protected void SetBuyEnabled(bool enabled)
     {
