@@ -141,7 +141,7 @@ public class BoostStoreItem : StoreItem
         bool offline = row.RewardType == GameParamType.MaxOfflineTime;
         return string.Format(CultureInfo.InvariantCulture, "{0}: +<color=#{1}>{2}{3}</color>",
             Loc.Localized(offline ? "OFFLINE_BOOST" : "INCOME_BOOST"), color,
-            ((double)row.Amount).ToString(CultureInfo.InvariantCulture), offline ? Loc.Localized("hh") : "%");
+            row.Amount.ToString(CultureInfo.InvariantCulture), offline ? Loc.Localized("hh") : "%");
     }
 
     public override void Redraw()

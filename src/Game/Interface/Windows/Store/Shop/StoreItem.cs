@@ -162,7 +162,8 @@ public class StoreItem : BaseUIBehaviour
     public virtual void RedrawPurchaseButton()
     {
         if (_offer is not { } row || _buyButton == null) return;
-        string price = ((double)row.Price).ToString(CultureInfo.InvariantCulture);
+        // the price as written in the table: a float widened to double would read 0.99 as 0.9900000095367432
+        string price = row.Price.ToString(CultureInfo.InvariantCulture);
         if (row.PriceType == GameParamType.SelvaneGold) _buyButton.Text = "<sprite name=SelvaneCoin>" + price;
         else if (row.PriceType == GameParamType.Hard) _buyButton.Text = "<sprite name=Hard>" + price;
         bool available = Offers?.IsAvailable ?? true;
@@ -264,7 +265,7 @@ public class StoreItem : BaseUIBehaviour
         _ => StoreIcons.Of(row.Type),
     };
 
-    public static string Amount(float amount) => "x" + ((double)amount).ToString(CultureInfo.InvariantCulture);
+    public static string Amount(float amount) => "x" + amount.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Currency and skipped-time prices: crystals, platform coins or a gacha currency; none for any other.</summary>
     public static string? CurrencyPrice(OfferConfig row)

@@ -89,6 +89,26 @@ public sealed class StoreWindowTests : IDisposable
         Assert.Equal(Loc.Localized("store"), w.TitleText);
     }
 
+    [Fact]
+    public void The_HUDs_store_button_and_the_starter_offer_open_the_store()
+    {
+        GameUI.Get<HUD>()!.HudButtons.Single(b => b.Type == GamePlayElement.StoreButton).Button!.SimulateClick();
+        Assert.True(Window.IsOpened);
+        Assert.Equal(GameParamType.TemporaryOffer, Window.SelectedButton!.Type);
+        _hud.Run(0.5f);
+        Window.Close();
+        _hud.Run(0.5f);
+
+        // the starter offer's check on a new street opens the store on the offers
+        _s.Game.CurrentData!.IncRegionId(OfferModel.StarterOfferFirstRegion);
+        Opened(GameParamType.HardStoreGroup).Close();
+        _hud.Run(0.5f);
+        _s.Offers.CheckStarterOffer();
+        Assert.True(Window.IsOpened);
+        Assert.Equal(GameParamType.TemporaryOffer, Window.SelectedButton!.Type);
+        Assert.True(Window.Item<UpdatableOfferItem>(StoreWindowLayout.StarterOfferId)!.Shown);
+    }
+
     [Theory]
     [InlineData("locked")]
     [InlineData("chat")]
@@ -218,6 +238,20 @@ public sealed class StoreWindowTests : IDisposable
         Assert.False(tile.BuyEnabled);
         Assert.True(tile.ValueShown);
         Assert.False(tile.WaitingForResult);
+    }
+
+    [Theory]
+    [InlineData(50, 0.99f, "<sprite name=SelvaneCoin>0.99", "x100")]
+    [InlineData(52, 999f, "<sprite name=SelvaneCoin>999", "x1200")]
+    [InlineData(30, 50f, "<sprite name=Hard>50", "x100")]
+    [InlineData(31, 12.5f, "<sprite name=Hard>12.5", "x10")]
+    [InlineData(2, 90f, "<sprite name=Hard> 90", "")]
+    public void A_tile_prices_its_offer_in_its_currency_as_the_table_writes_it(int id, float price, string buy, string value)
+    {
+        _s.Row(id).Price = price;
+        var tile = Opened().Item<StoreItem>(id)!;
+        Assert.Equal(buy, tile.BuyText);
+        Assert.Equal(value, tile.ValueShown ? tile.ValueText : "");
     }
 
     [Theory]
