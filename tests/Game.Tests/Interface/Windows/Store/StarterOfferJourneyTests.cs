@@ -83,11 +83,20 @@ public sealed class StarterOfferJourneyTests : IDisposable
         Assert.True(_f.RunUntil(() => store.Strip!.AnchoredPosition.X < 0, 60));
         var free = store.Item<StoreItem>(StoreItem.FreeHardId)!;
         Assert.True(free.BuyEnabled);
+        var badge = store.Badges.Single(b => b.Type == BadgeNotificationType.StoreHard);
+        Assert.True(badge.GameObject.ActiveSelf);
         double hard = game.GetParam(GameParamType.Hard).Value.ToDouble();
         free.Button!.SimulateClick();
         _f.RunUntil(() => false, 10);
         Assert.Equal(hard + 10, game.GetParam(GameParamType.Hard).Value.ToDouble());
         Assert.False(free.BuyEnabled);
+        Assert.False(badge.GameObject.ActiveSelf);
+
+        // a recount made anywhere reaches the open store
+        game.GetProgress(GameParamType.FreeHardTimer)!.Change(1e6);
+        Assert.True(free.BuyEnabled);
+        Models.Get<BadgesModel>()!.UpdateBadges(BadgeNotificationType.StoreHard);
+        Assert.True(badge.GameObject.ActiveSelf);
         Assert.Empty(_log.Errors);
     }
 }

@@ -342,3 +342,12 @@ public class StoreWindow : BaseWindow
         return found;
     }
 }
+
+/// <summary>The badge model's way to the store's badges: nothing until the store window is built.</summary>
+public sealed class StoreWindowBadges : IBadgeView
+{
+    public void UpdateBadge(BadgeNotificationType type, int count)
+    {
+        foreach (var store in GameUI.GetAll<StoreWindow>()) store.RedrawBadgeNotification(type, count);
+    }
+}
