@@ -7,6 +7,7 @@ using Game.Base.Enums;
 using Game.Interface.Layout;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Store;
+using Game.Interface.Windows.Store.Shop;
 using Game.Systems.Meta;
 using Game.Systems.Store;
 
@@ -17,11 +18,12 @@ namespace Desktop;
 /// (run with --demo and the scene's name), after the tutorial with the starter offer running: "offer-hud" is the
 /// main HUD with the starter offer's button and its countdown, "start-offer" the offer's window, "purchase" the
 /// confirmation of a hard-currency pack paid through the platform, "purchase-error" the failed payment and
-/// "box-info" the first card box with two owned.
+/// "box-info" the first card box with two owned; "store" the store on its boxes, two of the first box owned and
+/// the free box's countdown running, "store-scrolled" the store swiped on from its offers to its boxes, their column scrolled down.
 /// </summary>
 public sealed class StoreDemo : WindowDemo
 {
-    public static readonly string[] Names = { "offer-hud", "start-offer", "purchase", "purchase-error", "box-info" };
+    public static readonly string[] Names = { "offer-hud", "start-offer", "purchase", "purchase-error", "box-info", "store", "store-scrolled" };
 
     public const int HardPackId = 51;
 
@@ -39,6 +41,8 @@ public sealed class StoreDemo : WindowDemo
         Models.InjectDependencies();
         game.Init();
         game.Flags.Set(GameFlag.TutorialFinished);
+        if (name.StartsWith("store", StringComparison.Ordinal))
+            foreach (var flag in new[] { GameFlag.StoreUnlocked, GameFlag.InventoryUnlocked, GameFlag.RunnerUnlocked }) game.Flags.Set(flag);
 
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
@@ -77,6 +81,20 @@ public sealed class StoreDemo : WindowDemo
                 var box = _offers.GetOffer(1);
                 box?.Change(2 - box.Count);
                 if (box != null) GameUI.Get<StoreBoxInfoWindow>()?.Open(box);
+                break;
+            case "store":
+                _offers.GetOffer(1)?.Change(2);
+                // the free box was taken a while ago
+                Models.Get<GameModel>()?.CreateProgress(GameParamType.FreeBoxTimer, 3 * 3600 + 20 * 60, false).Play();
+                StoreWindowLayout.Open(GameParamType.BoxStoreGroup);
+                break;
+            case "store-scrolled":
+                if (StoreWindowLayout.Open() is { } store)
+                {
+                    store.OnSwipe(-System.Numerics.Vector2.UnitX);
+                    if (store.Group(GameParamType.BoxStoreGroup)?.GameObject.GetComponentInChildren<ScrollRect>(true) is { } column)
+                        column.VerticalNormalizedPosition = 0;
+                }
                 break;
         }
     }

@@ -36,4 +36,36 @@ public sealed class StoreDemoTests
         Near(Pixel(img, 513, 530), Blue, 10, "the cancel button");
         Near(Pixel(img, 820, 530), Green, 10, "the buy button");
     });
+
+    private static readonly (int R, int G, int B) Red = (230, 51, 51);
+
+    private static bool Grey((byte R, byte G, byte B) p) => p.R > 90 && Math.Abs(p.R - p.G) < 12 && Math.Abs(p.G - p.B) < 12;
+
+    private static bool Tile((byte R, byte G, byte B) p) => p.R < 60 && p.G < 60 && p.B < 80;
+
+    [Fact]
+    public void The_store_opens_on_its_boxes_with_the_owned_count_the_free_boxs_countdown_and_the_prices() => DemoShot("store", img =>
+    {
+        Near(Pixel(img, 411, 190), Green, 12, "the boxes tab is selected");
+        Near(Pixel(img, 164, 190), (82, 102, 153), 12, "the offers tab is not");
+        Near(Pixel(img, 480, 300), Red, 30, "two common boxes owned");
+        Assert.True(Any(img, 485, 500, 305, 322, Light), "their count");
+        Assert.True(Any(img, 130, 225, 452, 472, Light), "the free box's countdown");
+        Assert.True(Grey(Pixel(img, 100, 528)), "the free box can't be taken yet");
+        Near(Pixel(img, 330, 528), Green, 12, "the owned box opens");
+        Assert.True(Any(img, 600, 625, 518, 538, p => p.B > 200 && p.R < 140), "the crystal on the price");
+        // the gear boxes go on under the viewport's edge: cut there, not drawn over the panel
+        Assert.True(Tile(Pixel(img, 177, 670)), "the gear boxes start in view");
+        Assert.False(Tile(Pixel(img, 177, 692)), "and are cut at the viewport's edge");
+    });
+
+    [Fact]
+    public void A_swipe_pages_the_store_and_the_column_scrolls_down_to_the_gear_boxes() => DemoShot("store-scrolled", img =>
+    {
+        Near(Pixel(img, 411, 190), Green, 12, "swiped on to the boxes");
+        foreach (int x in new[] { 120, 350, 575 }) Near(Pixel(img, x, 634), Green, 12, "a gear box's price");
+        Assert.True(Any(img, 130, 230, 410, 445, Light), "the gear box's name");
+        Assert.False(Any(img, 60, 1220, 232, 238, Tile), "the column is cut under the tabs");
+        Near(Pixel(img, 164, 190), (82, 102, 153), 12, "the tabs stay over the column");
+    });
 }

@@ -31,6 +31,8 @@ public sealed class GameScreens : IGameScreens
 
     public IBadgeView? HudBadges => Hud;
 
+    public IBadgeView? StoreBadges { get; } = new Windows.Store.Shop.StoreWindowBadges();
+
     public IPlayerAvatarView? HudAvatar => Hud;
 
     public bool HudOnTop => Hud is { IsTop: true };

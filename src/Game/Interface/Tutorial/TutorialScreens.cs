@@ -104,7 +104,8 @@ public sealed class TutorialScreens : ITutorialScreens
             case TutorialStepAction.WindowTab:
                 return InWindow(BaseWindow.TopWindow?.GetTab((WindowTabType)value), null);
             default:
-                // the store, cards, chat, inventory, runner and tower windows are not part of the game yet
+                // the store's steps wait for the box opening, and the cards, chat, inventory, runner and tower windows
+                // are not part of the game yet
                 return TutorialPointer.None;
         }
     }

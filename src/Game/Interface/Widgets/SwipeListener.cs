@@ -5,8 +5,7 @@ using Framework.Models;
 namespace Game.Interface.Widgets;
 
 /// <summary>
-/// Tells the direction of a long straight stroke of the pointer (the store pages through its groups with it).
-/// Kept unused until the store window, which pages with it, is built.
+/// Tells the direction of a long straight stroke of the pointer (the store pages through its sections with it).
 /// </summary>
 public sealed class SwipeListener : BaseBehaviour
 {

@@ -7,7 +7,7 @@ namespace Game.Interface.Widgets;
 
 /// <summary>
 /// A buy button that can show a spinning wait icon while its purchase runs.
-/// Kept for the store, battle pass and piggy bank buy buttons; not built yet.
+/// The store's tiles buy with it; the battle pass and piggy bank buy buttons are to use it too.
 /// </summary>
 public class WaitingBaseButton : BaseButton
 {

@@ -136,7 +136,7 @@ public class BadgesModel : BaseModel
 
     /// <summary>The HUD, the store window and the battle-pass window, those that exist.</summary>
     protected virtual (IBadgeView? Hud, IBadgeView? Store, IBadgeView? BattlePass) FindBadgeViews() =>
-        (_screens.HudBadges, null, null);
+        (_screens.HudBadges, _screens.StoreBadges, null);
 
     private int Recompute(BadgeNotificationType type)
     {

@@ -16,6 +16,9 @@ public interface IGameScreens
     /// <summary>The HUD's badges, when there is a HUD.</summary>
     IBadgeView? HudBadges { get; }
 
+    /// <summary>The store window's badges, once the store is built.</summary>
+    IBadgeView? StoreBadges => null;
+
     /// <summary>The HUD's avatar item, when there is a HUD.</summary>
     IPlayerAvatarView? HudAvatar { get; }
 

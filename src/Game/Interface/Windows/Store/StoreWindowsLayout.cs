@@ -33,6 +33,7 @@ public static class StoreWindowsLayout
         GameWindowsLayout.Register(BuildPurchase);
         GameWindowsLayout.Register(BuildPurchaseError);
         GameWindowsLayout.Register(BuildBoxInfo);
+        Shop.StoreWindowLayout.Register();
     }
 
     /// <summary>

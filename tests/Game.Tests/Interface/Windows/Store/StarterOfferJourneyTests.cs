@@ -5,6 +5,7 @@ using Game.Base.Enums;
 using Game.Interface.Elements;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Store;
+using Game.Interface.Windows.Store.Shop;
 using Game.Systems.Meta;
 using Game.Systems.Store;
 using Game.Systems.City.Views;
@@ -13,7 +14,10 @@ using State = Game.Root.Loading.LevelLoader.LoaderState;
 
 namespace Game.Tests.Interface.Windows.Store;
 
-/// <summary>From the real start-up on the shipped content: reaching the third street starts the starter offer on the HUD and in its window.</summary>
+/// <summary>
+/// From the real start-up on the shipped content: reaching the third street starts the starter offer on the HUD and in
+/// its window; the HUD's store button opens the store.
+/// </summary>
 [Collection("Static")]
 public sealed class StarterOfferJourneyTests : IDisposable
 {
@@ -59,5 +63,40 @@ public sealed class StarterOfferJourneyTests : IDisposable
         Assert.True(confirm.IsOpened);
         Assert.Equal(OfferModel.StarterOfferId, confirm.OfferId);
         Assert.Same(offer.Config, Models.Get<OfferModel>()!.PendingOffer);
+    }
+
+    [Fact]
+    public void The_HUDs_store_button_opens_the_store_whose_free_crystals_are_taken_once()
+    {
+        ThiefTemplate.Register();
+        _f.StartUntilLevelLoader();
+        _f.RunUntilState(State.Finished);
+        var game = Models.Get<GameModel>()!;
+        game.Flags.Set(GameFlag.StoreUnlocked);
+
+        GameUI.Get<HUD>()!.HudButtons.Single(b => b.Type == GamePlayElement.StoreButton).Button!.SimulateClick();
+        var store = GameUI.Get<StoreWindow>()!;
+        Assert.True(_f.RunUntil(() => store.IsFullyOpened, 300), "the store did not open");
+        Assert.Equal(GameParamType.TemporaryOffer, store.SelectedButton!.Type);
+
+        store.NavButtons.Single(b => b.Type == GameParamType.HardStoreGroup).SimulateClick();
+        Assert.True(_f.RunUntil(() => store.Strip!.AnchoredPosition.X < 0, 60));
+        var free = store.Item<StoreItem>(StoreItem.FreeHardId)!;
+        Assert.True(free.BuyEnabled);
+        var badge = store.Badges.Single(b => b.Type == BadgeNotificationType.StoreHard);
+        Assert.True(badge.GameObject.ActiveSelf);
+        double hard = game.GetParam(GameParamType.Hard).Value.ToDouble();
+        free.Button!.SimulateClick();
+        _f.RunUntil(() => false, 10);
+        Assert.Equal(hard + 10, game.GetParam(GameParamType.Hard).Value.ToDouble());
+        Assert.False(free.BuyEnabled);
+        Assert.False(badge.GameObject.ActiveSelf);
+
+        // a recount made anywhere reaches the open store
+        game.GetProgress(GameParamType.FreeHardTimer)!.Change(1e6);
+        Assert.True(free.BuyEnabled);
+        Models.Get<BadgesModel>()!.UpdateBadges(BadgeNotificationType.StoreHard);
+        Assert.True(badge.GameObject.ActiveSelf);
+        Assert.Empty(_log.Errors);
     }
 }

@@ -1,0 +1,390 @@
+using System.Globalization;
+using Engine.Scene;
+using Engine.UI;
+using Framework.Localization;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Balance;
+using Game.Base.Enums;
+using Game.Base.Numbers;
+using Game.Base.Texts;
+using Game.Interface.Widgets;
+using Game.Systems.Characters;
+using Game.Systems.City.Buildings;
+using Game.Systems.Meta;
+using Game.Systems.Store;
+using Loc = Framework.Localization.Localization;
+
+namespace Game.Interface.Windows.Store.Shop;
+
+/// <summary>
+/// One tile of the store, bound to a balance offer by its id: name, what it gives, the price on its buy button and,
+/// for the free offers, their countdown. It draws the offers the purchase flow grants by itself (currencies, runner
+/// spins, skipped time, boxes); buying goes through the offers model.
+/// </summary>
+public class StoreItem : BaseUIBehaviour
+{
+    public const int FreeHardId = 22;
+    public const int FreeBoxId = 23;
+    public const int FreeSpinsId = 24;
+
+    public int _id = -1;
+    public TextLabel? _title;
+    public TextLabel? _value;
+    public TextLabel? _timer;
+    public TextLabel? _badgeAmount;
+    public BaseButton? _buyButton;
+    public Image? _badge;
+    public Image? _icon;
+
+    [NonSerialized] protected ImageWithPreloaderView? _imageWithPreloader;
+    [NonSerialized] protected GameModel? _game;
+    [NonSerialized] protected OfferModel? _offers;
+    [NonSerialized] protected CardsModel? _cards;
+    [NonSerialized] protected BuildingsContainer? _buildings;
+    [NonSerialized] protected OfferConfig? _offer;
+    [NonSerialized] protected OfferData? _offerData;
+    [NonSerialized] private GameObject? _valueContainer;
+    [NonSerialized] private GameProgress? _freeTimer;
+    [NonSerialized] private bool _waitingForResult;
+
+    public int Id { get => _id; set => _id = value; }
+
+    public OfferConfig? Offer => _offer;
+
+    public BaseButton? Button => _buyButton;
+
+    /// <summary>Something to sell now; the sub-sections count these.</summary>
+    public bool Active { get; protected set; }
+
+    /// <summary>Read by the sub-sections for their description.</summary>
+    public bool Available { get; set; }
+
+    public BaseStoreWindowGroup? Group { get; set; }
+
+    public bool Initialized { get; private set; }
+
+    /// <summary>A tile the store draws even without a balance row of its id (the gacha tile).</summary>
+    public virtual bool DrawnWithoutRow => false;
+
+    public string TitleText => _title?.Text ?? "";
+    public string ValueText => _value?.Text ?? "";
+    public bool ValueShown => _value?.GameObject.ActiveSelf == true && (_valueContainer?.ActiveSelf ?? true);
+    public string TimerText => _timer?.Text ?? "";
+    public string BuyText => _buyButton?.Text ?? "";
+    public bool BuyShown => _buyButton?.GameObject.ActiveSelf == true;
+    public bool BuyEnabled => _buyButton?.Interactable == true;
+    public bool BadgeShown => _badge?.GameObject.ActiveSelf == true;
+    public string BadgeText => _badgeAmount?.Text ?? "";
+    public bool Shown => GameObject.ActiveSelf;
+
+    protected GameModel? Game => _game ??= Models.Get<GameModel>();
+    protected OfferModel? Offers => _offers ??= Models.Get<OfferModel>();
+
+    public void SetActive(bool active) => Active = active;
+
+    /// <summary>Starts loading the store picture of the row, when the tile has a picture widget.</summary>
+    public void PreloadImage(OfferConfig? offer)
+    {
+        _imageWithPreloader ??= GameObject.GetComponentInChildren<ImageWithPreloaderView>(true);
+        if (_imageWithPreloader != null && !string.IsNullOrEmpty(offer?.StoreImageUrl)) _imageWithPreloader.SetSprite(offer.StoreImageUrl);
+    }
+
+    public virtual void Show(OfferConfig? offer)
+    {
+        if (offer == null)
+        {
+            GameObject.SetActive(false);
+            Active = false;
+            return;
+        }
+        Initialized = true;
+        _offer = offer;
+        _cards ??= Models.Get<CardsModel>();
+        _buildings ??= Models.Get<BuildingsContainer>();
+        if (offer.SaveData && _offerData == null)
+        {
+            _offerData = Offers?.GetOffer(offer.Id);
+            if (_offerData != null) _offerData.UpdateEvent += Redraw;
+        }
+        if (_buyButton != null) _buyButton.Callback = OnPressedBuy;
+        _badge?.GameObject.SetActive(false);
+        GameObject.SetActive(true);
+        Active = true;
+        UpdateLocalization();
+        Redraw();
+    }
+
+    public virtual void OnPressedBuy()
+    {
+        if (_offer == null || Offers is not { } offers) return;
+        // one listener however often the button is pressed before an answer
+        offers.OnPurchase -= OnPurchase;
+        offers.OnPurchase += OnPurchase;
+        _waitingForResult = true;
+        _ = offers.Purchase(_offer);
+    }
+
+    public virtual void Redraw()
+    {
+        if (_offer is not { } row) return;
+        if (_title != null) _title.Text = Loc.Localized(row.Name);
+        if (_value != null)
+        {
+            _valueContainer ??= _value.Transform.Parent?.GameObject;
+            _value.GameObject.SetActive(false);
+            // an empty plate is no value either
+            _valueContainer?.SetActive(false);
+        }
+        if (_icon != null) _icon.Sprite = Icon(row) ?? _icon.Sprite;
+        switch (row.Type)
+        {
+            case GameParamType.Hard:
+                RedrawHard(row);
+                break;
+            case GameParamType.Tokens or GameParamType.Tickets or GameParamType.Gacha or GameParamType.GachaRare or GameParamType.GachaEpic:
+                SetBuyText(CurrencyPrice(row));
+                ShowValue(Amount(row.Amount));
+                break;
+            case GameParamType.RunnerSpin:
+                RedrawSpins(row);
+                break;
+            case GameParamType.SkipTime:
+                RedrawSkipTime(row);
+                break;
+            case GameParamType.Box or GameParamType.ItemBox:
+                RedrawBox(row);
+                break;
+        }
+    }
+
+    /// <summary>The price by its currency (platform coins or crystals); any other price type keeps the text.</summary>
+    public virtual void RedrawPurchaseButton()
+    {
+        if (_offer is not { } row || _buyButton == null) return;
+        // the price as written in the table: a float widened to double would read 0.99 as 0.9900000095367432
+        string price = row.Price.ToString(CultureInfo.InvariantCulture);
+        if (row.PriceType == GameParamType.SelvaneGold) _buyButton.Text = "<sprite name=SelvaneCoin>" + price;
+        else if (row.PriceType == GameParamType.Hard) _buyButton.Text = "<sprite name=Hard>" + price;
+        bool available = Offers?.IsAvailable ?? true;
+        SetBuyEnabled(available);
+        if (_buyButton is WaitingBaseButton waiting)
+        {
+            if (available) waiting.DisableWait();
+            else waiting.EnableWait();
+        }
+    }
+
+    public virtual void ResetGameLogic() { }
+
+    public virtual void UpdateLocalization() { }
+
+    /// <summary>The answer to a purchase this tile started: badges and the store are redrawn; the flow granted it.</summary>
+    public void OnPurchase(int id, bool success)
+    {
+        if (Offers is { } offers) offers.OnPurchase -= OnPurchase;
+        _waitingForResult = false;
+        if (!success || _offer == null || id != _offer.Id) return;
+        var store = GameUI.Get<StoreWindow>();
+        switch (_offer.Type)
+        {
+            case GameParamType.Box when id == FreeBoxId:
+                RedrawBox(_offer);
+                store?.RecountBadge(BadgeNotificationType.FreeBox);
+                store?.RecountBadge(BadgeNotificationType.RunnerSpins);
+                break;
+            case GameParamType.RunnerSpin:
+                store?.RecountBadge(BadgeNotificationType.RunnerSpins);
+                if (id == FreeSpinsId) RedrawSpins(_offer);
+                break;
+            case GameParamType.Hard:
+                store?.RecountBadge(BadgeNotificationType.StoreHard);
+                if (id == FreeHardId) RedrawHard(_offer);
+                break;
+        }
+        store?.Redraw();
+    }
+
+    public bool WaitingForResult => _waitingForResult;
+
+    [NonSerialized] private bool _listening;
+
+    /// <summary>Pack-like tiles hear every purchase result, for the life of the store.</summary>
+    protected void ListenToPurchases(Action<int, bool> onPurchased)
+    {
+        if (_listening || Offers is not { } offers) return;
+        offers.OnPurchase += onPurchased;
+        _listening = true;
+    }
+
+    /// <summary>The offer's state while it is on sale; else the tile is hidden and none is answered.</summary>
+    protected OfferData? StateOnSale()
+    {
+        var state = _offer != null ? Offers?.GetOffer(_offer.Id) : null;
+        bool onSale = state != null && !(state.Count < 0 || state.IsSoldOut);
+        Active = onSale;
+        GameObject.SetActive(onSale);
+        return onSale ? state : null;
+    }
+
+    protected void PurchaseNow()
+    {
+        if (_offer != null) _ = Offers?.Purchase(_offer);
+    }
+
+    protected void SetPlatformPrice(string gap)
+    {
+        if (_offer != null) SetBuyText("<sprite name=SelvaneCoin>" + gap + _offer.Price.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A button that can't be pressed now is drawn grey.</summary>
+    protected void SetBuyEnabled(bool enabled)
+    {
+        if (_buyButton == null) return;
+        _buyButton.SetInteractable(enabled);
+        if (_buyButton.Image != null) _buyButton.Image.Grayscale = !enabled;
+    }
+
+    protected void SetBuyText(string? text)
+    {
+        if (_buyButton != null && text != null) _buyButton.Text = text;
+    }
+
+    protected void ShowValue(string text)
+    {
+        if (_value == null) return;
+        _value.Text = text;
+        _value.GameObject.SetActive(true);
+        _valueContainer?.SetActive(true);
+    }
+
+    /// <summary>The tile's picture: the box's own, else the picture of what the offer gives.</summary>
+    public static Sprite? Icon(OfferConfig row) => row.Type switch
+    {
+        GameParamType.Box or GameParamType.ItemBox => GameIcons.Get("IconTaskBox" + (row.Id is >= 1 and <= 6 ? row.Id : 1).ToString(CultureInfo.InvariantCulture)),
+        _ => StoreIcons.Of(row.Type),
+    };
+
+    public static string Amount(float amount) => "x" + amount.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Currency and skipped-time prices: crystals, platform coins or a gacha currency; none for any other.</summary>
+    public static string? CurrencyPrice(OfferConfig row)
+    {
+        string price = row.Price.ToString(CultureInfo.InvariantCulture);
+        return row.PriceType switch
+        {
+            GameParamType.Hard => "<sprite name=Hard>" + price,
+            GameParamType.SelvaneGold => "<sprite name=SelvaneCoin>" + price,
+            GameParamType.Gacha => "<sprite name=Gacha>" + price,
+            GameParamType.GachaRare => "<sprite name=GachaRare>" + price,
+            GameParamType.GachaEpic => "<sprite name=GachaEpic>" + price,
+            _ => null,
+        };
+    }
+
+    private void RedrawHard(OfferConfig row)
+    {
+        if (row.Id != FreeHardId)
+        {
+            ShowValue(Amount(row.Amount));
+            RedrawPurchaseButton();
+            return;
+        }
+        RedrawFree(GameParamType.FreeHardTimer, _value, () => RedrawHard(row));
+    }
+
+    private void RedrawSpins(OfferConfig row)
+    {
+        if (row.Id != FreeSpinsId)
+        {
+            ShowValue(Amount(row.Amount));
+            RedrawPurchaseButton();
+            return;
+        }
+        ShowValue(Amount(row.Amount));
+        _timer?.Transform.Parent?.GameObject.SetActive(false);
+        RedrawFree(GameParamType.FreeRunnerSpinsTimer, _timer, () => RedrawSpins(row));
+    }
+
+    private void RedrawSkipTime(OfferConfig row)
+    {
+        Active = _cards?.HasAutomatedCollect() == true;
+        double money = _buildings?.CalculateMoneyByTime(row.Amount, false, false) ?? 0;
+        if (money > 0)
+        {
+            ShowValue("<sprite name=Soft>" + PrettyPrint.ToFormattedString(money, money < 1000 ? "F0" : "F1"));
+            _buyButton?.GameObject.SetActive(true);
+        }
+        else
+        {
+            if (_value != null) _value.Text = "";
+            _buyButton?.GameObject.SetActive(false);
+        }
+        SetBuyText(CurrencyPrice(row));
+    }
+
+    private void RedrawBox(OfferConfig row)
+    {
+        if (row.Id is >= 4 and <= 6)
+        {
+            bool unlocked = Game?.Flags.Has(GameFlag.InventoryUnlocked) == true;
+            Active = unlocked;
+            GameObject.SetActive(unlocked);
+            if (!unlocked) return;
+        }
+        int owned = _offerData?.Count ?? 0;
+        _badge?.GameObject.SetActive(owned > 0);
+        if (owned > 0 && _badgeAmount != null) _badgeAmount.Text = owned.ToString(CultureInfo.InvariantCulture);
+        string text = owned > 0
+            ? Loc.Localized("open_box")
+            : $"<sprite name={row.PriceType}> {row.Price.ToString(CultureInfo.InvariantCulture)}";
+        if (row.Id != FreeBoxId)
+        {
+            SetBuyText(text);
+            return;
+        }
+        RedrawFree(GameParamType.FreeBoxTimer, _value, () => RedrawBox(row));
+    }
+
+    /// <summary>
+    /// A free offer: "get", usable once its timer has completed; while it runs the time left shows in
+    /// <paramref name="timeText"/>. The tile follows the timer, so the button comes back without reopening the store.
+    /// </summary>
+    private void RedrawFree(GameParamType timerType, TextLabel? timeText, Action redraw)
+    {
+        if (timeText == _value) _valueContainer?.SetActive(false);
+        SetBuyText(Loc.Localized("get"));
+        var timer = Game?.GetProgress(timerType);
+        Follow(timer, redraw);
+        if (timer == null)
+        {
+            SetBuyEnabled(true);
+            return;
+        }
+        bool ready = timer.IsCompleted;
+        if (!ready && timeText != null)
+        {
+            timeText.Text = TimeAndValuesDrawer.GetTimeStr((float)timer.LeftValue.ToDouble(), 2, false);
+            timeText.GameObject.SetActive(true);
+            timeText.Transform.Parent?.GameObject.SetActive(true);
+        }
+        else if (timeText != null && timeText != _value) timeText.Transform.Parent?.GameObject.SetActive(false);
+        SetBuyEnabled(ready);
+    }
+
+    [NonSerialized] private Action? _freeRedraw;
+
+    private void Follow(GameProgress? timer, Action redraw)
+    {
+        if (_freeTimer != null && _freeRedraw != null)
+        {
+            _freeTimer.UpdatedEvent -= _freeRedraw;
+            _freeTimer.CompletedEvent -= _freeRedraw;
+        }
+        _freeTimer = timer;
+        _freeRedraw = redraw;
+        if (timer == null) return;
+        timer.UpdatedEvent += redraw;
+        timer.CompletedEvent += redraw;
+    }
+}
