@@ -44,7 +44,8 @@ public sealed record DesktopOptions
           --demo NAME         show one of the game's windows: next-street, new-street,
                               return, reward, rate, upgrades or upgrade-info; settings,
                               settings-ru, language, avatars, frames or tips; daily-rewards; piggy-bank or
-                              piggy-bank-info; gallery or photo (the viewer over it); the store's
+                              piggy-bank-info; gallery or photo (the viewer over it); card-collection or
+                              card-info (the card collection, a card's information); the store's
                               offer-hud, start-offer, purchase, purchase-error or box-info
           --demo tutorial     the tutorial's tip, finger and arrow on the first street
                               (tutorial-window: on the building window and the HUD)
@@ -103,9 +104,9 @@ public sealed record DesktopOptions
                 case "--demo":
                     var demo = Value();
                     if (demo is not ("windows" or "building" or "cards" or "tasks" or "task-hint" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo)
-                        && !SettingsWindowsDemo.Names.Contains(demo) && !MailboxDemo.Names.Contains(demo) && !DailyRewardsDemo.Names.Contains(demo) && !PiggyBankDemo.Names.Contains(demo) && !GalleryDemo.Names.Contains(demo) && !StoreDemo.Names.Contains(demo)
+                        && !SettingsWindowsDemo.Names.Contains(demo) && !MailboxDemo.Names.Contains(demo) && !DailyRewardsDemo.Names.Contains(demo) && !PiggyBankDemo.Names.Contains(demo) && !GalleryDemo.Names.Contains(demo) && !CardCollectionDemo.Names.Contains(demo) && !StoreDemo.Names.Contains(demo)
                         && !TutorialDemo.Names.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, task-hint, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names).Concat(DailyRewardsDemo.Names).Concat(PiggyBankDemo.Names).Concat(GalleryDemo.Names).Concat(StoreDemo.Names).Concat(TutorialDemo.Names))}), not '{demo}'");
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, task-hint, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names).Concat(DailyRewardsDemo.Names).Concat(PiggyBankDemo.Names).Concat(GalleryDemo.Names).Concat(CardCollectionDemo.Names).Concat(StoreDemo.Names).Concat(TutorialDemo.Names))}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--size":

@@ -66,6 +66,7 @@ public static class Program
             { } name when DailyRewardsDemo.Names.Contains(name) => new DailyRewardsDemo(),
             { } name when PiggyBankDemo.Names.Contains(name) => new PiggyBankDemo(name),
             { } name when GalleryDemo.Names.Contains(name) => new GalleryDemo(name),
+            { } name when CardCollectionDemo.Names.Contains(name) => new CardCollectionDemo(name),
             { } name when StoreDemo.Names.Contains(name) => new StoreDemo(name),
             { } name when TutorialDemo.Names.Contains(name) => new TutorialDemo(name),
             _ => new GameStartup(),

@@ -33,6 +33,7 @@ public static class GameInterface
         Windows.DailyRewards.DailyRewardsLayout.Register();
         Windows.PiggyBank.PiggyBankLayout.Register();
         Windows.Gallery.GalleryLayout.Register();
+        Windows.Cards.CardCollectionLayout.Register();
         Windows.Store.StoreWindowsLayout.Register();
         SettingsWindowsLayout.Register();
         TipsWindow.Register();

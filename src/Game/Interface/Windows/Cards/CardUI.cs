@@ -8,29 +8,56 @@ using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Resources;
 using Game.Interface.BuildingWindow;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
+using Game.Systems.Characters;
+using Framework.Models;
 
 namespace Game.Interface.Windows.Cards;
 
 /// <summary>
-/// One card cell: the character's portrait in a frame of its quality, its class, level and name, and a
-/// "working" mark while it sits on a building; or an empty slot.
+/// One card cell: the character's portrait in a frame of its quality, its class, level, pieces and name, a
+/// "working" mark while it sits on a building and a badge when it can be upgraded or chatted with; a card not
+/// yet found shows its coming-soon face; or an empty slot. A press on an owned card can open its information.
 /// </summary>
 public class CardUI : BaseUIBehaviour
 {
+    public static readonly UiColor LockedFrame = new(0.55f, 0.58f, 0.66f, 0.6f);
+
+    public BaseButton? _button;
     public Image? _frame;
     public ImageWithPreloaderView? _portrait;
     public TextLabel? _name;
     public TextLabel? _level;
+    public TextLabel? _pieces;
     public TextLabel? _class;
+    public TextLabel? _statusText;
     public GameObject? _working;
     public GameObject? _empty;
     public GameObject? _filled;
+    public GameObject? _comingSoon;
+    public GameObject? _badge;
+    public GameObject? _mark;
+    public string _levelPrefix = "";
+    public string _amountPrefix = "";
+    public string _textSuffix = "";
 
     [NonSerialized] private CardData? _card;
+    [NonSerialized] private bool _openInfo;
+
+    /// <summary>Every press of the cell, whatever it holds.</summary>
+    public event Action<CardUI>? OnPressedCard;
 
     public CardData? Card => _card;
+    public BaseButton? Button => _button;
     public string PortraitName => _portrait?.SpriteName ?? "";
+    public string LevelText => _level?.Text ?? "";
+    public string PiecesText => _pieces?.Text ?? "";
+    public string StatusText => _statusText?.Text ?? "";
+    public bool IsWorkingShown => _working?.ActiveSelf == true;
+    public bool IsComingSoon => _comingSoon?.ActiveSelf == true;
+    public bool IsBadgeShown => _badge?.ActiveSelf == true;
+    public bool IsFrameGrey => _frame?.Grayscale == true;
 
     public static UiColor QualityColor(CardQuality quality) => quality switch
     {
@@ -43,35 +70,111 @@ public class CardUI : BaseUIBehaviour
     public void DrawEmpty()
     {
         _card = null;
+        _button?.SetCallback(OnCardPressed);
         _empty?.SetActive(true);
         _filled?.SetActive(false);
+        _comingSoon?.SetActive(false);
+        _working?.SetActive(false);
         _portrait?.Clear();
-        if (_frame != null) _frame.Color = new UiColor(0.55f, 0.58f, 0.66f, 0.6f);
+        if (_frame != null)
+        {
+            _frame.Color = LockedFrame;
+            _frame.Grayscale = false;
+        }
     }
 
-    /// <summary>Draws an owned card. Its information window is not part of the game yet, so a press does nothing.</summary>
-    public void DrawCardInfo(CardData card, bool openInfo)
+    /// <summary>
+    /// The card face: an owned card with its portrait, class, quality, values and work status; a card not yet
+    /// found (or none) with the coming-soon face. With <paramref name="openInfo"/> a press on an owned card
+    /// opens its information window.
+    /// </summary>
+    public void DrawCardInfo(CardData? card, bool openInfo)
     {
+        if (card == null)
+        {
+            _filled?.SetActive(false);
+            _comingSoon?.SetActive(true);
+            _empty?.SetActive(false);
+            return;
+        }
         _card = card;
+        _openInfo = openInfo;
+        _button?.SetCallback(OnCardPressed);
         _empty?.SetActive(false);
-        _filled?.SetActive(true);
         var config = card.Config;
+        // cells without a coming-soon face (the building windows) only ever draw owned cards
+        bool owned = card.IsExists || _comingSoon == null;
+        _filled?.SetActive(owned);
+        _comingSoon?.SetActive(!owned);
         if (_frame != null) _frame.Color = QualityColor(config?.CardQuality ?? CardQuality.Common);
-        _portrait?.SetSprite(CardPortraits.PortraitName(card.Id));
+        RedrawCardAvatar();
         if (_name != null) _name.Text = config != null ? config.Name.ToLocalized() : "";
-        if (_level != null) _level.Text = $"{"lvl".ToLocalized()} {card.Level}";
         if (_class != null) _class.Text = config != null ? "<sprite name=" + config.Class + ">" : "";
-        _working?.SetActive(card.IsAssign);
+        DrawStatus(owned && card.IsAssign, "working".ToLocalized());
+        RedrawValues(false);
     }
 
-    /// <summary>A card cell of <paramref name="size"/> under <paramref name="parent"/>, drawn empty.</summary>
-    public static CardUI Build(RectTransform parent, string name, Vector2 size)
+    /// <summary>Level and pieces of the card, the frame grey while it is not owned, the mark and the badge.</summary>
+    public void RedrawValues(bool showMark)
+    {
+        var card = _card;
+        if (card == null) return;
+        if (_frame != null) _frame.Grayscale = !card.IsExists && _comingSoon != null;
+        if (_level != null) _level.Text = string.Format("{0}: {1}{2}{3}", "lvl".ToLocalized(), _levelPrefix, card.Level, _textSuffix);
+        if (_pieces != null)
+            _pieces.Text = string.Format("<sprite name=Puzzle> {0}{1}{2}/{3}", _amountPrefix, card.Amount, _textSuffix, card.NextLevelAmount);
+        _mark?.SetActive(showMark);
+        RedrawBadge(true);
+    }
+
+    /// <summary>The badge of an owned card that can be upgraded now or whose character can start a chat.</summary>
+    public void RedrawBadge(bool showBadge)
+    {
+        if (_badge == null) return;
+        var card = _card;
+        bool show = showBadge && card != null && card.IsExists
+                    && ((card.CouldBeUpgraded && card.EnoughTokens()) || Models.Get<ChatModel>()?.CanChatWith(card) == true);
+        _badge.SetActive(show);
+    }
+
+    public void RedrawCardAvatar()
+    {
+        if (_card == null) return;
+        _portrait?.SetSprite(CardPortraits.PortraitName(_card.Id));
+    }
+
+    /// <summary>The work status; nothing on a cell without one.</summary>
+    public void DrawStatus(bool active, string status)
+    {
+        if (_working == null) return;
+        _working.SetActive(active);
+        if (_statusText != null) _statusText.Text = status;
+    }
+
+    public void OnCardPressed()
+    {
+        OnPressedCard?.Invoke(this);
+        if (_card is { IsExists: true } card && _openInfo) CardInfoWindow.Show(card);
+    }
+
+    /// <summary>
+    /// A card cell of <paramref name="size"/> under <paramref name="parent"/>, drawn empty. A collection cell is
+    /// pressable and also has the pieces, the badge, the work status and the coming-soon face.
+    /// </summary>
+    public static CardUI Build(RectTransform parent, string name, Vector2 size, bool collection = false)
     {
         var frame = UiFactory.Image(parent, name, UiColor.White, UiSprites.Frame);
         frame.RectTransform.SizeDelta = size;
-        frame.RaycastTarget = false;
+        frame.RaycastTarget = collection;
         var ui = frame.GameObject.AddComponent<CardUI>();
         ui._frame = frame;
+        if (collection)
+        {
+            frame.GameObject.AddComponent<Button>();
+            var button = frame.GameObject.AddComponent<BaseButton>();
+            button._image = frame;
+            ui._button = button;
+        }
 
         var empty = UiFactory.Image(frame.RectTransform, "Empty", UiColor.White.WithAlpha(0.85f), "icon_plus");
         UiFactory.Place(empty.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.4f);
@@ -111,6 +214,42 @@ public class CardUI : BaseUIBehaviour
         working.GameObject.SetActive(false);
 
         filled.GameObject.SetActive(false);
+        if (collection) AddCollectionParts(ui, frame.RectTransform, filled, picture, size, text);
         return ui;
+    }
+
+    private static void AddCollectionParts(CardUI ui, RectTransform frame, RectTransform filled, RectTransform picture, Vector2 size, float text)
+    {
+        float band = size.Y * 0.15f;
+        UiFactory.Stretch(picture, 0, 0, band * 2, 0);
+        UiFactory.Place(ui._level!.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, band), new Vector2(0, band));
+        ui._pieces = UiFactory.Label(filled, "Pieces", "", text * 0.9f, UiColor.White, TextAnchor.MiddleCenter, bold: true);
+        ui._pieces.SpriteAtlas = CardCollectionLayout.Icons;
+        UiFactory.Place(ui._pieces.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, band));
+        ui._class!.SpriteAtlas = CardCollectionLayout.Icons;
+
+        // the status is a band over the portrait's top instead of the dot
+        var working = ui._working!;
+        var strip = working.GetComponent<RectTransform>()!;
+        working.GetComponent<Image>()!.Sprite = UiSprites.Get(UiSprites.Frame);
+        UiFactory.Place(strip, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -size.Y * 0.42f), new Vector2(0, text * 1.4f));
+        ui._statusText = UiFactory.Label(strip, "Status", "", text * 0.8f, UiColor.White, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Stretch(ui._statusText.RectTransform);
+
+        var badge = HudPieces.Badge(frame, "Badge", text * 1.5f);
+        badge.GameObject.GetComponentInChildren<TextLabel>()!.Text = "!";
+        // inside the cell: the collection's scroll view clips what sticks out
+        badge.RectTransform.AnchoredPosition = new Vector2(-text * 0.9f, -text * 0.9f);
+        badge.GameObject.SetActive(false);
+        ui._badge = badge.GameObject;
+
+        var soon = UiFactory.Image(frame, "ComingSoon", CardCollectionLayout.LockedBack, UiSprites.Frame);
+        UiFactory.Stretch(soon.RectTransform, 6);
+        soon.RaycastTarget = false;
+        HudPieces.Icon(soon.RectTransform, "Lock", "lock", size * 0.35f, new Vector2(0.5f, 0.55f));
+        var question = UiFactory.Label(soon.RectTransform, "Unknown", "?", text * 1.4f, UiColor.White.WithAlpha(0.7f), TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(question.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, band * 1.4f));
+        soon.GameObject.SetActive(false);
+        ui._comingSoon = soon.GameObject;
     }
 }
