@@ -6,6 +6,8 @@ using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Data;
+using Game.Base.Enums;
+using Engine.Tweens;
 using Game.Base.Resources;
 using Game.Interface.BuildingWindow;
 using Game.Interface.Layout;
@@ -38,6 +40,12 @@ public class CardUI : BaseUIBehaviour
     public GameObject? _comingSoon;
     public GameObject? _badge;
     public GameObject? _mark;
+    public TextLabel? _quality;
+    public Image? _defaultIcon;
+    /// <summary>The box-opening window's panel of pieces gained.</summary>
+    public GameObject? _info;
+    public TextLabel? _amount;
+    public TextLabel? _boxCount;
     public string _levelPrefix = "";
     public string _amountPrefix = "";
     public string _textSuffix = "";
@@ -54,6 +62,12 @@ public class CardUI : BaseUIBehaviour
     public string LevelText => _level?.Text ?? "";
     public string PiecesText => _pieces?.Text ?? "";
     public string StatusText => _statusText?.Text ?? "";
+    public string NameText => _name?.Text ?? "";
+    public string QualityText => _quality?.Text ?? "";
+    public string AmountText => _amount?.Text ?? "";
+    public string BoxCountText => _boxCount?.Text ?? "";
+    public bool IsBoxCountShown => _boxCount?.GameObject.ActiveSelf == true;
+    public GameObject? Info => _info;
     public bool IsWorkingShown => _working?.ActiveSelf == true;
     public bool IsComingSoon => _comingSoon?.ActiveSelf == true;
     public bool IsBadgeShown => _badge?.ActiveSelf == true;
@@ -101,6 +115,12 @@ public class CardUI : BaseUIBehaviour
         _openInfo = openInfo;
         _button?.SetCallback(OnCardPressed);
         _empty?.SetActive(false);
+        // a cell that drew a box's reward before shows the card's own parts again
+        _info?.SetActive(false);
+        _boxCount?.GameObject.SetActive(false);
+        _defaultIcon?.GameObject.SetActive(false);
+        _portrait?.GameObject.SetActive(true);
+        _class?.GameObject.SetActive(true);
         var config = card.Config;
         // cells without a coming-soon face (the building windows) only ever draw owned cards
         bool owned = card.IsExists || _comingSoon == null;
@@ -120,7 +140,7 @@ public class CardUI : BaseUIBehaviour
         var card = _card;
         if (card == null) return;
         if (_frame != null) _frame.Grayscale = !card.IsExists && _comingSoon != null;
-        if (_level != null) _level.Text = string.Format("{0}: {1}{2}{3}", "lvl".ToLocalized(), _levelPrefix, card.Level, _textSuffix);
+        SetText(_level, LevelLine(card.Level));
         if (_pieces != null)
             _pieces.Text = string.Format("<sprite name=Puzzle> {0}{1}{2}/{3}", _amountPrefix, card.Amount, _textSuffix, card.NextLevelAmount);
         _mark?.SetActive(showMark);
@@ -149,6 +169,140 @@ public class CardUI : BaseUIBehaviour
         if (_working == null) return;
         _working.SetActive(active);
         if (_statusText != null) _statusText.Text = status;
+    }
+
+    /// <summary>A cell for a card still to come: no face, no press.</summary>
+    public void DrawComingSoon()
+    {
+        _empty?.SetActive(false);
+        _filled?.SetActive(false);
+        _button?.GameObject.SetActive(false);
+        _comingSoon?.SetActive(true);
+        DrawStatus(false, "");
+    }
+
+    /// <summary>A card won from a box or offered: its face without the work status or the mark.</summary>
+    public void DrawRewardCard(CardData card)
+    {
+        _card = card;
+        var config = card.Config;
+        SetText(_level, LevelLine(card.Level));
+        SetText(_name, config != null ? config.Name.ToLocalized() : "");
+        SetText(_quality, config != null ? GameLocalization.Localized(config.CardQuality) : "");
+        RedrawCardAvatar();
+        _portrait?.GameObject.SetActive(true);
+        _defaultIcon?.GameObject.SetActive(false);
+        SetText(_class, config != null ? "<sprite name=" + config.Class + ">" : "");
+        _class?.GameObject.SetActive(true);
+        if (_frame != null)
+        {
+            _frame.Color = QualityColor(config?.CardQuality ?? CardQuality.Common);
+            _frame.Grayscale = false;
+        }
+        ShowRewardFace(true);
+    }
+
+    /// <summary>A reward that is not a card: its name, quality and icon, from the inventory's icons or the interface's.</summary>
+    public void DrawReward(string nameToken, string qualityToken, string spriteName, bool isInventory)
+    {
+        _card = null;
+        SetText(_level, "");
+        SetText(_name, nameToken.ToLocalized());
+        SetText(_quality, ("quality_" + qualityToken).ToLocalized());
+        if (_frame != null)
+        {
+            _frame.Color = Enum.TryParse<CardQuality>(qualityToken, true, out var quality) ? QualityColor(quality) : QualityColor(CardQuality.Common);
+            _frame.Grayscale = false;
+        }
+        _portrait?.Clear();
+        _portrait?.GameObject.SetActive(false);
+        if (_defaultIcon != null)
+        {
+            _defaultIcon.GameObject.SetActive(true);
+            var sprite = isInventory ? GameResources.Current.GetInventorySprite(spriteName) : UiSprites.Get(spriteName);
+            if (sprite != null) _defaultIcon.Sprite = sprite;
+        }
+        _class?.GameObject.SetActive(false);
+        ShowRewardFace(false);
+    }
+
+    /// <summary>One result of a box: an item, a card or an amount of a reward, and how many of it (none at 0).</summary>
+    public void DrawBoxValue(BoxReward boxReward, int value)
+    {
+        _info?.SetActive(false);
+        _badge?.SetActive(false);
+        if (boxReward.Type == GameParamType.InventoryItem && boxReward.Item is { } item)
+        {
+            DrawReward(item.Config.NameToken, item.Data.Quality.ToString(), item.Config.NameToken, true);
+            if (item.Config.Type == InventoryItemType.Equip)
+            {
+                _filled?.SetActive(true);
+                SetText(_level, string.Format("<sprite name=power> {0} <sprite name=armor> {1}",
+                    item.Data.Get(ParamType.Power), item.Data.Get(ParamType.Armor)));
+            }
+        }
+        else if (boxReward.Type == GameParamType.Card && boxReward.Card is { } card)
+        {
+            DrawRewardCard(card);
+        }
+        else
+        {
+            string name = boxReward.Type.ToString().ToLowerInvariant();
+            DrawReward(name, nameof(CardQuality.Common), name, false);
+        }
+        if (_boxCount != null)
+        {
+            _boxCount.GameObject.SetActive(true);
+            _boxCount.Text = value > 0 ? string.Format("x{0}", value) : "";
+        }
+    }
+
+    /// <summary>
+    /// What a reward added: for a card the pieces held before it and the pieces gained; otherwise the amount
+    /// from 2 on.
+    /// </summary>
+    public void ShowInfo(int amount)
+    {
+        _info?.SetActive(true);
+        if (_amount == null) return;
+        if (_card != null)
+        {
+            int before = _card.Amount - amount;
+            _amount.Text = string.Format("{0} <color=#5ECC82>+{1}</color>", before > 0 ? string.Format("x{0}", before) : "", amount);
+        }
+        else
+        {
+            _amount.Text = amount < 2 ? "" : string.Format("x<color=#5ECC82>{0}</color>", amount);
+        }
+    }
+
+    public void HideInfo() => _info?.SetActive(false);
+
+    /// <summary>A shake of the amount, back where it was when it ends.</summary>
+    public void RedrawCount()
+    {
+        if (_amount == null) return;
+        var rt = _amount.RectTransform;
+        Tweener.Kill(rt);
+        var home = rt.AnchoredPosition;
+        rt.DOShakeAnchorPos(0.3f, 8f).OnComplete(() => rt.AnchoredPosition = home);
+    }
+
+    private void ShowRewardFace(bool values)
+    {
+        _filled?.SetActive(values);
+        _empty?.SetActive(false);
+        _comingSoon?.SetActive(false);
+        _mark?.SetActive(false);
+        _boxCount?.GameObject.SetActive(false);
+        DrawStatus(false, "");
+    }
+
+    private string LevelLine(int level) => string.Format("{0}: {1}{2}{3}", "lvl".ToLocalized(), _levelPrefix, level, _textSuffix);
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label != null) label.Text = text;
     }
 
     public void OnCardPressed()
@@ -251,5 +405,24 @@ public class CardUI : BaseUIBehaviour
         UiFactory.Place(question.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, band * 1.4f));
         soon.GameObject.SetActive(false);
         ui._comingSoon = soon.GameObject;
+
+        // the parts of a box's reward: an icon in place of the portrait, the quality, the count and what it added
+        var icon = UiFactory.Image(frame, "Icon", UiColor.White, UiSprites.Circle);
+        UiFactory.Place(icon.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -10), size * 0.5f);
+        icon.RaycastTarget = false;
+        icon.GameObject.SetActive(false);
+        ui._defaultIcon = icon;
+        ui._quality = UiFactory.Label(filled, "Quality", "", text * 0.8f, UiColor.White, TextAnchor.MiddleCenter);
+        ui._quality.GameObject.SetActive(false);
+        ui._boxCount = UiFactory.Label(frame, "BoxCount", "", text * 1.2f, UiColor.White, TextAnchor.LowerRight, bold: true);
+        UiFactory.Stretch(ui._boxCount.RectTransform, 8);
+        ui._boxCount.GameObject.SetActive(false);
+        var info = UiFactory.Image(frame, "Info", new UiColor(0f, 0f, 0f, 0.6f), UiSprites.Frame);
+        UiFactory.Place(info.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(0, band * 1.3f));
+        info.RaycastTarget = false;
+        ui._amount = UiFactory.Label(info.RectTransform, "Amount", "", text, UiColor.White, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Stretch(ui._amount.RectTransform);
+        info.GameObject.SetActive(false);
+        ui._info = info.GameObject;
     }
 }
