@@ -85,6 +85,7 @@ public class CardUI : BaseUIBehaviour
     {
         _card = null;
         _button?.SetCallback(OnCardPressed);
+        _button?.SetInteractable(true);
         _empty?.SetActive(true);
         _filled?.SetActive(false);
         _comingSoon?.SetActive(false);
@@ -114,6 +115,7 @@ public class CardUI : BaseUIBehaviour
         _card = card;
         _openInfo = openInfo;
         _button?.SetCallback(OnCardPressed);
+        _button?.SetInteractable(true);
         _empty?.SetActive(false);
         // a cell that drew a box's reward before shows the card's own parts again
         _info?.SetActive(false);
@@ -176,7 +178,8 @@ public class CardUI : BaseUIBehaviour
     {
         _empty?.SetActive(false);
         _filled?.SetActive(false);
-        _button?.GameObject.SetActive(false);
+        // the button is the cell itself: it stops taking presses rather than hiding
+        _button?.SetInteractable(false);
         _comingSoon?.SetActive(true);
         DrawStatus(false, "");
     }
@@ -279,10 +282,13 @@ public class CardUI : BaseUIBehaviour
     public void HideInfo() => _info?.SetActive(false);
 
     /// <summary>A shake of the amount, back where it was when it ends.</summary>
-    public void RedrawCount()
+    public void RedrawCount() => Shake(_amount);
+
+    /// <summary>Shakes a text and puts it back where it was when the shake ends.</summary>
+    public static void Shake(TextLabel? label)
     {
-        if (_amount == null) return;
-        var rt = _amount.RectTransform;
+        if (label == null) return;
+        var rt = label.RectTransform;
         Tweener.Kill(rt);
         var home = rt.AnchoredPosition;
         rt.DOShakeAnchorPos(0.3f, 8f).OnComplete(() => rt.AnchoredPosition = home);
@@ -324,9 +330,10 @@ public class CardUI : BaseUIBehaviour
         ui._frame = frame;
         if (collection)
         {
-            frame.GameObject.AddComponent<Button>();
+            var engineButton = frame.GameObject.AddComponent<Button>();
             var button = frame.GameObject.AddComponent<BaseButton>();
             button._image = frame;
+            button._button = engineButton;
             ui._button = button;
         }
 

@@ -48,8 +48,8 @@ public class CardsWindow : BaseWindow
         _cardsModel = Models.Get<CardsModel>();
         if (_cardsModel != null)
         {
-            _cardsModel.CardStateUpdatedEvent -= RedrawCardStats;
-            _cardsModel.CardStateUpdatedEvent += RedrawCardStats;
+            _cardsModel.CardStateUpdatedEvent -= OnCardChanged;
+            _cardsModel.CardStateUpdatedEvent += OnCardChanged;
         }
         foreach (var cell in _cards)
         {
@@ -125,6 +125,13 @@ public class CardsWindow : BaseWindow
         foreach (var cell in _cards)
             if (!placed.Contains(cell)) cell.GameObject.SetActive(false);
         _toBeFoundText?.GameObject.SetActive(_lockContainer != null && placed.Any(c => c.Transform.Parent == _lockContainer.Transform));
+    }
+
+    // a card's change can also move the purse (an upgrade's Tokens): every badge follows
+    private void OnCardChanged(CardData card)
+    {
+        RedrawCardStats(card);
+        RedrawBadges();
     }
 
     /// <summary>The cell of that card redraws its values; a card without a cell changes nothing here.</summary>

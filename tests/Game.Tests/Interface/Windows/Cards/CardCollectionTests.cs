@@ -132,6 +132,8 @@ public sealed class CardCollectionTests : IDisposable
     public void Upgrading_from_the_information_window_pays_and_redraws_it_and_the_cell_and_a_short_purse_changes_nothing()
     {
         _f.Started();
+        // a second card whose badge the spent Tokens take away
+        var common = _f.Owned(2, 1, pieces: 4);
         var rare = _f.Owned(3, 1, pieces: 5);
         _f.Game.Tokens.SetValue(79);
         var window = OpenCollection();
@@ -144,7 +146,11 @@ public sealed class CardCollectionTests : IDisposable
         Assert.Contains(">1<", info.LevelText);
 
         _f.Game.Tokens.SetValue(80);
+        window.RedrawBadges();
+        var other = window.Cells.Single(c => c.Card == common);
+        Assert.True(other.IsBadgeShown);
         info.UpgradeButton.SimulateClick();
+        Assert.False(other.IsBadgeShown);
         Assert.Equal((2, 0), (rare.Level, rare.Amount));
         Assert.Equal(0, _f.Game.Tokens.Value.ToDouble());
         Assert.Contains(">2<", info.LevelText);
@@ -182,7 +188,7 @@ public sealed class CardCollectionTests : IDisposable
     }
 
     [Fact]
-    public void The_chat_button_asks_for_the_characters_chat_and_without_a_chat_window_nothing_happens()
+    public void The_chat_and_gallery_buttons_open_the_characters_chats_and_photos()
     {
         _f.Started();
         var card = _f.Owned(2, 1);
@@ -194,6 +200,10 @@ public sealed class CardCollectionTests : IDisposable
         info.ChatButton.SimulateClick();
         Assert.Equal(new[] { 2 }, chats.Opened);
         Assert.Same(info.ChatButton, info.GetTutorialButton());
+
+        Game.Interface.Windows.Gallery.GalleryLayout.Register();
+        info.GalleryButton!.SimulateClick();
+        Assert.True(GameUI.Get<Game.Interface.Windows.Gallery.GalleryWindow>()!.IsOpened);
     }
 
     private sealed class RecordingChats : ICardChats

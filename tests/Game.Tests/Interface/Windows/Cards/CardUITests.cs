@@ -72,3 +72,62 @@ public sealed class CardUITests : IDisposable
         Assert.Equal("lvl".ToLocalized() + ": 2", _cell.LevelText);
     }
 }
+
+/// <summary>The box-opening window's small widgets of the card family.</summary>
+[Collection("Static")]
+public sealed class BoxRewardWidgetsTests : IDisposable
+{
+    private readonly CardsFixture _f = new();
+
+    public BoxRewardWidgetsTests() => _f.Started();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void A_reward_line_draws_a_card_without_its_press_or_the_hard_currency_with_its_amount_from_one_on()
+    {
+        var root = new GameObject("Line").AddComponent<RectTransform>();
+        var line = root.GameObject.AddComponent<BoxRewardItemUI>();
+        line._cardUi = CardUI.Build(root, "Cell", new Vector2(170, 230), collection: true);
+        line._hardImage = new GameObject("Hard");
+        line._amount = Framework.UI.Factory.UiFactory.Label(root, "Amount", "");
+
+        var card = _f.Owned(3, 1, 2);
+        line.DrawCard(card);
+        Assert.Same(card, line.Cell!.Card);
+        Assert.False(line.Cell.Button!.Interactable);
+        Assert.False(line._hardImage.ActiveSelf);
+        Assert.Equal("", line.AmountText);
+
+        line.DrawHard(0);
+        Assert.False(line.Cell.GameObject.ActiveSelf);
+        Assert.True(line._hardImage.ActiveSelf);
+        Assert.Equal("", line.AmountText);
+        line.DrawHard(25);
+        Assert.Equal("+25", line.AmountText);
+
+        // a cell drawn for the collection again takes presses
+        line.Cell.DrawCardInfo(card, true);
+        Assert.True(line.Cell.Button.Interactable);
+    }
+
+    [Fact]
+    public void The_level_up_label_shows_its_plus_and_goes_back_to_the_pool_when_its_second_is_over()
+    {
+        var label = new GameObject("LevelUp").AddComponent<RectTransform>().GameObject.AddComponent<CardLevelUp>();
+        label._text = Framework.UI.Factory.UiFactory.Label(label.RectTransform, "Text", "");
+        label._defaultPosition = new Vector2(10, 40);
+        label.SetText("1");
+        label.PlaceAtDefaultPos();
+        label.Show();
+        Assert.Equal("+1", label.Text);
+        Assert.Equal(new Vector2(10, 40), label.RectTransform.AnchoredPosition);
+        Assert.True(label.GameObject.ActiveSelf);
+
+        Engine.Tweens.Tweener.Update(0.5f, 0.5f);
+        Assert.True(label.GameObject.ActiveSelf);
+        Engine.Tweens.Tweener.Update(0.6f, 0.6f);
+        Assert.Equal(1f, label.Progress);
+        Assert.False(label.GameObject.ActiveSelf);
+    }
+}
