@@ -20,16 +20,12 @@ public static class CardCollectionLayout
 
     public static readonly UiColor LockedBack = new(0.1f, 0.11f, 0.17f);
 
-    // the inline icons of the cards' texts: classes, pieces and Tokens, drawn with the interface's own pictures
-    private static readonly (string Name, string Sprite)[] IconNames =
-    {
-        ("Strength", "thief"), ("Techno", "thief"), ("Destruction", "thief"), ("None", "thief"),
-        ("Puzzle", "cards"), ("Tokens", "IconTokens"),
-    };
+    // the inline icons of the cards' texts: the building window's (classes among them), pieces and Tokens
+    private static readonly (string Name, string Sprite)[] IconNames = { ("Puzzle", "cards"), ("Tokens", "IconTokens") };
 
     private static SpriteAtlas? _icons;
 
-    public static SpriteAtlas Icons => _icons ??= UiSprites.WithAliases("cards windows", UiSprites.Atlas, IconNames);
+    public static SpriteAtlas Icons => _icons ??= UiSprites.WithAliases("cards windows", BuildingInfoWindowLayout.InlineIcons, IconNames);
 
     public static void Register()
     {
