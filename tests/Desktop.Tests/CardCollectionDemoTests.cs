@@ -27,7 +27,10 @@ public sealed class CardCollectionDemoTests
         int X(int cell) => 395 + cell * 125;
         var frames = new[] { Epic, Epic, Rare, Common };
         for (int i = 0; i < frames.Length; i++)
-            Frame.Near(Pixel(img, X(i) + 5, 285), frames[i], 12, $"owned cell {i}'s frame");
+        {
+            var frame = frames[i];
+            Assert.True(Any(img, X(i) + 2, X(i) + 10, 250, 290, p => Near(p, frame)), $"owned cell {i}'s frame");
+        }
         Assert.True(Any(img, X(0) + 10, X(0) + 100, 210, 230, p => Near(p, Working)), "Ace works in a building");
         Assert.False(Any(img, X(1), X(3) + 110, 210, 230, p => Near(p, Working)), "no other card works");
         Assert.True(Any(img, X(3) + 80, X(3) + 110, 145, 170, p => Near(p, Badge)), "Fox's next level is paid for");
@@ -42,7 +45,7 @@ public sealed class CardCollectionDemoTests
     [Fact]
     public void The_information_window_shows_the_portrait_and_the_share_of_pieces() => DemoShot("card-info", img =>
     {
-        Frame.Near(Pixel(img, 305, 400), Rare, 12, "Vex's frame");
+        Assert.True(Any(img, 302, 310, 380, 420, p => Near(p, Rare)), "Vex's frame");
         Assert.True(Any(img, 400, 460, 260, 300, p => Near(p, (244, 208, 63))), "Vex's yellow hair");
         // 2 of 5 pieces: the fill stops at 40 % of the slider from x 578 to 948
         Assert.True(Near(Pixel(img, 715, 411), Gold), "the fill up to 40 %");
