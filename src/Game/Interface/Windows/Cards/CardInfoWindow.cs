@@ -71,12 +71,6 @@ public class CardInfoWindow : BaseWindow
     public bool IsChatBadgeShown => _chatBadge?.ActiveSelf == true;
     public bool IsGalleryBadgeShown => _galleryBadge?.ActiveSelf == true;
 
-    public ICardChats Chats
-    {
-        get => _chats;
-        set => _chats = value ?? NoCardChats.Instance;
-    }
-
     /// <summary>Opens the window on a card, the template registered on first use.</summary>
     public static CardInfoWindow? Show(CardData card)
     {

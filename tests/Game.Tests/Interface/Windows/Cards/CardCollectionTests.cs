@@ -192,12 +192,11 @@ public sealed class CardCollectionTests : IDisposable
     {
         _f.Started();
         var card = _f.Owned(2, 1);
+        // the chat window's side, as the loader provides it
+        var chats = new RecordingChats();
+        Framework.Models.Models.Provide<ICardChats>(chats);
         var info = CardInfoWindow.Show(card)!;
         info.ChatButton!.SimulateClick();
-
-        var chats = new RecordingChats();
-        info.Chats = chats;
-        info.ChatButton.SimulateClick();
         Assert.Equal(new[] { 2 }, chats.Opened);
         Assert.Same(info.ChatButton, info.GetTutorialButton());
 
