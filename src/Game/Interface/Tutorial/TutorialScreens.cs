@@ -101,10 +101,12 @@ public sealed class TutorialScreens : ITutorialScreens
                 return Finger(GameUI.Get<ArrestedBuildingWindow>()?.GetTutorialButton(value), false, typeof(ArrestedBuildingWindow));
             case TutorialStepAction.CloseWindow:
                 return BaseWindow.TopWindow is { } top ? InWindow(top.CloseButton, top.GetType()) : TutorialPointer.None;
+            case TutorialStepAction.CardsFocusOnItem:
+                return InWindow(GameUI.Get<CardsWindow>()?.GetTutorialButton(value), typeof(CardInfoWindow));
             case TutorialStepAction.WindowTab:
                 return InWindow(BaseWindow.TopWindow?.GetTab((WindowTabType)value), null);
             default:
-                // the store, cards, chat, inventory, runner and tower windows are not part of the game yet
+                // the store, chat, inventory, runner and tower windows are not part of the game yet
                 return TutorialPointer.None;
         }
     }

@@ -72,6 +72,19 @@ public sealed class CardCollectionTests : IDisposable
     }
 
     [Fact]
+    public void The_tutorial_points_at_the_first_owned_card_and_waits_for_its_information()
+    {
+        _f.Started();
+        _f.Owned(12, 1);
+        var window = OpenCollection();
+        Game.Interface.Tutorial.TutorialLayout.Register();
+
+        var pointer = new Game.Interface.Tutorial.TutorialScreens().Point(TutorialStepAction.CardsFocusOnItem, 0, "", null);
+        Assert.Same(window.GetCard(12), pointer.Button);
+        Assert.Equal(typeof(CardInfoWindow), pointer.Window);
+    }
+
+    [Fact]
     public void On_an_event_street_only_its_legendary_cards_are_placed()
     {
         _f.Started();
