@@ -69,6 +69,7 @@ public static class Program
             { } name when BattlePassDemo.Names.Contains(name) => new BattlePassDemo(name),
             { } name when InventoryDemo.Names.Contains(name) => new InventoryDemo(name),
             { } name when ChatDemo.Names.Contains(name) => new ChatDemo(name),
+            { } name when CardCollectionDemo.Names.Contains(name) => new CardCollectionDemo(name),
             { } name when StoreDemo.Names.Contains(name) => new StoreDemo(name),
             { } name when BoxOpeningDemo.Names.Contains(name) => new BoxOpeningDemo(),
             { } name when TutorialDemo.Names.Contains(name) => new TutorialDemo(name),

@@ -36,6 +36,7 @@ public static class GameInterface
         Windows.BattlePass.BattlePassLayout.Register();
         Windows.Inventory.InventoryLayout.Register();
         Windows.Chat.ChatWindowLayout.Register();
+        Windows.Cards.CardCollectionLayout.Register();
         Windows.Store.StoreWindowsLayout.Register();
         Windows.Boxes.BoxOpeningLayout.Register();
         SettingsWindowsLayout.Register();

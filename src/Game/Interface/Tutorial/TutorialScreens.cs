@@ -101,11 +101,12 @@ public sealed class TutorialScreens : ITutorialScreens
                 return Finger(GameUI.Get<ArrestedBuildingWindow>()?.GetTutorialButton(value), false, typeof(ArrestedBuildingWindow));
             case TutorialStepAction.CloseWindow:
                 return BaseWindow.TopWindow is { } top ? InWindow(top.CloseButton, top.GetType()) : TutorialPointer.None;
+            case TutorialStepAction.CardsFocusOnItem:
+                return InWindow(GameUI.Get<CardsWindow>()?.GetTutorialButton(value), typeof(CardInfoWindow));
             case TutorialStepAction.WindowTab:
                 return InWindow(BaseWindow.TopWindow?.GetTab((WindowTabType)value), null);
             default:
-                // the store's steps wait for the box opening, and the cards, chat, inventory, runner and tower windows
-                // are not part of the game yet
+                // the store's, chat's, inventory's, runner's and tower's steps point at nothing yet
                 return TutorialPointer.None;
         }
     }

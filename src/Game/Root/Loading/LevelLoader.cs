@@ -324,6 +324,7 @@ public sealed class LevelLoader : BaseBehaviour
         Models.Provide<ITutorialScreens>(new TutorialScreens());
         Models.Provide<ITaskHintScreens>(new TaskHintScreens());
         Models.Provide<IChatScreens>(new ChatScreens());
+        Models.Provide<Game.Interface.Windows.Cards.ICardChats>(new CardChats());
         _serverScreens = new ServerScreens(MainGame.Root);
         Models.Provide(_serverScreens);
         if (Models.Get<ServerSystem>() is { } session)

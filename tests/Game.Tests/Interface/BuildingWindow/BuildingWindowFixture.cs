@@ -79,7 +79,7 @@ public sealed class WindowGame : IBuildingsGame
     /// <summary>A payment the currency refuses although the balance looked enough (a race, a server refusal).</summary>
     public bool RefuseSpend;
 
-    public int CurrentRegion => 1;
+    public int CurrentRegion { get; set; } = 1;
     public event Action? ChangeSoft;
     public IReadOnlyList<CardData> MarauderBaseCards => Array.Empty<CardData>();
     public bool HasFlag(GameFlag flag) => Flags.Contains(flag);

@@ -51,4 +51,21 @@ public sealed class ChatWindowLoadedGameTests : IDisposable
         Assert.True(viewer.IsOpened);
         Assert.Same(photo, viewer.Photo);
     }
+
+    [Fact]
+    public void A_cards_chat_button_opens_the_chat_window_on_its_character()
+    {
+        _f.StartUntilLevelLoader();
+        _f.RunUntilState(State.Finished);
+        // the player owns card 2 at its first level
+        var card = new Game.Base.Data.CardData(2, level: 1, amount: 1);
+        card.CreateParameters();
+        card.UpdateParamAndValues();
+        Models.Get<CardsModel>()!.CurrentCards.Add(card);
+        var info = GameUI.Get<Game.Interface.Windows.Cards.CardInfoWindow>()!.Open(card);
+        info.ChatButton!.SimulateClick();
+        var chat = GameUI.Get<ChatWindow>()!;
+        Assert.True(chat.IsOpened);
+        Assert.Equal(2, chat.CharacterId);
+    }
 }

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Engine.Tweens;
+using Engine.UI;
+using Framework.Templates;
+using Framework.UI;
+
+namespace Game.Interface.Windows.Cards;
+
+/// <summary>A short-lived "+n" over a card, taken from the pool and returned to it once shown.</summary>
+public class CardLevelUp : BaseUIBehaviour
+{
+    public TextLabel? _text;
+    public Vector2 _defaultPosition;
+    public float _duration = 1f;
+
+    [NonSerialized] private Tween? _tween;
+    [NonSerialized] private float _progress;
+
+    public string Text => _text?.Text ?? "";
+
+    /// <summary>How far the current showing has run, 0 to 1.</summary>
+    public float Progress => _progress;
+
+    public void SetText(string text)
+    {
+        if (_text != null) _text.Text = "+" + text;
+    }
+
+    public void PlaceAtDefaultPos() => RectTransform.AnchoredPosition = _defaultPosition;
+
+    public CardLevelUp Show()
+    {
+        _tween?.Kill();
+        _progress = 0;
+        GameObject.SetActive(true);
+        _tween = Tweener.To(() => _progress, v => _progress = v, 1f, _duration).SetEase(Ease.Linear).SetTarget(this)
+            .OnComplete(() =>
+            {
+                _tween = null;
+                Pool.PushToPool(this);
+            });
+        return this;
+    }
+
+    public void Hide()
+    {
+        _tween?.Kill();
+        _tween = null;
+        Pool.PushToPool(this);
+    }
+}
