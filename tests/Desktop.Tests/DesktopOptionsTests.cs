@@ -37,7 +37,7 @@ public sealed class DesktopOptionsTests
     [InlineData("Option --size needs a width and height such as 1280x720, not '100x100'", "--size", "100x100")]
     [InlineData("Option --size needs a width and height such as 1280x720", "--size")]
     [InlineData("Option --size needs a window; it cannot be used with --headless", "--headless", "--size", "800x600")]
-    [InlineData("Option --demo needs a scene name (windows, building, cards, tasks, task-hint, capture, critical-error, next-street, new-street, return, reward, rate, upgrades, upgrade-info, event-hud, event-window, settings, settings-ru, language, avatars, frames, tips, mailbox, mail, daily-rewards, piggy-bank, piggy-bank-info, gallery, photo, offer-hud, start-offer, purchase, purchase-error, box-info, box-opening, tutorial, tutorial-window), not 'city'", "--demo", "city")]
+    [InlineData("Option --demo needs a scene name (windows, building, cards, tasks, task-hint, capture, critical-error, next-street, new-street, return, reward, rate, upgrades, upgrade-info, event-hud, event-window, settings, settings-ru, language, avatars, frames, tips, mailbox, mail, daily-rewards, piggy-bank, piggy-bank-info, gallery, photo, offer-hud, start-offer, purchase, purchase-error, box-info, box-opening, runner, runner-loot, tutorial, tutorial-window), not 'city'", "--demo", "city")]
     public void Mistakes_are_refused_with_a_reason(string expected, params string[] args)
     {
         var (o, error) = DesktopOptions.Parse(args);

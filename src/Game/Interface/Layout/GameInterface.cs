@@ -35,6 +35,7 @@ public static class GameInterface
         Windows.Gallery.GalleryLayout.Register();
         Windows.Store.StoreWindowsLayout.Register();
         Windows.Boxes.BoxOpeningLayout.Register();
+        Windows.Runner.RunnerLayout.Register();
         SettingsWindowsLayout.Register();
         TipsWindow.Register();
         Tutorial.TutorialLayout.Register();

@@ -321,6 +321,7 @@ public sealed class LevelLoader : BaseBehaviour
         Models.Provide<ITaskScreens>(new TaskScreens());
         Models.Provide<ITutorialScreens>(new TutorialScreens());
         Models.Provide<ITaskHintScreens>(new TaskHintScreens());
+        Models.Provide<Game.Systems.Runner.IRunnerScreens>(new Game.Interface.Windows.Runner.RunnerScreens());
         _serverScreens = new ServerScreens(MainGame.Root);
         Models.Provide(_serverScreens);
         if (Models.Get<ServerSystem>() is { } session)
