@@ -137,13 +137,6 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         PlaceFigures();
     }
 
-    /// <summary>Plays every waiting step at once: the window closes, so no level may be left waiting on the panel.</summary>
-    public void FinishAll()
-    {
-        _clock.FinishAll();
-        Tweener.Kill(this, complete: true);
-    }
-
     // ---- scrolling and the hero ------------------------------------------------------------------
 
     public void SetScroll(bool scrolling) => Scrolling = scrolling;
@@ -386,7 +379,7 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         seq.Append(panel.DOFade(0.6f, 1f));
         seq.Append(panel.DOFade(0f, 0.2f));
         if (text != null) seq.Join(Tweener.To(() => text.LocalScale.X, s => text.LocalScale = new Vector3(s), 0f, 0.2f).SetEase(Ease.InQuad));
-        // the end is on the panel's clock, which a closing window plays out, unlike a killed tween
+        // the end is on the panel's clock, with the other steps a level waits on
         _clock.After(LoseTime - 0.5f, () =>
         {
             panel.GameObject.SetActive(false);

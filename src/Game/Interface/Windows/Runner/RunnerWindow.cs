@@ -133,13 +133,6 @@ public class RunnerWindow : BaseWindow
         _gamePanel?.Tick(deltaTime);
     }
 
-    /// <summary>A window forced shut (all windows closed at once) plays the panel's waiting steps out, so the level can end.</summary>
-    public override void OnClosed()
-    {
-        _gamePanel?.FinishAll();
-        base.OnClosed();
-    }
-
     public void Redraw()
     {
         var runner = _runnerSystem;

@@ -1,9 +1,8 @@
 namespace Game.Interface.Windows.Runner;
 
 /// <summary>
-/// The game panel's own timeline for the steps a level waits on (a strike, the end of a turn, a broken loot).
-/// It runs on the panel's frames; <see cref="FinishAll"/> plays what is left at once, so a panel that stops
-/// drawing (its window closed) never leaves a level waiting for ever.
+/// The game panel's own timeline for the steps a level waits on (a strike, the end of a turn, a broken loot):
+/// it runs on the panel's frames, in time order, steps due together in the order they were added.
 /// </summary>
 public sealed class StageClock
 {
@@ -20,14 +19,6 @@ public sealed class StageClock
     {
         _now += Math.Max(0, dt);
         Run(s => s.At <= _now);
-    }
-
-    /// <summary>Runs every waiting step, in time order, including those the steps add on the way.</summary>
-    public void FinishAll()
-    {
-        // bounded: a step that keeps adding steps would loop for ever
-        for (int pass = 0; pass < 1000 && _steps.Count > 0; pass++) Run(_ => true);
-        _steps.Clear();
     }
 
     private void Run(Func<(float At, int Order, Action Step), bool> due)
