@@ -6,6 +6,7 @@ using Framework.UI;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
+using Game.Base.Loop;
 using Game.Base.Texts;
 using Game.Interface.Elements;
 using Game.Systems.Meta;
@@ -114,6 +115,8 @@ public class RunnerWindow : BaseWindow
     {
         _hud?.MoveCurrencyToOverlay();
         Redraw();
+        // once more a frame later, when the items' windows opened at the same time have settled
+        InvokeSystem.NextFrame(RedrawPlayer, true);
         base.Open(list);
         return this;
     }
