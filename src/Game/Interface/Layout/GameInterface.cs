@@ -39,6 +39,7 @@ public static class GameInterface
         Windows.Cards.CardCollectionLayout.Register();
         Windows.Store.StoreWindowsLayout.Register();
         Windows.Boxes.BoxOpeningLayout.Register();
+        Windows.Runner.RunnerLayout.Register();
         SettingsWindowsLayout.Register();
         TipsWindow.Register();
         Tutorial.TutorialLayout.Register();

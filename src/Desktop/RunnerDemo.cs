@@ -1,0 +1,98 @@
+using Engine.Tweens;
+using Engine.UI;
+using Framework.Models;
+using Framework.UI;
+using Framework.UI.Factory;
+using Game.Base.Balance;
+using Game.Base.Data.Inventory;
+using Game.Interface.Windows;
+using Game.Interface.Windows.Runner;
+using Game.Systems.Meta;
+using Game.Systems.Progression;
+using Game.Systems.Runner;
+using Game.Systems.Runner.Inventory;
+using Game.Systems.Store;
+using Random = Framework.Tools.Random;
+
+namespace Desktop;
+
+/// <summary>
+/// The runner window on the shipped balance and texts, for checking its drawing by eye and in the window tests:
+/// --demo runner plays the rank fight (caught as the two stand face to face with their bars up), --demo
+/// runner-loot a loot run (caught as the box comes in). The runner plays on afterwards; the buttons work.
+/// </summary>
+public sealed class RunnerDemo : WindowDemo
+{
+    public static readonly string[] Names = { "runner", "runner-loot" };
+
+    /// <summary>Game time played before the first frame is drawn.</summary>
+    public const float FightLead = 3.4f;
+    public const float LootLead = 1.2f;
+    public const int Spins = 5;
+
+    private readonly string _name;
+    private readonly RunnerSystem _runner;
+
+    public RunnerDemo(string name)
+    {
+        _name = name;
+        Random.SetSeed(5);
+        Tweener.SeedShakes(5);
+        Models.Clear();
+        var game = new GameModel { ProjectSettings = new ProjectSettings() };
+        Models.Add(game, false);
+        var inventory = Models.Add<InventorySystem>(false)!;
+        Models.Add<TargetsInventoryController>(false);
+        _runner = Models.Add<RunnerSystem>(false)!;
+        Models.Add<OfferModel>(false);
+        Models.Add<TutorialModel>(false)!.SkipSteps = true;
+        Models.Provide<IRunnerScreens>(new RunnerScreens());
+        Models.InjectDependencies();
+        Models.Init();
+        Models.Start();
+        game.InitGameData();
+
+        foreach (var slot in RunnerLayout.Slots) inventory.RegisterItemSlot(new InventorySlotData { SlotType = slot });
+        // a hero dressed from runner drops, one of each kind it finds
+        for (int i = 0; i < 12; i++) inventory.TryEquipItem(inventory.AddItem(0, 1));
+        _runner.spins.SetValue(Spins);
+        if (name == "runner")
+        {
+            // a full bar opens the rank fight
+            for (int i = 0; i < _runner.ExpToNextLevel(); i++) _runner.AddExperience(1);
+        }
+
+        BuildingWindowDemo.LoadTexts();
+        UiRoot = UiFactory.Root("DemoUI");
+        TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
+        GameWindowsLayout.Register();
+        RunnerLayout.Register();
+        UiRoot.InspectChildren();
+    }
+
+    public GameUI UiRoot { get; }
+
+    protected override void Open()
+    {
+        var window = GameUI.Get<RunnerWindow>();
+        if (window == null) return;
+        window.Open();
+        if (_name == "runner") _runner.StartFight();
+        else window.LootPressed();
+        Play(_name == "runner" ? FightLead : LootLead);
+    }
+
+    protected override void Step(float deltaTime) => _runner.Update(deltaTime);
+
+    /// <summary>Plays the game on by <paramref name="seconds"/> before anything is drawn.</summary>
+    private void Play(float seconds)
+    {
+        const float dt = 1f / 60f;
+        for (float t = 0; t < seconds; t += dt)
+        {
+            _runner.Update(dt);
+            Tweener.Update(dt, dt);
+            GameUI.UpdateMe(dt);
+        }
+    }
+}

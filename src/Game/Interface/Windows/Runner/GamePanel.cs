@@ -1,0 +1,437 @@
+using System.Numerics;
+using Engine.Tweens;
+using Engine.UI;
+using Framework.UI;
+using Game.Systems.Runner.Combat;
+using Game.Systems.Runner.Levels;
+using Loc = Framework.Localization.Localization;
+
+namespace Game.Interface.Windows.Runner;
+
+/// <summary>
+/// The panel the runner's levels play on: the scrolling street, the hero and the enemy (flat figures), the loot
+/// box, the health bars, the "fight" text and the lose animation. The levels keep the rules and the positions; the
+/// panel shows them and answers the steps they wait on from its own clock, ticked by the runner window.
+/// </summary>
+public class GamePanel : BaseUIBehaviour, IRunnerStage
+{
+    /// <summary>Where the hero stands, from the panel's left edge; the levels' x axis starts there.</summary>
+    public const float HeroX = 220f;
+
+    /// <summary>Where the health-bar panel hides, above the panel's top.</summary>
+    public const float HiddenBarsY = 130f;
+
+    public const float WalkTime = 0.3f;
+    public const float HitTime = 0.35f;
+    public const float LootBreakTime = 0.8f;
+    public const float LoseTime = 2.2f;
+
+    /// <summary>An attacker stops this far before its target.</summary>
+    public const float MeleeReach = 130f;
+
+    private static readonly UiColor Red = new(1f, 0.25f, 0.25f);
+
+    public float _scrollSpeed = 0.7f;
+
+    /// <summary>The street's height from the panel's bottom, where the figures stand.</summary>
+    public float _groundY = 60f;
+    public RectTransform? _hpPanel;
+    public Image? _playerHp;
+    public Image? _enemyHp;
+    public TextLabel? _playerHpText;
+    public TextLabel? _enemyHpText;
+    public TextLabel? _fightAnimation;
+    public Image? _losePanel;
+    public TextLabel? _loseText;
+    public RectTransform? _dynamicsContainer;
+    public Image? _hero;
+    public Image? _enemy;
+    public Image? _loot;
+    public TextLabel? _heroPopup;
+    public TextLabel? _enemyPopup;
+
+    [NonSerialized] private readonly StageClock _clock = new();
+    [NonSerialized] private readonly HashSet<Fighter> _watched = new();
+    [NonSerialized] private RunnerBackdrop[] _backdrops = [];
+    [NonSerialized] private Vector2 _hpPanelStartPosition;
+    [NonSerialized] private Sequence? _hpTween;
+    [NonSerialized] private Fighter? _enemyFighter;
+    [NonSerialized] private float _enemyX;
+    [NonSerialized] private float _heroOffset;
+    [NonSerialized] private float _enemyOffset;
+    [NonSerialized] private float _walkTime;
+    [NonSerialized] private bool _walking;
+    [NonSerialized] private bool _initialized;
+
+    /// <summary>The player's name on the hero's bar; empty shows the localized "player_hp".</summary>
+    public string PlayerName { get; set; } = "";
+
+    /// <summary>Opens the window that follows a lost fight, at the end of the lose animation.</summary>
+    public Action? LoseFinished { get; set; }
+
+    public RectTransform? DynamicsContainer => _dynamicsContainer;
+
+    public bool Scrolling { get; private set; }
+
+    public bool HeroWalking => _walking;
+
+    public bool BarsShown => _hpPanel?.GameObject.ActiveSelf == true;
+
+    public bool EnemyShown => _enemy?.GameObject.ActiveSelf == true;
+
+    public bool LootShown => _loot?.GameObject.ActiveSelf == true;
+
+    public bool LoseShown => _losePanel?.GameObject.ActiveSelf == true;
+
+    public bool FightTextShown => _fightAnimation?.GameObject.ActiveSelf == true;
+
+    public float PlayerFill => _playerHp?.FillAmount ?? 0;
+
+    public float EnemyFill => _enemyHp?.FillAmount ?? 0;
+
+    public string PlayerHpText => _playerHpText?.Text ?? "";
+
+    public IReadOnlyList<RunnerBackdrop> Backdrops => _backdrops;
+
+    /// <summary>Steps a level still waits on.</summary>
+    public int PendingSteps => _clock.Pending;
+
+    public float PanelWidth => RectTransform.Size.X > 0 ? RectTransform.Size.X : 1280f;
+
+    public float PanelSpeed => _scrollSpeed * PanelWidth;
+
+    public void Init()
+    {
+        _backdrops = GameObject.GetComponentsInChildren<RunnerBackdrop>(true).ToArray();
+        _losePanel?.GameObject.SetActive(false);
+        _fightAnimation?.GameObject.SetActive(false);
+        _enemy?.GameObject.SetActive(false);
+        _loot?.GameObject.SetActive(false);
+        _heroPopup?.GameObject.SetActive(false);
+        _enemyPopup?.GameObject.SetActive(false);
+        if (_hpPanel != null)
+        {
+            _hpPanelStartPosition = _hpPanel.AnchoredPosition;
+            _hpPanel.GameObject.SetActive(false);
+        }
+        _initialized = true;
+        PlaceFigures();
+    }
+
+    public void UpdateLocalization()
+    {
+        if (_playerHpText != null) _playerHpText.Text = string.IsNullOrEmpty(PlayerName) ? Loc.Localized("player_hp") : PlayerName;
+        if (_enemyHpText != null) _enemyHpText.Text = Loc.Localized("enemy_hp");
+        if (_loseText != null) _loseText.Text = Loc.Localized("runner_lose");
+        if (_fightAnimation != null) _fightAnimation.Text = Loc.Localized("fight");
+    }
+
+    /// <summary>A frame of the scene: the street passes while it scrolls, the walkers bob, the waiting steps run.</summary>
+    public void Tick(float dt)
+    {
+        if (!_initialized) return;
+        if (Scrolling)
+            foreach (var backdrop in _backdrops) backdrop.Scroll(PanelSpeed * dt);
+        _walkTime += dt;
+        _clock.Update(dt);
+        PlaceFigures();
+    }
+
+    // ---- scrolling and the hero ------------------------------------------------------------------
+
+    public void SetScroll(bool scrolling) => Scrolling = scrolling;
+
+    public void HeroWalk() => _walking = true;
+
+    public void HeroIdle() => _walking = false;
+
+    public void HeroCombatIdle() => _walking = false;
+
+    /// <summary>The street's colours for the runner's location, far layer first.</summary>
+    public void SetLocation(IReadOnlyList<UiColor> colours)
+    {
+        for (int i = 0; i < _backdrops.Length && i < colours.Count; i++) _backdrops[i].Tint(colours[i]);
+    }
+
+    // ---- the enemy -------------------------------------------------------------------------------
+
+    public void ShowEnemy(Fighter enemy, string enemySkins)
+    {
+        _enemyFighter = enemy;
+        _enemyX = BaseCombatLevel.SPAWN_DISTANCE;
+        _enemyOffset = 0;
+        Watch(enemy, () => _enemy, () => _enemyPopup);
+        _enemy?.GameObject.SetActive(true);
+        PlaceFigures();
+    }
+
+    public void HideEnemy()
+    {
+        _enemyFighter = null;
+        _enemy?.GameObject.SetActive(false);
+        _enemyPopup?.GameObject.SetActive(false);
+    }
+
+    public void PlaceEnemy(float x) => _enemyX = x;
+
+    public float EnemyX => _enemyX + _enemyOffset;
+
+    public float HeroOffset => _heroOffset;
+
+    /// <summary>
+    /// The attacker walks up to its target, strikes once per hit and walks back; the level hears each strike and
+    /// then the end of the turn.
+    /// </summary>
+    public void PlayTurn(Fighter attacker, Fighter target, int hits, Action strike, Action done)
+    {
+        if (attacker.IsHero) Watch(attacker, () => _hero, () => _heroPopup);
+        bool hero = attacker.IsHero;
+        // the hero steps right towards the enemy, the enemy left towards the hero
+        float reach = Math.Max(0, _enemyX - MeleeReach);
+        _clock.After(0, () => Step(hero, hero ? reach : -reach));
+        float at = WalkTime;
+        for (int i = 0; i < hits; i++)
+        {
+            _clock.After(at + HitTime * 0.5f, () =>
+            {
+                Lunge(hero);
+                strike();
+            });
+            at += HitTime;
+        }
+        _clock.After(at, () => Step(hero, 0));
+        _clock.After(at + WalkTime, () =>
+        {
+            SetOffset(hero, 0);
+            done();
+        });
+    }
+
+    private void Step(bool hero, float offset)
+    {
+        var image = hero ? _hero : _enemy;
+        if (image == null)
+        {
+            SetOffset(hero, offset);
+            return;
+        }
+        Tweener.To(() => hero ? _heroOffset : _enemyOffset, v => SetOffset(hero, v), offset, WalkTime).SetEase(Ease.Linear).SetTarget(this);
+    }
+
+    private void SetOffset(bool hero, float value)
+    {
+        if (hero) _heroOffset = value;
+        else _enemyOffset = value;
+        PlaceFigures();
+    }
+
+    private void Lunge(bool hero)
+    {
+        var image = hero ? _hero : _enemy;
+        if (image == null) return;
+        image.RectTransform.LocalScale = new Vector3(1.15f, 1.15f, 1);
+        Tweener.To(() => 1.15f, s => image.RectTransform.LocalScale = new Vector3(s, s, 1), 1f, HitTime * 0.5f).SetTarget(this);
+    }
+
+    /// <summary>The figure flashes and a number rises over it at each hit, heal and dodge of its fighter.</summary>
+    private void Watch(Fighter fighter, Func<Image?> figure, Func<TextLabel?> popup)
+    {
+        if (!_watched.Add(fighter)) return;
+        fighter.Damaged += amount =>
+        {
+            Popup(popup(), $"{amount:0}", Red);
+            Flash(figure(), 1);
+        };
+        fighter.Healed += amount => Popup(popup(), $"+{amount:0}", new UiColor(0.4f, 1f, 0.4f));
+        fighter.Missed += () => Popup(popup(), Loc.Localized("miss"), UiColor.White);
+    }
+
+    private void Popup(TextLabel? label, string text, UiColor color)
+    {
+        if (label == null) return;
+        Tweener.Kill(label, complete: true);
+        label.Text = text;
+        label.Color = color;
+        label.GameObject.SetActive(true);
+        var start = label.RectTransform.AnchoredPosition;
+        label.RectTransform.DOAnchorPosY(start.Y + 60, 0.6f).SetTarget(label).OnComplete(() =>
+        {
+            label.GameObject.SetActive(false);
+            label.RectTransform.AnchoredPosition = start;
+        });
+    }
+
+    private void Flash(Image? image, int count)
+    {
+        if (image == null) return;
+        Tweener.Kill(image, complete: true);
+        var before = image.Color;
+        var seq = Tweener.Sequence().SetTarget(image);
+        for (int i = 0; i < count; i++)
+        {
+            seq.Append(image.DOColor(Red, 0.1f));
+            seq.Append(image.DOColor(UiColor.White, 0.1f));
+        }
+        seq.Append(image.DOColor(before, 0.1f));
+    }
+
+    // ---- the fight's texts and bars --------------------------------------------------------------
+
+    public void ShowFightText()
+    {
+        if (_fightAnimation == null) return;
+        var rt = _fightAnimation.RectTransform;
+        Tweener.Kill(rt, complete: true);
+        _fightAnimation.GameObject.SetActive(true);
+        rt.LocalScale = new Vector3(0.2f);
+        var seq = Tweener.Sequence().SetTarget(rt);
+        seq.Append(Tweener.To(() => rt.LocalScale.X, s => rt.LocalScale = new Vector3(s), 1.2f, 0.3f).SetEase(Ease.OutBack));
+        seq.AppendInterval(0.5f);
+        seq.Append(Tweener.To(() => rt.LocalScale.X, s => rt.LocalScale = new Vector3(s), 0f, 0.2f).SetEase(Ease.InQuad));
+        seq.AppendCallback(() => _fightAnimation.GameObject.SetActive(false));
+    }
+
+    /// <summary>The bars slide in with the first draw of a fight; later draws set them at once. Over 1 shows full.</summary>
+    public void DrawHealthBars(float player, float enemy)
+    {
+        _hpTween?.Complete();
+        _hpTween = null;
+        if (_hpPanel == null) return;
+        if (!_hpPanel.GameObject.ActiveSelf)
+        {
+            ShowActionUI(player, enemy);
+            return;
+        }
+        SetFill(_playerHp, player);
+        SetFill(_enemyHp, enemy);
+    }
+
+    private static void SetFill(Image? bar, float value)
+    {
+        if (bar != null) bar.FillAmount = Fraction(value);
+    }
+
+    private static float Fraction(float value) => float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
+
+    public void ShowActionUI(float player, float enemy)
+    {
+        if (_hpPanel == null) return;
+        var panel = _hpPanel;
+        panel.AnchoredPosition = new Vector2(_hpPanelStartPosition.X, HiddenBarsY);
+        panel.GameObject.SetActive(true);
+        SetFill(_playerHp, 0);
+        SetFill(_enemyHp, 0);
+        var seq = Tweener.Sequence().SetTarget(this);
+        seq.Append(panel.DOAnchorPosY(_hpPanelStartPosition.Y, 0.5f).SetEase(Ease.Linear));
+        if (_playerHp != null) seq.Append(_playerHp.DOFillAmount(Fraction(player), 0.3f).SetEase(Ease.Linear));
+        if (_enemyHp != null)
+        {
+            var fill = _enemyHp.DOFillAmount(Fraction(enemy), 0.3f).SetEase(Ease.Linear);
+            if (_playerHp != null) seq.Join(fill);
+            else seq.Append(fill);
+        }
+        seq.AppendCallback(() => panel.AnchoredPosition = _hpPanelStartPosition);
+        _hpTween = seq;
+    }
+
+    public void HideActionUI()
+    {
+        _hpTween?.Complete();
+        _hpTween = null;
+        if (_hpPanel == null || !_hpPanel.GameObject.ActiveSelf) return;
+        var panel = _hpPanel;
+        var seq = Tweener.Sequence().SetTarget(this);
+        seq.Append(panel.DOAnchorPosY(HiddenBarsY, 0.5f).SetEase(Ease.Linear));
+        seq.AppendCallback(() =>
+        {
+            panel.GameObject.SetActive(false);
+            panel.AnchoredPosition = _hpPanelStartPosition;
+        });
+        _hpTween = seq;
+    }
+
+    public void HideHealthBars() => HideActionUI();
+
+    /// <summary>The panel darkens while "lose" spins in, then all fades and the lose window follows.</summary>
+    public void ShowLoseAnimation()
+    {
+        if (_losePanel == null)
+        {
+            _clock.After(0, () => LoseFinished?.Invoke());
+            return;
+        }
+        var panel = _losePanel;
+        panel.Color = UiColor.Black.WithAlpha(0);
+        panel.GameObject.SetActive(true);
+        var text = _loseText?.RectTransform;
+        if (text != null)
+        {
+            text.LocalRotationZ = 0;
+            text.LocalScale = Vector3.Zero;
+        }
+        var seq = Tweener.Sequence().SetTarget(this);
+        seq.Append(panel.DOFade(0.5f, 0.5f));
+        if (text != null)
+        {
+            seq.Join(Tweener.To(() => text.LocalRotationZ, a => text.LocalRotationZ = a, 360f, 0.5f).SetEase(Ease.Linear));
+            seq.Join(Tweener.To(() => text.LocalScale.X, s => text.LocalScale = new Vector3(s), 1f, 0.5f).SetEase(Ease.InQuad));
+        }
+        seq.Append(panel.DOFade(0.6f, 1f));
+        seq.Append(panel.DOFade(0f, 0.2f));
+        if (text != null) seq.Join(Tweener.To(() => text.LocalScale.X, s => text.LocalScale = new Vector3(s), 0f, 0.2f).SetEase(Ease.InQuad));
+        // the end is on the panel's clock, with the other steps a level waits on
+        _clock.After(LoseTime - 0.5f, () =>
+        {
+            panel.GameObject.SetActive(false);
+            LoseFinished?.Invoke();
+        });
+    }
+
+    // ---- the loot --------------------------------------------------------------------------------
+
+    [NonSerialized] private float _lootX;
+
+    public void ShowLoot(float x)
+    {
+        _lootX = x;
+        if (_loot == null) return;
+        _loot.GameObject.SetActive(true);
+        PlaceFigures();
+    }
+
+    public void PlaceLoot(float x) => _lootX = x;
+
+    public float LootX => _lootX;
+
+    /// <summary>The hero strikes, the panel shakes and the box flashes for 0.8 s, then it is gone.</summary>
+    public void BreakLoot(Action broken)
+    {
+        _walking = false;
+        Lunge(true);
+        Shake?.Invoke(12f);
+        Flash(_loot, 4);
+        _clock.After(LootBreakTime, () =>
+        {
+            HideLoot();
+            broken();
+        });
+    }
+
+    /// <summary>The window's camera shake, with its strength.</summary>
+    public Action<float>? Shake { get; set; }
+
+    public void HideLoot() => _loot?.GameObject.SetActive(false);
+
+    private void PlaceFigures()
+    {
+        float bob = _walking ? MathF.Abs(MathF.Sin(_walkTime * 12f)) * 10f : 0f;
+        Place(_hero, HeroX + _heroOffset, bob);
+        Place(_enemy, HeroX + EnemyX, 0);
+        Place(_loot, HeroX + _lootX, 0);
+    }
+
+    private void Place(Image? image, float x, float y)
+    {
+        if (image != null) image.RectTransform.AnchoredPosition = new Vector2(x, _groundY + y);
+    }
+}

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Engine.Tweens;
+using Engine.UI;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Balance;
+using Game.Base.Data;
+using Game.Base.Enums;
+using Game.Base.Loop;
+using Game.Base.Texts;
+using Game.Interface.Elements;
+using Game.Systems.Meta;
+using Game.Systems.Progression;
+using Game.Systems.Runner;
+using Game.Systems.Store;
+using Loc = Framework.Localization.Localization;
+
+namespace Game.Interface.Windows.Runner;
+
+/// <summary>
+/// The runner mini-game's screen: the hero on the scrolling game panel, the power line and the four main
+/// parameters, the equipment, the spins and the loot and fight buttons. While a level runs it cannot close,
+/// its fight button is hidden and its loot button is off; the level's end redraws it.
+/// </summary>
+public class RunnerWindow : BaseWindow
+{
+    /// <summary>The parameter lines, in this order.</summary>
+    public static readonly ParamType[] ShownParams = { ParamType.Power, ParamType.Armor, ParamType.CriticalHit, ParamType.MissChance };
+
+    public GamePanel? _gamePanel;
+    public float _scrollSpeed = 0.7f;
+    public TextLabel? _title;
+    public TextLabel? _totalPowerText;
+    public TextLabel? _farmInfoText;
+    public TextLabel? _spinsText;
+    public BaseButton? _lootButton;
+    public BaseButton? _fightButton;
+    public List<TextLabel> _params = new();
+
+    [NonSerialized] private RunnerSystem? _runnerSystem;
+    [NonSerialized] private InventorySystem? _inventorySystem;
+    [NonSerialized] private TutorialModel? _tutorialModel;
+    [NonSerialized] private OfferModel? _offerModel;
+    [NonSerialized] private GameModel? _gameModel;
+    [NonSerialized] private BaseHud? _hud;
+    [NonSerialized] private RunnerSlot[] _itemSlots = [];
+    [NonSerialized] private Vector2 _gamePanelPosition;
+    [NonSerialized] private readonly List<string> _skins = new();
+
+    public GamePanel? GamePanel => _gamePanel;
+
+    public IReadOnlyList<RunnerSlot> ItemSlots => _itemSlots;
+
+    /// <summary>The skin names of the hero's look, slot by slot.</summary>
+    public IReadOnlyList<string> Skins => _skins;
+
+    public string TotalPowerText => _totalPowerText?.Text ?? "";
+
+    public string SpinsText => _spinsText?.Text ?? "";
+
+    public bool LootEnabled => _lootButton?.Interactable == true;
+
+    public bool FightShown => _fightButton?.GameObject.ActiveSelf == true;
+
+    public IReadOnlyList<string> ParamTexts => _params.Select(p => p.GameObject.ActiveSelf ? p.Text : "").ToList();
+
+    public override void Init()
+    {
+        base.Init();
+        _runnerSystem = Models.Get<RunnerSystem>();
+        if (_runnerSystem == null) return;
+        _inventorySystem = Models.Get<InventorySystem>();
+        _tutorialModel = Models.Get<TutorialModel>();
+        _offerModel = Models.Get<OfferModel>();
+        _gameModel = Models.Get<GameModel>();
+        _hud = GameUI.Get<HUD>();
+        if (_gamePanel != null)
+        {
+            _gamePanelPosition = _gamePanel.RectTransform.AnchoredPosition;
+            _gamePanel.Init();
+            _gamePanel.Shake = ShakeCamera;
+            _gamePanel.LoseFinished = () => GameUI.Get<LoseWindow>()?.Open();
+            _gamePanel.UpdateLocalization();
+        }
+        _itemSlots = GameObject.GetComponentsInChildren<RunnerSlot>(true).ToArray();
+        if (_lootButton != null) _lootButton.Callback = LootPressed;
+        if (_fightButton != null) _fightButton.Callback = FightPressed;
+        InitMovables();
+        RedrawLootButton();
+        _runnerSystem.Spins.UpdatedEvent -= RedrawLootButton;
+        _runnerSystem.Spins.UpdatedEvent += RedrawLootButton;
+        _runnerSystem.LevelStarted -= OnLevelStarted;
+        _runnerSystem.LevelStarted += OnLevelStarted;
+        _runnerSystem.LevelEnded -= OnLevelEnded;
+        _runnerSystem.LevelEnded += OnLevelEnded;
+    }
+
+    public void InitMovables()
+    {
+        if (_gamePanel != null) _gamePanel._scrollSpeed = _scrollSpeed;
+    }
+
+    public override void UpdateLocalization()
+    {
+        base.UpdateLocalization();
+        if (_title != null) _title.Text = Loc.Localized("runner");
+        if (_lootButton != null) _lootButton.Text = Loc.Localized("run_loot");
+        if (_fightButton != null) _fightButton.Text = Loc.Localized("run_fight");
+        if (_farmInfoText != null) _farmInfoText.Text = Loc.Localized("runner_spin_text");
+        _gamePanel?.UpdateLocalization();
+        if (_runnerSystem != null) Redraw();
+    }
+
+    public override BaseUI Open(params object[]? list)
+    {
+        _hud?.MoveCurrencyToOverlay();
+        Redraw();
+        // once more a frame later, when the items' windows opened at the same time have settled
+        InvokeSystem.NextFrame(RedrawPlayer, true);
+        base.Open(list);
+        return this;
+    }
+
+    /// <summary>Refused while a level runs: the level plays on this window's panel.</summary>
+    public override void Close()
+    {
+        if (_runnerSystem?.IsRunning == true || IsClosed) return;
+        base.Close();
+        _hud?.ReturnCurrencyFromOverlay();
+    }
+
+    /// <summary>The panel plays on while the window is open, covered or not, so a level never stops half-way.</summary>
+    public override void UpdateMe(float deltaTime)
+    {
+        base.UpdateMe(deltaTime);
+        _gamePanel?.Tick(deltaTime);
+    }
+
+    public void Redraw()
+    {
+        var runner = _runnerSystem;
+        if (runner == null) return;
+        bool canFight = runner.CanStartFight() && !runner.IsRunning;
+        _fightButton?.GameObject.SetActive(canFight);
+        if (canFight && runner.Rank == 1 && _gameModel?.Flags.Has(GameFlag.TutorialRunning) != true)
+            _tutorialModel?.StartTutorial(RunnerSystem.FightTutorialId, 1);
+
+        foreach (var slot in _itemSlots) slot.Draw(_inventorySystem?.GetItemData(slot.SlotType));
+
+        if (_totalPowerText != null)
+            _totalPowerText.Text = "<sprite name=Power> " + Format(runner.GetTotalPower()) + " <sprite name=power> " + Format(runner.Strength)
+                + " <sprite name=armor> " + Format(runner.MaxHealth);
+        RedrawPlayer();
+        RedrawBackground();
+        RedrawLootButton();
+    }
+
+    private static string Format(double value) => PrettyPrint.ToFormattedString(value, "0.##");
+
+    public void DrawParams()
+    {
+        if (_params.Count == 0 || _runnerSystem == null) return;
+        for (int i = 0; i < _params.Count; i++)
+        {
+            bool shown = i < ShownParams.Length;
+            _params[i].GameObject.SetActive(shown);
+            if (!shown) continue;
+            var type = ShownParams[i];
+            _params[i].Text = Loc.Localized(ParamToken(type)) + ": " + Format(_runnerSystem.GetParam(type));
+        }
+    }
+
+    public static string ParamToken(ParamType type) => type switch
+    {
+        ParamType.Power => "runner_param_power",
+        ParamType.Armor => "runner_param_armor",
+        ParamType.CriticalHit => "runner_param_critical_hit",
+        ParamType.MissChance => "runner_param_miss_chance",
+        _ => type.ToString(),
+    };
+
+    /// <summary>The hero's look: each slot's item skin, or the slot's default when it is empty.</summary>
+    public void RedrawPlayer()
+    {
+        _skins.Clear();
+        foreach (var slot in _itemSlots)
+        {
+            var item = _runnerSystem?.GetItem(slot.SlotType);
+            if (item != null)
+            {
+                if (!string.IsNullOrEmpty(item.Config.RunnerSkinName)) _skins.Add(item.Config.RunnerSkinName);
+            }
+            else if (!string.IsNullOrEmpty(slot.DefaultSkin)) _skins.Add(slot.DefaultSkin);
+        }
+        DrawParams();
+    }
+
+    public void RedrawBackground()
+    {
+        var location = _runnerSystem?.CurrentLocation();
+        if (location != null) _gamePanel?.SetLocation(RunnerLayout.LocationColours(location.Value));
+    }
+
+    public void RedrawLootButton()
+    {
+        var runner = _runnerSystem;
+        if (runner == null) return;
+        SetEnabled(_lootButton, runner.Spins.IntValue > 0 && !runner.IsRunning);
+        if (_spinsText != null) _spinsText.Text = string.Format("1/{0}", runner.Spins.Value.ToString());
+    }
+
+    // an engine button looks the same when off: the grey says it
+    private static void SetEnabled(BaseButton? button, bool enabled)
+    {
+        if (button == null) return;
+        button.SetInteractable(enabled);
+        if (button._image != null) button._image.Grayscale = !enabled;
+    }
+
+    public void LootPressed()
+    {
+        _fightButton?.GameObject.SetActive(false);
+        _runnerSystem?.StartLoot();
+    }
+
+    public void FightPressed()
+    {
+        if (_runnerSystem == null) return;
+        GameUI.Get<EnemyInfoWindow>()?.Open(new GameItem(GameParamType.Reserved69, 1, _runnerSystem.GetEnemyPower()));
+    }
+
+    public void OnLevelStarted()
+    {
+        _fightButton?.GameObject.SetActive(false);
+        SetEnabled(_lootButton, false);
+    }
+
+    public void OnLevelEnded()
+    {
+        Redraw();
+        var runner = _runnerSystem;
+        if (runner == null || runner.Spins.IntValue > 0 || runner.Rank <= 1) return;
+        var row = (_gameModel?.Balance ?? GameBalance.Instance)?.Offers.Find(o => o.Id == RunnerSystem.SpinsOutOfferId);
+        if (row != null) _offerModel?.StartOffer(row, true);
+    }
+
+    /// <summary>The game panel shakes for 0.3 s and comes back to its place.</summary>
+    public void ShakeCamera(float power)
+    {
+        if (_gamePanel == null) return;
+        var rt = _gamePanel.RectTransform;
+        Tweener.Kill(rt, complete: true);
+        var home = _gamePanelPosition;
+        rt.DOShakeAnchorPos(0.3f, power, 10, 90f, true).OnComplete(() => rt.AnchoredPosition = home);
+    }
+
+    public override BaseButton? GetTutorialButton(int value = 0) => value < 1 ? _lootButton : _fightButton;
+}

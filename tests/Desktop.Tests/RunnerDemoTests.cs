@@ -1,0 +1,36 @@
+using static Desktop.Tests.Frame;
+
+namespace Desktop.Tests;
+
+/// <summary>The runner window drawn in a real window by its --demo scenes: a rank fight and a loot run on the game panel.</summary>
+public sealed class RunnerDemoTests
+{
+    private static bool BarGreen((byte R, byte G, byte B) p) => p.G > 180 && p.R < 120 && p.B < 120;
+
+    private static bool BarRed((byte R, byte G, byte B) p) => p.R > 200 && p.G < 100 && p.B < 100;
+
+    private static bool Street((byte R, byte G, byte B) p) => Math.Abs(p.R - 77) < 12 && Math.Abs(p.G - 77) < 12 && Math.Abs(p.B - 87) < 12;
+
+    private static bool ButtonGreen((byte R, byte G, byte B) p) => p.G > 140 && p.R < 90 && p.B < 120;
+
+    private static bool Grey((byte R, byte G, byte B) p) => p.R is > 100 and < 160 && Math.Abs(p.R - p.G) < 8 && Math.Abs(p.G - p.B) < 8;
+
+    [Fact]
+    public void The_rank_fight_shows_both_bars_over_the_street_and_the_loot_button_is_off() => DemoShot("runner", img =>
+    {
+        Assert.True(Share(img, 280, 172, 300, 16, BarGreen) > 0.8, "the hero's bar, full");
+        Assert.True(Share(img, 690, 172, 300, 16, BarRed) > 0.8, "the enemy's bar, full");
+        Assert.True(Share(img, 100, 405, 1080, 40, Street) > 0.6, "the street under the figures");
+        Assert.True(Any(img, 300, 500, 320, 400, p => p.R > 60 && p.R > p.G + 25 && p.G < 60), "the enemy, in red");
+        Assert.False(Any(img, 990, 1180, 610, 665, ButtonGreen), "no loot while the fight runs");
+        Assert.True(Share(img, 1000, 615, 170, 40, Grey) > 0.5, "the loot button is greyed");
+    });
+
+    [Fact]
+    public void A_loot_run_brings_the_box_in_with_no_bars() => DemoShot("runner-loot", img =>
+    {
+        Assert.True(Any(img, 300, 900, 340, 405, p => p.R > 170 && p.G < 50 && p.B < 50), "the loot box on the street");
+        Assert.False(Any(img, 260, 1020, 165, 195, p => BarGreen(p) || BarRed(p)), "no health bars on a loot run");
+        Assert.True(Share(img, 100, 405, 1080, 40, Street) > 0.6, "the street");
+    });
+}

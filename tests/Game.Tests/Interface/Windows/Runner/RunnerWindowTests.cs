@@ -1,0 +1,213 @@
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Balance;
+using Game.Base.Data;
+using Game.Base.Enums;
+using Game.Interface.Elements;
+using Game.Interface.Windows.Runner;
+using Game.Systems.Runner;
+using Game.Tests.Systems.Runner;
+using Loc = Framework.Localization.Localization;
+
+namespace Game.Tests.Interface.Windows.Runner;
+
+/// <summary>
+/// The runner window on the headless game canvas over the real runner, inventory and game models: its levels
+/// play on its own game panel, frame by frame, as in the game.
+/// </summary>
+[Collection("Static")]
+public sealed class RunnerWindowTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+
+    private readonly HudScene _hud = new();
+    private readonly RunnerFixture _f = new();
+
+    public RunnerWindowTests()
+    {
+        _hud.Build();
+        Models.Provide<IRunnerScreens>(new RunnerScreens());
+    }
+
+    public void Dispose()
+    {
+        _hud.Dispose();
+        _f.Dispose();
+    }
+
+    private RunnerSystem Runner => _f.Runner;
+
+    private RunnerWindow Open()
+    {
+        Assert.True(HudWindows.Open(HudWindow.Runner));
+        var window = GameUI.Get<RunnerWindow>()!;
+        Assert.True(window.IsOpened);
+        return window;
+    }
+
+    /// <summary>Frames of the game, the runner's update and the interface's, until the level ends (at most a minute).</summary>
+    private float PlayToEnd(Action<GamePanel>? watch = null)
+    {
+        var panel = GameUI.Get<RunnerWindow>()!.GamePanel!;
+        float time = 0;
+        while (Runner.IsRunning && time < 60)
+        {
+            Runner.Update(Dt);
+            _hud.Frame(Dt);
+            watch?.Invoke(panel);
+            time += Dt;
+        }
+        Assert.False(Runner.IsRunning, "the level did not end");
+        return time;
+    }
+
+    [Fact]
+    public void A_loot_run_plays_on_the_panel_and_the_window_stays_open_until_it_ends()
+    {
+        _f.Equip(1, Slot.Head);
+        _f.Stand(2, 0, spins: 1);
+        var window = Open();
+        Assert.True(window.LootEnabled);
+        Assert.Equal("1/1", window.SpinsText);
+        int items = _f.Inventory.Items.Count;
+
+        window.LootPressed();
+        Assert.True(Runner.IsRunning);
+        Assert.Same(window.GamePanel, Runner.Screens.Stage);
+        Assert.False(window.LootEnabled);
+        window.Close();
+        Assert.True(window.IsOpened, "the window does not close while its level runs");
+
+        bool scrolled = false, lootSeen = false;
+        float time = PlayToEnd(p =>
+        {
+            scrolled |= p.Scrolling && p.HeroWalking;
+            lootSeen |= p.LootShown;
+        });
+        Assert.True(scrolled && lootSeen, "the street scrolled under a walking hero and the loot came in");
+        // 0.5 s walk, the box from 1600 to 350 at 0.7 panel widths a second, then 0.8 s of breaking
+        Assert.InRange(time, 1.5f, 4f);
+        Assert.Equal(items + 1, _f.Inventory.Items.Count);
+        // the item the run brought comes up in its own window
+        var found = GameUI.Get<Game.Interface.Windows.Inventory.RunnerNewItemWindow>()!;
+        Assert.True(found.IsOpened);
+        Assert.Same(_f.Inventory.Items[^1], found.Item);
+        Assert.Equal(1, Runner.Experience);
+        var panel = window.GamePanel!;
+        Assert.False(panel.LootShown || panel.Scrolling);
+        Assert.Equal(0, panel.PendingSteps);
+        // the last spin is gone: the button is off and says so
+        Assert.False(window.LootEnabled);
+        Assert.Equal("1/0", window.SpinsText);
+        window.Close();
+        Assert.False(window.IsOpened);
+    }
+
+    [Theory]
+    [InlineData(1, false)] // the first rank has no spins-out offer
+    [InlineData(2, true)]
+    public void Spending_the_last_spin_starts_offer_501_past_the_first_rank(int rank, bool offered)
+    {
+        _f.Stand(rank, 0, spins: 1);
+        Open().LootPressed();
+        PlayToEnd();
+        Assert.Equal(offered, _f.Offers.Started.Contains((RunnerSystem.SpinsOutOfferId, true)));
+    }
+
+    [Theory]
+    [InlineData(true)] // a dressed hero against half its own power at rank 1
+    [InlineData(false)] // a bare hero against a rank 2 enemy
+    public void The_rank_fight_goes_through_the_enemy_info_window_and_plays_out_on_the_panel(bool dressed)
+    {
+        int rank = dressed ? 1 : 2;
+        if (dressed)
+        {
+            _f.Equip(1, Slot.Head);
+            _f.Equip(3, Slot.Body);
+        }
+        _f.Stand(rank, 20); // a full bar at either rank
+        var window = Open();
+        Assert.True(window.FightShown);
+
+        window.FightPressed();
+        var info = GameUI.Get<EnemyInfoWindow>()!;
+        Assert.True(info.IsOpened);
+        Assert.StartsWith("<sprite name=TotalPower>", info.PowerText);
+        info.FightPressed();
+        Assert.False(info.IsOpened);
+        Assert.True(Runner.IsRunning);
+        Assert.False(window.FightShown);
+
+        bool bars = false, enemy = false, fightText = false, lose = false;
+        PlayToEnd(p =>
+        {
+            bars |= p.BarsShown;
+            enemy |= p.EnemyShown;
+            fightText |= p.FightTextShown;
+            lose |= p.LoseShown;
+            Assert.InRange(p.PlayerFill, 0, 1);
+            Assert.InRange(p.EnemyFill, 0, 1);
+        });
+        Assert.True(bars && enemy && fightText, "the enemy came, the fight was announced and the bars showed");
+        Assert.Equal(Loc.Localized("player_hp"), window.GamePanel!.PlayerHpText);
+        Assert.Equal(dressed ? rank + 1 : rank, Runner.Rank);
+        Assert.Equal(!dressed, lose);
+        _hud.Run(1f);
+        Assert.Equal(!dressed, GameUI.Get<LoseWindow>()!.IsOpened);
+        Assert.False(window.GamePanel.BarsShown || window.GamePanel.EnemyShown);
+    }
+
+    [Fact]
+    public void Closing_every_window_mid_fight_leaves_the_runner_window_playing_to_the_end()
+    {
+        _f.Stand(2, 20);
+        var window = Open();
+        Runner.StartFight();
+        for (int i = 0; i < 600 && window.GamePanel!.PendingSteps == 0; i++)
+        {
+            Runner.Update(Dt);
+            _hud.Frame(Dt);
+        }
+        Assert.True(window.GamePanel!.PendingSteps > 0, "a turn is under way");
+
+        BaseWindow.CloseAll();
+        Assert.True(window.IsOpened);
+        Assert.Same(window.GamePanel, Runner.Screens.Stage);
+        PlayToEnd();
+        // the lose animation outlasts the level by a little, then the lose window follows
+        _hud.Run(1f);
+        Assert.Equal(0, window.GamePanel.PendingSteps);
+        Assert.True(GameUI.Get<LoseWindow>()!.IsOpened);
+    }
+
+    [Theory]
+    [InlineData(1, false, 2)] // each redraw at rank 1 plays the fight's tutorial again
+    [InlineData(1, true, 0)] // not over another tutorial
+    [InlineData(2, false, 0)]
+    public void An_open_rank_fight_at_rank_1_starts_the_fight_tutorial_at_every_redraw(int rank, bool tutorialRunning, int played)
+    {
+        _f.Stand(rank, 20);
+        if (tutorialRunning) _f.Meta.Game.Flags.Set(GameFlag.TutorialRunning);
+        var window = Open();
+        window.Redraw();
+        // the skipped tutorial ends at once, and its end starts the runner's fight offer
+        Assert.Equal(played, _f.Offers.Started.Count(o => o.Id == RunnerSystem.FightTutorialOfferId));
+    }
+
+    public static TheoryData<object[]?, bool> EnemyInfoArguments => new()
+    {
+        { null, false },
+        { new object[] { "enemy" }, false },
+        { new object[] { new GameItem(GameParamType.Reserved69, 1, 42) }, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(EnemyInfoArguments))]
+    public void The_enemy_info_window_opens_only_with_the_enemy_item(object[]? args, bool opens)
+    {
+        var info = GameUI.Get<EnemyInfoWindow>()!;
+        info.Open(args);
+        Assert.Equal(opens, info.IsOpened);
+        if (opens) Assert.Equal("<sprite name=TotalPower>42", info.PowerText);
+    }
+}
