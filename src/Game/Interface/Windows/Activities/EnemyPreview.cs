@@ -12,8 +12,11 @@ public class EnemyPreview : BaseUIBehaviour
 
     public string PowerText => _powerText?.Text ?? "";
 
+    public double Power { get; private set; }
+
     public void DrawTotalPower(double power)
     {
+        Power = power;
         if (_powerText != null) _powerText.Text = "<sprite name=TotalPower>" + PrettyPrint.ToFormattedString(power, "0.##");
     }
 }
