@@ -24,6 +24,9 @@ public static class ActivitiesLayout
     public const int ProgressPoints = 5;
     public const int RewardSlots = 3;
 
+    /// <summary>The height of the floor, reward and run blocks under the game panel.</summary>
+    public const float BottomHeight = 300;
+
     private static readonly UiColor TileColour = new(0.2f, 0.24f, 0.34f);
     private static readonly UiColor PointColour = new(1f, 0.85f, 0.3f);
 
@@ -55,7 +58,7 @@ public static class ActivitiesLayout
         back.RaycastTarget = false;
         var root = back.RectTransform;
         var tile = back.GameObject.AddComponent<T>();
-        tile._title = HudPieces.Text(root, "Title", "", 40, TextAnchor.UpperCenter, top: 20, bottom: TileSize.Y - 80);
+        tile._title = HudPieces.Text(root, "Title", "", 34, TextAnchor.UpperCenter, left: 80, right: 80, top: 24, bottom: TileSize.Y - 84);
 
         var picture = UiFactory.Place(root.CreateChild("Picture"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(340, 260));
         var view = picture.GameObject.AddComponent<ImageWithPreloaderView>();
@@ -121,25 +124,25 @@ public static class ActivitiesLayout
         UiFactory.Stretch(w._startLevelFx.RectTransform);
         w._startLevelFx.RaycastTarget = false;
 
-        var floor = UiFactory.Place(content.CreateChild("Floor"), Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(520, 360));
-        w._floorText = HudPieces.Text(floor, "Floor", "", 48, TextAnchor.UpperLeft, UiTheme.Text, bottom: 290);
-        w._floorProgressTitleText = HudPieces.Text(floor, "ProgressTitle", "", 30, TextAnchor.UpperLeft, UiTheme.Text, bottom: 230, top: 80);
+        var floor = UiFactory.Place(content.CreateChild("Floor"), Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(520, BottomHeight));
+        w._floorText = HudPieces.Text(floor, "Floor", "", 48, TextAnchor.UpperLeft, UiTheme.Text, top: 10, bottom: 220);
+        w._floorProgressTitleText = HudPieces.Text(floor, "ProgressTitle", "", 30, TextAnchor.UpperLeft, UiTheme.Text, bottom: 160, top: 90);
         w._floorProgress = UiFactory.Bar(floor, "Progress", new Vector2(400, 40));
-        UiFactory.Place(w._floorProgress.RectTransform.ParentRect!, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -140), new Vector2(400, 40));
-        w._floorProgressText = HudPieces.Text(floor, "ProgressText", "", 30, TextAnchor.UpperLeft, UiTheme.Text, left: 410, bottom: 180, top: 140);
+        UiFactory.Place(w._floorProgress.RectTransform.ParentRect!, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -145), new Vector2(400, 40));
+        w._floorProgressText = HudPieces.Text(floor, "ProgressText", "", 30, TextAnchor.UpperLeft, UiTheme.Text, left: 410, bottom: 105, top: 145);
 
-        var rewards = UiFactory.Place(content.CreateChild("Rewards"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-40, 0), new Vector2(RewardSlots * 150, 360));
-        w._rewardsText.Add(HudPieces.Text(rewards, "Caption", "", 34, TextAnchor.UpperCenter, UiTheme.Text, bottom: 300));
+        var rewards = UiFactory.Place(content.CreateChild("Rewards"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-40, 0), new Vector2(RewardSlots * 150, BottomHeight));
+        w._rewardsText.Add(HudPieces.Text(rewards, "Caption", "", 34, TextAnchor.UpperCenter, UiTheme.Text, top: 10, bottom: 240));
         for (int i = 0; i < RewardSlots; i++)
         {
             var item = ItemUITemplate.Build(rewards, "Reward" + i, 130);
-            UiFactory.Place(item.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(i * 150 + 10, -80), new Vector2(130, 130));
+            UiFactory.Place(item.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(i * 150 + 10, -70), new Vector2(130, 130));
             w._towerRunRewards.Add(item);
         }
 
-        var side = UiFactory.Place(content.CreateChild("Run"), new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(420, 360));
-        w._towerRunCurrency = HudPieces.Text(side, "Runs", "", 36, TextAnchor.UpperRight, UiTheme.Text, bottom: 300);
-        w._timerText = HudPieces.Text(side, "Timer", "", 30, TextAnchor.UpperRight, UiTheme.Text, bottom: 250, top: 60, bold: false);
+        var side = UiFactory.Place(content.CreateChild("Run"), new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(420, BottomHeight));
+        w._towerRunCurrency = HudPieces.Text(side, "Runs", "", 36, TextAnchor.UpperRight, UiTheme.Text, top: 10, bottom: 230);
+        w._timerText = HudPieces.Text(side, "Timer", "", 30, TextAnchor.UpperRight, UiTheme.Text, top: 70, bottom: 180, bold: false);
         w._leaderboardButton = UiFactory.Button(side, "Leaderboard", null, new Vector2(90, 90), UiTheme.ButtonSecondary);
         HudPieces.Icon(w._leaderboardButton.RectTransform, "Icon", "star", new Vector2(60, 60));
         UiFactory.Place(w._leaderboardButton.RectTransform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, 5), new Vector2(90, 90));

@@ -292,7 +292,15 @@ public class TowerChallengeWindow : BaseWindow
             return;
         }
         _levelProgressContainer?.SetActive(true);
-        for (int i = 0; i < _progressPoints.Count; i++) _progressPoints[i].SetActive(i < progressPoints);
+        float width = _levelProgressContainer?.GetComponent<RectTransform>()?.Size.X ?? 0;
+        for (int i = 0; i < _progressPoints.Count; i++)
+        {
+            var point = _progressPoints[i];
+            point.SetActive(i < progressPoints);
+            // each point at the end of its enemy's stretch of the bar
+            if (i < progressPoints && width > 0 && point.GetComponent<RectTransform>() is { } rt)
+                rt.AnchoredPosition = rt.AnchoredPosition with { X = width * (i + 1) / progressPoints };
+        }
         if (_levelProgressBar == null) return;
         _levelProgressBar.FillAmount = Math.Clamp((float)currentPoint / progressPoints, 0, 1);
         _levelProgressBar.DOFillAmount(Math.Clamp((float)(currentPoint + 1) / progressPoints, 0, 1), ProgressFillTime)
