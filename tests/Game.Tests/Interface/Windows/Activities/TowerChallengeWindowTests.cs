@@ -62,6 +62,9 @@ public sealed class TowerChallengeWindowTests : IDisposable
         Assert.Equal(Loc.Localized("progress") + ": 1-2", tile.ProgressText);
         Assert.Equal("2", tile.CurrencyText);
 
+        // the tutorial's finger points at the same go button
+        var pointer = new Game.Interface.Tutorial.TutorialScreens().Point(Game.Base.Balance.TutorialStepAction.GetActivity, 0, "", null);
+        Assert.Same(tile.GoButton, pointer.Button);
         hub.GetTutorialButton(0)!.Callback!();
         var window = GameUI.Get<TowerChallengeWindow>()!;
         Assert.True(window.IsOpened);
