@@ -1,21 +1,10 @@
 using Engine.Tweens;
-using Engine.UI;
 using Framework.Models;
 using Framework.UI;
-using Framework.UI.Factory;
-using Game.Base.Balance;
-using Game.Base.Data.Inventory;
 using Game.Base.Loop;
-using Game.Interface.Windows;
 using Game.Interface.Windows.Activities;
-using Game.Interface.Windows.Runner;
-using Game.Systems.Meta;
-using Game.Systems.Progression;
 using Game.Systems.Runner;
-using Game.Systems.Runner.Inventory;
 using Game.Systems.Runner.Tower;
-using Game.Systems.Store;
-using Random = Framework.Tools.Random;
 
 namespace Desktop;
 
@@ -40,35 +29,15 @@ public sealed class ActivitiesDemo : WindowDemo
     public ActivitiesDemo(string name)
     {
         _name = name;
-        Random.SetSeed(5);
-        Tweener.SeedShakes(5);
-        Models.Clear();
-        var game = new GameModel { ProjectSettings = new ProjectSettings() };
-        Models.Add(game, false);
-        var inventory = Models.Add<InventorySystem>(false)!;
-        Models.Add<TargetsInventoryController>(false);
-        Models.Add<RunnerSystem>(false);
-        Models.Add<OfferModel>(false);
-        Models.Add<TutorialModel>(false)!.SkipSteps = true;
-        _tower = Models.Add<TowerChallengeSystem>(false)!;
-        Models.Provide<IRunnerScreens>(new RunnerScreens());
-        Models.Provide<ITowerScreens>(new TowerScreens());
-        Models.InjectDependencies();
-        Models.Init();
-        Models.Start();
-        game.InitGameData();
-
-        foreach (var slot in RunnerLayout.Slots) inventory.RegisterItemSlot(new InventorySlotData { SlotType = slot });
-        for (int i = 0; i < 12; i++) inventory.TryEquipItem(inventory.AddItem(0, 1));
+        RunnerDemo.SetUpModels(() =>
+        {
+            Models.Add<TowerChallengeSystem>(false);
+            Models.Provide<ITowerScreens>(new TowerScreens());
+        });
+        _tower = Models.Get<TowerChallengeSystem>()!;
         _tower.Load($"{{\"_floor\":1,\"_floorProgress\":{Level}}}");
         _tower.TowerRun.SetValue(Runs);
-
-        BuildingWindowDemo.LoadTexts();
-        UiRoot = UiFactory.Root("DemoUI");
-        TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GameWindowsLayout.Register();
-        ActivitiesLayout.Register();
-        UiRoot.InspectChildren();
+        UiRoot = RunnerDemo.BuildRoot(ActivitiesLayout.Register);
     }
 
     public GameUI UiRoot { get; }
