@@ -73,6 +73,7 @@ public static class Program
             { } name when StoreDemo.Names.Contains(name) => new StoreDemo(name),
             { } name when BoxOpeningDemo.Names.Contains(name) => new BoxOpeningDemo(),
             { } name when RunnerDemo.Names.Contains(name) => new RunnerDemo(name),
+            { } name when ActivitiesDemo.Names.Contains(name) => new ActivitiesDemo(name),
             { } name when TutorialDemo.Names.Contains(name) => new TutorialDemo(name),
             _ => new GameStartup(),
         };

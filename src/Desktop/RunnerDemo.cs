@@ -36,6 +36,23 @@ public sealed class RunnerDemo : WindowDemo
     public RunnerDemo(string name)
     {
         _name = name;
+        SetUpModels();
+        _runner = Models.Get<RunnerSystem>()!;
+        _runner.spins.SetValue(Spins);
+        if (name == "runner")
+        {
+            // a full bar opens the rank fight
+            for (int i = 0; i < _runner.ExpToNextLevel(); i++) _runner.AddExperience(1);
+        }
+        UiRoot = BuildRoot(RunnerLayout.Register);
+    }
+
+    /// <summary>
+    /// The runner's models on the shipped balance, seeded, with <paramref name="addMore"/>'s models after them and a
+    /// hero dressed from runner drops, one of each kind it finds.
+    /// </summary>
+    internal static void SetUpModels(Action? addMore = null)
+    {
         Random.SetSeed(5);
         Tweener.SeedShakes(5);
         Models.Clear();
@@ -43,31 +60,30 @@ public sealed class RunnerDemo : WindowDemo
         Models.Add(game, false);
         var inventory = Models.Add<InventorySystem>(false)!;
         Models.Add<TargetsInventoryController>(false);
-        _runner = Models.Add<RunnerSystem>(false)!;
+        Models.Add<RunnerSystem>(false);
         Models.Add<OfferModel>(false);
         Models.Add<TutorialModel>(false)!.SkipSteps = true;
         Models.Provide<IRunnerScreens>(new RunnerScreens());
+        addMore?.Invoke();
         Models.InjectDependencies();
         Models.Init();
         Models.Start();
         game.InitGameData();
 
         foreach (var slot in RunnerLayout.Slots) inventory.RegisterItemSlot(new InventorySlotData { SlotType = slot });
-        // a hero dressed from runner drops, one of each kind it finds
         for (int i = 0; i < 12; i++) inventory.TryEquipItem(inventory.AddItem(0, 1));
-        _runner.spins.SetValue(Spins);
-        if (name == "runner")
-        {
-            // a full bar opens the rank fight
-            for (int i = 0; i < _runner.ExpToNextLevel(); i++) _runner.AddExperience(1);
-        }
+    }
 
+    /// <summary>The demo's interface root over the shipped texts, with the templates <paramref name="register"/> adds.</summary>
+    internal static GameUI BuildRoot(Action register)
+    {
         BuildingWindowDemo.LoadTexts();
-        UiRoot = UiFactory.Root("DemoUI");
+        var root = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         GameWindowsLayout.Register();
-        RunnerLayout.Register();
-        UiRoot.InspectChildren();
+        register();
+        root.InspectChildren();
+        return root;
     }
 
     public GameUI UiRoot { get; }

@@ -40,6 +40,7 @@ public static class GameInterface
         Windows.Store.StoreWindowsLayout.Register();
         Windows.Boxes.BoxOpeningLayout.Register();
         Windows.Runner.RunnerLayout.Register();
+        Windows.Activities.ActivitiesLayout.Register();
         SettingsWindowsLayout.Register();
         TipsWindow.Register();
         Tutorial.TutorialLayout.Register();

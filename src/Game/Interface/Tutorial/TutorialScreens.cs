@@ -103,10 +103,12 @@ public sealed class TutorialScreens : ITutorialScreens
                 return BaseWindow.TopWindow is { } top ? InWindow(top.CloseButton, top.GetType()) : TutorialPointer.None;
             case TutorialStepAction.CardsFocusOnItem:
                 return InWindow(GameUI.Get<CardsWindow>()?.GetTutorialButton(value), typeof(CardInfoWindow));
+            case TutorialStepAction.GetActivity:
+                return InWindow(GameUI.Get<Windows.Activities.GameActivitiesWindow>()?.GetTutorialButton(value), null);
             case TutorialStepAction.WindowTab:
                 return InWindow(BaseWindow.TopWindow?.GetTab((WindowTabType)value), null);
             default:
-                // the store's, chat's, inventory's, runner's and tower's steps point at nothing yet
+                // the store's, chat's, inventory's and runner's steps point at nothing yet
                 return TutorialPointer.None;
         }
     }

@@ -326,6 +326,7 @@ public sealed class LevelLoader : BaseBehaviour
         Models.Provide<IChatScreens>(new ChatScreens());
         Models.Provide<Game.Interface.Windows.Cards.ICardChats>(new CardChats());
         Models.Provide<Game.Systems.Runner.IRunnerScreens>(new Game.Interface.Windows.Runner.RunnerScreens());
+        Models.Provide<Game.Systems.Runner.Tower.ITowerScreens>(new Game.Interface.Windows.Activities.TowerScreens());
         _serverScreens = new ServerScreens(MainGame.Root);
         Models.Provide(_serverScreens);
         if (Models.Get<ServerSystem>() is { } session)

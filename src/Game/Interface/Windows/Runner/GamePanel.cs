@@ -147,6 +147,32 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     public void HeroCombatIdle() => _walking = false;
 
+    /// <summary>The hero is hidden <paramref name="offsetX"/> from its place, where a tower attempt brings it in from.</summary>
+    public void PlaceHeroAtEntry(float offsetX)
+    {
+        _hero?.GameObject.SetActive(false);
+        SetOffset(true, offsetX);
+    }
+
+    /// <summary>The hero shows and walks to its place at the scene's speed; <paramref name="arrived"/> once it is there.</summary>
+    public void HeroWalkIn(Action arrived)
+    {
+        _hero?.GameObject.SetActive(true);
+        _walking = true;
+        float time = Math.Max(0, -_heroOffset) / PanelSpeed;
+        if (_hero != null)
+            Tweener.To(() => _heroOffset, v => SetOffset(true, v), 0f, time).SetEase(Ease.Linear).SetTarget(this);
+        _clock.After(time, () =>
+        {
+            SetOffset(true, 0);
+            arrived();
+        });
+    }
+
+    public bool HeroShown => _hero?.GameObject.ActiveSelf == true;
+
+    public void ShowHero(bool shown) => _hero?.GameObject.SetActive(shown);
+
     /// <summary>The street's colours for the runner's location, far layer first.</summary>
     public void SetLocation(IReadOnlyList<UiColor> colours)
     {

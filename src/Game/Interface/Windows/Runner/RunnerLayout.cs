@@ -78,7 +78,7 @@ public static class RunnerLayout
         return w;
     }
 
-    private static GamePanel BuildPanel(RectTransform content)
+    internal static GamePanel BuildPanel(RectTransform content)
     {
         var back = UiFactory.Image(content, "GamePanel", UiColor.White, sprite: null);
         UiFactory.Place(back.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, PanelHeight));
