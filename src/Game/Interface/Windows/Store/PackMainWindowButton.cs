@@ -92,12 +92,12 @@ public class PackMainWindowButton : HUDElement
         if (window != null && offer != null && window.CanOpen(Id)) window.Open(offer);
     }
 
-    public void UpdateTimer()
+    public virtual void UpdateTimer()
     {
         if (_inApp != null) SetText(PrettyPrint.ToTimeStr(_inApp.Time, 3, true, true));
     }
 
-    public void EndTimer() => Hide();
+    public virtual void EndTimer() => Hide();
 
     private void Bind(OfferData offer)
     {

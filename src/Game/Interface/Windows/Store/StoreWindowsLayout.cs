@@ -33,6 +33,7 @@ public static class StoreWindowsLayout
         GameWindowsLayout.Register(BuildPurchase);
         GameWindowsLayout.Register(BuildPurchaseError);
         GameWindowsLayout.Register(BuildBoxInfo);
+        Offers.OfferWindowsLayout.Register();
         Shop.StoreWindowLayout.Register();
     }
 
@@ -49,18 +50,18 @@ public static class StoreWindowsLayout
         layout.ChildControlWidth = layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         layout.ChildAlignment = TextAnchor.UpperCenter;
-        foreach (int id in HudOfferIds) OfferButton(panel, id);
+        foreach (int id in HudOfferIds) OfferButton<PackMainWindowButton>(panel, id, new UiColor(0.93f, 0.36f, 0.52f));
         return panel;
     }
 
-    private static void OfferButton(RectTransform parent, int id)
+    internal static T OfferButton<T>(RectTransform parent, int id, UiColor colour, string icon = "box2") where T : PackMainWindowButton, new()
     {
-        var button = UiFactory.Button<BaseButton>(parent, "Offer" + id, null, OfferButtonSize, new UiColor(0.93f, 0.36f, 0.52f), UiSprites.Circle);
-        var element = button.GameObject.AddComponent<PackMainWindowButton>();
+        var button = UiFactory.Button<BaseButton>(parent, "Offer" + id, null, OfferButtonSize, colour, UiSprites.Circle);
+        var element = button.GameObject.AddComponent<T>();
         element._id = id;
         element._type = GamePlayElement.InAppPackButton;
         element._button = button;
-        element._icon = HudPieces.Icon(button.RectTransform, "Icon", "box2", new Vector2(66, 66));
+        element._icon = HudPieces.Icon(button.RectTransform, "Icon", icon, new Vector2(66, 66));
         var back = UiFactory.Image(button.RectTransform, "TextBack", HudPieces.Plate, UiSprites.Frame);
         UiFactory.Place(back.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(150, 34));
         back.RaycastTarget = false;
@@ -68,6 +69,7 @@ public static class StoreWindowsLayout
         element._text = HudPieces.Text(back.RectTransform, "Timer", "", 24, TextAnchor.MiddleCenter);
         button.RectTransform.GameObject.AddComponent<GamePlayElementUI>()._element = GamePlayElement.InAppPackButton;
         button.GameObject.SetActive(false);
+        return element;
     }
 
     public static StartOfferWindow BuildStartOffer()
@@ -165,7 +167,7 @@ public static class StoreWindowsLayout
         return w;
     }
 
-    private static BaseButton PriceButton(RectTransform content, string name, Vector2 size)
+    internal static BaseButton PriceButton(RectTransform content, string name, Vector2 size)
     {
         var button = UiFactory.Button<BaseButton>(content, name, null, size);
         button._text = HudPieces.Text(button.RectTransform, "Label", "", UiTheme.ButtonTextSize, TextAnchor.MiddleCenter, bottom: 6);
@@ -173,6 +175,6 @@ public static class StoreWindowsLayout
         return button;
     }
 
-    private static void Bottom(RectTransform button, float x) =>
+    internal static void Bottom(RectTransform button, float x) =>
         UiFactory.Place(button, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 0), button.SizeDelta);
 }
