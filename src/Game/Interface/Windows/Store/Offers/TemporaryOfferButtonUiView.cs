@@ -15,6 +15,7 @@ public class TemporaryOfferButtonUiView : PackMainWindowButton
 {
     [NonSerialized] private TemporaryOffersSystem? _temporaryOffersSystem;
     [NonSerialized] private DoubleProgressData? _doubleProgressData;
+    [NonSerialized] private bool _followsRebuilds;
 
     public DoubleProgressData? Countdown => _doubleProgressData;
 
@@ -25,6 +26,12 @@ public class TemporaryOfferButtonUiView : PackMainWindowButton
     public override void InitSceneObjects()
     {
         Unsubscribe();
+        // a rebuild of the countdowns (a gacha offer starting) would leave this one's countdown stopped
+        if (!_followsRebuilds && Temporary is { } temporary)
+        {
+            temporary.ProgressesRebuilt += InitSceneObjects;
+            _followsRebuilds = true;
+        }
         var offer = Models.Get<OfferModel>()?.GetOffer(Id);
         if (offer != null && OfferRunning && Temporary!.GetProgressForOffer(Id) is { } progress)
         {

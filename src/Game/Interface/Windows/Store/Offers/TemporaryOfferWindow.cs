@@ -46,10 +46,7 @@ public class TemporaryOfferWindow : BasePackWindow
     public override BaseUI Open(params object[]? list)
     {
         if (!CanOpen(list) || _doubleProgressData == null) return this;
-        Unsubscribe();
-        _subscribed = _doubleProgressData;
-        _subscribed.OnProgressUpdate += UpdateTimer;
-        _subscribed.OnProgressCompleted += Close;
+        Subscribe(_doubleProgressData);
         return base.Open(_inApp!);
     }
 
@@ -82,8 +79,32 @@ public class TemporaryOfferWindow : BasePackWindow
             _timerText.Text = PrettyPrint.ToTimeStr(Math.Max(0, _doubleProgressData.LeftValue), 3, true, true);
     }
 
+    /// <summary>The countdowns were made anew: the window follows its offer's new one, or closes without it.</summary>
+    private void OnProgressesRebuilt()
+    {
+        var progress = _temporaryOffersSystem?.GetProgressForOffer(_id);
+        if (progress is not { IsProgressCompleted: false })
+        {
+            Close();
+            return;
+        }
+        _doubleProgressData = progress;
+        Subscribe(progress);
+        DrawTimer();
+    }
+
+    private void Subscribe(DoubleProgressData progress)
+    {
+        Unsubscribe();
+        _subscribed = progress;
+        progress.OnProgressUpdate += UpdateTimer;
+        progress.OnProgressCompleted += Close;
+        if (_temporaryOffersSystem != null) _temporaryOffersSystem.ProgressesRebuilt += OnProgressesRebuilt;
+    }
+
     private void Unsubscribe()
     {
+        if (_temporaryOffersSystem != null) _temporaryOffersSystem.ProgressesRebuilt -= OnProgressesRebuilt;
         if (_subscribed == null) return;
         _subscribed.OnProgressUpdate -= UpdateTimer;
         _subscribed.OnProgressCompleted -= Close;

@@ -107,6 +107,23 @@ public sealed class TemporaryOfferWindowTests : IDisposable
         Assert.False(Button.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void When_the_countdowns_are_made_anew_the_button_and_the_window_follow_the_new_one()
+    {
+        OpenHud();
+        Window.Open(Id);
+        MainTimeSystem.TimeNow = TemporaryOffersSystemTests.Now.AddSeconds(30);
+        _temporary.RecalculateProgressTime();
+        _temporary.Update(1f / 60);
+        Assert.Equal(Time(70 - 1f / 60), Button.Text);
+        Assert.Equal(Button.Text, Window.TimerText);
+
+        _temporary.Update(70);
+        _temporary.Update(1f / 60);
+        Assert.True(Window.IsClosed);
+        Assert.False(Button.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("tutorial")]
     [InlineData("not scheduled")]
