@@ -43,14 +43,21 @@ public static class StoreWindowsLayout
     /// </summary>
     public static RectTransform BuildOfferPanel(RectTransform hudRoot)
     {
-        float height = HudOfferIds.Length * OfferButtonSize.Y + (HudOfferIds.Length - 1) * 14;
-        var panel = HudPieces.Node(hudRoot, "OfferPanel", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -270), new Vector2(150, height));
+        var panel = OfferColumn(hudRoot, "OfferPanel", -24, HudOfferIds.Length);
+        foreach (int id in HudOfferIds) OfferButton<PackMainWindowButton>(panel, id, new UiColor(0.93f, 0.36f, 0.52f));
+        return panel;
+    }
+
+    /// <summary>A column of offer buttons from the right edge's top, under the save signs.</summary>
+    internal static RectTransform OfferColumn(RectTransform hudRoot, string name, float x, int buttons)
+    {
+        float height = buttons * OfferButtonSize.Y + (buttons - 1) * 14;
+        var panel = HudPieces.Node(hudRoot, name, new Vector2(1, 1), new Vector2(1, 1), new Vector2(x, -270), new Vector2(150, height));
         var layout = panel.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 14;
         layout.ChildControlWidth = layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         layout.ChildAlignment = TextAnchor.UpperCenter;
-        foreach (int id in HudOfferIds) OfferButton<PackMainWindowButton>(panel, id, new UiColor(0.93f, 0.36f, 0.52f));
         return panel;
     }
 
@@ -79,19 +86,8 @@ public static class StoreWindowsLayout
         (w._title, var content) = GameWindowsLayout.Frame(parts);
 
         w._description = GameWindowsLayout.Line(content, "Description", 0, 32);
-        var band = GameWindowsLayout.Band(content, "Rewards", -60, 230);
-        var row = UiFactory.Place(band.CreateChild("Slots"), new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, ItemUITemplate.Size));
-        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.Spacing = 10;
-        layout.ChildControlWidth = layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
-        for (int i = 0; i < RewardSlots; i++) w._rewards.Add(ItemUITemplate.Build(row, "Slot" + i));
-
-        var timer = UiFactory.Image(content, "Timer", BuildingInfoWindowLayout.Dark, UiSprites.Frame);
-        UiFactory.Place(timer.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(320, 60));
-        timer.RaycastTarget = false;
-        w._timerText = HudPieces.Text(timer.RectTransform, "Value", "", 34, TextAnchor.MiddleCenter);
+        w._rewards.AddRange(RewardRow(content));
+        w._timerText = TimerPlate(content, 320);
 
         w._buyButton = PriceButton(content, "Buy", new Vector2(360, 100));
         Bottom(w._buyButton.RectTransform, 0);
@@ -165,6 +161,28 @@ public static class StoreWindowsLayout
         w._x10Button = PriceButton(content, "Ten", new Vector2(330, 100));
         Bottom(w._x10Button.RectTransform, 190);
         return w;
+    }
+
+    /// <summary>The band of an offer's reward cells, under its description.</summary>
+    internal static List<ItemUI> RewardRow(RectTransform content)
+    {
+        var band = GameWindowsLayout.Band(content, "Rewards", -60, 230);
+        var row = UiFactory.Place(band.CreateChild("Slots"), new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, ItemUITemplate.Size));
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.Spacing = 10;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        return Enumerable.Range(0, RewardSlots).Select(i => ItemUITemplate.Build(row, "Slot" + i)).ToList();
+    }
+
+    /// <summary>The countdown's plate under the rewards.</summary>
+    internal static TextLabel TimerPlate(RectTransform content, float width)
+    {
+        var timer = UiFactory.Image(content, "Timer", BuildingInfoWindowLayout.Dark, UiSprites.Frame);
+        UiFactory.Place(timer.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(width, 60));
+        timer.RaycastTarget = false;
+        return HudPieces.Text(timer.RectTransform, "Value", "", 34, TextAnchor.MiddleCenter);
     }
 
     internal static BaseButton PriceButton(RectTransform content, string name, Vector2 size)

@@ -2,9 +2,7 @@ using System.Numerics;
 using Engine.UI;
 using Framework.UI;
 using Framework.UI.Factory;
-using Game.Interface.BuildingWindow;
 using Game.Interface.Layout;
-using Game.Interface.Widgets;
 
 namespace Game.Interface.Windows.Store.Offers;
 
@@ -24,14 +22,7 @@ public static class OfferWindowsLayout
     /// </summary>
     public static RectTransform BuildTemporaryOfferPanel(RectTransform hudRoot)
     {
-        var size = StoreWindowsLayout.OfferButtonSize;
-        float height = TemporaryOfferIds.Length * size.Y + (TemporaryOfferIds.Length - 1) * 14;
-        var panel = HudPieces.Node(hudRoot, "TemporaryOfferPanel", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-190, -270), new Vector2(150, height));
-        var layout = panel.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 14;
-        layout.ChildControlWidth = layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
+        var panel = StoreWindowsLayout.OfferColumn(hudRoot, "TemporaryOfferPanel", -190, TemporaryOfferIds.Length);
         foreach (int id in TemporaryOfferIds) StoreWindowsLayout.OfferButton<TemporaryOfferButtonUiView>(panel, id, ButtonColour, "IconTaskBox3");
         return panel;
     }
@@ -47,19 +38,8 @@ public static class OfferWindowsLayout
         var item = tile.GameObject.AddComponent<OfferWindowItem>();
         item._title = title;
         item._boostDesc = GameWindowsLayout.Line(tile, "Description", 0, 32, centred: true);
-        var band = GameWindowsLayout.Band(tile, "Rewards", -60, 230);
-        var row = UiFactory.Place(band.CreateChild("Slots"), new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, ItemUITemplate.Size));
-        var slots = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        slots.ChildAlignment = TextAnchor.MiddleCenter;
-        slots.Spacing = 10;
-        slots.ChildControlWidth = slots.ChildControlHeight = false;
-        slots.ChildForceExpandWidth = slots.ChildForceExpandHeight = false;
-        for (int i = 0; i < StoreWindowsLayout.RewardSlots; i++) ItemUITemplate.Build(row, "Slot" + i);
-
-        var timer = UiFactory.Image(tile, "Timer", BuildingInfoWindowLayout.Dark, UiSprites.Frame);
-        UiFactory.Place(timer.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(360, 60));
-        timer.RaycastTarget = false;
-        w._timerText = HudPieces.Text(timer.RectTransform, "Value", "", 34, TextAnchor.MiddleCenter);
+        StoreWindowsLayout.RewardRow(tile);
+        w._timerText = StoreWindowsLayout.TimerPlate(tile, 360);
 
         item._buyButton = StoreWindowsLayout.PriceButton(tile, "Buy", new Vector2(360, 100));
         StoreWindowsLayout.Bottom(item._buyButton.RectTransform, 0);
