@@ -99,6 +99,25 @@ public class PackMainWindowButton : HUDElement
 
     public virtual void EndTimer() => Hide();
 
+    /// <summary>Hides the object until its offer plays.</summary>
+    public virtual void InitGameLogic() => GameObject.SetActive(false);
+
+    public void Activate() => SetActive(true);
+
+    public void Deactivate() => SetActive(false);
+
+    /// <summary>Shown as at the offer's start, or hidden without dropping its offer.</summary>
+    public void SetActive(bool value)
+    {
+        if (value)
+        {
+            Show();
+            return;
+        }
+        GameObject.SetActive(false);
+        OnDeactivated?.Invoke();
+    }
+
     private void Bind(OfferData offer)
     {
         _inApp = offer;
