@@ -49,6 +49,7 @@ public sealed record DesktopOptions
                               new-item; gallery or photo (the viewer over it); chat or chat-answers;
                               card-collection or card-info (the card collection, a card's information); the store's
                               offer-hud, start-offer, purchase, purchase-error or box-info;
+                              temporary-offer or temporary-offer-hud (a server's offer);
                               box-opening; runner (a rank fight) or runner-loot (a loot run)
           --demo tutorial     the tutorial's tip, finger and arrow on the first street
                               (tutorial-window: on the building window and the HUD)
@@ -108,8 +109,8 @@ public sealed record DesktopOptions
                     var demo = Value();
                     if (demo is not ("windows" or "building" or "cards" or "tasks" or "task-hint" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo)
                         && !SettingsWindowsDemo.Names.Contains(demo) && !MailboxDemo.Names.Contains(demo) && !DailyRewardsDemo.Names.Contains(demo) && !PiggyBankDemo.Names.Contains(demo) && !GalleryDemo.Names.Contains(demo) && !StoreDemo.Names.Contains(demo)
-                        && !BoxOpeningDemo.Names.Contains(demo) && !BattlePassDemo.Names.Contains(demo) && !InventoryDemo.Names.Contains(demo) && !ChatDemo.Names.Contains(demo) && !CardCollectionDemo.Names.Contains(demo) && !RunnerDemo.Names.Contains(demo) && !ActivitiesDemo.Names.Contains(demo) && !TutorialDemo.Names.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, task-hint, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names).Concat(DailyRewardsDemo.Names).Concat(PiggyBankDemo.Names).Concat(GalleryDemo.Names).Concat(StoreDemo.Names).Concat(BoxOpeningDemo.Names).Concat(BattlePassDemo.Names).Concat(InventoryDemo.Names).Concat(ChatDemo.Names).Concat(CardCollectionDemo.Names).Concat(RunnerDemo.Names).Concat(ActivitiesDemo.Names).Concat(TutorialDemo.Names))}), not '{demo}'");
+                        && !BoxOpeningDemo.Names.Contains(demo) && !BattlePassDemo.Names.Contains(demo) && !InventoryDemo.Names.Contains(demo) && !ChatDemo.Names.Contains(demo) && !CardCollectionDemo.Names.Contains(demo) && !RunnerDemo.Names.Contains(demo) && !ActivitiesDemo.Names.Contains(demo) && !TemporaryOfferDemo.Names.Contains(demo) && !TutorialDemo.Names.Contains(demo))
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, task-hint, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names).Concat(DailyRewardsDemo.Names).Concat(PiggyBankDemo.Names).Concat(GalleryDemo.Names).Concat(StoreDemo.Names).Concat(BoxOpeningDemo.Names).Concat(BattlePassDemo.Names).Concat(InventoryDemo.Names).Concat(ChatDemo.Names).Concat(CardCollectionDemo.Names).Concat(RunnerDemo.Names).Concat(ActivitiesDemo.Names).Concat(TemporaryOfferDemo.Names).Concat(TutorialDemo.Names))}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--size":

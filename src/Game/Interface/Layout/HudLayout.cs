@@ -49,6 +49,7 @@ public static class HudLayout
         BuildTopRight(root, hud);
         BuildLeftPanel(root, hud);
         StoreWindowsLayout.BuildOfferPanel(root);
+        Windows.Store.Offers.OfferWindowsLayout.BuildTemporaryOfferPanel(root);
         hud._taskCards = TaskCardsLayout.Build(root);
         BuildBottom(root);
         return hud;

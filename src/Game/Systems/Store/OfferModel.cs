@@ -37,6 +37,9 @@ public partial class OfferModel : BaseModel, ISavable
 
     public virtual OfferData? GetOffer(int id) => _offers.Find(o => o.Id == id);
 
+    /// <summary>The offer's state, made fresh for its row the first time it is asked for (an offer never saved).</summary>
+    public OfferData GetOrAddOffer(OfferConfig row) => GetOffer(row.Id) ?? AddOffer(row);
+
     public override BaseModel Start()
     {
         OnPurchase -= OnPurchased;

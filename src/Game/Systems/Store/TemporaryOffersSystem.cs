@@ -18,6 +18,9 @@ public class TemporaryOffersSystem : BaseModel, IResetGameLogic
     // replaced, never emptied in place: a completion handler may rebuild the map while the frame ticks the old one
     private Dictionary<int, DoubleProgressData> _offerProgresses = new();
 
+    /// <summary>The countdowns were made anew: whoever holds one takes the new one (<see cref="GetProgressForOffer"/>).</summary>
+    public event Action? ProgressesRebuilt;
+
     /// <summary>The whole schedule as received, ended and future entries included.</summary>
     public IReadOnlyList<TemporaryOfferData> ActiveOffersData => _activeOffersData;
 
@@ -96,6 +99,7 @@ public class TemporaryOffersSystem : BaseModel, IResetGameLogic
             progresses.TryAdd(entry.Id, new DoubleProgressData((end - now).TotalSeconds));
         }
         _offerProgresses = progresses;
+        ProgressesRebuilt?.Invoke();
     }
 
     /// <summary>The countdown of a running offer, or none.</summary>

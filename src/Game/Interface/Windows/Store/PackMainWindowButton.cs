@@ -92,12 +92,31 @@ public class PackMainWindowButton : HUDElement
         if (window != null && offer != null && window.CanOpen(Id)) window.Open(offer);
     }
 
-    public void UpdateTimer()
+    public virtual void UpdateTimer()
     {
         if (_inApp != null) SetText(PrettyPrint.ToTimeStr(_inApp.Time, 3, true, true));
     }
 
-    public void EndTimer() => Hide();
+    public virtual void EndTimer() => Hide();
+
+    /// <summary>Hides the object until its offer plays.</summary>
+    public virtual void InitGameLogic() => GameObject.SetActive(false);
+
+    public void Activate() => SetActive(true);
+
+    public void Deactivate() => SetActive(false);
+
+    /// <summary>Shown as at the offer's start, or hidden without dropping its offer.</summary>
+    public void SetActive(bool value)
+    {
+        if (value)
+        {
+            Show();
+            return;
+        }
+        GameObject.SetActive(false);
+        OnDeactivated?.Invoke();
+    }
 
     private void Bind(OfferData offer)
     {

@@ -3,10 +3,9 @@ using Engine.UI;
 using Framework.Models;
 using Framework.UI;
 using Game.Base.Enums;
+using Game.Interface.Windows.Store.Offers;
 using Game.Base.Texts;
-using Game.Interface.Elements;
 using Game.Interface.Widgets;
-using Game.Systems.Meta;
 using Game.Systems.Store;
 using Loc = Framework.Localization.Localization;
 
@@ -16,7 +15,7 @@ namespace Game.Interface.Windows.Store;
 /// The window of a timed offer the game starts: its title, what it gives, its countdown and the buy button. Buying
 /// goes through the purchase flow; the window closes when the offer is bought or runs out.
 /// </summary>
-public class StartOfferWindow : BaseWindow
+public class StartOfferWindow : BasePackWindow
 {
     public TextLabel? _title;
     public TextLabel? _timerText;
@@ -24,13 +23,7 @@ public class StartOfferWindow : BaseWindow
     public List<ItemUI> _rewards = new();
     public BaseButton? _buyButton;
 
-    [NonSerialized] private OfferModel? _inApps;
-    [NonSerialized] private GameModel? _game;
-    [NonSerialized] private OfferData? _inApp;
-    [NonSerialized] private int _id;
     [NonSerialized] private OfferData? _subscribed;
-
-    public OfferData? InApp => _inApp;
 
     public string TimerText => _timerText?.Text ?? "";
 
@@ -40,8 +33,6 @@ public class StartOfferWindow : BaseWindow
 
     public override void Init()
     {
-        _inApps = Models.Get<OfferModel>();
-        _game = Models.Get<GameModel>();
         if (_buyButton != null) _buyButton.Callback = Buy;
         base.Init();
     }
@@ -51,9 +42,8 @@ public class StartOfferWindow : BaseWindow
     {
         if (list is not { Length: > 0 } || list[0] is not int id) return false;
         _id = id;
-        _inApp = (_inApps ??= Models.Get<OfferModel>())?.GetOffer(id);
-        return (_game ??= Models.Get<GameModel>())?.Flags.Has(GameFlag.TutorialFinished) == true
-            && _inApp is { Time: not 0, IsSoldOut: false } && base.CanOpen(list);
+        _inApp = InApps?.GetOffer(id);
+        return TutorialFinished && _inApp is { Time: not 0, IsSoldOut: false } && base.CanOpen(list);
     }
 
     public override BaseUI Open(params object[]? list)
@@ -65,10 +55,8 @@ public class StartOfferWindow : BaseWindow
         }
         if (_inApp == null) return this;
         Unsubscribe();
-        if (_inApps != null) _inApps.OnPurchase += OnPurchased;
         _subscribed = _inApp;
         _subscribed.UpdateEvent += UpdateTimer;
-        Repaint();
         return base.Open(list);
     }
 
@@ -78,13 +66,8 @@ public class StartOfferWindow : BaseWindow
         base.Close();
     }
 
-    public override void UpdateLocalization()
-    {
-        if (IsOpened) Repaint();
-        base.UpdateLocalization();
-    }
-
-    public void Repaint()
+    /// <summary>Its own title, rewards and price; an offer tile, when the template has one, draws too.</summary>
+    public override void Repaint()
     {
         var row = _inApp?.Config;
         if (row == null) return;
@@ -96,6 +79,7 @@ public class StartOfferWindow : BaseWindow
             else _rewards[i].Draw(null);
         }
         if (_buyButton != null) _buyButton.Text = PriceText(row.PriceType, row.Price);
+        base.Repaint();
         UpdateTimer();
     }
 
@@ -112,7 +96,7 @@ public class StartOfferWindow : BaseWindow
     }
 
     /// <summary>Closes once the offer's time is out; otherwise redraws the countdown.</summary>
-    public void UpdateTimer()
+    public override void UpdateTimer()
     {
         if (_inApp == null) return;
         if (_inApp.Time <= 0)
@@ -123,24 +107,14 @@ public class StartOfferWindow : BaseWindow
         if (_timerText != null) _timerText.Text = PrettyPrint.ToTimeStr(_inApp.Time, 3, true, true);
     }
 
-    /// <summary>Bought: its HUD button goes and the window closes.</summary>
-    public void OnPurchased(int id, bool success)
-    {
-        if (!success || _inApp?.Config == null || id != _inApp.Config.Id) return;
-        foreach (var element in GameUI.Get<HUD>()?.GetHudElements(GamePlayElement.InAppPackButton) ?? [])
-            if (element.Id == _id) element.Hide();
-        Close();
-    }
-
     private void Buy()
     {
         if (IsPlayingAnim || _inApp?.Config is not { } row) return;
-        _ = (_inApps ??= Models.Get<OfferModel>())?.Purchase(row);
+        _ = InApps?.Purchase(row);
     }
 
     private void Unsubscribe()
     {
-        if (_inApps != null) _inApps.OnPurchase -= OnPurchased;
         if (_subscribed != null) _subscribed.UpdateEvent -= UpdateTimer;
         _subscribed = null;
     }

@@ -33,6 +33,7 @@ public static class StoreWindowsLayout
         GameWindowsLayout.Register(BuildPurchase);
         GameWindowsLayout.Register(BuildPurchaseError);
         GameWindowsLayout.Register(BuildBoxInfo);
+        Offers.OfferWindowsLayout.Register();
         Shop.StoreWindowLayout.Register();
     }
 
@@ -42,25 +43,32 @@ public static class StoreWindowsLayout
     /// </summary>
     public static RectTransform BuildOfferPanel(RectTransform hudRoot)
     {
-        float height = HudOfferIds.Length * OfferButtonSize.Y + (HudOfferIds.Length - 1) * 14;
-        var panel = HudPieces.Node(hudRoot, "OfferPanel", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -270), new Vector2(150, height));
+        var panel = OfferColumn(hudRoot, "OfferPanel", -24, HudOfferIds.Length);
+        foreach (int id in HudOfferIds) OfferButton<PackMainWindowButton>(panel, id, new UiColor(0.93f, 0.36f, 0.52f));
+        return panel;
+    }
+
+    /// <summary>A column of offer buttons from the right edge's top, under the save signs.</summary>
+    internal static RectTransform OfferColumn(RectTransform hudRoot, string name, float x, int buttons)
+    {
+        float height = buttons * OfferButtonSize.Y + (buttons - 1) * 14;
+        var panel = HudPieces.Node(hudRoot, name, new Vector2(1, 1), new Vector2(1, 1), new Vector2(x, -270), new Vector2(150, height));
         var layout = panel.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 14;
         layout.ChildControlWidth = layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         layout.ChildAlignment = TextAnchor.UpperCenter;
-        foreach (int id in HudOfferIds) OfferButton(panel, id);
         return panel;
     }
 
-    private static void OfferButton(RectTransform parent, int id)
+    internal static T OfferButton<T>(RectTransform parent, int id, UiColor colour, string icon = "box2") where T : PackMainWindowButton, new()
     {
-        var button = UiFactory.Button<BaseButton>(parent, "Offer" + id, null, OfferButtonSize, new UiColor(0.93f, 0.36f, 0.52f), UiSprites.Circle);
-        var element = button.GameObject.AddComponent<PackMainWindowButton>();
+        var button = UiFactory.Button<BaseButton>(parent, "Offer" + id, null, OfferButtonSize, colour, UiSprites.Circle);
+        var element = button.GameObject.AddComponent<T>();
         element._id = id;
         element._type = GamePlayElement.InAppPackButton;
         element._button = button;
-        element._icon = HudPieces.Icon(button.RectTransform, "Icon", "box2", new Vector2(66, 66));
+        element._icon = HudPieces.Icon(button.RectTransform, "Icon", icon, new Vector2(66, 66));
         var back = UiFactory.Image(button.RectTransform, "TextBack", HudPieces.Plate, UiSprites.Frame);
         UiFactory.Place(back.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(150, 34));
         back.RaycastTarget = false;
@@ -68,6 +76,7 @@ public static class StoreWindowsLayout
         element._text = HudPieces.Text(back.RectTransform, "Timer", "", 24, TextAnchor.MiddleCenter);
         button.RectTransform.GameObject.AddComponent<GamePlayElementUI>()._element = GamePlayElement.InAppPackButton;
         button.GameObject.SetActive(false);
+        return element;
     }
 
     public static StartOfferWindow BuildStartOffer()
@@ -77,19 +86,8 @@ public static class StoreWindowsLayout
         (w._title, var content) = GameWindowsLayout.Frame(parts);
 
         w._description = GameWindowsLayout.Line(content, "Description", 0, 32);
-        var band = GameWindowsLayout.Band(content, "Rewards", -60, 230);
-        var row = UiFactory.Place(band.CreateChild("Slots"), new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, ItemUITemplate.Size));
-        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.Spacing = 10;
-        layout.ChildControlWidth = layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
-        for (int i = 0; i < RewardSlots; i++) w._rewards.Add(ItemUITemplate.Build(row, "Slot" + i));
-
-        var timer = UiFactory.Image(content, "Timer", BuildingInfoWindowLayout.Dark, UiSprites.Frame);
-        UiFactory.Place(timer.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(320, 60));
-        timer.RaycastTarget = false;
-        w._timerText = HudPieces.Text(timer.RectTransform, "Value", "", 34, TextAnchor.MiddleCenter);
+        w._rewards.AddRange(RewardRow(content));
+        w._timerText = TimerPlate(content, 320);
 
         w._buyButton = PriceButton(content, "Buy", new Vector2(360, 100));
         Bottom(w._buyButton.RectTransform, 0);
@@ -165,7 +163,29 @@ public static class StoreWindowsLayout
         return w;
     }
 
-    private static BaseButton PriceButton(RectTransform content, string name, Vector2 size)
+    /// <summary>The band of an offer's reward cells, under its description.</summary>
+    internal static List<ItemUI> RewardRow(RectTransform content)
+    {
+        var band = GameWindowsLayout.Band(content, "Rewards", -60, 230);
+        var row = UiFactory.Place(band.CreateChild("Slots"), new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, ItemUITemplate.Size));
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.Spacing = 10;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        return Enumerable.Range(0, RewardSlots).Select(i => ItemUITemplate.Build(row, "Slot" + i)).ToList();
+    }
+
+    /// <summary>The countdown's plate under the rewards.</summary>
+    internal static TextLabel TimerPlate(RectTransform content, float width)
+    {
+        var timer = UiFactory.Image(content, "Timer", BuildingInfoWindowLayout.Dark, UiSprites.Frame);
+        UiFactory.Place(timer.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(width, 60));
+        timer.RaycastTarget = false;
+        return HudPieces.Text(timer.RectTransform, "Value", "", 34, TextAnchor.MiddleCenter);
+    }
+
+    internal static BaseButton PriceButton(RectTransform content, string name, Vector2 size)
     {
         var button = UiFactory.Button<BaseButton>(content, name, null, size);
         button._text = HudPieces.Text(button.RectTransform, "Label", "", UiTheme.ButtonTextSize, TextAnchor.MiddleCenter, bottom: 6);
@@ -173,6 +193,6 @@ public static class StoreWindowsLayout
         return button;
     }
 
-    private static void Bottom(RectTransform button, float x) =>
+    internal static void Bottom(RectTransform button, float x) =>
         UiFactory.Place(button, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 0), button.SizeDelta);
 }
