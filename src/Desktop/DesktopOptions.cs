@@ -48,7 +48,8 @@ public sealed record DesktopOptions
                               piggy-bank-info; inventory, inventory-craft, item-info, dismantle or
                               new-item; gallery or photo (the viewer over it); chat or chat-answers;
                               card-collection or card-info (the card collection, a card's information); the store's
-                              offer-hud, start-offer, purchase, purchase-error or box-info;
+                              offer-hud, start-offer, purchase, purchase-error or box-info, store,
+                              store-scrolled, store-gacha (the gacha event) or store-cards (the card offers);
                               box-opening; runner (a rank fight) or runner-loot (a loot run)
           --demo tutorial     the tutorial's tip, finger and arrow on the first street
                               (tutorial-window: on the building window and the HUD)

@@ -36,7 +36,7 @@ public static class GachaStoreLayout
         var item = back.GameObject.AddComponent<GachaStoreItem>();
         item._soonContainerHeight = SoonHeight;
         item._activeContainerHeight = ActiveHeight;
-        item._title = HudPieces.Text(Top(rt, "TitleRow", 0, 64), "Title", "", 42, TextAnchor.MiddleLeft, UiTheme.Text, left: 24, right: 120);
+        item._title = HudPieces.Text(Top(rt, "TitleRow", -4, 64), "Title", "", 42, TextAnchor.MiddleLeft, HudPieces.Gold, left: 24, right: 120);
         item._value = HudPieces.Text(Top(rt, "DescriptionRow", -64, 44), "Description", "", 28, TextAnchor.MiddleLeft, left: 24, right: 120, bold: false);
         var info = HudPieces.Button<BaseButton>(rt, "Info", new Vector2(72, 72), UiTheme.Button, UiSprites.Circle, 40);
         UiFactory.Place(info.RectTransform, Vector2.One, Vector2.One, Vector2.One, new Vector2(-20, -20), new Vector2(72, 72));
@@ -73,7 +73,7 @@ public static class GachaStoreLayout
         item._progressBar = fill;
         item._milestones = Enumerable.Range(0, MilestoneWidgets).Select(i => Milestone(track, i)).ToArray();
 
-        item._boxesTitle = HudPieces.Text(Top(active, "BoxesTitle", -250, 60), "Title", "", 36, TextAnchor.MiddleLeft, UiTheme.Text, left: 24);
+        item._boxesTitle = HudPieces.Text(Top(active, "BoxesTitle", -262, 56), "Title", "", 36, TextAnchor.MiddleLeft, HudPieces.Gold, left: 24);
         var boxes = HudPieces.Node(active, "Boxes", new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -318), new Vector2(3 * 340, StoreWindowLayout.TileSize.Y));
         for (int i = 0; i < GachaBoxIds.Length; i++)
         {
@@ -155,7 +155,7 @@ public static class GachaStoreLayout
         buy._text!.SpriteAtlas = StoreWindowLayout.InlineIcons;
         tile._buyButton = buy;
         var soldOut = UiFactory.Image(rt, "SoldOut", new UiColor(0.85f, 0.2f, 0.2f, 0.9f), UiSprites.Frame);
-        UiFactory.Place(soldOut.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(size.X - 60, 60));
+        UiFactory.Place(soldOut.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -204), new Vector2(size.X - 30, 64));
         soldOut.RaycastTarget = false;
         HudPieces.Text(soldOut.RectTransform, "Text", "", 26, TextAnchor.MiddleCenter, left: 8, right: 8);
         tile._soldOutMark = soldOut.GameObject;
