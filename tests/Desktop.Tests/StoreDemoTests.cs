@@ -78,7 +78,7 @@ public sealed class StoreDemoTests
         Assert.True(Any(img, 95, 210, 470, 490, Light), "the time left");
         // 24 boxes of 50: the fill ends between the second and the third milestone
         Near(Pixel(img, 300, 409), (255, 209, 77), 12, "the filled track");
-        Near(Pixel(img, 660, 409), (31, 33, 51), 12, "the track still to fill");
+        Assert.True(Pixel(img, 660, 409) is { R: < 60, G: < 60 }, "the track still to fill");
         Near(Pixel(img, 380, 409), (64, 161, 92), 14, "a milestone reached");
         Near(Pixel(img, 693, 409), (77, 84, 115), 14, "a milestone ahead");
         Assert.True(Any(img, 76, 220, 505, 525, Gold), "the gacha boxes' headline");

@@ -19,7 +19,6 @@ public static class GachaStoreLayout
     public const float TrackWidth = 1180;
     public const int CardOfferTiles = 3;
 
-    private static readonly UiColor TrackBack = new(0.12f, 0.13f, 0.2f);
     private static readonly UiColor TrackFill = new(1f, 0.82f, 0.3f);
 
     /// <summary>
@@ -59,17 +58,9 @@ public static class GachaStoreLayout
         item._timerText = HudPieces.Text(timerPlate.RectTransform, "Timer", "", 28, TextAnchor.MiddleCenter, left: 8, right: 8);
 
         var track = HudPieces.Node(active, "Track", new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(300 + TrackWidth / 2, -130), new Vector2(TrackWidth, 150));
-        var bar = UiFactory.Image(track, "Bar", TrackBack, sprite: null);
-        UiFactory.Place(bar.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TrackWidth, 22));
-        bar.RaycastTarget = false;
-        // over the bar, under the milestones that the tile places along it
-        var fill = UiFactory.Image(track, "Fill", TrackFill, sprite: null);
-        UiFactory.Place(fill.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TrackWidth, 22));
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = FillOrigin.Left;
-        fill.FillAmount = 0;
-        fill.RaycastTarget = false;
+        // under the milestones that the tile places along it
+        var fill = UiFactory.Bar(track, "Bar", new Vector2(TrackWidth, 30), TrackFill);
+        fill.RectTransform.ParentRect!.AnchoredPosition = Vector2.Zero;
         item._progressBar = fill;
         item._milestones = Enumerable.Range(0, MilestoneWidgets).Select(i => Milestone(track, i)).ToArray();
 
@@ -107,27 +98,10 @@ public static class GachaStoreLayout
     private static RectTransform Top(RectTransform parent, string name, float y, float height) =>
         UiFactory.Place(parent.CreateChild(name), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(0, height));
 
-    /// <summary>The character-card offers' sub-section: its headline and a row of card tiles.</summary>
-    public static CharacterCardsOffersGroup CardOffersGroup(RectTransform column)
+    /// <summary>Fills the character-card offers' sub-section, built with its headline and grid, with its card tiles.</summary>
+    public static CharacterCardsOffersGroup CardOffersGroup(CharacterCardsOffersGroup group)
     {
-        var rt = column.CreateChild("Group_marauder_cards");
-        var group = rt.GameObject.AddComponent<CharacterCardsOffersGroup>();
-        var stack = rt.GameObject.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = 8;
-        stack.Padding = new RectOffset(16, 16, 0, 0);
-        stack.ChildControlWidth = stack.ChildControlHeight = true;
-        stack.ChildForceExpandWidth = true;
-        stack.ChildForceExpandHeight = false;
-        var header = rt.CreateChild("Header");
-        header.GameObject.AddComponent<LayoutElement>().PreferredHeight = 64;
-        group._title = HudPieces.Text(header, "Title", "", 40, TextAnchor.MiddleLeft, UiTheme.Text, left: 8, right: 320);
-        var grid = rt.CreateChild("Tiles");
-        var cells = grid.GameObject.AddComponent<GridLayoutGroup>();
-        cells.CellSize = StoreWindowLayout.TileSize;
-        cells.Spacing = new Vector2(20, 20);
-        cells.Constraint = GridLayoutGroup.ConstraintKind.FixedColumnCount;
-        cells.ConstraintCount = StoreWindowLayout.Columns;
-        cells.ChildAlignment = TextAnchor.UpperLeft;
+        var grid = group.Transform.Find("Tiles")?.GameObject.GetComponent<RectTransform>() ?? group.RectTransform;
         for (int i = 0; i < CardOfferTiles; i++) group._characterCardsOffers.Add(CardOfferTile(grid, i));
         return group;
     }

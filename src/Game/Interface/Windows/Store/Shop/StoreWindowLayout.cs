@@ -122,7 +122,7 @@ public static class StoreWindowLayout
                 case GameParamType.TemporaryOffer:
                     section._groups.Add(Group<StoreWindowGroup>(section, "store_group_offers", [Updatable(StarterOfferId)]));
                     section._groups.Add(Temporary(section));
-                    section._groups.Add(GachaStoreLayout.CardOffersGroup(Column(section)));
+                    section._groups.Add(GachaStoreLayout.CardOffersGroup(Group<CharacterCardsOffersGroup>(section, "marauder_cards", [])));
                     break;
                 case GameParamType.BoxStoreGroup:
                     GachaStoreLayout.GachaTile(Column(section), id => Tile<StoreItem>(id, timer: false));

@@ -21,7 +21,7 @@ public sealed class CharacterCardsOffersGroupTests : IDisposable
 {
     private readonly LogCapture _log = new();
     private readonly CardOffersFixture _f = new();
-    private readonly CharacterCardsOffersGroup _group = GachaStoreLayout.CardOffersGroup(Engine.UI.RectTransform.Create("Column"));
+    private readonly CharacterCardsOffersGroup _group = Built();
     private GameServer? _server;
     private HeadlessHost? _host;
 
@@ -31,6 +31,14 @@ public sealed class CharacterCardsOffersGroupTests : IDisposable
         _log.Dispose();
         if (_server != null) GameServer.Off(_server.DisposeAsync);
         _f.Dispose();
+    }
+
+    /// <summary>The sub-section with the store's tiles and a headline of its own.</summary>
+    private static CharacterCardsOffersGroup Built()
+    {
+        var group = Engine.UI.RectTransform.Create("Group").GameObject.AddComponent<CharacterCardsOffersGroup>();
+        group._title = Framework.UI.Factory.UiFactory.Label(group.RectTransform, "Title", "");
+        return GachaStoreLayout.CardOffersGroup(group);
     }
 
     private IReadOnlyList<CharacterCardsOfferStoreItemUI> Tiles => _group.Tiles;
