@@ -1,12 +1,9 @@
-using Engine.App;
 using Engine.Logging;
 using Framework.Models;
 using Game.Base.Enums;
 using Game.Base.Texts;
 using Game.Interface.Windows.Store.Shop;
-using Game.Systems.Server;
 using Game.Systems.Store;
-using Game.Tests.Systems.Server;
 using Game.Tests.Systems.Store;
 using Loc = Framework.Localization.Localization;
 
@@ -22,14 +19,12 @@ public sealed class CharacterCardsOffersGroupTests : IDisposable
     private readonly LogCapture _log = new();
     private readonly CardOffersFixture _f = new();
     private readonly CharacterCardsOffersGroup _group = Built();
-    private GameServer? _server;
-    private HeadlessHost? _host;
+    private readonly PlatformPayments _platform = new();
 
     public void Dispose()
     {
-        _host?.Dispose();
+        _platform.Dispose();
         _log.Dispose();
-        if (_server != null) GameServer.Off(_server.DisposeAsync);
         _f.Dispose();
     }
 
@@ -110,16 +105,8 @@ public sealed class CharacterCardsOffersGroupTests : IDisposable
     [Fact]
     public void A_paid_tile_grants_its_pieces_once_and_shows_itself_sold_out()
     {
-        _server = new GameServer();
-        GameServer.Off(_server.InitializeAsync);
-        _host = new HeadlessHost();
-        var api = Models.Add(new ServerApi(_server.ApiAddress, 10f), false)!;
-        Models.Add<ServerSystem>(false)!.ServerEnabled = true;
-        api.SetAccessToken(GameServer.Off(() => _server.LoginAsync()).GameToken);
-        _f.Started();
+        _platform.Start(_f);
         var s = _f.Store;
-        s.Offers.Platform = _server.LoggedInBridge(_host);
-        Game.Base.Save.GameSave.Cloud = s.Cloud;
         Opened();
         var tile = Tiles[1];
 
@@ -127,7 +114,7 @@ public sealed class CharacterCardsOffersGroupTests : IDisposable
         Assert.Same(tile.OfferData, _group.CurrentPurchasing);
         Assert.Equal("confirm312", s.Store.Calls[^1]);
         _ = s.Offers.ConfirmPurchase(312);
-        Assert.True(GameServer.Pump(_host, () => s.Results.Count > 0), "no answer came");
+        Assert.True(_platform.Until(() => s.Results.Count > 0), "no answer came");
 
         Assert.Equal([(312, true)], s.Results);
         // once: the card-offer system pays, the sub-section does not pay again
