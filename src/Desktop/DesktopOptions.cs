@@ -43,14 +43,16 @@ public sealed record DesktopOptions
                               before the last frame (with --frames)
           --demo NAME         show one of the game's windows: next-street, new-street,
                               return, reward, rate, upgrades or upgrade-info; settings,
-                              settings-ru, language, avatars, frames or tips; daily-rewards; battle-pass or
-                              battle-pass-tasks; piggy-bank or
-                              piggy-bank-info; inventory, inventory-craft, item-info, dismantle or
-                              new-item; gallery or photo (the viewer over it); chat or chat-answers;
-                              card-collection or card-info (the card collection, a card's information); the store's
-                              offer-hud, start-offer, purchase, purchase-error or box-info;
-                              temporary-offer or temporary-offer-hud (a server's offer);
-                              box-opening; runner (a rank fight) or runner-loot (a loot run)
+                              settings-ru, language, avatars, frames or tips; mailbox or mail;
+                              daily-rewards; battle-pass or battle-pass-tasks; piggy-bank or
+                              piggy-bank-info; inventory, inventory-craft, item-info, dismantle
+                              or new-item; gallery or photo (the viewer over it); chat or
+                              chat-answers; card-collection or card-info; the store's offer-hud,
+                              start-offer, purchase, purchase-error or box-info; store,
+                              store-scrolled, store-gacha (the gacha event) or store-cards (the
+                              card offers); temporary-offer or temporary-offer-hud (a server's
+                              offer); box-opening; runner (a rank fight) or runner-loot (a loot
+                              run); activities, tower or tower-fight
           --demo tutorial     the tutorial's tip, finger and arrow on the first street
                               (tutorial-window: on the building window and the HUD)
           --demo critical-error  show the critical-error window instead of the game

@@ -8,6 +8,8 @@ using Game.Interface.Layout;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Store;
 using Game.Interface.Windows.Store.Shop;
+using Game.Base.Clock;
+using Game.Systems.Characters;
 using Game.Systems.Meta;
 using Game.Systems.Store;
 
@@ -19,13 +21,22 @@ namespace Desktop;
 /// main HUD with the starter offer's button and its countdown, "start-offer" the offer's window, "purchase" the
 /// confirmation of a hard-currency pack paid through the platform, "purchase-error" the failed payment and
 /// "box-info" the first card box with two owned; "store" the store on its boxes, two of the first box owned and
-/// the free box's countdown running, "store-scrolled" the store swiped on from its offers to its boxes, their column scrolled down.
+/// the free box's countdown running, "store-scrolled" the store swiped on from its offers to its boxes, their column scrolled down;
+/// "store-gacha" the boxes with the gacha event running and its track at 24 boxes opened, "store-cards" the offers scrolled
+/// down to the character-card offers, the second one bought.
 /// </summary>
 public sealed class StoreDemo : WindowDemo
 {
-    public static readonly string[] Names = { "offer-hud", "start-offer", "purchase", "purchase-error", "box-info", "store", "store-scrolled" };
+    public static readonly string[] Names = { "offer-hud", "start-offer", "purchase", "purchase-error", "box-info", "store", "store-scrolled", "store-gacha", "store-cards" };
 
     public const int HardPackId = 51;
+    public const int GachaOfferId = 600;
+    public const int SoonGachaOfferId = 601;
+    public const int GachaProgress = 24;
+    public const int BoughtCardOfferId = 302;
+
+    /// <summary>The demo's clock: two card offers run, the third starts later.</summary>
+    public static readonly DateTimeOffset Now = new(2027, 1, 15, 12, 0, 0, TimeSpan.Zero);
 
     private readonly string _name;
     private readonly OfferModel _offers;
@@ -38,9 +49,27 @@ public sealed class StoreDemo : WindowDemo
         Models.Add(game, false);
         _offers = Models.Add<OfferModel>(false)!;
         Models.Provide<IStoreScreens>(new StoreScreens());
+        bool events = name is "store-gacha" or "store-cards";
+        var cards = events ? Models.Add<CardsModel>(true) : null;
+        var temporary = events ? Models.Add<TemporaryOffersSystem>(false) : null;
+        var gacha = events ? Models.Add<GachaOfferSystem>(false) : null;
+        var cardOffers = events ? Models.Add<CharacterCardsOffersSystem>(false) : null;
         Models.InjectDependencies();
         game.Init();
         game.Flags.Set(GameFlag.TutorialFinished);
+        if (events)
+        {
+            MainTimeSystem.TimeNow = Now;
+            cards!.Init();
+            cards.Start();
+            game.Flags.Set(GameFlag.GachaUnlocked);
+            foreach (var type in new[] { GameParamType.Gacha, GameParamType.GachaRare, GameParamType.GachaEpic }) (game.CurrentData?.GetParam(type) ?? game.GetParam(type)).SetValue(12);
+            temporary!.ReadSchedule(Schedule((GachaOfferId, -86400, 2 * 86400 + 3 * 3600 + 600), (SoonGachaOfferId, 4 * 86400, 9 * 86400)));
+            gacha!.Load($$"""{"_progress":{{GachaProgress}}}""");
+            gacha.Init();
+            cardOffers!.InitGameLogic();
+            cardOffers.GetOffer(BoughtCardOfferId)?.SetSoldOutState(true);
+        }
         if (name.StartsWith("store", StringComparison.Ordinal))
             foreach (var flag in new[] { GameFlag.StoreUnlocked, GameFlag.InventoryUnlocked, GameFlag.RunnerUnlocked }) game.Flags.Set(flag);
 
@@ -55,6 +84,14 @@ public sealed class StoreDemo : WindowDemo
     }
 
     public GameUI UiRoot { get; }
+
+    /// <summary>The server's schedule answer: offer ids with their start and end, in seconds from <see cref="Now"/>.</summary>
+    private static string Schedule(params (int Id, double Start, double End)[] entries) =>
+        "{\"data\":[" + string.Join(",", entries.Select(e =>
+            $"{{\"id\":{e.Id},\"started_at\":\"{Date(e.Start)}\",\"ended_at\":\"{Date(e.End)}\"}}")) + "]}";
+
+    private static string Date(double seconds) =>
+        Now.AddSeconds(seconds).ToString(TemporaryOfferData.DateFormat, System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void Open()
     {
@@ -87,6 +124,14 @@ public sealed class StoreDemo : WindowDemo
                 // the free box was taken a while ago
                 Models.Get<GameModel>()?.CreateProgress(GameParamType.FreeBoxTimer, 3 * 3600 + 20 * 60, false).Play();
                 StoreWindowLayout.Open(GameParamType.BoxStoreGroup);
+                break;
+            case "store-gacha":
+                StoreWindowLayout.Open(GameParamType.BoxStoreGroup);
+                break;
+            case "store-cards":
+                if (StoreWindowLayout.Open(GameParamType.TemporaryOffer) is { } offers
+                    && offers.Group(GameParamType.TemporaryOffer)?.GameObject.GetComponentInChildren<ScrollRect>(true) is { } list)
+                    list.VerticalNormalizedPosition = 0;
                 break;
             case "store-scrolled":
                 if (StoreWindowLayout.Open() is { } store)

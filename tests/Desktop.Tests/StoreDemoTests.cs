@@ -68,4 +68,33 @@ public sealed class StoreDemoTests
         Assert.False(Any(img, 60, 1220, 232, 238, Tile), "the column is cut under the tabs");
         Near(Pixel(img, 164, 190), (82, 102, 153), 12, "the tabs stay over the column");
     });
+
+    private static bool Gold((byte R, byte G, byte B) p) => p.R > 220 && p.G > 170 && p.B < 120;
+
+    [Fact]
+    public void The_gacha_event_shows_its_track_filled_to_the_boxes_opened_with_its_countdown_and_its_boxes() => DemoShot("store-gacha", img =>
+    {
+        Assert.True(Any(img, 76, 250, 260, 285, Gold), "the event's name");
+        Assert.True(Any(img, 95, 210, 470, 490, Light), "the time left");
+        // 24 boxes of 50: the fill ends between the second and the third milestone
+        Near(Pixel(img, 300, 409), (255, 209, 77), 12, "the filled track");
+        Assert.True(Pixel(img, 660, 409) is { R: < 60, G: < 60 }, "the track still to fill");
+        Near(Pixel(img, 380, 409), (64, 161, 92), 14, "a milestone reached");
+        Near(Pixel(img, 693, 409), (77, 84, 115), 14, "a milestone ahead");
+        Assert.True(Any(img, 76, 220, 505, 525, Gold), "the gacha boxes' headline");
+        Assert.True(Any(img, 130, 225, 552, 570, Light), "a gacha box's name");
+        Near(Pixel(img, 1182, 262), Green, 14, "the explaining button");
+    });
+
+    [Fact]
+    public void The_card_offers_show_their_cards_countdowns_and_prices_the_bought_one_sold_out() => DemoShot("store-cards", img =>
+    {
+        Assert.True(Any(img, 76, 280, 365, 388, p => p.R < 80 && p.G < 80), "the sub-section's headline");
+        Assert.True(Any(img, 220, 262, 478, 498, Light), "the pieces on sale");
+        Assert.True(Any(img, 113, 241, 578, 595, Light), "the countdown");
+        Near(Pixel(img, 110, 634), Green, 12, "the offer on sale");
+        Assert.True(Grey(Pixel(img, 330, 634)), "the bought offer can't be bought again");
+        Assert.True(Any(img, 310, 500, 525, 552, p => p.R > 180 && p.G < 90 && p.B < 90), "its sold-out mark");
+        Assert.False(Tile(Pixel(img, 620, 500)), "no third offer runs");
+    });
 }

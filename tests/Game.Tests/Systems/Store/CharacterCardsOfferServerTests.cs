@@ -1,11 +1,7 @@
 using DevServer.Faults;
-using Engine.App;
 using Engine.Logging;
-using Framework.Models;
 using Game.Base.Enums;
-using Game.Systems.Server;
 using Game.Systems.Store;
-using Game.Tests.Systems.Server;
 
 namespace Game.Tests.Systems.Store;
 
@@ -15,33 +11,20 @@ public sealed class CharacterCardsOfferServerTests : IDisposable
 {
     private readonly LogCapture _log = new();
     private readonly CardOffersFixture _f = new();
-    private GameServer? _server;
-    private HeadlessHost? _host;
+    private readonly PlatformPayments _platform = new();
 
     public void Dispose()
     {
-        _host?.Dispose();
+        _platform.Dispose();
         _log.Dispose();
-        if (_server != null) GameServer.Off(_server.DisposeAsync);
         _f.Dispose();
     }
 
     private StoreFixture S => _f.Store;
 
-    private void Start(params FaultRule[] faults)
-    {
-        _server = new GameServer(faults);
-        GameServer.Off(_server.InitializeAsync);
-        _host = new HeadlessHost();
-        var api = Models.Add(new ServerApi(_server.ApiAddress, 10f), false)!;
-        Models.Add<ServerSystem>(false)!.ServerEnabled = true;
-        api.SetAccessToken(GameServer.Off(() => _server.LoginAsync()).GameToken);
-        _f.Started();
-        S.Offers.Platform = _server.LoggedInBridge(_host);
-        Game.Base.Save.GameSave.Cloud = S.Cloud;
-    }
+    private void Start(params FaultRule[] faults) => _platform.Start(_f, faults);
 
-    private void Until(Func<bool> condition) => Assert.True(GameServer.Pump(_host!, condition), "no answer came");
+    private void Until(Func<bool> condition) => Assert.True(_platform.Until(condition), "no answer came");
 
     private void Buy(int offerId)
     {

@@ -122,12 +122,10 @@ public static class StoreWindowLayout
                 case GameParamType.TemporaryOffer:
                     section._groups.Add(Group<StoreWindowGroup>(section, "store_group_offers", [Updatable(StarterOfferId)]));
                     section._groups.Add(Temporary(section));
-                    // the character-card offers' sub-section goes here
-                    Place(section, "CharacterCardsOffers");
+                    section._groups.Add(GachaStoreLayout.CardOffersGroup(Group<CharacterCardsOffersGroup>(section, "marauder_cards", [])));
                     break;
                 case GameParamType.BoxStoreGroup:
-                    // the gacha tile goes here
-                    Place(section, "GachaStoreItem");
+                    GachaStoreLayout.GachaTile(Column(section), id => Tile<StoreItem>(id, timer: false));
                     section._groups.Add(Group<StoreWindowGroup>(section, "store_group_card_boxes", CardBoxIds.Select(id => Tile<StoreItem>(id, timer: false)).ToArray()));
                     section._groups.Add(Group<StoreWindowGroup>(section, "store_group_item_boxes", ItemBoxIds.Select(id => Tile<StoreItem>(id, timer: false)).ToArray()));
                     break;
@@ -232,14 +230,6 @@ public static class StoreWindowLayout
 
     private static RectTransform Column(MainStoreGroup section) =>
         section.GameObject.GetComponentInChildren<ScrollRect>(true)!.Content!;
-
-    /// <summary>An empty place, kept for the tiles of another part of the store.</summary>
-    private static void Place(MainStoreGroup section, string name)
-    {
-        var place = Column(section).CreateChild(name);
-        place.GameObject.AddComponent<LayoutElement>().PreferredHeight = 0;
-        place.GameObject.SetActive(false);
-    }
 
     private static T Group<T>(MainStoreGroup section, string token, StoreItem[] items) where T : StoreWindowGroup, new()
     {
