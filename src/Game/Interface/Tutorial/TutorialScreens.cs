@@ -2,11 +2,16 @@ using System.Numerics;
 using Framework.Models;
 using Framework.UI;
 using Game.Base.Balance;
+using Game.Base.Enums;
 using Game.Interface.BuildingPanel;
 using Game.Interface.BuildingWindow;
 using Game.Interface.Elements;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Cards;
+using Game.Interface.Windows.Chat;
+using Game.Interface.Windows.Inventory;
+using Game.Interface.Windows.Runner;
+using Game.Interface.Windows.Store.Shop;
 using Game.Interface.Windows.SecondaryUpgrades;
 using Game.Systems.City;
 using Game.Systems.City.Buildings;
@@ -19,7 +24,8 @@ namespace Game.Interface.Tutorial;
 
 /// <summary>
 /// The tutorial's pieces on the game's interface: the overlay window, the finger and the arrow, and the buttons and
-/// windows its steps name. A step whose window is not part of the game yet finds nothing (and the tutorial ends).
+/// windows its steps name. A step whose window is not part of the game yet (the activities and the tower) finds nothing,
+/// and the tutorial ends rather than waiting for good.
 /// </summary>
 public sealed class TutorialScreens : ITutorialScreens
 {
@@ -105,15 +111,55 @@ public sealed class TutorialScreens : ITutorialScreens
                 return InWindow(GameUI.Get<CardsWindow>()?.GetTutorialButton(value), typeof(CardInfoWindow));
             case TutorialStepAction.WindowTab:
                 return InWindow(BaseWindow.TopWindow?.GetTab((WindowTabType)value), null);
+            case TutorialStepAction.StoreOpen:
+                return Hud(GamePlayElement.StoreButton, typeof(StoreWindow));
+            case TutorialStepAction.StoreFocusBox:
+                return InStore(value, BoxSection(value));
+            case TutorialStepAction.StoreFocusGacha:
+                return InStore(value, GameParamType.TemporaryOffer);
+            case TutorialStepAction.ChatDialogueOpen:
+                return InWindow(GameUI.Get<CardInfoWindow>()?.GetTutorialButton(value), typeof(ChatWindow));
+            case TutorialStepAction.StartChatFocus:
+                return InWindow(GameUI.Get<ChatWindow>()?.GetTutorialButton(value), null);
+            case TutorialStepAction.InventoryItemSelect:
+                return InWindow(GameUI.Get<InventoryWindow>()?.GetTutorialButton(value), null);
+            case TutorialStepAction.CraftItem:
+                return InWindow(GameUI.Get<InventoryWindow>()?.CraftButton, null);
+            case TutorialStepAction.EquipInventoryItem:
+                return InWindow(GameUI.Get<ItemInfoWindow>()?.GetTutorialButton(value), null);
+            case TutorialStepAction.EquipRunnerItem:
+                return InWindow(GameUI.Get<RunnerNewItemWindow>()?.GetTutorialButton(value), null);
+            case TutorialStepAction.RunnerAction:
+                return InRunner(value);
+            case TutorialStepAction.RunnerFightButton:
+                return InRunner(1);
+            case TutorialStepAction.RunnerStartFight:
+                return InWindow(GameUI.Get<EnemyInfoWindow>()?.GetTutorialButton(value), null);
             default:
-                // the store's, chat's, inventory's, runner's and tower's steps point at nothing yet
+                // the activities' and the tower's steps point at nothing yet
                 return TutorialPointer.None;
         }
     }
 
-    public Type? WindowOf(TutorialStepAction action) => null;
+    public Type? WindowOf(TutorialStepAction action) => action switch
+    {
+        TutorialStepAction.RunnerCloseItemWindow => typeof(RunnerNewItemWindow),
+        _ => null,
+    };
 
-    public void CloseWindowOf(TutorialStepAction action) { }
+    public void CloseWindowOf(TutorialStepAction action)
+    {
+        // the box opens over the city, not over the store it was bought in
+        if (action == TutorialStepAction.BoxRewardsObtained && GameUI.Get<StoreWindow>() is { IsOpened: true } store) store.Close();
+    }
+
+    /// <summary>The store section of a tutorial's offer: the boxes for offers 1 to 3, the runner's spins for 4 to 6.</summary>
+    internal static GameParamType? BoxSection(int offer) => offer switch
+    {
+        >= 1 and <= 3 => GameParamType.BoxStoreGroup,
+        >= 4 and <= 6 => GameParamType.RunnerSpin,
+        _ => null,
+    };
 
     public void ShowTaskCards()
     {
@@ -133,6 +179,21 @@ public sealed class TutorialScreens : ITutorialScreens
         var at = new Vector2(screen.X, camera.PixelHeight - screen.Y);
         float scale = rect.Transform.LossyScale.X;
         return scale > 0 ? (at - rect.WorldRect.Center) / scale + new Vector2(0, TutorialLayout.FingerTipDrop) : fallback;
+    }
+
+    private static TutorialPointer InStore(int offer, GameParamType? section)
+    {
+        var store = GameUI.Get<StoreWindow>();
+        if (store == null) return TutorialPointer.None;
+        if (section is { } type) store.FocusOnGroup(type, true);
+        return InWindow(store.GetTutorialButton(offer), null);
+    }
+
+    /// <summary>The runner's loot button (0) or fight button; an item's information over the runner goes first.</summary>
+    private static TutorialPointer InRunner(int value)
+    {
+        if (GameUI.Get<ItemInfoWindow>() is { IsOpened: true } info) info.Close();
+        return InWindow(GameUI.Get<RunnerWindow>()?.GetTutorialButton(value), null);
     }
 
     private static TutorialPointer Hud(GamePlayElement element, Type? window)
