@@ -1,0 +1,86 @@
+using Engine.Logging;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Balance;
+using Game.Base.Enums;
+using Game.Interface.Tutorial;
+using Game.Interface.Windows.Boxes;
+using Game.Interface.Windows.Chat;
+using Game.Interface.Windows.Inventory;
+using Game.Interface.Windows.Runner;
+using Game.Interface.Windows.Store.Shop;
+using Game.Systems.Characters;
+using Game.Systems.Meta;
+using Game.Systems.Progression;
+using Game.Systems.Runner;
+using Game.Tests.Root.Loading;
+using Action = Game.Base.Balance.TutorialStepAction;
+
+namespace Game.Tests.Interface.Tutorial;
+
+/// <summary>
+/// Tutorials that lead into the store, the box opening, the cards and chat, the inventory and the runner, followed
+/// by their finger on the real windows of a loaded game once the first tutorial is done.
+/// </summary>
+[Collection("Static")]
+public sealed class WindowTutorialTests : IDisposable
+{
+    private const int Id = 900;
+    private readonly LogCapture _log = new();
+    private readonly Framework.Localization.LocalizationsContainer _texts = Framework.Localization.LocalizationsContainer.Instance;
+    private readonly MouseLoaderFixture _play = new(tutorials: true);
+
+    public WindowTutorialTests()
+    {
+        Engine.App.Time.TimeScale = 8;
+        TutorialFollowing.Follow(_play);
+        Assert.False(Game.Flags.Has(GameFlag.TutorialRunning));
+        Game.CurrentData!.GetParam(GameParamType.Soft).SetValue(1e6);
+        Game.GetParam(GameParamType.Hard).SetValue(1e3);
+    }
+
+    public void Dispose()
+    {
+        _play.Dispose();
+        _log.Dispose();
+        Framework.Localization.LocalizationsContainer.Instance = _texts;
+        Framework.Localization.Localization.ResetForTests();
+    }
+
+    private static GameModel Game => Models.Get<GameModel>()!;
+
+    private static TutorialModel Start(params (Action Action, string P1)[] steps)
+    {
+        var tutorial = Models.Get<TutorialModel>()!;
+        tutorial.Balance = new GameBalance
+        {
+            Tutorial = steps.Select((s, i) => new TutorialConfig { Region = Id, StepId = i + 1, StepAction = s.Action, StepActionParam1 = s.P1 }).ToList(),
+        };
+        tutorial.StartTutorial(Id, 1);
+        return tutorial;
+    }
+
+    private void AssertCleanEnd(List<Action> steps, List<string> clicked)
+    {
+        TutorialFollowing.AssertEnded(steps, clicked);
+        Assert.Empty(_log.Errors);
+        Assert.False(BaseButton.IsBlocked);
+        Assert.Null(BaseButton.AllowedTutorialButton);
+    }
+
+    [Fact]
+    public void A_box_bought_where_the_finger_points_opens_over_the_city_and_its_rewards_end_the_tutorial()
+    {
+        Game.Flags.Set(GameFlag.StoreUnlocked);
+        var box = GameUI.Get<BoxOpeningWindow>()!;
+        Start((Action.StoreOpen, ""), (Action.StoreFocusBox, "1"), (Action.BoxRewardsObtained, ""));
+
+        var (steps, clicked) = TutorialFollowing.Follow(_play, idle: () =>
+            box.IsOpened && (TutorialFollowing.Press(_play, box.GetTutorialButton()) || TutorialFollowing.Press(_play, box._closeButton)));
+
+        AssertCleanEnd(steps, clicked);
+        Assert.Equal(new[] { Action.StoreOpen, Action.StoreFocusBox, Action.BoxRewardsObtained }, steps);
+        Assert.False(GameUI.Get<StoreWindow>()!.IsOpened);
+        Assert.False(box.IsOpened);
+    }
+}
