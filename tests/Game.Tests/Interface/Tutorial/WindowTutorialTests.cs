@@ -83,4 +83,34 @@ public sealed class WindowTutorialTests : IDisposable
         Assert.False(GameUI.Get<StoreWindow>()!.IsOpened);
         Assert.False(box.IsOpened);
     }
+
+    [Fact]
+    public void An_item_chosen_in_the_inventory_where_the_finger_points_is_equipped()
+    {
+        Game.Flags.Set(GameFlag.InventoryUnlocked);
+        var item = Models.Get<InventorySystem>()!.AddItem(1, 1)!;
+        Start((Action.FocusGamePlayElement, "InventoryButton"), (Action.InventoryItemSelect, "0"), (Action.EquipInventoryItem, ""),
+            (Action.CloseWindow, ""));
+
+        var (steps, clicked) = TutorialFollowing.Follow(_play);
+
+        AssertCleanEnd(steps, clicked);
+        Assert.True(item.Data.IsEquipped);
+        Assert.False(GameUI.Get<InventoryWindow>()!.IsOpened);
+    }
+
+    [Fact]
+    public void The_runner_tutorial_loots_where_the_finger_points_and_equips_what_the_run_brought()
+    {
+        Game.Flags.Set(GameFlag.RunnerUnlocked);
+        Game.Flags.Set(GameFlag.RunnerTutorialFinished);
+        Start((Action.FocusGamePlayElement, "RunnerButton"), (Action.RunnerAction, "0"), (Action.EquipRunnerItem, ""));
+
+        var (steps, clicked) = TutorialFollowing.Follow(_play);
+
+        AssertCleanEnd(steps, clicked);
+        Assert.Equal(new[] { Action.FocusGamePlayElement, Action.RunnerAction, Action.EquipRunnerItem }, steps);
+        Assert.False(GameUI.Get<RunnerNewItemWindow>()!.IsOpened);
+        Assert.Contains(Models.Get<InventorySystem>()!.Items, i => i.Data.IsEquipped);
+    }
 }
