@@ -113,4 +113,23 @@ public sealed class WindowTutorialTests : IDisposable
         Assert.False(GameUI.Get<RunnerNewItemWindow>()!.IsOpened);
         Assert.Contains(Models.Get<InventorySystem>()!.Items, i => i.Data.IsEquipped);
     }
+
+    [Fact]
+    public void A_card_opened_where_the_finger_points_starts_its_chat_and_the_chat_played_to_its_end_ends_the_tutorial()
+    {
+        Game.Flags.Set(GameFlag.CardsUnlocked);
+        // the step's one-ticket gift does not pay for a chat of the shipped price
+        Assert.NotNull(Models.Get<CardsModel>()!.AddCard(2, 1, true));
+        Game.GetParam(GameParamType.Tickets).SetValue(Models.Get<ChatModel>()!.GetChatPrice(2));
+        var chat = GameUI.Get<ChatWindow>()!;
+        Start((Action.FocusGamePlayElement, "CardsButton"), (Action.CardsFocusOnItem, ""), (Action.ChatDialogueOpen, ""),
+            (Action.StartChatFocus, ""), (Action.AwaitChatFinished, ""));
+
+        // the player answers each question with its first answer
+        var (steps, clicked) = TutorialFollowing.Follow(_play, idle: () => chat.IsOpened && TutorialFollowing.Press(_play, chat.ChooseOne));
+
+        AssertCleanEnd(steps, clicked);
+        Assert.Equal(new[] { Action.FocusGamePlayElement, Action.CardsFocusOnItem, Action.ChatDialogueOpen, Action.StartChatFocus, Action.AwaitChatFinished }, steps);
+        Assert.False(Game.Flags.Has(GameFlag.ChatIsRunning));
+    }
 }
