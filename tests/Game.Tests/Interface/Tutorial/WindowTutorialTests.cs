@@ -99,19 +99,40 @@ public sealed class WindowTutorialTests : IDisposable
         Assert.False(GameUI.Get<InventoryWindow>()!.IsOpened);
     }
 
-    [Fact]
-    public void The_runner_tutorial_loots_where_the_finger_points_and_equips_what_the_run_brought()
+    [Theory]
+    [InlineData(Action.EquipRunnerItem, true)]
+    [InlineData(Action.RunnerCloseItemWindow, false)]
+    public void The_runner_tutorial_loots_where_the_finger_points_and_then_waits_for_the_new_item(Action then, bool equipped)
     {
         Game.Flags.Set(GameFlag.RunnerUnlocked);
         Game.Flags.Set(GameFlag.RunnerTutorialFinished);
-        Start((Action.FocusGamePlayElement, "RunnerButton"), (Action.RunnerAction, "0"), (Action.EquipRunnerItem, ""));
+        var found = GameUI.Get<RunnerNewItemWindow>()!;
+        Start((Action.FocusGamePlayElement, "RunnerButton"), (Action.RunnerAction, "0"), (then, ""));
+
+        // where nothing is pointed at the player goes on from the new item
+        var (steps, clicked) = TutorialFollowing.Follow(_play, idle: () => found.IsOpened && TutorialFollowing.Press(_play, found.CloseButton));
+
+        AssertCleanEnd(steps, clicked);
+        Assert.Equal(new[] { Action.FocusGamePlayElement, Action.RunnerAction, then }, steps);
+        Assert.False(found.IsOpened);
+        Assert.Equal(equipped, Models.Get<InventorySystem>()!.Items.Any(i => i.Data.IsEquipped));
+    }
+
+    [Fact]
+    public void The_fight_tutorial_points_at_the_runners_fight_then_at_the_enemys_and_the_fight_starts()
+    {
+        Game.Flags.Set(GameFlag.RunnerUnlocked);
+        Game.Flags.Set(GameFlag.RunnerTutorialFinished);
+        var runner = Models.Get<RunnerSystem>()!;
+        runner.AddExperience(runner.ExpToNextLevel());
+        Assert.True(runner.CanStartFight());
+        Start((Action.FocusGamePlayElement, "RunnerButton"), (Action.RunnerFightButton, ""), (Action.RunnerStartFight, ""));
 
         var (steps, clicked) = TutorialFollowing.Follow(_play);
 
         AssertCleanEnd(steps, clicked);
-        Assert.Equal(new[] { Action.FocusGamePlayElement, Action.RunnerAction, Action.EquipRunnerItem }, steps);
-        Assert.False(GameUI.Get<RunnerNewItemWindow>()!.IsOpened);
-        Assert.Contains(Models.Get<InventorySystem>()!.Items, i => i.Data.IsEquipped);
+        Assert.Equal(new[] { Action.FocusGamePlayElement, Action.RunnerFightButton, Action.RunnerStartFight }, steps);
+        Assert.True(runner.IsRunning);
     }
 
     [Fact]
