@@ -153,7 +153,7 @@ public sealed class TutorialScreens : ITutorialScreens
         if (action == TutorialStepAction.BoxRewardsObtained && GameUI.Get<StoreWindow>() is { IsOpened: true } store) store.Close();
     }
 
-    /// <summary>The store section of a tutorial's offer: the boxes for offers 1 to 3, the runner's spins for 4 to 6.</summary>
+    /// <summary>The store section of a tutorial's offer when no section holds its tile: the boxes for offers 1 to 3, the runner's spins for 4 to 6.</summary>
     internal static GameParamType? BoxSection(int offer) => offer switch
     {
         >= 1 and <= 3 => GameParamType.BoxStoreGroup,
@@ -181,12 +181,43 @@ public sealed class TutorialScreens : ITutorialScreens
         return scale > 0 ? (at - rect.WorldRect.Center) / scale + new Vector2(0, TutorialLayout.FingerTipDrop) : fallback;
     }
 
+    /// <summary>The offer's buy button, its section scrolled into view: the section that holds the tile, else the step's own.</summary>
     private static TutorialPointer InStore(int offer, GameParamType? section)
     {
         var store = GameUI.Get<StoreWindow>();
         if (store == null) return TutorialPointer.None;
-        if (section is { } type) store.FocusOnGroup(type, true);
-        return InWindow(store.GetTutorialButton(offer), null);
+        // the step may just have put the offer on sale: its tile shows only once redrawn
+        store.Redraw();
+        store.RedrawNavigation();
+        // a tile the store does not show (the item boxes before the inventory opens) cannot be pressed: nothing to point at
+        var button = store.GetTutorialButton(offer);
+        if (button == null || !button.GameObject.ActiveInHierarchy) return TutorialPointer.None;
+        var holder = store.Groups.FirstOrDefault(g => IsUnder(button.Transform, g.Transform));
+        if ((holder?.GroupType ?? section) is { } type) store.FocusOnGroup(type, true);
+        ScrollIntoView(button);
+        return InWindow(button, null);
+    }
+
+    /// <summary>Scrolls each vertical list the button sits in so that the button is inside its viewport (a tile far down a section).</summary>
+    internal static void ScrollIntoView(BaseButton button)
+    {
+        for (var t = button.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Engine.UI.ScrollRect>() is not { Vertical: true, Content: { } content, Viewport: { } viewport }) continue;
+            Engine.UI.LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+            var target = button.RectTransform.WorldRect;
+            var view = viewport.WorldRect;
+            float shift = target.YMin < view.YMin ? view.YMin - target.YMin : target.YMax > view.YMax ? view.YMax - target.YMax : 0;
+            float scale = content.Transform.LossyScale.Y;
+            if (shift == 0 || scale <= 0) continue;
+            content.AnchoredPosition += new Vector2(0, shift / scale);
+        }
+    }
+
+    private static bool IsUnder(Engine.Scene.Transform? t, Engine.Scene.Transform root)
+    {
+        for (; t != null; t = t.Parent) if (t == root) return true;
+        return false;
     }
 
     /// <summary>The runner's loot button (0) or fight button; an item's information over the runner goes first.</summary>

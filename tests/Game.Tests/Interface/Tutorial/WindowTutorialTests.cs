@@ -68,12 +68,15 @@ public sealed class WindowTutorialTests : IDisposable
         Assert.Null(BaseButton.AllowedTutorialButton);
     }
 
-    [Fact]
-    public void A_box_bought_where_the_finger_points_opens_over_the_city_and_its_rewards_end_the_tutorial()
+    [Theory]
+    [InlineData(1)] // a card box, in the first section
+    [InlineData(4)] // an item box, further along the store once the inventory is open
+    public void A_box_bought_where_the_finger_points_opens_over_the_city_and_its_rewards_end_the_tutorial(int offer)
     {
         Game.Flags.Set(GameFlag.StoreUnlocked);
+        Game.Flags.Set(GameFlag.InventoryUnlocked);
         var box = GameUI.Get<BoxOpeningWindow>()!;
-        Start((Action.StoreOpen, ""), (Action.StoreFocusBox, "1"), (Action.BoxRewardsObtained, ""));
+        Start((Action.StoreOpen, ""), (Action.StoreFocusBox, offer.ToString(System.Globalization.CultureInfo.InvariantCulture)), (Action.BoxRewardsObtained, ""));
 
         var (steps, clicked) = TutorialFollowing.Follow(_play, idle: () =>
             box.IsOpened && (TutorialFollowing.Press(_play, box.GetTutorialButton()) || TutorialFollowing.Press(_play, box._closeButton)));
@@ -82,6 +85,20 @@ public sealed class WindowTutorialTests : IDisposable
         Assert.Equal(new[] { Action.StoreOpen, Action.StoreFocusBox, Action.BoxRewardsObtained }, steps);
         Assert.False(GameUI.Get<StoreWindow>()!.IsOpened);
         Assert.False(box.IsOpened);
+    }
+
+    [Fact]
+    public void A_box_the_store_does_not_show_ends_the_tutorial_with_an_error_instead_of_waiting_for_good()
+    {
+        Game.Flags.Set(GameFlag.StoreUnlocked);
+        Start((Action.StoreOpen, ""), (Action.StoreFocusBox, "4"), (Action.BoxRewardsObtained, ""));
+
+        var (steps, clicked) = TutorialFollowing.Follow(_play);
+
+        TutorialFollowing.AssertEnded(steps, clicked);
+        Assert.Contains(_log.Errors, e => e.Contains("StoreFocusBox", StringComparison.Ordinal));
+        Assert.False(BaseButton.IsBlocked);
+        Assert.Null(BaseButton.AllowedTutorialButton);
     }
 
     [Fact]
