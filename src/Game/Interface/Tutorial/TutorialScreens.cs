@@ -189,7 +189,7 @@ public sealed class TutorialScreens : ITutorialScreens
         // the step may just have put the offer on sale: its tile shows only once redrawn
         store.Redraw();
         store.RedrawNavigation();
-        // a tile the store does not show (the item boxes before the inventory opens) cannot be pressed: nothing to point at
+        // a tile the store does not show (the item boxes before the inventory opens) finds no finger below
         var button = store.GetTutorialButton(offer);
         if (button == null || !button.GameObject.ActiveInHierarchy) return TutorialPointer.None;
         var holder = store.Groups.FirstOrDefault(g => IsUnder(button.Transform, g.Transform));
@@ -240,7 +240,8 @@ public sealed class TutorialScreens : ITutorialScreens
 
     private static TutorialPointer Finger(BaseButton? button, bool overlay, Type? window)
     {
-        if (button == null) return TutorialPointer.None;
+        // a button off screen (in a window not open) cannot be pressed: the step would wait for good
+        if (button == null || !button.GameObject.ActiveInHierarchy) return TutorialPointer.None;
         TutorialFinger.Show(button, Vector2.Zero, overlay, true);
         return new TutorialPointer(button, window);
     }

@@ -87,18 +87,23 @@ public sealed class WindowTutorialTests : IDisposable
         Assert.False(box.IsOpened);
     }
 
-    [Fact]
-    public void A_box_the_store_does_not_show_ends_the_tutorial_with_an_error_instead_of_waiting_for_good()
+    [Theory]
+    [InlineData(Action.StoreFocusBox, "4")] // the item boxes, hidden until the inventory opens
+    [InlineData(Action.RunnerFightButton, "")] // the runner window is not open
+    [InlineData(Action.EquipInventoryItem, "")] // nor is an item's
+    public void A_step_whose_button_is_not_on_screen_ends_the_tutorial_with_an_error_instead_of_waiting_for_good(Action missing, string p1)
     {
         Game.Flags.Set(GameFlag.StoreUnlocked);
-        Start((Action.StoreOpen, ""), (Action.StoreFocusBox, "4"), (Action.BoxRewardsObtained, ""));
+        Start((Action.StoreOpen, ""), (missing, p1), (Action.BoxRewardsObtained, ""));
 
         var (steps, clicked) = TutorialFollowing.Follow(_play);
 
         TutorialFollowing.AssertEnded(steps, clicked);
-        Assert.Contains(_log.Errors, e => e.Contains("StoreFocusBox", StringComparison.Ordinal));
+        Assert.Equal(new[] { Action.StoreOpen }, steps);
+        Assert.Contains(_log.Errors, e => e.Contains(missing.ToString(), StringComparison.Ordinal));
         Assert.False(BaseButton.IsBlocked);
         Assert.Null(BaseButton.AllowedTutorialButton);
+        Assert.Null(TutorialFinger.CurrentFinger);
     }
 
     [Fact]
