@@ -118,7 +118,6 @@ public sealed class FirstTutorialTests : IDisposable
     [InlineData(201)]
     [InlineData(202)]
     [InlineData(300)]
-    [InlineData(301)]
     [InlineData(302)]
     [InlineData(500)]
     public void After_the_first_each_tutorial_can_be_followed_to_its_end(int id)

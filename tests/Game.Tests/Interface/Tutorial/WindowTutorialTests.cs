@@ -158,6 +158,24 @@ public sealed class WindowTutorialTests : IDisposable
     }
 
     [Fact]
+    public void The_runner_window_with_a_fight_to_win_starts_the_fight_tutorial_which_leads_into_the_fight()
+    {
+        Game.Flags.Set(GameFlag.RunnerUnlocked);
+        Game.Flags.Set(GameFlag.RunnerTutorialFinished);
+        var runner = Models.Get<RunnerSystem>()!;
+        runner.AddExperience(runner.ExpToNextLevel());
+        var tutorial = Models.Get<TutorialModel>()!;
+
+        GameUI.Get<RunnerWindow>()!.Open();
+        Assert.Equal(RunnerSystem.FightTutorialId, tutorial.CurrentTutorialId);
+        var (steps, clicked) = TutorialFollowing.Follow(_play);
+
+        AssertCleanEnd(steps, clicked);
+        Assert.Equal(new[] { Action.ShowTips, Action.RunnerFightButton, Action.RunnerStartFight }, steps);
+        Assert.True(runner.IsRunning);
+    }
+
+    [Fact]
     public void A_card_opened_where_the_finger_points_starts_its_chat_and_the_chat_played_to_its_end_ends_the_tutorial()
     {
         Game.Flags.Set(GameFlag.CardsUnlocked);
