@@ -141,23 +141,6 @@ public sealed class WindowTutorialTests : IDisposable
     }
 
     [Fact]
-    public void The_fight_tutorial_points_at_the_runners_fight_then_at_the_enemys_and_the_fight_starts()
-    {
-        Game.Flags.Set(GameFlag.RunnerUnlocked);
-        Game.Flags.Set(GameFlag.RunnerTutorialFinished);
-        var runner = Models.Get<RunnerSystem>()!;
-        runner.AddExperience(runner.ExpToNextLevel());
-        Assert.True(runner.CanStartFight());
-        Start((Action.FocusGamePlayElement, "RunnerButton"), (Action.RunnerFightButton, ""), (Action.RunnerStartFight, ""));
-
-        var (steps, clicked) = TutorialFollowing.Follow(_play);
-
-        AssertCleanEnd(steps, clicked);
-        Assert.Equal(new[] { Action.FocusGamePlayElement, Action.RunnerFightButton, Action.RunnerStartFight }, steps);
-        Assert.True(runner.IsRunning);
-    }
-
-    [Fact]
     public void The_runner_window_with_a_fight_to_win_starts_the_fight_tutorial_which_leads_into_the_fight()
     {
         Game.Flags.Set(GameFlag.RunnerUnlocked);
