@@ -199,7 +199,7 @@ public sealed class TutorialScreens : ITutorialScreens
     }
 
     /// <summary>Scrolls each vertical list the button sits in so that the button is inside its viewport (a tile far down a section).</summary>
-    internal static void ScrollIntoView(BaseButton button)
+    private static void ScrollIntoView(BaseButton button)
     {
         for (var t = button.Transform.Parent; t != null; t = t.Parent)
         {
