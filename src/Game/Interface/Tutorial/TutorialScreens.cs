@@ -2,11 +2,16 @@ using System.Numerics;
 using Framework.Models;
 using Framework.UI;
 using Game.Base.Balance;
+using Game.Base.Enums;
 using Game.Interface.BuildingPanel;
 using Game.Interface.BuildingWindow;
 using Game.Interface.Elements;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Cards;
+using Game.Interface.Windows.Chat;
+using Game.Interface.Windows.Inventory;
+using Game.Interface.Windows.Runner;
+using Game.Interface.Windows.Store.Shop;
 using Game.Interface.Windows.SecondaryUpgrades;
 using Game.Systems.City;
 using Game.Systems.City.Buildings;
@@ -19,7 +24,8 @@ namespace Game.Interface.Tutorial;
 
 /// <summary>
 /// The tutorial's pieces on the game's interface: the overlay window, the finger and the arrow, and the buttons and
-/// windows its steps name. A step whose window is not part of the game yet finds nothing (and the tutorial ends).
+/// windows its steps name. A step whose window is not part of the game yet (the activities and the tower) finds nothing,
+/// and the tutorial ends rather than waiting for good.
 /// </summary>
 public sealed class TutorialScreens : ITutorialScreens
 {
@@ -107,15 +113,55 @@ public sealed class TutorialScreens : ITutorialScreens
                 return InWindow(GameUI.Get<Windows.Activities.GameActivitiesWindow>()?.GetTutorialButton(value), null);
             case TutorialStepAction.WindowTab:
                 return InWindow(BaseWindow.TopWindow?.GetTab((WindowTabType)value), null);
+            case TutorialStepAction.StoreOpen:
+                return Hud(GamePlayElement.StoreButton, typeof(StoreWindow));
+            case TutorialStepAction.StoreFocusBox:
+                return InStore(value, BoxSection(value));
+            case TutorialStepAction.StoreFocusGacha:
+                return InStore(value, GameParamType.TemporaryOffer);
+            case TutorialStepAction.ChatDialogueOpen:
+                return InWindow(GameUI.Get<CardInfoWindow>()?.GetTutorialButton(value), typeof(ChatWindow));
+            case TutorialStepAction.StartChatFocus:
+                return InWindow(GameUI.Get<ChatWindow>()?.GetTutorialButton(value), null);
+            case TutorialStepAction.InventoryItemSelect:
+                return InWindow(GameUI.Get<InventoryWindow>()?.GetTutorialButton(value), null);
+            case TutorialStepAction.CraftItem:
+                return InWindow(GameUI.Get<InventoryWindow>()?.CraftButton, null);
+            case TutorialStepAction.EquipInventoryItem:
+                return InWindow(GameUI.Get<ItemInfoWindow>()?.GetTutorialButton(value), null);
+            case TutorialStepAction.EquipRunnerItem:
+                return InWindow(GameUI.Get<RunnerNewItemWindow>()?.GetTutorialButton(value), null);
+            case TutorialStepAction.RunnerAction:
+                return InRunner(value);
+            case TutorialStepAction.RunnerFightButton:
+                return InRunner(1);
+            case TutorialStepAction.RunnerStartFight:
+                return InWindow(GameUI.Get<EnemyInfoWindow>()?.GetTutorialButton(value), null);
             default:
-                // the store's, chat's, inventory's and runner's steps point at nothing yet
+                // the tower's steps point at nothing yet
                 return TutorialPointer.None;
         }
     }
 
-    public Type? WindowOf(TutorialStepAction action) => null;
+    public Type? WindowOf(TutorialStepAction action) => action switch
+    {
+        TutorialStepAction.RunnerCloseItemWindow => typeof(RunnerNewItemWindow),
+        _ => null,
+    };
 
-    public void CloseWindowOf(TutorialStepAction action) { }
+    public void CloseWindowOf(TutorialStepAction action)
+    {
+        // the box opens over the city, not over the store it was bought in
+        if (action == TutorialStepAction.BoxRewardsObtained && GameUI.Get<StoreWindow>() is { IsOpened: true } store) store.Close();
+    }
+
+    /// <summary>The store section of a tutorial's offer when no section holds its tile: the boxes for offers 1 to 3, the runner's spins for 4 to 6.</summary>
+    internal static GameParamType? BoxSection(int offer) => offer switch
+    {
+        >= 1 and <= 3 => GameParamType.BoxStoreGroup,
+        >= 4 and <= 6 => GameParamType.RunnerSpin,
+        _ => null,
+    };
 
     public void ShowTaskCards()
     {
@@ -137,6 +183,52 @@ public sealed class TutorialScreens : ITutorialScreens
         return scale > 0 ? (at - rect.WorldRect.Center) / scale + new Vector2(0, TutorialLayout.FingerTipDrop) : fallback;
     }
 
+    /// <summary>The offer's buy button, its section scrolled into view: the section that holds the tile, else the step's own.</summary>
+    private static TutorialPointer InStore(int offer, GameParamType? section)
+    {
+        var store = GameUI.Get<StoreWindow>();
+        if (store == null) return TutorialPointer.None;
+        // the step may just have put the offer on sale: its tile shows only once redrawn
+        store.Redraw();
+        store.RedrawNavigation();
+        // a tile the store does not show (the item boxes before the inventory opens) finds no finger below
+        var button = store.GetTutorialButton(offer);
+        if (button == null || !button.GameObject.ActiveInHierarchy) return TutorialPointer.None;
+        var holder = store.Groups.FirstOrDefault(g => IsUnder(button.Transform, g.Transform));
+        if ((holder?.GroupType ?? section) is { } type) store.FocusOnGroup(type, true);
+        ScrollIntoView(button);
+        return InWindow(button, null);
+    }
+
+    /// <summary>Scrolls each vertical list the button sits in so that the button is inside its viewport (a tile far down a section).</summary>
+    private static void ScrollIntoView(BaseButton button)
+    {
+        for (var t = button.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Engine.UI.ScrollRect>() is not { Vertical: true, Content: { } content, Viewport: { } viewport }) continue;
+            Engine.UI.LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+            var target = button.RectTransform.WorldRect;
+            var view = viewport.WorldRect;
+            float shift = target.YMin < view.YMin ? view.YMin - target.YMin : target.YMax > view.YMax ? view.YMax - target.YMax : 0;
+            float scale = content.Transform.LossyScale.Y;
+            if (shift == 0 || scale <= 0) continue;
+            content.AnchoredPosition += new Vector2(0, shift / scale);
+        }
+    }
+
+    private static bool IsUnder(Engine.Scene.Transform? t, Engine.Scene.Transform root)
+    {
+        for (; t != null; t = t.Parent) if (t == root) return true;
+        return false;
+    }
+
+    /// <summary>The runner's loot button (0) or fight button; an item's information over the runner goes first.</summary>
+    private static TutorialPointer InRunner(int value)
+    {
+        if (GameUI.Get<ItemInfoWindow>() is { IsOpened: true } info) info.Close();
+        return InWindow(GameUI.Get<RunnerWindow>()?.GetTutorialButton(value), null);
+    }
+
     private static TutorialPointer Hud(GamePlayElement element, Type? window)
     {
         var finger = TutorialFinger.ShowOnHud(element, true);
@@ -150,7 +242,8 @@ public sealed class TutorialScreens : ITutorialScreens
 
     private static TutorialPointer Finger(BaseButton? button, bool overlay, Type? window)
     {
-        if (button == null) return TutorialPointer.None;
+        // a button off screen (in a window not open) cannot be pressed: the step would wait for good
+        if (button == null || !button.GameObject.ActiveInHierarchy) return TutorialPointer.None;
         TutorialFinger.Show(button, Vector2.Zero, overlay, true);
         return new TutorialPointer(button, window);
     }

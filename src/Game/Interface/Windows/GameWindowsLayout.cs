@@ -147,6 +147,8 @@ public static class GameWindowsLayout
     internal static (TextLabel Title, RectTransform Content) Frame<T>(WindowParts<T> parts) where T : BaseWindow
     {
         var title = Header(parts.Panel);
+        // the header is made after the close button: the button goes back on top, or the header takes its clicks
+        parts.Close?.Transform.SetAsLastSibling();
         UiFactory.Stretch(parts.Content, UiTheme.Padding, UiTheme.Padding, UiTheme.Padding, UiTheme.HeaderHeight + 40);
         return (title, parts.Content);
     }

@@ -206,6 +206,7 @@ public partial class TutorialModel
                     return Press(action, a, p1, null);
                 };
             case TutorialStepAction.AssignCard:
+            case TutorialStepAction.StartChatFocus:
             case TutorialStepAction.EquipInventoryItem:
             case TutorialStepAction.EquipRunnerItem:
             case TutorialStepAction.GoToNextStreetWindow:

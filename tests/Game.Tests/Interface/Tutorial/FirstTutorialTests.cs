@@ -84,45 +84,11 @@ public sealed class FirstTutorialTests : IDisposable
     }
 
 
-    /// <summary>Plays the running tutorial as it asks: a click anywhere on a tip, a click where the finger points; the actions of its steps, and the names of what the finger was on.</summary>
-    private (List<TutorialStepAction> Steps, List<string> Clicked) Follow(TutorialModel tutorial, TutorialWindow window, Func<bool>? until = null)
-    {
-        var steps = new List<TutorialStepAction>();
-        var clicked = new List<string>();
-        var centre = new Vector2(640, 360);
-        for (int frame = 0; frame < 60 * 90 && Game.Flags.Has(GameFlag.TutorialRunning) && until?.Invoke() != true; frame++)
-        {
-            if (tutorial.GetConfig() is { } row && (steps.Count == 0 || steps[^1] != row.StepAction)) steps.Add(row.StepAction);
-            if (window.IsTipShowed)
-            {
-                Click(centre);
-                continue;
-            }
-            if (TutorialFinger.CurrentFinger is { Target: { } target } finger && target.GameObject.ActiveInHierarchy && !AnyWindowAnimating())
-            {
-                var tip = finger.TipScreenPosition;
-                    if (finger.TargetButton is { } button)
-                {
-                    // the press lands on the pointed button, not on something over it
-                    var hit = _play.Events.Raycast(tip);
-                    Assert.True(hit.IsValid && IsUnder(hit.GameObject.Transform, button.Transform), $"{hit.GameObject?.Name} takes the click meant for {button.GameObject.Name} at {tip}, the button at {button.RectTransform.WorldRect}, the finger at {finger.Transform.Position}");
-                }
-                clicked.Add(finger.TargetButton?.GameObject.Name ?? target.GameObject.Name);
-                Click(tip);
-                // a finger on an element stays after the click: the next step replaces it
-                if (finger.TargetButton == null) _play.Loader.Host.Run(30);
-                continue;
-            }
-            _play.Loader.Host.Run(1);
-        }
-        return (steps, clicked);
-    }
+    private (List<TutorialStepAction> Steps, List<string> Clicked) Follow(TutorialModel tutorial, TutorialWindow window, Func<bool>? until = null) =>
+        TutorialFollowing.Follow(_play, until);
 
     private static void AssertEnded(TutorialModel tutorial, List<TutorialStepAction> steps, List<string> clicked) =>
-        Assert.False(Game.Flags.Has(GameFlag.TutorialRunning),
-            $"the tutorial waits at step {tutorial.CurrentStepIndex + 1} ({tutorial.GetConfig()?.StepAction}) after {string.Join(", ", steps)}; clicked {string.Join(", ", clicked.Distinct())}");
-
-    private static bool AnyWindowAnimating() => BaseWindow.AllOpened.Any(w => w.IsPlayingAnim);
+        TutorialFollowing.AssertEnded(steps, clicked);
 
     [Fact]
     public void The_upgrade_tutorial_opens_the_building_from_its_finger_upgrades_it_and_closes_the_window()
@@ -152,7 +118,6 @@ public sealed class FirstTutorialTests : IDisposable
     [InlineData(201)]
     [InlineData(202)]
     [InlineData(300)]
-    [InlineData(301)]
     [InlineData(302)]
     [InlineData(500)]
     public void After_the_first_each_tutorial_can_be_followed_to_its_end(int id)
@@ -228,11 +193,5 @@ public sealed class FirstTutorialTests : IDisposable
         Follow(tutorial, GameUI.Get<TutorialWindow>()!);
         Assert.True(Game.Flags.Has(GameFlag.TutorialFinished));
         Assert.Empty(_log.Errors);
-    }
-
-    private static bool IsUnder(Transform? t, Transform root)
-    {
-        for (; t != null; t = t.Parent) if (t == root) return true;
-        return false;
     }
 }

@@ -115,6 +115,8 @@ public class BoxOpeningWindow : BaseWindow
         }
         if (_tapButton != null) _tapButton.Callback = OnTap;
         if (_openAllButton != null) _openAllButton.Callback = OpenAll;
+        // set here, not by the layout: a copy of the template does not carry callbacks
+        if (_closeButton != null) _closeButton.Callback = Close;
         base.Init();
     }
 
