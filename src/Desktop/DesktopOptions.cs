@@ -63,6 +63,27 @@ public sealed record DesktopOptions
         """;
 
     /// <summary>Reads the options; on a mistake answers null options and a one-line reason.</summary>
+    // the scenes of the game's windows, in the order the command line's error lists them; a new demo adds its line here
+    private static readonly string[] WindowDemoNames =
+    [
+        .. GameWindowsDemo.Names,
+        .. SettingsWindowsDemo.Names,
+        .. MailboxDemo.Names,
+        .. DailyRewardsDemo.Names,
+        .. PiggyBankDemo.Names,
+        .. GalleryDemo.Names,
+        .. StoreDemo.Names,
+        .. BoxOpeningDemo.Names,
+        .. BattlePassDemo.Names,
+        .. InventoryDemo.Names,
+        .. ChatDemo.Names,
+        .. CardCollectionDemo.Names,
+        .. RunnerDemo.Names,
+        .. ActivitiesDemo.Names,
+        .. TemporaryOfferDemo.Names,
+        .. TutorialDemo.Names,
+    ];
+
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
@@ -109,10 +130,8 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     var demo = Value();
-                    if (demo is not ("windows" or "building" or "cards" or "tasks" or "task-hint" or "capture" or "critical-error") && !GameWindowsDemo.Names.Contains(demo)
-                        && !SettingsWindowsDemo.Names.Contains(demo) && !MailboxDemo.Names.Contains(demo) && !DailyRewardsDemo.Names.Contains(demo) && !PiggyBankDemo.Names.Contains(demo) && !GalleryDemo.Names.Contains(demo) && !StoreDemo.Names.Contains(demo)
-                        && !BoxOpeningDemo.Names.Contains(demo) && !BattlePassDemo.Names.Contains(demo) && !InventoryDemo.Names.Contains(demo) && !ChatDemo.Names.Contains(demo) && !CardCollectionDemo.Names.Contains(demo) && !RunnerDemo.Names.Contains(demo) && !ActivitiesDemo.Names.Contains(demo) && !TemporaryOfferDemo.Names.Contains(demo) && !TutorialDemo.Names.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, task-hint, capture, critical-error, {string.Join(", ", GameWindowsDemo.Names.Concat(SettingsWindowsDemo.Names).Concat(MailboxDemo.Names).Concat(DailyRewardsDemo.Names).Concat(PiggyBankDemo.Names).Concat(GalleryDemo.Names).Concat(StoreDemo.Names).Concat(BoxOpeningDemo.Names).Concat(BattlePassDemo.Names).Concat(InventoryDemo.Names).Concat(ChatDemo.Names).Concat(CardCollectionDemo.Names).Concat(RunnerDemo.Names).Concat(ActivitiesDemo.Names).Concat(TemporaryOfferDemo.Names).Concat(TutorialDemo.Names))}), not '{demo}'");
+                    if (demo is not ("windows" or "building" or "cards" or "tasks" or "task-hint" or "capture" or "critical-error") && !WindowDemoNames.Contains(demo))
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, task-hint, capture, critical-error, {string.Join(", ", WindowDemoNames)}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--size":

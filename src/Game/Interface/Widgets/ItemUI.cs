@@ -177,8 +177,9 @@ public class ItemUI : BaseUIBehaviour
         if (_remoteIcon != null)
         {
             _remoteIcon.GameObject.SetActive(true);
+            // the shipped portrait when there is one: offline the avatar's address would never load
             var row = balance?.RemoteSprites.Find(r => r.Type == SpriteType.CharacterAvatar && r.ID == item.Id);
-            _remoteIcon.SetSprite(row?.SpriteEndPoint ?? "");
+            _remoteIcon.SetSprite(CardPortraits.Get(item.Id) != null ? CardPortraits.SpriteName(item.Id) : row?.SpriteEndPoint ?? "");
         }
         if (_qualityImage != null)
         {

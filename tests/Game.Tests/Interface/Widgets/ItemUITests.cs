@@ -90,6 +90,15 @@ public sealed class ItemUITests : IDisposable
     }
 
     [Fact]
+    public void A_card_with_a_shipped_portrait_shows_it_rather_than_its_download()
+    {
+        Assert.NotNull(Ui("character1"));
+        _item.Draw(new GameItem(GameParamType.Card, 1, 3));
+        Assert.True(_item.RemotePictureShown);
+        Assert.Equal("character1", _item.RemotePicture);
+    }
+
+    [Fact]
     public void A_random_item_shows_the_empty_mark_with_the_quality_and_slot_its_extras_name()
     {
         _item.Draw(new GameItem(GameParamType.InventoryItem, 0, 2) { AdditionalParam = "Head-Rare" });
