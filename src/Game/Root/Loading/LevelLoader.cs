@@ -324,7 +324,6 @@ public sealed class LevelLoader : BaseBehaviour
         Models.Provide<ITutorialScreens>(new TutorialScreens());
         Models.Provide<ITaskHintScreens>(new TaskHintScreens());
         Models.Provide<IChatScreens>(new ChatScreens());
-        Models.Provide<Game.Interface.Windows.Cards.ICardChats>(new CardChats());
         Models.Provide<Game.Systems.Runner.IRunnerScreens>(new Game.Interface.Windows.Runner.RunnerScreens());
         Models.Provide<Game.Systems.Runner.Tower.ITowerScreens>(new Game.Interface.Windows.Activities.TowerScreens());
         _serverScreens = new ServerScreens(MainGame.Root);

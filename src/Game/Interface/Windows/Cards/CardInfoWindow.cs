@@ -47,7 +47,6 @@ public class CardInfoWindow : BaseWindow
     public float _fadeDuration = 0.35f;
 
 #pragma warning disable CS0649 // filled by the registry's injection
-    [Inject] [NonSerialized] private ICardChats _chats = NoCardChats.Instance;
 #pragma warning restore CS0649
 
     [NonSerialized] private CardData? _card;
@@ -222,7 +221,7 @@ public class CardInfoWindow : BaseWindow
 
     public void OnChatPressed()
     {
-        if (_card != null) _chats.OpenChat(_card.Id);
+        if (_card != null) Chat.ChatWindowLayout.Open(_card.Id);
     }
 
     public void OnGalleryPressed()

@@ -95,8 +95,9 @@ public class RunnerNewItemWindow : BaseWindow
             _itemUi.SetActiveBadge(false);
             _itemUi.SetActiveText(false);
         }
-        double now = TotalPower(_inventory, null);
-        double then = TotalPower(_inventory, _item);
+        var runner = Models.Get<RunnerSystem>();
+        double now = runner?.GetTotalPower() ?? 0;
+        double then = runner?.GetTotalPower(_item) ?? 0;
         if (_totalPower != null)
             _totalPower.Text = "<sprite name=Power>" + PrettyPrint.ToFormattedString(now, "0.##") + " <sprite name=Arrow> <sprite name=Power>"
                 + "<color=" + (now < then ? _colorGreen : _colorRed) + ">" + PrettyPrint.ToFormattedString(then, "0.##");
@@ -104,19 +105,6 @@ public class RunnerNewItemWindow : BaseWindow
     }
 
     public void Refit() => ItemInfoWindow.FitHeight(_windowFrame, _content, _minWIndowHeight, _emptyWindowHeight);
-
-    /// <summary>
-    /// The hero's six sums added up; with <paramref name="instead"/>, as if it replaced the item in the first slot of
-    /// its type (a free slot only adds it).
-    /// </summary>
-    public static double TotalPower(InventorySystem inventory, InventoryItem? instead)
-    {
-        var kinds = Enum.GetValues<ParamType>();
-        double sum = kinds.Sum(inventory.GetParam);
-        if (instead == null) return sum;
-        if (inventory.GetItemData(instead.Config.SlotType) is { } worn) sum -= kinds.Sum(worn.Data.Get);
-        return sum + kinds.Sum(instead.Data.Get);
-    }
 
     public void OnActionButtonPressed()
     {

@@ -205,22 +205,16 @@ public sealed class CardCollectionTests : IDisposable
     {
         _f.Started();
         var card = _f.Owned(2, 1);
-        // the chat window's side, as the loader provides it
-        var chats = new RecordingChats();
-        Framework.Models.Models.Provide<ICardChats>(chats);
+        Game.Interface.Windows.Chat.ChatWindowLayout.Register();
         var info = CardInfoWindow.Show(card)!;
         info.ChatButton!.SimulateClick();
-        Assert.Equal(new[] { 2 }, chats.Opened);
+        var chat = GameUI.Get<Game.Interface.Windows.Chat.ChatWindow>()!;
+        Assert.True(chat.IsOpened);
+        Assert.Equal(2, chat.CharacterId);
         Assert.Same(info.ChatButton, info.GetTutorialButton());
 
         Game.Interface.Windows.Gallery.GalleryLayout.Register();
         info.GalleryButton!.SimulateClick();
         Assert.True(GameUI.Get<Game.Interface.Windows.Gallery.GalleryWindow>()!.IsOpened);
-    }
-
-    private sealed class RecordingChats : ICardChats
-    {
-        public readonly List<int> Opened = new();
-        public void OpenChat(int cardId) => Opened.Add(cardId);
     }
 }
