@@ -39,6 +39,9 @@ public class BattlePassSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneO
     private List<GameParam> _params = new();
     private BattlePassSaveData _saveData = new();
 
+    /// <summary>A pass's points grew (its id): rows may have been reached, so its badges are counted anew first.</summary>
+    public event Action<int>? PointsChanged;
+
 #pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private OfferModel? _offerModel;
@@ -145,12 +148,20 @@ public class BattlePassSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneO
 
     public BattlePassConfig? GetConfig(int battlePassId) => Passes.Find(p => p.Id == battlePassId);
 
-    /// <summary>The pass's points grow by what its tasks pay; they stop at the top rather than wrap round to a negative count.</summary>
+    /// <summary>
+    /// The pass's points grow by what its tasks pay; they stop at the top rather than wrap round to a negative
+    /// count. The badges follow at once.
+    /// </summary>
     public void AddPoints(int battlePassId, int points)
     {
         if (points <= 0) return;
         var state = GetOrCreateState(battlePassId);
+        int before = state.Points;
         state.Points = (int)Math.Min(int.MaxValue, (long)state.Points + points);
+        if (state.Points == before) return;
+        // a reached row shows on the HUD and the tabs at once, not at the next claim or opening
+        UpdateBadges();
+        PointsChanged?.Invoke(battlePassId);
     }
 
     /// <summary>Reached (or already claimed): the row exists, its track is open and the pass has its points.</summary>

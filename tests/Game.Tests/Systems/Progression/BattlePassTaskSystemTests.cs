@@ -216,4 +216,22 @@ public sealed class BattlePassTaskSystemTests
             Game.Base.Numbers.ProgressionTable.SetSource(null);
         }
     }
+
+    [Fact]
+    public void Points_from_a_task_show_the_reached_row_on_the_badges_at_once()
+    {
+        using var f = new BattlePassFixture(b => b.BattlePassTasks.Add(Row(1, 2, TaskType.SpawnMarauders, 1, "BattlePassPoints-100")));
+        var badges = new Game.Tests.Systems.Meta.RecordingBadges();
+        Framework.Models.Models.Add<Game.Systems.Meta.BadgesModel>(badges, false);
+        badges.Start();
+        var raised = new List<int>();
+        f.Pass.PointsChanged += raised.Add;
+
+        Send(1);
+
+        Assert.Equal([2], raised);
+        Assert.Equal(1, badges.ShownOnHud(Game.Systems.Meta.BadgeNotificationType.BattlePass));
+        Assert.Equal(1, badges.ShownOnHud(Game.Systems.Meta.BadgeNotificationType.BattlePassRegions));
+        Assert.Equal(0, badges.ShownOnHud(Game.Systems.Meta.BadgeNotificationType.BattlePassMain));
+    }
 }
