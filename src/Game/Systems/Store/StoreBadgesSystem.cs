@@ -6,13 +6,24 @@ namespace Game.Systems.Store;
 
 /// <summary>
 /// The store's badge counts: packs still for sale, card boxes and item boxes to open. The counts read the
-/// offers' own states, so they are always current; all answer 0 until the scene is set up.
+/// offers' own states, so they are always current; all answer 0 until the scene is set up. They are pushed to the
+/// HUD again after every purchase and when a free offer's timer runs out, so a badge never waits for the store to open.
 /// </summary>
 public class StoreBadgesSystem : BaseModel, IInitSceneObjects
 {
     private static readonly int[] PackIds = [100, 101, 102, 103, 104, 105, 106, 107, 108];
     private static readonly int[] BoxIds = [1, 2, 3];
     private static readonly int[] ItemBoxIds = [4, 5, 6];
+
+    /// <summary>The kinds that read the store's offers and free timers, in the order they are recounted.</summary>
+    public static readonly BadgeNotificationType[] Kinds =
+    [
+        BadgeNotificationType.StoreOffers, BadgeNotificationType.StoreBoxes, BadgeNotificationType.StoreHard,
+        BadgeNotificationType.RunnerSpins, BadgeNotificationType.Store, BadgeNotificationType.FreeBox,
+    ];
+
+    private static readonly GameParamType[] FreeTimers =
+        [GameParamType.FreeHardTimer, GameParamType.FreeBoxTimer, GameParamType.FreeRunnerSpinsTimer];
 
     [Inject] private OfferModel? _inAppSystem;
     [Inject] private BadgesModel? _badgesFactory;
@@ -22,6 +33,7 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects
     private List<OfferData> _boxInApps = new();
     private List<OfferData> _runnerBoxInApps = new();
     private bool _isInitialised;
+    private OfferModel? _purchasesHeard;
 
     private OfferModel? Offers => _inAppSystem ??= Models.Get<OfferModel>();
     private BadgesModel? Badges => _badgesFactory ??= Models.Get<BadgesModel>();
@@ -33,9 +45,43 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects
         Collect(_boxInApps, BoxIds);
         Collect(_runnerBoxInApps, ItemBoxIds);
         _isInitialised = true;
-        foreach (var badge in new[] { BadgeNotificationType.StoreOffers, BadgeNotificationType.StoreBoxes, BadgeNotificationType.StoreHard,
-                     BadgeNotificationType.RunnerSpins, BadgeNotificationType.Store })
-            Badges?.UpdateBadges(badge);
+        var offers = Offers;
+        if (offers != null && offers != _purchasesHeard)
+        {
+            if (_purchasesHeard != null) _purchasesHeard.OnPurchase -= OnPurchased;
+            offers.OnPurchase += OnPurchased;
+            _purchasesHeard = offers;
+        }
+        HearFreeTimers();
+        Recount();
+    }
+
+    // a pack sold, a box bought or a free offer taken (its timer made on the first claim) all change the counts
+    private void OnPurchased(int id, bool success)
+    {
+        if (!success) return;
+        HearFreeTimers();
+        Recount();
+    }
+
+    private void HearFreeTimers()
+    {
+        var game = Game;
+        if (game == null) return;
+        foreach (var type in FreeTimers)
+        {
+            var timer = game.GetProgress(type);
+            if (timer == null) continue;
+            timer.CompletedEvent -= Recount;
+            timer.CompletedEvent += Recount;
+        }
+    }
+
+    private void Recount()
+    {
+        var badges = Badges;
+        if (badges == null) return;
+        foreach (var badge in Kinds) badges.UpdateBadges(badge);
     }
 
     public virtual int GetStoreOffersCount() => _isInitialised ? Current(_offerInApps, PackIds).Count(o => o.Count > 0) : 0;

@@ -1,6 +1,8 @@
 using Framework.Models;
 using Game.Base.Enums;
+using Game.Systems.Meta;
 using Game.Systems.Store;
+using Game.Tests.Systems.Meta;
 using static Game.Tests.Systems.Store.StoreFixture;
 
 namespace Game.Tests.Systems.Store;
@@ -14,7 +16,8 @@ public sealed class StoreBadgesSystemTests : IDisposable
         Offer(4, GameParamType.ItemBox, GameParamType.Hard, 30, maxCount: 2),
         Offer(100, GameParamType.Offer, GameParamType.SelvaneGold, 99, maxCount: 1),
         Offer(101, GameParamType.Offer, GameParamType.SelvaneGold, 99, maxCount: 1),
-        Offer(109, GameParamType.Offer, GameParamType.SelvaneGold, 99, maxCount: 1));
+        Offer(109, GameParamType.Offer, GameParamType.SelvaneGold, 99, maxCount: 1),
+        Offer(22, GameParamType.Hard, GameParamType.None, 0, 10, timer: 600));
 
     private readonly StoreBadgesSystem _badges = new();
 
@@ -49,5 +52,27 @@ public sealed class StoreBadgesSystemTests : IDisposable
         Assert.Equal(2, _badges.GetStoreOffersCount());
         _s.Offers.GetOffer(100)!.Change(-1);
         Assert.Equal(1, _badges.GetStoreOffersCount());
+    }
+
+    [Fact]
+    public void The_hud_badges_follow_a_free_claim_and_its_timer_running_out_without_the_store_opening()
+    {
+        var shown = new RecordingBadges();
+        Models.Remove<BadgesModel>(_s.F.Badges);
+        Models.Add<BadgesModel>(shown, false);
+        _s.Game.Flags.Set(GameFlag.StoreUnlocked);
+        _s.Started();
+        int store = shown.ShownOnHud(BadgeNotificationType.Store);
+        Assert.True(store >= 2, $"the free box and the free hard show on the store button, not {store}");
+        Assert.Equal(1, shown.ShownOnHud(BadgeNotificationType.StoreHard));
+
+        Assert.True(_s.Offers.Purchase(_s.Row(22)).IsCompletedSuccessfully);
+        Assert.Equal(0, shown.ShownOnHud(BadgeNotificationType.StoreHard));
+        Assert.Equal(store - 1, shown.ShownOnHud(BadgeNotificationType.Store));
+
+        // the game's frames run the timer out: the free reward shows again at once
+        _s.Game.GetProgress(GameParamType.FreeHardTimer)!.Change(600);
+        Assert.Equal(1, shown.ShownOnHud(BadgeNotificationType.StoreHard));
+        Assert.Equal(store, shown.ShownOnHud(BadgeNotificationType.Store));
     }
 }
