@@ -119,6 +119,8 @@ public static class HudLayout
         hud._progressionSlider = slider;
     }
 
+    public static readonly Vector2 RankSize = new(200, 96);
+
     private static void BuildTopRight(RectTransform root, HUD hud)
     {
         var settings = UiFactory.Button<BaseButton>(root, "Settings", null, new Vector2(96, 96), HudPieces.Plate, UiSprites.Circle);
@@ -135,6 +137,17 @@ public static class HudLayout
         Tag(avatar.RectTransform, GamePlayElement.PlayerAvatar);
         hud._avatarButton = avatar;
         hud._playerAvatar = cell;
+
+        // the runner's rank and its experience towards the next rank fight, left of the avatar
+        var rank = UiFactory.Button<BaseButton>(root, "RunnerRank", null, RankSize, HudPieces.Plate, UiSprites.Frame);
+        UiFactory.Place(rank.RectTransform, Vector2.One, Vector2.One, new Vector2(1, 1), new Vector2(-248, -20), RankSize);
+        hud._rankText = HudPieces.Text(rank.RectTransform, "Rank", "", 28, TextAnchor.UpperCenter, top: 8, bottom: 44);
+        hud._expProgress = UiFactory.Bar(rank.RectTransform, "Exp", new Vector2(RankSize.X - 28, 30), new UiColor(0.45f, 0.75f, 1f));
+        UiFactory.Place(hud._expProgress.RectTransform.ParentRect!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
+            new Vector2(0, 14), new Vector2(RankSize.X - 28, 30));
+        // tagged so that the building panels keep out from under it; no other system names it
+        Tag(rank.RectTransform, GamePlayElement.None);
+        hud._expButton = rank;
 
         var save = HudPieces.Node(root, "SaveIndicator", Vector2.One, new Vector2(1, 1), new Vector2(-24, -128), new Vector2(220, 56));
         var indicator = save.GameObject.AddComponent<SaveIndicator>();

@@ -17,12 +17,17 @@ using Game.Interface.Main;
 using Game.Interface.Windows.Settings;
 using Game.Interface.Tasks;
 using Game.Base.Balance;
+using Game.Base.Texts;
+using Game.Interface.Windows.Tips;
+using Game.Systems.Runner;
+using Loc = Framework.Localization.Localization;
 
 namespace Game.Interface.Windows;
 
 /// <summary>
 /// The main screen over the city: the currency strip with its drop-down list, the street progress, the bottom menu
-/// whose buttons unlock with game flags, the thief spawn button, the timer buttons and the save sign. Opened once
+/// whose buttons unlock with game flags, the thief spawn button, the timer buttons, the runner's rank with its
+/// experience bar and the save sign. Opened once
 /// after loading and never closed in play; from its opening the strip and the list sit above every window.
 /// </summary>
 public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
@@ -47,6 +52,9 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     public BaseButton? _settingsButton;
     public BaseButton? _currenciesButton;
     public BaseButton? _avatarButton;
+    public BaseButton? _expButton;
+    public TextLabel? _rankText;
+    public Image? _expProgress;
     public HudProgressionSlider? _progressionSlider;
     public PlayerAvatarItem? _playerAvatar;
     public GameObject? _leftPanel;
@@ -62,6 +70,9 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     [NonSerialized] private Progress? _productionProgress;
     [NonSerialized] private Action? _aboveWindowOpened;
     [NonSerialized] private Action? _aboveWindowClosed;
+    [NonSerialized] private RunnerSystem? _runnerSystem;
+    [NonSerialized] private int _currentRank;
+    [NonSerialized] private Sequence? _expTween;
 
     public HUD() => _updatable = true;
 
@@ -121,6 +132,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
         }
 
         if (_avatarButton != null) _avatarButton.Callback = AvatarPressed;
+        if (_expButton != null) _expButton.Callback = ExpPressed;
         if (_currenciesButton != null) _currenciesButton.Callback = CurrenciesPressed;
 
         BaseButton.AnyButtonClickedEvent += AnyButtonPressed;
@@ -149,6 +161,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
         _progressionSlider?.Init();
         _progressionSlider?.RedrawProgress();
         InitParams();
+        UpdateExp(false);
         MoveCurrencyToOverlay();
         // built now, not at its first opening: its slot cells are the hero's slots the runner fights with
         GameUI.Get<Inventory.InventoryWindow>();
@@ -174,9 +187,93 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
         base.UpdateLocalization();
         _taskCards?.RedrawCards(-1);
         _progressionSlider?.RedrawProgress();
+        RedrawRank();
     }
 
     public TaskCards? TaskCards => _taskCards;
+
+    // ---- the runner's rank -------------------------------------------------------------------
+
+    private RunnerSystem? Runner => _runnerSystem ??= Models.Get<RunnerSystem>();
+
+    /// <summary>The rank the bar and its label show now; it moves on only once a rank-up's fill has played.</summary>
+    public int ShownRank => _currentRank;
+
+    public float ExpFill => _expProgress?.FillAmount ?? 0;
+
+    public string RankText => _rankText?.Text ?? "";
+
+    /// <summary>
+    /// The experience bar from the runner's progress. Animated, it runs there in 0.2 s; across a rank-up it fills to
+    /// the end, starts again from empty and fills to the new progress, and only then shows the new rank.
+    /// </summary>
+    public void UpdateExp(bool animated)
+    {
+        var runner = Runner;
+        if (runner == null) return;
+        _expTween?.Kill();
+        _expTween = null;
+        float progress = ExpFraction(runner);
+        int rank = runner.Rank;
+        if (!animated || _expProgress == null)
+        {
+            if (_expProgress != null) _expProgress.FillAmount = progress;
+            _currentRank = rank;
+            RedrawRank();
+            return;
+        }
+        var bar = _expProgress;
+        var seq = Tweener.Sequence().SetTarget(bar);
+        if (rank == _currentRank) seq.Append(bar.DOFillAmount(progress, 0.2f));
+        else
+        {
+            seq.Append(bar.DOFillAmount(1f, 0.15f));
+            seq.AppendCallback(() => bar.FillAmount = 0);
+            seq.Append(bar.DOFillAmount(progress, 0.15f));
+            seq.AppendCallback(() =>
+            {
+                _currentRank = rank;
+                RedrawRank();
+                PlayNewRank();
+            });
+        }
+        _expTween = seq;
+    }
+
+    // past the fight's threshold the experience waits for the fight: the bar shows full, never more
+    private static float ExpFraction(RunnerSystem runner)
+    {
+        float progress = runner.ExperienceProgress;
+        return float.IsNaN(progress) ? 0 : Math.Clamp(progress, 0, 1);
+    }
+
+    private void RedrawRank()
+    {
+        if (_rankText != null && Runner != null) _rankText.Text = string.Format("{0} {1}", Loc.Localized("current_rank"), _currentRank);
+    }
+
+    // the rank's label swells once as the new rank lands
+    private void PlayNewRank()
+    {
+        var rt = _rankText?.Transform;
+        if (rt == null) return;
+        Tweener.Kill(rt, complete: true);
+        var seq = Tweener.Sequence().SetTarget(rt);
+        seq.Append(rt.DOScale(1.3f, 0.15f).SetEase(Ease.OutQuad));
+        seq.Append(rt.DOScale(1f, 0.15f).SetEase(Ease.InQuad));
+    }
+
+    /// <summary>A tip under the rank button: how far the experience is towards the next rank fight.</summary>
+    public void ExpPressed()
+    {
+        var runner = Runner;
+        if (runner == null || _expButton == null) return;
+        // the share straight from the counts: through the float progress 40 % would round up to 41
+        int needed = runner.ExpToNextLevel();
+        double percent = needed > 0 ? Math.Min(100, runner.Experience * 100.0 / needed) : 100;
+        string text = Loc.Localized("runner_exp") + " " + PrettyPrint.ToFormattedRoundedString(percent, "0.##") + "%";
+        GameUI.Get<TipsWindow>()?.Show(text, _expButton.RectTransform, null, Tips.TipsPosition.Down, 1, 0);
+    }
 
     /// <summary>Shows the task strip.</summary>
     public void ActivateCards()

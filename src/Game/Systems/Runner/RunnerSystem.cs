@@ -198,10 +198,12 @@ public class RunnerSystem : BaseModel, ISavable, IRunnerExperience, IRunnerLevel
         LevelEnded?.Invoke();
     }
 
+    /// <summary>A finished loot run's experience; the HUD's bar follows it at once.</summary>
     public void AddExperience(double exp)
     {
         _experience += exp;
         _successSpins++;
+        _screens.UpdateExp(true);
     }
 
     /// <summary>The loot's item: a new runner drop for the rank, shown in the new-item window.</summary>

@@ -59,6 +59,7 @@ public sealed class RunnerSystemTests : IDisposable
         Assert.Same(item, Assert.Single(_f.Screens.NewItems));
         Assert.Equal(1, Runner.Experience);
         Assert.Equal(1, Runner.SuccessSpins);
+        Assert.Equal([true], _f.Screens.ExpRedraws); // the HUD's bar follows the loot's experience
         Assert.Equal(1, ended);
         Assert.Single(_f.Meta.Heard(GameEvents.RunnerActionComplete));
         Assert.Equal(["scroll", "walk", "loot", "stop", "break", "stop", "idle"], _f.Screens.RecordingStage.Calls);
@@ -69,6 +70,7 @@ public sealed class RunnerSystemTests : IDisposable
     {
         _f.Equip(1, Slot.Head); // power 10, armor 20: the rank-1 enemy has half of that total
         Runner.AddExperience(10);
+        _f.Screens.ExpRedraws.Clear(); // the experience's own redraw; the fight's follows
         Runner.StartFight();
         Assert.True(Runner.IsRunning);
 

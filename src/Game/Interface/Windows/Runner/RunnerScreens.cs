@@ -26,5 +26,6 @@ public sealed class RunnerScreens : IRunnerScreens
 
     public void PlayRankUp() => GameUI.Get<RewardWindow>()?.PlayRankUp();
 
-    public void UpdateExp(bool animated) { }
+    /// <summary>The main HUD's bar, when the HUD exists; never built for it.</summary>
+    public void UpdateExp(bool animated) => GameUI.AllGuis.OfType<HUD>().FirstOrDefault()?.UpdateExp(animated);
 }
