@@ -4,6 +4,7 @@ using Engine.UI;
 using Framework.UI;
 using Game.Systems.Runner.Combat;
 using Game.Systems.Runner.Levels;
+using Game.Systems.Server;
 using Loc = Framework.Localization.Localization;
 
 namespace Game.Interface.Windows.Runner;
@@ -62,9 +63,13 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     [NonSerialized] private float _walkTime;
     [NonSerialized] private bool _walking;
     [NonSerialized] private bool _initialized;
+    [NonSerialized] private SelvaneSystem? _platformHeard;
 
-    /// <summary>The player's name on the hero's bar; empty shows the localized "player_hp".</summary>
-    public string PlayerName { get; set; } = "";
+    /// <summary>
+    /// The player's name on the hero's bar: the publishing platform's nickname of the player logged in; empty (offline,
+    /// or nobody logged in) shows the localized "player_hp".
+    /// </summary>
+    public static string PlayerName => SelvaneSystem.Instance?.authResult?.PlayerSelvaneId ?? "";
 
     /// <summary>Opens the window that follows a lost fight, at the end of the lose animation.</summary>
     public Action? LoseFinished { get; set; }
@@ -116,11 +121,24 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         }
         _initialized = true;
         PlaceFigures();
+        HearNickname();
     }
+
+    // a nickname changed on the server shows at once, also on a panel already open
+    private void HearNickname()
+    {
+        var platform = SelvaneSystem.Instance;
+        if (platform == _platformHeard) return;
+        if (_platformHeard != null) _platformHeard.NicknameReceived -= OnNicknameReceived;
+        if (platform != null) platform.NicknameReceived += OnNicknameReceived;
+        _platformHeard = platform;
+    }
+
+    private void OnNicknameReceived(string name) => RedrawPlayerName();
 
     public void UpdateLocalization()
     {
-        if (_playerHpText != null) _playerHpText.Text = string.IsNullOrEmpty(PlayerName) ? Loc.Localized("player_hp") : PlayerName;
+        RedrawPlayerName();
         if (_enemyHpText != null) _enemyHpText.Text = Loc.Localized("enemy_hp");
         if (_loseText != null) _loseText.Text = Loc.Localized("runner_lose");
         if (_fightAnimation != null) _fightAnimation.Text = Loc.Localized("fight");
@@ -339,9 +357,19 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     private static float Fraction(float value) => float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
 
+    private void RedrawPlayerName()
+    {
+        if (_playerHpText == null) return;
+        string name = PlayerName;
+        _playerHpText.Text = string.IsNullOrEmpty(name) ? Loc.Localized("player_hp") : name;
+    }
+
     public void ShowActionUI(float player, float enemy)
     {
         if (_hpPanel == null) return;
+        // the login may have ended since the panel was made
+        HearNickname();
+        RedrawPlayerName();
         var panel = _hpPanel;
         panel.AnchoredPosition = new Vector2(_hpPanelStartPosition.X, HiddenBarsY);
         panel.GameObject.SetActive(true);

@@ -107,6 +107,8 @@ public static class RunnerLayout
         var bars = UiFactory.Place(root.CreateChild("HealthBars"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(1200, 100));
         panel._hpPanel = bars;
         (panel._playerHp, panel._playerHpText) = Bar(bars, "Player", -310, new UiColor(0.35f, 0.85f, 0.35f));
+        // the player's nickname shows as it was typed, never as markup
+        panel._playerHpText.RichText = false;
         (panel._enemyHp, panel._enemyHpText) = Bar(bars, "Enemy", 310, new UiColor(0.9f, 0.3f, 0.25f));
 
         panel._fightAnimation = UiFactory.Label(root, "Fight", "", 120, HudPieces.Gold, TextAnchor.MiddleCenter, bold: true);

@@ -210,4 +210,31 @@ public sealed class RunnerWindowTests : IDisposable
         Assert.Equal(opens, info.IsOpened);
         if (opens) Assert.Equal("<sprite name=TotalPower>42", info.PowerText);
     }
+
+    [Fact]
+    public void The_heros_bar_shows_the_players_nickname_as_typed_and_you_while_nobody_is_logged_in()
+    {
+        var panel = Open().GamePanel!;
+        Assert.Equal(Loc.Localized("player_hp"), panel.PlayerHpText); // offline: no platform at all
+        GameUI.Get<RunnerWindow>()!.Close();
+
+        var platform = new Game.Systems.Server.SelvaneSystem();
+        Game.Systems.Server.SelvaneSystem.Instance = platform;
+        platform.RequestNickNameCallback("<b>Nika</b>");
+        _f.Stand(2, 20);
+        Open();
+        Runner.StartFight();
+        for (int i = 0; i < 600 && !panel.BarsShown; i++)
+        {
+            Runner.Update(Dt);
+            _hud.Frame(Dt);
+        }
+        Assert.True(panel.BarsShown);
+        Assert.Equal("<b>Nika</b>", panel.PlayerHpText);
+        Assert.False(panel._playerHpText!.RichText, "a name is no markup");
+
+        // renamed on the server while the fight is on
+        platform.RequestNickNameCallback("Nika2");
+        Assert.Equal("Nika2", panel.PlayerHpText);
+    }
 }
