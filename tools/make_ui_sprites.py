@@ -443,12 +443,17 @@ def main():
         sprites[name] = (pixels, 96, [0, 0, 0, 0])
     for card_id, look in PORTRAITS.items():
         sprites["character%d" % card_id] = (portrait(*look), 128, [0, 0, 0, 0])
+    # sprites drawn by the other make_* scripts keep their entries
+    listing = os.path.join(OUT, "sprites.json")
     borders = {}
+    if os.path.exists(listing):
+        with open(listing) as f:
+            borders = {k: v for k, v in json.load(f).items() if k not in sprites and os.path.exists(os.path.join(OUT, k + ".png"))}
     for name, (pixels, size, border) in sprites.items():
         write_png(os.path.join(OUT, name + ".png"), size, size, pixels)
         borders[name] = {"border": border}
     lines = ['  "%s": {"border": %s}' % (k, json.dumps(v["border"])) for k, v in sorted(borders.items())]
-    with open(os.path.join(OUT, "sprites.json"), "w") as f:
+    with open(listing, "w") as f:
         f.write("{\n" + ",\n".join(lines) + "\n}\n")
 
 

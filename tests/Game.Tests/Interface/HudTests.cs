@@ -81,6 +81,7 @@ public sealed class HudTests : IDisposable
         _game.Game.Flags.Set(GameFlag.PiggyBankUnlocked);
         Assert.True(piggy.GameObject.ActiveSelf);
         Assert.Equal(StateHudElement.Opened, piggy.State);
+        Assert.Equal("piggy_bank", piggy.Icon!.Sprite!.Name); // its own picture, not the coin's
     }
 
     [Fact]
@@ -166,6 +167,20 @@ public sealed class HudTests : IDisposable
         Assert.Equal(start.ToString(System.Globalization.CultureInfo.InvariantCulture), soft.Text);
         _game.Game.AddMoney(25);
         Assert.Equal((start + 25).ToString(System.Globalization.CultureInfo.InvariantCulture), soft.Text);
+    }
+
+    [Theory]
+    [InlineData(GamePlayElement.CardsButton, BadgeNotificationType.Cards)]
+    [InlineData(GamePlayElement.StoreButton, BadgeNotificationType.Store)]
+    [InlineData(GamePlayElement.InventoryButton, BadgeNotificationType.InventoryItems)]
+    [InlineData(GamePlayElement.RunnerButton, BadgeNotificationType.CanRun)] // the spins and an open rank fight
+    public void Each_bottom_button_carries_the_badge_of_what_waits_behind_it(GamePlayElement type, BadgeNotificationType kind)
+    {
+        var badge = Assert.Single(Button(type).GameObject.GetComponentsInChildren<BadgeNotification>(true));
+        Assert.Equal(kind, badge.Type);
+        _hud.UpdateBadge(kind, 2);
+        Assert.True(badge.GameObject.ActiveSelf);
+        Assert.Equal("2", badge._text!.Text);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public static class HudLayout
         (GamePlayElement.StoreButton, "store", BadgeNotificationType.Store),
         (GamePlayElement.SpawnButton, "thief", BadgeNotificationType.None),
         (GamePlayElement.InventoryButton, "inventory", BadgeNotificationType.InventoryItems),
-        (GamePlayElement.RunnerButton, "runner", BadgeNotificationType.None),
+        (GamePlayElement.RunnerButton, "runner", BadgeNotificationType.CanRun),
     ];
 
     public static HUD Build()
@@ -181,7 +181,7 @@ public static class HudLayout
         TimerButton(panel, GamePlayElement.VideoBoostButton, "icon_up", new UiColor(0.3f, 0.55f, 0.95f));
         TimerButton(panel, GamePlayElement.DailyRewards, "box2", new UiColor(0.95f, 0.6f, 0.25f));
         TimerButton(panel, GamePlayElement.BattlePass, "game_activities", new UiColor(0.6f, 0.35f, 0.9f), BadgeNotificationType.BattlePass);
-        TimerButton(panel, GamePlayElement.PiggyBank, "IconSoft", new UiColor(0.95f, 0.45f, 0.6f), BadgeNotificationType.PiggyBank);
+        TimerButton(panel, GamePlayElement.PiggyBank, "piggy_bank", new UiColor(0.95f, 0.45f, 0.6f), BadgeNotificationType.PiggyBank);
         TimerButton(panel, GamePlayElement.MailButton, "mail_closed", new UiColor(0.3f, 0.7f, 0.6f), BadgeNotificationType.MailBox);
         TimerButton(panel, GamePlayElement.BikerEvent, "biker_event", new UiColor(0.75f, 0.2f, 0.25f));
     }
