@@ -51,8 +51,9 @@ public sealed record DesktopOptions
                               start-offer, purchase, purchase-error or box-info; store,
                               store-scrolled, store-gacha (the gacha event) or store-cards (the
                               card offers); temporary-offer or temporary-offer-hud (a server's
-                              offer); box-opening; runner (a rank fight) or runner-loot (a loot
-                              run); activities, tower or tower-fight
+                              offer); box-opening; runner (a rank fight), runner-loot (a loot
+                              run) or runner-hud (the main HUD's rank bar and runner badge);
+                              activities, tower or tower-fight
           --demo tutorial     the tutorial's tip, finger and arrow on the first street
                               (tutorial-window: on the building window and the HUD)
           --demo critical-error  show the critical-error window instead of the game

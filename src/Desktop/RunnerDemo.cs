@@ -5,6 +5,8 @@ using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Data.Inventory;
+using Game.Base.Enums;
+using Game.Interface.Layout;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Runner;
 using Game.Systems.Meta;
@@ -19,11 +21,13 @@ namespace Desktop;
 /// <summary>
 /// The runner window on the shipped balance and texts, for checking its drawing by eye and in the window tests:
 /// --demo runner plays the rank fight (caught as the two stand face to face with their bars up), --demo
-/// runner-loot a loot run (caught as the box comes in). The runner plays on afterwards; the buttons work.
+/// runner-loot a loot run (caught as the box comes in), --demo runner-hud the main HUD with the runner at rank 3,
+/// three fifths of the way to its fight, its spins on the runner button and the piggy bank's button shown. The
+/// runner plays on afterwards; the buttons work.
 /// </summary>
 public sealed class RunnerDemo : WindowDemo
 {
-    public static readonly string[] Names = { "runner", "runner-loot" };
+    public static readonly string[] Names = { "runner", "runner-loot", "runner-hud" };
 
     /// <summary>Game time played before the first frame is drawn.</summary>
     public const float FightLead = 3.4f;
@@ -44,7 +48,18 @@ public sealed class RunnerDemo : WindowDemo
             // a full bar opens the rank fight
             for (int i = 0; i < _runner.ExpToNextLevel(); i++) _runner.AddExperience(1);
         }
-        UiRoot = BuildRoot(RunnerLayout.Register);
+        if (name == "runner-hud")
+        {
+            // rank 3 needs the balance's experience for it; three fifths of it are in
+            _runner.Load("{\"_rank\":3}");
+            _runner.Load($"{{\"_rank\":3,\"_experience\":{_runner.ExpToNextLevel() * 3 / 5}}}");
+            var game = Models.Get<GameModel>()!;
+            game.Flags.Set(GameFlag.RunnerUnlocked);
+            game.Flags.Set(GameFlag.PiggyBankUnlocked);
+        }
+        UiRoot = BuildRoot(RunnerLayout.Register, name == "runner-hud"
+            ? root => HudLayout.Build().Transform.SetParent(root.Transform, false)
+            : null);
     }
 
     /// <summary>
@@ -75,13 +90,14 @@ public sealed class RunnerDemo : WindowDemo
     }
 
     /// <summary>The demo's interface root over the shipped texts, with the templates <paramref name="register"/> adds.</summary>
-    internal static GameUI BuildRoot(Action register)
+    internal static GameUI BuildRoot(Action register, Action<GameUI>? addToRoot = null)
     {
         BuildingWindowDemo.LoadTexts();
         var root = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         GameWindowsLayout.Register();
         register();
+        addToRoot?.Invoke(root);
         root.InspectChildren();
         return root;
     }
@@ -90,6 +106,14 @@ public sealed class RunnerDemo : WindowDemo
 
     protected override void Open()
     {
+        if (_name == "runner-hud")
+        {
+            var hud = GameUI.Get<HUD>();
+            hud?.Open();
+            // the badges' counts as the badge model pushes them
+            hud?.UpdateBadge(BadgeNotificationType.CanRun, _runner.Spins.IntValue + (_runner.CanStartFight() ? 1 : 0));
+            return;
+        }
         var window = GameUI.Get<RunnerWindow>();
         if (window == null) return;
         window.Open();

@@ -33,4 +33,19 @@ public sealed class RunnerDemoTests
         Assert.False(Any(img, 260, 1020, 165, 195, p => BarGreen(p) || BarRed(p)), "no health bars on a loot run");
         Assert.True(Share(img, 100, 405, 1080, 40, Street) > 0.6, "the street");
     });
+
+    private static bool ExpBlue((byte R, byte G, byte B) p) => p.B > 230 && p.G is > 160 and < 220 && p.R < 150;
+
+    [Fact]
+    public void The_hud_shows_the_rank_with_its_experience_share_the_runner_badge_and_the_piggy_bank() => DemoShot("runner-hud", img =>
+    {
+        // rank 3, three fifths of the way: the bar's fill stops a little past its middle
+        Assert.True(Share(img, 996, 52, 56, 10, ExpBlue) > 0.9, "the filled part of the experience bar");
+        Assert.True(Share(img, 1066, 52, 36, 10, ExpBlue) < 0.05, "the rest of the bar, empty");
+        Assert.True(Any(img, 1010, 1090, 20, 36, p => p.R > 230 && p.G > 230 && p.B > 230), "the rank's label");
+        Assert.True(Any(img, 985, 1000, 603, 620, p => p.R > 200 && p.G < 80 && p.B < 80), "the spins on the runner button's badge");
+        // the piggy bank's own picture: a light pink pig with a gold coin, not the soft coin alone
+        Assert.True(Any(img, 32, 82, 200, 230, p => p.R > 250 && p.G is > 190 and < 210 && p.B > 215), "the pig's belly");
+        Assert.True(Any(img, 45, 62, 192, 206, p => p.R > 240 && p.G > 170 && p.B < 140), "the coin going in");
+    });
 }
