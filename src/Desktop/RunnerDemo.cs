@@ -13,6 +13,7 @@ using Game.Systems.Meta;
 using Game.Systems.Progression;
 using Game.Systems.Runner;
 using Game.Systems.Runner.Inventory;
+using Game.Systems.Server;
 using Game.Systems.Store;
 using Random = Framework.Tools.Random;
 
@@ -20,7 +21,8 @@ namespace Desktop;
 
 /// <summary>
 /// The runner window on the shipped balance and texts, for checking its drawing by eye and in the window tests:
-/// --demo runner plays the rank fight (caught as the two stand face to face with their bars up), --demo
+/// --demo runner plays the rank fight (caught as the two stand face to face with their bars up, the player's
+/// nickname over the hero's), --demo
 /// runner-loot a loot run (caught as the box comes in), --demo runner-hud the main HUD with the runner at rank 3,
 /// three fifths of the way to its fight, its spins on the runner button and the piggy bank's button shown. The
 /// runner plays on afterwards; the buttons work.
@@ -33,6 +35,7 @@ public sealed class RunnerDemo : WindowDemo
     public const float FightLead = 3.4f;
     public const float LootLead = 1.2f;
     public const int Spins = 5;
+    public const string DemoNickname = "Nika the Quick";
 
     private readonly string _name;
     private readonly RunnerSystem _runner;
@@ -47,6 +50,9 @@ public sealed class RunnerDemo : WindowDemo
         {
             // a full bar opens the rank fight
             for (int i = 0; i < _runner.ExpToNextLevel(); i++) _runner.AddExperience(1);
+            // as after a login: the platform's nickname on the hero's bar
+            var platform = SelvaneSystem.Instance ??= new SelvaneSystem();
+            platform.RequestNickNameCallback(DemoNickname);
         }
         if (name == "runner-hud")
         {

@@ -24,6 +24,8 @@ public sealed class RunnerDemoTests
         Assert.True(Any(img, 300, 500, 320, 400, p => p.R > 60 && p.R > p.G + 25 && p.G < 60), "the enemy, in red");
         Assert.False(Any(img, 990, 1180, 610, 665, ButtonGreen), "no loot while the fight runs");
         Assert.True(Share(img, 1000, 615, 170, 40, Grey) > 0.5, "the loot button is greyed");
+        // the demo's player is logged in: the nickname, far wider than the offline "You", heads the hero's bar
+        Assert.True(Any(img, 362, 400, 130, 146, p => p.R > 235 && p.G > 235 && p.B > 235), "the nickname's first letters");
     });
 
     [Fact]
