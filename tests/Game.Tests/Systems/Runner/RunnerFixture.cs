@@ -163,7 +163,14 @@ internal sealed class RecordingStage : IRunnerStage
     public void DrawHealthBars(float hero, float enemy) => Bars.Add((hero, enemy));
     public void HideHealthBars() => Calls.Add("hideBars");
     public void ShowLoseAnimation() => Calls.Add("lose");
-    public void ShowLoot(float x) => Calls.Add("loot");
+    /// <summary>Where the shown look rests ahead of the hero.</summary>
+    public float LootRest { get; set; } = LootLevel.LOOT_OFFSET;
+
+    public float ShowLoot(float x)
+    {
+        Calls.Add("loot");
+        return LootRest;
+    }
     public void PlaceLoot(float x) { }
     public void BreakLoot(Action broken)
     {

@@ -1,6 +1,7 @@
 using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Systems.Runner;
+using Game.Systems.Runner.Levels;
 using Game.Systems.Meta;
 
 namespace Game.Tests.Systems.Runner;
@@ -300,5 +301,21 @@ public sealed class RunnerSystemTests : IDisposable
         Assert.Equal(1, runner.Rank);
         Assert.Equal(0, runner.Experience);
         Assert.Equal(0, runner.Spins.IntValue);
+    }
+
+    [Theory]
+    [InlineData(350f, 350f)]
+    [InlineData(520f, 520f)] // a look that rests further ahead
+    [InlineData(99999f, LootLevel.SPAWN_DISTANCE)] // never beyond where it came in, or it would never be reached
+    public void The_loot_run_breaks_the_object_where_its_look_rests(float rest, float expected)
+    {
+        _f.Screens.RecordingStage.LootRest = rest;
+        Runner.spins.Change(1);
+        Runner.StartLoot();
+        _f.RunToEnd();
+        var level = Runner.LootLevel!;
+        Assert.Equal(expected, level.RestAt);
+        Assert.InRange(level.LootPosition, expected - 0.05f * _f.Screens.RecordingStage.PanelSpeed, expected);
+        Assert.Equal(1, Runner.Experience);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Tweens;
 using Engine.UI;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Systems.Runner.Combat;
 using Game.Systems.Runner.Levels;
 using Game.Systems.Server;
@@ -445,25 +446,61 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     [NonSerialized] private float _lootX;
 
-    public void ShowLoot(float x)
+    /// <summary>What the loot object looks like where no location has said: the crate on the street.</summary>
+    public static readonly LootLook DefaultLootLook = new("box2", 130);
+
+    [NonSerialized] private IReadOnlyList<LootLook> _lootLooks = [DefaultLootLook];
+    [NonSerialized] private LootLook _lootLook = DefaultLootLook;
+
+    /// <summary>The look the loot object has now.</summary>
+    public LootLook CurrentLootLook => _lootLook;
+
+    /// <summary>The looks the loot object takes on this location, one drawn at random for each run.</summary>
+    public void SetLootLooks(IReadOnlyList<LootLook>? looks) => _lootLooks = looks is { Count: > 0 } ? looks : [DefaultLootLook];
+
+    /// <summary>The object grows in, in one of the location's looks; it rests that look's offset further ahead.</summary>
+    public float ShowLoot(float x)
     {
         _lootX = x;
-        if (_loot == null) return;
-        _loot.GameObject.SetActive(true);
+        _lootLook = _lootLooks[Framework.Tools.Random.Range(0, _lootLooks.Count)];
+        if (_loot == null) return LootLevel.LOOT_OFFSET + _lootLook.OffsetX;
+        var image = _loot;
+        Tweener.Kill(image, complete: false);
+        Tweener.Kill(image.RectTransform, complete: false);
+        image.Sprite = UiSprites.Get(_lootLook.Sprite) ?? UiSprites.Get(DefaultLootLook.Sprite);
+        image.Color = UiColor.White;
+        image.RectTransform.SizeDelta = new Vector2(_lootLook.Size, _lootLook.Size);
+        image.RectTransform.LocalScale = new Vector3(0, 0, 1);
+        image.GameObject.SetActive(true);
+        Tweener.To(() => image.RectTransform.LocalScale.X, v => image.RectTransform.LocalScale = new Vector3(v, v, 1), 1f, 0.2f)
+            .SetTarget(image.RectTransform);
         PlaceFigures();
+        return LootLevel.LOOT_OFFSET + _lootLook.OffsetX;
     }
 
     public void PlaceLoot(float x) => _lootX = x;
 
     public float LootX => _lootX;
 
-    /// <summary>The hero strikes, the panel shakes and the box flashes for 0.8 s, then it is gone.</summary>
+    /// <summary>The hero strikes, the panel shakes and the box flashes red twice and fades out in 0.8 s, then it is gone.</summary>
     public void BreakLoot(Action broken)
     {
         _walking = false;
         Lunge(true);
-        Shake?.Invoke(12f);
-        Flash(_loot, 4);
+        Shake?.Invoke(10f);
+        if (_loot != null)
+        {
+            var image = _loot;
+            Tweener.Kill(image, complete: true);
+            var before = image.Color;
+            var seq = Tweener.Sequence().SetTarget(image);
+            seq.Append(image.DOColor(Red, 0.1f));
+            seq.Append(image.DOColor(UiColor.White, 0.1f));
+            seq.Append(image.DOColor(Red, 0.1f));
+            seq.Append(image.DOColor(UiColor.White, 0.1f));
+            seq.Append(image.DOColor(before, 0.1f));
+            seq.Append(image.DOColor(UiColor.Clear, 0.3f));
+        }
         _clock.After(LootBreakTime, () =>
         {
             HideLoot();
@@ -481,7 +518,7 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         float bob = _walking ? MathF.Abs(MathF.Sin(_walkTime * 12f)) * 10f : 0f;
         Place(_hero, HeroX + _heroOffset, bob);
         Place(_enemy, HeroX + EnemyX, 0);
-        Place(_loot, HeroX + _lootX, 0);
+        Place(_loot, HeroX + _lootX, _lootLook.PositionY);
     }
 
     private void Place(Image? image, float x, float y)

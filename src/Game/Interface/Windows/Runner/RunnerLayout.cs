@@ -46,6 +46,15 @@ public static class RunnerLayout
         _ => [new(0.55f, 0.75f, 0.92f), new(0.48f, 0.5f, 0.6f), new(0.62f, 0.45f, 0.4f), new(0.95f, 0.95f, 0.95f)],
     };
 
+    /// <summary>The loot object's looks on a location: crates and chests that suit its streets.</summary>
+    public static LootLook[] LootLooks(RunnerLocationType location) => location switch
+    {
+        RunnerLocationType.Factory => [new("IconTaskBox2", 130), new("box2", 120), new("IconTaskBox4", 125, OffsetX: 20)],
+        RunnerLocationType.Park => [new("IconReward", 120), new("IconTaskBox3", 125, OffsetX: 20)],
+        RunnerLocationType.NightStreet => [new("IconTaskBox5", 130), new("IconTaskBox6", 125, OffsetX: 20)],
+        _ => [new("box2", 130), new("IconTaskBox1", 125, OffsetX: 20)],
+    };
+
     public static RunnerWindow Build()
     {
         var parts = UiFactory.Window<RunnerWindow>("RunnerWindow", WindowSize);

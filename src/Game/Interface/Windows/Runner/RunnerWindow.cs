@@ -198,7 +198,9 @@ public class RunnerWindow : BaseWindow
     public void RedrawBackground()
     {
         var location = _runnerSystem?.CurrentLocation();
-        if (location != null) _gamePanel?.SetLocation(RunnerLayout.LocationColours(location.Value));
+        if (location == null) return;
+        _gamePanel?.SetLocation(RunnerLayout.LocationColours(location.Value));
+        _gamePanel?.SetLootLooks(RunnerLayout.LootLooks(location.Value));
     }
 
     public void RedrawLootButton()

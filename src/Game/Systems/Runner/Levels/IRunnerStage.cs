@@ -49,8 +49,11 @@ public interface IRunnerStage
     /// <summary>The lose animation, which ends by opening the lose window.</summary>
     void ShowLoseAnimation();
 
-    /// <summary>The loot object slides in from <paramref name="x"/>.</summary>
-    void ShowLoot(float x);
+    /// <summary>
+    /// The loot object slides in from <paramref name="x"/>, in one of its location's looks; answers how far ahead of
+    /// the hero that look comes to rest (<see cref="LootLevel.LOOT_OFFSET"/> and the look's own offset).
+    /// </summary>
+    float ShowLoot(float x);
 
     /// <summary>Where the loot object is now, on the panel's x axis.</summary>
     void PlaceLoot(float x);
@@ -86,7 +89,7 @@ public sealed class NoRunnerStage : IRunnerStage
     public void DrawHealthBars(float hero, float enemy) { }
     public void HideHealthBars() { }
     public void ShowLoseAnimation() { }
-    public void ShowLoot(float x) { }
+    public float ShowLoot(float x) => LootLevel.LOOT_OFFSET;
     public void PlaceLoot(float x) { }
     public void BreakLoot(Action broken) => broken();
     public void HideLoot() { }

@@ -8,13 +8,14 @@ public sealed class LootLevel : RunnerLevel
 {
     public const float SPAWN_DISTANCE = 1600f;
 
-    /// <summary>Where, ahead of the hero, the loot object comes to rest.</summary>
+    /// <summary>Where, ahead of the hero, the loot object comes to rest, before its look's own offset.</summary>
     public const float LOOT_OFFSET = 350f;
 
     private const float WalkBeforeSpawn = 0.5f;
 
     private bool _lootShown;
     private bool _reached;
+    private float _restAt = LOOT_OFFSET;
 
     public LootLevel(RunnerSystem runner, Func<IRunnerStage> stage) : base(runner, stage) { }
 
@@ -22,6 +23,9 @@ public sealed class LootLevel : RunnerLevel
     public float LootPosition { get; private set; }
 
     public bool HasLoot => _lootShown;
+
+    /// <summary>Where, ahead of the hero, the shown loot object stops: its look's distance.</summary>
+    public float RestAt => _restAt;
 
     public override void Start()
     {
@@ -35,7 +39,9 @@ public sealed class LootLevel : RunnerLevel
         _lootShown = true;
         _reached = false;
         LootPosition = SPAWN_DISTANCE;
-        Stage.ShowLoot(LootPosition);
+        // a look resting beyond the spawn point would never be reached: it rests at the spawn point at most
+        float rest = Stage.ShowLoot(LootPosition);
+        _restAt = float.IsFinite(rest) ? Math.Clamp(rest, 0, SPAWN_DISTANCE) : LOOT_OFFSET;
     }
 
     public override void Update(float dt)
@@ -45,7 +51,7 @@ public sealed class LootLevel : RunnerLevel
         // the scrolling scene carries the resting object towards the hero
         LootPosition -= Stage.PanelSpeed * dt;
         Stage.PlaceLoot(LootPosition);
-        if (LootPosition > LOOT_OFFSET) return;
+        if (LootPosition > _restAt) return;
         _reached = true;
         Stage.SetScroll(false);
         Stage.BreakLoot(WhileRunning(OnDestroy));

@@ -6,6 +6,7 @@ using Game.Base.Enums;
 using Game.Interface.Elements;
 using Game.Interface.Windows.Runner;
 using Game.Systems.Runner;
+using Game.Systems.Runner.Levels;
 using Game.Tests.Systems.Runner;
 using Loc = Framework.Localization.Localization;
 
@@ -236,5 +237,29 @@ public sealed class RunnerWindowTests : IDisposable
         // renamed on the server while the fight is on
         platform.RequestNickNameCallback("Nika2");
         Assert.Equal("Nika2", panel.PlayerHpText);
+    }
+
+    [Fact]
+    public void The_loot_takes_a_look_of_its_location_grows_in_and_rests_at_that_looks_distance()
+    {
+        _f.Stand(2, 0, spins: 4); // rank 2 plays on the factory row
+        var window = Open();
+        var panel = window.GamePanel!;
+        var looks = RunnerLayout.LootLooks(RunnerLocationType.Factory);
+        for (int run = 0; run < 4; run++)
+        {
+            window.LootPressed();
+            float firstScale = -1;
+            PlayToEnd(p =>
+            {
+                if (p.LootShown && firstScale < 0) firstScale = p._loot!.RectTransform.LocalScale.X;
+            });
+            var look = panel.CurrentLootLook;
+            Assert.Contains(look, looks);
+            Assert.Equal(look.Sprite, panel._loot!.Sprite!.Name);
+            Assert.InRange(firstScale, 0f, 0.2f); // it grows in
+            Assert.Equal(LootLevel.LOOT_OFFSET + look.OffsetX, Runner.LootLevel!.RestAt);
+            Assert.Equal(0f, panel._loot.Color.A, 3); // broken: faded out
+        }
     }
 }
