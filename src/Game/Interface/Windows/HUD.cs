@@ -70,7 +70,6 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     [NonSerialized] private Progress? _productionProgress;
     [NonSerialized] private Action? _aboveWindowOpened;
     [NonSerialized] private Action? _aboveWindowClosed;
-    [NonSerialized] private RunnerSystem? _runnerSystem;
     [NonSerialized] private int _currentRank;
     [NonSerialized] private Sequence? _expTween;
 
@@ -194,7 +193,8 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
 
     // ---- the runner's rank -------------------------------------------------------------------
 
-    private RunnerSystem? Runner => _runnerSystem ??= Models.Get<RunnerSystem>();
+    // asked each time: the HUD outlives a level load, the models do not
+    private static RunnerSystem? Runner => Models.Get<RunnerSystem>();
 
     /// <summary>The rank the bar and its label show now; it moves on only once a rank-up's fill has played.</summary>
     public int ShownRank => _currentRank;
