@@ -4,6 +4,7 @@ using Game.Base.Balance;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Runner;
 using Game.Interface.Windows.Tips;
+using Game.Tests.Interface.Windows.Runner;
 using Game.Systems.Runner;
 using Game.Tests.Systems.Runner;
 using Loc = Framework.Localization.Localization;
@@ -14,22 +15,19 @@ namespace Game.Tests.Interface.Windows;
 [Collection("Static")]
 public sealed class HudRankTests : IDisposable
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = RunnerScene.Dt;
 
-    private readonly HudScene _scene = new();
-    private readonly RunnerFixture _f = new();
+    private readonly RunnerScene _s = new();
+    private readonly HudScene _scene;
+    private readonly RunnerFixture _f;
 
     public HudRankTests()
     {
-        _scene.Build();
-        Models.Provide<IRunnerScreens>(new RunnerScreens());
+        _scene = _s.Hud;
+        _f = _s.F;
     }
 
-    public void Dispose()
-    {
-        _scene.Dispose();
-        _f.Dispose();
-    }
+    public void Dispose() => _s.Dispose();
 
     private RunnerSystem Runner => _f.Runner;
 
@@ -43,15 +41,7 @@ public sealed class HudRankTests : IDisposable
 
     private static string Rank(int rank) => Loc.Localized("current_rank") + " " + rank;
 
-    private void Play()
-    {
-        for (float time = 0; Runner.IsRunning && time < 60; time += Dt)
-        {
-            Runner.Update(Dt);
-            _scene.Frame(Dt);
-        }
-        Assert.False(Runner.IsRunning, "the level did not end");
-    }
+    private void Play() => _s.PlayToEnd();
 
     [Fact]
     public void A_loot_run_moves_the_bar_at_once_and_the_open_shows_the_saved_progress()

@@ -12,29 +12,23 @@ using Loc = Framework.Localization.Localization;
 
 namespace Game.Tests.Interface.Windows.Runner;
 
-/// <summary>
-/// The runner window on the headless game canvas over the real runner, inventory and game models: its levels
-/// play on its own game panel, frame by frame, as in the game.
-/// </summary>
+/// <summary>The runner window in the runner's scene: its levels play on its own game panel, frame by frame.</summary>
 [Collection("Static")]
 public sealed class RunnerWindowTests : IDisposable
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = RunnerScene.Dt;
 
-    private readonly HudScene _hud = new();
-    private readonly RunnerFixture _f = new();
+    private readonly RunnerScene _scene = new();
+    private readonly HudScene _hud;
+    private readonly RunnerFixture _f;
 
     public RunnerWindowTests()
     {
-        _hud.Build();
-        Models.Provide<IRunnerScreens>(new RunnerScreens());
+        _hud = _scene.Hud;
+        _f = _scene.F;
     }
 
-    public void Dispose()
-    {
-        _hud.Dispose();
-        _f.Dispose();
-    }
+    public void Dispose() => _scene.Dispose();
 
     private RunnerSystem Runner => _f.Runner;
 
@@ -46,21 +40,7 @@ public sealed class RunnerWindowTests : IDisposable
         return window;
     }
 
-    /// <summary>Frames of the game, the runner's update and the interface's, until the level ends (at most a minute).</summary>
-    private float PlayToEnd(Action<GamePanel>? watch = null)
-    {
-        var panel = GameUI.Get<RunnerWindow>()!.GamePanel!;
-        float time = 0;
-        while (Runner.IsRunning && time < 60)
-        {
-            Runner.Update(Dt);
-            _hud.Frame(Dt);
-            watch?.Invoke(panel);
-            time += Dt;
-        }
-        Assert.False(Runner.IsRunning, "the level did not end");
-        return time;
-    }
+    private float PlayToEnd(Action<GamePanel>? watch = null) => _scene.PlayToEnd(watch);
 
     [Fact]
     public void A_loot_run_plays_on_the_panel_and_the_window_stays_open_until_it_ends()
