@@ -52,6 +52,9 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     public TextLabel? _heroPopup;
     public TextLabel? _enemyPopup;
 
+    /// <summary>The splinters the loot bursts into as the hero cracks it.</summary>
+    public List<Image> _crackShards = new();
+
     [NonSerialized] private readonly StageClock _clock = new();
     [NonSerialized] private readonly HashSet<Fighter> _watched = new();
     [NonSerialized] private RunnerBackdrop[] _backdrops = [];
@@ -115,6 +118,7 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         _loot?.GameObject.SetActive(false);
         _heroPopup?.GameObject.SetActive(false);
         _enemyPopup?.GameObject.SetActive(false);
+        foreach (var shard in _crackShards) shard.GameObject.SetActive(false);
         if (_hpPanel != null)
         {
             _hpPanelStartPosition = _hpPanel.AnchoredPosition;
@@ -488,6 +492,7 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         _walking = false;
         Lunge(true);
         Shake?.Invoke(10f);
+        PlayCrackFx();
         if (_loot != null)
         {
             var image = _loot;
@@ -512,6 +517,31 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     public Action<float>? Shake { get; set; }
 
     public void HideLoot() => _loot?.GameObject.SetActive(false);
+
+    /// <summary>Whether the crack's splinters are flying now.</summary>
+    public bool CrackShown => _crackShards.Exists(s => s.GameObject.ActiveSelf);
+
+    /// <summary>The splinters burst out of the loot's middle and fade within 0.45 s.</summary>
+    public void PlayCrackFx()
+    {
+        if (_loot == null || _crackShards.Count == 0) return;
+        var from = _loot.RectTransform.AnchoredPosition + new Vector2(0, _lootLook.Size * 0.5f);
+        for (int i = 0; i < _crackShards.Count; i++)
+        {
+            var shard = _crackShards[i];
+            var rt = shard.RectTransform;
+            Tweener.Kill(shard, complete: false);
+            Tweener.Kill(rt, complete: false);
+            float angle = MathF.PI * 2 * i / _crackShards.Count + 0.3f;
+            float reach = 90 + 40 * (i % 2);
+            rt.AnchoredPosition = from;
+            rt.LocalRotationZ = i * 37f;
+            shard.Color = shard.Color.WithAlpha(1);
+            shard.GameObject.SetActive(true);
+            rt.DOAnchorPos(from + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach, 0.45f).SetEase(Ease.OutQuad).SetTarget(rt);
+            shard.DOFade(0, 0.45f).SetEase(Ease.InQuad).SetTarget(shard).OnComplete(() => shard.GameObject.SetActive(false));
+        }
+    }
 
     private void PlaceFigures()
     {

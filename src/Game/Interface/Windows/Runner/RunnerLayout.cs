@@ -110,6 +110,13 @@ public static class RunnerLayout
         panel._loot = Figure(dynamics, "Loot", "box2", new Vector2(130, 130), UiColor.White);
         panel._enemy = Figure(dynamics, "Enemy", "thief", new Vector2(170, 220), new UiColor(1f, 0.55f, 0.5f));
         panel._enemyPopup = Popup(panel._enemy.RectTransform);
+        for (int i = 0; i < 7; i++)
+        {
+            var shard = UiFactory.Image(dynamics, "Shard" + i, i % 2 == 0 ? new UiColor(0.95f, 0.75f, 0.4f) : UiColor.White, UiSprites.Frame);
+            UiFactory.Place(shard.RectTransform, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22 - i % 3 * 4, 12));
+            shard.RaycastTarget = false;
+            panel._crackShards.Add(shard);
+        }
         panel._hero = Figure(dynamics, "Hero", "thief", new Vector2(170, 220), UiColor.White);
         panel._heroPopup = Popup(panel._hero.RectTransform);
 

@@ -59,13 +59,15 @@ public sealed class RunnerWindowTests : IDisposable
         window.Close();
         Assert.True(window.IsOpened, "the window does not close while its level runs");
 
-        bool scrolled = false, lootSeen = false;
+        bool scrolled = false, lootSeen = false, cracked = false;
         float time = PlayToEnd(p =>
         {
             scrolled |= p.Scrolling && p.HeroWalking;
             lootSeen |= p.LootShown;
+            cracked |= p.CrackShown;
         });
         Assert.True(scrolled && lootSeen, "the street scrolled under a walking hero and the loot came in");
+        Assert.True(cracked, "the loot burst into splinters");
         // 0.5 s walk, the box from 1600 to 350 at 0.7 panel widths a second, then 0.8 s of breaking
         Assert.InRange(time, 1.5f, 4f);
         Assert.Equal(items + 1, _f.Inventory.Items.Count);
@@ -76,6 +78,8 @@ public sealed class RunnerWindowTests : IDisposable
         Assert.Equal(1, Runner.Experience);
         var panel = window.GamePanel!;
         Assert.False(panel.LootShown || panel.Scrolling);
+        _hud.Run(0.5f);
+        Assert.False(panel.CrackShown, "the splinters are gone");
         Assert.Equal(0, panel.PendingSteps);
         // the last spin is gone: the button is off and says so
         Assert.False(window.LootEnabled);
