@@ -42,9 +42,10 @@ public sealed class RunnerDemoTests
     public void The_hud_shows_the_rank_with_its_experience_share_the_runner_badge_and_the_piggy_bank() => DemoShot("runner-hud", img =>
     {
         // rank 3, three fifths of the way: the bar's fill stops a little past its middle
-        Assert.True(Share(img, 996, 52, 56, 10, ExpBlue) > 0.9, "the filled part of the experience bar");
-        Assert.True(Share(img, 1066, 52, 36, 10, ExpBlue) < 0.05, "the rest of the bar, empty");
-        Assert.True(Any(img, 1010, 1090, 20, 36, p => p.R > 230 && p.G > 230 && p.B > 230), "the rank's label");
+        // beside the street's progress
+        Assert.True(Share(img, 326, 118, 54, 12, ExpBlue) > 0.9, "the filled part of the experience bar");
+        Assert.True(Share(img, 390, 118, 36, 12, ExpBlue) < 0.05, "the rest of the bar, empty");
+        Assert.True(Any(img, 330, 420, 82, 102, p => p.R > 230 && p.G > 230 && p.B > 230), "the rank's label");
         Assert.True(Any(img, 985, 1000, 603, 620, p => p.R > 200 && p.G < 80 && p.B < 80), "the spins on the runner button's badge");
         // the piggy bank's own picture: a light pink pig with a gold coin, not the soft coin alone
         Assert.True(Any(img, 32, 82, 200, 230, p => p.R > 250 && p.G is > 190 and < 210 && p.B > 215), "the pig's belly");

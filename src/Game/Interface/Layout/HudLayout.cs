@@ -15,7 +15,7 @@ using Game.Interface.Tasks;
 
 namespace Game.Interface.Layout;
 
-/// <summary>The main HUD's template: currencies top-left with the street progress under them, settings top-right, timer buttons on the left, offer buttons on the right, the bottom menu.</summary>
+/// <summary>The main HUD's template: currencies top-left with the street progress and the runner's rank under them, settings top-right, timer buttons on the left, offer buttons on the right, the bottom menu.</summary>
 public static class HudLayout
 {
     public static readonly Vector2 CurrencySize = new(270, 80);
@@ -117,9 +117,24 @@ public static class HudLayout
         next.GameObject.SetActive(false);
         slider._newStreetButton = next;
         hud._progressionSlider = slider;
+        BuildRank(root, hud);
     }
 
-    public static readonly Vector2 RankSize = new(200, 96);
+    public static readonly Vector2 RankSize = new(200, 100);
+
+    /// <summary>The runner's rank and its experience towards the next rank fight, beside the street's progress and like it.</summary>
+    private static void BuildRank(RectTransform root, HUD hud)
+    {
+        var rank = UiFactory.Button<BaseButton>(root, "RunnerRank", null, RankSize, HudPieces.Plate, UiSprites.Frame);
+        UiFactory.Place(rank.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24 + ProgressSize.X + 16, -116), RankSize);
+        hud._rankText = HudPieces.Text(rank.RectTransform, "Rank", "", 32, TextAnchor.UpperCenter, top: 6);
+        hud._expProgress = UiFactory.Bar(rank.RectTransform, "Exp", new Vector2(RankSize.X - 30, 36), new UiColor(0.45f, 0.75f, 1f));
+        UiFactory.Place(hud._expProgress.RectTransform.ParentRect!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
+            new Vector2(0, 12), new Vector2(RankSize.X - 30, 36));
+        // tagged so that the building panels keep out from under it; no other system names it
+        Tag(rank.RectTransform, GamePlayElement.None);
+        hud._expButton = rank;
+    }
 
     private static void BuildTopRight(RectTransform root, HUD hud)
     {
@@ -137,17 +152,6 @@ public static class HudLayout
         Tag(avatar.RectTransform, GamePlayElement.PlayerAvatar);
         hud._avatarButton = avatar;
         hud._playerAvatar = cell;
-
-        // the runner's rank and its experience towards the next rank fight, left of the avatar
-        var rank = UiFactory.Button<BaseButton>(root, "RunnerRank", null, RankSize, HudPieces.Plate, UiSprites.Frame);
-        UiFactory.Place(rank.RectTransform, Vector2.One, Vector2.One, new Vector2(1, 1), new Vector2(-248, -20), RankSize);
-        hud._rankText = HudPieces.Text(rank.RectTransform, "Rank", "", 28, TextAnchor.UpperCenter, top: 8, bottom: 44);
-        hud._expProgress = UiFactory.Bar(rank.RectTransform, "Exp", new Vector2(RankSize.X - 28, 30), new UiColor(0.45f, 0.75f, 1f));
-        UiFactory.Place(hud._expProgress.RectTransform.ParentRect!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
-            new Vector2(0, 14), new Vector2(RankSize.X - 28, 30));
-        // tagged so that the building panels keep out from under it; no other system names it
-        Tag(rank.RectTransform, GamePlayElement.None);
-        hud._expButton = rank;
 
         var save = HudPieces.Node(root, "SaveIndicator", Vector2.One, new Vector2(1, 1), new Vector2(-24, -128), new Vector2(220, 56));
         var indicator = save.GameObject.AddComponent<SaveIndicator>();
