@@ -23,6 +23,7 @@ public partial class TutorialModel
     public const float MarauderZoom = 1.3f;
     public const float MarauderZoomSeconds = 3f;
     public const int RunnerSpinsGift = 10;
+    public const int TowerRunsGift = 3;
     /// <summary>The building the intro prepares and the police arrest.</summary>
     public const int FirstBuildingId = 1;
 
@@ -176,6 +177,8 @@ public partial class TutorialModel
             case TutorialStepAction.TowerAction:
                 return () =>
                 {
+                    // the run button stays grey without a run: the step could never be done
+                    if (Models.Get<TowerChallengeSystem>() is { } tower && tower.TowerRun.IntValue < 1) tower.AddTowerRun(TowerRunsGift);
                     var pointer = _screens.Point(action, a, p1, null);
                     if (pointer.Button == null) return Missing(action);
                     return (Condition.Action, GameEvents.TowerFightFinish);
