@@ -165,6 +165,8 @@ public sealed class TutorialScreens : ITutorialScreens
         _ => null,
     };
 
+    public int? ShownCardId => GameUI.Get<CardInfoWindow>() is { IsOpened: true, Card: { } card } ? card.Id : null;
+
     public void ShowTaskCards()
     {
         var hud = GameUI.Get<HUD>();

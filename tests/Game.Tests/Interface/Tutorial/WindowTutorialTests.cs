@@ -162,9 +162,10 @@ public sealed class WindowTutorialTests : IDisposable
     public void A_card_opened_where_the_finger_points_starts_its_chat_and_the_chat_played_to_its_end_ends_the_tutorial()
     {
         Game.Flags.Set(GameFlag.CardsUnlocked);
-        // the step's one-ticket gift does not pay for a chat of the shipped price
+        // a card whose first chat costs more than one ticket, and no ticket: the step pays what the chat costs
         Assert.NotNull(Models.Get<CardsModel>()!.AddCard(2, 1, true));
-        Game.GetParam(GameParamType.Tickets).SetValue(Models.Get<ChatModel>()!.GetChatPrice(2));
+        Assert.True(Models.Get<ChatModel>()!.GetChatPrice(2) > 1);
+        Game.GetParam(GameParamType.Tickets).SetValue(0);
         var chat = GameUI.Get<ChatWindow>()!;
         Start((Action.FocusGamePlayElement, "CardsButton"), (Action.CardsFocusOnItem, ""), (Action.ChatDialogueOpen, ""),
             (Action.StartChatFocus, ""), (Action.AwaitChatFinished, ""));
@@ -175,5 +176,7 @@ public sealed class WindowTutorialTests : IDisposable
         AssertCleanEnd(steps, clicked);
         Assert.Equal(new[] { Action.FocusGamePlayElement, Action.CardsFocusOnItem, Action.ChatDialogueOpen, Action.StartChatFocus, Action.AwaitChatFinished }, steps);
         Assert.False(Game.Flags.Has(GameFlag.ChatIsRunning));
+        Assert.Equal(1, Models.Get<ChatModel>()!.GetChatData(2).CompletedChatsCounter);
+        Assert.Equal(0, Game.GetParam(GameParamType.Tickets).IntValue);
     }
 }
