@@ -8,10 +8,12 @@ using Game.Interface.Windows;
 using Game.Interface.Windows.Activities;
 using Game.Interface.Windows.Inventory;
 using Game.Interface.Windows.Runner;
+using Game.Interface.Windows.Store;
 using Game.Interface.Windows.Store.Shop;
 using Game.Systems.Meta;
 using Game.Systems.Progression;
 using Game.Systems.Runner;
+using Game.Systems.Store;
 using Game.Tests.Root.Loading;
 
 namespace Game.Tests.Interface.Tutorial;
@@ -93,10 +95,14 @@ public sealed class ShippedTutorialTests : IDisposable
         switch (id)
         {
             case 300:
-                // a loot run where the finger pointed, and its find worn from the new-item window
-                Assert.Equal(new[] { "RunnerButton", "Loot", "Equip" }, clicked);
+                // a loot run where the finger pointed, its find worn from the new-item window, the runner closed
+                Assert.Equal(new[] { "RunnerButton", "Loot", "Equip", "Close" }, clicked);
                 Assert.Contains(inventory.Items, i => i.Data.IsEquipped);
                 Assert.Equal(1, runner.Experience);
+                Assert.False(GameUI.Get<RunnerWindow>()!.IsOpened);
+                // the runner's offer comes with the end, over the city rather than in the next tutorial's way
+                Assert.NotNull(Models.Get<OfferModel>()!.GetOffer(500));
+                Assert.Contains(BaseWindow.AllOpened, w => w is StartOfferWindow);
                 break;
             case 301:
                 Assert.True(runner.IsRunning, "the rank fight runs");
