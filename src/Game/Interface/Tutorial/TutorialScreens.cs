@@ -113,7 +113,8 @@ public sealed class TutorialScreens : ITutorialScreens
             case TutorialStepAction.GetActivity:
                 return InWindow(GameUI.Get<GameActivitiesWindow>()?.GetTutorialButton(value), null);
             case TutorialStepAction.TowerAction:
-                return InWindow(GameUI.Get<TowerChallengeWindow>()?.GetTutorialButton(value), null);
+                // past the last floor the run button stays grey: the fight the step waits for could never come
+                return GameUI.Get<TowerChallengeWindow>()?.GetTutorialButton(value) is { Interactable: true } run ? InWindow(run, null) : TutorialPointer.None;
             case TutorialStepAction.WindowTab:
                 return InWindow(BaseWindow.TopWindow?.GetTab((WindowTabType)value), null);
             case TutorialStepAction.StoreOpen:

@@ -243,6 +243,22 @@ public sealed class WindowTutorialTests : IDisposable
         }
     }
 
+    [Fact]
+    public void At_the_towers_last_floor_the_tower_tutorial_ends_with_an_error_instead_of_waiting_for_a_fight_that_cannot_start()
+    {
+        var tower = Models.Get<TowerChallengeSystem>()!;
+        Assert.True(tower.Load($"{{\"_floor\":{GameBalance.Instance!.MaxTowerFloor},\"_floorProgress\":1}}"));
+        StartFromTask(302);
+
+        var (steps, clicked) = TutorialFollowing.Follow(_play);
+
+        TutorialFollowing.AssertEnded(steps, clicked);
+        Assert.Equal(new[] { "GameActivities", "Go" }, clicked);
+        Assert.Contains(_log.Errors, e => e.Contains(nameof(Action.TowerAction), StringComparison.Ordinal));
+        Assert.False(tower.IsRunning);
+        Assert.Null(TutorialFinger.CurrentFinger);
+    }
+
     /// <summary>The shipped task row on the tutorial's street whose action starts it: its action runs as the claim runs it.</summary>
     private static void StartFromTask(int id)
     {
