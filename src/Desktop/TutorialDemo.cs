@@ -8,10 +8,13 @@ using Game.Interface.BuildingPanel;
 using Game.Interface.BuildingWindow;
 using Game.Interface.Elements;
 using Game.Interface.Tutorial;
+using Game.Interface.Windows.Activities;
 using Game.Root.Loading;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Units;
 using Game.Systems.Meta;
+using Game.Systems.Progression;
+using Game.Systems.Runner;
 
 namespace Desktop;
 
@@ -19,12 +22,13 @@ namespace Desktop;
 /// The tutorial's pointers on the real first street, for checking them by eye and in the window tests (run with
 /// --demo tutorial or tutorial-window). "tutorial": a tip typed out over the street, the finger on the first
 /// building's capture button and the arrow over the crew's first thief. "tutorial-window": the building window
-/// with the finger over it on its upgrade button, and the arrow on the HUD's store button. The tutorials themselves
-/// stay off, so the scene holds still.
+/// with the finger over it on its upgrade button, and the arrow on the HUD's store button. "tutorial-tower": the tower
+/// window with the tower tutorial's finger on its run button, placed by the tutorial's own pointing. The tutorials
+/// themselves stay off, so the scene holds still.
 /// </summary>
 public sealed class TutorialDemo : IScene
 {
-    public static readonly string[] Names = { "tutorial", "tutorial-window" };
+    public static readonly string[] Names = { "tutorial", "tutorial-window", "tutorial-tower" };
 
     /// <summary>A token of the first tutorial whose text has a highlighted word.</summary>
     public const string TipToken = "tutorial_100_capture";
@@ -61,6 +65,17 @@ public sealed class TutorialDemo : IScene
         var building = Models.Get<BuildingsContainer>()?.GetBuilding(1);
         if (building == null) return;
         var window = GameUI.Get<TutorialWindow>();
+        if (_name == "tutorial-tower")
+        {
+            var game = Models.Get<GameModel>();
+            game?.Flags.Set(GameFlag.GameActivitiesUnlocked);
+            game?.Flags.Set(GameFlag.TowerChallengeUnlocked);
+            Models.Get<TowerChallengeSystem>()?.AddTowerRun(TutorialModel.TowerRunsGift);
+            GameUI.Get<TowerChallengeWindow>()?.Open();
+            window?.Open();
+            new TutorialScreens().Point(TutorialStepAction.TowerAction, 0, "", null);
+            return;
+        }
         if (_name == "tutorial-window")
         {
             Models.Get<GameModel>()?.Flags.Set(GameFlag.StoreUnlocked);

@@ -30,6 +30,17 @@ public sealed class TutorialDemoTests
             Assert.True(Pixel(img, 1100, 620).G > Pixel(img, 1100, 620).B, "the finger's halo around the button");
         });
 
+    [Fact]
+    public void In_the_tower_window_the_tower_tutorials_finger_sits_on_the_run_button() =>
+        Shot("tutorial-tower", img =>
+        {
+            Assert.True(Any(img, 1000, 1170, 625, 665, p => p.G > p.R + 40 && p.G > p.B + 40), "the run button, bottom right of the window");
+            // the window's cream would pass for white: only the finger is white on the green button
+            Assert.True(Any(img, 1065, 1105, 608, 630, White), "the finger's tip drawn over the window on the run button");
+            Assert.False(Any(img, 570, 990, 470, 600, White), "no finger left of the button, over the rewards and the timer");
+            Assert.True(Any(img, 1030, 1060, 560, 600, p => p.R > 200 && p.G > 200 && p.B < p.G - 20), "the finger's halo around the button");
+        });
+
     // loading the street takes most of the frames; the pointers come the frame it has finished
     private static void Shot(string name, Action<StbImageSharp.ImageResult> check)
     {

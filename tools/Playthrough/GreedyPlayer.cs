@@ -164,6 +164,7 @@ public sealed class GreedyPlayer : IDisposable
         _frame++;
         ClaimDailyReward();
         CloseRewards();
+        CloseLeftOpen();
         PressPanels();
         FreeArrests();
         ClaimTasks();
@@ -196,6 +197,12 @@ public sealed class GreedyPlayer : IDisposable
             if (window.CloseButton != null) window.CloseButton.SimulateClick();
             else window.Close();
         }
+    }
+
+    /// <summary>What a tutorial left open (the runner's offer, the tower) is closed: this player buys nothing and plays the street.</summary>
+    private static void CloseLeftOpen()
+    {
+        foreach (var window in BaseWindow.AllOpened.Where(w => !w.IsHudWindow).ToArray()) window.Close();
     }
 
     private void PressPanels()

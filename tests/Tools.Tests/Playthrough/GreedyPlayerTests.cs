@@ -32,11 +32,16 @@ public sealed class GreedyPlayerTests
         // every tutorial the shipped content starts, each once, on its street, ended by its last step without an error
         Assert.All(result.Tutorials, t => Assert.True(t.Clean,
             $"tutorial {t.Id} on street {t.Street}: {(t.Finished ? "finished" : "did not finish")}; {string.Join(" | ", t.Errors)}"));
-        Assert.Equal(new[] { (100, 1), (101, 1), (102, 1), (199, 1), (200, 2), (202, 3) }, result.Tutorials.Select(t => (t.Id, t.Street)));
+        Assert.Equal(new[] { (100, 1), (101, 1), (102, 1), (199, 1), (200, 2), (202, 3), (300, 4), (201, 4), (302, 5) },
+            result.Tutorials.Select(t => (t.Id, t.Street)));
         Assert.Equal(result.Tutorials.Select(t => t.Id), result.Streets.SelectMany(s => s.Tutorials));
         // what the finger pointed at was pressed where it showed
         Assert.Equal(new[] { "Capture", "Pickup" }, result.Tutorials[0].Pressed);
         Assert.Equal(new[] { "SpawnButton" }, result.Tutorials[1].Pressed);
         Assert.Equal("Upgrade", result.Tutorials[2].Pressed[^1]);
+        // the runner's loot run and its find, the inventory, the activities hub's tower tile and its run button
+        Assert.Equal(new[] { "RunnerButton", "Loot", "Equip", "Close" }, result.Tutorials[6].Pressed);
+        Assert.Equal("InventoryButton", result.Tutorials[7].Pressed[0]);
+        Assert.Equal(new[] { "GameActivities", "Go", "Run" }, result.Tutorials[8].Pressed);
     }
 }

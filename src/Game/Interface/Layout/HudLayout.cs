@@ -223,6 +223,10 @@ public static class HudLayout
             if (type == GamePlayElement.SpawnButton) SpawnButton(bar);
             else BottomButton(bar, type, sprite, badge);
         }
+        // the activities hub's button stands apart in the corner left of the bar, so the bar's buttons keep their
+        // places and the offers' column on the right stays clear; it shows once the hub opens
+        var activities = HudPieces.Node(root, "Activities", Vector2.Zero, Vector2.Zero, new Vector2(24, 18), new Vector2(190, 150));
+        BottomButton(activities, GamePlayElement.GameActivities, "game_activities", BadgeNotificationType.None);
     }
 
     private static void BottomButton(RectTransform parent, GamePlayElement type, string sprite, BadgeNotificationType badge)

@@ -7,6 +7,7 @@ using Game.Interface.BuildingPanel;
 using Game.Interface.BuildingWindow;
 using Game.Interface.Elements;
 using Game.Interface.Windows;
+using Game.Interface.Windows.Activities;
 using Game.Interface.Windows.Cards;
 using Game.Interface.Windows.Chat;
 using Game.Interface.Windows.Inventory;
@@ -24,8 +25,8 @@ namespace Game.Interface.Tutorial;
 
 /// <summary>
 /// The tutorial's pieces on the game's interface: the overlay window, the finger and the arrow, and the buttons and
-/// windows its steps name. A step whose window is not part of the game yet (the activities and the tower) finds nothing,
-/// and the tutorial ends rather than waiting for good.
+/// windows its steps name. A step whose button is not on screen finds nothing, and the tutorial ends rather than waiting
+/// for good.
 /// </summary>
 public sealed class TutorialScreens : ITutorialScreens
 {
@@ -110,7 +111,10 @@ public sealed class TutorialScreens : ITutorialScreens
             case TutorialStepAction.CardsFocusOnItem:
                 return InWindow(GameUI.Get<CardsWindow>()?.GetTutorialButton(value), typeof(CardInfoWindow));
             case TutorialStepAction.GetActivity:
-                return InWindow(GameUI.Get<Windows.Activities.GameActivitiesWindow>()?.GetTutorialButton(value), null);
+                return InWindow(GameUI.Get<GameActivitiesWindow>()?.GetTutorialButton(value), null);
+            case TutorialStepAction.TowerAction:
+                // past the last floor the run button stays grey: the fight the step waits for could never come
+                return GameUI.Get<TowerChallengeWindow>()?.GetTutorialButton(value) is { Interactable: true } run ? InWindow(run, null) : TutorialPointer.None;
             case TutorialStepAction.WindowTab:
                 return InWindow(BaseWindow.TopWindow?.GetTab((WindowTabType)value), null);
             case TutorialStepAction.StoreOpen:
@@ -138,7 +142,6 @@ public sealed class TutorialScreens : ITutorialScreens
             case TutorialStepAction.RunnerStartFight:
                 return InWindow(GameUI.Get<EnemyInfoWindow>()?.GetTutorialButton(value), null);
             default:
-                // the tower's steps point at nothing yet
                 return TutorialPointer.None;
         }
     }
@@ -162,6 +165,8 @@ public sealed class TutorialScreens : ITutorialScreens
         >= 4 and <= 6 => GameParamType.RunnerSpin,
         _ => null,
     };
+
+    public int? ShownCardId => GameUI.Get<CardInfoWindow>() is { IsOpened: true, Card: { } card } ? card.Id : null;
 
     public void ShowTaskCards()
     {

@@ -65,6 +65,9 @@ public interface ITutorialScreens
 
     /// <summary>The HUD shows the task cards and redraws the street progress.</summary>
     void ShowTaskCards();
+
+    /// <summary>The card the card information window shows; none while it is closed.</summary>
+    int? ShownCardId { get; }
 }
 
 public sealed class NoTutorialScreens : ITutorialScreens
@@ -87,4 +90,5 @@ public sealed class NoTutorialScreens : ITutorialScreens
     public Type? WindowOf(TutorialStepAction action) => null;
     public void CloseWindowOf(TutorialStepAction action) { }
     public void ShowTaskCards() { }
+    public int? ShownCardId => null;
 }

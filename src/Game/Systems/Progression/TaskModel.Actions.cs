@@ -58,6 +58,8 @@ public partial class TaskModel
     private void StartTutorial(int id)
     {
         if (TutorialsOn) Tutorial?.StartTutorial(id, 1);
+        // without tutorials what one unlocks is opened all the same (the inventory)
+        else Tutorial?.SetFlagsOf(id);
     }
 
     private void RunStarterOffer()

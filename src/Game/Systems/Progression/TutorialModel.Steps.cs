@@ -5,6 +5,7 @@ using Framework.Models;
 using Framework.UI;
 using Game.Base.Balance;
 using Game.Base.Enums;
+using Game.Systems.Characters;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Cameras;
 using Game.Systems.City.Police;
@@ -23,6 +24,7 @@ public partial class TutorialModel
     public const float MarauderZoom = 1.3f;
     public const float MarauderZoomSeconds = 3f;
     public const int RunnerSpinsGift = 10;
+    public const int TowerRunsGift = 3;
     /// <summary>The building the intro prepares and the police arrest.</summary>
     public const int FirstBuildingId = 1;
 
@@ -137,7 +139,14 @@ public partial class TutorialModel
             case TutorialStepAction.ChatDialogueOpen:
                 return () =>
                 {
-                    if (Game is { } game && game.GetParam(GameParamType.Tickets).Value < 1) game.AddTickets(1);
+                    // at least one ticket, and what the shown card's next chat costs: the start button would stay grey
+                    if (Game is { } game)
+                    {
+                        double held = game.GetParam(GameParamType.Tickets).Value.ToDouble();
+                        int price = _screens.ShownCardId is { } card && Models.Get<ChatModel>() is { } chats ? chats.GetChatPrice(card) : 1;
+                        double need = Math.Max(1, price);
+                        if (held < need) game.AddTickets(need - held);
+                    }
                     return PressThenWindow(action, a, p1, null, Condition.UIOpened);
                 };
             case TutorialStepAction.AwaitChatFinished:
@@ -176,6 +185,8 @@ public partial class TutorialModel
             case TutorialStepAction.TowerAction:
                 return () =>
                 {
+                    // the run button stays grey without a run: the step could never be done
+                    if (Models.Get<TowerChallengeSystem>() is { } tower && tower.TowerRun.IntValue < 1) tower.AddTowerRun(TowerRunsGift);
                     var pointer = _screens.Point(action, a, p1, null);
                     if (pointer.Button == null) return Missing(action);
                     return (Condition.Action, GameEvents.TowerFightFinish);

@@ -4,23 +4,28 @@ using Framework.UI;
 using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Interface.Tutorial;
+using Game.Interface.Windows.Activities;
 using Game.Interface.Windows.Boxes;
 using Game.Interface.Windows.Chat;
 using Game.Interface.Windows.Inventory;
 using Game.Interface.Windows.Runner;
+using Game.Interface.Windows.Store;
 using Game.Interface.Windows.Store.Shop;
 using Game.Systems.Characters;
 using Game.Systems.Meta;
 using Game.Systems.Progression;
 using Game.Systems.Runner;
+using Game.Systems.Store;
 using Game.Tests.Root.Loading;
 using Action = Game.Base.Balance.TutorialStepAction;
 
 namespace Game.Tests.Interface.Tutorial;
 
 /// <summary>
-/// Tutorials that lead into the store, the box opening, the cards and chat, the inventory and the runner, followed
-/// by their finger on the real windows of a loaded game once the first tutorial is done.
+/// Tutorials that lead into the store, the box opening, the cards and chat, the inventory, the runner and the tower,
+/// followed by their finger on the real windows of a loaded game once the first tutorial is done: made-up rows for
+/// each pointing step, and the shipped tutorials started where the game starts them (a street's task row, the runner
+/// window).
 /// </summary>
 [Collection("Static")]
 public sealed class WindowTutorialTests : IDisposable
@@ -162,9 +167,10 @@ public sealed class WindowTutorialTests : IDisposable
     public void A_card_opened_where_the_finger_points_starts_its_chat_and_the_chat_played_to_its_end_ends_the_tutorial()
     {
         Game.Flags.Set(GameFlag.CardsUnlocked);
-        // the step's one-ticket gift does not pay for a chat of the shipped price
+        // a card whose first chat costs more than one ticket, and no ticket: the step pays what the chat costs
         Assert.NotNull(Models.Get<CardsModel>()!.AddCard(2, 1, true));
-        Game.GetParam(GameParamType.Tickets).SetValue(Models.Get<ChatModel>()!.GetChatPrice(2));
+        Assert.True(Models.Get<ChatModel>()!.GetChatPrice(2) > 1);
+        Game.GetParam(GameParamType.Tickets).SetValue(0);
         var chat = GameUI.Get<ChatWindow>()!;
         Start((Action.FocusGamePlayElement, "CardsButton"), (Action.CardsFocusOnItem, ""), (Action.ChatDialogueOpen, ""),
             (Action.StartChatFocus, ""), (Action.AwaitChatFinished, ""));
@@ -175,5 +181,102 @@ public sealed class WindowTutorialTests : IDisposable
         AssertCleanEnd(steps, clicked);
         Assert.Equal(new[] { Action.FocusGamePlayElement, Action.CardsFocusOnItem, Action.ChatDialogueOpen, Action.StartChatFocus, Action.AwaitChatFinished }, steps);
         Assert.False(Game.Flags.Has(GameFlag.ChatIsRunning));
+        Assert.Equal(1, Models.Get<ChatModel>()!.GetChatData(2).CompletedChatsCounter);
+        Assert.Equal(0, Game.GetParam(GameParamType.Tickets).IntValue);
+    }
+
+    /// <summary>The task action that starts each tutorial, and the street whose task row carries it.</summary>
+    private static readonly Dictionary<int, (TaskAction Action, int Street)> TaskStarts = new()
+    {
+        [300] = (TaskAction.RunnerTutorial, 4),
+        [201] = (TaskAction.RunTutorialInventory, 4),
+        [302] = (TaskAction.UnlockTowerChallenge, 5),
+        [500] = (TaskAction.GachaTutorial, 6),
+    };
+
+    [Theory]
+    [InlineData(300, new[] { GameFlag.RunnerUnlocked, GameFlag.RunnerTutorialFinished })]
+    [InlineData(201, new[] { GameFlag.InventoryUnlocked, GameFlag.InventoryTutorialFinished })]
+    [InlineData(302, new[] { GameFlag.GameActivitiesUnlocked, GameFlag.TowerChallengeUnlocked, GameFlag.TowerTutorialFinished })]
+    [InlineData(500, new[] { GameFlag.GachaUnlocked, GameFlag.StoreUnlocked })]
+    public void A_shipped_tutorial_starts_where_the_game_starts_it_and_is_followed_to_its_end(int id, GameFlag[] opens)
+    {
+        var finished = new List<int>();
+        Models.Get<TutorialModel>()!.TutorialFinished += finished.Add;
+        var runner = Models.Get<RunnerSystem>()!;
+        var tower = Models.Get<TowerChallengeSystem>()!;
+        var inventory = Models.Get<InventorySystem>()!;
+
+        StartFromTask(id);
+        var (steps, clicked) = TutorialFollowing.Follow(_play);
+
+        AssertCleanEnd(steps, clicked);
+        Assert.Equal(new[] { id }, finished);
+        Assert.All(opens, f => Assert.True(Game.Flags.Has(f), $"{f} is not set"));
+        switch (id)
+        {
+            case 300:
+                // a loot run where the finger pointed, its find worn from the new-item window, the runner closed
+                Assert.Equal(new[] { "RunnerButton", "Loot", "Equip", "Close" }, clicked);
+                Assert.Contains(inventory.Items, i => i.Data.IsEquipped);
+                Assert.Equal(1, runner.Experience);
+                Assert.False(GameUI.Get<RunnerWindow>()!.IsOpened);
+                // the runner's offer comes with the end, over the city rather than in the next tutorial's way
+                Assert.NotNull(Models.Get<OfferModel>()!.GetOffer(500));
+                Assert.Contains(BaseWindow.AllOpened, w => w is StartOfferWindow);
+                break;
+            case 201:
+                Assert.Equal("InventoryButton", clicked[0]);
+                Assert.False(GameUI.Get<InventoryWindow>()!.IsOpened);
+                break;
+            case 302:
+                // the hub's tower tile, then one attempt paid with one of the step's runs
+                Assert.Equal(new[] { "GameActivities", "Go", "Run" }, clicked);
+                Assert.False(tower.IsRunning);
+                Assert.Equal(TutorialModel.TowerRunsGift - 1, tower.TowerRun.IntValue);
+                Assert.True(GameUI.Get<TowerChallengeWindow>()!.IsOpened);
+                break;
+            case 500:
+                Assert.Equal(new[] { "StoreButton" }, clicked);
+                Assert.True(GameUI.Get<StoreWindow>()!.IsOpened);
+                break;
+        }
+    }
+
+    [Fact]
+    public void At_the_towers_last_floor_the_tower_tutorial_ends_with_an_error_instead_of_waiting_for_a_fight_that_cannot_start()
+    {
+        var tower = Models.Get<TowerChallengeSystem>()!;
+        Assert.True(tower.Load($"{{\"_floor\":{GameBalance.Instance!.MaxTowerFloor},\"_floorProgress\":1}}"));
+        StartFromTask(302);
+
+        var (steps, clicked) = TutorialFollowing.Follow(_play);
+
+        TutorialFollowing.AssertEnded(steps, clicked);
+        Assert.Equal(new[] { "GameActivities", "Go" }, clicked);
+        Assert.Contains(_log.Errors, e => e.Contains(nameof(Action.TowerAction), StringComparison.Ordinal));
+        Assert.False(tower.IsRunning);
+        Assert.Null(TutorialFinger.CurrentFinger);
+    }
+
+    /// <summary>The shipped task row on the tutorial's street whose action starts it: its action runs as the claim runs it.</summary>
+    private static void StartFromTask(int id)
+    {
+        var (action, street) = TaskStarts[id];
+        var rows = GameBalance.Instance!.Tasks.Where(r => r.ActionFinish == action || r.ActionStart == action || r.ActionCompleted == action).ToList();
+        Assert.Equal(new[] { street }, rows.Select(r => r.Region));
+        var settings = Game.ProjectSettings!;
+        bool server = settings.Server;
+        // the gacha's tutorial runs only with the server on; nothing here talks to one
+        settings.Server = id == 500 || server;
+        try
+        {
+            Models.Get<TaskModel>()!.RunTaskAction(action);
+        }
+        finally
+        {
+            settings.Server = server;
+        }
+        Assert.Equal(id, Models.Get<TutorialModel>()!.CurrentTutorialId);
     }
 }

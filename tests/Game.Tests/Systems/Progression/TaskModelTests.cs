@@ -170,6 +170,22 @@ public sealed class TaskModelTests
     }
 
     [Fact]
+    public void Without_tutorials_the_inventory_action_still_opens_what_its_tutorial_opens()
+    {
+        using var f = new TaskFixture(b =>
+        {
+            b.Tasks.Add(Row(1, 1, TaskType.SpawnMarauders, 1));
+            b.Tutorial.Add(new TutorialConfig { Region = 201, StepId = 1, StepAction = TutorialStepAction.SetFlag, StepActionParam1 = nameof(GameFlag.InventoryUnlocked) });
+            b.Tutorial.Add(new TutorialConfig { Region = 201, StepId = 2, StepAction = TutorialStepAction.ShowTips, StepActionParam1 = "tip" });
+        });
+        f.Settings.Tutorial = false;
+        f.Tasks.RunTaskAction(TaskAction.RunTutorialInventory);
+        Assert.Empty(f.Tutorial.Started);
+        Assert.True(f.Game.Flags.Has(GameFlag.InventoryUnlocked));
+        Assert.False(f.Game.Flags.Has(GameFlag.TutorialRunning));
+    }
+
+    [Fact]
     public void The_starter_offer_action_starts_offer_200()
     {
         using var f = new TaskFixture(b =>

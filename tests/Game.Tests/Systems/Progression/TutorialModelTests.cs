@@ -329,7 +329,7 @@ public sealed class TutorialModelTests : IDisposable
     [InlineData(0, 1)]
     [InlineData(1, 1)]
     [InlineData(4, 4)]
-    public void Opening_a_chat_grants_one_ticket_only_to_a_player_without_any(int tickets, int after)
+    public void Opening_a_chat_without_a_card_shown_grants_one_ticket_only_to_a_player_without_any(int tickets, int after)
     {
         _game.GetParam(GameParamType.Tickets).SetValue(tickets);
         _screens.Pointer = new TutorialPointer(Button("Chat"), typeof(ProbeWindow));
@@ -373,5 +373,6 @@ public sealed class TutorialModelTests : IDisposable
         public Type? WindowOf(TutorialStepAction action) => Pointer.Window;
         public void CloseWindowOf(TutorialStepAction action) { }
         public void ShowTaskCards() { }
+        public int? ShownCardId => null;
     }
 }
