@@ -15,10 +15,14 @@ using Game.Interface.Tasks;
 
 namespace Game.Interface.Layout;
 
-/// <summary>The main HUD's template: currencies top-left with the street progress under them, settings top-right, timer buttons on the left, offer buttons on the right, the bottom menu.</summary>
+/// <summary>
+/// The main HUD's template: currencies top-left with the street progress under them and the boosts' timers beside
+/// it, settings top-right, timer buttons on the left, offer buttons on the right, the bottom menu.
+/// </summary>
 public static class HudLayout
 {
     public static readonly Vector2 CurrencySize = new(270, 80);
+    private static readonly UiColor ListBack = new(0.06f, 0.07f, 0.12f, 0.96f);
 
     /// <summary>
     /// Every currency of the strip and its drop-down list, with the store section its press opens (none: the store
@@ -39,14 +43,15 @@ public static class HudLayout
 
     private static readonly (GamePlayElement Type, string Sprite, BadgeNotificationType Badge)[] BottomButtons =
     [
-        (GamePlayElement.GameActivities, "game_activities", BadgeNotificationType.None),
+        // hidden until unlocked (it is a HUD element as well); the row is centred, so meanwhile the spawn button
+        // moves half a button left, off the middle but still over it
+        (GamePlayElement.SecondaryUpgradesButton, "secondary_upgrades", BadgeNotificationType.None),
         (GamePlayElement.CardsButton, "cards", BadgeNotificationType.Cards),
         (GamePlayElement.StoreButton, "store", BadgeNotificationType.Store),
         (GamePlayElement.SpawnButton, "thief", BadgeNotificationType.None),
         (GamePlayElement.InventoryButton, "inventory", BadgeNotificationType.InventoryItems),
         (GamePlayElement.RunnerButton, "runner", BadgeNotificationType.None),
-        // hidden until unlocked (it is a HUD element as well): the last, so that the spawn button stays near the middle meanwhile
-        (GamePlayElement.SecondaryUpgradesButton, "secondary_upgrades", BadgeNotificationType.None),
+        (GamePlayElement.GameActivities, "game_activities", BadgeNotificationType.None),
     ];
 
     public static HUD Build()
@@ -80,10 +85,13 @@ public static class HudLayout
         hud._currenciesContainer = strip;
 
         int listed = Currencies.Length - HUD.DefaultCurrencies.Length;
-        var list = HudPieces.Node(root, "CurrenciesList", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -116),
-            new Vector2(240, listed * 70 + (listed - 1) * 8));
+        // an opaque backing: the open list lies over the street progress and the timers
+        var back = UiFactory.Image(root, "CurrenciesList", ListBack, UiSprites.Frame);
+        var list = UiFactory.Place(back.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -116),
+            new Vector2(240, listed * 70 + (listed - 1) * 8 + 20));
         var listLayout = list.GameObject.AddComponent<VerticalLayoutGroup>();
         listLayout.Spacing = 8;
+        listLayout.Padding = new RectOffset(10, 10, 10, 10);
         listLayout.ChildControlWidth = listLayout.ChildControlHeight = false;
         listLayout.ChildForceExpandWidth = listLayout.ChildForceExpandHeight = false;
         listLayout.ChildAlignment = TextAnchor.UpperLeft;
@@ -248,6 +256,8 @@ public static class HudLayout
         foreach (var (type, icon, color) in BoostTimers)
         {
             var element = TimerButton(row, type, icon, color, size: BoostTimerSize);
+            // the boosts' pictures are round themselves: they fill their buttons
+            element._icon!.RectTransform.SizeDelta = BoostTimerSize;
             element._textBack!.GameObject.SetActive(true);
         }
     }
