@@ -240,6 +240,12 @@ def game_icons():
                                       (box(32, 32, 60, 44, 3), _rgb("8fc9ec")), (disc(30, 70, 10), dark), (disc(66, 70, 10), dark),
                                       (disc(30, 70, 4), _rgb("c7ccd6")), (disc(66, 70, 4), _rgb("c7ccd6"))]),
         "game_activities": layered(S, [(disc(c, c, 44), _rgb("e0a526")), (star(c, c + 3, 34, 15), white)]),
+        # the biker event: a rider on a bike, two wheels and a red frame
+        "biker_event": layered(S, [(ring(24, 66, 10, 17), dark), (ring(72, 66, 10, 17), dark),
+                                   (stroke([(24, 66), (44, 46), (72, 66)], 6), _rgb("d0433a")),
+                                   (stroke([(44, 46), (64, 44), (72, 66)], 6), _rgb("d0433a")),
+                                   (stroke([(46, 40), (56, 18)], 9), dark), (stroke([(56, 22), (68, 40)], 5), dark),
+                                   (disc(58, 12, 9), _rgb("ffd23f"))]),
         "settings": layered(S, [(gear(c, c, 32, 44), _rgb("d9dde6"))]),
         "thief": layered(S, [(disc(c, 54, 40), _rgb("34303f")), (box(14, 36, 82, 56, 10), _rgb("1d1a24")),
                              (disc(34, 46, 7), white), (disc(62, 46, 7), white)]),

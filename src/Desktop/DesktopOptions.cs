@@ -39,6 +39,7 @@ public sealed record DesktopOptions
           --demo cards        show the card assignment window instead of the game
           --demo tasks        show the main HUD with its task cards instead of the game
           --demo task-hint    the task cards with a card's "?" pressed: its tip beside the card
+          --demo hud          the main HUD with every feature unlocked and every timer and offer button shown
           --demo capture      the first street with every building state and a capture half a second
                               before the last frame (with --frames)
           --demo NAME         show one of the game's windows: next-street, new-street,
@@ -131,8 +132,8 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     var demo = Value();
-                    if (demo is not ("windows" or "building" or "cards" or "tasks" or "task-hint" or "capture" or "critical-error") && !WindowDemoNames.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, task-hint, capture, critical-error, {string.Join(", ", WindowDemoNames)}), not '{demo}'");
+                    if (demo is not ("windows" or "building" or "cards" or "tasks" or "task-hint" or "hud" or "capture" or "critical-error") && !WindowDemoNames.Contains(demo))
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, task-hint, hud, capture, critical-error, {string.Join(", ", WindowDemoNames)}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--size":

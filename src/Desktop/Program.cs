@@ -58,6 +58,7 @@ public static class Program
             "cards" => new CardsWindowDemo(),
             "tasks" => new TaskCardsDemo(),
             "task-hint" => new TaskCardsDemo(hint: true),
+            "hud" => new TaskCardsDemo(full: true),
             "capture" => new CaptureDemo(options.Frames ?? 600),
             "critical-error" => new CriticalErrorDemo(),
             { } name when GameWindowsDemo.Names.Contains(name) => new GameWindowsDemo(name),

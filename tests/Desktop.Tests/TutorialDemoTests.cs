@@ -26,7 +26,7 @@ public sealed class TutorialDemoTests
         Shot("tutorial-window", img =>
         {
             Assert.True(Any(img, 1000, 1040, 425, 490, White), "the finger drawn over the window on its upgrade button");
-            Assert.True(Any(img, 470, 505, 585, 630, Gold), "the arrow over the store button");
+            Assert.True(Any(img, 399, 434, 585, 630, Gold), "the arrow over the store button");
             Assert.True(Pixel(img, 1100, 620).G > Pixel(img, 1100, 620).B, "the finger's halo around the button");
         });
 

@@ -140,7 +140,11 @@ public sealed class HudTests : IDisposable
         var strip = _hud.CurrenciesContainer!.Transform.Children.Select(c => c.GameObject.GetComponent<CurrencyUI>()?.ParamUI.ToString() ?? c.GameObject.Name).ToArray();
         Assert.Equal(new[] { "Tokens", "Tickets", "CurrenciesButton" }, strip);
         var list = _hud.CurrenciesList!.Transform.Children.Select(c => c.GameObject.GetComponent<CurrencyUI>()!.ParamUI).ToArray();
-        Assert.Equal(new[] { GameParamType.Soft, GameParamType.Hard }, list);
+        Assert.Equal(new[]
+        {
+            GameParamType.Soft, GameParamType.Hard, GameParamType.RunnerSpin, GameParamType.TowerRun,
+            GameParamType.Gacha, GameParamType.GachaRare, GameParamType.GachaEpic,
+        }, list);
     }
 
     [Fact]

@@ -10,6 +10,8 @@ using Game.Interface.Main;
 using Game.Systems.Progression;
 using Game.Systems.Store;
 using Game.Systems.City.Events;
+using Game.Interface.Toasts;
+using Loc = Framework.Localization.Localization;
 
 namespace Game.Interface.Elements;
 
@@ -57,7 +59,7 @@ public class BaseHud : BaseWindow
         foreach (var button in CurrencyButtons)
         {
             var focus = button.StoreGroupFocus;
-            button.Callback = () => HudWindows.Open(HudWindow.Store, focus);
+            button.Callback = () => OpenStore(focus);
         }
         base.Init();
     }
@@ -186,6 +188,15 @@ public class BaseHud : BaseWindow
     public virtual void MoveCurrencyToOverlay() { }
 
     public virtual void ReturnCurrencyFromOverlay() { }
+
+    /// <summary>The store on a section; a locked store says when it opens, as the store button does.</summary>
+    public void OpenStore(GameParamType section)
+    {
+        if (HasFlag(GameFlag.StoreUnlocked)) HudWindows.Open(HudWindow.Store, section);
+        else MessageContainer.ShowText(Loc.Localized(LockedStoreToken));
+    }
+
+    public const string LockedStoreToken = "store_open_in";
 
     public HUDBottomButton? GetHudButton(GamePlayElement type) => HudButtons.Find(b => b.Type == type);
 

@@ -15,26 +15,43 @@ using Game.Interface.Tasks;
 
 namespace Game.Interface.Layout;
 
-/// <summary>The main HUD's template: currencies top-left with the street progress and the runner's rank under them, settings top-right, timer buttons on the left, offer buttons on the right, the bottom menu.</summary>
+/// <summary>
+/// The main HUD's template: currencies top-left with the street progress, the runner's rank and the boosts' timers
+/// under them, settings top-right, timer buttons on the left, offer buttons on the right, the bottom menu.
+/// </summary>
 public static class HudLayout
 {
     public static readonly Vector2 CurrencySize = new(270, 80);
+    private static readonly UiColor ListBack = new(0.06f, 0.07f, 0.12f, 0.96f);
 
-    private static readonly (GameParamType Param, GamePlayElement Tag, string Icon)[] Currencies =
+    /// <summary>
+    /// Every currency of the strip and its drop-down list, with the store section its press opens (none: the store
+    /// sells none of it). The icons of the gacha kinds are the reward sprite in their tints.
+    /// </summary>
+    internal static readonly (GameParamType Param, GamePlayElement Tag, string Icon, GameParamType? Section, UiColor Tint)[] Currencies =
     [
-        (GameParamType.Soft, GamePlayElement.SoftCurrency, "IconSoft"),
-        (GameParamType.Hard, GamePlayElement.HardCurrency, "IconHard"),
-        (GameParamType.Tokens, GamePlayElement.TokensCurrency, "IconTokens"),
-        (GameParamType.Tickets, GamePlayElement.TicketsCurrency, "IconTickets"),
+        (GameParamType.Soft, GamePlayElement.SoftCurrency, "IconSoft", GameParamType.CurrencyStoreGroup, UiColor.White),
+        (GameParamType.Hard, GamePlayElement.HardCurrency, "IconHard", GameParamType.HardStoreGroup, UiColor.White),
+        (GameParamType.Tokens, GamePlayElement.TokensCurrency, "IconTokens", GameParamType.CurrencyStoreGroup, UiColor.White),
+        (GameParamType.Tickets, GamePlayElement.TicketsCurrency, "IconTickets", GameParamType.CurrencyStoreGroup, UiColor.White),
+        (GameParamType.RunnerSpin, GamePlayElement.Currency, "runner", GameParamType.RunnerSpin, UiColor.White),
+        (GameParamType.TowerRun, GamePlayElement.Currency, "game_activities", null, UiColor.White),
+        (GameParamType.Gacha, GamePlayElement.GachaCurrency, "IconReward", GameParamType.BoxStoreGroup, UiColor.White),
+        (GameParamType.GachaRare, GamePlayElement.GachaCurrency, "IconReward", GameParamType.BoxStoreGroup, new UiColor(0.55f, 0.75f, 1f)),
+        (GameParamType.GachaEpic, GamePlayElement.GachaCurrency, "IconReward", GameParamType.BoxStoreGroup, new UiColor(0.85f, 0.55f, 1f)),
     ];
 
     private static readonly (GamePlayElement Type, string Sprite, BadgeNotificationType Badge)[] BottomButtons =
     [
+        // hidden until unlocked (it is a HUD element as well); the row is centred, so meanwhile the spawn button
+        // moves half a button left, off the middle but still over it
+        (GamePlayElement.SecondaryUpgradesButton, "secondary_upgrades", BadgeNotificationType.None),
         (GamePlayElement.CardsButton, "cards", BadgeNotificationType.Cards),
         (GamePlayElement.StoreButton, "store", BadgeNotificationType.Store),
         (GamePlayElement.SpawnButton, "thief", BadgeNotificationType.None),
         (GamePlayElement.InventoryButton, "inventory", BadgeNotificationType.InventoryItems),
         (GamePlayElement.RunnerButton, "runner", BadgeNotificationType.CanRun),
+        (GamePlayElement.GameActivities, "game_activities", BadgeNotificationType.None),
     ];
 
     public static HUD Build()
@@ -48,6 +65,7 @@ public static class HudLayout
         BuildProgress(root, hud);
         BuildTopRight(root, hud);
         BuildLeftPanel(root, hud);
+        BuildBoostTimers(root);
         StoreWindowsLayout.BuildOfferPanel(root);
         Windows.Store.Offers.OfferWindowsLayout.BuildTemporaryOfferPanel(root);
         hud._taskCards = TaskCardsLayout.Build(root);
@@ -66,16 +84,21 @@ public static class HudLayout
         Tag(strip, GamePlayElement.CurrenciesContainer);
         hud._currenciesContainer = strip;
 
-        var list = HudPieces.Node(root, "CurrenciesList", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -116), new Vector2(240, 320));
+        int listed = Currencies.Length - HUD.DefaultCurrencies.Length;
+        // an opaque backing: the open list lies over the street progress and the timers
+        var back = UiFactory.Image(root, "CurrenciesList", ListBack, UiSprites.Frame);
+        var list = UiFactory.Place(back.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -116),
+            new Vector2(240, listed * 70 + (listed - 1) * 8 + 20));
         var listLayout = list.GameObject.AddComponent<VerticalLayoutGroup>();
         listLayout.Spacing = 8;
+        listLayout.Padding = new RectOffset(10, 10, 10, 10);
         listLayout.ChildControlWidth = listLayout.ChildControlHeight = false;
         listLayout.ChildForceExpandWidth = listLayout.ChildForceExpandHeight = false;
         listLayout.ChildAlignment = TextAnchor.UpperLeft;
         Tag(list, GamePlayElement.CurrenciesList);
         hud._currenciesList = list;
 
-        foreach (var (param, tag, icon) in Currencies) Currency(strip, param, tag, icon);
+        foreach (var (param, tag, icon, section, tint) in Currencies) Currency(strip, param, tag, icon, section, tint);
 
         var more = UiFactory.Button<BaseButton>(strip, "CurrenciesButton", null, new Vector2(72, 72), HudPieces.Plate, UiSprites.Circle);
         HudPieces.Icon(more.RectTransform, "Icon", "icon_down", new Vector2(40, 40));
@@ -83,18 +106,23 @@ public static class HudLayout
         hud._currenciesButton = more;
     }
 
-    private static void Currency(RectTransform parent, GameParamType param, GamePlayElement tag, string icon)
+    private static void Currency(RectTransform parent, GameParamType param, GamePlayElement tag, string icon, GameParamType? section, UiColor tint)
     {
         var plate = UiFactory.Image(parent, param.ToString(), HudPieces.Plate, UiSprites.Frame);
         plate.RectTransform.SizeDelta = CurrencySize;
-        plate.RaycastTarget = false;
+        plate.RaycastTarget = section != null;
         var widget = plate.GameObject.AddComponent<CurrencyUI>();
         widget._param = param;
         widget.ParamType = param;
         widget._defaultSize = CurrencySize;
-        HudPieces.Icon(plate.RectTransform, "Icon", icon, new Vector2(70, 70), new Vector2(0, 0.5f), new Vector2(40, 0));
+        HudPieces.Icon(plate.RectTransform, "Icon", icon, new Vector2(70, 70), new Vector2(0, 0.5f), new Vector2(40, 0)).Color = tint;
         widget._text = HudPieces.Text(plate.RectTransform, "Value", "...", 38, TextAnchor.MiddleRight, left: 84, right: 20);
         Tag(plate.RectTransform, tag);
+        if (section is not { } focus) return;
+        plate.GameObject.AddComponent<Button>();
+        var button = plate.GameObject.AddComponent<CurrencyButton>();
+        button._image = plate;
+        button._storeGroupFocus = focus;
     }
 
     /// <summary>The street's progress, under the currencies: the top centre and right stay free for the street's buildings.</summary>
@@ -173,11 +201,17 @@ public static class HudLayout
         warning.GameObject.SetActive(false);
     }
 
+    /// <summary>The timer buttons' column: from under the street progress downwards, clear of the bottom menu at 4:3 too.</summary>
+    public static readonly Vector2 TimerButtonSize = new(90, 90);
+
+    // each timer's text hangs half out under its button: the spacing leaves it room
+    private const float TimerSpacing = 28;
+
     private static void BuildLeftPanel(RectTransform root, HUD hud)
     {
-        var panel = HudPieces.Node(root, "LeftPanel", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 40), new Vector2(120, 460));
+        var panel = HudPieces.Node(root, "LeftPanel", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -236), new Vector2(120, 680));
         var layout = panel.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 16;
+        layout.Spacing = TimerSpacing;
         layout.ChildControlWidth = layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         layout.ChildAlignment = TextAnchor.UpperCenter;
@@ -190,30 +224,67 @@ public static class HudLayout
         TimerButton(panel, GamePlayElement.BikerEvent, "biker_event", new UiColor(0.75f, 0.2f, 0.25f));
     }
 
-    private static void TimerButton(RectTransform parent, GamePlayElement type, string icon, UiColor color,
-        BadgeNotificationType badge = BadgeNotificationType.None)
+    private const float TimerBackWidth = 136;
+
+    private static HUDElement TimerButton(RectTransform parent, GamePlayElement type, string icon, UiColor color,
+        BadgeNotificationType badge = BadgeNotificationType.None, Vector2? size = null)
     {
-        var button = UiFactory.Button<BaseButton>(parent, type.ToString(), null, new Vector2(100, 100), color, UiSprites.Circle);
+        var buttonSize = size ?? TimerButtonSize;
+        var button = UiFactory.Button<BaseButton>(parent, type.ToString(), null, buttonSize, color, UiSprites.Circle);
         var element = button.GameObject.AddComponent<HUDElement>();
         element._type = type;
         element._button = button;
-        element._icon = HudPieces.Icon(button.RectTransform, "Icon", icon, new Vector2(60, 60));
+        element._icon = HudPieces.Icon(button.RectTransform, "Icon", icon, buttonSize * 0.6f);
         var back = UiFactory.Image(button.RectTransform, "TextBack", HudPieces.Plate, UiSprites.Frame);
-        UiFactory.Place(back.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 34));
+        UiFactory.Place(back.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TimerBackWidth, 32));
         back.RaycastTarget = false;
         element._textBack = back.RectTransform;
-        element._text = HudPieces.Text(back.RectTransform, "Timer", "", 24, TextAnchor.MiddleCenter);
+        element._text = HudPieces.Text(back.RectTransform, "Timer", "", 21, TextAnchor.MiddleCenter);
         // only the video boost shows a timer under its button
         back.GameObject.SetActive(false);
         if (badge != BadgeNotificationType.None) Badge(button.RectTransform, badge);
         Tag(button.RectTransform, type);
+        return element;
+    }
+
+    /// <summary>The timed boosts' timers, a row right of the street progress; each shows while its boost runs.</summary>
+    private static readonly (GamePlayElement Type, string Icon, UiColor Color)[] BoostTimers =
+    [
+        (GamePlayElement.VideoBuildingUpgradeDiscount, "upgrade_income", new UiColor(0.18f, 0.62f, 0.36f)),
+        (GamePlayElement.VideoDecreaseCd, "upgrade_offline", new UiColor(0.23f, 0.48f, 0.84f)),
+        (GamePlayElement.VideoProwleksSpeed, "upgrade_speed", new UiColor(0.94f, 0.54f, 0.12f)),
+        (GamePlayElement.VideoProwleksPower, "upgrade_power", new UiColor(0.82f, 0.26f, 0.23f)),
+    ];
+
+    public static readonly Vector2 BoostTimerSize = new(72, 72);
+
+    private static void BuildBoostTimers(RectTransform root)
+    {
+        // right of the runner's rank; the timers' texts are wider than their buttons: the row's padding and spacing keep them apart
+        float overhang = (TimerBackWidth - BoostTimerSize.X) / 2;
+        float width = BoostTimers.Length * TimerBackWidth + (BoostTimers.Length - 1) * 12;
+        var row = HudPieces.Node(root, "BoostTimers", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24 + ProgressSize.X + 16 + RankSize.X + 16, -116), new Vector2(width, 100));
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 12 + 2 * overhang;
+        layout.Padding = new RectOffset { Left = (int)overhang };
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.UpperLeft;
+        foreach (var (type, icon, color) in BoostTimers)
+        {
+            var element = TimerButton(row, type, icon, color, size: BoostTimerSize);
+            // the boosts' pictures are round themselves: they fill their buttons
+            element._icon!.RectTransform.SizeDelta = BoostTimerSize;
+            element._textBack!.GameObject.SetActive(true);
+        }
     }
 
     private static void BuildBottom(RectTransform root)
     {
-        var bar = HudPieces.Node(root, "BottomButtons", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(1200, 180));
+        // as wide as its buttons: a row wider than its bar would not stay centred
+        var bar = HudPieces.Node(root, "BottomButtons", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(BottomBarWidth, 180));
         var layout = bar.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 24;
+        layout.Spacing = BottomSpacing;
         layout.ChildControlWidth = layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         layout.ChildAlignment = TextAnchor.LowerCenter;
@@ -223,15 +294,18 @@ public static class HudLayout
             if (type == GamePlayElement.SpawnButton) SpawnButton(bar);
             else BottomButton(bar, type, sprite, badge);
         }
-        // the activities hub's button stands apart in the corner left of the bar, so the bar's buttons keep their
-        // places and the offers' column on the right stays clear; it shows once the hub opens
-        var activities = HudPieces.Node(root, "Activities", Vector2.Zero, Vector2.Zero, new Vector2(24, 18), new Vector2(190, 150));
-        BottomButton(activities, GamePlayElement.GameActivities, "game_activities", BadgeNotificationType.None);
     }
+
+    public static readonly Vector2 BottomButtonSize = new(190, 150);
+    public static readonly Vector2 SpawnButtonSize = new(220, 180);
+    private const float BottomSpacing = 24;
+
+    private static float BottomBarWidth =>
+        (BottomButtons.Length - 1) * BottomButtonSize.X + SpawnButtonSize.X + (BottomButtons.Length - 1) * BottomSpacing;
 
     private static void BottomButton(RectTransform parent, GamePlayElement type, string sprite, BadgeNotificationType badge)
     {
-        var button = HudPieces.Button<BaseButton>(parent, type.ToString(), new Vector2(190, 150), UiTheme.ButtonSecondary, textSize: 26);
+        var button = HudPieces.Button<BaseButton>(parent, type.ToString(), BottomButtonSize, UiTheme.ButtonSecondary, textSize: 26);
         UiFactory.Stretch(button._text!.RectTransform, 6, 6, 10, 104);
         var item = button.GameObject.AddComponent<HUDBottomButton>();
         item._type = type;
@@ -239,11 +313,18 @@ public static class HudLayout
         item._image = HudPieces.Icon(button.RectTransform, "Icon", sprite, new Vector2(84, 84), new Vector2(0.5f, 1), new Vector2(0, -54));
         if (badge != BadgeNotificationType.None) Badge(button.RectTransform, badge);
         Tag(button.RectTransform, type);
+        // also a HUD element: hidden until its flag, shown by it; the bottom button keeps the press
+        if (type == GamePlayElement.SecondaryUpgradesButton)
+        {
+            var element = button.GameObject.AddComponent<HUDElement>();
+            element._type = type;
+            element._icon = item._image;
+        }
     }
 
     private static void SpawnButton(RectTransform parent)
     {
-        var button = HudPieces.Button<BaseButton>(parent, "SpawnButton", new Vector2(220, 180), new UiColor(0.85f, 0.33f, 0.28f), textSize: 34);
+        var button = HudPieces.Button<BaseButton>(parent, "SpawnButton", SpawnButtonSize, new UiColor(0.85f, 0.33f, 0.28f), textSize: 34);
         UiFactory.Stretch(button._text!.RectTransform, 6, 6, 10, 128);
         var item = button.GameObject.AddComponent<HUDBottomButton>();
         item._type = GamePlayElement.SpawnButton;
@@ -258,6 +339,8 @@ public static class HudLayout
         item._image = fill;
         HudPieces.Icon(button.RectTransform, "Icon", "thief", new Vector2(96, 96), new Vector2(0.5f, 1), new Vector2(0, -66));
         Tag(button.RectTransform, GamePlayElement.SpawnButton);
+        // the crew counter under the icon is the thief counter the other parts name
+        Tag(button._text.RectTransform, GamePlayElement.Prowleks);
     }
 
     private static void Badge(RectTransform parent, BadgeNotificationType type)

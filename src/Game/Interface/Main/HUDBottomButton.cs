@@ -68,8 +68,6 @@ public class HUDBottomButton : BaseUIBehaviour
         }
         if (FeatureOf(_type) is not { } feature) return this;
         bool unlocked = HasFlag(feature.Flag);
-        // the activities hub's button stands apart from the bar, over the city: it shows only once the hub opens
-        if (_type == GamePlayElement.GameActivities) GameObject.SetActive(unlocked);
         if (_image != null)
         {
             _image.Sprite = UiSprites.Get(unlocked ? feature.Sprite : LockSprite) ?? _image.Sprite;

@@ -316,6 +316,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
             Bind(type, street?.GetParam(type, true));
         foreach (var type in new[] { GameParamType.Tickets, GameParamType.Hard })
             Bind(type, Game?.GetParam(type, true));
+        BindRunnerCurrencies();
 
         if (SpawnButton != null && street != null)
         {
@@ -354,6 +355,13 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     }
 
     [NonSerialized] private readonly List<(Progress Progress, Action Handler)> _progressionBindings = new();
+
+    /// <summary>The runner's spins and the tower's runs, when those models run.</summary>
+    private void BindRunnerCurrencies()
+    {
+        Bind(GameParamType.RunnerSpin, Models.Get<RunnerSystem>()?.Spins);
+        Bind(GameParamType.TowerRun, Models.Get<TowerChallengeSystem>()?.TowerRun);
+    }
 
     private void Bind(GameParamType type, BigNumber? number)
     {
@@ -531,12 +539,19 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
             case GameFlag.MarauderBaseUnlocked: UnlockButton(GamePlayElement.MarauderBaseButton, BadgeNotificationType.MarauderBase); break;
             case GameFlag.InventoryUnlocked: UnlockButton(GamePlayElement.InventoryButton, BadgeNotificationType.InventoryItems); break;
             case GameFlag.RunnerUnlocked: UnlockButton(GamePlayElement.RunnerButton, null); break;
-            case GameFlag.SecondaryUpgradesUnlocked: ShowHudItem(GamePlayElement.SecondaryUpgradesButton); break;
+            case GameFlag.SecondaryUpgradesUnlocked: UnlockSecondaryUpgrades(); break;
             case GameFlag.PiggyBankUnlocked: ShowHudItem(GamePlayElement.PiggyBank); break;
             case GameFlag.BattlePassUnlocked: ShowHudItem(GamePlayElement.BattlePass); break;
             case GameFlag.GameActivitiesUnlocked: UnlockButton(GamePlayElement.GameActivities, null); break;
             case GameFlag.TaskCards: _taskCards?.RedrawCards(-1); break;
         }
+    }
+
+    /// <summary>Its button is a HUD element too: shown by the flag, and drawn unlocked, not as the lock it was drawn with.</summary>
+    private void UnlockSecondaryUpgrades()
+    {
+        ShowHudItem(GamePlayElement.SecondaryUpgradesButton);
+        GetHudButton(GamePlayElement.SecondaryUpgradesButton)?.Redraw();
     }
 
     private void UnlockButton(GamePlayElement type, BadgeNotificationType? badge)

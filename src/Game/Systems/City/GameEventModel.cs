@@ -97,6 +97,8 @@ public class GameEventModel : BaseModel
             var start = ReadDate(startText) ?? DateTimeOffset.MinValue;
             var end = ReadDate(endText) ?? DateTimeOffset.MinValue;
             if (!(start <= now && now < end)) continue;
+            // an event's editions are rows of one id; the server's dates move all of them alike, and one event plays
+            if (_gameEvents.Exists(e => e.Id == row.Id)) continue;
 
             var data = new GameEventData(row, start, end, Now);
             data.SetLevel(SavedLevel(game, row.Id));

@@ -22,7 +22,8 @@ internal sealed class RecordingScreens : IGameScreens
     public bool HudOnTop => false;
     public void RebindHud() { }
     public void RedrawSpawnButton() { }
-    public void ShowBoostTimer(Boost boost) { }
+    public List<Boost> BoostTimers { get; } = new();
+    public void ShowBoostTimer(Boost boost) => BoostTimers.Add(boost);
     public List<string> Toasts { get; } = new();
     public void ShowToast(string token) => Toasts.Add(token);
     public void ShowSoftBubbles(int amount, Vector3 position) { }

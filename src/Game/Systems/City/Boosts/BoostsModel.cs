@@ -76,7 +76,10 @@ public class BoostsModel : BaseModel, ISavable
         }
         if (!config.IsGlobal) return null;
         BaseModel? target = _game?.CurrentData?.HasParam(config.Param) == true ? _game : _buildings;
-        return RunBoost(boostId, target);
+        var boost = RunBoost(boostId, target);
+        // a timed boost with a HUD timer shows it from its start, not only from the next load
+        if (boost != null) ShowBoostElement(boost);
+        return boost;
     }
 
     /// <summary>One more stack on the boost already on <paramref name="target"/>, else a new one.</summary>

@@ -74,6 +74,21 @@ public sealed class BoostsModelTests : IDisposable
         };
 
     [Fact]
+    public void A_global_boost_asks_for_its_hud_timer_as_it_runs_and_each_run_again()
+    {
+        var screens = new global::Game.Tests.Systems.Meta.RecordingScreens();
+        Models.Provide<IGameScreens>(screens);
+        var power = _boosts.RunBoost(13)!;
+        Assert.Equal(new[] { power }, screens.BoostTimers);
+        _boosts.RunBoost(13);
+        Assert.Equal(new[] { power, power }, screens.BoostTimers);
+        // one on a building asks for none
+        Assert.Null(_boosts.RunBoost(4));
+        _boosts.RunBoost(4, _buildings);
+        Assert.Equal(2, screens.BoostTimers.Count);
+    }
+
+    [Fact]
     public void Each_run_stacks_the_boost_and_restarts_it_on_a_longer_duration()
     {
         var tap = _boosts.RunBoost(7)!;
