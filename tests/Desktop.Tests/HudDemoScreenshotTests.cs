@@ -29,9 +29,11 @@ public sealed class HudDemoScreenshotTests
             Near(Pixel(img, activitiesX, activitiesY), ActivitiesGold, 24, "the activities button's disc");
             Assert.True(Any(img, upgradesX - 8, upgradesX + 8, upgradesY - 8, upgradesY + 8, p => Math.Abs(p.R - UpgradesBlue.R) < 24 && Math.Abs(p.G - UpgradesBlue.G) < 24 && Math.Abs(p.B - UpgradesBlue.B) < 24),
                 "the secondary upgrades button's disc is not at the bottom menu's right end");
-            // the boosts' timers beside the street progress: the discount's green disc
-            int bx = width * 340 / 1280, by = height * 95 / 720;
-            if (width * 9 == height * 16) Near(Pixel(img, bx, by), (47, 158, 91), 24, "the upgrade discount's timer");
+            // the boosts' timers right of the runner's rank: the discount's green disc
+            int bx = width * 483 / 1280, by = height * 88 / 720;
+            if (width * 9 == height * 16)
+                Assert.True(Any(img, bx - 6, bx + 6, by - 4, by + 4, p => Math.Abs(p.R - 47) < 24 && Math.Abs(p.G - 158) < 24 && Math.Abs(p.B - 91) < 24),
+                    "the upgrade discount's timer is not right of the runner's rank");
         }
         finally
         {

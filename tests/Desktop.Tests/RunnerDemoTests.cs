@@ -46,9 +46,9 @@ public sealed class RunnerDemoTests
         Assert.True(Share(img, 326, 118, 54, 12, ExpBlue) > 0.9, "the filled part of the experience bar");
         Assert.True(Share(img, 390, 118, 36, 12, ExpBlue) < 0.05, "the rest of the bar, empty");
         Assert.True(Any(img, 330, 420, 82, 102, p => p.R > 230 && p.G > 230 && p.B > 230), "the rank's label");
-        Assert.True(Any(img, 985, 1000, 603, 620, p => p.R > 200 && p.G < 80 && p.B < 80), "the spins on the runner button's badge");
+        Assert.True(Any(img, 912, 930, 603, 620, p => p.R > 200 && p.G < 80 && p.B < 80), "the spins on the runner button's badge");
         // the piggy bank's own picture: a light pink pig with a gold coin, not the soft coin alone
-        Assert.True(Any(img, 32, 82, 200, 230, p => p.R > 250 && p.G is > 190 and < 210 && p.B > 215), "the pig's belly");
-        Assert.True(Any(img, 45, 62, 192, 206, p => p.R > 240 && p.G > 170 && p.B < 140), "the coin going in");
+        Assert.True(Any(img, 32, 82, 174, 204, p => p.R > 250 && p.G is > 190 and < 210 && p.B > 215), "the pig's belly");
+        Assert.True(Any(img, 45, 62, 166, 180, p => p.R > 240 && p.G > 170 && p.B < 140), "the coin going in");
     });
 }
