@@ -192,7 +192,8 @@ public sealed class StoreWindowTests : IDisposable
     [Fact]
     public void A_section_left_without_tiles_loses_its_tab_and_the_store_moves_to_the_first_tab()
     {
-        _s.Game.Balance!.Offers.RemoveAll(r => StoreWindowLayout.CurrencyIds.Contains(r.Id));
+        int[] section = [.. StoreWindowLayout.CurrencyIds, .. StoreWindowLayout.BoostIds, .. StoreWindowLayout.OfflineIds];
+        _s.Game.Balance!.Offers.RemoveAll(r => section.Contains(r.Id));
         var w = Opened(GameParamType.CurrencyStoreGroup);
 
         Assert.False(w.Group(GameParamType.CurrencyStoreGroup)!.GameObject.ActiveSelf);
