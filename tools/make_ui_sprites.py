@@ -443,7 +443,12 @@ def main():
         sprites[name] = (pixels, 96, [0, 0, 0, 0])
     for card_id, look in PORTRAITS.items():
         sprites["character%d" % card_id] = (portrait(*look), 128, [0, 0, 0, 0])
+    # rows of pictures other scripts draw here (tools/make_box_sprites.py) stay while their files do
     borders = {}
+    listed = os.path.join(OUT, "sprites.json")
+    if os.path.exists(listed):
+        with open(listed) as f:
+            borders = {k: v for k, v in json.load(f).items() if os.path.exists(os.path.join(OUT, k + ".png"))}
     for name, (pixels, size, border) in sprites.items():
         write_png(os.path.join(OUT, name + ".png"), size, size, pixels)
         borders[name] = {"border": border}

@@ -8,6 +8,7 @@ using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Resources;
 using Game.Base.Texts;
+using Game.Interface.Windows.Boxes;
 using Game.Systems.City.Buildings;
 using Game.Systems.Meta;
 using Game.Systems.Runner;
@@ -107,7 +108,7 @@ public class ItemUI : BaseUIBehaviour
                 SetAmount("x" + PrettyPrint.ToFormattedString(money, "0.##"));
                 break;
             case GameParamType.Box:
-                SetIcon(GameIcons.Get(string.Format("IconTaskBox{0}", item.Id)) ?? icon, UiColor.White);
+                SetIcon(BoxPictures.Closed(item.Id) ?? icon, UiColor.White);
                 SetAmount("x" + PrettyPrint.ToFormattedString(item.Amount, "0.##"));
                 break;
             case GameParamType.Card:

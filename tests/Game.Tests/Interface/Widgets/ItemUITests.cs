@@ -41,7 +41,7 @@ public sealed class ItemUITests : IDisposable
     [InlineData(GameParamType.Soft, 0, 250.0, "x250", "IconSoft")]
     [InlineData(GameParamType.Hard, 0, 40.0, "x40", "IconHard")]
     [InlineData(GameParamType.Gacha, 0, 2.5, "x3", "IconReward")] // no row of its own: the first row's icon; small amounts round up
-    [InlineData(GameParamType.Box, 5, 2.0, "x2", "IconTaskBox5")]
+    [InlineData(GameParamType.Box, 5, 2.0, "x2", "box5-closed")]
     [InlineData(GameParamType.MaxOfflineTime, 0, 7200.0, "+2{hh}", "IconTime")] // one unit with its suffix
     [InlineData(GameParamType.SkipTime, 0, 60.0, "x120", "IconTime")] // what the buildings earn in that time
     [InlineData(GameParamType.Boost, 0, 7.0, "+50%", "IconBoost")] // the amount names the boost
