@@ -23,11 +23,12 @@ namespace Desktop;
 /// "box-info" the first card box with two owned; "store" the store on its boxes, two of the first box owned and
 /// the free box's countdown running, "store-scrolled" the store swiped on from its offers to its boxes, their column scrolled down;
 /// "store-gacha" the boxes with the gacha event running and its track at 24 boxes opened, "store-cards" the offers scrolled
-/// down to the character-card offers, the second one bought.
+/// down to the character-card offers, the second one bought; "store-boosts" the currencies scrolled down to the income boosts,
+/// the first one bought, "store-offline" further down to the offline hours.
 /// </summary>
 public sealed class StoreDemo : WindowDemo
 {
-    public static readonly string[] Names = { "offer-hud", "start-offer", "purchase", "purchase-error", "box-info", "store", "store-scrolled", "store-gacha", "store-cards" };
+    public static readonly string[] Names = { "offer-hud", "start-offer", "purchase", "purchase-error", "box-info", "store", "store-scrolled", "store-gacha", "store-cards", "store-boosts", "store-offline" };
 
     public const int HardPackId = 51;
     public const int GachaOfferId = 600;
@@ -132,6 +133,13 @@ public sealed class StoreDemo : WindowDemo
                 if (StoreWindowLayout.Open(GameParamType.TemporaryOffer) is { } offers
                     && offers.Group(GameParamType.TemporaryOffer)?.GameObject.GetComponentInChildren<ScrollRect>(true) is { } list)
                     list.VerticalNormalizedPosition = 0;
+                break;
+            case "store-boosts" or "store-offline":
+                // the +50% boost was bought: only the +100% one is left for sale
+                _offers.GetOffer(StoreWindowLayout.BoostIds[0])?.Change(-1);
+                if (StoreWindowLayout.Open(GameParamType.CurrencyStoreGroup) is { } currencies
+                    && currencies.Group(GameParamType.CurrencyStoreGroup)?.GameObject.GetComponentInChildren<ScrollRect>(true) is { } down)
+                    down.VerticalNormalizedPosition = _name == "store-offline" ? 0 : 0.5f;
                 break;
             case "store-scrolled":
                 if (StoreWindowLayout.Open() is { } store)
