@@ -23,44 +23,29 @@ namespace Game.Tests.Interface.Windows.Store.Shop;
 [Collection("Static")]
 public sealed class BoostStoreItemTests : IDisposable
 {
-    private readonly HudScene _hud = new();
-    private readonly StoreFixture _s;
+    private readonly ShippedStore _store;
     private readonly BoostsModel _boosts = new();
     private readonly PayingPlatform _platform = new();
 
     public BoostStoreItemTests()
     {
-        SingletonAsset.Loader = null;
-        GameBalance.Init();
-        var shipped = GameBalance.Instance ?? throw new InvalidOperationException("balance.json did not load");
-        _s = new StoreFixture(null, shipped.Offers.ToArray());
-        _s.Game.Balance!.Boosts.Clear();
-        _s.Game.Balance.Boosts.AddRange(shipped.Boosts);
-        _s.Game.Balance.MaxOfflineTime = shipped.MaxOfflineTime;
-        Models.Add<BoostsModel>(_boosts, true);
-        _hud.Build();
-        Models.Provide<IStoreScreens>(new StoreScreens());
-        _s.Started();
-        _s.Game.Flags.Set(GameFlag.TutorialFinished);
-        _s.Game.Flags.Set(GameFlag.StoreUnlocked);
+        // the shipped boosts and offline maximum, and the real boosts model, in place of the small balance's stand-ins
+        _store = new ShippedStore((s, shipped) =>
+        {
+            s.Game.Balance!.Boosts.Clear();
+            s.Game.Balance.Boosts.AddRange(shipped.Boosts);
+            s.Game.Balance.MaxOfflineTime = shipped.MaxOfflineTime;
+            Models.Add<BoostsModel>(_boosts, true);
+        });
         _s.Offers.Platform = new SelvaneSystem(_platform);
-        GameUI.Get<HUD>()!.Open();
-        _hud.Frame();
     }
 
-    public void Dispose()
-    {
-        _hud.Dispose();
-        _s.Dispose();
-    }
+    private HudScene _hud => _store.Hud;
+    private StoreFixture _s => _store.S;
 
-    private StoreWindow Opened()
-    {
-        var window = StoreWindowLayout.Open(GameParamType.CurrencyStoreGroup);
-        Assert.NotNull(window);
-        _hud.Run(0.5f);
-        return window;
-    }
+    public void Dispose() => _store.Dispose();
+
+    private StoreWindow Opened() => _store.Opened(GameParamType.CurrencyStoreGroup);
 
     private void BuyOnPlatform(StoreItem tile)
     {
@@ -142,9 +127,7 @@ public sealed class BoostStoreItemTests : IDisposable
     {
         _s.Game.Flags.Set(GameFlag.RunnerUnlocked);
         _s.Game.GetParam(GameParamType.Hard).SetValue(100);
-        var window = StoreWindowLayout.Open(GameParamType.RunnerSpin)!;
-        _hud.Run(0.5f);
-        var tile = window.Item<StoreItem>(id)!;
+        var tile = _store.Opened(GameParamType.RunnerSpin).Item<StoreItem>(id)!;
         Assert.Equal("<sprite name=Hard>" + price, tile.BuyText);
         Assert.Equal("x" + runs, tile.ValueText);
         double spins = _s.F.Runner.Spins.Value.ToDouble();

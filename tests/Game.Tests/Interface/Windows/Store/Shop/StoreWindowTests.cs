@@ -25,39 +25,15 @@ public sealed class StoreWindowTests : IDisposable
     private static readonly GameParamType[] Order = StoreWindowLayout.Sections.Select(s => s.Type).ToArray();
     private const float Page = StoreWindowLayout.SectionWidth;
 
-    private readonly HudScene _hud = new();
-    private readonly StoreFixture _s;
+    private readonly ShippedStore _store = new();
+    private HudScene _hud => _store.Hud;
+    private StoreFixture _s => _store.S;
 
-    public StoreWindowTests()
-    {
-        SingletonAsset.Loader = null;
-        GameBalance.Init();
-        var shipped = GameBalance.Instance ?? throw new InvalidOperationException("balance.json did not load");
-        _s = new StoreFixture(null, shipped.Offers.ToArray());
-        _hud.Build();
-        Models.Provide<IStoreScreens>(new StoreScreens());
-        _s.Started();
-        _s.Game.Flags.Set(GameFlag.TutorialFinished);
-        _s.Game.Flags.Set(GameFlag.StoreUnlocked);
-        GameUI.Get<HUD>()!.Open();
-        _hud.Frame();
-    }
-
-    public void Dispose()
-    {
-        _hud.Dispose();
-        _s.Dispose();
-    }
+    public void Dispose() => _store.Dispose();
 
     private static StoreWindow Window => GameUI.Get<StoreWindow>()!;
 
-    private StoreWindow Opened(params object[] args)
-    {
-        var window = StoreWindowLayout.Open(args);
-        Assert.NotNull(window);
-        _hud.Run(0.5f);
-        return window;
-    }
+    private StoreWindow Opened(params object[] args) => _store.Opened(args);
 
     private static float StripX => Window.Strip!.AnchoredPosition.X;
 
