@@ -1,14 +1,9 @@
 using Framework.Models;
-using Framework.Tools;
 using Framework.UI;
-using Game.Base.Balance;
 using Game.Base.Enums;
-using Game.Base.Numbers;
-using Game.Interface.Windows;
 using Game.Interface.Windows.Store;
 using Game.Interface.Windows.Store.Shop;
 using Game.Systems.City.Boosts;
-using Game.Systems.Meta;
 using Game.Systems.Server;
 using Game.Systems.Store;
 using Game.Tests.Systems.Store;

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Framework.Localization;
-using Framework.Models;
-using Framework.Tools;
 using Framework.UI;
-using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Texts;
 using Game.Interface.Elements;
