@@ -121,4 +121,16 @@ public sealed class StoreDemoTests
         Near(Pixel(img, 335, 634), Green, 12, "the second one's buy button");
         Assert.False(Tile(Pixel(img, 620, 530)), "no third offline offer");
     });
+
+    [Fact]
+    public void A_runner_offer_the_game_started_is_sold_beside_the_starter_offer_with_its_countdown() => DemoShot("store-offers", img =>
+    {
+        Near(Pixel(img, 164, 190), Green, 12, "the offers tab is selected");
+        Assert.True(Any(img, 340, 470, 312, 332, Light), "the runner offer's name");
+        Assert.True(Any(img, 388, 420, 362, 390, p => p.B > 180 && p.G > 140 && p.R < 130), "its gear box in its own picture");
+        Assert.True(Any(img, 340, 470, 487, 505, Light), "its countdown");
+        Near(Pixel(img, 335, 528), Green, 12, "its buy button");
+        Near(Pixel(img, 110, 528), Green, 12, "the starter offer's buy button");
+        Assert.False(Tile(Pixel(img, 620, 430)), "no other timed offer runs");
+    });
 }

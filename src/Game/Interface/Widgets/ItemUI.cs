@@ -95,7 +95,8 @@ public class ItemUI : BaseUIBehaviour
         if (item.Type != GameParamType.Card) _qualityImage?.GameObject.SetActive(false);
         if (item.Type != GameParamType.Card) _remoteIcon?.GameObject.SetActive(false);
 
-        var icon = TypeIcon(item.Type);
+        // a box shows its own picture, whichever kind names it
+        var icon = BoxPictures.OfRewardOrNone(item) ?? TypeIcon(item.Type);
         switch (item.Type)
         {
             case GameParamType.MaxOfflineTime:

@@ -44,6 +44,8 @@ public static class StoreWindowLayout
     ];
 
     public const int StarterOfferId = 200;
+    /// <summary>The timed offers the game starts (the starter, runner, rank and first-craft offers), shown while they run.</summary>
+    public static readonly int[] TimedOfferIds = [StarterOfferId, 500, 502, 503, 504];
     public static readonly int[] CardBoxIds = [23, 1, 2, 3];
     public static readonly int[] ItemBoxIds = [4, 5, 6];
     public static readonly int[] HardIds = [22, 50, 51, 52];
@@ -122,7 +124,7 @@ public static class StoreWindowLayout
             switch (type)
             {
                 case GameParamType.TemporaryOffer:
-                    section._groups.Add(Group<StoreWindowGroup>(section, "store_group_offers", [Updatable(StarterOfferId)]));
+                    section._groups.Add(Group<StoreWindowGroup>(section, "store_group_offers", TimedOfferIds.Select(Updatable).ToArray()));
                     section._groups.Add(Temporary(section));
                     section._groups.Add(GachaStoreLayout.CardOffersGroup(Group<CharacterCardsOffersGroup>(section, "marauder_cards", [])));
                     break;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Framework.Localization;
 using Framework.UI;
 using Game.Base.Enums;
+using Game.Base.Numbers;
 using Game.Base.Texts;
 using Game.Interface.Elements;
 using Game.Interface.Windows;
@@ -310,5 +311,28 @@ public sealed class StoreWindowTests : IDisposable
         string last = tile.TimerText;
         offer.Change(0);
         Assert.Equal(last, tile.TimerText);
+    }
+
+    [Theory]
+    [InlineData(500)]
+    [InlineData(504)]
+    public void A_timed_offer_the_game_started_is_sold_in_the_offers_beside_the_starter_offer_and_paid_once(int id)
+    {
+        _s.Offers.Platform = new SelvaneSystem(new PayingPlatform());
+        var offer = _s.Offers.StartOffer(_s.Row(id));
+        var w = Opened(GameParamType.TemporaryOffer);
+        var tile = w.Item<UpdatableOfferItem>(id)!;
+        Assert.True(tile.Shown && tile.Active);
+        Assert.False(w.Item<UpdatableOfferItem>(StoreWindowLayout.StarterOfferId)!.Shown);
+        double spins = _s.F.Runner.Spins.Value.ToDouble();
+
+        tile.Button!.SimulateClick();
+        _hud.Run(1);
+        GameUI.Get<PurchaseWindow>()!.PurchaseButton!.SimulateClick();
+
+        Assert.Single(_s.Results, r => r == (id, true));
+        Assert.Equal(spins + 10, _s.F.Runner.Spins.Value.ToDouble());
+        Assert.Equal(OfferState.Finished, offer.State);
+        Assert.False(tile.Shown || tile.Active);
     }
 }
