@@ -4,6 +4,7 @@ using Game.Base.Enums;
 using Game.Interface.Windows.Store;
 using Game.Interface.Windows.Store.Shop;
 using Game.Systems.City.Boosts;
+using Game.Systems.City.Buildings;
 using Game.Systems.Server;
 using Game.Systems.Store;
 using Game.Tests.Systems.Store;
@@ -66,7 +67,10 @@ public sealed class BoostStoreItemTests : IDisposable
 
         BuyOnPlatform(tile);
 
-        Assert.Equal(1, _boosts.GetBoostCount(boostId, null));
+        var boost = _boosts.GetBoost(boostId, null)!;
+        Assert.Equal(1, boost.Count);
+        // every building of every street, for good
+        Assert.True(boost.TargetModel is BuildingsContainer && boost.LeftDuration < 0);
         Assert.Single(_s.Results, r => r == (id, true));
         Assert.Single(_s.F.Windows);
         Assert.Equal(0, _s.Offers.GetOffer(id)!.Count);
@@ -74,6 +78,14 @@ public sealed class BoostStoreItemTests : IDisposable
         // the other boost is still for sale, so its sub-section stays
         Assert.True(tile.Group!.GameObject.ActiveSelf);
         Assert.Equal(1, _platform.Payments);
+
+        // after a restart the boost runs again and the offer stays sold
+        var boosts = new BoostsModel();
+        boosts.Load(_boosts.GetData().JsonData);
+        Assert.Equal(1, boosts.GetBoostCount(boostId, null));
+        var offers = new OfferModel();
+        offers.Load(_s.Offers.GetData().JsonData);
+        Assert.True(offers.GetOffer(id)!.IsSoldOut);
     }
 
     [Fact]
