@@ -15,19 +15,25 @@ namespace Desktop;
 
 /// <summary>
 /// The box-opening window on the shipped balance and texts, for checking its drawing by eye and in the window tests
-/// (run with --demo box-opening): five rare card boxes opened all at once, ending on the grid of what they gave.
+/// (run with --demo and the scene's name): "box-opening" five rare card boxes opened all at once, ending on the grid of
+/// what they gave; "box-opening-box" one epic card box as it opens, "box-opening-opened" the same box open, before the
+/// first tap.
 /// </summary>
 public sealed class BoxOpeningDemo : WindowDemo
 {
-    public static readonly string[] Names = { "box-opening" };
+    public static readonly string[] Names = { "box-opening", "box-opening-box", "box-opening-opened" };
 
     public const int BoxId = 2;
     public const int Boxes = 5;
 
-    private readonly OfferModel _offers;
+    public const int SingleBoxId = 3;
 
-    public BoxOpeningDemo()
+    private readonly OfferModel _offers;
+    private readonly string _name;
+
+    public BoxOpeningDemo(string name = "box-opening")
     {
+        _name = name;
         Random.SetSeed(11);
         Models.Clear();
         var game = new GameModel { ProjectSettings = new ProjectSettings() };
@@ -53,6 +59,14 @@ public sealed class BoxOpeningDemo : WindowDemo
 
     protected override void Open()
     {
+        if (_name != "box-opening")
+        {
+            if (_offers.GetOffer(SingleBoxId) is { } single) GameUI.Get<BoxOpeningWindow>()?.Open(single, 1);
+            // past the box's opening, which ends waiting for the first tap
+            if (_name == "box-opening-opened")
+                for (int i = 0; i < 20; i++) Tweener.Update(0.05f, 0.05f);
+            return;
+        }
         var box = _offers.GetOffer(BoxId);
         if (box == null) return;
         box.Change(Boxes - box.Count);

@@ -73,7 +73,7 @@ public static class Program
             { } name when CardCollectionDemo.Names.Contains(name) => new CardCollectionDemo(name),
             { } name when StoreDemo.Names.Contains(name) => new StoreDemo(name),
             { } name when TemporaryOfferDemo.Names.Contains(name) => new TemporaryOfferDemo(name),
-            { } name when BoxOpeningDemo.Names.Contains(name) => new BoxOpeningDemo(),
+            { } name when BoxOpeningDemo.Names.Contains(name) => new BoxOpeningDemo(name),
             { } name when RunnerDemo.Names.Contains(name) => new RunnerDemo(name),
             { } name when ActivitiesDemo.Names.Contains(name) => new ActivitiesDemo(name),
             { } name when TutorialDemo.Names.Contains(name) => new TutorialDemo(name),

@@ -23,17 +23,20 @@ namespace Desktop;
 /// "box-info" the first card box with two owned; "store" the store on its boxes, two of the first box owned and
 /// the free box's countdown running, "store-scrolled" the store swiped on from its offers to its boxes, their column scrolled down;
 /// "store-gacha" the boxes with the gacha event running and its track at 24 boxes opened, "store-cards" the offers scrolled
-/// down to the character-card offers, the second one bought.
+/// down to the character-card offers, the second one bought; "store-boosts" the currencies scrolled down to the income boosts,
+/// the first one bought, "store-offline" further down to the offline hours; "store-offers" the offers with the runner's
+/// offer running beside the starter offer.
 /// </summary>
 public sealed class StoreDemo : WindowDemo
 {
-    public static readonly string[] Names = { "offer-hud", "start-offer", "purchase", "purchase-error", "box-info", "store", "store-scrolled", "store-gacha", "store-cards" };
+    public static readonly string[] Names = { "offer-hud", "start-offer", "purchase", "purchase-error", "box-info", "store", "store-scrolled", "store-gacha", "store-cards", "store-boosts", "store-offline", "store-offers" };
 
     public const int HardPackId = 51;
     public const int GachaOfferId = 600;
     public const int SoonGachaOfferId = 601;
     public const int GachaProgress = 24;
     public const int BoughtCardOfferId = 302;
+    public const int RunnerOfferId = 500;
 
     /// <summary>The demo's clock: two card offers run, the third starts later.</summary>
     public static readonly DateTimeOffset Now = new(2027, 1, 15, 12, 0, 0, TimeSpan.Zero);
@@ -132,6 +135,17 @@ public sealed class StoreDemo : WindowDemo
                 if (StoreWindowLayout.Open(GameParamType.TemporaryOffer) is { } offers
                     && offers.Group(GameParamType.TemporaryOffer)?.GameObject.GetComponentInChildren<ScrollRect>(true) is { } list)
                     list.VerticalNormalizedPosition = 0;
+                break;
+            case "store-offers":
+                if (_offers.Row(RunnerOfferId) is { } runner) _offers.StartOffer(runner).Update(5 * 3600 + 12 * 60 + 40);
+                StoreWindowLayout.Open(GameParamType.TemporaryOffer);
+                break;
+            case "store-boosts" or "store-offline":
+                // the +50% boost was bought: only the +100% one is left for sale
+                _offers.GetOffer(StoreWindowLayout.BoostIds[0])?.Change(-1);
+                if (StoreWindowLayout.Open(GameParamType.CurrencyStoreGroup) is { } currencies
+                    && currencies.Group(GameParamType.CurrencyStoreGroup)?.GameObject.GetComponentInChildren<ScrollRect>(true) is { } down)
+                    down.VerticalNormalizedPosition = _name == "store-offline" ? 0 : 0.5f;
                 break;
             case "store-scrolled":
                 if (StoreWindowLayout.Open() is { } store)

@@ -25,4 +25,27 @@ public sealed class BoxOpeningDemoTests
         Assert.True(Any(img, 590, 690, 255, 270, RareBlue), "a rare card in its frame");
         Assert.True(Any(img, 540, 740, 625, 670, Green), "the get button");
     });
+
+    private static bool Near((byte R, byte G, byte B) p, (int R, int G, int B) c, int tolerance) =>
+        Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
+
+    private static readonly (int R, int G, int B) EpicLid = (246, 185, 43);
+
+    [Fact]
+    public void The_epic_box_shows_its_own_closed_picture_before_it_opens() => DemoShot("box-opening-box", img =>
+    {
+        Assert.True(Any(img, 560, 600, 300, 320, p => Near(p, EpicLid, 25)), "the gold lid");
+        Assert.True(Any(img, 590, 615, 350, 400, p => Near(p, (201, 134, 15), 25)), "the darker body");
+        Assert.True(Any(img, 630, 650, 310, 330, Dark), "the keyhole");
+        Assert.True(Any(img, 620, 660, 355, 405, p => p.R > 240 && p.G > 240 && p.B > 200), "the card on its front");
+    });
+
+    [Fact]
+    public void Opened_the_epic_box_shows_its_open_picture_with_what_shines_out() => DemoShot("box-opening-opened", img =>
+    {
+        Assert.False(Any(img, 560, 600, 300, 320, p => Near(p, EpicLid, 25)), "the closed lid is gone");
+        Assert.True(Any(img, 560, 600, 280, 310, p => Near(p, (135, 102, 24), 25)), "the lid's inside");
+        Assert.True(Any(img, 565, 590, 316, 330, Dark), "the chest's dark inside");
+        Assert.True(Any(img, 625, 655, 280, 320, p => p.R > 240 && p.G > 240 && p.B > 200), "the star coming out");
+    });
 }

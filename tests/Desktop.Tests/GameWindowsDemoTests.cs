@@ -52,7 +52,8 @@ public sealed class GameWindowsDemoTests
                 case "reward":
                     Near(Pixel(img, 540, 345), Gold, 10, "the coins");
                     Near(Pixel(img, 640, 350), CrystalLight, 12, "the crystals");
-                    Near(Pixel(img, 740, 372), (255, 240, 176), 14, "the box");
+                    Near(Pixel(img, 720, 350), (246, 185, 43), 14, "the epic box's own picture: its lid");
+                    Near(Pixel(img, 730, 375), (201, 134, 15), 14, "and its body");
                     Near(Pixel(img, 840, 370), Panel, 8, "no fourth slot");
                     Assert.True(Any(img, 510, 575, 395, 410, White), "the amounts are written in their slots");
                     break;

@@ -97,4 +97,40 @@ public sealed class StoreDemoTests
         Assert.True(Any(img, 310, 500, 525, 552, p => p.R > 180 && p.G < 90 && p.B < 90), "its sold-out mark");
         Assert.False(Tile(Pixel(img, 620, 500)), "no third offer runs");
     });
+
+    [Fact]
+    public void The_income_boosts_show_what_they_add_and_their_price_the_bought_one_gone() => DemoShot("store-boosts", img =>
+    {
+        Assert.True(Any(img, 76, 265, 312, 334, p => p.R < 80 && p.G < 80), "the sub-section's headline");
+        Assert.True(Any(img, 150, 215, 376, 395, Gold), "the income it adds");
+        Assert.True(Any(img, 140, 215, 400, 465, p => p.G > 170 && p.R < 90 && p.B < 140), "the boost's picture");
+        Near(Pixel(img, 110, 581), Green, 12, "its buy button");
+        Assert.True(Any(img, 143, 167, 570, 592, p => p.R > 220 && p.G > 150 && p.B < 90), "the platform's coin on the price");
+        Assert.False(Tile(Pixel(img, 400, 480)), "the bought boost left the store");
+        Assert.True(Any(img, 76, 230, 642, 664, p => p.R < 80 && p.G < 80), "the offline hours follow");
+    });
+
+    [Fact]
+    public void The_offline_hours_show_the_streets_maximum_what_each_adds_and_their_prices() => DemoShot("store-offline", img =>
+    {
+        Assert.True(Any(img, 1170, 1200, 364, 386, p => p.R > 220 && p.G is > 50 and < 130 && p.B < 60), "the street's maximum");
+        Assert.True(Any(img, 165, 200, 429, 448, Gold), "the first one's hours");
+        Assert.True(Any(img, 392, 427, 429, 448, Gold), "the second one's hours");
+        Assert.True(Any(img, 140, 215, 450, 520, p => p.B > 180 && p.R < 90), "the clock");
+        Near(Pixel(img, 110, 634), Green, 12, "the first one's buy button");
+        Near(Pixel(img, 335, 634), Green, 12, "the second one's buy button");
+        Assert.False(Tile(Pixel(img, 620, 530)), "no third offline offer");
+    });
+
+    [Fact]
+    public void A_runner_offer_the_game_started_is_sold_beside_the_starter_offer_with_its_countdown() => DemoShot("store-offers", img =>
+    {
+        Near(Pixel(img, 164, 190), Green, 12, "the offers tab is selected");
+        Assert.True(Any(img, 340, 470, 312, 332, Light), "the runner offer's name");
+        Assert.True(Any(img, 388, 420, 362, 390, p => p.B > 180 && p.G > 140 && p.R < 130), "its gear box in its own picture");
+        Assert.True(Any(img, 340, 470, 487, 505, Light), "its countdown");
+        Near(Pixel(img, 335, 528), Green, 12, "its buy button");
+        Near(Pixel(img, 110, 528), Green, 12, "the starter offer's buy button");
+        Assert.False(Tile(Pixel(img, 620, 430)), "no other timed offer runs");
+    });
 }

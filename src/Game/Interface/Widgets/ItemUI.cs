@@ -8,6 +8,7 @@ using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Resources;
 using Game.Base.Texts;
+using Game.Interface.Windows.Boxes;
 using Game.Systems.City.Buildings;
 using Game.Systems.Meta;
 using Game.Systems.Runner;
@@ -94,7 +95,8 @@ public class ItemUI : BaseUIBehaviour
         if (item.Type != GameParamType.Card) _qualityImage?.GameObject.SetActive(false);
         if (item.Type != GameParamType.Card) _remoteIcon?.GameObject.SetActive(false);
 
-        var icon = TypeIcon(item.Type);
+        // a box shows its own picture, whichever kind names it
+        var icon = BoxPictures.OfRewardOrNone(item) ?? TypeIcon(item.Type);
         switch (item.Type)
         {
             case GameParamType.MaxOfflineTime:
@@ -107,7 +109,7 @@ public class ItemUI : BaseUIBehaviour
                 SetAmount("x" + PrettyPrint.ToFormattedString(money, "0.##"));
                 break;
             case GameParamType.Box:
-                SetIcon(GameIcons.Get(string.Format("IconTaskBox{0}", item.Id)) ?? icon, UiColor.White);
+                SetIcon(BoxPictures.Closed(item.Id) ?? icon, UiColor.White);
                 SetAmount("x" + PrettyPrint.ToFormattedString(item.Amount, "0.##"));
                 break;
             case GameParamType.Card:

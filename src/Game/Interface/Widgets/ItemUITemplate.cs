@@ -26,6 +26,7 @@ public static class ItemUITemplate
         (GameParamType.Boost, "IconBoost"),
         (GameParamType.MaxOfflineTime, "IconTime"),
         (GameParamType.SkipTime, "IconTime"),
+        (GameParamType.RunnerSpin, "runner"),
         (GameParamType.Box1, "IconTaskBox1"),
         (GameParamType.Box2, "IconTaskBox2"),
         (GameParamType.Box3, "IconTaskBox3"),

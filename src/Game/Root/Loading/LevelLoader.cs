@@ -755,15 +755,17 @@ public sealed class LevelLoader : BaseBehaviour
 
     /// <summary>
     /// The catch-up for the time since the last session, when a save was loaded in this run. Only the
-    /// buildings' income is capped at the balance's maximum; the other systems get the whole time.
+    /// buildings' income is capped, at the balance's maximum or the street's own when that is longer (its
+    /// upgrades and the offline hours bought in the store raise it); the other systems get the whole time.
     /// </summary>
     internal void CalculateOffline()
     {
         if (!GameSave.Exists("") || GameSave.LastLoaded == null) return;
         long allTime = Models.Get<MainTimeSystem>()?.OfflineTime ?? 0;
-        long offlineTime = Math.Min(allTime, Settings.MaxOfflineTime);
-        if (offlineTime < 0) return;
+        if (allTime < 0) return;
         var game = Models.Get<GameModel>() ?? throw new InvalidOperationException("There is no game model");
+        double streetMax = game.CurrentData?.GetParam(GameParamType.MaxOfflineTime, false)?.Value.ToDouble() ?? 0;
+        long offlineTime = streetMax > Settings.MaxOfflineTime ? (long)Math.Min(allTime, streetMax) : Math.Min(allTime, Settings.MaxOfflineTime);
         game.CalculateOffline(allTime);
         Models.Get<OfferModel>()?.CalculateOffline(allTime);
         double paid = OfflineIncome.Pay(game, () => Models.Get<BuildingsContainer>()?.CalculateOffline(offlineTime, game));

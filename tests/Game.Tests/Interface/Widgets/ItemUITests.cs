@@ -41,7 +41,9 @@ public sealed class ItemUITests : IDisposable
     [InlineData(GameParamType.Soft, 0, 250.0, "x250", "IconSoft")]
     [InlineData(GameParamType.Hard, 0, 40.0, "x40", "IconHard")]
     [InlineData(GameParamType.Gacha, 0, 2.5, "x3", "IconReward")] // no row of its own: the first row's icon; small amounts round up
-    [InlineData(GameParamType.Box, 5, 2.0, "x2", "IconTaskBox5")]
+    [InlineData(GameParamType.Box, 5, 2.0, "x2", "box5-closed")]
+    [InlineData(GameParamType.ItemBox2, 0, 1.0, "x1", "box5-closed")] // a box kind shows the picture of its box
+    [InlineData(GameParamType.RunnerSpin, 0, 10.0, "x10", "runner")]
     [InlineData(GameParamType.MaxOfflineTime, 0, 7200.0, "+2{hh}", "IconTime")] // one unit with its suffix
     [InlineData(GameParamType.SkipTime, 0, 60.0, "x120", "IconTime")] // what the buildings earn in that time
     [InlineData(GameParamType.Boost, 0, 7.0, "+50%", "IconBoost")] // the amount names the boost

@@ -100,7 +100,8 @@ public sealed class GameWindowsTests : IDisposable
         Assert.Equal(announced, arrived.IncomeText);
         Assert.Equal(new[] { NewStreetWindow.StreetBoostId }, _f.Boosts.Run);
         Assert.Equal("x2", arrived.Item!.AmountText);
-        Assert.Same(UiSprites.Get("IconTaskBox5"), arrived.Item.Icon);
+        // the reward cell draws the box's own picture
+        Assert.Same(UiSprites.Get("box5-closed"), arrived.Item.Icon);
 
         arrived.Button!.SimulateClick();
         Assert.True(arrived.IsClosed);

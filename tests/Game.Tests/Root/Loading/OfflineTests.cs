@@ -65,6 +65,21 @@ public sealed class OfflineTests : IDisposable
     }
 
     [Theory]
+    [InlineData(300.0, 500L, "buildings 300")]
+    [InlineData(300.0, 200L, "buildings 200")]
+    [InlineData(50.0, 500L, "buildings 100")]
+    public void A_street_whose_maximum_was_raised_earns_offline_up_to_it(double streetMax, long away, string buildings)
+    {
+        // the hours bought in the store and the upgrades raise the street's own maximum past the balance's
+        ((Game)Models.Get<GameModel>()!).Street(streetMax);
+        SaveAndLoad();
+        _time.OfflineTime = away;
+        Loader().CalculateOffline();
+        Assert.Contains(buildings, _calls);
+        Assert.Contains($"offers {away}", _calls);
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void Start_up_catch_up_needs_a_save_loaded_in_this_run(bool exists, bool loaded)
@@ -162,6 +177,12 @@ public sealed class OfflineTests : IDisposable
         public override bool Load(bool clearData) => true;
 
         public override void CalculateOffline(double allTime) => calls.Add($"game {allTime}");
+
+        public void Street(double maxOffline)
+        {
+            CurrentData = new global::Game.Base.Data.GameData(1, null);
+            CurrentData.GetParam(global::Game.Base.Enums.GameParamType.MaxOfflineTime).SetValue(maxOffline);
+        }
     }
 
     private sealed class Buildings(List<string> calls) : BuildingsContainer

@@ -3,6 +3,8 @@ using Framework.Tools;
 using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Numbers;
+using Game.Interface.Windows.Store;
+using Game.Interface.Windows.Store.Shop;
 using Game.Systems.Store;
 using Table = Game.Base.Texts.LocalizationsContainer;
 
@@ -66,6 +68,44 @@ public sealed class ShippedOffersTests : IDisposable
             Assert.True(texts.TryGetValue(token.ToLowerInvariant(), out var row), $"no text for {token}");
             Assert.All(row!, t => Assert.False(string.IsNullOrWhiteSpace(t), token));
         });
+    }
+
+    [Fact]
+    public void Every_boost_the_store_sells_runs_a_global_boost_row_or_adds_the_hours_its_title_says()
+    {
+        Assert.True(Assets.TryLoadText("localization.json", out var json));
+        var texts = Table.FromJson(json).Localization.Select(r => r.Token.ToLowerInvariant()).ToHashSet();
+        foreach (int id in StoreWindowLayout.BoostIds.Concat(StoreWindowLayout.OfflineIds))
+        {
+            var row = Row(id);
+            var reward = Assert.Single(row.Rewards);
+            // a pack that can be bought once goes with its first sale; the offline hours can be bought again
+            if (reward.Type == GameParamType.Boost)
+            {
+                var boost = _balance.Boosts.Single(b => b.Id == reward.AmountInt);
+                Assert.True(boost is { IsGlobal: true, Param: GameParamType.BuildingIncome, BoostSourceType: BoostSourceType.None });
+                Assert.Equal(row.Amount, (boost.K - 1) * 100, 3);
+                Assert.Equal(1, row.MaxCount);
+            }
+            else
+            {
+                Assert.Equal(GameParamType.MaxOfflineTime, reward.Type);
+                Assert.Equal(row.Amount * 3600, reward.Amount);
+            }
+            Assert.True(row is { Type: GameParamType.Offer, PriceType: GameParamType.SelvaneGold, SaveData: true, Price: > 0 });
+            Assert.Contains("pack_name_" + id, texts);
+            Assert.Contains("pack_desc_" + id, texts);
+        }
+    }
+
+    [Fact]
+    public void Every_tile_of_the_store_has_its_offer_row()
+    {
+        int[] tiles = [StoreWindowLayout.StarterOfferId, .. StoreWindowLayout.CardBoxIds, .. StoreWindowLayout.ItemBoxIds, .. StoreWindowLayout.HardIds,
+            .. StoreWindowLayout.PackIds, .. StoreWindowLayout.CurrencyIds, .. StoreWindowLayout.BoostIds, .. StoreWindowLayout.OfflineIds, .. StoreWindowLayout.SpinIds];
+        Assert.All(tiles, id => Assert.Contains(_balance.Offers, o => o.Id == id));
+        // the offers other systems start by their fixed ids
+        Assert.All(StoreWindowsLayout.HudOfferIds, id => Assert.Contains(_balance.Offers, o => o.Id == id && o.HudOffer));
     }
 
     [Fact]

@@ -144,8 +144,8 @@ public class BoxOpeningWindow : BaseWindow
         _boxContainer?.GameObject.SetActive(true);
         _scrollView?.SetActive(false);
         GameUI.Get<HUD>()?.ReturnCurrencyFromOverlay();
-        SetSprite(_closedBox, $"box{offer.Id}-closed", offer.Id);
-        SetSprite(_openingBox, $"box{offer.Id}-opened", offer.Id);
+        if (_closedBox != null) _closedBox.Sprite = BoxPictures.Closed(offer.Id) ?? _closedBox.Sprite;
+        if (_openingBox != null) _openingBox.Sprite = BoxPictures.Opened(offer.Id) ?? _openingBox.Sprite;
         if (_openingBox != null) _openingBox.GameObject.SetActive(false);
         _closedBox?.GameObject.SetActive(true);
         if (_amountText != null) _amountText.Text = count.ToString(CultureInfo.InvariantCulture);
@@ -167,13 +167,6 @@ public class BoxOpeningWindow : BaseWindow
 
         GoToNextStep(BoxWindowState.Started);
         return base.Open(list);
-    }
-
-    /// <summary>The named box picture, else the box's store icon.</summary>
-    private static void SetSprite(Image? image, string name, int id)
-    {
-        if (image == null) return;
-        image.Sprite = UiSprites.Get(name) ?? UiSprites.Get($"IconTaskBox{id}") ?? UiSprites.Get("box2") ?? image.Sprite;
     }
 
     public void GoToNextStep(BoxWindowState next = BoxWindowState.None)

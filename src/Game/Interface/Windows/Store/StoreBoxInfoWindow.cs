@@ -9,6 +9,7 @@ using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Texts;
 using Game.Interface.Toasts;
+using Game.Interface.Windows.Boxes;
 using Game.Systems.Meta;
 using Game.Systems.Store;
 using Loc = Framework.Localization.Localization;
@@ -109,7 +110,7 @@ public class StoreBoxInfoWindow : BaseWindow
             _boxCount.Text = gacha
                 ? PrettyPrint.ToFormattedString((_game?.CurrentData?.GetParam(row.PriceType).Value.ToDouble() ?? 0), "0.##")
                 : _offerData.Count.ToString(CultureInfo.InvariantCulture);
-        if (_boxImage != null) _boxImage.Sprite = UiSprites.Get(gacha ? "Icon" + row.PriceType : $"IconTaskBox{_offerData.Id}") ?? _boxImage.Sprite;
+        if (_boxImage != null) _boxImage.Sprite = (gacha ? UiSprites.Get("Icon" + row.PriceType) : null) ?? BoxPictures.Closed(_offerData.Id) ?? _boxImage.Sprite;
         int owned = _offerData.Count;
         if (owned > 0)
         {

@@ -92,6 +92,37 @@ public sealed class BoxOpeningWindowTests : IDisposable
         Assert.Equal(0, Heard(GameEvents.BoxRewardsObtained));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(23)]
+    public void The_window_shows_the_boxs_own_picture_closed_then_opened(int id)
+    {
+        var w = Open(_f.Offer(id, owned: 1), 1);
+        Assert.Equal(BoxPictures.ClosedName(id), w._closedBox!.Sprite?.Name);
+        Assert.True(w._closedBox.GameObject.ActiveSelf);
+        Assert.False(w._openingBox!.GameObject.ActiveSelf);
+
+        _hud.Run(0.8f);
+        Assert.Equal(BoxPictures.OpenedName(id), w._openingBox.Sprite?.Name);
+        Assert.True(w._openingBox.GameObject.ActiveSelf);
+        Assert.False(w._closedBox.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_shipped_box_has_both_pictures_and_they_differ_from_box_to_box()
+    {
+        Framework.Tools.SingletonAsset.Loader = null;
+        GameBalance.Init();
+        var ids = GameBalance.Instance!.Offers.Where(o => o.Type is GameParamType.Box or GameParamType.ItemBox).Select(o => o.Id).ToList();
+        Assert.Equal(10, ids.Count);
+        var closed = ids.Select(id => Framework.UI.Factory.UiSprites.Get(BoxPictures.ClosedName(id))).ToList();
+        Assert.All(ids, id => Assert.NotNull(Framework.UI.Factory.UiSprites.Get(BoxPictures.OpenedName(id))));
+        Assert.All(closed, Assert.NotNull);
+        // a picture of its own: no two boxes share one
+        Assert.Equal(ids.Count, closed.Select(s => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(s!.Texture.Rgba))).Distinct().Count());
+    }
+
     [Fact]
     public void Open_all_puts_every_reward_on_the_grid_and_one_box_has_no_badge_or_open_all()
     {

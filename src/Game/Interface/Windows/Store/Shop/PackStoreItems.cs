@@ -9,6 +9,7 @@ using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Texts;
 using Game.Interface.Widgets;
+using Game.Interface.Windows.Boxes;
 using Game.Systems.Meta;
 using Game.Systems.Store;
 using Loc = Framework.Localization.Localization;
@@ -38,12 +39,7 @@ public class PackRewardView : BaseUIBehaviour
 /// <summary>The pictures of reward and offer kinds in the store.</summary>
 public static class StoreIcons
 {
-    public static Sprite? Of(GameItem item) => item.Type switch
-    {
-        GameParamType.Box => GameIcons.Get("IconTaskBox" + item.Id.ToString(CultureInfo.InvariantCulture)),
-        GameParamType.ItemBox => GameIcons.Get("IconTaskBox" + (item.Id + 3).ToString(CultureInfo.InvariantCulture)),
-        _ => Of(item.Type),
-    };
+    public static Sprite? Of(GameItem item) => BoxPictures.OfRewardOrNone(item) ?? Of(item.Type);
 
     public static Sprite? Of(GameParamType type)
     {

@@ -193,7 +193,10 @@ public class OfflineStoreWindowGroup : StoreWindowGroup
 
     public override void Redraw()
     {
-        double seconds = (_params ??= Models.Get<GameModel>())?.GetParam(GameParamType.MaxOfflineTime).Value.ToDouble() ?? 0;
+        // the street's own maximum: the one the buildings stop earning at, raised by the upgrades and the boosts
+        var game = _params ??= Models.Get<GameModel>();
+        var max = game?.CurrentData?.GetParam(GameParamType.MaxOfflineTime, false) ?? game?.GetParam(GameParamType.MaxOfflineTime);
+        double seconds = max?.Value.ToDouble() ?? 0;
         int hours = (int)(seconds / 3600);
         if (_maxOfflineTimeText != null)
             _maxOfflineTimeText.Text = _maxOfflineStr + ": <color=#FC5400>" + string.Format(CultureInfo.InvariantCulture, "{0}{1}", hours, _hourStr) + "</color>";

@@ -9,6 +9,7 @@ using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Base.Texts;
 using Game.Interface.Widgets;
+using Game.Interface.Windows.Boxes;
 using Game.Systems.Characters;
 using Game.Systems.City.Buildings;
 using Game.Systems.Meta;
@@ -261,7 +262,7 @@ public class StoreItem : BaseUIBehaviour
     /// <summary>The tile's picture: the box's own, else the picture of what the offer gives.</summary>
     public static Sprite? Icon(OfferConfig row) => row.Type switch
     {
-        GameParamType.Box or GameParamType.ItemBox => GameIcons.Get("IconTaskBox" + (row.Id is >= 1 and <= 6 ? row.Id : 1).ToString(CultureInfo.InvariantCulture)),
+        GameParamType.Box or GameParamType.ItemBox => BoxPictures.Closed(row.Id),
         _ => StoreIcons.Of(row.Type),
     };
 

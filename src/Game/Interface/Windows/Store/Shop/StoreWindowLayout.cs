@@ -44,12 +44,16 @@ public static class StoreWindowLayout
     ];
 
     public const int StarterOfferId = 200;
+    /// <summary>The timed offers the game starts (the starter, runner, rank and first-craft offers), shown while they run.</summary>
+    public static readonly int[] TimedOfferIds = [StarterOfferId, 500, 502, 503, 504];
     public static readonly int[] CardBoxIds = [23, 1, 2, 3];
     public static readonly int[] ItemBoxIds = [4, 5, 6];
     public static readonly int[] HardIds = [22, 50, 51, 52];
     public static readonly int[] PackIds = [20];
     public static readonly int[] CurrencyIds = [30, 31, 32, 33];
-    public static readonly int[] SpinIds = [24];
+    public static readonly int[] BoostIds = [70, 71];
+    public static readonly int[] OfflineIds = [72, 73];
+    public static readonly int[] SpinIds = [24, 34, 35];
     public const int TemporaryTiles = 3;
 
     private static SpriteAtlas? _icons;
@@ -120,7 +124,7 @@ public static class StoreWindowLayout
             switch (type)
             {
                 case GameParamType.TemporaryOffer:
-                    section._groups.Add(Group<StoreWindowGroup>(section, "store_group_offers", [Updatable(StarterOfferId)]));
+                    section._groups.Add(Group<StoreWindowGroup>(section, "store_group_offers", TimedOfferIds.Select(Updatable).ToArray()));
                     section._groups.Add(Temporary(section));
                     section._groups.Add(GachaStoreLayout.CardOffersGroup(Group<CharacterCardsOffersGroup>(section, "marauder_cards", [])));
                     break;
@@ -138,6 +142,8 @@ public static class StoreWindowLayout
                     break;
                 case GameParamType.CurrencyStoreGroup:
                     section._groups.Add(Group<StoreWindowGroup>(section, "store_group_currency", CurrencyIds.Select(id => Tile<StoreItem>(id, timer: false)).ToArray()));
+                    section._groups.Add(Group<StoreWindowGroup>(section, "store_group_boosts", BoostIds.Select(id => BoostTile<BoostStoreItem>(id, "IconBoost")).ToArray()));
+                    section._groups.Add(Offline(section));
                     break;
                 case GameParamType.RunnerSpin:
                     section._groups.Add(Group<StoreWindowGroup>(section, "store_group_spins", SpinIds.Select(id => Tile<StoreItem>(id, timer: true)).ToArray()));
@@ -280,6 +286,32 @@ public static class StoreWindowLayout
         group._noOfferText = HudPieces.Text(note.RectTransform, "Text", "", 34, TextAnchor.MiddleCenter);
         note.GameObject.SetActive(false);
         return group;
+    }
+
+    /// <summary>The offline boosts, with the street's maximum offline time on the headline's right.</summary>
+    private static OfflineStoreWindowGroup Offline(MainStoreGroup section)
+    {
+        var group = Group<OfflineStoreWindowGroup>(section, "store_group_offline", OfflineIds.Select(id => BoostTile<OfflineStoreItem>(id, "IconTime")).ToArray());
+        var header = group._title!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        group._maxOfflineTimeText = HudPieces.Text(header, "MaxOffline", "", 32, TextAnchor.MiddleRight, UiTheme.Text, left: 700, right: 16);
+        return group;
+    }
+
+    /// <summary>A boost: what it adds as the headline, its picture, its name and what it does.</summary>
+    private static T BoostTile<T>(int id, string icon) where T : BoostStoreItem, new()
+    {
+        var item = Tile<T>(id, timer: false);
+        var rt = item.RectTransform;
+        item._icon!.Sprite = UiSprites.Get(icon) ?? item._icon.Sprite;
+        UiFactory.Place(item._icon.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -125), new Vector2(110, 110));
+        var plate = item._value!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        plate.AnchoredPosition = new Vector2(0, -205);
+        // the plate names the boost; the base tile's value is not drawn on a boost
+        item._boostName = item._value;
+        item._value = null;
+        item._boostDesc = HudPieces.Text(rt, "Description", "", 24, TextAnchor.MiddleCenter, left: 16, right: 16, bottom: 95, top: 232);
+        item._boostDesc.WordWrap = true;
+        return item;
     }
 
     /// <summary>The common tile: name, picture, value plate, countdown plate, owned badge and buy button.</summary>

@@ -110,7 +110,9 @@ public sealed class StoreGroupsTests : IDisposable
     {
         var group = Group<OfflineStoreWindowGroup>(RectTransform.Create("Root"), true);
         group._maxOfflineTimeText = UiFactory.Label(group.RectTransform, "Max", "");
-        _f.Game.GetParam(GameParamType.MaxOfflineTime).SetValue(seconds);
+        // the street's maximum, which the buildings stop earning at
+        _f.Game.CurrentData!.GetParam(GameParamType.MaxOfflineTime).SetValue(seconds);
+        _f.Game.GetParam(GameParamType.MaxOfflineTime).SetValue(99 * 3600);
         group.Init();
         group.Redraw();
 

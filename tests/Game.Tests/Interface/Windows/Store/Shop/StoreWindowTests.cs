@@ -1,10 +1,8 @@
 using System.Numerics;
 using Framework.Localization;
-using Framework.Models;
-using Framework.Tools;
 using Framework.UI;
-using Game.Base.Balance;
 using Game.Base.Enums;
+using Game.Base.Numbers;
 using Game.Base.Texts;
 using Game.Interface.Elements;
 using Game.Interface.Windows;
@@ -25,39 +23,15 @@ public sealed class StoreWindowTests : IDisposable
     private static readonly GameParamType[] Order = StoreWindowLayout.Sections.Select(s => s.Type).ToArray();
     private const float Page = StoreWindowLayout.SectionWidth;
 
-    private readonly HudScene _hud = new();
-    private readonly StoreFixture _s;
+    private readonly ShippedStore _store = new();
+    private HudScene _hud => _store.Hud;
+    private StoreFixture _s => _store.S;
 
-    public StoreWindowTests()
-    {
-        SingletonAsset.Loader = null;
-        GameBalance.Init();
-        var shipped = GameBalance.Instance ?? throw new InvalidOperationException("balance.json did not load");
-        _s = new StoreFixture(null, shipped.Offers.ToArray());
-        _hud.Build();
-        Models.Provide<IStoreScreens>(new StoreScreens());
-        _s.Started();
-        _s.Game.Flags.Set(GameFlag.TutorialFinished);
-        _s.Game.Flags.Set(GameFlag.StoreUnlocked);
-        GameUI.Get<HUD>()!.Open();
-        _hud.Frame();
-    }
-
-    public void Dispose()
-    {
-        _hud.Dispose();
-        _s.Dispose();
-    }
+    public void Dispose() => _store.Dispose();
 
     private static StoreWindow Window => GameUI.Get<StoreWindow>()!;
 
-    private StoreWindow Opened(params object[] args)
-    {
-        var window = StoreWindowLayout.Open(args);
-        Assert.NotNull(window);
-        _hud.Run(0.5f);
-        return window;
-    }
+    private StoreWindow Opened(params object[] args) => _store.Opened(args);
 
     private static float StripX => Window.Strip!.AnchoredPosition.X;
 
@@ -192,7 +166,8 @@ public sealed class StoreWindowTests : IDisposable
     [Fact]
     public void A_section_left_without_tiles_loses_its_tab_and_the_store_moves_to_the_first_tab()
     {
-        _s.Game.Balance!.Offers.RemoveAll(r => StoreWindowLayout.CurrencyIds.Contains(r.Id));
+        int[] section = [.. StoreWindowLayout.CurrencyIds, .. StoreWindowLayout.BoostIds, .. StoreWindowLayout.OfflineIds];
+        _s.Game.Balance!.Offers.RemoveAll(r => section.Contains(r.Id));
         var w = Opened(GameParamType.CurrencyStoreGroup);
 
         Assert.False(w.Group(GameParamType.CurrencyStoreGroup)!.GameObject.ActiveSelf);
@@ -336,5 +311,28 @@ public sealed class StoreWindowTests : IDisposable
         string last = tile.TimerText;
         offer.Change(0);
         Assert.Equal(last, tile.TimerText);
+    }
+
+    [Theory]
+    [InlineData(500)]
+    [InlineData(504)]
+    public void A_timed_offer_the_game_started_is_sold_in_the_offers_beside_the_starter_offer_and_paid_once(int id)
+    {
+        _s.Offers.Platform = new SelvaneSystem(new PayingPlatform());
+        var offer = _s.Offers.StartOffer(_s.Row(id));
+        var w = Opened(GameParamType.TemporaryOffer);
+        var tile = w.Item<UpdatableOfferItem>(id)!;
+        Assert.True(tile.Shown && tile.Active);
+        Assert.False(w.Item<UpdatableOfferItem>(StoreWindowLayout.StarterOfferId)!.Shown);
+        double spins = _s.F.Runner.Spins.Value.ToDouble();
+
+        tile.Button!.SimulateClick();
+        _hud.Run(1);
+        GameUI.Get<PurchaseWindow>()!.PurchaseButton!.SimulateClick();
+
+        Assert.Single(_s.Results, r => r == (id, true));
+        Assert.Equal(spins + 10, _s.F.Runner.Spins.Value.ToDouble());
+        Assert.Equal(OfferState.Finished, offer.State);
+        Assert.False(tile.Shown || tile.Active);
     }
 }
