@@ -41,6 +41,19 @@ public sealed class TutorialDemoTests
             Assert.True(Any(img, 1030, 1060, 560, 600, p => p.R > 200 && p.G > 200 && p.B < p.G - 20), "the finger's halo around the button");
         });
 
+    private static bool CloseRed((byte R, byte G, byte B) p) => p.R > 190 && p.G < 110 && p.B < 100;
+
+    [Fact]
+    public void The_tower_windows_close_button_is_drawn_whole_over_the_huds_avatar_and_strip() =>
+        Shot("tutorial-tower", img =>
+        {
+            // the avatar's plate sits right under the close button's left half: a HUD piece must not cover it
+            Assert.True(Share(img, 1166, 28, 16, 24, CloseRed) > 0.9, "the close button's left half, not the avatar over it");
+            Assert.False(Any(img, 1130, 1185, 20, 60, p => p.B > 200 && p.R < 80), "no avatar plate over the window's corner");
+            // the currency strip's plate is under the window's frame, not over its top-left corner
+            Assert.True(Share(img, 100, 40, 80, 20, p => p.B > p.R + 60) > 0.9, "the window's title bar under the strip's place");
+        });
+
     // loading the street takes most of the frames; the pointers come the frame it has finished
     private static void Shot(string name, Action<StbImageSharp.ImageResult> check)
     {
