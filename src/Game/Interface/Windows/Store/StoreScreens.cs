@@ -1,10 +1,12 @@
 using Framework.UI;
 using Game.Base.Data;
 using Game.Base.Enums;
+using Framework.Models;
 using Game.Base.Loop;
 using Game.Interface.Elements;
 using Game.Interface.Windows.Boxes;
 using Game.Interface.Windows.Mailbox;
+using Game.Systems.Meta;
 using Game.Systems.Store;
 
 namespace Game.Interface.Windows.Store;
@@ -12,11 +14,13 @@ namespace Game.Interface.Windows.Store;
 /// <summary>
 /// The offers' and purchases' way onto the screen: the HUD's offer buttons, the waiting overlay, the start-offer,
 /// confirmation, error and box windows. A start-offer window asked for while other windows are open waits until
-/// the last of them closes; a later request replaces the one waiting.
+/// the last of them closes, and one asked for while a tutorial runs waits for its end, so that it never covers what
+/// the tutorial points at; a later request replaces the one waiting.
 /// </summary>
 public sealed class StoreScreens : IStoreScreens
 {
     private OfferData? _delayedStartOffer;
+    private GameModel? _followedGame;
 
     private static HUD? Hud => GameUI.Get<HUD>();
 
@@ -34,9 +38,16 @@ public sealed class StoreScreens : IStoreScreens
 
     public void OpenStartOffer(OfferData offer)
     {
+        if (TutorialRunning(out var game))
+        {
+            WaitForTutorial(game);
+            _delayedStartOffer = offer;
+            return;
+        }
         if (AnyWindowOpened)
         {
-            if (_delayedStartOffer == null) BaseWindow.WindowClosedEvent += OnAnyWindowClosed;
+            BaseWindow.WindowClosedEvent -= OnAnyWindowClosed;
+            BaseWindow.WindowClosedEvent += OnAnyWindowClosed;
             _delayedStartOffer = offer;
             return;
         }
@@ -52,6 +63,31 @@ public sealed class StoreScreens : IStoreScreens
 
     private static bool AnyWindowOpened => BaseWindow.AllOpened.Any(w => !w.IsHudWindow);
 
+    private static bool TutorialRunning(out GameModel game)
+    {
+        game = Models.Get<GameModel>()!;
+        return game?.Flags.Has(GameFlag.TutorialRunning) == true;
+    }
+
+    private void WaitForTutorial(GameModel game)
+    {
+        // the tutorial's own closing of windows must not let the offer in
+        BaseWindow.WindowClosedEvent -= OnAnyWindowClosed;
+        if (_followedGame == game) return;
+        if (_followedGame != null) _followedGame.Flags.ChangedEvent -= OnFlagChanged;
+        _followedGame = game;
+        game.Flags.ChangedEvent += OnFlagChanged;
+    }
+
+    private void OnFlagChanged(GameFlag flag, bool active)
+    {
+        if (flag != GameFlag.TutorialRunning || active || _followedGame == null) return;
+        _followedGame.Flags.ChangedEvent -= OnFlagChanged;
+        _followedGame = null;
+        // the end sets the finished flag after this one: the offer asks again next frame, past the windows still open
+        InvokeSystem.NextFrame(OpenDelayed, true);
+    }
+
     private void OnAnyWindowClosed(BaseUI window)
     {
         if (AnyWindowOpened) return;
@@ -64,9 +100,7 @@ public sealed class StoreScreens : IStoreScreens
     {
         var offer = _delayedStartOffer;
         _delayedStartOffer = null;
-        if (offer == null) return;
-        if (AnyWindowOpened) OpenStartOffer(offer);
-        else OpenStartOfferNow(offer);
+        if (offer != null) OpenStartOffer(offer);
     }
 
     private static void OpenStartOfferNow(OfferData offer)

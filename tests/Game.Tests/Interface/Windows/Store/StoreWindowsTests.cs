@@ -7,6 +7,7 @@ using Game.Base.Texts;
 using Game.Interface.Elements;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Store;
+using Game.Systems.Progression;
 using Game.Systems.Server;
 using Game.Systems.Server.Platform;
 using Game.Systems.Store;
@@ -118,6 +119,52 @@ public sealed class StoreWindowsTests : IDisposable
         _hud.Frame();
         Assert.True(StartWindow.IsOpened);
         Assert.Same(_s.Offers.GetOffer(200), StartWindow.InApp);
+    }
+
+    [Theory]
+    [InlineData(true)] // asked for under a window that the tutorial's tip then closes
+    [InlineData(false)] // asked for while the tutorial already runs, with nothing open
+    public void A_start_offer_window_waits_for_the_running_tutorial_to_end_even_when_its_tip_closes_every_window(bool underWindow)
+    {
+        _s.Game.ProjectSettings = new ProjectSettings { Tutorial = true };
+        _s.Game.Balance!.Tutorial.Clear();
+        _s.Game.Balance.Tutorial.Add(new TutorialConfig
+            { Region = 900, StepId = 1, StepAction = TutorialStepAction.ShowTips, StepActionParam1 = "tip", CloseWindows = true });
+        var tutorial = new TutorialModel { Balance = _s.Game.Balance, Screens = new Game.Interface.Tutorial.TutorialScreens() };
+        Models.Add(tutorial, false);
+        Models.InjectDependencies();
+        tutorial.Start();
+        var error = GameUI.Get<PurchaseErrorWindow>()!;
+        if (underWindow)
+        {
+            error.Open();
+            Start(200, window: true);
+        }
+
+        tutorial.StartTutorial(900, 1);
+        if (!underWindow) Start(200, window: true);
+        Assert.False(error.IsOpened, "the tip closed every window");
+        _hud.Run(1);
+        Assert.False(StartWindow.IsOpened, "nothing covers the tutorial's tip");
+
+        // a tap ends the tip and the tutorial with it
+        Tap(tutorial);
+        Assert.False(_s.Game.Flags.Has(GameFlag.TutorialRunning));
+        _hud.Frame();
+        _hud.Frame();
+        Assert.True(StartWindow.IsOpened);
+        Assert.Same(_s.Offers.GetOffer(200), StartWindow.InApp);
+    }
+
+    private static void Tap(TutorialModel tutorial)
+    {
+        foreach (var (pressed, seconds) in new[] { (true, 1 / 60f), (false, 0.1f) })
+        {
+            Engine.App.Time.BeginFrame(seconds);
+            Engine.Input.InputState.Update(new Engine.Input.InputSnapshot { MouseButtons = pressed ? Engine.Input.MouseButtons.Left : Engine.Input.MouseButtons.None });
+            tutorial.Update(seconds);
+        }
+        Engine.Input.InputState.Reset();
     }
 
     [Theory]
