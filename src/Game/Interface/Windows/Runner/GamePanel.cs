@@ -3,6 +3,7 @@ using Engine.Tweens;
 using Engine.UI;
 using Framework.UI;
 using Framework.UI.Factory;
+using Game.Base.Texts;
 using Game.Systems.Runner.Combat;
 using Game.Systems.Runner.Levels;
 using Game.Systems.Server;
@@ -31,6 +32,21 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     /// <summary>An attacker stops this far before its target.</summary>
     public const float MeleeReach = 130f;
 
+    /// <summary>A defeated enemy flashes, then leaves the panel this long after its fall.</summary>
+    public const float DefeatHideTime = 0.3f;
+
+    public const int EnemyDefeatFlashes = 2;
+    public const int HeroDefeatFlashes = 5;
+
+    /// <summary>One flash: to red and back.</summary>
+    public const float FlashTime = 0.2f;
+
+    /// <summary>A hit figure's jolt: its time, strength, swings a second and how far each swing turns from the last.</summary>
+    public const float JoltTime = 0.3f;
+    public const float JoltStrength = 10f;
+    public const int JoltVibrato = 10;
+    public const float JoltRandomness = 90f;
+
     private static readonly UiColor Red = new(1f, 0.25f, 0.25f);
 
     public float _scrollSpeed = 0.7f;
@@ -52,6 +68,10 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     public TextLabel? _heroPopup;
     public TextLabel? _enemyPopup;
 
+    /// <summary>The turn's call over the attacker ("double hit"), above its numbers.</summary>
+    public TextLabel? _heroCallout;
+    public TextLabel? _enemyCallout;
+
     /// <summary>The splinters the loot bursts into as the hero cracks it.</summary>
     public List<Image> _crackShards = new();
 
@@ -68,6 +88,9 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     [NonSerialized] private bool _walking;
     [NonSerialized] private bool _initialized;
     [NonSerialized] private SelvaneSystem? _platformHeard;
+    [NonSerialized] private readonly FigureFx _heroFx = new();
+    [NonSerialized] private readonly FigureFx _enemyFx = new();
+    [NonSerialized] private int _enemyShows;
 
     /// <summary>
     /// The player's name on the hero's bar: the publishing platform's nickname of the player logged in; empty (offline,
@@ -94,6 +117,15 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     public bool FightTextShown => _fightAnimation?.GameObject.ActiveSelf == true;
 
+    /// <summary>The call over the hero or the enemy while it shows, else empty.</summary>
+    public string CalloutOf(bool hero) => (hero ? _heroCallout : _enemyCallout) is { GameObject.ActiveSelf: true } label ? label.Text : "";
+
+    /// <summary>How far the figure stands from its place by its jolt now.</summary>
+    public Vector2 JoltOf(bool hero) => (hero ? _heroFx : _enemyFx).Jolt(_clock.Now);
+
+    /// <summary>The figure's colour now: its own, or on its way to red and back while it flashes.</summary>
+    public UiColor ColorOf(bool hero) => (hero ? _hero : _enemy)?.Color ?? UiColor.White;
+
     public float PlayerFill => _playerHp?.FillAmount ?? 0;
 
     public float EnemyFill => _enemyHp?.FillAmount ?? 0;
@@ -118,6 +150,10 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         _loot?.GameObject.SetActive(false);
         _heroPopup?.GameObject.SetActive(false);
         _enemyPopup?.GameObject.SetActive(false);
+        _heroCallout?.GameObject.SetActive(false);
+        _enemyCallout?.GameObject.SetActive(false);
+        _heroFx.Colour = _hero?.Color ?? UiColor.White;
+        _enemyFx.Colour = _enemy?.Color ?? UiColor.White;
         foreach (var shard in _crackShards) shard.GameObject.SetActive(false);
         if (_hpPanel != null)
         {
@@ -209,7 +245,9 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         _enemyFighter = enemy;
         _enemyX = BaseCombatLevel.SPAWN_DISTANCE;
         _enemyOffset = 0;
-        Watch(enemy, () => _enemy, () => _enemyPopup);
+        _enemyShows++;
+        _enemyFx.Stop();
+        Watch(enemy, false);
         _enemy?.GameObject.SetActive(true);
         PlaceFigures();
     }
@@ -219,6 +257,8 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         _enemyFighter = null;
         _enemy?.GameObject.SetActive(false);
         _enemyPopup?.GameObject.SetActive(false);
+        _enemyCallout?.GameObject.SetActive(false);
+        _enemyFx.Stop();
     }
 
     public void PlaceEnemy(float x) => _enemyX = x;
@@ -233,7 +273,8 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     /// </summary>
     public void PlayTurn(Fighter attacker, Fighter target, int hits, Action strike, Action done)
     {
-        if (attacker.IsHero) Watch(attacker, () => _hero, () => _heroPopup);
+        // the hero is first heard at its first turn, after that turn's double hit was called
+        if (attacker.IsHero && Watch(attacker, true) && hits > 1) CallDoubleHit(true);
         bool hero = attacker.IsHero;
         // the hero steps right towards the enemy, the enemy left towards the hero
         float reach = Math.Max(0, _enemyX - MeleeReach);
@@ -282,18 +323,60 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         Tweener.To(() => 1.15f, s => image.RectTransform.LocalScale = new Vector3(s, s, 1), 1f, HitTime * 0.5f).SetTarget(this);
     }
 
-    /// <summary>The figure flashes and a number rises over it at each hit, heal and dodge of its fighter.</summary>
-    private void Watch(Fighter fighter, Func<Image?> figure, Func<TextLabel?> popup)
+    /// <summary>
+    /// The figure flashes, jolts and a number rises over it at each hit, heal and dodge of its fighter; a double-hit
+    /// turn is called over it; its fall flashes it (an enemy twice, then it leaves; the hero five times, and stays).
+    /// </summary>
+    private bool Watch(Fighter fighter, bool hero)
     {
-        if (!_watched.Add(fighter)) return;
+        if (!_watched.Add(fighter)) return false;
+        TextLabel? PopupLabel() => hero ? _heroPopup : _enemyPopup;
         fighter.Damaged += amount =>
         {
-            Popup(popup(), $"{amount:0}", Red);
-            Flash(figure(), 1);
+            Popup(PopupLabel(), PrettyPrint.ToFormattedString(amount, PrettyPrint.DefaultFormat), Red);
+            Flash(hero, 1);
+            (hero ? _heroFx : _enemyFx).StartJolt(_clock.Now);
         };
-        fighter.Healed += amount => Popup(popup(), $"+{amount:0}", new UiColor(0.4f, 1f, 0.4f));
-        fighter.Missed += () => Popup(popup(), Loc.Localized("miss"), UiColor.White);
+        fighter.Healed += amount => Popup(PopupLabel(), "+" + PrettyPrint.ToFormattedString(amount, PrettyPrint.DefaultFormat), new UiColor(0.4f, 1f, 0.4f));
+        fighter.Missed += () => Popup(PopupLabel(), Loc.Localized("miss"), UiColor.White);
+        fighter.DoubleHit += () => CallDoubleHit(hero);
+        fighter.Defeated += () => OnDefeated(hero);
+        return true;
     }
+
+    private void CallDoubleHit(bool hero) => Callout(hero ? _heroCallout : _enemyCallout, Loc.Localized("double_hit"));
+
+    private void OnDefeated(bool hero)
+    {
+        if (hero)
+        {
+            Flash(true, HeroDefeatFlashes);
+            return;
+        }
+        Flash(false, EnemyDefeatFlashes);
+        // a later enemy (the tower's next) is not the one that fell
+        int shown = _enemyShows;
+        _clock.After(DefeatHideTime, () =>
+        {
+            if (shown != _enemyShows) return;
+            _enemy?.GameObject.SetActive(false);
+            _enemyFx.Stop();
+            PlaceFigures();
+        });
+    }
+
+    /// <summary>The call stands over the attacker from the turn's start until its first strike, where its numbers rise.</summary>
+    private void Callout(TextLabel? label, string text)
+    {
+        if (label == null) return;
+        label.Text = text;
+        label.Color = UiColor.White;
+        label.GameObject.SetActive(true);
+        _clock.After(CalloutTime, () => label.GameObject.SetActive(false));
+    }
+
+    /// <summary>From a turn's start to its first strike.</summary>
+    public const float CalloutTime = WalkTime + HitTime * 0.5f;
 
     private void Popup(TextLabel? label, string text, UiColor color)
     {
@@ -310,19 +393,7 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         });
     }
 
-    private void Flash(Image? image, int count)
-    {
-        if (image == null) return;
-        Tweener.Kill(image, complete: true);
-        var before = image.Color;
-        var seq = Tweener.Sequence().SetTarget(image);
-        for (int i = 0; i < count; i++)
-        {
-            seq.Append(image.DOColor(Red, 0.1f));
-            seq.Append(image.DOColor(UiColor.White, 0.1f));
-        }
-        seq.Append(image.DOColor(before, 0.1f));
-    }
+    private void Flash(bool hero, int count) => (hero ? _heroFx : _enemyFx).StartFlash(_clock.Now, count);
 
     // ---- the fight's texts and bars --------------------------------------------------------------
 
@@ -546,13 +617,76 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     private void PlaceFigures()
     {
         float bob = _walking ? MathF.Abs(MathF.Sin(_walkTime * 12f)) * 10f : 0f;
-        Place(_hero, HeroX + _heroOffset, bob);
-        Place(_enemy, HeroX + EnemyX, 0);
-        Place(_loot, HeroX + _lootX, _lootLook.PositionY);
+        float now = _clock.Now;
+        Place(_hero, new Vector2(HeroX + _heroOffset, bob) + _heroFx.Jolt(now));
+        Place(_enemy, new Vector2(HeroX + EnemyX, 0) + _enemyFx.Jolt(now));
+        Place(_loot, new Vector2(HeroX + _lootX, _lootLook.PositionY));
+        if (_hero != null) _hero.Color = _heroFx.ColourAt(now, Red);
+        if (_enemy != null) _enemy.Color = _enemyFx.ColourAt(now, Red);
     }
 
-    private void Place(Image? image, float x, float y)
+    private void Place(Image? image, Vector2 at)
     {
-        if (image != null) image.RectTransform.AnchoredPosition = new Vector2(x, _groundY + y);
+        if (image != null) image.RectTransform.AnchoredPosition = new Vector2(at.X, _groundY + at.Y);
+    }
+
+    /// <summary>
+    /// A figure's flashes and jolt, on the panel's clock. The jolt's swings are drawn from a source of their own:
+    /// the fight's chances keep the shared one.
+    /// </summary>
+    private sealed class FigureFx
+    {
+        private readonly System.Random _random = new(17);
+        private float _flashStart = float.NegativeInfinity;
+        private int _flashes;
+        private float _joltStart = float.NegativeInfinity;
+        private readonly float[] _angles = new float[(int)MathF.Ceiling(JoltTime * JoltVibrato)];
+
+        /// <summary>The figure's own colour, between flashes.</summary>
+        public UiColor Colour { get; set; } = UiColor.White;
+
+        public void StartFlash(float now, int count)
+        {
+            _flashStart = now;
+            _flashes = count;
+        }
+
+        public void StartJolt(float now)
+        {
+            _joltStart = now;
+            float angle = (float)_random.NextDouble() * 360f;
+            for (int i = 0; i < _angles.Length; i++)
+            {
+                if (i > 0) angle += 180f + ((float)_random.NextDouble() * 2f - 1f) * JoltRandomness;
+                _angles[i] = angle * MathF.PI / 180f;
+            }
+        }
+
+        public void Stop()
+        {
+            _flashes = 0;
+            _joltStart = float.NegativeInfinity;
+        }
+
+        /// <summary>Each flash goes to red and back; after the last the figure has its own colour again.</summary>
+        public UiColor ColourAt(float now, UiColor red)
+        {
+            float t = now - _flashStart;
+            if (t < 0 || t >= _flashes * FlashTime) return Colour;
+            float phase = t % FlashTime / FlashTime;
+            float toward = 1f - MathF.Abs(phase * 2f - 1f);
+            return UiColor.Lerp(Colour, red, toward);
+        }
+
+        /// <summary>Each swing goes out and back in its own direction, weaker swing after swing, and the last ends at rest.</summary>
+        public Vector2 Jolt(float now)
+        {
+            float t = now - _joltStart;
+            if (t < 0 || t >= JoltTime) return Vector2.Zero;
+            float swing = t * JoltVibrato;
+            int i = Math.Min((int)swing, _angles.Length - 1);
+            float strength = JoltStrength * (1f - t / JoltTime) * MathF.Sin(MathF.PI * (swing - (int)swing));
+            return new Vector2(MathF.Cos(_angles[i]), MathF.Sin(_angles[i])) * strength;
+        }
     }
 }

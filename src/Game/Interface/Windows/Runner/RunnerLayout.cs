@@ -110,6 +110,7 @@ public static class RunnerLayout
         panel._loot = Figure(dynamics, "Loot", "box2", new Vector2(130, 130), UiColor.White);
         panel._enemy = Figure(dynamics, "Enemy", "thief", new Vector2(170, 220), new UiColor(1f, 0.55f, 0.5f));
         panel._enemyPopup = Popup(panel._enemy.RectTransform);
+        panel._enemyCallout = Popup(panel._enemy.RectTransform, "Callout");
         for (int i = 0; i < 7; i++)
         {
             var shard = UiFactory.Image(dynamics, "Shard" + i, i % 2 == 0 ? new UiColor(0.95f, 0.75f, 0.4f) : UiColor.White, UiSprites.Frame);
@@ -119,6 +120,7 @@ public static class RunnerLayout
         }
         panel._hero = Figure(dynamics, "Hero", "thief", new Vector2(170, 220), UiColor.White);
         panel._heroPopup = Popup(panel._hero.RectTransform);
+        panel._heroCallout = Popup(panel._hero.RectTransform, "Callout");
 
         var bars = UiFactory.Place(root.CreateChild("HealthBars"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(1200, 100));
         panel._hpPanel = bars;
@@ -163,10 +165,11 @@ public static class RunnerLayout
         return image;
     }
 
-    private static TextLabel Popup(RectTransform figure)
+    /// <summary>A text over a figure: the numbers that rise from it, or the turn's call, which holds until the first strike.</summary>
+    private static TextLabel Popup(RectTransform figure, string name = "Popup")
     {
-        var label = UiFactory.Label(figure, "Popup", "", 44, UiColor.White, TextAnchor.MiddleCenter, bold: true);
-        UiFactory.Place(label.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(240, 60));
+        var label = UiFactory.Label(figure, name, "", 44, UiColor.White, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(label.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(420, 60));
         return label;
     }
 

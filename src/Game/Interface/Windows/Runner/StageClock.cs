@@ -13,6 +13,9 @@ public sealed class StageClock
 
     public int Pending => _steps.Count;
 
+    /// <summary>The clock's time: the frames it has run, in seconds.</summary>
+    public float Now => _now;
+
     public void After(float seconds, Action step) => _steps.Add((_now + Math.Max(0, seconds), _order++, step));
 
     public void Update(float dt)

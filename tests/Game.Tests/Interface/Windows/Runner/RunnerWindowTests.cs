@@ -6,7 +6,10 @@ using Game.Base.Enums;
 using Game.Interface.Elements;
 using Game.Interface.Windows.Runner;
 using Game.Systems.Runner;
+using Game.Systems.Runner.Combat;
 using Game.Systems.Runner.Levels;
+using System.Numerics;
+using Engine.UI;
 using Game.Tests.Systems.Runner;
 using Loc = Framework.Localization.Localization;
 
@@ -245,5 +248,95 @@ public sealed class RunnerWindowTests : IDisposable
             Assert.Equal(LootLevel.LOOT_OFFSET + look.OffsetX, Runner.LootLevel!.RestAt);
             Assert.Equal(0f, panel._loot.Color.A, 3); // broken: faded out
         }
+    }
+
+    private static List<ParamValueConfig> Params(double power, double armor, double doubleHit = 0) =>
+    [
+        new() { Param = ParamType.Power, Value = power },
+        new() { Param = ParamType.Armor, Value = armor },
+        new() { Param = ParamType.DoubleHit, Value = doubleHit },
+    ];
+
+    /// <summary>A rank fight whose two sides are given these parameters as the enemy comes in.</summary>
+    private (GamePanel Panel, Fighter Hero, Fighter Enemy) Duel(List<ParamValueConfig> hero, List<ParamValueConfig> enemy)
+    {
+        _f.Stand(2, 20);
+        var panel = Open().GamePanel!;
+        Runner.StartFight();
+        var level = Runner.FightLevel!;
+        for (int i = 0; i < 600 && level.CurrentEnemy == null; i++)
+        {
+            Runner.Update(Dt);
+            _hud.Frame(Dt);
+        }
+        level.Player.SetParams(hero);
+        level.CurrentEnemy!.SetParams(enemy);
+        return (panel, level.Player, level.CurrentEnemy);
+    }
+
+    private static bool Red(UiColor c) => c.R > 0.8f && c.G < 0.5f;
+
+    [Fact]
+    public void A_double_hit_is_called_over_the_attacker_each_hit_jolts_its_target_and_a_fallen_enemy_flashes_twice_and_leaves()
+    {
+        // two hits of 10 fell an enemy of 15 in the hero's first turn
+        var (panel, _, enemy) = Duel(Params(10, 1000, doubleHit: 100), Params(1, 15));
+        string called = "";
+        float calledFor = 0, joltMax = 0, defeatedAt = -1, hiddenAt = -1, time = 0;
+        int flashesAfterFall = 0;
+        bool wasRed = false;
+        PlayToEnd(p =>
+        {
+            time += Dt;
+            if (p.CalloutOf(true) is { Length: > 0 } call)
+            {
+                called = call;
+                calledFor += Dt;
+            }
+            joltMax = Math.Max(joltMax, p.JoltOf(false).Length());
+            if (enemy.IsDefeated && defeatedAt < 0) defeatedAt = time;
+            if (defeatedAt >= 0 && hiddenAt < 0)
+            {
+                bool red = Red(p.ColorOf(false));
+                if (red && !wasRed) flashesAfterFall++;
+                wasRed = red;
+                if (!p.EnemyShown) hiddenAt = time;
+            }
+        });
+        Assert.Equal(Loc.Localized("double_hit"), called);
+        Assert.InRange(calledFor, GamePanel.CalloutTime - 0.05f, GamePanel.CalloutTime + 0.05f);
+        Assert.InRange(joltMax, 1f, GamePanel.JoltStrength);
+        Assert.True(defeatedAt > 0, "the enemy fell");
+        Assert.InRange(hiddenAt - defeatedAt, GamePanel.DefeatHideTime - 0.02f, GamePanel.DefeatHideTime + 0.05f);
+        Assert.Equal(GamePanel.EnemyDefeatFlashes, flashesAfterFall);
+        Assert.Equal(3, Runner.Rank); // won
+        Assert.Equal(Vector2.Zero, panel.JoltOf(false));
+    }
+
+    [Fact]
+    public void A_fallen_hero_flashes_five_times_and_stays_on_the_panel_and_a_single_hit_turn_calls_nothing()
+    {
+        // the hero's 1 does nothing to 1000; the enemy's 100 fells the hero's 10 at its first turn
+        var (panel, hero, _) = Duel(Params(1, 10), Params(100, 1000));
+        float defeatedAt = -1, time = 0;
+        int flashes = 0;
+        bool wasRed = false, called = false, heroAlways = true;
+        PlayToEnd(p =>
+        {
+            time += Dt;
+            called |= p.CalloutOf(true).Length > 0 || p.CalloutOf(false).Length > 0;
+            if (hero.IsDefeated && defeatedAt < 0) defeatedAt = time;
+            if (defeatedAt < 0) return;
+            heroAlways &= p.HeroShown;
+            bool red = Red(p.ColorOf(true));
+            if (red && !wasRed) flashes++;
+            wasRed = red;
+        });
+        _hud.Run(1f);
+        Assert.False(called, "no double hit, no call");
+        Assert.Equal(GamePanel.HeroDefeatFlashes, flashes);
+        Assert.True(heroAlways && panel.HeroShown, "the hero stays");
+        Assert.Equal(UiColor.White, panel.ColorOf(true));
+        Assert.Equal(2, Runner.Rank); // lost
     }
 }
