@@ -24,12 +24,13 @@ namespace Desktop;
 /// --demo runner plays the rank fight (caught as the two stand face to face with their bars up, the player's
 /// nickname over the hero's), --demo
 /// runner-loot a loot run (caught as the box comes in), --demo runner-hud the main HUD with the runner at rank 3,
-/// three fifths of the way to its fight, its spins on the runner button and the piggy bank's button shown. The
+/// three fifths of the way to its fight, its spins on the runner button and the piggy bank's button shown; --demo
+/// runner-double the rank fight with a hero sure to strike twice, held still as its first turn is called. The
 /// runner plays on afterwards; the buttons work.
 /// </summary>
 public sealed class RunnerDemo : WindowDemo
 {
-    public static readonly string[] Names = { "runner", "runner-loot", "runner-hud" };
+    public static readonly string[] Names = { "runner", "runner-loot", "runner-hud", "runner-double" };
 
     /// <summary>Game time played before the first frame is drawn.</summary>
     public const float FightLead = 3.4f;
@@ -46,7 +47,7 @@ public sealed class RunnerDemo : WindowDemo
         SetUpModels();
         _runner = Models.Get<RunnerSystem>()!;
         _runner.spins.SetValue(Spins);
-        if (name == "runner")
+        if (name is "runner" or "runner-double")
         {
             // a full bar opens the rank fight
             for (int i = 0; i < _runner.ExpToNextLevel(); i++) _runner.AddExperience(1);
@@ -123,6 +124,20 @@ public sealed class RunnerDemo : WindowDemo
         var window = GameUI.Get<RunnerWindow>();
         if (window == null) return;
         window.Open();
+        if (_name == "runner-double")
+        {
+            _runner.StartFight();
+            var level = _runner.FightLevel!;
+            Play(10, () => level.CurrentEnemy != null);
+            // the first entry of a parameter counts
+            level.Player.SetParams(level.Player.Params.Prepend(new ParamValueConfig { Param = ParamType.DoubleHit, Value = 100 }));
+            Play(10, () => window.GamePanel?.CalloutOf(true).Length > 0);
+            // the bars fill as the turn begins; the call stands until the first strike
+            Play(0.32f);
+            // the call lasts less than the frames before the shot: the scene holds still on it
+            Engine.App.Time.TimeScale = 0;
+            return;
+        }
         if (_name == "runner") _runner.StartFight();
         else window.LootPressed();
         Play(_name == "runner" ? FightLead : LootLead);
@@ -130,11 +145,11 @@ public sealed class RunnerDemo : WindowDemo
 
     protected override void Step(float deltaTime) => _runner.Update(deltaTime);
 
-    /// <summary>Plays the game on by <paramref name="seconds"/> before anything is drawn.</summary>
-    private void Play(float seconds)
+    /// <summary>Plays the game on by <paramref name="seconds"/>, or until <paramref name="until"/>, before anything is drawn.</summary>
+    private void Play(float seconds, Func<bool>? until = null)
     {
         const float dt = 1f / 60f;
-        for (float t = 0; t < seconds; t += dt)
+        for (float t = 0; t < seconds && until?.Invoke() != true; t += dt)
         {
             _runner.Update(dt);
             Tweener.Update(dt, dt);

@@ -36,6 +36,19 @@ public sealed class RunnerDemoTests
         Assert.True(Share(img, 100, 405, 1080, 40, Street) > 0.6, "the street");
     });
 
+    private static bool White((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
+
+    [Fact]
+    public void A_double_hit_turn_is_called_over_the_hero_under_the_full_bars() => DemoShot("runner-double", img =>
+    {
+        // the sky behind the call is light blue: only the letters are white
+        Assert.True(Share(img, 265, 226, 170, 28, White) > 0.15, "the call's letters over the hero");
+        Assert.False(Any(img, 265, 435, 200, 222, White), "the call clear of the bars above it");
+        Assert.True(Share(img, 280, 172, 300, 16, BarGreen) > 0.8, "the hero's bar, full");
+        Assert.True(Share(img, 690, 172, 300, 16, BarRed) > 0.8, "the enemy's bar, full");
+        Assert.False(Any(img, 700, 1100, 226, 254, White), "nothing called over the enemy");
+    });
+
     private static bool ExpBlue((byte R, byte G, byte B) p) => p.B > 230 && p.G is > 160 and < 220 && p.R < 150;
 
     [Fact]
