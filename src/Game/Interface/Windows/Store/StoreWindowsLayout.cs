@@ -33,6 +33,7 @@ public static class StoreWindowsLayout
         GameWindowsLayout.Register(BuildPurchase);
         GameWindowsLayout.Register(BuildPurchaseError);
         GameWindowsLayout.Register(BuildBoxInfo);
+        GameWindowsLayout.Register(BuildCardsInfo);
         Offers.OfferWindowsLayout.Register();
         Shop.StoreWindowLayout.Register();
     }
@@ -160,6 +161,24 @@ public static class StoreWindowsLayout
         Bottom(w._x1Button.RectTransform, -190);
         w._x10Button = PriceButton(content, "Ten", new Vector2(330, 100));
         Bottom(w._x10Button.RectTransform, 190);
+        return w;
+    }
+
+    /// <summary>A random card offer: the card's portrait and its pieces, the buy button under them.</summary>
+    public static StoreCardsInfoWindow BuildCardsInfo()
+    {
+        var parts = UiFactory.Window<StoreCardsInfoWindow>("StoreCardsInfoWindow", new Vector2(860, 560));
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+
+        var band = GameWindowsLayout.Band(content, "Card", 0, 260);
+        w._cardImage = HudPieces.Icon(band, "Picture", "character1", new Vector2(220, 220), new Vector2(0, 0.5f), new Vector2(150, 0));
+        w._cardImage.PreserveAspect = true;
+        HudPieces.Icon(band, "PieceIcon", "cards", new Vector2(70, 70), new Vector2(0, 0.5f), new Vector2(330, 0));
+        w._boxCount = HudPieces.Text(band, "Count", "", 64, TextAnchor.MiddleLeft, left: 390, right: 30);
+
+        w._buyButton = PriceButton(content, "Buy", new Vector2(360, 100));
+        Bottom(w._buyButton.RectTransform, 0);
         return w;
     }
 

@@ -6,6 +6,7 @@ using Framework.UI.Factory;
 using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Interface.Windows.Cards;
+using Game.Systems.Store;
 
 namespace Game.Interface.Windows.Store.Shop;
 
@@ -106,28 +107,52 @@ public static class GachaStoreLayout
         return group;
     }
 
-    private static CharacterCardsOfferStoreItemUI CardOfferTile(RectTransform grid, int index)
+    /// <summary>The store's random card offers, one tile each, beside the dated ones and like them.</summary>
+    public static RandomCardOffersGroup RandomCardsGroup(RandomCardOffersGroup group)
+    {
+        var grid = group.Transform.Find("Tiles")?.GameObject.GetComponent<RectTransform>() ?? group.RectTransform;
+        for (int i = 0; i < OfferModel.MAX_CARDS_COUNT; i++)
+        {
+            var (back, card, amount, buy) = CardTile(grid, "RandomCard" + i);
+            var tile = back.GameObject.AddComponent<RandomCardOfferTile>();
+            (tile._cardUi, tile._amountText, tile._buyButton) = (card, amount, buy);
+            group._tiles.Add(tile);
+        }
+        return group;
+    }
+
+    /// <summary>A card tile's back, its card, the plate of its pieces and its buy button.</summary>
+    private static (Image Back, CardUI Card, TextLabel Amount, BaseButton Buy) CardTile(RectTransform grid, string name)
     {
         var size = StoreWindowLayout.TileSize;
-        var back = UiFactory.Image(grid, "CardOffer" + index, StoreWindowLayout.TileBack, UiSprites.Frame);
+        var back = UiFactory.Image(grid, name, StoreWindowLayout.TileBack, UiSprites.Frame);
         back.RaycastTarget = false;
         var rt = back.RectTransform;
-        var tile = back.GameObject.AddComponent<CharacterCardsOfferStoreItemUI>();
         var card = CardUI.Build(rt, "Card", new Vector2(170, 230));
         UiFactory.Place(card.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-50, -14), new Vector2(170, 230));
-        tile._cardUi = card;
         var amountPlate = UiFactory.Image(rt, "AmountPlate", StoreWindowLayout.Plate, UiSprites.Frame);
         UiFactory.Place(amountPlate.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-14, -100), new Vector2(100, 56));
         amountPlate.RaycastTarget = false;
-        tile._cardsAmountText = HudPieces.Text(amountPlate.RectTransform, "Amount", "", 34, TextAnchor.MiddleCenter);
+        var amount = HudPieces.Text(amountPlate.RectTransform, "Amount", "", 34, TextAnchor.MiddleCenter);
+        var buy = HudPieces.Button<BaseButton>(rt, "Buy", new Vector2(size.X - 40, 72), UiTheme.Button, textSize: 32);
+        UiFactory.Place(buy.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(size.X - 40, 72));
+        buy._text!.SpriteAtlas = StoreWindowLayout.InlineIcons;
+        return (back, card, amount, buy);
+    }
+
+    private static CharacterCardsOfferStoreItemUI CardOfferTile(RectTransform grid, int index)
+    {
+        var size = StoreWindowLayout.TileSize;
+        var (back, card, amount, buy) = CardTile(grid, "CardOffer" + index);
+        var rt = back.RectTransform;
+        var tile = back.GameObject.AddComponent<CharacterCardsOfferStoreItemUI>();
+        tile._cardUi = card;
+        tile._cardsAmountText = amount;
+        tile._buyButton = buy;
         var timerPlate = UiFactory.Image(rt, "TimerPlate", StoreWindowLayout.Plate, UiSprites.Frame);
         UiFactory.Place(timerPlate.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -276), new Vector2(size.X - 40, 44));
         timerPlate.RaycastTarget = false;
         tile._timerText = HudPieces.Text(timerPlate.RectTransform, "Timer", "", 28, TextAnchor.MiddleCenter, left: 8, right: 8);
-        var buy = HudPieces.Button<BaseButton>(rt, "Buy", new Vector2(size.X - 40, 72), UiTheme.Button, textSize: 32);
-        UiFactory.Place(buy.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(size.X - 40, 72));
-        buy._text!.SpriteAtlas = StoreWindowLayout.InlineIcons;
-        tile._buyButton = buy;
         var soldOut = UiFactory.Image(rt, "SoldOut", new UiColor(0.85f, 0.2f, 0.2f, 0.9f), UiSprites.Frame);
         UiFactory.Place(soldOut.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -204), new Vector2(size.X - 30, 64));
         soldOut.RaycastTarget = false;

@@ -127,6 +127,7 @@ public static class StoreWindowLayout
                     section._groups.Add(Group<StoreWindowGroup>(section, "store_group_offers", TimedOfferIds.Select(Updatable).ToArray()));
                     section._groups.Add(Temporary(section));
                     section._groups.Add(GachaStoreLayout.CardOffersGroup(Group<CharacterCardsOffersGroup>(section, "marauder_cards", [])));
+                    section._groups.Add(GachaStoreLayout.RandomCardsGroup(Group<RandomCardOffersGroup>(section, "card_pieces_offers", [])));
                     break;
                 case GameParamType.BoxStoreGroup:
                     GachaStoreLayout.GachaTile(Column(section), id => Tile<StoreItem>(id, timer: false));

@@ -1,0 +1,83 @@
+using System.Globalization;
+using Engine.UI;
+using Framework.Models;
+using Framework.UI;
+using Game.Base.Enums;
+using Game.Interface.Windows.Cards;
+using Game.Systems.Meta;
+using Game.Systems.Store;
+using Loc = Framework.Localization.Localization;
+
+namespace Game.Interface.Windows.Store.Shop;
+
+/// <summary>
+/// The store's random card offers: one tile per offer the offers model drew at this start; a tile's button opens
+/// the card-offer window, which sells the pieces. Hidden while no offer is drawn and while a tutorial runs.
+/// </summary>
+public class RandomCardOffersGroup : StoreWindowGroup
+{
+    public List<RandomCardOfferTile> _tiles = new();
+
+    [NonSerialized] private OfferModel? _offers;
+
+    public IReadOnlyList<RandomCardOfferTile> Tiles => _tiles;
+
+    public override void Init()
+    {
+        _params = Models.Get<GameModel>();
+        _offers = Models.Get<OfferModel>();
+        IsActive = true;
+        foreach (var tile in _tiles) tile.Init();
+        UpdateLocalization();
+    }
+
+    public override void UpdateLocalization()
+    {
+        if (_title != null) _title.Text = Loc.Localized(_token);
+    }
+
+    public override void Redraw()
+    {
+        var offers = (_offers ??= Models.Get<OfferModel>())?.CharCardsOffers ?? [];
+        bool tutorial = (_params ??= Models.Get<GameModel>())?.Flags.Has(GameFlag.TutorialRunning) == true;
+        for (int i = 0; i < _tiles.Count; i++) _tiles[i].Draw(i < offers.Count ? offers[i] : null);
+        bool shown = !tutorial && _tiles.Exists(t => t.Offer != null);
+        GameObject.SetActive(shown);
+        IsActive = shown;
+        if (!shown) SendDeActiveEvent();
+    }
+}
+
+/// <summary>One random card offer in the store: the card, its pieces and its price; the button opens its window.</summary>
+public class RandomCardOfferTile : BaseUIBehaviour
+{
+    public CardUI? _cardUi;
+    public TextLabel? _amountText;
+    public BaseButton? _buyButton;
+
+    [NonSerialized] private CharCardsOffer? _offer;
+
+    public CharCardsOffer? Offer => _offer;
+
+    public BaseButton? BuyButton => _buyButton;
+
+    public void Init()
+    {
+        if (_buyButton != null) _buyButton.Callback = OpenOffer;
+    }
+
+    public void Draw(CharCardsOffer? offer)
+    {
+        _offer = offer is { Card: not null } ? offer : null;
+        GameObject.SetActive(_offer != null);
+        if (_offer?.Card is not { } card) return;
+        _cardUi?.DrawRewardCard(card);
+        if (_amountText != null) _amountText.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", _offer.Count);
+        if (_buyButton != null) _buyButton.Text = StoreCardsInfoWindow.BuyText(_offer);
+    }
+
+    public void OpenOffer()
+    {
+        if (_offer != null) GameUI.Get<StoreCardsInfoWindow>()?.Open(_offer);
+    }
+}
