@@ -160,6 +160,7 @@ public sealed class TaskModelTests
     [InlineData(TaskAction.GachaTutorial, true, 0, GameFlag.GachaUnlocked)] // the server is off
     [InlineData(TaskAction.UnlockTowerChallenge, false, 0, GameFlag.TowerChallengeUnlocked)]
     [InlineData(TaskAction.SetFlagDailyReward, false, 0, GameFlag.DailyRewardUnlocked)]
+    [InlineData(TaskAction.SetFlagRandomTasks, true, 0, GameFlag.RandomTasks)]
     public void Task_actions_start_their_tutorial_or_set_their_flag(TaskAction action, bool tutorials, int tutorial, GameFlag flag)
     {
         using var f = new TaskFixture(b => b.Tasks.Add(Row(1, 1, TaskType.SpawnMarauders, 1)));
@@ -204,6 +205,29 @@ public sealed class TaskModelTests
         Assert.Equal(1, g.Tasks.ActiveTasks.Single(t => t.ID == 4).CurrentCount.ToDouble());
         Assert.Equal(1, g.StreetProgress.CurrentValue.ToDouble());
         Assert.Empty(g.Heard(GameEvents.TaskReceived)); // rebuilt, not started
+    }
+
+    [Fact]
+    public void Fixed_tasks_still_running_when_generated_tasks_take_over_keep_their_rows_after_a_reload()
+    {
+        string json;
+        using (var f = FiveRows())
+        {
+            f.Tasks.OnLoaded();
+            AppEventProvider.TriggerEvent(GameEvents.SpawnMarauders);
+            f.Tasks.RunTaskAction(TaskAction.SetFlagRandomTasks);
+            Assert.True(f.Game.Flags.Has(GameFlag.RandomTasks));
+            json = f.Game.GetData().JsonData;
+        }
+
+        using var g = FiveRows();
+        Assert.True(g.Game.LoadFrom(json));
+        g.Tasks.OnLoaded();
+        // their statuses hold no target of their own: without their rows they would count as done at once
+        Assert.Equal([1, 2, 3], Running(g.Tasks));
+        Assert.All(g.Tasks.ActiveTasks, t => Assert.Equal((2.0, 1.0), (t.NeedCount.ToDouble(), t.CurrentCount.ToDouble())));
+        AppEventProvider.TriggerEvent(GameEvents.SpawnMarauders);
+        Assert.All(g.Tasks.ActiveTasks, t => Assert.True(t.IsCompleted));
     }
 
     [Fact]
