@@ -4,6 +4,7 @@ using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
 using Game.Base.Balance;
+using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Cameras;
@@ -163,7 +164,9 @@ public partial class TutorialModel
                     {
                         game.Flags.Set(GameFlag.StoreUnlocked);
                         game.Flags.Set(GameFlag.CardsUnlocked);
-                        game.ClaimRewards(GameParamType.Card, 1, 1, TransactionPlace.StoreBox);
+                        // no reward window: it would cover the one button the step lets be pressed, and the
+                        // assignment window the finger leads to shows the card
+                        game.ClaimRewards(new GameItem(GameParamType.Card, 1, 1), TransactionPlace.StoreBox, false, null);
                     }
                     return PressThenWindow(action, a, p1, null, Condition.UIOpened);
                 };
