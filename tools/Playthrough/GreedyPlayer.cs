@@ -284,6 +284,8 @@ public sealed class GreedyPlayer : IDisposable
         if (cards == null) return;
         foreach (var card in cards.Cards)
         {
+            // the street is done: on the last street generated tasks go on, and the run ends here
+            if (StreetDone()) return;
             if (card.Task is not { IsCompleted: true, Rewards.Count: > 0 } || !card.GameObject.ActiveSelf) continue;
             var task = card.Task;
             card.ClaimButton?.SimulateClick();
