@@ -16,9 +16,16 @@ namespace Game.Tests.Systems.Runner;
 [Collection("Static")]
 public sealed class StreetUnlockTests : IDisposable
 {
+    // the start-up loads the shipped texts; the tests after this one expect the table they had
+    private readonly Framework.Localization.LocalizationsContainer _texts = Framework.Localization.LocalizationsContainer.Instance;
     private readonly MouseLoaderFixture _play = new();
 
-    public void Dispose() => _play.Dispose();
+    public void Dispose()
+    {
+        _play.Dispose();
+        Framework.Localization.LocalizationsContainer.Instance = _texts;
+        Framework.Localization.Localization.ResetForTests();
+    }
 
     private static GameModel Game => Models.Get<GameModel>()!;
 
