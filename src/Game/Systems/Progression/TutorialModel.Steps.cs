@@ -238,6 +238,9 @@ public partial class TutorialModel
         BaseButton.BlockAll();
         Input?.SetTouchDelta(MarauderTouchDelta);
         int before = Units?.All.Count ?? 0;
+        // the thief leaves now, also for a player who read the tip before the base had one ready
+        if (Game?.CurrentData?.GetProgress(GameParamType.MarauderProductionDelay) is { } production && production.CurrentValue < production.TargetValue)
+            production.Change(production.LeftValue);
         Game?.TrySpawnMarauder();
         _screens.SetTouchBlocker(true);
         var building = Building(FirstBuildingId);
