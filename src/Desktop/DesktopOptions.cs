@@ -56,7 +56,8 @@ public sealed record DesktopOptions
                               run) or runner-hud (the main HUD's rank bar and runner badge);
                               activities, tower or tower-fight
           --demo tutorial     the tutorial's tip, finger and arrow on the first street
-                              (tutorial-window: on the building window and the HUD)
+                              (tutorial-window: on the building window and the HUD;
+                              tutorial-store: the second street's store step)
           --demo critical-error  show the critical-error window instead of the game
           --help              list the options
 

@@ -23,15 +23,19 @@ namespace Desktop;
 /// --demo tutorial or tutorial-window). "tutorial": a tip typed out over the street, the finger on the first
 /// building's capture button and the arrow over the crew's first thief. "tutorial-window": the building window
 /// with the finger over it on its upgrade button, and the arrow on the HUD's store button. "tutorial-tower": the tower
-/// window with the tower tutorial's finger on its run button, placed by the tutorial's own pointing. The tutorials
-/// themselves stay off, so the scene holds still.
+/// window with the tower tutorial's finger on its run button, placed by the tutorial's own pointing. "tutorial-store": the
+/// second street's tutorial run by its own step machine from its store step, the finger on the HUD's store button. The
+/// tutorials themselves stay off, so the scene holds still.
 /// </summary>
 public sealed class TutorialDemo : IScene
 {
-    public static readonly string[] Names = { "tutorial", "tutorial-window", "tutorial-tower" };
+    public static readonly string[] Names = { "tutorial", "tutorial-window", "tutorial-tower", "tutorial-store" };
 
     /// <summary>A token of the first tutorial whose text has a highlighted word.</summary>
     public const string TipToken = "tutorial_100_capture";
+
+    /// <summary>The tutorial that opens the store.</summary>
+    public const int StoreTutorialId = 200;
 
     private readonly string _name;
     private readonly GameStartup _game = new();
@@ -65,6 +69,11 @@ public sealed class TutorialDemo : IScene
         var building = Models.Get<BuildingsContainer>()?.GetBuilding(1);
         if (building == null) return;
         var window = GameUI.Get<TutorialWindow>();
+        if (_name == "tutorial-store")
+        {
+            StoreStep();
+            return;
+        }
         if (_name == "tutorial-tower")
         {
             var game = Models.Get<GameModel>();
@@ -93,5 +102,20 @@ public sealed class TutorialDemo : IScene
         if (building.View?.UI is BuildingUI panel) TutorialFinger.Show(panel.CaptureButton, Vector2.Zero, false, true);
         if (Models.Get<UnitsContainer>()?.GetUnits() is { Count: > 0 } units)
             TutorialArrow.ShowAtWorld(units[^1].View?.Transform, TutorialScreens.UnitArrowOffset);
+    }
+
+    /// <summary>The shipped rows of the second street's tutorial from its store step on, numbered from 1 again.</summary>
+    private static void StoreStep()
+    {
+        var tutorial = Models.Get<TutorialModel>();
+        var shipped = GameBalance.Instance?.Tutorial ?? [];
+        int first = shipped.FindIndex(r => r.Region == StoreTutorialId && r.StepAction == TutorialStepAction.StoreOpen);
+        if (tutorial == null || first < 0) return;
+        var rows = shipped.Skip(first).TakeWhile(r => r.Region == StoreTutorialId)
+            .Select((r, i) => new TutorialConfig { Region = r.Region, StepId = i + 1, StepAction = r.StepAction, StepActionParam1 = r.StepActionParam1 })
+            .ToList();
+        Models.Get<GameModel>()?.Flags.Set(GameFlag.StoreUnlocked);
+        tutorial.Balance = new GameBalance { Tutorial = rows };
+        tutorial.StartTutorial(StoreTutorialId, 1);
     }
 }

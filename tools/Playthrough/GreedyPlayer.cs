@@ -11,6 +11,7 @@ using Game.Interface.Tasks;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Cards;
 using Game.Interface.Windows.DailyRewards;
+using Game.Interface.Windows.Store.Offers;
 using Game.Root;
 using Game.Root.Loading;
 using Game.Systems.City.Buildings;
@@ -22,8 +23,14 @@ using Game.Systems.Meta;
 namespace Playthrough;
 
 /// <summary>How long one street took: from arriving on it to pressing on to the next (or the end of the run).</summary>
+/// <remarks><see cref="TutorialMinutes"/> are the part of them spent in tutorials, which the run's speed stretches: their
+/// windows open and their tips type on frames that each stand for many seconds of play.</remarks>
 public sealed record StreetTime(int Street, double Minutes, int TasksClaimed, int BuildingsTaken, int Levels, IReadOnlyList<int> Tutorials,
-    int Arrests = 0, int Bribes = 0);
+    int Arrests = 0, int Bribes = 0, double TutorialMinutes = 0)
+{
+    /// <summary>The street's own play, without its tutorials.</summary>
+    public double PlayMinutes => Minutes - TutorialMinutes;
+}
 
 /// <summary>What a playthrough came to: the streets in order, the tutorials met, and why it stopped when it stopped early.</summary>
 public sealed record PlaythroughResult(IReadOnlyList<StreetTime> Streets, IReadOnlyList<TutorialRun> Tutorials, int LastStreet, string? Stall)
@@ -50,6 +57,7 @@ public sealed class GreedyPlayer : IDisposable
     private readonly GameCamera _camera;
     private readonly List<int> _streetTutorials = new();
     private double _tutorialSeconds;
+    private double _streetTutorialSeconds;
     // the police's arrests met on this street, and those the player bought free
     private readonly HashSet<BuildingModel> _held = new();
     private int _arrests;
@@ -141,7 +149,7 @@ public sealed class GreedyPlayer : IDisposable
     {
         var buildings = Buildings?.GetBuildings() ?? [];
         var time = new StreetTime(street, _streetSeconds / 60, _claimed, buildings.Count(b => b.IsUnlocked || b.State == BuildingState.Blocked), buildings.Sum(b => b.Level), _streetTutorials.ToArray(),
-            _arrests, _bribes);
+            _arrests, _bribes, _streetTutorialSeconds / 60);
         _streets.Add(time);
         return time;
     }
@@ -164,6 +172,7 @@ public sealed class GreedyPlayer : IDisposable
         _frame++;
         ClaimDailyReward();
         CloseRewards();
+        CloseAsks();
         CloseLeftOpen();
         PressPanels();
         FreeArrests();
@@ -176,7 +185,11 @@ public sealed class GreedyPlayer : IDisposable
     {
         _host.Run(1);
         _streetSeconds += Time.DeltaTime;
-        if (TutorialFollower.Running) _tutorialSeconds += Time.DeltaTime;
+        if (TutorialFollower.Running)
+        {
+            _tutorialSeconds += Time.DeltaTime;
+            _streetTutorialSeconds += Time.DeltaTime;
+        }
         _follower.Watch(Region, _streetSeconds / 60);
     }
 
@@ -199,6 +212,17 @@ public sealed class GreedyPlayer : IDisposable
         }
     }
 
+    /// <summary>An offer's window and the rating request are closed: the player buys nothing and rates later.</summary>
+    private void CloseAsks()
+    {
+        foreach (var window in BaseWindow.AllOpened.Where(w => w is BasePackWindow or RateGameWindow).ToArray())
+        {
+            Claimed?.Invoke(Region, _streetSeconds / 60, $"closed {window.GetType().Name}");
+            if (window.CloseButton != null) window.CloseButton.SimulateClick();
+            if (window.IsOpened) window.Close();
+        }
+    }
+
     /// <summary>What a tutorial left open (the runner's offer, the tower) is closed: this player buys nothing and plays the street.</summary>
     private static void CloseLeftOpen()
     {
@@ -215,7 +239,7 @@ public sealed class GreedyPlayer : IDisposable
             var button = building.State switch
             {
                 BuildingState.WaitingForCapture => panel.CaptureButton,
-                BuildingState.WaitingForMoneyPickup when !building.AutoCollectUnlocked => panel.PickupButton,
+                BuildingState.WaitingForMoneyPickup when !building.IsAutoCollect => panel.PickupButton,
                 BuildingState.NotBuilt when game.IsEnough(GameParamType.Soft, building.GetParam(GameParamType.BuildingPrice, false)!.Value) => panel.UnlockButton,
                 _ => null,
             };
@@ -267,6 +291,8 @@ public sealed class GreedyPlayer : IDisposable
         if (cards == null) return;
         foreach (var card in cards.Cards)
         {
+            // the street is done: on the last street generated tasks go on, and the run ends here
+            if (StreetDone()) return;
             if (card.Task is not { IsCompleted: true, Rewards.Count: > 0 } || !card.GameObject.ActiveSelf) continue;
             var task = card.Task;
             card.ClaimButton?.SimulateClick();
@@ -312,6 +338,7 @@ public sealed class GreedyPlayer : IDisposable
         var arrived = GameUI.Get<NewStreetWindow>();
         if (!RunUntil(() => Region == street + 1 && arrived is { IsOpened: true }, 60 * 60)) return false;
         _streetSeconds = 0;
+        _streetTutorialSeconds = 0;
         _claimed = 0;
         _arrests = 0;
         _bribes = 0;

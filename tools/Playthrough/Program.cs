@@ -23,7 +23,7 @@ using var player = new GreedyPlayer(speed, seed)
     Claimed = verbose ? (street, minute, task) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  street {street} {minute,6:0.0} min: {task}")) : null,
 };
 var result = player.Play(street => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"street {street.Street}: {street.Minutes,6:0.0} min  ({street.TasksClaimed} tasks, {street.BuildingsTaken} buildings, {street.Levels} levels, {street.Arrests} arrests, {street.Bribes} bribed{Tutorials(street.Tutorials)})")));
+    $"street {street.Street}: {street.Minutes,6:0.0} min, {street.TutorialMinutes:0.0} in tutorials  ({street.TasksClaimed} tasks, {street.BuildingsTaken} buildings, {street.Levels} levels, {street.Arrests} arrests, {street.Bribes} bribed{Tutorials(street.Tutorials)})")));
 double total = result.Streets.Sum(s => s.Minutes);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total: {total:0.0} min ({total / 60:0.0} h) of play, {clock.Elapsed.TotalSeconds:0} s to run"));
 int clean = result.Tutorials.Count(t => t.Clean);

@@ -8,6 +8,8 @@ using Framework.Models;
 using Framework.UI;
 using Game.Base.Enums;
 using Game.Interface.Tutorial;
+using Game.Interface.Windows.Boxes;
+using Game.Interface.Windows.Chat;
 using Game.Systems.City.Cameras;
 using Game.Systems.Meta;
 using Game.Systems.Progression;
@@ -22,7 +24,8 @@ public sealed record TutorialRun(int Id, int Street, double Minute, int Steps, b
 
 /// <summary>
 /// The player's mouse and the tutorial's pointers: while a tutorial runs, a click anywhere finishes a tip, a click
-/// on the finger's tip presses what it points at, and the thief under the arrow gets a tap now and then. The clicks
+/// on the finger's tip presses what it points at, the thief under the arrow gets a tap now and then, and where
+/// nothing is pointed at a box is opened and a chat answered. The clicks
 /// reach the game as the window's do: the frame's input first, then the interface's events.
 /// </summary>
 internal sealed class TutorialFollower : IDisposable
@@ -190,8 +193,24 @@ internal sealed class TutorialFollower : IDisposable
             Click(at, frame);
             return;
         }
+        if (!BaseWindow.AllOpened.Any(w => w.IsPlayingAnim) && PlayOn() is { } next)
+        {
+            _pressed.Add(next.GameObject.Name);
+            Click(next.RectTransform.WorldRect.Center, frame);
+            return;
+        }
         frame();
     }
+
+    /// <summary>Where nothing is pointed at, what a player goes on with: a box's rewards tapped out and taken, a chat's question answered.</summary>
+    private static BaseButton? PlayOn()
+    {
+        if (GameUI.Get<BoxOpeningWindow>() is { IsOpened: true } box)
+            return Shown(box.GetTutorialButton()) ?? Shown(box._closeButton);
+        return GameUI.Get<ChatWindow>() is { IsOpened: true } chat ? Shown(chat.ChooseOne) : null;
+    }
+
+    private static BaseButton? Shown(BaseButton? button) => button is { GameObject.ActiveInHierarchy: true } ? button : null;
 
     private bool ArrowTapDue() => ++_arrowFrames % ArrowTapFrames == 0;
 

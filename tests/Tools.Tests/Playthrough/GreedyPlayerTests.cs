@@ -1,3 +1,4 @@
+using Game.Base.Enums;
 using Playthrough;
 
 namespace Tools.Tests.Playthrough;
@@ -21,8 +22,9 @@ public sealed class GreedyPlayerTests
         Assert.Equal(Enumerable.Range(1, last), result.Streets.Select(s => s.Street));
         Assert.All(result.Streets, s => Assert.Equal(6, s.TasksClaimed));
         Assert.All(result.Streets, s => Assert.InRange(s.Minutes, 10, 180));
+        // the curve is the streets' own play: the tutorials' time is stretched by the run's speed
         for (int i = 1; i < result.Streets.Count; i++)
-            Assert.InRange(result.Streets[i].Minutes / result.Streets[i - 1].Minutes, 1.0, 1.6);
+            Assert.InRange(result.Streets[i].PlayMinutes / result.Streets[i - 1].PlayMinutes, 1.0, 1.6);
         Assert.InRange(result.Streets.Sum(s => s.Minutes) / 60, 3, 12);
         // the police arrest from the second street on, and the player buys some arrests free
         Assert.Equal(0, result.Streets[0].Arrests);
@@ -43,5 +45,15 @@ public sealed class GreedyPlayerTests
         Assert.Equal(new[] { "RunnerButton", "Loot", "Equip", "Close" }, result.Tutorials[6].Pressed);
         Assert.Equal("InventoryButton", result.Tutorials[7].Pressed[0]);
         Assert.Equal(new[] { "GameActivities", "Go", "Run" }, result.Tutorials[8].Pressed);
+        // the second street's puts a card to work, chats and opens a box in the store
+        var second = result.Tutorials.Single(t => t.Id == 200).Pressed;
+        Assert.Equal(new[] { "CardsButton", "StoreButton" }, second.Where(p => p is "CardsButton" or "StoreButton"));
+
+        // what the main road opened on the way, each on its street without a restart, and the tasks that follow the last street's
+        var game = Framework.Models.Models.Get<Game.Systems.Meta.GameModel>()!;
+        foreach (var flag in new[] { GameFlag.StoreUnlocked, GameFlag.CardsUnlocked, GameFlag.MaraudersAssignUnlocked, GameFlag.ChatTutorialFinished,
+                     GameFlag.RunnerUnlocked, GameFlag.GameActivitiesUnlocked, GameFlag.RandomTasks })
+            Assert.True(game.Flags.Has(flag), flag.ToString());
+        Assert.Contains(Framework.Models.Models.Get<Game.Systems.Progression.TaskModel>()!.ActiveTasks, t => !t.IsFinished);
     }
 }

@@ -16,6 +16,8 @@ public partial class TaskModel
         var flags = Game?.Flags;
         switch (action)
         {
+            // what follows the last street's rows: generated tasks from then on
+            case TaskAction.SetFlagRandomTasks: flags?.Set(GameFlag.RandomTasks); break;
             case TaskAction.RunStarterOffer: RunStarterOffer(); break;
             case TaskAction.RunTutorialFirstRegion: StartTutorial(101); break;
             // the helicopter's ads have no flag in this game: nothing to open
@@ -51,7 +53,7 @@ public partial class TaskModel
                     flags?.Set(GameFlag.TowerChallengeUnlocked);
                 }
                 break;
-            // None, and SetFlagRandomTasks, whose flag the tutorial sets
+            // None
         }
     }
 

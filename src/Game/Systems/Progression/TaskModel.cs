@@ -245,7 +245,9 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
         {
             if (status.Region != region || status.State is not (TaskState.InProgress or TaskState.Completed)) continue;
             if (_activeTasks.Exists(h => h.ID == status.ID && h.Region == status.Region)) continue;
-            Tasks? row = random ? RowOf(status) : Balance?.Tasks.Find(r => r.ID == status.ID && r.Region == status.Region);
+            var fixedRow = Balance?.Tasks.Find(r => r.ID == status.ID && r.Region == status.Region);
+            // a fixed row still running when the street went over to generated tasks keeps its row: its status holds no target
+            Tasks? row = random && (fixedRow == null || !status.NeedCount.IsZero) ? RowOf(status) : fixedRow;
             if (row == null)
             {
                 Log.Error(string.Format("Quest data: {0}, don't found!", status.ID));

@@ -4,6 +4,7 @@ using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
 using Game.Base.Balance;
+using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Systems.Characters;
 using Game.Systems.City.Buildings;
@@ -172,7 +173,9 @@ public partial class TutorialModel
                     {
                         game.Flags.Set(GameFlag.StoreUnlocked);
                         game.Flags.Set(GameFlag.CardsUnlocked);
-                        game.ClaimRewards(GameParamType.Card, 1, 1, TransactionPlace.StoreBox);
+                        // no reward window: it would cover the one button the step lets be pressed, and the
+                        // assignment window the finger leads to shows the card
+                        game.ClaimRewards(new GameItem(GameParamType.Card, 1, 1), TransactionPlace.StoreBox, false, null);
                     }
                     return PressThenWindow(action, a, p1, null, Condition.UIOpened);
                 };
@@ -246,6 +249,9 @@ public partial class TutorialModel
         BaseButton.BlockAll();
         Input?.SetTouchDelta(MarauderTouchDelta);
         int before = Units?.All.Count ?? 0;
+        // the thief leaves now, also for a player who read the tip before the base had one ready
+        if (Game?.CurrentData?.GetProgress(GameParamType.MarauderProductionDelay) is { } production && production.CurrentValue < production.TargetValue)
+            production.Change(production.LeftValue);
         Game?.TrySpawnMarauder();
         _screens.SetTouchBlocker(true);
         var building = Building(FirstBuildingId);

@@ -177,6 +177,9 @@ public partial class TutorialModel : BaseModel
         if (_missingTarget != null)
         {
             Log.Error($"Tutorial {row.Region} step {row.StepId} ({row.StepAction}) has nothing to point at: {_missingTarget}; the tutorial ends");
+            // a block the step or the rows before it put on the buttons would outlast the tutorial and freeze the game
+            BaseButton.UnlockAll();
+            BaseButton.SetAllowedButton(null);
             EndTutorial();
             return;
         }

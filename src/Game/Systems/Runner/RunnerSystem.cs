@@ -65,6 +65,7 @@ public class RunnerSystem : BaseModel, ISavable, IRunnerExperience, IRunnerLevel
     private LootLevel? _lootLevel;
     private RunnerFightLevel? _runnerFightLevel;
     private TutorialModel? _listenedTutorial;
+    private bool _listeningStreets;
     private BigNumber? _listenedSpins;
 
     // read through the registry too, so stand-ins derived from these models are found
@@ -331,7 +332,12 @@ public class RunnerSystem : BaseModel, ISavable, IRunnerExperience, IRunnerLevel
         _runnerFightLevel = new RunnerFightLevel(this, () => _screens.Stage);
 
         var game = Game;
-        if (game != null && game.GetCurrentRegion() > UnlockAfterRegion) game.Flags.Set(GameFlag.RunnerUnlocked);
+        if (game != null) UnlockOnStreet(game.GetCurrentRegion());
+        if (!_listeningStreets)
+        {
+            AppEventProvider.Action += OnStreetLeft;
+            _listeningStreets = true;
+        }
 
         if (_listenedSpins != null) _listenedSpins.UpdatedEvent -= RecountCanRun;
         _listenedSpins = spins;
@@ -357,6 +363,25 @@ public class RunnerSystem : BaseModel, ISavable, IRunnerExperience, IRunnerLevel
     }
 
     private void RecountCanRun() => Badges?.UpdateBadges(BadgeNotificationType.CanRun);
+
+    public override BaseModel End()
+    {
+        if (_listeningStreets) AppEventProvider.Action -= OnStreetLeft;
+        _listeningStreets = false;
+        return base.End();
+    }
+
+    /// <summary>Past street <see cref="UnlockAfterRegion"/> the runner is open.</summary>
+    private void UnlockOnStreet(int street)
+    {
+        if (street > UnlockAfterRegion) Game?.Flags.Set(GameFlag.RunnerUnlocked);
+    }
+
+    // a street left for the next one opens the runner on arrival, not only at the next start of the game
+    private void OnStreetLeft(Enum gameEvent, object[] args)
+    {
+        if (gameEvent is GameEvents.LevelFinish && args.Length > 0 && args[0] is int finished) UnlockOnStreet(finished + 1);
+    }
 
     public override void Update(float deltaTime)
     {

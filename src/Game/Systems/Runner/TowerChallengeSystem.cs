@@ -43,6 +43,7 @@ public class TowerChallengeSystem : BaseModel, ISavable
 
     // read through the registry too, so stand-ins derived from these models are found
     private GameModel? Game => _gameModel ??= Models.Get<GameModel>();
+    private bool _listeningStreets;
     private RunnerSystem? Runner => _runnerSystem ??= Models.Get<RunnerSystem>();
     private GameBalance? Balance => Game?.Balance ?? GameBalance.Instance;
 
@@ -220,12 +221,34 @@ public class TowerChallengeSystem : BaseModel, ISavable
         EnsureTimer().Play();
 
         var game = Game;
-        if (game != null && game.GetCurrentRegion() > UnlockAfterRegion)
+        if (game != null) UnlockOnStreet(game.GetCurrentRegion());
+        if (!_listeningStreets)
         {
-            game.Flags.Set(GameFlag.GameActivitiesUnlocked);
-            game.Flags.Set(GameFlag.TowerChallengeUnlocked);
+            AppEventProvider.Action += OnStreetLeft;
+            _listeningStreets = true;
         }
         return base.Init();
+    }
+
+    public override BaseModel End()
+    {
+        if (_listeningStreets) AppEventProvider.Action -= OnStreetLeft;
+        _listeningStreets = false;
+        return base.End();
+    }
+
+    /// <summary>Past street <see cref="UnlockAfterRegion"/> the activities and the tower are open.</summary>
+    private void UnlockOnStreet(int street)
+    {
+        if (street <= UnlockAfterRegion || Game is not { } game) return;
+        game.Flags.Set(GameFlag.GameActivitiesUnlocked);
+        game.Flags.Set(GameFlag.TowerChallengeUnlocked);
+    }
+
+    // a street left for the next one opens them on arrival, not only at the next start of the game
+    private void OnStreetLeft(Enum gameEvent, object[] args)
+    {
+        if (gameEvent is GameEvents.LevelFinish && args.Length > 0 && args[0] is int finished) UnlockOnStreet(finished + 1);
     }
 
     /// <summary>Runs refill while the game runs, also during an attempt; a paused game stops both.</summary>

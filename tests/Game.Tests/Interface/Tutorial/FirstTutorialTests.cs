@@ -13,11 +13,13 @@ using Game.Interface.BuildingWindow;
 using Game.Interface.Tutorial;
 using Game.Interface.Windows;
 using Game.Root.Loading;
+using Game.Systems.Characters;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Cameras;
 using Game.Systems.City.Views;
 using Game.Systems.Meta;
 using Game.Systems.Progression;
+using Game.Systems.Store;
 using Game.Tests.Root.Loading;
 using State = Game.Root.Loading.LevelLoader.LoaderState;
 
@@ -166,11 +168,26 @@ public sealed class FirstTutorialTests : IDisposable
         Click(arrived.Button!.RectTransform.WorldRect.Center);
 
         Assert.Equal(200, tutorial.CurrentTutorialId);
-        var (steps, clicked) = Follow(tutorial, window);
+        var (steps, clicked) = TutorialFollowing.Follow(_play, idle: () => TutorialFollowing.PlayOn(_play));
         AssertEnded(tutorial, steps, clicked);
         Assert.Empty(_log.Errors);
-        Assert.True(Models.Get<BuildingsContainer>()!.GetBuilding(1)!.IsUnlocked);
-        Assert.Equal(new[] { "Capture", "Pickup" }, clicked);
+        var first = Models.Get<BuildingsContainer>()!.GetBuilding(1)!;
+        Assert.True(first.IsUnlocked);
+        Assert.Equal(new[] { "Capture", "Pickup" }, clicked.Take(2));
+
+        // then the first card goes to work on it, its character chats, and the store opens on the box the tasks pay
+        Assert.Equal(1, first.CardId);
+        Assert.Equal(1, Models.Get<ChatModel>()!.GetChatData(1).CompletedChatsCounter);
+        Assert.Equal(0, Models.Get<OfferModel>()!.GetOffer(1)!.Count);
+        Assert.True(Game.CurrentData!.GetParam(GameParamType.Tokens).Value > 0, "the box paid no tokens");
+        foreach (var flag in new[] { GameFlag.MaraudersAssignUnlocked, GameFlag.StoreUnlocked, GameFlag.CardsUnlocked, GameFlag.ChatTutorialFinished, GameFlag.ArrestBuildingUnlocked })
+            Assert.True(Game.Flags.Has(flag), flag.ToString());
+        Assert.Equal(new[] { "CardsButton", "StoreButton" }, clicked.Where(c => c is "CardsButton" or "StoreButton"));
+        Assert.Contains(TutorialStepAction.AwaitChatFinished, steps);
+        Assert.Contains(TutorialStepAction.BoxRewardsObtained, steps);
+        Assert.DoesNotContain(BaseWindow.AllOpened, w => !w.IsHudWindow && w is not TutorialWindow);
+        Assert.False(BaseButton.IsBlocked);
+        Assert.Null(BaseButton.AllowedTutorialButton);
     }
 
     [Fact]

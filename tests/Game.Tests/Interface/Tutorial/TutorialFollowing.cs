@@ -5,6 +5,8 @@ using Framework.UI;
 using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Interface.Tutorial;
+using Game.Interface.Windows.Boxes;
+using Game.Interface.Windows.Chat;
 using Game.Systems.Meta;
 using Game.Systems.Progression;
 using Game.Tests.Root.Loading;
@@ -54,6 +56,13 @@ internal static class TutorialFollowing
             play.Loader.Host.Run(1);
         }
         return (steps, clicked);
+    }
+
+    /// <summary>What a player does where nothing is pointed at: a box's rewards tapped out and taken, a chat's question answered.</summary>
+    public static bool PlayOn(MouseLoaderFixture play)
+    {
+        if (GameUI.Get<BoxOpeningWindow>() is { IsOpened: true } box && (Press(play, box.GetTutorialButton()) || Press(play, box._closeButton))) return true;
+        return GameUI.Get<ChatWindow>() is { IsOpened: true } chat && Press(play, chat.ChooseOne);
     }
 
     /// <summary>Clicks a button where it is on screen, as the player would.</summary>

@@ -24,6 +24,22 @@ public sealed class TaskModelTests
         tune?.Invoke(b.Tasks);
     });
 
+    /// <summary>Five rows played as <paramref name="play"/> does, saved, and a new game loaded from that save.</summary>
+    private static TaskFixture Reloaded(Action<TaskFixture> play)
+    {
+        string json;
+        using (var f = FiveRows())
+        {
+            f.Tasks.OnLoaded();
+            play(f);
+            json = f.Game.GetData().JsonData;
+        }
+        var g = FiveRows();
+        Assert.True(g.Game.LoadFrom(json));
+        g.Tasks.OnLoaded();
+        return g;
+    }
+
     private static int[] Running(TaskModel tasks) =>
         tasks.ActiveTasks.Where(h => !h.IsFinished).Select(h => h.ID).ToArray();
 
@@ -160,6 +176,7 @@ public sealed class TaskModelTests
     [InlineData(TaskAction.GachaTutorial, true, 0, GameFlag.GachaUnlocked)] // the server is off
     [InlineData(TaskAction.UnlockTowerChallenge, false, 0, GameFlag.TowerChallengeUnlocked)]
     [InlineData(TaskAction.SetFlagDailyReward, false, 0, GameFlag.DailyRewardUnlocked)]
+    [InlineData(TaskAction.SetFlagRandomTasks, true, 0, GameFlag.RandomTasks)]
     public void Task_actions_start_their_tutorial_or_set_their_flag(TaskAction action, bool tutorials, int tutorial, GameFlag flag)
     {
         using var f = new TaskFixture(b => b.Tasks.Add(Row(1, 1, TaskType.SpawnMarauders, 1)));
@@ -201,25 +218,34 @@ public sealed class TaskModelTests
     [Fact]
     public void Statuses_survive_a_save_and_load_and_their_tasks_come_back_without_starting_again()
     {
-        string json;
-        using (var f = FiveRows())
+        using var g = Reloaded(f =>
         {
-            f.Tasks.OnLoaded();
             AppEventProvider.TriggerEvent(GameEvents.SpawnMarauders);
             AppEventProvider.TriggerEvent(GameEvents.SpawnMarauders);
             f.Tasks.ActiveTasks[0].Finish();                          // 1 claimed, 2 and 3 completed, 4 dealt
             AppEventProvider.TriggerEvent(GameEvents.SpawnMarauders); // 4 at 1 of 2
-            json = f.Game.GetData().JsonData;
-        }
-
-        using var g = FiveRows();
-        Assert.True(g.Game.LoadFrom(json));
-        g.Tasks.OnLoaded();
+        });
         Assert.Equal([2, 3, 4], Running(g.Tasks));
         Assert.True(g.Tasks.ActiveTasks[0].IsCompleted);
         Assert.Equal(1, g.Tasks.ActiveTasks.Single(t => t.ID == 4).CurrentCount.ToDouble());
         Assert.Equal(1, g.StreetProgress.CurrentValue.ToDouble());
         Assert.Empty(g.Heard(GameEvents.TaskReceived)); // rebuilt, not started
+    }
+
+    [Fact]
+    public void Fixed_tasks_still_running_when_generated_tasks_take_over_keep_their_rows_after_a_reload()
+    {
+        using var g = Reloaded(f =>
+        {
+            AppEventProvider.TriggerEvent(GameEvents.SpawnMarauders);
+            f.Tasks.RunTaskAction(TaskAction.SetFlagRandomTasks);
+            Assert.True(f.Game.Flags.Has(GameFlag.RandomTasks));
+        });
+        // their statuses hold no target of their own: without their rows they would count as done at once
+        Assert.Equal([1, 2, 3], Running(g.Tasks));
+        Assert.All(g.Tasks.ActiveTasks, t => Assert.Equal((2.0, 1.0), (t.NeedCount.ToDouble(), t.CurrentCount.ToDouble())));
+        AppEventProvider.TriggerEvent(GameEvents.SpawnMarauders);
+        Assert.All(g.Tasks.ActiveTasks, t => Assert.True(t.IsCompleted));
     }
 
     [Fact]

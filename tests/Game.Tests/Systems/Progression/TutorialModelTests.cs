@@ -305,6 +305,23 @@ public sealed class TutorialModelTests : IDisposable
 
         Assert.False(Running);
         Assert.Contains(_log.Errors, e => e.Contains("TutorialMarauderMoved"));
+        // the step blocked every button before it found nothing: the end lifts that, or nothing could be pressed again
+        Assert.False(BaseButton.IsBlocked);
+    }
+
+    [Fact]
+    public void The_thief_sets_off_at_once_also_before_the_base_has_one_ready()
+    {
+        Models.Add(new UnitsContainer(), false);
+        var production = _game.CurrentData!.GetProgress(GameParamType.MarauderProductionDelay)!;
+        production.Reset();
+        Rows(100, (TutorialStepAction.TutorialMarauderMoved, ""));
+
+        _tutorial.StartTutorial(100, 1);
+
+        Assert.True(Running);
+        Assert.Same(Assert.Single(Models.Get<UnitsContainer>()!.All), _screens.Arrowed);
+        Assert.Empty(_log.Errors);
     }
 
     [Theory]

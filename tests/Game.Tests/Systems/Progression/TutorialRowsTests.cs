@@ -67,6 +67,41 @@ public sealed class TutorialRowsTests : IDisposable
     }
 
     [Fact]
+    public void The_second_streets_tutorial_opens_the_assignment_before_pointing_at_it_and_chats_for_no_more_than_its_gift_before_the_box()
+    {
+        var steps = _balance.Tutorial.Where(r => r.Region == 200).ToList();
+        int Index(TutorialStepAction action, string p1 = "") => steps.FindIndex(r => r.StepAction == action && (p1 == "" || r.StepActionParam1 == p1));
+        // without the flag the building window hides the assign button the step points at
+        Assert.InRange(Index(TutorialStepAction.SetFlag, "MaraudersAssignUnlocked"), 0, Index(TutorialStepAction.OpenAssignCard) - 1);
+        Assert.True(Index(TutorialStepAction.OpenBuildingWindow) < Index(TutorialStepAction.OpenAssignCard));
+        Assert.Equal(Index(TutorialStepAction.OpenAssignCard) + 1, Index(TutorialStepAction.AssignCard));
+        // the building the card goes to takes the gift's class
+        int building = int.Parse(steps[Index(TutorialStepAction.OpenBuildingWindow)].StepActionParam1, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(1, building);
+        var gift = _balance.Cards.Single(c => c.Id == 1);
+        Assert.False(gift.DefaultCard); // a default card is never owned, shown or assigned
+        // the chat comes while the gift is the only card, so its first chat is the one the step's ticket pays
+        Assert.True(Index(TutorialStepAction.ChatDialogueOpen) < Index(TutorialStepAction.StoreFocusBox));
+        var photo = _balance.Chats.First(c => c.CharacterId == gift.Id && c.ChatId == 1 && c.StepAction == ChatStepAction.ShowPhoto);
+        Assert.True(_balance.Photos.Single(p => p.ID.ToString(System.Globalization.CultureInfo.InvariantCulture) == photo.StepActionParam1).Price <= 1);
+        Assert.True(Index(TutorialStepAction.SetFlag, "ChatTutorialFinished") > Index(TutorialStepAction.AwaitChatFinished));
+        Assert.Equal(new[] { TutorialStepAction.StoreOpen, TutorialStepAction.StoreFocusBox, TutorialStepAction.BoxRewardsObtained },
+            steps.Skip(Index(TutorialStepAction.StoreOpen)).Take(3).Select(r => r.StepAction));
+        Assert.Equal("1", steps[Index(TutorialStepAction.StoreFocusBox)].StepActionParam1);
+    }
+
+    [Fact]
+    public void The_task_rows_offer_the_starter_pack_ask_for_a_rating_and_hand_the_last_street_over_to_generated_tasks()
+    {
+        var actions = _balance.Tasks.SelectMany(t => new[] { t.ActionStart, t.ActionCompleted, t.ActionFinish, t.ActionAfterReward }).ToList();
+        Assert.Contains(TaskAction.RunStarterOffer, actions);
+        Assert.Contains(TaskAction.RateGame, actions);
+        var last = _balance.Tasks.Last(t => t.Region == _balance.MaxRegion);
+        Assert.Equal(TaskAction.SetFlagRandomTasks, last.ActionFinish);
+        Assert.NotEmpty(_balance.RandomTasks);
+    }
+
+    [Fact]
     public void The_first_tutorial_leads_through_the_first_building_and_ends_on_a_saved_tip()
     {
         var first = _balance.Tutorial.Where(r => r.Region == 100).Select(r => r.StepAction).ToList();
