@@ -58,10 +58,10 @@ public sealed class TutorialDemoTests
     public void The_second_streets_tutorial_at_its_store_step_puts_the_finger_with_its_halo_on_the_opened_store_button() =>
         Shot("tutorial-store", img =>
         {
-            Assert.True(Any(img, 465, 510, 590, 650, White), "the finger on the store button");
-            Assert.True(Any(img, 455, 520, 630, 665, p => p.G > 150 && p.R < 120 && p.B < 150), "the store's own green icon, not the lock");
+            Assert.True(Any(img, 394, 439, 590, 650, White), "the finger on the store button");
+            Assert.True(Any(img, 384, 449, 630, 665, p => p.G > 150 && p.R < 120 && p.B < 150), "the store's own green icon, not the lock");
             // the halo lightens the ground around the button
-            var inside = Pixel(img, 420, 560);
+            var inside = Pixel(img, 349, 560);
             var outside = Pixel(img, 1100, 560);
             Assert.True(inside.R > outside.R + 20, $"the halo around the button: {inside} against {outside}");
         });
