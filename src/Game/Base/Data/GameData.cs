@@ -23,11 +23,11 @@ public class GameData : BaseModel, IModelWithParam
     [SerializeField] private List<GameProgress> _progresses = new();
     [SerializeField] private List<TaskStatus> _taskStatuses = new();
     [SerializeField] private List<CardData> _marauderBaseCards = new();
-    private static readonly long MinSeconds = DateTimeOffset.MinValue.ToUnixTimeSeconds();
-    private static readonly long MaxSeconds = DateTimeOffset.MaxValue.ToUnixTimeSeconds();
-
     // an event street's: the end (Unix seconds) of the edition its event progress belongs to; 0 in older saves
     [SerializeField] private long _eventEditionEnd;
+
+    private static readonly long MinSeconds = DateTimeOffset.MinValue.ToUnixTimeSeconds();
+    private static readonly long MaxSeconds = DateTimeOffset.MaxValue.ToUnixTimeSeconds();
 
     private readonly GameBalance? _balance;
 
@@ -107,6 +107,7 @@ public class GameData : BaseModel, IModelWithParam
             : DateTimeOffset.FromUnixTimeSeconds(_eventEditionEnd);
         set => _eventEditionEnd = value?.ToUnixTimeSeconds() ?? 0;
     }
+
     internal List<GameParam> Params => _params;
     internal List<GameProgress> Progresses => _progresses;
 
