@@ -23,6 +23,11 @@ public class GameData : BaseModel, IModelWithParam
     [SerializeField] private List<GameProgress> _progresses = new();
     [SerializeField] private List<TaskStatus> _taskStatuses = new();
     [SerializeField] private List<CardData> _marauderBaseCards = new();
+    // an event street's: the end (Unix seconds) of the edition its event progress belongs to; 0 in older saves
+    [SerializeField] private long _eventEditionEnd;
+
+    private static readonly long MinSeconds = DateTimeOffset.MinValue.ToUnixTimeSeconds();
+    private static readonly long MaxSeconds = DateTimeOffset.MaxValue.ToUnixTimeSeconds();
 
     private readonly GameBalance? _balance;
 
@@ -92,6 +97,17 @@ public class GameData : BaseModel, IModelWithParam
     public int Region => _region;
     public List<TaskStatus> TaskStatuses => _taskStatuses;
     public List<CardData> MarauderBaseCards => _marauderBaseCards;
+
+    /// <summary>An event street's: the end of the event edition its progress was earned in; none when not known.</summary>
+    public DateTimeOffset? EventEditionEnd
+    {
+        // a number no date has (an edited save) names no edition either
+        get => _eventEditionEnd == 0 || _eventEditionEnd < MinSeconds || _eventEditionEnd > MaxSeconds
+            ? null
+            : DateTimeOffset.FromUnixTimeSeconds(_eventEditionEnd);
+        set => _eventEditionEnd = value?.ToUnixTimeSeconds() ?? 0;
+    }
+
     internal List<GameParam> Params => _params;
     internal List<GameProgress> Progresses => _progresses;
 
@@ -157,7 +173,7 @@ public class GameData : BaseModel, IModelWithParam
 
     /// <summary>
     /// Takes over a loaded street: parameters and progresses merged by type (the live ones keep their
-    /// levelling), the task states and base cards as the very same lists.
+    /// levelling), the task states and base cards as the very same lists, the event edition.
     /// </summary>
     public void CopyFrom(GameData source)
     {
@@ -165,6 +181,7 @@ public class GameData : BaseModel, IModelWithParam
         SaveMerge.CopyFrom(_progresses, source._progresses);
         _taskStatuses = source._taskStatuses ?? new();
         _marauderBaseCards = source._marauderBaseCards ?? new();
+        _eventEditionEnd = source._eventEditionEnd;
     }
 
     /// <summary>Always appends; levelled parameters follow every change of their level.</summary>

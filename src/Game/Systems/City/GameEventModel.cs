@@ -3,6 +3,7 @@ using Engine.Logging;
 using Framework.Models;
 using Game.Base.Balance;
 using Game.Base.Clock;
+using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Systems.City.Events;
 using Game.Systems.Meta;
@@ -55,6 +56,9 @@ public class GameEventModel : BaseModel
     public virtual void Play()
     {
         if (_currentData == null) return;
+        // a street entered for the first time is created only now: it takes the running edition here
+        var street = Models.Get<GameModel>()?.CurrentData;
+        if (street?.Region == _currentData.Id) TakeEdition(street, _currentData);
         _currentData.SetState(GameEventState.Playing);
         _screens.ShowEventHud(_currentData);
     }
@@ -101,7 +105,9 @@ public class GameEventModel : BaseModel
             if (_gameEvents.Exists(e => e.Id == row.Id)) continue;
 
             var data = new GameEventData(row, start, end, Now);
-            data.SetLevel(SavedLevel(game, row.Id));
+            var street = game?.Datas.FirstOrDefault(d => d.Region == row.Id);
+            if (street != null) TakeEdition(street, data);
+            data.SetLevel(SavedLevel(street));
             data.SetState(GameEventState.Paused);
             _gameEvents.Add(data);
             _currentData = data;
@@ -154,10 +160,36 @@ public class GameEventModel : BaseModel
         DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var date) ? date : null;
 
     // the level is kept as the event progress's parameter level on the event's own street
-    private static int SavedLevel(GameModel? game, int id)
+    private static int SavedLevel(GameData? street)
     {
-        var street = game?.Datas.FirstOrDefault(d => d.Region == id);
         var param = street?.GetParam(GameParamType.BikerEventProgression, false);
         return param == null ? 0 : param.Level - 1;
+    }
+
+    /// <summary>
+    /// The street's event progress belongs to one edition: once that edition is over, the running one starts it
+    /// afresh, so its milestones pay again. A street that names no edition (an older save) counts for the running
+    /// one and keeps what it holds.
+    /// </summary>
+    private void TakeEdition(GameData street, GameEventData running)
+    {
+        var earnedIn = street.EventEditionEnd;
+        if (earnedIn != null && earnedIn != running.DateEnd && earnedIn <= Now())
+        {
+            Log.Info($"Event {running.Id}'s edition of {running.DateStart:u} starts its progress afresh");
+            ResetProgress(street);
+        }
+        street.EventEditionEnd = running.DateEnd;
+    }
+
+    private static void ResetProgress(GameData street)
+    {
+        // the levelled parameters go back to their first level's values, the arrest size as it was made; the bars to empty
+        street.GetParam(GameParamType.BikerEventProgression, false)?.SetLevel(1);
+        var arrest = street.GetParam(GameParamType.BikerUnblockMaraudersNum, false);
+        arrest?.SetValue(0);
+        arrest?.SetLevel(1);
+        street.GetProgress(GameParamType.BikerEventProgression)?.Reset();
+        street.GetProgress(GameParamType.BikerSpawnProgression)?.Reset();
     }
 }

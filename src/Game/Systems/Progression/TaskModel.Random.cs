@@ -42,7 +42,7 @@ public partial class TaskModel
             _randomTaskCounter = 0;
             var kind = GetRandomTask();
             if (kind == null) return;
-            int id = lastId.IntValue + 1;
+            int id = NextGeneratedId(lastId.IntValue);
             var row = GetTaskData(id, street, kind.Type);
             if (row == null) return;
 
@@ -54,6 +54,19 @@ public partial class TaskModel
             AppEventProvider.TriggerEvent(GameEvents.TaskReceived, id);
             n++;
         }
+    }
+
+    /// <summary>
+    /// The id after <paramref name="lastId"/> that no fixed row of the balance and no status of the street holds:
+    /// tutorials, claims and saved statuses find a task by its id, so a generated one must never pass for a fixed one.
+    /// </summary>
+    private int NextGeneratedId(int lastId)
+    {
+        var taken = new HashSet<int>((Balance?.Tasks ?? []).Select(r => r.ID));
+        foreach (var status in TaskStatuses) taken.Add(status.ID);
+        int id = Math.Max(0, lastId) + 1;
+        while (taken.Contains(id)) id++;
+        return id;
     }
 
     /// <summary>One kind for the next task, or none after too many picks.</summary>

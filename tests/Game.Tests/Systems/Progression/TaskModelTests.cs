@@ -285,13 +285,57 @@ public sealed class TaskModelTests
         using var f = Generating(street, TaskType.BuildingLevels);
         var task = Assert.Single(f.Tasks.ActiveTasks); // ten picks met the running kind: fewer than three cards
         Assert.Equal(amount, task.NeedCount.ToDouble());
-        Assert.Equal(1, task.ID);
-        Assert.Equal(1, f.Game.GetParam(GameParamType.RandomTaskLastId).IntValue);
+        Assert.Equal(2, task.ID); // the fixed row holds id 1
+        Assert.Equal(2, f.Game.GetParam(GameParamType.RandomTaskLastId).IntValue);
         var status = Assert.Single(f.Street.TaskStatuses);
         Assert.Equal(amount, status.NeedCount.ToDouble());
         // with no reward rows every generated task pays 5 hard currency
-        Assert.Equal((GameParamType.Hard, 1, 5.0), (status.GameItem.Type, status.GameItem.Id, status.GameItem.Amount));
-        Assert.Equal([1], f.Heard(GameEvents.TaskReceived).Select(a => (int)a[0]));
+        Assert.Equal((GameParamType.Hard, 2, 5.0), (status.GameItem.Type, status.GameItem.Id, status.GameItem.Amount));
+        Assert.Equal([2], f.Heard(GameEvents.TaskReceived).Select(a => (int)a[0]));
+    }
+
+    /// <summary>Fixed rows 1, 3 and 4 (3 and 4 on another street), three kinds to generate, one thief sent completes a spawn task.</summary>
+    private static TaskFixture GeneratingBesideFixedRows() => new(b =>
+    {
+        b.Tasks.Add(Row(1, 1, TaskType.SpawnMarauders, 1));
+        b.Tasks.Add(Row(3, 2, TaskType.SpawnMarauders, 1));
+        b.Tasks.Add(Row(4, 2, TaskType.CollectSoft, 10));
+        foreach (var kind in new[] { TaskType.SpawnMarauders, TaskType.UpgradeBuilding, TaskType.BuildingLevels })
+            b.RandomTasks.Add(new RandomTask { Type = kind, Weight = 1 });
+        b.Progressions.Add(TaskFixture.Row(GameParamType.TaskSpawnMaraudersProgression, 0));
+        b.Progressions.Add(TaskFixture.Row(GameParamType.TaskUpgradeBuildingProgression, 3, 1, k1: 2));
+        b.Progressions.Add(TaskFixture.Row(GameParamType.TaskBuildingLevelsProgression, 6, 2));
+    });
+
+    [Fact]
+    public void Generated_ids_pass_over_every_fixed_id_and_the_streets_own_and_stay_put_across_a_reload()
+    {
+        string json;
+        using (var f = GeneratingBesideFixedRows())
+        {
+            f.Tasks.OnLoaded(); // fixed row 1 runs and keeps running once the tasks are generated
+            f.Game.GetParam(GameParamType.RandomTaskLastId).SetValue(1);
+            f.Street.TaskStatuses.Add(new TaskStatus(5, 1, TaskType.OpenBox, TaskState.Finished));
+            f.Game.Flags.Set(GameFlag.RandomTasks);
+            Assert.Equal([1, 2, 6], Running(f.Tasks).Order());
+            Assert.Equal(6, f.Game.GetParam(GameParamType.RandomTaskLastId).IntValue);
+            json = f.Game.GetData().JsonData;
+        }
+
+        using var g = GeneratingBesideFixedRows();
+        // here the game model already hears its flags while loading, which a real start only does after: no kinds, no deal
+        var kinds = g.Balance.RandomTasks.ToList();
+        g.Balance.RandomTasks.Clear();
+        Assert.True(g.Game.LoadFrom(json));
+        g.Tasks.OnLoaded();
+        g.Balance.RandomTasks.AddRange(kinds);
+        Assert.Equal([1, 2, 6], Running(g.Tasks).Order());
+        AppEventProvider.TriggerEvent(GameEvents.SpawnMarauders);
+        g.Tasks.ActiveTasks.Single(t => t.ID == 1).Finish();
+        // the claim deals the next one after the saved counter, past the fixed ids of the other street
+        Assert.Equal([2, 6, 7], Running(g.Tasks).Order());
+        var ids = g.Street.TaskStatuses.Select(s => s.ID).ToList();
+        Assert.Equal(ids.Count, ids.Distinct().Count());
     }
 
     [Theory]

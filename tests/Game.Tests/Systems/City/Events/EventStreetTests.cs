@@ -57,4 +57,22 @@ public sealed class EventStreetTests : IDisposable
         Game.AddMoney(new BigNumber(40));
         Assert.Equal(40, SpawnProgress.CurrentValue.ToDouble());
     }
+
+    [Fact]
+    public async Task A_street_first_entered_in_one_edition_starts_afresh_in_the_next()
+    {
+        Game.Balance!.GameEvents.Add(new GameEventConfig { Id = 1000, DateStart = "2026-07-01T00:00:00Z", DateEnd = "2026-08-01T00:00:00Z", MaxLevel = 3 });
+        Assert.DoesNotContain(Game.Datas, d => d.Region == 1000); // made on entering, after the events were found
+        await Game.OpenEvent(1000);
+        Game.AddMoney(new BigNumber(300));
+        Assert.Equal(1, _events.CurrentData!.Level);
+        await Game.CloseEvent();
+
+        _events.Now = () => new DateTimeOffset(2026, 7, 2, 0, 0, 0, TimeSpan.Zero);
+        _events.Start();
+        Assert.Equal(0, _events.CurrentData!.Level);
+        await Game.OpenEvent(1000);
+        Game.AddMoney(new BigNumber(300));
+        Assert.Equal(1, _events.CurrentData.Level);
+    }
 }

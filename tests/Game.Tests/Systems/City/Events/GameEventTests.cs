@@ -247,6 +247,56 @@ public sealed class GameEventTests : IDisposable
         Assert.Equal(before + 10 + 20 + 30, tokens.Value.ToDouble());
     }
 
+    [Theory]
+    [InlineData(false, 0)] // the save names its edition: the next one starts afresh
+    [InlineData(true, 1)]  // an older save names none: what it holds counts for the edition running at load
+    public void A_new_edition_starts_the_milestones_afresh_and_a_reload_inside_one_keeps_them(bool olderSave, int levelInNextEdition)
+    {
+        var clock = new DateTimeOffset(2026, 5, 10, 0, 0, 0, TimeSpan.Zero);
+        _events.Now = () => clock;
+        _city.Balance.GameEvents.Clear();
+        _city.Balance.GameEvents.Add(Row(1000, "2026-05-01T00:00:00Z", "2026-05-22T00:00:00Z", 3));
+        _city.Balance.GameEvents.Add(Row(1000, "2026-06-01T00:00:00Z", "2026-06-22T00:00:00Z", 3));
+        var tokens = EventStreet.GetParam(GameParamType.Tokens, true)!;
+        EnterEvent();
+        _game.AddMoney(300);
+        _game.AddMoney(100);
+        Assert.Equal(1, _events.CurrentData!.Level);
+        _events.Pause();
+        var json = _game.GetData().JsonData;
+        if (olderSave)
+        {
+            Assert.Contains("\"_eventEditionEnd\"", json);
+            json = System.Text.RegularExpressions.Regex.Replace(json, ",?\"_eventEditionEnd\":\\d+", "");
+        }
+
+        // a reload later in the same edition keeps the milestone and the bar
+        clock = new DateTimeOffset(2026, 5, 21, 0, 0, 0, TimeSpan.Zero);
+        Assert.True(_game.LoadFrom(json));
+        _events.Start();
+        Assert.Equal(1, _events.CurrentData!.Level);
+        Assert.Equal(100, EventStreet.GetProgress(GameParamType.BikerEventProgression)!.CurrentValue.ToDouble());
+
+        // the same save loaded in the next edition
+        clock = new DateTimeOffset(2026, 6, 3, 0, 0, 0, TimeSpan.Zero);
+        Assert.True(_game.LoadFrom(json));
+        var edition = EnterEvent();
+        Assert.Equal(new DateTimeOffset(2026, 6, 1, 0, 0, 0, TimeSpan.Zero), edition.DateStart);
+        Assert.Equal(levelInNextEdition, edition.Level);
+        var bar = EventStreet.GetProgress(GameParamType.BikerEventProgression)!;
+        Assert.Equal(olderSave ? 100 : 0, bar.CurrentValue.ToDouble());
+        tokens = EventStreet.GetParam(GameParamType.Tokens, true)!;
+        double before = tokens.Value.ToDouble();
+        _game.AddMoney(bar.LeftValue.ToDouble());
+        Assert.Equal(levelInNextEdition + 1, edition.Level);
+        Assert.Equal(before + 10 * (levelInNextEdition + 1), tokens.Value.ToDouble()); // its own milestone pays
+
+        // and the street now names the running edition: a restart inside it keeps the new level
+        _events.Pause();
+        _events.Start();
+        Assert.Equal(levelInNextEdition + 1, _events.CurrentData!.Level);
+    }
+
     [Fact]
     public void Entering_twice_keeps_one_hold_on_the_soft_earned()
     {
