@@ -17,7 +17,7 @@ namespace Game.Interface.Elements;
 
 /// <summary>
 /// Base of the in-game HUDs. The rest of the game names HUD widgets by <see cref="GamePlayElement"/> and asks the HUD
-/// to show, hide or lift them into its overlay; every lookup takes the first match in hierarchy order and does
+/// to show, hide or lift them above the windows; every lookup takes the first match in hierarchy order and does
 /// nothing when there is none.
 /// </summary>
 public class BaseHud : BaseWindow
@@ -148,7 +148,7 @@ public class BaseHud : BaseWindow
         foreach (var value in elements) GetGameplayElement(value)?.GameObject.SetActive(false);
     }
 
-    /// <summary>Lifts the elements into the overlay over the rest of the HUD (windows still draw over it), keeping their screen place; one already there is left as it is.</summary>
+    /// <summary>Lifts the elements into the overlay above every window, keeping their screen place; one already there is left as it is.</summary>
     public virtual void MoveToOverlay(params GamePlayElement[] elements)
     {
         if (HudOverlayTransform == null) return;

@@ -13,14 +13,13 @@ using Game.Base.Enums;
 namespace Game.Interface.Layout;
 
 /// <summary>
-/// The game canvas: the building panels at the bottom, the HUD over them, the HUD overlay (the HUD's pieces that
-/// stay on top of the HUD's own: the currency strip, its list, the avatar, lifted task cards), then the layers that
-/// stay above every window (the toasts, the flying icons). Windows fetched later are drawn over the HUD and its
-/// overlay, under the toasts: no piece of the HUD covers a window; a window that wants the HUD's pieces seen leaves
-/// room for them.
+/// The game canvas: the building panels at the bottom, the HUD over them, then the layers that stay above every
+/// window (the HUD overlay with the currency strip, its list and lifted task cards; the toasts; the flying icons).
+/// Windows fetched later are drawn between the HUD and those layers.
 /// </summary>
 public static class GameCanvasLayout
 {
+    public const int OverlayOrder = 50;
     public const int ToastOrder = 60;
     public const int BubbleOrder = 70;
 
@@ -34,8 +33,7 @@ public static class GameCanvasLayout
         Layer<BuildingUIContainer>(root, "BuildingUIs", null);
         HudLayout.Build().Transform.SetParent(root.Transform, false);
         BuildTap(root);
-        // in the sibling order, not a layer of its own: every window made later draws over it
-        Layer<HUDOverlayContainer>(root, "HUDOverlay", null);
+        Layer<HUDOverlayContainer>(root, "HUDOverlay", OverlayOrder);
         Layer<MessageContainer>(root, "Messages", ToastOrder);
         BuildBubbles(Layer<ResourceBubblesContainer>(root, "ResourceBubbles", BubbleOrder));
         // a template is never drawn: its layers would otherwise stand on screen as canvases of their own

@@ -28,7 +28,7 @@ namespace Game.Interface.Windows;
 /// The main screen over the city: the currency strip with its drop-down list, the street progress, the bottom menu
 /// whose buttons unlock with game flags, the thief spawn button, the timer buttons, the runner's rank with its
 /// experience bar and the save sign. Opened once
-/// after loading and never closed in play; from its opening the strip, the list and the avatar sit in the HUD overlay, over the rest of the HUD and under every window.
+/// after loading and never closed in play; from its opening the strip and the list sit in the HUD overlay, above every window.
 /// </summary>
 public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
 {
@@ -38,8 +38,10 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
         GamePlayElement.HardCurrency, GamePlayElement.Prowleks,
     ];
 
+    // The avatar stays in the HUD, under the windows: lifted, it covered the close button of every window that
+    // reaches the top of the screen.
     public static readonly GamePlayElement[] OverlaySet =
-        [GamePlayElement.CurrenciesContainer, GamePlayElement.CurrenciesList, GamePlayElement.PlayerAvatar];
+        [GamePlayElement.CurrenciesContainer, GamePlayElement.CurrenciesList];
 
     public static readonly GamePlayElement[] TaskSet = [GamePlayElement.TaskCards];
 
@@ -417,7 +419,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
 
     public override void MoveCurrencyToOverlay() => MoveToOverlay(OverlaySet);
 
-    /// <summary>Nothing: the strip, the list and the avatar stay in the overlay for the whole run.</summary>
+    /// <summary>Nothing: the strip and the list stay above the windows for the whole run.</summary>
     public override void ReturnCurrencyFromOverlay() { }
 
     public void MoveTasksToOverlay() => MoveToOverlay(TaskSet);
