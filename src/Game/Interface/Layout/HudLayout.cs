@@ -159,8 +159,8 @@ public static class HudLayout
         hud._expProgress = UiFactory.Bar(rank.RectTransform, "Exp", new Vector2(RankSize.X - 30, 36), new UiColor(0.45f, 0.75f, 1f));
         UiFactory.Place(hud._expProgress.RectTransform.ParentRect!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
             new Vector2(0, 12), new Vector2(RankSize.X - 30, 36));
-        // tagged so that the building panels keep out from under it; no other system names it
-        Tag(rank.RectTransform, GamePlayElement.None);
+        // the building panels keep out from under it; the experience icons fly to it
+        Tag(rank.RectTransform, GamePlayElement.RunnerRank);
         hud._expButton = rank;
     }
 
