@@ -145,7 +145,7 @@ public sealed class StoreDemo : WindowDemo
             case "store-gacha":
                 StoreWindowLayout.Open(GameParamType.BoxStoreGroup);
                 break;
-            case "store-cards":
+            case "store-cards" or "store-card-pieces":
                 if (StoreWindowLayout.Open(GameParamType.TemporaryOffer) is { } offers
                     && offers.Group(GameParamType.TemporaryOffer)?.GameObject.GetComponentInChildren<ScrollRect>(true) is { } list)
                     list.VerticalNormalizedPosition = 0;
@@ -153,11 +153,6 @@ public sealed class StoreDemo : WindowDemo
             case "store-offers":
                 if (_offers.Row(RunnerOfferId) is { } runner) _offers.StartOffer(runner).Update(5 * 3600 + 12 * 60 + 40);
                 StoreWindowLayout.Open(GameParamType.TemporaryOffer);
-                break;
-            case "store-card-pieces":
-                if (StoreWindowLayout.Open(GameParamType.TemporaryOffer) is { } section
-                    && section.Group(GameParamType.TemporaryOffer)?.GameObject.GetComponentInChildren<ScrollRect>(true) is { } bottom)
-                    bottom.VerticalNormalizedPosition = 0;
                 break;
             case "card-pieces-info":
                 if (_offers.CharCardsOffers.FirstOrDefault() is { } first) GameUI.Get<StoreCardsInfoWindow>()?.Open(first);
