@@ -50,8 +50,9 @@ public sealed record DesktopOptions
                               or new-item; gallery or photo (the viewer over it); chat or
                               chat-answers; card-collection or card-info; the store's offer-hud,
                               start-offer, purchase, purchase-error or box-info; store,
-                              store-scrolled, store-gacha (the gacha event) or store-cards (the
-                              card offers); temporary-offer or temporary-offer-hud (a server's
+                              store-scrolled, store-gacha (the gacha event), store-cards (the
+                              card offers) or store-card-pieces (the random card offers) and
+                              card-pieces-info (one in its window); temporary-offer or temporary-offer-hud (a server's
                               offer); box-opening; runner (a rank fight), runner-loot (a loot
                               run) or runner-hud (the main HUD's rank bar and runner badge);
                               activities, tower or tower-fight

@@ -25,11 +25,12 @@ namespace Desktop;
 /// "store-gacha" the boxes with the gacha event running and its track at 24 boxes opened, "store-cards" the offers scrolled
 /// down to the character-card offers, the second one bought; "store-boosts" the currencies scrolled down to the income boosts,
 /// the first one bought, "store-offline" further down to the offline hours; "store-offers" the offers with the runner's
-/// offer running beside the starter offer.
+/// offer running beside the starter offer; "store-card-pieces" the offers scrolled down to the random card offers once
+/// buying card pieces is open, "card-pieces-info" the first of them in its own window.
 /// </summary>
 public sealed class StoreDemo : WindowDemo
 {
-    public static readonly string[] Names = { "offer-hud", "start-offer", "purchase", "purchase-error", "box-info", "store", "store-scrolled", "store-gacha", "store-cards", "store-boosts", "store-offline", "store-offers" };
+    public static readonly string[] Names = { "offer-hud", "start-offer", "purchase", "purchase-error", "box-info", "store", "store-scrolled", "store-gacha", "store-cards", "store-boosts", "store-offline", "store-offers", "store-card-pieces", "card-pieces-info" };
 
     public const int HardPackId = 51;
     public const int GachaOfferId = 600;
@@ -53,7 +54,8 @@ public sealed class StoreDemo : WindowDemo
         _offers = Models.Add<OfferModel>(false)!;
         Models.Provide<IStoreScreens>(new StoreScreens());
         bool events = name is "store-gacha" or "store-cards";
-        var cards = events ? Models.Add<CardsModel>(true) : null;
+        bool pieces = name is "store-card-pieces" or "card-pieces-info";
+        var cards = events || pieces ? Models.Add<CardsModel>(true) : null;
         var temporary = events ? Models.Add<TemporaryOffersSystem>(false) : null;
         var gacha = events ? Models.Add<GachaOfferSystem>(false) : null;
         var cardOffers = events ? Models.Add<CharacterCardsOffersSystem>(false) : null;
@@ -73,6 +75,12 @@ public sealed class StoreDemo : WindowDemo
             cardOffers!.InitGameLogic();
             cardOffers.GetOffer(BoughtCardOfferId)?.SetSoldOutState(true);
         }
+        if (pieces)
+        {
+            cards!.Init();
+            cards.Start();
+            game.Flags.Set(GameFlag.BuyingCardPartsUnlocked);
+        }
         if (name.StartsWith("store", StringComparison.Ordinal))
             foreach (var flag in new[] { GameFlag.StoreUnlocked, GameFlag.InventoryUnlocked, GameFlag.RunnerUnlocked }) game.Flags.Set(flag);
 
@@ -84,6 +92,12 @@ public sealed class StoreDemo : WindowDemo
         if (name == "offer-hud") HudLayout.Build().Transform.SetParent(UiRoot.Transform, false);
         UiRoot.InspectChildren();
         _offers.Start();
+        if (pieces)
+        {
+            // drawn again after the start's draw: the same three cards on every run
+            Framework.Tools.Random.SetSeed(7);
+            _offers.CardsOfferUpdate();
+        }
     }
 
     public GameUI UiRoot { get; }
@@ -131,7 +145,7 @@ public sealed class StoreDemo : WindowDemo
             case "store-gacha":
                 StoreWindowLayout.Open(GameParamType.BoxStoreGroup);
                 break;
-            case "store-cards":
+            case "store-cards" or "store-card-pieces":
                 if (StoreWindowLayout.Open(GameParamType.TemporaryOffer) is { } offers
                     && offers.Group(GameParamType.TemporaryOffer)?.GameObject.GetComponentInChildren<ScrollRect>(true) is { } list)
                     list.VerticalNormalizedPosition = 0;
@@ -139,6 +153,9 @@ public sealed class StoreDemo : WindowDemo
             case "store-offers":
                 if (_offers.Row(RunnerOfferId) is { } runner) _offers.StartOffer(runner).Update(5 * 3600 + 12 * 60 + 40);
                 StoreWindowLayout.Open(GameParamType.TemporaryOffer);
+                break;
+            case "card-pieces-info":
+                if (_offers.CharCardsOffers.FirstOrDefault() is { } first) GameUI.Get<StoreCardsInfoWindow>()?.Open(first);
                 break;
             case "store-boosts" or "store-offline":
                 // the +50% boost was bought: only the +100% one is left for sale

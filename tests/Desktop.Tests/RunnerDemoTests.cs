@@ -49,6 +49,8 @@ public sealed class RunnerDemoTests
         Assert.False(Any(img, 700, 1100, 226, 254, White), "nothing called over the enemy");
     });
 
+    private static bool SpawnRed((byte R, byte G, byte B) p) => p.R > 190 && p.G < 110 && p.B < 100;
+
     private static bool ExpBlue((byte R, byte G, byte B) p) => p.B > 230 && p.G is > 160 and < 220 && p.R < 150;
 
     [Fact]
@@ -59,7 +61,10 @@ public sealed class RunnerDemoTests
         Assert.True(Share(img, 326, 118, 54, 12, ExpBlue) > 0.9, "the filled part of the experience bar");
         Assert.True(Share(img, 390, 118, 36, 12, ExpBlue) < 0.05, "the rest of the bar, empty");
         Assert.True(Any(img, 330, 420, 82, 102, p => p.R > 230 && p.G > 230 && p.B > 230), "the rank's label");
-        Assert.True(Any(img, 912, 930, 603, 620, p => p.R > 200 && p.G < 80 && p.B < 80), "the spins on the runner button's badge");
+        Assert.True(Any(img, 982, 1004, 603, 620, p => p.R > 200 && p.G < 80 && p.B < 80), "the spins on the runner button's badge");
+        // the secondary upgrades' button is still hidden: the spawn button stays over the middle all the same
+        Assert.True(Share(img, 572, 620, 8, 20, SpawnRed) > 0.9 && Share(img, 700, 620, 8, 20, SpawnRed) > 0.9, "the spawn button's two sides");
+        Assert.False(Any(img, 550, 562, 600, 700, SpawnRed) || Any(img, 718, 730, 600, 700, SpawnRed), "nothing of it past them");
         // the piggy bank's own picture: a light pink pig with a gold coin, not the soft coin alone
         Assert.True(Any(img, 32, 82, 174, 204, p => p.R > 250 && p.G is > 190 and < 210 && p.B > 215), "the pig's belly");
         Assert.True(Any(img, 45, 62, 166, 180, p => p.R > 240 && p.G > 170 && p.B < 140), "the coin going in");

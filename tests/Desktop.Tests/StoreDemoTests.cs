@@ -98,6 +98,34 @@ public sealed class StoreDemoTests
         Assert.False(Tile(Pixel(img, 620, 500)), "no third offer runs");
     });
 
+    private static bool Skin((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 150 and < 200 && p.B is > 120 and < 170;
+
+    private static bool HardBlue((byte R, byte G, byte B) p) => p.B > 240 && p.G > 200 && p.R < 210;
+
+    [Fact]
+    public void The_card_pieces_show_the_three_drawn_cards_with_their_pieces_and_hard_prices() => DemoShot("store-card-pieces", img =>
+    {
+        Assert.True(Any(img, 76, 230, 365, 388, p => p.R < 80 && p.G < 80), "the sub-section's headline");
+        foreach (int left in new[] { 71, 297, 524 })
+        {
+            Assert.True(Any(img, left + 20, left + 130, 440, 530, Skin), $"the card's portrait at {left}");
+            Assert.True(Any(img, left + 140, left + 200, 478, 498, Light), $"its pieces at {left}");
+            Near(Pixel(img, left + 39, 634), Green, 12, $"its buy button at {left}");
+            Assert.True(Any(img, left + 70, left + 95, 622, 646, HardBlue), $"the crystal on its price at {left}");
+        }
+        Assert.False(Tile(Pixel(img, 850, 500)), "no fourth tile");
+    });
+
+    [Fact]
+    public void A_card_pieces_window_shows_the_card_its_pieces_and_the_hard_price() => DemoShot("card-pieces-info", img =>
+    {
+        Assert.True(Any(img, 520, 760, 205, 230, Light), "the card's name in the title");
+        Assert.True(Any(img, 420, 530, 320, 420, Skin), "the card's portrait");
+        Assert.True(Any(img, 630, 665, 335, 372, Light), "the pieces on sale");
+        Near(Pixel(img, 560, 490), Green, 12, "the buy button");
+        Assert.True(Any(img, 600, 630, 478, 502, HardBlue), "the crystal on the price");
+    });
+
     [Fact]
     public void The_income_boosts_show_what_they_add_and_their_price_the_bought_one_gone() => DemoShot("store-boosts", img =>
     {

@@ -26,8 +26,8 @@ public sealed class TutorialDemoTests
         Shot("tutorial-window", img =>
         {
             Assert.True(Any(img, 1000, 1040, 425, 490, White), "the finger drawn over the window on its upgrade button");
-            Assert.True(Any(img, 399, 434, 585, 630, Gold), "the arrow over the store button");
-            Assert.True(Pixel(img, 1100, 620).G > Pixel(img, 1100, 620).B, "the finger's halo around the button");
+            Assert.True(Any(img, 470, 505, 585, 630, Gold), "the arrow over the store button");
+            Assert.True(Pixel(img, 1060, 592).G > Pixel(img, 1060, 592).B, "the finger's halo around the button");
         });
 
     [Fact]
@@ -58,10 +58,10 @@ public sealed class TutorialDemoTests
     public void The_second_streets_tutorial_at_its_store_step_puts_the_finger_with_its_halo_on_the_opened_store_button() =>
         Shot("tutorial-store", img =>
         {
-            Assert.True(Any(img, 394, 439, 590, 650, White), "the finger on the store button");
-            Assert.True(Any(img, 384, 449, 630, 665, p => p.G > 150 && p.R < 120 && p.B < 150), "the store's own green icon, not the lock");
+            Assert.True(Any(img, 465, 510, 590, 650, White), "the finger on the store button");
+            Assert.True(Any(img, 455, 520, 630, 665, p => p.G > 150 && p.R < 120 && p.B < 150), "the store's own green icon, not the lock");
             // the halo lightens the ground around the button
-            var inside = Pixel(img, 349, 560);
+            var inside = Pixel(img, 420, 560);
             var outside = Pixel(img, 1100, 560);
             Assert.True(inside.R > outside.R + 20, $"the halo around the button: {inside} against {outside}");
         });

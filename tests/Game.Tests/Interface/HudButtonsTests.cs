@@ -89,6 +89,25 @@ public sealed class HudButtonsTests : IDisposable
         Assert.Empty(Toasts);
     }
 
+    [Fact]
+    public void The_spawn_button_stays_over_the_middle_whichever_bottom_buttons_are_hidden()
+    {
+        float Middle(GamePlayElement type) => _hud.GetGameplayElement(type)!.RectTransform.WorldRect.Center.X;
+        var spawn = GamePlayElement.SpawnButton;
+        Assert.False(_hud.GetHudButton(GamePlayElement.SecondaryUpgradesButton)!.GameObject.ActiveSelf);
+        Assert.Equal(HudScene.Screen.X / 2, Middle(spawn), 1);
+        float store = Middle(GamePlayElement.StoreButton), runner = Middle(GamePlayElement.RunnerButton);
+
+        _game.Game.Flags.Set(GameFlag.SecondaryUpgradesUnlocked);
+        _hud.GetGameplayElement(GamePlayElement.GameActivities)!.GameObject.SetActive(false);
+        _scene.Frame();
+        Assert.Equal(HudScene.Screen.X / 2, Middle(spawn), 1);
+        // each side's row hugs the spawn button: a button shown or hidden moves nothing else
+        Assert.Equal(store, Middle(GamePlayElement.StoreButton), 1);
+        Assert.Equal(runner, Middle(GamePlayElement.RunnerButton), 1);
+        Assert.True(Middle(GamePlayElement.SecondaryUpgradesButton) < Middle(GamePlayElement.CardsButton));
+    }
+
     [Theory]
     [InlineData(GameParamType.Soft, GameParamType.CurrencyStoreGroup)]
     [InlineData(GameParamType.Hard, GameParamType.HardStoreGroup)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 using Framework.Templates;
 using Framework.UI;
 using Game.Base.Enums;
@@ -70,9 +71,50 @@ public sealed class ResourceBubblesTests : IDisposable
         Assert.Empty(_layer.Bubbles);
 
         _layer.Show(Start, BubbleTypes.Soft, -1);
-        _layer.Show(Start, BubbleTypes.Card, 5); // no setup of that type
+        _layer.Show(Start, (BubbleTypes)99, 5); // no setup of that type
         _layer.Show(GameParamType.Skulls, 5, Start); // a parameter without icons
         Assert.Empty(_layer.Bubbles);
+    }
+
+    [Fact]
+    public void An_exp_burst_flies_to_the_runner_rank()
+    {
+        _layer.Show(BubbleTypes.Exp, 3, Start);
+        var rank = GameUI.Get<HUD>()!._expButton!.Transform.Position;
+        Assert.Equal(3, _layer.Bubbles.Count);
+        Assert.All(_layer.Bubbles, b => Assert.Equal(new Vector2(rank.X, rank.Y), b.TargetPos));
+    }
+
+    public static TheoryData<BubbleTypes> AllTypes() => new(Enum.GetValues<BubbleTypes>());
+
+    [Theory]
+    [MemberData(nameof(AllTypes))]
+    public void Every_icon_type_flies_to_a_widget_of_the_hud_with_its_picture(BubbleTypes type)
+    {
+        _layer.Show(type, 1, Start);
+        var bubble = Assert.Single(_layer.Bubbles);
+        Assert.NotNull(_layer.Setups.Find(s => s.Type == type)!.Sprite);
+        var hud = GameUI.Get<HUD>()!;
+        // the HUD and its overlay, where the strip sits
+        var targets = hud.GameObject.GetComponentsInChildren<RectTransform>(true)
+            .Concat(hud.HudOverlayTransform!.GameObject.GetComponentsInChildren<RectTransform>(true))
+            .Select(rt => new Vector2(rt.Transform.Position.X, rt.Transform.Position.Y));
+        Assert.Contains(bubble.TargetPos, targets);
+        Assert.NotEqual(Vector2.Zero, bubble.TargetPos);
+    }
+
+    [Theory]
+    [InlineData(BubbleTypes.Gacha, GameParamType.Gacha)]
+    [InlineData(BubbleTypes.GachaEpic, GameParamType.GachaEpic)]
+    [InlineData(BubbleTypes.RunnerSpin, GameParamType.RunnerSpin)]
+    public void Currencies_sharing_a_tag_fly_to_their_own_counter(BubbleTypes type, GameParamType currency)
+    {
+        var hud = GameUI.Get<HUD>()!;
+        hud.ShowCurrencies(currency);
+        _scene.Frame();
+        _layer.Show(type, 1, Start);
+        var counter = hud.Currencies.First(c => c.ParamUI == currency).Transform.Position;
+        Assert.Equal(new Vector2(counter.X, counter.Y), Assert.Single(_layer.Bubbles).TargetPos);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Engine.UI;
+using Game.Base.Enums;
 using Game.Interface.Elements;
 
 namespace Game.Interface.Bubbles;
@@ -8,10 +9,13 @@ public sealed class ResourceBubbleSetup
 {
     public BubbleTypes Type;
 
-    /// <summary>The widget the icons fly to; when unset, the HUD widget tagged <see cref="TargetElement"/>.</summary>
+    /// <summary>The widget the icons fly to; when unset, the HUD's counter of <see cref="TargetCurrency"/>, else its widget tagged <see cref="TargetElement"/>.</summary>
     public RectTransform? Target;
 
     public GamePlayElement TargetElement;
+
+    /// <summary>For currencies whose counters share one tag (the gacha kinds, the runner's spins).</summary>
+    public GameParamType TargetCurrency;
 
     /// <summary>Amount per icon.</summary>
     public int Conversion = 1;

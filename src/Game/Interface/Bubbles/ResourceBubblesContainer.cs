@@ -134,8 +134,12 @@ public class ResourceBubblesContainer : BaseWindow
     private static RectTransform? ResolveTarget(ResourceBubbleSetup setup)
     {
         if (setup.Target != null && Component.IsAlive(setup.Target)) return setup.Target;
+        var hud = GameUI.Get<HUD>();
+        if (hud == null) return null;
+        if (setup.TargetCurrency != GameParamType.None)
+            return hud.Currencies.FirstOrDefault(c => c.ParamUI == setup.TargetCurrency)?.RectTransform;
         if (setup.TargetElement == Elements.GamePlayElement.None) return null;
-        return GameUI.Get<HUD>()?.GetGameplayElement(setup.TargetElement)?.RectTransform;
+        return hud.GetGameplayElement(setup.TargetElement)?.RectTransform;
     }
 
     private static Vector2 PressedButtonPosition()

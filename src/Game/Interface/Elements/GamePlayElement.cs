@@ -55,6 +55,7 @@ public enum GamePlayElement
     CurrenciesContainer = 46,
     GachaCurrency = 47,
     GameActivities = 48,
+    RunnerRank = 49,
 }
 
 public enum StateHudElement

@@ -69,12 +69,23 @@ public static class GameCanvasLayout
         layer._setups.Add(Setup(BubbleTypes.Tokens, GamePlayElement.TokensCurrency, "IconTokens"));
         layer._setups.Add(Setup(BubbleTypes.Tickets, GamePlayElement.TicketsCurrency, "IconTickets"));
         layer._setups.Add(Setup(BubbleTypes.Skull, GamePlayElement.Prowleks, "IconSkull"));
+        layer._setups.Add(Setup(BubbleTypes.Card, GamePlayElement.CardsButton, "cards"));
         layer._setups.Add(Setup(BubbleTypes.Box1, GamePlayElement.StoreButton, "IconTaskBox1"));
-        layer._setups.Add(Setup(BubbleTypes.Exp, GamePlayElement.RunnerButton, "IconExp"));
+        layer._setups.Add(Setup(BubbleTypes.Box2, GamePlayElement.StoreButton, "IconTaskBox2"));
+        layer._setups.Add(Setup(BubbleTypes.Box3, GamePlayElement.StoreButton, "IconTaskBox3"));
+        layer._setups.Add(Setup(BubbleTypes.Exp, GamePlayElement.RunnerRank, "IconExp"));
+        // these counters share their tags: the icons find theirs by its currency
+        layer._setups.Add(Setup(BubbleTypes.Gacha, GameParamType.Gacha, "IconReward"));
+        layer._setups.Add(Setup(BubbleTypes.GachaRare, GameParamType.GachaRare, "IconReward"));
+        layer._setups.Add(Setup(BubbleTypes.GachaEpic, GameParamType.GachaEpic, "IconReward"));
+        layer._setups.Add(Setup(BubbleTypes.RunnerSpin, GameParamType.RunnerSpin, "runner"));
     }
 
     private static ResourceBubbleSetup Setup(BubbleTypes type, GamePlayElement target, string sprite) =>
         new() { Type = type, TargetElement = target, Sprite = UiSprites.Get(sprite) };
+
+    private static ResourceBubbleSetup Setup(BubbleTypes type, GameParamType currency, string sprite) =>
+        new() { Type = type, TargetCurrency = currency, Sprite = UiSprites.Get(sprite) };
 
     /// <summary>One toast: a dark band with a centred line of text, low in the screen.</summary>
     public static MessageUI BuildToast()

@@ -43,8 +43,7 @@ public static class HudLayout
 
     private static readonly (GamePlayElement Type, string Sprite, BadgeNotificationType Badge)[] BottomButtons =
     [
-        // hidden until unlocked (it is a HUD element as well); the row is centred, so meanwhile the spawn button
-        // moves half a button left, off the middle but still over it
+        // hidden until unlocked (it is a HUD element as well); the spawn button stays in the middle meanwhile
         (GamePlayElement.SecondaryUpgradesButton, "secondary_upgrades", BadgeNotificationType.None),
         (GamePlayElement.CardsButton, "cards", BadgeNotificationType.Cards),
         (GamePlayElement.StoreButton, "store", BadgeNotificationType.Store),
@@ -159,8 +158,8 @@ public static class HudLayout
         hud._expProgress = UiFactory.Bar(rank.RectTransform, "Exp", new Vector2(RankSize.X - 30, 36), new UiColor(0.45f, 0.75f, 1f));
         UiFactory.Place(hud._expProgress.RectTransform.ParentRect!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
             new Vector2(0, 12), new Vector2(RankSize.X - 30, 36));
-        // tagged so that the building panels keep out from under it; no other system names it
-        Tag(rank.RectTransform, GamePlayElement.None);
+        // the building panels keep out from under it; the experience icons fly to it
+        Tag(rank.RectTransform, GamePlayElement.RunnerRank);
         hud._expButton = rank;
     }
 
@@ -281,19 +280,33 @@ public static class HudLayout
 
     private static void BuildBottom(RectTransform root)
     {
-        // as wide as its buttons: a row wider than its bar would not stay centred
-        var bar = HudPieces.Node(root, "BottomButtons", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(BottomBarWidth, 180));
-        var layout = bar.GameObject.AddComponent<HorizontalLayoutGroup>();
+        var bar = HudPieces.Node(root, "BottomButtons", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(BottomBarWidth, SpawnButtonSize.Y));
+        Tag(bar, GamePlayElement.BottomButtons);
+        // the spawn button holds the screen's middle; each side's row hugs it, so a hidden button moves only its own side
+        int spawn = Array.FindIndex(BottomButtons, b => b.Type == GamePlayElement.SpawnButton);
+        var left = BottomSide(bar, "Left", spawn, -1);
+        SpawnButton(bar);
+        var right = BottomSide(bar, "Right", BottomButtons.Length - spawn - 1, 1);
+        for (int i = 0; i < BottomButtons.Length; i++)
+        {
+            if (i == spawn) continue;
+            var (type, sprite, badge) = BottomButtons[i];
+            BottomButton(i < spawn ? left : right, type, sprite, badge);
+        }
+    }
+
+    /// <summary>The row of <paramref name="count"/> buttons on one side (-1 left, 1 right) of the spawn button, aligned against it.</summary>
+    private static RectTransform BottomSide(RectTransform bar, string name, int count, int side)
+    {
+        float width = Math.Max(0, count * (BottomButtonSize.X + BottomSpacing) - BottomSpacing);
+        var row = HudPieces.Node(bar, name, new Vector2(0.5f, 0), new Vector2(side < 0 ? 1 : 0, 0),
+            new Vector2(side * (SpawnButtonSize.X / 2 + BottomSpacing), 0), new Vector2(width, SpawnButtonSize.Y));
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = BottomSpacing;
         layout.ChildControlWidth = layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
-        layout.ChildAlignment = TextAnchor.LowerCenter;
-        Tag(bar, GamePlayElement.BottomButtons);
-        foreach (var (type, sprite, badge) in BottomButtons)
-        {
-            if (type == GamePlayElement.SpawnButton) SpawnButton(bar);
-            else BottomButton(bar, type, sprite, badge);
-        }
+        layout.ChildAlignment = side < 0 ? TextAnchor.LowerRight : TextAnchor.LowerLeft;
+        return row;
     }
 
     public static readonly Vector2 BottomButtonSize = new(190, 150);
@@ -325,6 +338,7 @@ public static class HudLayout
     private static void SpawnButton(RectTransform parent)
     {
         var button = HudPieces.Button<BaseButton>(parent, "SpawnButton", SpawnButtonSize, new UiColor(0.85f, 0.33f, 0.28f), textSize: 34);
+        UiFactory.Place(button.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, SpawnButtonSize);
         UiFactory.Stretch(button._text!.RectTransform, 6, 6, 10, 128);
         var item = button.GameObject.AddComponent<HUDBottomButton>();
         item._type = GamePlayElement.SpawnButton;

@@ -71,6 +71,7 @@ public class BattlePassWindow : BaseWindow, IBadgeView
     [NonSerialized] private OfferModel? _purchasesHeard;
     [NonSerialized] private MainTimeSystem? _clockHeard;
     [NonSerialized] private BattlePassTaskSystem? _tasksHeard;
+    [NonSerialized] private BattlePassSystem? _pointsHeard;
     // the whole seconds and the purchase state last drawn: texts and buttons are written again only on a change
     [NonSerialized] private long _shownSeconds = -1;
     [NonSerialized] private bool? _shownCanBuy;
@@ -163,6 +164,13 @@ public class BattlePassWindow : BaseWindow, IBadgeView
             tasks.OnTasksCompleted += OnTaskCompleted;
             _tasksHeard = tasks;
         }
+        var passes = Passes;
+        if (passes != null && passes != _pointsHeard)
+        {
+            if (_pointsHeard != null) _pointsHeard.PointsChanged -= OnPointsChanged;
+            passes.PointsChanged += OnPointsChanged;
+            _pointsHeard = passes;
+        }
         _shownSeconds = -1;
         RedrawTimer();
         RedrawBuyButtons();
@@ -182,6 +190,8 @@ public class BattlePassWindow : BaseWindow, IBadgeView
         _clockHeard = null;
         if (_tasksHeard != null) _tasksHeard.OnTasksCompleted -= OnTaskCompleted;
         _tasksHeard = null;
+        if (_pointsHeard != null) _pointsHeard.PointsChanged -= OnPointsChanged;
+        _pointsHeard = null;
         base.Close();
     }
 
@@ -319,6 +329,14 @@ public class BattlePassWindow : BaseWindow, IBadgeView
     {
         if (!IsOpened) return;
         RedrawTaskItems();
+        RedrawBadges();
+    }
+
+    /// <summary>Points from anywhere reach rows: every pass's tab counts anew, the one on show redraws its progress and ladder.</summary>
+    private void OnPointsChanged(int battlePassId)
+    {
+        if (!IsOpened) return;
+        if (battlePassId == _selectedBattlePass) RedrawTaskItems();
         RedrawBadges();
     }
 

@@ -343,4 +343,40 @@ public sealed class BattlePassWindowTests : IDisposable
         w.Open();
         Assert.Equal(1, w.SelectedBattlePass);
     }
+
+    private static string? TabBadge(BattlePassWindow w, int pass)
+    {
+        var badge = w.NavButtons.First(b => b.BattlePassId == pass).GameObject.GetComponentInChildren<BadgeNotification>(true)!;
+        return badge.GameObject.ActiveSelf ? badge._text!.Text : null;
+    }
+
+    [Fact]
+    public void While_open_the_tabs_badges_follow_points_from_anywhere_and_claims()
+    {
+        var f = Given();
+        var w = Open();
+        Assert.Null(TabBadge(w, 1));
+
+        // points that no task of the window's paid: the pass on show redraws its progress too
+        f.Pass.AddPoints(1, 250);
+        Assert.Equal("2", TabBadge(w, 1));
+        Assert.Equal(Points(50, 100), w.ProgressText);
+        Assert.True(Cell(w, 2, BattlePassType.Free).ClaimShown);
+        f.Pass.AddPoints(3, 100);
+        Assert.Equal("1", TabBadge(w, 3));
+        Assert.Equal(Points(50, 100), w.ProgressText);
+
+        Cell(w, 1, BattlePassType.Free)._claimButton!.SimulateClick();
+        Assert.Equal("1", TabBadge(w, 1));
+        Cell(w, 2, BattlePassType.Free).ClaimReward();
+        Assert.Null(TabBadge(w, 1));
+
+        // closed, it hears nothing until its next opening redraws it all
+        w.Close();
+        _hud.Run(0.5f);
+        f.Pass.AddPoints(1, 100);
+        Assert.Null(TabBadge(w, 1));
+        w.Open();
+        Assert.Equal("1", TabBadge(w, 1));
+    }
 }
