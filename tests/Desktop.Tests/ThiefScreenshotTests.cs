@@ -102,14 +102,6 @@ public sealed class ThiefScreenshotTests
     [Fact]
     public void Over_the_whole_street_the_crew_attacks_and_every_building_state_shows_by_its_plot()
     {
-        // the states follow the end of loading and the street's own clock, both in real time: a frame that a busy
-        // machine caught between two states is taken once more before it fails
-        try { StatesFrame(); }
-        catch (Xunit.Sdk.XunitException) { StatesFrame(); }
-    }
-
-    private static void StatesFrame()
-    {
         var data = Directory.CreateTempSubdirectory("idlecity-states-");
         var shot = Path.Combine(Path.GetTempPath(), $"idlecity-states-{Guid.NewGuid():N}.png");
         try

@@ -261,6 +261,9 @@ public sealed class WindowHost : Game
     private void SetFocus(bool focused)
     {
         Application.RaiseFocus(focused);
+        // a run of a set number of frames (tests, demos, screenshots) plays exactly its frames: another run's window
+        // taking the focus on a shared display must not pause it and pay the time away on its return
+        if (_options.FrameLimit != null) return;
         if (_paused == !focused) return;
         _paused = !focused;
         Application.RaisePause(_paused);
