@@ -172,7 +172,6 @@ public sealed class GreedyPlayer : IDisposable
         _frame++;
         ClaimDailyReward();
         CloseRewards();
-        CloseAsks();
         CloseLeftOpen();
         PressPanels();
         FreeArrests();
@@ -212,21 +211,21 @@ public sealed class GreedyPlayer : IDisposable
         }
     }
 
-    /// <summary>An offer's window and the rating request are closed: the player buys nothing and rates later.</summary>
-    private void CloseAsks()
+    /// <summary>
+    /// Whatever is left open is closed: an offer's window and the rating request through their close button (the
+    /// player buys nothing and rates later), what a tutorial left open (the runner's offer, the tower) at once.
+    /// </summary>
+    private void CloseLeftOpen()
     {
-        foreach (var window in BaseWindow.AllOpened.Where(w => w is BasePackWindow or RateGameWindow).ToArray())
+        foreach (var window in BaseWindow.AllOpened.Where(w => !w.IsHudWindow).ToArray())
         {
-            Claimed?.Invoke(Region, _streetSeconds / 60, $"closed {window.GetType().Name}");
-            if (window.CloseButton != null) window.CloseButton.SimulateClick();
+            if (window is BasePackWindow or RateGameWindow)
+            {
+                Claimed?.Invoke(Region, _streetSeconds / 60, $"closed {window.GetType().Name}");
+                window.CloseButton?.SimulateClick();
+            }
             if (window.IsOpened) window.Close();
         }
-    }
-
-    /// <summary>What a tutorial left open (the runner's offer, the tower) is closed: this player buys nothing and plays the street.</summary>
-    private static void CloseLeftOpen()
-    {
-        foreach (var window in BaseWindow.AllOpened.Where(w => !w.IsHudWindow).ToArray()) window.Close();
     }
 
     private void PressPanels()
