@@ -109,7 +109,7 @@ public class BattlePassSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneO
 
     public bool Load(string? json, bool clearData = false)
     {
-        var stored = SavedRecord.Read<Stored>(json, "battle passes");
+        var stored = SavedRecord.Read<Stored>(json, KEY, "battle passes");
         if (stored == null || clearData) return true;
         _params = stored._params?.Where(p => p != null).ToList() ?? new List<GameParam>();
         _saveData = stored._saveData ?? new BattlePassSaveData();

@@ -87,7 +87,7 @@ public class BattlePassTaskSystem : BaseModel, ISavable, IInitGameLogic, ITaskOw
 
     public bool Load(string? json)
     {
-        var stored = SavedRecord.Read<Stored>(json, "battle pass tasks");
+        var stored = SavedRecord.Read<Stored>(json, KEY, "battle pass tasks");
         if (stored?._taskStatuses == null) return true;
         foreach (var status in stored._taskStatuses)
         {

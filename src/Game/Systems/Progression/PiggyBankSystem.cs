@@ -219,18 +219,7 @@ public class PiggyBankSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneOb
     /// <summary>Takes the saved counter and timer by type. A missing, partial or unreadable record leaves a fresh bank; always true.</summary>
     public bool Load(string? json)
     {
-        if (string.IsNullOrEmpty(json)) return true;
-        Stored? stored;
-        try
-        {
-            stored = AdvancedBigDoubleSerializer.Load<Stored>(json);
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
-        {
-            Log.Warning($"The saved piggy bank could not be read; it starts empty: {e.Message}");
-            GameSave.RecordUnreadable(KEY);
-            return true;
-        }
+        var stored = SavedRecord.Read<Stored>(json, KEY, "piggy bank");
         if (stored == null) return true;
         foreach (var param in stored._params ?? [])
         {

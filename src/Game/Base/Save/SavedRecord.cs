@@ -1,11 +1,10 @@
 using Engine.Logging;
 using Framework.Serialization;
-using Game.Base.Save;
 
-namespace Game.Systems.Runner;
+namespace Game.Base.Save;
 
-/// <summary>Reads a runner-side record written by the engine's JSON mapper; it must never cost the player the rest of the save.</summary>
-internal static class SavedRecord
+/// <summary>Reads a record written by the engine's JSON mapper; it must never cost the player the rest of the save.</summary>
+public static class SavedRecord
 {
     /// <summary>
     /// The record, or none when nothing is stored or the text holds no object. A text that can't be read is logged
