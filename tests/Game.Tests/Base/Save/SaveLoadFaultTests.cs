@@ -35,12 +35,14 @@ public sealed class SaveLoadFaultTests : SaveTestState
     [InlineData("BUILDINGS", "{not json")]
     [InlineData("BOOSTS", "{\"_activeBoosts\":\"many\"}")]
     [InlineData("PlayerInfoSystem", "[1,2]")]
+    [InlineData("BATTLEPASS", "{not json")]
     public void A_record_its_own_loader_cannot_read_is_backed_up_before_the_defaults_are_saved(string key, string record)
     {
         ISavable model = key switch
         {
             "BUILDINGS" => new BuildingsContainer(),
             "BOOSTS" => new BoostsModel(),
+            "BATTLEPASS" => new Game.Systems.Progression.BattlePassSystem(),
             _ => new PlayerInfoSystem(),
         };
         Models.Add((BaseModel)model, false);
