@@ -31,9 +31,6 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     // (a few units in the last place) and becomes exactly 0.
     private const double CancellationTolerance = 4 * 2.220446049250313e-16;
 
-    // 2^55: a plain operand this much smaller than the other is below half a unit in the other's last place
-    private const double FarApart = 36028797018963968.0;
-
     // Magnitudes held as a plain double (stored with exponent 0): decimal exponents -307 to 306, all
     // normal doubles, whose sums cannot overflow.
     private const int LowestPlainExponent = -307;
@@ -158,20 +155,19 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
 
     // ---- arithmetic --------------------------------------------------------------------------
 
+    // The plain operators settle inline only what costs one comparison: an operand too small to reach the
+    // other's last place (far apart, or 0) leaves the other as it is. Everything else is a call, so the
+    // inlined operator stays small enough for the JIT to lift a loop's bounds checks out of it.
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static BigDouble operator +(BigDouble a, BigDouble b)
     {
         if ((a._exponent | b._exponent) == 0)
         {
-            // far apart the smaller operand cannot reach the larger one's last place: the sum is the larger
-            double ma = Math.Abs(a._mantissa), mb = Math.Abs(b._mantissa);
-            if (ma > mb * FarApart) return a;
-            if (mb > ma * FarApart) return b;
             double s = a._mantissa + b._mantissa;
-            // same signs cannot cancel, and the sum is at least the larger operand: only its top is checked
-            ulong x = BitConverter.DoubleToUInt64Bits(a._mantissa), y = BitConverter.DoubleToUInt64Bits(b._mantissa);
-            if ((long)(x ^ y) >= 0 ? (BitConverter.DoubleToUInt64Bits(s) << 1) < SumTopBits : IsPlainSum(s, a._mantissa))
-                return new BigDouble(s, 0, raw: true);
+            if (s == a._mantissa) return a;
+            if (s == b._mantissa) return b;
+            return AddNear(a._mantissa, b._mantissa);
         }
         return AddBig(a, b);
     }
@@ -181,14 +177,11 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
     {
         if ((a._exponent | b._exponent) == 0)
         {
-            double ma = Math.Abs(a._mantissa), mb = Math.Abs(b._mantissa);
-            if (ma > mb * FarApart) return a;
-            if (mb > ma * FarApart) return new BigDouble(0.0 - b._mantissa, 0, raw: true);
             double s = a._mantissa - b._mantissa;
-            // opposite signs: the magnitudes add, as in a sum of same signs
-            ulong x = BitConverter.DoubleToUInt64Bits(a._mantissa), y = BitConverter.DoubleToUInt64Bits(b._mantissa);
-            if ((long)(x ^ y) < 0 ? (BitConverter.DoubleToUInt64Bits(s) << 1) < SumTopBits : IsPlainSum(s, a._mantissa))
-                return new BigDouble(s, 0, raw: true);
+            // a subtrahend far above the minuend takes the call: a second test here would cost loops
+            // their lifted bounds checks
+            if (s == a._mantissa) return a;
+            return SubtractNear(a._mantissa, b._mantissa);
         }
         return SubtractBig(a, b);
     }
@@ -229,6 +222,24 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static BigDouble AddBig(BigDouble a, BigDouble b) => AddBigCore(a, b);
+
+    // Plain sums and differences the operators' shortcut didn't settle: both operands count.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigDouble AddNear(double a, double b) => PlainSum(a, b);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static BigDouble SubtractNear(double a, double b) => PlainSum(a, 0.0 - b);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static BigDouble PlainSum(double a, double b)
+    {
+        double s = a + b;
+        // same signs cannot cancel, and the sum is at least the larger operand: only its top is checked
+        ulong x = BitConverter.DoubleToUInt64Bits(a), y = BitConverter.DoubleToUInt64Bits(b);
+        if ((long)(x ^ y) >= 0 ? (BitConverter.DoubleToUInt64Bits(s) << 1) < SumTopBits : IsPlainSum(s, a))
+            return new BigDouble(s, 0, raw: true);
+        return AddSlow(new BigDouble(a, 0, raw: true), new BigDouble(b, 0, raw: true));
+    }
 
     // apart from the operator, so that the negation does not make the caller keep its operands in memory
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -584,41 +595,38 @@ public readonly partial struct BigDouble : IEquatable<BigDouble>, IComparable<Bi
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator <(BigDouble a, BigDouble b) =>
-        (a._exponent | b._exponent) == 0 ? a._mantissa < b._mantissa : CompareOrdered(a, b, out int c) && c < 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa < b._mantissa : CompareBig(a, b) is var c && c < 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator >(BigDouble a, BigDouble b) =>
-        (a._exponent | b._exponent) == 0 ? a._mantissa > b._mantissa : CompareOrdered(a, b, out int c) && c > 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa > b._mantissa : CompareBig(a, b) is var c && c == 1;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator <=(BigDouble a, BigDouble b) =>
-        (a._exponent | b._exponent) == 0 ? a._mantissa <= b._mantissa : CompareOrdered(a, b, out int c) && c <= 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa <= b._mantissa : CompareBig(a, b) is var c && c <= 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator >=(BigDouble a, BigDouble b) =>
-        (a._exponent | b._exponent) == 0 ? a._mantissa >= b._mantissa : CompareOrdered(a, b, out int c) && c >= 0;
+        (a._exponent | b._exponent) == 0 ? a._mantissa >= b._mantissa : CompareBig(a, b) is var c && (uint)c <= 1;
+
+    // CompareBig's answer when either operand is NaN: no operator holds.
+    private const int Unordered = 2;
 
     /// <summary>
-    /// The order of two values not both plain; false when either is NaN. Two normalised big values are
-    /// ordered by sign, exponent and mantissa right here.
+    /// The order of two values not both plain: exactly -1, 0 or 1, or <see cref="Unordered"/> when either is NaN.
+    /// Two normalised big values are ordered by sign, exponent and mantissa right here.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool CompareOrdered(BigDouble a, BigDouble b, out int order)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int CompareBig(BigDouble a, BigDouble b)
     {
         if (IsBigNormal(a) && IsBigNormal(b))
         {
-            order = a._exponent == b._exponent || (a._mantissa > 0) != (b._mantissa > 0)
+            return a._exponent == b._exponent || (a._mantissa > 0) != (b._mantissa > 0)
                 ? a._mantissa.CompareTo(b._mantissa)
                 : (a._exponent > b._exponent) == (a._mantissa > 0) ? 1 : -1;
-            return true;
         }
-        if (a.IsNaN || b.IsNaN)
-        {
-            order = 0;
-            return false;
-        }
-        order = CompareSlow(a, b);
-        return true;
+        if (a.IsNaN || b.IsNaN) return Unordered;
+        return CompareSlow(a, b);
     }
 
     // ---- normalisation -----------------------------------------------------------------------

@@ -175,8 +175,11 @@ public class BigDoubleTests
 
         Assert.True(inf > Big(9, 100000));
         Assert.True(-inf < Big(-9, 100000));
-        Assert.False(nan < 1);
-        Assert.False(nan >= 1);
+        foreach (var other in new[] { (BigDouble)1, Big(1, 400), nan })
+        {
+            Assert.False(nan < other || nan > other || nan <= other || nan >= other);
+            Assert.False(other < nan || other > nan || other <= nan || other >= nan);
+        }
         var otherNan = BigDouble.Parse("NaN");
         Assert.False(nan == otherNan);
         Assert.True(nan != otherNan);
@@ -193,6 +196,9 @@ public class BigDoubleTests
         {
             Assert.Equal(i.CompareTo(j), ordered[i].CompareTo(ordered[j]));
             Assert.Equal(i < j, ordered[i] < ordered[j]);
+            Assert.Equal(i > j, ordered[i] > ordered[j]);
+            Assert.Equal(i <= j, ordered[i] <= ordered[j]);
+            Assert.Equal(i >= j, ordered[i] >= ordered[j]);
             Assert.Equal(i == j, ordered[i] == ordered[j]);
         }
         Assert.Equal(Big(1, 400), BigDouble.Max(Big(1, 3), Big(1, 400)));
