@@ -19,7 +19,7 @@ namespace Game.Systems.Characters;
 /// rewards, levels for pieces and Tokens, and work in one building each, where they boost its income and,
 /// from the building's auto-collect level, collect its money. Saved under "CARDS".
 /// </summary>
-public partial class CardsModel : BaseModel, ISavable, ICurrencyCheck
+public partial class CardsModel : BaseModel, IDeferredSavable, ICurrencyCheck
 {
     public const string KEY = "CARDS";
 
@@ -272,8 +272,14 @@ public partial class CardsModel : BaseModel, ISavable, ICurrencyCheck
         return true;
     }
 
-    public virtual SaveData GetData() =>
-        new(KEY, JsonMapper.ToJson(new Stored { _cards = _cards, _storeReceiveCards = _storeReceiveCards }));
+    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(Record()));
+
+    public string RecordKey => KEY;
+
+    // copied here, written on the save's worker
+    public virtual ISaveCapture Capture() => new MappedCapture(Record());
+
+    private Stored Record() => new Stored { _cards = _cards, _storeReceiveCards = _storeReceiveCards };
 
     protected void RaiseCardStateUpdated(CardData card) => CardStateUpdatedEvent?.Invoke(card);
 

@@ -11,7 +11,7 @@ using Game.Base.Data;
 namespace Game.Systems.Meta;
 
 /// <summary>The player's avatar and frame and the ones unlocked; saved under "PlayerInfoSystem".</summary>
-public class PlayerInfoSystem : BaseModel, ISavable
+public class PlayerInfoSystem : BaseModel, IDeferredSavable
 {
     public const string KEY = "PlayerInfoSystem";
     public const int DEFAULT_AVATAR = 1001;
@@ -106,6 +106,11 @@ public class PlayerInfoSystem : BaseModel, ISavable
     }
 
     public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(_stored));
+
+    public string RecordKey => KEY;
+
+    // copied here, written on the save's worker
+    public virtual ISaveCapture Capture() => new MappedCapture(_stored);
 
     /// <summary>The ids of the balance's player avatars marked unlocked.</summary>
     protected virtual IEnumerable<int> UnlockedAvatarsOfBalance() =>

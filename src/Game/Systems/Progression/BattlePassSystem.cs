@@ -20,7 +20,7 @@ namespace Game.Systems.Progression;
 /// free track and, once bought with the pass's offers, on the paid and premium tracks; a reached cell is claimed once.
 /// A pass has no season: its state lives until the save is wiped.
 /// </summary>
-public class BattlePassSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic
+public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic
 {
     public const string KEY = "BATTLEPASS";
 
@@ -125,7 +125,14 @@ public class BattlePassSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneO
         return true;
     }
 
-    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(new Stored { _params = _params, _saveData = _saveData }));
+    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(Record()));
+
+    public string RecordKey => KEY;
+
+    // copied here, written on the save's worker
+    public virtual ISaveCapture Capture() => new MappedCapture(Record());
+
+    private Stored Record() => new Stored { _params = _params, _saveData = _saveData };
 
     // ---- passes ------------------------------------------------------------------------------
 

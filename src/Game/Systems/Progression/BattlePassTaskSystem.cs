@@ -21,7 +21,7 @@ namespace Game.Systems.Progression;
 /// completion pays its points to its pass. The main pass's tasks are daily: a completed one waits for the next
 /// daily reset. The other passes' tasks start again at once, as often as they are done.
 /// </summary>
-public class BattlePassTaskSystem : BaseModel, ISavable, IInitGameLogic, ITaskOwner, IDisposable
+public class BattlePassTaskSystem : BaseModel, IDeferredSavable, IInitGameLogic, ITaskOwner, IDisposable
 {
     public const string KEY = "BATTLEPASS_TASKS";
 
@@ -111,7 +111,14 @@ public class BattlePassTaskSystem : BaseModel, ISavable, IInitGameLogic, ITaskOw
         return true;
     }
 
-    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(new Stored { _taskStatuses = _taskStatuses }));
+    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(Record()));
+
+    public string RecordKey => KEY;
+
+    // copied here, written on the save's worker
+    public virtual ISaveCapture Capture() => new MappedCapture(Record());
+
+    private Stored Record() => new Stored { _taskStatuses = _taskStatuses };
 
     /// <summary>Fresh tasks for the rows the save did not have, the bus and the daily reset, then every row runs.</summary>
     public virtual void InitGameLogic()

@@ -18,7 +18,7 @@ namespace Game.Systems.Progression;
 /// The piggy bank: game events drop hard currency into it up to a cap, it empties at the end of every period,
 /// and a full bank can be bought out through its platform offer, which pays its content.
 /// </summary>
-public class PiggyBankSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic, IModelWithParam
+public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic, IModelWithParam
 {
     public const string KEY = "PiggyBankSystem";
 
@@ -237,7 +237,14 @@ public class PiggyBankSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneOb
         return true;
     }
 
-    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(new Stored { _params = _params, _progresses = _progresses }));
+    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(Record()));
+
+    public string RecordKey => KEY;
+
+    // copied here, written on the save's worker
+    public virtual ISaveCapture Capture() => new MappedCapture(Record());
+
+    private Stored Record() => new Stored { _params = _params, _progresses = _progresses };
 
     /// <summary>The record's shape.</summary>
     private sealed class Stored

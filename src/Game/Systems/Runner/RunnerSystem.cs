@@ -23,7 +23,7 @@ namespace Game.Systems.Runner;
 /// rank fight, whose win raises the rank and pays the fight's reward. Runs one level at a time, gives the hero's
 /// parameters and the enemies' (the tower's too), starts the runner's offers and keeps the record "RunnerSystem".
 /// </summary>
-public class RunnerSystem : BaseModel, ISavable, IRunnerExperience, IRunnerLevel
+public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRunnerLevel
 {
     public const string KEY = "RunnerSystem";
 
@@ -406,10 +406,17 @@ public class RunnerSystem : BaseModel, ISavable, IRunnerExperience, IRunnerLevel
         return true;
     }
 
-    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(new Stored
+    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(Record()));
+
+    public string RecordKey => KEY;
+
+    // copied here, written on the save's worker
+    public virtual ISaveCapture Capture() => new MappedCapture(Record());
+
+    private Stored Record() => new Stored
     {
         _rank = _rank, _experience = _experience, _successSpins = _successSpins, _spins = spins,
-    }));
+    };
 
     /// <summary>The record's shape; a field the text lacks keeps its fresh value.</summary>
     private sealed class Stored

@@ -19,7 +19,7 @@ namespace Game.Systems.Runner;
 /// starts at level 1. Runs refill by one a period up to a cap, also for the time the game was closed.
 /// Keeps the record "TowerChallengeSystem".
 /// </summary>
-public class TowerChallengeSystem : BaseModel, ISavable
+public class TowerChallengeSystem : BaseModel, IDeferredSavable
 {
     public const string KEY = "TowerChallengeSystem";
 
@@ -278,10 +278,17 @@ public class TowerChallengeSystem : BaseModel, ISavable
         return true;
     }
 
-    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(new Stored
+    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(Record()));
+
+    public string RecordKey => KEY;
+
+    // copied here, written on the save's worker
+    public virtual ISaveCapture Capture() => new MappedCapture(Record());
+
+    private Stored Record() => new Stored
     {
         _floor = _floor, _floorProgress = _floorProgress, _towerRun = _towerRun, _timer = _timer,
-    }));
+    };
 
     /// <summary>The record's shape; a field the text lacks keeps its fresh value.</summary>
     private sealed class Stored

@@ -13,7 +13,7 @@ namespace Game.Systems.Store;
 /// The run-time state of every balance offer: counts, countdowns, the time away, the HUD items, and
 /// the single purchase-result event. The purchase flow itself is in OfferModel.Purchase.cs.
 /// </summary>
-public partial class OfferModel : BaseModel, ISavable
+public partial class OfferModel : BaseModel, IDeferredSavable
 {
     public const string KEY = "INNAPP";
 
@@ -142,12 +142,19 @@ public partial class OfferModel : BaseModel, ISavable
         return true;
     }
 
-    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(new Stored
+    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(Record()));
+
+    public string RecordKey => KEY;
+
+    // copied here, written on the save's worker
+    public virtual ISaveCapture Capture() => new MappedCapture(Record());
+
+    private Stored Record() => new Stored
     {
         _offers = _offers,
         _charCardsOffers = _charCardsOffers,
         _pendingCredits = _pendingCredits.Count > 0 ? _pendingCredits : null,
-    }));
+    };
 
     /// <summary>The record's shape. The pending credits appear only while some are owed.</summary>
     private sealed class Stored

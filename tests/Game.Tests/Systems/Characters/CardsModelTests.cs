@@ -222,6 +222,22 @@ public sealed class CardsModelTests : IDisposable
     }
 
     [Fact]
+    public void The_saves_copy_is_the_record_of_its_moment_whatever_the_cards_do_after()
+    {
+        var building = _f.Captured(1);
+        _f.Started();
+        _f.Owned(2, 3, pieces: 5);
+        var before = _f.Cards.GetData().JsonData;
+
+        var capture = _f.Cards.Capture();
+        _f.Assign(_f.Owned(3, 2), building);
+        _f.Owned(2, 4, pieces: 9);
+
+        Assert.Equal(before, capture.Write());
+        Assert.NotEqual(before, _f.Cards.GetData().JsonData);
+    }
+
+    [Fact]
     public void A_record_meets_a_changed_balance_saved_cards_first_new_rows_after_and_lost_rows_dropped()
     {
         _f.Started();

@@ -18,7 +18,7 @@ namespace Game.Systems.City.Boosts;
 /// time, and announces each change through <see cref="BoostStateChangedEvent"/> so that the targets
 /// recompute their boosted parameters. Saved under "BOOSTS".
 /// </summary>
-public class BoostsModel : BaseModel, ISavable
+public class BoostsModel : BaseModel, IDeferredSavable
 {
     public const string KEY = "BOOSTS";
 
@@ -300,11 +300,14 @@ public class BoostsModel : BaseModel, ISavable
         return true;
     }
 
-    public virtual SaveData GetData()
-    {
-        var record = new BoostsRecord { _activeBoosts = _activeBoosts.ConvertAll(b => b.ToRecord()) };
-        return new SaveData(KEY, JsonMapper.ToJson(record));
-    }
+    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(Record()));
+
+    public string RecordKey => KEY;
+
+    // copied here, written on the save's worker
+    public virtual ISaveCapture Capture() => new MappedCapture(Record());
+
+    private BoostsRecord Record() => new BoostsRecord { _activeBoosts = _activeBoosts.ConvertAll(b => b.ToRecord()) };
 
     protected void RaiseBoostStateChanged(Boost boost) => BoostStateChangedEvent?.Invoke(boost);
 
