@@ -276,7 +276,6 @@ public partial class CardsModel : BaseModel, IDeferredSavable, ICurrencyCheck
 
     public string RecordKey => KEY;
 
-    // copied here, written on the save's worker
     public virtual ISaveCapture Capture() => new MappedCapture(Record());
 
     private Stored Record() => new Stored { _cards = _cards, _storeReceiveCards = _storeReceiveCards };

@@ -109,7 +109,6 @@ public class PlayerInfoSystem : BaseModel, IDeferredSavable
 
     public string RecordKey => KEY;
 
-    // copied here, written on the save's worker
     public virtual ISaveCapture Capture() => new MappedCapture(_stored);
 
     /// <summary>The ids of the balance's player avatars marked unlocked.</summary>

@@ -129,7 +129,6 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
 
     public string RecordKey => KEY;
 
-    // copied here, written on the save's worker
     public virtual ISaveCapture Capture() => new MappedCapture(Record());
 
     private Stored Record() => new Stored { _params = _params, _saveData = _saveData };

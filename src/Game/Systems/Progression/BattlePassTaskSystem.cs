@@ -115,7 +115,6 @@ public class BattlePassTaskSystem : BaseModel, IDeferredSavable, IInitGameLogic,
 
     public string RecordKey => KEY;
 
-    // copied here, written on the save's worker
     public virtual ISaveCapture Capture() => new MappedCapture(Record());
 
     private Stored Record() => new Stored { _taskStatuses = _taskStatuses };

@@ -241,7 +241,6 @@ public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIni
 
     public string RecordKey => KEY;
 
-    // copied here, written on the save's worker
     public virtual ISaveCapture Capture() => new MappedCapture(Record());
 
     private Stored Record() => new Stored { _params = _params, _progresses = _progresses };

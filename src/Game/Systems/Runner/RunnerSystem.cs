@@ -410,7 +410,6 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
 
     public string RecordKey => KEY;
 
-    // copied here, written on the save's worker
     public virtual ISaveCapture Capture() => new MappedCapture(Record());
 
     private Stored Record() => new Stored

@@ -282,7 +282,6 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable
 
     public string RecordKey => KEY;
 
-    // copied here, written on the save's worker
     public virtual ISaveCapture Capture() => new MappedCapture(Record());
 
     private Stored Record() => new Stored

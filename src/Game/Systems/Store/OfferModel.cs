@@ -146,7 +146,6 @@ public partial class OfferModel : BaseModel, IDeferredSavable
 
     public string RecordKey => KEY;
 
-    // copied here, written on the save's worker
     public virtual ISaveCapture Capture() => new MappedCapture(Record());
 
     private Stored Record() => new Stored

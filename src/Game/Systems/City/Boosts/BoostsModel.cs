@@ -304,7 +304,6 @@ public class BoostsModel : BaseModel, IDeferredSavable
 
     public string RecordKey => KEY;
 
-    // copied here, written on the save's worker
     public virtual ISaveCapture Capture() => new MappedCapture(Record());
 
     private BoostsRecord Record() => new BoostsRecord { _activeBoosts = _activeBoosts.ConvertAll(b => b.ToRecord()) };
