@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Linq.Expressions;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Engine.Json;
@@ -15,6 +18,12 @@ internal abstract class JsonCodec
     public abstract object? ReadBoxed(ref Utf8JsonReader reader, object? existing, int depth);
 
     public abstract object? CopyBoxed(object? value, int depth);
+
+    /// <summary>
+    /// Whether <paramref name="value"/> writes now exactly as <paramref name="copy"/>, taken by <see cref="CopyBoxed"/>,
+    /// writes; records run their write hook as a copy does. False whenever that can't be told for certain.
+    /// </summary>
+    public abstract bool SameBoxed(object? value, object? copy, int depth);
 
     /// <summary>Whether a value can change after it was written (lists, records): a copy must then be made of it.</summary>
     public virtual bool CopiesDeep => false;
@@ -44,6 +53,15 @@ internal abstract class JsonCodec<T> : JsonCodec
     /// </summary>
     public virtual T Copy(T value, int depth) => value;
 
+    /// <summary>Whether the value writes as the copy writes (<see cref="JsonCodec.SameBoxed"/>); plain values by their equality.</summary>
+    public virtual bool Same(T value, T copy, int depth) => EqualityComparer<T>.Default.Equals(value, copy);
+
+    /// <summary>
+    /// <see cref="Same"/> of two values of type <typeparamref name="T"/> as an expression, for a value that needs no hook
+    /// nor walk; null otherwise. A record compares such fields in one compiled call.
+    /// </summary>
+    public virtual Expression? PlainSame(Expression value, Expression copy) => null;
+
     public T Read(ref Utf8JsonReader reader, T existing, int depth)
     {
         if (reader.TokenType == JsonTokenType.Null && !ReadsNull)
@@ -57,11 +75,19 @@ internal abstract class JsonCodec<T> : JsonCodec
         Read(ref reader, existing is T t ? t : default!, depth);
 
     public override object? CopyBoxed(object? value, int depth) => Copy((T)value!, depth);
+
+    public override bool SameBoxed(object? value, object? copy, int depth) =>
+        value is T v && copy is T c ? Same(v, c, depth) : value == null && copy == null;
 }
 
 internal sealed class StringCodec : JsonCodec<string?>
 {
     public override void Write(Utf8JsonWriter writer, string? value, int depth) => writer.WriteStringValue(value ?? "");
+
+    // null is written as ""
+    public override bool Same(string? value, string? copy, int depth) => PlainValues.TextEquals(value, copy);
+
+    public override Expression? PlainSame(Expression value, Expression copy) => Expression.Call(PlainValues.TextEqualsMethod, value, copy);
 
     protected override string? ReadCore(ref Utf8JsonReader reader, string? existing, int depth) =>
         reader.TokenType == JsonTokenType.String ? reader.GetString() : throw Mismatch(ref reader, "a string");
@@ -70,6 +96,8 @@ internal sealed class StringCodec : JsonCodec<string?>
 internal sealed class BoolCodec : JsonCodec<bool>
 {
     public override void Write(Utf8JsonWriter writer, bool value, int depth) => writer.WriteBooleanValue(value);
+
+    public override Expression? PlainSame(Expression value, Expression copy) => Expression.Equal(value, copy);
 
     protected override bool ReadCore(ref Utf8JsonReader reader, bool existing, int depth) => reader.TokenType switch
     {
@@ -86,6 +114,13 @@ internal sealed class IntegerCodec<T>(long min, ulong max, Func<T, long> toLong,
     {
         if (typeof(T) == typeof(ulong)) writer.WriteNumberValue((ulong)(object)value!);
         else writer.WriteNumberValue(toLong(value));
+    }
+
+    // widened first: the trees define equality for neither bytes nor shorts
+    public override Expression? PlainSame(Expression value, Expression copy)
+    {
+        var wide = typeof(T) == typeof(ulong) ? typeof(ulong) : typeof(long);
+        return Expression.Equal(Expression.Convert(value, wide), Expression.Convert(copy, wide));
     }
 
     protected override T ReadCore(ref Utf8JsonReader reader, T existing, int depth)
@@ -111,6 +146,12 @@ internal sealed class FloatCodec : JsonCodec<float>
 {
     public override void Write(Utf8JsonWriter writer, float value, int depth) => JsonNumbers.Write(writer, value);
 
+    // by their bits: 0 and -0 write differently
+    public override bool Same(float value, float copy, int depth) => BitConverter.SingleToInt32Bits(value) == BitConverter.SingleToInt32Bits(copy);
+
+    public override Expression? PlainSame(Expression value, Expression copy) =>
+        Expression.Equal(Expression.Call(PlainValues.SingleBits, value), Expression.Call(PlainValues.SingleBits, copy));
+
     protected override float ReadCore(ref Utf8JsonReader reader, float existing, int depth) =>
         (float)DoubleCodec.ReadNumber(ref reader);
 }
@@ -118,6 +159,12 @@ internal sealed class FloatCodec : JsonCodec<float>
 internal sealed class DoubleCodec : JsonCodec<double>
 {
     public override void Write(Utf8JsonWriter writer, double value, int depth) => JsonNumbers.Write(writer, value);
+
+    // by their bits: 0 and -0 write differently
+    public override bool Same(double value, double copy, int depth) => BitConverter.DoubleToInt64Bits(value) == BitConverter.DoubleToInt64Bits(copy);
+
+    public override Expression? PlainSame(Expression value, Expression copy) =>
+        Expression.Equal(Expression.Call(PlainValues.DoubleBits, value), Expression.Call(PlainValues.DoubleBits, copy));
 
     protected override double ReadCore(ref Utf8JsonReader reader, double existing, int depth) => ReadNumber(ref reader);
 
@@ -147,6 +194,15 @@ internal sealed class DecimalCodec : JsonCodec<decimal>
 {
     public override void Write(Utf8JsonWriter writer, decimal value, int depth) => writer.WriteNumberValue(value);
 
+    // by their bits: 1.0 and 1.00 are equal and write differently
+    public override bool Same(decimal value, decimal copy, int depth)
+    {
+        Span<int> a = stackalloc int[4], b = stackalloc int[4];
+        decimal.GetBits(value, a);
+        decimal.GetBits(copy, b);
+        return a.SequenceEqual(b);
+    }
+
     protected override decimal ReadCore(ref Utf8JsonReader reader, decimal existing, int depth) =>
         reader.TokenType == JsonTokenType.Number && reader.TryGetDecimal(out var v) ? v : throw Mismatch(ref reader, "a decimal number");
 }
@@ -162,6 +218,12 @@ internal sealed class EnumCodec<T> : JsonCodec<T> where T : struct, Enum
     {
         if (Unsigned) writer.WriteNumberValue(unchecked((ulong)ToLong(value)));
         else writer.WriteNumberValue(ToLong(value));
+    }
+
+    public override Expression? PlainSame(Expression value, Expression copy)
+    {
+        var underlying = Enum.GetUnderlyingType(typeof(T));
+        return Expression.Equal(Expression.Convert(value, underlying), Expression.Convert(copy, underlying));
     }
 
     protected override T ReadCore(ref Utf8JsonReader reader, T existing, int depth)
@@ -199,6 +261,9 @@ internal sealed class NullableCodec<T>(JsonCodec<T> inner) : JsonCodec<T?> where
 
     public override T? Copy(T? value, int depth) => value.HasValue ? inner.Copy(value.Value, depth) : null;
 
+    public override bool Same(T? value, T? copy, int depth) =>
+        value.HasValue ? copy.HasValue && inner.Same(value.Value, copy.Value, depth) : !copy.HasValue;
+
     public override bool CopiesDeep => inner.CopiesDeep;
 }
 
@@ -224,6 +289,16 @@ internal sealed class ListCodec<T>(JsonCodec<T> item) : JsonCodec<List<T>?>
         var copy = new List<T>(value.Count);
         foreach (var element in value) copy.Add(item.Copy(element, depth + 1));
         return copy;
+    }
+
+    public override bool Same(List<T>? value, List<T>? copy, int depth)
+    {
+        if (value == null || copy == null) return value == null && copy == null;
+        CheckDepth(depth);
+        if (value.Count != copy.Count) return false;
+        for (int i = 0; i < value.Count; i++)
+            if (!item.Same(value[i], copy[i], depth + 1)) return false;
+        return true;
     }
 
     internal static List<T> ReadItems(ref Utf8JsonReader reader, JsonCodec<T> item, int depth)
@@ -260,6 +335,16 @@ internal sealed class ArrayCodec<T>(JsonCodec<T> item) : JsonCodec<T[]?>
         var copy = new T[value.Length];
         for (int i = 0; i < value.Length; i++) copy[i] = item.Copy(value[i], depth + 1);
         return copy;
+    }
+
+    public override bool Same(T[]? value, T[]? copy, int depth)
+    {
+        if (value == null || copy == null) return value == null && copy == null;
+        CheckDepth(depth);
+        if (value.Length != copy.Length) return false;
+        for (int i = 0; i < value.Length; i++)
+            if (!item.Same(value[i], copy[i], depth + 1)) return false;
+        return true;
     }
 }
 
@@ -305,6 +390,23 @@ internal sealed class DictionaryCodec<T>(JsonCodec<T> item) : JsonCodec<Dictiona
         foreach (var (key, element) in value) copy.Add(key, item.Copy(element, depth + 1));
         return copy;
     }
+
+    // in enumeration order, which is the order written
+    public override bool Same(Dictionary<string, T>? value, Dictionary<string, T>? copy, int depth)
+    {
+        if (value == null || copy == null) return value == null && copy == null;
+        CheckDepth(depth);
+        if (value.Count != copy.Count) return false;
+        var mine = value.GetEnumerator();
+        var theirs = copy.GetEnumerator();
+        while (mine.MoveNext() && theirs.MoveNext())
+        {
+            if (!string.Equals(mine.Current.Key, theirs.Current.Key, StringComparison.Ordinal)
+                || !item.Same(mine.Current.Value, theirs.Current.Value, depth + 1))
+                return false;
+        }
+        return true;
+    }
 }
 
 /// <summary>A type with a registered converter: the reader side sees the value as a tree.</summary>
@@ -324,4 +426,30 @@ internal sealed class ConverterCodec<T>(Action<Utf8JsonWriter, T> write, Func<Js
     public override T Copy(T value, int depth) => typeof(T).IsValueType || value == null
         ? value
         : throw new NotSupportedException($"A {typeof(T).Name} goes through a converter and cannot be copied.");
+
+    // what a converter writes is known only by writing it; a value type without references is the same when its bytes are
+    private static readonly bool ComparesBytes = typeof(T).IsValueType && !RuntimeHelpers.IsReferenceOrContainsReferences<T>();
+
+    public override bool Same(T value, T copy, int depth) => ComparesBytes && PlainValues.BytesEqual(value, copy);
+
+    public override Expression? PlainSame(Expression value, Expression copy) =>
+        ComparesBytes ? Expression.Call(PlainValues.BytesEqualOf(typeof(T)), value, copy) : Expression.Constant(false);
+}
+
+/// <summary>The comparisons compiled into a record's comparison of its plain fields.</summary>
+internal static class PlainValues
+{
+    public static readonly MethodInfo TextEqualsMethod = typeof(PlainValues).GetMethod(nameof(TextEquals))!;
+    public static readonly MethodInfo SingleBits = typeof(BitConverter).GetMethod(nameof(BitConverter.SingleToInt32Bits))!;
+    public static readonly MethodInfo DoubleBits = typeof(BitConverter).GetMethod(nameof(BitConverter.DoubleToInt64Bits))!;
+
+    public static bool TextEquals(string? value, string? copy) => string.Equals(value ?? "", copy ?? "", StringComparison.Ordinal);
+
+    public static MethodInfo BytesEqualOf(Type type) =>
+        typeof(PlainValues).GetMethod(nameof(BytesEqual))!.MakeGenericMethod(type);
+
+    /// <summary>Whether two values of a type without references hold the same bytes.</summary>
+    public static bool BytesEqual<T>(T value, T copy) =>
+        MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, byte>(ref value), Unsafe.SizeOf<T>())
+            .SequenceEqual(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, byte>(ref copy), Unsafe.SizeOf<T>()));
 }

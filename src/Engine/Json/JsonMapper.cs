@@ -88,6 +88,17 @@ public static class JsonMapper
         }
     }
 
+    /// <summary>
+    /// <paramref name="last"/> itself when <paramref name="obj"/> writes now exactly as it wrote when <paramref name="last"/>
+    /// was taken, so its text is written once for both; otherwise <see cref="Defer(object?)"/>. The record's hooks run
+    /// either way (twice when it changed: once for the comparison, once for the copy).
+    /// </summary>
+    public static DeferredJson Defer(object? obj, DeferredJson? last)
+    {
+        if (obj != null && last != null && last.IsSameAs(obj)) return last;
+        return Defer(obj);
+    }
+
     internal static string WriteCopy(JsonCodec codec, object? copy)
     {
         var outer = _writingCopy;

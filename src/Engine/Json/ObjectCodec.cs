@@ -43,17 +43,34 @@ internal sealed class ObjectCodec<T> : JsonCodec<T>, IObjectCodec
     {
         if (value == null) return value;
         CheckDepth(depth);
+        // a struct's hook runs on its box, and the box is the copy
         object source = value;
         if (source is ISerializationCallbackReceiver receiver) receiver.OnBeforeSerialize();
         var deep = _members.Value.Deep;
-        if (typeof(T).IsValueType && deep.Length == 0) return value;
-        object copy = typeof(T).IsValueType ? (object)value : MemberwiseCopy(source);
+        if (typeof(T).IsValueType && deep.Length == 0) return (T)source;
+        object copy = typeof(T).IsValueType ? source : MemberwiseCopy(source);
         foreach (var member in deep) member.Copy(source, copy, depth + 1);
         return (T)copy;
     }
 
-    // a struct is copied deep only when it holds something that is
-    public override bool CopiesDeep => !typeof(T).IsValueType || _members.Value.Deep.Length > 0;
+    /// <summary>Whether the record writes as its copy writes: its hook run as <see cref="Copy"/> runs it, then every mapped field compared.</summary>
+    public override bool Same(T value, T copy, int depth)
+    {
+        if (value == null || copy == null) return value == null && copy == null;
+        CheckDepth(depth);
+        object source = value;
+        if (source is ISerializationCallbackReceiver receiver) receiver.OnBeforeSerialize();
+        object taken = copy;
+        var members = _members.Value;
+        if (!members.PlainSame(source, taken)) return false;
+        foreach (var member in members.Walked)
+            if (!member.Same(source, taken, depth + 1)) return false;
+        return true;
+    }
+
+    // a struct is copied deep only when it holds something that is, or has a hook to run
+    public override bool CopiesDeep => !typeof(T).IsValueType || _members.Value.Deep.Length > 0
+        || typeof(ISerializationCallbackReceiver).IsAssignableFrom(typeof(T));
 
     protected override T ReadCore(ref Utf8JsonReader reader, T existing, int depth)
     {
@@ -94,9 +111,33 @@ internal sealed class ObjectCodec<T> : JsonCodec<T>, IObjectCodec
     private sealed record Members(FieldMember[] Ordered, Dictionary<string, FieldMember> ByName)
     {
         private FieldMember[]? _deep;
+        private Func<object, object, bool>? _plainSame;
+        private FieldMember[]? _walked;
 
         // built on first use: a record's codec may be asked for while a record holding it builds its members
         public FieldMember[] Deep => _deep ??= Ordered.Where(m => m.CopiesDeep).ToArray();
+
+        /// <summary>Whether the record's plain fields (numbers, strings, flags) are all the same, in one compiled call.</summary>
+        public Func<object, object, bool> PlainSame => _plainSame ??= CompilePlainSame();
+
+        /// <summary>The fields <see cref="PlainSame"/> leaves out, compared one by one: lists, records, maps and the like.</summary>
+        public FieldMember[] Walked => _walked ??= Ordered.Where(m => !m.IsPlain).ToArray();
+
+        private Func<object, object, bool> CompilePlainSame()
+        {
+            var value = Expression.Parameter(typeof(object), "value");
+            var copy = Expression.Parameter(typeof(object), "copy");
+            var typedValue = Expression.Variable(typeof(T), "v");
+            var typedCopy = Expression.Variable(typeof(T), "c");
+            Expression all = Expression.Constant(true);
+            foreach (var member in Ordered)
+                if (member.PlainSame(typedValue, typedCopy) is { } same) all = Expression.AndAlso(all, same);
+            var body = Expression.Block([typedValue, typedCopy],
+                Expression.Assign(typedValue, Expression.Convert(value, typeof(T))),
+                Expression.Assign(typedCopy, Expression.Convert(copy, typeof(T))),
+                all);
+            return Expression.Lambda<Func<object, object, bool>>(body, value, copy).Compile();
+        }
     }
 
     private static Members BuildMembers()
@@ -145,6 +186,13 @@ internal abstract class FieldMember(FieldInfo field)
 
     public abstract void Copy(object source, object target, int depth);
 
+    public abstract bool Same(object source, object copy, int depth);
+
+    /// <summary>This field of two records (typed expressions) compared by its codec's <c>PlainSame</c>; null when the field is walked.</summary>
+    public abstract Expression? PlainSame(Expression source, Expression copy);
+
+    public bool IsPlain => PlainSame(Expression.Default(Field.DeclaringType!), Expression.Default(Field.DeclaringType!)) != null;
+
     public abstract bool CopiesDeep { get; }
 }
 
@@ -180,6 +228,11 @@ internal sealed class FieldMember<TValue> : FieldMember
     }
 
     public override void Copy(object source, object target, int depth) => _set(target, _codec.Copy(_get(source), depth));
+
+    public override bool Same(object source, object copy, int depth) => _codec.Same(_get(source), _get(copy), depth);
+
+    public override Expression? PlainSame(Expression source, Expression copy) =>
+        _codec.PlainSame(Expression.Field(source, Field), Expression.Field(copy, Field));
 
     public override bool CopiesDeep => _codec.CopiesDeep;
 

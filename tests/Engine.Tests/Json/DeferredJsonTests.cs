@@ -21,6 +21,36 @@ public sealed class Note
     public string Text = "";
 }
 
+public sealed class Figures
+{
+    public double Double;
+    public float Single;
+    public decimal Money = 1.0m;
+    public double Other = double.NaN;
+    public Dictionary<string, int> Map = new() { ["a"] = 1, ["b"] = 2 };
+    public Cents Cash = new() { Value = 5 };
+    public List<Item> Items = [new Item { Name = "x", Count = 2 }];
+    public byte Small = 1;
+    public ulong Large = ulong.MaxValue;
+    public Tint Tint = Tint.Blue;
+    public string? Name;
+}
+
+public struct HookedStruct : ISerializationCallbackReceiver
+{
+    public int Stored;
+    [NonSerialized] public int Live;
+
+    public void OnBeforeSerialize() => Stored = Live;
+
+    public void OnAfterDeserialize() { }
+}
+
+public sealed class HookedPair
+{
+    public HookedStruct Pair;
+}
+
 // converters are process-wide
 [Collection("Static")]
 public sealed class DeferredJsonTests
@@ -63,6 +93,72 @@ public sealed class DeferredJsonTests
         Assert.True(expected == deferred.ToJson(), what);
         // written again, and on another thread, it is still the text of the moment it was taken
         Assert.Equal(expected, await Task.Run(deferred.ToJson));
+    }
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void The_last_copy_is_handed_back_while_the_record_writes_as_it_did(string what, object record)
+    {
+        var first = JsonMapper.Defer(record);
+        Assert.True(ReferenceEquals(first, JsonMapper.Defer(record, first)), what);
+
+        Scramble(record);
+        var second = JsonMapper.Defer(record, first);
+
+        Assert.False(ReferenceEquals(first, second), what);
+        Assert.True(JsonMapper.ToJson(record) == second.ToJson(), what);
+    }
+
+    public static TheoryData<string, Action<Figures>, bool> FigureChanges => new()
+    {
+        { "0 becomes -0", f => f.Double = -0.0, true },
+        { "a float's 0 becomes -0", f => f.Single = -0f, true },
+        { "1.0 becomes 1.00", f => f.Money = 1.00m, true },
+        { "a map holds the same in another order", f => f.Map = new() { ["b"] = 2, ["a"] = 1 }, true },
+        { "a converted struct changes", f => f.Cash = new Cents { Value = 6 }, true },
+        { "a list's record changes in place", f => f.Items[0].Count = 3, true },
+        { "a byte changes", f => f.Small = 2, true },
+        { "an unsigned long past a long's range changes", f => f.Large = ulong.MaxValue - 1, true },
+        { "an enumeration changes", f => f.Tint = Tint.Red, true },
+        { "a null text becomes empty, written alike", f => f.Name = "", false },
+        { "NaN set again", f => f.Other = double.NaN, false },
+        { "a new list of equal records", f => f.Items = [new Item { Name = "x", Count = 2 }], false },
+        { "a new map in the same order", f => f.Map = new() { ["a"] = 1, ["b"] = 2 }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FigureChanges))]
+    public void A_change_is_seen_exactly_when_the_text_changes(string what, Action<Figures> change, bool changes)
+    {
+        JsonMapper.RegisterConverter<Cents>((w, v) => w.WriteNumberValue(v.Value), n => new Cents { Value = (long)n.GetDouble() });
+        try
+        {
+            var figures = new Figures();
+            var before = JsonMapper.ToJson(figures);
+            var first = JsonMapper.Defer(figures);
+
+            change(figures);
+            var second = JsonMapper.Defer(figures, first);
+
+            Assert.True(changes == (before != JsonMapper.ToJson(figures)), $"{what}: the fixture's text");
+            Assert.True(changes != ReferenceEquals(first, second), what);
+            Assert.Equal(JsonMapper.ToJson(figures), second.ToJson());
+        }
+        finally
+        {
+            JsonMapper.RemoveConverter(typeof(Cents));
+        }
+    }
+
+    [Fact]
+    public void A_struct_record_is_copied_after_its_hook()
+    {
+        var holder = new HookedPair { Pair = new HookedStruct { Live = 4 } };
+
+        var deferred = JsonMapper.Defer(holder);
+
+        Assert.Equal(JsonMapper.ToJson(holder), deferred.ToJson());
+        Assert.Equal("{\"Pair\":{\"Stored\":4}}", deferred.ToJson());
     }
 
     [Fact]

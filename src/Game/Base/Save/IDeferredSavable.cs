@@ -18,6 +18,6 @@ public interface IDeferredSavable : ISavable
 /// <summary>A record's state copied for the worker.</summary>
 public interface ISaveCapture
 {
-    /// <summary>The record's text; may run on any thread, at most once per capture.</summary>
+    /// <summary>The record's text; may run on any thread. A capture may be handed to more than one save while its record is unchanged.</summary>
     string Write();
 }

@@ -274,9 +274,12 @@ public partial class CardsModel : BaseModel, IDeferredSavable, ICurrencyCheck
 
     public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(Record()));
 
+    // the last save's copy, handed out again while the record is unchanged
+    [NonSerialized] private MappedCapture? _lastCapture;
+
     public string RecordKey => KEY;
 
-    public virtual ISaveCapture Capture() => new MappedCapture(Record());
+    public virtual ISaveCapture Capture() => MappedCapture.Take(Record(), ref _lastCapture);
 
     private Stored Record() => new Stored { _cards = _cards, _storeReceiveCards = _storeReceiveCards };
 

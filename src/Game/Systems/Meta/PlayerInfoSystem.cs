@@ -107,9 +107,12 @@ public class PlayerInfoSystem : BaseModel, IDeferredSavable
 
     public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(_stored));
 
+    // the last save's copy, handed out again while the record is unchanged
+    [NonSerialized] private MappedCapture? _lastCapture;
+
     public string RecordKey => KEY;
 
-    public virtual ISaveCapture Capture() => new MappedCapture(_stored);
+    public virtual ISaveCapture Capture() => MappedCapture.Take(_stored, ref _lastCapture);
 
     /// <summary>The ids of the balance's player avatars marked unlocked.</summary>
     protected virtual IEnumerable<int> UnlockedAvatarsOfBalance() =>

@@ -127,9 +127,12 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
 
     public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(Record()));
 
+    // the last save's copy, handed out again while the record is unchanged
+    [NonSerialized] private MappedCapture? _lastCapture;
+
     public string RecordKey => KEY;
 
-    public virtual ISaveCapture Capture() => new MappedCapture(Record());
+    public virtual ISaveCapture Capture() => MappedCapture.Take(Record(), ref _lastCapture);
 
     private Stored Record() => new Stored { _params = _params, _saveData = _saveData };
 

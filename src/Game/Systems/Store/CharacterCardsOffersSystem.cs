@@ -16,7 +16,7 @@ namespace Game.Systems.Store;
 /// that purchase succeeds the card's pieces are granted here and the offer is sold out. Saved under
 /// "CHARACTER_CARDS_OFFERS" as the sold-out ids.
 /// </summary>
-public class CharacterCardsOffersSystem : BaseModel, ISavable, IInitGameLogic, IInitSceneObjects
+public class CharacterCardsOffersSystem : BaseModel, IDeferredSavable, IInitGameLogic, IInitSceneObjects
 {
     public const string KEY = "CHARACTER_CARDS_OFFERS";
     public const string SoldOutToken = "card_offer_sold_out";
@@ -186,7 +186,16 @@ public class CharacterCardsOffersSystem : BaseModel, ISavable, IInitGameLogic, I
         return true;
     }
 
-    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(new Stored { _soldOut = _soldOut }));
+    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(Record()));
+
+    // the last save's copy, handed out again while the record is unchanged
+    [NonSerialized] private MappedCapture? _lastCapture;
+
+    public string RecordKey => KEY;
+
+    public virtual ISaveCapture Capture() => MappedCapture.Take(Record(), ref _lastCapture);
+
+    private Stored Record() => new Stored { _soldOut = _soldOut };
 
     private sealed class Stored
     {

@@ -16,7 +16,7 @@ namespace Game.Systems.Store;
 /// counter that every opened gacha box moves. A cycle ends at the last milestone; the box after it pays the
 /// running offer's own rewards and starts the count again. The counter carries over from one offer to the next.
 /// </summary>
-public class GachaOfferSystem : BaseModel, ISavable
+public class GachaOfferSystem : BaseModel, IDeferredSavable
 {
     public const string KEY = "GACHA";
 
@@ -152,7 +152,16 @@ public class GachaOfferSystem : BaseModel, ISavable
         return true;
     }
 
-    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(new Stored { _progress = _progress }));
+    public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(Record()));
+
+    // the last save's copy, handed out again while the record is unchanged
+    [NonSerialized] private MappedCapture? _lastCapture;
+
+    public string RecordKey => KEY;
+
+    public virtual ISaveCapture Capture() => MappedCapture.Take(Record(), ref _lastCapture);
+
+    private Stored Record() => new Stored { _progress = _progress };
 
     private sealed class Stored
     {

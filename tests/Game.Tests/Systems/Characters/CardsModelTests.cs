@@ -235,6 +235,12 @@ public sealed class CardsModelTests : IDisposable
 
         Assert.Equal(before, capture.Write());
         Assert.NotEqual(before, _f.Cards.GetData().JsonData);
+
+        // the next save takes a new copy; the one after, with nothing changed, hands that copy out again
+        var changed = _f.Cards.Capture();
+        Assert.NotSame(capture, changed);
+        Assert.Same(changed, _f.Cards.Capture());
+        Assert.Equal(_f.Cards.GetData().JsonData, changed.Write());
     }
 
     [Fact]

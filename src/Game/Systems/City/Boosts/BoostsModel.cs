@@ -302,9 +302,12 @@ public class BoostsModel : BaseModel, IDeferredSavable
 
     public virtual SaveData GetData() => new(KEY, JsonMapper.ToJson(Record()));
 
+    // the last save's copy, handed out again while the record is unchanged
+    [NonSerialized] private MappedCapture? _lastCapture;
+
     public string RecordKey => KEY;
 
-    public virtual ISaveCapture Capture() => new MappedCapture(Record());
+    public virtual ISaveCapture Capture() => MappedCapture.Take(Record(), ref _lastCapture);
 
     private BoostsRecord Record() => new BoostsRecord { _activeBoosts = _activeBoosts.ConvertAll(b => b.ToRecord()) };
 
