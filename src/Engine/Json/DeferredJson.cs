@@ -21,6 +21,9 @@ public sealed class DeferredJson
 
     public string ToJson() => _text ??= JsonMapper.WriteCopy(_codec!, _copy);
 
+    /// <summary>The copy the text is written from, to be read on any thread and never changed; null when the text was written at once.</summary>
+    public object? Copy => _copy;
+
     /// <summary>Whether <paramref name="record"/> writes now as this copy writes; false for a text written at once, which holds no copy.</summary>
     internal bool IsSameAs(object record) =>
         _codec != null && _copy != null && ReferenceEquals(JsonMapper.CodecFor(record.GetType()), _codec)

@@ -84,7 +84,7 @@ internal sealed class StringCodec : JsonCodec<string?>
 {
     public override void Write(Utf8JsonWriter writer, string? value, int depth) => writer.WriteStringValue(value ?? "");
 
-    // null is written as ""
+    // null and "" write alike here, but a record another writer writes from the copy may tell them apart
     public override bool Same(string? value, string? copy, int depth) => PlainValues.TextEquals(value, copy);
 
     public override Expression? PlainSame(Expression value, Expression copy) => Expression.Call(PlainValues.TextEqualsMethod, value, copy);
@@ -443,7 +443,7 @@ internal static class PlainValues
     public static readonly MethodInfo SingleBits = typeof(BitConverter).GetMethod(nameof(BitConverter.SingleToInt32Bits))!;
     public static readonly MethodInfo DoubleBits = typeof(BitConverter).GetMethod(nameof(BitConverter.DoubleToInt64Bits))!;
 
-    public static bool TextEquals(string? value, string? copy) => string.Equals(value ?? "", copy ?? "", StringComparison.Ordinal);
+    public static bool TextEquals(string? value, string? copy) => string.Equals(value, copy, StringComparison.Ordinal);
 
     public static MethodInfo BytesEqualOf(Type type) =>
         typeof(PlainValues).GetMethod(nameof(BytesEqual))!.MakeGenericMethod(type);

@@ -109,6 +109,7 @@ public sealed class DeferredJsonTests
         Assert.True(JsonMapper.ToJson(record) == second.ToJson(), what);
     }
 
+    // whether a new copy is taken
     public static TheoryData<string, Action<Figures>, bool> FigureChanges => new()
     {
         { "0 becomes -0", f => f.Double = -0.0, true },
@@ -120,7 +121,8 @@ public sealed class DeferredJsonTests
         { "a byte changes", f => f.Small = 2, true },
         { "an unsigned long past a long's range changes", f => f.Large = ulong.MaxValue - 1, true },
         { "an enumeration changes", f => f.Tint = Tint.Red, true },
-        { "a null text becomes empty, written alike", f => f.Name = "", false },
+        // written alike, but a copy another writer writes may tell them apart
+        { "a null text becomes empty", f => f.Name = "", true },
         { "NaN set again", f => f.Other = double.NaN, false },
         { "a new list of equal records", f => f.Items = [new Item { Name = "x", Count = 2 }], false },
         { "a new map in the same order", f => f.Map = new() { ["a"] = 1, ["b"] = 2 }, false },
@@ -128,7 +130,7 @@ public sealed class DeferredJsonTests
 
     [Theory]
     [MemberData(nameof(FigureChanges))]
-    public void A_change_is_seen_exactly_when_the_text_changes(string what, Action<Figures> change, bool changes)
+    public void A_new_copy_is_taken_whenever_the_text_changes(string what, Action<Figures> change, bool newCopy)
     {
         JsonMapper.RegisterConverter<Cents>((w, v) => w.WriteNumberValue(v.Value), n => new Cents { Value = (long)n.GetDouble() });
         try
@@ -140,8 +142,8 @@ public sealed class DeferredJsonTests
             change(figures);
             var second = JsonMapper.Defer(figures, first);
 
-            Assert.True(changes == (before != JsonMapper.ToJson(figures)), $"{what}: the fixture's text");
-            Assert.True(changes != ReferenceEquals(first, second), what);
+            Assert.True(newCopy != ReferenceEquals(first, second), what);
+            if (before != JsonMapper.ToJson(figures)) Assert.True(newCopy, $"{what}: the text changed");
             Assert.Equal(JsonMapper.ToJson(figures), second.ToJson());
         }
         finally

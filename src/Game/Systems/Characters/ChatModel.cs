@@ -19,7 +19,7 @@ namespace Game.Systems.Characters;
 /// Per character it keeps the number of chats started (saved under "CHATS") and the lines shown so far (rebuilt
 /// from the balance at load). A chat's photo steps unlock gallery photos.
 /// </summary>
-public class ChatModel : BaseChatModel, ISavable, IChatChannel
+public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
 {
     public const string KEY = "CHATS";
 
@@ -175,6 +175,38 @@ public class ChatModel : BaseChatModel, ISavable, IChatChannel
     }
 
     public virtual SaveData GetData() => new(KEY, SavedList.Write(_chatData));
+
+    // the last save's copy, handed out again while no counter changed
+    [NonSerialized] private MappedCapture? _lastCapture;
+
+    public string RecordKey => KEY;
+
+    public virtual ISaveCapture Capture() => MappedCapture.Take(Written.Of(_chatData), Written.Text, ref _lastCapture);
+
+    /// <summary>What the record holds of each chat, in order: the mapper compares and copies it, the worker writes the text from it.</summary>
+    private sealed class Written
+    {
+        public List<int> Ids = new();
+        public List<int> Counters = new();
+
+        public static Written Of(List<ChatData> chats)
+        {
+            var written = new Written { Ids = new(chats.Count), Counters = new(chats.Count) };
+            foreach (var chat in chats)
+            {
+                written.Ids.Add(chat.CharacterId);
+                written.Counters.Add(chat.CompletedChatsCounter);
+            }
+            return written;
+        }
+
+        public static string Text(Written w)
+        {
+            var chats = new List<ChatData>(w.Ids.Count);
+            for (int i = 0; i < w.Ids.Count; i++) chats.Add(new ChatData { CharacterId = w.Ids[i], CompletedChatsCounter = w.Counters[i] });
+            return SavedList.Write(chats);
+        }
+    }
 
     private List<ChatConfig> Rows => Balance?.Chats ?? new List<ChatConfig>();
 

@@ -9,7 +9,7 @@ namespace Game.Systems.Characters;
 /// The photo gallery: per photo id, whether the player has unlocked it (a chat's photo step, a Photo reward) and
 /// whether the viewer has shown it since. The catalogue is the balance's photo table. Saved under "GALLERY".
 /// </summary>
-public class GalleryModel : BaseModel, ISavable
+public class GalleryModel : BaseModel, IDeferredSavable
 {
     public const string KEY = "GALLERY";
 
@@ -75,6 +75,40 @@ public class GalleryModel : BaseModel, ISavable
     }
 
     public virtual SaveData GetData() => new(KEY, SavedList.Write(_galleryData));
+
+    // the last save's copy, handed out again while no photo changed
+    [NonSerialized] private MappedCapture? _lastCapture;
+
+    public string RecordKey => KEY;
+
+    public virtual ISaveCapture Capture() => MappedCapture.Take(Written.Of(_galleryData), Written.Text, ref _lastCapture);
+
+    /// <summary>What the record holds of each photo, in order: the mapper compares and copies it, the worker writes the text from it.</summary>
+    private sealed class Written
+    {
+        public List<int> Ids = new();
+        public List<bool> Opened = new();
+        public List<bool> Viewed = new();
+
+        public static Written Of(List<GalleryData> photos)
+        {
+            var written = new Written { Ids = new(photos.Count), Opened = new(photos.Count), Viewed = new(photos.Count) };
+            foreach (var photo in photos)
+            {
+                written.Ids.Add(photo.ID);
+                written.Opened.Add(photo.IsOpened);
+                written.Viewed.Add(photo.Viewed);
+            }
+            return written;
+        }
+
+        public static string Text(Written w)
+        {
+            var photos = new List<GalleryData>(w.Ids.Count);
+            for (int i = 0; i < w.Ids.Count; i++) photos.Add(new GalleryData { ID = w.Ids[i], IsOpened = w.Opened[i], Viewed = w.Viewed[i] });
+            return SavedList.Write(photos);
+        }
+    }
 
     private GalleryData? Find(int id) => _galleryData.Find(e => e.ID == id);
 }

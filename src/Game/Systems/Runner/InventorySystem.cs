@@ -16,7 +16,7 @@ namespace Game.Systems.Runner;
 /// parameters, stacks blueprints and materials, equips, sums the equipped parameters and keeps the
 /// record "INVENTORY". Crafting, dismantling and item boxes are in the other half of the class.
 /// </summary>
-public partial class InventorySystem : BaseModel, ISavable
+public partial class InventorySystem : BaseModel, IDeferredSavable
 {
     public const string KEY = "INVENTORY";
 
@@ -263,6 +263,45 @@ public partial class InventorySystem : BaseModel, ISavable
             FirstItemCrafted = _firstItemCrafted,
         };
         return new SaveData(KEY, JsonSerializer.Serialize(record, JsonOptions));
+    }
+
+    // the last save's copy, handed out again while no entry, slot or flag changed
+    [NonSerialized] private MappedCapture? _lastCapture;
+
+    public string RecordKey => KEY;
+
+    public virtual ISaveCapture Capture() =>
+        MappedCapture.Take(Written.Of(_items, Slots(), _firstItemCrafted), Written.Text, ref _lastCapture);
+
+    /// <summary>
+    /// The record's values for the mapper to compare and copy (entries, slots and parameters are plain public
+    /// fields, all the text holds of them); the worker writes the record from the copy.
+    /// </summary>
+    private sealed class Written
+    {
+        public List<int> ConfigIds = new();
+        public List<InventoryItemData> Items = new();
+        public List<InventorySlotData> Slots = new();
+        public bool FirstItemCrafted;
+
+        public static Written Of(List<InventoryItem> items, List<InventorySlotData> slots, bool firstItemCrafted)
+        {
+            var written = new Written { ConfigIds = new(items.Count), Items = new(items.Count), Slots = slots, FirstItemCrafted = firstItemCrafted };
+            foreach (var item in items)
+            {
+                written.ConfigIds.Add(item.Config.Id);
+                written.Items.Add(item.Data);
+            }
+            return written;
+        }
+
+        public static string Text(Written w)
+        {
+            var record = new InventorySaveData { Items = new(w.Items.Count), Slots = w.Slots, FirstItemCrafted = w.FirstItemCrafted };
+            for (int i = 0; i < w.Items.Count; i++)
+                record.Items.Add(new InventoryItemSaveData { ConfigId = w.ConfigIds[i], ItemData = w.Items[i] });
+            return JsonSerializer.Serialize(record, JsonOptions);
+        }
     }
 
     /// <summary>The config of a runner drop: a quality rolled for the rank, then one of its enabled equipment rows.</summary>

@@ -6,6 +6,7 @@ using Game.Base.Save;
 using Game.Systems.Characters.Chat;
 using Game.Systems.City.Input;
 using Game.Systems.Meta;
+using Game.Tests.Base.Save;
 using Flags = Game.Systems.City.Input.SceneInteractionModel.InteractionFlags;
 
 namespace Game.Tests.Systems.Characters;
@@ -205,6 +206,10 @@ public sealed class ChatModelTests : IDisposable
         var record = _f.Chat.GetData();
         Assert.Equal("CHATS", record.Key);
         Assert.Equal("[{\"CharacterId\":4,\"CompletedChatsCounter\":0},{\"CharacterId\":2,\"CompletedChatsCounter\":1}]", record.JsonData);
+        // the save's copy holds the counters, all the text holds of a chat
+        Assert.Equal(["CharacterId", "CompletedChatsCounter"], DeferredRecordChecks.WrittenMembers(typeof(ChatData)));
+        DeferredRecordChecks.CapturesAsItWrites(_f.Chat, () => _f.Chat.GetChatData(4).CompletedChatsCounter = 3);
+        _f.Chat.GetChatData(4).CompletedChatsCounter = 0;
 
         using var next = new ChatFixture();
         Assert.True(next.Chat.Load(record.JsonData));

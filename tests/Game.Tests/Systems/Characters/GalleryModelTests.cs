@@ -4,6 +4,8 @@ using Framework.Models;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Save;
+using Game.Systems.Characters.Gallery;
+using Game.Tests.Base.Save;
 
 namespace Game.Tests.Systems.Characters;
 
@@ -33,6 +35,8 @@ public sealed class GalleryModelTests : IDisposable
         _f.Gallery.UnlockGalleryItem(5);
         Assert.Equal("[{\"ID\":5,\"IsOpened\":true,\"Viewed\":true}]", Stored);
         Assert.Equal("GALLERY", _f.Gallery.GetData().Key);
+        Assert.Equal(["ID", "IsOpened", "Viewed"], DeferredRecordChecks.WrittenMembers(typeof(GalleryData)));
+        DeferredRecordChecks.CapturesAsItWrites(_f.Gallery, () => _f.Gallery.UnlockGalleryItem(6));
 
         // a Photo reward goes through the reward dispatch to the gallery
         _f.Started();

@@ -1,12 +1,13 @@
 using Engine.Logging;
 using Game.Base.Balance;
+using Game.Base.Data;
 using Game.Base.Data.Inventory;
 using Game.Base.Enums;
-using Game.Base.Data;
 using Game.Base.Save;
-using Game.Systems.Runner;
 using Game.Systems.Meta;
+using Game.Systems.Runner;
 using Game.Systems.Runner.Inventory;
+using Game.Tests.Base.Save;
 
 namespace Game.Tests.Systems.Runner;
 
@@ -183,6 +184,22 @@ public sealed class InventorySystemTests : IDisposable
             + "\"Slots\":[{\"SlotId\":3,\"SlotType\":1,\"ItemId\":0,\"DefaultSkin\":\"skin_Head\"}],\"FirstItemCrafted\":false}",
             Inventory.GetData().JsonData);
         Assert.Equal(InventorySystem.KEY, Inventory.GetData().Key);
+    }
+
+    [Fact]
+    public void The_saves_copy_writes_the_record_and_is_handed_out_again_until_an_entry_changes()
+    {
+        _f.AddSlot(Slot.Head, 3);
+        var cap = Inventory.AddItem(1, 1)!;
+        Inventory.AddItem(110, 2);
+        DeferredRecordChecks.CapturesAsItWrites(Inventory, () => Inventory.TryEquipItem(cap));
+        DeferredRecordChecks.CapturesAsItWrites(Inventory, () => Inventory.AddItem(110, 3));
+        // an entry changed in place, not through the inventory
+        DeferredRecordChecks.CapturesAsItWrites(Inventory, () => cap.Data.Exp = 2.5f);
+
+        // the copy compares what the mapper sees; the text must hold nothing else of the entries
+        foreach (var type in new[] { typeof(InventoryItemData), typeof(InventorySlotData), typeof(ParamValueConfig) })
+            Assert.Equal(DeferredRecordChecks.MappedFields(type), DeferredRecordChecks.WrittenMembers(type, includeFields: true));
     }
 
     [Fact]
