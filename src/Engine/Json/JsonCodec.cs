@@ -294,9 +294,14 @@ internal sealed class ListCodec<T>(JsonCodec<T> item) : JsonCodec<List<T>?>
     public override bool Same(List<T>? value, List<T>? copy, int depth)
     {
         if (value == null || copy == null) return value == null && copy == null;
+        return SameItems(item, CollectionsMarshal.AsSpan(value), CollectionsMarshal.AsSpan(copy), depth);
+    }
+
+    internal static bool SameItems(JsonCodec<T> item, ReadOnlySpan<T> value, ReadOnlySpan<T> copy, int depth)
+    {
         CheckDepth(depth);
-        if (value.Count != copy.Count) return false;
-        for (int i = 0; i < value.Count; i++)
+        if (value.Length != copy.Length) return false;
+        for (int i = 0; i < value.Length; i++)
             if (!item.Same(value[i], copy[i], depth + 1)) return false;
         return true;
     }
@@ -337,15 +342,8 @@ internal sealed class ArrayCodec<T>(JsonCodec<T> item) : JsonCodec<T[]?>
         return copy;
     }
 
-    public override bool Same(T[]? value, T[]? copy, int depth)
-    {
-        if (value == null || copy == null) return value == null && copy == null;
-        CheckDepth(depth);
-        if (value.Length != copy.Length) return false;
-        for (int i = 0; i < value.Length; i++)
-            if (!item.Same(value[i], copy[i], depth + 1)) return false;
-        return true;
-    }
+    public override bool Same(T[]? value, T[]? copy, int depth) =>
+        value == null || copy == null ? value == null && copy == null : ListCodec<T>.SameItems(item, value, copy, depth);
 }
 
 internal sealed class DictionaryCodec<T>(JsonCodec<T> item) : JsonCodec<Dictionary<string, T>?>
