@@ -40,6 +40,17 @@ internal static class DesktopProcess
         return Start(xvfb!, wrapped, null);
     }
 
+    /// <summary>
+    /// Script lines that start the game for <paramref name="frames"/> frames in the background, its output in
+    /// <c>$log</c> and its process in <c>$game</c>, and wait until its loading has finished.
+    /// </summary>
+    public static string StartInBackground(string dataDir, int frames) => $$"""
+        log="{{dataDir}}/run.out"
+        "${DOTNET_HOST_PATH:-dotnet}" "{{DllPath}}" --frames {{frames}} --data-dir "{{dataDir}}" --skip-tutorials > "$log" 2>&1 &
+        game=$!
+        for i in $(seq 1 300); do grep -q "Loading finished" "$log" 2>/dev/null && break; sleep 0.2; done
+        """;
+
     /// <summary>Runs a bash script under a private Xvfb (xvfb-run), for tests that drive the window with xdotool.</summary>
     public static Result RunScriptUnderXvfb(string script, TimeSpan timeout)
     {

@@ -20,11 +20,7 @@ public sealed class MousePlayTests
         {
             // the game quits by itself after its frames; the clicks start once loading has finished and go on
             // until it has gone. A press lasts a quarter second so a slow frame still sees it.
-            var script = $$"""
-                log="{{data.FullName}}/run.out"
-                "${DOTNET_HOST_PATH:-dotnet}" "{{DesktopProcess.DllPath}}" --frames 3000 --data-dir "{{data.FullName}}" --skip-tutorials > "$log" 2>&1 &
-                game=$!
-                for i in $(seq 1 300); do grep -q "Loading finished" "$log" 2>/dev/null && break; sleep 0.2; done
+            var script = DesktopProcess.StartInBackground(data.FullName, 3000) + "\n" + $$"""
                 w=$(xdotool search --sync --onlyvisible --name IdleCity 2>/dev/null | head -1)
                 [ -z "$w" ] && { echo "no game window"; cat "$log"; kill $game; exit 3; }
                 sleep 1

@@ -14,11 +14,7 @@ public sealed class SharedDisplayTests
         var second = Directory.CreateTempSubdirectory("idlecity-focus-b-");
         try
         {
-            var script = $$"""
-                log="{{first.FullName}}/run.out"
-                "${DOTNET_HOST_PATH:-dotnet}" "{{DesktopProcess.DllPath}}" --frames 600 --data-dir "{{first.FullName}}" --skip-tutorials > "$log" 2>&1 &
-                game=$!
-                for i in $(seq 1 300); do grep -q "Loading finished" "$log" 2>/dev/null && break; sleep 0.2; done
+            var script = DesktopProcess.StartInBackground(first.FullName, 600) + "\n" + $$"""
                 "${DOTNET_HOST_PATH:-dotnet}" "{{DesktopProcess.DllPath}}" --frames 60 --data-dir "{{second.FullName}}" --skip-tutorials > /dev/null 2>&1
                 wait $game
                 cat "$log"

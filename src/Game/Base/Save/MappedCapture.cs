@@ -22,8 +22,6 @@ public sealed class MappedCapture : ISaveCapture
         if (write != null && json.Copy == null) _text = write(record);
     }
 
-    public MappedCapture(object record) : this(JsonMapper.Defer(record), null, record) { }
-
     /// <summary>
     /// The capture of <paramref name="record"/>, kept in <paramref name="last"/>: the last capture itself, its text
     /// written once, while the record writes exactly as it did then; a new copy once anything it writes changed.

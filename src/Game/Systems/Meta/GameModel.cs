@@ -212,10 +212,10 @@ public partial class GameModel : GameModelBase, IDeferredSavable
 
     public SaveData GetData() => new(KEY, JsonMapper.ToJson(this));
 
-    // the record is long and full of big numbers: the save copies it here and writes its text on its worker
     // the last save's copy, handed out again while the record is unchanged
     [NonSerialized] private MappedCapture? _lastCapture;
 
+    // the record is long and full of big numbers: the save copies it here and writes its text on its worker
     public string RecordKey => KEY;
 
     public ISaveCapture Capture() => MappedCapture.Take(this, ref _lastCapture);

@@ -254,16 +254,7 @@ public partial class InventorySystem : BaseModel, IDeferredSavable
         return true;
     }
 
-    public virtual SaveData GetData()
-    {
-        var record = new InventorySaveData
-        {
-            Items = _items.Select(i => new InventoryItemSaveData { ConfigId = i.Config.Id, ItemData = i.Data }).ToList(),
-            Slots = Slots(),
-            FirstItemCrafted = _firstItemCrafted,
-        };
-        return new SaveData(KEY, JsonSerializer.Serialize(record, JsonOptions));
-    }
+    public virtual SaveData GetData() => new(KEY, Written.Text(Written.Of(_items, Slots(), _firstItemCrafted)));
 
     // the last save's copy, handed out again while no entry, slot or flag changed
     [NonSerialized] private MappedCapture? _lastCapture;
