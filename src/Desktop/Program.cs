@@ -16,6 +16,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // the process's one run: every flow of the game, and any callback arriving without one, reads it
+        new RunContext().UseForProcess();
         var (options, error) = DesktopOptions.Parse(args);
         if (options == null)
         {
