@@ -75,18 +75,34 @@ public sealed class RunContext
         return (uint)index < (uint)slots.Length && slots[index] is T;
     }
 
+    /// <summary>Puts a fresh <typeparamref name="T"/> in place of this run's, as a state's reset does.</summary>
+    public T Renew<T>() where T : class, new()
+    {
+        int index = Slot<T>.Index;
+        var state = new T();
+        lock (_grow)
+        {
+            Grow(index);
+            _slots[index] = state;
+        }
+        return state;
+    }
+
+    private void Grow(int index)
+    {
+        if (index < _slots.Length) return;
+        var grown = new object?[Math.Max(index + 1, _slots.Length * 2)];
+        Array.Copy(_slots, grown, _slots.Length);
+        _slots = grown;
+    }
+
     private T Create<T>(int index) where T : class, new()
     {
         // made outside the lock: a state's constructor may ask for other states
         var state = new T();
         lock (_grow)
         {
-            if (index >= _slots.Length)
-            {
-                var grown = new object?[Math.Max(index + 1, _slots.Length * 2)];
-                Array.Copy(_slots, grown, _slots.Length);
-                _slots = grown;
-            }
+            Grow(index);
             if (_slots[index] is T made) return made;
             _slots[index] = state;
             return state;

@@ -62,6 +62,19 @@ public class RunContextTests
     }
 
     [Fact]
+    public void Renew_replaces_the_state_of_this_run_only()
+    {
+        var run = new RunContext();
+        var other = new RunContext();
+        run.Get<Counter>().Value = 3;
+        other.Get<Counter>().Value = 4;
+
+        Assert.Equal(0, run.Renew<Counter>().Value);
+        Assert.Equal(0, run.Get<Counter>().Value);
+        Assert.Equal(4, other.Get<Counter>().Value);
+    }
+
+    [Fact]
     public void State_made_from_many_threads_at_once_is_made_once()
     {
         var run = new RunContext();
