@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Logging;
 
 namespace Game.Interface.Elements;
@@ -28,7 +29,13 @@ public enum HudWindow
 /// </summary>
 public static class HudWindows
 {
-    private static readonly Dictionary<HudWindow, Action<object[]>> Openers = new();
+    // the run's openers
+    private sealed class State
+    {
+        public readonly Dictionary<HudWindow, Action<object[]>> Openers = new();
+    }
+
+    private static Dictionary<HudWindow, Action<object[]>> Openers => RunContext.Current.Get<State>().Openers;
 
     public static void Register(HudWindow window, Action<object[]> open) => Openers[window] = open;
 
@@ -45,6 +52,4 @@ public static class HudWindows
         Log.Info($"There is no {window} window yet");
         return false;
     }
-
-    public static void Reset() => Openers.Clear();
 }

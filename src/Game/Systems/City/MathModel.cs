@@ -1,3 +1,4 @@
+using Engine.App;
 using Framework.Models;
 using Game.Base.Enums;
 using Game.Base.Numbers;
@@ -13,20 +14,27 @@ using Game.Base.Balance;
 
 /// <summary>
 /// A building's values from its balance rows: income, unlock and upgrade prices, cycle delay and strength, and
-/// the card and new-street boosts on income. Stateless apart from the shared references its <see cref="Init"/>
+/// the card and new-street boosts on income. Stateless apart from the run's references its <see cref="Init"/>
 /// takes, so the operations are static; they may be used once the models' Init has run.
 /// </summary>
 public class MathModel : BaseModel
 {
-    private static CardsModel? _cards;
-    private static GameBalance? _balance;
-    private static BoostsModel? _boosts;
+    // what the run's Init took
+    private sealed class State
+    {
+        public CardsModel? Cards;
+        public GameBalance? Balance;
+        public BoostsModel? Boosts;
+    }
+
+    private static State S => RunContext.Current.Get<State>();
 
     public override BaseModel Init()
     {
-        _cards = Models.Get<CardsModel>();
-        _balance = GameBalance.Instance;
-        _boosts = Models.Get<BoostsModel>();
+        var s = S;
+        s.Cards = Models.Get<CardsModel>();
+        s.Balance = GameBalance.Instance;
+        s.Boosts = Models.Get<BoostsModel>();
         return base.Init();
     }
 
@@ -38,7 +46,7 @@ public class MathModel : BaseModel
     public static double GetValue(BuildingModel building, GameParamType param, bool nextLevel, int level)
     {
         double value = building.Config?.GetParam(param) ?? 0;
-        var balance = _balance;
+        var balance = S.Balance;
         var row = balance?.GetProgression(param);
 
         if (row != null && param == GameParamType.AutoCollectCost)
@@ -103,9 +111,10 @@ public class MathModel : BaseModel
     /// </summary>
     public static double GetBuildingLocalBoosts(double value, int withCharacter)
     {
-        var boost = _boosts?.GetNewRegionBoost();
+        var s = S;
+        var boost = s.Boosts?.GetNewRegionBoost();
         double bonus = 1;
-        if (withCharacter >= 1) bonus = _cards?.GetCard(withCharacter)?.GetBonusValue(GameParamType.BuildingIncome) ?? 0;
+        if (withCharacter >= 1) bonus = s.Cards?.GetCard(withCharacter)?.GetBonusValue(GameParamType.BuildingIncome) ?? 0;
         double streetBonus = boost != null ? boost._boostK - 1f : 0;
         return (bonus + streetBonus) * value;
     }
@@ -136,7 +145,7 @@ public class MathModel : BaseModel
         return float.IsFinite(rounded) ? rounded : Math.Pow(1000, exp) * Math.Truncate(mantissa);
     }
 
-    private static Progression? Progression(GameParamType type) => _balance?.GetProgression(type);
+    private static Progression? Progression(GameParamType type) => S.Balance?.GetProgression(type);
 
     private static BuildingProgressionConfig? FindBuildingProgression(GameBalance? balance, int region, int id)
     {

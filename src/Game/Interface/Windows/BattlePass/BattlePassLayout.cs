@@ -38,10 +38,9 @@ public static class BattlePassLayout
         (3, "battlepass_rank_tab", BadgeNotificationType.BattlePassRank),
     ];
 
-    private static SpriteAtlas? _icons;
-
     /// <summary>The store's inline icons and the pass's points.</summary>
-    public static SpriteAtlas InlineIcons => _icons ??= UiSprites.WithAliases("battlepass", StoreWindowsLayout.InlineIcons, [("Battle", "star")]);
+    public static SpriteAtlas InlineIcons =>
+        InlineAtlases.Get("battlepass", () => UiSprites.WithAliases("battlepass", StoreWindowsLayout.InlineIcons, [("Battle", "star")]));
 
     public static void Register()
     {

@@ -23,9 +23,8 @@ public static class CardCollectionLayout
     // the inline icons of the cards' texts: the building window's (classes among them), pieces and Tokens
     private static readonly (string Name, string Sprite)[] IconNames = { ("Puzzle", "cards"), ("Tokens", "IconTokens") };
 
-    private static SpriteAtlas? _icons;
-
-    public static SpriteAtlas Icons => _icons ??= UiSprites.WithAliases("cards windows", BuildingInfoWindowLayout.InlineIcons, IconNames);
+    public static SpriteAtlas Icons =>
+        InlineAtlases.Get("cards windows", () => UiSprites.WithAliases("cards windows", BuildingInfoWindowLayout.InlineIcons, IconNames));
 
     public static void Register()
     {

@@ -3,6 +3,7 @@ using Engine.UI;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Interface.Widgets;
+using Game.Interface.Layout;
 
 namespace Game.Interface.Windows.Chat;
 
@@ -20,10 +21,9 @@ public static class ChatWindowLayout
     public static readonly UiColor PhotoFrame = new(0.99f, 0.98f, 0.95f);
     public static readonly UiColor Band = new(0.16f, 0.2f, 0.34f, 0.94f);
 
-    private static SpriteAtlas? _icons;
-
     /// <summary>The interface sprites, with "tickets" for the price tag of the button.</summary>
-    public static SpriteAtlas InlineIcons => _icons ??= UiSprites.WithAliases("chat", UiSprites.Atlas, [("tickets", "IconTickets")]);
+    public static SpriteAtlas InlineIcons =>
+        InlineAtlases.Get("chat", () => UiSprites.WithAliases("chat", UiSprites.Atlas, [("tickets", "IconTickets")]));
 
     public static void Register() => GameWindowsLayout.Register(Build);
 

@@ -31,22 +31,16 @@ public static class InventoryLayout
         (Slot.Tool, 1, 0, ""), (Slot.Weapon, 1, 1, ""), (Slot.Accessory, 1, 2, ""),
     ];
 
-    private static SpriteAtlas? _icons;
-
     /// <summary>The interface sprites plus the parameter and arrow icons of the texts' inline tags.</summary>
-    public static SpriteAtlas InlineIcons
+    public static SpriteAtlas InlineIcons => InlineAtlases.Get("inventory", () =>
     {
-        get
-        {
-            if (_icons != null) return _icons;
-            var atlas = new SpriteAtlas("inventory");
-            foreach (var sprite in UiSprites.Atlas.Sprites) atlas.Add(sprite);
-            foreach (var sprite in GameResources.Current.InventoryIcons.Sprites) atlas.Add(sprite);
-            // the total power's tag is spelt as the kind's name
-            if (atlas.GetSprite("power") is { } power) atlas.Add(new Sprite("Power", power.Texture, power.Rect, power.Border, power.PixelsPerUnit));
-            return _icons = atlas;
-        }
-    }
+        var atlas = new SpriteAtlas("inventory");
+        foreach (var sprite in UiSprites.Atlas.Sprites) atlas.Add(sprite);
+        foreach (var sprite in GameResources.Current.InventoryIcons.Sprites) atlas.Add(sprite);
+        // the total power's tag is spelt as the kind's name
+        if (atlas.GetSprite("power") is { } power) atlas.Add(new Sprite("Power", power.Texture, power.Rect, power.Border, power.PixelsPerUnit));
+        return atlas;
+    });
 
     public static void Register()
     {

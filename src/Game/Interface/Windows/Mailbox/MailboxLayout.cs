@@ -25,19 +25,13 @@ public static class MailboxLayout
         ("Box4", "IconTaskBox4"), ("Box5", "IconTaskBox5"), ("Box6", "IconTaskBox6"),
     ];
 
-    private static SpriteAtlas? _icons;
-
     /// <summary>The interface sprites with the reward types' names; a type without a picture of its own shows the gift.</summary>
-    public static SpriteAtlas InlineIcons
+    public static SpriteAtlas InlineIcons => InlineAtlases.Get("mailbox", () =>
     {
-        get
-        {
-            if (_icons != null) return _icons;
-            var named = InlineNames.ToDictionary(n => n.Name, n => n.Sprite);
-            foreach (var type in Enum.GetNames<GameParamType>()) named.TryAdd(type, "IconReward");
-            return _icons = UiSprites.WithAliases("mailbox", UiSprites.Atlas, named.Select(n => (n.Key, n.Value)));
-        }
-    }
+        var named = InlineNames.ToDictionary(n => n.Name, n => n.Sprite);
+        foreach (var type in Enum.GetNames<GameParamType>()) named.TryAdd(type, "IconReward");
+        return UiSprites.WithAliases("mailbox", UiSprites.Atlas, named.Select(n => (n.Key, n.Value)));
+    });
 
     public static void Register()
     {

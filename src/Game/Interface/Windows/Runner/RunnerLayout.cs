@@ -21,11 +21,9 @@ public static class RunnerLayout
     public static readonly Slot[] Slots = { Slot.Head, Slot.Body, Slot.Hands, Slot.Weapon, Slot.Tool, Slot.Accessory };
 
     private static readonly UiColor FigureShade = new(0.2f, 0.22f, 0.3f);
-    private static SpriteAtlas? _icons;
-
     /// <summary>The inline icons of the power lines.</summary>
-    public static SpriteAtlas InlineIcons => _icons ??= UiSprites.WithAliases("runner", UiSprites.Atlas,
-        [("Power", "upgrade_power"), ("TotalPower", "upgrade_power"), ("power", "Weapon"), ("armor", "Body")]);
+    public static SpriteAtlas InlineIcons => InlineAtlases.Get("runner", () => UiSprites.WithAliases("runner", UiSprites.Atlas,
+        [("Power", "upgrade_power"), ("TotalPower", "upgrade_power"), ("power", "Weapon"), ("armor", "Body")]));
 
     public static void Register()
     {

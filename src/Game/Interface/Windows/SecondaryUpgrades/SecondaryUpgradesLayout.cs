@@ -24,11 +24,9 @@ public static class SecondaryUpgradesLayout
 
     private static readonly (string Name, string Sprite)[] InlineNames = [("Hard", "IconHard"), ("hard", "IconHard"), ("Tokens", "IconTokens")];
 
-    private static SpriteAtlas? _icons;
-
     /// <summary>The building window's inline icons with the currencies' names the prices use.</summary>
     public static SpriteAtlas InlineIcons =>
-        _icons ??= UiSprites.WithAliases("secondary upgrades", BuildingInfoWindowLayout.InlineIcons, InlineNames);
+        InlineAtlases.Get("secondary upgrades", () => UiSprites.WithAliases("secondary upgrades", BuildingInfoWindowLayout.InlineIcons, InlineNames));
 
     public static void Register()
     {

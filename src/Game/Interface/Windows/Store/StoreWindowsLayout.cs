@@ -21,11 +21,9 @@ public static class StoreWindowsLayout
 
     public static readonly Vector2 OfferButtonSize = new(110, 110);
 
-    private static SpriteAtlas? _icons;
-
     /// <summary>The reward types' inline icons and the platform's coin.</summary>
     public static SpriteAtlas InlineIcons =>
-        _icons ??= UiSprites.WithAliases("store", MailboxLayout.InlineIcons, [("SelvaneCoin", "Soft1")]);
+        InlineAtlases.Get("store", () => UiSprites.WithAliases("store", MailboxLayout.InlineIcons, [("SelvaneCoin", "Soft1")]));
 
     public static void Register()
     {

@@ -56,22 +56,16 @@ public static class StoreWindowLayout
     public static readonly int[] SpinIds = [24, 34, 35];
     public const int TemporaryTiles = 3;
 
-    private static SpriteAtlas? _icons;
-
     /// <summary>The store's inline icons, also under the lower-case reward names of the pack lines.</summary>
-    public static SpriteAtlas InlineIcons
+    public static SpriteAtlas InlineIcons => InlineAtlases.Get("shop", () =>
     {
-        get
-        {
-            if (_icons != null) return _icons;
-            var basis = StoreWindowsLayout.InlineIcons;
-            var atlas = new SpriteAtlas("shop");
-            foreach (var sprite in basis.Sprites) atlas.Add(sprite);
-            foreach (var name in Enum.GetNames<GameParamType>())
-                if (basis.GetSprite(name) is { } s) atlas.Add(new Sprite(name.ToLowerInvariant(), s.Texture, s.Rect, s.Border, s.PixelsPerUnit));
-            return _icons = atlas;
-        }
-    }
+        var basis = StoreWindowsLayout.InlineIcons;
+        var atlas = new SpriteAtlas("shop");
+        foreach (var sprite in basis.Sprites) atlas.Add(sprite);
+        foreach (var name in Enum.GetNames<GameParamType>())
+            if (basis.GetSprite(name) is { } s) atlas.Add(new Sprite(name.ToLowerInvariant(), s.Texture, s.Rect, s.Border, s.PixelsPerUnit));
+        return atlas;
+    });
 
     public static void Register()
     {
