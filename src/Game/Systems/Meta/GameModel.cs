@@ -88,8 +88,6 @@ public partial class GameModel : GameModelBase, IDeferredSavable
     [SerializeField] private int _last24SessionDay;
     [SerializeField] private string _firstSessionStartStr = "";
 
-    static GameModel() => GameJson.Register();
-
     public GameModel() => _streets = new GameStreets(this);
 
     /// <summary>The build settings; taken in Start unless set before (tests).</summary>
