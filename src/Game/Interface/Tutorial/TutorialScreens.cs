@@ -158,11 +158,11 @@ public sealed class TutorialScreens : ITutorialScreens
         if (action == TutorialStepAction.BoxRewardsObtained && GameUI.Get<StoreWindow>() is { IsOpened: true } store) store.Close();
     }
 
-    /// <summary>The store section of a tutorial's offer when no section holds its tile: the boxes for offers 1 to 3, the runner's spins for 4 to 6.</summary>
-    internal static GameParamType? BoxSection(int offer) => offer switch
+    /// <summary>The store section of a tutorial's offer when no section holds its tile: the boxes for the card boxes, the runner's spins for the item boxes.</summary>
+    internal static GameParamType? BoxSection(int offer) => BoxFamilies.Of(offer) switch
     {
-        >= 1 and <= 3 => GameParamType.BoxStoreGroup,
-        >= 4 and <= 6 => GameParamType.RunnerSpin,
+        BoxFamily.Card => GameParamType.BoxStoreGroup,
+        BoxFamily.Item => GameParamType.RunnerSpin,
         _ => null,
     };
 

@@ -81,16 +81,9 @@ public class NewStreetWindow : BaseWindow
     }
 
     /// <summary>The street row as the reward it pays: the box kinds become boxes by id.</summary>
-    public static GameItem RewardItem(RegionRewards row) => row.Type switch
-    {
-        GameParamType.Box1 => new GameItem(GameParamType.Box, 1, row.Count),
-        GameParamType.Box2 => new GameItem(GameParamType.Box, 2, row.Count),
-        GameParamType.Box3 => new GameItem(GameParamType.Box, 3, row.Count),
-        GameParamType.ItemBox1 => new GameItem(GameParamType.Box, 4, row.Count),
-        GameParamType.ItemBox2 => new GameItem(GameParamType.Box, 5, row.Count),
-        GameParamType.ItemBox3 => new GameItem(GameParamType.Box, 6, row.Count),
-        _ => new GameItem(row.Type, 0, row.Count),
-    };
+    public static GameItem RewardItem(RegionRewards row) => BoxFamilies.BoxIdOf(row.Type) is var box and > 0
+        ? new GameItem(GameParamType.Box, box, row.Count)
+        : new GameItem(row.Type, 0, row.Count);
 
     public void OnPressedContinue()
     {

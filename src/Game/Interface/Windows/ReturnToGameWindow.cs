@@ -5,6 +5,7 @@ using Framework.Models;
 using Framework.UI;
 using Game.Base.Balance;
 using Game.Base.Clock;
+using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Texts;
 using Game.Interface.Bubbles;
@@ -17,10 +18,9 @@ namespace Game.Interface.Windows;
 
 /// <summary>
 /// The welcome-back window: what the buildings that collect by themselves earned while the player was away,
-/// for free or twice for hard currency. Given the seconds away as a float, or nothing for the absence
-/// before this start. The catch-up that ran just before has already paid part or all of that money
-/// (<see cref="PaidByCatchUp"/>): the window shows the whole amount and pays only the rest, so the time
-/// away is paid once.
+/// for free or twice for hard currency (<see cref="WelcomeBackIncome"/> pays it). Given the seconds away as a
+/// float, or nothing for the absence before this start. The catch-up that ran just before has already paid part
+/// or all of that money (<see cref="PaidByCatchUp"/>): the window shows the whole amount.
 /// </summary>
 public class ReturnToGameWindow : BaseWindow
 {
@@ -41,15 +41,13 @@ public class ReturnToGameWindow : BaseWindow
     [NonSerialized] private GameModel? _game;
     [NonSerialized] private BuildingsContainer? _buildings;
     [NonSerialized] private MainTimeSystem? _mainTimeSystem;
-    [NonSerialized] private double _money;
-    [NonSerialized] private double _paid;
-    [NonSerialized] private bool _buying;
+    [NonSerialized] private WelcomeBackIncome? _income;
 
     /// <summary>Soft currency the offline catch-up paid for the absence the window is opened for next.</summary>
     public double PaidByCatchUp { get; set; }
 
     /// <summary>The money shown, which the free collect brings the player to.</summary>
-    public double Money => _money;
+    public double Money => _income?.Money ?? 0;
 
     public string IncomeText => _incomeText?.Text ?? "";
 
@@ -62,10 +60,6 @@ public class ReturnToGameWindow : BaseWindow
     public BaseButton? HardButton => _hardButton;
 
     public BaseButton? ContinueButton => _continueButton;
-
-    private static GameBalance? Balance => Models.Get<GameModel>()?.Balance ?? GameBalance.Instance;
-
-    private int HardPrice => Balance?.ReturnToGameHardPrice ?? 5;
 
     public override void Init()
     {
@@ -89,24 +83,23 @@ public class ReturnToGameWindow : BaseWindow
             time = offline;
         }
 
-        double money = _buildings?.CalculateMoneyByTime(time, true, true) ?? 0;
+        if (_game == null || _buildings == null) return this;
+        if (_income == null || _income.Game != _game || _income.Buildings != _buildings) _income = new WelcomeBackIncome(_game, _buildings);
+        // a second absence before the first was collected pays the first now
+        double money = _income.Offer(time, PaidByCatchUp);
         if (money <= 0) return this;
-        // a second absence before the first was collected: the first is paid now
-        if (IsOpened) PayRest();
-        _money = money;
-        _paid = PaidByCatchUp;
         PaidByCatchUp = 0;
 
         if (_title != null) _title.Text = Loc.Localized("welcome_back");
         if (_text != null) _text.Text = Loc.Localized("welcome_back_text");
-        if (_incomeText != null) _incomeText.Text = "<sprite name=Soft> " + PrettyPrint.ToFormattedString((float)_money, "0.##");
+        if (_incomeText != null) _incomeText.Text = "<sprite name=Soft> " + PrettyPrint.ToFormattedString((float)money, "0.##");
         float max = (float)(_game?.CurrentData?.GetParam(GameParamType.MaxOfflineTime, false)?.Value.ToDouble() ?? 0);
         if (_time1 != null) _time1.Text = "0" + Loc.Localized("hh");
         if (_time2 != null) _time2.Text = TimeAndValuesDrawer.GetTimeStr(max, 2, false);
         if (_time3 != null) _time3.Text = TimeAndValuesDrawer.GetTimeStr(time, 2, false);
         if (_slider != null) _slider.Value = max > 0 ? time / max : 1;
         if (_continueText != null) _continueText.Text = Loc.Localized("continue");
-        if (_hardValueText != null) _hardValueText.Text = HardPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_hardValueText != null) _hardValueText.Text = _income.HardPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _hardButton?.SetText("collect_x2");
         return IsOpened ? this : base.Open();
     }
@@ -116,16 +109,8 @@ public class ReturnToGameWindow : BaseWindow
     {
         if (IsClosed) return;
         GameUI.Get<ResourceBubblesContainer>()?.Show(BubbleTypes.Soft, FlyingCoins);
-        PayRest();
+        _income?.CollectOnce();
         base.Close();
-    }
-
-    private void PayRest()
-    {
-        double rest = _money - _paid;
-        _money = 0;
-        _paid = 0;
-        if (rest > 0) _game?.AddMoney(rest);
     }
 
     /// <summary>
@@ -137,25 +122,10 @@ public class ReturnToGameWindow : BaseWindow
     /// <summary>Waits on the currency (a server call); the window stays open meanwhile.</summary>
     public async Task CollectTwice()
     {
-        var game = _game;
-        if (_buying || game == null || !IsOpened) return;
-        _buying = true;
-        // a close while the spend is under way must not lose what was paid for
-        double money = _money;
-        try
-        {
-            int price = HardPrice;
-            if (!await game.IsEnoughHardCurrency(price) || !await game.SpendHard(price, TransactionPlace.ReturnToGame, ""))
-            {
-                MessageContainer.ShowText(Loc.Localized("hard_not_enough"));
-                return;
-            }
-            game.CurrentData?.GetParam(GameParamType.Soft).Change(money);
-            Close();
-        }
-        finally
-        {
-            _buying = false;
-        }
+        var income = _income;
+        if (income == null || !IsOpened) return;
+        var result = await income.CollectTwice();
+        if (result.IsDone) Close();
+        else if (result.Outcome is Outcome.NotEnough or Outcome.Failed) MessageContainer.ShowText(Loc.Localized("hard_not_enough"));
     }
 }

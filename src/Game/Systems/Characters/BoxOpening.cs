@@ -11,15 +11,12 @@ namespace Game.Systems.Characters;
 
 /// <summary>
 /// What opening some boxes of one kind gives, drawn and granted in one go before anything is shown, so a reveal cut
-/// short loses nothing. The box's id picks its family: card boxes give Tokens and card pieces, item boxes items and
+/// short loses nothing. The box's id picks its family (<see cref="BoxFamilies"/>): card boxes give Tokens and card pieces, item boxes items and
 /// crafting dust, any other id the older card draw. Owned boxes are taken from the offer's count; boxes paid for
 /// just now are not.
 /// </summary>
 public sealed class BoxOpening
 {
-    public static readonly int[] CardBoxIds = [1, 2, 3, 23, 42, 43, 44];
-    public static readonly int[] ItemBoxIds = [4, 5, 6];
-
     /// <summary>The dust items of item boxes, Common to Legendary.</summary>
     public static readonly int[] DustIds = [1000, 1001, 1002, 1003];
 
@@ -37,10 +34,6 @@ public sealed class BoxOpening
 
     /// <summary>Every line won, in the order drawn; none of 0 or less.</summary>
     public IReadOnlyList<BoxReward> Rewards => _rewards;
-
-    public static bool IsCardBox(int id) => Array.IndexOf(CardBoxIds, id) >= 0;
-
-    public static bool IsItemBox(int id) => Array.IndexOf(ItemBoxIds, id) >= 0;
 
     private static GameModel? Game => Models.Get<GameModel>();
     private static CardsModel? Cards => Models.Get<CardsModel>();
@@ -88,7 +81,8 @@ public sealed class BoxOpening
     public void DrawBoxes()
     {
         int id = Offer.Id;
-        bool needsRow = IsCardBox(id) || IsItemBox(id);
+        var family = BoxFamilies.Of(id);
+        bool needsRow = family != BoxFamily.Legacy;
         var config = Balance?.Boxes.Find(b => b.Id == id);
         if (needsRow && config == null)
         {
@@ -98,8 +92,8 @@ public sealed class BoxOpening
         }
         for (int box = 0; box < Count; box++)
         {
-            if (IsCardBox(id)) DrawCardBox(config!);
-            else if (IsItemBox(id)) DrawItemBox(config!);
+            if (family == BoxFamily.Item) DrawItemBox(config!);
+            else if (family != BoxFamily.Legacy) DrawCardBox(config!);
             else
                 foreach (var reward in Cards?.GenerateLegacyCardRewards(id, 1) ?? [])
                     if (reward.Amount > 0) _rewards.Add(reward);

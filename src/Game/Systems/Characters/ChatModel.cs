@@ -10,6 +10,7 @@ using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Save;
 using Game.Systems.Characters.Chat;
+using Game.Systems.Meta;
 
 namespace Game.Systems.Characters;
 
@@ -29,6 +30,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
 #pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private CardsModel? _cardsFactory;
     [Inject] private GalleryModel? _gallery;
+    [Inject] private BadgesModel? _badges;
     [Inject] private IChatScreens _screens = NoChatScreens.Instance;
 #pragma warning restore CS0649
 
@@ -36,6 +38,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
 
     private CardsModel? Cards => _cardsFactory ??= Models.Get<CardsModel>();
     private GalleryModel? Gallery => _gallery ??= Models.Get<GalleryModel>();
+    private BadgesModel? Badges => _badges ??= Models.Get<BadgesModel>();
 
     /// <summary>The chat window; the interface's once it is provided (tests set their own).</summary>
     public IChatScreens Screens
@@ -99,8 +102,8 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
     }
 
     /// <summary>
-    /// Starts the character's next chat and runs its first steps; the chat window calls it once it has taken the
-    /// price. The counter rises as the chat begins, so a chat cut off by quitting counts as done. Refused while a
+    /// Starts the character's next chat and runs its first steps, its price already taken (<see cref="StartPaidChat"/>
+    /// takes it). The counter rises as the chat begins, so a chat cut off by quitting counts as done. Refused while a
     /// chat runs.
     /// </summary>
     public void StartNextChat(int characterId)
@@ -116,6 +119,21 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
         StartChatSteps(characterId, data.CompletedChatsCounter + 1, 1);
         data.CompletedChatsCounter++;
         AppEventProvider.TriggerEvent(AppEventType.Analytics, GameEvents.NewChatStarted, characterId, data.CompletedChatsCounter);
+    }
+
+    /// <summary>
+    /// The chat window's start: takes the next chat's Tickets price and starts the chat. Refused, with nothing
+    /// taken, at the character's cap, below the level the chat asks for and while a chat runs.
+    /// </summary>
+    public ActionResult StartPaidChat(int characterId)
+    {
+        var game = GameModel;
+        if (game == null || IsChatRunning || IsChatsCapReached(characterId) || !IsEnoughCharacterLevel(characterId)) return ActionResult.Refused;
+        // the price is taken before the chat starts, and a failed spend starts nothing
+        if (!game.Spend(GameParamType.Tickets, GetChatPrice(characterId))) return ActionResult.NotEnough(GameParamType.Tickets);
+        StartNextChat(characterId);
+        Badges?.UpdateBadges(BadgeNotificationType.Cards);
+        return ActionResult.Done;
     }
 
     public override void StartChatSteps(int characterId, int chatId, int stepId)

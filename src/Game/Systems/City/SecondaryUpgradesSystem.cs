@@ -1,6 +1,7 @@
 using Engine.Logging;
 using Framework.Models;
 using Game.Base.Balance;
+using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Numbers;
@@ -23,6 +24,7 @@ public class SecondaryUpgradesSystem : BaseModel, IInitSceneObjects
 
     private SecondaryUpgradeConfig? _overALlBoostConfig;
     private Boost? _overAllSoftBoost;
+    private bool _buying;
 
     /// <summary>Raised after every level bought.</summary>
     public event Action? OnUpgradeParam;
@@ -77,6 +79,55 @@ public class SecondaryUpgradesSystem : BaseModel, IInitSceneObjects
         OnUpgradeParam?.Invoke();
         AppEventProvider.TriggerEvent(GameEvents.BuySecondaryUpgrade, config.UpgradeType, level);
         return true;
+    }
+
+    /// <summary>The tutorial gives an upgrade's first level; every later one is paid.</summary>
+    public bool IsFreeLevel(SecondaryUpgradeConfig config) =>
+        GetLevel(config.UpgradeType) == 0 && Game?.Flags.Has(GameFlag.TutorialRunning) == true;
+
+    /// <summary>A purchase for hard currency waits for the server: no level of any upgrade is sold meanwhile.</summary>
+    public bool IsBuying => _buying;
+
+    /// <summary>
+    /// Buys the row's next level for its hard-currency price (free where <see cref="IsFreeLevel"/>); nothing is
+    /// paid for a level that would be refused.
+    /// </summary>
+    public async Task<ActionResult> BuyForHard(SecondaryUpgradeConfig config)
+    {
+        if (_buying) return ActionResult.Busy;
+        int level = GetLevel(config.UpgradeType);
+        if (level >= config.MaxLevel) return ActionResult.Refused;
+        _buying = true;
+        try
+        {
+            if (!IsFreeLevel(config))
+            {
+                if (Game is not { } game) return ActionResult.Refused;
+                if (!await game.SpendHardCurrencyValue(NextHardPrice(config, level), TransactionPlace.SecondaryUpgrades, config.UpgradeType.ToString()))
+                    return ActionResult.NotEnough(GameParamType.Hard);
+            }
+            UpgradeParam(config);
+            return ActionResult.Done;
+        }
+        finally
+        {
+            _buying = false;
+        }
+    }
+
+    /// <summary>Buys the row's next level for its token price (free where <see cref="IsFreeLevel"/>); a row not sold for tokens is not given away for them.</summary>
+    public ActionResult BuyForTokens(SecondaryUpgradeConfig config)
+    {
+        if (_buying) return ActionResult.Busy;
+        int level = GetLevel(config.UpgradeType);
+        if (level >= config.MaxLevel) return ActionResult.Refused;
+        if (!IsFreeLevel(config))
+        {
+            if (config.TokensPrice <= 0 || Game is not { } game) return ActionResult.Refused;
+            if (!game.Spend(GameParamType.Tokens, NextTokensPrice(config, level))) return ActionResult.NotEnough(GameParamType.Tokens);
+        }
+        UpgradeParam(config);
+        return ActionResult.Done;
     }
 
     /// <summary>The level of an upgrade: the whole value of its street parameter.</summary>

@@ -1,6 +1,7 @@
 using Framework.UI;
 using Framework.Models;
 using Framework.Tools;
+using Game.Base.Balance;
 using Game.Systems.Characters;
 using Game.Base.Enums;
 using Game.Base.Numbers;
@@ -18,8 +19,6 @@ namespace Game.Systems.Meta;
 /// </summary>
 public class BadgesModel : BaseModel
 {
-    private static readonly int[] ItemBoxOfferIds = [4, 5, 6];
-
     private readonly Dictionary<BadgeNotificationType, int> _counts = new();
     private BadgeNotificationType[] _allTypes = [];
 
@@ -103,9 +102,9 @@ public class BadgesModel : BaseModel
         if (!HasGameFlag(GameFlag.StoreUnlocked)) return 0;
         int count = FreeTimer(GameParamType.FreeBoxTimer) + FreeTimer(GameParamType.FreeHardTimer);
         if (HasGameFlag(GameFlag.RunnerUnlocked)) count += FreeTimer(GameParamType.FreeRunnerSpinsTimer);
-        for (int id = 1; id <= 3; id++) count += _offers?.GetOffer(id)?.count ?? 0;
+        foreach (int id in BoxFamilies.CardBoxIds) count += _offers?.GetOffer(id)?.count ?? 0;
         // the item-box offers replace one another: only the first that exists counts
-        foreach (int id in ItemBoxOfferIds)
+        foreach (int id in BoxFamilies.ItemBoxIds)
         {
             var offer = _offers?.GetOffer(id);
             if (offer == null) continue;

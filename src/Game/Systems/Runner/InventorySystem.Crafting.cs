@@ -281,14 +281,14 @@ public partial class InventorySystem
         return PickByWeight(candidates, r => GetItemWeightForBox(r, boxId)) ?? candidates[0];
     }
 
-    /// <summary>The row's weight in item box 4, 5 or 6; 0 for any other box.</summary>
-    public static float GetItemWeightForBox(InventoryItemConfig row, int boxId) => boxId switch
-    {
-        4 => row.Box1Weight,
-        5 => row.Box2Weight,
-        6 => row.Box3Weight,
-        _ => 0,
-    };
+    /// <summary>The row's weight in an item box, by the box's tier; 0 for any other box.</summary>
+    public static float GetItemWeightForBox(InventoryItemConfig row, int boxId) =>
+        !BoxFamilies.IsItemBox(boxId) ? 0 : BoxFamilies.Tier(boxId) switch
+        {
+            0 => row.Box1Weight,
+            1 => row.Box2Weight,
+            _ => row.Box3Weight,
+        };
 
     private void AddListed(List<BoxReward> rewards, int id, int amount)
     {

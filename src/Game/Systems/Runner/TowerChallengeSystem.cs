@@ -118,6 +118,23 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable
         if (amount <= _towerRun.IntValue) _towerRun.Change(-amount);
     }
 
+    /// <summary>The balance's top floor (10 without a balance): the tower goes no higher for now.</summary>
+    public bool IsTopFloor => _floor >= (Balance?.MaxTowerFloor ?? 10);
+
+    /// <summary>
+    /// The run button: spends one run and starts an attempt at the current level. Refused, with the run kept, while
+    /// an attempt runs, at the top floor, before the level is built and when the table has no row for the level
+    /// (the run would pay for an attempt that never starts).
+    /// </summary>
+    public ActionResult StartAttempt()
+    {
+        if (_isRunning || IsTopFloor || _level == null || CurrentConfig() == null) return ActionResult.Refused;
+        if (_towerRun.IntValue < 1) return ActionResult.NotEnough(GameParamType.TowerRun);
+        SpendTowerRun(1);
+        StartLevel();
+        return ActionResult.Done;
+    }
+
     /// <summary>Rewards and the cheat menu: not capped.</summary>
     public virtual void AddTowerRun(int amount) => _towerRun.Change(amount);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Framework.Models;
 using Game.Base.Data;
 using Game.Base.Enums;
@@ -30,6 +31,20 @@ public partial class OfferModel
             candidates.Remove(card);
             _charCardsOffers.Add(new CharCardsOffer().UpdateOffer(index, card));
         }
+    }
+
+    /// <summary>
+    /// Buys a random card offer: its pieces of the card for its hard-currency price, granted once the spend went
+    /// through. The offer stays as it was drawn, so it may be bought again; an offer of no pieces is not sold.
+    /// </summary>
+    public async Task<ActionResult> BuyCardOffer(CharCardsOffer offer)
+    {
+        var game = Game;
+        if (offer is not { Count: > 0, Card: { } card } || game == null) return ActionResult.Refused;
+        if (!await game.IsEnoughHardCurrency(offer.Price)) return ActionResult.NotEnough(GameParamType.Hard);
+        if (!await game.SpendHard(offer.Price, TransactionPlace.StoreCards, card.Id.ToString(CultureInfo.InvariantCulture))) return ActionResult.Failed;
+        game.ClaimCard(card.Id, offer.Count);
+        return ActionResult.Done;
     }
 
     private void UpdateCardOffersAtStart()

@@ -1,4 +1,5 @@
 using Framework.Models;
+using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Systems.Meta;
 
@@ -12,8 +13,6 @@ namespace Game.Systems.Store;
 public class StoreBadgesSystem : BaseModel, IInitSceneObjects
 {
     private static readonly int[] PackIds = [100, 101, 102, 103, 104, 105, 106, 107, 108];
-    private static readonly int[] BoxIds = [1, 2, 3];
-    private static readonly int[] ItemBoxIds = [4, 5, 6];
 
     /// <summary>The kinds that read the store's offers and free timers, in the order they are recounted.</summary>
     public static readonly BadgeNotificationType[] Kinds =
@@ -42,8 +41,8 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects
     public virtual void InitSceneObjects()
     {
         Collect(_offerInApps, PackIds);
-        Collect(_boxInApps, BoxIds);
-        Collect(_runnerBoxInApps, ItemBoxIds);
+        Collect(_boxInApps, BoxFamilies.CardBoxIds);
+        Collect(_runnerBoxInApps, BoxFamilies.ItemBoxIds);
         _isInitialised = true;
         var offers = Offers;
         if (offers != null && offers != _purchasesHeard)
@@ -91,19 +90,19 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects
     {
         if (!_isInitialised) return 0;
         var timer = Game?.GetProgress(GameParamType.FreeBoxTimer);
-        return Current(_boxInApps, BoxIds).Sum(o => o.Count) + (timer == null || timer.IsCompleted ? 1 : 0);
+        return Current(_boxInApps, BoxFamilies.CardBoxIds).Sum(o => o.Count) + (timer == null || timer.IsCompleted ? 1 : 0);
     }
 
-    public virtual int GetStoreRunnerBoxesCount() => _isInitialised ? Current(_runnerBoxInApps, ItemBoxIds).Sum(o => o.Count) : 0;
+    public virtual int GetStoreRunnerBoxesCount() => _isInitialised ? Current(_runnerBoxInApps, BoxFamilies.ItemBoxIds).Sum(o => o.Count) : 0;
 
     // an offer created after the set-up is picked up while the list is still empty
-    private List<OfferData> Current(List<OfferData> list, int[] ids)
+    private List<OfferData> Current(List<OfferData> list, IReadOnlyCollection<int> ids)
     {
         if (list.Count == 0) Collect(list, ids);
         return list;
     }
 
-    private void Collect(List<OfferData> list, int[] ids)
+    private void Collect(List<OfferData> list, IReadOnlyCollection<int> ids)
     {
         list.Clear();
         if (Offers != null) list.AddRange(Offers.AllOffers.Where(o => ids.Contains(o.Id)));

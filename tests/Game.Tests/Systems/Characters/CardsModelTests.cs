@@ -15,6 +15,53 @@ public sealed class CardsModelTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
+    public void A_card_put_on_a_building_frees_the_buildings_own_and_a_recall_frees_both()
+    {
+        var building = _f.Captured(1);
+        _f.Started();
+        var old = _f.Owned(2);
+        var card = _f.Owned(3, 3);
+        _f.Assign(old, building);
+
+        Assert.Equal(ActionResult.Done, _f.Cards.AssignToBuilding(card, building));
+        Assert.Equal((3, 1, 0), (building.CardId, card.BuildingId, old.BuildingId));
+        Assert.True(building.AutoCollect());
+        Assert.Same(building, Assert.Single(_f.Boosts.ActiveBoosts).TargetModel);
+
+        _f.Cards.RecallFromBuilding(card, building);
+        Assert.Equal((0, 0), (building.CardId, card.BuildingId));
+        Assert.False(building.AutoCollect());
+        Assert.Empty(_f.Boosts.ActiveBoosts);
+    }
+
+    [Fact]
+    public void A_card_at_work_on_the_street_moves_only_when_confirmed_and_one_recorded_off_the_street_is_taken()
+    {
+        var from = _f.Captured(1);
+        var to = _f.Captured(2);
+        _f.Started();
+        var card = _f.Owned(3);
+        var toOwn = _f.Owned(2);
+        _f.Assign(card, from);
+        _f.Assign(toOwn, to);
+
+        Assert.Equal(ActionResult.Refused, _f.Cards.AssignToBuilding(card, to));
+        Assert.Same(from, _f.Cards.WorkplaceOf(card));
+        Assert.Equal((3, 2, 1, 2), (from.CardId, to.CardId, card.BuildingId, toOwn.BuildingId));
+
+        Assert.Equal(ActionResult.Done, _f.Cards.MoveToBuilding(card.Id, to));
+        Assert.Equal((0, 3, 2, 0), (from.CardId, to.CardId, card.BuildingId, toOwn.BuildingId));
+        Assert.Same(to, Assert.Single(_f.Boosts.ActiveBoosts).TargetModel);
+        Assert.Equal(ActionResult.Refused, _f.Cards.MoveToBuilding(4, from)); // not owned
+
+        // a building of another street: the card is free in all but name
+        card.GetParam(GameParamType.AutoCollectCard, true)!.SetValue(5);
+        Assert.Null(_f.Cards.WorkplaceOf(card));
+        Assert.Equal(ActionResult.Done, _f.Cards.AssignToBuilding(card, from));
+        Assert.Equal((3, 1), (from.CardId, card.BuildingId));
+    }
+
+    [Fact]
     public void Start_makes_one_card_per_row_in_balance_order_owning_none_and_the_starting_card_never()
     {
         _f.Started();

@@ -1,12 +1,14 @@
 using Engine.Logging;
 using Framework.UI;
 using Game.Base.Balance;
+using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Save;
 using Game.Systems.Characters.Chat;
 using Game.Systems.City.Input;
 using Game.Systems.Meta;
 using Game.Tests.Base.Save;
+using Game.Tests.Systems.Meta;
 using Flags = Game.Systems.City.Input.SceneInteractionModel.InteractionFlags;
 
 namespace Game.Tests.Systems.Characters;
@@ -157,6 +159,45 @@ public sealed class ChatModelTests : IDisposable
         Assert.False(_f.Running);
         Assert.Equal(3, _f.Chat.GetChatData(2).CompletedChatsCounter);
         Assert.True(_f.Chat.IsChatsCapReached(2));
+    }
+
+    [Theory]
+    // character, card level (0: not owned), tickets, chats started, character 3's chat running -> outcome
+    [InlineData(2, 1, 5, 0, false, Outcome.Done)]
+    [InlineData(2, 1, 4, 0, false, Outcome.NotEnough)]
+    [InlineData(2, 1, 9, 1, false, Outcome.Refused)] // chat 2 asks for level 3
+    [InlineData(2, 9, 9, 3, false, Outcome.Refused)] // all three started
+    [InlineData(2, 1, 9, 0, true, Outcome.Refused)]
+    [InlineData(4, 1, 9, 0, false, Outcome.Refused)] // no chat rows
+    [InlineData(2, 0, 9, 0, false, Outcome.Refused)]
+    public void A_paid_chat_takes_its_tickets_before_it_starts_and_takes_nothing_when_it_cannot(
+        int character, int level, int tickets, int started, bool otherRunning, Outcome outcome)
+    {
+        _f.Started();
+        var badges = new RecordingBadges();
+        Framework.Models.Models.Add<BadgesModel>(badges, false);
+        Framework.Models.Models.InjectDependencies();
+        badges.Start();
+        _f.Game.Flags.Set(GameFlag.CardsUnlocked);
+        if (level > 0) _f.Owned(character, level);
+        _f.Chat.GetChatData(character).CompletedChatsCounter = started;
+        if (otherRunning)
+        {
+            _f.Owned(3);
+            _f.Chat.StartNextChat(3);
+        }
+        _f.Tickets = tickets;
+
+        var result = _f.Chat.StartPaidChat(character);
+
+        Assert.Equal(outcome, result.Outcome);
+        bool done = outcome == Outcome.Done;
+        Assert.Equal(done ? tickets - 5 : tickets, _f.Tickets);
+        Assert.Equal(started + (done ? 1 : 0), _f.Chat.GetChatData(character).CompletedChatsCounter);
+        Assert.Equal(done || otherRunning, _f.Running);
+        // the cards' badge follows the Tickets spent and the chat started
+        Assert.Equal(done ? 0 : -1, badges.ShownOnHud(BadgeNotificationType.Cards));
+        if (outcome == Outcome.NotEnough) Assert.Equal(GameParamType.Tickets, result.Currency);
     }
 
     [Fact]

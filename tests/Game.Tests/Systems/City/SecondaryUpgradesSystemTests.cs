@@ -86,6 +86,54 @@ public sealed class SecondaryUpgradesSystemTests : IDisposable
         Assert.Equal(0, SecondaryUpgradesSystem.NextLevelPrice(0, 1.5f, 4));
     }
 
+    private GameModel GameModel => Models.Get<GameModel>()!;
+
+    [Theory]
+    // level, hard held, tutorial -> outcome, level after, hard left (the level after 1 costs 1.5 × 100)
+    [InlineData(1, 150, false, Outcome.Done, 2, 0)]
+    [InlineData(1, 149, false, Outcome.NotEnough, 1, 149)]
+    [InlineData(5, 1000, false, Outcome.Refused, 5, 1000)] // the top level: nothing is paid for a level refused
+    [InlineData(0, 0, true, Outcome.Done, 1, 0)] // the tutorial gives the first level
+    [InlineData(1, 0, true, Outcome.NotEnough, 1, 0)] // and only the first
+    public async Task A_level_for_hard_currency_is_paid_first_and_nothing_is_paid_for_a_level_refused(
+        int level, double hard, bool tutorial, Outcome outcome, int after, double left)
+    {
+        var row = Of(GameParamType.UpgradeMarauderValue);
+        _street.GetParam(row.UpgradeType).SetValue(level);
+        GameModel.GetParam(GameParamType.Hard).SetValue(hard);
+        if (tutorial) GameModel.Flags.Set(GameFlag.TutorialRunning);
+
+        var task = _upgrades.BuyForHard(row);
+
+        Assert.True(task.IsCompleted, "the local hard currency answers at once");
+        Assert.Equal(outcome, (await task).Outcome);
+        Assert.Equal((after, left), (_upgrades.GetLevel(row.UpgradeType), GameModel.GetParam(GameParamType.Hard).Value.ToDouble()));
+        Assert.False(_upgrades.IsBuying);
+    }
+
+    [Theory]
+    // token price, level, tokens held, tutorial -> outcome, level after, tokens left
+    [InlineData(60, 0, 60, false, Outcome.Done, 1, 0)]
+    [InlineData(60, 2, 179, false, Outcome.NotEnough, 2, 179)] // the level after 2 costs 1.5 × 2 × 60
+    [InlineData(60, 5, 1000, false, Outcome.Refused, 5, 1000)]
+    [InlineData(0, 0, 100, false, Outcome.Refused, 0, 100)] // a row not sold for tokens is not given for them
+    [InlineData(0, 0, 0, true, Outcome.Done, 1, 0)] // but the tutorial's first level is free on either button
+    public void A_level_for_tokens_is_paid_first_and_a_row_without_a_token_price_is_not_sold_for_them(
+        float price, int level, double tokens, bool tutorial, Outcome outcome, int after, double left)
+    {
+        var row = Of(GameParamType.UpgradeMarauderValue);
+        row.TokensPrice = price;
+        _street.GetParam(row.UpgradeType).SetValue(level);
+        _street.GetParam(GameParamType.Tokens).SetValue(tokens);
+        if (tutorial) GameModel.Flags.Set(GameFlag.TutorialRunning);
+
+        var result = _upgrades.BuyForTokens(row);
+
+        Assert.Equal(outcome, result.Outcome);
+        Assert.Equal((after, left), (_upgrades.GetLevel(row.UpgradeType), _street.GetParam(GameParamType.Tokens).Value.ToDouble()));
+        if (outcome == Outcome.NotEnough) Assert.Equal(GameParamType.Tokens, result.Currency);
+    }
+
     [Fact]
     public void The_income_upgrade_drives_the_factor_of_boost_19()
     {

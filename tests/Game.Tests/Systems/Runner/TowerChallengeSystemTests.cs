@@ -72,6 +72,33 @@ public sealed class TowerChallengeSystemTests : IDisposable
         Assert.Equal(left, Tower.TowerRun.IntValue);
     }
 
+    [Theory]
+    // floor, level, runs -> outcome, runs left, running
+    [InlineData(1, 1, 2, Outcome.Done, 1, true)]
+    [InlineData(1, 1, 0, Outcome.NotEnough, 0, false)]
+    [InlineData(1, 7, 1, Outcome.Refused, 1, false)] // a level the table lacks: the run is kept
+    [InlineData(10, 1, 1, Outcome.Refused, 1, false)] // the top floor
+    public void An_attempt_costs_one_run_and_is_refused_without_taking_it_when_it_could_not_start(
+        int floor, int level, int runs, Outcome outcome, int left, bool running)
+    {
+        _f.Stand(floor, level, runs);
+
+        var result = Tower.StartAttempt();
+
+        Assert.Equal(outcome, result.Outcome);
+        Assert.Equal((left, running), (Tower.TowerRun.IntValue, Tower.IsRunning));
+        if (outcome == Outcome.NotEnough) Assert.Equal(GameParamType.TowerRun, result.Currency);
+    }
+
+    [Fact]
+    public void A_second_attempt_while_one_runs_keeps_its_run()
+    {
+        _f.Stand(1, 1, 2);
+        Assert.True(Tower.StartAttempt().IsDone);
+        Assert.Equal(Outcome.Refused, Tower.StartAttempt().Outcome);
+        Assert.Equal(1, Tower.TowerRun.IntValue);
+    }
+
     [Fact]
     public void The_record_keeps_floor_level_runs_and_timer_in_order_and_takes_the_current_period_back()
     {

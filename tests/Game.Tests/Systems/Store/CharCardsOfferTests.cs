@@ -1,5 +1,6 @@
 using Framework.Models;
 using Game.Base.Balance;
+using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Systems.Store;
 using Game.Tests.Systems.Characters;
@@ -31,6 +32,34 @@ public sealed class CharCardsOfferTests : IDisposable
     }
 
     private void Unlocked() => _f.Store.Game.Flags.Set(GameFlag.BuyingCardPartsUnlocked, true);
+
+    [Theory]
+    [InlineData(0, Outcome.Done)]
+    [InlineData(-1, Outcome.NotEnough)]
+    public async Task An_offer_is_paid_in_hard_currency_before_its_pieces_are_granted_and_an_empty_one_is_not_sold(int spare, Outcome outcome)
+    {
+        Cards(0, 2, 3, 4, 12);
+        Unlocked();
+        _f.Started();
+        CharCardsOffer? offer = null;
+        for (int seed = 0; offer == null; seed++)
+        {
+            Random.SetSeed(seed);
+            Offers.CardsOfferUpdate();
+            offer = Offers.CharCardsOffers.FirstOrDefault(o => o.Price > 0);
+        }
+        int card = offer.Card!.Id, before = _f.Pieces(card);
+        double hard = offer.Price + spare;
+        _f.Store.Game.GetParam(GameParamType.Hard).SetValue(hard);
+
+        var result = await Offers.BuyCardOffer(offer);
+
+        bool bought = outcome == Outcome.Done;
+        Assert.Equal(outcome, result.Outcome);
+        Assert.Equal(bought ? 0 : hard, _f.Store.Param(GameParamType.Hard));
+        Assert.Equal(before + (bought ? offer.Count : 0), _f.Pieces(card));
+        Assert.Equal(Outcome.Refused, (await Offers.BuyCardOffer(new CharCardsOffer())).Outcome);
+    }
 
     [Fact]
     public void Each_start_offers_three_different_cards_at_a_drawn_quality_priced_per_piece()

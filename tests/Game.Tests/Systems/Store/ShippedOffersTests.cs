@@ -27,6 +27,19 @@ public sealed class ShippedOffersTests : IDisposable
 
     private OfferConfig Row(int id) => _balance.Offers.Single(o => o.Id == id);
 
+    [Fact]
+    public void Every_shipped_box_offer_is_of_the_family_its_type_says_and_has_its_box_row()
+    {
+        var boxes = _balance.Offers.Where(o => o.Type is GameParamType.Box or GameParamType.ItemBox).ToList();
+        Assert.NotEmpty(boxes);
+        Assert.All(boxes, o =>
+        {
+            Assert.Equal(o.Type == GameParamType.ItemBox, BoxFamilies.IsItemBox(o.Id));
+            Assert.Equal(o.Type == GameParamType.Box, BoxFamilies.IsCardBox(o.Id));
+            Assert.Contains(_balance.Boxes, b => b.Id == o.Id);
+        });
+    }
+
     [Theory]
     // the card boxes, the item boxes, the free offers and the starter offer
     [InlineData(1, GameParamType.Box)]

@@ -88,7 +88,14 @@ internal sealed class RecordingStore : IStoreScreens
     public void OpenStartOffer(OfferData offer) => Calls.Add($"window{offer.Id}");
     public void OpenStore(GameParamType section) => Calls.Add($"store{section}");
     public void OpenBoxInfo(OfferData box) => Calls.Add($"boxinfo{box.Id}");
-    public void OpenBoxOpening(OfferData box, int count, List<Game.Base.Data.GameItem>? ready = null) => Calls.Add($"open{box.Id}x{count}");
+    public void OpenBoxOpening(OfferData box, int count, List<Game.Base.Data.GameItem>? ready = null)
+    {
+        Calls.Add($"open{box.Id}x{count}");
+        Ready = ready;
+    }
+
+    /// <summary>The rewards already decided that the last box opening was given.</summary>
+    public List<Game.Base.Data.GameItem>? Ready { get; private set; }
 }
 
 internal sealed class CountingCloud : ICloudSave

@@ -209,7 +209,7 @@ public class TowerChallengeWindow : BaseWindow
         var tower = _towerChallengeSystem;
         if (tower == null) return;
         int runs = tower.TowerRun.IntValue;
-        bool open = tower.Floor < (Balance?.MaxTowerFloor ?? 10);
+        bool open = !tower.IsTopFloor;
         if (_runButton != null)
         {
             _runButton.Text = Loc.Localized(open ? "run" : "coming_soon");
@@ -235,26 +235,28 @@ public class TowerChallengeWindow : BaseWindow
         _timerText.Text = PrettyPrint.ToTimeStr(timer.LeftValue, 3, true, true);
     }
 
-    /// <summary>
-    /// Spends a run and starts the attempt; nothing while one runs, without a run, or when the table has no row
-    /// for the level (the run would be spent on an attempt that never starts).
-    /// </summary>
+    /// <summary>Spends a run and starts the attempt, when the tower model lets it (<see cref="TowerChallengeSystem.StartAttempt"/>).</summary>
     public void OnRunButtonPressed()
     {
         var tower = _towerChallengeSystem;
-        if (tower == null || tower.IsRunning || tower.TowerRun.IntValue < 1 || tower.CurrentConfig() == null) return;
-        if (tower.Floor >= (Balance?.MaxTowerFloor ?? 10)) return;
-        tower.SpendTowerRun(1);
-        StartLevelPressed();
+        if (tower == null || !tower.StartAttempt().IsDone) return;
+        PlayStartFx();
+        ShowAttempt();
     }
 
+    /// <summary>An attempt without paying for it: the effect, the level, and the hero in place of the previews.</summary>
     public void StartLevelPressed()
     {
         var tower = _towerChallengeSystem;
         if (tower == null) return;
         PlayStartFx();
         tower.StartLevel();
-        if (!tower.IsRunning) return;
+        ShowAttempt();
+    }
+
+    private void ShowAttempt()
+    {
+        if (_towerChallengeSystem?.IsRunning != true) return;
         InvokeSystem.StartInvoke(HideEnemiesPreview, RedrawDelay);
         _gamePanel?.ShowHero(true);
         InvokeSystem.NextFrame(RedrawPlayer, true);

@@ -4,7 +4,7 @@ using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
-using Game.Base.Balance;
+using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Texts;
 using Game.Systems.City;
@@ -28,7 +28,7 @@ public class ArrestedBuildingWindow : BaseWindow
     [NonSerialized] private BuildingsContainer? _buildings;
     [NonSerialized] private BuildingAttackModel? _selectedModel;
     // the arrest the price was made for: a bribe pays for that arrest only
-    [NonSerialized] private BuildingModel? _pricedBuilding;
+    [NonSerialized] private BuildingAttackModel.Bribe? _bribe;
     [NonSerialized] private double _soft;
 
     public BaseButton? SoftButton => _softButton;
@@ -89,9 +89,8 @@ public class ArrestedBuildingWindow : BaseWindow
             return this;
         }
         _buildings ??= Models.Get<BuildingsContainer>();
-        _pricedBuilding = _selectedModel.BlockedBuilding;
-        float seconds = GameBalance.Instance?.BuildingUnblockPrice ?? 0;
-        _soft = _pricedBuilding?.CalculateMoneyByTime(seconds, false, false) ?? 0;
+        _bribe = _selectedModel.QuoteBribe();
+        _soft = _bribe?.Price ?? 0;
         if (_softValue != null) _softValue.Text = "<sprite name=Soft> " + PrettyPrint.ToFormattedString(_soft, "0.##");
         _priceContainer?.SetActive(!(Game?.HasFlag(GameFlag.TutorialRunning) ?? false));
         UpdateLocalization();
@@ -104,30 +103,12 @@ public class ArrestedBuildingWindow : BaseWindow
     /// </summary>
     public void OnPressedSoftButton()
     {
-        var attack = _selectedModel;
-        var building = _pricedBuilding;
-        if (attack == null || building == null || !ReferenceEquals(attack.BlockedBuilding, building) || building.State != BuildingState.Blocked)
+        var result = _selectedModel != null && _bribe != null ? _selectedModel.PayBribe(_bribe) : ActionResult.Refused;
+        if (result.Outcome == Outcome.NotEnough)
         {
-            Close();
+            Game?.ShowToast("soft_not_enough");
             return;
         }
-        var game = Game;
-        if (!(game?.HasFlag(GameFlag.TutorialRunning) ?? false))
-        {
-            if (game == null || !game.IsEnough(GameParamType.Soft, _soft))
-            {
-                game?.ShowToast("soft_not_enough");
-                return;
-            }
-            if (!game.Spend(GameParamType.Soft, _soft))
-            {
-                game.ShowToast("soft_not_enough");
-                return;
-            }
-        }
-        var map = Models.Get<MapModel>();
-        if (map != null) map.StopAttack(attack);
-        else attack.StopAttack();
         Close();
     }
 

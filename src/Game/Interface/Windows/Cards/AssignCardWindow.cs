@@ -31,7 +31,6 @@ public class AssignCardWindow : BaseWindow
 
     [NonSerialized] private BuildingModel? _building;
     [NonSerialized] private CardsModel? _cards;
-    [NonSerialized] private BuildingsContainer? _buildings;
     [NonSerialized] private double _currentIncome;
     [NonSerialized] private double _currentCd;
     [NonSerialized] private readonly List<BuildingCardInfoUI> _cardsUI = new();
@@ -75,7 +74,6 @@ public class AssignCardWindow : BaseWindow
         }
         _cardsUI.Clear();
         _building = building;
-        _buildings = Models.Get<BuildingsContainer>();
         _cards = Models.Get<CardsModel>();
         SetText(_title, GameLocalization.Localized(building.Type));
 
@@ -132,23 +130,15 @@ public class AssignCardWindow : BaseWindow
         var card = row.Card;
         var building = _building;
         if (card == null || building == null || _cards == null) return;
-        int elsewhere = card.BuildingId;
-        if (elsewhere >= 1)
+        if (!_cards.AssignToBuilding(card, building).IsDone)
         {
-            var from = _buildings?.GetBuilding(elsewhere);
-            if (from != null)
+            if (_cards.WorkplaceOf(card) is { } from)
             {
                 CardsWindowsLayout.Register();
                 GameUI.Get<ReassignCardWindow>()?.Open(from, building, card.Id);
-                return;
             }
-            // its building is not on this street: the card is free in all but name
-            _cards.RecallCard(card, elsewhere);
+            return;
         }
-
-        if (building.CardId > 0) _cards.RecallCard(building.CardId, building.id);
-        _cards.AssignCard(card, building.id);
-        building.AssignCard(card.Id, card.Level);
 
         _topCard?.ShowTopCard(card, building.GetIncomeValue(-1, card.Id, false), _currentCd, building.AutoCollectLevel);
         row.ClearCard();
@@ -163,8 +153,7 @@ public class AssignCardWindow : BaseWindow
         var card = row?.Card;
         var building = _building;
         if (card == null || building == null || _cards == null) return;
-        _cards.RecallCard(card, building.id);
-        building.RemoveCard();
+        _cards.RecallFromBuilding(card, building);
         row!.ShowTopCard(null, BigDouble.Zero, BigDouble.Zero, building.AutoCollectLevel);
         Finish(_closeBuildingWindow);
     }
@@ -177,17 +166,7 @@ public class AssignCardWindow : BaseWindow
         if (card == null || building == null || _cards == null) return;
         double income = building.GetIncomeValue(-1, card.Id, false);
         double cd = building.CycleDelay;
-
-        int fromId = card.BuildingId;
-        _cards.RecallCard(card, fromId);
-        _buildings?.GetBuilding(fromId)?.RemoveCard();
-        if (building.CardId > 0)
-        {
-            _cards.RecallCard(building.CardId, building.id);
-            building.RemoveCard();
-        }
-        _cards.AssignCard(card, building.id);
-        building.AssignCard(card.Id, card.Level);
+        _cards.MoveToBuilding(card.Id, building);
 
         _topCard?.ShowTopCard(card, income, cd, building.AutoCollectLevel);
         Finish(false);

@@ -55,7 +55,6 @@ public class ChatWindow : BaseWindow
     [Inject] [NonSerialized] private ChatModel? _chatModel;
     [Inject] [NonSerialized] private CardsModel? _cards;
     [Inject] [NonSerialized] private GameModel? _gameModel;
-    [Inject] [NonSerialized] private BadgesModel? _badges;
 
     [NonSerialized] private MessageContainer? _messageContainer;
     [NonSerialized] private GameParam? _dialogThread;
@@ -98,7 +97,6 @@ public class ChatWindow : BaseWindow
     private ChatModel? Chat => _chatModel ??= Models.Get<ChatModel>();
     private CardsModel? Cards => _cards ??= Models.Get<CardsModel>();
     private GameModel? Game => _gameModel ??= Models.Get<GameModel>();
-    private BadgesModel? Badges => _badges ??= Models.Get<BadgesModel>();
     private bool IsChatRunning => Game?.Flags.Has(GameFlag.ChatIsRunning) == true;
 
     public override void Init()
@@ -328,28 +326,29 @@ public class ChatWindow : BaseWindow
                 ShowToast(_noChatStr);
                 return;
             }
-            int price = chat.GetChatPrice(_currentCharacterChatId);
-            // the price is taken before the chat starts, and a failed spend starts nothing
-            if (Game?.Spend(GameParamType.Tickets, price) != true)
-            {
-                ShowToast(_noChatStr);
-                RedrawStartChatButton();
-                return;
-            }
+            // the chat's first step hands over the player's opening line while it starts
+            var pending = _selectedConfig;
             _selectedConfig = null;
             _starting = true;
+            ActionResult started;
             try
             {
-                chat.StartNextChat(_currentCharacterChatId);
+                started = chat.StartPaidChat(_currentCharacterChatId);
             }
             finally
             {
                 _starting = false;
             }
+            if (!started.IsDone)
+            {
+                _selectedConfig = pending;
+                ShowToast(_noChatStr);
+                RedrawStartChatButton();
+                return;
+            }
             SetListDraggable(false);
             RedrawStartChatButton();
             FollowFlags(true);
-            Badges?.UpdateBadges(BadgeNotificationType.Cards);
         }
         TutorialFinger.RemoveFinger();
         if (_selectedConfig is { } row)

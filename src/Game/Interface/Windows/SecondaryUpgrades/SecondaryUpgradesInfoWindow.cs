@@ -4,6 +4,7 @@ using Engine.UI;
 using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
+using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Balance;
 using Game.Interface.Toasts;
@@ -37,7 +38,6 @@ public class SecondaryUpgradesInfoWindow : BaseWindow
     [NonSerialized] private SecondaryUpgradeConfig? _config;
     [NonSerialized] private double _hardPrice;
     [NonSerialized] private double _tokenPrice;
-    [NonSerialized] private bool _buying;
 
     [NonSerialized] private string _bonusStr = "", _unlockStr = "", _upgradeStr = "", _levelStr = "";
     [NonSerialized] private string _maxOfflineBonusStr = "", _incomeBonusStr = "", _speedBonusStr = "", _powerBonusStr = "", _countBonusStr = "";
@@ -100,14 +100,9 @@ public class SecondaryUpgradesInfoWindow : BaseWindow
         return this;
     }
 
-    private bool TutorialRunning => (_gameModel ??= Models.Get<GameModel>())?.Flags.Has(GameFlag.TutorialRunning) == true;
-
     private SecondaryUpgradesSystem? Upgrades => _secondaryUpgradesSystem ??= Models.Get<SecondaryUpgradesSystem>();
 
     private int Level => _config == null ? 0 : Upgrades?.GetLevel(_config.UpgradeType) ?? 0;
-
-    /// <summary>The tutorial gives the first level; every later one is paid.</summary>
-    private bool IsFreeLevel(int level) => level == 0 && TutorialRunning;
 
     public void Redraw()
     {
@@ -119,7 +114,7 @@ public class SecondaryUpgradesInfoWindow : BaseWindow
 
         int level = Level;
         if (_levelText != null) _levelText.Text = string.Format("{0}: {1}{2}", _levelStr, _levelValueColor, level);
-        bool free = IsFreeLevel(level);
+        bool free = Upgrades?.IsFreeLevel(config) == true;
         _hardPrice = free ? 0 : SecondaryUpgradesSystem.NextHardPrice(config, level);
         _tokenPrice = free ? 0 : SecondaryUpgradesSystem.NextTokensPrice(config, level);
         bool belowMax = level < config.MaxLevel;
@@ -199,55 +194,27 @@ public class SecondaryUpgradesInfoWindow : BaseWindow
 
     public void OnButtonClicked() => BuyForHard().Forget("The secondary upgrade for hard currency");
 
-    /// <summary>Pays the next level in hard currency and buys it; nothing is paid for a level that would be refused.</summary>
+    /// <summary>The next level for hard currency; a short purse says so.</summary>
     public async Task BuyForHard()
     {
         var config = _config;
-        if (config == null || _buying) return;
-        int level = Level;
-        if (level >= config.MaxLevel) return;
-        _buying = true;
-        try
-        {
-            if (!IsFreeLevel(level))
-            {
-                var game = _gameModel ??= Models.Get<GameModel>();
-                if (game == null) return;
-                double price = SecondaryUpgradesSystem.NextHardPrice(config, level);
-                if (!await game.SpendHardCurrencyValue(price, TransactionPlace.SecondaryUpgrades, config.UpgradeType.ToString()))
-                {
-                    MessageContainer.ShowText(Loc.Localized("hard_not_enough"));
-                    return;
-                }
-            }
-            Upgrades?.UpgradeParam(config);
-        }
-        finally
-        {
-            _buying = false;
-        }
-        Redraw();
+        var upgrades = Upgrades;
+        if (config == null || upgrades == null) return;
+        ShowResult(await upgrades.BuyForHard(config), "hard_not_enough");
     }
 
     public void OnTokensButtonClicked()
     {
         var config = _config;
-        if (config == null || _buying) return;
-        int level = Level;
-        if (level >= config.MaxLevel) return;
-        if (!IsFreeLevel(level))
-        {
-            // a row not sold for tokens is not given away for them
-            if (config.TokensPrice <= 0) return;
-            var game = _gameModel ??= Models.Get<GameModel>();
-            if (game == null || !game.Spend(GameParamType.Tokens, SecondaryUpgradesSystem.NextTokensPrice(config, level)))
-            {
-                MessageContainer.ShowText(Loc.Localized("tokens_not_enough"));
-                return;
-            }
-        }
-        Upgrades?.UpgradeParam(config);
-        Redraw();
+        var upgrades = Upgrades;
+        if (config == null || upgrades == null) return;
+        ShowResult(upgrades.BuyForTokens(config), "tokens_not_enough");
+    }
+
+    private void ShowResult(ActionResult result, string notEnoughToken)
+    {
+        if (result.IsDone) Redraw();
+        else if (result.Outcome == Outcome.NotEnough) MessageContainer.ShowText(Loc.Localized(notEnoughToken));
     }
 
     public override BaseButton? GetTutorialButton(int value = 0) => _hardButton;

@@ -5,6 +5,7 @@ using Engine.UI;
 using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
+using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Texts;
@@ -37,7 +38,6 @@ public class StoreBoxInfoWindow : BaseWindow
 
     [NonSerialized] private GameModel? _game;
     [NonSerialized] private OfferModel? _offerModel;
-    [NonSerialized] private IStoreScreens? _store;
     [NonSerialized] private OfferData? _offerData;
 
     private static readonly string[] Qualities = ["common", "rare", "epic", "legendary"];
@@ -61,9 +61,6 @@ public class StoreBoxInfoWindow : BaseWindow
         base.Init();
     }
 
-    /// <summary>The screens that open the boxes; the store's own when none is given.</summary>
-    public IStoreScreens Screens { get => _store ??= new StoreScreens(); set => _store = value; }
-
     public override BaseUI Open(params object[]? list)
     {
         if (list is not { Length: > 0 } || list[0] is not OfferData box || box.Config is not { } row) return this;
@@ -76,7 +73,7 @@ public class StoreBoxInfoWindow : BaseWindow
             Close();
             return this;
         }
-        bool items = box.Id is >= 4 and <= 6;
+        bool items = BoxFamilies.IsItemBox(box.Id);
         float[] chances = [config.CommonItemChance, config.RareItemChance, config.EpicItemChance, config.LegendaryItemChance];
         float sum = chances.Sum();
         int shown = 0;
@@ -105,7 +102,7 @@ public class StoreBoxInfoWindow : BaseWindow
     public void RedrawCount()
     {
         if (_offerData?.Config is not { } row) return;
-        bool gacha = row.PriceType is GameParamType.Gacha or GameParamType.GachaRare or GameParamType.GachaEpic;
+        bool gacha = OfferModel.IsGachaCurrency(row.PriceType);
         if (_boxCount != null)
             _boxCount.Text = gacha
                 ? PrettyPrint.ToFormattedString((_game?.CurrentData?.GetParam(row.PriceType).Value.ToDouble() ?? 0), "0.##")
@@ -126,46 +123,15 @@ public class StoreBoxInfoWindow : BaseWindow
         }
     }
 
-    /// <summary>Owned boxes open at once; none owned, they are paid first.</summary>
+    /// <summary>Owned boxes open at once; none owned, they are paid first. Too little of the price's currency says so.</summary>
     public async Task OpenChest(int count)
     {
-        if (_offerData?.Config is not { } row || _game == null) return;
-        float price = row.Price * count;
-        if (_offerData.Count > 0)
-        {
-            // boxes 1 and 4 stay shut while their own offer's countdown runs
-            if (_offerData.Id is 1 or 4 && _offerData.State == OfferState.Playing) return;
-            Screens.OpenBoxOpening(_offerData, count);
-        }
-        else if (row.PriceType == GameParamType.Hard)
-        {
-            if (!await _game.IsEnoughHardCurrency(price))
-            {
-                MessageContainer.ShowText(Loc.Localized(OfferModel.HardNotEnoughToken));
-                return;
-            }
-            if (!await _game.SpendHard(price, TransactionPlace.StoreBox, _offerData.Id.ToString(CultureInfo.InvariantCulture))) return;
-            OpenPaid(count);
-        }
-        else if (row.PriceType is GameParamType.Gacha or GameParamType.GachaRare or GameParamType.GachaEpic)
-        {
-            if (!_game.Spend(row.PriceType, price))
-            {
-                MessageContainer.ShowText(Loc.Localized("gacha_not_enough"));
-                return;
-            }
-            OpenPaid(count);
-        }
-        else OpenPaid(count);
-        RedrawCount();
-    }
-
-    /// <summary>Boxes just paid for; the gacha boxes bring the milestones they reach.</summary>
-    private void OpenPaid(int count)
-    {
-        if (_offerData == null) return;
-        var ready = _offerData.Id is >= 42 and <= 44 ? Models.Get<GachaOfferSystem>()?.GetRewards(count) ?? [] : new List<GameItem>();
-        Screens.OpenBoxOpening(_offerData, count, ready);
+        var offers = _offerModel ??= Models.Get<OfferModel>();
+        if (_offerData == null || offers == null) return;
+        var result = await offers.OpenBoxes(_offerData, count);
+        if (result.IsDone) RedrawCount();
+        else if (result.Outcome == Outcome.NotEnough)
+            MessageContainer.ShowText(Loc.Localized(result.Currency == GameParamType.Hard ? OfferModel.HardNotEnoughToken : OfferModel.GachaNotEnoughToken));
     }
 
     private int TenCount => _offerData is { Count: >= 1 and <= MaxAtOnce } box ? box.Count : MaxAtOnce;

@@ -3,7 +3,7 @@ using Engine.Threading;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
-using Game.Base.Enums;
+using Game.Base.Data;
 using Game.Base.Resources;
 using Game.Base.Texts;
 using Game.Interface.Toasts;
@@ -25,7 +25,7 @@ public class StoreCardsInfoWindow : BaseWindow
     public Image? _cardImage;
 
     [NonSerialized] private CharCardsOffer? _cardsOffer;
-    [NonSerialized] private GameModel? _game;
+    [NonSerialized] private OfferModel? _offers;
 
     public CharCardsOffer? Offer => _cardsOffer;
 
@@ -37,7 +37,7 @@ public class StoreCardsInfoWindow : BaseWindow
 
     public override void Init()
     {
-        _game = Models.Get<GameModel>();
+        _offers = Models.Get<OfferModel>();
         if (_buyButton != null) _buyButton.Callback = () => Buy().Forget("Buying card pieces");
         base.Init();
     }
@@ -60,15 +60,10 @@ public class StoreCardsInfoWindow : BaseWindow
     /// <summary>Too little hard currency says so; a spend the server refused grants nothing and leaves the window open.</summary>
     public async Task Buy()
     {
-        var game = _game ??= Models.Get<GameModel>();
-        if (_cardsOffer is not { Count: > 0, Card: { } card } offer || game == null) return;
-        if (!await game.IsEnoughHardCurrency(offer.Price))
-        {
-            MessageContainer.ShowText(Loc.Localized(OfferModel.HardNotEnoughToken));
-            return;
-        }
-        if (!await game.SpendHard(offer.Price, TransactionPlace.StoreCards, card.Id.ToString(CultureInfo.InvariantCulture))) return;
-        game.ClaimCard(card.Id, offer.Count);
-        Close();
+        var offers = _offers ??= Models.Get<OfferModel>();
+        if (_cardsOffer == null || offers == null) return;
+        var result = await offers.BuyCardOffer(_cardsOffer);
+        if (result.IsDone) Close();
+        else if (result.Outcome == Outcome.NotEnough) MessageContainer.ShowText(Loc.Localized(OfferModel.HardNotEnoughToken));
     }
 }

@@ -1,5 +1,6 @@
 using Framework.Models;
 using Game.Base.Balance;
+using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Systems.City;
 using Game.Systems.City.Police;
@@ -122,6 +123,35 @@ public class BuildingAttackModel : ModelWithView<BuildingAttackView>, IBuildingA
 
     /// <summary>Ends the attack or the arrest now (a bribe, or the street going away).</summary>
     public void StopAttack() => OnUnblockBuilding();
+
+    /// <summary>A bribe priced for one arrest: what the building earns in the balance's <c>BuildingUnblockPrice</c> seconds.</summary>
+    public sealed record Bribe(BuildingModel Building, double Price);
+
+    /// <summary>The bribe for the building held now, or none while no building is held.</summary>
+    public Bribe? QuoteBribe()
+    {
+        var building = _blockedBuilding;
+        if (building == null) return null;
+        float seconds = GameBalance.Instance?.BuildingUnblockPrice ?? 0;
+        return new Bribe(building, building.CalculateMoneyByTime(seconds, false, false));
+    }
+
+    /// <summary>
+    /// Pays the bribe in soft currency and ends the arrest at once; free while a tutorial runs. Refused, with
+    /// nothing charged, when the arrest it was priced for is over by now (the thieves freed the building, the
+    /// street went away).
+    /// </summary>
+    public ActionResult PayBribe(Bribe bribe)
+    {
+        var building = bribe.Building;
+        if (!ReferenceEquals(_blockedBuilding, building) || building.State != BuildingState.Blocked) return ActionResult.Refused;
+        var game = Game;
+        if (!(game?.HasFlag(GameFlag.TutorialRunning) ?? false)
+            && (game == null || !game.IsEnough(GameParamType.Soft, bribe.Price) || !game.Spend(GameParamType.Soft, bribe.Price)))
+            return ActionResult.NotEnough(GameParamType.Soft);
+        StopAttack();
+        return ActionResult.Done;
+    }
 
     private void OnBlockTimerCompleted()
     {

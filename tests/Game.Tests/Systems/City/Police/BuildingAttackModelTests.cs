@@ -1,6 +1,7 @@
 using Engine.Scene;
 using Framework.UI;
 using Game.Systems.City.Police;
+using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Systems.City;
 using Game.Systems.Meta;
@@ -140,6 +141,62 @@ public sealed class BuildingAttackModelTests : IDisposable
         building.Arrested(4);
         building.AddMarauder(4);
         Assert.Equal(BuildingState.WaitingForCapture, building.State);
+    }
+
+    private (BuildingModel Building, BuildingAttackModel Police) Arrest(int id)
+    {
+        _city.Balance.BuildingUnblockPrice = 60;
+        var building = _city.Captured(id);
+        var police = Police();
+        police.AttackBuilding(id);
+        police.Update(0.1f);
+        Assert.Equal(BuildingState.Blocked, building.State);
+        return (building, police);
+    }
+
+    [Theory]
+    // soft held, tutorial running -> outcome, soft left
+    [InlineData(350, false, Outcome.Done, 50)]
+    [InlineData(300, false, Outcome.Done, 0)]
+    [InlineData(299, false, Outcome.NotEnough, 299)]
+    [InlineData(0, true, Outcome.Done, 0)] // the tutorial's bribe is free
+    public void A_bribe_costs_what_the_building_earns_in_the_balances_seconds_and_ends_the_arrest_once_paid(
+        double soft, bool tutorial, Outcome outcome, double left)
+    {
+        var (building, police) = Arrest(1);
+        var bribe = police.QuoteBribe()!;
+        // building 1: 10 a cycle of 2 s, 60 s of it
+        Assert.Equal(300, bribe.Price, 6);
+        _city.Game.Soft = soft;
+        if (tutorial) _city.Game.Flags.Add(GameFlag.TutorialRunning);
+
+        var result = police.PayBribe(bribe);
+
+        Assert.Equal(outcome, result.Outcome);
+        Assert.Equal(left, _city.Game.Soft, 6);
+        bool paid = outcome == Outcome.Done;
+        Assert.Equal(paid ? BuildingState.NewCycle : BuildingState.Blocked, building.State);
+        Assert.Equal(paid ? null : building, police.BlockedBuilding);
+        if (!paid) Assert.Equal(GameParamType.Soft, result.Currency);
+    }
+
+    [Fact]
+    public void A_bribe_for_an_arrest_that_is_over_charges_nothing_not_even_for_the_next_arrest()
+    {
+        var (first, police) = Arrest(1);
+        var bribe = police.QuoteBribe()!;
+        _city.Game.Soft = 1000;
+        // the thieves free it while the bribe waits
+        police.StopAttack();
+        Assert.Equal(Outcome.Refused, police.PayBribe(bribe).Outcome);
+
+        var second = _city.Captured(2);
+        _city.Game.Soft = 1000;
+        police.AttackBuilding(2);
+        police.Update(0.1f);
+        Assert.Equal(Outcome.Refused, police.PayBribe(bribe).Outcome);
+        Assert.Equal((BuildingState.NewCycle, BuildingState.Blocked, 1000.0), (first.State, second.State, _city.Game.Soft));
+        Assert.Null(Police().QuoteBribe());
     }
 
     [Fact]

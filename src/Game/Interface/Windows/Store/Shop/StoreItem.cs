@@ -326,7 +326,7 @@ public class StoreItem : BaseUIBehaviour
 
     private void RedrawBox(OfferConfig row)
     {
-        if (row.Id is >= 4 and <= 6)
+        if (BoxFamilies.IsItemBox(row.Id))
         {
             bool unlocked = Game?.Flags.Has(GameFlag.InventoryUnlocked) == true;
             Active = unlocked;

@@ -1,3 +1,4 @@
+using Game.Base.Balance;
 using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
@@ -47,7 +48,7 @@ public static class StoreWindowLayout
     /// <summary>The timed offers the game starts (the starter, runner, rank and first-craft offers), shown while they run.</summary>
     public static readonly int[] TimedOfferIds = [StarterOfferId, 500, 502, 503, 504];
     public static readonly int[] CardBoxIds = [23, 1, 2, 3];
-    public static readonly int[] ItemBoxIds = [4, 5, 6];
+    public static readonly int[] ItemBoxIds = [.. BoxFamilies.ItemBoxIds];
     public static readonly int[] HardIds = [22, 50, 51, 52];
     public static readonly int[] PackIds = [20];
     public static readonly int[] CurrencyIds = [30, 31, 32, 33];
