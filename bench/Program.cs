@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Engine.App;
 
 namespace Bench;
 
@@ -9,6 +10,7 @@ public static class Program
     // dotnet run -c Release --project bench -- allocations [frames]: what each model and screen allocates per frame
     public static void Main(string[] args)
     {
+        new RunContext().UseForProcess();
         if (args is ["records", ..]) RecordCosts.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0);
         else if (args is ["allocations", ..]) FrameAllocations.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Engine.App;
 using Playthrough;
 
 // Plays a fresh game to the last street as a greedy player would and prints the minutes of play per street.
+new RunContext().UseForProcess();
 float speed = 30;
 int seed = 1;
 bool verbose = false;

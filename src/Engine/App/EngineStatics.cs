@@ -1,32 +1,22 @@
-using Engine.Assets;
-using Engine.Input;
-using Engine.Scene;
-using Engine.Tweens;
-using Engine.UI;
-
 namespace Engine.App;
 
-/// <summary>
-/// Puts the engine's process-wide state back to how a fresh process finds it: the one place tests
-/// reset it (the framework and the game chain their own state on top).
-/// </summary>
+/// <summary>The one place tests reset the engine; the framework and the game chain their own state on top.</summary>
 public static class EngineStatics
 {
+    /// <summary>
+    /// Gives the calling flow (and what it starts from now on) a fresh run. What the flow set up in the engine before
+    /// (a log capture, the preferences store, the data and content folders, the screen, the sound output) comes along,
+    /// as it did when that state was the process's; the quit state and the application's callbacks do not.
+    /// </summary>
     public static void ResetForTests()
     {
+        var previous = RunContext.OfThisFlow;
+        var run = RunContext.Begin();
+        if (previous == null) return;
+        previous.ShareWith(run, state => state is IKeptOnTestReset);
         Application.ResetForTests();
-        // a bundle still on its way belongs to the frame loop of the test that asked for it
-        AssetBundles.UnloadAll();
-        Physics.Physics.Reset();
-        Time.Reset();
-        SceneManager.ResetForTests();
-        SceneObjects.ResetPending();
-        Tweener.Reset();
-        SceneSimulation.Reset();
-        Rendering.ParticleSystem.ResetRegistry();
-        Rendering.ShaderGlobals.Reset();
-        InputState.Reset();
-        EventSystem.Current = null;
-        Canvas.ResetRegistry();
     }
 }
+
+/// <summary>Engine state a test sets up before it resets the engine, so the reset hands it on to the fresh run.</summary>
+internal interface IKeptOnTestReset;

@@ -51,6 +51,24 @@ public sealed class RunContext
         return new Scope(previous);
     }
 
+    /// <summary>The run the calling flow has of its own, if any (without one it takes the process's, or a new one).</summary>
+    internal static RunContext? OfThisFlow => Local.Value;
+
+    /// <summary>Hands <paramref name="next"/> the very objects of this run's states that <paramref name="keep"/> picks.</summary>
+    internal void ShareWith(RunContext next, Func<object, bool> keep)
+    {
+        var slots = _slots;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (slots[i] is not { } state || !keep(state)) continue;
+            lock (next._grow)
+            {
+                next.Grow(i);
+                next._slots[i] = state;
+            }
+        }
+    }
+
     /// <summary>This run answers every flow that has none of its own: the program's one run.</summary>
     public void UseForProcess()
     {

@@ -5,37 +5,49 @@ namespace Engine.App;
 /// </summary>
 public static class Time
 {
-    private static float _timeScale = 1f;
+    // one run's clock
+    private sealed class State
+    {
+        public float TimeScale = 1f;
+        public float DeltaTime;
+        public float UnscaledDeltaTime;
+        public double TimeSinceStart;
+        public double UnscaledTimeSinceStart;
+        public long FrameCount;
+    }
+
+    private static State S => RunContext.Current.Get<State>();
 
     /// <summary>Scaled seconds of the current frame.</summary>
-    public static float DeltaTime { get; private set; }
+    public static float DeltaTime => S.DeltaTime;
 
     /// <summary>Real seconds of the current frame, ignoring the time scale.</summary>
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime => S.UnscaledDeltaTime;
 
     /// <summary>Scaled seconds since start.</summary>
-    public static double TimeSinceStart { get; private set; }
+    public static double TimeSinceStart => S.TimeSinceStart;
 
     /// <summary>Unscaled seconds since start.</summary>
-    public static double UnscaledTimeSinceStart { get; private set; }
+    public static double UnscaledTimeSinceStart => S.UnscaledTimeSinceStart;
 
-    public static long FrameCount { get; private set; }
+    public static long FrameCount => S.FrameCount;
 
     public static float TimeScale
     {
-        get => _timeScale;
-        set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+        get => S.TimeScale;
+        set => S.TimeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
     /// <summary>Called by the frame loop at the start of each frame.</summary>
     public static void BeginFrame(float unscaledDelta)
     {
         if (unscaledDelta < 0 || float.IsNaN(unscaledDelta)) unscaledDelta = 0;
-        UnscaledDeltaTime = unscaledDelta;
-        DeltaTime = unscaledDelta * _timeScale;
-        TimeSinceStart += DeltaTime;
-        UnscaledTimeSinceStart += unscaledDelta;
-        FrameCount++;
+        var s = S;
+        s.UnscaledDeltaTime = unscaledDelta;
+        s.DeltaTime = unscaledDelta * s.TimeScale;
+        s.TimeSinceStart += s.DeltaTime;
+        s.UnscaledTimeSinceStart += unscaledDelta;
+        s.FrameCount++;
     }
 
     // frame times are floats summed into doubles: 6 x 0.05f falls a few nanoseconds short of 0.3f
@@ -43,14 +55,11 @@ public static class Time
 
     /// <summary>Whether scaled (or unscaled) time since start has reached <paramref name="due"/>, allowing for float sums.</summary>
     public static bool HasReached(double due, bool unscaled = false)
-        => (unscaled ? UnscaledTimeSinceStart : TimeSinceStart) + DueTolerance >= due;
+    {
+        var s = S;
+        return (unscaled ? s.UnscaledTimeSinceStart : s.TimeSinceStart) + DueTolerance >= due;
+    }
 
     /// <summary>Back to the start state; for tests and a process restart in place.</summary>
-    public static void Reset()
-    {
-        _timeScale = 1f;
-        DeltaTime = UnscaledDeltaTime = 0;
-        TimeSinceStart = UnscaledTimeSinceStart = 0;
-        FrameCount = 0;
-    }
+    public static void Reset() => RunContext.Current.Renew<State>();
 }

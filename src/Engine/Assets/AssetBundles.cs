@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Logging;
 using Engine.Threading;
 
@@ -10,17 +11,24 @@ namespace Engine.Assets;
 /// </summary>
 public static class AssetBundles
 {
-    private static readonly Dictionary<string, AssetBundleOperation> Operations = new(StringComparer.Ordinal);
+    // one run's bundles by label, loading or loaded
+    private sealed class State
+    {
+        public readonly Dictionary<string, AssetBundleOperation> Operations = new(StringComparer.Ordinal);
+    }
+
+    private static Dictionary<string, AssetBundleOperation> Operations => RunContext.Current.Get<State>().Operations;
 
     public static AssetBundleOperation LoadAsync(string label)
     {
         var folder = ContentPaths.Normalize(label);
         if (folder.Length == 0) throw new ArgumentException("A bundle label names a folder of the content", nameof(label));
-        if (Operations.TryGetValue(folder, out var existing)) return existing;
+        var operations = Operations;
+        if (operations.TryGetValue(folder, out var existing)) return existing;
 
         var context = MainThreadContext.Game ?? throw new InvalidOperationException("Bundles are delivered on the game thread: install a frame loop first");
         var op = new AssetBundleOperation(folder);
-        Operations[folder] = op;
+        operations[folder] = op;
         var path = ContentPaths.Resolve(folder);
         Task.Run(() =>
         {
@@ -28,7 +36,8 @@ public static class AssetBundles
             Exception? error = null;
             try { bundle = Read(folder, path, op); }
             catch (Exception e) { error = e; }
-            context.Post(_ => Deliver(op, bundle, error), null);
+            // delivered to the run that asked, whichever flow pumps the game thread
+            context.Post(_ => Deliver(operations, op, bundle, error), null);
         });
         return op;
     }
@@ -51,11 +60,11 @@ public static class AssetBundles
         return new AssetBundle(label, bytes, images);
     }
 
-    private static void Deliver(AssetBundleOperation op, AssetBundle? bundle, Exception? error)
+    private static void Deliver(Dictionary<string, AssetBundleOperation> operations, AssetBundleOperation op, AssetBundle? bundle, Exception? error)
     {
         if (error != null)
         {
-            if (Operations.TryGetValue(op.Label, out var current) && current == op) Operations.Remove(op.Label);
+            if (operations.TryGetValue(op.Label, out var current) && current == op) operations.Remove(op.Label);
             Log.Error($"Asset bundle '{op.Label}' failed to load: {error.Message}");
             op.Fail(error);
         }

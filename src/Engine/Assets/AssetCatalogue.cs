@@ -1,3 +1,5 @@
+using Engine.App;
+
 namespace Engine.Assets;
 
 /// <summary>
@@ -6,18 +8,28 @@ namespace Engine.Assets;
 /// </summary>
 public static class AssetCatalogue
 {
-    private static string[]? _names;
-    private static HashSet<string>? _set;
-    private static readonly object Gate = new();
+    // one run's scan of its content folder
+    private sealed class State : IKeptOnTestReset
+    {
+        public readonly Lock Gate = new();
+        public string[]? Names;
+        public HashSet<string>? Set;
+    }
 
-    public static bool IsInitialized => Volatile.Read(ref _set) != null;
+    private static State S => RunContext.Current.Get<State>();
+
+    public static bool IsInitialized => Volatile.Read(ref S.Set) != null;
 
     /// <summary>Scans the content folder; later calls do nothing until <see cref="Reset"/>.</summary>
-    public static void Initialize()
+    public static void Initialize() => Scanned();
+
+    private static State Scanned()
     {
-        lock (Gate)
+        var s = S;
+        if (Volatile.Read(ref s.Set) != null) return s;
+        lock (s.Gate)
         {
-            if (_set != null) return;
+            if (s.Set != null) return s;
             var root = ContentPaths.Root;
             string[] names;
             if (Directory.Exists(root))
@@ -32,26 +44,16 @@ public static class AssetCatalogue
                 Logging.Log.Warning($"Content folder {root} is missing; the asset catalogue is empty");
                 names = [];
             }
-            _names = names;
-            Volatile.Write(ref _set, new HashSet<string>(names, StringComparer.Ordinal));
+            s.Names = names;
+            Volatile.Write(ref s.Set, new HashSet<string>(names, StringComparer.Ordinal));
         }
+        return s;
     }
 
     /// <summary>Every asset name, in ordinal order.</summary>
-    public static IReadOnlyList<string> Names
-    {
-        get
-        {
-            Initialize();
-            return _names!;
-        }
-    }
+    public static IReadOnlyList<string> Names => Scanned().Names!;
 
-    public static bool Exists(string name)
-    {
-        Initialize();
-        return _set!.Contains(ContentPaths.Normalize(name));
-    }
+    public static bool Exists(string name) => Scanned().Set!.Contains(ContentPaths.Normalize(name));
 
     /// <summary>The names under <paramref name="folder"/> ("" for all), including subfolders unless <paramref name="recursive"/> is false.</summary>
     public static IReadOnlyList<string> GetNames(string folder, bool recursive = true)
@@ -68,12 +70,5 @@ public static class AssetCatalogue
         return list;
     }
 
-    public static void Reset()
-    {
-        lock (Gate)
-        {
-            _names = null;
-            Volatile.Write(ref _set, null);
-        }
-    }
+    public static void Reset() => RunContext.Current.Renew<State>();
 }

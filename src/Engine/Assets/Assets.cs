@@ -7,13 +7,22 @@ namespace Engine.Assets;
 /// <summary>Reads shipped assets from the content folder by name. A missing asset is an error, never an empty result.</summary>
 public static class Assets
 {
-    /// <summary>Configuration assets are hand-edited: comments and trailing commas are allowed, fields are read, names match exactly.</summary>
-    public static readonly JsonSerializerOptions JsonOptions = new()
+    /// <summary>
+    /// Configuration assets are hand-edited: comments and trailing commas are allowed, fields are read, names match exactly.
+    /// Read-only, as every run shares it.
+    /// </summary>
+    public static readonly JsonSerializerOptions JsonOptions = ReadOnly(new()
     {
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-    };
+    });
+
+    private static JsonSerializerOptions ReadOnly(JsonSerializerOptions options)
+    {
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
+    }
 
     public static bool Exists(string name) => File.Exists(ContentPaths.Resolve(name));
 

@@ -1,3 +1,5 @@
+using Engine.App;
+
 namespace Engine.Assets;
 
 /// <summary>
@@ -10,15 +12,23 @@ public static class ContentPaths
     public const string EnvironmentVariable = "IDLECITY_CONTENT_DIR";
     public const string FolderName = "content";
 
-    private static string? _root;
+    // one run's content folder
+    private sealed class State : IKeptOnTestReset
+    {
+        public string? Root;
+    }
 
     /// <summary>The content folder, found on first use; setting it (tests, tools) also resets the catalogue.</summary>
     public static string Root
     {
-        get => _root ??= Locate(Environment.GetEnvironmentVariable(EnvironmentVariable), AppContext.BaseDirectory);
+        get
+        {
+            var s = RunContext.Current.Get<State>();
+            return s.Root ??= Locate(Environment.GetEnvironmentVariable(EnvironmentVariable), AppContext.BaseDirectory);
+        }
         set
         {
-            _root = Path.GetFullPath(value);
+            RunContext.Current.Get<State>().Root = Path.GetFullPath(value);
             AssetCatalogue.Reset();
         }
     }
@@ -26,7 +36,7 @@ public static class ContentPaths
     /// <summary>Forgets the content folder so the next use looks for it again.</summary>
     public static void Reset()
     {
-        _root = null;
+        RunContext.Current.Renew<State>();
         AssetCatalogue.Reset();
     }
 

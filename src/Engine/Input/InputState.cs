@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 
 namespace Engine.Input;
 
@@ -10,74 +11,105 @@ namespace Engine.Input;
 /// </summary>
 public static class InputState
 {
-    private static InputSnapshot _now;
-    private static InputSnapshot _before;
-    private static Vector2 _mouseDelta;
-    private static Touch _mouseTouch;
-    private static int _mouseTouchCount;
-    private static Touch[]? _touches;
+    // one run's input
+    private sealed class State
+    {
+        public InputSnapshot Now;
+        public InputSnapshot Before;
+        public Vector2 MouseDelta;
+        public Touch MouseTouch;
+        public int MouseTouchCount;
+        public Touch[]? Touches;
+        public float WheelPinchPixels = 40f;
+        public long FrameCount;
+    }
+
+    private static State S => RunContext.Current.Get<State>();
 
     /// <summary>How many pixels the two fingers of a pinch spread per wheel notch.</summary>
-    public static float WheelPinchPixels { get; set; } = 40f;
+    public static float WheelPinchPixels { get => S.WheelPinchPixels; set => S.WheelPinchPixels = value; }
 
-    public static long FrameCount { get; private set; }
+    public static long FrameCount => S.FrameCount;
 
     public static void Update(in InputSnapshot snapshot)
     {
-        _before = _now;
-        _now = snapshot;
-        FrameCount++;
-        _mouseDelta = FrameCount == 1 ? Vector2.Zero : _now.MousePosition - _before.MousePosition;
-        _touches = snapshot.Touches;
-        EmulateTouch();
+        var s = S;
+        s.Before = s.Now;
+        s.Now = snapshot;
+        s.FrameCount++;
+        s.MouseDelta = s.FrameCount == 1 ? Vector2.Zero : s.Now.MousePosition - s.Before.MousePosition;
+        s.Touches = snapshot.Touches;
+        EmulateTouch(s);
     }
 
     /// <summary>Nothing held, nothing pressed, as before the first frame; for tests and a restart in place.</summary>
-    public static void Reset()
-    {
-        _now = _before = default;
-        _mouseDelta = Vector2.Zero;
-        _mouseTouch = default;
-        _mouseTouchCount = 0;
-        _touches = null;
-        FrameCount = 0;
-        WheelPinchPixels = 40f;
-    }
+    public static void Reset() => RunContext.Current.Renew<State>();
 
-    public static Vector2 MousePosition => _now.MousePosition;
+    public static Vector2 MousePosition => S.Now.MousePosition;
 
     /// <summary>Pointer movement since the last frame, in pixels.</summary>
-    public static Vector2 MouseDelta => _mouseDelta;
+    public static Vector2 MouseDelta => S.MouseDelta;
 
     /// <summary>Wheel turn this frame in notches; y positive away from the user.</summary>
-    public static Vector2 MouseScrollDelta => _now.Wheel;
+    public static Vector2 MouseScrollDelta => S.Now.Wheel;
 
     /// <summary>Pressed this frame. Buttons: 0 left, 1 right, 2 middle.</summary>
-    public static bool GetMouseButtonDown(int button) => Held(_now, button) && !Held(_before, button);
+    public static bool GetMouseButtonDown(int button)
+    {
+        var s = S;
+        return Held(s.Now, button) && !Held(s.Before, button);
+    }
 
-    public static bool GetMouseButtonHeld(int button) => Held(_now, button);
+    public static bool GetMouseButtonHeld(int button) => Held(S.Now, button);
 
     /// <summary>Released this frame.</summary>
-    public static bool GetMouseButtonUp(int button) => !Held(_now, button) && Held(_before, button);
+    public static bool GetMouseButtonUp(int button)
+    {
+        var s = S;
+        return !Held(s.Now, button) && Held(s.Before, button);
+    }
 
-    public static bool GetKeyDown(Key key) => _now.Keys.Contains(key) && !_before.Keys.Contains(key);
+    public static bool GetKeyDown(Key key)
+    {
+        var s = S;
+        return s.Now.Keys.Contains(key) && !s.Before.Keys.Contains(key);
+    }
 
     /// <summary>Held this frame.</summary>
-    public static bool GetKey(Key key) => _now.Keys.Contains(key);
+    public static bool GetKey(Key key) => S.Now.Keys.Contains(key);
 
-    public static bool GetKeyUp(Key key) => !_now.Keys.Contains(key) && _before.Keys.Contains(key);
+    public static bool GetKeyUp(Key key)
+    {
+        var s = S;
+        return !s.Now.Keys.Contains(key) && s.Before.Keys.Contains(key);
+    }
 
     /// <summary>A key or a mouse button was pressed this frame.</summary>
-    public static bool AnyKeyDown => _now.Keys.HasKeysNotIn(_before.Keys) || (_now.MouseButtons & ~_before.MouseButtons) != 0;
+    public static bool AnyKeyDown
+    {
+        get
+        {
+            var s = S;
+            return s.Now.Keys.HasKeysNotIn(s.Before.Keys) || (s.Now.MouseButtons & ~s.Before.MouseButtons) != 0;
+        }
+    }
 
     /// <summary>Fingers on the screen this frame, those lifted this frame included.</summary>
-    public static int TouchCount => _touches?.Length ?? _mouseTouchCount;
+    public static int TouchCount
+    {
+        get
+        {
+            var s = S;
+            return s.Touches?.Length ?? s.MouseTouchCount;
+        }
+    }
 
     public static Touch GetTouch(int index)
     {
-        if (_touches != null) return _touches[index];
-        if (index != 0 || _mouseTouchCount == 0) throw new ArgumentOutOfRangeException(nameof(index));
-        return _mouseTouch;
+        var s = S;
+        if (s.Touches != null) return s.Touches[index];
+        if (index != 0 || s.MouseTouchCount == 0) throw new ArgumentOutOfRangeException(nameof(index));
+        return s.MouseTouch;
     }
 
     /// <summary>
@@ -88,30 +120,31 @@ public static class InputState
     {
         get
         {
-            if (_touches is { Length: >= 2 } t)
+            var s = S;
+            if (s.Touches is { Length: >= 2 } t)
             {
                 float now = Vector2.Distance(t[0].Position, t[1].Position);
                 float before = Vector2.Distance(t[0].Position - t[0].DeltaPosition, t[1].Position - t[1].DeltaPosition);
                 return now - before;
             }
-            return _now.Wheel.Y * WheelPinchPixels;
+            return s.Now.Wheel.Y * s.WheelPinchPixels;
         }
     }
 
-    private static void EmulateTouch()
+    private static void EmulateTouch(State s)
     {
-        bool held = Held(_now, 0), wasHeld = Held(_before, 0);
+        bool held = Held(s.Now, 0), wasHeld = Held(s.Before, 0);
         if (!held && !wasHeld)
         {
-            _mouseTouchCount = 0;
+            s.MouseTouchCount = 0;
             return;
         }
         TouchPhase phase = held && !wasHeld ? TouchPhase.Began
             : !held ? TouchPhase.Ended
-            : _mouseDelta != Vector2.Zero ? TouchPhase.Moved
+            : s.MouseDelta != Vector2.Zero ? TouchPhase.Moved
             : TouchPhase.Stationary;
-        _mouseTouch = new Touch(0, _now.MousePosition, phase == TouchPhase.Began ? Vector2.Zero : _mouseDelta, phase);
-        _mouseTouchCount = 1;
+        s.MouseTouch = new Touch(0, s.Now.MousePosition, phase == TouchPhase.Began ? Vector2.Zero : s.MouseDelta, phase);
+        s.MouseTouchCount = 1;
     }
 
     private static bool Held(in InputSnapshot s, int button) =>

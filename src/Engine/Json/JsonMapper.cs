@@ -28,6 +28,9 @@ public static class JsonMapper
 {
     private static readonly ConcurrentDictionary<Type, JsonCodec?> Codecs = new();
     private static readonly ConcurrentDictionary<Type, (Delegate Write, Delegate Read)> Converters = new();
+    // converters are few and registered at start; a codec built while one changed is not kept, so a stale one can't stay
+    private static readonly Lock ConvertersGate = new();
+    private static int _convertersVersion;
     private static readonly JsonReaderOptions ReaderOptions = new() { MaxDepth = 256 };
 
     [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
@@ -141,8 +144,7 @@ public static class JsonMapper
     {
         ArgumentNullException.ThrowIfNull(write);
         ArgumentNullException.ThrowIfNull(read);
-        Converters[typeof(T)] = (write, read);
-        Codecs.Clear();
+        SetConverter(typeof(T), (write, read));
     }
 
     public static void RegisterConverter(Type type, Action<Utf8JsonWriter, object?> write, Func<JsonNode, object?> read)
@@ -150,15 +152,32 @@ public static class JsonMapper
         ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(write);
         ArgumentNullException.ThrowIfNull(read);
-        Converters[type] = (write, read);
-        Codecs.Clear();
+        SetConverter(type, (write, read));
     }
 
     public static bool RemoveConverter(Type type)
     {
-        var removed = Converters.TryRemove(type, out _);
-        if (removed) Codecs.Clear();
-        return removed;
+        lock (ConvertersGate)
+        {
+            if (!Converters.TryRemove(type, out _)) return false;
+            ConvertersChanged();
+            return true;
+        }
+    }
+
+    private static void SetConverter(Type type, (Delegate Write, Delegate Read) converter)
+    {
+        lock (ConvertersGate)
+        {
+            Converters[type] = converter;
+            ConvertersChanged();
+        }
+    }
+
+    private static void ConvertersChanged()
+    {
+        Volatile.Write(ref _convertersVersion, _convertersVersion + 1);
+        Codecs.Clear();
     }
 
     private static object? Read(string? json, JsonCodec codec, object? target, bool overwrite)
@@ -192,8 +211,10 @@ public static class JsonMapper
     /// <summary>The codec of a type, or null when the mapper does not carry it.</summary>
     internal static JsonCodec? CodecFor(Type type)
     {
+        int version = Volatile.Read(ref _convertersVersion);
         if (Codecs.TryGetValue(type, out var codec)) return codec;
         codec = JsonCodecFactory.Create(type, Converters.TryGetValue(type, out var c) ? c : null);
-        return Codecs.GetOrAdd(type, codec);
+        lock (ConvertersGate)
+            return version == _convertersVersion ? Codecs.GetOrAdd(type, codec) : codec;
     }
 }

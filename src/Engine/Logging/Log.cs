@@ -1,3 +1,5 @@
+using Engine.App;
+
 namespace Engine.Logging;
 
 public enum LogLevel { Info, Warning, Error }
@@ -5,13 +7,31 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogEntry(LogLevel Level, string Message, object? Context);
 
 /// <summary>
-/// The one log of the process. Sinks (console, file, a test's capture) subscribe; a failing sink is
-/// dropped from that call rather than breaking the caller.
+/// The one log of the run. Sinks (console, file, a test's capture) subscribe to the run they are made in and
+/// hear only its lines; a failing sink is dropped from that call rather than breaking the caller.
 /// </summary>
 public static class Log
 {
-    private static readonly List<Action<LogEntry>> Sinks = new();
-    private static readonly object Gate = new();
+    // one run's sinks; the array is replaced, never changed, so a line goes to the sinks there when it was written
+    private sealed class State : IKeptOnTestReset
+    {
+        public readonly Lock Gate = new();
+        public Action<LogEntry>[] Sinks = [];
+
+        public void Add(Action<LogEntry> sink)
+        {
+            lock (Gate) Sinks = [.. Sinks, sink];
+        }
+
+        public void Remove(Action<LogEntry> sink)
+        {
+            lock (Gate)
+            {
+                int i = Array.IndexOf(Sinks, sink);
+                if (i >= 0) Sinks = [.. Sinks[..i], .. Sinks[(i + 1)..]];
+            }
+        }
+    }
 
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
     public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
@@ -20,8 +40,8 @@ public static class Log
 
     public static void Write(LogLevel level, string message, object? context)
     {
-        Action<LogEntry>[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
+        var sinks = Volatile.Read(ref RunContext.Current.Get<State>().Sinks);
+        if (sinks.Length == 0) return;
         var entry = new LogEntry(level, message, context);
         foreach (var sink in sinks)
         {
@@ -32,15 +52,13 @@ public static class Log
 
     public static IDisposable AddSink(Action<LogEntry> sink)
     {
-        lock (Gate) Sinks.Add(sink);
-        return new Unsubscriber(sink);
+        var state = RunContext.Current.Get<State>();
+        state.Add(sink);
+        return new Unsubscriber(state, sink);
     }
 
-    private sealed class Unsubscriber(Action<LogEntry> sink) : IDisposable
+    private sealed class Unsubscriber(State state, Action<LogEntry> sink) : IDisposable
     {
-        public void Dispose()
-        {
-            lock (Gate) Sinks.Remove(sink);
-        }
+        public void Dispose() => state.Remove(sink);
     }
 }

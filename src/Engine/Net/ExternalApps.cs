@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.Mail;
+using Engine.App;
 using Engine.Logging;
 
 namespace Engine.Net;
@@ -12,7 +13,17 @@ namespace Engine.Net;
 public static class ExternalApps
 {
     /// <summary>Starts the system's opener with an address; set by tests to see what would be opened.</summary>
-    internal static Func<string, bool> Launcher { get; set; } = LaunchWithSystem;
+    internal static Func<string, bool> Launcher
+    {
+        get => RunContext.Current.Get<State>().Launcher;
+        set => RunContext.Current.Get<State>().Launcher = value;
+    }
+
+    // one run's opener
+    private sealed class State : IKeptOnTestReset
+    {
+        public Func<string, bool> Launcher = LaunchWithSystem;
+    }
 
     /// <summary>Opens an http or https address in the system browser; false (and a warning) for anything else or when no browser starts.</summary>
     public static bool OpenUrl(string url)

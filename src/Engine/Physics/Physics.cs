@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Rendering;
 
 namespace Engine.Physics;
@@ -8,7 +9,13 @@ public static class Physics
     /// <summary>A mask that takes every layer.</summary>
     public const int AllLayers = ~0;
 
-    private static readonly List<Collider> Colliders = new();
+    // one run's colliders, in the order they were enabled
+    private sealed class State
+    {
+        public readonly List<Collider> Colliders = new();
+    }
+
+    private static List<Collider> Colliders => RunContext.Current.Get<State>().Colliders;
 
     /// <summary>Colliders taking part now.</summary>
     public static int ColliderCount => Colliders.Count;
@@ -23,9 +30,10 @@ public static class Physics
         if (ray.Direction.LengthSquared() < 1e-12f || float.IsNaN(maxDistance) || maxDistance < 0) return null;
         var unit = ray with { Direction = System.Numerics.Vector3.Normalize(ray.Direction) };
         RaycastHit? best = null;
-        for (int i = 0; i < Colliders.Count; i++)
+        var colliders = Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var collider = Colliders[i];
+            var collider = colliders[i];
             if ((layerMask & (1 << collider.GameObject.Layer)) == 0) continue;
             var hit = collider.Intersect(unit);
             if (hit is not { } h || h.Distance > maxDistance) continue;
@@ -45,11 +53,9 @@ public static class Physics
 
     internal static void Register(Collider collider)
     {
-        if (!Colliders.Contains(collider)) Colliders.Add(collider);
+        var colliders = Colliders;
+        if (!colliders.Contains(collider)) colliders.Add(collider);
     }
 
     internal static void Unregister(Collider collider) => Colliders.Remove(collider);
-
-    /// <summary>Forgets every collider; for tests.</summary>
-    public static void Reset() => Colliders.Clear();
 }

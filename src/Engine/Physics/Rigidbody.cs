@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Scene;
 
 namespace Engine.Physics;
@@ -23,11 +24,20 @@ public sealed class Rigidbody : Component, ISimulated
     private bool _kinematic = true;
     private float _restTime;
 
+    // one run's world the bodies fall in
+    private sealed class World : IKeptOnTestReset
+    {
+        public Vector3 Gravity = new(0, -2.5f, 0);
+        public float GroundHeight;
+    }
+
+    private static World Here => RunContext.Current.Get<World>();
+
     /// <summary>Scene gravity in units per second squared; a building is about one unit tall.</summary>
-    public static Vector3 Gravity { get; set; } = new(0, -2.5f, 0);
+    public static Vector3 Gravity { get => Here.Gravity; set => Here.Gravity = value; }
 
     /// <summary>The height of the ground bodies land on.</summary>
-    public static float GroundHeight { get; set; }
+    public static float GroundHeight { get => Here.GroundHeight; set => Here.GroundHeight = value; }
 
     public float Mass { get; set; } = 1f;
 
@@ -99,15 +109,16 @@ public sealed class Rigidbody : Component, ISimulated
         if (_kinematic || !Component.IsAlive(this)) { SceneSimulation.Remove(this); return; }
         if (!GameObject.ActiveInHierarchy || deltaTime <= 0) return;
         var t = Transform;
-        if (UseGravity) Velocity += Gravity * deltaTime;
+        var world = Here;
+        if (UseGravity) Velocity += world.Gravity * deltaTime;
         Velocity *= MathF.Max(0f, 1f - Drag * deltaTime);
         AngularVelocity *= MathF.Max(0f, 1f - AngularDrag * deltaTime);
         var p = t.Position + Velocity * deltaTime;
         bool grounded = false;
-        if (p.Y - Radius < GroundHeight)
+        if (p.Y - Radius < world.GroundHeight)
         {
             grounded = true;
-            p.Y = GroundHeight + Radius;
+            p.Y = world.GroundHeight + Radius;
             var v = Velocity;
             Velocity = new Vector3(v.X * 0.6f, v.Y < 0 ? -v.Y * Bounciness : v.Y, v.Z * 0.6f);
             AngularVelocity *= 0.6f;

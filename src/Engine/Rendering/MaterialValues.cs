@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 
 namespace Engine.Rendering;
 
@@ -146,7 +147,13 @@ public sealed class Material : PropertyValues
 /// <summary>Values every renderer can read (lights shared by a scene, for one).</summary>
 public static class ShaderGlobals
 {
-    public static PropertyValues Values { get; } = new();
+    // one run's values
+    private sealed class State
+    {
+        public readonly PropertyValues Values = new();
+    }
+
+    public static PropertyValues Values => RunContext.Current.Get<State>().Values;
 
     public static void SetFloat(string name, float value) => Values.SetFloat(name, value);
 

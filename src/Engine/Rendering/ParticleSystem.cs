@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Scene;
 
 namespace Engine.Rendering;
@@ -22,7 +23,13 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Behaviour, ISimulated
 {
-    private static readonly List<ParticleSystem> LiveSystems = new();
+    // one run's systems in flight
+    private sealed class Registry
+    {
+        public readonly List<ParticleSystem> Systems = new();
+    }
+
+    private static List<ParticleSystem> LiveSystems => RunContext.Current.Get<Registry>().Systems;
 
     private Particle[] _particles = [];
     private int _count;
@@ -81,8 +88,6 @@ public sealed class ParticleSystem : Behaviour, ISimulated
 
     /// <summary>The systems with particles in flight or emitting, for the renderer.</summary>
     public static IReadOnlyList<ParticleSystem> Live => LiveSystems;
-
-    public static void ResetRegistry() => LiveSystems.Clear();
 
     /// <summary>Makes the draws repeatable.</summary>
     public void SetSeed(int seed) => _random = new System.Random(seed);

@@ -10,13 +10,19 @@ namespace Engine.Scene;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Func<GameScene, IProgress<float>, Task>> Builders = new(StringComparer.Ordinal);
-    private static readonly List<GameScene> Loaded = new();
+    // one run's registered and loaded scenes
+    private sealed class State
+    {
+        public readonly Dictionary<string, Func<GameScene, IProgress<float>, Task>> Builders = new(StringComparer.Ordinal);
+        public readonly List<GameScene> Loaded = new();
+    }
+
+    private static State S => RunContext.Current.Get<State>();
 
     /// <summary>Progress a scene reaches once built; the rest is activation, as the load callers expect.</summary>
     public const float BuiltProgress = 0.9f;
 
-    public static IReadOnlyList<GameScene> LoadedScenes => Loaded;
+    public static IReadOnlyList<GameScene> LoadedScenes => S.Loaded;
 
     /// <summary>Registers a scene whose builder creates its roots at once.</summary>
     public static void Register(string name, Action<GameScene> build)
@@ -30,10 +36,10 @@ public static class SceneManager
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(buildAsync);
-        if (!Builders.TryAdd(name, buildAsync)) throw new InvalidOperationException($"Scene '{name}' is already registered");
+        if (!S.Builders.TryAdd(name, buildAsync)) throw new InvalidOperationException($"Scene '{name}' is already registered");
     }
 
-    public static bool IsRegistered(string name) => Builders.ContainsKey(name);
+    public static bool IsRegistered(string name) => S.Builders.ContainsKey(name);
 
     /// <summary>
     /// Starts loading a registered scene beside the loaded ones. The builder runs from the next frame;
@@ -42,13 +48,14 @@ public static class SceneManager
     /// </summary>
     public static SceneLoadOperation LoadSceneAsync(string name)
     {
-        if (!Builders.TryGetValue(name, out var builder)) throw new ArgumentException($"Scene '{name}' is not registered", nameof(name));
+        var s = S;
+        if (!s.Builders.TryGetValue(name, out var builder)) throw new ArgumentException($"Scene '{name}' is not registered", nameof(name));
         var op = new SceneLoadOperation(new GameScene(name));
-        RunLoad(builder, op).Forget();
+        RunLoad(s, builder, op).Forget();
         return op;
     }
 
-    private static async Task RunLoad(Func<GameScene, IProgress<float>, Task> builder, SceneLoadOperation op)
+    private static async Task RunLoad(State s, Func<GameScene, IProgress<float>, Task> builder, SceneLoadOperation op)
     {
         var scene = op.Scene;
         try
@@ -67,7 +74,7 @@ public static class SceneManager
         op.Progress = BuiltProgress;
         while (!op.AllowSceneActivation) await FrameLoop.NextFrame();
         scene.IsLoaded = true;
-        Loaded.Add(scene);
+        s.Loaded.Add(scene);
         op.Complete(scene);
     }
 
@@ -78,7 +85,7 @@ public static class SceneManager
     public static LoadOperation UnloadSceneAsync(string name)
     {
         var scene = GetSceneByName(name) ?? throw new ArgumentException($"Scene '{name}' is not loaded", nameof(name));
-        Loaded.Remove(scene);
+        S.Loaded.Remove(scene);
         scene.IsLoaded = false;
         foreach (var root in scene.RootObjects) SceneObjects.Destroy(root);
         var op = new LoadOperation();
@@ -95,7 +102,7 @@ public static class SceneManager
     /// <summary>The first loaded scene of that name, in load order.</summary>
     public static GameScene? GetSceneByName(string name)
     {
-        foreach (var s in Loaded)
+        foreach (var s in S.Loaded)
             if (s.Name == name) return s;
         return null;
     }
@@ -103,7 +110,7 @@ public static class SceneManager
     /// <summary>The first object of that name across the loaded scenes, depth-first.</summary>
     public static GameObject? Find(string name, bool includeInactive = false)
     {
-        foreach (var s in Loaded)
+        foreach (var s in S.Loaded)
         {
             var found = s.Find(name, includeInactive);
             if (found != null) return found;
@@ -113,7 +120,7 @@ public static class SceneManager
 
     public static T? FindObjectByType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var s in Loaded)
+        foreach (var s in S.Loaded)
             foreach (var root in s.RootObjects)
             {
                 var found = root.GetComponentInChildren<T>(includeInactive);
@@ -125,16 +132,12 @@ public static class SceneManager
     public static List<T> FindObjectsByType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var s in Loaded) s.CollectComponents(list, includeInactive);
+        foreach (var s in S.Loaded) s.CollectComponents(list, includeInactive);
         return list;
     }
 
     /// <summary>Forgets every registration and loaded scene (their objects are left alone); for tests.</summary>
-    public static void ResetForTests()
-    {
-        Builders.Clear();
-        Loaded.Clear();
-    }
+    public static void ResetForTests() => RunContext.Current.Renew<State>();
 
     private sealed class BuildProgress(SceneLoadOperation op) : IProgress<float>
     {

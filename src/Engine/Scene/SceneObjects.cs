@@ -5,7 +5,13 @@ namespace Engine.Scene;
 /// <summary>Instantiate and destroy, engine-style. Destruction happens at the end of the frame.</summary>
 public static class SceneObjects
 {
-    private static readonly List<(GameObject? Obj, Component? Comp, double At)> Pending = new();
+    // one run's destructions waiting for their frame's end
+    private sealed class State
+    {
+        public readonly List<(GameObject? Obj, Component? Comp, double At)> Pending = new();
+    }
+
+    private static List<(GameObject? Obj, Component? Comp, double At)> Pending => RunContext.Current.Get<State>().Pending;
 
     /// <summary>
     /// A deep copy of <paramref name="template"/> and its subtree, with every component copied. Under
@@ -112,12 +118,13 @@ public static class SceneObjects
     /// <summary>Called by the frame loop once per frame, after everything has ticked.</summary>
     public static void ProcessEndOfFrame()
     {
-        if (Pending.Count == 0) return;
-        for (int i = 0; i < Pending.Count; i++)
+        var pending = Pending;
+        if (pending.Count == 0) return;
+        for (int i = 0; i < pending.Count; i++)
         {
-            var (obj, comp, at) = Pending[i];
+            var (obj, comp, at) = pending[i];
             if (!Time.HasReached(at)) continue;
-            Pending.RemoveAt(i--);
+            pending.RemoveAt(i--);
             if (obj != null) DestroyImmediate(obj);
             else if (comp != null && !comp.IsDestroyed)
             {
@@ -130,7 +137,7 @@ public static class SceneObjects
     internal static int PendingCount => Pending.Count;
 
     /// <summary>Drops every pending destruction; for tests.</summary>
-    public static void ResetPending() => Pending.Clear();
+    public static void ResetPending() => RunContext.Current.Renew<State>();
 
     private static void DestroyTree(GameObject obj)
     {

@@ -1,3 +1,5 @@
+using Engine.App;
+
 namespace Engine.Scene;
 
 /// <summary>Something the engine advances once per frame on its own: particles, clip players, animators, bodies.</summary>
@@ -12,53 +14,57 @@ public interface ISimulated
 /// </summary>
 public static class SceneSimulation
 {
-    private static readonly List<ISimulated?> Members = new();
-    private static readonly HashSet<ISimulated> Joined = new(ReferenceEqualityComparer.Instance);
-    private static int _holes;
+    // one run's members
+    private sealed class State
+    {
+        public readonly List<ISimulated?> Members = new();
+        public readonly HashSet<ISimulated> Joined = new(ReferenceEqualityComparer.Instance);
+        public int Holes;
 
-    public static int Count => Joined.Count;
+        public void Remove(ISimulated member)
+        {
+            if (!Joined.Remove(member)) return;
+            int i = Members.IndexOf(member);
+            // a hole keeps the indices of a step in progress; it is swept after the step
+            if (i >= 0) { Members[i] = null; Holes++; }
+        }
+    }
+
+    private static State S => RunContext.Current.Get<State>();
+
+    public static int Count => S.Joined.Count;
 
     public static void Add(ISimulated member)
     {
-        if (Joined.Add(member)) Members.Add(member);
+        var s = S;
+        if (s.Joined.Add(member)) s.Members.Add(member);
     }
 
-    public static void Remove(ISimulated member)
-    {
-        if (!Joined.Remove(member)) return;
-        int i = Members.IndexOf(member);
-        // a hole keeps the indices of a step in progress; it is swept after the step
-        if (i >= 0) { Members[i] = null; _holes++; }
-    }
+    public static void Remove(ISimulated member) => S.Remove(member);
 
-    public static bool Contains(ISimulated member) => Joined.Contains(member);
+    public static bool Contains(ISimulated member) => S.Joined.Contains(member);
 
     /// <summary>Each member present at the start gets one step; members that join during it start next frame.</summary>
     public static void Step(float deltaTime)
     {
-        int count = Members.Count;
+        var s = S;
+        var members = s.Members;
+        int count = members.Count;
         for (int i = 0; i < count; i++)
         {
-            var m = Members[i];
+            var m = members[i];
             if (m == null) continue;
             try { m.Simulate(deltaTime); }
             catch (Exception e)
             {
                 Logging.Log.Exception(e, m);
-                Remove(m);
+                s.Remove(m);
             }
         }
-        if (_holes > 0)
+        if (s.Holes > 0)
         {
-            Members.RemoveAll(static m => m == null);
-            _holes = 0;
+            members.RemoveAll(static m => m == null);
+            s.Holes = 0;
         }
-    }
-
-    public static void Reset()
-    {
-        Members.Clear();
-        Joined.Clear();
-        _holes = 0;
     }
 }

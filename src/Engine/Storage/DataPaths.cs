@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Logging;
 
 namespace Engine.Storage;
@@ -14,20 +15,27 @@ public static class DataPaths
     public const string EnvironmentVariable = "IDLECITY_DATA_DIR";
     public const string FolderName = "IdleCity";
 
-    private static readonly object Gate = new();
-    private static string[] _args = [];
-    private static string? _dataFolder;
-    // held for the process's life; a collected lock would be a released one
-    private static DataFolderLock? _lock;
+    // one run's command line and folder
+    private sealed class State : IKeptOnTestReset
+    {
+        public readonly Lock Gate = new();
+        public string[] Args = [];
+        public string? DataFolder;
+        // held for the run's life (the program's run is the process's); a collected lock would be a released one
+        public DataFolderLock? FolderLock;
+    }
+
+    private static State S => RunContext.Current.Get<State>();
 
     /// <summary>Called by the host with the process arguments before anything reads the folder.</summary>
     public static void UseCommandLine(IEnumerable<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        lock (Gate)
+        var s = S;
+        lock (s.Gate)
         {
-            _args = args.ToArray();
-            _dataFolder = null;
+            s.Args = args.ToArray();
+            s.DataFolder = null;
         }
     }
 
@@ -36,12 +44,13 @@ public static class DataPaths
     {
         get
         {
-            lock (Gate)
+            var s = S;
+            lock (s.Gate)
             {
-                if (_dataFolder != null) return _dataFolder;
-                var folder = Resolve(_args, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), Environment.GetFolderPath);
+                if (s.DataFolder != null) return s.DataFolder;
+                var folder = Resolve(s.Args, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), Environment.GetFolderPath);
                 Directory.CreateDirectory(folder);
-                return _dataFolder = folder;
+                return s.DataFolder = folder;
             }
         }
     }
@@ -57,9 +66,10 @@ public static class DataPaths
     public static string EnsureUsable()
     {
         string folder;
-        lock (Gate)
+        var s = S;
+        lock (s.Gate)
         {
-            try { folder = _dataFolder ?? Resolve(_args, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), Environment.GetFolderPath); }
+            try { folder = s.DataFolder ?? Resolve(s.Args, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), Environment.GetFolderPath); }
             catch (InvalidOperationException e) { throw new DataFolderException("(none)", e.Message); }
         }
         if (File.Exists(folder)) throw new DataFolderException(folder, "it is a file, not a folder");
@@ -81,7 +91,7 @@ public static class DataPaths
         {
             throw new DataFolderException(folder, $"files can't be written in it ({e.Message})");
         }
-        lock (Gate) _dataFolder = folder;
+        lock (s.Gate) s.DataFolder = folder;
         return folder;
     }
 
@@ -93,24 +103,21 @@ public static class DataPaths
     public static void LockFolder()
     {
         var folder = EnsureUsable();
-        lock (Gate)
+        var s = S;
+        lock (s.Gate)
         {
-            if (_lock?.Folder == folder) return;
-            _lock?.Dispose();
-            _lock = DataFolderLock.Acquire(folder);
+            if (s.FolderLock?.Folder == folder) return;
+            s.FolderLock?.Dispose();
+            s.FolderLock = DataFolderLock.Acquire(folder);
         }
     }
 
-    /// <summary>For tests: forgets the command line and the resolved folder.</summary>
+    /// <summary>For tests: forgets this run's command line and resolved folder, and lets go of its lock.</summary>
     internal static void ResetForTests()
     {
-        lock (Gate)
-        {
-            _args = [];
-            _dataFolder = null;
-            _lock?.Dispose();
-            _lock = null;
-        }
+        var s = S;
+        lock (s.Gate) s.FolderLock?.Dispose();
+        RunContext.Current.Renew<State>();
     }
 
     internal static string Resolve(

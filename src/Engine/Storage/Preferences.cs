@@ -1,19 +1,26 @@
+using Engine.App;
+
 namespace Engine.Storage;
 
 /// <summary>
-/// The game's preferences store, engine-style: a static front over one <see cref="PreferencesStore"/>,
+/// The game's preferences store, engine-style: a static front over the run's <see cref="PreferencesStore"/>,
 /// by default the file prefs.json in the player's data folder, opened on first use.
 /// </summary>
 public static class Preferences
 {
-    private static readonly object Gate = new();
-    private static PreferencesStore? _store;
+    // one run's store
+    private sealed class State : IKeptOnTestReset
+    {
+        public readonly Lock Gate = new();
+        public PreferencesStore? Store;
+    }
 
     public static PreferencesStore Store
     {
         get
         {
-            lock (Gate) return _store ??= new PreferencesStore(DataPaths.GetPath(PreferencesStore.DefaultFileName));
+            var s = RunContext.Current.Get<State>();
+            lock (s.Gate) return s.Store ??= new PreferencesStore(DataPaths.GetPath(PreferencesStore.DefaultFileName));
         }
     }
 
@@ -21,7 +28,8 @@ public static class Preferences
     public static void Use(PreferencesStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        lock (Gate) _store = store;
+        var s = RunContext.Current.Get<State>();
+        lock (s.Gate) s.Store = store;
     }
 
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);

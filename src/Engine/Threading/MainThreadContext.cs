@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Engine.App;
 
 namespace Engine.Threading;
 
@@ -21,8 +22,18 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public static MainThreadContext? OnThisThread => Current as MainThreadContext;
 
-    /// <summary>The context installed last: where work started off the game thread resumes.</summary>
-    public static MainThreadContext? Main { get; private set; }
+    /// <summary>The context the run installed last: where its work started off the game thread resumes.</summary>
+    public static MainThreadContext? Main
+    {
+        get => RunContext.Current.Get<Installed>().Context;
+        private set => RunContext.Current.Get<Installed>().Context = value;
+    }
+
+    // one run's game thread
+    private sealed class Installed : IKeptOnTestReset
+    {
+        public MainThreadContext? Context;
+    }
 
     /// <summary>The game thread's context seen from anywhere: this thread's, else the installed one.</summary>
     public static MainThreadContext? Game => OnThisThread ?? Main;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Logging;
 using Engine.Scene;
 
@@ -10,14 +11,24 @@ namespace Engine.Tweens;
 /// </summary>
 public static class Tweener
 {
-    private static readonly List<Tween> Active = new();
-    private static Random _shakeRandom = new();
+    // one run's tweens and defaults
+    private sealed class State
+    {
+        public readonly List<Tween> Active = new();
+        public Random ShakeRandom = new();
+        public Ease DefaultEase = Ease.OutQuad;
+        public TweenUpdateMode DefaultUpdateMode = TweenUpdateMode.Scaled;
+    }
+
+    private static State S => RunContext.Current.Get<State>();
+
+    private static List<Tween> Active => S.Active;
 
     /// <summary>The ease of tweens that set none.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public static Ease DefaultEase { get => S.DefaultEase; set => S.DefaultEase = value; }
 
     /// <summary>The clock of tweens that choose none.</summary>
-    public static TweenUpdateMode DefaultUpdateMode { get; set; } = TweenUpdateMode.Scaled;
+    public static TweenUpdateMode DefaultUpdateMode { get => S.DefaultUpdateMode; set => S.DefaultUpdateMode = value; }
 
     /// <summary>Tweens alive and not inside a sequence.</summary>
     public static int ActiveCount
@@ -32,14 +43,15 @@ public static class Tweener
     }
 
     /// <summary>Makes shakes that get no random source of their own repeatable.</summary>
-    public static void SeedShakes(int seed) => _shakeRandom = new Random(seed);
+    public static void SeedShakes(int seed) => S.ShakeRandom = new Random(seed);
 
     public static void Update(float scaledDeltaTime, float unscaledDeltaTime)
     {
-        int count = Active.Count;
+        var active = Active;
+        int count = active.Count;
         for (int i = 0; i < count; i++)
         {
-            var tween = Active[i];
+            var tween = active[i];
             if (!tween.IsActive || tween.IsNested || tween.IsPaused) continue;
             try
             {
@@ -58,7 +70,7 @@ public static class Tweener
                 catch (Exception inner) { Log.Warning($"Tween kill handler failed: {inner.Message}"); }
             }
         }
-        Compact();
+        Compact(active);
     }
 
     /// <summary>
@@ -68,11 +80,12 @@ public static class Tweener
     public static int Kill(object targetOrId, bool complete = false)
     {
         var transform = targetOrId is Component c and not Transform && c.GameObject != null ? c.Transform : null;
+        var active = Active;
         int killed = 0;
-        int count = Active.Count;
+        int count = active.Count;
         for (int i = 0; i < count; i++)
         {
-            var t = Active[i];
+            var t = active[i];
             if (!t.IsActive || t.IsNested) continue;
             if (!Matches(t, targetOrId) && (transform == null || !Matches(t, transform))) continue;
             t.Kill(complete);
@@ -83,11 +96,12 @@ public static class Tweener
 
     public static int KillAll(bool complete = false)
     {
+        var active = Active;
         int killed = 0;
-        int count = Active.Count;
+        int count = active.Count;
         for (int i = 0; i < count; i++)
         {
-            var t = Active[i];
+            var t = active[i];
             if (!t.IsActive || t.IsNested) continue;
             t.Kill(complete);
             killed++;
@@ -104,13 +118,7 @@ public static class Tweener
     }
 
     /// <summary>Drops every tween without callbacks and restores the defaults; for tests and a restart in place.</summary>
-    public static void Reset()
-    {
-        Active.Clear();
-        DefaultEase = Ease.OutQuad;
-        DefaultUpdateMode = TweenUpdateMode.Scaled;
-        _shakeRandom = new Random();
-    }
+    public static void Reset() => RunContext.Current.Renew<State>();
 
     public static ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
         To(getter, setter, end, duration, TweenMath.Lerp);
@@ -152,7 +160,7 @@ public static class Tweener
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return Add(new ShakeTween(getter, setter, duration, strength, vibrato, randomness, fadeOut, random ?? _shakeRandom));
+        return Add(new ShakeTween(getter, setter, duration, strength, vibrato, randomness, fadeOut, random ?? S.ShakeRandom));
     }
 
     public static Sequence Sequence() => Add(new Sequence());
@@ -172,15 +180,15 @@ public static class Tweener
         _ => true,
     };
 
-    private static void Compact()
+    private static void Compact(List<Tween> active)
     {
         int write = 0;
-        for (int read = 0; read < Active.Count; read++)
+        for (int read = 0; read < active.Count; read++)
         {
-            var t = Active[read];
+            var t = active[read];
             if (!t.IsActive || t.IsNested) continue;
-            Active[write++] = t;
+            active[write++] = t;
         }
-        if (write < Active.Count) Active.RemoveRange(write, Active.Count - write);
+        if (write < active.Count) active.RemoveRange(write, active.Count - write);
     }
 }

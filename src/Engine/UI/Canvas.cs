@@ -20,9 +20,15 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private static readonly object RegistryLock = new();
-    private static readonly List<Canvas> Registry = new();
-    private static long _nextSequence;
+    // one run's enabled canvases, in the order they were enabled
+    private sealed class Registry
+    {
+        public readonly Lock Gate = new();
+        public readonly List<Canvas> Enabled = new();
+        public long NextSequence;
+    }
+
+    private static Registry Canvases => RunContext.Current.Get<Registry>();
 
     private int _sortingOrder;
     private long _sequence;
@@ -30,16 +36,14 @@ public sealed class Canvas : Behaviour
     private int _builtStructure;
     private Vector2? _screenSize;
 
-    /// <summary>Enabled canvases of the process, in the order they were enabled.</summary>
+    /// <summary>Enabled canvases of the run, in the order they were enabled.</summary>
     public static IReadOnlyList<Canvas> All
     {
-        get { lock (RegistryLock) return Registry.ToArray(); }
-    }
-
-    /// <summary>Forgets the enabled canvases, so what an earlier test left alive is neither hit nor drawn; for tests.</summary>
-    internal static void ResetRegistry()
-    {
-        lock (RegistryLock) Registry.Clear();
+        get
+        {
+            var r = Canvases;
+            lock (r.Gate) return r.Enabled.ToArray();
+        }
     }
 
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
@@ -216,17 +220,19 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable()
     {
-        lock (RegistryLock)
+        var r = Canvases;
+        lock (r.Gate)
         {
-            _sequence = Interlocked.Increment(ref _nextSequence);
-            Registry.Add(this);
+            _sequence = ++r.NextSequence;
+            r.Enabled.Add(this);
         }
         UiChanges.Bump();
     }
 
     protected override void OnDisable()
     {
-        lock (RegistryLock) Registry.Remove(this);
+        var r = Canvases;
+        lock (r.Gate) r.Enabled.Remove(this);
         UiChanges.Bump();
     }
 

@@ -29,7 +29,17 @@ public sealed class EventSystem
     }
 
     /// <summary>The event system of the running game, set by the host.</summary>
-    public static EventSystem? Current { get; set; }
+    public static EventSystem? Current
+    {
+        get => RunContext.Current.Get<Installed>().System;
+        set => RunContext.Current.Get<Installed>().System = value;
+    }
+
+    // one run's event system
+    private sealed class Installed
+    {
+        public EventSystem? System;
+    }
 
     /// <summary>Pixels the pressed pointer must travel before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;

@@ -1,3 +1,5 @@
+using Engine.App;
+
 namespace Engine.UI;
 
 /// <summary>Font metrics for text layout; the renderer answers with the real fonts, tests with <see cref="MonospaceTextMeasurer"/>.</summary>
@@ -25,14 +27,18 @@ public sealed class MonospaceTextMeasurer : ITextMeasurer
 /// <summary>The measurer every text label uses unless it has its own; the renderer installs its font-backed one at start.</summary>
 public static class TextMeasurer
 {
-    private static ITextMeasurer _current = new MonospaceTextMeasurer();
+    // one run's measurer
+    private sealed class State : IKeptOnTestReset
+    {
+        public ITextMeasurer Current = new MonospaceTextMeasurer();
+    }
 
     public static ITextMeasurer Current
     {
-        get => Volatile.Read(ref _current);
+        get => Volatile.Read(ref RunContext.Current.Get<State>().Current);
         set
         {
-            Volatile.Write(ref _current, value ?? new MonospaceTextMeasurer());
+            Volatile.Write(ref RunContext.Current.Get<State>().Current, value ?? new MonospaceTextMeasurer());
             UiChanges.Bump();
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Scene;
 
 namespace Engine.UI;
@@ -34,7 +35,17 @@ public sealed class TextLabel : Graphic, ILayoutElement
     private float _resolvedSize;
 
     /// <summary>Sprites for inline sprite tags of labels that have none of their own.</summary>
-    public static SpriteAtlas? DefaultSpriteAtlas { get; set; }
+    public static SpriteAtlas? DefaultSpriteAtlas
+    {
+        get => RunContext.Current.Get<Defaults>().SpriteAtlas;
+        set => RunContext.Current.Get<Defaults>().SpriteAtlas = value;
+    }
+
+    // one run's shared label settings
+    private sealed class Defaults : IKeptOnTestReset
+    {
+        public SpriteAtlas? SpriteAtlas;
+    }
 
     public string Text { get => _text; set => Set(ref _text, value ?? ""); }
     public string FontName { get => _fontName; set => Set(ref _fontName, value ?? "default"); }

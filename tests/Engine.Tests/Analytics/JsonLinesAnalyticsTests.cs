@@ -3,7 +3,6 @@ using Engine.Analytics;
 
 namespace Engine.Tests.Analytics;
 
-[Collection("Static")]
 public sealed class JsonLinesAnalyticsTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("analytics-").FullName;

@@ -5,7 +5,6 @@ using Engine.Scene;
 
 namespace Engine.Tests.Animation;
 
-[Collection("Static")]
 public sealed class AnimationTests
 {
     public AnimationTests() => EngineStatics.ResetForTests();

@@ -4,16 +4,9 @@ using Engine.Logging;
 
 namespace Engine.Tests.App;
 
-[Collection("Static")]
-public sealed class ApplicationTests : IDisposable
+public sealed class ApplicationTests
 {
-    public ApplicationTests()
-    {
-        Time.Reset();
-        Application.ResetForTests();
-    }
-
-    public void Dispose() => Application.ResetForTests();
+    public ApplicationTests() => EngineStatics.ResetForTests();
 
     [Theory]
     [InlineData(1f, 0.1f)]

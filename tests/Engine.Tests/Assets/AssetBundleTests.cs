@@ -4,25 +4,18 @@ using Engine.Logging;
 
 namespace Engine.Tests.Assets;
 
-[Collection("Static")]
 public sealed class AssetBundleTests : IDisposable
 {
     private readonly HeadlessHost _host;
 
     public AssetBundleTests()
     {
-        Time.Reset();
+        EngineStatics.ResetForTests();
         ContentPaths.Root = AssetTests.FixtureContent;
-        AssetBundles.UnloadAll();
         _host = new HeadlessHost();
     }
 
-    public void Dispose()
-    {
-        AssetBundles.UnloadAll();
-        ContentPaths.Reset();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private bool RunUntilDone(Engine.Threading.LoadOperation op)
     {

@@ -4,17 +4,15 @@ using Engine.Logging;
 
 namespace Engine.Tests.Assets;
 
-[Collection("Static")]
-public sealed class AssetTests : IDisposable
+public sealed class AssetTests
 {
     public static readonly string FixtureContent = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
 
     public AssetTests()
     {
+        EngineStatics.ResetForTests();
         ContentPaths.Root = FixtureContent;
     }
-
-    public void Dispose() => ContentPaths.Reset();
 
     public sealed class Sample
     {

@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Assets;
 using Engine.Audio;
 using Engine.Logging;
@@ -6,21 +7,15 @@ using Microsoft.Xna.Framework.Audio;
 
 namespace Engine.Tests.Audio;
 
-[Collection("Static")]
-public sealed class AudioTests : IDisposable
+public sealed class AudioTests
 {
     private readonly HeadlessAudioBackend _backend = new();
 
     public AudioTests()
     {
-        ContentPaths.Reset(); // the repository's own content folder, found above the test's bin folder
+        // a fresh run reads the repository's own content folder, found above the test's bin folder
+        EngineStatics.ResetForTests();
         AudioSystem.Use(_backend);
-    }
-
-    public void Dispose()
-    {
-        AudioSystem.Reset();
-        ContentPaths.Reset();
     }
 
     [Theory]

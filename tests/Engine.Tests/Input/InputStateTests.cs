@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Input;
 using Engine.Rendering;
 using Microsoft.Xna.Framework.Input;
@@ -6,10 +7,9 @@ using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Engine.Tests.Input;
 
-[Collection("Static")]
 public sealed class InputStateTests
 {
-    public InputStateTests() => InputState.Reset();
+    public InputStateTests() => EngineStatics.ResetForTests();
 
     private static void Frame(MouseButtons buttons = MouseButtons.None, float x = 0, float y = 0, float wheel = 0, params Key[] keys)
     {

@@ -51,8 +51,7 @@ public sealed class HookedPair
     public HookedStruct Pair;
 }
 
-// converters are process-wide
-[Collection("Static")]
+[Collection(JsonConverterCollection.Name)]
 public sealed class DeferredJsonTests
 {
     private static Bag FullBag(string name) => new()

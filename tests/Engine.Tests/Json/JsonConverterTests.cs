@@ -14,8 +14,7 @@ public class Wallet
     public List<Cents> History = new();
 }
 
-// converters are process-wide
-[Collection("Static")]
+[Collection(JsonConverterCollection.Name)]
 public sealed class JsonConverterTests : IDisposable
 {
     public JsonConverterTests()

@@ -2,7 +2,6 @@ using Engine.Logging;
 
 namespace Engine.Tests.Logging;
 
-[Collection("Static")]
 public sealed class LogTests
 {
     [Fact]

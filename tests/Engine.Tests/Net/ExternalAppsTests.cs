@@ -1,21 +1,22 @@
+using Engine.App;
 using Engine.Logging;
 using Engine.Net;
 
 namespace Engine.Tests.Net;
 
-[Collection("Static")]
-public sealed class ExternalAppsTests : IDisposable
+public sealed class ExternalAppsTests
 {
-    private readonly Func<string, bool> _launcher = ExternalApps.Launcher;
     private readonly List<string> _opened = new();
 
-    public ExternalAppsTests() => ExternalApps.Launcher = address =>
+    public ExternalAppsTests()
     {
-        _opened.Add(address);
-        return true;
-    };
-
-    public void Dispose() => ExternalApps.Launcher = _launcher;
+        EngineStatics.ResetForTests();
+        ExternalApps.Launcher = address =>
+        {
+            _opened.Add(address);
+            return true;
+        };
+    }
 
     [Theory]
     [InlineData("https://discord.gg/idlecity", true)]

@@ -5,7 +5,6 @@ using Engine.Net;
 
 namespace Engine.Tests.Net;
 
-[Collection("Static")]
 public sealed class NetRequestTests
 {
     // a loopback port that nothing listens on

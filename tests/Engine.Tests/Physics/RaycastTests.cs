@@ -1,18 +1,16 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 
 namespace Engine.Tests.Physics;
 
-[Collection("Static")]
-public sealed class RaycastTests : IDisposable
+public sealed class RaycastTests
 {
     private static readonly Ray Down = new(new Vector3(0, 10, 0), -Vector3.UnitY);
 
-    public RaycastTests() => Engine.Physics.Physics.Reset();
-
-    public void Dispose() => Engine.Physics.Physics.Reset();
+    public RaycastTests() => EngineStatics.ResetForTests();
 
     private static T Add<T>(string name, Vector3 position, int layer = 0) where T : Collider, new()
     {

@@ -5,7 +5,6 @@ using Engine.Scene;
 
 namespace Engine.Tests.Physics;
 
-[Collection("Static")]
 public sealed class RigidbodyTests
 {
     public RigidbodyTests() => EngineStatics.ResetForTests();

@@ -5,7 +5,6 @@ using Engine.Scene;
 
 namespace Engine.Tests.Rendering;
 
-[Collection("Static")]
 public sealed class MaterialValuesTests
 {
     public MaterialValuesTests() => EngineStatics.ResetForTests();

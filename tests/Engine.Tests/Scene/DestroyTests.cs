@@ -3,15 +3,13 @@ using Engine.Scene;
 
 namespace Engine.Tests.Scene;
 
-[Collection("Static")]
 public sealed class DestroyTests : IDisposable
 {
     private readonly HeadlessHost _host;
 
     public DestroyTests()
     {
-        Time.Reset();
-        SceneObjects.ResetPending();
+        EngineStatics.ResetForTests();
         _host = new HeadlessHost(frameTime: 0.1f);
     }
 

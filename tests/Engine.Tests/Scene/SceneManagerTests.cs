@@ -4,24 +4,17 @@ using Engine.Scene;
 
 namespace Engine.Tests.Scene;
 
-[Collection("Static")]
 public sealed class SceneManagerTests : IDisposable
 {
     private readonly HeadlessHost _host;
 
     public SceneManagerTests()
     {
-        Time.Reset();
-        SceneObjects.ResetPending();
-        SceneManager.ResetForTests();
+        EngineStatics.ResetForTests();
         _host = new HeadlessHost();
     }
 
-    public void Dispose()
-    {
-        SceneManager.ResetForTests();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Load_reports_progress_over_frames_then_lists_the_roots()

@@ -4,7 +4,6 @@ using Engine.Scene;
 
 namespace Engine.Tests.Scene;
 
-[Collection("Static")]
 public sealed class SceneSimulationTests
 {
     public SceneSimulationTests() => EngineStatics.ResetForTests();

@@ -1,12 +1,13 @@
+using Engine.App;
 using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-[Collection("Static")]
 public sealed class DataPathsTests : IDisposable
 {
-    public DataPathsTests() => DataPaths.ResetForTests();
+    public DataPathsTests() => EngineStatics.ResetForTests();
 
+    // lets go of a folder lock the test took
     public void Dispose() => DataPaths.ResetForTests();
 
     public static TheoryData<string[], string?, string?, bool, string> Cases => new()

@@ -4,7 +4,6 @@ using Engine.Storage;
 namespace Engine.Tests.Storage;
 
 /// <summary>The store under faults: files it can't read, and saves the disk refuses.</summary>
-[Collection("Static")]
 public sealed class PreferencesFaultTests : IDisposable
 {
     private const string GoodFile = "{\"format\":1,\"entries\":{\"main_snapshot\":{\"string\":\"saved\"}}}";

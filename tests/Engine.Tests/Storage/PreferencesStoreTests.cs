@@ -3,8 +3,6 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-// captures the process-wide log
-[Collection("Static")]
 public sealed class PreferencesStoreTests : IDisposable
 {
     private readonly TempFolder _temp = new();

@@ -11,7 +11,6 @@ internal static class ChildProcess
         : 0;
 }
 
-[Collection("Static")]
 public sealed class StoreKillTests : IDisposable
 {
     private readonly TempFolder _temp = new();

@@ -5,7 +5,6 @@ using Engine.Threading;
 
 namespace Engine.Tests.Threading;
 
-[Collection("Static")]
 public sealed class FramePumpTests : IDisposable
 {
     private readonly HeadlessHost _host;
@@ -14,8 +13,7 @@ public sealed class FramePumpTests : IDisposable
 
     public FramePumpTests()
     {
-        Time.Reset();
-        SceneObjects.ResetPending();
+        EngineStatics.ResetForTests();
         _host = new HeadlessHost(frameTime: 0.1f);
         _loop = _host.Loop;
     }

@@ -1,12 +1,12 @@
+using Engine.App;
 using Engine.Tweens;
 
 namespace Engine.Tests.Tweens;
 
-/// <summary>Tweens live in one process-wide engine: every test starts from an empty one.</summary>
-[Collection("Static")]
+/// <summary>Every test's tweens live in a run of its own, which starts with none.</summary>
 public abstract class TweenTestBase
 {
-    protected TweenTestBase() => Tweener.Reset();
+    protected TweenTestBase() => EngineStatics.ResetForTests();
 
     /// <summary>Advances the engine in frames of <paramref name="dt"/> seconds on both clocks.</summary>
     protected static void Run(float seconds, float dt = 0.01f)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.UI;
 using static Engine.Tests.UI.UiFixture;
 
@@ -163,12 +164,9 @@ public class TextLabelTests
     }
 }
 
-[Collection("Static")]
-public class TextMeasurerSwapTests : IDisposable
+public class TextMeasurerSwapTests
 {
-    public TextMeasurerSwapTests() => TextMeasurer.Current = new MonospaceTextMeasurer();
-
-    public void Dispose() => TextMeasurer.Current = new MonospaceTextMeasurer();
+    public TextMeasurerSwapTests() => EngineStatics.ResetForTests();
 
     [Fact]
     public void Labels_without_their_own_measurer_follow_the_global_one()
