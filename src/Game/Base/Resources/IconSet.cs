@@ -22,6 +22,8 @@ public sealed class IconSet
     {
         foreach (var name in names)
             if (Sprites.Find(s => s.Name == name) is { } sprite) return sprite;
+        // the placeholder's own picture is kept out of the set and shown by name
+        if (Placeholder != null && Array.IndexOf(names, Placeholder.Name) >= 0) return Placeholder;
         if (_folder != null && names.Length > 0 && _reported.Add(names[0]))
             Log.Warning($"Picture '{names[0]}' is not in content/{_folder}; {(Placeholder != null ? "the placeholder" : "nothing")} shows in its place");
         return Placeholder;

@@ -77,6 +77,19 @@ public sealed class ContentCheckTests : IDisposable
         Assert.StartsWith(fault, Assert.Single(ContentCheck.TableFaults()));
     }
 
+    [Fact]
+    public void A_street_that_cannot_be_built_stops_the_start_and_its_lesser_faults_are_not_told_twice()
+    {
+        Edit("streets/street3/street.json", root =>
+        {
+            var buildings = root["Buildings"]!.AsArray();
+            buildings.Remove(buildings.First(b => (int)b!["Id"]! == 0));
+        });
+
+        Assert.Contains("content/streets/street3/street.json can't be built: the street has no base (building 0)", ContentCheck.TableFaults());
+        Assert.DoesNotContain(ContentCheck.Faults(Balance()), f => f.Contains("no base", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("row", "content/streets/street1/street.json: building 3 has no balance row")]
     [InlineData("progression", "content/streets/street2/street.json: building 4 has no BuildingProgression row for street 2 in content/balance.json")]
