@@ -237,20 +237,9 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void Ctrl_C_on_the_window_quits_with_the_quit_save()
     {
-        var script = $$"""
-            set -m
-            log="{{_temp.FullName}}/run.out"
-            "${DOTNET_HOST_PATH:-dotnet}" "{{DesktopProcess.DllPath}}" --data-dir "{{_temp.FullName}}" > "$log" 2>&1 &
-            game=$!
-            for i in $(seq 1 300); do grep -q "Loading finished" "$log" 2>/dev/null && break; sleep 0.2; done
-            kill -INT $game
-            for i in $(seq 1 100); do kill -0 $game 2>/dev/null || break; sleep 0.1; done
-            kill -0 $game 2>/dev/null && { echo "still running after Ctrl+C"; kill -9 $game; exit 5; }
-            wait $game
-            code=$?
-            cat "$log"
-            exit $code
-            """;
+        // job control on: a background job of a script would otherwise start with Ctrl+C ignored
+        var script = "set -m\n" + DesktopProcess.StartInBackground(_temp.FullName, 1_000_000)
+            + "\nkill -INT $game\n" + DesktopProcess.AwaitExit("Ctrl+C");
         var r = DesktopProcess.RunScriptUnderXvfb(script, TimeSpan.FromSeconds(90));
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");

@@ -1,9 +1,6 @@
 using System.Text.Json.Nodes;
-using Engine.Assets;
 using Engine.Logging;
 using Engine.Storage;
-using Framework.Tools;
-using Game.Base.Balance;
 using Game.Base.Save;
 using Game.Interface.Windows;
 using Game.Root.Loading;
@@ -50,40 +47,22 @@ public sealed class PlayedSaveFile
 public sealed class DeviceSaveStartupTests : IClassFixture<PlayedSaveFile>, IDisposable
 {
     private readonly PlayedSaveFile _played;
+    private readonly ContentCopy _content = new();
     private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("idlecity-device-save-");
-    private readonly DirectoryInfo _content;
     private readonly LogCapture _log = new();
 
-    public DeviceSaveStartupTests(PlayedSaveFile played)
-    {
-        _played = played;
-        LoaderFixture.ResetStatics();
-        _content = _temp.CreateSubdirectory("content");
-        ContentPaths.Reset();
-        Copy(new DirectoryInfo(ContentPaths.Root), _content);
-        ContentPaths.Root = _content.FullName;
-        SingletonAsset.Loader = null;
-    }
+    public DeviceSaveStartupTests(PlayedSaveFile played) => _played = played;
 
     public void Dispose()
     {
         _log.Dispose();
-        ContentPaths.Reset();
-        ProjectSettings.Init();
-        GameBalance.Init();
-        LoaderFixture.ResetStatics();
+        _content.Dispose();
         _temp.Delete(recursive: true);
     }
 
     private string Prefs => Path.Combine(_temp.FullName, "prefs.json");
 
-    private static void Copy(DirectoryInfo from, DirectoryInfo to)
-    {
-        foreach (var file in from.GetFiles()) file.CopyTo(Path.Combine(to.FullName, file.Name));
-        foreach (var dir in from.GetDirectories()) Copy(dir, to.CreateSubdirectory(dir.Name));
-    }
-
-    private string Content(string name) => Path.Combine(_content.FullName, name);
+    private string Content(string name) => _content.PathOf(name);
 
     /// <summary>The played save with its snapshot changed by <paramref name="edit"/>.</summary>
     private byte[] PlayedWith(Action<JsonObject> edit)
