@@ -12,6 +12,12 @@ public enum SaveNotice
 
     /// <summary>The save's text was not a snapshot; it was copied to a backup and the game starts without it.</summary>
     SaveUnreadable = 2,
+
+    /// <summary>The preferences file was damaged; the store started from its newest good copy and kept the damaged file aside.</summary>
+    FileRestored = 3,
+
+    /// <summary>The save's text was not a snapshot; it was copied to a backup and the game goes on from a good copy of the file.</summary>
+    SaveRestored = 4,
 }
 
 /// <summary>
@@ -21,7 +27,7 @@ public enum SaveNotice
 /// </summary>
 public static class SaveHealth
 {
-    private static readonly List<(SaveNotice Notice, string Where)> _notices = new();
+    private static readonly List<(SaveNotice Notice, string Where, string When)> _notices = new();
     private static PreferencesStore? _watched;
 
     /// <summary>The failure of the last save, as last posted to the game thread; null while saves succeed.</summary>
@@ -31,7 +37,7 @@ public static class SaveHealth
     public static PreferencesReadError? ReadError => Preferences.Store.ReadError;
 
     /// <summary>The notices of the last load, oldest first, not yet shown.</summary>
-    public static IReadOnlyList<(SaveNotice Notice, string Where)> Notices => _notices;
+    public static IReadOnlyList<(SaveNotice Notice, string Where, string When)> Notices => _notices;
 
     /// <summary>How many uploads of the main slot's cloud copy have ended, landed or not.</summary>
     public static int CloudUploadsEnded { get; private set; }
@@ -42,7 +48,10 @@ public static class SaveHealth
     /// <summary>Raised on the game thread when <see cref="Failure"/>, the notices or the cloud upload's outcome change.</summary>
     public static event Action? Changed;
 
-    /// <summary>Follows the save results of the store in use; called once the store is chosen.</summary>
+    /// <summary>
+    /// Follows the save results of the store in use; called once the store is chosen. A store that started
+    /// from a good copy of its damaged file is told to the player once.
+    /// </summary>
     public static void Watch()
     {
         var store = Preferences.Store;
@@ -51,14 +60,19 @@ public static class SaveHealth
         _watched = store;
         store.SaveStatusChanged += OnStatusChanged;
         Failure = store.SaveFailure;
+        if (store.Restored is { } restored) Notify(SaveNotice.FileRestored, restored.DamagedCopy, TimeText(restored.CopyWrittenAt));
     }
+
+    /// <summary>A moment as the player reads it: local time to the minute.</summary>
+    public static string TimeText(DateTimeOffset moment) =>
+        moment.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Reads the store's file again after a read error; true when it could be read.</summary>
     public static bool RetryRead() => Preferences.Store.RetryRead();
 
-    internal static void Notify(SaveNotice notice, string where)
+    internal static void Notify(SaveNotice notice, string where, string when = "")
     {
-        _notices.Add((notice, where));
+        _notices.Add((notice, where, when));
         Raise();
     }
 
@@ -71,7 +85,7 @@ public static class SaveHealth
     }
 
     /// <summary>Takes the notices for showing; each is shown once.</summary>
-    public static IReadOnlyList<(SaveNotice Notice, string Where)> TakeNotices()
+    public static IReadOnlyList<(SaveNotice Notice, string Where, string When)> TakeNotices()
     {
         var taken = _notices.ToArray();
         _notices.Clear();
