@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     /// <summary>A small scene instead of the game; "windows" shows the window framework, "building" the building window.</summary>
     public string? Demo { get; init; }
 
+    /// <summary>The backup of the save to put back in its place before the game starts (0 the newest).</summary>
+    public int? RestoreBackup { get; init; }
+
     public const string Usage = """
         Usage: IdleCity [options]
 
@@ -34,6 +37,8 @@ public sealed record DesktopOptions
           --size WxH          open the window at that size in pixels (default 1280x720)
           --headless          run the frame loop without a window (fixed frame time 1/60 s)
           --skip-tutorials    every tutorial ends as it starts (the street as a player past them sees it)
+          --restore-backup N  put backup N of the save (0 the newest, up to 4) back in its place before
+                              the game starts; the save it replaces becomes backup 0
           --demo windows      show two stacked example windows instead of the game
           --demo building     show the building window instead of the game
           --demo cards        show the card assignment window instead of the game
@@ -62,8 +67,10 @@ public sealed record DesktopOptions
           --demo critical-error  show the critical-error window instead of the game
           --help              list the options
 
-        Exit codes: 0 done, 1 bad command line, 2 no display, or the data folder or the save
-        in it can't be used, 3 the game is already running with that data folder.
+        Exit codes: 0 done, 1 bad command line (or no such backup), 2 no display, or the data
+        folder or the save in it can't be used (unreadable, from a newer version, or not written
+        at the end), or the game's content is broken, 3 the game is already running with that
+        data folder.
         """;
 
     /// <summary>Reads the options; on a mistake answers null options and a one-line reason.</summary>
@@ -143,6 +150,13 @@ public sealed record DesktopOptions
                     if (size == null) return (null, "Option --size needs a width and height such as 1280x720");
                     if (ParseSize(size) is not { } wh) return (null, $"Option --size needs a width and height such as 1280x720, not '{size}'");
                     o = o with { WindowSize = wh };
+                    break;
+                case "--restore-backup":
+                    var backup = Value();
+                    if (backup == null) return (null, "Option --restore-backup needs the number of a backup (0 the newest)");
+                    if (!int.TryParse(backup, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number >= Game.Base.Save.SaveBackup.Kept)
+                        return (null, $"Option --restore-backup needs a backup number from 0 to {Game.Base.Save.SaveBackup.Kept - 1}, not '{backup}'");
+                    o = o with { RestoreBackup = number };
                     break;
                 case "--frames":
                     var n = Value();

@@ -24,6 +24,9 @@ public sealed class GameStartup : IScene
 
     public GameObject Root { get; }
 
+    /// <summary>Why the start stopped before the game could be played without harm to the save; null when it did not.</summary>
+    public string? StopReason => MainGame.Loader?.LevelLoader?.StopReason;
+
     /// <summary>The city camera's object, made when the window starts.</summary>
     public GameObject? CameraObject { get; private set; }
 

@@ -35,34 +35,21 @@ public sealed class PacedHeadlessRunner
             _restart = true;
             Application.Quit();
         };
-        // Ctrl+C quits through the game thread so quit listeners run there
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        // Ctrl+C, like the other quit signals, comes through the program's QuitSignals to the game thread
+        var clock = Stopwatch.StartNew();
+        while (!_quit && (_frames == null || FramesRun < _frames))
         {
-            e.Cancel = true;
-            _loop.Context.Post(_ => Application.Quit(), null);
-        };
-        Console.CancelKeyPress += onCancel;
-        try
-        {
-            var clock = Stopwatch.StartNew();
-            while (!_quit && (_frames == null || FramesRun < _frames))
+            try { _loop.RunFrame(FrameTime); }
+            catch (Exception e) { Log.Exception(e); }
+            FramesRun++;
+            // a bounded run goes as fast as it can; an open-ended one keeps to real time
+            if (_frames == null)
             {
-                try { _loop.RunFrame(FrameTime); }
-                catch (Exception e) { Log.Exception(e); }
-                FramesRun++;
-                // a bounded run goes as fast as it can; an open-ended one keeps to real time
-                if (_frames == null)
-                {
-                    var ahead = TimeSpan.FromSeconds(FramesRun * (double)FrameTime) - clock.Elapsed;
-                    if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
-                }
+                var ahead = TimeSpan.FromSeconds(FramesRun * (double)FrameTime) - clock.Elapsed;
+                if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
             }
-            if (!Application.IsQuitting) Application.Quit();
         }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+        if (!Application.IsQuitting) Application.Quit();
         if (_restart) HostProcess.Relaunch(_restartArgs);
     }
 }

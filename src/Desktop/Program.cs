@@ -10,7 +10,10 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitUsage = 1;
     public const int ExitNoDisplay = 2;
-    /// <summary>The data folder can't hold the game's files, or the save in it can't be read.</summary>
+    /// <summary>
+    /// The data folder can't hold the game's files, the save in it can't be read or comes from a newer version,
+    /// the last save of the run did not reach the disk, or the game's content can't be used.
+    /// </summary>
     public const int ExitDataFolder = 2;
     public const int ExitAlreadyRunning = 3;
 
@@ -50,6 +53,7 @@ public static class Program
             Console.Error.WriteLine(unreadable);
             return ExitDataFolder;
         }
+        if (options.Demo == null && options.RestoreBackup is { } backup && RestoreBackup(backup) is { } refused) return refused;
         if (options.SkipTutorials) Game.Root.Loading.LoaderSettings.Current.SkipTutorials = true;
         var loop = new FrameLoop();
         using var signals = new QuitSignals(loop);
@@ -82,12 +86,49 @@ public static class Program
             _ => new GameStartup(),
         };
         loop.Tick = scene.Tick;
+        int exit;
         if (options.Headless)
         {
             new PacedHeadlessRunner(loop, options.Frames, args).Run();
-            return ExitOk;
+            exit = ExitOk;
         }
-        return RunWindow(options, args, loop, scene.AttachTo);
+        else
+        {
+            exit = RunWindow(options, args, loop, scene.AttachTo);
+        }
+        return exit == ExitOk && HowTheRunEnded(scene) is { } problem ? Fail(problem) : exit;
+    }
+
+    /// <summary>
+    /// What kept the run from ending well, as one line: the start stopped before the game could be played
+    /// (content that can't be used, a save that can't be read or is a newer version's), or the last save of
+    /// the run did not reach the disk. Null when it ended well.
+    /// </summary>
+    private static string? HowTheRunEnded(IScene scene)
+    {
+        if ((scene as GameStartup)?.StopReason is { } stopped) return stopped;
+        Game.Base.Save.GameSave.Flush();
+        Preferences.Flush();
+        return Preferences.Store.SaveFailure is { } failed
+            ? $"The save could not be written to {failed.Path} ({failed.Step}: {failed.Reason}); the file there holds the game as it was before {failed.Since.ToLocalTime():yyyy-MM-dd HH:mm:ss}"
+            : null;
+    }
+
+    private static int Fail(string line)
+    {
+        Console.Error.WriteLine(string.Join(' ', line.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)));
+        return ExitDataFolder;
+    }
+
+    // the player's way back to a backup, done before anything of the game reads the save
+    private static int? RestoreBackup(int backup)
+    {
+        if (Preferences.Store.ReadError is { } error)
+            return Fail($"The save {error.Path} can't be read ({error.Reason}); no backup was put back");
+        var result = Game.Base.Save.SaveBackup.Restore(backup, out var text);
+        if (result == Game.Base.Save.BackupRestore.Done) return null;
+        Console.Error.WriteLine(text);
+        return result == Game.Base.Save.BackupRestore.NoSuchBackup ? ExitUsage : ExitDataFolder;
     }
 
     private static int RunWindow(DesktopOptions options, string[] args, FrameLoop loop, Action<WindowHost> attach)

@@ -5,9 +5,9 @@ using Engine.Logging;
 namespace Desktop;
 
 /// <summary>
-/// SIGTERM and SIGHUP (kill, a closed terminal, a logout or shutdown) quit the game the way closing its
-/// window does: <see cref="Application.Quit"/> on the game thread, so the quit listeners save. A second
-/// signal, while that quit is still under way, ends the process at once.
+/// SIGTERM, SIGHUP and SIGINT (kill, a closed terminal, a logout or shutdown, Ctrl+C) quit the game the way
+/// closing its window does: <see cref="Application.Quit"/> on the game thread, so the quit listeners save.
+/// A second signal, while that quit is still under way, ends the process at once.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
@@ -18,7 +18,12 @@ internal sealed class QuitSignals : IDisposable
     public QuitSignals(FrameLoop loop)
     {
         _loop = loop;
-        _registrations = [PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal), PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal)];
+        _registrations =
+        [
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+        ];
     }
 
     private void OnSignal(PosixSignalContext context)

@@ -19,6 +19,8 @@ public sealed class DesktopOptionsTests
         Assert.Equal("windows", DesktopOptions.Parse(["--demo=windows"]).Options!.Demo);
         Assert.Equal((1920, 1080), DesktopOptions.Parse(["--size", "1920x1080"]).Options!.WindowSize);
         Assert.Equal((800, 600), DesktopOptions.Parse(["--size=800X600"]).Options!.WindowSize);
+        Assert.Equal(0, DesktopOptions.Parse(["--restore-backup", "0"]).Options!.RestoreBackup);
+        Assert.Equal(4, DesktopOptions.Parse(["--restore-backup=4"]).Options!.RestoreBackup);
     }
 
     [Theory]
@@ -32,6 +34,9 @@ public sealed class DesktopOptionsTests
     [InlineData("Option --screenshot needs a file name", "--screenshot")]
     [InlineData("Option --screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "x.png")]
     [InlineData("Option --headless takes no value", "--headless=yes")]
+    [InlineData("Option --restore-backup needs the number of a backup (0 the newest)", "--restore-backup")]
+    [InlineData("Option --restore-backup needs a backup number from 0 to 4, not '5'", "--restore-backup", "5")]
+    [InlineData("Option --restore-backup needs a backup number from 0 to 4, not 'last'", "--restore-backup=last")]
     [InlineData("Option --skip-tutorials takes no value", "--skip-tutorials=yes")]
     [InlineData("Option --size needs a width and height such as 1280x720, not '1280'", "--size", "1280")]
     [InlineData("Option --size needs a width and height such as 1280x720, not '100x100'", "--size", "100x100")]

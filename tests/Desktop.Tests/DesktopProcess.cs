@@ -51,6 +51,19 @@ internal static class DesktopProcess
         for i in $(seq 1 300); do grep -q "Loading finished" "$log" 2>/dev/null && break; sleep 0.2; done
         """;
 
+    /// <summary>
+    /// Script lines that give the game of <see cref="StartInBackground"/> ten seconds to end after
+    /// <paramref name="what"/>, then print its output and exit with its exit code.
+    /// </summary>
+    public static string AwaitExit(string what) => $$"""
+        for i in $(seq 1 100); do kill -0 $game 2>/dev/null || break; sleep 0.1; done
+        kill -0 $game 2>/dev/null && { echo "still running after {{what}}"; kill $game; exit 5; }
+        wait $game
+        code=$?
+        cat "$log"
+        exit $code
+        """;
+
     /// <summary>Runs a bash script under a private Xvfb (xvfb-run), for tests that drive the window with xdotool.</summary>
     public static Result RunScriptUnderXvfb(string script, TimeSpan timeout)
     {

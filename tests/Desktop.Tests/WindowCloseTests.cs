@@ -53,13 +53,8 @@ x.XCloseDisplay(d)
                 [ -z "$w" ] && { echo "no game window"; cat "$log"; kill $game; exit 3; }
                 sleep 1
                 python3 "{{data.FullName}}/close.py" "$w" || { echo "close not sent"; kill $game; exit 4; }
-                for i in $(seq 1 100); do kill -0 $game 2>/dev/null || break; sleep 0.1; done
-                kill -0 $game 2>/dev/null && { echo "still running after the close"; kill $game; exit 5; }
-                wait $game
-                code=$?
-                cat "$log"
-                exit $code
-                """;
+
+                """ + DesktopProcess.AwaitExit("the close");
             var r = DesktopProcess.RunScriptUnderXvfb(script, TimeSpan.FromSeconds(90));
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
             Assert.DoesNotContain("X Error", r.Stdout + r.Stderr);

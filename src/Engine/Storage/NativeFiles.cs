@@ -5,7 +5,8 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The few POSIX calls .NET does not offer: opening a file without blocking (a FIFO would otherwise
-/// hang the reader until someone writes to it) and syncing a folder so a rename in it is on disk.
+/// hang the reader until someone writes to it), syncing a folder so a rename in it is on disk, and a
+/// hard link.
 /// Linux and macOS only; elsewhere <see cref="Supported"/> is false and callers fall back.
 /// </summary>
 internal static partial class NativeFiles
@@ -47,6 +48,9 @@ internal static partial class NativeFiles
         }
     }
 
+    /// <summary>A second name for the file; false where the file system has no hard links (the caller copies instead).</summary>
+    public static bool TryLink(string existing, string newPath) => link(existing, newPath) == 0;
+
     private const int Enoent = 2;
 
     private static Exception Failure(int errno, string path)
@@ -63,6 +67,9 @@ internal static partial class NativeFiles
 
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "link", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int link(string existing, string newPath);
 
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     private static partial int close(int fd);

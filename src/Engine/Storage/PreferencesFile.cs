@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -31,8 +33,9 @@ internal sealed class FileContent
 
 /// <summary>
 /// The file format: {"format":1,"entries":{key:{"string"|"int"|"float": value}},"keptAside":[{key,raw,reason}]}.
-/// Read entry by entry, so one bad entry is kept aside with its raw text and the others load; a file
-/// broken off in the middle gives the entries before the break.
+/// Read entry by entry, so one bad entry (a wrong type, bytes that are not UTF-8 text, a broken escape) is
+/// kept aside with its raw text and the others load; a file broken off in the middle gives the entries
+/// before the break.
 /// </summary>
 internal static class PreferencesFile
 {
@@ -129,8 +132,13 @@ internal static class PreferencesFile
                 throw new JsonException("the file is not a JSON object");
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                var member = reader.GetString()!;
+                var member = NameOf(ref reader, out var nameFault);
                 reader.Read();
+                if (nameFault != null)
+                {
+                    KeepAside(content, member, RawValue(ref reader), nameFault);
+                    continue;
+                }
                 switch (member)
                 {
                     case "format" when format == null && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var f):
@@ -156,6 +164,11 @@ internal static class PreferencesFile
         {
             content.Damage = e.Message;
         }
+        catch (InvalidOperationException e)
+        {
+            // a text the reader could not turn into a string where no entry can take the blame
+            content.Damage = e.Message;
+        }
 
         if (format > FormatVersion)
         {
@@ -176,14 +189,17 @@ internal static class PreferencesFile
     {
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var key = reader.GetString()!;
+            var key = NameOf(ref reader, out var keyFault);
+            reader.Read();
             using var value = JsonDocument.ParseValue(ref reader);
-            if (content.Entries.ContainsKey(key))
-                KeepAside(content, key, value.RootElement.GetRawText(), "a second entry under the same key");
+            if (keyFault != null)
+                KeepAside(content, key, RawText(value.RootElement), keyFault);
+            else if (content.Entries.ContainsKey(key))
+                KeepAside(content, key, RawText(value.RootElement), "a second entry under the same key");
             else if (TryDecode(value.RootElement, out var entry, out var reason))
                 content.Entries[key] = entry;
             else
-                KeepAside(content, key, value.RootElement.GetRawText(), reason);
+                KeepAside(content, key, RawText(value.RootElement), reason);
         }
     }
 
@@ -194,19 +210,66 @@ internal static class PreferencesFile
             using var value = JsonDocument.ParseValue(ref reader);
             var e = value.RootElement;
             if (e.ValueKind == JsonValueKind.Object
-                && e.TryGetProperty("key", out var key) && key.ValueKind == JsonValueKind.String
-                && e.TryGetProperty("raw", out var raw) && raw.ValueKind == JsonValueKind.String
-                && e.TryGetProperty("reason", out var why) && why.ValueKind == JsonValueKind.String)
-                content.KeptAside.Add(new KeptAsideEntry(key.GetString()!, raw.GetString()!, why.GetString()!));
+                && e.TryGetProperty("key", out var key) && TryText(key, out var keyText, out _)
+                && e.TryGetProperty("raw", out var raw) && TryText(raw, out var rawText, out _)
+                && e.TryGetProperty("reason", out var why) && TryText(why, out var whyText, out _))
+                content.KeptAside.Add(new KeptAsideEntry(keyText, rawText, whyText));
             else
-                KeepAside(content, "", e.GetRawText(), "a kept-aside record of unknown shape");
+                KeepAside(content, "", RawText(e), "a kept-aside record of unknown shape");
         }
     }
 
     private static string RawValue(ref Utf8JsonReader reader)
     {
         using var value = JsonDocument.ParseValue(ref reader);
-        return value.RootElement.GetRawText();
+        return RawText(value.RootElement);
+    }
+
+    // the value as the file holds it; bytes that are not UTF-8 become U+FFFD, since a kept-aside text must be text
+    private static string RawText(JsonElement value) => Encoding.UTF8.GetString(JsonMarshal.GetRawUtf8Value(value));
+
+    /// <summary>A property name; one that is not text (bad bytes, a broken escape) comes as best it can, with the fault.</summary>
+    private static string NameOf(ref Utf8JsonReader reader, out string? fault)
+    {
+        fault = null;
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            var raw = reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan.ToArray();
+            fault = "its key " + NotText(raw);
+            return Encoding.UTF8.GetString(raw);
+        }
+    }
+
+    private static bool TryText(JsonElement value, out string text, out string? fault)
+    {
+        text = "";
+        fault = null;
+        if (value.ValueKind != JsonValueKind.String) return false;
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            fault = NotText(JsonMarshal.GetRawUtf8Value(value));
+            return false;
+        }
+    }
+
+    private static string NotText(ReadOnlySpan<byte> raw)
+    {
+        for (var at = 0; at < raw.Length;)
+        {
+            if (Rune.DecodeFromUtf8(raw[at..], out _, out var length) != System.Buffers.OperationStatus.Done)
+                return string.Create(CultureInfo.InvariantCulture, $"holds bytes that are not UTF-8 text (0x{raw[at]:X2} at byte {at} of the value)");
+            at += length;
+        }
+        return "holds an escape that is half of a character (a lone surrogate)";
     }
 
     private static void KeepAside(FileContent content, string key, string raw, string reason)
@@ -217,6 +280,21 @@ internal static class PreferencesFile
     }
 
     private static bool TryDecode(JsonElement value, out Entry entry, out string reason)
+    {
+        try
+        {
+            return TryDecodeValue(value, out entry, out reason);
+        }
+        catch (InvalidOperationException)
+        {
+            // a type name or a float's text that is not text
+            entry = default;
+            reason = NotText(JsonMarshal.GetRawUtf8Value(value));
+            return false;
+        }
+    }
+
+    private static bool TryDecodeValue(JsonElement value, out Entry entry, out string reason)
     {
         entry = default;
         if (value.ValueKind != JsonValueKind.Object)
@@ -240,7 +318,12 @@ internal static class PreferencesFile
         switch (typed.Name)
         {
             case "string" when v.ValueKind == JsonValueKind.String:
-                entry = new Entry(EntryKind.String, v.GetString()!, 0, 0);
+                if (!TryText(v, out var text, out var fault))
+                {
+                    reason = "its text " + fault;
+                    return false;
+                }
+                entry = new Entry(EntryKind.String, text, 0, 0);
                 break;
             case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
                 entry = new Entry(EntryKind.Int, null, i, 0);
@@ -249,7 +332,7 @@ internal static class PreferencesFile
                 entry = new Entry(EntryKind.Float, null, 0, f);
                 break;
             case "string" or "int" or "float":
-                reason = $"{Shorten(v.GetRawText())} is not a {typed.Name} value";
+                reason = $"{Shorten(RawText(v))} is not a {typed.Name} value";
                 return false;
             default:
                 reason = $"unknown type '{Shorten(typed.Name)}'";

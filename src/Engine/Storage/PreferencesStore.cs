@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 
 namespace Engine.Storage;
@@ -16,10 +17,19 @@ namespace Engine.Storage;
 /// <see cref="SaveFailure"/>, is logged once per cause and raises <see cref="SaveStatusChanged"/>; the
 /// next save tries again.
 /// </para>
+/// <para>
+/// Every write is read back before it replaces the file, and the file it replaces is kept as the newest of
+/// the last <see cref="KeptCopies"/> good copies (prefs.json.1, newest, to prefs.json.3), moved down one at
+/// each write as the logs are. A file that is damaged (not read to its end, or an entry in it unreadable)
+/// is moved aside and the store starts from the newest copy that reads whole (<see cref="Restored"/>).
+/// </para>
 /// </summary>
 public sealed class PreferencesStore : IDisposable
 {
     public const string DefaultFileName = "prefs.json";
+
+    /// <summary>How many good copies of the file are kept beside it.</summary>
+    public const int KeptCopies = 3;
 
     private const string ReadRefusedCause = "read refused";
 
@@ -42,6 +52,9 @@ public sealed class PreferencesStore : IDisposable
     private volatile PreferencesSaveFailure? _saveFailure;
     private string? _failureCause;
     private string? _quietReason;
+    // the file on disk was read whole or written and read back by this store: it may become a good copy
+    private bool _fileIsGood;
+    private string? _copyFailure;
 
     /// <summary>A store kept in <paramref name="filePath"/>, read now; null keeps it in memory only.</summary>
     public PreferencesStore(string? filePath) : this(filePath, StoreFiles.Real) { }
@@ -68,6 +81,34 @@ public sealed class PreferencesStore : IDisposable
         {
             lock (_gate) return _keptAside.ToArray();
         }
+    }
+
+    /// <summary>Set when the file was damaged and the store started from one of its good copies instead.</summary>
+    public PreferencesRestore? Restored { get; private set; }
+
+    /// <summary>Copy <paramref name="n"/> (1 the newest) of a preferences file: prefs.json.1 ...</summary>
+    public static string CopyPath(string path, int n) => path + "." + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The good copies beside the file that read whole now, newest first, with their text values; for a
+    /// value the file holds but can't be used (a save whose text is damaged inside).
+    /// </summary>
+    public IReadOnlyList<PreferencesCopy> ReadCopies()
+    {
+        var copies = new List<PreferencesCopy>();
+        if (FilePath == null) return copies;
+        lock (_fileGate)
+        {
+            for (var n = 1; n <= KeptCopies; n++)
+            {
+                if (ReadGoodCopy(CopyPath(FilePath, n)) is not { } content) continue;
+                var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+                foreach (var (key, entry) in content.Entries)
+                    if (entry.Kind == EntryKind.String) texts[key] = entry.Text!;
+                copies.Add(new PreferencesCopy(n, CopyPath(FilePath, n), WrittenAt(CopyPath(FilePath, n)), texts));
+            }
+        }
+        return copies;
     }
 
     /// <summary>The failure of the last save; null when it reached the disk (or none failed yet).</summary>
@@ -287,9 +328,13 @@ public sealed class PreferencesStore : IDisposable
                     step = "flush";
                     _files.FlushToDisk(stream);
                 }
+                step = "read back";
+                ReadBack(temp, snapshot);
                 AfterTempWritten?.Invoke(temp);
+                KeepGoodCopy(path);
                 step = "rename";
                 _files.Replace(temp, path);
+                _fileIsGood = true;
                 step = "folder sync";
                 _files.SyncFolder(folder);
                 _writtenVersion = snapshot.Version;
@@ -303,6 +348,36 @@ public sealed class PreferencesStore : IDisposable
                 Failed(step, $"{step}: {e.GetType().FullName} {e.HResult}", e.Message);
                 return false;
             }
+        }
+    }
+
+    // a file that does not read back as it was written never replaces the good one
+    private void ReadBack(string temp, Snapshot snapshot)
+    {
+        var content = PreferencesFile.Read(_files.ReadAll(temp) ?? []);
+        if (content.Damage != null || content.NewlyKeptAside.Count > 0 || content.Entries.Count != snapshot.Entries.Length)
+            throw new IOException(content.Damage ?? content.NewlyKeptAside.FirstOrDefault()?.Reason ?? "entries are missing",
+                new InvalidDataException("the written file does not read back whole"));
+    }
+
+    // under _fileGate: the file about to be replaced becomes copy 1, the older copies move down, the
+    // oldest goes. A hard link where the file system has them, so keeping a copy costs no writing.
+    private void KeepGoodCopy(string path)
+    {
+        if (!_fileIsGood || !_files.Exists(path)) return;
+        try
+        {
+            for (var n = KeptCopies - 1; n >= 1; n--)
+                if (_files.Exists(CopyPath(path, n))) _files.Replace(CopyPath(path, n), CopyPath(path, n + 1));
+            _files.KeepCopy(path, CopyPath(path, 1));
+            if (_copyFailure != null) Log.Info($"Good copies of {path} are kept again");
+            _copyFailure = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the save itself goes on: the copies only matter once the file is damaged
+            if (_copyFailure == null) Log.Warning($"A good copy of {path} could not be kept ({e.Message}); the save goes on without it");
+            _copyFailure = e.Message;
         }
     }
 
@@ -362,6 +437,15 @@ public sealed class PreferencesStore : IDisposable
             RefuseWrites(path, $"it was written by a newer version of the game (format {newer})");
             return false;
         }
+        if (content.Damage != null || content.NewlyKeptAside.Count > 0)
+        {
+            var damage = content.Damage ?? $"entry '{content.NewlyKeptAside[0].Key}' could not be read ({content.NewlyKeptAside[0].Reason})";
+            if (RestoreFromCopy(path, damage) is { } restored) return restored;
+        }
+        else
+        {
+            _fileIsGood = true;
+        }
         if (content.Damage != null && !SetAside(path, content)) return false;
 
         foreach (var (key, entry) in content.Entries) _entries[key] = entry;
@@ -380,20 +464,77 @@ public sealed class PreferencesStore : IDisposable
         if (reason != _quietReason) Log.Error($"Preferences file {path} could not be read: {reason}; it is left as it is and will not be written over");
     }
 
-    // the damaged file is moved, never deleted; what came before the damage is kept in memory and saved
-    private bool SetAside(string path, FileContent content)
+    /// <summary>
+    /// Starts from the newest good copy in place of the damaged file, which goes aside. Null when no copy
+    /// reads whole; otherwise whether the file must be rewritten (false when writes are refused).
+    /// </summary>
+    private bool? RestoreFromCopy(string path, string damage)
+    {
+        for (var n = 1; n <= KeptCopies; n++)
+        {
+            var copy = CopyPath(path, n);
+            if (ReadGoodCopy(copy) is not { } good) continue;
+            if (MoveAside(path, damage) is not { } aside) return false;
+            foreach (var (key, entry) in good.Entries) _entries[key] = entry;
+            _keptAside.AddRange(good.KeptAside);
+            Restored = new PreferencesRestore(path, aside, copy, WrittenAt(copy), damage);
+            Log.Warning($"Preferences file {path} is damaged ({damage}); kept as {aside}, and the store starts from its last good copy {copy}, written {Restored.CopyWrittenAt:yyyy-MM-dd HH:mm:ss} UTC");
+            return true;
+        }
+        return null;
+    }
+
+    /// <summary>A copy that reads whole, with no entry kept aside by this read; null otherwise.</summary>
+    private FileContent? ReadGoodCopy(string copy)
+    {
+        byte[]? bytes;
+        try
+        {
+            bytes = _files.ReadAll(copy);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"Preferences copy {copy} could not be read: {e.Message}");
+            return null;
+        }
+        if (bytes == null) return null;
+        var content = PreferencesFile.Read(bytes);
+        return content.Damage == null && content.NewerFormat == null && content.NewlyKeptAside.Count == 0 ? content : null;
+    }
+
+    private DateTimeOffset WrittenAt(string path)
+    {
+        try
+        {
+            return _files.LastWriteTimeUtc(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return DateTimeOffset.MinValue;
+        }
+    }
+
+    // the damaged file is moved, never deleted; null (and writes refused) when it can't be moved
+    private string? MoveAside(string path, string damage)
     {
         var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         for (var n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
         try
         {
             _files.MoveAside(path, aside);
+            return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            RefuseWrites(path, $"it is damaged ({content.Damage}) and could not be moved aside ({e.Message})");
-            return false;
+            RefuseWrites(path, $"it is damaged ({damage}) and could not be moved aside ({e.Message})");
+            return null;
         }
+    }
+
+    // what came before the damage is kept in memory and saved
+    private bool SetAside(string path, FileContent content)
+    {
+        if (MoveAside(path, content.Damage!) is not { } aside) return false;
         var recovered = content.Entries.Count == 0
             ? "starting with empty preferences"
             : $"{content.Entries.Count} entries before the damage were recovered";
@@ -440,3 +581,9 @@ public sealed record PreferencesReadError(string Path, string Reason)
 /// folder sync, or read when writes are refused), why, since when saves fail and how many did in a row.
 /// </summary>
 public sealed record PreferencesSaveFailure(string Path, string Step, string Reason, DateTimeOffset Since, int Attempts);
+
+/// <summary>The file was damaged: it was kept aside as <paramref name="DamagedCopy"/> and the store started from <paramref name="CopyPath"/>.</summary>
+public sealed record PreferencesRestore(string Path, string DamagedCopy, string CopyPath, DateTimeOffset CopyWrittenAt, string Damage);
+
+/// <summary>One good copy of the preferences file as read now: its number (1 the newest), when it was written, its text values.</summary>
+public sealed record PreferencesCopy(int Number, string Path, DateTimeOffset WrittenAt, IReadOnlyDictionary<string, string> Texts);

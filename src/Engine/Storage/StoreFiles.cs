@@ -45,6 +45,18 @@ internal class StoreFiles
 
     public virtual void MoveAside(string path, string aside) => File.Move(path, aside, overwrite: false);
 
+    public virtual bool Exists(string path) => File.Exists(path);
+
+    public virtual DateTimeOffset LastWriteTimeUtc(string path) => File.GetLastWriteTimeUtc(path);
+
+    /// <summary>Makes <paramref name="copy"/> hold what <paramref name="path"/> holds now: a hard link where the file system has them, else a copy.</summary>
+    public virtual void KeepCopy(string path, string copy)
+    {
+        if (File.Exists(copy)) File.Delete(copy);
+        if (NativeFiles.Supported && NativeFiles.TryLink(path, copy)) return;
+        File.Copy(path, copy);
+    }
+
     public virtual void Delete(string path) => File.Delete(path);
 
     public virtual string[] Find(string folder, string pattern) =>

@@ -188,6 +188,41 @@ public sealed class PreferencesStoreTests : IDisposable
         }
     }
 
+    public static TheoryData<string, string, string> UndecodableEntries => new()
+    {
+        // what the file holds in place of the entry ('~' stands for the byte 0xB0, never UTF-8 text alone), the key it is kept under, and why
+        { "\"main_snapshot\":{\"string\":\"~\"}", "main_snapshot", "its text holds bytes that are not UTF-8 text (0xB0" },
+        { "\"main_snapshot\":{\"string\":\"a\\ud800b\"}", "main_snapshot", "a lone surrogate" },
+        { "\"main~snapshot\":{\"string\":\"x\"}", "main\uFFFDsnapshot", "its key holds bytes that are not UTF-8 text (0xB0 at byte 4" },
+        { "\"main_snapshot\":{\"str~ing\":\"x\"}", "main_snapshot", "holds bytes that are not UTF-8 text" },
+        { "\"main_snapshot\":{\"float\":\"N~N\"}", "main_snapshot", "holds bytes that are not UTF-8 text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableEntries))]
+    public void Entry_that_is_not_text_is_kept_aside_and_the_rest_loads(string entry, string key, string reason)
+    {
+        var file = System.Text.Encoding.UTF8.GetBytes("{\"format\":1,\"entries\":{\"settings\":{\"string\":\"{}\"}," + entry
+            + ",\"main_creation_date\":{\"string\":\"1717264800\"}},\"keptAside\":[{\"key\":\"old\",\"raw\":\"~\",\"reason\":\"r\"}]}");
+        for (var i = 0; i < file.Length; i++)
+            if (file[i] == (byte)'~') file[i] = 0xB0;
+        File.WriteAllBytes(PrefsPath, file);
+
+        using (var store = new PreferencesStore(PrefsPath))
+        {
+            Assert.Null(store.ReadError);
+            Assert.Equal(["main_creation_date", "settings"], store.Keys.Order());
+            // the kept-aside record of an earlier run whose text is not text is kept aside in turn, whole
+            Assert.Equal(["", key], store.KeptAside.Select(k => k.Key).Order());
+            Assert.Contains(reason, store.KeptAside.Single(k => k.Key == key).Reason);
+            Assert.Contains(_log, e => e.Level == LogLevel.Warning && e.Message.Contains(reason));
+            Assert.True(store.Save());
+        }
+        using var reopened = new PreferencesStore(PrefsPath);
+        Assert.Equal("1717264800", reopened.GetString("main_creation_date"));
+        Assert.Equal(2, reopened.KeptAside.Count);
+    }
+
     [Fact]
     public void File_broken_off_keeps_the_entries_before_the_break_and_rewrites_them_on_the_next_save()
     {
@@ -246,7 +281,9 @@ public sealed class PreferencesStoreTests : IDisposable
         var creates = files.Calls.Where(c => c.StartsWith("create ")).ToArray();
         Assert.Equal(2, creates.Distinct().Count());
         Assert.Equal(["flush", "replace", "sync " + _temp.Path], files.Calls.Skip(1).Take(3));
-        Assert.Equal(["prefs.json"], Directory.GetFiles(_temp.Path).Select(Path.GetFileName));
+        // the file the second write replaced is kept as the newest good copy
+        Assert.Equal(["prefs.json", "prefs.json.1"], Directory.GetFiles(_temp.Path).Select(Path.GetFileName).Order());
+        Assert.Equal(1, new PreferencesStore(PreferencesStore.CopyPath(PrefsPath, 1)).GetInt("a"));
     }
 
     [Fact]

@@ -45,11 +45,18 @@ public sealed class StoreKillTests : IDisposable
             var text = store.GetString("text");
             Assert.StartsWith($"{count}:", text);
             Assert.EndsWith($":{count}", text);
+            // each good copy reads whole and is no later write than the file, the newest copy first (a kill
+            // between keeping the copy and the rename leaves the copy and the file the same write)
+            var copies = store.ReadCopies();
+            Assert.Equal(copies.Select(c => c.Number).Order(), copies.Select(c => c.Number));
+            var counts = copies.Select(c => int.Parse(c.Texts["text"].Split(':')[0], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+            Assert.All(counts, c => Assert.True(c <= count, $"kill {kills}: a copy holds write {c}, later than the file's {count}"));
+            Assert.Equal(counts.OrderDescending(), counts);
             lastCount = count;
         }
         Assert.True(kills >= 5, $"only {kills} kills in the time allowed");
-        // the leftovers of killed writes go when the store is next opened
-        Assert.Equal(["prefs.json"], Directory.GetFiles(_temp.Path).Select(Path.GetFileName));
+        // the leftovers of killed writes go when the store is next opened; the file and its three copies stay
+        Assert.Equal(["prefs.json", "prefs.json.1", "prefs.json.2", "prefs.json.3"], Directory.GetFiles(_temp.Path).Select(Path.GetFileName).Order());
     }
 
     /// <summary>The child's loop: every write bumps the count and a text that names it at both ends, in turn now and in the background.</summary>

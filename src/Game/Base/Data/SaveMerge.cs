@@ -2,14 +2,17 @@ using Engine.Logging;
 using Engine.Numerics;
 using Game.Base.Enums;
 using Game.Base.Numbers;
+using Game.Base.Save;
 
 namespace Game.Base.Data;
 
 /// <summary>
 /// Merges loaded parameters and progresses into live ones by type, so that live objects keep their
 /// subscriptions (levelling, shared targets) while taking the stored values. A stored value no sound
-/// game holds (NaN or infinite, a negative amount of money or play time) is refused with a log line:
-/// the live one keeps its default or last sound value, so the bad one is never saved back.
+/// game holds (NaN or infinite, a negative amount of money or play time, more hard currency than the
+/// server's whole-number balance can hold) is refused with a log line: the live one keeps its default or
+/// last sound value, so the bad one is never saved back, and the save is backed up before the next
+/// autosave writes over it.
 /// </summary>
 public static class SaveMerge
 {
@@ -19,9 +22,12 @@ public static class SaveMerge
         GameParamType.TotalPlayTime, GameParamType.LevelPlayTime,
     ];
 
+    // hard currency is the server's 32-bit whole number; the device's mirror never holds more
+    private static readonly BigDouble MostHard = new(int.MaxValue);
+
     /// <summary>Whether a loaded value of that type can be taken over.</summary>
     public static bool IsSound(GameParamType type, BigDouble value) =>
-        value.IsFinite && !(value < BigDouble.Zero && NeverNegative.Contains(type));
+        value.IsFinite && !(value < BigDouble.Zero && NeverNegative.Contains(type)) && !(type == GameParamType.Hard && value > MostHard);
 
     /// <summary>Each source parameter goes into the first live one of its type, appended when missing.</summary>
     public static void CopyFrom(List<GameParam> destination, List<GameParam>? source)
@@ -61,6 +67,7 @@ public static class SaveMerge
     {
         if (IsSound(type, value)) return false;
         Log.Error($"The saved {type} value {value} is refused; it keeps its default or last sound value");
+        GameSave.RecordUnreadable($"the saved {type} value");
         return true;
     }
 }

@@ -4,9 +4,15 @@ using Engine.UI;
 
 namespace Game.Base.Resources;
 
-/// <summary>A set of icons looked up by sprite name, with the icon shown for a name it lacks.</summary>
+/// <summary>
+/// A set of icons looked up by sprite name, with the icon shown for a name it lacks. A name asked of a set
+/// read from a content folder that does not ship it is logged once, so a missing picture shows in the log.
+/// </summary>
 public sealed class IconSet
 {
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private string? _folder;
+
     public List<Sprite> Sprites { get; } = new();
 
     public Sprite? Placeholder { get; set; }
@@ -16,6 +22,10 @@ public sealed class IconSet
     {
         foreach (var name in names)
             if (Sprites.Find(s => s.Name == name) is { } sprite) return sprite;
+        // the placeholder's own picture is kept out of the set and shown by name
+        if (Placeholder != null && Array.IndexOf(names, Placeholder.Name) >= 0) return Placeholder;
+        if (_folder != null && names.Length > 0 && _reported.Add(names[0]))
+            Log.Warning($"Picture '{names[0]}' is not in content/{_folder}; {(Placeholder != null ? "the placeholder" : "nothing")} shows in its place");
         return Placeholder;
     }
 
@@ -27,8 +37,12 @@ public sealed class IconSet
     public IconSet Parse(string folder)
     {
         Sprites.Clear();
+        _reported.Clear();
+        _folder = null;
         var path = ContentPaths.Resolve(folder);
+        // a set the game does not ship (its pictures come from the content store) has nothing to miss
         if (!Directory.Exists(path)) return this;
+        _folder = folder;
         foreach (var file in Directory.GetFiles(path, "*.png").Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileNameWithoutExtension(file);

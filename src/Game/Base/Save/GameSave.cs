@@ -45,6 +45,8 @@ public static class GameSave
         public bool CloudLoadOnStart;
         public ISaveRules Rules = DefaultSaveRules.Instance;
         public ICloudSave? Cloud;
+        // a save of a newer build met at load: nothing of this run may write over or wipe it
+        public string? NewerSave;
 
         public State()
         {
@@ -106,7 +108,7 @@ public static class GameSave
         InvokeSystem.CancelInvoke(SaveCallback, all: true);
         // real seconds: at a higher time scale the save must not come every few frames
         InvokeSystem.StartInvokeUnscaled(SaveCallback, SAVE_DELAY);
-        if (!IsSaveActive || !Rules.SavesEnabled || Rules.IsTutorialRunning) return;
+        if (!IsSaveActive || !Rules.SavesEnabled || Rules.IsTutorialRunning || S.NewerSave != null) return;
 
         var snapshot = CollectSnapshot();
         if (snapshot == null) return;
@@ -164,6 +166,11 @@ public static class GameSave
     public static void DeleteSave()
     {
         Flush();
+        if (S.NewerSave is { } newerSave)
+        {
+            Log.Warning($"The save is not wiped: {newerSave}");
+            return;
+        }
         SaveBackup.CopyAllSlots();
         foreach (var key in Preferences.Store.Keys)
             if (!IsKeptOnWipe(key)) Preferences.DeleteKey(key);
@@ -361,14 +368,30 @@ public static class GameSave
         }
         if (!Preferences.HasKey(slot.KEY)) return null;
 
+        if (NewerVersion(Preferences.GetString(slot.KEY)) is { } newer)
+        {
+            s.NewerSave = NewerSaveText(slot.KEY, newer);
+            Log.Error($"Save '{slot.KEY}' is not loaded: {s.NewerSave}");
+            return null;
+        }
+
         if (!TryReadSnapshot(Preferences.GetString(slot.KEY), out var snapshot, out var reason))
         {
             SaveBackup.CopySlot(slot);
-            Preferences.DeleteKey(slot.KEY);
-            Preferences.Save();
-            Log.Error($"Save '{slot.KEY}' could not be read ({reason}); kept as '{SaveBackup.BackupKeyOf(slot.KEY)}', starting without it");
-            SaveHealth.Notify(SaveNotice.SaveUnreadable, SaveBackup.BackupKeyOf(slot.KEY));
-            return null;
+            if (RestoreFromFileCopy(slot) is { } restored)
+            {
+                Log.Error($"Save '{slot.KEY}' could not be read ({reason}); kept as '{SaveBackup.BackupKeyOf(slot.KEY)}', and the save of {restored.Copy.Path}, written {restored.Copy.WrittenAt:yyyy-MM-dd HH:mm:ss} UTC, is loaded instead");
+                SaveHealth.Notify(SaveNotice.SaveRestored, SaveBackup.BackupKeyOf(slot.KEY), SaveHealth.TimeText(restored.Copy.WrittenAt));
+                snapshot = restored.Snapshot;
+            }
+            else
+            {
+                Preferences.DeleteKey(slot.KEY);
+                Preferences.Save();
+                Log.Error($"Save '{slot.KEY}' could not be read ({reason}); kept as '{SaveBackup.BackupKeyOf(slot.KEY)}', starting without it");
+                SaveHealth.Notify(SaveNotice.SaveUnreadable, SaveBackup.BackupKeyOf(slot.KEY));
+                return null;
+            }
         }
 
         s.LastLoaded = snapshot;
@@ -405,6 +428,67 @@ public static class GameSave
             Log.Warning($"Save '{slot.KEY}' kept as '{SaveBackup.BackupKeyOf(slot.KEY)}' before the defaults of {string.Join(", ", unreadable)} are saved over it");
         unreadable.Clear();
         return snapshot;
+    }
+
+    /// <summary>
+    /// The newest good copy of the preferences file whose save of this slot reads as a snapshot, put in place
+    /// of the slot's snapshot and dates (a byte damaged inside the save's text leaves the file readable, so the
+    /// store itself can't tell). Null when no copy holds one.
+    /// </summary>
+    private static (PreferencesCopy Copy, CitySnapshot Snapshot)? RestoreFromFileCopy(ISaveWrapper slot)
+    {
+        foreach (var copy in Preferences.Store.ReadCopies())
+        {
+            if (!copy.Texts.TryGetValue(slot.KEY, out var json) || !TryReadSnapshot(json, out var snapshot, out _)) continue;
+            if (NewerVersion(json) != null) continue;
+            Preferences.SetString(slot.KEY, json);
+            foreach (var key in new[] { slot.KEY_CREATE_DATE, slot.KEY_LAST_MODIFY_DATE })
+            {
+                if (copy.Texts.TryGetValue(key, out var date)) Preferences.SetString(key, date);
+                else Preferences.DeleteKey(key);
+            }
+            Preferences.Save();
+            if (TryReadUnixDate(slot.KEY_CREATE_DATE, out var created)) slot.PackedData.SetCreatedDate(created);
+            return (copy, snapshot);
+        }
+        return null;
+    }
+
+    /// <summary>The slots whose stored save was written by a newer build than this one, with the version each claims.</summary>
+    public static IReadOnlyList<(string Key, int Version)> NewerSaves()
+    {
+        Flush();
+        var found = new List<(string, int)>();
+        foreach (var key in new[] { MainSaveWrapper.SnapshotKey, EventSaveWrapper.SnapshotKey })
+            if (Preferences.HasKey(key) && NewerVersion(Preferences.GetString(key)) is { } version) found.Add((key, version));
+        return found;
+    }
+
+    /// <summary>The line that says a save is from a newer build and is kept as it is.</summary>
+    public static string NewerSaveText(string key, int version) => string.Create(CultureInfo.InvariantCulture,
+        $"the save '{key}' in {Preferences.Store.FilePath ?? "the preferences"} was written by a newer version of the game (save version {version}; this one reads up to {CitySnapshot.CurrentVersion}), so it is kept as it is and nothing is written over it");
+
+    /// <summary>
+    /// The version a stored snapshot claims when it is newer than this build's; read on its own, since a newer
+    /// build's snapshot need not have a shape this one reads.
+    /// </summary>
+    internal static int? NewerVersion(string json)
+    {
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(json);
+            if (document.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && document.RootElement.TryGetProperty("_versionStr", out var text)
+                && text.ValueKind == System.Text.Json.JsonValueKind.String
+                && int.TryParse(text.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var version)
+                && version > int.Parse(CitySnapshot.CurrentVersion, CultureInfo.InvariantCulture))
+                return version;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException)
+        {
+            // not JSON: no version at all, and the reading of the snapshot says what is wrong with it
+        }
+        return null;
     }
 
     /// <summary>

@@ -63,7 +63,9 @@ public static class SaveBackup
             Move(TakenKeyOf(snapshotKey, n - 1), TakenKeyOf(snapshotKey, n));
         }
         foreach (var key in keys) Move(key, BackupKeyOf(key), keepSource: true);
-        Preferences.SetString(TakenKeyOf(snapshotKey), GameSave.UnixText(MainTimeSystem.TimeNow));
+        // before the game's clock is set (a backup put back from the command line) the device's clock tells the time
+        var now = MainTimeSystem.TimeNow == default ? DateTimeOffset.UtcNow : MainTimeSystem.TimeNow;
+        Preferences.SetString(TakenKeyOf(snapshotKey), GameSave.UnixText(now));
         Log.Info($"Save '{snapshotKey}' copied to '{BackupKeyOf(snapshotKey)}'");
         return true;
     }
@@ -79,6 +81,45 @@ public static class SaveBackup
             copies.Add((n, taken, Preferences.GetString(BackupKeyOf(snapshotKey, n))));
         }
         return copies;
+    }
+
+    /// <summary>
+    /// Puts copy <paramref name="n"/> of the main save back in its place, the player's way back to a backup.
+    /// The save it replaces becomes the newest copy first, so nothing is lost; the restored save counts as
+    /// changed now, so it wins over an older cloud copy of itself. <paramref name="text"/> says what was
+    /// done, or why nothing was.
+    /// </summary>
+    public static BackupRestore Restore(int n, out string text)
+    {
+        var file = Preferences.Store.FilePath ?? "the preferences";
+        var copies = CopiesOf(MainSaveWrapper.SnapshotKey);
+        var chosen = copies.FirstOrDefault(c => c.Number == n);
+        if (chosen.Snapshot == null)
+        {
+            var there = copies.Count == 0 ? "there are none" : "there are " + string.Join(", ", copies.Select(c => c.Taken is { } at
+                ? string.Create(CultureInfo.InvariantCulture, $"{c.Number} (taken {at:yyyy-MM-dd HH:mm} UTC)")
+                : c.Number.ToString(CultureInfo.InvariantCulture)));
+            text = string.Create(CultureInfo.InvariantCulture, $"There is no backup {n} of the save in {file}; {there}");
+            return BackupRestore.NoSuchBackup;
+        }
+        var createdKey = BackupKeyOf(MainSaveWrapper.CreateDateKey, n);
+        var created = Preferences.HasKey(createdKey) ? Preferences.GetString(createdKey) : null;
+        var replaced = CopySlot(MainSaveWrapper.SnapshotKey, MainSaveWrapper.CreateDateKey, MainSaveWrapper.ModifyDateKey)
+            ? "; the save it replaced is kept as backup 0" : "";
+        Preferences.SetString(MainSaveWrapper.SnapshotKey, chosen.Snapshot);
+        if (created != null) Preferences.SetString(MainSaveWrapper.CreateDateKey, created);
+        else Preferences.DeleteKey(MainSaveWrapper.CreateDateKey);
+        Preferences.SetString(MainSaveWrapper.ModifyDateKey, GameSave.UnixText(DateTimeOffset.UtcNow));
+        if (!Preferences.Save())
+        {
+            text = string.Create(CultureInfo.InvariantCulture,
+                $"Backup {n} of the save could not be put back: {file} can't be written ({Preferences.Store.SaveFailure?.Reason ?? Preferences.Store.ReadError?.Reason})");
+            return BackupRestore.NotWritten;
+        }
+        var taken = chosen.Taken is { } when ? string.Create(CultureInfo.InvariantCulture, $", taken {when:yyyy-MM-dd HH:mm} UTC,") : "";
+        text = string.Create(CultureInfo.InvariantCulture, $"Backup {n} of the save{taken} is the save in {file} again{replaced}");
+        Log.Info(text);
+        return BackupRestore.Done;
     }
 
     // a key the source lacks is removed at the target, so dates of an older copy never pass for this one's

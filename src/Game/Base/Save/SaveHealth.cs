@@ -13,6 +13,12 @@ public enum SaveNotice
 
     /// <summary>The save's text was not a snapshot; it was copied to a backup and the game starts without it.</summary>
     SaveUnreadable = 2,
+
+    /// <summary>The preferences file was damaged; the store started from its newest good copy and kept the damaged file aside.</summary>
+    FileRestored = 3,
+
+    /// <summary>The save's text was not a snapshot; it was copied to a backup and the game goes on from a good copy of the file.</summary>
+    SaveRestored = 4,
 }
 
 /// <summary>
@@ -25,7 +31,7 @@ public static class SaveHealth
     // one run's view of its save
     private sealed class State
     {
-        public readonly List<(SaveNotice Notice, string Where)> Notices = new();
+        public readonly List<(SaveNotice Notice, string Where, string When)> Notices = new();
         public PreferencesStore? Watched;
         public Action<PreferencesSaveFailure?>? OnStatusChanged;
         public PreferencesSaveFailure? Failure;
@@ -43,7 +49,7 @@ public static class SaveHealth
     public static PreferencesReadError? ReadError => Preferences.Store.ReadError;
 
     /// <summary>The notices of the last load, oldest first, not yet shown.</summary>
-    public static IReadOnlyList<(SaveNotice Notice, string Where)> Notices => S.Notices;
+    public static IReadOnlyList<(SaveNotice Notice, string Where, string When)> Notices => S.Notices;
 
     /// <summary>How many uploads of the main slot's cloud copy have ended, landed or not.</summary>
     public static int CloudUploadsEnded => S.CloudUploadsEnded;
@@ -58,7 +64,10 @@ public static class SaveHealth
         remove => S.Changed -= value;
     }
 
-    /// <summary>Follows the save results of the store in use; called once the store is chosen.</summary>
+    /// <summary>
+    /// Follows the save results of the store in use; called once the store is chosen. A store that started
+    /// from a good copy of its damaged file is told to the player once.
+    /// </summary>
     public static void Watch()
     {
         var s = S;
@@ -70,15 +79,20 @@ public static class SaveHealth
         s.OnStatusChanged ??= failure => OnStatusChanged(s, failure);
         store.SaveStatusChanged += s.OnStatusChanged;
         s.Failure = store.SaveFailure;
+        if (store.Restored is { } restored) Notify(SaveNotice.FileRestored, restored.DamagedCopy, TimeText(restored.CopyWrittenAt));
     }
+
+    /// <summary>A moment as the player reads it: local time to the minute.</summary>
+    public static string TimeText(DateTimeOffset moment) =>
+        moment.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Reads the store's file again after a read error; true when it could be read.</summary>
     public static bool RetryRead() => Preferences.Store.RetryRead();
 
-    internal static void Notify(SaveNotice notice, string where)
+    internal static void Notify(SaveNotice notice, string where, string when = "")
     {
         var s = S;
-        s.Notices.Add((notice, where));
+        s.Notices.Add((notice, where, when));
         Raise(s);
     }
 
@@ -92,7 +106,7 @@ public static class SaveHealth
     }
 
     /// <summary>Takes the notices for showing; each is shown once.</summary>
-    public static IReadOnlyList<(SaveNotice Notice, string Where)> TakeNotices()
+    public static IReadOnlyList<(SaveNotice Notice, string Where, string When)> TakeNotices()
     {
         var notices = S.Notices;
         var taken = notices.ToArray();

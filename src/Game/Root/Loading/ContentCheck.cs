@@ -9,9 +9,10 @@ using Game.Systems.City.Views;
 namespace Game.Root.Loading;
 
 /// <summary>
-/// The shipped content checked at load. A shipped table (balance, build settings, texts) that is missing
-/// or can't be read stops the start before the save is touched (<see cref="TableFaults"/>); the street,
-/// balance and text checks report each fault with its file and id and the game goes on
+/// The shipped content checked at load. A shipped table (balance, build settings, texts) that is missing,
+/// can't be read, is empty or lacks what the game can't do without, and a street of the balance that is
+/// missing or can't be built, stop the start before the save is touched (<see cref="TableFaults"/>); the
+/// street, balance and text checks report each lesser fault with its file and id and the game goes on
 /// (<see cref="Faults"/>).
 /// </summary>
 public static class ContentCheck
@@ -20,13 +21,57 @@ public static class ContentCheck
     public const string SettingsFile = "settings.json";
     public const string TextsFile = "localization.json";
 
-    /// <summary>The faults that stop the start: one line per shipped table that is missing, unreadable or not its kind of table.</summary>
+    // the switches that decide whether and where the save is read and written
+    private static readonly string[] RequiredSettings = [nameof(ProjectSettings.Saves), nameof(ProjectSettings.Server), nameof(ProjectSettings.BuildType)];
+
+    // what the start-up tells the player about the save, in every language
+    private static readonly string[] StartupTexts =
+    [
+        "save_unreadable_title", "save_unreadable_text", "save_not_loaded_title", "save_kept_aside_text", "save_backed_up_text",
+        "save_restored_title", "save_file_restored_text", "save_copy_restored_text", "save_newer_title", "save_newer_text",
+    ];
+
+    /// <summary>The faults that stop the start: one line per shipped table or street that is missing, unreadable, empty or short of what the game needs.</summary>
     public static List<string> TableFaults()
     {
         var faults = new List<string>();
-        Table(faults, BalanceFile, json => JsonMapper.FromJsonOverwrite(json, new GameBalance()));
-        Table(faults, SettingsFile, json => JsonMapper.FromJsonOverwrite(json, new ProjectSettings()));
-        Table(faults, TextsFile, json => Game.Base.Texts.LocalizationsContainer.FromJson(json));
+        GameBalance? balance = null;
+        Table(faults, BalanceFile, json =>
+        {
+            var read = new GameBalance();
+            JsonMapper.FromJsonOverwrite(json, read);
+            var missing = BalanceCheck.Essentials(read);
+            faults.AddRange(missing);
+            if (missing.Count == 0) balance = read;
+        });
+        Table(faults, SettingsFile, json =>
+        {
+            JsonMapper.FromJsonOverwrite(json, new ProjectSettings());
+            using var document = JsonDocument.Parse(json);
+            var absent = RequiredSettings.Where(name => !document.RootElement.TryGetProperty(name, out _)).ToList();
+            if (absent.Count > 0) faults.Add($"content/{SettingsFile} does not set {string.Join(", ", absent)}; the game can't tell whether or where to save");
+        });
+        Table(faults, TextsFile, json =>
+        {
+            var texts = Game.Base.Texts.LocalizationsContainer.FromJson(json);
+            var tokens = texts.Localization.Where(r => r?.Token != null).Select(r => r.Token).ToHashSet(StringComparer.Ordinal);
+            var absent = StartupTexts.Where(t => !tokens.Contains(t)).ToList();
+            if (texts.Localization.Count == 0) faults.Add($"content/{TextsFile} has no texts");
+            else if (absent.Count > 0) faults.Add($"content/{TextsFile} lacks the texts {string.Join(", ", absent)}");
+        });
+        if (balance != null) faults.AddRange(StreetFaults(balance));
+        return faults;
+    }
+
+    /// <summary>
+    /// The streets of a balance that can't be played: a street file that is missing, can't be read or can't
+    /// be built. The remote balance is held to the same before it replaces the shipped one.
+    /// </summary>
+    public static List<string> StreetFaults(GameBalance balance)
+    {
+        var faults = new List<string>();
+        foreach (var (row, file, street) in Streets(balance, faults))
+            foreach (var error in StreetValidator.Validate(street)) faults.Add($"content/{file} can't be built: {error}");
         return faults;
     }
 
@@ -34,26 +79,10 @@ public static class ContentCheck
     public static List<string> Faults(GameBalance balance)
     {
         var faults = BalanceCheck.Faults(balance);
-        foreach (var row in balance.AssetBundles)
+        foreach (var (row, file, street) in Streets(balance, null))
         {
-            if (!row.Label.StartsWith("streets/", StringComparison.Ordinal)) continue;
-            var file = row.Label + "/" + StreetData.FileName;
-            if (!Assets.TryLoadText(file, out var json))
-            {
-                faults.Add($"content/{file}: missing, for the street of AssetBundles row {row.TargetRegionId}");
-                continue;
-            }
-            StreetData street;
-            try
-            {
-                street = StreetFile.Parse(json, "content/" + file);
-            }
-            catch (InvalidDataException e)
-            {
-                faults.Add(e.Message);
-                continue;
-            }
-            foreach (var error in StreetValidator.Validate(street, balance)) faults.Add($"content/{file}: {error}");
+            var own = StreetValidator.Validate(street);
+            foreach (var error in StreetValidator.Validate(street, balance).Except(own)) faults.Add($"content/{file}: {error}");
             foreach (var building in street.Buildings)
                 if (building.Id > 0 && !BalanceCheck.HasProgression(balance, row.TargetRegionId, building.Id))
                     faults.Add(string.Create(CultureInfo.InvariantCulture,
@@ -73,6 +102,41 @@ public static class ContentCheck
         return faults;
     }
 
+    // the street files of the balance that read, each with its row; the others go to faults when given
+    private static IEnumerable<(AssetBundleConfig Row, string File, StreetData Street)> Streets(GameBalance balance, List<string>? faults)
+    {
+        foreach (var row in balance.AssetBundles)
+        {
+            if (row.Label?.StartsWith("streets/", StringComparison.Ordinal) != true) continue;
+            var file = row.Label + "/" + StreetData.FileName;
+            string json;
+            try
+            {
+                if (!Assets.TryLoadText(file, out json!))
+                {
+                    faults?.Add(string.Create(CultureInfo.InvariantCulture, $"content/{file} is missing, for the street of AssetBundles row {row.TargetRegionId}"));
+                    continue;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                faults?.Add($"content/{file} can't be read: {e.Message}");
+                continue;
+            }
+            StreetData street;
+            try
+            {
+                street = StreetFile.Parse(json, "content/" + file);
+            }
+            catch (InvalidDataException e)
+            {
+                faults?.Add(e.Message);
+                continue;
+            }
+            yield return (row, file, street);
+        }
+    }
+
     private static void Table(List<string> faults, string name, Action<string> read)
     {
         string json;
@@ -88,6 +152,11 @@ public static class ContentCheck
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             faults.Add($"content/{name} can't be read: {e.Message}");
+            return;
+        }
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            faults.Add($"content/{name} is empty");
             return;
         }
         try

@@ -148,6 +148,13 @@ public sealed class LevelLoader : BaseBehaviour
     /// <summary>True once loading stopped for good: the version was refused or a step kept failing.</summary>
     public bool IsHalted => _halted;
 
+    /// <summary>
+    /// Why the start stopped before the game could be played without harm to the save (content that can't be
+    /// used, a save that can't be read or comes from a newer build), as one line; null while it has not.
+    /// The program ends with an error and this line.
+    /// </summary>
+    public string? StopReason { get; private set; }
+
     /// <summary>The content store: remote tables and pictures. Made at the first step from the settings unless set before.</summary>
     public DownloadHelper? Downloads { get; set; }
 
@@ -304,6 +311,7 @@ public sealed class LevelLoader : BaseBehaviour
     private async Task StartInitializingComponents(CancellationToken ct)
     {
         if (!await SettleContent(ct)) return;
+        if (!await SettleNewerSave(ct)) return;
         GameBalance.Init();
         if (GameBalance.Instance is { } balance)
             foreach (var fault in ContentCheck.Faults(balance)) Log.Error("Content fault: " + fault);
@@ -517,9 +525,19 @@ public sealed class LevelLoader : BaseBehaviour
         }
     }
 
-    // the remote copy is in the sheets' form, like the shipped one: the rows' derived lists are built again
+    /// <summary>
+    /// The remote copy is in the sheets' form, like the shipped one: the rows' derived lists are built again.
+    /// It is first written over a copy of the shipped table and held to the shipped table's checks: one that
+    /// empties a table the save is matched against, or names a street that does not ship, is dropped whole.
+    /// </summary>
     private static void OverwriteBalance(GameBalance balance, string json)
     {
+        var candidate = Framework.Tools.SingletonAsset.LoadShipped(nameof(GameBalance), typeof(GameBalance)) as GameBalance
+                        ?? throw new InvalidDataException("the shipped table can't be read to check it against");
+        JsonSOConverter.LoadSO(candidate, json);
+        var faults = BalanceCheck.Essentials(candidate, "it");
+        if (faults.Count == 0) faults = ContentCheck.StreetFaults(candidate);
+        if (faults.Count > 0) throw new InvalidDataException(string.Join("; ", faults));
         JsonSOConverter.LoadSO(balance, json);
         balance.OnParsed();
         balance.UseForProgressions();
@@ -655,8 +673,34 @@ public sealed class LevelLoader : BaseBehaviour
                 Log.Error($"The save can't be read ({error}); playing without it, nothing is written over it");
                 return true;
             }
-            if (retry == false) return false;
+            if (retry == false)
+            {
+                StopReason = $"The save {error.Path} can't be read ({error.Reason}); it was left as it is";
+                return false;
+            }
             if (SaveHealth.RetryRead()) GameSettings.Load();
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A save written by a newer build stops the start here, before anything can write over it or wipe it:
+    /// the player may retry (after updating the game) or quit; a headless run quits. False when loading stops.
+    /// </summary>
+    private async Task<bool> SettleNewerSave(CancellationToken ct)
+    {
+        while (Settings.Saves && GameSave.NewerSaves() is { Count: > 0 } newer)
+        {
+            var lines = newer.Select(n => GameSave.NewerSaveText(n.Key, n.Version)).ToList();
+            foreach (var line in lines) Log.Error("The game can't start: " + line);
+            var (key, version) = newer[0];
+            var retry = await AskPlayer(Loc.Localized("save_newer_title"),
+                Loc.Localized("save_newer_text", $"{Preferences.Store.FilePath} ('{key}')", version, CitySnapshot.CurrentVersion), ct);
+            if (retry == true) continue;
+            _halted = true;
+            StopReason = "The game can't start: " + string.Join("; ", lines);
+            if (retry == null) Application.Quit();
+            return false;
         }
         return true;
     }
@@ -674,6 +718,7 @@ public sealed class LevelLoader : BaseBehaviour
             var retry = await AskPlayer("The game's content is broken", message, ct);
             if (retry == true) continue;
             _halted = true;
+            StopReason = "The game can't start: " + string.Join("; ", faults) + "; the save is left as it is";
             // with no one to ask, the run ends here with the faults in the log
             if (retry == null) Application.Quit();
             return false;
@@ -706,12 +751,16 @@ public sealed class LevelLoader : BaseBehaviour
         var notices = SaveHealth.TakeNotices();
         if (notices.Count == 0) return;
         var window = MainGame.Root?.GameObject.GetComponentInChildren<StartupProblemWindow>(true);
-        window?.Tell(Loc.Localized("save_not_loaded_title"), string.Join("\n\n", notices.Select(n => SaveNoticeMessage(n.Notice, n.Where))));
+        // a save put back from a good copy was not lost: that title, unless something was
+        var title = notices.All(n => n.Notice is SaveNotice.FileRestored or SaveNotice.SaveRestored) ? "save_restored_title" : "save_not_loaded_title";
+        window?.Tell(Loc.Localized(title), string.Join("\n\n", notices.Select(n => SaveNoticeMessage(n.Notice, n.Where, n.When))));
     }
 
-    internal static string SaveNoticeMessage(SaveNotice notice, string where) => notice switch
+    internal static string SaveNoticeMessage(SaveNotice notice, string where, string when = "") => notice switch
     {
         SaveNotice.SaveKeptAside => Loc.Localized("save_kept_aside_text", where),
+        SaveNotice.FileRestored => Loc.Localized("save_file_restored_text", when, where),
+        SaveNotice.SaveRestored => Loc.Localized("save_copy_restored_text", when, where),
         _ => Loc.Localized("save_backed_up_text", where),
     };
 

@@ -77,6 +77,35 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_the_content_folder_lacks_is_logged_once_and_the_shipped_ones_log_nothing()
+    {
+        using var log = new Engine.Logging.LogCapture();
+        var shipped = new GameResources().Parse();
+        foreach (var type in Game.Base.Balance.GameBalance.Instance!.BuildingTypeConfigs) shipped.GetBuildingSprite(type.Sprite!);
+        Assert.Empty(log.Warnings);
+
+        var content = Directory.CreateTempSubdirectory("idlecity-sprites-");
+        try
+        {
+            var folder = content.CreateSubdirectory(GameResources.BuildingsFolder);
+            foreach (var file in Directory.GetFiles(ContentPaths.Resolve(GameResources.BuildingsFolder)))
+                if (Path.GetFileName(file) != "building_pizza.png") File.Copy(file, Path.Combine(folder.FullName, Path.GetFileName(file)));
+            ContentPaths.Root = content.FullName;
+            var set = new IconSet().Parse(GameResources.BuildingsFolder);
+
+            for (int frame = 0; frame < 3; frame++) Assert.Null(set.Get("building_pizza"));
+            Assert.NotNull(set.Get("building_bank"));
+
+            Assert.Equal("Picture 'building_pizza' is not in content/sprites/buildings; nothing shows in its place", Assert.Single(log.Warnings));
+        }
+        finally
+        {
+            ContentPaths.Reset();
+            content.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void Every_shipped_photo_has_its_full_picture_and_its_preview_among_the_games_own()
     {
         var resources = new GameResources().Parse();

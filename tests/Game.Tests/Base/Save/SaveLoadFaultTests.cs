@@ -124,7 +124,7 @@ public sealed class SaveLoadFaultTests : SaveTestState
 
         Assert.Equal(0, game.LoadCalls);
         var notice = Assert.Single(SaveHealth.TakeNotices());
-        Assert.Equal((SaveNotice.SaveKeptAside, path), notice);
+        Assert.Equal((SaveNotice.SaveKeptAside, path, ""), notice);
         using var reread = new PreferencesStore(path);
         Assert.Equal("{\"int\":\"x\"}", Assert.Single(reread.KeptAside).RawText.Replace(" ", ""));
         Assert.True(reread.HasKey(Main));

@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
-using Engine.Assets;
 using Engine.Logging;
 using Engine.Storage;
-using Framework.Tools;
 using Game.Base.Balance;
 using Game.Base.Save;
 using Game.Interface.Windows;
@@ -14,35 +12,16 @@ namespace Game.Tests.Root.Loading;
 [Collection("Static")]
 public sealed class ContentCheckTests : IDisposable
 {
-    private readonly DirectoryInfo _content = Directory.CreateTempSubdirectory("idlecity-content-");
+    private readonly ContentCopy _content = new();
     private readonly LogCapture _log = new();
-
-    public ContentCheckTests()
-    {
-        LoaderFixture.ResetStatics();
-        ContentPaths.Reset();
-        Copy(new DirectoryInfo(ContentPaths.Root), _content);
-        ContentPaths.Root = _content.FullName;
-        SingletonAsset.Loader = null;
-    }
 
     public void Dispose()
     {
         _log.Dispose();
-        ContentPaths.Reset();
-        ProjectSettings.Init();
-        GameBalance.Init();
-        LoaderFixture.ResetStatics();
-        _content.Delete(recursive: true);
+        _content.Dispose();
     }
 
-    private static void Copy(DirectoryInfo from, DirectoryInfo to)
-    {
-        foreach (var file in from.GetFiles()) file.CopyTo(Path.Combine(to.FullName, file.Name));
-        foreach (var dir in from.GetDirectories()) Copy(dir, to.CreateSubdirectory(dir.Name));
-    }
-
-    private string PathOf(string name) => Path.Combine(_content.FullName, name);
+    private string PathOf(string name) => _content.PathOf(name);
 
     private void Edit(string name, Action<JsonNode> edit)
     {
@@ -75,6 +54,19 @@ public sealed class ContentCheckTests : IDisposable
         else File.WriteAllText(PathOf(file), text);
 
         Assert.StartsWith(fault, Assert.Single(ContentCheck.TableFaults()));
+    }
+
+    [Fact]
+    public void A_street_that_cannot_be_built_stops_the_start_and_its_lesser_faults_are_not_told_twice()
+    {
+        Edit("streets/street3/street.json", root =>
+        {
+            var buildings = root["Buildings"]!.AsArray();
+            buildings.Remove(buildings.First(b => (int)b!["Id"]! == 0));
+        });
+
+        Assert.Contains("content/streets/street3/street.json can't be built: the street has no base (building 0)", ContentCheck.TableFaults());
+        Assert.DoesNotContain(ContentCheck.Faults(Balance()), f => f.Contains("no base", StringComparison.Ordinal));
     }
 
     [Theory]

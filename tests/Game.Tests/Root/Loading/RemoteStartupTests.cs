@@ -53,6 +53,9 @@ public sealed class RemoteStartupTests : IClassFixture<ContentStoreFixture>, IDi
     [InlineData(WholeTable, 15, "Remote loading")]
     [InlineData("""{"MaxRegion": 13} and more""", -1, "Remote loading")]
     [InlineData("""{"MaxRegion": 14, "Buildings": 7}""", -1, "Remote loading")]
+    // a copy that parses but empties a table the save is matched against, or names a street that does not ship, is dropped whole
+    [InlineData("""{"MaxRegion": 16, "Boosts": []}""", -1, "Remote loading")]
+    [InlineData("""{"MaxRegion": 17, "AssetBundles": [{"TargetRegionId": 1, "Label": "streets/nowhere"}]}""", -1, "Remote loading")]
     public void Remote_tables_replace_the_shipped_ones_and_one_that_does_not_parse_is_ignored(string balance, int maxRegion, string loading)
     {
         if (balance == WholeTable)
