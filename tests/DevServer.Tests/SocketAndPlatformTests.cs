@@ -125,6 +125,31 @@ public sealed class SocketAndPlatformTests(ServerFixture server)
         Assert.Null(post.Headers.Location);
     }
 
+    private static readonly string Redirect = "redirect_uri=" + Uri.EscapeDataString(ServerFixture.LoopbackRedirect);
+
+    public static TheoryData<string, string?, string> BadLoginForms => new()
+    {
+        { "a NUL in the redirect", "application/x-www-form-urlencoded", "nickname=nul&action=login&redirect_uri=" + Uri.EscapeDataString(ServerFixture.LoopbackRedirect + "\0x") },
+        { "a raw NUL", "application/x-www-form-urlencoded", "nickname=a\0b&action=login&" + Redirect },
+        { "a JSON body", "application/json", """{"nickname":"json","action":"login"}""" },
+        { "a multipart body", "multipart/form-data; boundary=x", "--x\r\nContent-Disposition: form-data; name=\"nickname\"\r\n\r\nm\r\n--x--\r\n" },
+        { "plain text", "text/plain", "nickname=text" },
+        { "an empty form", "application/x-www-form-urlencoded", "" },
+        { "no body at all", null, "" },
+        { "a field over 4 MB", "application/x-www-form-urlencoded", "action=login&" + Redirect + "&nickname=" + new string('n', 4 * 1024 * 1024 + 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLoginForms))]
+    public async Task The_login_form_answers_400_to_a_body_that_is_not_its_form(string what, string? contentType, string body)
+    {
+        var content = new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes(body));
+        if (contentType != null) content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+        var answer = await server.Http.PostAsync("/platform/login", content);
+        Assert.True(answer.StatusCode == HttpStatusCode.BadRequest, $"{what}: {answer.StatusCode}");
+        Assert.Null(answer.Headers.Location);
+    }
+
     [Fact]
     public async Task The_login_page_encodes_what_it_echoes()
     {
