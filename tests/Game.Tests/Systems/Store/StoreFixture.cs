@@ -98,4 +98,5 @@ internal sealed class CountingCloud : ICloudSave
     public Task Download(ISaveWrapper slot) => Task.CompletedTask;
     public void Upload(ISaveWrapper slot) => Uploads++;
     public void StartUploadTimer() { }
+    public void HoldUntilChecked(Game.Base.Save.PackedSaveData? local) { }
 }
