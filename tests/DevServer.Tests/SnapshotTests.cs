@@ -49,6 +49,16 @@ public sealed class SnapshotTests(ServerFixture server)
     }
 
     [Fact]
+    public async Task A_record_stored_before_these_checks_is_served_as_it_was_kept()
+    {
+        var player = await server.LoginAsync();
+        server.Store.AddSnapshot(player.AccountId, "", """{"TotalPlayTime":4,"x":"\ud800"}""");
+        var answer = await player.Send(HttpMethod.Get, "/api/snapshot?limit=20&page=1");
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        Assert.Contains("""{"TotalPlayTime":4,"x":"\ud800"}""", await answer.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
     public async Task A_record_over_the_size_limit_is_refused_with_413_whether_its_length_is_declared_or_not()
     {
         var player = await server.LoginAsync();
