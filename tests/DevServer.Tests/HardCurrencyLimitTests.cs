@@ -105,20 +105,11 @@ public sealed class HardCurrencyLimitTests(ServerFixture server)
         Assert.Equal(HttpStatusCode.BadRequest, (await Post(await server.LoginAsync(), GameEndpoints.DeviceHardParam, 0)).Status);
     }
 
-    private static StringContent Payment(string sku, long price) => ServerFixture.JsonBody(w =>
-    {
-        w.WriteString("sku", sku);
-        w.WriteString("name", "pack");
-        w.WriteNumber("price", price);
-        w.WriteString("image_url", "");
-        w.WriteString("description", "");
-    });
-
     [Fact]
     public async Task A_payments_confirmation_credits_the_packs_hard_currency_once()
     {
         var player = await server.LoginAsync();
-        var created = await player.Send(HttpMethod.Post, "/platform/api/payments", Payment("52", 999), player.PlatformToken);
+        var created = await player.Send(HttpMethod.Post, "/platform/api/payments", ServerFixture.PaymentBody("52", 999), player.PlatformToken);
         Assert.Equal(HttpStatusCode.Created, created.StatusCode);
         var next = JsonDocument.Parse(await created.Content.ReadAsStringAsync()).RootElement.GetProperty("next").GetString()!;
 
@@ -127,10 +118,10 @@ public sealed class HardCurrencyLimitTests(ServerFixture server)
         Assert.Equal(100 + 1200, await Hard(player));
 
         // a pack that holds no hard currency credits none; the price is the offer's
-        var battlePass = await player.Send(HttpMethod.Post, "/platform/api/payments", Payment("201", 499), player.PlatformToken);
+        var battlePass = await player.Send(HttpMethod.Post, "/platform/api/payments", ServerFixture.PaymentBody("201", 499), player.PlatformToken);
         var pass = JsonDocument.Parse(await battlePass.Content.ReadAsStringAsync()).RootElement.GetProperty("next").GetString()!;
         Assert.Equal(HttpStatusCode.OK, (await player.Send(HttpMethod.Put, pass, token: player.PlatformToken)).StatusCode);
         Assert.Equal(1300, await Hard(player));
-        Assert.Equal(HttpStatusCode.BadRequest, (await player.Send(HttpMethod.Post, "/platform/api/payments", Payment("52", 1), player.PlatformToken)).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await player.Send(HttpMethod.Post, "/platform/api/payments", ServerFixture.PaymentBody("52", 1), player.PlatformToken)).StatusCode);
     }
 }

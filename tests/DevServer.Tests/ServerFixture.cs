@@ -180,6 +180,16 @@ public class ServerFixture : IAsyncLifetime
         return new StringContent(Encoding.UTF8.GetString(buffer.ToArray()), Encoding.UTF8, "application/json");
     }
 
+    /// <summary>A platform payment's creation body for the offer <paramref name="sku"/> at <paramref name="price"/>.</summary>
+    public static StringContent PaymentBody(string sku, long price) => JsonBody(w =>
+    {
+        w.WriteString("sku", sku);
+        w.WriteString("name", "500 gems");
+        w.WriteNumber("price", price);
+        w.WriteString("image_url", "offers/gems.png");
+        w.WriteString("description", "A bag of gems");
+    });
+
     /// <summary>The websocket auth message, written with a JSON writer.</summary>
     public static string AuthMessage(string token)
     {

@@ -209,20 +209,11 @@ public sealed class SocketAndPlatformTests(ServerFixture server)
         Assert.DoesNotContain("access_token", message);
     }
 
-    private static StringContent PaymentBody(string sku, long price) => ServerFixture.JsonBody(w =>
-    {
-        w.WriteString("sku", sku);
-        w.WriteString("name", "500 gems");
-        w.WriteNumber("price", price);
-        w.WriteString("image_url", "offers/gems.png");
-        w.WriteString("description", "A bag of gems");
-    });
-
     [Fact]
     public async Task A_payment_is_created_then_confirmed_once_by_its_own_player()
     {
         var player = await server.LoginAsync();
-        var created = await player.Send(HttpMethod.Post, "/platform/api/payments", PaymentBody("12", 99), player.PlatformToken);
+        var created = await player.Send(HttpMethod.Post, "/platform/api/payments", ServerFixture.PaymentBody("12", 99), player.PlatformToken);
         Assert.Equal(HttpStatusCode.Created, created.StatusCode);
         using var payment = JsonDocument.Parse(await created.Content.ReadAsStringAsync());
         var id = payment.RootElement.GetProperty("paymentId").GetString()!;
@@ -245,9 +236,9 @@ public sealed class SocketAndPlatformTests(ServerFixture server)
     public async Task A_payment_without_a_sku_or_with_a_negative_price_or_token_is_refused()
     {
         var player = await server.LoginAsync();
-        Assert.Equal(HttpStatusCode.BadRequest, (await player.Send(HttpMethod.Post, "/platform/api/payments", PaymentBody("", 99), player.PlatformToken)).StatusCode);
-        Assert.Equal(HttpStatusCode.BadRequest, (await player.Send(HttpMethod.Post, "/platform/api/payments", PaymentBody("12", -1), player.PlatformToken)).StatusCode);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await player.Send(HttpMethod.Post, "/platform/api/payments", PaymentBody("12", 99), "made-up")).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await player.Send(HttpMethod.Post, "/platform/api/payments", ServerFixture.PaymentBody("", 99), player.PlatformToken)).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await player.Send(HttpMethod.Post, "/platform/api/payments", ServerFixture.PaymentBody("12", -1), player.PlatformToken)).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await player.Send(HttpMethod.Post, "/platform/api/payments", ServerFixture.PaymentBody("12", 99), "made-up")).StatusCode);
     }
 
     [Fact]
@@ -260,7 +251,7 @@ public sealed class SocketAndPlatformTests(ServerFixture server)
             Assert.Equal(SocketHub.AuthComplete, await socket.ReceiveEvent());
         }
         await player.Get("/api/me/params/hard");
-        await player.Send(HttpMethod.Post, "/platform/api/payments", PaymentBody("1", 1), player.PlatformToken);
+        await player.Send(HttpMethod.Post, "/platform/api/payments", ServerFixture.PaymentBody("1", 1), player.PlatformToken);
 
         var lines = server.Logs.Lines.ToArray();
         Assert.Contains(lines, l => l.Contains("\"token\":\"***\""));
