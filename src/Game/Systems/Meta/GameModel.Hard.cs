@@ -155,6 +155,8 @@ public partial class GameModel
             switch (offer.Outcome)
             {
                 case DeviceHardOutcome.Failed:
+                    // kept for the next start; a read or change that succeeds later in this run makes the account
+                    // the server's, and the offer is refused then
                     Log.Warning($"The server did not answer the offer of this device's {local} hard currency; it is offered again at the next start");
                     return;
                 case DeviceHardOutcome.Taken:
