@@ -160,9 +160,7 @@ public sealed class SeedAndOptionTests
     [Fact]
     public void The_example_seed_file_loads()
     {
-        var folder = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(folder, "IdleCity.slnx"))) folder = Path.GetDirectoryName(folder)!;
-        var seed = SeedData.Load(Path.Combine(folder, "tools", "DevServer", "seed.example.json"));
+        var seed = SeedData.Load(Path.Combine(ServerFixture.RepositoryContent, "..", "tools", "DevServer", "seed.example.json"));
         Assert.Equal((3, 1, 500), (seed.Mails.Count, seed.Events.Count, seed.StartParams["hard"]));
     }
 

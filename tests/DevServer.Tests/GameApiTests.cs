@@ -115,14 +115,6 @@ public sealed class GameApiTests(ServerFixture server)
         Assert.Empty(theirs.GetProperty("data").EnumerateArray());
     }
 
-    [Fact]
-    public async Task A_snapshot_that_is_not_json_is_refused()
-    {
-        var player = await server.LoginAsync();
-        var answer = await player.Send(HttpMethod.Post, "/api/snapshot", new StringContent("{not json", System.Text.Encoding.UTF8, "application/json"));
-        Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
-    }
-
     private static StringContent ParamChange(string name, int value) => ServerFixture.JsonBody(w =>
     {
         w.WriteString("name", name);

@@ -34,6 +34,9 @@ public class ServerFixture : IAsyncLifetime
 
     public Uri BaseAddress => Server.BaseAddress;
 
+    /// <summary>Whether the log keeps every level; otherwise it keeps what the server's own settings let through.</summary>
+    protected virtual bool CapturesEverything => true;
+
     protected virtual DevServerOptions Options() => new()
     {
         Urls = ["http://127.0.0.1:0"],
@@ -70,15 +73,16 @@ public class ServerFixture : IAsyncLifetime
         Directory.CreateDirectory(StoreFolder);
         Directory.CreateDirectory(Path.Combine(StoreFolder, "avatars"));
         Directory.CreateDirectory(ContentFolder);
-        File.WriteAllText(Path.Combine(ContentFolder, "balance.json"), """{"MaxRegion": 12}""");
-        File.WriteAllText(Path.Combine(ContentFolder, "localization.json"), """{"Localization": []}""");
+        // the game's own tables: the server takes its limits from the balance
+        foreach (var table in new[] { "balance.json", "localization.json" })
+            File.Copy(Path.Combine(RepositoryContent, table), Path.Combine(ContentFolder, table));
         WritePicture("avatars/character1_icon.png", 255);
         Server = await DevServerApp.StartAsync(Options(), logging =>
         {
             logging.ClearProviders();
             logging.AddProvider(Logs);
             // everything, the framework's own lines included, to show no secret reaches any of them
-            logging.AddFilter<CapturedLogs>(null, LogLevel.Debug);
+            if (CapturesEverything) logging.AddFilter<CapturedLogs>(null, LogLevel.Debug);
         });
         Http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = BaseAddress };
     }
@@ -96,6 +100,17 @@ public class ServerFixture : IAsyncLifetime
         await Server.DisposeAsync();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
+    }
+
+    /// <summary>The repository's content folder, the game's shipped tables.</summary>
+    public static string RepositoryContent
+    {
+        get
+        {
+            var folder = AppContext.BaseDirectory;
+            while (!File.Exists(Path.Combine(folder, "IdleCity.slnx"))) folder = Path.GetDirectoryName(folder)!;
+            return Path.Combine(folder, "content");
+        }
     }
 
     public static string UniqueName(string prefix) => prefix + Guid.NewGuid().ToString("N")[..8];
@@ -164,6 +179,16 @@ public class ServerFixture : IAsyncLifetime
         }
         return new StringContent(Encoding.UTF8.GetString(buffer.ToArray()), Encoding.UTF8, "application/json");
     }
+
+    /// <summary>A platform payment's creation body for the offer <paramref name="sku"/> at <paramref name="price"/>.</summary>
+    public static StringContent PaymentBody(string sku, long price) => JsonBody(w =>
+    {
+        w.WriteString("sku", sku);
+        w.WriteString("name", "500 gems");
+        w.WriteNumber("price", price);
+        w.WriteString("image_url", "offers/gems.png");
+        w.WriteString("description", "A bag of gems");
+    });
 
     /// <summary>The websocket auth message, written with a JSON writer.</summary>
     public static string AuthMessage(string token)

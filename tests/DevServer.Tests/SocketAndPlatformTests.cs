@@ -125,6 +125,31 @@ public sealed class SocketAndPlatformTests(ServerFixture server)
         Assert.Null(post.Headers.Location);
     }
 
+    private static readonly string Redirect = "redirect_uri=" + Uri.EscapeDataString(ServerFixture.LoopbackRedirect);
+
+    public static TheoryData<string, string?, string> BadLoginForms => new()
+    {
+        { "a NUL in the redirect", "application/x-www-form-urlencoded", "nickname=nul&action=login&redirect_uri=" + Uri.EscapeDataString(ServerFixture.LoopbackRedirect + "\0x") },
+        { "a raw NUL", "application/x-www-form-urlencoded", "nickname=a\0b&action=login&" + Redirect },
+        { "a JSON body", "application/json", """{"nickname":"json","action":"login"}""" },
+        { "a multipart body", "multipart/form-data; boundary=x", "--x\r\nContent-Disposition: form-data; name=\"nickname\"\r\n\r\nm\r\n--x--\r\n" },
+        { "plain text", "text/plain", "nickname=text" },
+        { "an empty form", "application/x-www-form-urlencoded", "" },
+        { "no body at all", null, "" },
+        { "a field over 4 MB", "application/x-www-form-urlencoded", "action=login&" + Redirect + "&nickname=" + new string('n', 4 * 1024 * 1024 + 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLoginForms))]
+    public async Task The_login_form_answers_400_to_a_body_that_is_not_its_form(string what, string? contentType, string body)
+    {
+        var content = new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes(body));
+        if (contentType != null) content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+        var answer = await server.Http.PostAsync("/platform/login", content);
+        Assert.True(answer.StatusCode == HttpStatusCode.BadRequest, $"{what}: {answer.StatusCode}");
+        Assert.Null(answer.Headers.Location);
+    }
+
     [Fact]
     public async Task The_login_page_encodes_what_it_echoes()
     {
@@ -184,20 +209,11 @@ public sealed class SocketAndPlatformTests(ServerFixture server)
         Assert.DoesNotContain("access_token", message);
     }
 
-    private static StringContent PaymentBody(string sku, long price) => ServerFixture.JsonBody(w =>
-    {
-        w.WriteString("sku", sku);
-        w.WriteString("name", "500 gems");
-        w.WriteNumber("price", price);
-        w.WriteString("image_url", "offers/gems.png");
-        w.WriteString("description", "A bag of gems");
-    });
-
     [Fact]
     public async Task A_payment_is_created_then_confirmed_once_by_its_own_player()
     {
         var player = await server.LoginAsync();
-        var created = await player.Send(HttpMethod.Post, "/platform/api/payments", PaymentBody("12", 99), player.PlatformToken);
+        var created = await player.Send(HttpMethod.Post, "/platform/api/payments", ServerFixture.PaymentBody("12", 99), player.PlatformToken);
         Assert.Equal(HttpStatusCode.Created, created.StatusCode);
         using var payment = JsonDocument.Parse(await created.Content.ReadAsStringAsync());
         var id = payment.RootElement.GetProperty("paymentId").GetString()!;
@@ -220,9 +236,9 @@ public sealed class SocketAndPlatformTests(ServerFixture server)
     public async Task A_payment_without_a_sku_or_with_a_negative_price_or_token_is_refused()
     {
         var player = await server.LoginAsync();
-        Assert.Equal(HttpStatusCode.BadRequest, (await player.Send(HttpMethod.Post, "/platform/api/payments", PaymentBody("", 99), player.PlatformToken)).StatusCode);
-        Assert.Equal(HttpStatusCode.BadRequest, (await player.Send(HttpMethod.Post, "/platform/api/payments", PaymentBody("12", -1), player.PlatformToken)).StatusCode);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await player.Send(HttpMethod.Post, "/platform/api/payments", PaymentBody("12", 99), "made-up")).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await player.Send(HttpMethod.Post, "/platform/api/payments", ServerFixture.PaymentBody("", 99), player.PlatformToken)).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await player.Send(HttpMethod.Post, "/platform/api/payments", ServerFixture.PaymentBody("12", -1), player.PlatformToken)).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await player.Send(HttpMethod.Post, "/platform/api/payments", ServerFixture.PaymentBody("12", 99), "made-up")).StatusCode);
     }
 
     [Fact]
@@ -235,7 +251,7 @@ public sealed class SocketAndPlatformTests(ServerFixture server)
             Assert.Equal(SocketHub.AuthComplete, await socket.ReceiveEvent());
         }
         await player.Get("/api/me/params/hard");
-        await player.Send(HttpMethod.Post, "/platform/api/payments", PaymentBody("1", 1), player.PlatformToken);
+        await player.Send(HttpMethod.Post, "/platform/api/payments", ServerFixture.PaymentBody("1", 1), player.PlatformToken);
 
         var lines = server.Logs.Lines.ToArray();
         Assert.Contains(lines, l => l.Contains("\"token\":\"***\""));

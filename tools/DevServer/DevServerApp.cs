@@ -18,6 +18,7 @@ public static class DevServerApp
         var seed = options.Seed ?? (options.SeedFile != null ? SeedData.Load(options.SeedFile) : new SeedData());
         seed.Validate();
         var contentFolder = options.ContentFolder ?? ContentStore.FindContentFolder(Directory.GetCurrentDirectory());
+        var rules = ContentRules.Load(contentFolder, seed);
 
         // no command-line or environment configuration: only the options above say where it listens
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -29,6 +30,8 @@ public static class DevServerApp
         builder.WebHost.UseUrls([.. options.Urls]);
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+        // one line per request only when asked for: under load the log would grow without bound
+        builder.Logging.SetMinimumLevel(options.LogRequests ? LogLevel.Debug : LogLevel.Information);
         // the framework's own request lines carry query strings; ours below carry the path only
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         logging?.Invoke(builder.Logging);
@@ -36,6 +39,7 @@ public static class DevServerApp
         // open websockets would otherwise hold a stop (Ctrl+C, a test's end) for half a minute
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
         builder.Services.AddSingleton(seed);
+        builder.Services.AddSingleton(rules);
         builder.Services.AddSingleton(_ => new GameStore(options.Database));
         builder.Services.AddSingleton<Tokens>();
         builder.Services.AddSingleton(new FaultInjector(seed.Faults));
@@ -48,7 +52,9 @@ public static class DevServerApp
         {
             var clock = Stopwatch.StartNew();
             await next(context);
-            log.LogInformation("{Method} {Path} {Status} {Ms} ms", context.Request.Method, context.Request.Path.Value, context.Response.StatusCode, clock.ElapsedMilliseconds);
+            // a server fault always shows; every other answer only with --log-requests
+            log.Log(context.Response.StatusCode >= 500 ? LogLevel.Warning : LogLevel.Debug, "{Method} {Path} {Status} {Ms} ms",
+                context.Request.Method, context.Request.Path.Value, context.Response.StatusCode, clock.ElapsedMilliseconds);
         });
         var faults = app.Services.GetRequiredService<FaultInjector>();
         app.Use((context, next) => FaultMiddleware.Invoke(context, next, faults, log));

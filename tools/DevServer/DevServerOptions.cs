@@ -26,6 +26,9 @@ public sealed class DevServerOptions
     /// <summary>The folder of pictures the content store serves by relative path; none when unset.</summary>
     public string? StoreFolder { get; set; }
 
+    /// <summary>Logs a line for every request and websocket message (debug level); otherwise only server faults and refusals.</summary>
+    public bool LogRequests { get; set; }
+
     public const string Usage = """
         dotnet run --project tools/DevServer -- [options]
 
@@ -34,6 +37,7 @@ public sealed class DevServerOptions
           --seed FILE        seed file: mails, temporary offers, events, blocked users, minimum client version, faults
           --content DIR      folder with balance.json and localization.json (default: the repository's content/)
           --store DIR        folder of pictures served by the content store
+          --log-requests     a log line for every request and websocket message
           --help             this text
         """;
 
@@ -58,6 +62,7 @@ public sealed class DevServerOptions
                 case "--seed": options.SeedFile = Next(); break;
                 case "--content": options.ContentFolder = Next(); break;
                 case "--store": options.StoreFolder = Next(); break;
+                case "--log-requests" when value == null: options.LogRequests = true; break;
                 default: throw new ArgumentException($"Unknown option {args[i]}");
             }
         }

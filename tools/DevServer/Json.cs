@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -37,17 +38,51 @@ internal static class Json
         }
     }
 
-    /// <summary>The body as text, or null when it is not one JSON value.</summary>
-    public static async Task<string?> ReadJsonText(HttpRequest request)
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// The body's bytes, or null when it is longer than <paramref name="maxBytes"/>: a declared length over it is
+    /// refused before anything is read, and reading stops one byte past it.
+    /// </summary>
+    public static async Task<byte[]?> ReadLimited(HttpRequest request, int maxBytes)
     {
-        using var reader = new StreamReader(request.Body);
-        var text = await reader.ReadToEndAsync(request.HttpContext.RequestAborted);
+        if (request.ContentLength > maxBytes) return null;
+        if (request.HttpContext.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+            limit.MaxRequestBodySize = maxBytes + 1L;
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
         try
         {
-            using var _ = JsonDocument.Parse(text);
+            int read;
+            while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
+            {
+                if (buffer.Length + read > maxBytes) return null;
+                buffer.Write(chunk, 0, read);
+            }
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return null;
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// The text of <paramref name="utf8"/> when it is valid UTF-8 holding one JSON object that can be written out
+    /// again (every string and name valid UTF-16 once unescaped); null otherwise.
+    /// </summary>
+    public static string? ServableObject(byte[] utf8)
+    {
+        try
+        {
+            var text = StrictUtf8.GetString(utf8);
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+            using var sink = new Utf8JsonWriter(Stream.Null);
+            doc.RootElement.WriteTo(sink);
             return text;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is DecoderFallbackException or JsonException or InvalidOperationException or ArgumentException)
         {
             return null;
         }

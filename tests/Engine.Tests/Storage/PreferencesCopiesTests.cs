@@ -4,7 +4,6 @@ using Engine.Storage;
 namespace Engine.Tests.Storage;
 
 /// <summary>The last good copies of the preferences file, and a damaged file started over from the newest of them.</summary>
-[Collection("Static")]
 public sealed class PreferencesCopiesTests : IDisposable
 {
     private readonly TempFolder _temp = new();

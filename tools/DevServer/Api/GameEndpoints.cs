@@ -1,13 +1,25 @@
 using System.Globalization;
+using DevServer.Content;
 using DevServer.Storage;
 
 namespace DevServer.Api;
 
 /// <summary>The game server's REST endpoints under /api, as the client calls them.</summary>
-internal static class GameEndpoints
+public static class GameEndpoints
 {
     public const int MaxNickLength = 32;
-    public const int MaxParamNameLength = 64;
+
+    /// <summary>The hard currency, the one parameter the game keeps here.</summary>
+    public const string HardParam = "hard";
+
+    /// <summary>
+    /// The device's balance offered to a new account: posted as a change of this name, taken once for an
+    /// account the server has never seen, and read back as the amount that was taken.
+    /// </summary>
+    public const string DeviceHardParam = "device_hard";
+
+    /// <summary>The most one cloud-save record may hold: a real one is a few tens of kilobytes.</summary>
+    public const int MaxSnapshotBytes = 1024 * 1024;
 
     public static void Map(WebApplication app)
     {
@@ -20,13 +32,16 @@ internal static class GameEndpoints
 
         api.MapPost("/snapshot", (HttpContext http, GameStore store) => SaveSnapshot(http, store, ""));
         api.MapGet("/snapshot", (HttpContext http, GameStore store) => ListSnapshots(http, store, ""));
-        api.MapPost("/snapshot/event/{eventName}", (HttpContext http, GameStore store, string eventName) => SaveSnapshot(http, store, eventName));
-        api.MapGet("/snapshot/event/{eventName}", (HttpContext http, GameStore store, string eventName) => ListSnapshots(http, store, eventName));
+        api.MapPost("/snapshot/event/{eventName}", (HttpContext http, GameStore store, ContentRules rules, string eventName) =>
+            rules.EventSlots.Contains(eventName) ? SaveSnapshot(http, store, eventName) : Task.FromResult(UnknownSlot(eventName)));
+        // nothing can be stored under a name the game does not use, so its list is empty
+        api.MapGet("/snapshot/event/{eventName}", (HttpContext http, GameStore store, ContentRules rules, string eventName) =>
+            ListSnapshots(http, store, rules.EventSlots.Contains(eventName) ? eventName : null));
 
         api.MapGet("/temporary_contents", TemporaryContents);
 
         api.MapGet("/me/params/{name}", (HttpContext http, GameStore store, SeedData seed, string name) =>
-            !ValidParamName(name) ? Json.Error(400, "bad parameter name")
+            !KnownParam(seed, name) ? Json.Error(400, "no such parameter")
             : Json.Ok(new RemoteParamData(name, (int)store.GetParam(http.Account().Id, name, StartValue(seed, name)))));
         api.MapPost("/me/params", ChangeParam);
         api.MapPut("/me", ChangeNick);
@@ -46,20 +61,30 @@ internal static class GameEndpoints
         return Json.Ok(new VersionAnswer(false, seed.MinClientVersion), StatusCodes.Status426UpgradeRequired);
     }
 
+    private static IResult UnknownSlot(string name) =>
+        Json.Error(400, $"\"{name}\" is no save slot of this game: the main city, or \"event_\" and the id of one of its events");
+
+    /// <summary>
+    /// Stores a cloud-save record: a JSON object of at most <see cref="MaxSnapshotBytes"/> in valid UTF-8, that
+    /// can be written back out as it came (no lone surrogate in an escape). What could not be served back
+    /// would break every later list of the slot.
+    /// </summary>
     private static async Task<IResult> SaveSnapshot(HttpContext http, GameStore store, string slot)
     {
-        var json = await Json.ReadJsonText(http.Request);
-        if (json == null) return Json.Error(400, "the body must be the save record as JSON");
+        var body = await Json.ReadLimited(http.Request, MaxSnapshotBytes);
+        if (body == null) return Json.Error(StatusCodes.Status413PayloadTooLarge, $"a save record is at most {MaxSnapshotBytes} bytes");
+        var json = Json.ServableObject(body);
+        if (json == null) return Json.Error(400, "the body must be the save record as a JSON object in UTF-8");
         return Json.Ok(new SnapshotSaved(store.AddSnapshot(http.Account().Id, slot, json)), StatusCodes.Status201Created);
     }
 
-    private static IResult ListSnapshots(HttpContext http, GameStore store, string slot)
+    /// <summary>A page of a slot's records, newest first, written out one record at a time; an empty list for no slot.</summary>
+    private static IResult ListSnapshots(HttpContext http, GameStore store, string? slot)
     {
         if (!Paging.TryRead(http.Request, 20, out var paging, out var error)) return error!;
-        var (page, total) = store.GetSnapshots(http.Account().Id, slot, paging.Limit, paging.Offset);
-        var data = page.Select(s => new SnapshotData(s.Id, System.Text.Json.JsonDocument.Parse(s.Data).RootElement.Clone())).ToList();
-        return Json.Ok(new SnapshotsQuery(data, total,
-            paging.Page.ToString(CultureInfo.InvariantCulture), paging.Limit.ToString(CultureInfo.InvariantCulture)));
+        var account = http.Account().Id;
+        var (ids, total) = slot == null ? (new List<long>(), 0L) : store.GetSnapshotIds(account, slot, paging.Limit, paging.Offset);
+        return new SnapshotList(ids, id => store.GetSnapshotData(account, id), total, paging);
     }
 
     private static IResult TemporaryContents(HttpRequest request, SeedData seed)
@@ -71,18 +96,53 @@ internal static class GameEndpoints
         return Json.Ok(paging.Apply(offers));
     }
 
-    private static long StartValue(SeedData seed, string name) => seed.StartParams.TryGetValue(name, out var v) ? v : 0;
+    internal static long StartValue(SeedData seed, string name) => seed.StartParams.TryGetValue(name, out var v) ? v : 0;
 
-    private static bool ValidParamName(string? name) =>
-        !string.IsNullOrEmpty(name) && name.Length <= MaxParamNameLength && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
+    /// <summary>The parameters the game keeps here: the hard currency, its device mark, and those the seed starts.</summary>
+    private static bool KnownParam(SeedData seed, string? name) =>
+        name is HardParam or DeviceHardParam || (name != null && seed.StartParams.ContainsKey(name));
 
-    private static async Task<IResult> ChangeParam(HttpContext http, GameStore store, SeedData seed)
+    /// <summary>
+    /// A change of a parameter. Hard currency grows at most by the largest grant of the balance at once (a bought
+    /// pack is credited by its payment's confirmation, not here); a larger change is refused and logged.
+    /// A change of <see cref="DeviceHardParam"/> offers the device's balance to a new account.
+    /// </summary>
+    private static async Task<IResult> ChangeParam(HttpContext http, GameStore store, SeedData seed, ContentRules rules, ILoggerFactory logs)
     {
+        var log = logs.CreateLogger("DevServer");
         var change = await Json.ReadBody<RemoteParamData>(http.Request);
-        if (change == null || !ValidParamName(change.Name)) return Json.Error(400, "the body must be {\"name\": text, \"value\": whole number}");
-        var (applied, value) = store.ChangeParam(http.Account().Id, change.Name!, change.Value, StartValue(seed, change.Name!));
+        if (change == null || !KnownParam(seed, change.Name)) return Json.Error(400, "the body must be {\"name\": a parameter of the game, \"value\": whole number}");
+        var account = http.Account();
+        if (change.Name == DeviceHardParam) return TakeDeviceHard(store, seed, rules, log, account, change.Value);
+        if (change.Name == HardParam && change.Value > rules.LargestGrant)
+        {
+            log.LogWarning("Refused a hard currency change of {Value} for {Account}: the game grants at most {Largest} at once",
+                change.Value, account.NumericId, rules.LargestGrant);
+            return Json.Error(400, $"the game grants at most {rules.LargestGrant} hard currency at once");
+        }
+        var (applied, value) = store.ChangeParam(account.Id, change.Name!, change.Value, StartValue(seed, change.Name!));
         // a refused change still tells the client where the value stands
         return Json.Ok(new RemoteParamData(change.Name, (int)value), applied ? 200 : StatusCodes.Status409Conflict);
+    }
+
+    /// <summary>
+    /// The device's hard currency, taken once for an account whose balance was never read or changed here, up to
+    /// the largest grant; the rest is logged. 409 for an account the server has seen: its balance is its own.
+    /// </summary>
+    private static IResult TakeDeviceHard(GameStore store, SeedData seed, ContentRules rules, ILogger log, Account account, int offered)
+    {
+        if (offered < 1) return Json.Error(400, "the device's balance is a whole number of 1 or more");
+        long taken = Math.Min(offered, rules.LargestGrant);
+        var (accepted, _) = store.TakeDeviceBalance(account.Id, HardParam, DeviceHardParam, taken, StartValue(seed, HardParam));
+        if (!accepted)
+        {
+            log.LogInformation("The device's hard currency ({Offered}) is not taken for {Account}: the account has a balance of its own", offered, account.NumericId);
+            return Json.Ok(new RemoteParamData(DeviceHardParam, 0), StatusCodes.Status409Conflict);
+        }
+        if (taken < offered)
+            log.LogWarning("Took {Taken} of the device's {Offered} hard currency for {Account}: the game grants at most {Largest} at once",
+                taken, offered, account.NumericId, rules.LargestGrant);
+        return Json.Ok(new RemoteParamData(DeviceHardParam, (int)taken));
     }
 
     private static async Task<IResult> ChangeNick(HttpContext http, GameStore store)
@@ -119,4 +179,38 @@ internal readonly record struct Paging(int Page, int Limit)
     }
 
     public Paged<T> Apply<T>(List<T> all) => new(all.Skip(Offset).Take(Limit).ToList(), Limit, Page, all.Count);
+}
+
+/// <summary>
+/// The snapshot list answer, {"data":[{"id","data"}],"total","page","limit"}, written record by record as each
+/// is read, so its size in memory is one record's whatever the page holds. The records were checked on the way
+/// in and go out as they were stored.
+/// </summary>
+internal sealed class SnapshotList(List<long> ids, Func<long, string?> read, long total, Paging paging) : IResult
+{
+    public async Task ExecuteAsync(HttpContext http)
+    {
+        http.Response.StatusCode = StatusCodes.Status200OK;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        await using var writer = new System.Text.Json.Utf8JsonWriter(http.Response.Body);
+        writer.WriteStartObject();
+        writer.WriteStartArray("data");
+        foreach (var id in ids)
+        {
+            if (read(id) is not { } data) continue;
+            writer.WriteStartObject();
+            writer.WriteNumber("id", id);
+            writer.WritePropertyName("data");
+            writer.WriteRawValue(data, skipInputValidation: true);
+            writer.WriteEndObject();
+            await writer.FlushAsync(http.RequestAborted);
+        }
+        writer.WriteEndArray();
+        writer.WriteNumber("total", total);
+        // page and limit are texts in this answer only, as the client's record has them
+        writer.WriteString("page", paging.Page.ToString(CultureInfo.InvariantCulture));
+        writer.WriteString("limit", paging.Limit.ToString(CultureInfo.InvariantCulture));
+        writer.WriteEndObject();
+        await writer.FlushAsync(http.RequestAborted);
+    }
 }

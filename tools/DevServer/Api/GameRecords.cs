@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace DevServer.Api;
@@ -14,17 +13,6 @@ public sealed record NicknameData([property: JsonPropertyName("nick")] string? N
 public sealed record VersionAnswer(
     [property: JsonPropertyName("compatible")] bool Compatible,
     [property: JsonPropertyName("min_version")] string? MinVersion);
-
-public sealed record SnapshotData(
-    [property: JsonPropertyName("id")] long Id,
-    [property: JsonPropertyName("data")] JsonElement Data);
-
-// page and limit are texts in this answer only, as the client's record has them
-public sealed record SnapshotsQuery(
-    [property: JsonPropertyName("data")] List<SnapshotData> Data,
-    [property: JsonPropertyName("total")] long Total,
-    [property: JsonPropertyName("page")] string Page,
-    [property: JsonPropertyName("limit")] string Limit);
 
 public sealed record SnapshotSaved([property: JsonPropertyName("id")] long Id);
 

@@ -51,7 +51,7 @@ public sealed class SocketHub(Tokens tokens, ILogger<SocketHub> logger)
             {
                 var text = await connection.Receive(account == null ? authWait.Token : http.RequestAborted);
                 if (text == null) break;
-                logger.LogInformation("ws {Who}: {Message}", account?.NumericId.ToString() ?? "new connection", Redaction.Redact(text));
+                logger.LogDebug("ws {Who}: {Message}", account?.NumericId.ToString() ?? "new connection", Redaction.Redact(text));
                 if (account != null) continue; // nothing else is asked of the server once authorised
 
                 if (drop)
@@ -78,7 +78,7 @@ public sealed class SocketHub(Tokens tokens, ILogger<SocketHub> logger)
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or InvalidDataException)
         {
-            logger.LogInformation("Websocket ended: {Reason}", e.Message);
+            logger.LogDebug("Websocket ended: {Reason}", e.Message);
             if (e is InvalidDataException) await connection.Close(WebSocketCloseStatus.MessageTooBig, e.Message);
         }
         finally

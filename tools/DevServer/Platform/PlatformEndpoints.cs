@@ -1,7 +1,10 @@
 using System.Net;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using DevServer.Api;
+using DevServer.Content;
 using DevServer.Storage;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.WebUtilities;
 
 namespace DevServer.Platform;
@@ -88,12 +91,18 @@ internal static class PlatformEndpoints
 
     /// <summary>Only the game on this machine may receive a login: http to 127.0.0.1, [::1] or localhost.</summary>
     internal static bool IsLoopbackRedirect(string? uri) =>
-        Uri.TryCreate(uri, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttp && string.IsNullOrEmpty(u.UserInfo)
+        uri != null && !uri.Any(char.IsControl) && Uri.TryCreate(uri, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttp && string.IsNullOrEmpty(u.UserInfo)
         && string.IsNullOrEmpty(u.Fragment) && DevServerOptions.IsLoopback(u.Host);
+
+    /// <summary>The login form is three short fields and a button: anything longer is no form of this page.</summary>
+    public const int MaxFormBytes = 16 * 1024;
+
+    private static readonly FormOptions LoginFormLimits = new() { ValueLengthLimit = MaxFormBytes, KeyLengthLimit = 64, ValueCountLimit = 16 };
 
     private static async Task<IResult> Login(HttpContext http, GameStore store)
     {
-        var form = await http.Request.ReadFormAsync(http.RequestAborted);
+        var form = await ReadLoginForm(http);
+        if (form == null) return LoginPage.BadForm();
         string redirect = form["redirect_uri"].ToString(), state = form["state"].ToString();
         if (!IsLoopbackRedirect(redirect)) return LoginPage.BadRedirect();
         if (form["action"] == "cancel")
@@ -105,6 +114,29 @@ internal static class PlatformEndpoints
         var code = Tokens.NewSecret();
         store.SaveLoginCode(Tokens.Hash(code), account.Id, redirect, DateTimeOffset.UtcNow + CodeLifetime);
         return Results.Redirect(QueryHelpers.AddQueryString(redirect, new Dictionary<string, string?> { ["code"] = code, ["state"] = state }));
+    }
+
+    /// <summary>
+    /// The page's form, or null for a body that is none: not url-encoded, empty, larger than the page sends, or
+    /// holding a control character in a field. Read with limits of its own, so no body reaches the framework's.
+    /// </summary>
+    private static async Task<IFormCollection?> ReadLoginForm(HttpContext http)
+    {
+        var request = http.Request;
+        if (!request.HasFormContentType || request.ContentType?.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase) != true
+            || request.ContentLength is 0 or > MaxFormBytes)
+            return null;
+        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = MaxFormBytes;
+        try
+        {
+            var form = await new FormFeature(request, LoginFormLimits).ReadFormAsync(http.RequestAborted);
+            if (form.Count == 0 || form.Any(f => f.Key.Any(char.IsControl) || f.Value.Any(v => v != null && v.Any(char.IsControl)))) return null;
+            return form;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private static async Task<IResult> Exchange(HttpRequest request, GameStore store, Tokens tokens)
@@ -132,27 +164,32 @@ internal static class PlatformEndpoints
         return Json.Ok(new HandshakeAnswer(StatusCodes.Status200OK, accepted));
     }
 
-    private static async Task<IResult> CreatePayment(HttpContext http, GameStore store, Tokens tokens)
+    private static async Task<IResult> CreatePayment(HttpContext http, GameStore store, Tokens tokens, ContentRules rules)
     {
         var account = tokens.Resolve(TokenKind.Platform, http.Request.Headers.Authorization);
         if (account == null) return Json.Unauthorized(http);
         var body = await Json.ReadBody<PaymentRequest>(http.Request);
         if (body == null || string.IsNullOrWhiteSpace(body.Sku) || body.Price < 0)
             return Json.Error(400, "a payment needs a sku and a price of 0 or more");
+        // an offer of the game costs what its balance row says
+        if (rules.PackPrice.TryGetValue(body.Sku, out var price) && body.Price != price)
+            return Json.Error(400, $"offer {body.Sku} costs {price}");
         var id = "pay_" + Tokens.NewSecret()[..16];
         var name = body.Name ?? "";
         store.CreatePayment(id, account.Id, body.Sku, name, body.Price, body.ImageUrl ?? "", body.Description ?? "");
         return Json.Ok(new PaymentCreated(id, name, "/platform/api/payments/" + id), StatusCodes.Status201Created);
     }
 
-    private static IResult ConfirmPayment(HttpContext http, GameStore store, Tokens tokens, string id)
+    /// <summary>Confirms a payment; the hard currency of the offer it paid for is credited on the game server in the same step.</summary>
+    private static IResult ConfirmPayment(HttpContext http, GameStore store, Tokens tokens, ContentRules rules, SeedData seed, string id)
     {
         var account = tokens.Resolve(TokenKind.Platform, http.Request.Headers.Authorization);
         if (account == null) return Json.Unauthorized(http);
         var payment = store.FindPayment(id);
         if (payment == null) return Json.Error(404, "no such payment");
         if (payment.AccountId != account.Id) return Json.Unauthorized(http);
-        return store.ConfirmPayment(id)
+        long credit = rules.PackHard.TryGetValue(payment.Sku, out var hard) ? hard : 0;
+        return store.ConfirmPayment(id, GameEndpoints.HardParam, credit, GameEndpoints.StartValue(seed, GameEndpoints.HardParam))
             ? Json.Ok(new PaymentConfirmed(id, "paid"))
             : Json.Error(StatusCodes.Status409Conflict, "the payment was already confirmed");
     }
@@ -191,6 +228,9 @@ internal static class LoginPage
             """;
         return Results.Content(html, "text/html; charset=utf-8", statusCode: error == null ? 200 : 400);
     }
+
+    public static IResult BadForm() =>
+        Results.Content("<!DOCTYPE html><p>This is not the login page's form.</p>", "text/html; charset=utf-8", statusCode: 400);
 
     public static IResult BadRedirect() =>
         Results.Content("<!DOCTYPE html><p>redirect_uri must be an http address on this machine (127.0.0.1, [::1] or localhost).</p>",

@@ -28,7 +28,7 @@ public enum TokenKind { Platform, Game }
 public sealed class GameStore : IDisposable
 {
     /// <summary>Snapshots kept per save slot; older uploads are dropped.</summary>
-    public const int SnapshotsKept = 20;
+    public const int SnapshotsKept = 3;
 
     private readonly SqliteConnection _connection;
     private readonly object _gate = new();
@@ -47,6 +47,11 @@ public sealed class GameStore : IDisposable
         _connection = new SqliteConnection(builder.ToString());
         _connection.Open();
         CreateSchema();
+        // a database from a run that kept more copies holds them to today's quota
+        Execute("""
+            DELETE FROM snapshots WHERE id NOT IN (SELECT id FROM
+              (SELECT id, ROW_NUMBER() OVER (PARTITION BY account_id, slot ORDER BY id DESC) AS n FROM snapshots) WHERE n <= $keep)
+            """, ("$keep", SnapshotsKept));
     }
 
     private void CreateSchema() => Execute("""
@@ -141,39 +146,76 @@ public sealed class GameStore : IDisposable
         }
     }
 
-    /// <summary>A page of a slot's snapshots, newest first, and how many the slot holds.</summary>
-    public (List<(long Id, string Data)> Page, long Total) GetSnapshots(long accountId, string slot, int limit, int offset)
+    /// <summary>The ids of a page of a slot's snapshots, newest first, and how many the slot holds.</summary>
+    public (List<long> Ids, long Total) GetSnapshotIds(long accountId, string slot, int limit, int offset)
     {
         lock (_gate)
         {
-            var page = new List<(long, string)>();
-            using (var cmd = Command("SELECT id, data FROM snapshots WHERE account_id = $a AND slot = $s ORDER BY id DESC LIMIT $l OFFSET $o",
+            var ids = new List<long>();
+            using (var cmd = Command("SELECT id FROM snapshots WHERE account_id = $a AND slot = $s ORDER BY id DESC LIMIT $l OFFSET $o",
                        ("$a", accountId), ("$s", slot), ("$l", limit), ("$o", offset)))
             using (var r = cmd.ExecuteReader())
-                while (r.Read()) page.Add((r.GetInt64(0), r.GetString(1)));
+                while (r.Read()) ids.Add(r.GetInt64(0));
             var total = (long)Scalar("SELECT COUNT(*) FROM snapshots WHERE account_id = $a AND slot = $s", ("$a", accountId), ("$s", slot))!;
-            return (page, total);
+            return (ids, total);
         }
+    }
+
+    /// <summary>One snapshot's stored record, or null when it has gone meanwhile; read one at a time, so an answer never holds a page in memory.</summary>
+    public string? GetSnapshotData(long accountId, long id)
+    {
+        lock (_gate) return Scalar("SELECT data FROM snapshots WHERE id = $id AND account_id = $a", ("$id", id), ("$a", accountId)) as string;
     }
 
     // ---- remote parameters
 
+    /// <summary>
+    /// A parameter's value. The first read stores the start value: from then on the account has a balance of
+    /// its own, and a device's balance is no longer taken for it (<see cref="TakeDeviceBalance"/>).
+    /// </summary>
     public long GetParam(long accountId, string name, long startValue)
     {
-        lock (_gate) return Scalar("SELECT value FROM params WHERE account_id = $a AND name = $n", ("$a", accountId), ("$n", name)) as long? ?? startValue;
+        lock (_gate)
+        {
+            Execute("INSERT OR IGNORE INTO params (account_id, name, value) VALUES ($a, $n, $v)", ("$a", accountId), ("$n", name), ("$v", startValue));
+            return (long)Scalar("SELECT value FROM params WHERE account_id = $a AND name = $n", ("$a", accountId), ("$n", name))!;
+        }
     }
 
     /// <summary>Adds <paramref name="delta"/> unless the value would drop below 0 or leave the 32-bit range; answers the value after the call.</summary>
     public (bool Applied, long Value) ChangeParam(long accountId, string name, long delta, long startValue)
     {
+        lock (_gate) return ChangeParamLocked(accountId, name, delta, startValue);
+    }
+
+    private (bool Applied, long Value) ChangeParamLocked(long accountId, string name, long delta, long startValue)
+    {
+        var current = Scalar("SELECT value FROM params WHERE account_id = $a AND name = $n", ("$a", accountId), ("$n", name)) as long? ?? startValue;
+        var next = current + delta;
+        if (next < 0 || next > int.MaxValue) return (false, current);
+        Execute("INSERT INTO params (account_id, name, value) VALUES ($a, $n, $v) ON CONFLICT (account_id, name) DO UPDATE SET value = $v",
+            ("$a", accountId), ("$n", name), ("$v", next));
+        return (true, next);
+    }
+
+    /// <summary>
+    /// Takes a device's balance of <paramref name="balanceName"/> as the start of an account the server has never
+    /// seen: one whose balance was never read or changed. Once per account; <paramref name="markName"/> keeps the
+    /// amount taken. Answers whether it was taken and the balance after the call.
+    /// </summary>
+    public (bool Taken, long Value) TakeDeviceBalance(long accountId, string balanceName, string markName, long amount, long startValue)
+    {
         lock (_gate)
         {
-            var current = Scalar("SELECT value FROM params WHERE account_id = $a AND name = $n", ("$a", accountId), ("$n", name)) as long? ?? startValue;
-            var next = current + delta;
-            if (next < 0 || next > int.MaxValue) return (false, current);
+            if (Scalar("SELECT value FROM params WHERE account_id = $a AND name = $n", ("$a", accountId), ("$n", balanceName)) is long held)
+                return (false, held);
+            using var tx = _connection.BeginTransaction();
+            var value = Math.Min(startValue + amount, int.MaxValue);
+            Execute("INSERT INTO params (account_id, name, value) VALUES ($a, $n, $v)", ("$a", accountId), ("$n", balanceName), ("$v", value));
             Execute("INSERT INTO params (account_id, name, value) VALUES ($a, $n, $v) ON CONFLICT (account_id, name) DO UPDATE SET value = $v",
-                ("$a", accountId), ("$n", name), ("$v", next));
-            return (true, next);
+                ("$a", accountId), ("$n", markName), ("$v", amount));
+            tx.Commit();
+            return (true, value);
         }
     }
 
@@ -282,10 +324,23 @@ public sealed class GameStore : IDisposable
         }
     }
 
-    /// <summary>Confirms a payment once; false when it already was.</summary>
-    public bool ConfirmPayment(string id)
+    /// <summary>
+    /// Confirms a payment once and, in the same step, credits what it bought: <paramref name="credit"/> of
+    /// <paramref name="param"/> to the payer. False when it already was confirmed.
+    /// </summary>
+    public bool ConfirmPayment(string id, string param, long credit, long startValue)
     {
-        lock (_gate) return Execute("UPDATE payments SET confirmed = 1 WHERE id = $id AND confirmed = 0", ("$id", id)) == 1;
+        lock (_gate)
+        {
+            using var tx = _connection.BeginTransaction();
+            using (var cmd = Command("UPDATE payments SET confirmed = 1 WHERE id = $id AND confirmed = 0 RETURNING account_id", ("$id", id)))
+            {
+                if (cmd.ExecuteScalar() is not long accountId) return false;
+                if (credit > 0) ChangeParamLocked(accountId, param, credit, startValue);
+            }
+            tx.Commit();
+            return true;
+        }
     }
 
     // ---- plumbing: every value goes in as a parameter, never into the SQL text

@@ -306,6 +306,27 @@ public static class GameSave
 
     public static Task LoadCloudSave() => S.Wrapper.LoadCloudSave();
 
+    /// <summary>The start-up choice: the cloud copy wins when it is another save, or the same save not older than the local one.</summary>
+    public static bool CloudWins(PackedSaveData local, PackedSaveData cloud) =>
+        local.CreateDate != cloud.CreateDate || local.ModifyDate <= cloud.ModifyDate;
+
+    /// <summary>
+    /// Start-up could not see the server's copy: the device's save is played on, and uploads wait until a later
+    /// look at the server shows they would not write over a copy that should have won (<see cref="ICloudSave.HoldUntilChecked"/>).
+    /// </summary>
+    public static void HoldCloudUntilChecked(PackedSaveData? local)
+    {
+        PackedSaveData? dates = null;
+        if (local != null)
+        {
+            dates = new PackedSaveData();
+            dates.SetCreatedDate(local.CreateDate);
+            dates.SetModifyDate(local.ModifyDate);
+        }
+        CloudSaveData = null;
+        Cloud?.HoldUntilChecked(dates);
+    }
+
     public static void OnLoadGameComplete()
     {
         var s = S;

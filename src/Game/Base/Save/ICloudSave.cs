@@ -14,6 +14,12 @@ public interface ICloudSave
 
     void Upload(ISaveWrapper slot);
 
+    /// <summary>
+    /// Start-up could not see the server's copy: nothing is uploaded until a later look shows that the device's
+    /// save (its dates as they were at start, <paramref name="local"/>; null for none) would not have lost to it.
+    /// </summary>
+    void HoldUntilChecked(PackedSaveData? local);
+
     /// <summary>Starts the periodic upload once the level has loaded.</summary>
     void StartUploadTimer();
 }

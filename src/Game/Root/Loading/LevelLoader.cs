@@ -19,6 +19,7 @@ using Game.Base.Balance;
 using Game.Systems.City.Cameras;
 using Game.Base.Events;
 using Game.Interface.Widgets;
+using Game.Interface.Toasts;
 using Game.Systems.City.Input;
 using Game.Systems.City.Police;
 using Game.Systems.Meta;
@@ -92,6 +93,9 @@ public sealed class LevelLoader : BaseBehaviour
     public const string LoadingFailedMessage = "LOADING_FAILED_MSG";
     public const string LoadingFailedErrorCode = "LOADING_FAILED_ERROR_CODE";
 
+    /// <summary>The toast that tells the player their city on this device became the account's first cloud copy.</summary>
+    public const string FirstCloudCopyToken = "cloud_first_copy_text";
+
     // the answer of a server that refuses this client version
     private const int UpgradeRequiredStatus = 426;
 
@@ -111,6 +115,7 @@ public sealed class LevelLoader : BaseBehaviour
     private IServerScreens _serverScreens = new NoServerScreens();
     private int _attempts;
     private int _finishingIndex;
+    private bool _firstCopyFromDevice;
 
     public event Action? LoadedEvent;
 
@@ -282,7 +287,9 @@ public sealed class LevelLoader : BaseBehaviour
         if (_stepElapsed < _stepDeadline) return;
         if (_attempts >= MaxStepAttempts)
         {
-            GiveUp(_state);
+            if (_state == LoaderState.LoadingCloudSave)
+                PlayOnWithoutCloud(GameSave.GetPackedSaveData(PackedSaveType.LocalSave).GetAwaiter().GetResult(), $"no answer in {_attempts} tries");
+            else GiveUp(_state);
             return;
         }
         if (!_stepFailed) Log.Error($"Loading step {_state} got no answer within {StepTimeout} s; trying it again");
@@ -607,44 +614,67 @@ public sealed class LevelLoader : BaseBehaviour
             Advance(LoaderState.LoadingCloudSave, ct);
             return;
         }
-        // a failed fetch throws and the step is tried again: it must never read as "no cloud copy",
-        // since that answer wipes the local save below
         var local = await GameSave.GetPackedSaveData(PackedSaveType.LocalSave);
         ct.ThrowIfCancellationRequested();
-        var cloud = await GameSave.GetPackedSaveData(PackedSaveType.CloudSave);
-        ct.ThrowIfCancellationRequested();
+        PackedSaveData? cloud;
+        try
+        {
+            // a failed fetch throws and the step is tried again: it must never read as "no cloud copy"
+            cloud = await GameSave.GetPackedSaveData(PackedSaveType.CloudSave);
+            ct.ThrowIfCancellationRequested();
+            if (!Settings.ClearServerSaves && cloud is { IsUnreadable: false } && (local == null || IsNeedToLoadFromCloud(local, cloud)))
+            {
+                await GameSave.LoadCloudSave();
+                ct.ThrowIfCancellationRequested();
+                Advance(LoaderState.LoadingCloudSave, ct);
+                return;
+            }
+        }
+        catch (Exception e) when (e is not OperationCanceledException && !ct.IsCancellationRequested && _attempts >= MaxStepAttempts)
+        {
+            PlayOnWithoutCloud(local, e.Message);
+            return;
+        }
 
         if (Settings.ClearServerSaves)
         {
             GameSave.DeleteSave();
-            GameSave.SetToCloudLoadOnStart();
         }
         else if (cloud is { IsUnreadable: true })
         {
             // the server's copy can't be restored: the device's save stays and replaces it once loading ends
             Log.Warning("The cloud save can't be restored; the save on this device is kept");
-            GameSave.SetToCloudLoadOnStart();
-        }
-        else if (cloud != null && (local == null || IsNeedToLoadFromCloud(local, cloud)))
-        {
-            await GameSave.LoadCloudSave();
-            ct.ThrowIfCancellationRequested();
         }
         else if (cloud == null && local != null)
         {
-            GameSave.DeleteSave();
-            GameSave.SetToCloudLoadOnStart();
+            // an account the server holds nothing for (a new one, or a city played with the server off): the device's
+            // city becomes its first copy; a copy of it is kept all the same
+            SaveBackup.CopyAllSlots();
+            _firstCopyFromDevice = true;
+            Log.Info("The server holds no save for this account: the save on this device is kept and goes up as its first copy");
         }
-        else
-        {
-            GameSave.SetToCloudLoadOnStart();
-        }
+        GameSave.SetToCloudLoadOnStart();
         Advance(LoaderState.LoadingCloudSave, ct);
     }
 
+    /// <summary>
+    /// The server's copy could not be had (no answer, a server fault, an answer that is no snapshot list) in every try:
+    /// the device's save is played on, and uploads wait until a later look at the server shows they would not write
+    /// over a copy that should have won. Never a dead end.
+    /// </summary>
+    private void PlayOnWithoutCloud(PackedSaveData? local, string reason)
+    {
+        if (_state != LoaderState.LoadingCloudSave || _halted) return;
+        Log.Warning($"The cloud save can't be had ({reason}); playing on with the save on this device, and uploading it once the server's copy has been checked");
+        // the end of loading asks for an upload, which looks at the server's copy first
+        GameSave.SetToCloudLoadOnStart();
+        GameSave.HoldCloudUntilChecked(local);
+        _attempt.Cancel();
+        LoadNextState();
+    }
+
     /// <summary>The cloud copy wins when it is another save, or the same save not older than the local one.</summary>
-    public static bool IsNeedToLoadFromCloud(PackedSaveData local, PackedSaveData cloud) =>
-        local.CreateDate != cloud.CreateDate || local.ModifyDate <= cloud.ModifyDate;
+    public static bool IsNeedToLoadFromCloud(PackedSaveData local, PackedSaveData cloud) => GameSave.CloudWins(local, cloud);
 
     private async Task StartLoadingSave(CancellationToken ct)
     {
@@ -843,6 +873,7 @@ public sealed class LevelLoader : BaseBehaviour
         LoadedEvent?.Invoke();
         GameSave.OnLoadGameComplete();
         ShowSaveNotices();
+        if (_firstCopyFromDevice) MessageContainer.ShowText(Loc.Localized(FirstCloudCopyToken));
         Log.Info($"Loading finished at frame {Engine.App.Time.FrameCount}");
     }
 

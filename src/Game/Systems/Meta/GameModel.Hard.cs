@@ -34,6 +34,9 @@ public partial class GameModel
 
     private bool IsHardOnServer => Server is { ServerEnabled: true };
 
+    /// <summary>The start-up synchronisation of the balance, running or done; null before the model starts.</summary>
+    public Task? HardSync { get; private set; }
+
     /// <summary>The server's "hard"; an error (value 0) when it can't be had in time or the server is off.</summary>
     public async Task<RemoteParamRequestResult> GetHardParam()
     {
@@ -137,17 +140,50 @@ public partial class GameModel
         SendCurrency(GameEvents.SpendCurrency, currency, value, currencyPlace, param);
 
     /// <summary>
-    /// Start-up synchronisation: the mirror takes the server's balance; a local balance the server does
-    /// not know yet (it reports 0) is pushed to it. A failed read keeps the saved mirror.
+    /// Start-up synchronisation: the mirror takes the server's balance. A balance on this device (earned with
+    /// the server off) is offered to the server first: it takes it once, for an account it has never seen, and
+    /// never for one with a balance of its own, whatever that balance is. An offer that got no answer keeps the
+    /// mirror as it is, to be offered again at the next start; a failed read keeps the saved mirror.
     /// </summary>
     public async Task UpdateHardValue()
     {
-        if (!IsHardOnServer) return;
-        var answer = await GetHardParam();
-        if (!answer.IsSuccess) return;
+        if (!IsHardOnServer || Server is not { } server) return;
         double local = GetParam(GameParamType.Hard).Value.ToDouble();
-        if (local > 0 && answer.Value == 0) await AddHardCurrencyValue(local, TransactionPlace.None, "");
-        else GetParam(GameParamType.Hard).SetValue(answer.Value);
+        if (local >= 1)
+        {
+            var offer = await WithinTime(server.OfferDeviceHard(local), "offer", new DeviceHardOffer(DeviceHardOutcome.Failed, 0));
+            switch (offer.Outcome)
+            {
+                case DeviceHardOutcome.Failed:
+                    // kept for the next start; a read or change that succeeds later in this run makes the account
+                    // the server's, and the offer is refused then
+                    Log.Warning($"The server did not answer the offer of this device's {local} hard currency; it is offered again at the next start");
+                    return;
+                case DeviceHardOutcome.Taken:
+                    Log.Info($"The server took this device's hard currency for the new account: {offer.Taken} of {local}");
+                    SendAddCurrency(GameParamType.Hard, offer.Taken, TransactionPlace.None, "");
+                    break;
+                default:
+                    Log.Info($"The account's hard currency is the server's; this device's {local} is not added to it");
+                    break;
+            }
+        }
+        var answer = await GetHardParam();
+        if (answer.IsSuccess) GetParam(GameParamType.Hard).SetValue(answer.Value);
+    }
+
+    /// <summary>
+    /// Hard currency bought on the platform: with the server on, the payment's confirmation credited it there, and
+    /// the mirror reads the balance back (a failed read leaves that to the next one); without it, it is added here.
+    /// </summary>
+    public async Task<bool> TakePaidHard(double amount, TransactionPlace currencyPlace, string param)
+    {
+        if (!IsHardOnServer) return await AddHardCurrencyValue(amount, currencyPlace, param);
+        ReportHardChange(amount, currencyPlace, param);
+        var answer = await GetHardParam();
+        if (!answer.IsSuccess) return false;
+        TakeServerValue(answer.Value);
+        return true;
     }
 
     private bool BeginSpend()
@@ -221,7 +257,10 @@ public partial class GameModel
     }
 
     /// <summary>The request's answer, or a failure when it faults or takes longer than <see cref="HardRequestTimeout"/>.</summary>
-    private async Task<RemoteParamRequestResult> Within(Task<RemoteParamRequestResult> request, string what)
+    private Task<RemoteParamRequestResult> Within(Task<RemoteParamRequestResult> request, string what) =>
+        WithinTime(request, what, RemoteParamRequestResult.Failed);
+
+    private async Task<T> WithinTime<T>(Task<T> request, string what, T failed)
     {
         try
         {
@@ -235,7 +274,7 @@ public partial class GameModel
         {
             Log.Warning($"Hard currency {what} failed: {e.Message}");
         }
-        return RemoteParamRequestResult.Failed;
+        return failed;
     }
 
     private void SendCurrency(GameEvents gameEvent, GameParamType currency, double value, TransactionPlace place, string param)
@@ -244,11 +283,13 @@ public partial class GameModel
         AppEventProvider.TriggerEvent(AppEventType.Analytics, gameEvent, value, place, param);
     }
 
-    /// <summary>The local and the server's balance side by side on every change; the server's reads 0 when it can't be had.</summary>
+    /// <summary>The local and the server's balance side by side on every change after the start-up synchronisation; the server's reads 0 when it can't be had.</summary>
     private void DebugHardValue() => _ = LogHardValues();
 
     private async Task LogHardValues()
     {
+        // not before the start-up synchronisation: the server stops taking a device's balance once it was read
+        if (HardSync is not { IsCompleted: true }) return;
         double server = IsHardOnServer && await GetHardParam() is { IsSuccess: true } answer ? answer.Value : 0;
         Log.Info(string.Format("Hard Local Value: {0} \nHard Server Value: {1}", GetParam(GameParamType.Hard).Value, server));
     }

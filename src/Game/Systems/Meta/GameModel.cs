@@ -140,7 +140,7 @@ public partial class GameModel : GameModelBase, IDeferredSavable
         _projectSettings ??= Game.Base.Balance.ProjectSettings.Instance;
         if (Boosts != null) Boosts.BoostStateChangedEvent += OnBoostStateChanged;
         CheckStartedSession();
-        _ = UpdateHardValue();
+        HardSync = UpdateHardValue();
 
         if (_projectSettings is { UnlockFlags: true })
         {

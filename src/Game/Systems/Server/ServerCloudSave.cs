@@ -26,10 +26,63 @@ public sealed class ServerCloudSave(ServerSystem session) : ICloudSave
     /// </summary>
     public async Task<PackedSaveData?> FetchCloudPack()
     {
-        var record = ReadFirstRecord(await session.RequestCloudMainSaveJson(), out bool listed);
-        var pack = listed ? CloudPacking.FromRecord(record) ?? new PackedSaveData { IsUnreadable = true } : null;
+        var pack = await ReadCloudPack();
         GameSave.CloudSaveData = pack is { IsUnreadable: false } ? pack : null;
         return pack;
+    }
+
+    private async Task<PackedSaveData?> ReadCloudPack()
+    {
+        var record = ReadFirstRecord(await session.RequestCloudMainSaveJson(), out bool listed);
+        return listed ? CloudPacking.FromRecord(record) ?? new PackedSaveData { IsUnreadable = true } : null;
+    }
+
+    /// <summary>While set, start-up did not see the server's copy and uploads wait for a look at it.</summary>
+    public bool IsHeld => _held;
+
+    private bool _held;
+    private bool _overtaken;
+    private bool _checking;
+    private PackedSaveData? _localAtStart;
+
+    public void HoldUntilChecked(PackedSaveData? local)
+    {
+        _held = true;
+        _overtaken = false;
+        _localAtStart = local;
+    }
+
+    /// <summary>
+    /// In place of an upload while held: looks at the server's copy. None, or one that can't be restored, or one the
+    /// device's save would have won over at start, lets the uploads go on at once. A copy that would have won (another
+    /// device's newer play, or another save) is left alone: this run's play stays on this device, and the next start
+    /// makes the choice again.
+    /// </summary>
+    private async void CheckHeldCopy()
+    {
+        if (_checking || _overtaken) return;
+        _checking = true;
+        try
+        {
+            var cloud = await ReadCloudPack();
+            if (cloud is { IsUnreadable: false } && (_localAtStart == null || GameSave.CloudWins(_localAtStart, cloud)))
+            {
+                _overtaken = true;
+                Log.Warning("The server holds a copy of this account's save that start-up would have loaded; this run's play is kept on this device only, and the next start chooses again");
+                return;
+            }
+            _held = false;
+            Log.Info("The server's copy was checked: this device's save goes up from now on");
+            GameSave.SaveToCloud();
+        }
+        catch (Exception e)
+        {
+            Log.Info("The server's copy still can't be had; this device's save is not uploaded yet: " + e.Message);
+        }
+        finally
+        {
+            _checking = false;
+        }
     }
 
     /// <summary>
@@ -71,6 +124,11 @@ public sealed class ServerCloudSave(ServerSystem session) : ICloudSave
     public void Upload(ISaveWrapper slot)
     {
         if (!GameSave.Rules.SavesEnabled || !session.ServerEnabled || IsHeldBack()) return;
+        if (_held)
+        {
+            CheckHeldCopy();
+            return;
+        }
         GameSave.Save();
         var snapshot = GameSave.GetData();
         // before the first local save there is nothing to send, and an empty copy would win over the player's real one

@@ -13,6 +13,12 @@ public partial class ServerSystem
 {
     public const string HardParam = "hard";
 
+    /// <summary>The change under which the device's balance is offered to an account the server has never seen.</summary>
+    public const string DeviceHardParam = "device_hard";
+
+    // the server's answer when the account already has a balance of its own
+    private const int ConflictStatus = 409;
+
     private ServerApi? Api => Models.Get<ServerApi>();
 
     /// <summary>
@@ -71,6 +77,20 @@ public partial class ServerSystem
             Log.Info(string.Format("RequestCallBack: resultType: {0}, result: {1}", result.ResultType, result.Result));
             return ReadParam(result);
         });
+    }
+
+    /// <summary>
+    /// Offers the device's hard currency (rounded down) to the account: the server takes it once, for an
+    /// account whose balance it has never read or changed, up to the most the game grants at once. Refused
+    /// for every other account; failed when no answer came, so it can be offered again.
+    /// </summary>
+    public virtual Task<DeviceHardOffer> OfferDeviceHard(double balance)
+    {
+        if (!ServerEnabled) return Task.FromResult(new DeviceHardOffer(DeviceHardOutcome.Failed, 0));
+        return Ask(cb => Api!.SendRemoteParamChange(cb, DeviceHardParam, balance), result =>
+            result.IsSuccess && ServerJson.TryRead<RemoteParamData>(result.Result) is { } taken
+                ? new DeviceHardOffer(DeviceHardOutcome.Taken, taken.Value)
+                : new DeviceHardOffer(result.StatusCode == ConflictStatus ? DeviceHardOutcome.Refused : DeviceHardOutcome.Failed, 0));
     }
 
     private static RemoteParamRequestResult ReadParam(ServerRequestResultData result) =>
@@ -179,6 +199,19 @@ public sealed record RemoteParamRequestResult(ResultType Result, string? ParamNa
 
     public bool IsSuccess => Result == ResultType.Success;
 }
+
+public enum DeviceHardOutcome
+{
+    /// <summary>The account was new: the server took the device's balance.</summary>
+    Taken,
+    /// <summary>The account has a balance of its own on the server; the device's is not added.</summary>
+    Refused,
+    /// <summary>No answer: the offer may be made again.</summary>
+    Failed,
+}
+
+/// <summary>How the server answered the device's balance, and how much of it it took.</summary>
+public sealed record DeviceHardOffer(DeviceHardOutcome Outcome, double Taken);
 
 /// <summary>A cloud-save request that failed: not the same as a server holding no copy.</summary>
 public sealed class CloudRequestFailedException(string error) : Exception("The cloud save request failed: " + error)

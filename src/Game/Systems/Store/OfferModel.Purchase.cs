@@ -273,7 +273,7 @@ public partial class OfferModel
                 ShowOne(GameParamType.Gacha, offer.Amount);
                 break;
             default:
-                GrantPack(offer);
+                GrantPack(offer, platform);
                 break;
         }
         if (_currentOffer == offer) RaisePurchase(offer.Id, true);
@@ -294,24 +294,40 @@ public partial class OfferModel
     private void ShowOne(GameParamType type, double amount) =>
         _screens.OpenRewards(new List<GameItem> { new(type, 0, amount) }, null);
 
-    /// <summary>Hard currency bought on the platform goes to the server; a refused credit is owed, kept and retried.</summary>
+    /// <summary>Hard currency bought on the platform: its payment's confirmation credited it on the server.</summary>
     private void CreditHard(OfferConfig offer)
     {
         ShowOne(GameParamType.Hard, offer.Amount);
-        Credit(offer.Id, offer.Amount);
+        TakePaid(offer.Amount);
     }
 
     /// <summary>
-    /// A pack: one is taken from what is left of it, its hard currency is credited as owed like a bought pack of
-    /// it, the rest goes through the reward dispatch, and one window shows it all. The store's tiles leave the
-    /// grant to this, so a pack bought in any window is paid once.
+    /// A pack: one is taken from what is left of it, the rest goes through the reward dispatch, and one window
+    /// shows it all. Its hard currency, when bought on the platform, was credited by the payment's confirmation;
+    /// given otherwise (the tutorial's pack), it is credited here as owed. The store's tiles leave the grant to
+    /// this, so a pack bought in any window is paid once.
     /// </summary>
-    private void GrantPack(OfferConfig offer)
+    private void GrantPack(OfferConfig offer, bool platform)
     {
         if (GetOffer(offer.Id) is { Count: > 0 } left) left.Change(-1);
         Game?.ClaimRewards(offer.Rewards.Where(r => r.Type != GameParamType.Hard).ToList(), TransactionPlace.StoreOffer, false, null);
-        foreach (var hard in offer.Rewards.Where(r => r.Type == GameParamType.Hard)) Credit(offer.Id, hard.Amount);
+        var hard = offer.Rewards.Where(r => r.Type == GameParamType.Hard).ToList();
+        if (platform && hard.Count > 0) TakePaid(hard.Sum(r => r.Amount));
+        else foreach (var item in hard) Credit(offer.Id, item.Amount);
         _screens.OpenRewards(offer.Rewards, null);
+    }
+
+    // the mirror follows the server's balance, which the confirmation raised; without the server it is added here
+    private async void TakePaid(double amount)
+    {
+        try
+        {
+            if (Game is { } game) await game.TakePaidHard(amount, TransactionPlace.StoreOffer, "");
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Reading the balance after a purchase failed: {e.Message}");
+        }
     }
 
     /// <summary>Hard currency a listener pays on top of a platform purchase (the piggy bank's content), owed and retried like a pack's.</summary>

@@ -32,7 +32,7 @@ public sealed class HardCurrencyServerTests : IDisposable
 
     private double Mirror => Game.GetParam(GameParamType.Hard).Value.ToDouble();
 
-    /// <summary>A logged-in player's session and a started game model whose saved mirror is <paramref name="saved"/>.</summary>
+    /// <summary>A logged-in player's session and a game model started with the saved mirror <paramref name="saved"/>, its start-up synchronisation done.</summary>
     private void Start(double saved = 0, float timeout = 15f, params FaultRule[] faults)
     {
         _f = new GameModelFixture();
@@ -45,9 +45,11 @@ public sealed class HardCurrencyServerTests : IDisposable
         _session = Models.Add<ServerSystem>(false)!;
         _session.ServerEnabled = true;
         api.SetAccessToken(GameServer.Off(() => _server.LoginAsync()).GameToken);
-        _f.Started();
+        // the mirror as the save holds it, before the model's start synchronises it with the server
+        Models.Init();
         Game.GetParam(GameParamType.Hard).SetValue(saved);
-        Await(Game.UpdateHardValue());
+        Models.Start();
+        Await(Game.HardSync!);
     }
 
     private T Await<T>(Task<T> task)
@@ -165,16 +167,44 @@ public sealed class HardCurrencyServerTests : IDisposable
     }
 
     [Fact]
-    public void At_start_a_local_balance_the_server_reports_as_0_is_pushed_to_it()
+    public void At_start_an_account_that_spent_to_0_does_not_get_the_devices_balance_back()
     {
         Start();
-        Assert.True(Await(_session!.ChangeRemoteParamValue(GameModel.HARD_REMOTE_KEY, -100)).IsSuccess);
-        Game.GetParam(GameParamType.Hard).SetValue(50);
+        Assert.True(Await(Game.SpendHardCurrencyValue(100, TransactionPlace.SecondaryUpgrades, "")));
+        // another device's mirror, or this one's from before the spend
+        Game.GetParam(GameParamType.Hard).SetValue(500);
 
         Await(Game.UpdateHardValue());
 
-        Assert.Equal(50, OnServer());
-        Assert.Equal(50, Mirror);
-        Assert.Equal(["d2d.add_hard amount=50 source='None'"], Adds);
+        Assert.Equal(0, OnServer());
+        Assert.Equal(0, Mirror);
+        Assert.Empty(Adds);
+    }
+
+    [Fact]
+    public void At_start_a_devices_balance_goes_to_an_account_the_server_never_saw_once()
+    {
+        // a city played with the server off: its balance is the device's own
+        Start(saved: 300);
+        Assert.Equal(400, OnServer());
+        Assert.Equal(400, Mirror);
+        Assert.Equal(["d2d.add_hard amount=300 source='None'"], Adds);
+
+        // the next start offers it again and the server keeps what it holds
+        Await(Game.UpdateHardValue());
+        Assert.Equal(400, OnServer());
+        Assert.Single(Adds);
+    }
+
+    [Fact]
+    public void An_offer_of_the_devices_balance_that_gets_no_answer_keeps_it_for_the_next_start()
+    {
+        Start(saved: 300, faults: new FaultRule { Path = "/api/me/params", Method = "POST", Kind = FaultKind.Status500, Times = 1 });
+        Assert.Equal(300, Mirror);
+        Assert.Contains(_log.Warnings, w => w.StartsWith("The server did not answer the offer of this device's 300 hard currency", StringComparison.Ordinal));
+
+        Await(Game.UpdateHardValue());
+        Assert.Equal(400, OnServer());
+        Assert.Equal(400, Mirror);
     }
 }

@@ -188,7 +188,7 @@ public sealed class DownloadHelperTests : IClassFixture<ContentStoreFixture>, ID
     [Fact]
     public void A_table_is_downloaded_as_text_and_a_missing_one_is_nothing_without_a_log_line()
     {
-        Assert.Equal("""{"MaxRegion": 12}""", Await(_host, _downloads.DownloadJson("Game/Configs/1.0.0/balance.json")));
+        Assert.Equal(File.ReadAllText(Path.Combine(_store.ContentFolder, "balance.json")), Await(_host, _downloads.DownloadJson("Game/Configs/1.0.0/balance.json")));
         Assert.Null(Await(_host, _downloads.DownloadJson("Game/Configs/missing.json")));
         Assert.Empty(_log.Warnings);
     }

@@ -164,11 +164,11 @@ public sealed class ServerApiTests : IAsyncLifetime
         var player = Login();
         var api = Api();
         api.SetAccessToken(player.GameToken);
-        // "?" and "#" would cut the path short if they went in unescaped: the save would land in slot "a"
-        Assert.True(Wait(cb => api.SendEventSnapShot("""{"Slot":1}""", "a?b#", cb)).IsSuccess);
-        var escaped = ServerJson.TryRead<ServerSnapShotsQuery>(Wait(cb => api.RequestEventSnapShot(cb, "a?b#")).Result)!;
-        Assert.Equal(1, Assert.Single(escaped.Data!).Data.GetProperty("Slot").GetInt32());
-        var cut = ServerJson.TryRead<ServerSnapShotsQuery>(Wait(cb => api.RequestEventSnapShot(cb, "a")).Result)!;
-        Assert.Empty(cut.Data!);
+        // "?" and "#" would cut the path short if they went in unescaped: the save would be posted to slot "a"
+        var refused = Wait(cb => api.SendEventSnapShot("""{"Slot":1}""", "a?b#", cb));
+        Assert.False(refused.IsSuccess);
+        // the server refuses a slot the game does not have, and names the one it read: the whole name
+        var error = System.Text.Json.JsonDocument.Parse(refused.Body).RootElement.GetProperty("error").GetString();
+        Assert.StartsWith("\"a?b#\" is no save slot", error);
     }
 }

@@ -347,15 +347,102 @@ public sealed class ServerStartupTests : IDisposable
         Assert.Contains(JsonMapper.FromJson<CitySnapshot>(GameSave.Decompress(copy.SystemsData[MainSaveWrapper.SnapshotKey]))!.SavableSystems, r => r.Key == "BUILDINGS");
     }
 
-    [Fact]
-    public void A_server_that_answers_with_no_copy_wipes_the_device_save_after_a_backup()
+    /// <summary>A city played with the server off, its hard currency at <paramref name="hard"/>: the device's whole store as it was at quit.</summary>
+    private Dictionary<string, string> OfflineCity(double hard)
     {
+        using (var offline = new LoaderFixture(new LoaderSettings { Server = false, Saves = true }))
+        {
+            offline.StartUntilLevelLoader();
+            offline.RunUntilState(State.Finished, 600);
+            Models.Get<Game.Systems.Meta.GameModel>()!.GetParam(Game.Base.Enums.GameParamType.Hard).SetValue(hard);
+            GameSave.Save();
+            GameSave.Flush();
+            return Preferences.Store.Keys.ToDictionary(k => k, k => Preferences.GetString(k));
+        }
+    }
+
+    private static void PutStore(Dictionary<string, string> entries)
+    {
+        foreach (var (key, value) in entries) Preferences.SetString(key, value);
+    }
+
+    private double Hard() => Models.Get<Game.Systems.Meta.GameModel>()!.GetParam(Game.Base.Enums.GameParamType.Hard).Value.ToDouble();
+
+    private double HardOnServer()
+    {
+        var read = Models.Get<ServerSystem>()!.GetRemoteParamValue(ServerSystem.HardParam);
+        Assert.True(Pump(() => read.IsCompleted), "no balance came");
+        return read.Result.Value;
+    }
+
+    [Fact]
+    public void Switching_the_server_on_with_an_offline_city_keeps_it_uploads_it_as_the_first_copy_and_says_so()
+    {
+        var city = OfflineCity(hard: 300);
         StartServer();
+        using (var first = StartClient(saves: true, beforeStart: () => PutStore(city)))
+        {
+            Assert.True(Pump(() => first.State == State.Finished && SaveHealth.CloudUploadsEnded > 0), $"no upload ended; loading in {first.State}");
+
+            // the city of the device is the one played, not a new one
+            Assert.Equal(city[MainSaveWrapper.CreateDateKey], Preferences.GetString(MainSaveWrapper.CreateDateKey));
+            Assert.Contains(GameSave.LastLoaded!.SavableSystems, r => r.Key == "BUILDINGS");
+            Assert.Equal(city[MainSaveWrapper.SnapshotKey], Preferences.GetString(SaveBackup.BackupKeyOf(MainSaveWrapper.SnapshotKey)));
+            var copy = CloudCopy()!;
+            Assert.Equal(long.Parse(city[MainSaveWrapper.CreateDateKey]), copy.CreateDate.ToUnixTimeSeconds());
+            // the new account starts with its own 100 and this device's 300
+            Assert.True(Pump(() => Hard() == 400), $"the mirror holds {Hard()}");
+            Assert.Equal(400, HardOnServer());
+            var toast = Assert.Single(Framework.UI.GameUI.Get<Game.Interface.Toasts.MessageContainer>()!.Messages);
+            Assert.Equal(Framework.Localization.Localization.Localized(LevelLoader.FirstCloudCopyToken), toast.Text);
+            Assert.DoesNotContain("cloud_first_copy_text", toast.Text);
+            city = Preferences.Store.Keys.ToDictionary(k => k, k => Preferences.GetString(k));
+        }
+
+        // the next start on this device finds its copy: the balance is not given again, and nothing is said
+        using var second = StartClient(saves: true, beforeStart: () => PutStore(city));
+        Assert.True(Pump(() => second.State == State.Finished && Models.Get<Game.Systems.Meta.GameModel>()!.HardSync?.IsCompleted == true),
+            $"loading stopped in {second.State}");
+        Assert.Equal(400, HardOnServer());
+        Assert.Equal(400, Hard());
+        Assert.Empty(Framework.UI.GameUI.Get<Game.Interface.Toasts.MessageContainer>()!.Messages);
+    }
+
+    [Theory]
+    [InlineData(FaultKind.Status500)]
+    [InlineData(FaultKind.Malformed)]
+    public void A_cloud_copy_that_cant_be_had_at_start_up_plays_on_with_the_device_save_and_uploads_it_once_the_server_answers(FaultKind fault)
+    {
+        // every try of the start-up fails
+        StartServer(faults: new FaultRule { Path = "/api/snapshot", Method = "GET", Kind = fault, Times = 3 });
         using var client = StartClient(saves: true, beforeStart: () => PutLocalSave("local", CloudCreated, CloudModified));
         Assert.True(Pump(() => client.State == State.Finished), $"loading stopped in {client.State}");
 
-        Assert.NotEqual("local", Mark(GameSave.LastLoaded));
-        Assert.Equal("local", Mark(JsonMapper.FromJson<CitySnapshot>(Preferences.GetString(SaveBackup.BackupKeyOf(MainSaveWrapper.SnapshotKey)))));
+        Assert.Equal("local", Mark(GameSave.LastLoaded));
+        Assert.False(client.Root.GetComponentInChildren<CriticalErrorWindow>(true)!.IsOpened);
+        Assert.Contains(_log.Warnings, w => w.StartsWith("The cloud save can't be had (", StringComparison.Ordinal));
+        // the upload of the end of loading looked at the server first: it holds nothing, so the device's save went up
+        Assert.True(Pump(() => SaveHealth.CloudUploadsEnded > 0), "nothing was uploaded");
+        Assert.Contains(JsonMapper.FromJson<CitySnapshot>(GameSave.Decompress(CloudCopy()!.SystemsData[MainSaveWrapper.SnapshotKey]))!.SavableSystems,
+            r => r.Key == "BUILDINGS");
+    }
+
+    [Fact]
+    public void A_device_that_could_not_see_the_cloud_copy_at_start_up_never_writes_over_one_that_would_have_won()
+    {
+        StartServer(faults: new FaultRule { Path = "/api/snapshot", Method = "GET", Kind = FaultKind.Status500, Times = 3 });
+        // another device played this save on: its copy is newer than this device's
+        PutCloudRecord(new() { [MainSaveWrapper.SnapshotKey] = GameSave.Compress(Marked("other device")) });
+        using var client = StartClient(saves: true, beforeStart: () => PutLocalSave("local", CloudCreated, CloudModified - 50));
+        Assert.True(Pump(() => client.State == State.Finished), $"loading stopped in {client.State}");
+        Assert.Equal("local", Mark(GameSave.LastLoaded));
+
+        Assert.True(Pump(() => _log.Warnings.Any(w => w.StartsWith("The server holds a copy of this account's save that start-up would have loaded", StringComparison.Ordinal))),
+            "the server's copy was never looked at");
+        GameSave.SaveToCloud();
+        Assert.True(Pump(() => Models.Get<ServerApi>()!.Requesters.All(r => !r.IsProcessing && r.Queued == 0)), "the requests never ended");
+        Assert.Equal(0, SaveHealth.CloudUploadsEnded);
+        Assert.Equal("other device", Mark(JsonMapper.FromJson<CitySnapshot>(GameSave.Decompress(CloudCopy()!.SystemsData[MainSaveWrapper.SnapshotKey]))));
     }
 
     [Theory]

@@ -36,12 +36,13 @@ public sealed class OfferServerTests : IDisposable
         var api = Models.Add(new ServerApi(_server.ApiAddress, 10f), false)!;
         _session = Models.Add<ServerSystem>(false)!;
         _session.ServerEnabled = true;
-        api.SetAccessToken(GameServer.Off(() => _server.LoginAsync()).GameToken);
+        // the game and the platform bridge log in as one player: a payment credits the account the game reads
+        api.SetAccessToken(GameServer.Off(() => _server.LoginAsync(_server.LoginAs)).GameToken);
         _s.Started();
         if (platform) _s.Offers.Platform = _server.LoggedInBridge(_host);
         // the uploads are counted here rather than sent
         Game.Base.Save.GameSave.Cloud = _s.Cloud;
-        Await(_s.Game.UpdateHardValue());
+        Await(_s.Game.HardSync!);
         return _s;
     }
 
@@ -111,17 +112,19 @@ public sealed class OfferServerTests : IDisposable
     }
 
     [Fact]
-    public void Hard_currency_bought_on_the_platform_is_credited_on_the_server()
+    public void Hard_currency_bought_on_the_platform_is_credited_by_its_confirmation_not_by_the_game()
     {
-        var s = Start(platform: true);
+        // the game's own changes of the balance fail: the purchase needs none of them
+        var s = Start(true, new FaultRule { Path = "/api/me/params", Method = "POST", Kind = FaultKind.Status500 });
         // the confirmation names another offer than the one pending: the confirmed one is paid
         Await(s.Offers.Purchase(s.Row(200)));
-        Await(s.Offers.ConfirmPurchase(202));
-        Until(() => s.Results.Count > 0 && s.Offers.PendingCredits.Count == 0);
+        Await(s.Offers.ConfirmPurchase(50));
+        Until(() => s.Results.Count > 0 && s.Param(GameParamType.Hard) == 200);
 
-        Assert.Equal([(202, true)], s.Results);
+        Assert.Equal([(50, true)], s.Results);
         Assert.Equal(200, OnServer());
         Assert.Empty(s.Offers.PendingCredits);
+        Assert.DoesNotContain("error", s.Store.Calls);
     }
 
     [Fact]
@@ -162,13 +165,13 @@ public sealed class OfferServerTests : IDisposable
     }
 
     [Fact]
-    public void A_credit_the_server_refuses_is_kept_and_paid_at_the_next_start()
+    public void Hard_currency_a_listener_pays_on_top_of_a_purchase_is_owed_until_the_server_takes_it_also_after_a_restart()
     {
-        var s = Start(true, new FaultRule { Path = "/api/me/params", Method = "POST", Kind = FaultKind.Status500, Times = 1 });
-        Await(s.Offers.ConfirmPurchase(202));
+        var s = Start(false, new FaultRule { Path = "/api/me/params", Method = "POST", Kind = FaultKind.Status500, Times = 1 });
+        s.Offers.CreditOwed(40, 100, TransactionPlace.PiggyBank);
         Until(() => s.Store.Calls.Contains("error"));
         Assert.Equal(100, OnServer());
-        Assert.Single(s.Offers.PendingCredits);
+        Assert.Equal((40, 100.0), (Assert.Single(s.Offers.PendingCredits).OfferId, s.Offers.PendingCredits[0].Amount));
         var record = s.Offers.GetData().JsonData;
 
         // the next start reads the owed credit back and pays it
@@ -179,19 +182,5 @@ public sealed class OfferServerTests : IDisposable
         next.Start();
         Until(() => next.PendingCredits.Count == 0);
         Assert.Equal(200, OnServer());
-    }
-
-    [Fact]
-    public void Hard_currency_a_listener_pays_on_top_of_a_purchase_is_owed_until_the_server_takes_it()
-    {
-        var s = Start(false, new FaultRule { Path = "/api/me/params", Method = "POST", Kind = FaultKind.Status500, Times = 1 });
-        s.Offers.CreditOwed(40, 70, TransactionPlace.PiggyBank);
-        Until(() => s.Store.Calls.Contains("error"));
-        Assert.Equal(100, OnServer());
-        Assert.Equal((40, 70.0), (s.Offers.PendingCredits[0].OfferId, s.Offers.PendingCredits[0].Amount));
-
-        s.Offers.Start();
-        Until(() => s.Offers.PendingCredits.Count == 0);
-        Assert.Equal(170, OnServer());
     }
 }

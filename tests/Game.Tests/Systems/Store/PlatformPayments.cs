@@ -23,7 +23,8 @@ internal sealed class PlatformPayments : IDisposable
         _host = new HeadlessHost();
         var api = Models.Add(new ServerApi(_server.ApiAddress, 10f), false)!;
         Models.Add<ServerSystem>(false)!.ServerEnabled = true;
-        api.SetAccessToken(GameServer.Off(() => _server.LoginAsync()).GameToken);
+        // the game and the platform bridge log in as one player: a payment credits the account the game reads
+        api.SetAccessToken(GameServer.Off(() => _server.LoginAsync(_server.LoginAs)).GameToken);
         f.Started();
         f.Store.Offers.Platform = _server.LoggedInBridge(_host);
         GameSave.Cloud = f.Store.Cloud;

@@ -60,7 +60,7 @@ internal sealed class StoreFixture : IDisposable
         Offer(33, GameParamType.SkipTime, GameParamType.Hard, 60, 3600),
         Offer(200, GameParamType.Offer, GameParamType.SelvaneGold, 149, timer: 1000, pack: "Hard-200;Tokens-50", hud: true, maxCount: 1),
         Offer(201, GameParamType.Offer, GameParamType.SelvaneGold, 99, timer: 50, repeatable: true, pack: "Tokens-5"),
-        Offer(202, GameParamType.Hard, GameParamType.SelvaneGold, 99, 100),
+        Offer(50, GameParamType.Hard, GameParamType.SelvaneGold, 99, 100),
     ];
 
     public double Param(GameParamType type) => Game.GetParam(type).Value.ToDouble();
@@ -105,4 +105,5 @@ internal sealed class CountingCloud : ICloudSave
     public Task Download(ISaveWrapper slot) => Task.CompletedTask;
     public void Upload(ISaveWrapper slot) => Uploads++;
     public void StartUploadTimer() { }
+    public void HoldUntilChecked(Game.Base.Save.PackedSaveData? local) { }
 }
