@@ -1,8 +1,5 @@
-using Framework.Models;
 using Game.Base.Save;
-using Game.Systems.City.Buildings;
 using Game.Tests.Root.Loading;
-using State = Game.Root.Loading.LevelLoader.LoaderState;
 
 namespace Game.Tests.Base.Save;
 
@@ -25,7 +22,7 @@ public sealed class PlayedStreetHeapTests : IDisposable
     [Fact]
     public void A_thousand_saves_leave_the_live_heap_as_it_was()
     {
-        PlayStreet();
+        _f.PlayFirstStreet();
 
         // a frame before each save, so the game model's record has changed as it has in play
         var growth = LeastGrowth(saves =>
@@ -44,20 +41,12 @@ public sealed class PlayedStreetHeapTests : IDisposable
     [Fact]
     public void Frames_without_a_save_leave_the_live_heap_as_it_was()
     {
-        PlayStreet();
+        _f.PlayFirstStreet();
         GameSave.SetActive(false);
 
         var growth = LeastGrowth(frames => _f.Host.Run(frames), warmUp: 600, measured: 3000);
 
         Assert.True(growth <= Limit, $"3,000 frames left {growth} bytes more on the live heap");
-    }
-
-    private void PlayStreet()
-    {
-        _f.Start();
-        Assert.True(_f.RunUntil(() => _f.State == State.Finished && GameSave.IsSaveActive, 300), $"loading stopped in {_f.State}");
-        foreach (var building in Models.Get<BuildingsContainer>()!.GetBuildings())
-            if (building.State != BuildingState.NewCycle) building.SetState(BuildingState.NewCycle);
     }
 
     /// <summary>The least growth of the live heap over <paramref name="measured"/> steps, in up to three runs after the warm-up.</summary>
