@@ -1,27 +1,29 @@
+using Engine.App;
 using Engine.Logging;
 using Framework.Models;
-using Framework.Templates;
 using FrameworkModels = Framework.Models.Models;
 
 namespace Framework.Tests.Models;
 
-[Collection("Static")]
 public sealed class ModelsTests : IDisposable
 {
-    private readonly LogCapture _log = new();
+    private readonly RunLog _log;
 
     public ModelsTests()
     {
-        FrameworkModels.Clear();
-        FrameworkModels.Play();
-        Pool.Reset();
-        TemplateRegistry.Reset();
-        Journal.Clear();
+        RunContext.Begin();
+        _log = new RunLog();
     }
 
     public void Dispose() => _log.Dispose();
 
-    private static readonly List<string> Journal = new();
+    // what the models of this run did, in order
+    private sealed class Lines
+    {
+        public readonly List<string> All = new();
+    }
+
+    private static List<string> Journal => RunContext.Current.Get<Lines>().All;
 
     public class Animal : BaseModel
     {
@@ -304,6 +306,25 @@ public sealed class ModelsTests : IDisposable
 
         Assert.True(errorRan);
         Assert.StartsWith("Error in 'step': x\n", Assert.Single(_log.Messages(LogLevel.Error)));
+    }
+
+    [Fact]
+    public void Each_run_has_its_own_registry()
+    {
+        var mine = FrameworkModels.Add<Cat>(false)!;
+        FrameworkModels.Pause();
+        var other = new RunContext();
+
+        using (other.Enter())
+        {
+            Assert.Null(FrameworkModels.Get<Cat>());
+            FrameworkModels.Add<Dog>(false);
+            Assert.False(FrameworkModels.Registry.IsPaused);
+        }
+
+        Assert.Same(mine, FrameworkModels.Get<Cat>());
+        Assert.Null(FrameworkModels.Get<Dog>());
+        Assert.True(FrameworkModels.Registry.IsPaused);
     }
 }
 
