@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Engine.Logging;
 using Engine.Scene;
 
@@ -14,18 +15,25 @@ namespace Framework.Models;
 public sealed class ModelRegistry
 {
     // which fields of a type are injectable depends on the type alone: shared by every run
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> InjectFields = new();
+    private static readonly ConcurrentDictionary<Type, InjectField[]> InjectFields = new();
 
     private readonly List<Entry> _models = new();
     private readonly Dictionary<Type, int> _indexByKey = new();
     private readonly Dictionary<Type, BaseModel> _firstByExactType = new();
     private readonly Dictionary<Type, object> _services = new();
 
+    // objects other than the registered models that were injected, in order, for the report of unfilled fields;
+    // held weakly so an interface element that went away is not kept for it
+    private readonly List<WeakReference<object>> _injected = new();
+    private ConditionalWeakTable<object, object> _injectedSet = new();
+
     private int _version;
     private int _exactTypeCacheVersion = -1;
     private bool _pause;
 
     private readonly record struct Entry(Type Key, BaseModel Model);
+
+    private readonly record struct InjectField(FieldInfo Field, bool Optional);
 
     public bool IsPaused => _pause;
 
@@ -121,19 +129,46 @@ public sealed class ModelRegistry
     }
 
     /// <summary>
-    /// Fills the [Inject] fields of any object, base-class fields included, with the earliest
-    /// registered model whose own type is exactly the field's type. Unmatched fields are left alone.
+    /// Fills the [Inject] fields of any object, base-class fields included. A field takes the model registered
+    /// under exactly its type (so a fake registered in a model's place is injected), else the earliest model
+    /// whose own type is exactly the field's type, else the service provided under that type. A field declared
+    /// as a base class or a role of the registered models is not filled. Unmatched fields are left alone, silently.
     /// </summary>
     public void InjectModels<T>(T target) where T : class
     {
         var fields = InjectFields.GetOrAdd(target.GetType(), FindInjectFields);
         if (fields.Length == 0) return;
         RefreshExactTypeCache();
-        foreach (var field in fields)
+        foreach (var (field, _) in fields)
+            if (Resolve(field.FieldType) is { } value) field.SetValue(target, value);
+        if (target is not BaseModel && !_injectedSet.TryGetValue(target, out _))
         {
-            if (_firstByExactType.TryGetValue(field.FieldType, out var model)) field.SetValue(target, model);
-            else if (_services.TryGetValue(field.FieldType, out var service)) field.SetValue(target, service);
+            _injectedSet.Add(target, target);
+            _injected.Add(new WeakReference<object>(target));
         }
+    }
+
+    /// <summary>
+    /// Every [Inject] field that is still empty and not marked optional: on the registered models, in registration
+    /// order, then on the objects other than models (interface elements) injected since the last <see cref="Clear"/>
+    /// that are still alive, in the order they were first injected.
+    /// </summary>
+    public List<UnfilledInjection> UnfilledInjections()
+    {
+        var unfilled = new List<UnfilledInjection>();
+        foreach (var entry in _models) AddUnfilled(entry.Model, unfilled);
+        foreach (var weak in _injected)
+            if (weak.TryGetTarget(out var target) && !(target is Component c && !Component.IsAlive(c)))
+                AddUnfilled(target, unfilled);
+        return unfilled;
+    }
+
+    /// <summary>Logs each of <see cref="UnfilledInjections"/> as an error; answers how many there were.</summary>
+    public int LogUnfilledInjections()
+    {
+        var unfilled = UnfilledInjections();
+        foreach (var u in unfilled) Log.Error(u.ToString());
+        return unfilled.Count;
     }
 
     public void Init()
@@ -178,12 +213,14 @@ public sealed class ModelRegistry
 
     public void Play() => _pause = false;
 
-    /// <summary>Empties the registry, services included; the pause flag stays as it is.</summary>
+    /// <summary>Empties the registry, services and the injected objects included; the pause flag stays as it is.</summary>
     public void Clear()
     {
         _models.Clear();
         _services.Clear();
         _indexByKey.Clear();
+        _injected.Clear();
+        _injectedSet = new ConditionalWeakTable<object, object>();
         _version++;
     }
 
@@ -202,6 +239,20 @@ public sealed class ModelRegistry
         }
     }
 
+    private object? Resolve(Type type)
+    {
+        if (_indexByKey.TryGetValue(type, out int index)) return _models[index].Model;
+        if (_firstByExactType.TryGetValue(type, out var model)) return model;
+        return _services.GetValueOrDefault(type);
+    }
+
+    private static void AddUnfilled(object target, List<UnfilledInjection> unfilled)
+    {
+        foreach (var (field, optional) in InjectFields.GetOrAdd(target.GetType(), FindInjectFields))
+            if (!optional && field.GetValue(target) == null)
+                unfilled.Add(new UnfilledInjection(target.GetType(), field.Name, field.FieldType));
+    }
+
     private void CheckUnchanged(int version)
     {
         if (version != _version)
@@ -217,13 +268,20 @@ public sealed class ModelRegistry
     }
 
     // Stops at the engine's behaviour types: nothing of theirs is injectable.
-    private static FieldInfo[] FindInjectFields(Type type)
+    private static InjectField[] FindInjectFields(Type type)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        var found = new List<FieldInfo>();
+        var found = new List<InjectField>();
         for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(object); t = t.BaseType)
             foreach (var field in t.GetFields(flags))
-                if (field.IsDefined(typeof(InjectAttribute), inherit: false)) found.Add(field);
+                if (field.GetCustomAttribute<InjectAttribute>(inherit: false) is { } inject) found.Add(new InjectField(field, inject.Optional));
         return found.ToArray();
     }
+}
+
+/// <summary>An [Inject] field that nothing filled: the type of the object it is on, its name and its declared type.</summary>
+public readonly record struct UnfilledInjection(Type TargetType, string FieldName, Type FieldType)
+{
+    public override string ToString() =>
+        $"Nothing was injected into {TargetType.FullName}.{FieldName} (a {FieldType.Name}): register it or mark the field optional";
 }

@@ -44,6 +44,12 @@ public static class Models
     /// <inheritdoc cref="ModelRegistry.InjectModels{T}"/>
     public static void InjectModels<T>(T target) where T : class => Registry.InjectModels(target);
 
+    /// <inheritdoc cref="ModelRegistry.UnfilledInjections"/>
+    public static List<UnfilledInjection> UnfilledInjections() => Registry.UnfilledInjections();
+
+    /// <inheritdoc cref="ModelRegistry.LogUnfilledInjections"/>
+    public static int LogUnfilledInjections() => Registry.LogUnfilledInjections();
+
     public static void Init() => Registry.Init();
 
     public static void Start() => Registry.Start();
