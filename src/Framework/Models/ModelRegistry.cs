@@ -173,26 +173,14 @@ public sealed class ModelRegistry
 
     public void Init()
     {
-        int version = _version;
-        for (int i = 0; i < _models.Count; i++)
-        {
-            var model = _models[i].Model;
-            SafeExecute(() => model.Init(), null, model.GetType().Name + ".Init");
-            CheckUnchanged(version);
-        }
+        GuardedWalk("Init", model => model.Init());
         // not guarded: a failure here stops the rest and reaches the loader's own guard
         foreach (var logic in ResolveAll<IInitGameLogic>()) logic.InitGameLogic();
     }
 
     public void Start()
     {
-        int version = _version;
-        for (int i = 0; i < _models.Count; i++)
-        {
-            var model = _models[i].Model;
-            SafeExecute(() => model.Start(), null, model.GetType().Name + ".Start");
-            CheckUnchanged(version);
-        }
+        GuardedWalk("Start", model => model.Start());
         foreach (var sceneObjects in ResolveAll<IInitSceneObjects>())
             SafeExecute(sceneObjects.InitSceneObjects, null, sceneObjects.GetType().Name + ".InitSceneObjects");
     }
@@ -236,6 +224,18 @@ public sealed class ModelRegistry
         {
             Log.Error("Error in '" + (name ?? action.Method.Name) + "': " + e.Message + "\n" + e.StackTrace);
             errorAction?.Invoke();
+        }
+    }
+
+    // each model's step inside the guard, logged under the model's and the step's names; the next model still runs
+    private void GuardedWalk(string step, Action<BaseModel> run)
+    {
+        int version = _version;
+        for (int i = 0; i < _models.Count; i++)
+        {
+            var model = _models[i].Model;
+            SafeExecute(() => run(model), null, model.GetType().Name + "." + step);
+            CheckUnchanged(version);
         }
     }
 
