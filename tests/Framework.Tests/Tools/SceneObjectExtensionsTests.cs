@@ -6,7 +6,7 @@ using Framework.Tools;
 
 namespace Framework.Tests.Tools;
 
-[Collection("Static")]
+[Collection("EngineState")]
 public sealed class SceneObjectExtensionsTests : IDisposable
 {
     private sealed class Marker : Behaviour

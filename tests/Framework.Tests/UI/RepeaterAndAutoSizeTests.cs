@@ -6,7 +6,7 @@ using Framework.UI.Factory;
 
 namespace Framework.Tests.UI;
 
-[Collection("Static")]
+[Collection("EngineState")]
 public sealed class RepeaterAndAutoSizeTests : IDisposable
 {
     private readonly UiScene _scene = new();

@@ -7,7 +7,7 @@ namespace Framework.Tests.UI;
 
 public sealed class TabbedWindow : WindowA;
 
-[Collection("Static")]
+[Collection("EngineState")]
 public sealed class TabTests : IDisposable
 {
     private readonly UiScene _scene = new();
