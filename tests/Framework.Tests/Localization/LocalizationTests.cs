@@ -163,7 +163,6 @@ public sealed class LocalizationTests : IDisposable
 }
 
 // the device language is the engine's, one for the process
-[Collection("EngineState")]
 public sealed class DeviceLanguageTests : IDisposable
 {
     private readonly string _systemLanguage = Application.SystemLanguage;

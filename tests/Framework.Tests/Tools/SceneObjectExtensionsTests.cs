@@ -6,7 +6,6 @@ using Framework.Tools;
 
 namespace Framework.Tests.Tools;
 
-[Collection("EngineState")]
 public sealed class SceneObjectExtensionsTests : IDisposable
 {
     private sealed class Marker : Behaviour

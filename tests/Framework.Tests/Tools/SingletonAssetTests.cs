@@ -59,7 +59,6 @@ public sealed class SingletonAssetTests
 }
 
 // the content folder is the engine's, one for the process
-[Collection("EngineState")]
 public sealed class ShippedAssetTests : IDisposable
 {
     [ShippedAsset("configs/tuning.json")]

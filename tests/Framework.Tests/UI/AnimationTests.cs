@@ -16,7 +16,6 @@ public sealed class ProbeScreen : BaseUI
     public override void UpdateMe(float deltaTime) => Calls.Add("tick");
 }
 
-[Collection("EngineState")]
 public sealed class AnimationTests : IDisposable
 {
     private readonly UiScene _scene = new();

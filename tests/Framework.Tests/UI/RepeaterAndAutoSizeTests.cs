@@ -6,7 +6,6 @@ using Framework.UI.Factory;
 
 namespace Framework.Tests.UI;
 
-[Collection("EngineState")]
 public sealed class RepeaterAndAutoSizeTests : IDisposable
 {
     private readonly UiScene _scene = new();

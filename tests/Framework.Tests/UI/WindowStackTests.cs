@@ -7,7 +7,6 @@ using Framework.UI;
 
 namespace Framework.Tests.UI;
 
-[Collection("EngineState")]
 public sealed class WindowStackTests : IDisposable
 {
     private readonly UiScene _scene = new();
