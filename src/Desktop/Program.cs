@@ -47,6 +47,7 @@ public static class Program
 
         using var console = Log.AddSink(e => Console.Out.WriteLine($"[{e.Level}] {e.Message}"));
         using var logFile = OpenLogFile();
+        using var heapLog = HeapLog.FromEnvironment();
         // in a window the game itself asks the player to retry or quit; headless there is nobody to ask
         if (options.Demo == null && options.Headless && UnreadableSave() is { } unreadable)
         {

@@ -1,26 +1,17 @@
 using Engine.App;
-using Framework.Templates;
-using Framework.UI;
-using Framework.UI.Factory;
 
 namespace Framework;
 
-/// <summary>The framework's process-wide state (registry, templates, pools, windows, texts) back to a fresh process, on top of the engine's.</summary>
+/// <summary>The framework's share of a fresh run (registry, templates, pools, windows, texts), on top of the engine's.</summary>
 public static class FrameworkStatics
 {
+    /// <summary>
+    /// Gives the calling flow a fresh run, then puts the engine back as a fresh process finds it. The framework
+    /// keeps all of its state in the run, so it needs nothing beyond the defaults of a new one.
+    /// </summary>
     public static void ResetForTests()
     {
+        RunContext.Begin();
         EngineStatics.ResetForTests();
-        Models.Models.Clear();
-        Models.Models.Play();
-        Pool.Reset();
-        TemplateRegistry.Reset();
-        Localization.Localization.ResetForTests();
-        GameUI.ResetForTests();
-        BaseWindow.ResetStatics();
-        BaseButton.ResetStatics();
-        ButtonClickRepeater.ResetHolding();
-        InteractableUIItem.ResetPointerState();
-        UiSprites.Reset();
     }
 }

@@ -39,7 +39,8 @@ public sealed class SecondaryUpgradesDemoTests
             }
             // bought: in colour, with the level on a gold badge; not bought: grey, no badge
             Assert.True(Any(img, 355, 425, 140, 210, p => p.G > 130 && p.R < 90), "the income icon in colour");
-            Near(Pixel(img, 424, 212), (255, 186, 0), 14, "the income upgrade's level badge");
+            // beside the level's digit, whose anti-aliased edge moves with the text's rasterisation
+            Near(Pixel(img, 414, 210), (255, 186, 0), 14, "the income upgrade's level badge");
             Assert.True(Share(img, 355, 355, 70, 70, Grey) > 0.97, "the power icon in grey");
             Assert.False(Any(img, 415, 435, 415, 440, p => p.R > 240 && p.G > 160 && p.G < 200 && p.B < 40), "no badge on the power upgrade");
         }

@@ -33,8 +33,9 @@ public static class JsonMapper
     private static int _convertersVersion;
     private static readonly JsonReaderOptions ReaderOptions = new() { MaxDepth = 256 };
 
-    [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
-    [ThreadStatic] private static bool _bufferInUse;
+    // the snapshot is written every few seconds, each time on whichever worker thread is free: one buffer kept for
+    // the process, taken by one write at a time, rather than one regrown each time or one left on every thread
+    private static ArrayBufferWriter<byte>? _spareBuffer;
     [ThreadStatic] private static bool _writingCopy;
 
     /// <summary>Whether this thread is writing a copy taken by <see cref="Defer"/>, whose hooks already ran.</summary>
@@ -51,10 +52,7 @@ public static class JsonMapper
 
     private static string Write(JsonCodec codec, object? obj, bool pretty)
     {
-        // the snapshot is written every few seconds; keep its buffer instead of regrowing one each time
-        var reuse = !_bufferInUse;
-        var buffer = reuse ? _buffer ??= new ArrayBufferWriter<byte>(4096) : new ArrayBufferWriter<byte>(256);
-        if (reuse) _bufferInUse = true;
+        var buffer = Interlocked.Exchange(ref _spareBuffer, null) ?? new ArrayBufferWriter<byte>(4096);
         try
         {
             using (var writer = new Utf8JsonWriter(buffer, pretty ? JsonNode.PrettyOptions : JsonNode.CompactOptions))
@@ -63,11 +61,8 @@ public static class JsonMapper
         }
         finally
         {
-            if (reuse)
-            {
-                buffer.ResetWrittenCount();
-                _bufferInUse = false;
-            }
+            buffer.ResetWrittenCount();
+            Volatile.Write(ref _spareBuffer, buffer);
         }
     }
 

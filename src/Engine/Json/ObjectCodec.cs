@@ -36,20 +36,21 @@ internal sealed class ObjectCodec<T> : JsonCodec<T>, IObjectCodec
     }
 
     /// <summary>
-    /// A shallow copy of the record taken after its write hook, whose lists and nested records are copies too; its
-    /// other fields outside the mapping are shared with the original, and never read.
+    /// A new record, taken after the original's write hook, holding the mapped fields alone, its lists and nested
+    /// records copies too. Its other fields are left empty (no constructor runs): a copy sharing them would keep
+    /// alive whatever they lead to, a model's services and its last save's copy among them, for as long as it lives.
     /// </summary>
     public override T Copy(T value, int depth)
     {
         if (value == null) return value;
         CheckDepth(depth);
-        // a struct's hook runs on its box, and the box is the copy
+        // a struct's hook runs on its box
         object source = value;
         if (source is ISerializationCallbackReceiver receiver) receiver.OnBeforeSerialize();
-        var deep = _members.Value.Deep;
-        if (typeof(T).IsValueType && deep.Length == 0) return (T)source;
-        object copy = typeof(T).IsValueType ? source : MemberwiseCopy(source);
-        foreach (var member in deep) member.Copy(source, copy, depth + 1);
+        var members = _members.Value;
+        if (typeof(T).IsValueType && !members.StructCopied) return (T)source;
+        var copy = members.CopyPlain(source);
+        foreach (var member in members.Deep) member.Copy(source, copy, depth + 1);
         return (T)copy;
     }
 
@@ -68,8 +69,8 @@ internal sealed class ObjectCodec<T> : JsonCodec<T>, IObjectCodec
         return true;
     }
 
-    // a struct is copied deep only when it holds something that is, or has a hook to run
-    public override bool CopiesDeep => !typeof(T).IsValueType || _members.Value.Deep.Length > 0
+    // a struct is copied deep only when it holds something that is, has a hook to run, or fields to leave out
+    public override bool CopiesDeep => !typeof(T).IsValueType || _members.Value.StructCopied
         || typeof(ISerializationCallbackReceiver).IsAssignableFrom(typeof(T));
 
     protected override T ReadCore(ref Utf8JsonReader reader, T existing, int depth)
@@ -104,18 +105,24 @@ internal sealed class ObjectCodec<T> : JsonCodec<T>, IObjectCodec
             : RuntimeHelpers.GetUninitializedObject(type);
     }
 
-    private static readonly Func<object, object> MemberwiseCopy = typeof(object)
-        .GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!
-        .CreateDelegate<Func<object, object>>();
-
-    private sealed record Members(FieldMember[] Ordered, Dictionary<string, FieldMember> ByName)
+    private sealed record Members(FieldMember[] Ordered, Dictionary<string, FieldMember> ByName, bool LeavesFieldsOut)
     {
         private FieldMember[]? _deep;
         private Func<object, object, bool>? _plainSame;
+        private Func<object, object>? _copyPlain;
         private FieldMember[]? _walked;
 
         // built on first use: a record's codec may be asked for while a record holding it builds its members
         public FieldMember[] Deep => _deep ??= Ordered.Where(m => m.CopiesDeep).ToArray();
+
+        /// <summary>Whether a struct's copy is made field by field rather than being the value itself.</summary>
+        public bool StructCopied => Deep.Length > 0 || LeavesFieldsOut;
+
+        /// <summary>
+        /// A new record (boxed, for a struct) with the fields <see cref="Deep"/> leaves out set from the original's,
+        /// in one compiled call; every field outside the mapping empty.
+        /// </summary>
+        public Func<object, object> CopyPlain => _copyPlain ??= CompileCopyPlain();
 
         /// <summary>Whether the record's plain fields (numbers, strings, flags) are all the same, in one compiled call.</summary>
         public Func<object, object, bool> PlainSame => _plainSame ??= CompilePlainSame();
@@ -138,6 +145,28 @@ internal sealed class ObjectCodec<T> : JsonCodec<T>, IObjectCodec
                 all);
             return Expression.Lambda<Func<object, object, bool>>(body, value, copy).Compile();
         }
+
+        private Func<object, object> CompileCopyPlain()
+        {
+            var value = Expression.Parameter(typeof(object), "value");
+            var typedValue = Expression.Variable(typeof(T), "v");
+            var typedCopy = Expression.Variable(typeof(T), "c");
+            Expression blank = typeof(T).IsValueType
+                ? Expression.Default(typeof(T))
+                : Expression.Convert(Expression.Call(UninitializedObject, Expression.Constant(typeof(T))), typeof(T));
+            var steps = new List<Expression>
+            {
+                Expression.Assign(typedValue, Expression.Convert(value, typeof(T))),
+                Expression.Assign(typedCopy, blank),
+            };
+            foreach (var member in Ordered)
+                if (!member.CopiesDeep)
+                    steps.Add(Expression.Assign(Expression.Field(typedCopy, member.Field), Expression.Field(typedValue, member.Field)));
+            steps.Add(Expression.Convert(typedCopy, typeof(object)));
+            return Expression.Lambda<Func<object, object>>(Expression.Block([typedValue, typedCopy], steps), value).Compile();
+        }
+
+        private static readonly MethodInfo UninitializedObject = typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.GetUninitializedObject))!;
     }
 
     private static Members BuildMembers()
@@ -147,15 +176,19 @@ internal sealed class ObjectCodec<T> : JsonCodec<T>, IObjectCodec
 
         var ordered = new List<FieldMember>();
         var byName = new Dictionary<string, FieldMember>(StringComparer.Ordinal);
+        bool leavesOut = false;
         foreach (var type in chain)
         {
             var fields = type.GetFields(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
                 .OrderBy(f => f.MetadataToken);
             foreach (var field in fields)
             {
-                if (!IsMapped(field)) continue;
-                var codec = JsonMapper.CodecFor(field.FieldType);
-                if (codec == null) continue;
+                var codec = IsMapped(field) ? JsonMapper.CodecFor(field.FieldType) : null;
+                if (codec == null)
+                {
+                    leavesOut = true;
+                    continue;
+                }
                 var member = (FieldMember)Activator.CreateInstance(
                     typeof(FieldMember<>).MakeGenericType(field.FieldType), field, codec)!;
                 if (!byName.TryAdd(field.Name, member))
@@ -163,7 +196,7 @@ internal sealed class ObjectCodec<T> : JsonCodec<T>, IObjectCodec
                 ordered.Add(member);
             }
         }
-        return new Members(ordered.ToArray(), byName);
+        return new Members(ordered.ToArray(), byName, leavesOut);
     }
 
     private static bool IsMapped(FieldInfo field)

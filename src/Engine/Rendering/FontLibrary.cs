@@ -81,6 +81,19 @@ public sealed class FontLibrary : IDisposable
         return system.GetFont(Math.Max(1f, size));
     }
 
+    /// <summary>
+    /// The font to draw text of <paramref name="size"/> pixels with: the font at that size rounded to whole pixels,
+    /// and the scale that brings its glyphs to the size. Every size a font is asked for stays for the run with its
+    /// glyphs; text that scales with its transform (a pop, a panel that zooms with the street) would ask for a new
+    /// size nearly every frame.
+    /// </summary>
+    public SpriteFontBase? GetForDrawing(string name, float size, out float scale)
+    {
+        float whole = MathF.Max(1f, MathF.Round(size));
+        scale = size / whole;
+        return Get(name, whole);
+    }
+
     /// <summary>Resolves a rich-text font command "Name,Size" (the size defaults to <paramref name="defaultSize"/>).</summary>
     public SpriteFontBase? Resolve(string spec, float defaultSize)
     {

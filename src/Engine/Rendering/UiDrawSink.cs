@@ -105,9 +105,10 @@ public sealed class UiDrawSink : IUiDrawSink, IFontStashRenderer2, IDisposable
         if (string.IsNullOrEmpty(text.Text)) return;
         float pixels = text.FontSize * (text.Scale > 0 ? text.Scale : 1f);
         if (pixels < 1f) return;
-        var font = _fonts.Get(FontTextMeasurer.FaceName(_fonts, text.FontName, text.Bold), pixels);
+        var font = _fonts.GetForDrawing(FontTextMeasurer.FaceName(_fonts, text.FontName, text.Bold), pixels, out var scale);
         if (font == null) return;
-        font.DrawText(this, text.Text, new Xna.Vector2(text.Position.X, text.Position.Y), Premultiplied(text.Color), text.Rotation);
+        font.DrawText(this, text.Text, new Xna.Vector2(text.Position.X, text.Position.Y), Premultiplied(text.Color), text.Rotation,
+            scale: new Xna.Vector2(scale));
     }
 
     public void PushClip(UiRect screenRect)

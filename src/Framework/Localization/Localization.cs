@@ -8,19 +8,32 @@ public static class Localization
     public const string VALUE_CHAR = "##";
     public const string DESC = "_desc";
 
-    private static Dictionary<string, string> _dictionary = new();
+    // one run's language and texts
+    private sealed class State
+    {
+        public Dictionary<string, string> Dictionary = new();
 
-    // Whether any language was applied. Not "dictionary is empty": with an empty table that test would re-apply
-    // (and re-raise the change event) on every lookup, and a listener that looks texts up would recurse forever.
-    private static bool _applied;
+        // Whether any language was applied. Not "dictionary is empty": with an empty table that test would re-apply
+        // (and re-raise the change event) on every lookup, and a listener that looks texts up would recurse forever.
+        public bool Applied;
+        public Language CurrentLanguage;
+        public int DictionaryVersion;
+        public Action? LanguageChanged;
+    }
+
+    private static State S => RunContext.Current.Get<State>();
 
     /// <summary>The applied language. Writing only stores the value; <see cref="ApplyLanguage"/> switches.</summary>
-    public static Language CurrentLanguage { get; set; }
+    public static Language CurrentLanguage { get => S.CurrentLanguage; set => S.CurrentLanguage = value; }
 
     /// <summary>Goes up by one with every dictionary rebuild; texts cached elsewhere compare against it.</summary>
-    public static int DictionaryVersion { get; private set; }
+    public static int DictionaryVersion => S.DictionaryVersion;
 
-    public static event Action? LanguageChangedEvent;
+    public static event Action? LanguageChangedEvent
+    {
+        add => S.LanguageChanged += value;
+        remove => S.LanguageChanged -= value;
+    }
 
     /// <summary>The text of a token in the current language, placeholders filled from <paramref name="values"/>.</summary>
     public static string Localized(string token, params object?[]? values)
@@ -28,8 +41,9 @@ public static class Localization
         // Invariant lower-casing: a Turkish device must still find "info" for "INFO".
         token ??= "";
         string key = token.ToLowerInvariant();
-        if (!_applied) ApplyLanguage(DeviceLanguage());
-        string text = _dictionary.TryGetValue(key, out var found) ? found : token;
+        var s = S;
+        if (!s.Applied) ApplyLanguage(DeviceLanguage());
+        string text = s.Dictionary.TryGetValue(key, out var found) ? found : token;
         return values is { Length: > 0 } ? ReplaceValues(text, values) : text;
     }
 
@@ -69,24 +83,22 @@ public static class Localization
     public static void ApplyLanguage(Language language)
     {
         var dictionary = LocalizationsContainer.GetDictionary(language);
-        CurrentLanguage = language;
-        _dictionary = dictionary;
-        _applied = true;
-        DictionaryVersion++;
-        LanguageChangedEvent?.Invoke();
+        var s = S;
+        s.CurrentLanguage = language;
+        s.Dictionary = dictionary;
+        s.Applied = true;
+        s.DictionaryVersion++;
+        s.LanguageChanged?.Invoke();
     }
 
     /// <summary>Russian on a Russian device, English anywhere else.</summary>
     public static Language DeviceLanguage() =>
         string.Equals(Application.SystemLanguage, "ru", StringComparison.OrdinalIgnoreCase) ? Language.Russian : Language.English;
 
-    /// <summary>For tests: no language applied, no listeners.</summary>
+    /// <summary>For tests: no language applied, no listeners. The version still moves on, so cached texts are fetched again.</summary>
     public static void ResetForTests()
     {
-        _dictionary = new Dictionary<string, string>();
-        _applied = false;
-        CurrentLanguage = 0;
-        DictionaryVersion++;
-        LanguageChangedEvent = null;
+        int version = S.DictionaryVersion;
+        RunContext.Current.Renew<State>().DictionaryVersion = version + 1;
     }
 }

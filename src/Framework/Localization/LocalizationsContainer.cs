@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.App;
 using Engine.Logging;
 
 namespace Framework.Localization;
@@ -14,7 +15,11 @@ public class LocalizationsContainer
     /// <summary>The number of languages a row holds: the last <see cref="Language"/> value plus one.</summary>
     public static readonly int LanguageCount = Enum.GetValues<Language>().Max(l => (int)l) + 1;
 
-    private static LocalizationsContainer? _instance;
+    // one run's table: each run reads or sets its own, and a run that edits it edits only its own
+    private sealed class InUse
+    {
+        public LocalizationsContainer? Table;
+    }
 
     public LocalizationsContainer()
     {
@@ -24,8 +29,12 @@ public class LocalizationsContainer
     /// <summary>The table in use. Whoever loads the shipped asset sets it; the game sets its own subclass here.</summary>
     public static LocalizationsContainer Instance
     {
-        get => _instance ??= new LocalizationsContainer();
-        set => _instance = value;
+        get
+        {
+            var inUse = RunContext.Current.Get<InUse>();
+            return inUse.Table ??= new LocalizationsContainer();
+        }
+        set => RunContext.Current.Get<InUse>().Table = value;
     }
 
     /// <summary>Where the content store keeps the newer copy, relative to its base address.</summary>

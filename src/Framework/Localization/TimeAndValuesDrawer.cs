@@ -1,15 +1,20 @@
 using System.Text;
+using Engine.App;
 
 namespace Framework.Localization;
 
 /// <summary>Short duration texts such as "1d 4h", with the unit letters of the current language.</summary>
 public static class TimeAndValuesDrawer
 {
-    private static int _lastVersion = -1;
-    private static string _localizedDD = "d";
-    private static string _localizedHH = "h";
-    private static string _localizedMM = "m";
-    private static string _localizedSS = "s";
+    // one run's unit letters and the dictionary version they were fetched from
+    private sealed class Letters
+    {
+        public int LastVersion = -1;
+        public string Days = "d";
+        public string Hours = "h";
+        public string Minutes = "m";
+        public string Seconds = "s";
+    }
 
     public static TimeInfo GetTimeInfo(float seconds) => new(seconds);
 
@@ -18,8 +23,8 @@ public static class TimeAndValuesDrawer
     {
         get
         {
-            UpdateTokens();
-            return (_localizedDD, _localizedHH, _localizedMM, _localizedSS);
+            var u = Fetched();
+            return (u.Days, u.Hours, u.Minutes, u.Seconds);
         }
     }
 
@@ -32,44 +37,48 @@ public static class TimeAndValuesDrawer
     /// </summary>
     public static string GetTimeStr(TimeInfo time, int maxValuesCount, bool printZeros)
     {
-        UpdateTokens();
+        var u = Fetched();
         var text = new StringBuilder();
         int count = 0;
 
         if (time.Days != 0)
         {
-            Append(text, time.Days, _localizedDD);
+            Append(text, time.Days, u.Days);
             if (++count == maxValuesCount) return text.ToString();
         }
 
         if (time.Hours != 0 || (printZeros && time.Days > 0))
         {
-            Append(text, time.Hours, _localizedHH);
+            Append(text, time.Hours, u.Hours);
             if (++count == maxValuesCount) return text.ToString();
         }
 
         if (time.Minutes != 0 || (printZeros && time.Days + time.Hours > 0))
         {
-            Append(text, time.Minutes, _localizedMM);
+            Append(text, time.Minutes, u.Minutes);
             if (++count == maxValuesCount) return text.ToString();
         }
 
         if (time.Seconds != 0 || (printZeros && time.Days + time.Hours + time.Minutes > 0) || text.Length == 0)
-            Append(text, time.Seconds, _localizedSS);
+            Append(text, time.Seconds, u.Seconds);
 
         return text.ToString();
     }
 
     /// <summary>Fetches the unit texts again whenever the localization was rebuilt since the last fetch.</summary>
-    public static void UpdateTokens()
+    public static void UpdateTokens() => Fetched();
+
+    private static Letters Fetched()
     {
-        if (_lastVersion == Localization.DictionaryVersion) return;
-        _localizedDD = Localization.Localized("dd");
-        _localizedHH = Localization.Localized("hh");
-        _localizedMM = Localization.Localized("mm");
-        _localizedSS = Localization.Localized("ss");
+        var u = RunContext.Current.Get<Letters>();
+        if (u.LastVersion == Localization.DictionaryVersion) return u;
+        u.Days = Localization.Localized("dd");
+        u.Hours = Localization.Localized("hh");
+        u.Minutes = Localization.Localized("mm");
+        u.Seconds = Localization.Localized("ss");
         // The first lookup may itself apply a language; remember the version it left.
-        _lastVersion = Localization.DictionaryVersion;
+        u.LastVersion = Localization.DictionaryVersion;
+        return u;
     }
 
     private static void Append(StringBuilder text, int value, string unit)

@@ -1,227 +1,70 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-using Engine.Logging;
-using Engine.Scene;
+using Engine.App;
 
 namespace Framework.Models;
 
 /// <summary>
-/// The registry of game systems. Registration order is the order of every walk: init, start,
-/// per-frame update and saving. Models reach each other through [Inject] fields or Get.
-/// Services are the other things an [Inject] field may ask for: an object, usually behind an
-/// interface a lower layer declares, that a higher layer provides (the interface answering the
-/// scene input, say). A model never looks a service up; it declares the field.
+/// The registry of game systems: the static face of the current run's <see cref="ModelRegistry"/>.
+/// Models reach each other through [Inject] fields or Get. A model never looks a service up; it declares the field.
 /// </summary>
 public static class Models
 {
-    private static readonly List<Entry> _models = new();
-    private static readonly Dictionary<Type, int> _indexByKey = new();
-    private static readonly Dictionary<Type, BaseModel> _firstByExactType = new();
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _injectFields = new();
-    private static readonly Dictionary<Type, object> _services = new();
-    private static int _version;
-    private static int _exactTypeCacheVersion = -1;
-    private static bool _pause;
-
-    private readonly record struct Entry(Type Key, BaseModel Model);
-
-    internal static bool IsPaused => _pause;
-
-    internal static int Count => _models.Count;
+    /// <summary>The current run's registry.</summary>
+    public static ModelRegistry Registry => RunContext.Current.Get<ModelRegistry>();
 
     /// <summary>Creates a <typeparamref name="T"/> and registers it; null when the key is taken and not overwritten.</summary>
-    public static T? Add<T>(bool overwriteExisting) where T : BaseModel, new() => Add(new T(), overwriteExisting);
+    public static T? Add<T>(bool overwriteExisting) where T : BaseModel, new() => Registry.Add<T>(overwriteExisting);
 
     /// <summary>Registers under the key <typeparamref name="T"/>; null when the key is taken and not overwritten.</summary>
-    public static T? Add<T>(T model, bool overwriteExisting) where T : BaseModel
-    {
-        var key = typeof(T);
-        if (_indexByKey.TryGetValue(key, out int index))
-        {
-            if (!overwriteExisting)
-            {
-                Log.Error(string.Format("Model of type {0} is already added to Models", key.FullName), model);
-                return null;
-            }
-            // the replacement keeps the replaced model's place in the order
-            _models[index] = new Entry(key, model);
-        }
-        else
-        {
-            _indexByKey[key] = _models.Count;
-            _models.Add(new Entry(key, model));
-        }
-        _version++;
-        return model;
-    }
+    public static T? Add<T>(T model, bool overwriteExisting) where T : BaseModel => Registry.Add(model, overwriteExisting);
 
-    public static T AddIfNotExists<T>() where T : BaseModel, new()
-        => Has<T>() ? Get<T>()! : Add<T>(false)!;
+    public static T AddIfNotExists<T>() where T : BaseModel, new() => Registry.AddIfNotExists<T>();
 
-    public static T AddIfNotExists<T>(T model) where T : BaseModel
-        => Has<T>() ? Get<T>()! : Add(model, false)!;
+    public static T AddIfNotExists<T>(T model) where T : BaseModel => Registry.AddIfNotExists(model);
 
     /// <summary>True when a model was registered under exactly <typeparamref name="T"/>.</summary>
-    public static bool Has<T>() where T : BaseModel => _indexByKey.ContainsKey(typeof(T));
+    public static bool Has<T>() where T : BaseModel => Registry.Has<T>();
 
     /// <summary>The earliest registered model that is a <typeparamref name="T"/> (base classes match too).</summary>
-    public static T? Get<T>() where T : BaseModel
-    {
-        for (int i = 0; i < _models.Count; i++)
-            if (_models[i].Model is T t) return t;
-        return null;
-    }
+    public static T? Get<T>() where T : BaseModel => Registry.Get<T>();
 
     /// <summary>Fills <paramref name="field"/> on first use only.</summary>
-    public static void Get<T>(ref T? field) where T : BaseModel
-    {
-        field ??= Get<T>();
-    }
+    public static void Get<T>(ref T? field) where T : BaseModel => Registry.Get(ref field);
 
     /// <summary>Drops the entry under <typeparamref name="T"/>; answers the argument, or null when the key is absent.</summary>
-    public static T? Remove<T>(T model) where T : BaseModel
-    {
-        if (!_indexByKey.TryGetValue(typeof(T), out int index)) return null;
-        _models.RemoveAt(index);
-        _indexByKey.Remove(typeof(T));
-        for (int i = index; i < _models.Count; i++) _indexByKey[_models[i].Key] = i;
-        _version++;
-        return model;
-    }
+    public static T? Remove<T>(T model) where T : BaseModel => Registry.Remove(model);
 
     /// <summary>A new list of every registered model that is a <typeparamref name="TContract"/>, in registration order.</summary>
-    public static List<TContract> ResolveAll<TContract>()
-    {
-        var list = new List<TContract>();
-        for (int i = 0; i < _models.Count; i++)
-            if (_models[i].Model is TContract c) list.Add(c);
-        return list;
-    }
+    public static List<TContract> ResolveAll<TContract>() => Registry.ResolveAll<TContract>();
 
-    /// <summary>
-    /// Provides <paramref name="service"/> to every [Inject] field of exactly type <typeparamref name="TService"/>:
-    /// those of the models registered now are filled at once, later ones when they are injected.
-    /// </summary>
-    public static void Provide<TService>(TService service) where TService : class
-    {
-        _services[typeof(TService)] = service;
-        foreach (var entry in _models) InjectModels(entry.Model);
-    }
+    /// <inheritdoc cref="ModelRegistry.Provide{TService}"/>
+    public static void Provide<TService>(TService service) where TService : class => Registry.Provide(service);
 
-    public static void InjectDependencies()
-    {
-        int version = _version;
-        for (int i = 0; i < _models.Count; i++)
-        {
-            InjectModels(_models[i].Model);
-            CheckUnchanged(version);
-        }
-    }
+    public static void InjectDependencies() => Registry.InjectDependencies();
 
-    /// <summary>
-    /// Fills the [Inject] fields of any object, base-class fields included, with the earliest
-    /// registered model whose own type is exactly the field's type. Unmatched fields are left alone.
-    /// </summary>
-    public static void InjectModels<T>(T target) where T : class
-    {
-        var fields = _injectFields.GetOrAdd(target.GetType(), FindInjectFields);
-        if (fields.Length == 0) return;
-        RefreshExactTypeCache();
-        foreach (var field in fields)
-        {
-            if (_firstByExactType.TryGetValue(field.FieldType, out var model)) field.SetValue(target, model);
-            else if (_services.TryGetValue(field.FieldType, out var service)) field.SetValue(target, service);
-        }
-    }
+    /// <inheritdoc cref="ModelRegistry.InjectModels{T}"/>
+    public static void InjectModels<T>(T target) where T : class => Registry.InjectModels(target);
 
-    public static void Init()
-    {
-        int version = _version;
-        for (int i = 0; i < _models.Count; i++)
-        {
-            var model = _models[i].Model;
-            SafeExecute(() => model.Init(), null, model.GetType().Name + ".Init");
-            CheckUnchanged(version);
-        }
-        // not guarded: a failure here stops the rest and reaches the loader's own guard
-        foreach (var logic in ResolveAll<IInitGameLogic>()) logic.InitGameLogic();
-    }
+    /// <inheritdoc cref="ModelRegistry.UnfilledInjections"/>
+    public static List<UnfilledInjection> UnfilledInjections() => Registry.UnfilledInjections();
 
-    public static void Start()
-    {
-        int version = _version;
-        for (int i = 0; i < _models.Count; i++)
-        {
-            var model = _models[i].Model;
-            SafeExecute(() => model.Start(), null, model.GetType().Name + ".Start");
-            CheckUnchanged(version);
-        }
-        foreach (var sceneObjects in ResolveAll<IInitSceneObjects>())
-            SafeExecute(sceneObjects.InitSceneObjects, null, sceneObjects.GetType().Name + ".InitSceneObjects");
-    }
+    /// <inheritdoc cref="ModelRegistry.LogUnfilledInjections"/>
+    public static int LogUnfilledInjections() => Registry.LogUnfilledInjections();
+
+    public static void Init() => Registry.Init();
+
+    public static void Start() => Registry.Start();
 
     /// <summary>Ticks every model; not guarded, so a failure ends the frame's walk. While paused the frame is skipped, not kept.</summary>
-    public static void Update(float deltaTime)
-    {
-        if (_pause) return;
-        int version = _version;
-        for (int i = 0; i < _models.Count; i++)
-        {
-            _models[i].Model.Update(deltaTime);
-            CheckUnchanged(version);
-        }
-    }
+    public static void Update(float deltaTime) => Registry.Update(deltaTime);
 
-    public static void Pause() => _pause = true;
+    public static void Pause() => Registry.Pause();
 
-    public static void Play() => _pause = false;
+    public static void Play() => Registry.Play();
 
     /// <summary>Empties the registry, services included; the pause flag stays as it is.</summary>
-    public static void Clear()
-    {
-        _models.Clear();
-        _services.Clear();
-        _indexByKey.Clear();
-        _version++;
-    }
+    public static void Clear() => Registry.Clear();
 
     /// <summary>Runs <paramref name="action"/>; a failure is logged with <paramref name="name"/> and does not propagate.</summary>
     internal static void SafeExecute(Action? action, Action? errorAction, string? name = null)
-    {
-        if (action == null) return;
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Error("Error in '" + (name ?? action.Method.Name) + "': " + e.Message + "\n" + e.StackTrace);
-            errorAction?.Invoke();
-        }
-    }
-
-    private static void CheckUnchanged(int version)
-    {
-        if (version != _version)
-            throw new InvalidOperationException("Models changed while the registry was being walked.");
-    }
-
-    private static void RefreshExactTypeCache()
-    {
-        if (_exactTypeCacheVersion == _version) return;
-        _firstByExactType.Clear();
-        foreach (var entry in _models) _firstByExactType.TryAdd(entry.Model.GetType(), entry.Model);
-        _exactTypeCacheVersion = _version;
-    }
-
-    // Stops at the engine's behaviour types: nothing of theirs is injectable.
-    private static FieldInfo[] FindInjectFields(Type type)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        var found = new List<FieldInfo>();
-        for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-            foreach (var field in t.GetFields(flags))
-                if (field.IsDefined(typeof(InjectAttribute), inherit: false)) found.Add(field);
-        return found.ToArray();
-    }
+        => ModelRegistry.SafeExecute(action, errorAction, name);
 }

@@ -1,6 +1,11 @@
+using Engine.App;
+
 namespace Framework.PathFinding;
 
-/// <summary>Shortest paths over <see cref="GraphNode"/> graphs. Main thread only: a search writes shared state.</summary>
+/// <summary>
+/// Shortest paths over <see cref="GraphNode"/> graphs. A search writes its working state into the nodes, so two
+/// searches must not overlap on one graph; its buffers are the run's, reused so a search allocates only its path.
+/// </summary>
 public static class DijkstraSearch
 {
     private static readonly Comparison<GraphNode> ByCostToStart =
@@ -8,90 +13,97 @@ public static class DijkstraSearch
 
     private static readonly Comparison<Edge> ByCost = (a, b) => a.Cost.CompareTo(b.Cost);
 
-    // reused between searches so a search allocates only the path it returns
-    private static readonly List<GraphNode> Queue = new();
-    private static readonly List<Edge> EdgeBuffer = new();
-
-    private static GraphNode? _start;
-    private static GraphNode? _end;
-    private static int _nodeVisits;
-    private static int _shortestPathLength;
-    private static int _shortestPathCost;
+    // one run's search: its buffers, its ends and the cost found so far
+    private sealed class Search
+    {
+        public readonly List<GraphNode> Queue = new();
+        public readonly List<Edge> EdgeBuffer = new();
+        public GraphNode? Start;
+        public GraphNode? End;
+        public int ShortestPathCost;
+    }
 
     public static List<GraphNode> GetPath(GraphNode start, GraphNode end) => GetPath(start, end, out _);
 
     /// <summary>The path from start to end, both included, and its cost; an empty list and 0 when there is none or start is end.</summary>
     public static List<GraphNode> GetPath(GraphNode start, GraphNode end, out int cost)
     {
-        _start = start;
-        _end = end;
-        _shortestPathCost = 0;
-        _nodeVisits = 0;
-        _shortestPathLength = 0;
+        var search = RunContext.Current.Get<Search>();
+        search.Start = start;
+        search.End = end;
+        search.ShortestPathCost = 0;
         start.ClearPrevSearchFlags();
         // an end the reset walk could not reach still holds an earlier search's links
         end.ClearSearchState();
 
-        Search();
-        var path = BuildPath();
-        cost = _shortestPathCost;
-        return path;
+        try
+        {
+            Run(search);
+            var path = BuildPath(search);
+            cost = search.ShortestPathCost;
+            return path;
+        }
+        finally
+        {
+            search.Start = search.End = null;
+        }
     }
 
-    private static void Search()
+    private static void Run(Search search)
     {
-        var start = _start!;
+        var start = search.Start!;
+        var queue = search.Queue;
         start.MinCostToStart = 0;
-        Queue.Clear();
-        Queue.Add(start);
+        queue.Clear();
+        queue.Add(start);
         try
         {
             GraphNode node;
             do
             {
-                _nodeVisits++;
-                Queue.Sort(ByCostToStart);
-                node = Queue[0];
-                Queue.RemoveAt(0);
-                Relax(node);
+                queue.Sort(ByCostToStart);
+                node = queue[0];
+                queue.RemoveAt(0);
+                Relax(search, node);
                 node.Visited = true;
-            } while (node != _end && Queue.Count > 0);
+            } while (node != search.End && queue.Count > 0);
         }
         finally
         {
-            Queue.Clear();
+            queue.Clear();
         }
     }
 
-    private static void Relax(GraphNode node)
+    private static void Relax(Search search, GraphNode node)
     {
-        EdgeBuffer.Clear();
-        EdgeBuffer.AddRange(node.Connections);
-        EdgeBuffer.Sort(ByCost);
+        var edges = search.EdgeBuffer;
+        edges.Clear();
+        edges.AddRange(node.Connections);
+        edges.Sort(ByCost);
         int nodeCost = node.MinCostToStart.GetValueOrDefault();
         try
         {
-            for (int i = 0; i < EdgeBuffer.Count; i++)
+            for (int i = 0; i < edges.Count; i++)
             {
-                var edge = EdgeBuffer[i];
+                var edge = edges[i];
                 var next = edge.ConnectedNode;
                 if (edge.Skip || next.Visited) continue;
                 int candidate = nodeCost + edge.Cost;
                 if (next.MinCostToStart.HasValue && candidate >= next.MinCostToStart.Value) continue;
                 next.MinCostToStart = candidate;
                 next.NearestToStart = node;
-                if (!Queue.Contains(next)) Queue.Add(next);
+                if (!search.Queue.Contains(next)) search.Queue.Add(next);
             }
         }
         finally
         {
-            EdgeBuffer.Clear();
+            edges.Clear();
         }
     }
 
-    private static List<GraphNode> BuildPath()
+    private static List<GraphNode> BuildPath(Search search)
     {
-        var end = _end!;
+        var end = search.End!;
         var path = new List<GraphNode> { end };
         for (var node = end; node.NearestToStart != null; node = node.NearestToStart)
         {
@@ -99,8 +111,7 @@ public static class DijkstraSearch
             path.Add(previous);
             var edge = EdgeBetween(node, previous) ?? EdgeBetween(previous, node);
             if (edge == null) continue;
-            _shortestPathLength += edge.Length;
-            _shortestPathCost += edge.Cost;
+            search.ShortestPathCost += edge.Cost;
         }
 
         if (path.Count == 1)

@@ -5,7 +5,7 @@ namespace Framework.PathFinding;
 /// </summary>
 public sealed class GraphNode
 {
-    // stamps the nodes already reset by the current reset walk
+    // numbers the reset walks of the process, so a node stamped by one walk is never taken for another's
     private static int _resetWalk;
     private int _resetMark;
 
@@ -73,8 +73,7 @@ public sealed class GraphNode
     /// </summary>
     public void ClearPrevSearchFlags()
     {
-        _resetWalk++;
-        Reset(this, _resetWalk);
+        Reset(this, Interlocked.Increment(ref _resetWalk));
     }
 
     private static void Reset(GraphNode node, int walk)

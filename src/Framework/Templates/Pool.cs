@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Logging;
 using Engine.Scene;
 using Framework.Models;
@@ -11,9 +12,15 @@ namespace Framework.Templates;
 /// </summary>
 public static class Pool
 {
-    private static Transform? _parent;
-    private static readonly List<PoolEntry> _entries = new();
-    private static readonly HashSet<BaseBehaviour> _free = new(ReferenceEqualityComparer.Instance);
+    // one run's pool
+    private sealed class State
+    {
+        public Transform? Parent;
+        public readonly List<PoolEntry> Entries = new();
+        public readonly HashSet<BaseBehaviour> Free = new(ReferenceEqualityComparer.Instance);
+    }
+
+    private static State S => RunContext.Current.Get<State>();
 
     /// <summary>Creates the inactive pool root under <paramref name="root"/> (top level when none).</summary>
     public static void Init(Transform? root = null)
@@ -21,7 +28,7 @@ public static class Pool
         var pool = new GameObject("~Pool");
         pool.Transform.SetParent(root, false);
         pool.SetActive(false);
-        _parent = pool.Transform;
+        S.Parent = pool.Transform;
     }
 
     public static T? Pop<T>(Transform? parent, bool activate = true, Func<T, bool>? predicate = null) where T : BaseBehaviour
@@ -61,27 +68,20 @@ public static class Pool
     /// <summary>The free objects of <typeparamref name="T"/>; 0 for a type never pooled (no entry is made).</summary>
     public static int GetPoolCount<T>() where T : BaseBehaviour => GetPoolEntry<T>(false)?.Count ?? 0;
 
-    /// <summary>Forgets every entry and the root; for tests and a restart in place.</summary>
-    public static void Reset()
-    {
-        _entries.Clear();
-        _free.Clear();
-        _parent = null;
-    }
-
-    internal static Transform? Root => _parent;
+    internal static Transform? Root => S.Parent;
 
     internal static Transform? GetHolder<T>() where T : BaseBehaviour => GetPoolEntry<T>(false)?.Holder;
 
     private static PoolEntry? GetPoolEntry<T>(bool createIfNotExists) where T : BaseBehaviour
     {
-        foreach (var entry in _entries)
+        var s = S;
+        foreach (var entry in s.Entries)
             if (entry.Type == typeof(T)) return entry;
         if (!createIfNotExists) return null;
         // without a root the free objects would wait under an active holder
-        if (!Component.IsAlive(_parent)) Init();
-        var created = new PoolEntry(_parent, typeof(T), _free);
-        _entries.Add(created);
+        if (!Component.IsAlive(s.Parent)) Init();
+        var created = new PoolEntry(s.Parent, typeof(T), s.Free);
+        s.Entries.Add(created);
         return created;
     }
 }

@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Logging;
 using Engine.Scene;
 using Framework.Models;
@@ -13,10 +14,16 @@ public sealed class TemplateRegistry
 {
     private readonly List<BaseBehaviour?> _templates = new();
 
-    private static TemplateRegistry? _instance;
-    private static bool _isInitialized;
-    private static Dictionary<Type, BaseBehaviour> _cachedTemplatesSingle = new();
-    private static Dictionary<Type, List<BaseBehaviour>> _cachedTemplatesGroups = new();
+    // one run's templates and their index
+    private sealed class State
+    {
+        public TemplateRegistry? Instance;
+        public bool IsInitialized;
+        public Dictionary<Type, BaseBehaviour> CachedTemplatesSingle = new();
+        public Dictionary<Type, List<BaseBehaviour>> CachedTemplatesGroups = new();
+    }
+
+    private static State S => RunContext.Current.Get<State>();
 
     private TemplateRegistry() { }
 
@@ -28,68 +35,72 @@ public sealed class TemplateRegistry
     {
         get
         {
-            if (!_isInitialized) Init();
-            return _instance;
+            var s = S;
+            if (!s.IsInitialized) Init();
+            return s.Instance;
         }
     }
 
-    public static bool IsInitialized => _isInitialized;
+    public static bool IsInitialized => S.IsInitialized;
 
     /// <summary>The registry as registered, without indexing it first.</summary>
-    internal static TemplateRegistry? Registered => _instance;
+    internal static TemplateRegistry? Registered => S.Instance;
 
     public static void Register(BaseBehaviour? template)
     {
-        _instance ??= new TemplateRegistry();
-        _instance._templates.Add(template);
-        if (_isInitialized) CacheTemplates();
+        var s = S;
+        s.Instance ??= new TemplateRegistry();
+        s.Instance._templates.Add(template);
+        if (s.IsInitialized) CacheTemplates(s);
     }
 
     /// <summary>Registers several templates in order; empty entries are reported and dropped at indexing.</summary>
     public static void Register(IEnumerable<BaseBehaviour?> group)
     {
-        _instance ??= new TemplateRegistry();
-        _instance._templates.AddRange(group);
-        if (_isInitialized) CacheTemplates();
+        var s = S;
+        s.Instance ??= new TemplateRegistry();
+        s.Instance._templates.AddRange(group);
+        if (s.IsInitialized) CacheTemplates(s);
     }
 
     /// <summary>Indexes the registered templates once; with nothing registered it stays uninitialised.</summary>
     public static void Init()
     {
-        if (_isInitialized || _instance == null) return;
-        _isInitialized = true;
-        CacheTemplates();
+        var s = S;
+        if (s.IsInitialized || s.Instance == null) return;
+        s.IsInitialized = true;
+        CacheTemplates(s);
     }
 
     public static bool HasTemplate<T>() where T : BaseBehaviour
     {
-        if (!_isInitialized) Init();
-        return _cachedTemplatesSingle.ContainsKey(typeof(T)) || _cachedTemplatesGroups.ContainsKey(typeof(T));
+        var s = Indexed();
+        return s.CachedTemplatesSingle.ContainsKey(typeof(T)) || s.CachedTemplatesGroups.ContainsKey(typeof(T));
     }
 
     /// <summary>The template of exactly <typeparamref name="T"/> (the first in order), or with a predicate the first that satisfies it.</summary>
     public static T? LoadTemplate<T>(Func<T, bool>? predicate = null) where T : BaseBehaviour
     {
-        if (!_isInitialized) Init();
+        var s = Indexed();
         if (predicate != null)
         {
             foreach (var template in LoadAllTemplates<T>())
                 if (predicate(template)) return template;
             return null;
         }
-        if (_cachedTemplatesSingle.TryGetValue(typeof(T), out var single)) return (T)single;
-        if (_cachedTemplatesGroups.TryGetValue(typeof(T), out var group)) return (T)group[0];
+        if (s.CachedTemplatesSingle.TryGetValue(typeof(T), out var single)) return (T)single;
+        if (s.CachedTemplatesGroups.TryGetValue(typeof(T), out var group)) return (T)group[0];
         return null;
     }
 
     /// <summary>A new list of every template of exactly <typeparamref name="T"/>, in registration order.</summary>
     public static List<T> LoadAllTemplates<T>() where T : BaseBehaviour
     {
-        if (!_isInitialized) Init();
+        var s = Indexed();
         var list = new List<T>();
-        if (_cachedTemplatesGroups.TryGetValue(typeof(T), out var group))
+        if (s.CachedTemplatesGroups.TryGetValue(typeof(T), out var group))
             foreach (var template in group) list.Add((T)template);
-        else if (_cachedTemplatesSingle.TryGetValue(typeof(T), out var single))
+        else if (s.CachedTemplatesSingle.TryGetValue(typeof(T), out var single))
             list.Add((T)single);
         return list;
     }
@@ -123,20 +134,22 @@ public sealed class TemplateRegistry
         return valid;
     }
 
-    /// <summary>Forgets every template and the index; for tests and a restart in place.</summary>
-    public static void Reset()
+    /// <summary>Forgets the run's templates and their index.</summary>
+    public static void Reset() => RunContext.Current.Renew<State>();
+
+    // the run's state, indexed first when it is not yet
+    private static State Indexed()
     {
-        _instance = null;
-        _isInitialized = false;
-        _cachedTemplatesSingle = new();
-        _cachedTemplatesGroups = new();
+        var s = S;
+        if (!s.IsInitialized) Init();
+        return s;
     }
 
-    private static void CacheTemplates()
+    private static void CacheTemplates(State s)
     {
-        var templates = _instance!._templates;
-        _cachedTemplatesSingle = new();
-        _cachedTemplatesGroups = new();
+        var templates = s.Instance!._templates;
+        var singles = s.CachedTemplatesSingle = new();
+        var groups = s.CachedTemplatesGroups = new();
         // a destroyed template counts as empty, as a missing one does
         if (templates.Exists(t => !Component.IsAlive(t)))
         {
@@ -146,12 +159,12 @@ public sealed class TemplateRegistry
         foreach (var template in templates)
         {
             var type = template!.GetType();
-            if (_cachedTemplatesGroups.TryGetValue(type, out var group))
+            if (groups.TryGetValue(type, out var group))
                 group.Add(template);
-            else if (_cachedTemplatesSingle.Remove(type, out var first))
-                _cachedTemplatesGroups[type] = new List<BaseBehaviour> { first, template };
+            else if (singles.Remove(type, out var first))
+                groups[type] = new List<BaseBehaviour> { first, template };
             else
-                _cachedTemplatesSingle[type] = template;
+                singles[type] = template;
         }
     }
 }

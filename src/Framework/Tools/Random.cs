@@ -1,7 +1,9 @@
+using Engine.App;
+
 namespace Framework.Tools;
 
 /// <summary>
-/// The game's random draws, all over one shared generator (main thread only).
+/// The game's random draws, all over the run's shared generator (main thread only): each run draws its own sequence.
 /// Outside this namespace, import it as <c>using Random = Framework.Tools.Random;</c> to avoid System.Random.
 /// </summary>
 public static class Random
@@ -9,35 +11,43 @@ public static class Random
     // 2^-31, exact in single precision
     private const float IntToUnit = 1f / 2147483648f;
 
-    private static System.Random _systemRandom = new();
+    // one run's generators
+    private sealed class Generators
+    {
+        public System.Random Shared = new();
 
-    // the weighted-item pick draws from its own generator, so it does not shift the shared sequence
-    private static System.Random _engineRandom = new();
+        // the weighted-item pick draws from its own generator, so it does not shift the shared sequence
+        public System.Random Engine = new();
+    }
+
+    private static Generators S => RunContext.Current.Get<Generators>();
 
     /// <summary>
     /// A value in [0, 1]: the next whole number in [0, 2^31 - 1) times 2^-31 in single precision.
     /// The 63 largest whole numbers round up to 2^31, so 1 itself comes out.
     /// </summary>
-    public static float value => _systemRandom.Next() * IntToUnit;
+    public static float value => S.Shared.Next() * IntToUnit;
 
-    /// <summary>Reseeds both generators, for reproducible runs and tests.</summary>
+    /// <summary>Reseeds both generators of the run, for reproducible runs and tests.</summary>
     public static void SetSeed(int seed)
     {
-        _systemRandom = new System.Random(seed);
-        _engineRandom = new System.Random(seed);
+        var s = S;
+        s.Shared = new System.Random(seed);
+        s.Engine = new System.Random(seed);
     }
 
     /// <summary>Swaps in given generators; tests use it to force exact draws.</summary>
     internal static void SetGenerators(System.Random shared, System.Random? engine = null)
     {
-        _systemRandom = shared;
-        _engineRandom = engine ?? shared;
+        var s = S;
+        s.Shared = shared;
+        s.Engine = engine ?? shared;
     }
 
     public static float Range(float min, float max) => (max - min) * value + min;
 
     /// <summary>A whole number in [min, max); min when both are equal.</summary>
-    public static int Range(int min, int max) => _systemRandom.Next(min, max);
+    public static int Range(int min, int max) => S.Shared.Next(min, max);
 
     /// <summary>A uniform pick; the default value, with no draw, for a missing or empty list.</summary>
     public static T? RandomValue<T>(IList<T>? list)
@@ -107,7 +117,7 @@ public static class Random
 
         float total = 0f;
         for (int i = 0; i < weights.Length; i++) total += weights[i];
-        float r = _engineRandom.Next() * IntToUnit * total;
+        float r = S.Engine.Next() * IntToUnit * total;
 
         float sum = 0f;
         for (int i = 0; i < items.Length; i++)

@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Assets;
 using Engine.Json;
 using Engine.Logging;
@@ -14,11 +15,21 @@ public sealed class ShippedAssetAttribute(string fileName) : Attribute
 /// <summary>Where configuration assets come from; the asset loader may plug itself in at start.</summary>
 public static class SingletonAsset
 {
+    // one run's loader
+    private sealed class Plugged
+    {
+        public Func<string, Type, object?>? Loader;
+    }
+
     /// <summary>
-    /// Loads the shipped asset of the given name as the given type, or answers null when there is none.
-    /// Unset, <see cref="LoadShipped"/> is used.
+    /// The run's loader of shipped assets: answers the asset of the given name as the given type, or null when
+    /// there is none. Unset, <see cref="LoadShipped"/> is used.
     /// </summary>
-    public static Func<string, Type, object?>? Loader { get; set; }
+    public static Func<string, Type, object?>? Loader
+    {
+        get => RunContext.Current.Get<Plugged>().Loader;
+        set => RunContext.Current.Get<Plugged>().Loader = value;
+    }
 
     /// <summary>The content file an asset of that name and type ships in.</summary>
     public static string FileNameOf(string name, Type type) =>
@@ -53,11 +64,16 @@ public static class SingletonAsset
 
 /// <summary>
 /// A configuration asset (balance, localization, ...) loaded on first use by its type's short name and kept for
-/// the run. <see cref="EndUrl"/> is the relative path of its remote JSON copy.
+/// the run: each run loads its own, so one that edits its asset leaves the others' alone. <see cref="EndUrl"/> is
+/// the relative path of its remote JSON copy.
 /// </summary>
 public abstract class SingletonAsset<T> where T : SingletonAsset<T>
 {
-    private static T? _instance;
+    // one run's loaded asset of type T
+    private sealed class Loaded
+    {
+        public T? Instance;
+    }
 
     protected SingletonAsset() { }
 
@@ -70,16 +86,18 @@ public abstract class SingletonAsset<T> where T : SingletonAsset<T>
     {
         get
         {
-            if (_instance == null) Init();
-            return _instance;
+            var loaded = RunContext.Current.Get<Loaded>();
+            if (loaded.Instance == null) Init();
+            return loaded.Instance;
         }
     }
 
     /// <summary>Loads the asset named after <typeparamref name="T"/>, replacing any earlier one.</summary>
     public static void Init()
     {
-        _instance = SingletonAsset.Load(typeof(T).Name, typeof(T)) as T;
-        _instance?.OnLoaded();
+        var loaded = RunContext.Current.Get<Loaded>();
+        var asset = loaded.Instance = SingletonAsset.Load(typeof(T).Name, typeof(T)) as T;
+        asset?.OnLoaded();
     }
 
     /// <summary>Runs once on each freshly loaded asset, before anyone reads it.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Input;
 using Engine.Scene;
 using Engine.UI;
@@ -31,8 +32,21 @@ public class BaseButton : InteractableUIItem, IInteractable
 
     [NonSerialized] private Engine.Assets.ImageData? _imageTexture2D;
 
-    private static int _serverSyncRequests;
-    private static readonly List<BaseButton> _allowedTutorialButtons = new();
+    // one run's gates and their listeners
+    private sealed class Gates
+    {
+        public bool IsBlocked;
+        public int ServerSyncRequests;
+        public BaseButton? AllowedTutorialButton;
+        public BaseButton? LastAllowedTutorialButton;
+        public readonly List<BaseButton> AllowedTutorialButtons = new();
+        public Action<int>? ClickSound;
+        public Action<BaseButton>? AnyButtonClicked;
+        public Action? ButtonClickWhileServerSync;
+        public Action? SyncAwaitFinished;
+    }
+
+    private static Gates S => RunContext.Current.Get<Gates>();
 
     public Action? Callback { get; set; }
     public Action? OnEnter { get; set; }
@@ -45,22 +59,41 @@ public class BaseButton : InteractableUIItem, IInteractable
     public event Action ClickedEvent = delegate { };
     public event Action InteractableChangedEvent = delegate { };
 
-    public static event Action<int> ClickSoundEvent = delegate { };
-    public static event Action<BaseButton> AnyButtonClickedEvent = delegate { };
-    public static event Action? OnButtonClickWhileServerSync;
-    public static event Action? OnSyncAwaitFinished;
+    public static event Action<int> ClickSoundEvent
+    {
+        add => S.ClickSound += value;
+        remove => S.ClickSound -= value;
+    }
 
-    public static bool IsBlocked { get; set; }
+    public static event Action<BaseButton> AnyButtonClickedEvent
+    {
+        add => S.AnyButtonClicked += value;
+        remove => S.AnyButtonClicked -= value;
+    }
+
+    public static event Action? OnButtonClickWhileServerSync
+    {
+        add => S.ButtonClickWhileServerSync += value;
+        remove => S.ButtonClickWhileServerSync -= value;
+    }
+
+    public static event Action? OnSyncAwaitFinished
+    {
+        add => S.SyncAwaitFinished += value;
+        remove => S.SyncAwaitFinished -= value;
+    }
+
+    public static bool IsBlocked { get => S.IsBlocked; set => S.IsBlocked = value; }
 
     /// <summary>True while any awaited server request is pending: each block needs its own unblock.</summary>
-    public static bool IsServerSyncBlock => _serverSyncRequests > 0;
+    public static bool IsServerSyncBlock => S.ServerSyncRequests > 0;
 
     /// <summary>How many awaited requests are pending.</summary>
-    public static int ServerSyncRequests => _serverSyncRequests;
+    public static int ServerSyncRequests => S.ServerSyncRequests;
 
-    public static BaseButton? AllowedTutorialButton { get; set; }
-    public static BaseButton? LastAllowedTutorialButton { get; set; }
-    public static IReadOnlyList<BaseButton> AllowedTutorialButtons => _allowedTutorialButtons;
+    public static BaseButton? AllowedTutorialButton { get => S.AllowedTutorialButton; set => S.AllowedTutorialButton = value; }
+    public static BaseButton? LastAllowedTutorialButton { get => S.LastAllowedTutorialButton; set => S.LastAllowedTutorialButton = value; }
+    public static IReadOnlyList<BaseButton> AllowedTutorialButtons => S.AllowedTutorialButtons;
 
     public Button? EngineButton => _button;
 
@@ -209,9 +242,10 @@ public class BaseButton : InteractableUIItem, IInteractable
     public override void UpdateMe(float deltaTime)
     {
         if (_hotKey == Key.None || !InputState.GetKeyDown(_hotKey) || !Interactable) return;
-        if (IsServerSyncBlock)
+        var gates = S;
+        if (gates.ServerSyncRequests > 0)
         {
-            OnButtonClickWhileServerSync?.Invoke();
+            gates.ButtonClickWhileServerSync?.Invoke();
             return;
         }
         Callback?.Invoke();
@@ -219,28 +253,30 @@ public class BaseButton : InteractableUIItem, IInteractable
 
     public override void OnClick()
     {
-        if (IsServerSyncBlock)
+        var gates = S;
+        if (gates.ServerSyncRequests > 0)
         {
-            OnButtonClickWhileServerSync?.Invoke();
+            gates.ButtonClickWhileServerSync?.Invoke();
             return;
         }
-        if (!Interactable || IsBlocked) return;
+        if (!Interactable || gates.IsBlocked) return;
         if (!_ignoreTutorial)
         {
             if (_ignoreTransparentPixel && IsTransparentPixel()) return;
             if (!Interactable) return;
-            if (AllowedTutorialButton != null || _allowedTutorialButtons.Count > 0)
+            var allowed = gates.AllowedTutorialButtons;
+            if (gates.AllowedTutorialButton != null || allowed.Count > 0)
             {
-                if (AllowedTutorialButton != null && AllowedTutorialButton != this) return;
-                if (AllowedTutorialButton == null && !_allowedTutorialButtons.Contains(this)) return;
-                if (AllowedTutorialButton == this) AllowedTutorialButton = null;
-                if (_allowedTutorialButtons.Contains(this)) _allowedTutorialButtons.Clear();
+                if (gates.AllowedTutorialButton != null && gates.AllowedTutorialButton != this) return;
+                if (gates.AllowedTutorialButton == null && !allowed.Contains(this)) return;
+                if (gates.AllowedTutorialButton == this) gates.AllowedTutorialButton = null;
+                if (allowed.Contains(this)) allowed.Clear();
             }
         }
         Callback?.Invoke();
         ClickedEvent();
-        AnyButtonClickedEvent(this);
-        if (_clickSound != -1) ClickSoundEvent(_clickSound);
+        gates.AnyButtonClicked?.Invoke(this);
+        if (_clickSound != -1) gates.ClickSound?.Invoke(_clickSound);
     }
 
     /// <summary>
@@ -284,42 +320,31 @@ public class BaseButton : InteractableUIItem, IInteractable
     public static void UnlockAll() => IsBlocked = false;
 
     /// <summary>One awaited request starts: clicks are refused until every started request has ended.</summary>
-    public static void ServerSyncBlock() => _serverSyncRequests++;
+    public static void ServerSyncBlock() => S.ServerSyncRequests++;
 
     /// <summary>One awaited request ended; when none is left, <see cref="OnSyncAwaitFinished"/> is raised.</summary>
     public static void ServerSyncUnblock()
     {
-        if (_serverSyncRequests == 0) return;
-        _serverSyncRequests--;
-        if (_serverSyncRequests == 0) OnSyncAwaitFinished?.Invoke();
+        var gates = S;
+        if (gates.ServerSyncRequests == 0) return;
+        gates.ServerSyncRequests--;
+        if (gates.ServerSyncRequests == 0) gates.SyncAwaitFinished?.Invoke();
     }
 
     public static void SetAllowedButton(BaseButton? button)
     {
-        AllowedTutorialButton = button;
-        if (button != null) LastAllowedTutorialButton = button;
+        var gates = S;
+        gates.AllowedTutorialButton = button;
+        if (button != null) gates.LastAllowedTutorialButton = button;
     }
 
     public static void SetMultipleAllowedButtons(params BaseButton[]? buttons)
     {
-        _allowedTutorialButtons.Clear();
-        if (buttons is { Length: > 0 }) _allowedTutorialButtons.AddRange(buttons);
+        var allowed = S.AllowedTutorialButtons;
+        allowed.Clear();
+        if (buttons is { Length: > 0 }) allowed.AddRange(buttons);
     }
 
-    /// <summary>Clears the static gates and their listeners; for tests and a restart in place.</summary>
-    public static void ResetStatics()
-    {
-        IsBlocked = false;
-        _serverSyncRequests = 0;
-        AllowedTutorialButton = null;
-        LastAllowedTutorialButton = null;
-        _allowedTutorialButtons.Clear();
-        ClickSoundEvent = delegate { };
-        AnyButtonClickedEvent = delegate { };
-        OnButtonClickWhileServerSync = null;
-        OnSyncAwaitFinished = null;
-        ResetPointerState();
-    }
 }
 
 /// <summary>A button drawn in the 3D scene.</summary>

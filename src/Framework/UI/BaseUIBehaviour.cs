@@ -20,9 +20,9 @@ public abstract class BaseUIBehaviour : BaseBehaviour
         PlayingAnim = 3,
     }
 
-    public static float PositionAnimTime = 0.2f;
-    public static float ScaleAnimTime = 0.1f;
-    public static float RotationAnimTime = 0.1f;
+    public const float PositionAnimTime = 0.2f;
+    public const float ScaleAnimTime = 0.1f;
+    public const float RotationAnimTime = 0.1f;
 
     [NonSerialized] private RectTransform? _cachedRectTransform;
     [NonSerialized] private bool _cached;

@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.UI;
@@ -13,15 +14,40 @@ public class BaseWindow : BaseUI
 {
     public const string INNER_WINDOW = "Window";
 
-    private static readonly List<BaseWindow> _allOpened = new();
-    private static readonly List<BaseWindow> _windowsStack = new();
-    private static BaseWindow? _topWindow;
+    // one run's window stack and its listeners
+    private sealed class Stack
+    {
+        public readonly List<BaseWindow> AllOpened = new();
+        public readonly List<BaseWindow> WindowsStack = new();
+        public BaseWindow? TopWindow;
+        public bool ForceWindowAnims;
+        public Action? InterruptInput;
+        public Action<BaseUI>? WindowOpened;
+        public Action<BaseUI>? WindowClosed;
+    }
 
-    public static bool ForceWindowAnims;
+    private static Stack S => RunContext.Current.Get<Stack>();
 
-    public static event Action? InterruptInputEvent;
-    public static event Action<BaseUI>? WindowOpenedEvent;
-    public static event Action<BaseUI>? WindowClosedEvent;
+    /// <summary>Windows jump to the end of their animations (unless they insist on playing them).</summary>
+    public static bool ForceWindowAnims { get => S.ForceWindowAnims; set => S.ForceWindowAnims = value; }
+
+    public static event Action? InterruptInputEvent
+    {
+        add => S.InterruptInput += value;
+        remove => S.InterruptInput -= value;
+    }
+
+    public static event Action<BaseUI>? WindowOpenedEvent
+    {
+        add => S.WindowOpened += value;
+        remove => S.WindowOpened -= value;
+    }
+
+    public static event Action<BaseUI>? WindowClosedEvent
+    {
+        add => S.WindowClosed += value;
+        remove => S.WindowClosed -= value;
+    }
 
     public bool _addToOpenedStack = true;
     public bool _isHudWindow;
@@ -39,15 +65,22 @@ public class BaseWindow : BaseUI
 
     public bool AddToOpenedStack => _addToOpenedStack;
 
-    public bool IsTop => _topWindow == this;
+    public bool IsTop => S.TopWindow == this;
 
-    public static BaseWindow? TopWindow => _topWindow;
+    public static BaseWindow? TopWindow => S.TopWindow;
 
     /// <summary>Windows opened and not yet closed, in order of opening.</summary>
-    public static IReadOnlyList<BaseWindow> AllOpened => _allOpened;
+    public static IReadOnlyList<BaseWindow> AllOpened => S.AllOpened;
 
     /// <summary>Covered by a window opened above it in the stack.</summary>
-    public bool IsCovered => _windowsStack.Contains(this) && !IsTop;
+    public bool IsCovered
+    {
+        get
+        {
+            var s = S;
+            return s.WindowsStack.Contains(this) && s.TopWindow != this;
+        }
+    }
 
     public virtual bool DontSkipAnims => false;
 
@@ -94,7 +127,8 @@ public class BaseWindow : BaseUI
         }
         if (IsOpened) Log.Warning("Gui " + GetType().Name + " is already opened", this);
         AddToStackIfNeeded();
-        if (!_allOpened.Contains(this)) _allOpened.Add(this);
+        var opened = S.AllOpened;
+        if (!opened.Contains(this)) opened.Add(this);
         WindowBack?.GameObject.SetActive(true);
         // a window re-opened while covered stays covered: it must not take the input of the window above it
         if (CanvasGroup != null) CanvasGroup.BlocksRaycasts = !IsCovered;
@@ -105,25 +139,27 @@ public class BaseWindow : BaseUI
     public override void Close()
     {
         if (IsClosed) return;
-        _allOpened.Remove(this);
-        InterruptInputEvent?.Invoke();
+        var s = S;
+        s.AllOpened.Remove(this);
+        s.InterruptInput?.Invoke();
         WindowBack?.GameObject.SetActive(false);
         base.Close();
-        WindowClosedEvent?.Invoke(this);
+        s.WindowClosed?.Invoke(this);
         RemoveFromStackIfNeeded();
     }
 
     private void AddToStackIfNeeded()
     {
-        if (!_addToOpenedStack || _windowsStack.Contains(this)) return;
-        if (_windowsStack.Count > 0)
+        var s = S;
+        if (!_addToOpenedStack || s.WindowsStack.Contains(this)) return;
+        if (s.WindowsStack.Count > 0)
         {
-            var below = _windowsStack[^1];
+            var below = s.WindowsStack[^1];
             below.OnAboveWindowOpened(this);
             DrawAbove(below);
         }
-        _windowsStack.Add(this);
-        _topWindow = this;
+        s.WindowsStack.Add(this);
+        s.TopWindow = this;
     }
 
     // windows are drawn in the order they were made: one made before the window it covers would be hidden under it
@@ -137,12 +173,14 @@ public class BaseWindow : BaseUI
     private void RemoveFromStackIfNeeded()
     {
         if (!_addToOpenedStack) return;
-        int index = _windowsStack.IndexOf(this);
+        var s = S;
+        var stack = s.WindowsStack;
+        int index = stack.IndexOf(this);
         if (index < 0) return;
-        var below = index > 0 ? _windowsStack[index - 1] : null;
-        _windowsStack.RemoveAt(index);
-        _topWindow = _windowsStack.Count > 0 ? _windowsStack[^1] : null;
-        if (below != null && below == _topWindow) below.OnAboveWindowClosed(this);
+        var below = index > 0 ? stack[index - 1] : null;
+        stack.RemoveAt(index);
+        s.TopWindow = stack.Count > 0 ? stack[^1] : null;
+        if (below != null && below == s.TopWindow) below.OnAboveWindowClosed(this);
     }
 
     /// <summary>Input only while opened, fully shown and uncovered.</summary>
@@ -190,7 +228,7 @@ public class BaseWindow : BaseUI
     {
         base.OnOpened();
         UpdateRaycastBlocking();
-        WindowOpenedEvent?.Invoke(this);
+        S.WindowOpened?.Invoke(this);
     }
 
     public virtual void SelectTab(WindowTabType type)
@@ -217,47 +255,34 @@ public class BaseWindow : BaseUI
     }
 
     /// <summary>The stack itself, bottom first.</summary>
-    public static List<BaseWindow> GetOpenedWindows() => _windowsStack;
+    public static List<BaseWindow> GetOpenedWindows() => S.WindowsStack;
 
-    public static void CloseAll()
-    {
-        while (_allOpened.Count > 0)
-        {
-            int before = _allOpened.Count;
-            _allOpened[^1].Close();
-            if (_allOpened.Count == before) _allOpened.RemoveAt(_allOpened.Count - 1);
-        }
-    }
+    public static void CloseAll() => CloseFromTop(S.AllOpened);
 
-    public static void CloseAllInStack()
+    public static void CloseAllInStack() => CloseFromTop(S.WindowsStack);
+
+    // a window that does not leave the list when closed is dropped from it, so the walk always ends
+    private static void CloseFromTop(List<BaseWindow> windows)
     {
-        while (_windowsStack.Count > 0)
+        while (windows.Count > 0)
         {
-            int before = _windowsStack.Count;
-            _windowsStack[^1].Close();
-            if (_windowsStack.Count == before) _windowsStack.RemoveAt(_windowsStack.Count - 1);
+            int before = windows.Count;
+            windows[^1].Close();
+            if (windows.Count == before) windows.RemoveAt(windows.Count - 1);
         }
     }
 
     public static void CloseWindowBefore(BaseWindow? except = null)
     {
-        for (int i = _windowsStack.Count - 1; i >= 0; i--)
+        var stack = S.WindowsStack;
+        for (int i = stack.Count - 1; i >= 0; i--)
         {
-            if (_windowsStack[i] == except) continue;
-            _windowsStack[i].Close();
+            if (stack[i] == except) continue;
+            stack[i].Close();
             return;
         }
     }
 
     /// <summary>Forgets the stack and the static listeners; for tests and a restart in place.</summary>
-    public static void ResetStatics()
-    {
-        _allOpened.Clear();
-        _windowsStack.Clear();
-        _topWindow = null;
-        ForceWindowAnims = false;
-        InterruptInputEvent = null;
-        WindowOpenedEvent = null;
-        WindowClosedEvent = null;
-    }
+    public static void ResetStatics() => RunContext.Current.Renew<Stack>();
 }

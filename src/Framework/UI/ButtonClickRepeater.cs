@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.UI;
 
 namespace Framework.UI;
@@ -18,7 +19,13 @@ public class ButtonClickRepeater : BaseUIBehaviour
         Disabled = 4,
     }
 
-    private static readonly List<ButtonClickRepeater> Holding = new();
+    // one run's held repeaters
+    private sealed class Held
+    {
+        public readonly List<ButtonClickRepeater> Repeaters = new();
+    }
+
+    private static List<ButtonClickRepeater> Holding => RunContext.Current.Get<Held>().Repeaters;
 
     public float _firstDelay = 0.8f;
     public float _repeatDelay = 0.2f;
@@ -67,7 +74,8 @@ public class ButtonClickRepeater : BaseUIBehaviour
         Break = false;
         _state = State.WaitingFirstDelay;
         _leftDelay = _firstDelay;
-        if (!Holding.Contains(this)) Holding.Add(this);
+        var holding = Holding;
+        if (!holding.Contains(this)) holding.Add(this);
     }
 
     private void EndHold()
@@ -105,13 +113,12 @@ public class ButtonClickRepeater : BaseUIBehaviour
     /// <summary>Advances every held repeater; the interface registry calls it once per frame.</summary>
     public static void TickAll(float deltaTime)
     {
-        for (int i = 0; i < Holding.Count; i++)
+        var holding = Holding;
+        for (int i = 0; i < holding.Count; i++)
         {
-            var r = Holding[i];
-            if (!r.IsActiveAndEnabled) { Holding.RemoveAt(i--); continue; }
+            var r = holding[i];
+            if (!r.IsActiveAndEnabled) { holding.RemoveAt(i--); continue; }
             r.UpdateMe(deltaTime);
         }
     }
-
-    internal static void ResetHolding() => Holding.Clear();
 }

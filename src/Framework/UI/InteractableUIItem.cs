@@ -9,22 +9,29 @@ namespace Framework.UI;
 /// </summary>
 public abstract class InteractableUIItem : BaseUIBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
-    private static InteractableUIItem? _currentOverlapped;
+    // one run's pointer bookkeeping
+    private sealed class Pointer
+    {
+        public InteractableUIItem? CurrentOverlapped;
+        public int LastInteractionFrame;
+    }
+
+    private static Pointer S => RunContext.Current.Get<Pointer>();
 
     /// <summary>Raised when the pointer is released over the item.</summary>
     public event Action PointerDown = delegate { };
 
-    public static int LastInteractionFrame { get; set; }
+    public static int LastInteractionFrame { get => S.LastInteractionFrame; set => S.LastInteractionFrame = value; }
 
     /// <summary>Some item is under the pointer.</summary>
-    public static bool IsOver => _currentOverlapped != null;
+    public static bool IsOver => S.CurrentOverlapped != null;
 
     public static void RegisterLastInteraction() => LastInteractionFrame = (int)Time.FrameCount;
 
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
         RegisterLastInteraction();
-        _currentOverlapped = this;
+        S.CurrentOverlapped = this;
     }
 
     public virtual void OnPointerExit(PointerEventData eventData) => OnOverlapEnded();
@@ -42,17 +49,12 @@ public abstract class InteractableUIItem : BaseUIBehaviour, IPointerEnterHandler
     public void OnOverlapEnded()
     {
         RegisterLastInteraction();
-        if (_currentOverlapped == this) _currentOverlapped = null;
+        var pointer = S;
+        if (pointer.CurrentOverlapped == this) pointer.CurrentOverlapped = null;
     }
 
     protected override void OnDisable() => OnOverlapEnded();
 
     protected override void OnDestroy() => OnOverlapEnded();
 
-    /// <summary>Forgets the pointer bookkeeping; for tests.</summary>
-    public static void ResetPointerState()
-    {
-        _currentOverlapped = null;
-        LastInteractionFrame = 0;
-    }
 }

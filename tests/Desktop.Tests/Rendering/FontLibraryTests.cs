@@ -28,6 +28,23 @@ public sealed class FontLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Text_drawn_at_a_size_that_changes_every_frame_takes_the_fonts_of_whole_pixel_sizes()
+    {
+        var taken = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        // a label popping from 20 to 21 pixels over a thousand frames
+        for (int frame = 0; frame <= 1000; frame++)
+        {
+            float size = 20f + frame / 1000f;
+            var font = _fonts.GetForDrawing("DejaVuSans", size, out var scale)!;
+            taken.Add(font);
+            Assert.Equal(size, font.FontSize * scale, 4);
+        }
+
+        Assert.Equal(2, taken.Count);
+        Assert.Same(_fonts.Get("DejaVuSans", 20), _fonts.GetForDrawing("DejaVuSans", 20.2f, out _));
+    }
+
+    [Fact]
     public void Unknown_font_falls_back_to_the_plain_face_and_warns_once()
     {
         var warnings = new List<string>();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Json;
 
 namespace Engine.Tests.Json;
@@ -49,6 +50,25 @@ public struct HookedStruct : ISerializationCallbackReceiver
 public sealed class HookedPair
 {
     public HookedStruct Pair;
+}
+
+/// <summary>A record holding what it doesn't write: its services, its last copy, a struct's own reference.</summary>
+public sealed class Keeper
+{
+    public int Stored;
+    public List<Keeper> Children = new();
+    public Pin Pin;
+    [NonSerialized] public object? Service;
+    [NonSerialized] public DeferredJson? Last;
+    private object? _cache;
+
+    public object? Cache { get => _cache; set => _cache = value; }
+}
+
+public struct Pin
+{
+    public int Place;
+    [NonSerialized] public object? Owner;
 }
 
 [Collection(JsonConverterCollection.Name)]
@@ -210,6 +230,39 @@ public sealed class DeferredJsonTests
             JsonMapper.RemoveConverter(typeof(Note));
             JsonMapper.RemoveConverter(typeof(Cents));
         }
+    }
+
+    public static TheoryData<string, Action<Keeper, object>> Unwritten => new()
+    {
+        { "a field left out of the mapping", (k, o) => k.Service = o },
+        { "a private field", (k, o) => k.Cache = o },
+        { "a listed record's field", (k, o) => k.Children[0].Service = o },
+        { "a struct's field", (k, o) => k.Pin.Owner = o },
+        { "the last copy, and so every copy before it", (k, o) => k.Last = JsonMapper.Defer(new Keeper { Service = o }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unwritten))]
+    public void A_copy_keeps_alive_nothing_its_record_does_not_write(string what, Action<Keeper, object> hold)
+    {
+        var (deferred, held) = TakeHolding(hold);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(held.IsAlive, what);
+        Assert.Equal("{\"Stored\":1,\"Children\":[{\"Stored\":2,\"Children\":[],\"Pin\":{\"Place\":0}}],\"Pin\":{\"Place\":3}}", deferred.ToJson());
+    }
+
+    // apart, so that nothing of the record outlives the call but its copy
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (DeferredJson, WeakReference) TakeHolding(Action<Keeper, object> hold)
+    {
+        var held = new object();
+        var record = new Keeper { Stored = 1, Children = [new Keeper { Stored = 2 }], Pin = new Pin { Place = 3 } };
+        hold(record, held);
+        return (JsonMapper.Defer(record), new WeakReference(held));
     }
 
     // every mapped value the fixtures hold, changed in place

@@ -1,35 +1,28 @@
 using System.Globalization;
 using Engine.App;
-using Engine.Logging;
 using Framework.Localization;
 using Loc = Framework.Localization.Localization;
 
 namespace Framework.Tests.Localization;
 
-[Collection("Static")]
 public sealed class LocalizationTests : IDisposable
 {
-    private readonly string _systemLanguage = Application.SystemLanguage;
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
     public LocalizationTests()
     {
-        Loc.ResetForTests();
-        LocalizationsContainer.Instance = Table(
-            Row("ok", "ОК", "OK"),
-            Row("get_of", "Взять ## из ##", "Get ## of ##"),
-            Row("info", "Инфо", "Info"),
-            Row("dup", "первый", "first"),
-            Row("dup", "второй", "second"));
+        RunContext.Begin();
+        LocalizationsContainer.Instance = SampleTable();
     }
 
-    public void Dispose()
-    {
-        Application.SystemLanguage = _systemLanguage;
-        CultureInfo.CurrentCulture = _culture;
-        Loc.ResetForTests();
-        LocalizationsContainer.Instance = new LocalizationsContainer();
-    }
+    public void Dispose() => CultureInfo.CurrentCulture = _culture;
+
+    internal static LocalizationsContainer SampleTable() => Table(
+        Row("ok", "ОК", "OK"),
+        Row("get_of", "Взять ## из ##", "Get ## of ##"),
+        Row("info", "Инфо", "Info"),
+        Row("dup", "первый", "first"),
+        Row("dup", "второй", "second"));
 
     [Theory]
     [InlineData(new object[] { 3, 5 }, "Get 3 of 5")]
@@ -61,15 +54,6 @@ public sealed class LocalizationTests : IDisposable
         Loc.ApplyLanguage(Language.English);
         // "INFO" lower-cased by Turkish rules is "ınfo" (dotless i) and would miss the row.
         Assert.Equal("Info", "INFO".ToLocalized());
-    }
-
-    [Theory]
-    [InlineData("ru", "ОК")]
-    [InlineData("de", "OK")]
-    public void First_lookup_applies_the_device_language(string system, string expected)
-    {
-        Application.SystemLanguage = system;
-        Assert.Equal(expected, "ok".ToLocalized());
     }
 
     [Fact]
@@ -157,8 +141,7 @@ public sealed class LocalizationTests : IDisposable
     [Fact]
     public void On_parsed_pads_lower_cases_and_warns_about_repeats()
     {
-        var warnings = new List<string>();
-        using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Warning) warnings.Add(e.Message); });
+        using var log = new RunLog();
         var table = Table(
             Row("Hello", "привет", "hello!"),
             Row("empty", "", ""),
@@ -171,10 +154,33 @@ public sealed class LocalizationTests : IDisposable
         Assert.All(hello.Translations.Skip(2), t => Assert.Equal("hello", t));
         Assert.Equal(9, table.Localization[1].Translations.Count);
         Assert.All(table.Localization[1].Translations, t => Assert.Equal("", t));
-        Assert.Equal("\"hello\" token already exists in localization", Assert.Single(warnings));
+        Assert.Equal("\"hello\" token already exists in localization", Assert.Single(log.Warnings));
     }
 
-    private static LocalizationsContainer Table(params LocalizationData[] rows) => new() { Localization = rows.ToList() };
+    internal static LocalizationsContainer Table(params LocalizationData[] rows) => new() { Localization = rows.ToList() };
 
-    private static LocalizationData Row(string token, params string[] texts) => new(token, texts);
+    internal static LocalizationData Row(string token, params string[] texts) => new(token, texts);
+}
+
+// the device language is the engine's, one for the process
+public sealed class DeviceLanguageTests : IDisposable
+{
+    private readonly string _systemLanguage = Application.SystemLanguage;
+
+    public DeviceLanguageTests()
+    {
+        RunContext.Begin();
+        LocalizationsContainer.Instance = LocalizationTests.SampleTable();
+    }
+
+    public void Dispose() => Application.SystemLanguage = _systemLanguage;
+
+    [Theory]
+    [InlineData("ru", "ОК")]
+    [InlineData("de", "OK")]
+    public void First_lookup_applies_the_device_language(string system, string expected)
+    {
+        Application.SystemLanguage = system;
+        Assert.Equal(expected, "ok".ToLocalized());
+    }
 }

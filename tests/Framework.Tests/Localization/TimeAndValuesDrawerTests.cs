@@ -1,16 +1,16 @@
+using Engine.App;
 using Framework.Localization;
 using Loc = Framework.Localization.Localization;
 
 namespace Framework.Tests.Localization;
 
-[Collection("Static")]
-public sealed class TimeAndValuesDrawerTests : IDisposable
+public sealed class TimeAndValuesDrawerTests
 {
     private static readonly TimeInfo OneOfEach = new(1, 1, 1, 1);
 
     public TimeAndValuesDrawerTests()
     {
-        Loc.ResetForTests();
+        RunContext.Begin();
         LocalizationsContainer.Instance = new LocalizationsContainer
         {
             Localization =
@@ -22,12 +22,6 @@ public sealed class TimeAndValuesDrawerTests : IDisposable
             },
         };
         Loc.ApplyLanguage(Language.English);
-    }
-
-    public void Dispose()
-    {
-        Loc.ResetForTests();
-        LocalizationsContainer.Instance = new LocalizationsContainer();
     }
 
     [Theory]

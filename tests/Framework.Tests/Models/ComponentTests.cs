@@ -1,13 +1,19 @@
+using Engine.App;
 using Engine.Logging;
 using Framework.Models;
 
 namespace Framework.Tests.Models;
 
-[Collection("Static")]
 public sealed class ComponentTests : IDisposable
 {
-    private readonly LogCapture _log = new();
+    private readonly RunLog _log;
     private readonly Host _host = new();
+
+    public ComponentTests()
+    {
+        RunContext.Begin();
+        _log = new RunLog();
+    }
 
     public void Dispose() => _log.Dispose();
 

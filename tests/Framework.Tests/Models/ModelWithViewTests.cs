@@ -1,24 +1,21 @@
-using Engine.Logging;
 using System.Numerics;
+using Engine.App;
+using Engine.Logging;
 using Engine.Scene;
 using Framework.Models;
 using Framework.Templates;
-using FrameworkModels = Framework.Models.Models;
 
 namespace Framework.Tests.Models;
 
-[Collection("Static")]
 public sealed class ModelWithViewTests : IDisposable
 {
-    private readonly LogCapture _log = new();
+    private readonly RunLog _log;
     private readonly Transform _root = new GameObject("root").Transform;
 
     public ModelWithViewTests()
     {
-        FrameworkModels.Clear();
-        FrameworkModels.Play();
-        Pool.Reset();
-        TemplateRegistry.Reset();
+        RunContext.Begin();
+        _log = new RunLog();
     }
 
     public void Dispose() => _log.Dispose();

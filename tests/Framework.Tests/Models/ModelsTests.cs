@@ -1,27 +1,29 @@
+using Engine.App;
 using Engine.Logging;
 using Framework.Models;
-using Framework.Templates;
 using FrameworkModels = Framework.Models.Models;
 
 namespace Framework.Tests.Models;
 
-[Collection("Static")]
 public sealed class ModelsTests : IDisposable
 {
-    private readonly LogCapture _log = new();
+    private readonly RunLog _log;
 
     public ModelsTests()
     {
-        FrameworkModels.Clear();
-        FrameworkModels.Play();
-        Pool.Reset();
-        TemplateRegistry.Reset();
-        Journal.Clear();
+        RunContext.Begin();
+        _log = new RunLog();
     }
 
     public void Dispose() => _log.Dispose();
 
-    private static readonly List<string> Journal = new();
+    // what the models of this run did, in order
+    private sealed class Lines
+    {
+        public readonly List<string> All = new();
+    }
+
+    private static List<string> Journal => RunContext.Current.Get<Lines>().All;
 
     public class Animal : BaseModel
     {
@@ -150,7 +152,7 @@ public sealed class ModelsTests : IDisposable
     }
 
     [Fact]
-    public void Injection_fills_exact_types_including_base_class_fields_and_leaves_kin_and_roles_empty()
+    public void Injection_fills_registered_types_including_base_class_fields_and_leaves_kin_and_roles_empty()
     {
         var cat = FrameworkModels.Add<Cat>(false)!;
         var dog = FrameworkModels.Add<Dog>(false)!;
@@ -304,6 +306,124 @@ public sealed class ModelsTests : IDisposable
 
         Assert.True(errorRan);
         Assert.StartsWith("Error in 'step': x\n", Assert.Single(_log.Messages(LogLevel.Error)));
+    }
+
+    public class Cards : BaseModel;
+
+    public sealed class FakeCards : Cards;
+
+    public sealed class CardsUser
+    {
+        [Inject] public Cards? Cards;
+    }
+
+    [Fact]
+    public void A_fake_registered_under_a_models_key_is_injected_before_a_model_of_that_exact_type()
+    {
+        // the real kind comes first, under another key; the key the field names still wins
+        var real = FrameworkModels.Add<BaseModel>(new Cards(), false)!;
+        var user = new CardsUser();
+        FrameworkModels.InjectModels(user);
+        Assert.Same(real, user.Cards);
+
+        var fake = FrameworkModels.Add<Cards>(new FakeCards(), false)!;
+        FrameworkModels.InjectModels(user);
+        Assert.Same(fake, user.Cards);
+
+        // without the key, a derived kind alone fills nothing
+        FrameworkModels.Clear();
+        FrameworkModels.Add(new FakeCards(), false);
+        var other = new CardsUser();
+        FrameworkModels.InjectModels(other);
+        Assert.Null(other.Cards);
+    }
+
+    public class NeedsBase : BaseModel
+    {
+        [Inject] private Dog? _inBase = null;
+        public Dog? InBase => _inBase;
+    }
+
+    public sealed class Needs : NeedsBase
+    {
+        [Inject] public Cat? Filled;
+        [Inject] public Dog? Unfilled;
+        [Inject(Optional = true)] public Dog? Optional;
+        [Inject] public Animal? AsBase;
+        [Inject] public IGreeter? Service;
+        [Inject] public IGreeter? WithDefault = new Greeter();
+    }
+
+    public sealed class NeedsWidget
+    {
+        [Inject] public Cards? Cards;
+        [Inject(Optional = true)] public Dog? Dog;
+    }
+
+    [Fact]
+    public void Fields_left_empty_after_injection_are_reported_with_their_owner_except_optional_ones()
+    {
+        var cat = FrameworkModels.Add<Cat>(false)!;
+        var needs = FrameworkModels.Add<Needs>(false)!;
+        var greeter = new Greeter();
+        FrameworkModels.Provide<IGreeter>(greeter);
+        FrameworkModels.InjectDependencies();
+        var widget = new NeedsWidget();
+        FrameworkModels.InjectModels(widget);
+        var plain = new Consumer2 { Greeter = greeter };
+        FrameworkModels.InjectModels(plain);
+        Assert.Empty(_log.Entries);
+
+        Assert.Same(cat, needs.Filled);
+        Assert.Same(greeter, needs.Service);
+        Assert.Null(needs.AsBase);
+        Assert.Equal(
+            new[]
+            {
+                new UnfilledInjection(typeof(Needs), nameof(Needs.Unfilled), typeof(Dog)),
+                new UnfilledInjection(typeof(Needs), nameof(Needs.AsBase), typeof(Animal)),
+                new UnfilledInjection(typeof(Needs), "_inBase", typeof(Dog)),
+                new UnfilledInjection(typeof(NeedsWidget), nameof(NeedsWidget.Cards), typeof(Cards)),
+            },
+            FrameworkModels.UnfilledInjections());
+
+        Assert.Equal(4, FrameworkModels.LogUnfilledInjections());
+        var errors = _log.Errors;
+        Assert.Equal(4, errors.Count);
+        Assert.Equal(
+            $"Nothing was injected into {typeof(Needs).FullName}.Unfilled (a Dog): register it or mark the field optional",
+            errors[0]);
+
+        // registering what was missing and injecting again empties the report; Clear forgets the other objects
+        FrameworkModels.Add<Dog>(false);
+        FrameworkModels.Add<Animal>(false);
+        FrameworkModels.Add<Cards>(false);
+        FrameworkModels.InjectDependencies();
+        FrameworkModels.InjectModels(widget);
+        Assert.Empty(FrameworkModels.UnfilledInjections());
+        Assert.Same(FrameworkModels.Get<Dog>(), needs.InBase);
+        Assert.Same(FrameworkModels.Get<Dog>(), needs.Optional);
+        FrameworkModels.Clear();
+        Assert.Empty(FrameworkModels.UnfilledInjections());
+    }
+
+    [Fact]
+    public void Each_run_has_its_own_registry()
+    {
+        var mine = FrameworkModels.Add<Cat>(false)!;
+        FrameworkModels.Pause();
+        var other = new RunContext();
+
+        using (other.Enter())
+        {
+            Assert.Null(FrameworkModels.Get<Cat>());
+            FrameworkModels.Add<Dog>(false);
+            Assert.False(FrameworkModels.Registry.IsPaused);
+        }
+
+        Assert.Same(mine, FrameworkModels.Get<Cat>());
+        Assert.Null(FrameworkModels.Get<Dog>());
+        Assert.True(FrameworkModels.Registry.IsPaused);
     }
 }
 

@@ -2,8 +2,6 @@ using Framework.PathFinding;
 
 namespace Framework.Tests.PathFinding;
 
-// the search keeps shared state, so searches must not overlap
-[Collection("Static")]
 public class DijkstraSearchTests
 {
     private static Dictionary<string, GraphNode> Graph(params (string From, string To, int Cost)[] links)

@@ -1,23 +1,26 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.App;
 using Engine.Logging;
 using Engine.Numerics;
 using Framework.Serialization;
 
 namespace Framework.Tests.Serialization;
 
-[Collection("Static")]
 public sealed class AdvancedBigDoubleSerializerTests : IDisposable
 {
     private static readonly JsonSerializerOptions Options = new() { Converters = { BigDoubleJsonConverter.Instance } };
 
-    private readonly List<LogEntry> _log = new();
-    private readonly IDisposable _sink;
+    private readonly RunLog _log;
 
-    public AdvancedBigDoubleSerializerTests() => _sink = Log.AddSink(_log.Add);
+    public AdvancedBigDoubleSerializerTests()
+    {
+        RunContext.Begin();
+        _log = new RunLog();
+    }
 
-    public void Dispose() => _sink.Dispose();
+    public void Dispose() => _log.Dispose();
 
     private sealed class Record
     {
@@ -87,7 +90,7 @@ public sealed class AdvancedBigDoubleSerializerTests : IDisposable
         var value = ReadMember(json, reader);
         Assert.Equal(exponent, value.Exponent);
         Assert.Equal(mantissa, value.Mantissa, 12);
-        Assert.Empty(_log);
+        Assert.Empty(_log.Entries);
     }
 
     [Fact]
@@ -107,7 +110,7 @@ public sealed class AdvancedBigDoubleSerializerTests : IDisposable
         {
             _log.Clear();
             Assert.Equal(BigDouble.Zero, ReadMember(json, reader));
-            var entry = Assert.Single(_log);
+            var entry = Assert.Single(_log.Entries);
             Assert.Equal(LogLevel.Warning, entry.Level);
             Assert.Equal("Can't parse BigDouble from " + kind, entry.Message);
         }
@@ -138,13 +141,13 @@ public sealed class AdvancedBigDoubleSerializerTests : IDisposable
 
         if (AdvancedBigDoubleSerializer.TryReadMember(root, "_value", out var read)) field = read;
         Assert.Equal(new BigDouble(7), field);
-        var error = Assert.Single(_log);
+        var error = Assert.Single(_log.Entries);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.StartsWith("Error processing field _value: System.Text.Json.JsonException: Invalid argument: abc", error.Message);
 
         _log.Clear();
         Assert.False(AdvancedBigDoubleSerializer.TryReadMember(root, "_missing", out _));
-        Assert.Empty(_log);
+        Assert.Empty(_log.Entries);
         Assert.True(AdvancedBigDoubleSerializer.TryReadMember(root, "_ok", out read));
         Assert.Equal(new BigDouble(300), read);
         Assert.True(AdvancedBigDoubleSerializer.TryReadMember(root, "_flag", out read)); // a warning, not a failure

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Framework;
+using Engine.App;
 using Engine.Logging;
 using Engine.Scene;
 using Framework.Models;
@@ -8,15 +8,15 @@ using Framework.Tests.Models;
 
 namespace Framework.Tests.Templates;
 
-[Collection("Static")]
 public sealed class PoolTests : IDisposable
 {
-    private readonly LogCapture _log = new();
+    private readonly RunLog _log;
     private readonly Transform _parent = new GameObject("parent").Transform;
 
     public PoolTests()
     {
-        FrameworkStatics.ResetForTests();
+        RunContext.Begin();
+        _log = new RunLog();
         Pool.Init();
     }
 

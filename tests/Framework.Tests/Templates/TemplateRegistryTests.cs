@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Logging;
 using Engine.Scene;
 using Framework.Models;
@@ -7,15 +8,14 @@ using Framework.Tests.Models;
 
 namespace Framework.Tests.Templates;
 
-[Collection("Static")]
 public sealed class TemplateRegistryTests : IDisposable
 {
-    private readonly LogCapture _log = new();
+    private readonly RunLog _log;
 
     public TemplateRegistryTests()
     {
-        TemplateRegistry.Reset();
-        Pool.Reset();
+        RunContext.Begin();
+        _log = new RunLog();
     }
 
     public void Dispose() => _log.Dispose();

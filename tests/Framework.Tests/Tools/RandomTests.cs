@@ -1,17 +1,19 @@
+using Engine.App;
 using Framework.Tools;
 using Random = Framework.Tools.Random;
 
 namespace Framework.Tests.Tools;
 
-[Collection("Static")]
-public sealed class RandomTests : IDisposable
+public sealed class RandomTests
 {
     private const int Half = 1 << 30;    // value 0.5
     private const int Quarter = 1 << 29; // value 0.25
 
-    public RandomTests() => Random.SetSeed(12345);
-
-    public void Dispose() => Random.SetSeed(Environment.TickCount);
+    public RandomTests()
+    {
+        RunContext.Begin();
+        Random.SetSeed(12345);
+    }
 
     private readonly record struct Weighted(float RandomWeight) : IRandomizedByWeight;
 

@@ -6,7 +6,6 @@ using Framework.Tools;
 
 namespace Framework.Tests.Tools;
 
-[Collection("Static")]
 public sealed class SceneObjectExtensionsTests : IDisposable
 {
     private sealed class Marker : Behaviour

@@ -16,7 +16,6 @@ public sealed class ProbeScreen : BaseUI
     public override void UpdateMe(float deltaTime) => Calls.Add("tick");
 }
 
-[Collection("Static")]
 public sealed class AnimationTests : IDisposable
 {
     private readonly UiScene _scene = new();
@@ -202,7 +201,7 @@ public sealed class AnimationTests : IDisposable
         screen._updatable = true;
         int ticks = 0;
         screen.Opened += _ => ticks++;
-        using var log = new LogCapture();
+        using var log = new RunLog();
 
         screen.Open();
         screen.Open();

@@ -7,7 +7,6 @@ using Framework.UI.Factory;
 
 namespace Framework.Tests.UI;
 
-[Collection("Static")]
 public sealed class ButtonTests : IDisposable
 {
     private readonly UiScene _scene = new();

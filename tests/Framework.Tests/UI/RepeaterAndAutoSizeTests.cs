@@ -6,7 +6,6 @@ using Framework.UI.Factory;
 
 namespace Framework.Tests.UI;
 
-[Collection("Static")]
 public sealed class RepeaterAndAutoSizeTests : IDisposable
 {
     private readonly UiScene _scene = new();

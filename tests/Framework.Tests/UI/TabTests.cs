@@ -7,7 +7,6 @@ namespace Framework.Tests.UI;
 
 public sealed class TabbedWindow : WindowA;
 
-[Collection("Static")]
 public sealed class TabTests : IDisposable
 {
     private readonly UiScene _scene = new();

@@ -7,7 +7,6 @@ using Framework.UI;
 
 namespace Framework.Tests.UI;
 
-[Collection("Static")]
 public sealed class WindowStackTests : IDisposable
 {
     private readonly UiScene _scene = new();
@@ -33,7 +32,7 @@ public sealed class WindowStackTests : IDisposable
     public void Get_copies_the_template_once_injects_initialises_and_caches()
     {
         var model = Framework.Models.Models.Add(new SampleModel(), false);
-        using var log = new LogCapture();
+        using var log = new RunLog();
 
         var first = GameUI.Get<WindowA>()!;
         var second = GameUI.Get<WindowA>();
@@ -246,7 +245,7 @@ public sealed class WindowStackTests : IDisposable
     public void Reopening_and_reinitialising_log_and_keep_the_stack()
     {
         var a = Open<WindowA>();
-        using var log = new LogCapture();
+        using var log = new RunLog();
 
         a.Open();
         a.Init();

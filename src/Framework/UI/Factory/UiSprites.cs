@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
+using Engine.App;
 using Engine.Assets;
 using Engine.Logging;
 using Engine.UI;
@@ -19,10 +21,25 @@ public static class UiSprites
     public const string Circle = "circle";
     public const string IconClose = "icon_close";
 
-    private static SpriteAtlas? _atlas;
+    // one run's atlas: a run may add to it without the others seeing
+    private sealed class Loaded
+    {
+        public SpriteAtlas? Atlas;
+    }
+
+    // The art of a content folder, decoded once for the process (a hundred images take a few tens of milliseconds):
+    // sprites and their pixels are never written, so every run's atlas holds the same ones.
+    private static readonly ConcurrentDictionary<string, Sprite[]> Decoded = new();
 
     /// <summary>Every interface sprite, loaded on first use; empty (with one error logged) when the art is missing.</summary>
-    public static SpriteAtlas Atlas => _atlas ??= Load();
+    public static SpriteAtlas Atlas
+    {
+        get
+        {
+            var loaded = RunContext.Current.Get<Loaded>();
+            return loaded.Atlas ??= Load();
+        }
+    }
 
     /// <summary>The sprite of that name, or none.</summary>
     public static Sprite? Get(string name) => Atlas.GetSprite(name);
@@ -40,12 +57,23 @@ public static class UiSprites
         return atlas;
     }
 
-    /// <summary>Forgets the loaded sprites (tests, another content folder).</summary>
-    public static void Reset() => _atlas = null;
-
     private static SpriteAtlas Load()
     {
         var atlas = new SpriteAtlas("ui");
+        string folder = ContentPaths.Root;
+        if (!Decoded.TryGetValue(folder, out var sprites))
+        {
+            sprites = Decode(out bool complete);
+            // art that could not all be read is read again (and reported again) by the next run
+            if (complete) Decoded.TryAdd(folder, sprites);
+        }
+        foreach (var sprite in sprites) atlas.Add(sprite);
+        return atlas;
+    }
+
+    private static Sprite[] Decode(out bool complete)
+    {
+        complete = false;
         Dictionary<string, SpriteEntry> entries;
         try
         {
@@ -54,22 +82,25 @@ public static class UiSprites
         catch (Exception e) when (e is IOException or InvalidDataException or JsonException)
         {
             Log.Error($"Interface sprites could not be read: {e.Message}");
-            return atlas;
+            return [];
         }
+        var sprites = new List<Sprite>(entries.Count);
+        complete = true;
         foreach (var (name, entry) in entries)
         {
             try
             {
                 var image = Assets.LoadImage($"{Folder}/{name}.png");
                 var b = entry.Border is { Length: 4 } ? entry.Border : new float[4];
-                atlas.Add(new Sprite(name, image, border: new SpriteBorder(b[0], b[1], b[2], b[3])));
+                sprites.Add(new Sprite(name, image, border: new SpriteBorder(b[0], b[1], b[2], b[3])));
             }
             catch (Exception e) when (e is IOException or InvalidDataException)
             {
                 Log.Error($"Interface sprite {name} could not be read: {e.Message}");
+                complete = false;
             }
         }
-        return atlas;
+        return sprites.ToArray();
     }
 
     private sealed class SpriteEntry

@@ -5,7 +5,6 @@ using Framework.Models;
 using Game.Base.Save;
 using Game.Systems.City.Buildings;
 using Game.Tests.Root.Loading;
-using State = Game.Root.Loading.LevelLoader.LoaderState;
 
 namespace Game.Tests.Base.Save;
 
@@ -28,14 +27,9 @@ public sealed class PlayedStreetSaveTests : IDisposable
     [Fact]
     public void The_first_autosave_follows_loading_and_every_autosave_writes_what_a_full_save_writes()
     {
-        _f.Start();
-        Assert.True(_f.RunUntil(() => _f.State == State.Finished && GameSave.IsSaveActive, 300), $"loading stopped in {_f.State}");
+        _f.PlayFirstStreet();
         // in the very frame saving was switched on
         Assert.NotEmpty(GameSave.GetData().SavableSystems);
-
-        var buildings = Models.Get<BuildingsContainer>()!;
-        foreach (var building in buildings.GetBuildings())
-            if (building.State != BuildingState.NewCycle) building.SetState(BuildingState.NewCycle);
 
         for (int save = 0; save < 4; save++)
         {

@@ -16,6 +16,7 @@ using Game.Interface;
 using Game.Interface.Windows;
 
 using Game.Root;
+using Game.Systems.City.Buildings;
 
 namespace Game.Tests.Root.Loading;
 
@@ -59,6 +60,15 @@ internal sealed class LoaderFixture : IDisposable
         Level!.StepTimeout = stepTimeout;
         Level.RetryDelay = retryDelay;
         return Level;
+    }
+
+    /// <summary>Starts, runs until the first street is loaded and saving is on, then buys every building of the street.</summary>
+    public void PlayFirstStreet()
+    {
+        Start();
+        Assert.True(RunUntil(() => State == LevelLoader.LoaderState.Finished && GameSave.IsSaveActive, 300), $"loading stopped in {State}");
+        foreach (var building in Models.Get<BuildingsContainer>()!.GetBuildings())
+            if (building.State != BuildingState.NewCycle) building.SetState(BuildingState.NewCycle);
     }
 
     public void RunUntilState(LevelLoader.LoaderState state, int maxFrames = 300) =>

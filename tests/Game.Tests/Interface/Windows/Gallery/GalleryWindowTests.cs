@@ -41,9 +41,10 @@ public sealed class GalleryWindowTests : IDisposable
             Photo(3, 1, "photos/card1.png", preview: "photos/card4_preview.png"),
         ]);
         for (int id = 101; id <= 125; id++) _balance.Photos.Add(Photo(id, 2, $"remote/p{id}.png"));
+        // the fixture begins the test's run: the balance is plugged into that run
+        _f = new GameModelFixture();
         SingletonAsset.Loader = (_, type) => type == typeof(GameBalance) ? _balance : null;
         GameBalance.Init();
-        _f = new GameModelFixture();
         Models.Remove<GalleryModel>(_f.Gallery);
         Models.Add(_gallery, false);
         _f.Game.Balance = _balance;
