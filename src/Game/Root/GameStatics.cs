@@ -1,5 +1,5 @@
+using Engine.App;
 using Engine.Storage;
-using Framework;
 using Game.Base.Save;
 using Game.Root.Loading;
 
@@ -16,8 +16,9 @@ public static class GameStatics
     public static void ResetForTests()
     {
         GameSave.EndRun();
-        // the engine's reset begins the run, handing on what the flow set up in the engine before
-        FrameworkStatics.ResetForTests();
+        // the framework needs nothing beyond a new run's defaults; the engine's reset begins the run and hands on
+        // what the flow set up in the engine before (a log capture among them), which a reset of its own would drop
+        EngineStatics.ResetForTests();
         Preferences.Use(PreferencesStore.InMemory());
         LoaderSettings.Current = new LoaderSettings();
     }
