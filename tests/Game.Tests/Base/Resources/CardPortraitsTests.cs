@@ -3,7 +3,6 @@ using Game.Base.Resources;
 
 namespace Game.Tests.Base.Resources;
 
-[Collection("Static")]
 public sealed class CardPortraitsTests
 {
     private static readonly RemoteSpriteConfig[] Rows =

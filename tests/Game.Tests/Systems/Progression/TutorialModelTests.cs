@@ -22,7 +22,6 @@ using Condition = Game.Systems.Progression.TutorialNextStepCondition;
 namespace Game.Tests.Systems.Progression;
 
 /// <summary>The step machine on the real game model and scene gate, with the interface recorded.</summary>
-[Collection("Static")]
 public sealed class TutorialModelTests : IDisposable
 {
     private readonly LogCapture _log = new();
