@@ -102,7 +102,7 @@ public sealed class TutorialScreens(ControlGate controls) : ITutorialScreens
             case TutorialStepAction.SecondaryUpgradePress:
                 return InWindow(GameUI.Get<SecondaryUpgradesInfoWindow>()?.GetTutorialButton(value), null);
             case TutorialStepAction.ArrestBuildingFocus:
-                var police = (Models.Get<MapModel>()?.AttackModel as BuildingAttackModel)?.View?.Button;
+                var police = ((Models.Get<MapModel>()?.AttackModel as BuildingAttackModel)?.View?.UI as BuildingAttackUI)?.Button;
                 return Finger(police, false, typeof(ArrestedBuildingWindow));
             case TutorialStepAction.ArrestWindowButton:
                 return Finger(GameUI.Get<ArrestedBuildingWindow>()?.GetTutorialButton(value), false, typeof(ArrestedBuildingWindow));
