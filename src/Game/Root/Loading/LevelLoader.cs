@@ -319,6 +319,7 @@ public sealed class LevelLoader : BaseBehaviour
         Models.Provide<IInterfaceGate>(new InterfaceGate());
         var controls = new ControlGate();
         Models.Provide<IControlGate>(controls);
+        Models.Provide<IEffectsLayer>(new EffectsLayer());
         Models.Provide<IGameScreens>(new GameScreens());
         Models.Provide<IEventScreens>(new EventScreens());
         Models.Provide<IMailboxScreens>(new MailboxScreens());
