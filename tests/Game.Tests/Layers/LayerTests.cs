@@ -4,7 +4,9 @@ namespace Game.Tests.Layers;
 
 /// <summary>
 /// The game's folders are layers: Base, then the Systems, then the Interface, then the Root that
-/// wires them. A file may name its own layer and those under it, never one above.
+/// wires them. A file may name its own layer and those under it, never one above. Base and the Systems
+/// don't reach the widgets either: what a model asks of buttons and windows goes through the gate the
+/// interface provides.
 /// </summary>
 public sealed class LayerTests
 {
@@ -13,6 +15,17 @@ public sealed class LayerTests
     private static readonly Regex UsingLine = new(@"^\s*(global\s+)?using\s+(static\s+)?(\w+\s*=\s*)?(?<ns>[\w.]+)\s*;", RegexOptions.Compiled);
     private static readonly Regex Qualified = new(@"(?<![\w.])(global::)?Game\.(?<layer>Base|Systems|Interface|Root)\b", RegexOptions.Compiled);
     private static readonly Regex Namespace = new(@"^namespace\s+(?<ns>[\w.]+)\s*;", RegexOptions.Compiled | RegexOptions.Multiline);
+    private static readonly Regex WidgetName = new(@"(?<![\w.])(global::)?(Framework|Engine)\.UI\b", RegexOptions.Compiled);
+
+    // the sprite types (Sprite, SpriteAtlas) still live in Engine.UI: these imports go when they move
+    private static readonly string[] SpriteImports =
+    [
+        "Base/Resources/GameResources.cs",
+        "Base/Resources/GameResourcesTools.cs",
+        "Base/Resources/IconSet.cs",
+        "Base/Resources/PreloadSystem.cs",
+        "Base/Resources/TextureDataValues.cs",
+    ];
 
     internal static string GameSources()
     {
@@ -48,6 +61,22 @@ public sealed class LayerTests
         return found;
     }
 
+    /// <summary>Every use of the widget namespaces (Framework.UI, Engine.UI and those under them) in Base and the Systems: "file:line: text".</summary>
+    internal static List<string> WidgetUses(string relativePath, string source)
+    {
+        var found = new List<string>();
+        if (LayerOf(relativePath.Split('/', '\\')[0]) is not (0 or 1)) return found;
+        var lines = source.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = StripComment(lines[i]);
+            var u = UsingLine.Match(line);
+            if (u.Success && u.Groups["ns"].Value == "Engine.UI" && !u.Groups[3].Success && SpriteImports.Contains(relativePath)) continue;
+            if (WidgetName.IsMatch(line)) found.Add($"{relativePath}:{i + 1}: {line.Trim()}");
+        }
+        return found;
+    }
+
     private static string StripComment(string line)
     {
         var at = line.IndexOf("//", StringComparison.Ordinal);
@@ -70,6 +99,21 @@ public sealed class LayerTests
     {
         var all = Files().SelectMany(f => Violations(f.Relative, f.Source)).ToList();
         Assert.True(all.Count == 0, "uses of a higher layer:\n" + string.Join("\n", all));
+    }
+
+    [Fact]
+    public void No_file_of_base_or_the_systems_uses_the_widgets()
+    {
+        var all = Files().SelectMany(f => WidgetUses(f.Relative, f.Source)).ToList();
+        Assert.True(all.Count == 0, "uses of the widgets under Base or Systems:\n" + string.Join("\n", all));
+    }
+
+    [Fact]
+    public void Each_allowed_sprite_import_is_still_there()
+    {
+        var root = GameSources();
+        var stale = SpriteImports.Where(f => !File.Exists(Path.Combine(root, f)) || !File.ReadLines(Path.Combine(root, f)).Any(l => l.Trim() == "using Engine.UI;"));
+        Assert.Empty(stale);
     }
 
     [Fact]
@@ -101,6 +145,27 @@ public sealed class LayerTests
     public void A_use_of_a_higher_layer_is_found_with_its_file_and_line(string file, string line, bool violates)
     {
         var found = Violations(file, "namespace X;\n" + line + "\n");
+        Assert.Equal(violates, found.Count > 0);
+        if (violates) Assert.StartsWith(file + ":2:", found[0]);
+    }
+
+    [Theory]
+    [InlineData("Systems/Progression/TutorialModel.cs", "using Framework.UI;", true)]
+    [InlineData("Systems/Meta/GameModel.Hard.cs", "using static Framework.UI.BaseButton;", true)]
+    [InlineData("Systems/Characters/ChatModel.cs", "using Button = Framework.UI.BaseButton;", true)]
+    [InlineData("Systems/City/Effects/GameEffectModel.cs", "        _vfxUI = Framework.UI.GameUI.Root;", true)]
+    [InlineData("Systems/City/Police/BuildingAttackView.cs", "    public global::Engine.UI.RectTransform? _ui;", true)]
+    [InlineData("Base/Save/GameSave.cs", "using Framework.UI.Factory;", true)]
+    [InlineData("Systems/City/Views/MapView.cs", "using Engine.UI;", true)]
+    [InlineData("Base/Resources/GameResources.cs", "using Engine.UI;", false)]
+    [InlineData("Base/Resources/GameResources.cs", "using Framework.UI;", true)]
+    [InlineData("Base/Resources/GameResources.cs", "    var image = new Engine.UI.Image();", true)]
+    [InlineData("Interface/Windows/HUD.cs", "using Framework.UI;", false)]
+    [InlineData("Systems/City/Input/InputModel.cs", "using Engine.Input;", false)]
+    [InlineData("Systems/Meta/BadgesModel.cs", "// the HUD draws it with Framework.UI", false)]
+    public void A_use_of_the_widgets_under_base_or_the_systems_is_found_with_its_file_and_line(string file, string line, bool violates)
+    {
+        var found = WidgetUses(file, "namespace X;\n" + line + "\n");
         Assert.Equal(violates, found.Count > 0);
         if (violates) Assert.StartsWith(file + ":2:", found[0]);
     }

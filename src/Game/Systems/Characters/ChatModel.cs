@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine.Logging;
 using Framework.Localization;
 using Framework.Models;
-using Framework.UI;
 using Game.Base.Balance;
 using Game.Base.Clock;
 using Game.Base.Data;
@@ -138,7 +137,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
 
     public override void StartChatSteps(int characterId, int chatId, int stepId)
     {
-        BaseButton.BlockAll();
+        Controls.BlockAll();
         base.StartChatSteps(characterId, chatId, stepId);
         foreach (var row in Rows)
             if (row.CharacterId == characterId && row.ChatId == chatId && row.StepId >= stepId) SetChatAction(row);
@@ -164,7 +163,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
             case ChatStepAction.UnblockControl:
                 Steps.Add(() =>
                 {
-                    BaseButton.UnlockAll();
+                    Controls.UnlockAll();
                     SceneInteraction?.UnblockTaps();
                     return (ChatNextStepCondition.GoToNextStep, null);
                 });
@@ -251,8 +250,8 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
     private (ChatNextStepCondition, object?) ShowMessage(ChatConfig row)
     {
         BlockScene();
-        BaseButton.BlockAll();
-        BaseButton.SetAllowedButton(null);
+        Controls.BlockAll();
+        Controls.SetAllowedButton(null);
         string line = (Thread == 1 ? row.StepActionParam1 : row.StepActionParam2) ?? "";
         if (line.Length == 0) return (ChatNextStepCondition.GoToNextStep, null);
         _screens.ShowMessage(row.CharacterId, row.Position, line.ToLocalized(), RunningChatId);
@@ -263,8 +262,8 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
     private (ChatNextStepCondition, object?) ChooseAnswer(ChatConfig row)
     {
         BlockScene();
-        BaseButton.UnlockAll();
-        BaseButton.SetMultipleAllowedButtons(_screens.AnswerButtons.ToArray());
+        Controls.UnlockAll();
+        Controls.SetMultipleAllowedButtons(_screens.AnswerIds);
         _screens.ShowChooseContainer((row.StepActionParam1 ?? "").ToLocalized(), (row.StepActionParam2 ?? "").ToLocalized());
         return (ChatNextStepCondition.Action, GameEvents.AnswerChosen);
     }
@@ -272,8 +271,8 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
     private (ChatNextStepCondition, object?) ShowPhoto(ChatConfig row, int photoId)
     {
         BlockScene();
-        BaseButton.BlockAll();
-        BaseButton.SetAllowedButton(null);
+        Controls.BlockAll();
+        Controls.SetAllowedButton(null);
         var photo = FindPhoto(photoId);
         if (photo == null)
         {
@@ -290,7 +289,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
     private (ChatNextStepCondition, object?) SendMessage(ChatConfig row)
     {
         BlockScene();
-        BaseButton.UnlockAll();
+        Controls.UnlockAll();
         _screens.SendMessageContainer(row);
         AddHistory(new ChatHistoryItem(RunningChatId, ChatSpeakerPosition.Right, false, row.StepActionParam1 ?? "", Now));
         return (ChatNextStepCondition.Action, GameEvents.MessageSent);

@@ -1,4 +1,3 @@
-using Framework.UI;
 using Framework.Models;
 using Framework.Tools;
 using Game.Base.Balance;

@@ -1,6 +1,7 @@
 using Engine.Logging;
 using Engine.Numerics;
-using Framework.UI;
+using Framework.Models;
+using Game.Base.Controls;
 using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Loop;
@@ -31,6 +32,10 @@ public partial class GameModel
 
     // one spend at a time: a second press while the first waits for the server must not spend twice
     private bool _hardSpendRunning;
+
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private IControlGate _controls = NoControlGate.Instance;
+#pragma warning restore CS0649
 
     private bool IsHardOnServer => Server is { ServerEnabled: true };
 
@@ -213,16 +218,18 @@ public partial class GameModel
     }
 
     /// <summary>No button acts while the request waits; each request counts once in the block.</summary>
-    private static async Task<RemoteParamRequestResult> UnderSyncBlock(Func<Task<RemoteParamRequestResult>> request)
+    private async Task<RemoteParamRequestResult> UnderSyncBlock(Func<Task<RemoteParamRequestResult>> request)
     {
-        BaseButton.ServerSyncBlock();
+        // the gate the block was put on is the one it is lifted from
+        var controls = _controls;
+        controls.ServerSyncBlock();
         try
         {
             return await request();
         }
         finally
         {
-            BaseButton.ServerSyncUnblock();
+            controls.ServerSyncUnblock();
         }
     }
 

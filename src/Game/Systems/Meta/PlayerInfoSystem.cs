@@ -1,4 +1,3 @@
-using Framework.UI;
 using System.Text.Json;
 using Engine.Json;
 using Engine.Logging;

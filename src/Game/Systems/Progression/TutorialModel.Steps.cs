@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Framework.Localization;
 using Framework.Models;
-using Framework.UI;
 using Game.Base.Balance;
+using Game.Base.Controls;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Systems.Characters;
@@ -50,7 +50,7 @@ public partial class TutorialModel
                 {
                     if (row.CloseWindows) _screens.CloseAllWindows();
                     _screens.RemoveArrow();
-                    BaseButton.SetAllowedButton(null);
+                    _controls.SetAllowedButton(null);
                     _screens.ShowTip(p1.ToLocalized());
                     return (Condition.Tap, null);
                 };
@@ -59,9 +59,9 @@ public partial class TutorialModel
             case TutorialStepAction.FocusGamePlayElement:
                 return () => Press(action, a, p1, null);
             case TutorialStepAction.BlockAllButtons:
-                return () => { BaseButton.BlockAll(); return Immediate; };
+                return () => { _controls.BlockAll(); return Immediate; };
             case TutorialStepAction.UnlockButtons:
-                return () => { BaseButton.UnlockAll(); return Immediate; };
+                return () => { _controls.UnlockAll(); return Immediate; };
             case TutorialStepAction.BlockScroll:
                 return () => { Interaction?.BlockScroll(); return Immediate; };
             case TutorialStepAction.UnblockScroll:
@@ -88,7 +88,7 @@ public partial class TutorialModel
             case TutorialStepAction.TakeBuilding:
                 return () =>
                 {
-                    BaseButton.UnlockAll();
+                    _controls.UnlockAll();
                     Interaction?.BlockScroll();
                     return PressThenEvent(action, a, p1, Building(a), GameEvents.TakeBuilding);
                 };
@@ -159,7 +159,7 @@ public partial class TutorialModel
             case TutorialStepAction.OpenBuildingWindow:
                 return () =>
                 {
-                    BaseButton.BlockAll();
+                    _controls.BlockAll();
                     Interaction?.BlockScroll();
                     var pointer = _screens.Point(action, a, p1, Building(a));
                     if (pointer.Window == null) return Missing(action);
@@ -246,7 +246,7 @@ public partial class TutorialModel
     /// </summary>
     private (Condition, object?) MarauderMoved()
     {
-        BaseButton.BlockAll();
+        _controls.BlockAll();
         Input?.SetTouchDelta(MarauderTouchDelta);
         int before = Units?.All.Count ?? 0;
         // the thief leaves now, also for a player who read the tip before the base had one ready
@@ -287,7 +287,7 @@ public partial class TutorialModel
     {
         var pointer = _screens.Point(action, a, p1, building);
         if (pointer.Button == null) return Missing(action);
-        BaseButton.SetAllowedButton(pointer.Button);
+        _controls.SetAllowedButton(pointer.Button);
         return (Condition.PressedButton, pointer.Button);
     }
 
@@ -295,7 +295,7 @@ public partial class TutorialModel
     {
         var pointer = _screens.Point(action, a, p1, building);
         if (pointer.Button == null) return Missing(action);
-        BaseButton.SetAllowedButton(pointer.Button);
+        _controls.SetAllowedButton(pointer.Button);
         return (Condition.Action, ends);
     }
 
@@ -303,7 +303,7 @@ public partial class TutorialModel
     {
         var pointer = _screens.Point(action, a, p1, building);
         if (pointer.Button == null || pointer.Window == null) return Missing(action);
-        BaseButton.SetAllowedButton(pointer.Button);
+        _controls.SetAllowedButton(pointer.Button);
         return (condition, pointer.Window);
     }
 

@@ -1,8 +1,8 @@
 using Engine.Input;
 using Engine.Logging;
 using Framework.Models;
-using Framework.UI;
 using Game.Base.Balance;
+using Game.Base.Controls;
 using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Numbers;
@@ -39,6 +39,7 @@ public partial class TutorialModel : BaseModel
     [Inject] private InputModel? _input;
     [Inject] private OfferModel? _offers;
     [Inject] private ITutorialScreens _screens = NoTutorialScreens.Instance;
+    [Inject] private IControlGate _controls = NoControlGate.Instance;
 #pragma warning restore CS0649
 
     private readonly List<Func<(TutorialNextStepCondition, object?)>> _configSteps = new();
@@ -48,7 +49,8 @@ public partial class TutorialModel : BaseModel
     private object? _nextStepConditionEvent;
     private bool _nextStepSave;
     private double _tapStartTime = double.NegativeInfinity;
-    private bool _subscribed;
+    // the gate the running tutorial listens to, left as it was joined even if another is provided meanwhile
+    private IControlGate? _listening;
     // a pointing step that found nothing to point at: the tutorial ends instead of blocking the game
     private string? _missingTarget;
 
@@ -178,8 +180,8 @@ public partial class TutorialModel : BaseModel
         {
             Log.Error($"Tutorial {row.Region} step {row.StepId} ({row.StepAction}) has nothing to point at: {_missingTarget}; the tutorial ends");
             // a block the step or the rows before it put on the buttons would outlast the tutorial and freeze the game
-            BaseButton.UnlockAll();
-            BaseButton.SetAllowedButton(null);
+            _controls.UnlockAll();
+            _controls.SetAllowedButton(null);
             EndTutorial();
             return;
         }
@@ -230,19 +232,19 @@ public partial class TutorialModel : BaseModel
         }
     }
 
-    private void OnAnyButtonClicked(BaseButton button)
+    private void OnAnyButtonClicked(ButtonId button)
     {
-        if (_nextStepCondition == TutorialNextStepCondition.PressedButton && ReferenceEquals(_nextStepConditionEvent, button)) FinishStep();
+        if (_nextStepCondition == TutorialNextStepCondition.PressedButton && _nextStepConditionEvent is ButtonId wanted && wanted == button) FinishStep();
     }
 
-    private void OnWindowOpened(BaseUI window)
+    private void OnWindowOpened(Type window)
     {
-        if (_nextStepCondition == TutorialNextStepCondition.UIOpened && _nextStepConditionEvent is Type t && window.GetType() == t) FinishStep();
+        if (_nextStepCondition == TutorialNextStepCondition.UIOpened && _nextStepConditionEvent is Type t && window == t) FinishStep();
     }
 
-    private void OnWindowClosed(BaseUI window)
+    private void OnWindowClosed(Type window)
     {
-        if (_nextStepCondition == TutorialNextStepCondition.UIClosed && _nextStepConditionEvent is Type t && window.GetType() == t) FinishStep();
+        if (_nextStepCondition == TutorialNextStepCondition.UIClosed && _nextStepConditionEvent is Type t && window == t) FinishStep();
     }
 
     /// <summary>The step's end: a typing tip is completed first, and the next such event moves on.</summary>
@@ -278,22 +280,22 @@ public partial class TutorialModel : BaseModel
 
     private void Subscribe()
     {
-        if (_subscribed) return;
-        _subscribed = true;
+        if (_listening != null) return;
+        _listening = _controls;
         AppEventProvider.Action += OnGameAction;
-        BaseButton.AnyButtonClickedEvent += OnAnyButtonClicked;
-        BaseWindow.WindowOpenedEvent += OnWindowOpened;
-        BaseWindow.WindowClosedEvent += OnWindowClosed;
+        _listening.ButtonPressed += OnAnyButtonClicked;
+        _listening.WindowOpened += OnWindowOpened;
+        _listening.WindowClosed += OnWindowClosed;
     }
 
     private void Unsubscribe()
     {
-        if (!_subscribed) return;
-        _subscribed = false;
+        if (_listening is not { } gate) return;
+        _listening = null;
         AppEventProvider.Action -= OnGameAction;
-        BaseButton.AnyButtonClickedEvent -= OnAnyButtonClicked;
-        BaseWindow.WindowOpenedEvent -= OnWindowOpened;
-        BaseWindow.WindowClosedEvent -= OnWindowClosed;
+        gate.ButtonPressed -= OnAnyButtonClicked;
+        gate.WindowOpened -= OnWindowOpened;
+        gate.WindowClosed -= OnWindowClosed;
     }
 
     private void Params()

@@ -1,4 +1,5 @@
 using Engine.Storage;
+using Game.Interface;
 using Game.Root;
 using Framework.Models;
 using Game.Systems.Characters;
@@ -7,6 +8,7 @@ using Game.Systems.City.Boosts;
 using Game.Systems.Meta;
 using Game.Base.Analytics;
 using Game.Base.Balance;
+using Game.Base.Controls;
 using Game.Base.Data;
 using Game.Base.Data.Inventory;
 using Game.Base.Events;
@@ -23,7 +25,7 @@ namespace Game.Tests.Systems.Meta;
 
 /// <summary>
 /// A game model on the small balance, with recording stand-ins for the systems rewards go to and
-/// the analytics services behind a recorder. Resets the process-wide registries both ways.
+/// the analytics services behind a recorder, and the interface's buttons' gate. Resets the process-wide registries both ways.
 /// </summary>
 internal sealed class GameModelFixture : IDisposable
 {
@@ -48,6 +50,7 @@ internal sealed class GameModelFixture : IDisposable
         Game.Balance = BalanceFixture.Create();
         Game.ProjectSettings = Settings;
         Models.Provide<IGameScreens>(Screens);
+        Models.Provide<IControlGate>(Controls);
         AppEventProvider.Action += (e, args) => Events.Add((e, args));
     }
 
@@ -56,6 +59,7 @@ internal sealed class GameModelFixture : IDisposable
     public RecordingAnalytics Services { get; } = new();
     public List<(Enum Event, object[] Args)> Events { get; } = new();
     public RecordingScreens Screens { get; } = new();
+    public ControlGate Controls { get; } = new();
     public List<(List<GameItem> Items, string? Header)> Windows => Screens.Rewards;
     public FakeOffers Offers { get; } = new();
     public FakeCards Cards { get; } = new();

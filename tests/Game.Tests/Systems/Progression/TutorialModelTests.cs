@@ -7,9 +7,11 @@ using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Balance;
+using Game.Base.Controls;
 using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Save;
+using Game.Interface;
 using Game.Root;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Input;
@@ -21,7 +23,7 @@ using Condition = Game.Systems.Progression.TutorialNextStepCondition;
 
 namespace Game.Tests.Systems.Progression;
 
-/// <summary>The step machine on the real game model and scene gate, with the interface recorded.</summary>
+/// <summary>The step machine on the real game model and scene gate, the interface's buttons' gate, with the rest of the interface recorded.</summary>
 [Collection("Static")]
 public sealed class TutorialModelTests : IDisposable
 {
@@ -30,6 +32,7 @@ public sealed class TutorialModelTests : IDisposable
     private readonly SceneInteractionModel _interaction = new();
     private readonly TutorialModel _tutorial = new();
     private readonly Screens _screens = new();
+    private readonly ControlGate _controls = new();
     private readonly GameUI _ui;
     private readonly List<int> _finished = new();
 
@@ -42,6 +45,7 @@ public sealed class TutorialModelTests : IDisposable
         Models.Add(_game, false);
         Models.Add(_interaction, false);
         Models.Add(_tutorial, false);
+        Models.Provide<IControlGate>(_controls);
         Models.InjectDependencies();
         _tutorial.Screens = _screens;
         _tutorial.Balance = _game.Balance;
@@ -175,7 +179,7 @@ public sealed class TutorialModelTests : IDisposable
         other.Callback = () => otherClicks++;
         BaseButton? allowedWhenSeen = target;
         BaseButton.AnyButtonClickedEvent += _ => allowedWhenSeen = BaseButton.AllowedTutorialButton;
-        _screens.Pointer = new TutorialPointer(target, null);
+        _screens.Pointer = new TutorialPointer(_controls.IdOf(target), null);
         Rows(101, (TutorialStepAction.FocusGamePlayElement, "SpawnButton"), (TutorialStepAction.ShowTips, "done"));
         _tutorial.StartTutorial(101, 1);
         Assert.Same(target, BaseButton.AllowedTutorialButton);
@@ -194,7 +198,7 @@ public sealed class TutorialModelTests : IDisposable
     public void Blocking_all_buttons_before_a_pressed_step_keeps_even_its_allowed_button_blocked()
     {
         var target = Button("Target");
-        _screens.Pointer = new TutorialPointer(target, null);
+        _screens.Pointer = new TutorialPointer(_controls.IdOf(target), null);
         Rows(202, (TutorialStepAction.BlockAllButtons, ""), (TutorialStepAction.SecondaryUpgradeSelect, "0"),
             (TutorialStepAction.UnlockButtons, ""), (TutorialStepAction.SecondaryUpgradePress, ""));
         _tutorial.StartTutorial(202, 1);
@@ -211,7 +215,7 @@ public sealed class TutorialModelTests : IDisposable
         var window = UiFactory.Window<ProbeWindow>("Probe", new Vector2(400, 300)).Window;
         window.Init();
         var close = Button("Close");
-        _screens.Pointer = new TutorialPointer(close, typeof(ProbeWindow));
+        _screens.Pointer = new TutorialPointer(_controls.IdOf(close), typeof(ProbeWindow));
         Rows(200, (TutorialStepAction.CollectMoney, "1"), (TutorialStepAction.StoreOpen, ""), (TutorialStepAction.CloseWindow, ""),
             (TutorialStepAction.ShowTips, "end"));
         _tutorial.StartTutorial(200, 1);
@@ -258,7 +262,7 @@ public sealed class TutorialModelTests : IDisposable
     [Fact]
     public void A_tap_during_a_step_that_waits_for_something_else_hides_the_tip()
     {
-        _screens.Pointer = new TutorialPointer(Button("B"), null);
+        _screens.Pointer = new TutorialPointer(_controls.IdOf(Button("B")), null);
         Rows(101, (TutorialStepAction.UpgradeBuilding, "1"));
         _tutorial.StartTutorial(101, 1);
         _screens.TipShown = true;
@@ -332,7 +336,7 @@ public sealed class TutorialModelTests : IDisposable
         var offers = new Game.Tests.Systems.Meta.FakeOffers();
         offers.Offers[3].count = owned;
         Models.Add<Game.Systems.Store.OfferModel>(offers, false);
-        _screens.Pointer = new TutorialPointer(Button("Buy"), null);
+        _screens.Pointer = new TutorialPointer(_controls.IdOf(Button("Buy")), null);
         Rows(200, (TutorialStepAction.StoreFocusBox, "3"));
 
         _tutorial.StartTutorial(200, 1);
@@ -349,7 +353,7 @@ public sealed class TutorialModelTests : IDisposable
     public void Opening_a_chat_without_a_card_shown_grants_one_ticket_only_to_a_player_without_any(int tickets, int after)
     {
         _game.GetParam(GameParamType.Tickets).SetValue(tickets);
-        _screens.Pointer = new TutorialPointer(Button("Chat"), typeof(ProbeWindow));
+        _screens.Pointer = new TutorialPointer(_controls.IdOf(Button("Chat")), typeof(ProbeWindow));
         Rows(201, (TutorialStepAction.ChatDialogueOpen, ""));
 
         _tutorial.StartTutorial(201, 1);

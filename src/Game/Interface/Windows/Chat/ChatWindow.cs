@@ -10,7 +10,7 @@ using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Numbers;
-using Game.Base.Resources;
+using Game.Interface.Widgets;
 using Game.Interface.Toasts;
 using Game.Interface.Tutorial;
 using Game.Systems.Characters;

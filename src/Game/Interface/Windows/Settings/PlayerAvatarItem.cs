@@ -2,7 +2,6 @@ using Engine.UI;
 using Framework.Models;
 using Framework.UI;
 using Game.Base.Balance;
-using Game.Base.Resources;
 using Game.Interface.Widgets;
 using Game.Systems.Meta;
 

@@ -4,7 +4,7 @@ using Engine.UI;
 using Framework.Models;
 using Framework.UI;
 using Game.Base.Data;
-using Game.Base.Resources;
+using Game.Interface.Widgets;
 using Game.Base.Texts;
 using Game.Interface.Toasts;
 using Game.Systems.Meta;

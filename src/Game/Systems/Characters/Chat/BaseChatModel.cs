@@ -1,6 +1,6 @@
 using Framework.Models;
-using Framework.UI;
 using Game.Base.Balance;
+using Game.Base.Controls;
 using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Base.Save;
@@ -22,6 +22,13 @@ public abstract class BaseChatModel : BaseModel, IResetGameLogic
     private object? _nextStepConditionEvent;
     private bool _inStep;
     private int? _eventDuringStep;
+
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private IControlGate _controls = NoControlGate.Instance;
+#pragma warning restore CS0649
+
+    /// <summary>The buttons' gate: a chat lets only its own steps' buttons be pressed; the interface's once it is provided.</summary>
+    public IControlGate Controls => _controls;
 
     protected GameModel? GameModel { get; private set; }
     protected SceneInteractionModel? SceneInteraction { get; private set; }
@@ -161,8 +168,8 @@ public abstract class BaseChatModel : BaseModel, IResetGameLogic
         _nextStepConditionEvent = null;
         SceneInteraction?.UnblockInput();
         // a chat whose rows don't end by giving the controls back would leave every button dead
-        BaseButton.UnlockAll();
-        BaseButton.SetMultipleAllowedButtons(null);
+        Controls.UnlockAll();
+        Controls.SetMultipleAllowedButtons(null);
         if (GameModel?.Flags.Has(GameFlag.TutorialFinished) == true) GameSave.IsSaveActive = true;
         GameModel?.Flags.Clear(GameFlag.ChatIsRunning);
     }

@@ -1,6 +1,5 @@
 using Framework.Serialization;
 using Engine.Json;
-using Framework.UI;
 using System.Text.Json;
 using Engine.Logging;
 using Framework.Models;

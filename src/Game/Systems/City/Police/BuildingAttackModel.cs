@@ -6,7 +6,6 @@ using Game.Systems.City;
 using Game.Systems.City.Police;
 using Game.Systems.Meta;
 using Game.Base.Numbers;
-using Framework.UI;
 using Random = Framework.Tools.Random;
 using Game.Systems.City.Buildings;
 

@@ -1,4 +1,3 @@
-using Framework.UI;
 using Framework.Models;
 using Game.Systems.Characters;
 using Game.Systems.City;

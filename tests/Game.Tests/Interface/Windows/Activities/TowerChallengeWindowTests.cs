@@ -63,8 +63,9 @@ public sealed class TowerChallengeWindowTests : IDisposable
         Assert.Equal("2", tile.CurrencyText);
 
         // the tutorial's finger points at the same go button
-        var pointer = new Game.Interface.Tutorial.TutorialScreens().Point(Game.Base.Balance.TutorialStepAction.GetActivity, 0, "", null);
-        Assert.Same(tile.GoButton, pointer.Button);
+        var controls = new Game.Interface.ControlGate();
+        var pointer = new Game.Interface.Tutorial.TutorialScreens(controls).Point(Game.Base.Balance.TutorialStepAction.GetActivity, 0, "", null);
+        Assert.Same(tile.GoButton, controls.ButtonOf(pointer.Button!.Value));
         hub.GetTutorialButton(0)!.Callback!();
         var window = GameUI.Get<TowerChallengeWindow>()!;
         Assert.True(window.IsOpened);

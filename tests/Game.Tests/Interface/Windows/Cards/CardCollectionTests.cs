@@ -79,8 +79,9 @@ public sealed class CardCollectionTests : IDisposable
         var window = OpenCollection();
         Game.Interface.Tutorial.TutorialLayout.Register();
 
-        var pointer = new Game.Interface.Tutorial.TutorialScreens().Point(TutorialStepAction.CardsFocusOnItem, 0, "", null);
-        Assert.Same(window.GetCard(12), pointer.Button);
+        var controls = new Game.Interface.ControlGate();
+        var pointer = new Game.Interface.Tutorial.TutorialScreens(controls).Point(TutorialStepAction.CardsFocusOnItem, 0, "", null);
+        Assert.Same(window.GetCard(12), controls.ButtonOf(pointer.Button!.Value));
         Assert.Equal(typeof(CardInfoWindow), pointer.Window);
     }
 

@@ -1,8 +1,9 @@
 using Engine.UI;
 using Framework.UI.Factory;
 using Game.Base.Balance;
+using Game.Base.Resources;
 
-namespace Game.Base.Resources;
+namespace Game.Interface.Widgets;
 
 /// <summary>
 /// Character portraits: the interface pictures named "character" + the card's id (drawn by

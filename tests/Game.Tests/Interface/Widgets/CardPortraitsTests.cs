@@ -1,7 +1,7 @@
 using Game.Base.Balance;
-using Game.Base.Resources;
+using Game.Interface.Widgets;
 
-namespace Game.Tests.Base.Resources;
+namespace Game.Tests.Interface.Widgets;
 
 [Collection("Static")]
 public sealed class CardPortraitsTests
