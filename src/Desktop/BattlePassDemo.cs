@@ -57,7 +57,7 @@ public sealed class BattlePassDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GameWindowsLayout.Register();
+        GameWindowsScreens.Register();
         StoreWindowsLayout.Register();
         BattlePassLayout.Register();
         UiRoot.InspectChildren();

@@ -49,7 +49,7 @@ public sealed class BoxOpeningDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GameWindowsLayout.Register();
+        GameWindowsScreens.Register();
         BoxOpeningLayout.Register();
         UiRoot.InspectChildren();
         _offers.Start();

@@ -62,7 +62,7 @@ public sealed class ChatDemo : IScene
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        ChatWindowLayout.Register();
+        ChatScreens.Register();
         UiRoot.InspectChildren();
     }
 
@@ -82,7 +82,7 @@ public sealed class ChatDemo : IScene
 
     private static void Open()
     {
-        ChatWindowLayout.Open(Character);
+        ChatScreens.Open(Character);
         GameUI.Get<ChatWindow>()?.SendMessageButton?.SimulateClick();
     }
 

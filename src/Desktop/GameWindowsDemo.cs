@@ -53,8 +53,8 @@ public sealed class GameWindowsDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GameWindowsLayout.Register();
-        SecondaryUpgradesLayout.Register();
+        GameWindowsScreens.Register();
+        SecondaryUpgradesScreens.Register();
         EventsLayout.Register();
         UiRoot.InspectChildren();
     }

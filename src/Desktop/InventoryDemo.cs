@@ -47,8 +47,8 @@ public sealed class InventoryDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GameWindowsLayout.Register();
-        TipsWindow.Register();
+        GameWindowsScreens.Register();
+        TipsScreens.Register();
         InventoryLayout.Register();
         UiRoot.InspectChildren();
     }

@@ -44,7 +44,7 @@ public sealed class PiggyBankDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GameWindowsLayout.Register();
+        GameWindowsScreens.Register();
         StoreWindowsLayout.Register();
         PiggyBankLayout.Register();
         UiRoot.InspectChildren();

@@ -87,9 +87,9 @@ public sealed class StoreDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GameWindowsLayout.Register();
+        GameWindowsScreens.Register();
         StoreWindowsLayout.Register();
-        if (name == "offer-hud") HudLayout.Build().Transform.SetParent(UiRoot.Transform, false);
+        if (name == "offer-hud") HUD.Template().Transform.SetParent(UiRoot.Transform, false);
         UiRoot.InspectChildren();
         _offers.Start();
         if (pieces)

@@ -327,7 +327,7 @@ public sealed class GreedyPlayer : IDisposable
     private bool MoveOn(int street)
     {
         var hud = GameUI.Get<HUD>();
-        var next = hud?._progressionSlider?.NewStreetButton;
+        var next = hud?.ProgressionSlider?.NewStreetButton;
         if (next == null) return false;
         hud!.UpdateProgressSlider();
         next.SimulateClick();

@@ -201,7 +201,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void The_list_button_toggles_the_list_and_other_clicks_close_it()
     {
-        _hud._currenciesButton!.SimulateClick();
+        _hud.CurrenciesButton!.SimulateClick();
         Assert.True(_hud.ListOpened);
         _scene.Run(0.3f);
         Assert.Equal(1f, _hud.CurrenciesList!.LocalScale.Y, 3);

@@ -80,7 +80,7 @@ public sealed class ResourceBubblesTests : IDisposable
     public void An_exp_burst_flies_to_the_runner_rank()
     {
         _layer.Show(BubbleTypes.Exp, 3, Start);
-        var rank = GameUI.Get<HUD>()!._expButton!.Transform.Position;
+        var rank = GameUI.Get<HUD>()!.RankButton!.Transform.Position;
         Assert.Equal(3, _layer.Bubbles.Count);
         Assert.All(_layer.Bubbles, b => Assert.Equal(new Vector2(rank.X, rank.Y), b.TargetPos));
     }

@@ -31,7 +31,7 @@ public static class GameCanvasLayout
         canvas._type = type;
 
         Layer<BuildingUIContainer>(root, "BuildingUIs", null);
-        HudLayout.Build().Transform.SetParent(root.Transform, false);
+        Windows.HUD.Template().Transform.SetParent(root.Transform, false);
         BuildTap(root);
         Layer<HUDOverlayContainer>(root, "HUDOverlay", OverlayOrder);
         Layer<MessageContainer>(root, "Messages", ToastOrder);

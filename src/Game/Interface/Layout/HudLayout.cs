@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Scene;
 using Engine.UI;
 using Framework.UI;
 using Framework.UI.Factory;
@@ -10,14 +11,13 @@ using Game.Interface.Elements;
 using Game.Interface.Main;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Settings;
-using Game.Interface.Windows.Store;
-using Game.Interface.Tasks;
 
 namespace Game.Interface.Layout;
 
 /// <summary>
-/// The main HUD's template: currencies top-left with the street progress, the runner's rank and the boosts' timers
-/// under them, settings top-right, timer buttons on the left, offer buttons on the right, the bottom menu.
+/// The pieces of the main HUD (<see cref="HUD.Template"/> puts them together): currencies top-left with the street
+/// progress, the runner's rank and the boosts' timers under them, settings top-right, timer buttons on the left,
+/// the bottom menu.
 /// </summary>
 public static class HudLayout
 {
@@ -53,26 +53,8 @@ public static class HudLayout
         (GamePlayElement.GameActivities, "game_activities", BadgeNotificationType.None),
     ];
 
-    public static HUD Build()
-    {
-        var root = RectTransform.Create("HUD");
-        UiFactory.Stretch(root);
-        root.GameObject.AddComponent<CanvasGroup>();
-        var hud = root.GameObject.AddComponent<HUD>();
-
-        BuildCurrencies(root, hud);
-        BuildProgress(root, hud);
-        BuildTopRight(root, hud);
-        BuildLeftPanel(root, hud);
-        BuildBoostTimers(root);
-        StoreWindowsLayout.BuildOfferPanel(root);
-        Windows.Store.Offers.OfferWindowsLayout.BuildTemporaryOfferPanel(root);
-        hud._taskCards = TaskCardsLayout.Build(root);
-        BuildBottom(root);
-        return hud;
-    }
-
-    private static void BuildCurrencies(RectTransform root, HUD hud)
+    /// <summary>The currency strip, its drop-down list and the button that opens the list.</summary>
+    internal static (RectTransform Strip, RectTransform List, BaseButton More) BuildCurrencies(RectTransform root)
     {
         var strip = HudPieces.Node(root, "Currencies", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -20), new Vector2(760, CurrencySize.Y));
         var layout = strip.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -81,7 +63,6 @@ public static class HudLayout
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         layout.ChildAlignment = TextAnchor.MiddleLeft;
         Tag(strip, GamePlayElement.CurrenciesContainer);
-        hud._currenciesContainer = strip;
 
         int listed = Currencies.Length - HUD.DefaultCurrencies.Length;
         // an opaque backing: the open list lies over the street progress and the timers
@@ -95,14 +76,13 @@ public static class HudLayout
         listLayout.ChildForceExpandWidth = listLayout.ChildForceExpandHeight = false;
         listLayout.ChildAlignment = TextAnchor.UpperLeft;
         Tag(list, GamePlayElement.CurrenciesList);
-        hud._currenciesList = list;
 
         foreach (var (param, tag, icon, section, tint) in Currencies) Currency(strip, param, tag, icon, section, tint);
 
         var more = UiFactory.Button<BaseButton>(strip, "CurrenciesButton", null, new Vector2(72, 72), HudPieces.Plate, UiSprites.Circle);
         HudPieces.Icon(more.RectTransform, "Icon", "icon_down", new Vector2(40, 40));
         Tag(more.RectTransform, GamePlayElement.CurrenciesButton);
-        hud._currenciesButton = more;
+        return (strip, list, more);
     }
 
     private static void Currency(RectTransform parent, GameParamType param, GamePlayElement tag, string icon, GameParamType? section, UiColor tint)
@@ -127,7 +107,7 @@ public static class HudLayout
     /// <summary>The street's progress, under the currencies: the top centre and right stay free for the street's buildings.</summary>
     public static readonly Vector2 ProgressSize = new(420, 100);
 
-    private static void BuildProgress(RectTransform root, HUD hud)
+    internal static HudProgressionSlider BuildProgress(RectTransform root)
     {
         var panel = UiFactory.Image(root, "Progression", HudPieces.Plate, UiSprites.Frame);
         UiFactory.Place(panel.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -116), ProgressSize);
@@ -143,42 +123,39 @@ public static class HudLayout
         UiFactory.Place(next.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(320, 56));
         next.GameObject.SetActive(false);
         slider._newStreetButton = next;
-        hud._progressionSlider = slider;
-        BuildRank(root, hud);
+        return slider;
     }
 
     public static readonly Vector2 RankSize = new(200, 100);
 
     /// <summary>The runner's rank and its experience towards the next rank fight, beside the street's progress and like it.</summary>
-    private static void BuildRank(RectTransform root, HUD hud)
+    internal static (BaseButton Button, TextLabel Text, Image Bar) BuildRank(RectTransform root)
     {
         var rank = UiFactory.Button<BaseButton>(root, "RunnerRank", null, RankSize, HudPieces.Plate, UiSprites.Frame);
         UiFactory.Place(rank.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24 + ProgressSize.X + 16, -116), RankSize);
-        hud._rankText = HudPieces.Text(rank.RectTransform, "Rank", "", 32, TextAnchor.UpperCenter, top: 6);
-        hud._expProgress = UiFactory.Bar(rank.RectTransform, "Exp", new Vector2(RankSize.X - 30, 36), new UiColor(0.45f, 0.75f, 1f));
-        UiFactory.Place(hud._expProgress.RectTransform.ParentRect!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
+        var text = HudPieces.Text(rank.RectTransform, "Rank", "", 32, TextAnchor.UpperCenter, top: 6);
+        var bar = UiFactory.Bar(rank.RectTransform, "Exp", new Vector2(RankSize.X - 30, 36), new UiColor(0.45f, 0.75f, 1f));
+        UiFactory.Place(bar.RectTransform.ParentRect!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
             new Vector2(0, 12), new Vector2(RankSize.X - 30, 36));
         // the building panels keep out from under it; the experience icons fly to it
         Tag(rank.RectTransform, GamePlayElement.RunnerRank);
-        hud._expButton = rank;
+        return (rank, text, bar);
     }
 
-    private static void BuildTopRight(RectTransform root, HUD hud)
+    /// <summary>The settings button, the player's avatar beside it, and the save's signs under them.</summary>
+    internal static (BaseButton Settings, BaseButton Avatar, PlayerAvatarItem Cell) BuildTopRight(RectTransform root)
     {
         var settings = UiFactory.Button<BaseButton>(root, "Settings", null, new Vector2(96, 96), HudPieces.Plate, UiSprites.Circle);
         UiFactory.Place(settings.RectTransform, Vector2.One, Vector2.One, new Vector2(1, 1), new Vector2(-24, -20), new Vector2(96, 96));
         HudPieces.Icon(settings.RectTransform, "Icon", "settings", new Vector2(68, 68));
         Tag(settings.RectTransform, GamePlayElement.SettingsButton);
-        hud._settingsButton = settings;
 
         // the player's avatar, left of the settings; the plate takes the press even while no avatar shows
         var avatar = UiFactory.Button<BaseButton>(root, "PlayerAvatar", null, new Vector2(96, 96), HudPieces.Plate, UiSprites.Frame);
         UiFactory.Place(avatar.RectTransform, Vector2.One, Vector2.One, new Vector2(1, 1), new Vector2(-136, -20), new Vector2(96, 96));
-        var cell = SettingsWindowsLayout.BuildAvatarItem(avatar.RectTransform, "Avatar", 88, withButton: false);
+        var cell = PlayerAvatarItem.Template(avatar.RectTransform, "Avatar", 88, withButton: false);
         UiFactory.Place(cell.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 88));
         Tag(avatar.RectTransform, GamePlayElement.PlayerAvatar);
-        hud._avatarButton = avatar;
-        hud._playerAvatar = cell;
 
         var save = HudPieces.Node(root, "SaveIndicator", Vector2.One, new Vector2(1, 1), new Vector2(-24, -128), new Vector2(220, 56));
         var indicator = save.GameObject.AddComponent<SaveIndicator>();
@@ -198,6 +175,7 @@ public static class HudLayout
         sign._text = HudPieces.Text(warning.RectTransform, "Label", "", 26, TextAnchor.MiddleRight, right: 18);
         sign._plate = warning.GameObject;
         warning.GameObject.SetActive(false);
+        return (settings, avatar, cell);
     }
 
     /// <summary>The timer buttons' column: from under the street progress downwards, clear of the bottom menu at 4:3 too.</summary>
@@ -206,7 +184,7 @@ public static class HudLayout
     // each timer's text hangs half out under its button: the spacing leaves it room
     private const float TimerSpacing = 28;
 
-    private static void BuildLeftPanel(RectTransform root, HUD hud)
+    internal static GameObject BuildLeftPanel(RectTransform root)
     {
         var panel = HudPieces.Node(root, "LeftPanel", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -236), new Vector2(120, 680));
         var layout = panel.GameObject.AddComponent<VerticalLayoutGroup>();
@@ -214,13 +192,13 @@ public static class HudLayout
         layout.ChildControlWidth = layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         layout.ChildAlignment = TextAnchor.UpperCenter;
-        hud._leftPanel = panel.GameObject;
         TimerButton(panel, GamePlayElement.VideoBoostButton, "icon_up", new UiColor(0.3f, 0.55f, 0.95f));
         TimerButton(panel, GamePlayElement.DailyRewards, "box2", new UiColor(0.95f, 0.6f, 0.25f));
         TimerButton(panel, GamePlayElement.BattlePass, "game_activities", new UiColor(0.6f, 0.35f, 0.9f), BadgeNotificationType.BattlePass);
         TimerButton(panel, GamePlayElement.PiggyBank, "piggy_bank", new UiColor(0.95f, 0.45f, 0.6f), BadgeNotificationType.PiggyBank);
         TimerButton(panel, GamePlayElement.MailButton, "mail_closed", new UiColor(0.3f, 0.7f, 0.6f), BadgeNotificationType.MailBox);
         TimerButton(panel, GamePlayElement.BikerEvent, "biker_event", new UiColor(0.75f, 0.2f, 0.25f));
+        return panel.GameObject;
     }
 
     private const float TimerBackWidth = 136;
@@ -257,7 +235,7 @@ public static class HudLayout
 
     public static readonly Vector2 BoostTimerSize = new(72, 72);
 
-    private static void BuildBoostTimers(RectTransform root)
+    internal static void BuildBoostTimers(RectTransform root)
     {
         // right of the runner's rank; the timers' texts are wider than their buttons: the row's padding and spacing keep them apart
         float overhang = (TimerBackWidth - BoostTimerSize.X) / 2;
@@ -278,7 +256,7 @@ public static class HudLayout
         }
     }
 
-    private static void BuildBottom(RectTransform root)
+    internal static void BuildBottom(RectTransform root)
     {
         var bar = HudPieces.Node(root, "BottomButtons", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(BottomBarWidth, SpawnButtonSize.Y));
         Tag(bar, GamePlayElement.BottomButtons);

@@ -44,6 +44,8 @@ public sealed class OfflineTests : IDisposable
         var window = new GameObject("ReturnToGameWindow");
         window.SetActive(false);
         _returnWindow = window.AddComponent<ReturnWindow>();
+        // given its models as the interface registry gives those of the windows it makes
+        Models.InjectModels(_returnWindow);
         GameUI.Register(_returnWindow);
         _pause = new GameObject("GamePauseSystem").AddComponent<GamePauseSystem>();
         _pause.UtcNow = () => _clock.Now;

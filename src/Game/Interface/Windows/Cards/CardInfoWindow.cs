@@ -221,12 +221,12 @@ public class CardInfoWindow : BaseWindow
 
     public void OnChatPressed()
     {
-        if (_card != null) Chat.ChatWindowLayout.Open(_card.Id);
+        if (_card != null) Chat.ChatScreens.Open(_card.Id);
     }
 
     public void OnGalleryPressed()
     {
-        if (_card != null) GalleryLayout.OpenCharacter(_card.Id);
+        if (_card != null) GalleryScreens.OpenCharacter(_card.Id);
     }
 
     public override BaseButton? GetTutorialButton(int value = 0) => _chatButton;

@@ -206,7 +206,7 @@ public sealed class CardCollectionTests : IDisposable
     {
         _f.Started();
         var card = _f.Owned(2, 1);
-        Game.Interface.Windows.Chat.ChatWindowLayout.Register();
+        Game.Interface.Windows.Chat.ChatScreens.Register();
         var info = CardInfoWindow.Show(card)!;
         info.ChatButton!.SimulateClick();
         var chat = GameUI.Get<Game.Interface.Windows.Chat.ChatWindow>()!;
@@ -214,7 +214,7 @@ public sealed class CardCollectionTests : IDisposable
         Assert.Equal(2, chat.CharacterId);
         Assert.Same(info.ChatButton, info.GetTutorialButton());
 
-        Game.Interface.Windows.Gallery.GalleryLayout.Register();
+        Game.Interface.Windows.Gallery.GalleryScreens.Register();
         info.GalleryButton!.SimulateClick();
         Assert.True(GameUI.Get<Game.Interface.Windows.Gallery.GalleryWindow>()!.IsOpened);
     }

@@ -46,11 +46,11 @@ public sealed class ChatWindowLoadedGameTests : IDisposable
         var viewer = GameUI.Get<PhotoViewerWindow>()!;
 
         Models.Get<GameModel>()!.Flags.Set(GameFlag.ChatIsRunning);
-        line._photoButton!.SimulateClick();
+        line.PhotoButton!.SimulateClick();
         Assert.False(viewer.IsOpened);
 
         Models.Get<GameModel>()!.Flags.Clear(GameFlag.ChatIsRunning);
-        line._photoButton!.SimulateClick();
+        line.PhotoButton!.SimulateClick();
         Assert.True(viewer.IsOpened);
         Assert.Same(photo, viewer.Photo);
     }

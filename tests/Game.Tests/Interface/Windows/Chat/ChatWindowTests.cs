@@ -237,7 +237,8 @@ public sealed class ChatWindowTests : IDisposable
         window.GetMsgItemByType(ChatMessageType.MyMsgText);
         Assert.Equal(2 * ChatWindow.PoolGrowth, window.Items.Count);
 
-        window._templates.RemoveAll(t => t.MessageType == ChatMessageType.ReceivedMsgPhoto);
+        foreach (var template in window.Templates)
+            if (template.MessageType == ChatMessageType.ReceivedMsgPhoto) template.Template = null;
         Assert.Null(window.GetMsgItemByType(ChatMessageType.ReceivedMsgPhoto));
         Assert.Equal(2 * ChatWindow.PoolGrowth, window.Items.Count);
         Assert.Contains(_log.Errors, e => e.Contains("ReceivedMsgPhoto"));

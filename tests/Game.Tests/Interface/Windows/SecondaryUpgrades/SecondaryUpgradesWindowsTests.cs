@@ -80,10 +80,10 @@ public sealed class SecondaryUpgradesWindowsTests : IDisposable
         var income = list.Items[0];
         Assert.Equal("<sprite name=hard> 150", income.PriceText);
         Assert.Equal("2", income.LevelText);
-        Assert.False(income._image!.Grayscale);
+        Assert.False(income.IconGrey);
         var offline = list.Items[1];
         Assert.Equal("<sprite name=Tokens>60", offline.PriceText);
-        Assert.True(offline._image!.Grayscale);
+        Assert.True(offline.IconGrey);
         Assert.Same(income.Button, list.GetTutorialButton(0));
     }
 
