@@ -55,7 +55,7 @@ public sealed class TemporaryOfferDemo : WindowDemo
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         GameWindowsLayout.Register();
-        StoreWindowsLayout.Register();
+        StoreScreens.Register();
         if (name == "temporary-offer-hud") HudLayout.Build().Transform.SetParent(UiRoot.Transform, false);
         UiRoot.InspectChildren();
     }

@@ -37,7 +37,7 @@ public static class GameInterface
         Windows.Inventory.InventoryLayout.Register();
         Windows.Chat.ChatWindowLayout.Register();
         Windows.Cards.CardsScreens.Register();
-        Windows.Store.StoreWindowsLayout.Register();
+        Windows.Store.StoreScreens.Register();
         Windows.Boxes.BoxScreens.Register();
         Windows.Runner.RunnerLayout.Register();
         Windows.Activities.ActivitiesLayout.Register();

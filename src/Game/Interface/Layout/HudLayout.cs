@@ -65,8 +65,8 @@ public static class HudLayout
         BuildTopRight(root, hud);
         BuildLeftPanel(root, hud);
         BuildBoostTimers(root);
-        StoreWindowsLayout.BuildOfferPanel(root);
-        Windows.Store.Offers.OfferWindowsLayout.BuildTemporaryOfferPanel(root);
+        PackMainWindowButton.BuildOfferPanel(root);
+        Windows.Store.Offers.TemporaryOfferButtonUiView.BuildTemporaryOfferPanel(root);
         hud._taskCards = TaskCardsLayout.Build(root);
         BuildBottom(root);
         return hud;

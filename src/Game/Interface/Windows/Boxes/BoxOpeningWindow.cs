@@ -242,10 +242,10 @@ public class BoxOpeningWindow : BaseWindow
     /// <summary>[offer, count, ready rewards or none, place, combine]: the ready rewards are granted, then the boxes drawn.</summary>
     public override BaseUI Open(params object[]? list)
     {
-        if (list is not { Length: > 1 } || list[0] is not OfferData offer || list[1] is not int count || count <= 0) return this;
-        var ready = list.Length > 2 ? list[2] as IReadOnlyList<GameItem> : null;
-        var place = list.Length > 3 && list[3] is TransactionPlace p ? p : TransactionPlace.None;
-        bool combine = list.Length <= 4 || list[4] is not bool c || c;
+        if (list.Arg<OfferData>(0) is not { } offer || !list.TryArg(1, out int count) || count <= 0) return this;
+        var ready = list.Arg<IReadOnlyList<GameItem>>(2);
+        var place = list.ArgOr(3, TransactionPlace.None);
+        bool combine = list.ArgOr(4, true);
 
         _offer = offer;
         _count = count;
