@@ -58,7 +58,7 @@ public sealed class BattlePassDemo : WindowDemo
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         GameWindowsScreens.Register();
-        StoreWindowsLayout.Register();
+        StoreScreens.Register();
         BattlePassLayout.Register();
         UiRoot.InspectChildren();
     }

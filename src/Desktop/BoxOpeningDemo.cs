@@ -50,7 +50,7 @@ public sealed class BoxOpeningDemo : WindowDemo
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         GameWindowsScreens.Register();
-        BoxOpeningLayout.Register();
+        BoxScreens.Register();
         UiRoot.InspectChildren();
         _offers.Start();
     }

@@ -45,7 +45,7 @@ public sealed class PiggyBankDemo : WindowDemo
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         GameWindowsScreens.Register();
-        StoreWindowsLayout.Register();
+        StoreScreens.Register();
         PiggyBankLayout.Register();
         UiRoot.InspectChildren();
     }

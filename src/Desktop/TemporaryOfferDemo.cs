@@ -55,7 +55,7 @@ public sealed class TemporaryOfferDemo : WindowDemo
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         GameWindowsScreens.Register();
-        StoreWindowsLayout.Register();
+        StoreScreens.Register();
         if (name == "temporary-offer-hud") HUD.Template().Transform.SetParent(UiRoot.Transform, false);
         UiRoot.InspectChildren();
     }

@@ -24,7 +24,7 @@ public sealed class InterfaceGate : SceneOnlyGate
 
     public override void OpenBuildingWindow(BuildingModel building) => BuildingInfoWindow.Show(building);
 
-    public override void OpenArrestWindow(BuildingModel building) => ArrestedBuildingWindow.ShowFor(building);
+    public override void OpenArrestWindow(BuildingModel building) => CardsScreens.OpenBribeFor(building);
 
     public override bool TutorialButtonAllowed() => BaseButton.AllowedTutorialButton != null;
 

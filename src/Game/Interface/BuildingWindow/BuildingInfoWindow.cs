@@ -346,7 +346,7 @@ public class BuildingInfoWindow : BaseWindow
     }
 
     /// <summary>The card slot's window: the cards that can work in the building.</summary>
-    public static AssignCardWindow? OpenCardAssignment(BuildingModel building) => AssignCardWindow.Show(building);
+    public static AssignCardWindow? OpenCardAssignment(BuildingModel building) => CardsScreens.OpenAssignment(building);
 
     /// <summary>A tap beside the panel: on the shown building it collects, anywhere else it closes.</summary>
     public void OnPressedFrameButton()

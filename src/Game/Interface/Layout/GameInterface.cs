@@ -27,7 +27,7 @@ public static class GameInterface
         TemplateRegistry.Register(GameCanvasLayout.BuildBubble());
         TemplateRegistry.Register(BuildingUITemplate.Build());
         GameWindowsScreens.Register();
-        Windows.Cars.CarOfferWindowLayout.Register();
+        Windows.Cars.CarScreens.Register();
         Windows.SecondaryUpgrades.SecondaryUpgradesScreens.Register();
         Windows.Mailbox.MailboxLayout.Register();
         Windows.DailyRewards.DailyRewardsLayout.Register();
@@ -36,9 +36,9 @@ public static class GameInterface
         Windows.BattlePass.BattlePassLayout.Register();
         Windows.Inventory.InventoryLayout.Register();
         Windows.Chat.ChatScreens.Register();
-        Windows.Cards.CardCollectionLayout.Register();
-        Windows.Store.StoreWindowsLayout.Register();
-        Windows.Boxes.BoxOpeningLayout.Register();
+        Windows.Cards.CardsScreens.Register();
+        Windows.Store.StoreScreens.Register();
+        Windows.Boxes.BoxScreens.Register();
         Windows.Runner.RunnerLayout.Register();
         Windows.Activities.ActivitiesLayout.Register();
         SettingsScreens.Register();

@@ -126,8 +126,8 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
         (hud._settingsButton, hud._avatarButton, hud._playerAvatar) = HudLayout.BuildTopRight(root);
         hud._leftPanel = HudLayout.BuildLeftPanel(root);
         HudLayout.BuildBoostTimers(root);
-        Store.StoreWindowsLayout.BuildOfferPanel(root);
-        Store.Offers.OfferWindowsLayout.BuildTemporaryOfferPanel(root);
+        Store.PackMainWindowButton.BuildOfferPanel(root);
+        Store.Offers.TemporaryOfferButtonUiView.BuildTemporaryOfferPanel(root);
         hud._taskCards = TaskCardsLayout.Build(root);
         HudLayout.BuildBottom(root);
         return hud;

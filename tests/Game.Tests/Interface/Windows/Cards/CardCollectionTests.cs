@@ -25,7 +25,7 @@ public sealed class CardCollectionTests : IDisposable
             CardsFixture.Row(14, MarauderClass.Techno, CardQuality.Legendary, 1f),
             Event(CardsFixture.Row(15, MarauderClass.Strength, CardQuality.Legendary, 1f)),
         ]);
-        CardCollectionLayout.Register();
+        CardsScreens.Register();
     }
 
     public void Dispose() => _f.Dispose();
@@ -152,7 +152,7 @@ public sealed class CardCollectionTests : IDisposable
         _f.Game.Tokens.SetValue(79);
         var window = OpenCollection();
         var cell = window.Cells.Single(c => c.Card == rare);
-        var info = CardInfoWindow.Show(rare)!;
+        var info = CardsScreens.OpenCardInfo(rare)!;
 
         info.UpgradeButton!.SimulateClick();
         Assert.Equal((1, 5), (rare.Level, rare.Amount));
@@ -178,7 +178,7 @@ public sealed class CardCollectionTests : IDisposable
         _f.Started();
         var first = _f.Owned(2, 1);
         var second = _f.Owned(12, 2);
-        var info = CardInfoWindow.Show(first)!;
+        var info = CardsScreens.OpenCardInfo(first)!;
 
         Assert.Equal(new[] { 2, 12 }, info.AvailableCards.Select(c => c.Id));
         Assert.False(info.LeftArrow!.Interactable);
@@ -196,7 +196,7 @@ public sealed class CardCollectionTests : IDisposable
         Assert.Same(second, info.Card);
 
         // opened again on an open window: only the card changes
-        CardInfoWindow.Show(first);
+        CardsScreens.OpenCardInfo(first);
         Assert.True(info.IsOpened);
         Assert.Same(first, info.Card);
     }
@@ -207,7 +207,7 @@ public sealed class CardCollectionTests : IDisposable
         _f.Started();
         var card = _f.Owned(2, 1);
         Game.Interface.Windows.Chat.ChatScreens.Register();
-        var info = CardInfoWindow.Show(card)!;
+        var info = CardsScreens.OpenCardInfo(card)!;
         info.ChatButton!.SimulateClick();
         var chat = GameUI.Get<Game.Interface.Windows.Chat.ChatWindow>()!;
         Assert.True(chat.IsOpened);

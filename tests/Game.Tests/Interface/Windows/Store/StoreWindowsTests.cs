@@ -21,7 +21,7 @@ namespace Game.Tests.Interface.Windows.Store;
 [Collection("Static")]
 public sealed class StoreWindowsTests : IDisposable
 {
-    private static readonly int[] TimedIds = StoreWindowsLayout.HudOfferIds;
+    private static readonly int[] TimedIds = PackMainWindowButton.HudOfferIds;
 
     private readonly HudScene _hud = new();
     private readonly StoreFixture _s;
@@ -245,7 +245,7 @@ public sealed class StoreWindowsTests : IDisposable
         var window = GameUI.Get<StoreBoxInfoWindow>()!;
         window.Open(_s.Offers.GetOffer(box)!);
         Assert.Equal(shown, window.ShownChances);
-        Assert.Equal(650 + 3 * 90, window._window!.SizeDelta.Y);
+        Assert.Equal(650 + 3 * 90, window.Panel!.SizeDelta.Y);
     }
 
     [Theory]
