@@ -30,7 +30,7 @@ public static class GameInterface
         Windows.Cars.CarOfferWindowLayout.Register();
         Windows.SecondaryUpgrades.SecondaryUpgradesLayout.Register();
         Windows.Mailbox.MailboxLayout.Register();
-        Windows.DailyRewards.DailyRewardsLayout.Register();
+        Windows.DailyRewards.DailyRewardsScreens.Register();
         Windows.PiggyBank.PiggyBankLayout.Register();
         Windows.Gallery.GalleryLayout.Register();
         Windows.BattlePass.BattlePassLayout.Register();
