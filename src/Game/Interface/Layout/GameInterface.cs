@@ -31,7 +31,7 @@ public static class GameInterface
         Windows.SecondaryUpgrades.SecondaryUpgradesLayout.Register();
         Windows.Mailbox.MailboxLayout.Register();
         Windows.DailyRewards.DailyRewardsScreens.Register();
-        Windows.PiggyBank.PiggyBankLayout.Register();
+        Windows.PiggyBank.PiggyBankScreens.Register();
         Windows.Gallery.GalleryLayout.Register();
         Windows.BattlePass.BattlePassLayout.Register();
         Windows.Inventory.InventoryLayout.Register();
