@@ -29,7 +29,7 @@ public static class GameInterface
         GameWindowsLayout.Register();
         Windows.Cars.CarOfferWindowLayout.Register();
         Windows.SecondaryUpgrades.SecondaryUpgradesLayout.Register();
-        Windows.Mailbox.MailboxLayout.Register();
+        Windows.Mailbox.MailboxScreens.Register();
         Windows.DailyRewards.DailyRewardsScreens.Register();
         Windows.PiggyBank.PiggyBankScreens.Register();
         Windows.Gallery.GalleryLayout.Register();
