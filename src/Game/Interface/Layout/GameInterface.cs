@@ -39,8 +39,8 @@ public static class GameInterface
         Windows.Cards.CardCollectionLayout.Register();
         Windows.Store.StoreWindowsLayout.Register();
         Windows.Boxes.BoxOpeningLayout.Register();
-        Windows.Runner.RunnerLayout.Register();
-        Windows.Activities.ActivitiesLayout.Register();
+        Windows.Runner.RunnerScreens.Register();
+        Windows.Activities.TowerScreens.Register();
         SettingsWindowsLayout.Register();
         TipsWindow.Register();
         Tutorial.TutorialLayout.Register();
