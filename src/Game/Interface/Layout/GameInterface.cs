@@ -34,7 +34,7 @@ public static class GameInterface
         Windows.PiggyBank.PiggyBankScreens.Register();
         Windows.Gallery.GalleryLayout.Register();
         Windows.BattlePass.BattlePassLayout.Register();
-        Windows.Inventory.InventoryLayout.Register();
+        Windows.Inventory.InventoryScreens.Register();
         Windows.Chat.ChatWindowLayout.Register();
         Windows.Cards.CardCollectionLayout.Register();
         Windows.Store.StoreWindowsLayout.Register();
