@@ -33,7 +33,7 @@ public static class GameInterface
         Windows.DailyRewards.DailyRewardsScreens.Register();
         Windows.PiggyBank.PiggyBankScreens.Register();
         Windows.Gallery.GalleryLayout.Register();
-        Windows.BattlePass.BattlePassLayout.Register();
+        Windows.BattlePass.BattlePassScreens.Register();
         Windows.Inventory.InventoryScreens.Register();
         Windows.Chat.ChatWindowLayout.Register();
         Windows.Cards.CardCollectionLayout.Register();
