@@ -1,4 +1,3 @@
-using Engine.Assets;
 using Engine.UI;
 using Framework.UI.Factory;
 using Game.Interface.Windows.Store;

@@ -4,7 +4,6 @@ using Framework.UI;
 using Framework.UI.Factory;
 using Game.Interface.Elements;
 using Game.Interface.Layout;
-using Game.Interface.Widgets;
 using Game.Systems.Meta;
 
 namespace Game.Interface.Windows.BattlePass;

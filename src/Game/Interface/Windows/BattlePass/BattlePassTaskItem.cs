@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.UI;
 using Framework.UI;
 using Framework.UI.Factory;
-using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Interface.BuildingWindow;
 using Game.Interface.Layout;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.UI;
 using Framework.UI;
 using Framework.UI.Factory;
-using Game.Interface.Layout;
 using Loc = Framework.Localization.Localization;
 
 namespace Game.Interface.Windows.Inventory;

@@ -4,7 +4,6 @@ using Engine.UI;
 using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
-using Game.Base.Balance;
 using Game.Base.Data.Inventory;
 using Game.Base.Loop;
 using Game.Base.Texts;

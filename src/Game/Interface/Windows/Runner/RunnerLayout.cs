@@ -1,12 +1,6 @@
-using System.Numerics;
-using Engine.Assets;
 using Engine.UI;
-using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Balance;
-using Game.Interface.Elements;
-using Game.Interface.Layout;
-using Game.Interface.Widgets;
 
 namespace Game.Interface.Windows.Runner;
 
