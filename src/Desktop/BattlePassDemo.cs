@@ -59,7 +59,7 @@ public sealed class BattlePassDemo : WindowDemo
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         GameWindowsScreens.Register();
         StoreScreens.Register();
-        BattlePassLayout.Register();
+        BattlePassScreens.Register();
         UiRoot.InspectChildren();
     }
 
@@ -67,7 +67,7 @@ public sealed class BattlePassDemo : WindowDemo
 
     protected override void Open()
     {
-        BattlePassLayout.Open();
+        BattlePassScreens.Open();
         if (_name == "battle-pass-tasks") GameUI.Get<BattlePassWindow>()?.SelectTab(WindowTabType.Tab2);
     }
 }

@@ -49,7 +49,7 @@ public sealed class InventoryDemo : WindowDemo
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         GameWindowsScreens.Register();
         TipsScreens.Register();
-        InventoryLayout.Register();
+        InventoryScreens.Register();
         UiRoot.InspectChildren();
     }
 
@@ -76,7 +76,7 @@ public sealed class InventoryDemo : WindowDemo
         Fill();
         var window = GameUI.Get<InventoryWindow>()!;
         // the demo's loop runs no delayed calls, so the equip glow would never go out
-        window.PlayerView?._equipEffect?.SetActive(false);
+        window.PlayerView?.HideEquip();
         switch (_name)
         {
             case "inventory-craft":

@@ -46,7 +46,7 @@ public sealed class PiggyBankDemo : WindowDemo
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         GameWindowsScreens.Register();
         StoreScreens.Register();
-        PiggyBankLayout.Register();
+        PiggyBankScreens.Register();
         UiRoot.InspectChildren();
     }
 

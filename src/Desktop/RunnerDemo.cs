@@ -64,7 +64,7 @@ public sealed class RunnerDemo : WindowDemo
             game.Flags.Set(GameFlag.RunnerUnlocked);
             game.Flags.Set(GameFlag.PiggyBankUnlocked);
         }
-        UiRoot = BuildRoot(RunnerLayout.Register, name == "runner-hud"
+        UiRoot = BuildRoot(RunnerScreens.Register, name == "runner-hud"
             ? root => HUD.Template().Transform.SetParent(root.Transform, false)
             : null);
     }

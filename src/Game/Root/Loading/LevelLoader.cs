@@ -357,7 +357,7 @@ public sealed class LevelLoader : BaseBehaviour
         Models.Provide<IPictureSource>(new StorePictures(Downloads));
         Models.Provide<IContentPictures>(Downloads);
         SafeExecute(Models.InjectDependencies, nameof(Models.InjectDependencies));
-        if (Models.Get<GameModel>() is { } game) game.DailyRewardsWindowOpener = DailyRewardsLayout.Open;
+        if (Models.Get<GameModel>() is { } game) game.DailyRewardsWindowOpener = DailyRewardsScreens.Open;
         await FrameLoop.NextFrame(ct);
 
         Pool.Init();

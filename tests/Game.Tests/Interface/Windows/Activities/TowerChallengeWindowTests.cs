@@ -175,7 +175,7 @@ public sealed class TowerChallengeWindowTests : IDisposable
     public void A_tile_without_a_picture_shows_coming_soon(string? endPoint, bool comingSoon)
     {
         if (endPoint != null)
-            _f.Balance.RemoteSprites.Add(new RemoteSpriteConfig { ID = ActivitiesLayout.TowerTileId, Type = SpriteType.GameActivity, SpriteEndPoint = endPoint });
+            _f.Balance.RemoteSprites.Add(new RemoteSpriteConfig { ID = GameActivitiesWindow.TowerTileId, Type = SpriteType.GameActivity, SpriteEndPoint = endPoint });
         var hub = OpenHub();
         Assert.Equal(comingSoon, hub.Activities[0].ComingSoonShown);
         // the other tiles have no rows

@@ -121,7 +121,7 @@ public sealed class BattlePassWindowTests : IDisposable
         f.Pass.AddPoints(1, 250);
         var w = Open();
 
-        Cell(w, 1, BattlePassType.Free)._claimButton!.SimulateClick();
+        Cell(w, 1, BattlePassType.Free).ClaimButton!.SimulateClick();
         Cell(w, 2, BattlePassType.Free).ClaimReward();
         Cell(w, 2, BattlePassType.Free).ClaimReward();
         Cell(w, 3, BattlePassType.Free).ClaimReward(); // locked: nothing
@@ -308,7 +308,7 @@ public sealed class BattlePassWindowTests : IDisposable
         using var file = File.OpenRead(TaskHandlerTests.ShippedTexts());
         var table = Table.FromJson(file);
         var tokens = shipped.BattlePassTasks.Select(t => "BattlePass_" + t.TaskType)
-            .Concat(BattlePassLayout.Passes.Select(p => p.Token))
+            .Concat(BattlePassWindow.Passes.Select(p => p.Token))
             .Concat(["BATTLE_PASS_TITLE", "battlepass_rewards_tab", "battlepass_tasks_tab", "free_pass", "paid_pass", "premium_pass",
                 "battlepass_tasks_info", "tasks_reset_in", "next_level", "max", "get"]);
         foreach (var token in tokens.Distinct())
@@ -366,7 +366,7 @@ public sealed class BattlePassWindowTests : IDisposable
         Assert.Equal("1", TabBadge(w, 3));
         Assert.Equal(Points(50, 100), w.ProgressText);
 
-        Cell(w, 1, BattlePassType.Free)._claimButton!.SimulateClick();
+        Cell(w, 1, BattlePassType.Free).ClaimButton!.SimulateClick();
         Assert.Equal("1", TabBadge(w, 1));
         Cell(w, 2, BattlePassType.Free).ClaimReward();
         Assert.Null(TabBadge(w, 1));

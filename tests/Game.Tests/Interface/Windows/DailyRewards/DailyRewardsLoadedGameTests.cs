@@ -36,7 +36,7 @@ public sealed class DailyRewardsLoadedGameTests : IDisposable
         var window = GameUI.Get<DailyRewardsWindow>()!;
         Assert.True(window.IsOpened);
         Assert.True(window.Items[0].CurrentDay);
-        window._get!.SimulateClick();
+        window.GetButton!.SimulateClick();
 
         Assert.False(window.IsOpened);
         Assert.True(GameUI.Get<RewardWindow>()!.IsOpened);

@@ -49,8 +49,8 @@ public sealed class DailyRewardsWindowTests : IDisposable
     [Fact]
     public void The_shipped_cycle_has_a_row_for_every_cell_and_day()
     {
-        Assert.Equal(DailyRewardsLayout.Days, _balance.DailyRewardMaxDays);
-        Assert.Equal(DailyRewardsLayout.Days, _balance.DailyRewards.Count);
+        Assert.Equal(DailyRewardsWindow.Days, _balance.DailyRewardMaxDays);
+        Assert.Equal(DailyRewardsWindow.Days, _balance.DailyRewards.Count);
         Assert.All(_balance.DailyRewards, r => Assert.True(r.RewardAmount > 0 && r.Type != GameParamType.None));
     }
 
@@ -60,7 +60,7 @@ public sealed class DailyRewardsWindowTests : IDisposable
         var window = Open();
 
         Assert.Equal(Loc.Localized("daily_rewards"), window.TitleText);
-        Assert.Equal(DailyRewardsLayout.Days, window.Items.Count);
+        Assert.Equal(DailyRewardsWindow.Days, window.Items.Count);
         Assert.Equal([true, false, false, false, false, false, false], window.Items.Select(i => i.Glows));
         Assert.Equal([false, true, true, true, true, true, true], window.Items.Select(i => i.Locked));
         Assert.All(window.Items, i => Assert.False(i.Marked));
@@ -88,7 +88,7 @@ public sealed class DailyRewardsWindowTests : IDisposable
     {
         var window = Open();
         var row = _balance.DailyRewards[0];
-        window._get!.SimulateClick();
+        window.GetButton!.SimulateClick();
 
         var paid = Assert.Single(_f.Windows);
         Assert.Equal(row.Type, Assert.Single(paid.Items).Type);
@@ -108,7 +108,7 @@ public sealed class DailyRewardsWindowTests : IDisposable
         Assert.True(window.Items[0].Marked);
         Assert.True(window.Items[1].Glows);
         Assert.False(window.GetEnabled);
-        window._get!.SimulateClick();
+        window.GetButton!.SimulateClick();
         Assert.Single(_f.Windows);
         Assert.Equal(1, Day);
 
@@ -123,12 +123,12 @@ public sealed class DailyRewardsWindowTests : IDisposable
     public void A_claim_on_the_last_day_pays_it_and_the_cycle_starts_again_at_day_0()
     {
         var day = _f.Game.GetProgress(GameParamType.DailyRewardDay)!;
-        day.SetValue(DailyRewardsLayout.Days - 1);
+        day.SetValue(DailyRewardsWindow.Days - 1);
         var window = Open();
         Assert.True(window.Items[^1].CurrentDay);
-        Assert.All(window.Items.Take(DailyRewardsLayout.Days - 1), i => Assert.True(i.Marked));
+        Assert.All(window.Items.Take(DailyRewardsWindow.Days - 1), i => Assert.True(i.Marked));
 
-        window._get!.SimulateClick();
+        window.GetButton!.SimulateClick();
         Assert.Equal(_balance.DailyRewards[^1].RewardAmount, Assert.Single(_f.Windows).Items[0].Amount);
         Assert.Equal(0, Day);
 
