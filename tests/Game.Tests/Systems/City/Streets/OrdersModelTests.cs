@@ -2,6 +2,7 @@ using Framework.Models;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Streets;
 using Game.Tests.Systems.City.Buildings;
+using Game.Tests.Systems.City.Units;
 
 namespace Game.Tests.Systems.City.Streets;
 
@@ -18,15 +19,10 @@ public sealed class OrdersModelTests : IDisposable
 
     public void Dispose() => Models.Clear();
 
-    private sealed class Building : BuildingModel
+    // the thieves it misses are its need: none booked or arrived yet
+    private TestBuilding Add(int id, BuildingState state, double left = 1)
     {
-        public double Left;
-        public override double GetLeftMarauders() => Left;
-    }
-
-    private Building Add(int id, BuildingState state, double left = 1)
-    {
-        var b = new Building { id = id, Left = left }.OnStreet(state);
+        var b = new TestBuilding(id) { Need = left }.OnStreet(state);
         _buildings.All.Add(b);
         return b;
     }
@@ -48,13 +44,13 @@ public sealed class OrdersModelTests : IDisposable
         Assert.Same(two, orders.GetNextBuildingInQueue());
 
         // an arrested building that needs thieves comes first and leaves the round where it was
-        arrested.Left = 2;
+        arrested.Need = 2;
         Assert.Same(arrested, orders.GetNextBuildingInQueue());
         Assert.Equal(2, orders.LastSelectedBuildingId);
-        arrested.Left = 0;
+        arrested.Need = 0;
         Assert.Same(five, orders.GetNextBuildingInQueue());
 
-        two.Left = five.Left = 0;
+        two.Need = five.Need = 0;
         Assert.Null(orders.GetNextBuildingInQueue());
     }
 }
