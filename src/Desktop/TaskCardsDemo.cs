@@ -49,7 +49,12 @@ public sealed class TaskCardsDemo : WindowDemo
         var hints = new TaskTutorialSystem();
         Models.Add(hints, false);
         Models.Provide<ITaskHintScreens>(new TaskHintScreens());
-        if (full) Models.Provide<IGameScreens>(new GameScreens());
+        if (full)
+        {
+            var screens = new GameScreens();
+            Models.Provide<IGameScreens>(screens);
+            Models.Provide<ICityScreens>(screens);
+        }
         new MathModel().Init();
         Models.InjectDependencies();
         game.Init();

@@ -46,6 +46,7 @@ using Game.Systems.Runner;
 using Game.Systems.Server;
 using Game.Systems.Store;
 using Game.Systems.City.Buildings;
+using Game.Systems.City.Streets;
 using Game.Base.Enums;
 using Game.Base.Loop;
 using Game.Base.Resources;
@@ -335,7 +336,9 @@ public sealed class LevelLoader : BaseBehaviour
         var controls = new ControlGate();
         Models.Provide<IControlGate>(controls);
         Models.Provide<IEffectsLayer>(new EffectsLayer());
-        Models.Provide<IGameScreens>(new GameScreens());
+        var screens = new GameScreens();
+        Models.Provide<IGameScreens>(screens);
+        Models.Provide<ICityScreens>(screens);
         Models.Provide<IEventScreens>(new EventScreens());
         Models.Provide<IMailboxScreens>(new MailboxScreens());
         Models.Provide<IStoreScreens>(new StoreScreens());
@@ -356,8 +359,8 @@ public sealed class LevelLoader : BaseBehaviour
         Downloads ??= new DownloadHelper(Settings.ContentStoreAddress, DataPaths.GetPath(PictureCacheFolder));
         Models.Provide<IPictureSource>(new StorePictures(Downloads));
         Models.Provide<IContentPictures>(Downloads);
+        if (Models.Get<GameModel>() is { } game) Models.Provide<IGameStreets>(new GameStreets(game));
         SafeExecute(Models.InjectDependencies, nameof(Models.InjectDependencies));
-        if (Models.Get<GameModel>() is { } game) game.DailyRewardsWindowOpener = DailyRewardsScreens.Open;
         await FrameLoop.NextFrame(ct);
 
         Pool.Init();

@@ -7,7 +7,6 @@ using Game.Base.Events;
 using Game.Base.Loop;
 using Game.Base.Numbers;
 using Game.Base.Save;
-using Game.Systems.Server;
 
 namespace Game.Systems.Meta;
 
@@ -37,7 +36,10 @@ public partial class GameModel
     [Inject] private IControlGate _controls = NoControlGate.Instance;
 #pragma warning restore CS0649
 
-    private bool IsHardOnServer => Server is { ServerEnabled: true };
+    // the game server's session, found by its role
+    private static IRemoteParams? Server => Role<IRemoteParams>();
+
+    private static bool IsHardOnServer => Server is { ServerEnabled: true };
 
     /// <summary>The start-up synchronisation of the balance, running or done; null before the model starts.</summary>
     public Task? HardSync { get; private set; }
@@ -152,7 +154,7 @@ public partial class GameModel
     /// </summary>
     public async Task UpdateHardValue()
     {
-        if (!IsHardOnServer || Server is not { } server) return;
+        if (Server is not { ServerEnabled: true } server) return;
         double local = GetParam(GameParamType.Hard).Value.ToDouble();
         if (local >= 1)
         {

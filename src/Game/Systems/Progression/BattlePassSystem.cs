@@ -20,7 +20,7 @@ namespace Game.Systems.Progression;
 /// free track and, once bought with the pass's offers, on the paid and premium tracks; a reached cell is claimed once.
 /// A pass has no season: its state lives until the save is wiped.
 /// </summary>
-public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic
+public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic, IBadgeCounter
 {
     public const string KEY = "BATTLEPASS";
 
@@ -227,6 +227,16 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
 
     /// <summary>The claimable cells of every pass of the balance.</summary>
     public virtual int GetAvailableRewards() => Passes.Sum(p => GetAvailableRewards(p.Id));
+
+    /// <summary>The ladders' badges: the claimable cells of all of them, and of each of the three.</summary>
+    public int CountBadge(BadgeNotificationType type) => type switch
+    {
+        BadgeNotificationType.BattlePass => GetAvailableRewards(),
+        BadgeNotificationType.BattlePassMain => GetAvailableRewards(1),
+        BadgeNotificationType.BattlePassRegions => GetAvailableRewards(2),
+        BadgeNotificationType.BattlePassRank => GetAvailableRewards(3),
+        _ => 0,
+    };
 
     /// <summary>
     /// The claimable cells of one pass: every reached row counts once per open track not yet claimed there,

@@ -18,7 +18,7 @@ namespace Game.Systems.Progression;
 /// The piggy bank: game events drop hard currency into it up to a cap, it empties at the end of every period,
 /// and a full bank can be bought out through its platform offer, which pays its content.
 /// </summary>
-public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic, IModelWithParam
+public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic, IModelWithParam, IBadgeCounter
 {
     public const string KEY = "PiggyBankSystem";
 
@@ -171,6 +171,9 @@ public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIni
     }
 
     public virtual bool BankIsFull() => _config != null && CountHard >= _config.MaxHardInBank;
+
+    /// <summary>The PiggyBank badge: 1 while the bank is full.</summary>
+    public int CountBadge(BadgeNotificationType type) => type == BadgeNotificationType.PiggyBank && BankIsFull() ? 1 : 0;
 
     /// <summary>Fills the bank to the cap (a cheat).</summary>
     public void FillIn() => Increase(MaxHard);

@@ -25,7 +25,7 @@ public partial class TaskModel
             case TaskAction.SetFlagVideoBoost: flags?.Set(GameFlag.DoubleIncomeButton); break;
             case TaskAction.SetFlagDailyReward:
                 flags?.Set(GameFlag.DailyRewardUnlocked);
-                Game?.DailyRewardsWindowOpener?.Invoke();
+                Game?.Screens.OpenDailyRewards();
                 _screens.ShowDailyRewardsButton();
                 break;
             case TaskAction.RateGame: _screens.OpenRateUs(); break;

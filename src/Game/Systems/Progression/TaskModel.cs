@@ -19,7 +19,7 @@ namespace Game.Systems.Progression;
 /// Tasks come from the street's fixed rows, or from the generator once the flag <see cref="GameFlag.RandomTasks"/>
 /// is set. Their statuses live in the street's data and so are saved with it in "GAME".
 /// </summary>
-public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
+public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel, IGameLoadedStep
 {
     /// <summary>Each event's task kinds.</summary>
     public static readonly IReadOnlyDictionary<GameEvents, TaskType[]> EventToTasks = new Dictionary<GameEvents, TaskType[]>
@@ -124,8 +124,22 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
             AppEventProvider.Action += OnBusEvent;
             _listening = true;
         }
+        if (Game is { } game)
+        {
+            game.Flags.ChangedEvent -= OnGameFlagChanged;
+            game.Flags.ChangedEvent += OnGameFlagChanged;
+        }
         return base.Start();
     }
+
+    // the generated tasks take over, or give way, with their flag: the tasks run again on either change
+    private void OnGameFlagChanged(GameFlag flag, bool active)
+    {
+        if (flag == GameFlag.RandomTasks) RunTasks();
+    }
+
+    /// <summary>Once the street is shown the saved tasks come back (<see cref="OnLoaded"/>).</summary>
+    public void OnGameLoaded() => OnLoaded();
 
     public override BaseModel End()
     {

@@ -22,7 +22,7 @@ namespace Game.Systems.Progression;
 /// step that points the player at one thing, lets only that be used and waits until it is done. Nothing is
 /// saved while a tutorial runs (the flag <see cref="GameFlag.TutorialRunning"/>); its end saves at once.
 /// </summary>
-public partial class TutorialModel : BaseModel
+public partial class TutorialModel : BaseModel, ITutorialStart
 {
     /// <summary>The longest press, in seconds of real time, that counts as a tap.</summary>
     public const float TapTime = 0.5f;

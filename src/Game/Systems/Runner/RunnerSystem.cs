@@ -23,7 +23,7 @@ namespace Game.Systems.Runner;
 /// rank fight, whose win raises the rank and pays the fight's reward. Runs one level at a time, gives the hero's
 /// parameters and the enemies' (the tower's too), starts the runner's offers and keeps the record "RunnerSystem".
 /// </summary>
-public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRunnerLevel
+public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRunnerLevel, IRewardOwner, IBadgeCounter
 {
     public const string KEY = "RunnerSystem";
 
@@ -118,6 +118,15 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
     }
 
     public bool CanStartFight() => _experience >= ExpToNextLevel();
+
+    /// <summary>A spin reward adds its amount to the spins.</summary>
+    public bool GrantsReward(GameParamType type) => type == GameParamType.RunnerSpin;
+
+    public void GrantReward(GameItem reward, TransactionPlace hardPlace) => spins.Change(reward.Amount);
+
+    /// <summary>The CanRun badge: a run for each whole spin, and one more when a fight can start.</summary>
+    public int CountBadge(BadgeNotificationType type) =>
+        type == BadgeNotificationType.CanRun ? Spins.IntValue + (CanStartFight() ? 1 : 0) : 0;
 
     // ---- the hero ------------------------------------------------------------------------------
 

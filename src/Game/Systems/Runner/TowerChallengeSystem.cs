@@ -19,7 +19,7 @@ namespace Game.Systems.Runner;
 /// starts at level 1. Runs refill by one a period up to a cap, also for the time the game was closed.
 /// Keeps the record "TowerChallengeSystem".
 /// </summary>
-public class TowerChallengeSystem : BaseModel, IDeferredSavable
+public class TowerChallengeSystem : BaseModel, IDeferredSavable, IRewardOwner
 {
     public const string KEY = "TowerChallengeSystem";
 
@@ -137,6 +137,11 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable
 
     /// <summary>Rewards and the cheat menu: not capped.</summary>
     public virtual void AddTowerRun(int amount) => _towerRun.Change(amount);
+
+    /// <summary>A tower-run reward adds its whole amount to the runs.</summary>
+    public bool GrantsReward(GameParamType type) => type == GameParamType.TowerRun;
+
+    public void GrantReward(GameItem reward, TransactionPlace hardPlace) => AddTowerRun(reward.AmountInt);
 
     private int RefillCap => Balance?.TowerRunFreeCurrency ?? 0;
 

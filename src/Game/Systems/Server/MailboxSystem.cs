@@ -10,7 +10,7 @@ namespace Game.Systems.Server;
 /// The server mailbox. Nothing is kept on the device: each run rebuilds the list from the server's three lists
 /// (all mails, read ones, ones whose rewards were taken), and every change goes to the server at once.
 /// </summary>
-public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IResetGameLogic
+public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IResetGameLogic, IBadgeCounter
 {
     [Inject] private ServerSystem? _serverSystem;
     [Inject] private GameModel? _game;
@@ -28,6 +28,9 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
     private readonly HashSet<MailBoxItem> _claiming = new();
 
     public int UnreadCount => Mails.Count(m => !m.Read);
+
+    /// <summary>The MailBox badge: the mails not read yet.</summary>
+    public int CountBadge(BadgeNotificationType type) => type == BadgeNotificationType.MailBox ? UnreadCount : 0;
 
     public bool IsClaiming(MailBoxItem item) => _claiming.Contains(item);
 

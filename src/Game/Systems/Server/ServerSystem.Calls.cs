@@ -1,5 +1,7 @@
 using Engine.Logging;
 using Framework.Models;
+using Game.Base.Enums;
+using Game.Systems.Meta;
 
 namespace Game.Systems.Server;
 
@@ -191,27 +193,6 @@ public partial class ServerSystem
 
     private static void Ignore(ServerRequestResultData result) { }
 }
-
-/// <summary>The result of a remote parameter call; <see cref="Value"/> counts only on <see cref="ResultType.Success"/>.</summary>
-public sealed record RemoteParamRequestResult(ResultType Result, string? ParamName, double Value)
-{
-    public static readonly RemoteParamRequestResult Failed = new(ResultType.Error, null, 0);
-
-    public bool IsSuccess => Result == ResultType.Success;
-}
-
-public enum DeviceHardOutcome
-{
-    /// <summary>The account was new: the server took the device's balance.</summary>
-    Taken,
-    /// <summary>The account has a balance of its own on the server; the device's is not added.</summary>
-    Refused,
-    /// <summary>No answer: the offer may be made again.</summary>
-    Failed,
-}
-
-/// <summary>How the server answered the device's balance, and how much of it it took.</summary>
-public sealed record DeviceHardOffer(DeviceHardOutcome Outcome, double Taken);
 
 /// <summary>A cloud-save request that failed: not the same as a server holding no copy.</summary>
 public sealed class CloudRequestFailedException(string error) : Exception("The cloud save request failed: " + error)

@@ -20,7 +20,7 @@ namespace Game.Systems.Server;
 /// authorisation that does not come in time shows a window with a way on.
 /// Everything runs on the game thread; websocket messages are handled in <see cref="Tick"/>.
 /// </summary>
-public partial class ServerSystem : BaseModel
+public partial class ServerSystem : BaseModel, IRemoteParams
 {
     public const string AuthorizationComplete = "Authorization complete";
     public const string AuthorizationFromAnotherDevice = "Authorization from another device";

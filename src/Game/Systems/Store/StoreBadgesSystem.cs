@@ -10,7 +10,7 @@ namespace Game.Systems.Store;
 /// offers' own states, so they are always current; all answer 0 until the scene is set up. They are pushed to the
 /// HUD again after every purchase and when a free offer's timer runs out, so a badge never waits for the store to open.
 /// </summary>
-public class StoreBadgesSystem : BaseModel, IInitSceneObjects
+public class StoreBadgesSystem : BaseModel, IInitSceneObjects, IBadgeCounter
 {
     private static readonly int[] PackIds = [100, 101, 102, 103, 104, 105, 106, 107, 108];
 
@@ -94,6 +94,15 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects
     }
 
     public virtual int GetStoreRunnerBoxesCount() => _isInitialised ? Current(_runnerBoxInApps, BoxFamilies.ItemBoxIds).Sum(o => o.Count) : 0;
+
+    /// <summary>The store's share of the badges: its packs, its card boxes, and its runner boxes beside the free spins.</summary>
+    public int CountBadge(BadgeNotificationType type) => type switch
+    {
+        BadgeNotificationType.StoreOffers => GetStoreOffersCount(),
+        BadgeNotificationType.StoreBoxes => GetStoreBoxesCount(),
+        BadgeNotificationType.RunnerSpins => GetStoreRunnerBoxesCount(),
+        _ => 0,
+    };
 
     // an offer created after the set-up is picked up while the list is still empty
     private List<OfferData> Current(List<OfferData> list, IReadOnlyCollection<int> ids)

@@ -6,6 +6,7 @@ using Game.Root.Loading;
 using Game.Base.Save;
 using Game.Interface.Windows;
 using Game.Interface.Windows.SystemWindows;
+using Game.Base.Enums;
 using Game.Systems.Server;
 using State = Game.Root.Loading.LevelLoader.LoaderState;
 

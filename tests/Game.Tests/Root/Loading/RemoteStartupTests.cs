@@ -6,6 +6,7 @@ using Game.Base.Balance;
 using Game.Base.Save;
 using Game.Interface.Windows.SystemWindows;
 using Game.Root.Loading;
+using Game.Base.Enums;
 using Game.Systems.Server;
 using Game.Tests.Systems.Server;
 using State = Game.Root.Loading.LevelLoader.LoaderState;

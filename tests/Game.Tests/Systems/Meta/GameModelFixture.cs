@@ -5,6 +5,7 @@ using Framework.Models;
 using Game.Systems.Characters;
 using Game.Systems.City;
 using Game.Systems.City.Boosts;
+using Game.Systems.City.Streets;
 using Game.Systems.Meta;
 using Game.Base.Analytics;
 using Game.Base.Balance;
@@ -50,7 +51,9 @@ internal sealed class GameModelFixture : IDisposable
         Game.Balance = BalanceFixture.Create();
         Game.ProjectSettings = Settings;
         Models.Provide<IGameScreens>(Screens);
+        Models.Provide<ICityScreens>(Screens);
         Models.Provide<IControlGate>(Controls);
+        Models.Provide<IGameStreets>(new GameStreets(Game));
         AppEventProvider.Action += (e, args) => Events.Add((e, args));
     }
 

@@ -15,6 +15,7 @@ using Game.Interface;
 using Game.Root;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Input;
+using Game.Systems.City.Streets;
 using Game.Systems.City.Units;
 using Game.Systems.Meta;
 using Game.Systems.Progression;
@@ -46,6 +47,8 @@ public sealed class TutorialModelTests : IDisposable
         Models.Add(_interaction, false);
         Models.Add(_tutorial, false);
         Models.Provide<IControlGate>(_controls);
+        // the thieves the steps send out leave through the city's streets
+        Models.Provide<IGameStreets>(new GameStreets(_game));
         Models.InjectDependencies();
         _tutorial.Screens = _screens;
         _tutorial.Balance = _game.Balance;

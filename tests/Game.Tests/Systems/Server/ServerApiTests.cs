@@ -2,6 +2,7 @@ using System.Text.Json;
 using DevServer.Faults;
 using Engine.App;
 using Engine.Logging;
+using Game.Base.Enums;
 using Game.Systems.Server;
 
 namespace Game.Tests.Systems.Server;

@@ -4,6 +4,8 @@ using Engine.App;
 using Engine.Logging;
 using Framework.Models;
 using Game.Root;
+using Game.Base.Enums;
+using Game.Systems.Meta;
 using Game.Systems.Server;
 
 namespace Game.Tests.Systems.Server;

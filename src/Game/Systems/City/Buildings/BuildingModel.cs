@@ -8,6 +8,7 @@ using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Base.Data;
+using Game.Systems.Meta;
 
 namespace Game.Systems.City.Buildings;
 
@@ -17,7 +18,7 @@ namespace Game.Systems.City.Buildings;
 /// model for every street. The income lives in BuildingModel.Income.cs, unlock to arrest in
 /// BuildingModel.Life.cs.
 /// </summary>
-public partial class BuildingModel : BaseModel, IModelWithParam
+public partial class BuildingModel : BaseModel, IModelWithParam, IMarauderTarget
 {
     public const int HubId = 0;
 
@@ -26,6 +27,8 @@ public partial class BuildingModel : BaseModel, IModelWithParam
 
     /// <summary>Building id within its street; set by the container.</summary>
     public int id = -1;
+
+    int IMarauderTarget.BuildingId => id;
 
     /// <summary>Street number; the base keeps -1.</summary>
     public int region = -1;

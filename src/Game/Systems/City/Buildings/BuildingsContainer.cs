@@ -5,6 +5,7 @@ using Framework.Models;
 using Game.Systems.Characters;
 using Game.Systems.Meta;
 using Game.Base.Balance;
+using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Loop;
 using Game.Base.Save;
@@ -16,7 +17,7 @@ namespace Game.Systems.City.Buildings;
 /// The crew's base and the buildings of the current street: binding them to the street's views, the
 /// per-frame tick, the street queries, the badges, offline and bought time, and the "BUILDINGS" record.
 /// </summary>
-public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavable
+public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavable, IRewardOwner
 {
     public const string KEY = "BUILDINGS";
 
@@ -312,6 +313,11 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavab
         }
         return sum;
     }
+
+    /// <summary>Skipped time pays what the street's buildings earn in that many seconds, the arrested ones left out.</summary>
+    public bool GrantsReward(GameParamType type) => type == GameParamType.SkipTime;
+
+    public void GrantReward(GameItem reward, TransactionPlace hardPlace) => Game.AddMoney(CalculateMoneyByTime(reward.Amount, false, true));
 
     public virtual double GetSkippedIncome(double time, bool autoCollect)
     {

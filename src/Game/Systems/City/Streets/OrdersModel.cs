@@ -1,33 +1,27 @@
 using Framework.Models;
-using Game.Systems.City;
 using Game.Systems.City.Buildings;
 
-namespace Game.Systems.Meta;
+namespace Game.Systems.City.Streets;
 
 /// <summary>Picks the building the next new thief is sent to: arrested buildings first, then the waiting ones in turn.</summary>
 public class OrdersModel : BaseModel
 {
-    private BuildingsContainer? _buildings;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private BuildingsContainer? _buildings;
+#pragma warning restore CS0649
     private int _lastSelectedBuildingId;
 
     public int LastSelectedBuildingId => _lastSelectedBuildingId;
 
-    public override BaseModel Start()
-    {
-        _buildings = Models.Get<BuildingsContainer>();
-        return base.Start();
-    }
-
     /// <summary>The building the next thief goes to, or none when no building needs one.</summary>
     public virtual BuildingModel? GetNextBuildingInQueue()
     {
-        var buildings = _buildings ??= Models.Get<BuildingsContainer>();
-        if (buildings == null) return null;
+        if (_buildings == null) return null;
 
-        foreach (var arrested in buildings.GetArrestedBuildings())
+        foreach (var arrested in _buildings.GetArrestedBuildings())
             if (arrested.GetLeftMarauders() > 0) return arrested;
 
-        var waiting = buildings.GetBuildingsWaitingMarauders();
+        var waiting = _buildings.GetBuildingsWaitingMarauders();
         if (waiting == null || waiting.Count == 0) return null;
         // the round goes up through the ids and starts again from the lowest
         var chosen = waiting.Find(b => NeedsThieves(b) && b.id > _lastSelectedBuildingId) ?? waiting.Find(NeedsThieves);
