@@ -29,9 +29,7 @@ public class RateGameWindow : BaseWindow
     /// <summary>The index of the last lit star.</summary>
     private int _starCount = AllStars;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
-#pragma warning restore CS0649
 
     public int StarCount => _starCount;
 
