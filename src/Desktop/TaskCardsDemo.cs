@@ -50,7 +50,7 @@ public sealed class TaskCardsDemo : WindowDemo
         Models.Add(hints, false);
         Models.Provide<ITaskHintScreens>(new TaskHintScreens());
         if (full) Models.Provide<IGameScreens>(new GameScreens());
-        new MathModel().Init();
+        Models.Add(new MathModel(), false);
         Models.InjectDependencies();
         game.Init();
         hints.Init();

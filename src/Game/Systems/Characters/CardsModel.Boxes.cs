@@ -14,18 +14,19 @@ public partial class CardsModel
 {
     public static readonly CardQuality[] DrawOrder = [CardQuality.Common, CardQuality.Rare, CardQuality.Epic, CardQuality.Legendary];
 
-    [NonSerialized] private GameModel? _gameModel;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [NonSerialized, Inject] private GameModel? _gameModel;
+    [NonSerialized, Inject] private GachaOfferSystem? _gachaOffers;
+#pragma warning restore CS0649
 
-    private GameModel? GameModel => _gameModel ??= Models.Get<GameModel>();
+    private GameBalance? DrawBalance => _gameModel?.Balance ?? GameBalance.Instance;
 
-    private GameBalance? DrawBalance => GameModel?.Balance ?? GameBalance.Instance;
+    private int CurrentStreet => _gameModel?.GetCurrentRegion() ?? Game?.CurrentRegion ?? 1;
 
-    private int CurrentStreet => GameModel?.GetCurrentRegion() ?? Game?.CurrentRegion ?? 1;
-
-    private bool TutorialRunning => GameModel?.Flags.Has(GameFlag.TutorialRunning) == true;
+    private bool TutorialRunning => _gameModel?.Flags.Has(GameFlag.TutorialRunning) == true;
 
     // gacha cards drop from the ordinary boxes only while no gacha offer runs
-    private static bool GachaActive => Models.Get<GachaOfferSystem>()?.Config != null;
+    private bool GachaActive => _gachaOffers?.Config != null;
 
     /// <summary>The card boxes' draw: per box one roll per quality, in <see cref="DrawOrder"/>.</summary>
     public List<BoxReward> GenerateCardRewards(int boxId, int count)

@@ -16,6 +16,7 @@ using Game.Interface.Windows.Mailbox;
 using Game.Interface.Windows.Store;
 using Game.Systems.Characters;
 using Game.Systems.Meta;
+using Game.Systems.Runner;
 using Game.Systems.Store;
 using Loc = Framework.Localization.Localization;
 
@@ -79,6 +80,11 @@ public class BoxOpeningWindow : BaseWindow
     [NonSerialized] private Tween? _moveTween;
     [NonSerialized] private Tween? _scaleTween;
     [NonSerialized] private float _chestProgress;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [NonSerialized, Inject] private GameModel? _game;
+    [NonSerialized, Inject] private CardsModel? _cards;
+    [NonSerialized, Inject] private InventorySystem? _inventory;
+#pragma warning restore CS0649
 
     public BoxWindowState BoxState => _state;
     public OfferData? Offer => _offer;
@@ -103,8 +109,6 @@ public class BoxOpeningWindow : BaseWindow
     public bool GridShown => Shown(_grid?.GameObject);
 
     private static bool Shown(GameObject? part) => part?.ActiveSelf == true;
-
-    private static GameModel? Game => Models.Get<GameModel>();
 
     public override void Init()
     {
@@ -161,7 +165,7 @@ public class BoxOpeningWindow : BaseWindow
 
         // granted before anything is shown
         _won.Clear();
-        _won.AddRange(new BoxOpening(offer, count).Open(ready, place, combine));
+        _won.AddRange(new BoxOpening(offer, count, _game, _cards, _inventory).Open(ready, place, combine));
         _rewards.AddRange(_won);
         WaitingOverlay.Find()?.SetActive(false);
 
@@ -392,7 +396,7 @@ public class BoxOpeningWindow : BaseWindow
     public override void OnClosed()
     {
         base.OnClosed();
-        var flags = Game?.Flags;
+        var flags = _game?.Flags;
         if (flags != null && flags.Has(GameFlag.TutorialRunning) && !flags.Has(GameFlag.InventoryTutorialFinished))
             AppEventProvider.TriggerEvent(GameEvents.BoxRewardsObtained);
     }

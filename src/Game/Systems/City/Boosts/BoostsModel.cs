@@ -26,18 +26,13 @@ public class BoostsModel : BaseModel, IDeferredSavable
     public event Action<Boost>? BoostStateChangedEvent;
 
     private List<Boost> _activeBoosts = new();
-    private GameModel? _game;
-    private BuildingsContainer? _buildings;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private GameModel? _game;
+    [Inject] private BuildingsContainer? _buildings;
+#pragma warning restore CS0649
     [Inject] private IGameScreens _screens = NoScreens.Instance;
 
     public IReadOnlyList<Boost> ActiveBoosts => _activeBoosts;
-
-    public override BaseModel Init()
-    {
-        _game = Models.Get<GameModel>();
-        _buildings = Models.Get<BuildingsContainer>();
-        return base.Init();
-    }
 
     public override BaseModel Start()
     {
