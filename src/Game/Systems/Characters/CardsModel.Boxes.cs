@@ -19,7 +19,7 @@ public partial class CardsModel
     [NonSerialized, Inject] private GachaOfferSystem? _gachaOffers;
 #pragma warning restore CS0649
 
-    private GameBalance? DrawBalance => _gameModel?.Balance ?? GameBalance.Instance;
+    private GameBalance? Balance => _gameModel?.Balance ?? GameBalance.Instance;
 
     private int CurrentStreet => _gameModel?.GetCurrentRegion() ?? Game?.CurrentRegion ?? 1;
 
@@ -32,7 +32,7 @@ public partial class CardsModel
     public List<BoxReward> GenerateCardRewards(int boxId, int count)
     {
         var rewards = new List<BoxReward>();
-        var config = DrawBalance?.Boxes.Find(b => b.Id == boxId);
+        var config = Balance?.Boxes.Find(b => b.Id == boxId);
         if (config == null)
         {
             Log.Warning($"Card box {boxId} has no balance row: it holds no cards");
@@ -71,7 +71,7 @@ public partial class CardsModel
     /// <summary>A card of the box's pool for that quality picked uniformly; -1 when the balance has no such card or the pool is empty.</summary>
     public int GetRandomCardId(int boxId, CardQuality quality)
     {
-        var rows = DrawBalance?.Cards;
+        var rows = Balance?.Cards;
         if (rows == null || !rows.Exists(r => r.CardQuality == quality)) return -1;
         var pool = GetCardsForBox(boxId, quality);
         return pool.Count == 0 ? -1 : Random.RandomValue(pool)!.Id;
@@ -83,7 +83,7 @@ public partial class CardsModel
     /// </summary>
     public List<MarauderCardConfig> GetCardsForBox(int boxId, CardQuality quality)
     {
-        var rows = DrawBalance?.Cards ?? new List<MarauderCardConfig>();
+        var rows = Balance?.Cards ?? new List<MarauderCardConfig>();
         int street = CurrentStreet;
         if (boxId is 1 or 23 && street <= 3
             && rows.Find(r => r.Region == street) is { } streetCard && GetCard(streetCard.Id) == null)
@@ -111,7 +111,7 @@ public partial class CardsModel
     {
         var rewards = new List<BoxReward>();
         int street = CurrentStreet;
-        var rows = DrawBalance?.Cards ?? new List<MarauderCardConfig>();
+        var rows = Balance?.Cards ?? new List<MarauderCardConfig>();
         for (int box = 0; box < count; box++)
         {
             if (GetStoreReceiveCard() is { } queued)

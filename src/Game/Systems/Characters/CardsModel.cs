@@ -71,7 +71,7 @@ public partial class CardsModel : BaseModel, IDeferredSavable, ICurrencyCheck
     /// </summary>
     public void InitCards()
     {
-        var rows = GameBalance.Instance?.Cards ?? new List<MarauderCardConfig>();
+        var rows = Balance?.Cards ?? new List<MarauderCardConfig>();
         if (_cards.Count > 0)
         {
             foreach (var row in rows)
