@@ -47,7 +47,6 @@ public partial class CardsModel : BaseModel, IDeferredSavable, ICurrencyCheck
     /// <summary>The bonus kinds a card can give a building, in the order they start.</summary>
     public IReadOnlyList<GameParamType> Bonuses => CardData.BonusTypes;
 
-
     // the street's purse, toasts and save, as the buildings reach them
     private IBuildingsGame? Game => _buildings?.Game;
 

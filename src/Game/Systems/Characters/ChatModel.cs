@@ -35,7 +35,6 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
 
     private List<ChatData> _chatData = new();
 
-
     /// <summary>The chat window; the interface's once it is provided (tests set their own).</summary>
     public IChatScreens Screens
     {

@@ -55,7 +55,6 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
     private bool _flagsHeard;
     private OfferModel? _offersHeard;
 
-
     /// <summary>The balance; the game model's unless set (tests).</summary>
     public GameBalance? Balance
     {

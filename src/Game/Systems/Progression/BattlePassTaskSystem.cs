@@ -54,7 +54,6 @@ public class BattlePassTaskSystem : BaseModel, IDeferredSavable, IInitGameLogic,
     private bool _listening;
     private bool _constructing;
 
-
     /// <summary>The balance; the game model's unless set (tests).</summary>
     public GameBalance? Balance
     {

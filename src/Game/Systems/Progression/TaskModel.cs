@@ -83,7 +83,6 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
     private readonly List<TaskStatus> _noStatuses = new();
     private bool _listening;
 
-
     public BuildingsContainer? Buildings => _buildings;
 
     /// <summary>The balance; the game model's unless set (tests).</summary>

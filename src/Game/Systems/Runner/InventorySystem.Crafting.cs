@@ -38,7 +38,6 @@ public partial class InventorySystem
     [Inject] private OfferModel? _offerModel;
 #pragma warning restore CS0649
 
-
     public bool FirstItemCrafted => _firstItemCrafted;
 
     /// <summary>

@@ -216,5 +216,4 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
         OnMailsUpdate?.Invoke();
         _badges?.UpdateBadges(BadgeNotificationType.MailBox);
     }
-
 }

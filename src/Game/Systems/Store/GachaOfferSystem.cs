@@ -52,7 +52,6 @@ public class GachaOfferSystem : BaseModel, IDeferredSavable
     /// <summary>The counter value that ends a cycle: the last milestone's.</summary>
     private int CycleEnd => Milestones.Count > 0 ? Milestones[^1].RequiredProgress : 0;
 
-
     public override BaseModel Init()
     {
         InitConfigs();

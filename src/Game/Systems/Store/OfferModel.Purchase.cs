@@ -50,7 +50,6 @@ public partial class OfferModel
     public OfferConfig? PendingOffer => _pendingOffer;
     public IReadOnlyList<PendingCredit> PendingCredits => _pendingCredits;
 
-
     private bool TutorialRunning => _game?.Flags.Has(GameFlag.TutorialRunning) == true;
 
     public virtual Task Purchase(OfferConfig offer)

@@ -36,7 +36,6 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects
     private bool _isInitialised;
     private OfferModel? _purchasesHeard;
 
-
     public virtual void InitSceneObjects()
     {
         Collect(_offerInApps, PackIds);

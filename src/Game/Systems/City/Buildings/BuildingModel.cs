@@ -187,6 +187,7 @@ public partial class BuildingModel : BaseModel, IModelWithParam
     public BuildingModel InitParams()
     {
         _balance = GameBalance.Instance;
+        // the container makes its buildings on the fly: each takes its models from the registry here
         Models.InjectModels(this);
         ListenToBoosts(_boosts);
 

@@ -157,8 +157,6 @@ public class SceneInteractionModel : BaseModel
     protected virtual bool HasConfiguration(BuildingModel building) =>
         building.Config != null || GameBalance.Instance?.Buildings.Exists(b => b.Id == building.id) == true;
 
-
-
     private void OnAboveWindowOpened() => Flags.Set(InteractionFlags.WindowOpened);
 
     private void OnAboveWindowClosed() => Flags.Clear(InteractionFlags.WindowOpened);
