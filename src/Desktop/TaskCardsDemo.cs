@@ -55,7 +55,7 @@ public sealed class TaskCardsDemo : WindowDemo
             Models.Provide<IGameScreens>(screens);
             Models.Provide<ICityScreens>(screens);
         }
-        new MathModel().Init();
+        Models.Add(new MathModel(), false);
         Models.InjectDependencies();
         game.Init();
         hints.Init();

@@ -35,10 +35,6 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
 
     private List<ChatData> _chatData = new();
 
-    private CardsModel? Cards => _cardsFactory ??= Models.Get<CardsModel>();
-    private GalleryModel? Gallery => _gallery ??= Models.Get<GalleryModel>();
-    private BadgesModel? Badges => _badges ??= Models.Get<BadgesModel>();
-
     /// <summary>The chat window; the interface's once it is provided (tests set their own).</summary>
     public IChatScreens Screens
     {
@@ -61,7 +57,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
     /// <summary>Every chat of the character was started; also true while the player doesn't own its card.</summary>
     public bool IsChatsCapReached(int characterId)
     {
-        if (Cards?.GetCard(characterId) == null) return true;
+        if (_cardsFactory?.GetCard(characterId) == null) return true;
         var data = FindData(characterId);
         if (data == null) return false;
         int last = 0;
@@ -73,7 +69,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
     public bool IsEnoughCharacterLevel(int characterId)
     {
         var next = NextChatRow(GetChatData(characterId));
-        var card = Cards?.GetCard(characterId);
+        var card = _cardsFactory?.GetCard(characterId);
         return next != null && card != null && card.Level >= next.RequiredLevel;
     }
 
@@ -131,7 +127,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
         // the price is taken before the chat starts, and a failed spend starts nothing
         if (!game.Spend(GameParamType.Tickets, GetChatPrice(characterId))) return ActionResult.NotEnough(GameParamType.Tickets);
         StartNextChat(characterId);
-        Badges?.UpdateBadges(BadgeNotificationType.Cards);
+        _badges?.UpdateBadges(BadgeNotificationType.Cards);
         return ActionResult.Done;
     }
 
@@ -281,7 +277,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
             return (ChatNextStepCondition.GoToNextStep, null);
         }
         _screens.ShowMessageWithPhoto(row.CharacterId, row.Position, photo, RunningChatId);
-        Gallery?.UnlockGalleryItem(photo.ID);
+        _gallery?.UnlockGalleryItem(photo.ID);
         AddHistory(new ChatHistoryItem(RunningChatId, row.Position, true, ChatHistoryItem.PhotoData(photo), Now));
         return (ChatNextStepCondition.Action, GameEvents.MessageSent);
     }
@@ -312,7 +308,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
                     if (!int.TryParse(row.StepActionParam1, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) break;
                     if (FindPhoto(id) is not { } photo) break;
                     data.ChatHistory.Add(new ChatHistoryItem(row.ChatId, row.Position, true, ChatHistoryItem.PhotoData(photo), 0));
-                    Gallery?.UnlockGalleryItem(photo.ID);
+                    _gallery?.UnlockGalleryItem(photo.ID);
                     break;
                 case ChatStepAction.ShowMessage:
                 case ChatStepAction.SendMessage:

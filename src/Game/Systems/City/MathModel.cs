@@ -13,32 +13,27 @@ using Game.Base.Balance;
 
 /// <summary>
 /// A building's values from its balance rows: income, unlock and upgrade prices, cycle delay and strength, and
-/// the card and new-street boosts on income. Stateless apart from the shared references its <see cref="Init"/>
-/// takes, so the operations are static; they may be used once the models' Init has run.
+/// the card and new-street boosts on income. It keeps no state: the balance is the run's, the cards and boosts
+/// are injected, so the values may be asked for once the models are injected.
 /// </summary>
 public class MathModel : BaseModel
 {
-    private static CardsModel? _cards;
-    private static GameBalance? _balance;
-    private static BoostsModel? _boosts;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private CardsModel? _cards;
+    [Inject] private BoostsModel? _boosts;
+#pragma warning restore CS0649
 
-    public override BaseModel Init()
-    {
-        _cards = Models.Get<CardsModel>();
-        _balance = GameBalance.Instance;
-        _boosts = Models.Get<BoostsModel>();
-        return base.Init();
-    }
+    private static GameBalance? Balance => GameBalance.Instance;
 
     /// <summary>
     /// A building's value of one parameter at <paramref name="level"/> (-1: its current level), or the level
     /// above it with <paramref name="nextLevel"/>. Without a per-street row the building row's own value is the
     /// answer, unrounded.
     /// </summary>
-    public static double GetValue(BuildingModel building, GameParamType param, bool nextLevel, int level)
+    public double GetValue(BuildingModel building, GameParamType param, bool nextLevel, int level)
     {
         double value = building.Config?.GetParam(param) ?? 0;
-        var balance = _balance;
+        var balance = Balance;
         var row = balance?.GetProgression(param);
 
         if (row != null && param == GameParamType.AutoCollectCost)
@@ -69,7 +64,7 @@ public class MathModel : BaseModel
     }
 
     /// <summary>A task's target for a street from the progression of the parameter's type; 1 without one.</summary>
-    public static double GetValue(TaskType type, GameParam param, int region)
+    public double GetValue(TaskType type, GameParam param, int region)
     {
         var row = Progression(param.Type);
         if (row == null) return 1;
@@ -86,11 +81,11 @@ public class MathModel : BaseModel
     }
 
     /// <summary>The parameter's progression value at its level, or the next one.</summary>
-    public static double GetValue(GameParam param, bool forNextLevel) =>
+    public double GetValue(GameParam param, bool forNextLevel) =>
         GetValue(param.Type, param.Level + (forNextLevel ? 1 : 0));
 
     /// <summary>The type's progression value at a level; the balance must hold a progression of that type.</summary>
-    public static double GetValue(GameParamType param, int level)
+    public double GetValue(GameParamType param, int level)
     {
         var row = Progression(param)
                   ?? throw new InvalidOperationException($"The balance has no progression of type {param}");
@@ -101,7 +96,7 @@ public class MathModel : BaseModel
     /// Income with the card on the building (<paramref name="withCharacter"/>: its id, below 1 for none; an id
     /// the player doesn't own counts 0) and the new-street boost added on top.
     /// </summary>
-    public static double GetBuildingLocalBoosts(double value, int withCharacter)
+    public double GetBuildingLocalBoosts(double value, int withCharacter)
     {
         var boost = _boosts?.GetNewRegionBoost();
         double bonus = 1;
@@ -136,7 +131,7 @@ public class MathModel : BaseModel
         return float.IsFinite(rounded) ? rounded : Math.Pow(1000, exp) * Math.Truncate(mantissa);
     }
 
-    private static Progression? Progression(GameParamType type) => _balance?.GetProgression(type);
+    private static Progression? Progression(GameParamType type) => Balance?.GetProgression(type);
 
     private static BuildingProgressionConfig? FindBuildingProgression(GameBalance? balance, int region, int id)
     {

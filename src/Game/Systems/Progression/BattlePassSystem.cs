@@ -55,14 +55,10 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
     private bool _flagsHeard;
     private OfferModel? _offersHeard;
 
-    private GameModel? Game => _game ??= Models.Get<GameModel>();
-    private BadgesModel? Badges => _badges ??= Models.Get<BadgesModel>();
-    private OfferModel? Offers => _offerModel ??= Models.Get<OfferModel>();
-
     /// <summary>The balance; the game model's unless set (tests).</summary>
     public GameBalance? Balance
     {
-        get => _balance ?? Game?.Balance ?? GameBalance.Instance;
+        get => _balance ?? _game?.Balance ?? GameBalance.Instance;
         set => _balance = value;
     }
 
@@ -78,7 +74,7 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
     /// <summary>The unlock check, the purchase results and the pass index; once per level load.</summary>
     public virtual void InitGameLogic()
     {
-        var game = Game;
+        var game = _game;
         if (game != null && !game.Flags.Has(GameFlag.BattlePassUnlocked))
         {
             if (!_flagsHeard)
@@ -90,7 +86,7 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
             int opened = Balance?.BattlePassOpenedLevel ?? 0;
             if (game.GetCurrentRegion() >= opened) game.Flags.Set(GameFlag.BattlePassUnlocked);
         }
-        var offers = Offers;
+        var offers = _offerModel;
         if (offers != null && offers != _offersHeard)
         {
             if (_offersHeard != null) _offersHeard.OnPurchase -= OnPurchased;
@@ -221,7 +217,7 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
         if (!RewardIsAvailable(battlePassId, rewardId, type) || RewardIsClaimed(battlePassId, rewardId, type)) return false;
         // recorded before the grant: a grant that opens windows or saves never sees the cell still open
         SetClaimed(battlePassId, rewardId, type);
-        Game?.ClaimRewards([item], TransactionPlace.BattlePass);
+        _game?.ClaimRewards([item], TransactionPlace.BattlePass);
         return true;
     }
 
@@ -349,7 +345,7 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
 
     private void UpdateBadges()
     {
-        var badges = Badges;
+        var badges = _badges;
         if (badges == null) return;
         foreach (var kind in BadgeKinds) badges.UpdateBadges(kind);
     }

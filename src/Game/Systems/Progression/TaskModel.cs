@@ -83,16 +83,12 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel, IGameLoad
     private readonly List<TaskStatus> _noStatuses = new();
     private bool _listening;
 
-    private GameModel? Game => _game ??= Models.Get<GameModel>();
-    private TutorialModel? Tutorial => _tutorial ??= Models.Get<TutorialModel>();
-    private OfferModel? Offers => _offers ??= Models.Get<OfferModel>();
-
-    public BuildingsContainer? Buildings => _buildings ??= Models.Get<BuildingsContainer>();
+    public BuildingsContainer? Buildings => _buildings;
 
     /// <summary>The balance; the game model's unless set (tests).</summary>
     public GameBalance? Balance
     {
-        get => _balance ?? Game?.Balance ?? GameBalance.Instance;
+        get => _balance ?? _game?.Balance ?? GameBalance.Instance;
         set => _balance = value;
     }
 
@@ -101,7 +97,7 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel, IGameLoad
     /// <summary>The build settings; the game model's unless set (tests).</summary>
     public ProjectSettings? Settings
     {
-        get => _settings ?? Game?.ProjectSettings ?? ProjectSettings.Instance;
+        get => _settings ?? _game?.ProjectSettings ?? ProjectSettings.Instance;
         set => _settings = value;
     }
 
@@ -111,10 +107,10 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel, IGameLoad
     public IReadOnlyList<BaseTaskHandler> ActiveTasks => _activeTasks;
 
     /// <summary>The current street.</summary>
-    public int Region => Game?.CurrentData?.Region ?? 0;
+    public int Region => _game?.CurrentData?.Region ?? 0;
 
     /// <summary>The statuses of the current street's data: the very list it saves.</summary>
-    public List<TaskStatus> TaskStatuses => Game?.CurrentData?.TaskStatuses ?? _noStatuses;
+    public List<TaskStatus> TaskStatuses => _game?.CurrentData?.TaskStatuses ?? _noStatuses;
 
     public override BaseModel Start()
     {
@@ -124,7 +120,7 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel, IGameLoad
             AppEventProvider.Action += OnBusEvent;
             _listening = true;
         }
-        if (Game is { } game)
+        if (_game is { } game)
         {
             game.Flags.ChangedEvent -= OnGameFlagChanged;
             game.Flags.ChangedEvent += OnGameFlagChanged;
@@ -152,7 +148,7 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel, IGameLoad
     public virtual void OnLoaded()
     {
         // the first tutorial turns the task cards on; with the tutorials switched off nothing else would
-        if (Settings is { Tutorial: false } && Game is { } game) game.Flags.Set(GameFlag.TaskCards);
+        if (Settings is { Tutorial: false } && _game is { } game) game.Flags.Set(GameFlag.TaskCards);
         ReadSavedQuests();
         RunTasks();
     }
@@ -186,7 +182,7 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel, IGameLoad
     /// <summary>Deals tasks up to the street's number of cards.</summary>
     public virtual void RunTasks()
     {
-        var game = Game;
+        var game = _game;
         if (game == null || !game.Flags.Has(GameFlag.TaskCards)) return;
         DropOtherStreets();
         if (game.Flags.Has(GameFlag.RandomTasks))
@@ -251,7 +247,7 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel, IGameLoad
     /// <summary>The running and completed tasks of the save get their handlers back; nothing runs and nothing is told.</summary>
     private void ReadSavedQuests()
     {
-        var game = Game;
+        var game = _game;
         if (game == null) return;
         int region = Region;
         bool random = game.Flags.Has(GameFlag.RandomTasks);
@@ -300,7 +296,7 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel, IGameLoad
     /// <summary>The claim: the first reward, one step of the street's progress, the task's actions and the next tasks.</summary>
     public void OnTaskFinished(BaseTaskHandler handler)
     {
-        var game = Game;
+        var game = _game;
         var reward = handler.Rewards.Count > 0 ? handler.Rewards[0] : null;
         if (reward != null) game?.ClaimRewards(reward, TransactionPlace.FinishTasks);
 
@@ -321,12 +317,12 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel, IGameLoad
 
         RaiseTasksChanged(handler.ID);
         TaskFinished?.Invoke(handler.ID);
-        Tutorial?.OnTaskFinished(handler.ID);
+        _tutorial?.OnTaskFinished(handler.ID);
         AppEventProvider.TriggerEvent(GameEvents.TaskFinished, handler.Region, handler.ID);
     }
 
     /// <summary>How many tasks run at once on this street.</summary>
-    private int MaxTaskCards => Math.Max(0, Game?.CurrentData?.GetParam(GameParamType.MaxTaskCards, false)?.IntValue ?? 1);
+    private int MaxTaskCards => Math.Max(0, _game?.CurrentData?.GetParam(GameParamType.MaxTaskCards, false)?.IntValue ?? 1);
 
     private void RaiseTasksChanged(int id) => TasksChanged?.Invoke(id);
 }

@@ -7,11 +7,13 @@ using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Numbers;
 using Game.Base.Save;
+using Game.Systems.Characters;
 using Game.Systems.City;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Input;
 using Game.Systems.City.Units;
 using Game.Systems.Meta;
+using Game.Systems.Runner;
 using Game.Systems.Store;
 using EngineTime = Engine.App.Time;
 
@@ -38,6 +40,9 @@ public partial class TutorialModel : BaseModel, ITutorialStart
     [Inject] private MapModel? _map;
     [Inject] private InputModel? _input;
     [Inject] private OfferModel? _offers;
+    [Inject] private ChatModel? _chats;
+    [Inject] private RunnerSystem? _runner;
+    [Inject] private TowerChallengeSystem? _tower;
     [Inject] private ITutorialScreens _screens = NoTutorialScreens.Instance;
     [Inject] private IControlGate _controls = NoControlGate.Instance;
 #pragma warning restore CS0649
@@ -53,16 +58,6 @@ public partial class TutorialModel : BaseModel, ITutorialStart
     private IControlGate? _listening;
     // a pointing step that found nothing to point at: the tutorial ends instead of blocking the game
     private string? _missingTarget;
-
-    // injected in the game; otherwise (tests, a model added late) the registry's first model of that kind
-    private GameModel? Game => _game ??= Models.Get<GameModel>();
-    private TaskModel? Tasks => _tasks ??= Models.Get<TaskModel>();
-    private SceneInteractionModel? Interaction => _sceneInteraction ??= Models.Get<SceneInteractionModel>();
-    private BuildingsContainer? Buildings => _buildings ??= Models.Get<BuildingsContainer>();
-    private UnitsContainer? Units => _units ??= Models.Get<UnitsContainer>();
-    private MapModel? Map => _map ??= Models.Get<MapModel>();
-    private InputModel? Input => _input ??= Models.Get<InputModel>();
-    private OfferModel? Offers => _offers ??= Models.Get<OfferModel>();
 
     /// <summary>The balance the rows come from; the shipped one unless set (tests).</summary>
     public GameBalance? Balance { get; set; }
@@ -95,7 +90,7 @@ public partial class TutorialModel : BaseModel, ITutorialStart
 
     public int StepCount => _configSteps.Count;
 
-    private bool Running => Game?.Flags.Has(GameFlag.TutorialRunning) == true;
+    private bool Running => _game?.Flags.Has(GameFlag.TutorialRunning) == true;
 
     public override BaseModel Start()
     {
@@ -119,7 +114,7 @@ public partial class TutorialModel : BaseModel, ITutorialStart
     /// </summary>
     public virtual void StartTutorial(int tutorialId, int stepId)
     {
-        var game = Game;
+        var game = _game;
         if (game == null) return;
         if (Running)
         {
@@ -268,9 +263,9 @@ public partial class TutorialModel : BaseModel, ITutorialStart
         _nextStepCondition = TutorialNextStepCondition.None;
         _nextStepConditionEvent = null;
         _configSteps.Clear();
-        Interaction?.UnblockInput();
+        _sceneInteraction?.UnblockInput();
         Unsubscribe();
-        var flags = Game?.Flags;
+        var flags = _game?.Flags;
         flags?.Clear(GameFlag.TutorialRunning);
         flags?.Set(GameFlag.TutorialFinished);
         TutorialFinished?.Invoke(id);
@@ -300,11 +295,11 @@ public partial class TutorialModel : BaseModel, ITutorialStart
 
     private void Params()
     {
-        var game = Game;
+        var game = _game;
         if (game == null) return;
         _currentTutorialId ??= game.CreateParam(GameParamType.TutorialId, -1, false);
         _currentStepIndex ??= game.CreateParam(GameParamType.TutorialStepId, -1, false);
     }
 
-    private IEnumerable<TutorialConfig> Rows => (Balance ??= Game?.Balance ?? GameBalance.Instance)?.Tutorial ?? Enumerable.Empty<TutorialConfig>();
+    private IEnumerable<TutorialConfig> Rows => (Balance ??= _game?.Balance ?? GameBalance.Instance)?.Tutorial ?? Enumerable.Empty<TutorialConfig>();
 }

@@ -46,12 +46,14 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
     public event Action? LevelStarted;
     public event Action? LevelEnded;
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private InventorySystem? _inventorySystem;
     [Inject] private GameModel? _gameModel;
     [Inject] private BadgesModel? _badgesModel;
     [Inject] private TutorialModel? _tutorialModel;
     [Inject] private OfferModel? _offerModel;
     [Inject] private IRunnerScreens _screens = NoRunnerScreens.Instance;
+#pragma warning restore CS0649
 
     private int _rank = 1;
     private GameProgress? _rankOfferProgress;
@@ -69,12 +71,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
     private BigNumber? _listenedSpins;
 
     // read through the registry too, so stand-ins derived from these models are found
-    private InventorySystem? Inventory => _inventorySystem ??= Models.Get<InventorySystem>();
-    private GameModel? Game => _gameModel ??= Models.Get<GameModel>();
-    private BadgesModel? Badges => _badgesModel ??= Models.Get<BadgesModel>();
-    private TutorialModel? Tutorial => _tutorialModel ??= Models.Get<TutorialModel>();
-    private OfferModel? Offers => _offerModel ??= Models.Get<OfferModel>();
-    private GameBalance? Balance => Game?.Balance ?? GameBalance.Instance;
+    private GameBalance? Balance => _gameModel?.Balance ?? GameBalance.Instance;
 
     /// <summary>The runner's screens (the window, its game panel, the HUD's bar); nothing shown until provided.</summary>
     public IRunnerScreens Screens => _screens;
@@ -131,7 +128,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
     // ---- the hero ------------------------------------------------------------------------------
 
     /// <summary>The sum of that parameter over the items in the hero's slots.</summary>
-    public double GetParam(ParamType type) => Inventory?.GetParam(type) ?? 0;
+    public double GetParam(ParamType type) => _inventorySystem?.GetParam(type) ?? 0;
 
     public double Strength => GetParam(ParamType.Power);
 
@@ -158,7 +155,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
     }
 
     /// <summary>The item in the hero's first slot of that type; none when there is no such slot or it is free.</summary>
-    public InventoryItem? GetItem(Slot slot) => Inventory?.GetItemData(slot);
+    public InventoryItem? GetItem(Slot slot) => _inventorySystem?.GetItemData(slot);
 
     /// <summary>The hero's six parameters, in order, as a fighter takes them.</summary>
     public List<ParamValueConfig> HeroParams() =>
@@ -204,7 +201,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
         _currentRunnerLevel = null;
         AppEventProvider.TriggerEvent(GameEvents.RunnerActionComplete);
         // a finished loot run may have opened the rank fight
-        Badges?.UpdateBadges(BadgeNotificationType.CanRun);
+        _badgesModel?.UpdateBadges(BadgeNotificationType.CanRun);
         LevelEnded?.Invoke();
     }
 
@@ -219,7 +216,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
     /// <summary>The loot's item: a new runner drop for the rank, shown in the new-item window.</summary>
     public void GenerateItem()
     {
-        var item = Inventory?.AddItem(0, 1);
+        var item = _inventorySystem?.AddItem(0, 1);
         if (item != null) _screens.OpenNewItem(item);
     }
 
@@ -228,7 +225,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
     {
         TryUpdateRank();
         var rewards = BalanceRewards.ParsePack(Balance?.RunnerDefaultReward);
-        if (rewards.Count > 0) Game?.ClaimRewards(rewards, TransactionPlace.RunnerFighting);
+        if (rewards.Count > 0) _gameModel?.ClaimRewards(rewards, TransactionPlace.RunnerFighting);
         _screens.PlayRankUp();
     }
 
@@ -266,7 +263,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
             Log.Warning($"The runner's offer {id} is not in the balance");
             return;
         }
-        Offers?.StartOffer(row, openWindow);
+        _offerModel?.StartOffer(row, openWindow);
     }
 
     private void OnTutorialFinished(int id)
@@ -340,7 +337,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
         _lootLevel = new LootLevel(this, () => _screens.Stage);
         _runnerFightLevel = new RunnerFightLevel(this, () => _screens.Stage);
 
-        var game = Game;
+        var game = _gameModel;
         if (game != null) UnlockOnStreet(game.GetCurrentRegion());
         if (!_listeningStreets)
         {
@@ -354,7 +351,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
         RecountCanRun();
 
         if (_listenedTutorial != null) _listenedTutorial.TutorialFinished -= OnTutorialFinished;
-        _listenedTutorial = Tutorial;
+        _listenedTutorial = _tutorialModel;
         if (_listenedTutorial != null) _listenedTutorial.TutorialFinished += OnTutorialFinished;
 
         if (game != null)
@@ -371,7 +368,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
         return base.Init();
     }
 
-    private void RecountCanRun() => Badges?.UpdateBadges(BadgeNotificationType.CanRun);
+    private void RecountCanRun() => _badgesModel?.UpdateBadges(BadgeNotificationType.CanRun);
 
     public override BaseModel End()
     {
@@ -383,7 +380,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
     /// <summary>Past street <see cref="UnlockAfterRegion"/> the runner is open.</summary>
     private void UnlockOnStreet(int street)
     {
-        if (street > UnlockAfterRegion) Game?.Flags.Set(GameFlag.RunnerUnlocked);
+        if (street > UnlockAfterRegion) _gameModel?.Flags.Set(GameFlag.RunnerUnlocked);
     }
 
     // a street left for the next one opens the runner on arrival, not only at the next start of the game

@@ -34,18 +34,18 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable, IRewardOwner
     private readonly BigNumber _towerRun = new();
     private GameProgress? _timer;
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _gameModel;
     [Inject] private RunnerSystem? _runnerSystem;
     [Inject] private ITowerScreens _screens = NoTowerScreens.Instance;
+#pragma warning restore CS0649
 
     private TowerChallengeLevel? _level;
     private bool _isRunning;
 
     // read through the registry too, so stand-ins derived from these models are found
-    private GameModel? Game => _gameModel ??= Models.Get<GameModel>();
     private bool _listeningStreets;
-    private RunnerSystem? Runner => _runnerSystem ??= Models.Get<RunnerSystem>();
-    private GameBalance? Balance => Game?.Balance ?? GameBalance.Instance;
+    private GameBalance? Balance => _gameModel?.Balance ?? GameBalance.Instance;
 
     public int Floor => _floor;
 
@@ -89,7 +89,7 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable, IRewardOwner
     {
         var rows = Balance?.TowerBackgrounds;
         if (rows == null || rows.Count == 0) return null;
-        int runs = Runner?.SuccessSpins ?? 0;
+        int runs = _runnerSystem?.SuccessSpins ?? 0;
         return rows.Find(r => r.Level >= runs) ?? rows[0];
     }
 
@@ -100,7 +100,7 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable, IRewardOwner
     public List<ParamValueConfig> GenerateEnemyParams()
     {
         var rows = Balance?.TowerChallenge;
-        var runner = Runner;
+        var runner = _runnerSystem;
         if (rows == null || rows.Count == 0 || runner == null) return new List<ParamValueConfig>();
         var row = rows.Find(r => r.Level == _floorProgress) ?? rows[0];
         int uniqueParams = row.MinUniqueParams;
@@ -223,7 +223,7 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable, IRewardOwner
         if (success)
         {
             var rewards = CurrentConfig()?.Rewards;
-            if (rewards is { Count: > 0 }) Game?.ClaimRewards(new List<GameItem>(rewards), TransactionPlace.TowerChallenge);
+            if (rewards is { Count: > 0 }) _gameModel?.ClaimRewards(new List<GameItem>(rewards), TransactionPlace.TowerChallenge);
             _floorProgress++;
             if (_floorProgress > maxLevel)
             {
@@ -238,11 +238,11 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable, IRewardOwner
 
     public override BaseModel Init()
     {
-        var runner = Runner;
+        var runner = _runnerSystem;
         if (_level == null && runner != null) _level = new TowerChallengeLevel(this, runner, () => _screens);
         EnsureTimer().Play();
 
-        var game = Game;
+        var game = _gameModel;
         if (game != null) UnlockOnStreet(game.GetCurrentRegion());
         if (!_listeningStreets)
         {
@@ -262,7 +262,7 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable, IRewardOwner
     /// <summary>Past street <see cref="UnlockAfterRegion"/> the activities and the tower are open.</summary>
     private void UnlockOnStreet(int street)
     {
-        if (street <= UnlockAfterRegion || Game is not { } game) return;
+        if (street <= UnlockAfterRegion || _gameModel is not { } game) return;
         game.Flags.Set(GameFlag.GameActivitiesUnlocked);
         game.Flags.Set(GameFlag.TowerChallengeUnlocked);
     }

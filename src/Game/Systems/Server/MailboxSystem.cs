@@ -12,10 +12,12 @@ namespace Game.Systems.Server;
 /// </summary>
 public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IResetGameLogic, IBadgeCounter
 {
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private ServerSystem? _serverSystem;
     [Inject] private GameModel? _game;
     [Inject] private BadgesModel? _badges;
     [Inject] private IMailboxScreens _screens = NoMailboxScreens.Instance;
+#pragma warning restore CS0649
 
     /// <summary>Raised after the list or an entry's state changed.</summary>
     public event Action? OnMailsUpdate;
@@ -39,7 +41,7 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
     /// <summary>The mailbox opens with the end of the tutorial; the HUD's mail button follows the flag.</summary>
     public virtual void InitSceneObjects()
     {
-        var flags = Game?.Flags;
+        var flags = _game?.Flags;
         if (flags == null) return;
         if (!flags.Has(GameFlag.MailBoxUnlocked) && flags.Has(GameFlag.TutorialFinished)) flags.Set(GameFlag.MailBoxUnlocked);
         _screens.ShowMailButton(flags.Has(GameFlag.MailBoxUnlocked));
@@ -51,12 +53,12 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
         _claiming.Clear();
     }
 
-    public bool IsUnlocked => Game?.Flags.Has(GameFlag.MailBoxUnlocked) == true;
+    public bool IsUnlocked => _game?.Flags.Has(GameFlag.MailBoxUnlocked) == true;
 
     public void UpdateMailsWithServer()
     {
         _baseListJson = _readListJson = _rewardedListJson = "";
-        var server = Server;
+        var server = _serverSystem;
         if (server == null)
         {
             Changed();
@@ -133,7 +135,7 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
     public void SetReadFlag(MailBoxItem item)
     {
         if (item.Read) return;
-        Server?.RequestSetMailReadFlag(item.Data.id);
+        _serverSystem?.RequestSetMailReadFlag(item.Data.id);
         item.SetStateToRead();
         Changed();
     }
@@ -148,7 +150,7 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
         bool granted;
         try
         {
-            granted = await (Server?.RequestMailRewardsObtain(item.ID) ?? Task.FromResult(false));
+            granted = await (_serverSystem?.RequestMailRewardsObtain(item.ID) ?? Task.FromResult(false));
         }
         finally
         {
@@ -156,8 +158,8 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
         }
         if (!granted || item.Claim) return false;
         item.SetRewardClaimed();
-        Game?.ClaimRewards(item.Data.RewardsData, TransactionPlace.Mailbox, null);
-        Badges?.UpdateBadges(BadgeNotificationType.MailBox);
+        _game?.ClaimRewards(item.Data.RewardsData, TransactionPlace.Mailbox, null);
+        _badges?.UpdateBadges(BadgeNotificationType.MailBox);
         return true;
     }
 
@@ -175,7 +177,7 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
             bool granted;
             try
             {
-                granted = await (Server?.RequestMailRewardsObtain(item.ID) ?? Task.FromResult(false));
+                granted = await (_serverSystem?.RequestMailRewardsObtain(item.ID) ?? Task.FromResult(false));
             }
             finally
             {
@@ -186,7 +188,7 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
             rewards.AddRange(item.Data.RewardsData);
             claimed++;
         }
-        Game?.ClaimRewards(rewards, TransactionPlace.Mailbox, null);
+        _game?.ClaimRewards(rewards, TransactionPlace.Mailbox, null);
         if (claimed > 0) Changed();
         return claimed;
     }
@@ -207,7 +209,7 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
 
     private void Delete(MailBoxItem item)
     {
-        Server?.RequestMailDelete(item.Data.id);
+        _serverSystem?.RequestMailDelete(item.Data.id);
         Mails.Remove(item);
     }
 
@@ -215,10 +217,6 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
     private void Changed()
     {
         OnMailsUpdate?.Invoke();
-        Badges?.UpdateBadges(BadgeNotificationType.MailBox);
+        _badges?.UpdateBadges(BadgeNotificationType.MailBox);
     }
-
-    private ServerSystem? Server => _serverSystem ??= Models.Get<ServerSystem>();
-    private GameModel? Game => _game ??= Models.Get<GameModel>();
-    private BadgesModel? Badges => _badges ??= Models.Get<BadgesModel>();
 }

@@ -24,9 +24,11 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects, IBadgeCounter
     private static readonly GameParamType[] FreeTimers =
         [GameParamType.FreeHardTimer, GameParamType.FreeBoxTimer, GameParamType.FreeRunnerSpinsTimer];
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private OfferModel? _inAppSystem;
     [Inject] private BadgesModel? _badgesFactory;
     [Inject] private GameModel? _paramFactory;
+#pragma warning restore CS0649
 
     private List<OfferData> _offerInApps = new();
     private List<OfferData> _boxInApps = new();
@@ -34,17 +36,13 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects, IBadgeCounter
     private bool _isInitialised;
     private OfferModel? _purchasesHeard;
 
-    private OfferModel? Offers => _inAppSystem ??= Models.Get<OfferModel>();
-    private BadgesModel? Badges => _badgesFactory ??= Models.Get<BadgesModel>();
-    private GameModel? Game => _paramFactory ??= Models.Get<GameModel>();
-
     public virtual void InitSceneObjects()
     {
         Collect(_offerInApps, PackIds);
         Collect(_boxInApps, BoxFamilies.CardBoxIds);
         Collect(_runnerBoxInApps, BoxFamilies.ItemBoxIds);
         _isInitialised = true;
-        var offers = Offers;
+        var offers = _inAppSystem;
         if (offers != null && offers != _purchasesHeard)
         {
             if (_purchasesHeard != null) _purchasesHeard.OnPurchase -= OnPurchased;
@@ -65,7 +63,7 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects, IBadgeCounter
 
     private void HearFreeTimers()
     {
-        var game = Game;
+        var game = _paramFactory;
         if (game == null) return;
         foreach (var type in FreeTimers)
         {
@@ -78,7 +76,7 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects, IBadgeCounter
 
     private void Recount()
     {
-        var badges = Badges;
+        var badges = _badgesFactory;
         if (badges == null) return;
         foreach (var badge in Kinds) badges.UpdateBadges(badge);
     }
@@ -89,7 +87,7 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects, IBadgeCounter
     public virtual int GetStoreBoxesCount()
     {
         if (!_isInitialised) return 0;
-        var timer = Game?.GetProgress(GameParamType.FreeBoxTimer);
+        var timer = _paramFactory?.GetProgress(GameParamType.FreeBoxTimer);
         return Current(_boxInApps, BoxFamilies.CardBoxIds).Sum(o => o.Count) + (timer == null || timer.IsCompleted ? 1 : 0);
     }
 
@@ -114,6 +112,6 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects, IBadgeCounter
     private void Collect(List<OfferData> list, IReadOnlyCollection<int> ids)
     {
         list.Clear();
-        if (Offers != null) list.AddRange(Offers.AllOffers.Where(o => ids.Contains(o.Id)));
+        if (_inAppSystem != null) list.AddRange(_inAppSystem.AllOffers.Where(o => ids.Contains(o.Id)));
     }
 }

@@ -56,6 +56,7 @@ public sealed class BuildingAttackUITests : IDisposable
         var view = View(out var timer);
         var map = new OneAttackMap(view);
         Models.Add<MapModel>(map, false);
+        Models.InjectDependencies();
         map.Init();
         map.OnLoad();
         var controls = new ControlGate();

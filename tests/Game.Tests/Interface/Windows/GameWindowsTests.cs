@@ -136,6 +136,7 @@ public sealed class GameWindowsTests : IDisposable
         Game.Balance!.Tutorial.Add(new TutorialConfig { Region = NewStreetWindow.SecondStreetTutorial, StepId = 1, StepAction = TutorialStepAction.SetFlag, StepActionParam1 = "ArrestBuildingUnlocked" });
         Game.Balance.PiggyBankOpenedLevel = 3;
         Models.Add(new PiggyBankSystem(), false);
+        Models.InjectDependencies();
         Street.IncRegionId(region);
         var window = Window<NewStreetWindow>();
         window.Open();

@@ -74,9 +74,10 @@ internal sealed class GameModelFixture : IDisposable
     public FakeGallery Gallery { get; } = new();
     public RunnerSystem Runner { get; } = new();
 
-    /// <summary>Init and Start of every registered model, as start-up runs them.</summary>
+    /// <summary>Injection, Init and Start of every registered model, as start-up runs them.</summary>
     public GameModelFixture Started()
     {
+        Models.InjectDependencies();
         Models.Init();
         Models.Start();
         return this;

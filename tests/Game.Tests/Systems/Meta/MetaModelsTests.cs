@@ -135,6 +135,7 @@ public sealed class MetaModelsTests : IDisposable
         var arrested = Add(100, BuildingState.Blocked);
         for (int i = 1; i < buildings; i++) Add(i, BuildingState.NewCycle);
         var map = new TestMap(views);
+        Models.InjectModels(map);
         map.Init();
         using var log = new LogCapture();
 

@@ -280,6 +280,8 @@ public sealed class TutorialModelTests : IDisposable
         var buildings = new BuildingsContainer();
         Models.Add(buildings, false);
         Models.Add(new UnitsContainer(), false);
+        Models.Add(new Game.Systems.City.MathModel(), false);
+        Models.InjectDependencies();
         var first = buildings.GetOrCreate(1, 1);
         first.CreateParameters();
         first.InitParams();
@@ -320,6 +322,7 @@ public sealed class TutorialModelTests : IDisposable
     public void The_thief_sets_off_at_once_also_before_the_base_has_one_ready()
     {
         Models.Add(new UnitsContainer(), false);
+        Models.InjectDependencies();
         var production = _game.CurrentData!.GetProgress(GameParamType.MarauderProductionDelay)!;
         production.Reset();
         Rows(100, (TutorialStepAction.TutorialMarauderMoved, ""));
@@ -339,6 +342,7 @@ public sealed class TutorialModelTests : IDisposable
         var offers = new Game.Tests.Systems.Meta.FakeOffers();
         offers.Offers[3].count = owned;
         Models.Add<Game.Systems.Store.OfferModel>(offers, false);
+        Models.InjectDependencies();
         _screens.Pointer = new TutorialPointer(_controls.IdOf(Button("Buy")), null);
         Rows(200, (TutorialStepAction.StoreFocusBox, "3"));
 

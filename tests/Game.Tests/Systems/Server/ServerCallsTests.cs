@@ -31,6 +31,7 @@ public sealed class ServerCallsTests : IDisposable
         _host = new HeadlessHost();
         _api = Models.Add(new ServerApi(_server.ApiAddress, 10f), false)!;
         _session = Models.Add<ServerSystem>(false)!;
+        Models.InjectDependencies();
         _session.ServerEnabled = true;
     }
 

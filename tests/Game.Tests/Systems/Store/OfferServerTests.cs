@@ -177,6 +177,7 @@ public sealed class OfferServerTests : IDisposable
         // the next start reads the owed credit back and pays it
         var next = new Game.Systems.Store.OfferModel();
         Models.Add(next, true);
+        Models.InjectModels(next);
         Assert.True(next.Load(record));
         Assert.Single(next.PendingCredits);
         next.Start();

@@ -18,6 +18,7 @@ using Game.Interface.Windows.Mailbox;
 using Game.Interface.Windows.Store;
 using Game.Systems.Characters;
 using Game.Systems.Meta;
+using Game.Systems.Runner;
 using Game.Systems.Store;
 using Loc = Framework.Localization.Localization;
 
@@ -88,8 +89,10 @@ public class BoxOpeningWindow : BaseWindow
     [NonSerialized] private Tween? _scaleTween;
     [NonSerialized] private float _chestProgress;
 #pragma warning disable CS0649 // filled by the registry's injection
-    [Inject] [NonSerialized] private GameModel? _game;
-    [Inject] [NonSerialized] private BadgesModel? _badges;
+    [NonSerialized, Inject] private GameModel? _game;
+    [NonSerialized, Inject] private BadgesModel? _badges;
+    [NonSerialized, Inject] private CardsModel? _cards;
+    [NonSerialized, Inject] private InventorySystem? _inventory;
 #pragma warning restore CS0649
 
     public BoxWindowState BoxState => _state;
@@ -269,7 +272,7 @@ public class BoxOpeningWindow : BaseWindow
 
         // granted before anything is shown
         _won.Clear();
-        _won.AddRange(new BoxOpening(offer, count).Open(ready, place, combine));
+        _won.AddRange(new BoxOpening(offer, count, _game, _cards, _inventory).Open(ready, place, combine));
         _rewards.AddRange(_won);
         WaitingOverlay.Find()?.SetActive(false);
 

@@ -25,13 +25,15 @@ public abstract class BaseChatModel : BaseModel, IResetGameLogic
 
 #pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private IControlGate _controls = NoControlGate.Instance;
+    [Inject] private GameModel? _gameModel;
+    [Inject] private SceneInteractionModel? _sceneInteraction;
 #pragma warning restore CS0649
 
     /// <summary>The buttons' gate: a chat lets only its own steps' buttons be pressed; the interface's once it is provided.</summary>
     public IControlGate Controls => _controls;
 
-    protected GameModel? GameModel { get; private set; }
-    protected SceneInteractionModel? SceneInteraction { get; private set; }
+    protected GameModel? GameModel => _gameModel;
+    protected SceneInteractionModel? SceneInteraction => _sceneInteraction;
 
     protected GameParam? CurrentCharacterId { get; private set; }
     protected GameParam? CurrentChatId { get; private set; }
@@ -66,8 +68,6 @@ public abstract class BaseChatModel : BaseModel, IResetGameLogic
     /// </summary>
     public override BaseModel Init()
     {
-        GameModel ??= Models.Get<GameModel>();
-        SceneInteraction ??= Models.Get<SceneInteractionModel>();
         Params();
         CurrentChatId?.SetValue(-1);
         CurrentChatThreadId?.SetValue(1);
@@ -176,8 +176,6 @@ public abstract class BaseChatModel : BaseModel, IResetGameLogic
 
     private void Params()
     {
-        GameModel ??= Models.Get<GameModel>();
-        SceneInteraction ??= Models.Get<SceneInteractionModel>();
         if (GameModel == null) return;
         CurrentCharacterId ??= GameModel.CreateParam(GameParamType.CharacterId, -1, false);
         CurrentChatId ??= GameModel.CreateParam(GameParamType.ChatId, -1, false);

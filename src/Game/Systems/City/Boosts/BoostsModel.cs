@@ -26,22 +26,19 @@ public class BoostsModel : BaseModel, IDeferredSavable, IRewardOwner, IGameLoade
     public event Action<Boost>? BoostStateChangedEvent;
 
     private List<Boost> _activeBoosts = new();
-    private GameModel? _game;
-    private BuildingsContainer? _buildings;
+    [Inject] private GameModel? _game;
+    [Inject] private BuildingsContainer? _buildings;
     [Inject] private ICityScreens _screens = NoCityScreens.Instance;
 
     public IReadOnlyList<Boost> ActiveBoosts => _activeBoosts;
 
     public override BaseModel Init()
     {
-        _game = Models.Get<GameModel>();
-        _buildings = Models.Get<BuildingsContainer>();
         // the central model's own parameters follow the boosts aimed at it
         BoostStateChangedEvent -= UpdateGameBoost;
         BoostStateChangedEvent += UpdateGameBoost;
         return base.Init();
     }
-
     private void UpdateGameBoost(Boost boost)
     {
         if (_game != null && ReferenceEquals(boost.TargetModel, _game)) UpdateBoostedParam(_game, boost);

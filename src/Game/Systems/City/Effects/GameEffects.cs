@@ -110,7 +110,7 @@ public class PukeEffect : BaseGameEffect
         _timer -= deltaTime;
         if (_timer <= 0)
         {
-            (Model ?? Models.Get<GameEffectModel>())?.Remove(this);
+            Model?.Remove(this);
             Transform.LocalPosition = Vector3.Zero;
         }
         base.UpdateMe(deltaTime);

@@ -12,15 +12,14 @@ public class UnitsContainer : ModelsContainer<UnitModel>
     public const int TapSprintBoostId = 7;
     public const int StreetBoostId = 13;
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private BuildingsContainer? _buildings;
     [Inject] private BoostsModel? _boosts;
+#pragma warning restore CS0649
 
     public override BaseModel Start()
     {
-        _game ??= Models.Get<GameModel>();
-        _buildings ??= Models.Get<BuildingsContainer>();
-        _boosts ??= Models.Get<BoostsModel>();
         if (_boosts != null) _boosts.BoostStateChangedEvent += OnBoostStateChanged;
         return base.Start();
     }

@@ -243,6 +243,7 @@ public sealed class CardWindowsTests : IDisposable
         _f.Game.Progresses[GameParamType.BuildingWaitToBlockTime] = new GameProgress(GameParamType.BuildingWaitToBlockTime, new BigNumber(30), false);
         var map = new OneAttackMap(new GameObject("Police").AddComponent<BuildingAttackView>());
         Framework.Models.Models.Add<MapModel>(map, false);
+        Framework.Models.Models.InjectDependencies();
         map.Init();
         map.OnLoad();
         var police = (BuildingAttackModel)map.AttackModels[0];

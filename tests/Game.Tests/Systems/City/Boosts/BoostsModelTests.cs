@@ -44,9 +44,10 @@ public sealed class BoostsModelTests : IDisposable
         });
         SingletonAsset.Loader = (_, type) => type == typeof(GameBalance) ? _balance : null;
         GameBalance.Init();
-        Models.Add(new Game(_street), false);
+        Models.Add<GameModel>(new Game(_street), false);
         Models.Add(_buildings, false);
         Models.Add(_boosts, false);
+        Models.InjectDependencies();
         _boosts.Init();
         _boosts.BoostStateChangedEvent += _announced.Add;
     }
