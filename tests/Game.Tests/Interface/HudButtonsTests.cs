@@ -36,8 +36,7 @@ public sealed class HudButtonsTests : IDisposable
         _game = new GameModelFixture();
         Models.Add(_tower, false);
         _game.Started();
-        _scene.Build();
-        foreach (var window in Enum.GetValues<HudWindow>()) HudWindows.Register(window, args => _opened.Add((window, args)));
+        _scene.Build(new OpenedWindows(_opened));
         _hud = GameUI.Get<HUD>()!;
         _hud.Open();
         _scene.Frame();

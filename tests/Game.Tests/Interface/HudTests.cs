@@ -1,3 +1,4 @@
+using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Enums;
@@ -24,8 +25,7 @@ public sealed class HudTests : IDisposable
     public HudTests()
     {
         _game = new GameModelFixture().Started();
-        _scene.Build();
-        foreach (var window in Enum.GetValues<HudWindow>()) HudWindows.Register(window, args => _opened.Add((window, args)));
+        _scene.Build(new OpenedWindows(_opened));
         _hud = GameUI.Get<HUD>()!;
         _hud.Open();
         _scene.Frame();

@@ -33,8 +33,11 @@ public class HUDElement : BaseUIBehaviour
     public RectTransform? _container;
 
     [NonSerialized] public new StateHudElement State = StateHudElement.Closed;
-    [NonSerialized] protected GameModel? _game;
-    [NonSerialized] protected BoostsModel? _boosts;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] protected GameModel? _game;
+    [Inject] [NonSerialized] protected BoostsModel? _boosts;
+    [Inject] [NonSerialized] private IHudWindows? _windows;
+#pragma warning restore CS0649
     [NonSerialized] private Boost? _boost;
     [NonSerialized] private OfferData? _offer;
     [NonSerialized] private GameEventData? _gameEvent;
@@ -60,8 +63,6 @@ public class HUDElement : BaseUIBehaviour
     public virtual void Init()
     {
         if (_button != null) _button.Callback = OnPressedButton;
-        _game = Models.Get<GameModel>();
-        _boosts = Models.Get<BoostsModel>();
         switch (_type)
         {
             case GamePlayElement.VideoBoostButton: GameObject.SetActive(HasFlag(GameFlag.DoubleIncomeButton)); break;
@@ -113,14 +114,14 @@ public class HUDElement : BaseUIBehaviour
     {
         switch (_type)
         {
-            case GamePlayElement.DailyRewards: HudWindows.Open(HudWindow.DailyRewards); break;
-            case GamePlayElement.StartOffer: HudWindows.Open(HudWindow.Store); break;
+            case GamePlayElement.DailyRewards: _windows?.Open(HudWindow.DailyRewards); break;
+            case GamePlayElement.StartOffer: _windows?.Open(HudWindow.Store); break;
             case GamePlayElement.BikerEvent:
-                if (_gameEvent != null) HudWindows.Open(HudWindow.GameEvent, _gameEvent, true);
+                if (_gameEvent != null) _windows?.Open(HudWindow.GameEvent, _gameEvent, true);
                 break;
             case GamePlayElement.SecondaryUpgradesButton: OpenOrToast(GameFlag.SecondaryUpgradesUnlocked, HudWindow.SecondaryUpgrades, "upgrades_open_in"); break;
             case GamePlayElement.PiggyBank: OpenOrToast(GameFlag.PiggyBankUnlocked, HudWindow.PiggyBank, "coming_soon"); break;
-            case GamePlayElement.MailButton: HudWindows.Open(HudWindow.Mailbox); break;
+            case GamePlayElement.MailButton: _windows?.Open(HudWindow.Mailbox); break;
             case GamePlayElement.BattlePass: OpenOrToast(GameFlag.BattlePassUnlocked, HudWindow.BattlePass, "coming_soon"); break;
         }
     }
@@ -188,7 +189,7 @@ public class HUDElement : BaseUIBehaviour
 
     private void OpenOrToast(GameFlag flag, HudWindow window, string lockedToken)
     {
-        if (HasFlag(flag)) HudWindows.Open(window);
+        if (HasFlag(flag)) _windows?.Open(window);
         else MessageContainer.ShowText(Loc.Localized(lockedToken));
     }
 }

@@ -31,7 +31,10 @@ public class BikerHud : BaseHud
     public GameEventItem? _nextRewardImage;
 
     [NonSerialized] private readonly List<Image> _milestoneImages = new();
-    [NonSerialized] private GameEventModel? _gameEvents;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private GameEventModel? _gameEvents;
+    [Inject] [NonSerialized] private IHudWindows? _windows;
+#pragma warning restore CS0649
     [NonSerialized] private GameEventData? _currentData;
     [NonSerialized] private BikerEventLogic? _currentEventLogic;
 
@@ -55,7 +58,6 @@ public class BikerHud : BaseHud
         _activeMilestoneImage?.GameObject.SetActive(false);
         _completedMilestoneImage?.GameObject.SetActive(false);
         _nextMilestoneImage?.GameObject.SetActive(false);
-        _gameEvents = Models.Get<GameEventModel>();
         if (_details != null) _details.Callback = OpenDetails;
         base.Init();
     }
@@ -83,7 +85,6 @@ public class BikerHud : BaseHud
     public override void InitParams()
     {
         ClearParams();
-        _gameEvents ??= Models.Get<GameEventModel>();
         _currentData = _gameEvents?.GetCurrentEventData();
         _currentEventLogic = _currentData?.EventLogic as BikerEventLogic;
         var street = Game?.CurrentData;
@@ -135,6 +136,6 @@ public class BikerHud : BaseHud
 
     private void OpenDetails()
     {
-        if (_currentData != null) HudWindows.Open(HudWindow.GameEvent, _currentData, false);
+        if (_currentData != null) _windows?.Open(HudWindow.GameEvent, _currentData, false);
     }
 }

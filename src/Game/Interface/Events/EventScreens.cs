@@ -1,5 +1,4 @@
 using Framework.UI;
-using Game.Interface.Elements;
 using Game.Interface.Windows;
 using Game.Systems.City.Events;
 
@@ -10,11 +9,6 @@ public sealed class EventScreens : IEventScreens
 {
     // the event the main HUD's item shows; on the event street the item is away, since its way in leads nowhere new
     private GameEventData? _itemEvent;
-
-    public EventScreens()
-    {
-        HudWindows.Register(HudWindow.GameEvent, OpenWindow);
-    }
 
     public void ShowEventItem(GameEventData gameEvent)
     {
@@ -41,10 +35,5 @@ public sealed class EventScreens : IEventScreens
         var hud = GameUI.Get<BikerHud>();
         if (hud is { IsOpened: true }) hud.Close();
         if (_itemEvent != null) GameUI.Get<HUD>()?.ShowHudEventItem(_itemEvent);
-    }
-
-    private static void OpenWindow(object[] args)
-    {
-        if (args is [GameEventData gameEvent, bool go, ..]) GameUI.Get<GameEventWindow>()?.Open(gameEvent, go);
     }
 }

@@ -23,6 +23,9 @@ public class GameEventWindow : BaseWindow
 
     [NonSerialized] private readonly List<GameEventItem> _items = new();
     [NonSerialized] private GameEventData? _gameEvent;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private GameModel? _game;
+#pragma warning restore CS0649
 
     public GameEventWindow() => _updatable = true;
 
@@ -45,7 +48,7 @@ public class GameEventWindow : BaseWindow
     public void Open(GameEventData gameEvent, bool drawGoButton)
     {
         _gameEvent = gameEvent;
-        var rows = (Models.Get<GameModel>()?.Balance ?? GameBalance.Instance)?.GameEventsRewards;
+        var rows = (_game?.Balance ?? GameBalance.Instance)?.GameEventsRewards;
         if (rows != null)
             foreach (var row in rows)
                 if (row.Event == gameEvent.Id) DrawItem(row);
@@ -84,7 +87,7 @@ public class GameEventWindow : BaseWindow
         if (_gameEvent == null) return;
         // the window may have stayed open past the end: an ended event's street is not entered
         if (_gameEvent.IsFinished) MessageContainer.ShowText(Loc.Localized("event_is_over"));
-        else _ = Models.Get<GameModel>()?.OpenEvent(_gameEvent.Id);
+        else _ = _game?.OpenEvent(_gameEvent.Id);
         Close();
     }
 

@@ -25,7 +25,11 @@ public class HUDBottomButton : BaseUIBehaviour
     public BaseButton? _button;
     public Image? _image;
 
-    [Inject] [NonSerialized] public GameModel? _game;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private GameModel? _game;
+    [Inject] [NonSerialized] private TutorialModel? _tutorial;
+    [Inject] [NonSerialized] private IHudWindows? _windows;
+#pragma warning restore CS0649
 
     public GamePlayElement Type => _type;
 
@@ -54,7 +58,6 @@ public class HUDBottomButton : BaseUIBehaviour
     /// <summary>Every time the HUD opens.</summary>
     public void Init()
     {
-        _game ??= Models.Get<GameModel>();
         if (_button != null) _button.Callback = OnPressedButton;
         Redraw();
     }
@@ -96,7 +99,7 @@ public class HUDBottomButton : BaseUIBehaviour
 
     public void OnPressedButton()
     {
-        Models.Get<TutorialModel>()?.RemoveArrow();
+        _tutorial?.RemoveArrow();
         if (_type == GamePlayElement.SpawnButton)
         {
             PressSpawn();
@@ -111,13 +114,13 @@ public class HUDBottomButton : BaseUIBehaviour
         switch (_type)
         {
             case GamePlayElement.RunnerButton when TutorialDue(GameFlag.RunnerTutorialFinished):
-                Models.Get<TutorialModel>()?.StartTutorial(300, 1);
+                _tutorial?.StartTutorial(300, 1);
                 break;
             case GamePlayElement.GameActivities when TutorialDue(GameFlag.TowerTutorialFinished):
-                Models.Get<TutorialModel>()?.StartTutorial(302, 1);
+                _tutorial?.StartTutorial(302, 1);
                 break;
             default:
-                HudWindows.Open(feature.Window);
+                _windows?.Open(feature.Window);
                 break;
         }
     }

@@ -19,6 +19,9 @@ public class HudProgressionSlider : GameParamUI
     public Slider? _slider;
     public BaseButton? _newStreetButton;
 
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private GameModel? _game;
+#pragma warning restore CS0649
     [NonSerialized] private GameData? _data;
 
     public string ProgressText => _progressText?.Text ?? "";
@@ -35,7 +38,7 @@ public class HudProgressionSlider : GameParamUI
 
     public void RedrawProgress()
     {
-        _data = Models.Get<GameModel>()?.CurrentData;
+        _data = _game?.CurrentData;
         if (_data == null) return;
         var progress = _data.GetProgress(GameParamType.MaxRegionTasks);
         if (progress == null)

@@ -60,7 +60,7 @@ public sealed class BuildingAttackUITests : IDisposable
         map.OnLoad();
         var controls = new ControlGate();
 
-        var pointer = new TutorialScreens(controls).Point(TutorialStepAction.ArrestBuildingFocus, 0, "", null);
+        var pointer = new TutorialScreens(controls, map).Point(TutorialStepAction.ArrestBuildingFocus, 0, "", null);
 
         Assert.Same(timer, controls.ButtonOf(pointer.Button!.Value));
         Assert.Equal(typeof(ArrestedBuildingWindow), pointer.Window);

@@ -34,7 +34,6 @@ public static class ActivitiesLayout
     {
         GameWindowsLayout.Register(BuildHub);
         GameWindowsLayout.Register(BuildTower);
-        HudWindows.Register(HudWindow.GameActivities, _ => GameUI.Get<GameActivitiesWindow>()?.Open());
     }
 
     public static GameActivitiesWindow BuildHub()

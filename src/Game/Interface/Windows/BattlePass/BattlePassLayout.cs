@@ -46,7 +46,6 @@ public static class BattlePassLayout
     public static void Register()
     {
         GameWindowsLayout.Register(Build);
-        HudWindows.Register(HudWindow.BattlePass, _ => Open());
     }
 
     public static void Open() => GameUI.Get<BattlePassWindow>()?.Open();

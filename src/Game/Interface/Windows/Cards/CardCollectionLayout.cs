@@ -31,7 +31,6 @@ public static class CardCollectionLayout
     {
         GameWindowsLayout.Register(BuildCollection);
         GameWindowsLayout.Register(BuildInfo);
-        HudWindows.Register(HudWindow.Cards, _ => GameUI.Get<CardsWindow>()?.Open());
     }
 
     public static CardsWindow BuildCollection()

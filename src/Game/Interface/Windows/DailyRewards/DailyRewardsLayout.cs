@@ -19,7 +19,6 @@ public static class DailyRewardsLayout
     public static void Register()
     {
         GameWindowsLayout.Register(Build);
-        HudWindows.Register(HudWindow.DailyRewards, _ => Open());
     }
 
     public static void Open() => GameUI.Get<DailyRewardsWindow>()?.Open();

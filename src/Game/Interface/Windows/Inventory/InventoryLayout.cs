@@ -57,7 +57,6 @@ public static class InventoryLayout
         GameWindowsLayout.Register(BuildItemInfo);
         GameWindowsLayout.Register(BuildAllParams);
         GameWindowsLayout.Register(BuildNewItem);
-        HudWindows.Register(HudWindow.Inventory, _ => GameUI.Get<InventoryWindow>()?.Open());
     }
 
     public static InventoryWindow Build()

@@ -44,7 +44,6 @@ public static class MailboxLayout
         if (!TemplateRegistry.HasTemplate<MailboxWindow>()) TemplateRegistry.Register(BuildList());
         if (!TemplateRegistry.HasTemplate<MailboxMessageWindow>()) TemplateRegistry.Register(BuildMessage());
         if (!TemplateRegistry.HasTemplate<MailboxMessageRemovedWindow>()) TemplateRegistry.Register(BuildRemoved());
-        HudWindows.Register(HudWindow.Mailbox, _ => GameUI.Get<MailboxWindow>()?.Open());
     }
 
     private static TextLabel FreeTitle(TextLabel? title)

@@ -19,7 +19,6 @@ public static class PiggyBankLayout
     {
         GameWindowsLayout.Register(Build);
         GameWindowsLayout.Register(BuildInfo);
-        HudWindows.Register(HudWindow.PiggyBank, _ => GameUI.Get<PiggyBankWindow>()?.Open());
     }
 
     public static PiggyBankWindow Build()

@@ -33,6 +33,6 @@ public class LoseWindow : BaseWindow
     public void StorePressed()
     {
         Close();
-        HudWindows.Open(HudWindow.Store, GameParamType.RunnerSpin);
+        Store.Shop.StoreWindowLayout.Open(GameParamType.RunnerSpin);
     }
 }

@@ -32,7 +32,6 @@ public static class RunnerLayout
         GameWindowsLayout.Register(Build);
         GameWindowsLayout.Register(BuildEnemyInfo);
         GameWindowsLayout.Register(BuildLose);
-        HudWindows.Register(HudWindow.Runner, _ => Open());
     }
 
     public static void Open() => GameUI.Get<RunnerWindow>()?.Open();

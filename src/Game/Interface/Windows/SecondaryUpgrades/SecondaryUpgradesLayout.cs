@@ -34,7 +34,6 @@ public static class SecondaryUpgradesLayout
     {
         if (!TemplateRegistry.HasTemplate<SecondaryUpgradesWindow>()) TemplateRegistry.Register(BuildList());
         if (!TemplateRegistry.HasTemplate<SecondaryUpgradesInfoWindow>()) TemplateRegistry.Register(BuildInfo());
-        HudWindows.Register(HudWindow.SecondaryUpgrades, _ => GameUI.Get<SecondaryUpgradesWindow>()?.Open());
     }
 
     public static SecondaryUpgradesWindow BuildList()

@@ -54,7 +54,7 @@ public sealed class StoreScreens : IStoreScreens
         OpenStartOfferNow(offer);
     }
 
-    public void OpenStore(GameParamType section) => HudWindows.Open(HudWindow.Store, section);
+    public void OpenStore(GameParamType section) => Shop.StoreWindowLayout.Open(section);
 
     public void OpenBoxInfo(OfferData box) => GameUI.Get<StoreBoxInfoWindow>()?.Open(box);
 

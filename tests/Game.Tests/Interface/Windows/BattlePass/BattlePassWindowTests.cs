@@ -47,7 +47,7 @@ public sealed class BattlePassWindowTests : IDisposable
     private BattlePassWindow Open()
     {
         _f!.F.Game.Flags.Set(GameFlag.BattlePassUnlocked);
-        Assert.True(HudWindows.Open(HudWindow.BattlePass));
+        Assert.True(new HudWindows().Open(HudWindow.BattlePass));
         var window = GameUI.Get<BattlePassWindow>()!;
         Assert.True(window.IsOpened);
         _hud.Run(0.5f);

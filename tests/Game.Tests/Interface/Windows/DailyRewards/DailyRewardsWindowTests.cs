@@ -38,7 +38,7 @@ public sealed class DailyRewardsWindowTests : IDisposable
 
     private DailyRewardsWindow Open()
     {
-        Assert.True(HudWindows.Open(HudWindow.DailyRewards));
+        Assert.True(new HudWindows().Open(HudWindow.DailyRewards));
         var window = GameUI.Get<DailyRewardsWindow>()!;
         Assert.True(window.IsOpened);
         return window;

@@ -56,7 +56,7 @@ public sealed class MailboxWindowsTests : IDisposable
 
     private MailboxWindow List()
     {
-        Assert.True(HudWindows.Open(HudWindow.Mailbox));
+        Assert.True(new HudWindows().Open(HudWindow.Mailbox));
         var list = GameUI.Get<MailboxWindow>()!;
         list.Waiting = _waiting;
         Assert.True(list.IsOpened);

@@ -77,7 +77,6 @@ public static class StoreWindowLayout
     public static void Register()
     {
         GameWindowsLayout.Register(Build);
-        HudWindows.Register(HudWindow.Store, args => Open(args));
     }
 
     /// <summary>Opens the store, on a section when one is given; none when it was refused.</summary>
