@@ -32,6 +32,9 @@ public class ResourceBubbleUI : BaseUIBehaviour
     [NonSerialized] private float _secondPhaseDelay = 0.2f;
     [NonSerialized] private float _secondPhaseDuration = 0.2f;
     [NonSerialized] private Tween? _tween;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private CardsModel? _cards;
+#pragma warning restore CS0649
 
     public event Action<ResourceBubbleUI>? OnEventCompleted;
 
@@ -120,7 +123,7 @@ public class ResourceBubbleUI : BaseUIBehaviour
                 Redraw(UiSprites.Get("Icon" + type));
                 break;
             case BubbleTypes.Card:
-                var card = Models.Get<CardsModel>()?.GetCard((int)value);
+                var card = _cards?.GetCard((int)value);
                 if (card != null) Redraw(UiSprites.Get("character" + card.Id));
                 break;
             case BubbleTypes.Box1:

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.App;
 using Engine.Scene;
 using Engine.UI;
+using Framework.Models;
 using Framework.Templates;
 using Framework.UI;
 using Game.Base.Enums;
@@ -115,6 +116,8 @@ public class ResourceBubblesContainer : BaseWindow
     {
         var bubble = Pool.Pop<ResourceBubbleUI>(Transform);
         if (bubble == null) return null;
+        // a pooled icon is copied from the registry's template, which nothing injected
+        Models.InjectModels(bubble);
         bubble.OnEventCompleted += OnBubbleCompleted;
         bubble.SetPositions(start, target)
             .SetPhase(ResourceBubbleUI.Phase.First)

@@ -49,8 +49,10 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
     public UiColor _colorEmpty = new(1f, 1f, 1f, 0.9f);
 
     [NonSerialized] private BuildingModel? _building;
-    [NonSerialized] private InputModel? _inputModel;
-    [NonSerialized] private CardsModel? _cards;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private InputModel? _inputModel;
+    [Inject] [NonSerialized] private CardsModel? _cards;
+#pragma warning restore CS0649
     [Inject, NonSerialized] private IInterfaceGate _gate = SceneOnlyGate.Instance;
     [NonSerialized] private BuildingIncomeLevelUp? _lvlUp;
 
@@ -97,8 +99,7 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
         if (_building != null) DestroyUI();
         _building = building;
         building.StateChangedEvent += OnBuildingStateChanged;
-        _inputModel = Models.Get<InputModel>();
-        _cards = Models.Get<CardsModel>();
+        // copied from the registry's template by its layer: nothing injected it on the way
         Models.InjectModels(this);
         GameObject.SetActive(true);
 

@@ -72,9 +72,11 @@ public class BuildingInfoWindow : BaseWindow
 
     [NonSerialized] private BuildingModel? _building;
     [NonSerialized] private List<BuildingModel> _availableBuildings = new();
-    [NonSerialized] private BuildingsContainer? _buildings;
     [NonSerialized] private HUD? _hud;
-    [NonSerialized] private CardsModel? _cards;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private BuildingsContainer? _buildings;
+    [Inject] [NonSerialized] private CardsModel? _cards;
+#pragma warning restore CS0649
     [NonSerialized] private GameParam? _soft;
     [NonSerialized] private TextFx? _textFx;
     [NonSerialized] private bool _maxCount;
@@ -138,7 +140,6 @@ public class BuildingInfoWindow : BaseWindow
     public BuildingInfoWindow Open(BuildingModel building)
     {
         _building = building;
-        _buildings = Models.Get<BuildingsContainer>();
         _buildings?.SetActiveSelectionColliders(building);
         bool zoom = false;
         if (!IsOpened)
@@ -151,7 +152,6 @@ public class BuildingInfoWindow : BaseWindow
             LiftHud();
             _soft = Game?.GetStreetParam(GameParamType.Soft);
             if (_soft != null) _soft.UpdatedEvent += UpdateUpgradeButton;
-            _cards = Models.Get<CardsModel>();
             _avatarContainer?.SetActive(Game?.HasFlag(GameFlag.CardsUnlocked) ?? false);
             zoom = _zoomOnBuilding;
         }
@@ -235,7 +235,7 @@ public class BuildingInfoWindow : BaseWindow
     {
         if (_building == null) return;
         int id = _building.CardId;
-        var card = id > 0 ? (_cards ?? Models.Get<CardsModel>())?.GetCard(id) : null;
+        var card = id > 0 ? _cards?.GetCard(id) : null;
         SetText(_cardText, card == null ? "empty".ToLocalized() : "");
         if (card == null) _cardUi?.DrawEmpty();
         else _cardUi?.DrawCardInfo(card, false);
@@ -368,8 +368,9 @@ public class BuildingInfoWindow : BaseWindow
 
     public override void Close()
     {
-        if (_buildings == null) return;
-        _buildings.SetActiveSelectionColliders(null);
+        // never opened: nothing to put back
+        if (_building == null) return;
+        _buildings?.SetActiveSelectionColliders(null);
         if (_soft != null) _soft.UpdatedEvent -= UpdateUpgradeButton;
         _soft = null;
         LowerHud();

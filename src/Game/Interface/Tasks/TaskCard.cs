@@ -42,8 +42,10 @@ public class TaskCard : BaseUIBehaviour
     public Image? _arrow;
     public TipsPosition _tipsPosition = TipsPosition.Down;
 
-    [NonSerialized] private TaskTutorialSystem? _taskTutorialSystem;
-    [NonSerialized] private BuildingsContainer? _buildings;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private TaskTutorialSystem? _taskTutorialSystem;
+    [Inject] [NonSerialized] private BuildingsContainer? _buildings;
+#pragma warning restore CS0649
     [NonSerialized] private BaseTaskHandler? _task;
     [NonSerialized] private Tween? _animation;
 
@@ -62,7 +64,6 @@ public class TaskCard : BaseUIBehaviour
 
     public void Init()
     {
-        _taskTutorialSystem = Models.Get<TaskTutorialSystem>();
         if (_claimButton != null) _claimButton.Callback = OnPressedClaimButton;
         _arrow?.GameObject.SetActive(false);
     }
@@ -70,7 +71,6 @@ public class TaskCard : BaseUIBehaviour
     public void DrawCard(BaseTaskHandler task)
     {
         _task = task;
-        _buildings = Models.Get<BuildingsContainer>();
         Redraw();
     }
 

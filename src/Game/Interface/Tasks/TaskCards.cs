@@ -13,15 +13,15 @@ namespace Game.Interface.Tasks;
 public class TaskCards : BaseUIBehaviour
 {
     [NonSerialized] private TaskCard[] _cards = [];
-    [NonSerialized] private GameModel? _game;
-    [NonSerialized] private TaskModel? _tasks;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private GameModel? _game;
+    [Inject] [NonSerialized] private TaskModel? _tasks;
+#pragma warning restore CS0649
 
     public IReadOnlyList<TaskCard> Cards => _cards;
 
     public void Init()
     {
-        _tasks = Models.Get<TaskModel>();
-        _game = Models.Get<GameModel>();
         _cards = GameObject.GetComponentsInChildren<TaskCard>(true).ToArray();
         foreach (var card in _cards)
         {

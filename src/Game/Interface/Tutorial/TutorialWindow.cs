@@ -33,7 +33,9 @@ public class TutorialWindow : BaseWindow
     [NonSerialized] private Tween? _textTween;
     [NonSerialized] private float _delay;
     [NonSerialized] private long _tipChangingFrame = -1;
-    [NonSerialized] private SceneInteractionModel? _sceneInteraction;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private SceneInteractionModel? _sceneInteraction;
+#pragma warning restore CS0649
 
     public TutorialWindow()
     {
@@ -63,7 +65,6 @@ public class TutorialWindow : BaseWindow
 
     public override BaseUI Open(params object[]? list)
     {
-        _sceneInteraction = Models.Get<SceneInteractionModel>();
         if (_tapText != null) _tapText.Text = "tap".ToLocalized();
         HideAll();
         return base.Open(list);
@@ -98,7 +99,7 @@ public class TutorialWindow : BaseWindow
     /// <summary>Lets scene taps through or not.</summary>
     public void SetTouchBlockerState(bool active)
     {
-        var gate = _sceneInteraction ??= Models.Get<SceneInteractionModel>();
+        var gate = _sceneInteraction;
         if (gate == null) return;
         if (active) gate.Flags.Set(SceneInteractionModel.InteractionFlags.IgnoreSceneTaps);
         else gate.Flags.Clear(SceneInteractionModel.InteractionFlags.IgnoreSceneTaps);

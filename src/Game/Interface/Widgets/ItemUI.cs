@@ -45,6 +45,12 @@ public class ItemUI : BaseUIBehaviour
     public TextLabel? _itemValueLeft;
     public TextLabel? _itemValueRight;
 
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private GameModel? _game;
+    [Inject] [NonSerialized] private BuildingsContainer? _buildings;
+    [Inject] [NonSerialized] private RunnerSystem? _runner;
+#pragma warning restore CS0649
+
     public string AmountText => _amountText?.Text ?? "";
 
     public Sprite? Icon => _icon?.Sprite;
@@ -77,7 +83,7 @@ public class ItemUI : BaseUIBehaviour
 
     private static bool Shown(GameObject? part) => part != null && part.ActiveSelf;
 
-    private static GameBalance? Balance => Models.Get<GameModel>()?.Balance ?? GameBalance.Instance;
+    private GameBalance? Balance => _game?.Balance ?? GameBalance.Instance;
 
     public void Draw(GameItem? item)
     {
@@ -105,7 +111,7 @@ public class ItemUI : BaseUIBehaviour
                 break;
             case GameParamType.SkipTime:
                 SetIcon(icon, UiColor.White);
-                double money = Models.Get<BuildingsContainer>()?.CalculateMoneyByTime(item.Amount, false, false) ?? 0;
+                double money = _buildings?.CalculateMoneyByTime(item.Amount, false, false) ?? 0;
                 SetAmount("x" + PrettyPrint.ToFormattedString(money, "0.##"));
                 break;
             case GameParamType.Box:
@@ -230,7 +236,7 @@ public class ItemUI : BaseUIBehaviour
             return;
         var stats = Balance?.RunnerItemsParams.Find(p => p.Quality == row.Quality);
         if (stats == null) return;
-        int rank = Models.Get<RunnerSystem>()?.Rank ?? 0;
+        int rank = _runner?.Rank ?? 0;
         DrawValues("<sprite name=power>" + PrettyPrint.ToFormattedString(stats.PowerMax * (rank + offset), "0.##"),
             "<sprite name=armor>" + PrettyPrint.ToFormattedString(stats.ArmorMax * (rank + offset), "0.##"));
         SetAmount("");

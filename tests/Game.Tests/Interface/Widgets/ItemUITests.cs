@@ -31,6 +31,8 @@ public sealed class ItemUITests : IDisposable
         _f.Started();
         _f.Buildings.IncomePerSecond = 2;
         _item = ItemUITemplate.Build(RectTransform.Create("Window"));
+        // as the interface registry injects what it makes
+        Models.InjectModels(_item);
     }
 
     public void Dispose() => _f.Dispose();

@@ -44,7 +44,7 @@ public sealed class BuildingsFixture : IDisposable
         SingletonAsset.Loader = (_, type) => type == typeof(GameBalance) ? Balance : null;
         GameBalance.Init();
         Models.Clear();
-        Models.Add(Cards, false);
+        Models.Add<CardsModel>(Cards, false);
         Models.Add(Boosts, false);
         Models.Add(Container, false);
         new MathModel().Init();
