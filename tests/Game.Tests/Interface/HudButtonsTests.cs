@@ -189,7 +189,7 @@ public sealed class HudButtonsTests : IDisposable
         var pieces = Pieces();
         foreach (var piece in pieces) piece.SetActive(true);
         // every timer with its text
-        foreach (var element in _hud.HudElements) element._textBack?.GameObject.SetActive(true);
+        foreach (var element in _hud.HudElements) element.TextBack?.GameObject.SetActive(true);
         var screen = new Vector2(width, height);
         foreach (var canvas in _scene.Ui.GameObject.GetComponentsInChildren<Canvas>(true)) canvas.ScreenSize = screen;
         _scene.Frame();

@@ -54,7 +54,7 @@ internal sealed class HudScene : IDisposable
         GameInterface.RegisterTemplates();
         // what the loader provides the HUD's pieces
         Models.Provide<IHudWindows>(windows ?? new HudWindows());
-        TemplateRegistry.CopyTemplate<GameCanvas>(c => c._type == CanvasType.Pc, Ui.Transform);
+        TemplateRegistry.CopyTemplate<GameCanvas>(c => c.Type == CanvasType.Pc, Ui.Transform);
         Ui.InspectChildren();
         GameUI.Init();
         Canvas.UpdateLayout();

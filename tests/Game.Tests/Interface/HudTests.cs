@@ -184,7 +184,7 @@ public sealed class HudTests : IDisposable
         Assert.Equal(kind, badge.Type);
         _hud.UpdateBadge(kind, 2);
         Assert.True(badge.GameObject.ActiveSelf);
-        Assert.Equal("2", badge._text!.Text);
+        Assert.Equal("2", badge.Text);
     }
 
     [Fact]
@@ -193,7 +193,7 @@ public sealed class HudTests : IDisposable
         var badge = _hud.BadgeNotifications.First(b => b.Type == BadgeNotificationType.Cards);
         _hud.UpdateBadge(BadgeNotificationType.Cards, 3);
         Assert.True(badge.GameObject.ActiveSelf);
-        Assert.Equal("3", badge._text!.Text);
+        Assert.Equal("3", badge.Text);
         _hud.UpdateBadge(BadgeNotificationType.Cards, 0);
         Assert.False(badge.GameObject.ActiveSelf);
     }

@@ -20,7 +20,7 @@ public class ResourceBubbleUI : BaseUIBehaviour
         Second = 1,
     }
 
-    public Image? _image;
+    private Image? _image;
 
     [NonSerialized] private Vector2 _startMovePos;
     [NonSerialized] private Vector2 _middlePos;
@@ -45,6 +45,17 @@ public class ResourceBubbleUI : BaseUIBehaviour
     public Vector2 TargetPos => _targetPos;
 
     public Sprite? Sprite => _image?.Sprite;
+
+    /// <summary>The icon as the registry keeps it.</summary>
+    public static ResourceBubbleUI Template()
+    {
+        var rt = RectTransform.Create("Bubble");
+        UiFactory.Place(rt, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        var bubble = rt.GameObject.AddComponent<ResourceBubbleUI>();
+        bubble._image = rt.GameObject.AddComponent<Image>();
+        bubble._image.RaycastTarget = false;
+        return bubble;
+    }
 
     public ResourceBubbleUI SetPositions(Vector2 start, Vector2 target)
     {

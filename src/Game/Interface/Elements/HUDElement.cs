@@ -22,15 +22,16 @@ public class HUDElement : BaseUIBehaviour
 {
     public const float SlideDuration = 1f;
 
-    public int _id;
-    public GamePlayElement _type;
-    public TextLabel? _text;
-    public BaseButton? _button;
-    public Vector2 _offset;
-    public Slider? _sliderProgress;
-    public Image? _icon;
-    public RectTransform? _textBack;
-    public RectTransform? _container;
+    private int _id;
+    private TextLabel? _text;
+    private BaseButton? _button;
+    // for the derived buttons (the sliding offer button's offset, slider and container: none of the game's templates has one)
+    protected GamePlayElement _type;
+    protected Image? _icon;
+    protected RectTransform? _textBack;
+    protected Vector2 _offset;
+    protected Slider? _sliderProgress;
+    protected RectTransform? _container;
 
     [NonSerialized] public new StateHudElement State = StateHudElement.Closed;
 #pragma warning disable CS0649 // filled by the registry's injection
@@ -52,6 +53,9 @@ public class HUDElement : BaseUIBehaviour
 
     public Image? Icon => _icon;
 
+    /// <summary>The backing of the timer's text.</summary>
+    public RectTransform? TextBack => _textBack;
+
     public Boost? AttachedBoost => _boost;
 
     public OfferData? Offer => _offer;
@@ -59,6 +63,19 @@ public class HUDElement : BaseUIBehaviour
     public GameEventData? GameEvent => _gameEvent;
 
     public string Text => _text?.Text ?? "";
+
+    /// <summary>The parts the element's builder laid out: its kind, its button, its icon and its timer's text on its backing.</summary>
+    public HUDElement Setup(GamePlayElement type, BaseButton? button = null, Image? icon = null, RectTransform? textBack = null,
+        TextLabel? text = null, int id = 0)
+    {
+        _type = type;
+        _button = button;
+        _icon = icon;
+        _textBack = textBack;
+        _text = text;
+        _id = id;
+        return this;
+    }
 
     public virtual void Init()
     {

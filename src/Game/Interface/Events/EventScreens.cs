@@ -1,3 +1,4 @@
+using Framework.Templates;
 using Framework.UI;
 using Game.Interface.Windows;
 using Game.Systems.City.Events;
@@ -9,6 +10,13 @@ public sealed class EventScreens : IEventScreens
 {
     // the event the main HUD's item shows; on the event street the item is away, since its way in leads nowhere new
     private GameEventData? _itemEvent;
+
+    /// <summary>The event window's and the event street HUD's templates, once.</summary>
+    public static void Register()
+    {
+        if (!TemplateRegistry.HasTemplate<GameEventWindow>()) TemplateRegistry.Register(GameEventWindow.Template());
+        if (!TemplateRegistry.HasTemplate<BikerHud>()) TemplateRegistry.Register(BikerHud.Template());
+    }
 
     public void ShowEventItem(GameEventData gameEvent)
     {

@@ -21,9 +21,9 @@ public class HUDBottomButton : BaseUIBehaviour
     public const string LockSprite = "lock";
     public const float LockedAlpha = 0.6f;
 
-    public GamePlayElement _type;
-    public BaseButton? _button;
-    public Image? _image;
+    private GamePlayElement _type;
+    private BaseButton? _button;
+    private Image? _image;
 
 #pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private GameModel? _game;
@@ -38,6 +38,16 @@ public class HUDBottomButton : BaseUIBehaviour
     public Image? Image => _image;
 
     public string Label => _button?.Text ?? "";
+
+    /// <summary>The menu's button of <paramref name="type"/> on <paramref name="button"/>, drawing into <paramref name="image"/>.</summary>
+    public static HUDBottomButton Attach(BaseButton button, GamePlayElement type, Image? image)
+    {
+        var item = button.GameObject.AddComponent<HUDBottomButton>();
+        item._type = type;
+        item._button = button;
+        item._image = image;
+        return item;
+    }
 
     /// <summary>What the button needs: the flag that unlocks it, its sprite and labels, the window it opens.</summary>
     public readonly record struct Feature(GameFlag Flag, string Sprite, string Name, string Locked, HudWindow Window);

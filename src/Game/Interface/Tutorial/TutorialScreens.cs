@@ -1,5 +1,6 @@
 using System.Numerics;
 using Framework.Models;
+using Framework.Templates;
 using Framework.UI;
 using Game.Base.Balance;
 using Game.Base.Enums;
@@ -34,6 +35,14 @@ public sealed class TutorialScreens(ControlGate controls, MapModel? map) : ITuto
     /// <summary>How far above a thief's feet, in the world, the arrow points.</summary>
     public static readonly Vector3 UnitArrowOffset = new(0, 0.45f, 0);
 
+
+    /// <summary>The overlay's, the finger's and the arrow's templates, once.</summary>
+    public static void Register()
+    {
+        if (!TemplateRegistry.HasTemplate<TutorialWindow>()) TemplateRegistry.Register(TutorialWindow.Template());
+        if (!TemplateRegistry.HasTemplate<TutorialFinger>()) TemplateRegistry.Register(TutorialFinger.Template());
+        if (!TemplateRegistry.HasTemplate<TutorialArrow>()) TemplateRegistry.Register(TutorialArrow.Template());
+    }
 
     private static TutorialWindow? Window => GameUI.Get<TutorialWindow>();
 

@@ -63,7 +63,7 @@ public static class GameWindowsLayout
 
         w._youGotText = Line(content, "YouGot", 0, 36);
         var band = Band(content, "Reward", -56, 250);
-        var item = ItemUITemplate.Build(band, "Item", 170);
+        var item = ItemUI.Build(band, "Item", 170);
         UiFactory.Place(item.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(170, 170));
         w._incomeText = Line(content, "Income", -330, 40, centred: true);
         w._incomeText.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;
@@ -116,8 +116,8 @@ public static class GameWindowsLayout
         glow.GameObject.SetActive(false);
         w._rankUpParticle = glow;
 
-        var row = CentredRow(UiFactory.Place(content.CreateChild("Slots"), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(0, ItemUITemplate.Size)));
-        for (int i = 0; i < RewardSlots; i++) ItemUITemplate.Build(row, "Slot" + i);
+        var row = CentredRow(UiFactory.Place(content.CreateChild("Slots"), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(0, ItemUI.Size)));
+        for (int i = 0; i < RewardSlots; i++) ItemUI.Build(row, "Slot" + i);
 
         w._tapText = HudPieces.Text(content, "Tap", "", 30, TextAnchor.LowerCenter, UiTheme.Text, bottom: 4, bold: false);
         return w;

@@ -512,10 +512,10 @@ public sealed class LevelLoader : BaseBehaviour
         var existing = root.GameObject.GetComponentInChildren<GameCanvas>(true);
         if (existing != null) SceneObjects.DestroyImmediate(existing.GameObject);
         var type = Application.ScreenHeight < Application.ScreenWidth ? CanvasType.Pc : CanvasType.Mobile;
-        var canvas = TemplateRegistry.LoadTemplate<GameCanvas>(c => c._type == type) != null
-            ? TemplateRegistry.CopyTemplate<GameCanvas>(c => c._type == type, root)
+        var canvas = TemplateRegistry.LoadTemplate<GameCanvas>(c => c.Type == type) != null
+            ? TemplateRegistry.CopyTemplate<GameCanvas>(c => c.Type == type, root)
             : TemplateRegistry.CopyTemplate<GameCanvas>(root);
-        RunningScene.Layout = canvas?._type ?? CanvasType.Pc;
+        RunningScene.Layout = canvas?.Type ?? CanvasType.Pc;
     }
 
     private void StartServer(CancellationToken ct)

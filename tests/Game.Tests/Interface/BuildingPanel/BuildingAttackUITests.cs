@@ -37,8 +37,7 @@ public sealed class BuildingAttackUITests : IDisposable
         var view = new GameObject("Police").AddComponent<BuildingAttackView>();
         var ui = RectTransform.Create("Ui", view.Transform);
         timer = UiFactory.Button(ui, "Timer", "timer", new Vector2(120, 60));
-        var part = ui.GameObject.AddComponent<BuildingAttackUI>();
-        part._timerButton = timer;
+        BuildingAttackUI.Attach(ui.GameObject, timer);
         view._ui = ui.Transform;
         return view;
     }

@@ -84,11 +84,7 @@ public static class BattlePassLayout
         button._selectedColor = UiTheme.ButtonSecondary;
         button._unselectedColor = Tab;
         FitLabel(button._text!, 32);
-        var image = HudPieces.Badge(button.RectTransform);
-        var badge = image.GameObject.AddComponent<BadgeNotification>();
-        badge._type = badgeKind;
-        badge._text = image.GameObject.GetComponentInChildren<TextLabel>(true);
-        image.GameObject.SetActive(false);
+        BadgeNotification.Build(button.RectTransform, badgeKind);
     }
 
     private static void WindowTab(RectTransform content, Framework.UI.WindowTabType type, string token, float x)
@@ -108,12 +104,8 @@ public static class BattlePassLayout
         frame.RaycastTarget = false;
         HudPieces.Icon(frame.RectTransform, "Emblem", "star", new Vector2(150, 150));
         var picture = UiFactory.Stretch(frame.RectTransform.CreateChild("Image"), 8);
-        var view = picture.GameObject.AddComponent<ImageWithPreloaderView>();
-        var raw = picture.CreateChild("Raw");
-        UiFactory.Stretch(raw);
-        view._image = raw.GameObject.AddComponent<RawImage>();
-        view._image.RaycastTarget = false;
-        view._image.Enabled = false;
+        var view = ImageWithPreloaderView.Build(picture, "Raw");
+        view.Image!.Enabled = false;
         // no preloader: the emblem under the picture stands in while it comes, and for good when none does
         w._topImage = view;
 
@@ -190,9 +182,7 @@ public static class BattlePassLayout
         var button = HudPieces.Button<WaitingBaseButton>(head, type + "Buy", new Vector2(240, 64), UiTheme.Button, textSize: 32);
         UiFactory.Place(button.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(CellX(type) + CellWidth / 2, -54), new Vector2(240, 64));
         button._text!.SpriteAtlas = InlineIcons;
-        var wait = HudPieces.Icon(button.RectTransform, "Wait", "ring", new Vector2(48, 48), new Vector2(1, 0.5f), new Vector2(-30, 0));
-        button._waitObject = wait.GameObject;
-        button._waitIcon = wait.RectTransform;
+        var wait = button.AddWaitIcon(48, 30);
         wait.GameObject.SetActive(false);
 
         var mark = HudPieces.Icon(head, type + "Open", "star", new Vector2(60, 60), new Vector2(0, 1), new Vector2(CellX(type) + CellWidth / 2, -86));
@@ -224,7 +214,7 @@ public static class BattlePassLayout
         cell._battlePassType = type;
         var rt = back.RectTransform;
 
-        cell._icon = ItemUITemplate.Build(rt, "Item", ItemSize);
+        cell._icon = ItemUI.Build(rt, "Item", ItemSize);
         UiFactory.Place(cell._icon.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(ItemSize, ItemSize));
 
         var claim = HudPieces.Button<BaseButton>(rt, "Claim", new Vector2(180, 76), UiTheme.Button, textSize: 32);

@@ -201,11 +201,6 @@ public static class ChatWindowLayout
 
     private static ImageWithPreloaderView PictureView(RectTransform area)
     {
-        var view = area.GameObject.AddComponent<ImageWithPreloaderView>();
-        var raw = area.CreateChild("Image");
-        UiFactory.Stretch(raw);
-        view._image = raw.GameObject.AddComponent<RawImage>();
-        view._image.RaycastTarget = false;
-        return view;
+        return ImageWithPreloaderView.Build(area, "Image");
     }
 }

@@ -152,13 +152,13 @@ public static class InventoryLayout
         frame.RaycastTarget = false;
         w._windowFrame = frame.RectTransform;
 
-        var result = ItemUITemplate.Build(frame.RectTransform, "Result", CostCellWidth);
+        var result = ItemUI.Build(frame.RectTransform, "Result", CostCellWidth);
         UiFactory.Place(result.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(CostCellWidth, CostCellWidth));
         w._craftResult = result;
         HudPieces.Icon(frame.RectTransform, "Arrow", "Pen", new Vector2(60, 60), new Vector2(0, 0.5f), new Vector2(175, 0));
         for (int i = 0; i < CraftCostCells; i++)
         {
-            var cost = ItemUITemplate.Build(frame.RectTransform, "Cost" + i, CostCellWidth);
+            var cost = ItemUI.Build(frame.RectTransform, "Cost" + i, CostCellWidth);
             UiFactory.Place(cost.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(220 + i * CostCellWidth, 0), new Vector2(CostCellWidth, CostCellWidth));
             w._craftCosts.Add(cost);
         }
@@ -289,10 +289,10 @@ public static class InventoryLayout
         w._text = GameWindowsLayout.Line(content, "Text", 0, 32, centred: true);
         w._text.WordWrap = true;
         var items = GameWindowsLayout.CentredRow(GameWindowsLayout.Band(content, "Items", -60, 160));
-        for (int i = 0; i < DismantleCells; i++) w._dismantleItems.Add(ItemUITemplate.Build(items, "Item" + i, 140));
+        for (int i = 0; i < DismantleCells; i++) w._dismantleItems.Add(ItemUI.Build(items, "Item" + i, 140));
         GameWindowsLayout.Line(content, "Arrow", -236, 40, centred: true).Text = "\u25BC";
         var rewards = GameWindowsLayout.CentredRow(GameWindowsLayout.Band(content, "Rewards", -300, 180));
-        for (int i = 0; i < GameWindowsLayout.RewardSlots; i++) w._resultItems.Add(ItemUITemplate.Build(rewards, "Reward" + i, 150));
+        for (int i = 0; i < GameWindowsLayout.RewardSlots; i++) w._resultItems.Add(ItemUI.Build(rewards, "Reward" + i, 150));
         w._confirmButton = HudPieces.Button<BaseButton>(content, "Confirm", new Vector2(360, 100), UiTheme.Close, textSize: UiTheme.ButtonTextSize);
         Bottom(w._confirmButton.RectTransform);
         return w;
@@ -304,12 +304,12 @@ public static class InventoryLayout
         var w = parts.Window;
         (w._title, var content) = GameWindowsLayout.Frame(parts);
         var top = GameWindowsLayout.Band(content, "BluePrint", 0, 170);
-        w._bluePrintUi = ItemUITemplate.Build(top, "Item", 150);
+        w._bluePrintUi = ItemUI.Build(top, "Item", 150);
         UiFactory.Place(w._bluePrintUi.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(150, 150));
         w._description = HudPieces.Text(top, "Description", "", 30, TextAnchor.MiddleLeft, left: 180, right: 20, bold: false);
         w._description.WordWrap = true;
         var results = GameWindowsLayout.CentredRow(GameWindowsLayout.Band(content, "Results", -190, 180));
-        for (int i = 0; i < GameWindowsLayout.RewardSlots; i++) w._items.Add(ItemUITemplate.Build(results, "Result" + i, 150));
+        for (int i = 0; i < GameWindowsLayout.RewardSlots; i++) w._items.Add(ItemUI.Build(results, "Result" + i, 150));
         return w;
     }
 

@@ -75,9 +75,9 @@ public class PurchaseWindow : BaseWindow
 
     private static string TypeIcon(GameParamType type)
     {
-        foreach (var (kind, sprite) in ItemUITemplate.Icons)
+        foreach (var (kind, sprite) in ItemUI.Icons)
             if (kind == type) return sprite;
-        return ItemUITemplate.Icons[0].Sprite;
+        return ItemUI.Icons[0].Sprite;
     }
 
     // a press during the opening animation would pay before the player saw the price

@@ -66,16 +66,12 @@ public static class StoreWindowsLayout
     {
         var button = UiFactory.Button<BaseButton>(parent, "Offer" + id, null, OfferButtonSize, colour, UiSprites.Circle);
         var element = button.GameObject.AddComponent<T>();
-        element._id = id;
-        element._type = GamePlayElement.InAppPackButton;
-        element._button = button;
-        element._icon = HudPieces.Icon(button.RectTransform, "Icon", icon, new Vector2(66, 66));
+        var picture = HudPieces.Icon(button.RectTransform, "Icon", icon, new Vector2(66, 66));
         var back = UiFactory.Image(button.RectTransform, "TextBack", HudPieces.Plate, UiSprites.Frame);
         UiFactory.Place(back.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(150, 34));
         back.RaycastTarget = false;
-        element._textBack = back.RectTransform;
-        element._text = HudPieces.Text(back.RectTransform, "Timer", "", 24, TextAnchor.MiddleCenter);
-        button.RectTransform.GameObject.AddComponent<GamePlayElementUI>()._element = GamePlayElement.InAppPackButton;
+        element.Setup(GamePlayElement.InAppPackButton, button, picture, back.RectTransform, HudPieces.Text(back.RectTransform, "Timer", "", 24, TextAnchor.MiddleCenter), id);
+        GamePlayElementUI.Tag(button.RectTransform.GameObject, GamePlayElement.InAppPackButton);
         button.GameObject.SetActive(false);
         return element;
     }
@@ -107,12 +103,7 @@ public static class StoreWindowsLayout
         picture.RaycastTarget = false;
         w._typeIcon = picture;
         var remote = UiFactory.Stretch(picture.RectTransform.CreateChild("Remote"));
-        var view = remote.GameObject.AddComponent<ImageWithPreloaderView>();
-        var raw = remote.CreateChild("Image");
-        UiFactory.Stretch(raw);
-        view._image = raw.GameObject.AddComponent<RawImage>();
-        view._image.RaycastTarget = false;
-        w._icon = view;
+        w._icon = ImageWithPreloaderView.Build(remote, "Image");
         remote.GameObject.SetActive(false);
         w._price = HudPieces.Text(band, "Amount", "", 60, TextAnchor.MiddleLeft, left: 260, right: 30);
 
@@ -186,13 +177,13 @@ public static class StoreWindowsLayout
     internal static List<ItemUI> RewardRow(RectTransform content)
     {
         var band = GameWindowsLayout.Band(content, "Rewards", -60, 230);
-        var row = UiFactory.Place(band.CreateChild("Slots"), new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, ItemUITemplate.Size));
+        var row = UiFactory.Place(band.CreateChild("Slots"), new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, ItemUI.Size));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.Spacing = 10;
         layout.ChildControlWidth = layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
-        return Enumerable.Range(0, RewardSlots).Select(i => ItemUITemplate.Build(row, "Slot" + i)).ToList();
+        return Enumerable.Range(0, RewardSlots).Select(i => ItemUI.Build(row, "Slot" + i)).ToList();
     }
 
     /// <summary>The countdown's plate under the rewards.</summary>

@@ -77,7 +77,7 @@ public sealed class CardCollectionTests : IDisposable
         _f.Started();
         _f.Owned(12, 1);
         var window = OpenCollection();
-        Game.Interface.Tutorial.TutorialLayout.Register();
+        Game.Interface.Tutorial.TutorialScreens.Register();
 
         var controls = new Game.Interface.ControlGate();
         var pointer = new Game.Interface.Tutorial.TutorialScreens(controls, null).Point(TutorialStepAction.CardsFocusOnItem, 0, "", null);

@@ -148,7 +148,7 @@ public sealed class DailyRewardsWindowTests : IDisposable
         hud.ShowHudItem(GamePlayElement.DailyRewards);
         Assert.True(button.GameObject.ActiveSelf);
 
-        button._button!.SimulateClick();
+        button.Button!.SimulateClick();
         Assert.True(GameUI.Get<DailyRewardsWindow>()!.IsOpened);
     }
 }

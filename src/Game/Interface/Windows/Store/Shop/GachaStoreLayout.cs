@@ -51,7 +51,7 @@ public static class GachaStoreLayout
         mainPlate.RaycastTarget = false;
         var main = mainPlate.GameObject.AddComponent<GachaMilestoneView>();
         main._image = mainPlate;
-        main._item = item.itemUI = ItemUITemplate.Build(mainPlate.RectTransform, "Reward", 170);
+        main._item = item.itemUI = ItemUI.Build(mainPlate.RectTransform, "Reward", 170);
         item._mainReward = main;
         var timerPlate = UiFactory.Image(active, "TimerPlate", StoreWindowLayout.Plate, UiSprites.Frame);
         UiFactory.Place(timerPlate.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(140, -236), new Vector2(240, 44));
@@ -91,7 +91,7 @@ public static class GachaStoreLayout
         plate.RaycastTarget = false;
         var view = plate.GameObject.AddComponent<GachaMilestoneView>();
         view._image = plate;
-        view._item = ItemUITemplate.Build(plate.RectTransform, "Reward", 104);
+        view._item = ItemUI.Build(plate.RectTransform, "Reward", 104);
         return view;
     }
 

@@ -44,7 +44,7 @@ public static class StoreIcons
     public static Sprite? Of(GameParamType type)
     {
         if (type == GameParamType.RunnerSpin) return GameIcons.Get("runner");
-        foreach (var (kind, sprite) in ItemUITemplate.Icons)
+        foreach (var (kind, sprite) in ItemUI.Icons)
             if (kind == type) return GameIcons.Get(sprite);
         return GameIcons.Get("Icon" + type) ?? GameIcons.Get("IconReward");
     }

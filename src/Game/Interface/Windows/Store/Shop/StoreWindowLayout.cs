@@ -167,10 +167,8 @@ public static class StoreWindowLayout
             plate.RaycastTarget = false;
             var icon = HudPieces.Icon(plate.RectTransform, "Icon", "IconReward", new Vector2(44, 44), new Vector2(0, 0.5f), new Vector2(30, 0));
             icon.Color = tints[i];
-            var widget = plate.GameObject.AddComponent<CurrencyUI>();
-            widget._param = types[i];
-            widget._defaultSize = widget._inListSize = new Vector2(170, 56);
-            widget._text = HudPieces.Text(plate.RectTransform, "Value", "0", 30, TextAnchor.MiddleLeft, left: 62, right: 8);
+            var value = HudPieces.Text(plate.RectTransform, "Value", "0", 30, TextAnchor.MiddleLeft, left: 62, right: 8);
+            CurrencyUI.Attach(plate.GameObject, types[i], value, new Vector2(170, 56), new Vector2(170, 56));
         }
     }
 
@@ -212,12 +210,7 @@ public static class StoreWindowLayout
 
     private static Image Badge(RectTransform parent, BadgeNotificationType type, float size)
     {
-        var image = HudPieces.Badge(parent, "Badge", size);
-        var badge = image.GameObject.AddComponent<BadgeNotification>();
-        badge._type = type;
-        badge._text = image.GameObject.GetComponentInChildren<TextLabel>(true);
-        image.GameObject.SetActive(false);
-        return image;
+        return BadgeNotification.Build(parent, type, "Badge", size).GameObject.GetComponent<Image>()!;
     }
 
     private static void IgnoreLayout(GameObject go) => go.AddComponent<LayoutElement>().IgnoreLayout = true;
@@ -363,9 +356,7 @@ public static class StoreWindowLayout
         button._text.AutoSize = true;
         button._text.FontSizeMin = 20;
         button._text.FontSizeMax = 32;
-        var wait = HudPieces.Icon(button.RectTransform, "Wait", "ring", new Vector2(48, 48), new Vector2(1, 0.5f), new Vector2(-34, 0));
-        button._waitObject = wait.GameObject;
-        button._waitIcon = wait.RectTransform;
+        var wait = button.AddWaitIcon(48, 34);
         wait.GameObject.SetActive(false);
         return button;
     }
@@ -405,7 +396,7 @@ public static class StoreWindowLayout
         var row = HudPieces.Node(rt, "Rewards", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -78), new Vector2(TileSize.X - 20, 96));
         for (int i = 0; i < 3; i++)
         {
-            var reward = ItemUITemplate.Build(row, "Reward" + i, 96);
+            var reward = ItemUI.Build(row, "Reward" + i, 96);
             UiFactory.Place(reward.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 100, 0), new Vector2(96, 96));
         }
         return item;
