@@ -59,7 +59,7 @@ public sealed class HudWindows : IHudWindows
         HudWindow.Mailbox => Show<MailboxWindow>(window),
         HudWindow.BattlePass => Show<BattlePassWindow>(window),
         // the event and whether to offer the way into its street
-        HudWindow.GameEvent => args is [GameEventData gameEvent, bool go, ..] && ShowEvent(gameEvent, go),
+        HudWindow.GameEvent => args.Arg<GameEventData>(0) is { } gameEvent && args.TryArg(1, out bool go) && ShowEvent(gameEvent, go),
         _ => Missing(window),
     };
 

@@ -100,7 +100,7 @@ public class GameEventWindow : BaseWindow
     public override BaseUI Open(params object[]? list)
     {
         // the HUD's element passes the event and whether to offer the way in
-        if (list is [GameEventData gameEvent, bool go] && !ReferenceEquals(gameEvent, _gameEvent))
+        if (list.Arg<GameEventData>(0) is { } gameEvent && list.TryArg(1, out bool go) && !ReferenceEquals(gameEvent, _gameEvent))
         {
             Open(gameEvent, go);
             return this;
