@@ -215,8 +215,8 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
         if (_building != null) DestroyUI();
         _building = building;
         building.StateChangedEvent += OnBuildingStateChanged;
-        // copied from the registry's template by its layer: nothing injected it on the way
-        Models.InjectModels(this);
+        // copied from the registry's template by its layer: nothing injected it or its parts on the way
+        foreach (var part in GameObject.GetComponentsInChildren<BaseBehaviour>(true)) Models.InjectModels(part);
         GameObject.SetActive(true);
 
         WriteTexts();

@@ -57,15 +57,6 @@ public class ImageWithPreloaderView : BaseUIBehaviour
         return view;
     }
 
-    private IPictureSource Pictures
-    {
-        get
-        {
-            if (ReferenceEquals(_pictures, NoPictures.Instance)) Models.InjectModels(this);
-            return _pictures;
-        }
-    }
-
     public bool IsFromResourcesLoad => _isFromResourcesLoad;
 
     public AspectRatioFitter.Mode RatioType => _ratioType;
@@ -89,7 +80,7 @@ public class ImageWithPreloaderView : BaseUIBehaviour
             var source = _cancellationTokenSource = new CancellationTokenSource();
             try
             {
-                texture = await Pictures.Download(name, source.Token);
+                texture = await _pictures.Download(name, source.Token);
             }
             catch (OperationCanceledException)
             {
@@ -122,7 +113,7 @@ public class ImageWithPreloaderView : BaseUIBehaviour
         if (_image != null)
         {
             _image.Enabled = true;
-            if (_image.Texture != null && !_isFromResourcesLoad) Pictures.Release(_image.Texture);
+            if (_image.Texture != null && !_isFromResourcesLoad) _pictures.Release(_image.Texture);
             _image.Texture = null;
         }
         SpriteName = "";
