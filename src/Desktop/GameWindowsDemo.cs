@@ -55,7 +55,7 @@ public sealed class GameWindowsDemo : WindowDemo
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
         GameWindowsScreens.Register();
         SecondaryUpgradesScreens.Register();
-        EventsLayout.Register();
+        EventScreens.Register();
         UiRoot.InspectChildren();
     }
 

@@ -83,7 +83,7 @@ public sealed class TaskCardsDemo : WindowDemo
 
         UiRoot = GameInterface.CreateRoot();
         GameInterface.RegisterTemplates();
-        TemplateRegistry.CopyTemplate<GameCanvas>(c => c._type == CanvasType.Pc, UiRoot.Transform);
+        TemplateRegistry.CopyTemplate<GameCanvas>(c => c.Type == CanvasType.Pc, UiRoot.Transform);
         UiRoot.InspectChildren();
         GameUI.Init();
     }

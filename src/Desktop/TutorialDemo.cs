@@ -83,7 +83,7 @@ public sealed class TutorialDemo : IScene
             Models.Get<TowerChallengeSystem>()?.AddTowerRun(TutorialModel.TowerRunsGift);
             GameUI.Get<TowerChallengeWindow>()?.Open();
             window?.Open();
-            new TutorialScreens(new ControlGate()).Point(TutorialStepAction.TowerAction, 0, "", null);
+            new TutorialScreens(new ControlGate(), null).Point(TutorialStepAction.TowerAction, 0, "", null);
             return;
         }
         if (_name == "tutorial-window")

@@ -5,7 +5,6 @@ using Game.Base.Loop;
 using Game.Base.Save;
 using Game.Base.Settings;
 using Game.Base.Texts;
-using Game.Interface.Elements;
 using Game.Interface.Layout;
 using Game.Root.Cheats;
 using Game.Root.Loading;
@@ -36,7 +35,6 @@ public static class GameStatics
         PrettyPrint.ResetForTests();
         InterfaceSoundCues.ResetForTests();
         VibratorModel.ResetForTests();
-        HudWindows.Reset();
         GameInterface.ResetForTests();
         PreloadSystem.ResetForTests();
         Cheats.Cheats.ResetForTests();

@@ -1,3 +1,4 @@
+using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Enums;
@@ -24,8 +25,7 @@ public sealed class HudTests : IDisposable
     public HudTests()
     {
         _game = new GameModelFixture().Started();
-        _scene.Build();
-        foreach (var window in Enum.GetValues<HudWindow>()) HudWindows.Register(window, args => _opened.Add((window, args)));
+        _scene.Build(new OpenedWindows(_opened));
         _hud = GameUI.Get<HUD>()!;
         _hud.Open();
         _scene.Frame();
@@ -184,7 +184,7 @@ public sealed class HudTests : IDisposable
         Assert.Equal(kind, badge.Type);
         _hud.UpdateBadge(kind, 2);
         Assert.True(badge.GameObject.ActiveSelf);
-        Assert.Equal("2", badge._text!.Text);
+        Assert.Equal("2", badge.Text);
     }
 
     [Fact]
@@ -193,7 +193,7 @@ public sealed class HudTests : IDisposable
         var badge = _hud.BadgeNotifications.First(b => b.Type == BadgeNotificationType.Cards);
         _hud.UpdateBadge(BadgeNotificationType.Cards, 3);
         Assert.True(badge.GameObject.ActiveSelf);
-        Assert.Equal("3", badge._text!.Text);
+        Assert.Equal("3", badge.Text);
         _hud.UpdateBadge(BadgeNotificationType.Cards, 0);
         Assert.False(badge.GameObject.ActiveSelf);
     }

@@ -4,16 +4,13 @@ using Game.Base.Enums;
 namespace Game.Base.Loop;
 
 /// <summary>
-/// What every layer may know of the running scene: whether a loading screen is up, where the level's
-/// objects and the thieves hang, and the loading screen under the root. The root object sets them.
+/// What every layer may know of the running scene: whether a loading screen is up and the loading screen under
+/// the root. The root object sets them. The level itself (<see cref="ILevel"/>) is a service the loader provides.
 /// </summary>
 public static class RunningScene
 {
     /// <summary>Set while a loading window is open; pause handling and sounds keep still then.</summary>
     public static bool IsLoading { get; private set; }
-
-    /// <summary>The level being played: its root and where the thieves hang; null before the loader exists.</summary>
-    public static ILevel? Level { get; set; }
 
     /// <summary>The screen kind the game canvas is laid out for; the interface sets it with the canvas.</summary>
     public static CanvasType Layout { get; set; } = CanvasType.Pc;
@@ -29,7 +26,6 @@ public static class RunningScene
     internal static void Reset()
     {
         IsLoading = false;
-        Level = null;
         Layout = CanvasType.Pc;
         LoadingScreen = null;
     }

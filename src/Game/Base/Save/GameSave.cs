@@ -72,8 +72,11 @@ public static class GameSave
     /// <summary>The saves setting and the tutorial, as the root supplies them (<see cref="UseRules"/>).</summary>
     public static ISaveRules Rules { get; private set; } = DefaultSaveRules.Instance;
 
-    /// <summary>The cloud side; null keeps the save on the device only.</summary>
-    public static ICloudSave? Cloud { get; set; }
+    /// <summary>
+    /// The cloud side the run's loader provided (the server session's); none keeps the save on the device only.
+    /// A static manager has no fields to inject: it asks the run's registry.
+    /// </summary>
+    internal static ICloudSave? Cloud => Models.Provided<ICloudSave>();
 
     public static ISaveWrapper CurrentWrapper => _wrapper;
 
@@ -554,7 +557,6 @@ public static class GameSave
         SaveHealth.Reset();
         _unreadableRecords.Clear();
         _newerSave = null;
-        Cloud = null;
         InvokeSystem.CancelInvoke(SaveCallback, all: true);
         _isSaveActive = false;
         LastLoaded = null;

@@ -21,11 +21,11 @@ public static class GameInterface
     {
         if (_registered && TemplateRegistry.HasTemplate<GameCanvas>()) return;
         _registered = true;
-        TemplateRegistry.Register(GameCanvasLayout.Build(CanvasType.Pc));
-        TemplateRegistry.Register(GameCanvasLayout.Build(CanvasType.Mobile));
-        TemplateRegistry.Register(GameCanvasLayout.BuildToast());
-        TemplateRegistry.Register(GameCanvasLayout.BuildBubble());
-        TemplateRegistry.Register(BuildingUITemplate.Build());
+        TemplateRegistry.Register(GameCanvas.Template(CanvasType.Pc));
+        TemplateRegistry.Register(GameCanvas.Template(CanvasType.Mobile));
+        TemplateRegistry.Register(Toasts.MessageUI.Template());
+        TemplateRegistry.Register(Bubbles.ResourceBubbleUI.Template());
+        TemplateRegistry.Register(BuildingUI.Template());
         GameWindowsScreens.Register();
         Windows.Cars.CarScreens.Register();
         Windows.SecondaryUpgrades.SecondaryUpgradesScreens.Register();
@@ -43,10 +43,10 @@ public static class GameInterface
         Windows.Activities.TowerScreens.Register();
         SettingsScreens.Register();
         TipsScreens.Register();
-        Tutorial.TutorialLayout.Register();
-        Events.EventsLayout.Register();
-        TemplateRegistry.Register(BuildingUITemplate.BuildIncomePopup());
-        TemplateRegistry.Register(BuildingUITemplate.BuildPermanentUpgradePopup());
+        Tutorial.TutorialScreens.Register();
+        Events.EventScreens.Register();
+        TemplateRegistry.Register(BuildingWindow.BuildingIncomeLevelUp.Template());
+        TemplateRegistry.Register(BuildingWindow.BuildingPermanentUpgrade.Template());
     }
 
     /// <summary>

@@ -90,18 +90,11 @@ public static class HudLayout
         var plate = UiFactory.Image(parent, param.ToString(), HudPieces.Plate, UiSprites.Frame);
         plate.RectTransform.SizeDelta = CurrencySize;
         plate.RaycastTarget = section != null;
-        var widget = plate.GameObject.AddComponent<CurrencyUI>();
-        widget._param = param;
-        widget.ParamType = param;
-        widget._defaultSize = CurrencySize;
         HudPieces.Icon(plate.RectTransform, "Icon", icon, new Vector2(70, 70), new Vector2(0, 0.5f), new Vector2(40, 0)).Color = tint;
-        widget._text = HudPieces.Text(plate.RectTransform, "Value", "...", 38, TextAnchor.MiddleRight, left: 84, right: 20);
+        var text = HudPieces.Text(plate.RectTransform, "Value", "...", 38, TextAnchor.MiddleRight, left: 84, right: 20);
+        CurrencyUI.Attach(plate.GameObject, param, text, CurrencySize).ParamType = param;
         Tag(plate.RectTransform, tag);
-        if (section is not { } focus) return;
-        plate.GameObject.AddComponent<Button>();
-        var button = plate.GameObject.AddComponent<CurrencyButton>();
-        button._image = plate;
-        button._storeGroupFocus = focus;
+        if (section is { } focus) CurrencyButton.Attach(plate, focus);
     }
 
     /// <summary>The street's progress, under the currencies: the top centre and right stay free for the street's buildings.</summary>
@@ -112,17 +105,15 @@ public static class HudLayout
         var panel = UiFactory.Image(root, "Progression", HudPieces.Plate, UiSprites.Frame);
         UiFactory.Place(panel.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -116), ProgressSize);
         panel.RaycastTarget = false;
-        var slider = panel.GameObject.AddComponent<HudProgressionSlider>();
-        Tag(panel.RectTransform, GamePlayElement.Progression);
-        slider._regionText = HudPieces.Text(panel.RectTransform, "Street", "", 32, TextAnchor.UpperCenter, top: 6);
+        var street = HudPieces.Text(panel.RectTransform, "Street", "", 32, TextAnchor.UpperCenter, top: 6);
         var bar = HudPieces.Slider(panel.RectTransform, "Slider", new Vector2(380, 36), new UiColor(0.35f, 0.8f, 0.45f));
         UiFactory.Place(bar.GameObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(380, 36));
-        slider._slider = bar;
-        slider._progressText = HudPieces.Text(bar.GameObject.GetComponent<RectTransform>()!, "Progress", "", 26, TextAnchor.MiddleCenter);
+        var count = HudPieces.Text(bar.GameObject.GetComponent<RectTransform>()!, "Progress", "", 26, TextAnchor.MiddleCenter);
         var next = HudPieces.Button<BaseButton>(panel.RectTransform, "NewStreet", new Vector2(320, 56), UiTheme.Button, textSize: 30);
         UiFactory.Place(next.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(320, 56));
         next.GameObject.SetActive(false);
-        slider._newStreetButton = next;
+        var slider = HudProgressionSlider.Attach(panel.GameObject, street, bar, count, next);
+        Tag(panel.RectTransform, GamePlayElement.Progression);
         return slider;
     }
 
@@ -162,19 +153,19 @@ public static class HudLayout
         var plate = UiFactory.Image(save, "Back", HudPieces.Plate, UiSprites.Frame);
         UiFactory.Stretch(plate.RectTransform);
         plate.RaycastTarget = false;
-        indicator._icon = HudPieces.Icon(save, "Icon", "IconSoft", new Vector2(40, 40), new Vector2(0, 0.5f), new Vector2(32, 0));
-        indicator._text = HudPieces.Text(save, "Label", "", 28, TextAnchor.MiddleLeft, left: 62);
+        indicator.Setup(GamePlayElement.SaveIndicator,
+            icon: HudPieces.Icon(save, "Icon", "IconSoft", new Vector2(40, 40), new Vector2(0, 0.5f), new Vector2(32, 0)),
+            text: HudPieces.Text(save, "Label", "", 28, TextAnchor.MiddleLeft, left: 62));
         save.GameObject.SetActive(false);
 
         // stays active so it hears the save's state; its plate shows only while saves fail
         var failing = HudPieces.Node(root, "SaveStateSign", Vector2.One, new Vector2(1, 1), new Vector2(-24, -196), new Vector2(640, 56));
-        var sign = failing.GameObject.AddComponent<SaveStateSign>();
         var warning = UiFactory.Image(failing, "Plate", new UiColor(0.75f, 0.18f, 0.16f), UiSprites.Frame);
         UiFactory.Stretch(warning.RectTransform);
         warning.RaycastTarget = false;
-        sign._text = HudPieces.Text(warning.RectTransform, "Label", "", 26, TextAnchor.MiddleRight, right: 18);
-        sign._plate = warning.GameObject;
+        var reason = HudPieces.Text(warning.RectTransform, "Label", "", 26, TextAnchor.MiddleRight, right: 18);
         warning.GameObject.SetActive(false);
+        SaveStateSign.Attach(failing.GameObject, warning.GameObject, reason);
         return (settings, avatar, cell);
     }
 
@@ -204,21 +195,18 @@ public static class HudLayout
     private const float TimerBackWidth = 136;
 
     private static HUDElement TimerButton(RectTransform parent, GamePlayElement type, string icon, UiColor color,
-        BadgeNotificationType badge = BadgeNotificationType.None, Vector2? size = null)
+        BadgeNotificationType badge = BadgeNotificationType.None, Vector2? size = null, Vector2? iconSize = null, bool timerShown = false)
     {
         var buttonSize = size ?? TimerButtonSize;
         var button = UiFactory.Button<BaseButton>(parent, type.ToString(), null, buttonSize, color, UiSprites.Circle);
         var element = button.GameObject.AddComponent<HUDElement>();
-        element._type = type;
-        element._button = button;
-        element._icon = HudPieces.Icon(button.RectTransform, "Icon", icon, buttonSize * 0.6f);
+        var picture = HudPieces.Icon(button.RectTransform, "Icon", icon, iconSize ?? buttonSize * 0.6f);
         var back = UiFactory.Image(button.RectTransform, "TextBack", HudPieces.Plate, UiSprites.Frame);
         UiFactory.Place(back.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TimerBackWidth, 32));
         back.RaycastTarget = false;
-        element._textBack = back.RectTransform;
-        element._text = HudPieces.Text(back.RectTransform, "Timer", "", 21, TextAnchor.MiddleCenter);
-        // only the video boost shows a timer under its button
-        back.GameObject.SetActive(false);
+        element.Setup(type, button, picture, back.RectTransform, HudPieces.Text(back.RectTransform, "Timer", "", 21, TextAnchor.MiddleCenter));
+        // the left panel's timers show only while they run; the boosts' row shows them from the start
+        back.GameObject.SetActive(timerShown);
         if (badge != BadgeNotificationType.None) Badge(button.RectTransform, badge);
         Tag(button.RectTransform, type);
         return element;
@@ -249,10 +237,8 @@ public static class HudLayout
         layout.ChildAlignment = TextAnchor.UpperLeft;
         foreach (var (type, icon, color) in BoostTimers)
         {
-            var element = TimerButton(row, type, icon, color, size: BoostTimerSize);
             // the boosts' pictures are round themselves: they fill their buttons
-            element._icon!.RectTransform.SizeDelta = BoostTimerSize;
-            element._textBack!.GameObject.SetActive(true);
+            TimerButton(row, type, icon, color, size: BoostTimerSize, iconSize: BoostTimerSize, timerShown: true);
         }
     }
 
@@ -298,19 +284,12 @@ public static class HudLayout
     {
         var button = HudPieces.Button<BaseButton>(parent, type.ToString(), BottomButtonSize, UiTheme.ButtonSecondary, textSize: 26);
         UiFactory.Stretch(button._text!.RectTransform, 6, 6, 10, 104);
-        var item = button.GameObject.AddComponent<HUDBottomButton>();
-        item._type = type;
-        item._button = button;
-        item._image = HudPieces.Icon(button.RectTransform, "Icon", sprite, new Vector2(84, 84), new Vector2(0.5f, 1), new Vector2(0, -54));
+        var icon = HudPieces.Icon(button.RectTransform, "Icon", sprite, new Vector2(84, 84), new Vector2(0.5f, 1), new Vector2(0, -54));
+        HUDBottomButton.Attach(button, type, icon);
         if (badge != BadgeNotificationType.None) Badge(button.RectTransform, badge);
         Tag(button.RectTransform, type);
         // also a HUD element: hidden until its flag, shown by it; the bottom button keeps the press
-        if (type == GamePlayElement.SecondaryUpgradesButton)
-        {
-            var element = button.GameObject.AddComponent<HUDElement>();
-            element._type = type;
-            element._icon = item._image;
-        }
+        if (type == GamePlayElement.SecondaryUpgradesButton) button.GameObject.AddComponent<HUDElement>().Setup(type, icon: icon);
     }
 
     private static void SpawnButton(RectTransform parent)
@@ -318,9 +297,6 @@ public static class HudLayout
         var button = HudPieces.Button<BaseButton>(parent, "SpawnButton", SpawnButtonSize, new UiColor(0.85f, 0.33f, 0.28f), textSize: 34);
         UiFactory.Place(button.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, SpawnButtonSize);
         UiFactory.Stretch(button._text!.RectTransform, 6, 6, 10, 128);
-        var item = button.GameObject.AddComponent<HUDBottomButton>();
-        item._type = GamePlayElement.SpawnButton;
-        item._button = button;
         var fill = UiFactory.Image(button.RectTransform, "Fill", new UiColor(1f, 0.85f, 0.35f, 0.85f), "circle_fill");
         UiFactory.Place(fill.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -66), new Vector2(116, 116));
         fill.Type = ImageType.Filled;
@@ -328,7 +304,7 @@ public static class HudLayout
         fill.FillOrigin = FillOrigin.Top;
         fill.FillAmount = 0;
         fill.RaycastTarget = false;
-        item._image = fill;
+        HUDBottomButton.Attach(button, GamePlayElement.SpawnButton, fill);
         HudPieces.Icon(button.RectTransform, "Icon", "thief", new Vector2(96, 96), new Vector2(0.5f, 1), new Vector2(0, -66));
         Tag(button.RectTransform, GamePlayElement.SpawnButton);
         // the crew counter under the icon is the thief counter the other parts name
@@ -337,12 +313,8 @@ public static class HudLayout
 
     private static void Badge(RectTransform parent, BadgeNotificationType type)
     {
-        var image = HudPieces.Badge(parent);
-        var badge = image.GameObject.AddComponent<BadgeNotification>();
-        badge._type = type;
-        badge._text = image.GameObject.GetComponentInChildren<TextLabel>(true);
-        image.GameObject.SetActive(false);
+        BadgeNotification.Build(parent, type);
     }
 
-    private static void Tag(RectTransform rt, GamePlayElement element) => rt.GameObject.AddComponent<GamePlayElementUI>()._element = element;
+    private static void Tag(RectTransform rt, GamePlayElement element) => GamePlayElementUI.Tag(rt.GameObject, element);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Framework.Models;
+using Framework.Templates;
 using Framework.UI;
 using Game.Base.Balance;
 using Game.Base.Enums;
@@ -26,13 +27,22 @@ namespace Game.Interface.Tutorial;
 /// <summary>
 /// The tutorial's pieces on the game's interface: the overlay window, the finger and the arrow, and the buttons and
 /// windows its steps name. A step whose button is not on screen finds nothing, and the tutorial ends rather than waiting
-/// for good. The buttons it points at are named by the ids of <paramref name="controls"/>, the gate the tutorial is given.
+/// for good. The buttons it points at are named by the ids of <paramref name="controls"/>, the gate the tutorial is given;
+/// the police's button is found through the street's <paramref name="map"/>.
 /// </summary>
-public sealed class TutorialScreens(ControlGate controls) : ITutorialScreens
+public sealed class TutorialScreens(ControlGate controls, MapModel? map) : ITutorialScreens
 {
     /// <summary>How far above a thief's feet, in the world, the arrow points.</summary>
     public static readonly Vector3 UnitArrowOffset = new(0, 0.45f, 0);
 
+
+    /// <summary>The overlay's, the finger's and the arrow's templates, once.</summary>
+    public static void Register()
+    {
+        if (!TemplateRegistry.HasTemplate<TutorialWindow>()) TemplateRegistry.Register(TutorialWindow.Template());
+        if (!TemplateRegistry.HasTemplate<TutorialFinger>()) TemplateRegistry.Register(TutorialFinger.Template());
+        if (!TemplateRegistry.HasTemplate<TutorialArrow>()) TemplateRegistry.Register(TutorialArrow.Template());
+    }
 
     private static TutorialWindow? Window => GameUI.Get<TutorialWindow>();
 
@@ -102,7 +112,7 @@ public sealed class TutorialScreens(ControlGate controls) : ITutorialScreens
             case TutorialStepAction.SecondaryUpgradePress:
                 return InWindow(GameUI.Get<SecondaryUpgradesInfoWindow>()?.GetTutorialButton(value), null);
             case TutorialStepAction.ArrestBuildingFocus:
-                var police = ((Models.Get<MapModel>()?.AttackModel as BuildingAttackModel)?.View?.UI as BuildingAttackUI)?.Button;
+                var police = ((map?.AttackModel as BuildingAttackModel)?.View?.UI as BuildingAttackUI)?.Button;
                 return Finger(police, false, typeof(ArrestedBuildingWindow));
             case TutorialStepAction.ArrestWindowButton:
                 return Finger(GameUI.Get<ArrestedBuildingWindow>()?.GetTutorialButton(value), false, typeof(ArrestedBuildingWindow));

@@ -128,7 +128,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
         HudLayout.BuildBoostTimers(root);
         Store.PackMainWindowButton.BuildOfferPanel(root);
         Store.Offers.TemporaryOfferButtonUiView.BuildTemporaryOfferPanel(root);
-        hud._taskCards = TaskCardsLayout.Build(root);
+        hud._taskCards = global::Game.Interface.Tasks.TaskCards.Build(root);
         HudLayout.BuildBottom(root);
         return hud;
     }

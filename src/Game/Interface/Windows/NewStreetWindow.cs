@@ -59,7 +59,7 @@ public class NewStreetWindow : BaseWindow
 
         w._youGotText = GameWindowsLayout.Line(content, "YouGot", 0, 36);
         var band = GameWindowsLayout.Band(content, "Reward", -56, 250);
-        var item = ItemUITemplate.Build(band, "Item", 170);
+        var item = ItemUI.Build(band, "Item", 170);
         UiFactory.Place(item.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(170, 170));
         w._incomeText = GameWindowsLayout.Line(content, "Income", -330, 40, centred: true);
         w._incomeText.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;

@@ -47,9 +47,9 @@ public class RewardWindow : BaseWindow
         glow.GameObject.SetActive(false);
         w._rankUpParticle = glow;
 
-        var slots = UiFactory.Place(content.CreateChild("Slots"), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(0, ItemUITemplate.Size));
+        var slots = UiFactory.Place(content.CreateChild("Slots"), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(0, ItemUI.Size));
         var row = GameWindowsLayout.CentredRow(slots);
-        for (int i = 0; i < GameWindowsLayout.RewardSlots; i++) ItemUITemplate.Build(row, "Slot" + i);
+        for (int i = 0; i < GameWindowsLayout.RewardSlots; i++) ItemUI.Build(row, "Slot" + i);
 
         w._tapText = HudPieces.Text(content, "Tap", "", 30, TextAnchor.LowerCenter, UiTheme.Text, bottom: 4, bold: false);
         return w;

@@ -40,7 +40,6 @@ public sealed class MainGame : BaseBehaviour
         GameSave.UseRules(new SaveRules());
         SaveHealth.Watch();
         Loader = new LoaderModel();
-        RunningScene.Level = Loader;
         RunningScene.LoadingScreen = GetComponentInChildren<LoadingWindow>(true);
         Loader.Load();
     }
@@ -76,7 +75,7 @@ public sealed class MainGame : BaseBehaviour
         InvokeSystem.Tick(deltaTime, Engine.App.Time.UnscaledDeltaTime);
     }
 
-    /// <summary>Sends the last cloud copy when saves are on and a server session exists.</summary>
+    /// <summary>Sends the last cloud copy when saves are on and a server session is registered.</summary>
     public void OnApplicationQuit()
     {
         if (!LoaderSettings.Current.Saves) return;

@@ -25,6 +25,9 @@ public class MapModel : BaseModel
     private readonly List<IBuildingAttackModel> _attackModel = new();
     private float _lampTimer;
     private IMapView? _view;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private ILevel? _level;
+#pragma warning restore CS0649
 
     public IMapView? View => _view;
 
@@ -65,7 +68,7 @@ public class MapModel : BaseModel
             return;
         }
         SetView(view);
-        view.Init(RunningScene.Level?.GetRoot());
+        view.Init(_level?.GetRoot());
         await FrameLoop.NextFrame();
         _lampTimer = LAMP_DELAY;
         _cars.AddRange(view.CreateCars());
@@ -131,5 +134,5 @@ public class MapModel : BaseModel
 
     /// <summary>The attack views under the loader's root, inactive ones included.</summary>
     protected virtual List<IBuildingAttackView> FindAttackViews() =>
-        RunningScene.Level?.GetRoot()?.GameObject.GetComponentsInChildren<IBuildingAttackView>(true) ?? new List<IBuildingAttackView>();
+        _level?.GetRoot()?.GameObject.GetComponentsInChildren<IBuildingAttackView>(true) ?? new List<IBuildingAttackView>();
 }

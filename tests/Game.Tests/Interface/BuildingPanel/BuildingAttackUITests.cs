@@ -37,8 +37,7 @@ public sealed class BuildingAttackUITests : IDisposable
         var view = new GameObject("Police").AddComponent<BuildingAttackView>();
         var ui = RectTransform.Create("Ui", view.Transform);
         timer = UiFactory.Button(ui, "Timer", "timer", new Vector2(120, 60));
-        var part = ui.GameObject.AddComponent<BuildingAttackUI>();
-        part._timerButton = timer;
+        BuildingAttackUI.Attach(ui.GameObject, timer);
         view._ui = ui.Transform;
         return view;
     }
@@ -61,7 +60,7 @@ public sealed class BuildingAttackUITests : IDisposable
         map.OnLoad();
         var controls = new ControlGate();
 
-        var pointer = new TutorialScreens(controls).Point(TutorialStepAction.ArrestBuildingFocus, 0, "", null);
+        var pointer = new TutorialScreens(controls, map).Point(TutorialStepAction.ArrestBuildingFocus, 0, "", null);
 
         Assert.Same(timer, controls.ButtonOf(pointer.Button!.Value));
         Assert.Equal(typeof(ArrestedBuildingWindow), pointer.Window);

@@ -177,6 +177,7 @@ public sealed class GameWindowsTests : IDisposable
         _f.Buildings.PaysOffline = true;
         Game.GetParam(GameParamType.Hard).SetValue(hardHeld);
         var pause = new GameObject("Pause").AddComponent<GamePauseSystem>();
+        Models.InjectModels(pause);
         var now = new DateTime(2024, 6, 1, 12, 0, 0, DateTimeKind.Utc);
         pause.UtcNow = () => now;
         double start = Soft;

@@ -186,6 +186,8 @@ public sealed class LevelLoaderTests : IDisposable
         f.StartUntilLevelLoader(stepTimeout: 0.2f);
         Assert.True(f.Host.RunUntil(() => Models.Has<ServerApi>(), 10));
         Models.Add<ServerApi>(new RefusingApi(), true);
+        // the loader's steps drive the models it was given: it is given this one in place of the shipped client
+        Models.InjectModels(f.Level!);
 
         f.Host.Run(60);
 

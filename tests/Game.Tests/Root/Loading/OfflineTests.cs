@@ -49,6 +49,8 @@ public sealed class OfflineTests : IDisposable
         GameUI.Register(_returnWindow);
         _pause = new GameObject("GamePauseSystem").AddComponent<GamePauseSystem>();
         _pause.UtcNow = () => _clock.Now;
+        // as the loader gives the root's objects the run's models
+        Models.InjectModels(_pause);
     }
 
     public void Dispose() => LoaderFixture.ResetStatics();
@@ -148,7 +150,12 @@ public sealed class OfflineTests : IDisposable
         Assert.True(GameSave.Exists(""));
     }
 
-    private LevelLoader Loader() => new GameObject("LevelLoader").AddComponent<LevelLoader>();
+    private static LevelLoader Loader()
+    {
+        var loader = new GameObject("LevelLoader").AddComponent<LevelLoader>();
+        Models.InjectModels(loader);
+        return loader;
+    }
 
     private sealed class Clock
     {

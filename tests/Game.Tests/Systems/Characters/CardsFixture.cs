@@ -39,6 +39,8 @@ public sealed class CardsFixture : IDisposable
         Models.Add(Cards, false);
         Models.Add(Boosts, false);
         Models.InjectDependencies();
+        // the building window was made with the stand-ins: it is given the real models as the registry would
+        Models.InjectModels(Window.Window);
         Boosts.Init();
     }
 

@@ -193,7 +193,7 @@ public sealed class GameModelTests : IDisposable
     public void Saving_waits_while_a_tutorial_step_runs()
     {
         _f.Started();
-        var rules = new global::Game.Root.Loading.SaveRules();
+        var rules = new global::Game.Root.Loading.SaveRules(Game);
         Assert.False(rules.IsTutorialRunning);
         Game.Flags.Set(GameFlag.TutorialRunning);
         Assert.True(rules.IsTutorialRunning);

@@ -41,7 +41,7 @@ public sealed class OfferServerTests : IDisposable
         _s.Started();
         if (platform) _s.Offers.Platform = _server.LoggedInBridge(_host);
         // the uploads are counted here rather than sent
-        Game.Base.Save.GameSave.Cloud = _s.Cloud;
+        Models.Provide<Game.Base.Save.ICloudSave>(_s.Cloud);
         Await(_s.Game.HardSync!);
         return _s;
     }

@@ -65,15 +65,7 @@ public class GameActivitiesButton : BaseUIBehaviour
         tile._title = HudPieces.Text(root, "Title", "", 34, TextAnchor.UpperCenter, left: 80, right: 80, top: 24, bottom: Size.Y - 84);
 
         var picture = UiFactory.Place(root.CreateChild("Picture"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(340, 260));
-        var view = picture.GameObject.AddComponent<ImageWithPreloaderView>();
-        var raw = UiFactory.Stretch(picture.CreateChild("Image"));
-        view._image = raw.GameObject.AddComponent<RawImage>();
-        view._image.RaycastTarget = false;
-        var spinner = HudPieces.Icon(picture, "Preloader", "ring", new Vector2(90, 90));
-        view._container = spinner.GameObject;
-        spinner.GameObject.SetActive(false);
-        view._overrideAspect = AspectRatioFitter.Mode.FitInParent;
-        tile._imageWithPreloader = view;
+        tile._imageWithPreloader = ImageWithPreloaderView.Build(picture, "Image", new Vector2(90, 90), AspectRatioFitter.Mode.FitInParent);
 
         var soon = UiFactory.Image(root, "ComingSoon", new UiColor(0, 0, 0, 0.35f), UiSprites.Frame);
         UiFactory.Place(soon.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(340, 260));

@@ -144,7 +144,7 @@ public class TowerChallengeWindow : BaseWindow
         w._rewardsText.Add(HudPieces.Text(rewards, "Caption", "", 34, TextAnchor.UpperCenter, UiTheme.Text, top: 10, bottom: 240));
         for (int i = 0; i < RewardSlots; i++)
         {
-            var item = ItemUITemplate.Build(rewards, "Reward" + i, 130);
+            var item = ItemUI.Build(rewards, "Reward" + i, 130);
             UiFactory.Place(item.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(i * 150 + 10, -70), new Vector2(130, 130));
             w._towerRunRewards.Add(item);
         }

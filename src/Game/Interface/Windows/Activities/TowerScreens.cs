@@ -16,7 +16,6 @@ public sealed class TowerScreens : ITowerScreens
     {
         GameWindowsLayout.Register(GameActivitiesWindow.Template);
         GameWindowsLayout.Register(TowerChallengeWindow.Template);
-        HudWindows.Register(HudWindow.GameActivities, _ => Open());
     }
 
     public static void Open() => GameUI.Get<GameActivitiesWindow>()?.Open();

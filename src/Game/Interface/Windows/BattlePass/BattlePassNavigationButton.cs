@@ -30,11 +30,7 @@ public class BattlePassNavigationButton : BaseButton
         button._selectedColor = UiTheme.ButtonSecondary;
         button._unselectedColor = BattlePassLayout.Tab;
         BattlePassLayout.FitLabel(button._text!, 32);
-        var image = HudPieces.Badge(button.RectTransform);
-        var badge = image.GameObject.AddComponent<BadgeNotification>();
-        badge._type = badgeKind;
-        badge._text = image.GameObject.GetComponentInChildren<TextLabel>(true);
-        image.GameObject.SetActive(false);
+        BadgeNotification.Build(button.RectTransform, badgeKind);
         return button;
     }
 

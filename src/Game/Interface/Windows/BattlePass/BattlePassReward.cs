@@ -58,7 +58,7 @@ public class BattlePassReward : BaseUIBehaviour
         cell._battlePassType = type;
         var rt = back.RectTransform;
 
-        cell._icon = ItemUITemplate.Build(rt, "Item", BattlePassLayout.ItemSize);
+        cell._icon = ItemUI.Build(rt, "Item", BattlePassLayout.ItemSize);
         UiFactory.Place(cell._icon.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(BattlePassLayout.ItemSize, BattlePassLayout.ItemSize));
 
         var claim = HudPieces.Button<BaseButton>(rt, "Claim", new Vector2(180, 76), UiTheme.Button, textSize: 32);

@@ -9,7 +9,6 @@ public static class BattlePassScreens
     public static void Register()
     {
         GameWindowsLayout.Register(BattlePassWindow.Template);
-        HudWindows.Register(HudWindow.BattlePass, _ => Open());
     }
 
     public static void Open() => GameUI.Get<BattlePassWindow>()?.Open();

@@ -167,12 +167,8 @@ public class BattlePassWindow : BaseWindow, IBadgeView
         frame.RaycastTarget = false;
         HudPieces.Icon(frame.RectTransform, "Emblem", "star", new Vector2(150, 150));
         var picture = UiFactory.Stretch(frame.RectTransform.CreateChild("Image"), 8);
-        var view = picture.GameObject.AddComponent<ImageWithPreloaderView>();
-        var raw = picture.CreateChild("Raw");
-        UiFactory.Stretch(raw);
-        view._image = raw.GameObject.AddComponent<RawImage>();
-        view._image.RaycastTarget = false;
-        view._image.Enabled = false;
+        var view = ImageWithPreloaderView.Build(picture, "Raw");
+        view.Image!.Enabled = false;
         // no preloader: the emblem under the picture stands in while it comes, and for good when none does
         w._topImage = view;
 
@@ -247,9 +243,7 @@ public class BattlePassWindow : BaseWindow, IBadgeView
         var button = HudPieces.Button<WaitingBaseButton>(head, type + "Buy", new Vector2(240, 64), UiTheme.Button, textSize: 32);
         UiFactory.Place(button.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(BattlePassLayout.CellX(type) + BattlePassLayout.CellWidth / 2, -54), new Vector2(240, 64));
         button._text!.SpriteAtlas = BattlePassLayout.InlineIcons;
-        var wait = HudPieces.Icon(button.RectTransform, "Wait", "ring", new Vector2(48, 48), new Vector2(1, 0.5f), new Vector2(-30, 0));
-        button._waitObject = wait.GameObject;
-        button._waitIcon = wait.RectTransform;
+        var wait = button.AddWaitIcon(48, 30);
         wait.GameObject.SetActive(false);
 
         var mark = HudPieces.Icon(head, type + "Open", "star", new Vector2(60, 60), new Vector2(0, 1), new Vector2(BattlePassLayout.CellX(type) + BattlePassLayout.CellWidth / 2, -86));

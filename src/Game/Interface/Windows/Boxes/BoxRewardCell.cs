@@ -50,7 +50,7 @@ public class BoxRewardCell : BaseUIBehaviour
         var slot = UiFactory.Place(rt.CreateChild("Picture"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -size.X * 0.08f), new Vector2(picture, picture));
         cell._card = CardUI.Build(slot, "Card", new Vector2(picture, picture));
         UiFactory.Stretch(cell._card.RectTransform);
-        cell._item = ItemUITemplate.Build(slot, "Item", picture);
+        cell._item = ItemUI.Build(slot, "Item", picture);
         UiFactory.Stretch(cell._item.RectTransform);
 
         float below = size.Y - picture - size.X * 0.08f;

@@ -93,14 +93,7 @@ public class CardInfoWindow : BaseWindow
         frame.RaycastTarget = false;
         w._qualityFrame = frame;
         var picture = UiFactory.Stretch(frame.RectTransform.CreateChild("Portrait"), 10);
-        var view = picture.GameObject.AddComponent<ImageWithPreloaderView>();
-        var raw = UiFactory.Stretch(picture.CreateChild("Picture"));
-        view._image = raw.GameObject.AddComponent<RawImage>();
-        view._image.RaycastTarget = false;
-        var spinner = HudPieces.Icon(picture, "Preloader", "ring", new Vector2(90, 90));
-        view._container = spinner.GameObject;
-        spinner.GameObject.SetActive(false);
-        w._portrait = view;
+        w._portrait = ImageWithPreloaderView.Build(picture, "Picture", new Vector2(90, 90));
         w._classIcon = UiFactory.Label(frame.RectTransform, "ClassIcon", "", 56, UiColor.White, TextAnchor.UpperLeft);
         w._classIcon.SpriteAtlas = CardsLayout.Icons;
         UiFactory.Place(w._classIcon.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(14, -14), new Vector2(90, 90));

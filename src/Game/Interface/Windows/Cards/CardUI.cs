@@ -352,17 +352,7 @@ public class CardUI : BaseUIBehaviour
         ui._filled = filled.GameObject;
         var picture = filled.CreateChild("Portrait");
         UiFactory.Stretch(picture, 0, 0, size.Y * 0.2f, 0);
-        var view = picture.GameObject.AddComponent<ImageWithPreloaderView>();
-        var raw = picture.CreateChild("Picture");
-        UiFactory.Stretch(raw);
-        view._image = raw.GameObject.AddComponent<RawImage>();
-        view._image.RaycastTarget = false;
-        var spinner = UiFactory.Image(picture, "Preloader", UiColor.White, "ring");
-        UiFactory.Place(spinner.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.3f);
-        spinner.RaycastTarget = false;
-        view._container = spinner.GameObject;
-        spinner.GameObject.SetActive(false);
-        ui._portrait = view;
+        ui._portrait = ImageWithPreloaderView.Build(picture, "Picture", size * 0.3f);
 
         float text = MathF.Max(18, size.Y * 0.12f);
         ui._level = UiFactory.Label(filled, "Level", "", text, UiColor.White, TextAnchor.MiddleCenter, bold: true);

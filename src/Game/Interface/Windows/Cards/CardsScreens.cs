@@ -20,7 +20,6 @@ public static class CardsScreens
         GameWindowsLayout.Register(AssignCardWindow.Template);
         GameWindowsLayout.Register(ReassignCardWindow.Template);
         GameWindowsLayout.Register(ArrestedBuildingWindow.Template);
-        HudWindows.Register(HudWindow.Cards, _ => GameUI.Get<CardsWindow>()?.Open());
     }
 
     /// <summary>The card's information, the arrows walking the owned cards.</summary>

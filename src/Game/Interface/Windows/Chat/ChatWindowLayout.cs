@@ -17,11 +17,6 @@ public static class ChatWindowLayout
     /// <summary>A picture over the whole of <paramref name="area"/>, from the game's pictures or downloaded.</summary>
     internal static ImageWithPreloaderView PictureView(RectTransform area)
     {
-        var view = area.GameObject.AddComponent<ImageWithPreloaderView>();
-        var raw = area.CreateChild("Image");
-        UiFactory.Stretch(raw);
-        view._image = raw.GameObject.AddComponent<RawImage>();
-        view._image.RaycastTarget = false;
-        return view;
+        return ImageWithPreloaderView.Build(area, "Image");
     }
 }

@@ -57,7 +57,7 @@ public class DailyRewardItem : BaseUIBehaviour
         cell._glow = glow.GameObject;
 
         cell._day = HudPieces.Text(rt, "Day", "", 30, TextAnchor.MiddleCenter, top: 6, bottom: Height - 50);
-        var item = ItemUITemplate.Build(rt, "Item", 130);
+        var item = ItemUI.Build(rt, "Item", 130);
         UiFactory.Place(item.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(130, 130));
 
         cell._lock = HudPieces.Icon(rt, "Lock", "lock", new Vector2(44, 44), new Vector2(1, 0), new Vector2(-26, 26));

@@ -9,7 +9,6 @@ public static class DailyRewardsScreens
     public static void Register()
     {
         GameWindowsLayout.Register(DailyRewardsWindow.Template);
-        HudWindows.Register(HudWindow.DailyRewards, _ => Open());
     }
 
     public static void Open() => GameUI.Get<DailyRewardsWindow>()?.Open();

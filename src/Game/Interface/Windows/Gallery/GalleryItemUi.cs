@@ -44,14 +44,7 @@ public class GalleryItemUi : BaseUIBehaviour
         var active = UiFactory.Stretch(back.RectTransform.CreateChild("Unlocked"), 6);
         active.GameObject.AddComponent<RectMask2D>();
         cell._activeContainer = active.GameObject;
-        var view = active.GameObject.AddComponent<ImageWithPreloaderView>();
-        var picture = UiFactory.Stretch(active.CreateChild("Picture"));
-        view._image = picture.GameObject.AddComponent<RawImage>();
-        view._image.RaycastTarget = false;
-        var spinner = HudPieces.Icon(active, "Preloader", "ring", new Vector2(60, 60));
-        view._container = spinner.GameObject;
-        spinner.GameObject.SetActive(false);
-        cell._image = view;
+        cell._image = ImageWithPreloaderView.Build(active, "Picture", new Vector2(60, 60));
 
         var locked = UiFactory.Image(back.RectTransform, "Locked", LockedColor, UiSprites.Frame);
         UiFactory.Stretch(locked.RectTransform, 6);

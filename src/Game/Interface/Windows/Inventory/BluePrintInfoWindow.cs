@@ -40,12 +40,12 @@ public class BluePrintInfoWindow : BaseWindow
         var w = parts.Window;
         (w._title, var content) = GameWindowsLayout.Frame(parts);
         var top = GameWindowsLayout.Band(content, "BluePrint", 0, 170);
-        w._bluePrintUi = ItemUITemplate.Build(top, "Item", 150);
+        w._bluePrintUi = ItemUI.Build(top, "Item", 150);
         UiFactory.Place(w._bluePrintUi.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(150, 150));
         w._description = HudPieces.Text(top, "Description", "", 30, TextAnchor.MiddleLeft, left: 180, right: 20, bold: false);
         w._description.WordWrap = true;
         var results = GameWindowsLayout.CentredRow(GameWindowsLayout.Band(content, "Results", -190, 180));
-        for (int i = 0; i < GameWindowsLayout.RewardSlots; i++) w._items.Add(ItemUITemplate.Build(results, "Result" + i, 150));
+        for (int i = 0; i < GameWindowsLayout.RewardSlots; i++) w._items.Add(ItemUI.Build(results, "Result" + i, 150));
         return w;
     }
 

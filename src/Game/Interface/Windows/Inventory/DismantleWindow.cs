@@ -50,10 +50,10 @@ public class DismantleWindow : BaseWindow
         w._text = GameWindowsLayout.Line(content, "Text", 0, 32, centred: true);
         w._text.WordWrap = true;
         var items = GameWindowsLayout.CentredRow(GameWindowsLayout.Band(content, "Items", -60, 160));
-        for (int i = 0; i < DismantleCells; i++) w._dismantleItems.Add(ItemUITemplate.Build(items, "Item" + i, 140));
+        for (int i = 0; i < DismantleCells; i++) w._dismantleItems.Add(ItemUI.Build(items, "Item" + i, 140));
         GameWindowsLayout.Line(content, "Arrow", -236, 40, centred: true).Text = "\u25BC";
         var rewards = GameWindowsLayout.CentredRow(GameWindowsLayout.Band(content, "Rewards", -300, 180));
-        for (int i = 0; i < GameWindowsLayout.RewardSlots; i++) w._resultItems.Add(ItemUITemplate.Build(rewards, "Reward" + i, 150));
+        for (int i = 0; i < GameWindowsLayout.RewardSlots; i++) w._resultItems.Add(ItemUI.Build(rewards, "Reward" + i, 150));
         w._confirmButton = HudPieces.Button<BaseButton>(content, "Confirm", new Vector2(360, 100), UiTheme.Close, textSize: UiTheme.ButtonTextSize);
         InventoryLayout.Bottom(w._confirmButton.RectTransform);
         return w;

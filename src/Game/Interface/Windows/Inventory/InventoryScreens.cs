@@ -15,7 +15,6 @@ public static class InventoryScreens
         GameWindowsLayout.Register(ItemInfoWindow.Template);
         GameWindowsLayout.Register(RunnerAllParamsWindow.Template);
         GameWindowsLayout.Register(RunnerNewItemWindow.Template);
-        HudWindows.Register(HudWindow.Inventory, _ => Open());
     }
 
     public static void Open() => GameUI.Get<InventoryWindow>()?.Open();

@@ -180,13 +180,13 @@ public class InventoryWindow : BaseWindow
         frame.RaycastTarget = false;
         w._windowFrame = frame.RectTransform;
 
-        var result = ItemUITemplate.Build(frame.RectTransform, "Result", CostCellWidth);
+        var result = ItemUI.Build(frame.RectTransform, "Result", CostCellWidth);
         UiFactory.Place(result.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(CostCellWidth, CostCellWidth));
         w._craftResult = result;
         HudPieces.Icon(frame.RectTransform, "Arrow", "Pen", new Vector2(60, 60), new Vector2(0, 0.5f), new Vector2(175, 0));
         for (int i = 0; i < CraftCostCells; i++)
         {
-            var cost = ItemUITemplate.Build(frame.RectTransform, "Cost" + i, CostCellWidth);
+            var cost = ItemUI.Build(frame.RectTransform, "Cost" + i, CostCellWidth);
             UiFactory.Place(cost.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(220 + i * CostCellWidth, 0), new Vector2(CostCellWidth, CostCellWidth));
             w._craftCosts.Add(cost);
         }

@@ -12,7 +12,6 @@ public sealed class MailboxScreens : IMailboxScreens
         GameWindowsLayout.Register(MailboxWindow.Template);
         GameWindowsLayout.Register(MailboxMessageWindow.Template);
         GameWindowsLayout.Register(MailboxMessageRemovedWindow.Template);
-        HudWindows.Register(HudWindow.Mailbox, _ => Open());
     }
 
     public static void Open() => GameUI.Get<MailboxWindow>()?.Open();

@@ -10,7 +10,6 @@ public static class PiggyBankScreens
     {
         GameWindowsLayout.Register(PiggyBankWindow.Template);
         GameWindowsLayout.Register(PiggyBankInfoWindow.Template);
-        HudWindows.Register(HudWindow.PiggyBank, _ => Open());
     }
 
     public static void Open() => GameUI.Get<PiggyBankWindow>()?.Open();

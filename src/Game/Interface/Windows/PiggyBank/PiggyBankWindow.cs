@@ -102,10 +102,7 @@ public class PiggyBankWindow : BaseWindow
         UiFactory.Place(buy.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(360, 100));
         buy._text = HudPieces.Text(buy.RectTransform, "Label", "", UiTheme.ButtonTextSize, TextAnchor.MiddleCenter, bottom: 6);
         buy._text.SpriteAtlas = StoreWindowsLayout.InlineIcons;
-        var wait = HudPieces.Icon(buy.RectTransform, "Wait", "ring", new Vector2(56, 56), new Vector2(1, 0.5f), new Vector2(-44, 0));
-        wait.GameObject.SetActive(false);
-        buy._waitObject = wait.GameObject;
-        buy._waitIcon = wait.RectTransform;
+        buy.AddWaitIcon(56, 44).GameObject.SetActive(false);
         w._button = buy;
         return w;
     }

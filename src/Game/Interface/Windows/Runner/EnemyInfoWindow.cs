@@ -44,10 +44,10 @@ public class EnemyInfoWindow : BaseWindow
         w._totalPowerText.SpriteAtlas = RunnerLayout.InlineIcons;
         w._rewardsText = GameWindowsLayout.Line(content, "Rewards", -150, 32, centred: true);
         var band = GameWindowsLayout.Band(content, "RewardBand", -206, 170);
-        w._defaultReward = ItemUITemplate.Build(band, "Default", 140);
+        w._defaultReward = ItemUI.Build(band, "Default", 140);
         UiFactory.Place(w._defaultReward.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-150, 0), new Vector2(140, 140));
         w._orText = HudPieces.Text(band, "Or", "", 34, TextAnchor.MiddleCenter);
-        w._premiumReward = ItemUITemplate.Build(band, "Premium", 140);
+        w._premiumReward = ItemUI.Build(band, "Premium", 140);
         UiFactory.Place(w._premiumReward.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(150, 0), new Vector2(140, 140));
         w._windowText = GameWindowsLayout.Line(content, "Text", -390, 28, centred: true);
         w._fightButton = UiFactory.Button(content, "Fight", "fight", new Vector2(360, 100));

@@ -50,6 +50,6 @@ public class LoseWindow : BaseWindow
     public void StorePressed()
     {
         Close();
-        HudWindows.Open(HudWindow.Store, GameParamType.RunnerSpin);
+        Store.StoreScreens.OpenStoreWindow(GameParamType.RunnerSpin);
     }
 }

@@ -18,7 +18,6 @@ public sealed class RunnerScreens : IRunnerScreens
         GameWindowsLayout.Register(RunnerWindow.Template);
         GameWindowsLayout.Register(EnemyInfoWindow.Template);
         GameWindowsLayout.Register(LoseWindow.Template);
-        HudWindows.Register(HudWindow.Runner, _ => Open());
     }
 
     public static void Open() => GameUI.Get<RunnerWindow>()?.Open();

@@ -10,7 +10,6 @@ public static class SecondaryUpgradesScreens
     {
         GameWindowsLayout.Register(SecondaryUpgradesWindow.Template);
         GameWindowsLayout.Register(SecondaryUpgradesInfoWindow.Template);
-        HudWindows.Register(HudWindow.SecondaryUpgrades, _ => Open());
     }
 
     public static void Open() => GameUI.Get<SecondaryUpgradesWindow>()?.Open();

@@ -83,17 +83,7 @@ public class PlayerAvatarItem : BaseUIBehaviour
     {
         var picture = parent.CreateChild(name);
         UiFactory.Stretch(picture, size * 0.08f);
-        var view = picture.GameObject.AddComponent<ImageWithPreloaderView>();
-        var raw = picture.CreateChild("Picture");
-        UiFactory.Stretch(raw);
-        view._image = raw.GameObject.AddComponent<RawImage>();
-        view._image.RaycastTarget = false;
-        var spinner = UiFactory.Image(picture, "Preloader", UiColor.White, "ring");
-        UiFactory.Place(spinner.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.3f, size * 0.3f));
-        spinner.RaycastTarget = false;
-        view._container = spinner.GameObject;
-        spinner.GameObject.SetActive(false);
-        return view;
+        return ImageWithPreloaderView.Build(picture, "Picture", new Vector2(size * 0.3f, size * 0.3f));
     }
 
     public void Init()

@@ -63,16 +63,12 @@ public class PackMainWindowButton : HUDElement
     {
         var button = UiFactory.Button<BaseButton>(parent, "Offer" + id, null, ButtonSize, colour, UiSprites.Circle);
         var element = button.GameObject.AddComponent<T>();
-        element._id = id;
-        element._type = GamePlayElement.InAppPackButton;
-        element._button = button;
-        element._icon = HudPieces.Icon(button.RectTransform, "Icon", icon, new Vector2(66, 66));
+        var picture = HudPieces.Icon(button.RectTransform, "Icon", icon, new Vector2(66, 66));
         var back = UiFactory.Image(button.RectTransform, "TextBack", HudPieces.Plate, UiSprites.Frame);
         UiFactory.Place(back.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(150, 34));
         back.RaycastTarget = false;
-        element._textBack = back.RectTransform;
-        element._text = HudPieces.Text(back.RectTransform, "Timer", "", 24, TextAnchor.MiddleCenter);
-        button.RectTransform.GameObject.AddComponent<GamePlayElementUI>()._element = GamePlayElement.InAppPackButton;
+        element.Setup(GamePlayElement.InAppPackButton, button, picture, back.RectTransform, HudPieces.Text(back.RectTransform, "Timer", "", 24, TextAnchor.MiddleCenter), id);
+        GamePlayElementUI.Tag(button.RectTransform.GameObject, GamePlayElement.InAppPackButton);
         button.GameObject.SetActive(false);
         return element;
     }

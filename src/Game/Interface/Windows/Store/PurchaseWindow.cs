@@ -55,12 +55,7 @@ public class PurchaseWindow : BaseWindow
         picture.RaycastTarget = false;
         w._typeIcon = picture;
         var remote = UiFactory.Stretch(picture.RectTransform.CreateChild("Remote"));
-        var view = remote.GameObject.AddComponent<ImageWithPreloaderView>();
-        var raw = remote.CreateChild("Image");
-        UiFactory.Stretch(raw);
-        view._image = raw.GameObject.AddComponent<RawImage>();
-        view._image.RaycastTarget = false;
-        w._icon = view;
+        w._icon = ImageWithPreloaderView.Build(remote, "Image");
         remote.GameObject.SetActive(false);
         w._price = HudPieces.Text(band, "Amount", "", 60, TextAnchor.MiddleLeft, left: 260, right: 30);
 
@@ -110,9 +105,9 @@ public class PurchaseWindow : BaseWindow
 
     private static string TypeIcon(GameParamType type)
     {
-        foreach (var (kind, sprite) in ItemUITemplate.Icons)
+        foreach (var (kind, sprite) in ItemUI.Icons)
             if (kind == type) return sprite;
-        return ItemUITemplate.Icons[0].Sprite;
+        return ItemUI.Icons[0].Sprite;
     }
 
     // a press during the opening animation would pay before the player saw the price

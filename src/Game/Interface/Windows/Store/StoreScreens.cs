@@ -36,7 +36,6 @@ public sealed class StoreScreens : IStoreScreens
         GameWindowsLayout.Register(StoreCardsInfoWindow.Template);
         GameWindowsLayout.Register(TemporaryOfferWindow.Template);
         GameWindowsLayout.Register(StoreWindow.Template);
-        HudWindows.Register(HudWindow.Store, args => OpenStoreWindow(args));
     }
 
     /// <summary>Opens the store, on a section when one is given; none when it was refused.</summary>
@@ -78,7 +77,7 @@ public sealed class StoreScreens : IStoreScreens
         OpenStartOfferNow(offer);
     }
 
-    public void OpenStore(GameParamType section) => HudWindows.Open(HudWindow.Store, section);
+    public void OpenStore(GameParamType section) => OpenStoreWindow(section);
 
     public void OpenBoxInfo(OfferData box) => GameUI.Get<StoreBoxInfoWindow>()?.Open(box);
 

@@ -24,13 +24,13 @@ public static class StoreWindowsLayout
     internal static List<ItemUI> RewardRow(RectTransform content)
     {
         var band = GameWindowsLayout.Band(content, "Rewards", -60, 230);
-        var row = UiFactory.Place(band.CreateChild("Slots"), new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, ItemUITemplate.Size));
+        var row = UiFactory.Place(band.CreateChild("Slots"), new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, ItemUI.Size));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.Spacing = 10;
         layout.ChildControlWidth = layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
-        return Enumerable.Range(0, RewardSlots).Select(i => ItemUITemplate.Build(row, "Slot" + i)).ToList();
+        return Enumerable.Range(0, RewardSlots).Select(i => ItemUI.Build(row, "Slot" + i)).ToList();
     }
 
     /// <summary>The countdown's plate under the rewards.</summary>

@@ -16,6 +16,7 @@ public class UnitsContainer : ModelsContainer<UnitModel>
     [Inject] private GameModel? _game;
     [Inject] private BuildingsContainer? _buildings;
     [Inject] private BoostsModel? _boosts;
+    [Inject] private ILevel? _level;
 #pragma warning restore CS0649
 
     public override BaseModel Start()
@@ -28,7 +29,7 @@ public class UnitsContainer : ModelsContainer<UnitModel>
     public virtual UnitModel SpawnUnit()
     {
         var unit = Create(true);
-        unit.SpawnView(RunningScene.Level?.GetUnitTransform(), true);
+        unit.SpawnView(_level?.GetUnitTransform(), true);
         unit.PlaceAtNode();
         unit.Start();
         return unit;

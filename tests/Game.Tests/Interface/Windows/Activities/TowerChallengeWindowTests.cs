@@ -38,7 +38,7 @@ public sealed class TowerChallengeWindowTests : IDisposable
 
     private GameActivitiesWindow OpenHub()
     {
-        Assert.True(HudWindows.Open(HudWindow.GameActivities));
+        Assert.True(new HudWindows().Open(HudWindow.GameActivities));
         var hub = GameUI.Get<GameActivitiesWindow>()!;
         Assert.True(hub.IsOpened);
         return hub;
@@ -64,7 +64,7 @@ public sealed class TowerChallengeWindowTests : IDisposable
 
         // the tutorial's finger points at the same go button
         var controls = new Game.Interface.ControlGate();
-        var pointer = new Game.Interface.Tutorial.TutorialScreens(controls).Point(Game.Base.Balance.TutorialStepAction.GetActivity, 0, "", null);
+        var pointer = new Game.Interface.Tutorial.TutorialScreens(controls, null).Point(Game.Base.Balance.TutorialStepAction.GetActivity, 0, "", null);
         Assert.Same(tile.GoButton, controls.ButtonOf(pointer.Button!.Value));
         hub.GetTutorialButton(0)!.Callback!();
         var window = GameUI.Get<TowerChallengeWindow>()!;

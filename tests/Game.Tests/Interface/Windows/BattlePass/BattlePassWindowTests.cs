@@ -47,7 +47,7 @@ public sealed class BattlePassWindowTests : IDisposable
     private BattlePassWindow Open()
     {
         _f!.F.Game.Flags.Set(GameFlag.BattlePassUnlocked);
-        Assert.True(HudWindows.Open(HudWindow.BattlePass));
+        Assert.True(new HudWindows().Open(HudWindow.BattlePass));
         var window = GameUI.Get<BattlePassWindow>()!;
         Assert.True(window.IsOpened);
         _hud.Run(0.5f);
@@ -191,7 +191,7 @@ public sealed class BattlePassWindowTests : IDisposable
         // row 6's free cell and the six paid ones wait: the daily tab's badge counts them
         var badge = w.NavButtons[0].GameObject.GetComponentInChildren<BadgeNotification>(true)!;
         Assert.True(badge.GameObject.ActiveSelf);
-        Assert.Equal("7", badge._text!.Text);
+        Assert.Equal("7", badge.Text);
     }
 
     [Fact]
@@ -347,7 +347,7 @@ public sealed class BattlePassWindowTests : IDisposable
     private static string? TabBadge(BattlePassWindow w, int pass)
     {
         var badge = w.NavButtons.First(b => b.BattlePassId == pass).GameObject.GetComponentInChildren<BadgeNotification>(true)!;
-        return badge.GameObject.ActiveSelf ? badge._text!.Text : null;
+        return badge.GameObject.ActiveSelf ? badge.Text : null;
     }
 
     [Fact]

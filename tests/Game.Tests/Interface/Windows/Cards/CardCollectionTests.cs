@@ -40,7 +40,7 @@ public sealed class CardCollectionTests : IDisposable
 
     private static CardsWindow OpenCollection()
     {
-        Assert.True(HudWindows.Open(HudWindow.Cards));
+        Assert.True(new HudWindows().Open(HudWindow.Cards));
         var window = GameUI.Get<CardsWindow>()!;
         Assert.True(window.IsOpened);
         return window;
@@ -77,10 +77,10 @@ public sealed class CardCollectionTests : IDisposable
         _f.Started();
         _f.Owned(12, 1);
         var window = OpenCollection();
-        Game.Interface.Tutorial.TutorialLayout.Register();
+        Game.Interface.Tutorial.TutorialScreens.Register();
 
         var controls = new Game.Interface.ControlGate();
-        var pointer = new Game.Interface.Tutorial.TutorialScreens(controls).Point(TutorialStepAction.CardsFocusOnItem, 0, "", null);
+        var pointer = new Game.Interface.Tutorial.TutorialScreens(controls, null).Point(TutorialStepAction.CardsFocusOnItem, 0, "", null);
         Assert.Same(window.GetCard(12), controls.ButtonOf(pointer.Button!.Value));
         Assert.Equal(typeof(CardInfoWindow), pointer.Window);
     }

@@ -38,7 +38,7 @@ public sealed class DailyRewardsWindowTests : IDisposable
 
     private DailyRewardsWindow Open()
     {
-        Assert.True(HudWindows.Open(HudWindow.DailyRewards));
+        Assert.True(new HudWindows().Open(HudWindow.DailyRewards));
         var window = GameUI.Get<DailyRewardsWindow>()!;
         Assert.True(window.IsOpened);
         return window;
@@ -148,7 +148,7 @@ public sealed class DailyRewardsWindowTests : IDisposable
         hud.ShowHudItem(GamePlayElement.DailyRewards);
         Assert.True(button.GameObject.ActiveSelf);
 
-        button._button!.SimulateClick();
+        button.Button!.SimulateClick();
         Assert.True(GameUI.Get<DailyRewardsWindow>()!.IsOpened);
     }
 }

@@ -78,7 +78,7 @@ public sealed class GalleryWindowTests : IDisposable
 
     private static PhotoViewerWindow Viewer => GameUI.Get<PhotoViewerWindow>()!;
 
-    private static List<string> Toasts => GameUI.Get<MessageContainer>()!.Messages.Select(m => m._text!.Text).ToList();
+    private static List<string> Toasts => GameUI.Get<MessageContainer>()!.Messages.Select(m => m.Text).ToList();
 
     public static TheoryData<object[], bool, int, int, int, int> Counts => new()
     {

@@ -56,7 +56,7 @@ public sealed class MailboxWindowsTests : IDisposable
 
     private MailboxWindow List()
     {
-        Assert.True(HudWindows.Open(HudWindow.Mailbox));
+        Assert.True(new HudWindows().Open(HudWindow.Mailbox));
         var list = GameUI.Get<MailboxWindow>()!;
         list.Waiting = _waiting;
         Assert.True(list.IsOpened);
@@ -202,7 +202,7 @@ public sealed class MailboxWindowsTests : IDisposable
         Assert.Equal(shown, button.GameObject.ActiveSelf);
         var badge = hud.BadgeNotifications.Single(b => b.Type == BadgeNotificationType.MailBox);
         hud.UpdateBadge(BadgeNotificationType.MailBox, _mailbox.UnreadCount);
-        Assert.Equal("2", badge._text!.Text);
+        Assert.Equal("2", badge.Text);
 
         button.Button!.SimulateClick();
         Assert.True(GameUI.Get<MailboxWindow>()!.IsOpened);

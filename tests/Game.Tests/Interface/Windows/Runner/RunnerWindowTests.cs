@@ -37,7 +37,7 @@ public sealed class RunnerWindowTests : IDisposable
 
     private RunnerWindow Open()
     {
-        Assert.True(HudWindows.Open(HudWindow.Runner));
+        Assert.True(new HudWindows().Open(HudWindow.Runner));
         var window = GameUI.Get<RunnerWindow>()!;
         Assert.True(window.IsOpened);
         return window;

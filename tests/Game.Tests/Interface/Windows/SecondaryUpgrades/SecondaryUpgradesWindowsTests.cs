@@ -195,7 +195,7 @@ public sealed class SecondaryUpgradesWindowsTests : IDisposable
     [Fact]
     public void The_huds_upgrades_button_opens_the_list()
     {
-        Assert.True(HudWindows.Open(HudWindow.SecondaryUpgrades));
+        Assert.True(new HudWindows().Open(HudWindow.SecondaryUpgrades));
         Assert.True(GameUI.Get<SecondaryUpgradesWindow>()!.IsOpened);
     }
 

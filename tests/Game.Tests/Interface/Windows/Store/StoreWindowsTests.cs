@@ -130,7 +130,7 @@ public sealed class StoreWindowsTests : IDisposable
         _s.Game.Balance!.Tutorial.Clear();
         _s.Game.Balance.Tutorial.Add(new TutorialConfig
             { Region = 900, StepId = 1, StepAction = TutorialStepAction.ShowTips, StepActionParam1 = "tip", CloseWindows = true });
-        var tutorial = new TutorialModel { Balance = _s.Game.Balance, Screens = new Game.Interface.Tutorial.TutorialScreens(new Game.Interface.ControlGate()) };
+        var tutorial = new TutorialModel { Balance = _s.Game.Balance, Screens = new Game.Interface.Tutorial.TutorialScreens(new Game.Interface.ControlGate(), null) };
         Models.Add(tutorial, false);
         Models.InjectDependencies();
         tutorial.Start();

@@ -41,7 +41,7 @@ public class GachaMilestoneView : BaseUIBehaviour
         plate.RaycastTarget = false;
         var view = plate.GameObject.AddComponent<GachaMilestoneView>();
         view._image = plate;
-        view._item = ItemUITemplate.Build(plate.RectTransform, "Reward", itemSize);
+        view._item = ItemUI.Build(plate.RectTransform, "Reward", itemSize);
         return view;
     }
 

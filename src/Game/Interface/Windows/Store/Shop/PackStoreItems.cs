@@ -61,7 +61,7 @@ public static class StoreIcons
     public static Sprite? Of(GameParamType type)
     {
         if (type == GameParamType.RunnerSpin) return GameIcons.Get("runner");
-        foreach (var (kind, sprite) in ItemUITemplate.Icons)
+        foreach (var (kind, sprite) in ItemUI.Icons)
             if (kind == type) return GameIcons.Get(sprite);
         return GameIcons.Get("Icon" + type) ?? GameIcons.Get("IconReward");
     }
@@ -394,7 +394,7 @@ public class UpdatableOfferItem : BoostStoreItem
         var row = HudPieces.Node(rt, "Rewards", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -78), new Vector2(StoreWindowLayout.TileSize.X - 20, 96));
         for (int i = 0; i < 3; i++)
         {
-            var reward = ItemUITemplate.Build(row, "Reward" + i, 96);
+            var reward = ItemUI.Build(row, "Reward" + i, 96);
             UiFactory.Place(reward.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 100, 0), new Vector2(96, 96));
         }
         return item;

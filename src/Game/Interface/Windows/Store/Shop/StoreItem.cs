@@ -137,9 +137,7 @@ public class StoreItem : BaseUIBehaviour
         button._text.AutoSize = true;
         button._text.FontSizeMin = 20;
         button._text.FontSizeMax = 32;
-        var wait = HudPieces.Icon(button.RectTransform, "Wait", "ring", new Vector2(48, 48), new Vector2(1, 0.5f), new Vector2(-34, 0));
-        button._waitObject = wait.GameObject;
-        button._waitIcon = wait.RectTransform;
+        var wait = button.AddWaitIcon(48, 34);
         wait.GameObject.SetActive(false);
         return button;
     }

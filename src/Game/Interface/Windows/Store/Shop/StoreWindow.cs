@@ -183,10 +183,8 @@ public class StoreWindow : BaseWindow
             plate.RaycastTarget = false;
             var icon = HudPieces.Icon(plate.RectTransform, "Icon", "IconReward", new Vector2(44, 44), new Vector2(0, 0.5f), new Vector2(30, 0));
             icon.Color = tints[i];
-            var widget = plate.GameObject.AddComponent<CurrencyUI>();
-            widget._param = types[i];
-            widget._defaultSize = widget._inListSize = new Vector2(170, 56);
-            widget._text = HudPieces.Text(plate.RectTransform, "Value", "0", 30, TextAnchor.MiddleLeft, left: 62, right: 8);
+            var value = HudPieces.Text(plate.RectTransform, "Value", "0", 30, TextAnchor.MiddleLeft, left: 62, right: 8);
+            CurrencyUI.Attach(plate.GameObject, types[i], value, new Vector2(170, 56), new Vector2(170, 56));
         }
     }
 

@@ -45,12 +45,7 @@ public static class StoreWindowLayout
     /// <summary>A badge counter of <paramref name="type"/>, hidden until the badge model counts something.</summary>
     internal static Image Badge(RectTransform parent, BadgeNotificationType type, float size)
     {
-        var image = HudPieces.Badge(parent, "Badge", size);
-        var badge = image.GameObject.AddComponent<BadgeNotification>();
-        badge._type = type;
-        badge._text = image.GameObject.GetComponentInChildren<TextLabel>(true);
-        image.GameObject.SetActive(false);
-        return image;
+        return BadgeNotification.Build(parent, type, "Badge", size).GameObject.GetComponent<Image>()!;
     }
 
     /// <summary>A card tile's back, its card, the plate of its pieces and its buy button.</summary>
