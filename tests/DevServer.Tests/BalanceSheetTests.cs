@@ -161,6 +161,7 @@ public sealed class SheetDownloadFailureTests(SheetFaultServerFixture server) : 
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
+    // only the time-out case waits a short while: on a busy machine a real answer can take longer than that
     public static TheoryData<Type, string, string> Failures => new()
     {
         { typeof(BuildingsOnly), "sheets/balance/{sheet}.tsv", "Sheet Buildings from {host}: HTTP 500 Internal Server Error" },
@@ -181,7 +182,8 @@ public sealed class SheetDownloadFailureTests(SheetFaultServerFixture server) : 
         using var log = new LogCapture();
         Directory.CreateDirectory(_data);
         var output = Path.Combine(_data, "balance.json");
-        using var download = new SheetDownload(TimeSpan.FromSeconds(0.5), maxSheetBytes: 2048);
+        var timeOut = message.Contains("no answer within", StringComparison.Ordinal) ? TimeSpan.FromSeconds(0.5) : TimeSpan.FromSeconds(30);
+        using var download = new SheetDownload(timeOut, maxSheetBytes: 2048);
 
         Assert.False(ImportProgram.Run(_data, "Balance", output, target, server.BaseAddress + link, download));
 
