@@ -37,7 +37,7 @@ public sealed class ActivitiesDemo : WindowDemo
         _tower = Models.Get<TowerChallengeSystem>()!;
         _tower.Load($"{{\"_floor\":1,\"_floorProgress\":{Level}}}");
         _tower.TowerRun.SetValue(Runs);
-        UiRoot = RunnerDemo.BuildRoot(ActivitiesLayout.Register);
+        UiRoot = RunnerDemo.BuildRoot(TowerScreens.Register);
     }
 
     public GameUI UiRoot { get; }

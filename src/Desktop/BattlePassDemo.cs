@@ -57,9 +57,9 @@ public sealed class BattlePassDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GameWindowsLayout.Register();
-        StoreWindowsLayout.Register();
-        BattlePassLayout.Register();
+        GameWindowsScreens.Register();
+        StoreScreens.Register();
+        BattlePassScreens.Register();
         UiRoot.InspectChildren();
     }
 
@@ -67,7 +67,7 @@ public sealed class BattlePassDemo : WindowDemo
 
     protected override void Open()
     {
-        BattlePassLayout.Open();
+        BattlePassScreens.Open();
         if (_name == "battle-pass-tasks") GameUI.Get<BattlePassWindow>()?.SelectTab(WindowTabType.Tab2);
     }
 }

@@ -49,8 +49,8 @@ public sealed class BoxOpeningDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GameWindowsLayout.Register();
-        BoxOpeningLayout.Register();
+        GameWindowsScreens.Register();
+        BoxScreens.Register();
         UiRoot.InspectChildren();
         _offers.Start();
     }

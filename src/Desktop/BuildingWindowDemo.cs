@@ -61,7 +61,8 @@ public sealed class BuildingWindowDemo : IScene
         Models.Add(new BoostsModel(), false);
         var buildings = new BuildingsContainer { Game = game };
         Models.Add(buildings, false);
-        new MathModel().Init();
+        Models.Add(new MathModel(), false);
+        Models.InjectDependencies();
 
         LoadTexts();
         var building = buildings.GetOrCreate(view.Id, 1);

@@ -46,7 +46,7 @@ public sealed class CardCollectionDemo : WindowDemo
 
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        CardCollectionLayout.Register();
+        CardsScreens.Register();
         UiRoot.InspectChildren();
     }
 
@@ -54,7 +54,7 @@ public sealed class CardCollectionDemo : WindowDemo
 
     protected override void Open()
     {
-        if (_name == "card-info") CardInfoWindow.Show(_cards.GetCard(InfoCard)!);
+        if (_name == "card-info") CardsScreens.OpenCardInfo(_cards.GetCard(InfoCard)!);
         else GameUI.Get<CardsWindow>()?.Open();
     }
 }

@@ -41,7 +41,7 @@ public sealed class CardsWindowDemo : WindowDemo
 
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        CardsWindowsLayout.Register();
+        CardsScreens.Register();
         UiRoot.InspectChildren();
     }
 
@@ -49,6 +49,6 @@ public sealed class CardsWindowDemo : WindowDemo
 
     public AssignCardWindow? Window => GameUI.Get<AssignCardWindow>();
 
-    protected override void Open() => AssignCardWindow.Show(_building);
+    protected override void Open() => CardsScreens.OpenAssignment(_building);
 
 }

@@ -6,9 +6,11 @@ using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Balance;
+using Game.Base.Controls;
 using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Loop;
+using Game.Interface;
 using Game.Interface.Windows.Chat;
 using Game.Systems.Characters;
 using Game.Systems.Characters.Chat;
@@ -45,7 +47,9 @@ public sealed class ChatDemo : IScene
         Models.Add(cards, false);
         Models.Add(chat, false);
         Models.Add(new GalleryModel(), false);
-        Models.Provide<IChatScreens>(new ChatScreens());
+        var controls = new ControlGate();
+        Models.Provide<IControlGate>(controls);
+        Models.Provide<IChatScreens>(new ChatScreens(controls));
         Models.InjectDependencies();
         game.Init();
         cards.Init();
@@ -58,7 +62,7 @@ public sealed class ChatDemo : IScene
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        ChatWindowLayout.Register();
+        ChatScreens.Register();
         UiRoot.InspectChildren();
     }
 
@@ -78,7 +82,7 @@ public sealed class ChatDemo : IScene
 
     private static void Open()
     {
-        ChatWindowLayout.Open(Character);
+        ChatScreens.Open(Character);
         GameUI.Get<ChatWindow>()?.SendMessageButton?.SimulateClick();
     }
 

@@ -31,11 +31,11 @@ public sealed class DailyRewardsDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        DailyRewardsLayout.Register();
+        DailyRewardsScreens.Register();
         UiRoot.InspectChildren();
     }
 
     public GameUI UiRoot { get; }
 
-    protected override void Open() => DailyRewardsLayout.Open();
+    protected override void Open() => DailyRewardsScreens.Open();
 }

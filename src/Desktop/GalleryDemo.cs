@@ -36,7 +36,7 @@ public sealed class GalleryDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GalleryLayout.Register();
+        GalleryScreens.Register();
         UiRoot.InspectChildren();
     }
 

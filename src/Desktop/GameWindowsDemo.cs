@@ -53,9 +53,9 @@ public sealed class GameWindowsDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GameWindowsLayout.Register();
-        SecondaryUpgradesLayout.Register();
-        EventsLayout.Register();
+        GameWindowsScreens.Register();
+        SecondaryUpgradesScreens.Register();
+        EventScreens.Register();
         UiRoot.InspectChildren();
     }
 

@@ -47,9 +47,9 @@ public sealed class InventoryDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GameWindowsLayout.Register();
-        TipsWindow.Register();
-        InventoryLayout.Register();
+        GameWindowsScreens.Register();
+        TipsScreens.Register();
+        InventoryScreens.Register();
         UiRoot.InspectChildren();
     }
 
@@ -76,7 +76,7 @@ public sealed class InventoryDemo : WindowDemo
         Fill();
         var window = GameUI.Get<InventoryWindow>()!;
         // the demo's loop runs no delayed calls, so the equip glow would never go out
-        window.PlayerView?._equipEffect?.SetActive(false);
+        window.PlayerView?.HideEquip();
         switch (_name)
         {
             case "inventory-craft":

@@ -38,7 +38,7 @@ public sealed class MailboxDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        MailboxLayout.Register();
+        MailboxScreens.Register();
         UiRoot.InspectChildren();
     }
 

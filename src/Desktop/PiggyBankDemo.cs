@@ -44,9 +44,9 @@ public sealed class PiggyBankDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GameWindowsLayout.Register();
-        StoreWindowsLayout.Register();
-        PiggyBankLayout.Register();
+        GameWindowsScreens.Register();
+        StoreScreens.Register();
+        PiggyBankScreens.Register();
         UiRoot.InspectChildren();
     }
 

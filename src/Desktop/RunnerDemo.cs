@@ -64,8 +64,8 @@ public sealed class RunnerDemo : WindowDemo
             game.Flags.Set(GameFlag.RunnerUnlocked);
             game.Flags.Set(GameFlag.PiggyBankUnlocked);
         }
-        UiRoot = BuildRoot(RunnerLayout.Register, name == "runner-hud"
-            ? root => HudLayout.Build().Transform.SetParent(root.Transform, false)
+        UiRoot = BuildRoot(RunnerScreens.Register, name == "runner-hud"
+            ? root => HUD.Template().Transform.SetParent(root.Transform, false)
             : null);
     }
 
@@ -102,7 +102,7 @@ public sealed class RunnerDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         var root = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GameWindowsLayout.Register();
+        GameWindowsScreens.Register();
         register();
         addToRoot?.Invoke(root);
         root.InspectChildren();

@@ -55,8 +55,8 @@ public sealed class SettingsWindowsDemo : IScene
         if (name == "settings-ru") Localization.ApplyLanguage(Language.Russian);
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        SettingsWindowsLayout.Register();
-        TipsWindow.Register();
+        SettingsScreens.Register();
+        TipsScreens.Register();
         UiRoot.InspectChildren();
         Localization.LanguageChangedEvent += GameUI.UpdateLocalization;
     }

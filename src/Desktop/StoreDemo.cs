@@ -87,9 +87,9 @@ public sealed class StoreDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GameWindowsLayout.Register();
-        StoreWindowsLayout.Register();
-        if (name == "offer-hud") HudLayout.Build().Transform.SetParent(UiRoot.Transform, false);
+        GameWindowsScreens.Register();
+        StoreScreens.Register();
+        if (name == "offer-hud") HUD.Template().Transform.SetParent(UiRoot.Transform, false);
         UiRoot.InspectChildren();
         _offers.Start();
         if (pieces)
@@ -140,32 +140,32 @@ public sealed class StoreDemo : WindowDemo
                 _offers.GetOffer(1)?.Change(2);
                 // the free box was taken a while ago
                 Models.Get<GameModel>()?.CreateProgress(GameParamType.FreeBoxTimer, 3 * 3600 + 20 * 60, false).Play();
-                StoreWindowLayout.Open(GameParamType.BoxStoreGroup);
+                StoreScreens.OpenStoreWindow(GameParamType.BoxStoreGroup);
                 break;
             case "store-gacha":
-                StoreWindowLayout.Open(GameParamType.BoxStoreGroup);
+                StoreScreens.OpenStoreWindow(GameParamType.BoxStoreGroup);
                 break;
             case "store-cards" or "store-card-pieces":
-                if (StoreWindowLayout.Open(GameParamType.TemporaryOffer) is { } offers
+                if (StoreScreens.OpenStoreWindow(GameParamType.TemporaryOffer) is { } offers
                     && offers.Group(GameParamType.TemporaryOffer)?.GameObject.GetComponentInChildren<ScrollRect>(true) is { } list)
                     list.VerticalNormalizedPosition = 0;
                 break;
             case "store-offers":
                 if (_offers.Row(RunnerOfferId) is { } runner) _offers.StartOffer(runner).Update(5 * 3600 + 12 * 60 + 40);
-                StoreWindowLayout.Open(GameParamType.TemporaryOffer);
+                StoreScreens.OpenStoreWindow(GameParamType.TemporaryOffer);
                 break;
             case "card-pieces-info":
                 if (_offers.CharCardsOffers.FirstOrDefault() is { } first) GameUI.Get<StoreCardsInfoWindow>()?.Open(first);
                 break;
             case "store-boosts" or "store-offline":
                 // the +50% boost was bought: only the +100% one is left for sale
-                _offers.GetOffer(StoreWindowLayout.BoostIds[0])?.Change(-1);
-                if (StoreWindowLayout.Open(GameParamType.CurrencyStoreGroup) is { } currencies
+                _offers.GetOffer(StoreWindow.BoostIds[0])?.Change(-1);
+                if (StoreScreens.OpenStoreWindow(GameParamType.CurrencyStoreGroup) is { } currencies
                     && currencies.Group(GameParamType.CurrencyStoreGroup)?.GameObject.GetComponentInChildren<ScrollRect>(true) is { } down)
                     down.VerticalNormalizedPosition = _name == "store-offline" ? 0 : 0.5f;
                 break;
             case "store-scrolled":
-                if (StoreWindowLayout.Open() is { } store)
+                if (StoreScreens.OpenStoreWindow() is { } store)
                 {
                     store.OnSwipe(-System.Numerics.Vector2.UnitX);
                     if (store.Group(GameParamType.BoxStoreGroup)?.GameObject.GetComponentInChildren<ScrollRect>(true) is { } column)

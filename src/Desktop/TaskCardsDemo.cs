@@ -49,8 +49,13 @@ public sealed class TaskCardsDemo : WindowDemo
         var hints = new TaskTutorialSystem();
         Models.Add(hints, false);
         Models.Provide<ITaskHintScreens>(new TaskHintScreens());
-        if (full) Models.Provide<IGameScreens>(new GameScreens());
-        new MathModel().Init();
+        if (full)
+        {
+            var screens = new GameScreens();
+            Models.Provide<IGameScreens>(screens);
+            Models.Provide<ICityScreens>(screens);
+        }
+        Models.Add(new MathModel(), false);
         Models.InjectDependencies();
         game.Init();
         hints.Init();
@@ -78,7 +83,7 @@ public sealed class TaskCardsDemo : WindowDemo
 
         UiRoot = GameInterface.CreateRoot();
         GameInterface.RegisterTemplates();
-        TemplateRegistry.CopyTemplate<GameCanvas>(c => c._type == CanvasType.Pc, UiRoot.Transform);
+        TemplateRegistry.CopyTemplate<GameCanvas>(c => c.Type == CanvasType.Pc, UiRoot.Transform);
         UiRoot.InspectChildren();
         GameUI.Init();
     }

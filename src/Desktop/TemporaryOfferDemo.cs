@@ -54,9 +54,9 @@ public sealed class TemporaryOfferDemo : WindowDemo
         BuildingWindowDemo.LoadTexts();
         UiRoot = UiFactory.Root("DemoUI");
         TextLabel.DefaultSpriteAtlas ??= UiSprites.Atlas;
-        GameWindowsLayout.Register();
-        StoreWindowsLayout.Register();
-        if (name == "temporary-offer-hud") HudLayout.Build().Transform.SetParent(UiRoot.Transform, false);
+        GameWindowsScreens.Register();
+        StoreScreens.Register();
+        if (name == "temporary-offer-hud") HUD.Template().Transform.SetParent(UiRoot.Transform, false);
         UiRoot.InspectChildren();
     }
 

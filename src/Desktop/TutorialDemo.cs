@@ -4,6 +4,7 @@ using Framework.Models;
 using Framework.UI;
 using Game.Base.Balance;
 using Game.Base.Enums;
+using Game.Interface;
 using Game.Interface.BuildingPanel;
 using Game.Interface.BuildingWindow;
 using Game.Interface.Elements;
@@ -82,7 +83,7 @@ public sealed class TutorialDemo : IScene
             Models.Get<TowerChallengeSystem>()?.AddTowerRun(TutorialModel.TowerRunsGift);
             GameUI.Get<TowerChallengeWindow>()?.Open();
             window?.Open();
-            new TutorialScreens().Point(TutorialStepAction.TowerAction, 0, "", null);
+            new TutorialScreens(new ControlGate(), null).Point(TutorialStepAction.TowerAction, 0, "", null);
             return;
         }
         if (_name == "tutorial-window")

@@ -6,12 +6,9 @@ namespace Framework;
 public static class FrameworkStatics
 {
     /// <summary>
-    /// Gives the calling flow a fresh run, then puts the engine back as a fresh process finds it. The framework
-    /// keeps all of its state in the run, so it needs nothing beyond the defaults of a new one.
+    /// Gives the calling flow a fresh run through the engine's reset, which hands on what the flow set up in the
+    /// engine before (a log capture, the preferences store). The framework keeps all of its state in the run, so it
+    /// needs nothing beyond the defaults of a new one.
     /// </summary>
-    public static void ResetForTests()
-    {
-        RunContext.Begin();
-        EngineStatics.ResetForTests();
-    }
+    public static void ResetForTests() => EngineStatics.ResetForTests();
 }

@@ -18,7 +18,7 @@ public static class SheetImport
             Log.Error("Can't parse null table info");
             return false;
         }
-        var folder = dataFolder + "/" + "~" + name;
+        var folder = WorkbookFolder(dataFolder, name);
         if (!Directory.Exists(folder))
         {
             Log.Error("Directory \"" + folder + "\" not found");
@@ -29,6 +29,9 @@ public static class SheetImport
         Log.Info(name + " parsed");
         return true;
     }
+
+    /// <summary>The folder a workbook's sheet files are in: "~" + its name under the data folder.</summary>
+    public static string WorkbookFolder(string dataFolder, string name) => dataFolder + "/" + "~" + name;
 
     /// <summary>Every "*.csv" file of the folder (tab-separated despite the name), in name order, into the object.</summary>
     public static int ParseCSVToObject(object toObj, string folderPath, string workbookName)

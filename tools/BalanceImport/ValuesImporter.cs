@@ -44,6 +44,41 @@ public static class ValuesImporter
         return count;
     }
 
+    /// <summary>
+    /// The sheets an import into <paramref name="target"/> could apply, in the order the import meets them: for
+    /// every field that reads a sheet its own name and its marker's, the sheets of the objects it walks into,
+    /// and the class's constants sheet. A download asks for these and no others.
+    /// </summary>
+    public static List<string> GetSheetNames(object? target)
+    {
+        var names = new List<string>();
+        CollectSheetNames(target, names, new HashSet<object>(ReferenceEqualityComparer.Instance));
+        return names;
+    }
+
+    private static void CollectSheetNames(object? target, List<string> names, HashSet<object> visited)
+    {
+        if (target == null || !visited.Add(target)) return;
+        void Add(string? name)
+        {
+            if (!string.IsNullOrEmpty(name) && !names.Contains(name)) names.Add(name);
+        }
+        foreach (var field in GetFields(target.GetType()))
+        {
+            var fieldType = field.FieldType;
+            if (fieldType.IsValueType || fieldType.IsDefined(typeof(SkipTableAttribute), false)) continue;
+            if (ReadsSheet(fieldType))
+            {
+                Add(FieldName(field));
+                Add(field.GetCustomAttribute<TableSheetNameAttribute>()?.TableName);
+                continue;
+            }
+            var nested = field.GetValue(target);
+            if (nested != null && IsConfigurationObject(nested.GetType())) CollectSheetNames(nested, names, visited);
+        }
+        Add(target.GetType().GetCustomAttribute<TableSheetNameAttribute>()?.TableName);
+    }
+
     /// <summary>The sheet named like the field, else the one its marker names.</summary>
     public static DataTable? GetTable(FieldInfo field, Workbook book) =>
         book.GetTable(FieldName(field)) ?? book.GetTable(field.GetCustomAttribute<TableSheetNameAttribute>()?.TableName);
@@ -190,6 +225,10 @@ public static class ValuesImporter
         if (fieldType.IsArray && fieldType.IsAssignableFrom(typeof(int[]))) return TryGetIntValuesFromSheet(table, true);
         return null;
     }
+
+    // the field types ReadField fills from a sheet
+    private static bool ReadsSheet(Type type) =>
+        ListElementType(type) != null || (type.IsArray && (type.IsAssignableFrom(typeof(float[])) || type.IsAssignableFrom(typeof(int[]))));
 
     private static Type? ListElementType(Type type) =>
         type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;

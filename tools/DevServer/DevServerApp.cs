@@ -63,6 +63,7 @@ public static class DevServerApp
         var hub = app.Services.GetRequiredService<SocketHub>();
         app.Map(SocketHub.Path, hub.Serve);
         ContentStore.Map(app, new ContentStore(contentFolder, options.StoreFolder));
+        BalanceSheets.Map(app, contentFolder);
         PlatformEndpoints.Map(app);
         return app;
     }

@@ -197,7 +197,7 @@ public sealed class GreedyPlayer : IDisposable
     {
         foreach (var window in BaseWindow.AllOpened.OfType<DailyRewardsWindow>().ToArray())
         {
-            if (window.GetEnabled && window._get != null) window._get.SimulateClick();
+            if (window.GetEnabled && window.GetButton != null) window.GetButton.SimulateClick();
             else window.Close();
         }
     }
@@ -327,7 +327,7 @@ public sealed class GreedyPlayer : IDisposable
     private bool MoveOn(int street)
     {
         var hud = GameUI.Get<HUD>();
-        var next = hud?._progressionSlider?.NewStreetButton;
+        var next = hud?.ProgressionSlider?.NewStreetButton;
         if (next == null) return false;
         hud!.UpdateProgressSlider();
         next.SimulateClick();

@@ -206,7 +206,7 @@ internal sealed class TutorialFollower : IDisposable
     private static BaseButton? PlayOn()
     {
         if (GameUI.Get<BoxOpeningWindow>() is { IsOpened: true } box)
-            return Shown(box.GetTutorialButton()) ?? Shown(box._closeButton);
+            return Shown(box.GetTutorialButton()) ?? Shown(box.FinishButton);
         return GameUI.Get<ChatWindow>() is { IsOpened: true } chat ? Shown(chat.ChooseOne) : null;
     }
 

@@ -34,6 +34,12 @@ public sealed class Sprite
 
     public float PixelsPerUnit { get; }
 
+    /// <summary>
+    /// The point of the rect, normalized from its bottom-left, that a sprite placed in the world hangs from; the
+    /// centre unless set. The interface fills its rects and does not read it.
+    /// </summary>
+    public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
+
     public Vector2 Size => Rect.Size;
 
     /// <summary>Texture coordinates (0..1, origin top-left) of a point given in sprite-normalized coordinates (origin bottom-left).</summary>

@@ -118,6 +118,9 @@ public sealed class ModelRegistry
         foreach (var entry in _models) InjectModels(entry.Model);
     }
 
+    /// <summary>The service provided under exactly <typeparamref name="TService"/>, or none.</summary>
+    public TService? Provided<TService>() where TService : class => _services.GetValueOrDefault(typeof(TService)) as TService;
+
     public void InjectDependencies()
     {
         int version = _version;

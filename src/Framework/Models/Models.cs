@@ -39,6 +39,9 @@ public static class Models
     /// <inheritdoc cref="ModelRegistry.Provide{TService}"/>
     public static void Provide<TService>(TService service) where TService : class => Registry.Provide(service);
 
+    /// <inheritdoc cref="ModelRegistry.Provided{TService}"/>
+    public static TService? Provided<TService>() where TService : class => Registry.Provided<TService>();
+
     public static void InjectDependencies() => Registry.InjectDependencies();
 
     /// <inheritdoc cref="ModelRegistry.InjectModels{T}"/>

@@ -1,13 +1,18 @@
+using System.Numerics;
+using Engine.Animation;
 using Engine.Logging;
+using Engine.Numerics;
+using Engine.Rendering;
 using Engine.Scene;
 
 namespace Framework.Tools;
 
 /// <summary>
 /// Activating, copying, re-parenting and destroying scene objects. A missing object is null or already destroyed;
-/// operations on one log an error and do nothing else.
+/// operations on one log an error and do nothing else. Layer, ray, clip and range helpers here; the image copies
+/// in SceneObjectExtensions.Images.cs.
 /// </summary>
-public static class SceneObjectExtensions
+public static partial class SceneObjectExtensions
 {
     public static void Activate(this GameObject obj) => obj.SetActive(true);
 
@@ -134,4 +139,31 @@ public static class SceneObjectExtensions
             if ((mask & (1 << layer)) != 0) layers.Add(layer);
         return layers;
     }
+
+    /// <summary>The ray's origin. Nothing in the game calls it: a pick that needs where the pointer's ray starts would.</summary>
+    public static Vector3 ToVector3(this Ray ray) => ray.Origin;
+
+    /// <summary>The ray's origin, its x and y. Nothing in the game calls it: a pick on a flat, facing view would.</summary>
+    public static Vector2 ToVector2(this Ray ray) => new(ray.Origin.X, ray.Origin.Y);
+
+    /// <summary>
+    /// The first clip of the animator's controller, in state order, whose name is exactly <paramref name="animationName"/>;
+    /// none without a controller or such a clip. Nothing in the game calls it: a view that times itself by a clip's
+    /// length would.
+    /// </summary>
+    public static AnimationClip? GetAnimation(this Animator animator, string animationName)
+    {
+        if (animator.Controller == null) return null;
+        foreach (var clip in animator.Controller.Clips)
+            if (clip.Name == animationName) return clip;
+        return null;
+    }
+
+    /// <summary>
+    /// <see cref="Random.Range(int, int)"/> from the range's start to its <em>length</em> taken as the upper bound
+    /// (excluded), not to its end: a range (2, 5) draws from 2, 3 and 4. A length below the start fails as
+    /// <see cref="Random.Range(int, int)"/> does. Nothing in the game calls it: a balance value given as a range of
+    /// counts would.
+    /// </summary>
+    public static int GetRandom(this RangeInt range) => Random.Range(range.Start, range.Length);
 }

@@ -57,6 +57,15 @@ public sealed class GameUI : BaseBehaviour
         foreach (var behaviour in GameObject.GetComponentsInChildren<BaseBehaviour>(true)) ModelRegistry.InjectModels(behaviour);
     }
 
+    /// <summary>
+    /// Gives the models to every behaviour under <paramref name="root"/>, as to a screen made here: a copy made at
+    /// run time (a cell from a pool or a template) carries none of its template's.
+    /// </summary>
+    public static void InjectModels(GameObject root)
+    {
+        foreach (var behaviour in root.GetComponentsInChildren<BaseBehaviour>(true)) ModelRegistry.InjectModels(behaviour);
+    }
+
     /// <summary>Inspects the interface under <paramref name="ui"/> through the registry on it; nothing without one.</summary>
     public static void InspectChildren(Transform? ui)
     {

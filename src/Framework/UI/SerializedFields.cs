@@ -11,7 +11,9 @@ namespace Framework.UI;
 /// an editor-made object would be duplicated: values, texts, sprites, colours and references to objects and
 /// components (remapped into the copy when they point inside the copied tree), lists and arrays of those.
 /// Delegates and events are code bound at run time and are never copied; neither are fields marked
-/// <see cref="NonSerializedAttribute"/> (run-time caches and state).
+/// <see cref="NonSerializedAttribute"/> (run-time caches and state). What was injected into the source
+/// (<see cref="InjectAttribute"/>) is handed on as it is, so a copy made at run time (a row of a list, a pooled
+/// piece) has the models and services its template was given.
 /// </summary>
 internal static class SerializedFields
 {
@@ -37,7 +39,9 @@ internal static class SerializedFields
 
     private static bool IsCopied(FieldInfo f)
     {
-        if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute))) return false;
+        if (f.IsInitOnly) return false;
+        if (f.IsDefined(typeof(InjectAttribute))) return true;
+        if (f.IsDefined(typeof(NonSerializedAttribute))) return false;
         if (typeof(Delegate).IsAssignableFrom(f.FieldType)) return false;
         return IsCopiedType(f.FieldType);
     }

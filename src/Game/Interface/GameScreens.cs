@@ -9,6 +9,8 @@ using Game.Interface.Bubbles;
 using Game.Interface.Elements;
 using Game.Interface.Toasts;
 using Game.Interface.Windows;
+using Game.Interface.Windows.DailyRewards;
+using Game.Systems.City;
 using Game.Systems.City.Boosts;
 using Game.Systems.Meta;
 using Game.Base.Data;
@@ -16,7 +18,7 @@ using Game.Base.Data;
 namespace Game.Interface;
 
 /// <summary>The game's screens as the models ask for them; each call finds the screen it needs at that moment.</summary>
-public sealed class GameScreens : IGameScreens
+public sealed class GameScreens : IGameScreens, ICityScreens
 {
     // the HUD elements that show the video boosts' timers, by boost id
     private static readonly Dictionary<int, GamePlayElement> BoostElements = new()
@@ -55,6 +57,8 @@ public sealed class GameScreens : IGameScreens
         GameUI.Get<ResourceBubblesContainer>()?.Show(BubbleTypes.Soft, amount, new Vector2(position.X, position.Y));
 
     public void OpenReturnToGame() => GameUI.Get<ReturnToGameWindow>()?.Open();
+
+    public void OpenDailyRewards() => DailyRewardsScreens.Open();
 
     public void OpenRewards(List<GameItem> rewards, string? title) => GameUI.Get<RewardWindow>()?.Open(rewards, title ?? "");
 

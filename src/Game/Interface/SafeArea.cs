@@ -24,12 +24,12 @@ public enum DeviceType
 /// </summary>
 public sealed class SafeArea : Behaviour, IUiTickable
 {
-    public bool _x = true;
-    public bool _y = true;
-    public bool _left;
-    public bool _right;
-    public bool _bottom;
-    public bool _top;
+    private bool _x = true;
+    private bool _y = true;
+    private bool _left;
+    private bool _right;
+    private bool _bottom;
+    private bool _top;
 
     private RectTransform? _panel;
     private UiRect _lastSafeArea;
@@ -50,6 +50,16 @@ public sealed class SafeArea : Behaviour, IUiTickable
     public RectTransform? Panel => _panel;
 
     public UiRect LastSafeArea => _lastSafeArea;
+
+    /// <summary>
+    /// Which edges of the panel follow the area's: the horizontal and vertical extents (without one the full screen
+    /// counts that way) and each side.
+    /// </summary>
+    public SafeArea FollowEdges(bool x, bool y, bool left, bool right, bool bottom, bool top)
+    {
+        (_x, _y, _left, _right, _bottom, _top) = (x, y, left, right, bottom, top);
+        return this;
+    }
 
     protected override void Awake()
     {

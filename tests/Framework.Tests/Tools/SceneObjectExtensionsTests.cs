@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.App;
 using Engine.Logging;
+using Engine.Numerics;
+using Engine.Rendering;
 using Engine.Scene;
 using Framework.Tools;
 
@@ -172,5 +175,43 @@ public sealed class SceneObjectExtensionsTests : IDisposable
         var obj = new GameObject("hidden");
         obj.AddComponent<DeactivateOnAwake>();
         Assert.False(obj.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_ray_gives_its_origin()
+    {
+        var ray = new Ray(new Vector3(1, 2, 3), Vector3.UnitZ);
+        Assert.Equal(new Vector3(1, 2, 3), ray.ToVector3());
+        Assert.Equal(new Vector2(1, 2), ray.ToVector2());
+    }
+
+    [Fact]
+    public void GetAnimation_finds_the_first_clip_of_that_exact_name()
+    {
+        var animator = new GameObject("a").AddComponent<Animator>();
+        Assert.Null(animator.GetAnimation("open"));
+
+        var open = new AnimationClip("open", 1f);
+        animator.Controller = new AnimatorController()
+            .AddState("idle", null)
+            .AddState("first", open)
+            .AddState("second", new AnimationClip("open", 2f))
+            .AddState("close", new AnimationClip("close", 1f));
+        Assert.Same(open, animator.GetAnimation("open"));
+        Assert.Null(animator.GetAnimation("Open"));
+        // a state's own name is no clip's
+        Assert.Null(animator.GetAnimation("first"));
+    }
+
+    [Fact]
+    public void GetRandom_draws_from_the_start_up_to_the_length()
+    {
+        RunContext.Begin();
+        Framework.Tools.Random.SetSeed(7);
+        var range = new RangeInt(2, 5);
+        Assert.Equal(7, range.End);
+        var drawn = Enumerable.Range(0, 300).Select(_ => range.GetRandom()).ToHashSet();
+        Assert.Equal(new[] { 2, 3, 4 }, drawn.Order());
+        Assert.Equal(3, new RangeInt(3, 3).GetRandom());
     }
 }

@@ -35,8 +35,7 @@ public sealed class HudButtonsTests : IDisposable
         _game = new GameModelFixture();
         Models.Add(_tower, false);
         _game.Started();
-        _scene.Build();
-        foreach (var window in Enum.GetValues<HudWindow>()) HudWindows.Register(window, args => _opened.Add((window, args)));
+        _scene.Build(new OpenedWindows(_opened));
         _hud = GameUI.Get<HUD>()!;
         _hud.Open();
         _scene.Frame();
@@ -189,7 +188,7 @@ public sealed class HudButtonsTests : IDisposable
         var pieces = Pieces();
         foreach (var piece in pieces) piece.SetActive(true);
         // every timer with its text
-        foreach (var element in _hud.HudElements) element._textBack?.GameObject.SetActive(true);
+        foreach (var element in _hud.HudElements) element.TextBack?.GameObject.SetActive(true);
         var screen = new Vector2(width, height);
         foreach (var canvas in _scene.Ui.GameObject.GetComponentsInChildren<Canvas>(true)) canvas.ScreenSize = screen;
         _scene.Frame();

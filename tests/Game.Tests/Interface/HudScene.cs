@@ -38,8 +38,11 @@ internal sealed class HudScene : IDisposable
 
     public EventSystem Events { get; private set; } = null!;
 
-    /// <summary>The root, the canvas copied under it, inspected and initialised, as the loader leaves them.</summary>
-    public HudScene Build()
+    /// <summary>
+    /// The root, the canvas copied under it, inspected and initialised, as the loader leaves them; the HUD opens its
+    /// windows through <paramref name="windows"/> when given.
+    /// </summary>
+    public HudScene Build(IHudWindows? windows = null)
     {
         TextMeasurer.Current = new MonospaceTextMeasurer();
         Ui = GameInterface.CreateRoot();
@@ -49,7 +52,9 @@ internal sealed class HudScene : IDisposable
         Events = new EventSystem(() => Engine.UI.Canvas.All);
         EventSystem.Current = Events;
         GameInterface.RegisterTemplates();
-        TemplateRegistry.CopyTemplate<GameCanvas>(c => c._type == CanvasType.Pc, Ui.Transform);
+        // what the loader provides the HUD's pieces
+        Models.Provide<IHudWindows>(windows ?? new HudWindows());
+        TemplateRegistry.CopyTemplate<GameCanvas>(c => c.Type == CanvasType.Pc, Ui.Transform);
         Ui.InspectChildren();
         GameUI.Init();
         Canvas.UpdateLayout();

@@ -1,3 +1,4 @@
+using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Enums;
@@ -23,8 +24,7 @@ public sealed class HudTests : IDisposable
     public HudTests()
     {
         _game = new GameModelFixture().Started();
-        _scene.Build();
-        foreach (var window in Enum.GetValues<HudWindow>()) HudWindows.Register(window, args => _opened.Add((window, args)));
+        _scene.Build(new OpenedWindows(_opened));
         _hud = GameUI.Get<HUD>()!;
         _hud.Open();
         _scene.Frame();
@@ -183,7 +183,7 @@ public sealed class HudTests : IDisposable
         Assert.Equal(kind, badge.Type);
         _hud.UpdateBadge(kind, 2);
         Assert.True(badge.GameObject.ActiveSelf);
-        Assert.Equal("2", badge._text!.Text);
+        Assert.Equal("2", badge.Text);
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public sealed class HudTests : IDisposable
         var badge = _hud.BadgeNotifications.First(b => b.Type == BadgeNotificationType.Cards);
         _hud.UpdateBadge(BadgeNotificationType.Cards, 3);
         Assert.True(badge.GameObject.ActiveSelf);
-        Assert.Equal("3", badge._text!.Text);
+        Assert.Equal("3", badge.Text);
         _hud.UpdateBadge(BadgeNotificationType.Cards, 0);
         Assert.False(badge.GameObject.ActiveSelf);
     }
@@ -200,7 +200,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void The_list_button_toggles_the_list_and_other_clicks_close_it()
     {
-        _hud._currenciesButton!.SimulateClick();
+        _hud.CurrenciesButton!.SimulateClick();
         Assert.True(_hud.ListOpened);
         _scene.Run(0.3f);
         Assert.Equal(1f, _hud.CurrenciesList!.LocalScale.Y, 3);

@@ -44,7 +44,7 @@ public sealed class ResourceBubblesTests : IDisposable
 
         var target = GameUI.Get<HUD>()!.GetGameplayElement(GamePlayElement.SoftCurrency)!.Transform.Position;
         Assert.All(_layer.Bubbles, b => Assert.Equal(new Vector2(target.X, target.Y), b.TargetPos));
-        Assert.All(_layer.Bubbles, b => Assert.InRange(Vector2.Distance(b.MiddlePos, Start), 0, _layer._range + 0.01f));
+        Assert.All(_layer.Bubbles, b => Assert.InRange(Vector2.Distance(b.MiddlePos, Start), 0, _layer.Range + 0.01f));
 
         // the first starts at once, the last 0.18 s later: until then it waits hidden at the start
         _scene.Frame();
@@ -79,7 +79,7 @@ public sealed class ResourceBubblesTests : IDisposable
     public void An_exp_burst_flies_to_the_runner_rank()
     {
         _layer.Show(BubbleTypes.Exp, 3, Start);
-        var rank = GameUI.Get<HUD>()!._expButton!.Transform.Position;
+        var rank = GameUI.Get<HUD>()!.RankButton!.Transform.Position;
         Assert.Equal(3, _layer.Bubbles.Count);
         Assert.All(_layer.Bubbles, b => Assert.Equal(new Vector2(rank.X, rank.Y), b.TargetPos));
     }

@@ -65,7 +65,7 @@ public sealed class SafeAreaTests : IDisposable
         float minX, float minY, float maxX, float maxY)
     {
         Screen(1000, 2000, new UiRect(100, 100, 800, 1800));
-        var area = Panel(a => (a._x, a._y, a._left, a._right, a._bottom, a._top) = (x, y, left, right, bottom, top));
+        var area = Panel(a => a.FollowEdges(x, y, left, right, bottom, top));
         area.Panel!.OffsetMin = new Vector2(5, 6);
         area.Tick(0);
         Assert.Equal(new Vector2(minX, minY), area.Panel.AnchorMin);
@@ -77,7 +77,7 @@ public sealed class SafeAreaTests : IDisposable
     public void An_unchanged_area_is_applied_once_and_a_rotation_again()
     {
         Screen(1000, 2000, new UiRect(0, 100, 1000, 1800));
-        var area = Panel(a => a._bottom = true);
+        var area = Panel(a => a.FollowEdges(true, true, false, false, true, false));
         area.Tick(0);
         Assert.Equal(0.05f, area.Panel!.AnchorMin.Y, 4);
         area.Panel.AnchorMin = Vector2.Zero; // a change by hand is kept while the area stays

@@ -4,7 +4,10 @@ namespace Game.Tests.Layers;
 
 /// <summary>
 /// The game's folders are layers: Base, then the Systems, then the Interface, then the Root that
-/// wires them. A file may name its own layer and those under it, never one above.
+/// wires them. A file may name its own layer and those under it, never one above. Base and the Systems
+/// don't reach the widgets either: what a model asks of buttons and windows goes through the gate the
+/// interface provides. Among the Systems, Meta (the central model, rewards, badges) names no other
+/// subsystem: the others use it, and it reaches them through the roles it declares.
 /// </summary>
 public sealed class LayerTests
 {
@@ -13,6 +16,34 @@ public sealed class LayerTests
     private static readonly Regex UsingLine = new(@"^\s*(global\s+)?using\s+(static\s+)?(\w+\s*=\s*)?(?<ns>[\w.]+)\s*;", RegexOptions.Compiled);
     private static readonly Regex Qualified = new(@"(?<![\w.])(global::)?Game\.(?<layer>Base|Systems|Interface|Root)\b", RegexOptions.Compiled);
     private static readonly Regex Namespace = new(@"^namespace\s+(?<ns>[\w.]+)\s*;", RegexOptions.Compiled | RegexOptions.Multiline);
+    private static readonly Regex WidgetName = new(@"(?<![\w.])(global::)?(Framework|Engine)\.UI\b", RegexOptions.Compiled);
+
+    // a subsystem's namespace, written in full, from Game, or from inside Game.Systems (as every system file is)
+    private static readonly Regex SubsystemName = new(@"(?<![\w.])(global::)?(Game\.Systems\.|Systems\.)?(?<sub>[A-Z]\w*)(?=\s*[.;])", RegexOptions.Compiled);
+
+    private const string Hub = "Meta";
+
+    /// <summary>
+    /// The subsystems that still use each other, with why. Each side of a pair needs the other's models for a
+    /// rule of its own; a new pair, or a pair that is gone, fails the test until this list says so.
+    /// </summary>
+    private static readonly Dictionary<(string, string), string> BothWays = new()
+    {
+        [("Characters", "City")] = "a card works in a building: cards place themselves and their boosts on buildings, whose income, and the street change, read or recall them",
+        [("Characters", "Store")] = "boxes are sold by the store and open into cards: the opening reads the box offers and the gacha, the card offers deal cards",
+        [("City", "Progression")] = "tasks and tutorial steps act on buildings, thieves and the camera; a street change drops and deals tasks and an arriving thief ends the tutorial's arrow",
+        [("Progression", "Runner")] = "the runner's and the tower's tutorials: their steps give spins and tower runs, and the runner follows the tutorial",
+    };
+
+    // the sprite types (Sprite, SpriteAtlas) still live in Engine.UI: these imports go when they move
+    private static readonly string[] SpriteImports =
+    [
+        "Base/Resources/GameResources.cs",
+        "Base/Resources/GameResourcesTools.cs",
+        "Base/Resources/IconSet.cs",
+        "Base/Resources/PreloadSystem.cs",
+        "Base/Resources/TextureDataValues.cs",
+    ];
 
     internal static string GameSources()
     {
@@ -48,6 +79,52 @@ public sealed class LayerTests
         return found;
     }
 
+    /// <summary>Every use of the widget namespaces (Framework.UI, Engine.UI and those under them) in Base and the Systems: "file:line: text".</summary>
+    internal static List<string> WidgetUses(string relativePath, string source)
+    {
+        var found = new List<string>();
+        if (LayerOf(relativePath.Split('/', '\\')[0]) is not (0 or 1)) return found;
+        var lines = source.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = StripComment(lines[i]);
+            var u = UsingLine.Match(line);
+            if (u.Success && u.Groups["ns"].Value == "Engine.UI" && !u.Groups[3].Success && SpriteImports.Contains(relativePath)) continue;
+            if (WidgetName.IsMatch(line)) found.Add($"{relativePath}:{i + 1}: {line.Trim()}");
+        }
+        return found;
+    }
+
+    /// <summary>Every name of another subsystem in a file of the Systems: (subsystem named, "file:line: text").</summary>
+    internal static List<(string Subsystem, string Where)> SubsystemUses(string relativePath, string source, IReadOnlyCollection<string> subsystems)
+    {
+        var found = new List<(string, string)>();
+        var parts = relativePath.Split('/', '\\');
+        if (parts.Length < 3 || parts[0] != "Systems") return found;
+        var own = parts[1];
+        var lines = source.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = StripComment(lines[i]);
+            if (Namespace.IsMatch(line)) continue;
+            foreach (Match m in SubsystemName.Matches(line))
+            {
+                var sub = m.Groups["sub"].Value;
+                if (sub != own && subsystems.Contains(sub)) found.Add((sub, $"{relativePath}:{i + 1}: {line.Trim()}"));
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Every use of another subsystem in a file of the hub: "file:line: text".</summary>
+    internal static List<string> HubUses(string relativePath, string source, IReadOnlyCollection<string> subsystems) =>
+        relativePath.StartsWith($"Systems/{Hub}/", StringComparison.Ordinal)
+            ? SubsystemUses(relativePath, source, subsystems).ConvertAll(u => u.Where)
+            : new List<string>();
+
+    private static string[] Subsystems() =>
+        Directory.GetDirectories(Path.Combine(GameSources(), "Systems")).Select(d => Path.GetFileName(d)!).Order().ToArray();
+
     private static string StripComment(string line)
     {
         var at = line.IndexOf("//", StringComparison.Ordinal);
@@ -70,6 +147,44 @@ public sealed class LayerTests
     {
         var all = Files().SelectMany(f => Violations(f.Relative, f.Source)).ToList();
         Assert.True(all.Count == 0, "uses of a higher layer:\n" + string.Join("\n", all));
+    }
+
+    [Fact]
+    public void No_file_of_base_or_the_systems_uses_the_widgets()
+    {
+        var all = Files().SelectMany(f => WidgetUses(f.Relative, f.Source)).ToList();
+        Assert.True(all.Count == 0, "uses of the widgets under Base or Systems:\n" + string.Join("\n", all));
+    }
+
+    [Fact]
+    public void The_hub_uses_no_other_subsystem()
+    {
+        var subsystems = Subsystems();
+        var all = Files().SelectMany(f => HubUses(f.Relative, f.Source, subsystems)).ToList();
+        Assert.True(all.Count == 0, $"uses of another subsystem in {Hub}:\n" + string.Join("\n", all));
+    }
+
+    [Fact]
+    public void The_subsystems_that_use_each_other_both_ways_are_the_known_pairs()
+    {
+        var subsystems = Subsystems();
+        var uses = new HashSet<(string From, string To)>();
+        foreach (var (rel, source) in Files())
+            foreach (var (sub, _) in SubsystemUses(rel, source, subsystems))
+                uses.Add((rel.Split('/')[1], sub));
+        var pairs = uses.Where(u => string.CompareOrdinal(u.From, u.To) < 0 && uses.Contains((u.To, u.From))).Order().ToList();
+        Assert.DoesNotContain(pairs, p => p.From == Hub || p.To == Hub);
+        Assert.True(pairs.SequenceEqual(BothWays.Keys.Order()),
+            "subsystems using each other both ways: " + string.Join(", ", pairs) + "; known: " + string.Join(", ", BothWays.Keys.Order()));
+        Assert.All(BothWays.Values, why => Assert.False(string.IsNullOrWhiteSpace(why)));
+    }
+
+    [Fact]
+    public void Each_allowed_sprite_import_is_still_there()
+    {
+        var root = GameSources();
+        var stale = SpriteImports.Where(f => !File.Exists(Path.Combine(root, f)) || !File.ReadLines(Path.Combine(root, f)).Any(l => l.Trim() == "using Engine.UI;"));
+        Assert.Empty(stale);
     }
 
     [Fact]
@@ -101,6 +216,46 @@ public sealed class LayerTests
     public void A_use_of_a_higher_layer_is_found_with_its_file_and_line(string file, string line, bool violates)
     {
         var found = Violations(file, "namespace X;\n" + line + "\n");
+        Assert.Equal(violates, found.Count > 0);
+        if (violates) Assert.StartsWith(file + ":2:", found[0]);
+    }
+
+    [Theory]
+    [InlineData("Systems/Meta/GameModel.cs", "using Game.Systems.Store;", true)]
+    [InlineData("Systems/Meta/BadgesModel.cs", "    [Inject] private Game.Systems.Store.OfferModel? _offers;", true)]
+    [InlineData("Systems/Meta/BadgesModel.cs", "using Offers = global::Game.Systems.Store.OfferModel;", true)]
+    [InlineData("Systems/Meta/GameModel.Currencies.cs", "using static Game.Systems.Store.OfferModel;", true)]
+    [InlineData("Systems/Meta/GameModel.Currencies.cs", "    Models.Get<Store.OfferModel>()?.GetOffer(id);", true)]
+    [InlineData("Systems/Meta/GameModel.Currencies.cs", "    Models.Get<Systems.Store.OfferModel>();", true)]
+    [InlineData("Systems/Meta/GameModel.cs", "using Game.Systems.Meta;", false)]
+    [InlineData("Systems/Meta/BadgesModel.cs", "        BadgeNotificationType.Store => GetPossibleOffers(),", false)]
+    [InlineData("Systems/Meta/BadgesModel.cs", "    // the Store's offers count their own boxes (Game.Systems.Store)", false)]
+    [InlineData("Systems/Store/OfferModel.cs", "using Game.Systems.Meta;", false)]
+    [InlineData("Systems/Store/OfferModel.cs", "using Game.Systems.Characters;", false)]
+    public void A_use_of_another_subsystem_in_the_hub_is_found_with_its_file_and_line(string file, string line, bool violates)
+    {
+        var found = HubUses(file, "namespace X;\n" + line + "\n", ["Characters", "City", "Meta", "Progression", "Runner", "Server", "Store"]);
+        Assert.Equal(violates, found.Count > 0);
+        if (violates) Assert.StartsWith(file + ":2:", found[0]);
+    }
+
+    [Theory]
+    [InlineData("Systems/Progression/TutorialModel.cs", "using Framework.UI;", true)]
+    [InlineData("Systems/Meta/GameModel.Hard.cs", "using static Framework.UI.BaseButton;", true)]
+    [InlineData("Systems/Characters/ChatModel.cs", "using Button = Framework.UI.BaseButton;", true)]
+    [InlineData("Systems/City/Effects/GameEffectModel.cs", "        _vfxUI = Framework.UI.GameUI.Root;", true)]
+    [InlineData("Systems/City/Police/BuildingAttackView.cs", "    public global::Engine.UI.RectTransform? _ui;", true)]
+    [InlineData("Base/Save/GameSave.cs", "using Framework.UI.Factory;", true)]
+    [InlineData("Systems/City/Views/MapView.cs", "using Engine.UI;", true)]
+    [InlineData("Base/Resources/GameResources.cs", "using Engine.UI;", false)]
+    [InlineData("Base/Resources/GameResources.cs", "using Framework.UI;", true)]
+    [InlineData("Base/Resources/GameResources.cs", "    var image = new Engine.UI.Image();", true)]
+    [InlineData("Interface/Windows/HUD.cs", "using Framework.UI;", false)]
+    [InlineData("Systems/City/Input/InputModel.cs", "using Engine.Input;", false)]
+    [InlineData("Systems/Meta/BadgesModel.cs", "// the HUD draws it with Framework.UI", false)]
+    public void A_use_of_the_widgets_under_base_or_the_systems_is_found_with_its_file_and_line(string file, string line, bool violates)
+    {
+        var found = WidgetUses(file, "namespace X;\n" + line + "\n");
         Assert.Equal(violates, found.Count > 0);
         if (violates) Assert.StartsWith(file + ":2:", found[0]);
     }

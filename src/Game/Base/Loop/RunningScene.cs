@@ -5,8 +5,8 @@ using Game.Base.Enums;
 namespace Game.Base.Loop;
 
 /// <summary>
-/// What every layer may know of the running scene: whether a loading screen is up, where the level's
-/// objects and the thieves hang, and the loading screen under the root. The root object sets them.
+/// What every layer may know of the running scene: whether a loading screen is up and the loading screen under
+/// the root. The root object sets them. The level itself (<see cref="ILevel"/>) is a service the loader provides.
 /// </summary>
 public static class RunningScene
 {
@@ -14,7 +14,6 @@ public static class RunningScene
     private sealed class State
     {
         public bool IsLoading;
-        public ILevel? Level;
         public CanvasType Layout = CanvasType.Pc;
         public ILoadingScreen? LoadingScreen;
     }
@@ -23,9 +22,6 @@ public static class RunningScene
 
     /// <summary>Set while a loading window is open; pause handling and sounds keep still then.</summary>
     public static bool IsLoading => S.IsLoading;
-
-    /// <summary>The level being played: its root and where the thieves hang; null before the loader exists.</summary>
-    public static ILevel? Level { get => S.Level; set => S.Level = value; }
 
     /// <summary>The screen kind the game canvas is laid out for; the interface sets it with the canvas.</summary>
     public static CanvasType Layout { get => S.Layout; set => S.Layout = value; }

@@ -44,7 +44,6 @@ public static class GameSave
         public PackedSaveData? CloudSaveData;
         public bool CloudLoadOnStart;
         public ISaveRules Rules = DefaultSaveRules.Instance;
-        public ICloudSave? Cloud;
         // a save of a newer build met at load: nothing of this run may write over or wipe it
         public string? NewerSave;
 
@@ -90,8 +89,11 @@ public static class GameSave
     /// <summary>The saves setting and the tutorial, as the root supplies them (<see cref="UseRules"/>).</summary>
     public static ISaveRules Rules => S.Rules;
 
-    /// <summary>The cloud side; null keeps the save on the device only.</summary>
-    public static ICloudSave? Cloud { get => S.Cloud; set => S.Cloud = value; }
+    /// <summary>
+    /// The cloud side the run's loader provided (the server session's); none keeps the save on the device only.
+    /// A static manager has no fields to inject: it asks the run's registry.
+    /// </summary>
+    internal static ICloudSave? Cloud => Models.Provided<ICloudSave>();
 
     public static ISaveWrapper CurrentWrapper => S.Wrapper;
 
@@ -331,7 +333,7 @@ public static class GameSave
     {
         var s = S;
         if (s.CloudLoadOnStart) SaveToCloud();
-        s.Cloud?.StartUploadTimer();
+        Cloud?.StartUploadTimer();
     }
 
     /// <summary>
@@ -343,7 +345,7 @@ public static class GameSave
         if (type == PackedSaveType.CloudSave)
         {
             // failing, never "no cloud copy": that answer makes the loader drop the local save
-            return S.Cloud?.FetchCloudPack() ?? Task.FromException<PackedSaveData?>(
+            return Cloud?.FetchCloudPack() ?? Task.FromException<PackedSaveData?>(
                 new InvalidOperationException("No cloud save is set up; the server session provides it."));
         }
 

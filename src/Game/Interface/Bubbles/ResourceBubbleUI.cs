@@ -20,7 +20,7 @@ public class ResourceBubbleUI : BaseUIBehaviour
         Second = 1,
     }
 
-    public Image? _image;
+    private Image? _image;
 
     [NonSerialized] private Vector2 _startMovePos;
     [NonSerialized] private Vector2 _middlePos;
@@ -32,6 +32,9 @@ public class ResourceBubbleUI : BaseUIBehaviour
     [NonSerialized] private float _secondPhaseDelay = 0.2f;
     [NonSerialized] private float _secondPhaseDuration = 0.2f;
     [NonSerialized] private Tween? _tween;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private CardsModel? _cards;
+#pragma warning restore CS0649
 
     public event Action<ResourceBubbleUI>? OnEventCompleted;
 
@@ -42,6 +45,17 @@ public class ResourceBubbleUI : BaseUIBehaviour
     public Vector2 TargetPos => _targetPos;
 
     public Sprite? Sprite => _image?.Sprite;
+
+    /// <summary>The icon as the registry keeps it.</summary>
+    public static ResourceBubbleUI Template()
+    {
+        var rt = RectTransform.Create("Bubble");
+        UiFactory.Place(rt, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        var bubble = rt.GameObject.AddComponent<ResourceBubbleUI>();
+        bubble._image = rt.GameObject.AddComponent<Image>();
+        bubble._image.RaycastTarget = false;
+        return bubble;
+    }
 
     public ResourceBubbleUI SetPositions(Vector2 start, Vector2 target)
     {
@@ -120,7 +134,7 @@ public class ResourceBubbleUI : BaseUIBehaviour
                 Redraw(UiSprites.Get("Icon" + type));
                 break;
             case BubbleTypes.Card:
-                var card = Models.Get<CardsModel>()?.GetCard((int)value);
+                var card = _cards?.GetCard((int)value);
                 if (card != null) Redraw(UiSprites.Get("character" + card.Id));
                 break;
             case BubbleTypes.Box1:

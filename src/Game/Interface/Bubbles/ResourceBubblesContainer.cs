@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.App;
 using Engine.Scene;
 using Engine.UI;
+using Framework.Models;
 using Framework.Templates;
 using Framework.UI;
 using Game.Base.Enums;
@@ -35,14 +36,14 @@ public class ResourceBubblesContainer : BaseWindow
         [GameParamType.RunnerSpin] = BubbleTypes.RunnerSpin,
     };
 
-    public float _firstPhaseDuration = 0.2f;
-    public float _secondPhaseDelay = 0.2f;
-    public float _secondPhaseDuration = 0.2f;
-    public float _animDelay = 0.02f;
-    public int _range = 100;
+    private float _firstPhaseDuration = 0.2f;
+    private float _secondPhaseDelay = 0.2f;
+    private float _secondPhaseDuration = 0.2f;
+    private float _animDelay = 0.02f;
+    private int _range = 100;
 
     // plain records: copied by hand below, since the copier only copies components and values
-    [NonSerialized] public List<ResourceBubbleSetup> _setups = new();
+    [NonSerialized] private List<ResourceBubbleSetup> _setups = new();
 
     [NonSerialized] private readonly List<ResourceBubbleUI> _bubbles = new();
 
@@ -52,6 +53,9 @@ public class ResourceBubblesContainer : BaseWindow
     public IReadOnlyList<ResourceBubbleUI> Bubbles => _bubbles;
 
     public List<ResourceBubbleSetup> Setups => _setups;
+
+    /// <summary>How far from its start an icon bursts.</summary>
+    public int Range => _range;
 
     public override void Init()
     {
@@ -115,6 +119,8 @@ public class ResourceBubblesContainer : BaseWindow
     {
         var bubble = Pool.Pop<ResourceBubbleUI>(Transform);
         if (bubble == null) return null;
+        // a pooled icon is copied from the registry's template, which nothing injected
+        Models.InjectModels(bubble);
         bubble.OnEventCompleted += OnBubbleCompleted;
         bubble.SetPositions(start, target)
             .SetPhase(ResourceBubbleUI.Phase.First)

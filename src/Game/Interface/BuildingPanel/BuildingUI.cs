@@ -6,6 +6,8 @@ using Framework.Templates;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Game.Interface.Layout;
+using Framework.UI.Factory;
 using Game.Systems.Characters;
 using Game.Base.Balance;
 using Game.Base.Enums;
@@ -27,30 +29,42 @@ namespace Game.Interface.BuildingPanel;
 /// </summary>
 public class BuildingUI : BaseUIBehaviour, IBuildingUI
 {
-    public TextProgressUI? _textProgress;
-    public CircleProgressUI? _circleProgress;
-    public TextLabel? _money;
-    public TextLabel? _unlockText;
-    public TextLabel? _progressText;
-    public TextLabel? _arrestedProgressText;
-    public TextLabel? _arrestedProgressText1;
-    public TextProgressUI? _arrestedTextProgress;
-    public BaseButton? _pickupButton;
-    public BaseButton? _unlockButton;
-    public BaseButton? _captureButton;
-    public BaseButton? _lockButton;
-    public GameObject? _moneyContainer;
-    public GameObject? _progressContainer;
-    public ImageWithPreloaderView? _cardIcon;
-    public Image? _circle;
-    public Image? _upgradeBadge;
-    public Image? _assignCharBadge;
-    public UiColor _colorAuto = new(0.35f, 0.85f, 0.45f);
-    public UiColor _colorEmpty = new(1f, 1f, 1f, 0.9f);
+    public static readonly Vector2 Size = new(280, 230);
+    public static readonly UiColor Unlock = new(0.25f, 0.63f, 0.36f);
+    public static readonly UiColor Capture = new(0.88f, 0.36f, 0.22f);
+    public static readonly UiColor Locked = new(0.35f, 0.37f, 0.45f, 0.9f);
+
+    /// <summary>Where the pop-ups over a building start: above its panel's controls.</summary>
+    public static readonly Vector2 PopupPosition = new(0, 120);
+
+    private TextProgressUI? _textProgress;
+    private CircleProgressUI? _circleProgress;
+    private TextLabel? _money;
+    private TextLabel? _unlockText;
+    private TextLabel? _progressText;
+    private TextLabel? _arrestedProgressText;
+#pragma warning disable CS0649 // a second arrested label: none of the game's templates has one
+    private TextLabel? _arrestedProgressText1;
+#pragma warning restore CS0649
+    private TextProgressUI? _arrestedTextProgress;
+    private BaseButton? _pickupButton;
+    private BaseButton? _unlockButton;
+    private BaseButton? _captureButton;
+    private BaseButton? _lockButton;
+    private GameObject? _moneyContainer;
+    private GameObject? _progressContainer;
+    private ImageWithPreloaderView? _cardIcon;
+    private Image? _circle;
+    private Image? _upgradeBadge;
+    private Image? _assignCharBadge;
+    private UiColor _colorAuto = new(0.35f, 0.85f, 0.45f);
+    private UiColor _colorEmpty = new(1f, 1f, 1f, 0.9f);
 
     [NonSerialized] private BuildingModel? _building;
-    [NonSerialized] private InputModel? _inputModel;
-    [NonSerialized] private CardsModel? _cards;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private InputModel? _inputModel;
+    [Inject] [NonSerialized] private CardsModel? _cards;
+#pragma warning restore CS0649
     [Inject, NonSerialized] private IInterfaceGate _gate = SceneOnlyGate.Instance;
     [NonSerialized] private BuildingIncomeLevelUp? _lvlUp;
 
@@ -60,6 +74,11 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
     [NonSerialized] public Vector3 AnchorOffset;
 
     public BuildingModel? Building => _building;
+
+    /// <summary>The circle's tint while a card collects, and while none does.</summary>
+    public UiColor ColorAuto => _colorAuto;
+
+    public UiColor ColorEmpty => _colorEmpty;
 
     public BaseButton? PickupButton => _pickupButton;
 
@@ -92,14 +111,112 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
     /// <summary>The text of the last income pop-up while it shows; empty once it has gone back to its pool.</summary>
     public string IncomePopupText => _lvlUp is { IsShowing: true } popup ? popup.Text : "";
 
+    /// <summary>The panel as the registry keeps it: every part of every state, stacked over the building's top.</summary>
+    public static BuildingUI Template()
+    {
+        var root = RectTransform.Create("BuildingUI");
+        UiFactory.Place(root, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0), Vector2.Zero, Size);
+        var ui = root.GameObject.AddComponent<BuildingUI>();
+
+        // the pickup button covers the panel: a press anywhere over an earning building collects
+        var pickup = UiFactory.Button<BaseButton>(root, "Pickup", null, Size, UiColor.Clear, UiSprites.Frame);
+        UiFactory.Stretch(pickup.RectTransform);
+        ui._pickupButton = pickup;
+
+        BuildCircle(root, ui);
+        BuildMoney(root, ui);
+        BuildGathering(root, ui);
+        BuildButtons(root, ui);
+        BuildArrested(root, ui);
+        BuildExtras(root, ui);
+        return ui;
+    }
+
+    private static void BuildCircle(RectTransform root, BuildingUI ui)
+    {
+        var progress = CircleProgressUI.Build(root, "Circle", ui._colorEmpty, new UiColor(1f, 0.8f, 0.25f), new Vector2(96, 96), 16);
+        UiFactory.Place(progress.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(96, 96));
+        ui._circle = progress.GameObject.GetComponent<Image>();
+        ui._circleProgress = progress;
+    }
+
+    private static void BuildMoney(RectTransform root, BuildingUI ui)
+    {
+        var money = UiFactory.Image(root, "Money", HudPieces.Plate, UiSprites.Frame);
+        UiFactory.Place(money.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(240, 72));
+        money.RaycastTarget = false;
+        HudPieces.Icon(money.RectTransform, "Coin", "IconSoft", new Vector2(60, 60), new Vector2(0, 0.5f), new Vector2(38, 0));
+        ui._money = HudPieces.Text(money.RectTransform, "Value", "0", 38, TextAnchor.MiddleCenter, HudPieces.Gold, left: 70, right: 12);
+        ui._moneyContainer = money.GameObject;
+    }
+
+    private static void BuildGathering(RectTransform root, BuildingUI ui)
+    {
+        var container = UiFactory.Image(root, "Gathering", HudPieces.Plate, UiSprites.Frame);
+        UiFactory.Place(container.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(240, 96));
+        container.RaycastTarget = false;
+        ui._progressContainer = container.GameObject;
+        ui._progressText = HudPieces.Text(container.RectTransform, "Label", "", 26, TextAnchor.UpperCenter, top: 6);
+        HudPieces.Icon(container.RectTransform, "Thief", "thief", new Vector2(44, 44), new Vector2(0, 0), new Vector2(36, 30));
+        var text = HudPieces.Text(root, "Strength", "0 / 0", 34, TextAnchor.MiddleCenter);
+        UiFactory.Place(text.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(16, 12), new Vector2(180, 48));
+        ui._textProgress = TextProgressUI.Attach(text.GameObject, text);
+    }
+
+    private static void BuildButtons(RectTransform root, BuildingUI ui)
+    {
+        var unlock = HudPieces.Button<BaseButton>(root, "Unlock", new Vector2(240, 84), Unlock, textSize: 34);
+        UiFactory.Place(unlock.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(240, 84));
+        ui._unlockButton = unlock;
+        ui._unlockText = HudPieces.Text(unlock.RectTransform, "Title", "", 26, TextAnchor.LowerCenter, bottom: 90, top: -40);
+
+        var capture = HudPieces.Button<BaseButton>(root, "Capture", new Vector2(240, 84), Capture, textSize: 34);
+        UiFactory.Place(capture.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(240, 84));
+        ui._captureButton = capture;
+
+        var lockButton = UiFactory.Button<BaseButton>(root, "Lock", null, new Vector2(96, 96), Locked, UiSprites.Circle);
+        UiFactory.Place(lockButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(96, 96));
+        HudPieces.Icon(lockButton.RectTransform, "Icon", "lock", new Vector2(60, 60));
+        ui._lockButton = lockButton;
+    }
+
+    private static void BuildArrested(RectTransform root, BuildingUI ui)
+    {
+        var plate = UiFactory.Image(root, "Arrested", new UiColor(0.2f, 0.3f, 0.75f, 0.85f), UiSprites.Frame);
+        UiFactory.Place(plate.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(240, 96));
+        plate.RaycastTarget = false;
+        ui._arrestedProgressText = HudPieces.Text(plate.RectTransform, "Label", "", 26, TextAnchor.UpperCenter, top: 6);
+        var value = HudPieces.Text(plate.RectTransform, "Value", "0 / 0", 32, TextAnchor.LowerCenter, bottom: 8);
+        ui._arrestedTextProgress = TextProgressUI.Attach(plate.GameObject, value);
+    }
+
+    private static void BuildExtras(RectTransform root, BuildingUI ui)
+    {
+        var card = HudPieces.Node(root, "Card", new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(-86, 54), new Vector2(64, 64));
+        ui._cardIcon = ImageWithPreloaderView.Build(card, "Picture", new Vector2(40, 40));
+        card.GameObject.SetActive(false);
+
+        var upgrade = UiFactory.Image(root, "UpgradeBadge", new UiColor(0.3f, 0.85f, 0.4f), "icon_up");
+        UiFactory.Place(upgrade.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(76, 90), new Vector2(44, 44));
+        upgrade.RaycastTarget = false;
+        upgrade.GameObject.SetActive(false);
+        ui._upgradeBadge = upgrade;
+
+        var assign = UiFactory.Image(root, "AssignBadge", new UiColor(0.95f, 0.75f, 0.2f), "icon_plus");
+        UiFactory.Place(assign.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(-76, 90), new Vector2(40, 40));
+        assign.RaycastTarget = false;
+        assign.GameObject.SetActive(false);
+        ui._assignCharBadge = assign;
+
+    }
+
     public void Init(BuildingModel building)
     {
         if (_building != null) DestroyUI();
         _building = building;
         building.StateChangedEvent += OnBuildingStateChanged;
-        _inputModel = Models.Get<InputModel>();
-        _cards = Models.Get<CardsModel>();
-        Models.InjectModels(this);
+        // copied from the registry's template by its layer: nothing injected it or its parts on the way
+        foreach (var part in GameObject.GetComponentsInChildren<BaseBehaviour>(true)) Models.InjectModels(part);
         GameObject.SetActive(true);
 
         WriteTexts();
@@ -152,7 +269,7 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
     }
 
     /// <summary>"character" + the card's id, or the remote picture of that exact name (else one holding it).</summary>
-    public static string PortraitName(int cardId) => Game.Base.Resources.CardPortraits.PortraitName(cardId);
+    public static string PortraitName(int cardId) => Widgets.CardPortraits.PortraitName(cardId);
 
     public void ShowMoney(BigNumber value) => SetMoney(value.Value);
 

@@ -3,6 +3,9 @@ using Engine.Tweens;
 using Engine.UI;
 using Framework.Templates;
 using Framework.UI;
+using Framework.UI.Factory;
+using Game.Interface.BuildingPanel;
+using Game.Interface.Layout;
 
 namespace Game.Interface.BuildingWindow;
 
@@ -14,8 +17,8 @@ public abstract class FloatingText : BaseUIBehaviour
 {
     public const float Rise = 70f;
 
-    public Vector2 _defaultPos;
-    public TextLabel? _text;
+    private Vector2 _defaultPos;
+    private TextLabel? _text;
 
     [NonSerialized] private Tween? _tween;
     [NonSerialized] private float _progress;
@@ -29,6 +32,30 @@ public abstract class FloatingText : BaseUIBehaviour
     public bool IsShowing => _tween != null;
 
     public string Text => _text?.Text ?? "";
+
+    /// <summary>The text's label, for the kinds that set more than its words.</summary>
+    protected TextLabel? Label => _text;
+
+    /// <summary>The text on <paramref name="holder"/>, written into <paramref name="text"/>, starting at <paramref name="defaultPos"/>.</summary>
+    public static T Attach<T>(Engine.Scene.GameObject holder, TextLabel text, Vector2 defaultPos) where T : FloatingText, new()
+    {
+        var floating = holder.AddComponent<T>();
+        floating._text = text;
+        floating._defaultPos = defaultPos;
+        return floating;
+    }
+
+    /// <summary>A pop-up over a building: one line in <paramref name="color"/>, above the building's panel, hidden until shown.</summary>
+    protected static T Popup<T>(string name, UiColor color, float size) where T : FloatingText, new()
+    {
+        var rt = RectTransform.Create(name);
+        UiFactory.Place(rt, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), BuildingUI.PopupPosition, new Vector2(320, 56));
+        var text = HudPieces.Text(rt, "Text", "", size, TextAnchor.MiddleCenter, color);
+        text.RaycastTarget = false;
+        var popup = Attach<T>(rt.GameObject, text, BuildingUI.PopupPosition);
+        rt.GameObject.SetActive(false);
+        return popup;
+    }
 
     public FloatingText PlaceAtDefaultPos()
     {
@@ -100,7 +127,7 @@ public sealed class TextFx : FloatingText
     public TextFx SetText(string? text, TextAnchor alignment)
     {
         SetLabel(text);
-        if (_text != null) _text.Alignment = alignment;
+        if (Label != null) Label.Alignment = alignment;
         return this;
     }
 
@@ -124,6 +151,9 @@ public sealed class BuildingIncomeLevelUp : FloatingText
 {
     public override float Life => 1f;
 
+    /// <summary>In gold over the building.</summary>
+    public static BuildingIncomeLevelUp Template() => Popup<BuildingIncomeLevelUp>("BuildingIncomeLevelUp", HudPieces.Gold, 40);
+
     public BuildingIncomeLevelUp SetText(string? text)
     {
         SetLabel("+" + text);
@@ -137,6 +167,9 @@ public sealed class BuildingIncomeLevelUp : FloatingText
 public sealed class BuildingPermanentUpgrade : FloatingText
 {
     public override float Life => 1.5f;
+
+    /// <summary>In white over the building.</summary>
+    public static BuildingPermanentUpgrade Template() => Popup<BuildingPermanentUpgrade>("BuildingPermanentUpgrade", UiColor.White, 34);
 
     public BuildingPermanentUpgrade SetText(string? text)
     {

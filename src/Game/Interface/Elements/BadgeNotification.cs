@@ -10,10 +10,23 @@ namespace Game.Interface.Elements;
 /// <summary>A counter badge: hidden at 0, else the count.</summary>
 public class BadgeNotification : BaseUIBehaviour
 {
-    public BadgeNotificationType _type;
-    public TextLabel? _text;
+    private BadgeNotificationType _type;
+    private TextLabel? _text;
 
     public BadgeNotificationType Type => _type;
+
+    public string Text => _text?.Text ?? "";
+
+    /// <summary>A round badge of <paramref name="type"/>, top-right of its parent, hidden until it has a count.</summary>
+    public static BadgeNotification Build(RectTransform parent, BadgeNotificationType type, string name = "Badge", float size = 40)
+    {
+        var image = Layout.HudPieces.Badge(parent, name, size);
+        var badge = image.GameObject.AddComponent<BadgeNotification>();
+        badge._type = type;
+        badge._text = image.GameObject.GetComponentInChildren<TextLabel>(true);
+        image.GameObject.SetActive(false);
+        return badge;
+    }
 
     public void Redraw(GameModel game) => Redraw(game.GetBadgeCount(_type));
 

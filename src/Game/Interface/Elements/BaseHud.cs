@@ -28,10 +28,13 @@ public class BaseHud : BaseWindow
     [NonSerialized] public List<GamePlayElementUI> GamePlayElements = new();
     [NonSerialized] public List<BadgeNotification> BadgeNotifications = new();
 
-    [NonSerialized] public GameModel? Game;
-    [NonSerialized] public BadgesModel? Badges;
-    [NonSerialized] public TaskModel? Tasks;
-    [NonSerialized] public SceneInteractionModel? InteractionModel;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] public GameModel? Game;
+    [Inject] [NonSerialized] public BadgesModel? Badges;
+    [Inject] [NonSerialized] public TaskModel? Tasks;
+    [Inject] [NonSerialized] public SceneInteractionModel? InteractionModel;
+    [Inject] [NonSerialized] private IHudWindows? _windows;
+#pragma warning restore CS0649
 
     [NonSerialized] private int _id;
 
@@ -51,10 +54,6 @@ public class BaseHud : BaseWindow
 
     public override void Init()
     {
-        Game = Models.Get<GameModel>();
-        Badges = Models.Get<BadgesModel>();
-        Tasks = Models.Get<TaskModel>();
-        InteractionModel = Models.Get<SceneInteractionModel>();
         foreach (var element in HudElements) element.Init();
         foreach (var button in CurrencyButtons)
         {
@@ -192,7 +191,7 @@ public class BaseHud : BaseWindow
     /// <summary>The store on a section; a locked store says when it opens, as the store button does.</summary>
     public void OpenStore(GameParamType section)
     {
-        if (HasFlag(GameFlag.StoreUnlocked)) HudWindows.Open(HudWindow.Store, section);
+        if (HasFlag(GameFlag.StoreUnlocked)) _windows?.Open(HudWindow.Store, section);
         else MessageContainer.ShowText(Loc.Localized(LockedStoreToken));
     }
 

@@ -22,19 +22,23 @@ public class HUDElement : BaseUIBehaviour
 {
     public const float SlideDuration = 1f;
 
-    public int _id;
-    public GamePlayElement _type;
-    public TextLabel? _text;
-    public BaseButton? _button;
-    public Vector2 _offset;
-    public Slider? _sliderProgress;
-    public Image? _icon;
-    public RectTransform? _textBack;
-    public RectTransform? _container;
+    private int _id;
+    private TextLabel? _text;
+    private BaseButton? _button;
+    // for the derived buttons (the sliding offer button's offset, slider and container: none of the game's templates has one)
+    protected GamePlayElement _type;
+    protected Image? _icon;
+    protected RectTransform? _textBack;
+    protected Vector2 _offset;
+    protected Slider? _sliderProgress;
+    protected RectTransform? _container;
 
     [NonSerialized] public new StateHudElement State = StateHudElement.Closed;
-    [NonSerialized] protected GameModel? _game;
-    [NonSerialized] protected BoostsModel? _boosts;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] protected GameModel? _game;
+    [Inject] [NonSerialized] protected BoostsModel? _boosts;
+    [Inject] [NonSerialized] private IHudWindows? _windows;
+#pragma warning restore CS0649
     [NonSerialized] private Boost? _boost;
     [NonSerialized] private OfferData? _offer;
     [NonSerialized] private GameEventData? _gameEvent;
@@ -49,6 +53,9 @@ public class HUDElement : BaseUIBehaviour
 
     public Image? Icon => _icon;
 
+    /// <summary>The backing of the timer's text.</summary>
+    public RectTransform? TextBack => _textBack;
+
     public Boost? AttachedBoost => _boost;
 
     public OfferData? Offer => _offer;
@@ -57,11 +64,22 @@ public class HUDElement : BaseUIBehaviour
 
     public string Text => _text?.Text ?? "";
 
+    /// <summary>The parts the element's builder laid out: its kind, its button, its icon and its timer's text on its backing.</summary>
+    public HUDElement Setup(GamePlayElement type, BaseButton? button = null, Image? icon = null, RectTransform? textBack = null,
+        TextLabel? text = null, int id = 0)
+    {
+        _type = type;
+        _button = button;
+        _icon = icon;
+        _textBack = textBack;
+        _text = text;
+        _id = id;
+        return this;
+    }
+
     public virtual void Init()
     {
         if (_button != null) _button.Callback = OnPressedButton;
-        _game = Models.Get<GameModel>();
-        _boosts = Models.Get<BoostsModel>();
         switch (_type)
         {
             case GamePlayElement.VideoBoostButton: GameObject.SetActive(HasFlag(GameFlag.DoubleIncomeButton)); break;
@@ -113,14 +131,14 @@ public class HUDElement : BaseUIBehaviour
     {
         switch (_type)
         {
-            case GamePlayElement.DailyRewards: HudWindows.Open(HudWindow.DailyRewards); break;
-            case GamePlayElement.StartOffer: HudWindows.Open(HudWindow.Store); break;
+            case GamePlayElement.DailyRewards: _windows?.Open(HudWindow.DailyRewards); break;
+            case GamePlayElement.StartOffer: _windows?.Open(HudWindow.Store); break;
             case GamePlayElement.BikerEvent:
-                if (_gameEvent != null) HudWindows.Open(HudWindow.GameEvent, _gameEvent, true);
+                if (_gameEvent != null) _windows?.Open(HudWindow.GameEvent, _gameEvent, true);
                 break;
             case GamePlayElement.SecondaryUpgradesButton: OpenOrToast(GameFlag.SecondaryUpgradesUnlocked, HudWindow.SecondaryUpgrades, "upgrades_open_in"); break;
             case GamePlayElement.PiggyBank: OpenOrToast(GameFlag.PiggyBankUnlocked, HudWindow.PiggyBank, "coming_soon"); break;
-            case GamePlayElement.MailButton: HudWindows.Open(HudWindow.Mailbox); break;
+            case GamePlayElement.MailButton: _windows?.Open(HudWindow.Mailbox); break;
             case GamePlayElement.BattlePass: OpenOrToast(GameFlag.BattlePassUnlocked, HudWindow.BattlePass, "coming_soon"); break;
         }
     }
@@ -188,7 +206,7 @@ public class HUDElement : BaseUIBehaviour
 
     private void OpenOrToast(GameFlag flag, HudWindow window, string lockedToken)
     {
-        if (HasFlag(flag)) HudWindows.Open(window);
+        if (HasFlag(flag)) _windows?.Open(window);
         else MessageContainer.ShowText(Loc.Localized(lockedToken));
     }
 }

@@ -1,5 +1,17 @@
-using Engine.App;
 using Engine.Logging;
+using Framework.UI;
+using Game.Interface.Events;
+using Game.Interface.Windows.Activities;
+using Game.Interface.Windows.BattlePass;
+using Game.Interface.Windows.Cards;
+using Game.Interface.Windows.DailyRewards;
+using Game.Interface.Windows.Inventory;
+using Game.Interface.Windows.Mailbox;
+using Game.Interface.Windows.PiggyBank;
+using Game.Interface.Windows.Runner;
+using Game.Interface.Windows.SecondaryUpgrades;
+using Game.Interface.Windows.Store.Shop;
+using Game.Systems.City.Events;
 
 namespace Game.Interface.Elements;
 
@@ -23,32 +35,50 @@ public enum HudWindow
     GameEvent = 14,
 }
 
-/// <summary>
-/// How the HUD opens the windows of other parts of the game without knowing their types: each part registers an
-/// opener for its window.
-/// </summary>
-public static class HudWindows
+/// <summary>How the HUD's pieces open the windows of the other parts of the game; the loader provides it.</summary>
+public interface IHudWindows
 {
-    // the run's openers
-    private sealed class State
+    /// <summary>Opens the window; false (with a log line) when there is none to open.</summary>
+    bool Open(HudWindow window, params object[] args);
+}
+
+/// <summary>Which window each of the HUD's buttons opens, and with what: the one place that says so.</summary>
+public sealed class HudWindows : IHudWindows
+{
+    public bool Open(HudWindow window, params object[] args) => window switch
     {
-        public readonly Dictionary<HudWindow, Action<object[]>> Openers = new();
+        // the store opens on the section a currency or offer asks for
+        HudWindow.Store => GameUI.Get<StoreWindow>() is null ? Missing(window) : Windows.Store.StoreScreens.OpenStoreWindow(args) != null,
+        HudWindow.Cards => Show<CardsWindow>(window),
+        HudWindow.Runner => Show<RunnerWindow>(window),
+        HudWindow.Inventory => Show<InventoryWindow>(window),
+        HudWindow.SecondaryUpgrades => Show<SecondaryUpgradesWindow>(window),
+        HudWindow.GameActivities => Show<GameActivitiesWindow>(window),
+        HudWindow.DailyRewards => Show<DailyRewardsWindow>(window),
+        HudWindow.PiggyBank => Show<PiggyBankWindow>(window),
+        HudWindow.Mailbox => Show<MailboxWindow>(window),
+        HudWindow.BattlePass => Show<BattlePassWindow>(window),
+        // the event and whether to offer the way into its street
+        HudWindow.GameEvent => args.Arg<GameEventData>(0) is { } gameEvent && args.TryArg(1, out bool go) && ShowEvent(gameEvent, go),
+        _ => Missing(window),
+    };
+
+    private static bool Show<T>(HudWindow window, params object[] args) where T : BaseWindow
+    {
+        if (GameUI.Get<T>() is not { } found) return Missing(window);
+        found.Open(args);
+        return true;
     }
 
-    private static Dictionary<HudWindow, Action<object[]>> Openers => RunContext.Current.Get<State>().Openers;
-
-    public static void Register(HudWindow window, Action<object[]> open) => Openers[window] = open;
-
-    public static bool IsRegistered(HudWindow window) => Openers.ContainsKey(window);
-
-    /// <summary>Opens the window; false (with a log line) when nothing registered it yet.</summary>
-    public static bool Open(HudWindow window, params object[] args)
+    private static bool ShowEvent(GameEventData gameEvent, bool go)
     {
-        if (Openers.TryGetValue(window, out var open))
-        {
-            open(args);
-            return true;
-        }
+        if (GameUI.Get<GameEventWindow>() is not { } found) return Missing(HudWindow.GameEvent);
+        found.Open(gameEvent, go);
+        return true;
+    }
+
+    private static bool Missing(HudWindow window)
+    {
         Log.Info($"There is no {window} window yet");
         return false;
     }

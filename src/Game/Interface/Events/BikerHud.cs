@@ -1,12 +1,15 @@
+using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Base.Texts;
 using Game.Interface.Elements;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Systems.City;
 using Game.Systems.City.Events;
@@ -20,18 +23,21 @@ namespace Game.Interface.Events;
 /// </summary>
 public class BikerHud : BaseHud
 {
-    public TextLabel? _timer;
-    public SliderProgressUI? _eventProgress;
-    public SliderProgressUI? _bikerSpawnProgress;
-    public BaseButton? _returnToMainGame;
-    public BaseButton? _details;
-    public Image? _activeMilestoneImage;
-    public Image? _completedMilestoneImage;
-    public Image? _nextMilestoneImage;
-    public GameEventItem? _nextRewardImage;
+    private TextLabel? _timer;
+    private SliderProgressUI? _eventProgress;
+    private SliderProgressUI? _bikerSpawnProgress;
+    private BaseButton? _returnToMainGame;
+    private BaseButton? _details;
+    private Image? _activeMilestoneImage;
+    private Image? _completedMilestoneImage;
+    private Image? _nextMilestoneImage;
+    private GameEventItem? _nextRewardImage;
 
     [NonSerialized] private readonly List<Image> _milestoneImages = new();
-    [NonSerialized] private GameEventModel? _gameEvents;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private GameEventModel? _gameEvents;
+    [Inject] [NonSerialized] private IHudWindows? _windows;
+#pragma warning restore CS0649
     [NonSerialized] private GameEventData? _currentData;
     [NonSerialized] private BikerEventLogic? _currentEventLogic;
 
@@ -39,9 +45,82 @@ public class BikerHud : BaseHud
 
     public IReadOnlyList<Image> MilestoneImages => _milestoneImages;
 
+    /// <summary>The looks of a collected, the current and a coming milestone's mark.</summary>
+    public Image? CompletedMilestoneImage => _completedMilestoneImage;
+
+    public Image? ActiveMilestoneImage => _activeMilestoneImage;
+
+    public Image? NextMilestoneImage => _nextMilestoneImage;
+
+    public GameEventItem? NextRewardImage => _nextRewardImage;
+
+    public SliderProgressUI? BikerSpawnProgress => _bikerSpawnProgress;
+
     public GameEventData? CurrentData => _currentData;
 
     public string TimerText => _timer?.Text ?? "";
+
+    /// <summary>The event panel on the right of the screen, under the settings; the main HUD stays under it.</summary>
+    public static BikerHud Template()
+    {
+        var root = RectTransform.Create("BikerHud");
+        UiFactory.Stretch(root);
+        root.GameObject.AddComponent<CanvasGroup>();
+        var hud = root.GameObject.AddComponent<BikerHud>();
+
+        var panel = HudPieces.Node(root, "EventPanel", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24, 60), new Vector2(560, 470));
+        var plate = UiFactory.Image(panel, "Plate", HudPieces.Plate, UiSprites.Frame);
+        UiFactory.Stretch(plate.RectTransform);
+        plate.RaycastTarget = false;
+
+        var title = UiFactory.Image(panel, "TimerBand", EventsLayout.EventRed, UiSprites.Frame);
+        UiFactory.Place(title.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(-20, 70));
+        title.RaycastTarget = false;
+        HudPieces.Icon(title.RectTransform, "Icon", "biker_event", new Vector2(60, 60), new Vector2(0, 0.5f), new Vector2(40, 0));
+        hud._timer = HudPieces.Text(title.RectTransform, "Timer", "", 34, TextAnchor.MiddleCenter, left: 70);
+
+        hud._bikerSpawnProgress = Bar(panel, "BikerSpawn", "biker_event", -100, new UiColor(0.9f, 0.35f, 0.3f));
+        hud._eventProgress = Bar(panel, "EventProgress", "star", -160, HudPieces.Gold);
+
+        var marks = HudPieces.Node(panel, "Milestones", new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -230), new Vector2(330, 60));
+        var row = marks.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 8;
+        row.ChildControlWidth = row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        hud._completedMilestoneImage = Mark(marks, "Completed", HudPieces.Gold);
+        hud._activeMilestoneImage = Mark(marks, "Active", UiColor.White);
+        hud._nextMilestoneImage = Mark(marks, "Next", new UiColor(0.45f, 0.47f, 0.55f));
+
+        hud._nextRewardImage = GameEventItem.Build(panel, "NextReward", 130);
+        UiFactory.Place(hud._nextRewardImage.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -200), new Vector2(130, 130));
+
+        hud._details = HudPieces.Button<BaseButton>(panel, "Details", new Vector2(250, 90), UiTheme.ButtonSecondary, textSize: 30);
+        hud._details._localizationToken = "milestone_rewards_title";
+        UiFactory.Place(hud._details.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(20, 20), new Vector2(250, 90));
+        hud._returnToMainGame = HudPieces.Button<BaseButton>(panel, "ReturnToCity", new Vector2(250, 90), UiTheme.Button, textSize: 30);
+        hud._returnToMainGame._localizationToken = "back_to_city";
+        UiFactory.Place(hud._returnToMainGame.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20, 20), new Vector2(250, 90));
+        return hud;
+    }
+
+    private static SliderProgressUI Bar(RectTransform panel, string name, string icon, float top, UiColor fill)
+    {
+        var node = HudPieces.Node(panel, name, new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, top), new Vector2(520, 50));
+        HudPieces.Icon(node, "Icon", icon, new Vector2(46, 46), new Vector2(0, 0.5f), new Vector2(23, 0));
+        var slider = HudPieces.Slider(node, "Slider", new Vector2(460, 40), fill);
+        UiFactory.Place(slider.GameObject.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(460, 40));
+        var value = HudPieces.Text(slider.GameObject.GetComponent<RectTransform>()!, "Value", "", 24, TextAnchor.MiddleCenter);
+        return SliderProgressUI.Attach(node.GameObject, slider, value);
+    }
+
+    private static Image Mark(RectTransform parent, string name, UiColor color)
+    {
+        var mark = UiFactory.Image(parent, name, color, "star");
+        mark.RectTransform.SizeDelta = new Vector2(56, 56);
+        mark.RaycastTarget = false;
+        return mark;
+    }
 
     public override void Init()
     {
@@ -55,7 +134,6 @@ public class BikerHud : BaseHud
         _activeMilestoneImage?.GameObject.SetActive(false);
         _completedMilestoneImage?.GameObject.SetActive(false);
         _nextMilestoneImage?.GameObject.SetActive(false);
-        _gameEvents = Models.Get<GameEventModel>();
         if (_details != null) _details.Callback = OpenDetails;
         base.Init();
     }
@@ -83,7 +161,6 @@ public class BikerHud : BaseHud
     public override void InitParams()
     {
         ClearParams();
-        _gameEvents ??= Models.Get<GameEventModel>();
         _currentData = _gameEvents?.GetCurrentEventData();
         _currentEventLogic = _currentData?.EventLogic as BikerEventLogic;
         var street = Game?.CurrentData;
@@ -135,6 +212,6 @@ public class BikerHud : BaseHud
 
     private void OpenDetails()
     {
-        if (_currentData != null) HudWindows.Open(HudWindow.GameEvent, _currentData, false);
+        if (_currentData != null) _windows?.Open(HudWindow.GameEvent, _currentData, false);
     }
 }

@@ -1,5 +1,5 @@
+using Framework.Templates;
 using Framework.UI;
-using Game.Interface.Elements;
 using Game.Interface.Windows;
 using Game.Systems.City.Events;
 
@@ -11,9 +11,11 @@ public sealed class EventScreens : IEventScreens
     // the event the main HUD's item shows; on the event street the item is away, since its way in leads nowhere new
     private GameEventData? _itemEvent;
 
-    public EventScreens()
+    /// <summary>The event window's and the event street HUD's templates, once.</summary>
+    public static void Register()
     {
-        HudWindows.Register(HudWindow.GameEvent, OpenWindow);
+        if (!TemplateRegistry.HasTemplate<GameEventWindow>()) TemplateRegistry.Register(GameEventWindow.Template());
+        if (!TemplateRegistry.HasTemplate<BikerHud>()) TemplateRegistry.Register(BikerHud.Template());
     }
 
     public void ShowEventItem(GameEventData gameEvent)
@@ -41,10 +43,5 @@ public sealed class EventScreens : IEventScreens
         var hud = GameUI.Get<BikerHud>();
         if (hud is { IsOpened: true }) hud.Close();
         if (_itemEvent != null) GameUI.Get<HUD>()?.ShowHudEventItem(_itemEvent);
-    }
-
-    private static void OpenWindow(object[] args)
-    {
-        if (args is [GameEventData gameEvent, bool go, ..]) GameUI.Get<GameEventWindow>()?.Open(gameEvent, go);
     }
 }

@@ -1,7 +1,10 @@
+using System.Numerics;
 using Engine.UI;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Enums;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 
 namespace Game.Interface.Events;
@@ -9,10 +12,10 @@ namespace Game.Interface.Events;
 /// <summary>One milestone reward of an event: its picture, its amount and, once collected, its mark.</summary>
 public class GameEventItem : BaseUIBehaviour
 {
-    public Image? _icon;
-    public Image? _mark;
-    public Image? _avatarFrame;
-    public TextLabel? _count;
+    private Image? _icon;
+    private Image? _mark;
+    private Image? _avatarFrame;
+    private TextLabel? _count;
 
     [NonSerialized] private int _id = -1;
 
@@ -24,6 +27,28 @@ public class GameEventItem : BaseUIBehaviour
     public string Count => _count?.Text ?? "";
 
     public Sprite? IconSprite => _icon?.Sprite;
+
+    /// <summary>A reward in a dark square: its picture, "x{amount}" under it, a frame for cards and a tick once collected.</summary>
+    public static GameEventItem Build(RectTransform parent, string name, float size = EventsLayout.ItemSize)
+    {
+        var back = UiFactory.Image(parent, name, EventsLayout.Dark, UiSprites.Frame);
+        back.RectTransform.SizeDelta = new Vector2(size, size);
+        back.RaycastTarget = false;
+        var item = back.GameObject.AddComponent<GameEventItem>();
+        var frame = UiFactory.Image(back.RectTransform, "Frame", HudPieces.Gold, UiSprites.Frame);
+        UiFactory.Stretch(frame.RectTransform, 4);
+        frame.RaycastTarget = false;
+        frame.GameObject.SetActive(false);
+        item._avatarFrame = frame;
+        item._icon = HudPieces.Icon(back.RectTransform, "Icon", "IconReward", new Vector2(size * 0.6f, size * 0.6f), new Vector2(0.5f, 0.5f), new Vector2(0, size * 0.08f));
+        item._count = HudPieces.Text(back.RectTransform, "Count", "", size * 0.2f, TextAnchor.LowerCenter, bottom: size * 0.04f);
+        var mark = UiFactory.Image(back.RectTransform, "Collected", new UiColor(0.3f, 0.75f, 0.4f), "star");
+        UiFactory.Place(mark.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(6, 6), new Vector2(size * 0.35f, size * 0.35f));
+        mark.RaycastTarget = false;
+        mark.GameObject.SetActive(false);
+        item._mark = mark;
+        return item;
+    }
 
     public void Show(GameEventRewardConfig reward, bool collected, bool showFrame)
     {

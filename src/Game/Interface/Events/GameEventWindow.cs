@@ -1,9 +1,12 @@
+using System.Numerics;
 using Engine.UI;
 using Framework.Models;
 using Engine.Scene;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Texts;
+using Game.Interface.Layout;
 using Game.Interface.Toasts;
 using Game.Systems.City;
 using Game.Systems.City.Events;
@@ -15,14 +18,17 @@ namespace Game.Interface.Events;
 /// <summary>An event's milestone rewards, each marked once collected, the time left and the way into the event's street.</summary>
 public class GameEventWindow : BaseWindow
 {
-    public TextLabel? _title;
-    public TextLabel? _titleMilestone;
-    public TextLabel? _timer;
-    public GameEventItem? _template;
-    public BaseButton? _goButton;
+    private TextLabel? _title;
+    private TextLabel? _titleMilestone;
+    private TextLabel? _timer;
+    private GameEventItem? _template;
+    private BaseButton? _goButton;
 
     [NonSerialized] private readonly List<GameEventItem> _items = new();
     [NonSerialized] private GameEventData? _gameEvent;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private GameModel? _game;
+#pragma warning restore CS0649
 
     public GameEventWindow() => _updatable = true;
 
@@ -32,7 +38,44 @@ public class GameEventWindow : BaseWindow
 
     public BaseButton? GoButton => _goButton;
 
+    /// <summary>The item the milestones are drawn from.</summary>
+    public GameEventItem? ItemTemplate => _template;
+
     public string TimerText => _timer?.Text ?? "";
+
+    /// <summary>The window as the registry keeps it: a red header, the timer and the milestones' row over the way in.</summary>
+    public static GameEventWindow Template()
+    {
+        var parts = UiFactory.Window<GameEventWindow>("GameEventWindow", new Vector2(1100, 700));
+        var w = parts.Window;
+        var header = UiFactory.Image(parts.Panel, "Header", EventsLayout.EventRed, UiSprites.Frame);
+        UiFactory.Place(header.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(-32, UiTheme.HeaderHeight));
+        w._title = UiFactory.Label(header.RectTransform, "Title", "", UiTheme.TitleSize, UiTheme.TextOnColor, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Stretch(w._title.RectTransform, 110, 110, 0, 0);
+        var content = parts.Content;
+        UiFactory.Stretch(content, UiTheme.Padding, UiTheme.Padding, UiTheme.Padding, UiTheme.HeaderHeight + 40);
+
+        var clock = HudPieces.Icon(content, "Clock", "IconTime", new Vector2(48, 48), new Vector2(0.5f, 1), new Vector2(-150, -28));
+        clock.RaycastTarget = false;
+        w._timer = UiFactory.Label(content, "Timer", "", 36, UiTheme.Text, TextAnchor.MiddleLeft, bold: true);
+        UiFactory.Place(w._timer.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 0.5f), new Vector2(-110, -28), new Vector2(400, 50));
+        w._titleMilestone = UiFactory.Label(content, "MilestoneTitle", "", 34, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(w._titleMilestone.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(0, 50));
+
+        var band = UiFactory.Image(content, "Rewards", new UiColor(0f, 0f, 0f, 0.08f), UiSprites.Frame);
+        UiFactory.Place(band.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(0, EventsLayout.ItemSize + 40));
+        band.RaycastTarget = false;
+        var layout = band.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.Spacing = 24;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        w._template = GameEventItem.Build(band.RectTransform, "Item");
+
+        w._goButton = UiFactory.Button(content, "Go", "go", new Vector2(360, 100));
+        UiFactory.Place(w._goButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(360, 100));
+        return w;
+    }
 
     public override void Init()
     {
@@ -45,7 +88,7 @@ public class GameEventWindow : BaseWindow
     public void Open(GameEventData gameEvent, bool drawGoButton)
     {
         _gameEvent = gameEvent;
-        var rows = (Models.Get<GameModel>()?.Balance ?? GameBalance.Instance)?.GameEventsRewards;
+        var rows = (_game?.Balance ?? GameBalance.Instance)?.GameEventsRewards;
         if (rows != null)
             foreach (var row in rows)
                 if (row.Event == gameEvent.Id) DrawItem(row);
@@ -57,7 +100,7 @@ public class GameEventWindow : BaseWindow
     public override BaseUI Open(params object[]? list)
     {
         // the HUD's element passes the event and whether to offer the way in
-        if (list is [GameEventData gameEvent, bool go] && !ReferenceEquals(gameEvent, _gameEvent))
+        if (list.Arg<GameEventData>(0) is { } gameEvent && list.TryArg(1, out bool go) && !ReferenceEquals(gameEvent, _gameEvent))
         {
             Open(gameEvent, go);
             return this;
@@ -84,7 +127,7 @@ public class GameEventWindow : BaseWindow
         if (_gameEvent == null) return;
         // the window may have stayed open past the end: an ended event's street is not entered
         if (_gameEvent.IsFinished) MessageContainer.ShowText(Loc.Localized("event_is_over"));
-        else _ = Models.Get<GameModel>()?.OpenEvent(_gameEvent.Id);
+        else _ = _game?.OpenEvent(_gameEvent.Id);
         Close();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Scene;
 using Engine.UI;
 using Framework.UI;
 using Framework.UI.Factory;
@@ -10,14 +11,13 @@ using Game.Interface.Elements;
 using Game.Interface.Main;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Settings;
-using Game.Interface.Windows.Store;
-using Game.Interface.Tasks;
 
 namespace Game.Interface.Layout;
 
 /// <summary>
-/// The main HUD's template: currencies top-left with the street progress, the runner's rank and the boosts' timers
-/// under them, settings top-right, timer buttons on the left, offer buttons on the right, the bottom menu.
+/// The pieces of the main HUD (<see cref="HUD.Template"/> puts them together): currencies top-left with the street
+/// progress, the runner's rank and the boosts' timers under them, settings top-right, timer buttons on the left,
+/// the bottom menu.
 /// </summary>
 public static class HudLayout
 {
@@ -53,26 +53,8 @@ public static class HudLayout
         (GamePlayElement.GameActivities, "game_activities", BadgeNotificationType.None),
     ];
 
-    public static HUD Build()
-    {
-        var root = RectTransform.Create("HUD");
-        UiFactory.Stretch(root);
-        root.GameObject.AddComponent<CanvasGroup>();
-        var hud = root.GameObject.AddComponent<HUD>();
-
-        BuildCurrencies(root, hud);
-        BuildProgress(root, hud);
-        BuildTopRight(root, hud);
-        BuildLeftPanel(root, hud);
-        BuildBoostTimers(root);
-        StoreWindowsLayout.BuildOfferPanel(root);
-        Windows.Store.Offers.OfferWindowsLayout.BuildTemporaryOfferPanel(root);
-        hud._taskCards = TaskCardsLayout.Build(root);
-        BuildBottom(root);
-        return hud;
-    }
-
-    private static void BuildCurrencies(RectTransform root, HUD hud)
+    /// <summary>The currency strip, its drop-down list and the button that opens the list.</summary>
+    internal static (RectTransform Strip, RectTransform List, BaseButton More) BuildCurrencies(RectTransform root)
     {
         var strip = HudPieces.Node(root, "Currencies", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -20), new Vector2(760, CurrencySize.Y));
         var layout = strip.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -81,7 +63,6 @@ public static class HudLayout
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         layout.ChildAlignment = TextAnchor.MiddleLeft;
         Tag(strip, GamePlayElement.CurrenciesContainer);
-        hud._currenciesContainer = strip;
 
         int listed = Currencies.Length - HUD.DefaultCurrencies.Length;
         // an opaque backing: the open list lies over the street progress and the timers
@@ -95,14 +76,13 @@ public static class HudLayout
         listLayout.ChildForceExpandWidth = listLayout.ChildForceExpandHeight = false;
         listLayout.ChildAlignment = TextAnchor.UpperLeft;
         Tag(list, GamePlayElement.CurrenciesList);
-        hud._currenciesList = list;
 
         foreach (var (param, tag, icon, section, tint) in Currencies) Currency(strip, param, tag, icon, section, tint);
 
         var more = UiFactory.Button<BaseButton>(strip, "CurrenciesButton", null, new Vector2(72, 72), HudPieces.Plate, UiSprites.Circle);
         HudPieces.Icon(more.RectTransform, "Icon", "icon_down", new Vector2(40, 40));
         Tag(more.RectTransform, GamePlayElement.CurrenciesButton);
-        hud._currenciesButton = more;
+        return (strip, list, more);
     }
 
     private static void Currency(RectTransform parent, GameParamType param, GamePlayElement tag, string icon, GameParamType? section, UiColor tint)
@@ -110,94 +90,83 @@ public static class HudLayout
         var plate = UiFactory.Image(parent, param.ToString(), HudPieces.Plate, UiSprites.Frame);
         plate.RectTransform.SizeDelta = CurrencySize;
         plate.RaycastTarget = section != null;
-        var widget = plate.GameObject.AddComponent<CurrencyUI>();
-        widget._param = param;
-        widget.ParamType = param;
-        widget._defaultSize = CurrencySize;
         HudPieces.Icon(plate.RectTransform, "Icon", icon, new Vector2(70, 70), new Vector2(0, 0.5f), new Vector2(40, 0)).Color = tint;
-        widget._text = HudPieces.Text(plate.RectTransform, "Value", "...", 38, TextAnchor.MiddleRight, left: 84, right: 20);
+        var text = HudPieces.Text(plate.RectTransform, "Value", "...", 38, TextAnchor.MiddleRight, left: 84, right: 20);
+        CurrencyUI.Attach(plate.GameObject, param, text, CurrencySize).ParamType = param;
         Tag(plate.RectTransform, tag);
-        if (section is not { } focus) return;
-        plate.GameObject.AddComponent<Button>();
-        var button = plate.GameObject.AddComponent<CurrencyButton>();
-        button._image = plate;
-        button._storeGroupFocus = focus;
+        if (section is { } focus) CurrencyButton.Attach(plate, focus);
     }
 
     /// <summary>The street's progress, under the currencies: the top centre and right stay free for the street's buildings.</summary>
     public static readonly Vector2 ProgressSize = new(420, 100);
 
-    private static void BuildProgress(RectTransform root, HUD hud)
+    internal static HudProgressionSlider BuildProgress(RectTransform root)
     {
         var panel = UiFactory.Image(root, "Progression", HudPieces.Plate, UiSprites.Frame);
         UiFactory.Place(panel.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -116), ProgressSize);
         panel.RaycastTarget = false;
-        var slider = panel.GameObject.AddComponent<HudProgressionSlider>();
-        Tag(panel.RectTransform, GamePlayElement.Progression);
-        slider._regionText = HudPieces.Text(panel.RectTransform, "Street", "", 32, TextAnchor.UpperCenter, top: 6);
+        var street = HudPieces.Text(panel.RectTransform, "Street", "", 32, TextAnchor.UpperCenter, top: 6);
         var bar = HudPieces.Slider(panel.RectTransform, "Slider", new Vector2(380, 36), new UiColor(0.35f, 0.8f, 0.45f));
         UiFactory.Place(bar.GameObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(380, 36));
-        slider._slider = bar;
-        slider._progressText = HudPieces.Text(bar.GameObject.GetComponent<RectTransform>()!, "Progress", "", 26, TextAnchor.MiddleCenter);
+        var count = HudPieces.Text(bar.GameObject.GetComponent<RectTransform>()!, "Progress", "", 26, TextAnchor.MiddleCenter);
         var next = HudPieces.Button<BaseButton>(panel.RectTransform, "NewStreet", new Vector2(320, 56), UiTheme.Button, textSize: 30);
         UiFactory.Place(next.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(320, 56));
         next.GameObject.SetActive(false);
-        slider._newStreetButton = next;
-        hud._progressionSlider = slider;
-        BuildRank(root, hud);
+        var slider = HudProgressionSlider.Attach(panel.GameObject, street, bar, count, next);
+        Tag(panel.RectTransform, GamePlayElement.Progression);
+        return slider;
     }
 
     public static readonly Vector2 RankSize = new(200, 100);
 
     /// <summary>The runner's rank and its experience towards the next rank fight, beside the street's progress and like it.</summary>
-    private static void BuildRank(RectTransform root, HUD hud)
+    internal static (BaseButton Button, TextLabel Text, Image Bar) BuildRank(RectTransform root)
     {
         var rank = UiFactory.Button<BaseButton>(root, "RunnerRank", null, RankSize, HudPieces.Plate, UiSprites.Frame);
         UiFactory.Place(rank.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24 + ProgressSize.X + 16, -116), RankSize);
-        hud._rankText = HudPieces.Text(rank.RectTransform, "Rank", "", 32, TextAnchor.UpperCenter, top: 6);
-        hud._expProgress = UiFactory.Bar(rank.RectTransform, "Exp", new Vector2(RankSize.X - 30, 36), new UiColor(0.45f, 0.75f, 1f));
-        UiFactory.Place(hud._expProgress.RectTransform.ParentRect!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
+        var text = HudPieces.Text(rank.RectTransform, "Rank", "", 32, TextAnchor.UpperCenter, top: 6);
+        var bar = UiFactory.Bar(rank.RectTransform, "Exp", new Vector2(RankSize.X - 30, 36), new UiColor(0.45f, 0.75f, 1f));
+        UiFactory.Place(bar.RectTransform.ParentRect!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
             new Vector2(0, 12), new Vector2(RankSize.X - 30, 36));
         // the building panels keep out from under it; the experience icons fly to it
         Tag(rank.RectTransform, GamePlayElement.RunnerRank);
-        hud._expButton = rank;
+        return (rank, text, bar);
     }
 
-    private static void BuildTopRight(RectTransform root, HUD hud)
+    /// <summary>The settings button, the player's avatar beside it, and the save's signs under them.</summary>
+    internal static (BaseButton Settings, BaseButton Avatar, PlayerAvatarItem Cell) BuildTopRight(RectTransform root)
     {
         var settings = UiFactory.Button<BaseButton>(root, "Settings", null, new Vector2(96, 96), HudPieces.Plate, UiSprites.Circle);
         UiFactory.Place(settings.RectTransform, Vector2.One, Vector2.One, new Vector2(1, 1), new Vector2(-24, -20), new Vector2(96, 96));
         HudPieces.Icon(settings.RectTransform, "Icon", "settings", new Vector2(68, 68));
         Tag(settings.RectTransform, GamePlayElement.SettingsButton);
-        hud._settingsButton = settings;
 
         // the player's avatar, left of the settings; the plate takes the press even while no avatar shows
         var avatar = UiFactory.Button<BaseButton>(root, "PlayerAvatar", null, new Vector2(96, 96), HudPieces.Plate, UiSprites.Frame);
         UiFactory.Place(avatar.RectTransform, Vector2.One, Vector2.One, new Vector2(1, 1), new Vector2(-136, -20), new Vector2(96, 96));
-        var cell = SettingsWindowsLayout.BuildAvatarItem(avatar.RectTransform, "Avatar", 88, withButton: false);
+        var cell = PlayerAvatarItem.Template(avatar.RectTransform, "Avatar", 88, withButton: false);
         UiFactory.Place(cell.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 88));
         Tag(avatar.RectTransform, GamePlayElement.PlayerAvatar);
-        hud._avatarButton = avatar;
-        hud._playerAvatar = cell;
 
         var save = HudPieces.Node(root, "SaveIndicator", Vector2.One, new Vector2(1, 1), new Vector2(-24, -128), new Vector2(220, 56));
         var indicator = save.GameObject.AddComponent<SaveIndicator>();
         var plate = UiFactory.Image(save, "Back", HudPieces.Plate, UiSprites.Frame);
         UiFactory.Stretch(plate.RectTransform);
         plate.RaycastTarget = false;
-        indicator._icon = HudPieces.Icon(save, "Icon", "IconSoft", new Vector2(40, 40), new Vector2(0, 0.5f), new Vector2(32, 0));
-        indicator._text = HudPieces.Text(save, "Label", "", 28, TextAnchor.MiddleLeft, left: 62);
+        indicator.Setup(GamePlayElement.SaveIndicator,
+            icon: HudPieces.Icon(save, "Icon", "IconSoft", new Vector2(40, 40), new Vector2(0, 0.5f), new Vector2(32, 0)),
+            text: HudPieces.Text(save, "Label", "", 28, TextAnchor.MiddleLeft, left: 62));
         save.GameObject.SetActive(false);
 
         // stays active so it hears the save's state; its plate shows only while saves fail
         var failing = HudPieces.Node(root, "SaveStateSign", Vector2.One, new Vector2(1, 1), new Vector2(-24, -196), new Vector2(640, 56));
-        var sign = failing.GameObject.AddComponent<SaveStateSign>();
         var warning = UiFactory.Image(failing, "Plate", new UiColor(0.75f, 0.18f, 0.16f), UiSprites.Frame);
         UiFactory.Stretch(warning.RectTransform);
         warning.RaycastTarget = false;
-        sign._text = HudPieces.Text(warning.RectTransform, "Label", "", 26, TextAnchor.MiddleRight, right: 18);
-        sign._plate = warning.GameObject;
+        var reason = HudPieces.Text(warning.RectTransform, "Label", "", 26, TextAnchor.MiddleRight, right: 18);
         warning.GameObject.SetActive(false);
+        SaveStateSign.Attach(failing.GameObject, warning.GameObject, reason);
+        return (settings, avatar, cell);
     }
 
     /// <summary>The timer buttons' column: from under the street progress downwards, clear of the bottom menu at 4:3 too.</summary>
@@ -206,7 +175,7 @@ public static class HudLayout
     // each timer's text hangs half out under its button: the spacing leaves it room
     private const float TimerSpacing = 28;
 
-    private static void BuildLeftPanel(RectTransform root, HUD hud)
+    internal static GameObject BuildLeftPanel(RectTransform root)
     {
         var panel = HudPieces.Node(root, "LeftPanel", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -236), new Vector2(120, 680));
         var layout = panel.GameObject.AddComponent<VerticalLayoutGroup>();
@@ -214,33 +183,30 @@ public static class HudLayout
         layout.ChildControlWidth = layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         layout.ChildAlignment = TextAnchor.UpperCenter;
-        hud._leftPanel = panel.GameObject;
         TimerButton(panel, GamePlayElement.VideoBoostButton, "icon_up", new UiColor(0.3f, 0.55f, 0.95f));
         TimerButton(panel, GamePlayElement.DailyRewards, "box2", new UiColor(0.95f, 0.6f, 0.25f));
         TimerButton(panel, GamePlayElement.BattlePass, "game_activities", new UiColor(0.6f, 0.35f, 0.9f), BadgeNotificationType.BattlePass);
         TimerButton(panel, GamePlayElement.PiggyBank, "piggy_bank", new UiColor(0.95f, 0.45f, 0.6f), BadgeNotificationType.PiggyBank);
         TimerButton(panel, GamePlayElement.MailButton, "mail_closed", new UiColor(0.3f, 0.7f, 0.6f), BadgeNotificationType.MailBox);
         TimerButton(panel, GamePlayElement.BikerEvent, "biker_event", new UiColor(0.75f, 0.2f, 0.25f));
+        return panel.GameObject;
     }
 
     private const float TimerBackWidth = 136;
 
     private static HUDElement TimerButton(RectTransform parent, GamePlayElement type, string icon, UiColor color,
-        BadgeNotificationType badge = BadgeNotificationType.None, Vector2? size = null)
+        BadgeNotificationType badge = BadgeNotificationType.None, Vector2? size = null, Vector2? iconSize = null, bool timerShown = false)
     {
         var buttonSize = size ?? TimerButtonSize;
         var button = UiFactory.Button<BaseButton>(parent, type.ToString(), null, buttonSize, color, UiSprites.Circle);
         var element = button.GameObject.AddComponent<HUDElement>();
-        element._type = type;
-        element._button = button;
-        element._icon = HudPieces.Icon(button.RectTransform, "Icon", icon, buttonSize * 0.6f);
+        var picture = HudPieces.Icon(button.RectTransform, "Icon", icon, iconSize ?? buttonSize * 0.6f);
         var back = UiFactory.Image(button.RectTransform, "TextBack", HudPieces.Plate, UiSprites.Frame);
         UiFactory.Place(back.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TimerBackWidth, 32));
         back.RaycastTarget = false;
-        element._textBack = back.RectTransform;
-        element._text = HudPieces.Text(back.RectTransform, "Timer", "", 21, TextAnchor.MiddleCenter);
-        // only the video boost shows a timer under its button
-        back.GameObject.SetActive(false);
+        element.Setup(type, button, picture, back.RectTransform, HudPieces.Text(back.RectTransform, "Timer", "", 21, TextAnchor.MiddleCenter));
+        // the left panel's timers show only while they run; the boosts' row shows them from the start
+        back.GameObject.SetActive(timerShown);
         if (badge != BadgeNotificationType.None) Badge(button.RectTransform, badge);
         Tag(button.RectTransform, type);
         return element;
@@ -257,7 +223,7 @@ public static class HudLayout
 
     public static readonly Vector2 BoostTimerSize = new(72, 72);
 
-    private static void BuildBoostTimers(RectTransform root)
+    internal static void BuildBoostTimers(RectTransform root)
     {
         // right of the runner's rank; the timers' texts are wider than their buttons: the row's padding and spacing keep them apart
         float overhang = (TimerBackWidth - BoostTimerSize.X) / 2;
@@ -271,14 +237,12 @@ public static class HudLayout
         layout.ChildAlignment = TextAnchor.UpperLeft;
         foreach (var (type, icon, color) in BoostTimers)
         {
-            var element = TimerButton(row, type, icon, color, size: BoostTimerSize);
             // the boosts' pictures are round themselves: they fill their buttons
-            element._icon!.RectTransform.SizeDelta = BoostTimerSize;
-            element._textBack!.GameObject.SetActive(true);
+            TimerButton(row, type, icon, color, size: BoostTimerSize, iconSize: BoostTimerSize, timerShown: true);
         }
     }
 
-    private static void BuildBottom(RectTransform root)
+    internal static void BuildBottom(RectTransform root)
     {
         var bar = HudPieces.Node(root, "BottomButtons", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(BottomBarWidth, SpawnButtonSize.Y));
         Tag(bar, GamePlayElement.BottomButtons);
@@ -320,19 +284,12 @@ public static class HudLayout
     {
         var button = HudPieces.Button<BaseButton>(parent, type.ToString(), BottomButtonSize, UiTheme.ButtonSecondary, textSize: 26);
         UiFactory.Stretch(button._text!.RectTransform, 6, 6, 10, 104);
-        var item = button.GameObject.AddComponent<HUDBottomButton>();
-        item._type = type;
-        item._button = button;
-        item._image = HudPieces.Icon(button.RectTransform, "Icon", sprite, new Vector2(84, 84), new Vector2(0.5f, 1), new Vector2(0, -54));
+        var icon = HudPieces.Icon(button.RectTransform, "Icon", sprite, new Vector2(84, 84), new Vector2(0.5f, 1), new Vector2(0, -54));
+        HUDBottomButton.Attach(button, type, icon);
         if (badge != BadgeNotificationType.None) Badge(button.RectTransform, badge);
         Tag(button.RectTransform, type);
         // also a HUD element: hidden until its flag, shown by it; the bottom button keeps the press
-        if (type == GamePlayElement.SecondaryUpgradesButton)
-        {
-            var element = button.GameObject.AddComponent<HUDElement>();
-            element._type = type;
-            element._icon = item._image;
-        }
+        if (type == GamePlayElement.SecondaryUpgradesButton) button.GameObject.AddComponent<HUDElement>().Setup(type, icon: icon);
     }
 
     private static void SpawnButton(RectTransform parent)
@@ -340,9 +297,6 @@ public static class HudLayout
         var button = HudPieces.Button<BaseButton>(parent, "SpawnButton", SpawnButtonSize, new UiColor(0.85f, 0.33f, 0.28f), textSize: 34);
         UiFactory.Place(button.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, SpawnButtonSize);
         UiFactory.Stretch(button._text!.RectTransform, 6, 6, 10, 128);
-        var item = button.GameObject.AddComponent<HUDBottomButton>();
-        item._type = GamePlayElement.SpawnButton;
-        item._button = button;
         var fill = UiFactory.Image(button.RectTransform, "Fill", new UiColor(1f, 0.85f, 0.35f, 0.85f), "circle_fill");
         UiFactory.Place(fill.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -66), new Vector2(116, 116));
         fill.Type = ImageType.Filled;
@@ -350,7 +304,7 @@ public static class HudLayout
         fill.FillOrigin = FillOrigin.Top;
         fill.FillAmount = 0;
         fill.RaycastTarget = false;
-        item._image = fill;
+        HUDBottomButton.Attach(button, GamePlayElement.SpawnButton, fill);
         HudPieces.Icon(button.RectTransform, "Icon", "thief", new Vector2(96, 96), new Vector2(0.5f, 1), new Vector2(0, -66));
         Tag(button.RectTransform, GamePlayElement.SpawnButton);
         // the crew counter under the icon is the thief counter the other parts name
@@ -359,12 +313,8 @@ public static class HudLayout
 
     private static void Badge(RectTransform parent, BadgeNotificationType type)
     {
-        var image = HudPieces.Badge(parent);
-        var badge = image.GameObject.AddComponent<BadgeNotification>();
-        badge._type = type;
-        badge._text = image.GameObject.GetComponentInChildren<TextLabel>(true);
-        image.GameObject.SetActive(false);
+        BadgeNotification.Build(parent, type);
     }
 
-    private static void Tag(RectTransform rt, GamePlayElement element) => rt.GameObject.AddComponent<GamePlayElementUI>()._element = element;
+    private static void Tag(RectTransform rt, GamePlayElement element) => GamePlayElementUI.Tag(rt.GameObject, element);
 }

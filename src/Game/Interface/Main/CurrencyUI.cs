@@ -11,16 +11,27 @@ namespace Game.Interface.Main;
 /// <summary>A currency counter of the HUD, in the strip or in the drop-down list.</summary>
 public class CurrencyUI : GameParamUI
 {
-    public TextLabel? _text;
-    public Vector2 _defaultSize = new(300, 80);
-    public Vector2 _inListSize = new(220, 70);
-    public GameParamType _param;
+    private TextLabel? _text;
+    private Vector2 _defaultSize = new(300, 80);
+    private Vector2 _inListSize = new(220, 70);
+    private GameParamType _param;
 
     [NonSerialized] public BigNumber? Value;
 
     public GameParamType ParamUI => _param;
 
     public string Text => _text?.Text ?? "";
+
+    /// <summary>The counter of <paramref name="param"/> on <paramref name="holder"/>, written into <paramref name="text"/>.</summary>
+    public static CurrencyUI Attach(Engine.Scene.GameObject holder, GameParamType param, TextLabel text, Vector2 size, Vector2? inListSize = null)
+    {
+        var widget = holder.AddComponent<CurrencyUI>();
+        widget._param = param;
+        widget._text = text;
+        widget._defaultSize = size;
+        if (inListSize is { } inList) widget._inListSize = inList;
+        return widget;
+    }
 
     /// <summary>Binds the number in place of the one bound before (a street change binds the new street's).</summary>
     public CurrencyUI SetValue(BigNumber? value)

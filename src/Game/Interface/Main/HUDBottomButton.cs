@@ -21,11 +21,15 @@ public class HUDBottomButton : BaseUIBehaviour
     public const string LockSprite = "lock";
     public const float LockedAlpha = 0.6f;
 
-    public GamePlayElement _type;
-    public BaseButton? _button;
-    public Image? _image;
+    private GamePlayElement _type;
+    private BaseButton? _button;
+    private Image? _image;
 
-    [Inject] [NonSerialized] public GameModel? _game;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private GameModel? _game;
+    [Inject] [NonSerialized] private TutorialModel? _tutorial;
+    [Inject] [NonSerialized] private IHudWindows? _windows;
+#pragma warning restore CS0649
 
     public GamePlayElement Type => _type;
 
@@ -34,6 +38,16 @@ public class HUDBottomButton : BaseUIBehaviour
     public Image? Image => _image;
 
     public string Label => _button?.Text ?? "";
+
+    /// <summary>The menu's button of <paramref name="type"/> on <paramref name="button"/>, drawing into <paramref name="image"/>.</summary>
+    public static HUDBottomButton Attach(BaseButton button, GamePlayElement type, Image? image)
+    {
+        var item = button.GameObject.AddComponent<HUDBottomButton>();
+        item._type = type;
+        item._button = button;
+        item._image = image;
+        return item;
+    }
 
     /// <summary>What the button needs: the flag that unlocks it, its sprite and labels, the window it opens.</summary>
     public readonly record struct Feature(GameFlag Flag, string Sprite, string Name, string Locked, HudWindow Window);
@@ -54,7 +68,6 @@ public class HUDBottomButton : BaseUIBehaviour
     /// <summary>Every time the HUD opens.</summary>
     public void Init()
     {
-        _game ??= Models.Get<GameModel>();
         if (_button != null) _button.Callback = OnPressedButton;
         Redraw();
     }
@@ -96,7 +109,7 @@ public class HUDBottomButton : BaseUIBehaviour
 
     public void OnPressedButton()
     {
-        Models.Get<TutorialModel>()?.RemoveArrow();
+        _tutorial?.RemoveArrow();
         if (_type == GamePlayElement.SpawnButton)
         {
             PressSpawn();
@@ -111,13 +124,13 @@ public class HUDBottomButton : BaseUIBehaviour
         switch (_type)
         {
             case GamePlayElement.RunnerButton when TutorialDue(GameFlag.RunnerTutorialFinished):
-                Models.Get<TutorialModel>()?.StartTutorial(300, 1);
+                _tutorial?.StartTutorial(300, 1);
                 break;
             case GamePlayElement.GameActivities when TutorialDue(GameFlag.TowerTutorialFinished):
-                Models.Get<TutorialModel>()?.StartTutorial(302, 1);
+                _tutorial?.StartTutorial(302, 1);
                 break;
             default:
-                HudWindows.Open(feature.Window);
+                _windows?.Open(feature.Window);
                 break;
         }
     }

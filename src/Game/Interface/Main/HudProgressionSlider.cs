@@ -14,11 +14,14 @@ namespace Game.Interface.Main;
 /// <summary>The street's task progress with the button to the next street once it is complete.</summary>
 public class HudProgressionSlider : GameParamUI
 {
-    public TextLabel? _progressText;
-    public TextLabel? _regionText;
-    public Slider? _slider;
-    public BaseButton? _newStreetButton;
+    private TextLabel? _progressText;
+    private TextLabel? _regionText;
+    private Slider? _slider;
+    private BaseButton? _newStreetButton;
 
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private GameModel? _game;
+#pragma warning restore CS0649
     [NonSerialized] private GameData? _data;
 
     public string ProgressText => _progressText?.Text ?? "";
@@ -26,6 +29,17 @@ public class HudProgressionSlider : GameParamUI
     public string RegionText => _regionText?.Text ?? "";
 
     public BaseButton? NewStreetButton => _newStreetButton;
+
+    /// <summary>The street's progress on <paramref name="holder"/>: its name, its bar with the count on it, and the button on.</summary>
+    public static HudProgressionSlider Attach(Engine.Scene.GameObject holder, TextLabel region, Slider slider, TextLabel progress, BaseButton newStreet)
+    {
+        var widget = holder.AddComponent<HudProgressionSlider>();
+        widget._regionText = region;
+        widget._slider = slider;
+        widget._progressText = progress;
+        widget._newStreetButton = newStreet;
+        return widget;
+    }
 
     public void Init()
     {
@@ -35,7 +49,7 @@ public class HudProgressionSlider : GameParamUI
 
     public void RedrawProgress()
     {
-        _data = Models.Get<GameModel>()?.CurrentData;
+        _data = _game?.CurrentData;
         if (_data == null) return;
         var progress = _data.GetProgress(GameParamType.MaxRegionTasks);
         if (progress == null)

@@ -17,7 +17,7 @@ public class SaveIndicator : HUDElement
     public const string FailedToken = "save_cloud_failed";
 
     /// <summary>How long the sign stays: the length of its pulse.</summary>
-    public float _clipLength = 1.5f;
+    private float _clipLength = 1.5f;
 
     [NonSerialized] private Tween? _pulse;
     [NonSerialized] private int _uploadsSeen;

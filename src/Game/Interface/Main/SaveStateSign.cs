@@ -13,12 +13,21 @@ namespace Game.Interface.Main;
 /// </summary>
 public class SaveStateSign : BaseUIBehaviour
 {
-    public Engine.Scene.GameObject? _plate;
-    public TextLabel? _text;
+    private Engine.Scene.GameObject? _plate;
+    private TextLabel? _text;
 
     public bool IsShown => _plate != null && _plate.ActiveSelf;
 
     public string Text => _text?.Text ?? "";
+
+    /// <summary>The sign on <paramref name="holder"/>: its <paramref name="plate"/> with <paramref name="text"/> on it.</summary>
+    public static SaveStateSign Attach(Engine.Scene.GameObject holder, Engine.Scene.GameObject plate, TextLabel text)
+    {
+        var sign = holder.AddComponent<SaveStateSign>();
+        sign._plate = plate;
+        sign._text = text;
+        return sign;
+    }
 
     protected override void OnEnable()
     {

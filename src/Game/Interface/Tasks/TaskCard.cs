@@ -8,6 +8,9 @@ using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Resources;
 using Game.Base.Texts;
+using Game.Interface.Elements;
+using Game.Interface.Layout;
+using Game.Interface.Widgets;
 using Game.Systems.City.Buildings;
 using Game.Systems.Progression;
 using Game.Systems.Progression.TaskHandlers;
@@ -30,20 +33,22 @@ public enum TipsPosition
 /// </summary>
 public class TaskCard : BaseUIBehaviour
 {
-    public GameObject? _activeContainer;
-    public GameObject? _completedContainer;
-    public BaseButton? _claimButton;
-    public TextLabel? _taskText;
-    public TextLabel? _claimText;
-    public TextLabel? _taskProgressText;
-    public Slider? _slider;
-    public Image? _mark;
-    public Image? _icon;
-    public Image? _arrow;
-    public TipsPosition _tipsPosition = TipsPosition.Down;
+    private GameObject? _activeContainer;
+    private GameObject? _completedContainer;
+    private BaseButton? _claimButton;
+    private TextLabel? _taskText;
+    private TextLabel? _claimText;
+    private TextLabel? _taskProgressText;
+    private Slider? _slider;
+    private Image? _mark;
+    private Image? _icon;
+    private Image? _arrow;
+    private TipsPosition _tipsPosition = TipsPosition.Down;
 
-    [NonSerialized] private TaskTutorialSystem? _taskTutorialSystem;
-    [NonSerialized] private BuildingsContainer? _buildings;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private TaskTutorialSystem? _taskTutorialSystem;
+    [Inject] [NonSerialized] private BuildingsContainer? _buildings;
+#pragma warning restore CS0649
     [NonSerialized] private BaseTaskHandler? _task;
     [NonSerialized] private Tween? _animation;
 
@@ -60,9 +65,52 @@ public class TaskCard : BaseUIBehaviour
     /// <summary>Whether the card shows the completed look (and pulses).</summary>
     public bool ShowsCompleted => _completedContainer?.ActiveSelf == true;
 
+    /// <summary>One card of the strip: the icon, the text, the progress and the claim button, with its pointer arrow.</summary>
+    internal static TaskCard Build(RectTransform strip, string name)
+    {
+        var plate = UiFactory.Image(strip, name, HudPieces.Plate, UiSprites.Frame);
+        plate.RectTransform.SizeDelta = TaskCards.CardSize;
+        plate.RaycastTarget = false;
+        var rt = plate.RectTransform;
+        var card = plate.GameObject.AddComponent<TaskCard>();
+        card._tipsPosition = TipsPosition.Right;
+        // the hint's tip starts just right of the card, not a whole card's width from its middle
+        plate.GameObject.AddComponent<CustomUiAnchor>().Anchor = new Vector3(TaskCards.CardSize.X / 2 + TaskCards.Spacing, 0, 0);
+        GamePlayElementUI.Tag(plate.GameObject, GamePlayElement.TaskCard);
+
+        card._icon = HudPieces.Icon(rt, "Icon", "IconReward", new Vector2(84, 84), new Vector2(0, 0.5f), new Vector2(56, 0));
+        card._mark = HudPieces.Icon(rt, "Mark", "star", new Vector2(40, 40), new Vector2(0, 1), new Vector2(86, -26));
+        card._mark.GameObject.SetActive(false);
+        card._taskText = HudPieces.Text(rt, "Text", "", 26, TextAnchor.MiddleLeft, left: 108, right: 128, bottom: 54, top: 8);
+
+        var bar = HudPieces.Slider(rt, "Slider", new Vector2(196, 34), new UiColor(0.35f, 0.8f, 0.45f));
+        UiFactory.Place(bar.GameObject.GetComponent<RectTransform>()!, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(108, 14), new Vector2(196, 34));
+        card._slider = bar;
+        card._taskProgressText = HudPieces.Text(bar.GameObject.GetComponent<RectTransform>()!, "Progress", "", 24, TextAnchor.MiddleCenter);
+
+        var button = HudPieces.Button<BaseButton>(rt, "ClaimButton", new Vector2(112, 96), UiTheme.Button, textSize: 26);
+        UiFactory.Place(button.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(112, 96));
+        card._claimButton = button;
+
+        // running: the button shows how; completed: it claims
+        var hint = UiFactory.Image(button.RectTransform, "Active", UiTheme.ButtonSecondary, UiSprites.Button);
+        UiFactory.Stretch(hint.RectTransform);
+        hint.RaycastTarget = false;
+        HudPieces.Text(hint.RectTransform, "Hint", "?", 52, TextAnchor.MiddleCenter);
+        card._activeContainer = hint.GameObject;
+
+        var claim = UiFactory.Stretch(button.RectTransform.CreateChild("Completed"));
+        card._claimText = HudPieces.Text(claim, "Claim", "", 26, TextAnchor.MiddleCenter, left: 4, right: 4);
+        card._completedContainer = claim.GameObject;
+        claim.GameObject.SetActive(false);
+
+        card._arrow = HudPieces.Icon(rt, "Arrow", "icon_down", new Vector2(56, 56), new Vector2(1, 1), new Vector2(-66, 30));
+        card._arrow.GameObject.SetActive(false);
+        return card;
+    }
+
     public void Init()
     {
-        _taskTutorialSystem = Models.Get<TaskTutorialSystem>();
         if (_claimButton != null) _claimButton.Callback = OnPressedClaimButton;
         _arrow?.GameObject.SetActive(false);
     }
@@ -70,7 +118,6 @@ public class TaskCard : BaseUIBehaviour
     public void DrawCard(BaseTaskHandler task)
     {
         _task = task;
-        _buildings = Models.Get<BuildingsContainer>();
         Redraw();
     }
 

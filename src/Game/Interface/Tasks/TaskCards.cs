@@ -1,5 +1,10 @@
+using System.Numerics;
+using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
+using Game.Interface.Elements;
+using Game.Interface.Layout;
 using Game.Systems.Meta;
 using Game.Systems.Progression;
 using Game.Systems.Progression.TaskHandlers;
@@ -8,20 +13,48 @@ namespace Game.Interface.Tasks;
 
 /// <summary>
 /// The HUD's strip of task cards: a fixed set of cards bound to the street's running tasks. A task keeps its
-/// card until it is claimed or leaves the street; tasks beyond the cards wait for one to come free.
+/// card until it is claimed or leaves the street; tasks beyond the cards wait for one to come free. It stands on
+/// the left, beside the column of timer buttons and above the bottom menu, where no other HUD piece sits and the
+/// street's buildings keep their panels clear of it.
 /// </summary>
 public class TaskCards : BaseUIBehaviour
 {
+    public const int CardCount = 3;
+    public static readonly Vector2 CardSize = new(440, 128);
+    public const float Spacing = 12;
+
+    /// <summary>
+    /// The strip's place: left, beside the HUD's column of timer buttons, a little above the middle; the right
+    /// side holds the offer buttons.
+    /// </summary>
+    public static readonly Vector2 StripPosition = new(160, 70);
+
+    /// <summary>The strip of <see cref="CardCount"/> cards under <paramref name="hudRoot"/>.</summary>
+    public static TaskCards Build(RectTransform hudRoot)
+    {
+        var size = new Vector2(CardSize.X, CardCount * CardSize.Y + (CardCount - 1) * Spacing);
+        var strip = HudPieces.Node(hudRoot, "TaskCards", new Vector2(0, 0.5f), new Vector2(0, 0.5f), StripPosition, size);
+        var layout = strip.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = Spacing;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.UpperLeft;
+        GamePlayElementUI.Tag(strip.GameObject, GamePlayElement.TaskCards);
+        var cards = strip.GameObject.AddComponent<TaskCards>();
+        for (int i = 0; i < CardCount; i++) TaskCard.Build(strip, "TaskCard" + (i + 1));
+        return cards;
+    }
+
     [NonSerialized] private TaskCard[] _cards = [];
-    [NonSerialized] private GameModel? _game;
-    [NonSerialized] private TaskModel? _tasks;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private GameModel? _game;
+    [Inject] [NonSerialized] private TaskModel? _tasks;
+#pragma warning restore CS0649
 
     public IReadOnlyList<TaskCard> Cards => _cards;
 
     public void Init()
     {
-        _tasks = Models.Get<TaskModel>();
-        _game = Models.Get<GameModel>();
         _cards = GameObject.GetComponentsInChildren<TaskCard>(true).ToArray();
         foreach (var card in _cards)
         {

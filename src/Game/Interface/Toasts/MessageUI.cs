@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Tweens;
 using Engine.UI;
 using Framework.UI;
+using Framework.UI.Factory;
+using Game.Interface.Layout;
 
 namespace Game.Interface.Toasts;
 
@@ -17,9 +19,9 @@ public class MessageUI : BaseUIBehaviour
     public const float FadeDuration = 0.7f;
     public const float BandAlpha = 0.8f;
 
-    public TextLabel? _text;
-    public Image? _back;
-    public float _duration = 2f;
+    private TextLabel? _text;
+    private Image? _back;
+    private float _duration = 2f;
 
     [NonSerialized] private float _progress;
     [NonSerialized] private Tween? _visibleTween;
@@ -35,6 +37,19 @@ public class MessageUI : BaseUIBehaviour
     public float TextAlpha => _text?.Color.A ?? 0f;
 
     public float Duration => _duration;
+
+    /// <summary>The toast as the registry keeps it: a dark band with a centred line of text, low in the screen.</summary>
+    public static MessageUI Template()
+    {
+        var rt = RectTransform.Create("Message");
+        UiFactory.Place(rt, new Vector2(0.5f, 0.26f), new Vector2(0.5f, 0.26f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 96));
+        var toast = rt.GameObject.AddComponent<MessageUI>();
+        toast._back = UiFactory.Image(rt, "Back", UiColor.Black.WithAlpha(BandAlpha), UiSprites.Frame);
+        UiFactory.Stretch(toast._back.RectTransform);
+        toast._back.RaycastTarget = false;
+        toast._text = HudPieces.Text(rt, "Text", "", 40, TextAnchor.MiddleCenter, left: 24, right: 24, bold: false);
+        return toast;
+    }
 
     /// <summary>Starts the toast; the container's rectangle settings are copied onto it.</summary>
     public void Play(string text, RectTransform? rect = null)

@@ -34,6 +34,14 @@ public class TutorialArrow : BaseUIBehaviour
 
     public Transform? WorldTarget => _worldTarget;
 
+    /// <summary>The arrow's object: its picture points down at the object's place from above.</summary>
+    public static TutorialArrow Template()
+    {
+        var (root, arrow) = TutorialLayout.Pointer<TutorialArrow>("TutorialArrow");
+        TutorialLayout.Picture(root, "Arrow", TutorialLayout.ArrowSprite, new Vector2(0.5f, 0), new Vector2(0, 20), TutorialLayout.ArrowSize);
+        return arrow;
+    }
+
     /// <summary>On an element: the arrow before is removed first; no element shows none.</summary>
     public static TutorialArrow? Show(BaseUIBehaviour? element)
     {

@@ -5,6 +5,7 @@ using Engine.UI;
 using Framework.Templates;
 using Framework.Tools;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Interface.Elements;
 using Game.Interface.Windows;
 
@@ -33,10 +34,10 @@ public class CustomTutorialArrowAnchor : BaseUIBehaviour
 /// </summary>
 public class TutorialFinger : BaseUIBehaviour
 {
-    public Vector2 _buttonAnchoredPosition = new(0, 30);
-    public RectTransform? _background;
-    public RectTransform? _fingerImage;
-    public float _defaultBackgroundSize = 450;
+    private Vector2 _buttonAnchoredPosition = new(0, 30);
+    private RectTransform? _background;
+    private RectTransform? _fingerImage;
+    private float _defaultBackgroundSize = 450;
 
     [NonSerialized] private RectTransform? _targetRectTransform;
     [NonSerialized] private Vector3 _targetScale = Vector3.One;
@@ -67,6 +68,19 @@ public class TutorialFinger : BaseUIBehaviour
 
     /// <summary>The point the finger's tip shows, in screen pixels (bottom-left origin).</summary>
     public Vector2 TipScreenPosition => _fingerImage != null ? _fingerImage.WorldPosition : RectTransform.WorldPosition;
+
+    /// <summary>The finger's object with its halo and its picture, whose tip hangs just below the object's place; neither takes the pointer.</summary>
+    public static TutorialFinger Template()
+    {
+        var (root, finger) = TutorialLayout.Pointer<TutorialFinger>("TutorialFinger");
+        var halo = UiFactory.Image(root, "Halo", TutorialLayout.HaloColor, UiSprites.Circle);
+        UiFactory.Place(halo.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(finger._defaultBackgroundSize, finger._defaultBackgroundSize));
+        halo.RaycastTarget = false;
+        finger._background = halo.RectTransform;
+        finger._fingerImage = TutorialLayout.Picture(root, "Finger", TutorialLayout.FingerSprite, new Vector2(0.5f, 0.02f), new Vector2(0, -TutorialLayout.FingerTipDrop), TutorialLayout.FingerSize);
+        return finger;
+    }
 
     /// <summary>On the first button among the element's children (inactive ones too), with its halo; none: nothing.</summary>
     public static TutorialFinger? Show(BaseUIBehaviour? element, Vector2 position, bool overlay)

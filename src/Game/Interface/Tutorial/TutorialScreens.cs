@@ -1,5 +1,6 @@
 using System.Numerics;
 using Framework.Models;
+using Framework.Templates;
 using Framework.UI;
 using Game.Base.Balance;
 using Game.Base.Enums;
@@ -26,13 +27,22 @@ namespace Game.Interface.Tutorial;
 /// <summary>
 /// The tutorial's pieces on the game's interface: the overlay window, the finger and the arrow, and the buttons and
 /// windows its steps name. A step whose button is not on screen finds nothing, and the tutorial ends rather than waiting
-/// for good.
+/// for good. The buttons it points at are named by the ids of <paramref name="controls"/>, the gate the tutorial is given;
+/// the police's button is found through the street's <paramref name="map"/>.
 /// </summary>
-public sealed class TutorialScreens : ITutorialScreens
+public sealed class TutorialScreens(ControlGate controls, MapModel? map) : ITutorialScreens
 {
     /// <summary>How far above a thief's feet, in the world, the arrow points.</summary>
     public static readonly Vector3 UnitArrowOffset = new(0, 0.45f, 0);
 
+
+    /// <summary>The overlay's, the finger's and the arrow's templates, once.</summary>
+    public static void Register()
+    {
+        if (!TemplateRegistry.HasTemplate<TutorialWindow>()) TemplateRegistry.Register(TutorialWindow.Template());
+        if (!TemplateRegistry.HasTemplate<TutorialFinger>()) TemplateRegistry.Register(TutorialFinger.Template());
+        if (!TemplateRegistry.HasTemplate<TutorialArrow>()) TemplateRegistry.Register(TutorialArrow.Template());
+    }
 
     private static TutorialWindow? Window => GameUI.Get<TutorialWindow>();
 
@@ -102,7 +112,7 @@ public sealed class TutorialScreens : ITutorialScreens
             case TutorialStepAction.SecondaryUpgradePress:
                 return InWindow(GameUI.Get<SecondaryUpgradesInfoWindow>()?.GetTutorialButton(value), null);
             case TutorialStepAction.ArrestBuildingFocus:
-                var police = (Models.Get<MapModel>()?.AttackModel as BuildingAttackModel)?.View?.Button;
+                var police = ((map?.AttackModel as BuildingAttackModel)?.View?.UI as BuildingAttackUI)?.Button;
                 return Finger(police, false, typeof(ArrestedBuildingWindow));
             case TutorialStepAction.ArrestWindowButton:
                 return Finger(GameUI.Get<ArrestedBuildingWindow>()?.GetTutorialButton(value), false, typeof(ArrestedBuildingWindow));
@@ -189,7 +199,7 @@ public sealed class TutorialScreens : ITutorialScreens
     }
 
     /// <summary>The offer's buy button, its section scrolled into view: the section that holds the tile, else the step's own.</summary>
-    private static TutorialPointer InStore(int offer, GameParamType? section)
+    private TutorialPointer InStore(int offer, GameParamType? section)
     {
         var store = GameUI.Get<StoreWindow>();
         if (store == null) return TutorialPointer.None;
@@ -228,28 +238,28 @@ public sealed class TutorialScreens : ITutorialScreens
     }
 
     /// <summary>The runner's loot button (0) or fight button; an item's information over the runner goes first.</summary>
-    private static TutorialPointer InRunner(int value)
+    private TutorialPointer InRunner(int value)
     {
         if (GameUI.Get<ItemInfoWindow>() is { IsOpened: true } info) info.Close();
         return InWindow(GameUI.Get<RunnerWindow>()?.GetTutorialButton(value), null);
     }
 
-    private static TutorialPointer Hud(GamePlayElement element, Type? window)
+    private TutorialPointer Hud(GamePlayElement element, Type? window)
     {
         var finger = TutorialFinger.ShowOnHud(element, true);
-        return finger?.TargetButton is { } button ? new TutorialPointer(button, window) : TutorialPointer.None;
+        return finger?.TargetButton is { } button ? new TutorialPointer(controls.IdOf(button), window) : TutorialPointer.None;
     }
 
-    private static TutorialPointer OnPanel(BuildingModel? building, Func<BuildingUI, BaseButton?> button) =>
+    private TutorialPointer OnPanel(BuildingModel? building, Func<BuildingUI, BaseButton?> button) =>
         building?.View?.UI is BuildingUI panel ? Finger(button(panel), false, null) : TutorialPointer.None;
 
-    private static TutorialPointer InWindow(BaseButton? button, Type? window) => Finger(button, true, window);
+    private TutorialPointer InWindow(BaseButton? button, Type? window) => Finger(button, true, window);
 
-    private static TutorialPointer Finger(BaseButton? button, bool overlay, Type? window)
+    private TutorialPointer Finger(BaseButton? button, bool overlay, Type? window)
     {
         // a button off screen (in a window not open) cannot be pressed: the step would wait for good
         if (button == null || !button.GameObject.ActiveInHierarchy) return TutorialPointer.None;
         TutorialFinger.Show(button, Vector2.Zero, overlay, true);
-        return new TutorialPointer(button, window);
+        return new TutorialPointer(controls.IdOf(button), window);
     }
 }

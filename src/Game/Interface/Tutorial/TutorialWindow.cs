@@ -5,6 +5,8 @@ using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
+using Game.Interface.Layout;
 using Game.Interface.Elements;
 using Game.Systems.City.Cameras;
 using Game.Systems.City.Input;
@@ -21,19 +23,21 @@ public class TutorialWindow : BaseWindow
 {
     public const float TipCharAnimDuration = 0.03f;
 
-    public RectTransform? _tipsContainer;
-    public TextLabel? _tipText;
-    public TextLabel? _tapText;
-    public RectTransform? _finger;
-    public RectTransform? _arrow;
-    public RectTransform? _touchBlocker;
+    private RectTransform? _tipsContainer;
+    private TextLabel? _tipText;
+    private TextLabel? _tapText;
+    private RectTransform? _finger;
+    private RectTransform? _arrow;
+    private RectTransform? _touchBlocker;
     /// <summary>Hexadecimal colour, without "#", of the words in braces.</summary>
-    public string _color = "ffd23f";
+    private string _color = "ffd23f";
 
     [NonSerialized] private Tween? _textTween;
     [NonSerialized] private float _delay;
     [NonSerialized] private long _tipChangingFrame = -1;
-    [NonSerialized] private SceneInteractionModel? _sceneInteraction;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private SceneInteractionModel? _sceneInteraction;
+#pragma warning restore CS0649
 
     public TutorialWindow()
     {
@@ -51,9 +55,46 @@ public class TutorialWindow : BaseWindow
 
     public string TipText => _tipText?.Text ?? "";
 
+    /// <summary>The colour of the words in braces.</summary>
+    public string HighlightColor => _color;
+
     public int VisibleCharacters => _tipText?.MaxVisibleCharacters ?? 0;
 
     public bool TouchBlockerShown => _touchBlocker != null && _touchBlocker.GameObject.ActiveSelf;
+
+    /// <summary>A full-screen layer: the blocker under a tip panel at the bottom of the screen, with the "tap" hint in its corner.</summary>
+    public static TutorialWindow Template()
+    {
+        var root = RectTransform.Create("TutorialWindow");
+        UiFactory.Stretch(root);
+        var window = root.GameObject.AddComponent<TutorialWindow>();
+
+        var blocker = UiFactory.Image(root, "TouchBlocker", TutorialLayout.BlockerColor, null);
+        UiFactory.Stretch(blocker.RectTransform);
+        window._touchBlocker = blocker.RectTransform;
+
+        var tips = UiFactory.Panel(root, "Tips", new Vector2(1000, 230), new UiColor(0.1f, 0.11f, 0.18f, 0.95f), UiSprites.Frame);
+        UiFactory.Place(tips, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1000, 230));
+        window._tipsContainer = tips;
+        var text = UiFactory.Label(tips, "Text", "", 36, UiColor.White, TextAnchor.UpperLeft);
+        UiFactory.Stretch(text.RectTransform, 40, 40, 56, 28);
+        text.WordWrap = true;
+        text.RichText = true;
+        window._tipText = text;
+        var tap = UiFactory.Label(tips, "Tap", "tap", 26, HudPieces.Gold, TextAnchor.LowerRight);
+        UiFactory.Stretch(tap.RectTransform, 40, 30, 14, 180);
+        window._tapText = tap;
+
+        var finger = UiFactory.Image(root, "Finger", UiColor.White, TutorialLayout.FingerSprite);
+        UiFactory.Place(finger.RectTransform, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.02f), Vector2.Zero, TutorialLayout.FingerSize);
+        finger.RaycastTarget = false;
+        window._finger = finger.RectTransform;
+        var arrow = UiFactory.Image(root, "Arrow", UiColor.White, TutorialLayout.ArrowSprite);
+        UiFactory.Place(arrow.RectTransform, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0), Vector2.Zero, TutorialLayout.ArrowSize);
+        arrow.RaycastTarget = false;
+        window._arrow = arrow.RectTransform;
+        return window;
+    }
 
     public override void Init()
     {
@@ -63,7 +104,6 @@ public class TutorialWindow : BaseWindow
 
     public override BaseUI Open(params object[]? list)
     {
-        _sceneInteraction = Models.Get<SceneInteractionModel>();
         if (_tapText != null) _tapText.Text = "tap".ToLocalized();
         HideAll();
         return base.Open(list);
@@ -98,7 +138,7 @@ public class TutorialWindow : BaseWindow
     /// <summary>Lets scene taps through or not.</summary>
     public void SetTouchBlockerState(bool active)
     {
-        var gate = _sceneInteraction ??= Models.Get<SceneInteractionModel>();
+        var gate = _sceneInteraction;
         if (gate == null) return;
         if (active) gate.Flags.Set(SceneInteractionModel.InteractionFlags.IgnoreSceneTaps);
         else gate.Flags.Clear(SceneInteractionModel.InteractionFlags.IgnoreSceneTaps);

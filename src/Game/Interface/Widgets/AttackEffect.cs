@@ -10,11 +10,20 @@ public class AttackEffect : BaseUIBehaviour
     public const float BoxDelay = 1f;
     public const float FrameLinger = 5f;
 
-    public GameObject? _frame;
-    public GameObject? _box;
+    private GameObject? _frame;
+    private GameObject? _box;
 
     [NonSerialized] private float _boxTimer;
     [NonSerialized] private float _frameTimer;
+
+    /// <summary>The overlay on <paramref name="holder"/> over its frame and box.</summary>
+    public static AttackEffect Attach(GameObject holder, GameObject? frame, GameObject? box)
+    {
+        var effect = holder.AddComponent<AttackEffect>();
+        effect._frame = frame;
+        effect._box = box;
+        return effect;
+    }
 
     public void Play()
     {

@@ -9,7 +9,9 @@ namespace Game.Interface.Widgets;
 /// </summary>
 public class DebugUi : BaseWindow
 {
-    public TextLabel? _text;
+#pragma warning disable CS0649 // set on a device build's own template
+    private TextLabel? _text;
+#pragma warning restore CS0649
 
     public DebugUi() => _addToOpenedStack = false;
 

@@ -17,12 +17,14 @@ namespace Game.Interface.Widgets;
 /// </summary>
 public class ImageWithPreloaderView : BaseUIBehaviour
 {
-    public RawImage? _image;
-    public AspectRatioFitter? _aspectRatioFitter;
-    public GameObject? _container;
-    public bool _forceHeightControl;
-    public bool _preventOverflowMask;
-    public AspectRatioFitter.Mode _overrideAspect;
+    private RawImage? _image;
+    private GameObject? _container;
+    private AspectRatioFitter.Mode _overrideAspect;
+#pragma warning disable CS0649 // the picture's own fitting: none of the game's templates asks for it
+    private AspectRatioFitter? _aspectRatioFitter;
+    private bool _forceHeightControl;
+    private bool _preventOverflowMask;
+#pragma warning restore CS0649
 
     [NonSerialized] public string SpriteName = "";
     [NonSerialized] private CancellationTokenSource? _cancellationTokenSource;
@@ -34,13 +36,25 @@ public class ImageWithPreloaderView : BaseUIBehaviour
 
     public RawImage? Image => _image;
 
-    private IPictureSource Pictures
+    /// <summary>
+    /// The view on <paramref name="holder"/>: the picture stretched over it and, with <paramref name="spinnerSize"/>,
+    /// the ring that turns while a download runs; <paramref name="aspect"/> keeps a downloaded picture's proportions.
+    /// </summary>
+    public static ImageWithPreloaderView Build(RectTransform holder, string pictureName, Vector2? spinnerSize = null,
+        AspectRatioFitter.Mode aspect = AspectRatioFitter.Mode.None)
     {
-        get
+        var view = holder.GameObject.AddComponent<ImageWithPreloaderView>();
+        var raw = UiFactory.Stretch(holder.CreateChild(pictureName));
+        view._image = raw.GameObject.AddComponent<RawImage>();
+        view._image.RaycastTarget = false;
+        if (spinnerSize is { } size)
         {
-            if (ReferenceEquals(_pictures, NoPictures.Instance)) Models.InjectModels(this);
-            return _pictures;
+            var spinner = Layout.HudPieces.Icon(holder, "Preloader", "ring", size);
+            view._container = spinner.GameObject;
+            spinner.GameObject.SetActive(false);
         }
+        view._overrideAspect = aspect;
+        return view;
     }
 
     public bool IsFromResourcesLoad => _isFromResourcesLoad;
@@ -66,7 +80,7 @@ public class ImageWithPreloaderView : BaseUIBehaviour
             var source = _cancellationTokenSource = new CancellationTokenSource();
             try
             {
-                texture = await Pictures.Download(name, source.Token);
+                texture = await _pictures.Download(name, source.Token);
             }
             catch (OperationCanceledException)
             {
@@ -99,7 +113,7 @@ public class ImageWithPreloaderView : BaseUIBehaviour
         if (_image != null)
         {
             _image.Enabled = true;
-            if (_image.Texture != null && !_isFromResourcesLoad) Pictures.Release(_image.Texture);
+            if (_image.Texture != null && !_isFromResourcesLoad) _pictures.Release(_image.Texture);
             _image.Texture = null;
         }
         SpriteName = "";

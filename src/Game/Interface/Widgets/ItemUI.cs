@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 using Framework.Models;
@@ -8,6 +9,7 @@ using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Resources;
 using Game.Base.Texts;
+using Game.Interface.Layout;
 using Game.Interface.Windows.Boxes;
 using Game.Systems.City.Buildings;
 using Game.Systems.Meta;
@@ -31,19 +33,105 @@ public class ItemUI : BaseUIBehaviour
 {
     private static readonly UiColor Transparent = UiColor.Clear;
 
-    public Image? _icon;
-    public ImageWithPreloaderView? _remoteIcon;
+    public const float Size = 150;
+
+    /// <summary>The kinds with icons of their own; the first row is the icon of every other kind.</summary>
+    public static readonly (GameParamType Type, string Sprite)[] Icons =
+    {
+        (GameParamType.None, "IconReward"),
+        (GameParamType.Soft, "IconSoft"),
+        (GameParamType.Hard, "IconHard"),
+        (GameParamType.Tokens, "IconTokens"),
+        (GameParamType.Tickets, "IconTickets"),
+        (GameParamType.Skulls, "IconSkull"),
+        (GameParamType.Boost, "IconBoost"),
+        (GameParamType.MaxOfflineTime, "IconTime"),
+        (GameParamType.SkipTime, "IconTime"),
+        (GameParamType.RunnerSpin, "runner"),
+        (GameParamType.Box1, "IconTaskBox1"),
+        (GameParamType.Box2, "IconTaskBox2"),
+        (GameParamType.Box3, "IconTaskBox3"),
+        (GameParamType.ItemBox1, "IconTaskBox4"),
+        (GameParamType.ItemBox2, "IconTaskBox5"),
+        (GameParamType.ItemBox3, "IconTaskBox6"),
+    };
+
+    /// <summary>
+    /// The widget as the windows place it: a square slot with the quality frame, the icon (or a downloaded card
+    /// picture, or an avatar), the empty mark, the slot badge, the amount under it and the stats row.
+    /// </summary>
+    public static ItemUI Build(RectTransform parent, string name = "Item", float size = Size)
+    {
+        var rt = parent.CreateChild(name);
+        rt.SizeDelta = new Vector2(size, size);
+        var item = rt.GameObject.AddComponent<ItemUI>();
+        var back = UiFactory.Image(rt, "Back", new UiColor(0.16f, 0.18f, 0.27f), UiSprites.Frame);
+        // inset, so that slots side by side stay apart
+        UiFactory.Stretch(back.RectTransform, size * 0.04f);
+        back.RaycastTarget = false;
+
+        item._qualityImage = Part(rt, "Quality", "Common", 0);
+        item._qualityImage.GameObject.SetActive(false);
+        item._icon = Part(rt, "Icon", "IconReward", size * 0.14f);
+        // the icon in the upper part, the amount under it inside the slot
+        UiFactory.Stretch(item._icon.RectTransform, size * 0.2f, size * 0.2f, size * 0.3f, size * 0.1f);
+
+        var remote = UiFactory.Stretch(rt.CreateChild("Picture"), size * 0.1f);
+        item._remoteIcon = ImageWithPreloaderView.Build(remote, "Image", new Vector2(size * 0.4f, size * 0.4f));
+        remote.GameObject.SetActive(false);
+
+        item._playerAvatar = Part(rt, "Avatar", "thief", size * 0.12f);
+        item._playerAvatar.GameObject.SetActive(false);
+        item._emptyIcon = Part(rt, "Empty", "IconEmpty", size * 0.22f);
+        item._emptyIcon.GameObject.SetActive(false);
+
+        var holder = UiFactory.Image(rt, "Slot", new UiColor(0.08f, 0.09f, 0.16f, 0.85f), UiSprites.Circle);
+        UiFactory.Place(holder.RectTransform, Vector2.One, Vector2.One, new Vector2(1, 1), new Vector2(-4, -4), new Vector2(size * 0.3f, size * 0.3f));
+        holder.RaycastTarget = false;
+        item._slotIcon = UiFactory.Image(holder.RectTransform, "Icon", UiColor.White, "Head");
+        UiFactory.Stretch(item._slotIcon.RectTransform, size * 0.05f);
+        item._slotIcon.RaycastTarget = false;
+        holder.GameObject.SetActive(false);
+
+        item._amountText = HudPieces.Text(rt, "Amount", "", size * 0.18f, TextAnchor.MiddleCenter, left: size * 0.06f, right: size * 0.06f, bottom: size * 0.05f, top: size * 0.7f);
+
+        var values = UiFactory.Place(rt.CreateChild("Values"), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(0, size * 0.22f));
+        item._itemValueLeft = HudPieces.Text(values, "Power", "", size * 0.16f, TextAnchor.MiddleLeft);
+        item._itemValueRight = HudPieces.Text(values, "Armor", "", size * 0.16f, TextAnchor.MiddleRight);
+        item._itemValues = values.GameObject;
+        values.GameObject.SetActive(false);
+
+        foreach (var (type, sprite) in Icons) item._configs.Add(new RewardUIConfig { Param = type, Icon = UiSprites.Get(sprite) });
+        return item;
+    }
+
+    private static Image Part(RectTransform parent, string name, string sprite, float inset)
+    {
+        var image = UiFactory.Image(parent, name, UiColor.White, sprite);
+        UiFactory.Stretch(image.RectTransform, inset);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private Image? _icon;
+    private ImageWithPreloaderView? _remoteIcon;
     /// <summary>An avatar or frame reward: the picture of the balance row's name.</summary>
-    public Image? _playerAvatar;
-    public TextLabel? _amountText;
+    private Image? _playerAvatar;
+    private TextLabel? _amountText;
     /// <summary>Icons by kind; the first row stands in for every kind without one, so it must be there.</summary>
-    public List<RewardUIConfig> _configs = new();
-    public Image? _emptyIcon;
-    public Image? _qualityImage;
-    public Image? _slotIcon;
-    public GameObject? _itemValues;
-    public TextLabel? _itemValueLeft;
-    public TextLabel? _itemValueRight;
+    private List<RewardUIConfig> _configs = new();
+    private Image? _emptyIcon;
+    private Image? _qualityImage;
+    private Image? _slotIcon;
+    private GameObject? _itemValues;
+    private TextLabel? _itemValueLeft;
+    private TextLabel? _itemValueRight;
+
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private GameModel? _game;
+    [Inject] [NonSerialized] private BuildingsContainer? _buildings;
+    [Inject] [NonSerialized] private RunnerSystem? _runner;
+#pragma warning restore CS0649
 
     public string AmountText => _amountText?.Text ?? "";
 
@@ -77,7 +165,7 @@ public class ItemUI : BaseUIBehaviour
 
     private static bool Shown(GameObject? part) => part != null && part.ActiveSelf;
 
-    private static GameBalance? Balance => Models.Get<GameModel>()?.Balance ?? GameBalance.Instance;
+    private GameBalance? Balance => _game?.Balance ?? GameBalance.Instance;
 
     public void Draw(GameItem? item)
     {
@@ -105,7 +193,7 @@ public class ItemUI : BaseUIBehaviour
                 break;
             case GameParamType.SkipTime:
                 SetIcon(icon, UiColor.White);
-                double money = Models.Get<BuildingsContainer>()?.CalculateMoneyByTime(item.Amount, false, false) ?? 0;
+                double money = _buildings?.CalculateMoneyByTime(item.Amount, false, false) ?? 0;
                 SetAmount("x" + PrettyPrint.ToFormattedString(money, "0.##"));
                 break;
             case GameParamType.Box:
@@ -230,7 +318,7 @@ public class ItemUI : BaseUIBehaviour
             return;
         var stats = Balance?.RunnerItemsParams.Find(p => p.Quality == row.Quality);
         if (stats == null) return;
-        int rank = Models.Get<RunnerSystem>()?.Rank ?? 0;
+        int rank = _runner?.Rank ?? 0;
         DrawValues("<sprite name=power>" + PrettyPrint.ToFormattedString(stats.PowerMax * (rank + offset), "0.##"),
             "<sprite name=armor>" + PrettyPrint.ToFormattedString(stats.ArmorMax * (rank + offset), "0.##"));
         SetAmount("");

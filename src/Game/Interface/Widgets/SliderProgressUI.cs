@@ -4,12 +4,20 @@ namespace Game.Interface.Widgets;
 
 /// <summary>
 /// A slider showing the progress, with the progress's own text when a text is set.
-/// Kept for the event HUD's two bars; not built yet.
 /// </summary>
 public class SliderProgressUI : ProgressItemUI
 {
-    public Slider? _slider;
-    public TextLabel? _text;
+    private Slider? _slider;
+    private TextLabel? _text;
+
+    /// <summary>The progress on <paramref name="holder"/>, drawn by <paramref name="slider"/> and <paramref name="text"/>.</summary>
+    public static SliderProgressUI Attach(Engine.Scene.GameObject holder, Slider slider, TextLabel? text)
+    {
+        var bar = holder.AddComponent<SliderProgressUI>();
+        bar._slider = slider;
+        bar._text = text;
+        return bar;
+    }
 
     public override void Redraw()
     {

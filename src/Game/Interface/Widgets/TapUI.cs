@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Tweens;
 using Engine.UI;
 using Framework.UI;
+using Framework.UI.Factory;
 
 namespace Game.Interface.Widgets;
 
@@ -10,11 +11,21 @@ public class TapUI : BaseWindow
 {
     public const float Duration = 0.35f;
 
-    public Image? _tap;
+    private Image? _tap;
 
     [NonSerialized] private Tween? _tween;
 
     public TapUI() => _addToOpenedStack = false;
+
+    /// <summary>The layer of no size with its ring, moved to each tap.</summary>
+    public static TapUI Build(RectTransform parent)
+    {
+        var rt = parent.CreateChild("Tap");
+        UiFactory.Place(rt, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var tap = rt.GameObject.AddComponent<TapUI>();
+        tap._tap = Layout.HudPieces.Icon(rt, "Ring", "ring", new Vector2(110, 110));
+        return tap;
+    }
 
     public override void Init()
     {

@@ -9,8 +9,18 @@ namespace Game.Interface.Widgets;
 /// <summary>"current / target" of the progress, redrawn on language changes too.</summary>
 public class TextProgressUI : ProgressItemUI
 {
-    public TextLabel? _text;
-    public TextAutoSize? _textAutoSize;
+    private TextLabel? _text;
+#pragma warning disable CS0649 // a text that sizes itself: none of the game's templates has one
+    private TextAutoSize? _textAutoSize;
+#pragma warning restore CS0649
+
+    /// <summary>The progress on <paramref name="holder"/>, written into <paramref name="text"/>.</summary>
+    public static TextProgressUI Attach(Engine.Scene.GameObject holder, TextLabel text)
+    {
+        var progress = holder.AddComponent<TextProgressUI>();
+        progress._text = text;
+        return progress;
+    }
 
     public string Text => _textAutoSize != null ? _textAutoSize.Text : _text?.Text ?? "";
 

@@ -14,10 +14,20 @@ public class WaitingBaseButton : BaseButton
     public const float TWEEN_DURATION = 2.0f;
     public const int TURN_COUNT = 150;
 
-    public GameObject? _waitObject;
-    public RectTransform? _waitIcon;
+    private GameObject? _waitObject;
+    private RectTransform? _waitIcon;
 
     [NonSerialized] private Tween? _tween;
+
+    /// <summary>Adds the wait icon: a ring of <paramref name="size"/> at the button's right, <paramref name="inset"/> in from its edge.</summary>
+    public Image AddWaitIcon(float size, float inset)
+    {
+        var wait = Game.Interface.Layout.HudPieces.Icon(RectTransform, "Wait", "ring", new System.Numerics.Vector2(size, size),
+            new System.Numerics.Vector2(1, 0.5f), new System.Numerics.Vector2(-inset, 0));
+        _waitObject = wait.GameObject;
+        _waitIcon = wait.RectTransform;
+        return wait;
+    }
 
     public bool IsWaiting => _waitObject?.ActiveSelf ?? _tween != null;
 

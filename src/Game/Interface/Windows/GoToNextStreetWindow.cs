@@ -1,7 +1,11 @@
+using System.Numerics;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
+using Game.Interface.BuildingWindow;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Systems.Meta;
 using Loc = Framework.Localization.Localization;
@@ -13,15 +17,17 @@ public class GoToNextStreetWindow : BaseWindow
 {
     public const string DefaultRewardSprite = "crystals";
 
-    public TextLabel? _title;
-    public TextLabel? _youWillGetText;
-    public TextLabel? _youWillKeepText;
-    public TextLabel? _incomeText;
-    public TextLabel? _boxesText;
-    public Image? _image;
-    public BaseButton? _goButton;
+    private TextLabel? _title;
+    private TextLabel? _youWillGetText;
+    private TextLabel? _youWillKeepText;
+    private TextLabel? _incomeText;
+    private TextLabel? _boxesText;
+    private Image? _image;
+    private BaseButton? _goButton;
 
-    [NonSerialized] private GameModel? _game;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private GameModel? _game;
+#pragma warning restore CS0649
 
     public BaseButton? Button => _goButton;
 
@@ -30,6 +36,30 @@ public class GoToNextStreetWindow : BaseWindow
     public string BoxesText => _boxesText?.Text ?? "";
 
     public Sprite? Image => _image?.Sprite;
+
+    public static GoToNextStreetWindow Template()
+    {
+        var parts = UiFactory.Window<GoToNextStreetWindow>("GoToNextStreetWindow", new Vector2(940, 740));
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+
+        w._youWillGetText = GameWindowsLayout.Line(content, "YouWillGet", 0, 36);
+        var get = GameWindowsLayout.Band(content, "Get", -56, 150);
+        w._incomeText = HudPieces.Text(get, "Income", "", 40, TextAnchor.MiddleLeft, left: 30, right: 300);
+        w._incomeText.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;
+        w._image = HudPieces.Icon(get, "Image", DefaultRewardSprite, new Vector2(110, 110), new Vector2(1, 0.5f), new Vector2(-200, 0));
+        w._boxesText = HudPieces.Text(get, "Boxes", "", 40, TextAnchor.MiddleRight, right: 30, left: 640);
+
+        w._youWillKeepText = GameWindowsLayout.Line(content, "YouWillKeep", -230, 36);
+        var keep = GameWindowsLayout.Band(content, "Keep", -286, 130);
+        string[] kept = { "cards", "secondary_upgrades", "IconHard", "IconTokens" };
+        for (int i = 0; i < kept.Length; i++)
+            HudPieces.Icon(keep, kept[i], kept[i], new Vector2(96, 96), new Vector2(0.5f, 0.5f), new Vector2((i - 1.5f) * 150, 0));
+
+        w._goButton = UiFactory.Button(content, "Go", "continue", new Vector2(360, 100));
+        GameWindowsLayout.Bottom(w._goButton.RectTransform);
+        return w;
+    }
 
     public override void Init()
     {
@@ -50,7 +80,6 @@ public class GoToNextStreetWindow : BaseWindow
 
     public override BaseUI Open(params object[]? list)
     {
-        _game = Models.Get<GameModel>();
         int region = _game?.GetCurrentRegion() ?? 1;
         // the next street pays twice the current street's number times the income
         if (_incomeText != null) _incomeText.Text = StreetIncome.Line(2 * region);

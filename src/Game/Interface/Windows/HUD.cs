@@ -4,6 +4,7 @@ using Engine.Tweens;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Systems.City.Boosts;
 using Game.Base.Enums;
 using Game.Interface.Widgets;
@@ -13,6 +14,7 @@ using Game.Systems.City.Police;
 using Game.Systems.Meta;
 using Game.Base.Numbers;
 using Game.Interface.Elements;
+using Game.Interface.Layout;
 using Game.Interface.Main;
 using Game.Interface.Windows.Settings;
 using Game.Interface.Tasks;
@@ -47,27 +49,34 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
 
     public static readonly GameParamType[] DefaultCurrencies = [GameParamType.Soft, GameParamType.Hard];
 
-    public int _id;
-    public RectTransform? _currenciesContainer;
-    public RectTransform? _currenciesList;
-    public Image? _listMask;
-    public BaseButton? _settingsButton;
-    public BaseButton? _currenciesButton;
-    public BaseButton? _avatarButton;
-    public BaseButton? _expButton;
-    public TextLabel? _rankText;
-    public Image? _expProgress;
-    public HudProgressionSlider? _progressionSlider;
-    public PlayerAvatarItem? _playerAvatar;
-    public GameObject? _leftPanel;
-    public TaskCards? _taskCards;
+    private RectTransform? _currenciesContainer;
+    private RectTransform? _currenciesList;
+    private BaseButton? _settingsButton;
+    private BaseButton? _currenciesButton;
+    private BaseButton? _avatarButton;
+    private BaseButton? _expButton;
+    private TextLabel? _rankText;
+    private Image? _expProgress;
+    private HudProgressionSlider? _progressionSlider;
+    private PlayerAvatarItem? _playerAvatar;
+    private GameObject? _leftPanel;
+    private TaskCards? _taskCards;
+    // settings the game's template leaves as they are: the HUD's id, no mask over the drop-down list
+#pragma warning disable CS0649
+    private int _id;
+    private Image? _listMask;
+#pragma warning restore CS0649
 
     [NonSerialized] private Sequence? _tween;
     [NonSerialized] private CurrencyUI[] _currencies = [];
     [NonSerialized] private bool _listOpened;
     [NonSerialized] private Vector2 _listScale = Vector2.One;
     [NonSerialized] private GamePlayElementUI? _currenciesButtonElement;
-    [NonSerialized] private InputModel? _input;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private InputModel? _input;
+    [Inject] private RunnerSystem? _runnerSystem;
+    [Inject] private TowerChallengeSystem? _tower;
+#pragma warning restore CS0649
     [NonSerialized] private readonly List<(BigNumber Number, Action Handler)> _numberBindings = new();
     [NonSerialized] private Progress? _productionProgress;
     [NonSerialized] private Action? _aboveWindowOpened;
@@ -77,7 +86,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
 
     public HUD() => _updatable = true;
 
-    [NonSerialized] public HUDBottomButton? SpawnButton;
+    [field: NonSerialized] public HUDBottomButton? SpawnButton { get; private set; }
 
     public IReadOnlyList<CurrencyUI> Currencies => _currencies;
 
@@ -86,6 +95,43 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     public RectTransform? CurrenciesContainer => _currenciesContainer;
 
     public RectTransform? CurrenciesList => _currenciesList;
+
+    public BaseButton? SettingsButton => _settingsButton;
+
+    public BaseButton? CurrenciesButton => _currenciesButton;
+
+    /// <summary>The player's avatar, which opens the avatar window.</summary>
+    public BaseButton? AvatarButton => _avatarButton;
+
+    /// <summary>The runner's rank, which shows how far the next rank fight is.</summary>
+    public BaseButton? RankButton => _expButton;
+
+    public HudProgressionSlider? ProgressionSlider => _progressionSlider;
+
+    /// <summary>
+    /// The HUD as the game canvas holds it: the currencies, the street's progress and the runner's rank top-left,
+    /// settings and the avatar top-right, the timer buttons on the left, the offers' buttons on the right, the task
+    /// cards and the bottom menu.
+    /// </summary>
+    public static HUD Template()
+    {
+        var root = RectTransform.Create("HUD");
+        UiFactory.Stretch(root);
+        root.GameObject.AddComponent<CanvasGroup>();
+        var hud = root.GameObject.AddComponent<HUD>();
+
+        (hud._currenciesContainer, hud._currenciesList, hud._currenciesButton) = HudLayout.BuildCurrencies(root);
+        hud._progressionSlider = HudLayout.BuildProgress(root);
+        (hud._expButton, hud._rankText, hud._expProgress) = HudLayout.BuildRank(root);
+        (hud._settingsButton, hud._avatarButton, hud._playerAvatar) = HudLayout.BuildTopRight(root);
+        hud._leftPanel = HudLayout.BuildLeftPanel(root);
+        HudLayout.BuildBoostTimers(root);
+        Store.PackMainWindowButton.BuildOfferPanel(root);
+        Store.Offers.TemporaryOfferButtonUiView.BuildTemporaryOfferPanel(root);
+        hud._taskCards = global::Game.Interface.Tasks.TaskCards.Build(root);
+        HudLayout.BuildBottom(root);
+        return hud;
+    }
 
     /// <summary>Tags of the rows and bars that only hold pieces: their own rectangles show nothing.</summary>
     private static readonly GamePlayElement[] HolderElements =
@@ -119,7 +165,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
         _currencies = GameObject.GetComponentsInChildren<CurrencyUI>(true).ToArray();
         CollectChildren();
 
-        if (_settingsButton != null) _settingsButton.Callback = OpenSettings;
+        if (_settingsButton != null) _settingsButton.Callback = SettingsScreens.OpenSettings;
         SpawnButton = GetHudButton(GamePlayElement.SpawnButton);
         _currenciesButtonElement = GetGameplayElement(GamePlayElement.CurrenciesButton);
         SetId(_id);
@@ -137,7 +183,6 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
         if (_currenciesButton != null) _currenciesButton.Callback = CurrenciesPressed;
 
         BaseButton.AnyButtonClickedEvent += AnyButtonPressed;
-        _input = Models.Get<InputModel>();
         if (_input != null) _input.OnTap += CloseList;
 
         ShowDefaultCurrencies();
@@ -195,9 +240,6 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
 
     // ---- the runner's rank -------------------------------------------------------------------
 
-    // asked each time: the HUD outlives a level load, the models do not
-    private static RunnerSystem? Runner => Models.Get<RunnerSystem>();
-
     /// <summary>The rank the bar and its label show now; it moves on only once a rank-up's fill has played.</summary>
     public int ShownRank => _currentRank;
 
@@ -211,7 +253,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     /// </summary>
     public void UpdateExp(bool animated)
     {
-        var runner = Runner;
+        var runner = _runnerSystem;
         if (runner == null) return;
         _expTween?.Kill();
         _expTween = null;
@@ -251,7 +293,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
 
     private void RedrawRank()
     {
-        if (_rankText != null && Runner != null) _rankText.Text = string.Format("{0} {1}", Loc.Localized("current_rank"), _currentRank);
+        if (_rankText != null && _runnerSystem != null) _rankText.Text = string.Format("{0} {1}", Loc.Localized("current_rank"), _currentRank);
     }
 
     // the rank's label swells once as the new rank lands
@@ -268,7 +310,7 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     /// <summary>A tip under the rank button: how far the experience is towards the next rank fight.</summary>
     public void ExpPressed()
     {
-        var runner = Runner;
+        var runner = _runnerSystem;
         if (runner == null || _expButton == null) return;
         // the share straight from the counts: through the float progress 40 % would round up to 41
         int needed = runner.ExpToNextLevel();
@@ -361,8 +403,8 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     /// <summary>The runner's spins and the tower's runs, when those models run.</summary>
     private void BindRunnerCurrencies()
     {
-        Bind(GameParamType.RunnerSpin, Models.Get<RunnerSystem>()?.Spins);
-        Bind(GameParamType.TowerRun, Models.Get<TowerChallengeSystem>()?.TowerRun);
+        Bind(GameParamType.RunnerSpin, _runnerSystem?.Spins);
+        Bind(GameParamType.TowerRun, _tower?.TowerRun);
     }
 
     private void Bind(GameParamType type, BigNumber? number)
@@ -523,10 +565,8 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     private void AvatarPressed()
     {
         // the registry's own count misses the windows made from templates; the opened list has them all
-        if (!BaseWindow.AllOpened.Any(w => !w.IsHudWindow)) GameUI.Get<PlayerAvatarWindow>()?.Open();
+        if (!BaseWindow.AllOpened.Any(w => !w.IsHudWindow)) SettingsScreens.OpenPlayerAvatar();
     }
-
-    private static void OpenSettings() => GameUI.Get<SettingsWindow>()?.Open();
 
     private void OnFlagChanged(GameFlag flag, bool active)
     {

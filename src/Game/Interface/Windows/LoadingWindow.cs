@@ -18,14 +18,14 @@ public class LoadingWindow : BaseWindow, ILoadingScreen
 {
     private const int SortingOrder = 1000;
 
-    public Image? _bar;
-    public TextLabel? _text;
-    public Engine.Scene.GameObject? _download;
-    public Image? _downloadBar;
-    public TextLabel? _downloadText;
+    private Image? _bar;
+    private TextLabel? _text;
+    private Engine.Scene.GameObject? _download;
+    private Image? _downloadBar;
+    private TextLabel? _downloadText;
 
     /// <summary>The bar's progress over the one second of a street change; one is drawn at random each time.</summary>
-    public AnimationCurve[] _emulateCurves =
+    private AnimationCurve[] _emulateCurves =
     [
         AnimationCurve.EaseInOut(),
         new(new Keyframe(0f, 0f), new Keyframe(0.35f, 0.6f), new Keyframe(0.7f, 0.7f), new Keyframe(1f, 1f)),
@@ -45,6 +45,13 @@ public class LoadingWindow : BaseWindow, ILoadingScreen
     public float TargetProgress { get; set; }
 
     public string Text => _text?.Text ?? "";
+
+    /// <summary>The curves the bar of a street change may follow; the template's own unless set.</summary>
+    public AnimationCurve[] EmulateCurves
+    {
+        get => _emulateCurves;
+        set => _emulateCurves = value;
+    }
 
     public bool DownloadVisible => _download != null && _download.ActiveSelf;
 

@@ -1,11 +1,14 @@
+using System.Numerics;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Save;
 using Game.Interface.Bubbles;
+using Game.Interface.BuildingWindow;
 using Game.Interface.Widgets;
 using Game.Systems.City.Boosts;
 using Game.Systems.Meta;
@@ -25,21 +28,45 @@ public class NewStreetWindow : BaseWindow
     public const int SecondStreetTutorial = 200;
     public const int SecondStreetHard = 15;
 
-    public TextLabel? _title;
-    public TextLabel? _youGotText;
-    public TextLabel? _incomeText;
-    public BaseButton? _continueButton;
+    private TextLabel? _title;
+    private TextLabel? _youGotText;
+    private TextLabel? _incomeText;
+    private BaseButton? _continueButton;
     /// <summary>How many box icons fly on continue from the third street on.</summary>
-    public int _boxes = 3;
+    private int _boxes = 3;
 
     [NonSerialized] private ItemUI? _itemUI;
-    [NonSerialized] private GameModel? _game;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private GameModel? _game;
+    [Inject] private BoostsModel? _boosts;
+    [Inject] private OfferModel? _offers;
+    [Inject] private PiggyBankSystem? _piggyBank;
+    [Inject] private TutorialModel? _tutorial;
+#pragma warning restore CS0649
 
     public BaseButton? Button => _continueButton;
 
     public ItemUI? Item => _itemUI;
 
     public string IncomeText => _incomeText?.Text ?? "";
+
+    public static NewStreetWindow Template()
+    {
+        // the street's reward is paid by the continue button: no close button, the backdrop closes nothing
+        var parts = UiFactory.Window<NewStreetWindow>("NewStreetWindow", new Vector2(820, 720), closeButton: false);
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+
+        w._youGotText = GameWindowsLayout.Line(content, "YouGot", 0, 36);
+        var band = GameWindowsLayout.Band(content, "Reward", -56, 250);
+        var item = ItemUI.Build(band, "Item", 170);
+        UiFactory.Place(item.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(170, 170));
+        w._incomeText = GameWindowsLayout.Line(content, "Income", -330, 40, centred: true);
+        w._incomeText.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;
+        w._continueButton = UiFactory.Button(content, "Continue", "continue", new Vector2(360, 100));
+        GameWindowsLayout.Bottom(w._continueButton.RectTransform);
+        return w;
+    }
 
     public override void Init()
     {
@@ -60,14 +87,13 @@ public class NewStreetWindow : BaseWindow
 
     public override BaseUI Open(params object[]? list)
     {
-        _game = Models.Get<GameModel>();
         int region = _game?.GetCurrentRegion() ?? 1;
         var row = StreetIncome.Reward(_game, region);
         if (row != null) _itemUI?.Draw(new GameItem(row.Type, 0, row.Count));
         else _itemUI?.GameObject.SetActive(false);
         // the factor the previous street's window announced
         if (_incomeText != null) _incomeText.Text = StreetIncome.Line(region * 2 - 2);
-        Models.Get<BoostsModel>()?.RunBoost(StreetBoostId);
+        _boosts?.RunBoost(StreetBoostId);
         return base.Open();
     }
 
@@ -87,25 +113,24 @@ public class NewStreetWindow : BaseWindow
 
     public void OnPressedContinue()
     {
-        var game = _game ?? Models.Get<GameModel>();
         Close();
         GameSave.IsSaveActive = true;
-        Models.Get<OfferModel>()?.CheckStarterOffer();
-        int region = game?.GetCurrentRegion() ?? 1;
-        bool tutorials = game?.ProjectSettings is { Tutorial: true };
+        _offers?.CheckStarterOffer();
+        int region = _game?.GetCurrentRegion() ?? 1;
+        bool tutorials = _game?.ProjectSettings is { Tutorial: true };
         if (region > 2)
         {
-            Models.Get<PiggyBankSystem>()?.CheckUnlocked();
-            if (!(tutorials && game!.Flags.Has(GameFlag.TutorialRunning))) game?.TrySpawnMarauder();
+            _piggyBank?.CheckUnlocked();
+            if (!(tutorials && _game!.Flags.Has(GameFlag.TutorialRunning))) _game?.TrySpawnMarauder();
         }
         else if (region == 2)
         {
-            if (tutorials) Models.Get<TutorialModel>()?.StartTutorial(SecondStreetTutorial, 1);
+            if (tutorials) _tutorial?.StartTutorial(SecondStreetTutorial, 1);
             else
             {
                 // without tutorials the street still opens what its tutorial would
-                Models.Get<TutorialModel>()?.SetFlagsOf(SecondStreetTutorial);
-                game?.TrySpawnMarauder();
+                _tutorial?.SetFlagsOf(SecondStreetTutorial);
+                _game?.TrySpawnMarauder();
             }
         }
 

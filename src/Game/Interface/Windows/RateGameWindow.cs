@@ -1,8 +1,10 @@
+using System.Numerics;
 using Engine.Net;
 using Engine.Storage;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Events;
@@ -19,13 +21,15 @@ public class RateGameWindow : BaseWindow
     public const string RatedKey = "IsAppRated";
     public const int AllStars = 4;
 
-    public TextLabel? _title;
-    public TextLabel? _starsText;
-    public TextLabel? _text;
-    public BaseButton? _btnRate;
-    public List<BaseButton> _stars = new();
+    private TextLabel? _title;
+    private TextLabel? _starsText;
+    private TextLabel? _text;
+    private BaseButton? _btnRate;
+    private List<BaseButton> _stars = new();
     /// <summary>The index of the last lit star.</summary>
-    public int _starCount = AllStars;
+    private int _starCount = AllStars;
+
+    [Inject] private GameModel? _game;
 
     public int StarCount => _starCount;
 
@@ -35,6 +39,27 @@ public class RateGameWindow : BaseWindow
 
     /// <summary>The store page opener; the system browser unless set (tests).</summary>
     public Func<string, bool> OpenStorePage { get; set; } = ExternalApps.OpenUrl;
+
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static RateGameWindow Template()
+    {
+        var parts = UiFactory.Window<RateGameWindow>("RateGameWindow", new Vector2(900, 620));
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+
+        w._text = GameWindowsLayout.Line(content, "Text", 0, 34, centred: true);
+        w._starsText = GameWindowsLayout.Line(content, "StarsText", -70, 30, centred: true);
+        var stars = GameWindowsLayout.Band(content, "Stars", -130, 170);
+        for (int i = 0; i < 5; i++)
+        {
+            var star = UiFactory.Button<BaseButton>(stars, "Star" + i, null, new Vector2(120, 120), UiColor.White, "star");
+            UiFactory.Place(star.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 140, 0), new Vector2(120, 120));
+            w._stars.Add(star);
+        }
+        w._btnRate = UiFactory.Button(content, "Rate", "rate_button", new Vector2(360, 100));
+        GameWindowsLayout.Bottom(w._btnRate.RectTransform);
+        return w;
+    }
 
     public override void Init()
     {
@@ -71,7 +96,7 @@ public class RateGameWindow : BaseWindow
     {
         if (_starCount == AllStars)
         {
-            var settings = Models.Get<GameModel>()?.ProjectSettings ?? ProjectSettings.Instance;
+            var settings = _game?.ProjectSettings ?? ProjectSettings.Instance;
             if (!string.IsNullOrEmpty(settings?.StorePageUrl)) OpenStorePage(settings.StorePageUrl);
         }
         AppEventProvider.TriggerEvent(GameEvents.Rate_us, _starCount + 1);

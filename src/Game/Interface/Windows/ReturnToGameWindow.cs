@@ -1,14 +1,18 @@
+using System.Numerics;
 using Engine.Threading;
 using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Clock;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Texts;
 using Game.Interface.Bubbles;
+using Game.Interface.BuildingWindow;
+using Game.Interface.Layout;
 using Game.Interface.Toasts;
 using Game.Systems.City.Buildings;
 using Game.Systems.Meta;
@@ -26,21 +30,23 @@ public class ReturnToGameWindow : BaseWindow
 {
     public const int FlyingCoins = 10;
 
-    public TextLabel? _title;
-    public TextLabel? _text;
-    public TextLabel? _incomeText;
-    public TextLabel? _time1;
-    public TextLabel? _time2;
-    public TextLabel? _time3;
-    public TextLabel? _continueText;
-    public TextLabel? _hardValueText;
-    public Slider? _slider;
-    public BaseButton? _hardButton;
-    public BaseButton? _continueButton;
+    private TextLabel? _title;
+    private TextLabel? _text;
+    private TextLabel? _incomeText;
+    private TextLabel? _time1;
+    private TextLabel? _time2;
+    private TextLabel? _time3;
+    private TextLabel? _continueText;
+    private TextLabel? _hardValueText;
+    private Slider? _slider;
+    private BaseButton? _hardButton;
+    private BaseButton? _continueButton;
 
-    [NonSerialized] private GameModel? _game;
-    [NonSerialized] private BuildingsContainer? _buildings;
-    [NonSerialized] private MainTimeSystem? _mainTimeSystem;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private GameModel? _game;
+    [Inject] private BuildingsContainer? _buildings;
+    [Inject] private MainTimeSystem? _mainTimeSystem;
+#pragma warning restore CS0649
     [NonSerialized] private WelcomeBackIncome? _income;
 
     /// <summary>Soft currency the offline catch-up paid for the absence the window is opened for next.</summary>
@@ -61,6 +67,37 @@ public class ReturnToGameWindow : BaseWindow
 
     public BaseButton? ContinueButton => _continueButton;
 
+    public static ReturnToGameWindow Template()
+    {
+        var parts = UiFactory.Window<ReturnToGameWindow>("ReturnToGameWindow", new Vector2(940, 700));
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+
+        w._text = GameWindowsLayout.Line(content, "Text", 0, 34, centred: true);
+        var band = GameWindowsLayout.Band(content, "Income", -70, 260);
+        w._incomeText = HudPieces.Text(band, "Value", "", 56, TextAnchor.UpperCenter, top: 24, bottom: 150);
+        w._incomeText.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;
+        w._time3 = HudPieces.Text(band, "TimeAway", "", 30, TextAnchor.MiddleCenter, top: 110, bottom: 110);
+        w._slider = HudPieces.Slider(band, "Slider", new Vector2(720, 34), UiTheme.BarFill);
+        UiFactory.Place(w._slider.GameObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(720, 34));
+        w._time1 = HudPieces.Text(band, "Zero", "", 28, TextAnchor.MiddleLeft, left: 50, right: 600, bottom: 14, top: 206);
+        w._time2 = HudPieces.Text(band, "Max", "", 28, TextAnchor.MiddleRight, left: 600, right: 50, bottom: 14, top: 206);
+
+        var go = UiFactory.Button<BaseButton>(content, "Continue", null, new Vector2(330, 100), UiTheme.ButtonSecondary);
+        UiFactory.Place(go.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-190, 0), new Vector2(330, 100));
+        w._continueText = HudPieces.Text(go.RectTransform, "Label", "", UiTheme.ButtonTextSize, TextAnchor.MiddleCenter, bottom: 6);
+        w._continueButton = go;
+
+        var hard = UiFactory.Button<BaseButton>(content, "Hard", null, new Vector2(330, 100));
+        UiFactory.Place(hard.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(190, 0), new Vector2(330, 100));
+        hard._text = HudPieces.Text(hard.RectTransform, "Label", "", UiTheme.ButtonTextSize, TextAnchor.MiddleLeft, left: 24, right: 110, bottom: 6);
+        hard._localizationToken = "collect_x2";
+        HudPieces.Icon(hard.RectTransform, "Icon", "IconHard", new Vector2(52, 52), new Vector2(1, 0.5f), new Vector2(-76, 3));
+        w._hardValueText = HudPieces.Text(hard.RectTransform, "Price", "", UiTheme.ButtonTextSize, TextAnchor.MiddleRight, left: 230, right: 20, bottom: 6);
+        w._hardButton = hard;
+        return w;
+    }
+
     public override void Init()
     {
         base.Init();
@@ -71,12 +108,7 @@ public class ReturnToGameWindow : BaseWindow
     /// <summary>Opens only when there is money to show.</summary>
     public override BaseUI Open(params object[]? list)
     {
-        _game = Models.Get<GameModel>();
-        _buildings = Models.Get<BuildingsContainer>();
-        _mainTimeSystem = Models.Get<MainTimeSystem>();
-        float time;
-        if (list is { Length: > 0 } && list[0] is float seconds) time = seconds;
-        else
+        if (!list.TryArg(0, out float time))
         {
             long offline = _mainTimeSystem?.OfflineTime ?? 0;
             if (offline <= 0) return this;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Engine.UI;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Data;
 using Game.Base.Loop;
 using Game.Interface.Bubbles;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Loc = Framework.Localization.Localization;
 
@@ -14,13 +16,13 @@ public class RewardWindow : BaseWindow
 {
     public const int RankUpExp = 10;
 
-    public TextLabel? _title;
-    public TextLabel? _tapText;
-    public RectTransform? _windowRect;
-    public float _emptyWindowWidth = 315;
-    public float _minWindowWidth = 740;
+    private TextLabel? _title;
+    private TextLabel? _tapText;
+    private RectTransform? _windowRect;
+    private float _emptyWindowWidth = 315;
+    private float _minWindowWidth = 740;
     /// <summary>The glow of a won rank.</summary>
-    public Image? _rankUpParticle;
+    private Image? _rankUpParticle;
 
     [NonSerialized] private List<ItemUI> _rewards = new();
 
@@ -31,6 +33,27 @@ public class RewardWindow : BaseWindow
     public float PanelWidth => _windowRect?.SizeDelta.X ?? 0;
 
     public int ShownSlots => _rewards.Count(r => r.GameObject.ActiveSelf);
+
+    public static RewardWindow Template()
+    {
+        var parts = UiFactory.Window<RewardWindow>("RewardWindow", new Vector2(740, 420), closeButton: false);
+        var w = parts.Window;
+        w._windowRect = parts.Panel;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+
+        var glow = UiFactory.Image(content, "RankUp", new UiColor(1f, 0.85f, 0.35f, 0.7f), "ring");
+        UiFactory.Place(glow.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(220, 220));
+        glow.RaycastTarget = false;
+        glow.GameObject.SetActive(false);
+        w._rankUpParticle = glow;
+
+        var slots = UiFactory.Place(content.CreateChild("Slots"), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(0, ItemUI.Size));
+        var row = GameWindowsLayout.CentredRow(slots);
+        for (int i = 0; i < GameWindowsLayout.RewardSlots; i++) ItemUI.Build(row, "Slot" + i);
+
+        w._tapText = HudPieces.Text(content, "Tap", "", 30, TextAnchor.LowerCenter, UiTheme.Text, bottom: 4, bold: false);
+        return w;
+    }
 
     public override void Init()
     {
@@ -50,9 +73,9 @@ public class RewardWindow : BaseWindow
     public override BaseUI Open(params object[]? list)
     {
         if (list == null || list.Length == 0) return this;
-        var items = list[0] is List<GameItem> { Count: > 0 } given ? given : list.OfType<GameItem>().ToList();
+        var items = list.Arg<List<GameItem>>(0) is { Count: > 0 } given ? given : list.OfType<GameItem>().ToList();
         if (items.Count == 0) return this;
-        if (_title != null) _title.Text = list.Length > 1 && list[1] is string { Length: > 0 } title ? title : Loc.Localized("rewards");
+        if (_title != null) _title.Text = list.Arg<string>(1) is { Length: > 0 } title ? title : Loc.Localized("rewards");
 
         int shown = 0;
         for (int i = 0; i < _rewards.Count; i++)

@@ -14,11 +14,11 @@ public class StartupProblemWindow : BaseWindow
 {
     private const int SortingOrder = 1100;
 
-    public TextLabel? _title;
-    public TextLabel? _message;
-    public BaseButton? _retry;
-    public BaseButton? _quit;
-    public BaseButton? _ok;
+    private TextLabel? _title;
+    private TextLabel? _message;
+    private BaseButton? _retry;
+    private BaseButton? _quit;
+    private BaseButton? _ok;
 
     [NonSerialized] private TaskCompletionSource<bool>? _answer;
 

@@ -8,10 +8,16 @@ namespace Game.Root.Cheats;
 
 /// <summary>
 /// What the cheat keys do to the game. Each action reaches the model that owns the value; an owner without
-/// the operation yet leaves its action doing nothing.
+/// the operation yet leaves its action doing nothing. The loader gives it the run's models.
 /// </summary>
 public class CheatActions
 {
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private GameModel? _game;
+    [Inject] private TowerChallengeSystem? _tower;
+    [Inject] private Systems.Progression.PiggyBankSystem? _piggyBank;
+#pragma warning restore CS0649
+
     public const double SoftAmount = 1e19;
     public const double HardAmount = 100000;
     public const double TokensAmount = 100000;
@@ -31,7 +37,7 @@ public class CheatActions
         Game?.AddTickets(TokensAmount);
     }
 
-    public virtual void AddRunnerSpinsAndTowerRuns() => Models.Get<TowerChallengeSystem>()?.AddTowerRun(TowerRuns);
+    public virtual void AddRunnerSpinsAndTowerRuns() => _tower?.AddTowerRun(TowerRuns);
 
     /// <summary>The current street's gacha +10, rare +9 and epic +8.</summary>
     public virtual void AddGacha()
@@ -41,7 +47,7 @@ public class CheatActions
         Game?.AddGachaEpic(8);
     }
 
-    public virtual void FillPiggyBank() => Models.Get<Systems.Progression.PiggyBankSystem>()?.FillIn();
+    public virtual void FillPiggyBank() => _piggyBank?.FillIn();
 
     /// <summary>Every enabled inventory item of the balance: 100 of a material, 1 of anything else.</summary>
     public virtual void AddInventoryItems() { }
@@ -49,5 +55,5 @@ public class CheatActions
     /// <summary>A desktop build keeps no downloaded-content cache of its own to clear.</summary>
     public virtual void ClearContentCaches() { }
 
-    private static GameModel? Game => Models.Get<GameModel>();
+    private GameModel? Game => _game;
 }

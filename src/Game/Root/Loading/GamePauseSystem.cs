@@ -23,13 +23,22 @@ public sealed class GamePauseSystem : BaseBehaviour
 {
     private DateTime _time = DateTime.MinValue;
 
+    // filled by the loader once the run's registry is built; until then a pause does nothing
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private GameModel? _game;
+    [Inject] private ServerSystem? _server;
+    [Inject] private OfferModel? _offers;
+    [Inject] private BuildingsContainer? _buildings;
+    [Inject] private BoostsModel? _boosts;
+#pragma warning restore CS0649
+
     /// <summary>The clock the absence is measured on.</summary>
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
     public void OnApplicationPause(bool pause)
     {
         Log.Info("OnApplicationPause " + pause);
-        var game = Models.Get<GameModel>();
+        var game = _game;
         if (game == null || MainGame.IsLoading) return;
 
         if (pause)
@@ -43,15 +52,15 @@ public sealed class GamePauseSystem : BaseBehaviour
 
         if (_time == DateTime.MinValue) return;
         // an account taken over by another device stays stopped behind its window
-        if (Models.Get<ServerSystem>() is { IsAuthFromAnotherDevice: true }) return;
+        if (_server is { IsAuthFromAnotherDevice: true }) return;
         // a clock set back while away counts as no time away
         float seconds = (float)Math.Max(0, (UtcNow() - _time).TotalSeconds);
         double paid = 0;
         if (seconds > 0)
         {
-            Models.Get<OfferModel>()?.CalculateOffline(seconds);
-            paid = OfflineIncome.Pay(game, () => Models.Get<BuildingsContainer>()?.CalculateOffline(seconds, game));
-            Models.Get<BoostsModel>()?.CalculateOffline(seconds);
+            _offers?.CalculateOffline(seconds);
+            paid = OfflineIncome.Pay(game, () => _buildings?.CalculateOffline(seconds, game));
+            _boosts?.CalculateOffline(seconds);
         }
         if (seconds > LoaderSettings.Current.ReturnWindowShowOfflineTime && GameUI.Get<ReturnToGameWindow>() is { } window)
         {

@@ -26,7 +26,9 @@ using Game.Systems.Meta;
 using Game.Base.Save;
 using Game.Base.Settings;
 using Game.Base.Clock;
+using Game.Base.Controls;
 using Game.Interface;
+using Game.Interface.Elements;
 using Game.Interface.Layout;
 using Game.Interface.Windows;
 using Game.Interface.Events;
@@ -45,6 +47,7 @@ using Game.Systems.Runner;
 using Game.Systems.Server;
 using Game.Systems.Store;
 using Game.Systems.City.Buildings;
+using Game.Systems.City.Streets;
 using Game.Base.Enums;
 using Game.Base.Loop;
 using Game.Base.Resources;
@@ -117,9 +120,29 @@ public sealed class LevelLoader : BaseBehaviour
     private int _finishingIndex;
     private bool _firstCopyFromDevice;
 
+    // what the steps drive, injected once the registry is built
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private ServerApi? _api;
+    [Inject] private ServerSystem? _server;
+    [Inject] private GameModel? _game;
+    [Inject] private MapModel? _map;
+    [Inject] private TutorialModel? _tutorial;
+    [Inject] private PreloadSystem? _preload;
+    [Inject] private OfferModel? _offers;
+    [Inject] private TemporaryOffersSystem? _temporaryOffers;
+    [Inject] private MainTimeSystem? _time;
+    [Inject] private BuildingsContainer? _buildings;
+    [Inject] private BoostsModel? _boosts;
+    [Inject] private TowerChallengeSystem? _tower;
+    [Inject] private PiggyBankSystem? _piggyBank;
+#pragma warning restore CS0649
+
     public event Action? LoadedEvent;
 
     public LoaderState State => _state;
+
+    /// <summary>The game model of this run, once the registry is built.</summary>
+    internal GameModel? Game => _game;
 
     /// <summary>Where thief views are placed; set by the scene.</summary>
     public Transform? Units
@@ -301,7 +324,7 @@ public sealed class LevelLoader : BaseBehaviour
     private bool IsWaitingOnPlayer() => _state switch
     {
         LoaderState.SelvaneService => _waitingOnPlayer || SelvaneSystem.Instance?.IsWaitingForPlayer == true,
-        LoaderState.ServerAuth => Models.Get<ServerSystem>()?.IsHoldingStartup == true,
+        LoaderState.ServerAuth => _server?.IsHoldingStartup == true,
         _ => _waitingOnPlayer,
     };
 
@@ -329,31 +352,15 @@ public sealed class LevelLoader : BaseBehaviour
 
         Models.Clear();
         CreateModels();
-        if (Models.Get<TutorialModel>() is { } tutorial) tutorial.SkipSteps = Settings.SkipTutorials;
-        Models.Provide<IInterfaceGate>(new InterfaceGate());
-        Models.Provide<IGameScreens>(new GameScreens());
-        Models.Provide<IEventScreens>(new EventScreens());
-        Models.Provide<IMailboxScreens>(new MailboxScreens());
-        Models.Provide<IStoreScreens>(new StoreScreens());
-        Models.Provide<ITaskScreens>(new TaskScreens());
-        Models.Provide<ITutorialScreens>(new TutorialScreens());
-        Models.Provide<ITaskHintScreens>(new TaskHintScreens());
-        Models.Provide<IChatScreens>(new ChatScreens());
-        Models.Provide<Game.Systems.Runner.IRunnerScreens>(new Game.Interface.Windows.Runner.RunnerScreens());
-        Models.Provide<Game.Systems.Runner.Tower.ITowerScreens>(new Game.Interface.Windows.Activities.TowerScreens());
+        // the loader's own steps and the root's objects reach the models as the interface's elements do
+        Models.InjectModels(this);
+        if (_tutorial != null) _tutorial.SkipSteps = Settings.SkipTutorials;
         _serverScreens = new ServerScreens(MainGame.Root);
-        Models.Provide(_serverScreens);
-        if (Models.Get<ServerSystem>() is { } session)
-        {
-            session.ServerEnabled = Settings.Server;
-            // without the server the save stays on the device
-            GameSave.Cloud = Settings.Server ? new ServerCloudSave(session) : null;
-        }
         Downloads ??= new DownloadHelper(Settings.ContentStoreAddress, DataPaths.GetPath(PictureCacheFolder));
-        Models.Provide<IPictureSource>(new StorePictures(Downloads));
-        Models.Provide<IContentPictures>(Downloads);
+        ProvideServices();
         SafeExecute(Models.InjectDependencies, nameof(Models.InjectDependencies));
-        if (Models.Get<GameModel>() is { } game) game.DailyRewardsWindowOpener = DailyRewardsLayout.Open;
+        InjectRoot();
+        Models.LogUnfilledInjections();
         await FrameLoop.NextFrame(ct);
 
         Pool.Init();
@@ -361,6 +368,51 @@ public sealed class LevelLoader : BaseBehaviour
         if (TemplateRegistry.HasTemplate<UnitView>()) Pool.Spawn<UnitView>(UnitViewsAhead);
         await FrameLoop.NextFrame(ct);
         Advance(LoaderState.InitializingComponents, ct);
+    }
+
+    /// <summary>What the models ask of the interface, the server, the level and the content store, provided under the services' types.</summary>
+    private void ProvideServices()
+    {
+        var controls = new ControlGate();
+        Models.Provide<IInterfaceGate>(new InterfaceGate());
+        Models.Provide<IControlGate>(controls);
+        Models.Provide<IEffectsLayer>(new EffectsLayer());
+        var screens = new GameScreens();
+        Models.Provide<IGameScreens>(screens);
+        Models.Provide<ICityScreens>(screens);
+        Models.Provide<IHudWindows>(new HudWindows());
+        Models.Provide<IEventScreens>(new EventScreens());
+        Models.Provide<IMailboxScreens>(new MailboxScreens());
+        Models.Provide<IStoreScreens>(new StoreScreens());
+        Models.Provide<ITaskScreens>(new TaskScreens());
+        Models.Provide<ITutorialScreens>(new TutorialScreens(controls, _map));
+        Models.Provide<ITaskHintScreens>(new TaskHintScreens());
+        Models.Provide<IChatScreens>(new ChatScreens(controls));
+        Models.Provide<Game.Systems.Runner.IRunnerScreens>(new Game.Interface.Windows.Runner.RunnerScreens());
+        Models.Provide<Game.Systems.Runner.Tower.ITowerScreens>(new Game.Interface.Windows.Activities.TowerScreens());
+        Models.Provide(_serverScreens);
+        if (_game != null) Models.Provide<IGameStreets>(new GameStreets(_game));
+        if (MainGame.Loader is { } level) Models.Provide<ILevel>(level);
+        if (_server != null)
+        {
+            _server.ServerEnabled = Settings.Server;
+            // without the server the save stays on the device
+            if (Settings.Server) Models.Provide<ICloudSave>(new ServerCloudSave(_server));
+        }
+        if (Downloads != null)
+        {
+            Models.Provide<IPictureSource>(new StorePictures(Downloads));
+            Models.Provide<IContentPictures>(Downloads);
+        }
+    }
+
+    /// <summary>The application root's objects, the save's rules and the cheat keys get the models of this run.</summary>
+    private void InjectRoot()
+    {
+        if (MainGame.Root is { } root)
+            foreach (var behaviour in root.GameObject.GetComponentsInChildren<BaseBehaviour>(true)) Models.InjectModels(behaviour);
+        GameSave.UseRules(new SaveRules(_game));
+        Models.InjectModels(Cheats.Cheats.Actions);
     }
 
     /// <summary>The game models in their fixed order: the order of init, start, updates and saving.</summary>
@@ -463,10 +515,10 @@ public sealed class LevelLoader : BaseBehaviour
         var existing = root.GameObject.GetComponentInChildren<GameCanvas>(true);
         if (existing != null) SceneObjects.DestroyImmediate(existing.GameObject);
         var type = Application.ScreenHeight < Application.ScreenWidth ? CanvasType.Pc : CanvasType.Mobile;
-        var canvas = TemplateRegistry.LoadTemplate<GameCanvas>(c => c._type == type) != null
-            ? TemplateRegistry.CopyTemplate<GameCanvas>(c => c._type == type, root)
+        var canvas = TemplateRegistry.LoadTemplate<GameCanvas>(c => c.Type == type) != null
+            ? TemplateRegistry.CopyTemplate<GameCanvas>(c => c.Type == type, root)
             : TemplateRegistry.CopyTemplate<GameCanvas>(root);
-        RunningScene.Layout = canvas?._type ?? CanvasType.Pc;
+        RunningScene.Layout = canvas?.Type ?? CanvasType.Pc;
     }
 
     private void StartServer(CancellationToken ct)
@@ -476,7 +528,7 @@ public sealed class LevelLoader : BaseBehaviour
             Advance(LoaderState.ServerAuth, ct);
             return;
         }
-        var server = Models.Get<ServerSystem>() ?? throw new InvalidOperationException("There is no server session");
+        var server = _server ?? throw new InvalidOperationException("There is no server session");
         void OnAuthFinished()
         {
             server.OnAuthSuccess -= OnAuthFinished;
@@ -488,7 +540,7 @@ public sealed class LevelLoader : BaseBehaviour
 
     private void SyncServerTime(CancellationToken ct)
     {
-        var time = Models.Get<MainTimeSystem>() ?? throw new InvalidOperationException("There is no game clock");
+        var time = _time ?? throw new InvalidOperationException("There is no game clock");
         void ServerMainTimeObtained()
         {
             time.OnServerTimeObtained -= ServerMainTimeObtained;
@@ -557,7 +609,7 @@ public sealed class LevelLoader : BaseBehaviour
             Advance(LoaderState.CheckVersion, ct);
             return;
         }
-        var api = Models.Get<ServerApi>() ?? throw new InvalidOperationException("There is no server client");
+        var api = _api ?? throw new InvalidOperationException("There is no server client");
         api.SendVersionCheckRequest(Application.Version, VersionCheckPlatform, result => VersionCheckResult(result, ct));
     }
 
@@ -603,7 +655,7 @@ public sealed class LevelLoader : BaseBehaviour
 
     private void PreloaderSprites(CancellationToken ct)
     {
-        Models.Get<PreloadSystem>()?.PreloadCharacterAvatars().Forget("Preloading the character avatars");
+        _preload?.PreloadCharacterAvatars().Forget("Preloading the character avatars");
         Advance(LoaderState.PreloaderSprites, ct);
     }
 
@@ -798,7 +850,7 @@ public sealed class LevelLoader : BaseBehaviour
     {
         if (Settings.Server)
         {
-            var offers = Models.Get<TemporaryOffersSystem>() ?? throw new InvalidOperationException("There is no temporary offers system");
+            var offers = _temporaryOffers ?? throw new InvalidOperationException("There is no temporary offers system");
             await offers.AsyncInit();
             await FrameLoop.NextFrame(ct);
         }
@@ -840,26 +892,26 @@ public sealed class LevelLoader : BaseBehaviour
     internal void CalculateOffline()
     {
         if (!GameSave.Exists("") || GameSave.LastLoaded == null) return;
-        long allTime = Models.Get<MainTimeSystem>()?.OfflineTime ?? 0;
+        long allTime = _time?.OfflineTime ?? 0;
         if (allTime < 0) return;
-        var game = Models.Get<GameModel>() ?? throw new InvalidOperationException("There is no game model");
+        var game = _game ?? throw new InvalidOperationException("There is no game model");
         double streetMax = game.CurrentData?.GetParam(GameParamType.MaxOfflineTime, false)?.Value.ToDouble() ?? 0;
         long offlineTime = streetMax > Settings.MaxOfflineTime ? (long)Math.Min(allTime, streetMax) : Math.Min(allTime, Settings.MaxOfflineTime);
         game.CalculateOffline(allTime);
-        Models.Get<OfferModel>()?.CalculateOffline(allTime);
-        double paid = OfflineIncome.Pay(game, () => Models.Get<BuildingsContainer>()?.CalculateOffline(offlineTime, game));
+        _offers?.CalculateOffline(allTime);
+        double paid = OfflineIncome.Pay(game, () => _buildings?.CalculateOffline(offlineTime, game));
         // the welcome-back window that may open once loaded shows this absence: it pays only what is left
         if (GameUI.Get<ReturnToGameWindow>() is { } window) window.PaidByCatchUp = paid;
-        Models.Get<BoostsModel>()?.CalculateOffline(allTime);
-        Models.Get<TowerChallengeSystem>()?.CalculateBackground(allTime);
-        Models.Get<PiggyBankSystem>()?.CalculateOffline(allTime);
+        _boosts?.CalculateOffline(allTime);
+        _tower?.CalculateBackground(allTime);
+        _piggyBank?.CalculateOffline(allTime);
     }
 
     private static void OpenWindows() => GameUI.Get<HUD>()?.Open();
 
     private async Task LoadLevelView(CancellationToken ct)
     {
-        var game = Models.Get<GameModel>() ?? throw new InvalidOperationException("There is no game model");
+        var game = _game ?? throw new InvalidOperationException("There is no game model");
         await game.LoadMapViews();
         ct.ThrowIfCancellationRequested();
         _loadingWindow?.ShowDownload(0);

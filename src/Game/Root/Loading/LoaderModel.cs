@@ -110,7 +110,7 @@ public sealed class LoaderModel : ILevel
     private void OnLoaded()
     {
         _state = State.Finished;
-        Models.Get<GameModel>()?.OnLoaded();
+        _levelLoader?.Game?.OnLoaded();
     }
 
     // the shipped table, so the loading texts are already in the player's language

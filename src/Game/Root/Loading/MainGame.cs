@@ -51,7 +51,6 @@ public sealed class MainGame : BaseBehaviour
         GameSave.UseRules(new SaveRules());
         SaveHealth.Watch();
         var loader = s.Loader = new LoaderModel();
-        RunningScene.Level = loader;
         RunningScene.LoadingScreen = GetComponentInChildren<LoadingWindow>(true);
         loader.Load();
     }
@@ -87,7 +86,7 @@ public sealed class MainGame : BaseBehaviour
         InvokeSystem.Tick(deltaTime, Engine.App.Time.UnscaledDeltaTime);
     }
 
-    /// <summary>Sends the last cloud copy when saves are on and a server session exists.</summary>
+    /// <summary>Sends the last cloud copy when saves are on and a server session is registered.</summary>
     public void OnApplicationQuit()
     {
         if (!LoaderSettings.Current.Saves) return;

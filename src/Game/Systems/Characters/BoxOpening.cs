@@ -1,5 +1,4 @@
 using Engine.Logging;
-using Framework.Models;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
@@ -21,11 +20,20 @@ public sealed class BoxOpening
     public static readonly int[] DustIds = [1000, 1001, 1002, 1003];
 
     private readonly List<BoxReward> _rewards = new();
+    private readonly GameModel? _game;
+    private readonly CardsModel? _cards;
+    private readonly InventorySystem? _inventory;
 
-    public BoxOpening(OfferData offer, int count)
+    /// <param name="game">Grants what is neither a card nor an item; its balance holds the boxes' rows.</param>
+    /// <param name="cards">Draws and grants the cards.</param>
+    /// <param name="inventory">Makes the items.</param>
+    public BoxOpening(OfferData offer, int count, GameModel? game, CardsModel? cards, InventorySystem? inventory)
     {
         Offer = offer;
         Count = count;
+        _game = game;
+        _cards = cards;
+        _inventory = inventory;
     }
 
     public OfferData Offer { get; }
@@ -35,10 +43,7 @@ public sealed class BoxOpening
     /// <summary>Every line won, in the order drawn; none of 0 or less.</summary>
     public IReadOnlyList<BoxReward> Rewards => _rewards;
 
-    private static GameModel? Game => Models.Get<GameModel>();
-    private static CardsModel? Cards => Models.Get<CardsModel>();
-    private static InventorySystem? Inventory => Models.Get<InventorySystem>();
-    private static GameBalance? Balance => Game?.Balance ?? GameBalance.Instance;
+    private GameBalance? Balance => _game?.Balance ?? GameBalance.Instance;
 
     /// <summary>
     /// Grants the ready rewards (each at least 1; cards and items here, the rest through the reward dispatch with its
@@ -62,16 +67,16 @@ public sealed class BoxOpening
         switch (item.Type)
         {
             case GameParamType.Card:
-                if (Cards?.AddCard(item.Id, amount, true) is { } card)
+                if (_cards?.AddCard(item.Id, amount, true) is { } card)
                     _rewards.Add(new BoxReward { Type = GameParamType.Card, Card = card, Amount = amount });
                 break;
             case GameParamType.InventoryItem:
                 Base.Data.Inventory.InventoryItem? made = null;
-                for (int i = 0; i < amount; i++) made = Inventory?.AddItem(item.Id, 1) ?? made;
+                for (int i = 0; i < amount; i++) made = _inventory?.AddItem(item.Id, 1) ?? made;
                 if (made != null) _rewards.Add(new BoxReward { Type = GameParamType.InventoryItem, Item = made, Amount = amount });
                 break;
             default:
-                Game?.ClaimRewards(item, place);
+                _game?.ClaimRewards(item, place);
                 _rewards.Add(new BoxReward { Type = item.Type, Amount = amount });
                 break;
         }
@@ -95,7 +100,7 @@ public sealed class BoxOpening
             if (family == BoxFamily.Item) DrawItemBox(config!);
             else if (family != BoxFamily.Legacy) DrawCardBox(config!);
             else
-                foreach (var reward in Cards?.GenerateLegacyCardRewards(id, 1) ?? [])
+                foreach (var reward in _cards?.GenerateLegacyCardRewards(id, 1) ?? [])
                     if (reward.Amount > 0) _rewards.Add(reward);
         }
         _rewards.RemoveAll(r => r.Amount <= 0);
@@ -104,13 +109,13 @@ public sealed class BoxOpening
 
     private void DrawCardBox(BoxConfig config)
     {
-        var game = Game;
+        var game = _game;
         int tokens = CardsModel.RangeOrMin(config.TokensMin, config.TokensMax);
         game?.AddTokens(tokens);
         if (_rewards.Find(r => r.Type == GameParamType.Tokens) is { } shown) shown.Amount += tokens;
         else if (tokens > 0) _rewards.Add(new BoxReward { Type = GameParamType.Tokens, Amount = tokens });
 
-        var cards = Cards;
+        var cards = _cards;
         if (cards == null) return;
         if (game?.Flags.Has(GameFlag.TutorialRunning) == true)
         {
@@ -131,7 +136,7 @@ public sealed class BoxOpening
 
     private void DrawItemBox(BoxConfig config)
     {
-        var inventory = Inventory;
+        var inventory = _inventory;
         if (inventory == null) return;
         foreach (var reward in inventory.GenerateInventoryRewards(Offer.Id, 1))
             if (reward.Amount > 0) _rewards.Add(reward);

@@ -14,24 +14,25 @@ public partial class CardsModel
 {
     public static readonly CardQuality[] DrawOrder = [CardQuality.Common, CardQuality.Rare, CardQuality.Epic, CardQuality.Legendary];
 
-    [NonSerialized] private GameModel? _gameModel;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [NonSerialized, Inject] private GameModel? _gameModel;
+    [NonSerialized, Inject] private GachaOfferSystem? _gachaOffers;
+#pragma warning restore CS0649
 
-    private GameModel? GameModel => _gameModel ??= Models.Get<GameModel>();
+    private GameBalance? Balance => _gameModel?.Balance ?? GameBalance.Instance;
 
-    private GameBalance? DrawBalance => GameModel?.Balance ?? GameBalance.Instance;
+    private int CurrentStreet => _gameModel?.GetCurrentRegion() ?? Game?.CurrentRegion ?? 1;
 
-    private int CurrentStreet => GameModel?.GetCurrentRegion() ?? Game?.CurrentRegion ?? 1;
-
-    private bool TutorialRunning => GameModel?.Flags.Has(GameFlag.TutorialRunning) == true;
+    private bool TutorialRunning => _gameModel?.Flags.Has(GameFlag.TutorialRunning) == true;
 
     // gacha cards drop from the ordinary boxes only while no gacha offer runs
-    private static bool GachaActive => Models.Get<GachaOfferSystem>()?.Config != null;
+    private bool GachaActive => _gachaOffers?.Config != null;
 
     /// <summary>The card boxes' draw: per box one roll per quality, in <see cref="DrawOrder"/>.</summary>
     public List<BoxReward> GenerateCardRewards(int boxId, int count)
     {
         var rewards = new List<BoxReward>();
-        var config = DrawBalance?.Boxes.Find(b => b.Id == boxId);
+        var config = Balance?.Boxes.Find(b => b.Id == boxId);
         if (config == null)
         {
             Log.Warning($"Card box {boxId} has no balance row: it holds no cards");
@@ -70,7 +71,7 @@ public partial class CardsModel
     /// <summary>A card of the box's pool for that quality picked uniformly; -1 when the balance has no such card or the pool is empty.</summary>
     public int GetRandomCardId(int boxId, CardQuality quality)
     {
-        var rows = DrawBalance?.Cards;
+        var rows = Balance?.Cards;
         if (rows == null || !rows.Exists(r => r.CardQuality == quality)) return -1;
         var pool = GetCardsForBox(boxId, quality);
         return pool.Count == 0 ? -1 : Random.RandomValue(pool)!.Id;
@@ -82,7 +83,7 @@ public partial class CardsModel
     /// </summary>
     public List<MarauderCardConfig> GetCardsForBox(int boxId, CardQuality quality)
     {
-        var rows = DrawBalance?.Cards ?? new List<MarauderCardConfig>();
+        var rows = Balance?.Cards ?? new List<MarauderCardConfig>();
         int street = CurrentStreet;
         if (boxId is 1 or 23 && street <= 3
             && rows.Find(r => r.Region == street) is { } streetCard && GetCard(streetCard.Id) == null)
@@ -110,7 +111,7 @@ public partial class CardsModel
     {
         var rewards = new List<BoxReward>();
         int street = CurrentStreet;
-        var rows = DrawBalance?.Cards ?? new List<MarauderCardConfig>();
+        var rows = Balance?.Cards ?? new List<MarauderCardConfig>();
         for (int box = 0; box < count; box++)
         {
             if (GetStoreReceiveCard() is { } queued)

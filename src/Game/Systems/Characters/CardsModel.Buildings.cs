@@ -8,7 +8,7 @@ namespace Game.Systems.Characters;
 public partial class CardsModel
 {
     /// <summary>The building of the current street the card works in, or none.</summary>
-    public BuildingModel? WorkplaceOf(CardData card) => card.BuildingId >= 1 ? Buildings?.GetBuilding(card.BuildingId) : null;
+    public BuildingModel? WorkplaceOf(CardData card) => card.BuildingId >= 1 ? _buildings?.GetBuilding(card.BuildingId) : null;
 
     /// <summary>
     /// Puts the card on the building in place of the building's own card. Refused while the card works in another
@@ -20,7 +20,7 @@ public partial class CardsModel
         int elsewhere = card.BuildingId;
         if (elsewhere >= 1)
         {
-            if (Buildings?.GetBuilding(elsewhere) != null) return ActionResult.Refused;
+            if (_buildings?.GetBuilding(elsewhere) != null) return ActionResult.Refused;
             RecallCard(card, elsewhere);
         }
         if (building.CardId > 0) RecallCard(building.CardId, building.id);
@@ -43,7 +43,7 @@ public partial class CardsModel
         if (card == null) return ActionResult.Refused;
         int fromId = card.BuildingId;
         RecallCard(card, fromId);
-        Buildings?.GetBuilding(fromId)?.RemoveCard();
+        _buildings?.GetBuilding(fromId)?.RemoveCard();
         if (building.CardId > 0)
         {
             RecallCard(building.CardId, building.id);

@@ -28,9 +28,11 @@ public partial class CardsModel : BaseModel, IDeferredSavable, ICurrencyCheck
 
     [NonSerialized] private readonly List<CardData> _currentCards = new();
 
-    [NonSerialized] private BoostsModel? _boosts;
-    [NonSerialized] private BadgesModel? _badges;
-    [NonSerialized] private BuildingsContainer? _buildings;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [NonSerialized, Inject] private BoostsModel? _boosts;
+    [NonSerialized, Inject] private BadgesModel? _badges;
+    [NonSerialized, Inject] private BuildingsContainer? _buildings;
+#pragma warning restore CS0649
 
     public event Action<CardData>? CardStateUpdatedEvent;
 
@@ -45,12 +47,8 @@ public partial class CardsModel : BaseModel, IDeferredSavable, ICurrencyCheck
     /// <summary>The bonus kinds a card can give a building, in the order they start.</summary>
     public IReadOnlyList<GameParamType> Bonuses => CardData.BonusTypes;
 
-    private BoostsModel? Boosts => _boosts ??= Models.Get<BoostsModel>();
-    private BadgesModel? Badges => _badges ??= Models.Get<BadgesModel>();
-    private BuildingsContainer? Buildings => _buildings ??= Models.Get<BuildingsContainer>();
-
     // the street's purse, toasts and save, as the buildings reach them
-    private IBuildingsGame? Game => Buildings?.Game;
+    private IBuildingsGame? Game => _buildings?.Game;
 
     public override BaseModel Init()
     {
@@ -61,9 +59,6 @@ public partial class CardsModel : BaseModel, IDeferredSavable, ICurrencyCheck
 
     public override BaseModel Start()
     {
-        _boosts = Models.Get<BoostsModel>();
-        _badges = Models.Get<BadgesModel>();
-        _buildings = Models.Get<BuildingsContainer>();
         InitCards();
         UpdateBoosts();
         return base.Start();
@@ -75,7 +70,7 @@ public partial class CardsModel : BaseModel, IDeferredSavable, ICurrencyCheck
     /// </summary>
     public void InitCards()
     {
-        var rows = GameBalance.Instance?.Cards ?? new List<MarauderCardConfig>();
+        var rows = Balance?.Cards ?? new List<MarauderCardConfig>();
         if (_cards.Count > 0)
         {
             foreach (var row in rows)
@@ -126,7 +121,7 @@ public partial class CardsModel : BaseModel, IDeferredSavable, ICurrencyCheck
         {
             card.IncLevel();
             if (!_currentCards.Contains(card)) _currentCards.Add(card);
-            Buildings?.UpdateAssignBadge();
+            _buildings?.UpdateAssignBadge();
         }
         card.IncreaseAmount(amount);
         if (stateUpdate) RaiseCardStateUpdated(card);
@@ -159,11 +154,11 @@ public partial class CardsModel : BaseModel, IDeferredSavable, ICurrencyCheck
         if (buildingId > 0)
         {
             AddCardBoosts(card, buildingId);
-            Buildings?.GetBuilding(buildingId)?.UpdateCardLevel(card.Level);
+            _buildings?.GetBuilding(buildingId)?.UpdateCardLevel(card.Level);
         }
         game.Save();
         GameSounds.Instance?.PlaySound(GameSoundType.CardUpgrade);
-        Buildings?.UpdateAssignBadge();
+        _buildings?.UpdateAssignBadge();
         AppEventProvider.TriggerEvent(GameEvents.UpgradeCard, card.Id);
         RaiseCardStateUpdated(card);
         return true;
@@ -201,9 +196,9 @@ public partial class CardsModel : BaseModel, IDeferredSavable, ICurrencyCheck
 
     public void AddCardBoosts(CardData card, int buildingId)
     {
-        var boosts = Boosts;
+        var boosts = _boosts;
         if (boosts == null) return;
-        var building = Buildings?.GetBuilding(buildingId);
+        var building = _buildings?.GetBuilding(buildingId);
         foreach (var type in Bonuses)
         {
             double bonus = card.GetBonus(type);
@@ -213,7 +208,7 @@ public partial class CardsModel : BaseModel, IDeferredSavable, ICurrencyCheck
 
     public void RemoveCardBoosts(CardData card, int buildingId)
     {
-        var boosts = Boosts;
+        var boosts = _boosts;
         if (boosts == null) return;
         foreach (var type in Bonuses)
             if (card.GetBonus(type) > 0) boosts.RemoveCardBoost(type, buildingId);
@@ -285,7 +280,7 @@ public partial class CardsModel : BaseModel, IDeferredSavable, ICurrencyCheck
 
     protected void RaiseCardStateUpdated(CardData card) => CardStateUpdatedEvent?.Invoke(card);
 
-    private void OnCardStateUpdated(CardData card) => Badges?.UpdateBadges(BadgeNotificationType.Cards);
+    private void OnCardStateUpdated(CardData card) => _badges?.UpdateBadges(BadgeNotificationType.Cards);
 
     /// <summary>The record's shape: the cards, then the queue of the older box draw.</summary>
     private sealed class Stored

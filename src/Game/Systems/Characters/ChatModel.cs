@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine.Logging;
 using Framework.Localization;
 using Framework.Models;
-using Framework.UI;
 using Game.Base.Balance;
 using Game.Base.Clock;
 using Game.Base.Data;
@@ -36,10 +35,6 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
 
     private List<ChatData> _chatData = new();
 
-    private CardsModel? Cards => _cardsFactory ??= Models.Get<CardsModel>();
-    private GalleryModel? Gallery => _gallery ??= Models.Get<GalleryModel>();
-    private BadgesModel? Badges => _badges ??= Models.Get<BadgesModel>();
-
     /// <summary>The chat window; the interface's once it is provided (tests set their own).</summary>
     public IChatScreens Screens
     {
@@ -62,7 +57,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
     /// <summary>Every chat of the character was started; also true while the player doesn't own its card.</summary>
     public bool IsChatsCapReached(int characterId)
     {
-        if (Cards?.GetCard(characterId) == null) return true;
+        if (_cardsFactory?.GetCard(characterId) == null) return true;
         var data = FindData(characterId);
         if (data == null) return false;
         int last = 0;
@@ -74,7 +69,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
     public bool IsEnoughCharacterLevel(int characterId)
     {
         var next = NextChatRow(GetChatData(characterId));
-        var card = Cards?.GetCard(characterId);
+        var card = _cardsFactory?.GetCard(characterId);
         return next != null && card != null && card.Level >= next.RequiredLevel;
     }
 
@@ -132,13 +127,13 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
         // the price is taken before the chat starts, and a failed spend starts nothing
         if (!game.Spend(GameParamType.Tickets, GetChatPrice(characterId))) return ActionResult.NotEnough(GameParamType.Tickets);
         StartNextChat(characterId);
-        Badges?.UpdateBadges(BadgeNotificationType.Cards);
+        _badges?.UpdateBadges(BadgeNotificationType.Cards);
         return ActionResult.Done;
     }
 
     public override void StartChatSteps(int characterId, int chatId, int stepId)
     {
-        BaseButton.BlockAll();
+        Controls.BlockAll();
         base.StartChatSteps(characterId, chatId, stepId);
         foreach (var row in Rows)
             if (row.CharacterId == characterId && row.ChatId == chatId && row.StepId >= stepId) SetChatAction(row);
@@ -164,7 +159,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
             case ChatStepAction.UnblockControl:
                 Steps.Add(() =>
                 {
-                    BaseButton.UnlockAll();
+                    Controls.UnlockAll();
                     SceneInteraction?.UnblockTaps();
                     return (ChatNextStepCondition.GoToNextStep, null);
                 });
@@ -251,8 +246,8 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
     private (ChatNextStepCondition, object?) ShowMessage(ChatConfig row)
     {
         BlockScene();
-        BaseButton.BlockAll();
-        BaseButton.SetAllowedButton(null);
+        Controls.BlockAll();
+        Controls.SetAllowedButton(null);
         string line = (Thread == 1 ? row.StepActionParam1 : row.StepActionParam2) ?? "";
         if (line.Length == 0) return (ChatNextStepCondition.GoToNextStep, null);
         _screens.ShowMessage(row.CharacterId, row.Position, line.ToLocalized(), RunningChatId);
@@ -263,8 +258,8 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
     private (ChatNextStepCondition, object?) ChooseAnswer(ChatConfig row)
     {
         BlockScene();
-        BaseButton.UnlockAll();
-        BaseButton.SetMultipleAllowedButtons(_screens.AnswerButtons.ToArray());
+        Controls.UnlockAll();
+        Controls.SetMultipleAllowedButtons(_screens.AnswerIds);
         _screens.ShowChooseContainer((row.StepActionParam1 ?? "").ToLocalized(), (row.StepActionParam2 ?? "").ToLocalized());
         return (ChatNextStepCondition.Action, GameEvents.AnswerChosen);
     }
@@ -272,8 +267,8 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
     private (ChatNextStepCondition, object?) ShowPhoto(ChatConfig row, int photoId)
     {
         BlockScene();
-        BaseButton.BlockAll();
-        BaseButton.SetAllowedButton(null);
+        Controls.BlockAll();
+        Controls.SetAllowedButton(null);
         var photo = FindPhoto(photoId);
         if (photo == null)
         {
@@ -282,7 +277,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
             return (ChatNextStepCondition.GoToNextStep, null);
         }
         _screens.ShowMessageWithPhoto(row.CharacterId, row.Position, photo, RunningChatId);
-        Gallery?.UnlockGalleryItem(photo.ID);
+        _gallery?.UnlockGalleryItem(photo.ID);
         AddHistory(new ChatHistoryItem(RunningChatId, row.Position, true, ChatHistoryItem.PhotoData(photo), Now));
         return (ChatNextStepCondition.Action, GameEvents.MessageSent);
     }
@@ -290,7 +285,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
     private (ChatNextStepCondition, object?) SendMessage(ChatConfig row)
     {
         BlockScene();
-        BaseButton.UnlockAll();
+        Controls.UnlockAll();
         _screens.SendMessageContainer(row);
         AddHistory(new ChatHistoryItem(RunningChatId, ChatSpeakerPosition.Right, false, row.StepActionParam1 ?? "", Now));
         return (ChatNextStepCondition.Action, GameEvents.MessageSent);
@@ -313,7 +308,7 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
                     if (!int.TryParse(row.StepActionParam1, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) break;
                     if (FindPhoto(id) is not { } photo) break;
                     data.ChatHistory.Add(new ChatHistoryItem(row.ChatId, row.Position, true, ChatHistoryItem.PhotoData(photo), 0));
-                    Gallery?.UnlockGalleryItem(photo.ID);
+                    _gallery?.UnlockGalleryItem(photo.ID);
                     break;
                 case ChatStepAction.ShowMessage:
                 case ChatStepAction.SendMessage:

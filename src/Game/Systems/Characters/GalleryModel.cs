@@ -1,7 +1,10 @@
 using Framework.Models;
 using Game.Base.Balance;
+using Game.Base.Data;
+using Game.Base.Enums;
 using Game.Base.Save;
 using Game.Systems.Characters.Gallery;
+using Game.Systems.Meta;
 
 namespace Game.Systems.Characters;
 
@@ -9,7 +12,7 @@ namespace Game.Systems.Characters;
 /// The photo gallery: per photo id, whether the player has unlocked it (a chat's photo step, a Photo reward) and
 /// whether the viewer has shown it since. The catalogue is the balance's photo table. Saved under "GALLERY".
 /// </summary>
-public class GalleryModel : BaseModel, IDeferredSavable
+public class GalleryModel : BaseModel, IDeferredSavable, IRewardOwner
 {
     public const string KEY = "GALLERY";
 
@@ -20,6 +23,11 @@ public class GalleryModel : BaseModel, IDeferredSavable
 
     /// <summary>The photo table itself, in balance order.</summary>
     public List<PhotoConfig> GetAllAvailablePhotos() => GameBalance.Instance?.Photos ?? new List<PhotoConfig>();
+
+    /// <summary>A photo reward unlocks the photo its id names.</summary>
+    public bool GrantsReward(GameParamType type) => type == GameParamType.Photo;
+
+    public void GrantReward(GameItem reward, TransactionPlace hardPlace) => UnlockGalleryItem(reward.Id);
 
     /// <summary>Unlocks any id, known to the balance or not; unlocking again keeps whether it was viewed.</summary>
     public virtual void UnlockGalleryItem(int id)

@@ -4,7 +4,6 @@ using Engine.Scene;
 using Framework.Models;
 using Game.Systems.City.Views;
 using Game.Base.Balance;
-using Framework.UI;
 
 namespace Game.Systems.City;
 

@@ -5,6 +5,7 @@ using Game.Base.Balance;
 using Game.Base.Clock;
 using Game.Base.Data;
 using Game.Base.Enums;
+using Game.Systems.City.Buildings;
 using Game.Systems.City.Events;
 using Game.Systems.Meta;
 using Game.Systems.Server;
@@ -26,6 +27,11 @@ public class GameEventModel : BaseModel
 
 #pragma warning disable CS0649 // filled by injection
     [Inject] private IEventScreens _screens = NoEventScreens.Instance;
+    [Inject] private GameModel? _game;
+    [Inject] private BuildingsContainer? _buildings;
+    [Inject] private MapModel? _map;
+    [Inject] private ServerSystem? _server;
+    [Inject] private ServerApi? _api;
 #pragma warning restore CS0649
 
     /// <summary>The game clock; tests set their own.</summary>
@@ -35,13 +41,14 @@ public class GameEventModel : BaseModel
 
     public IReadOnlyList<GameEventData> Events => _gameEvents;
 
+    private GameBalance? Balance => _game?.Balance ?? GameBalance.Instance;
+
     /// <summary>The event entering an event street plays; none when no event runs.</summary>
     public GameEventData? CurrentData => _currentData;
 
     public override BaseModel Start()
     {
-        var balance = Models.Get<GameModel>()?.Balance ?? GameBalance.Instance;
-        FindActiveEvents(balance?.GameEvents ?? new List<GameEventConfig>(), null);
+        FindActiveEvents(Balance?.GameEvents ?? new List<GameEventConfig>(), null);
         RequestServerEvents();
         return base.Start();
     }
@@ -57,7 +64,7 @@ public class GameEventModel : BaseModel
     {
         if (_currentData == null) return;
         // a street entered for the first time is created only now: it takes the running edition here
-        var street = Models.Get<GameModel>()?.CurrentData;
+        var street = _game?.CurrentData;
         if (street?.Region == _currentData.Id) TakeEdition(street, _currentData);
         _currentData.SetState(GameEventState.Playing);
         _screens.ShowEventHud(_currentData);
@@ -91,7 +98,8 @@ public class GameEventModel : BaseModel
         _gameEvents.Clear();
         _currentData = null;
         var now = Now();
-        var game = Models.Get<GameModel>();
+        var game = _game;
+        var city = new EventStreet(game, _buildings, _map, this);
         foreach (var row in rows)
         {
             if (row.Id == -1) continue;
@@ -104,7 +112,7 @@ public class GameEventModel : BaseModel
             // an event's editions are rows of one id; the server's dates move all of them alike, and one event plays
             if (_gameEvents.Exists(e => e.Id == row.Id)) continue;
 
-            var data = new GameEventData(row, start, end, Now);
+            var data = new GameEventData(row, start, end, Now, city);
             var street = game?.Datas.FirstOrDefault(d => d.Region == row.Id);
             if (street != null) TakeEdition(street, data);
             data.SetLevel(SavedLevel(street));
@@ -135,9 +143,8 @@ public class GameEventModel : BaseModel
 
     private void RequestServerEvents()
     {
-        var server = Models.Get<ServerSystem>();
-        var api = Models.Get<ServerApi>();
-        if (server is not { ServerEnabled: true } || api == null) return;
+        var api = _api;
+        if (_server is not { ServerEnabled: true } || api == null) return;
         api.RequestEvents(result =>
         {
             if (result.ResultType != ResultType.Success)
@@ -151,8 +158,7 @@ public class GameEventModel : BaseModel
                 Log.Warning("The server's event list is not one; the events run by the balance");
                 return;
             }
-            var balance = Models.Get<GameModel>()?.Balance ?? GameBalance.Instance;
-            FindActiveEvents(balance?.GameEvents ?? new List<GameEventConfig>(), dates);
+            FindActiveEvents(Balance?.GameEvents ?? new List<GameEventConfig>(), dates);
         });
     }
 

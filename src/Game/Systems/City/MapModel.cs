@@ -17,11 +17,17 @@ public class MapModel : BaseModel
 {
     public const float LAMP_DELAY = 10f;
 
-    private BuildingsContainer? _buildingsContainer;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private BuildingsContainer? _buildingsContainer;
+    [Inject] private AssetBundlesSystem? _bundles;
+#pragma warning restore CS0649
     private readonly List<ICarModel> _cars = new();
     private readonly List<IBuildingAttackModel> _attackModel = new();
     private float _lampTimer;
     private IMapView? _view;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private ILevel? _level;
+#pragma warning restore CS0649
 
     public IMapView? View => _view;
 
@@ -39,7 +45,6 @@ public class MapModel : BaseModel
 
     public override BaseModel Init()
     {
-        _buildingsContainer = Models.Get<BuildingsContainer>();
         // the buildings container binds the building views found below this street's map view
         if (_buildingsContainer != null) _buildingsContainer.ViewSource = BuildingViews;
         return base.Init();
@@ -52,7 +57,7 @@ public class MapModel : BaseModel
     /// <summary>Instantiates the street of <paramref name="id"/>, sets its view up and starts its cars.</summary>
     public virtual async Task InitView(int id)
     {
-        var bundles = Models.Get<AssetBundlesSystem>() ?? throw new InvalidOperationException("There is no asset bundle system");
+        var bundles = _bundles ?? throw new InvalidOperationException("There is no asset bundle system");
         var street = await bundles.InstantiateLevelTemplate(id);
         // no template: the bundle system has said why, or the street has no content yet
         if (street == null) return;
@@ -63,7 +68,7 @@ public class MapModel : BaseModel
             return;
         }
         SetView(view);
-        view.Init(RunningScene.Level?.GetRoot());
+        view.Init(_level?.GetRoot());
         await FrameLoop.NextFrame();
         _lampTimer = LAMP_DELAY;
         _cars.AddRange(view.CreateCars());
@@ -74,7 +79,7 @@ public class MapModel : BaseModel
     /// <summary>One police attack per two buildings, each on an attack view of the street and, in turn, an arrested building.</summary>
     public void OnLoad()
     {
-        var buildings = _buildingsContainer ??= Models.Get<BuildingsContainer>();
+        var buildings = _buildingsContainer;
         if (buildings == null) return;
         int n = buildings.GetBuildings().Count;
         if (n < 2) return;
@@ -129,5 +134,5 @@ public class MapModel : BaseModel
 
     /// <summary>The attack views under the loader's root, inactive ones included.</summary>
     protected virtual List<IBuildingAttackView> FindAttackViews() =>
-        RunningScene.Level?.GetRoot()?.GameObject.GetComponentsInChildren<IBuildingAttackView>(true) ?? new List<IBuildingAttackView>();
+        _level?.GetRoot()?.GameObject.GetComponentsInChildren<IBuildingAttackView>(true) ?? new List<IBuildingAttackView>();
 }

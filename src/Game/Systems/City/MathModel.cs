@@ -1,4 +1,3 @@
-using Engine.App;
 using Framework.Models;
 using Game.Base.Enums;
 using Game.Base.Numbers;
@@ -14,39 +13,27 @@ using Game.Base.Balance;
 
 /// <summary>
 /// A building's values from its balance rows: income, unlock and upgrade prices, cycle delay and strength, and
-/// the card and new-street boosts on income. Stateless apart from the run's references its <see cref="Init"/>
-/// takes, so the operations are static; they may be used once the models' Init has run.
+/// the card and new-street boosts on income. It keeps no state: the balance is the run's, the cards and boosts
+/// are injected, so the values may be asked for once the models are injected.
 /// </summary>
 public class MathModel : BaseModel
 {
-    // what the run's Init took
-    private sealed class State
-    {
-        public CardsModel? Cards;
-        public GameBalance? Balance;
-        public BoostsModel? Boosts;
-    }
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private CardsModel? _cards;
+    [Inject] private BoostsModel? _boosts;
+#pragma warning restore CS0649
 
-    private static State S => RunContext.Current.Get<State>();
-
-    public override BaseModel Init()
-    {
-        var s = S;
-        s.Cards = Models.Get<CardsModel>();
-        s.Balance = GameBalance.Instance;
-        s.Boosts = Models.Get<BoostsModel>();
-        return base.Init();
-    }
+    private static GameBalance? Balance => GameBalance.Instance;
 
     /// <summary>
     /// A building's value of one parameter at <paramref name="level"/> (-1: its current level), or the level
     /// above it with <paramref name="nextLevel"/>. Without a per-street row the building row's own value is the
     /// answer, unrounded.
     /// </summary>
-    public static double GetValue(BuildingModel building, GameParamType param, bool nextLevel, int level)
+    public double GetValue(BuildingModel building, GameParamType param, bool nextLevel, int level)
     {
         double value = building.Config?.GetParam(param) ?? 0;
-        var balance = S.Balance;
+        var balance = Balance;
         var row = balance?.GetProgression(param);
 
         if (row != null && param == GameParamType.AutoCollectCost)
@@ -77,7 +64,7 @@ public class MathModel : BaseModel
     }
 
     /// <summary>A task's target for a street from the progression of the parameter's type; 1 without one.</summary>
-    public static double GetValue(TaskType type, GameParam param, int region)
+    public double GetValue(TaskType type, GameParam param, int region)
     {
         var row = Progression(param.Type);
         if (row == null) return 1;
@@ -94,11 +81,11 @@ public class MathModel : BaseModel
     }
 
     /// <summary>The parameter's progression value at its level, or the next one.</summary>
-    public static double GetValue(GameParam param, bool forNextLevel) =>
+    public double GetValue(GameParam param, bool forNextLevel) =>
         GetValue(param.Type, param.Level + (forNextLevel ? 1 : 0));
 
     /// <summary>The type's progression value at a level; the balance must hold a progression of that type.</summary>
-    public static double GetValue(GameParamType param, int level)
+    public double GetValue(GameParamType param, int level)
     {
         var row = Progression(param)
                   ?? throw new InvalidOperationException($"The balance has no progression of type {param}");
@@ -109,12 +96,11 @@ public class MathModel : BaseModel
     /// Income with the card on the building (<paramref name="withCharacter"/>: its id, below 1 for none; an id
     /// the player doesn't own counts 0) and the new-street boost added on top.
     /// </summary>
-    public static double GetBuildingLocalBoosts(double value, int withCharacter)
+    public double GetBuildingLocalBoosts(double value, int withCharacter)
     {
-        var s = S;
-        var boost = s.Boosts?.GetNewRegionBoost();
+        var boost = _boosts?.GetNewRegionBoost();
         double bonus = 1;
-        if (withCharacter >= 1) bonus = s.Cards?.GetCard(withCharacter)?.GetBonusValue(GameParamType.BuildingIncome) ?? 0;
+        if (withCharacter >= 1) bonus = _cards?.GetCard(withCharacter)?.GetBonusValue(GameParamType.BuildingIncome) ?? 0;
         double streetBonus = boost != null ? boost._boostK - 1f : 0;
         return (bonus + streetBonus) * value;
     }
@@ -145,7 +131,7 @@ public class MathModel : BaseModel
         return float.IsFinite(rounded) ? rounded : Math.Pow(1000, exp) * Math.Truncate(mantissa);
     }
 
-    private static Progression? Progression(GameParamType type) => S.Balance?.GetProgression(type);
+    private static Progression? Progression(GameParamType type) => Balance?.GetProgression(type);
 
     private static BuildingProgressionConfig? FindBuildingProgression(GameBalance? balance, int region, int id)
     {

@@ -19,8 +19,10 @@ public class SecondaryUpgradesSystem : BaseModel, IInitSceneObjects
 {
     public const int BUILDING_INCOME_BOOST_ID = 19;
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private BoostsModel? _boostSystem;
     [Inject] private GameModel? _gameModel;
+#pragma warning restore CS0649
 
     private SecondaryUpgradeConfig? _overALlBoostConfig;
     private Boost? _overAllSoftBoost;
@@ -42,7 +44,7 @@ public class SecondaryUpgradesSystem : BaseModel, IInitSceneObjects
             Log.Error("Secondary OverAllSoftBoost config is NULL! This should be fixed");
             return;
         }
-        var boosts = Boosts;
+        var boosts = _boostSystem;
         if (boosts == null) return;
         _overAllSoftBoost = boosts.GetBoost(BUILDING_INCOME_BOOST_ID, null) ?? boosts.RunBoost(BUILDING_INCOME_BOOST_ID);
         if (_overAllSoftBoost == null) return;
@@ -55,7 +57,7 @@ public class SecondaryUpgradesSystem : BaseModel, IInitSceneObjects
     /// <summary>Buys one level of the row; the caller has taken the payment. False when the row is at its top level.</summary>
     public bool UpgradeParam(SecondaryUpgradeConfig config)
     {
-        var data = Game?.CurrentData;
+        var data = _gameModel?.CurrentData;
         if (data == null) return false;
         int level = GetLevel(config.UpgradeType);
         if (level >= config.MaxLevel)
@@ -83,7 +85,7 @@ public class SecondaryUpgradesSystem : BaseModel, IInitSceneObjects
 
     /// <summary>The tutorial gives an upgrade's first level; every later one is paid.</summary>
     public bool IsFreeLevel(SecondaryUpgradeConfig config) =>
-        GetLevel(config.UpgradeType) == 0 && Game?.Flags.Has(GameFlag.TutorialRunning) == true;
+        GetLevel(config.UpgradeType) == 0 && _gameModel?.Flags.Has(GameFlag.TutorialRunning) == true;
 
     /// <summary>A purchase for hard currency waits for the server: no level of any upgrade is sold meanwhile.</summary>
     public bool IsBuying => _buying;
@@ -102,7 +104,7 @@ public class SecondaryUpgradesSystem : BaseModel, IInitSceneObjects
         {
             if (!IsFreeLevel(config))
             {
-                if (Game is not { } game) return ActionResult.Refused;
+                if (_gameModel is not { } game) return ActionResult.Refused;
                 if (!await game.SpendHardCurrencyValue(NextHardPrice(config, level), TransactionPlace.SecondaryUpgrades, config.UpgradeType.ToString()))
                     return ActionResult.NotEnough(GameParamType.Hard);
             }
@@ -123,7 +125,7 @@ public class SecondaryUpgradesSystem : BaseModel, IInitSceneObjects
         if (level >= config.MaxLevel) return ActionResult.Refused;
         if (!IsFreeLevel(config))
         {
-            if (config.TokensPrice <= 0 || Game is not { } game) return ActionResult.Refused;
+            if (config.TokensPrice <= 0 || _gameModel is not { } game) return ActionResult.Refused;
             if (!game.Spend(GameParamType.Tokens, NextTokensPrice(config, level))) return ActionResult.NotEnough(GameParamType.Tokens);
         }
         UpgradeParam(config);
@@ -131,7 +133,7 @@ public class SecondaryUpgradesSystem : BaseModel, IInitSceneObjects
     }
 
     /// <summary>The level of an upgrade: the whole value of its street parameter.</summary>
-    public int GetLevel(GameParamType type) => Game?.CurrentData?.GetParam(type).IntValue ?? 0;
+    public int GetLevel(GameParamType type) => _gameModel?.CurrentData?.GetParam(type).IntValue ?? 0;
 
     /// <summary>The row's bonus at a level; a level outside 0..MaxLevel stands for the current one.</summary>
     public double GetBonusValue(SecondaryUpgradeConfig config, int targetLevel)
@@ -166,8 +168,4 @@ public class SecondaryUpgradesSystem : BaseModel, IInitSceneObjects
         GameParamType.UpgradeMarauderMax => GameParamType.MarauderMax,
         _ => GameParamType.None,
     };
-
-    private GameModel? Game => _gameModel ??= Models.Get<GameModel>();
-
-    private BoostsModel? Boosts => _boostSystem ??= Models.Get<BoostsModel>();
 }

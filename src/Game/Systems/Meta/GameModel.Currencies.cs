@@ -1,23 +1,18 @@
 using Engine.Logging;
 using Engine.Numerics;
+using Framework.Models;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Events;
-using Game.Systems.City;
-using Game.Systems.City.Police;
-using Game.Systems.Meta;
 using Game.Base.Numbers;
-using Game.Systems.Runner;
 
 namespace Game.Systems.Meta;
 
 // Paying and getting paid: currencies, the small adders, the reward dispatch and the daily reward.
-public partial class GameModel
+// The dispatch grants the currencies and the boxes here; every other kind goes to the system that grants it.
+public partial class GameModel : IRewardOwner
 {
     public const string HardIsNotLocalWarning = "Hard Currency Is Not Local Currency!";
-
-    /// <summary>More items than this from one reward is a broken row, not a gift: it is refused rather than granted one by one.</summary>
-    public const int MaxItemsPerReward = 1000;
 
     private const float ClaimedDayTimerStart = 0.1f;
 
@@ -33,7 +28,7 @@ public partial class GameModel
         if (value <= BigDouble.Zero || CurrentData == null) return;
         CurrentData.GetParam(GameParamType.Soft).Change(value);
         RegisterTotalMoneyIncome(value);
-        Badges?.UpdateBadges(BadgeNotificationType.UpgradeMarauders);
+        _badges?.UpdateBadges(BadgeNotificationType.UpgradeMarauders);
         AddedSoft?.Invoke(amount);
         ChangeSoft?.Invoke();
         AppEventProvider.TriggerEvent(GameEvents.CollectSoft, amount);
@@ -83,13 +78,13 @@ public partial class GameModel
     public void AddTokens(double value)
     {
         CurrentData?.GetParam(GameParamType.Tokens).Change(value);
-        Badges?.UpdateBadges(BadgeNotificationType.Cards);
+        _badges?.UpdateBadges(BadgeNotificationType.Cards);
     }
 
     public void AddTickets(double value)
     {
         GetParam(GameParamType.Tickets).Change(value);
-        Badges?.UpdateBadges(BadgeNotificationType.Cards);
+        _badges?.UpdateBadges(BadgeNotificationType.Cards);
     }
 
     public void AddSkulls(double value) => CurrentData?.GetParam(GameParamType.Skulls).Change(value);
@@ -103,13 +98,13 @@ public partial class GameModel
     /// <summary>Boxes go to the offer with that id; the store badges are recounted either way.</summary>
     public void AddBox(int id, int count)
     {
-        Offers?.GetOffer(id)?.Change(count);
-        Badges?.UpdateBadges(BadgeNotificationType.StoreBoxes);
-        Badges?.UpdateBadges(BadgeNotificationType.RunnerSpins);
-        Badges?.UpdateBadges(BadgeNotificationType.Store);
+        Role<IBoxStock>()?.AddBoxes(id, count);
+        _badges?.UpdateBadges(BadgeNotificationType.StoreBoxes);
+        _badges?.UpdateBadges(BadgeNotificationType.RunnerSpins);
+        _badges?.UpdateBadges(BadgeNotificationType.Store);
     }
 
-    public void ClaimCard(int id, int count) => Cards?.AddCard(id, count, true);
+    public void ClaimCard(int id, int count) => OwnerOf(GameParamType.Card)?.GrantReward(new GameItem(GameParamType.Card, id, count), TransactionPlace.None);
 
     public void ClaimRewards(List<GameItem>? rewards, TransactionPlace hardPlace, string? windowHeader = null) =>
         ClaimRewards(rewards, hardPlace, true, windowHeader);
@@ -119,8 +114,8 @@ public partial class GameModel
     {
         if (rewards == null || rewards.Count == 0) return;
         foreach (var item in rewards) ClaimRewards(item, hardPlace, false, null);
-        Badges?.UpdateBadges(BadgeNotificationType.ChatsToProceed);
-        Badges?.UpdateBadges(BadgeNotificationType.UpgradeMarauders);
+        _badges?.UpdateBadges(BadgeNotificationType.ChatsToProceed);
+        _badges?.UpdateBadges(BadgeNotificationType.UpgradeMarauders);
         if (showWindow) _screens.OpenRewards(rewards, windowHeader);
     }
 
@@ -155,6 +150,22 @@ public partial class GameModel
             Log.Warning($"Reward amount refused: {item}");
             return;
         }
+        if (IsOwnReward(item.Type)) GrantOwnReward(item, hardPlace);
+        else OwnerOf(item.Type)?.GrantReward(item, hardPlace);
+    }
+
+    bool IRewardOwner.GrantsReward(GameParamType type) => IsOwnReward(type);
+
+    void IRewardOwner.GrantReward(GameItem reward, TransactionPlace hardPlace) => GrantOwnReward(reward, hardPlace);
+
+    private static bool IsOwnReward(GameParamType type) => type is GameParamType.Soft or GameParamType.Hard
+        or GameParamType.Tokens or GameParamType.MaxOfflineTime or GameParamType.Tickets or GameParamType.Skull
+        or GameParamType.Box or GameParamType.ItemBox or GameParamType.ItemBox1 or GameParamType.ItemBox2 or GameParamType.ItemBox3
+        or GameParamType.Box1 or GameParamType.Box2 or GameParamType.Box3
+        or GameParamType.Gacha or GameParamType.GachaRare or GameParamType.GachaEpic;
+
+    private void GrantOwnReward(GameItem item, TransactionPlace hardPlace)
+    {
         int n = item.AmountInt;
         double amount = item.Amount;
         switch (item.Type)
@@ -164,15 +175,8 @@ public partial class GameModel
             case GameParamType.Tokens: AddTokens(amount); break;
             case GameParamType.MaxOfflineTime: CurrentData?.GetParam(GameParamType.MaxOfflineTime).Change(amount); break;
             case GameParamType.Tickets: AddTickets(amount); break;
-            case GameParamType.RunnerSpin: Framework.Models.Models.Get<RunnerSystem>()?.spins.Change(amount); break;
-            case GameParamType.TowerRun: Framework.Models.Models.Get<TowerChallengeSystem>()?.AddTowerRun(n); break;
-            case GameParamType.SkipTime: AddMoney(Buildings?.CalculateMoneyByTime(amount, false, true) ?? 0); break;
             case GameParamType.Skull: AddSkulls(amount); break;
             case GameParamType.Box: AddBox(item.Id, n); break;
-            case GameParamType.Card: ClaimCard(item.Id, n); break;
-            case GameParamType.Boost: Boosts?.RunBoost(n); break;
-            case GameParamType.InventoryItem: AddInventoryItems(item); break;
-            case GameParamType.Photo: Framework.Models.Models.Get<Characters.GalleryModel>()?.UnlockGalleryItem(item.Id); break;
             case GameParamType.ItemBox:
             case GameParamType.ItemBox1: AddBox(4, n); break;
             case GameParamType.Box1: AddBox(1, n); break;
@@ -183,40 +187,11 @@ public partial class GameModel
             case GameParamType.Gacha: AddGacha(amount); break;
             case GameParamType.GachaRare: AddGachaRare(amount); break;
             case GameParamType.GachaEpic: AddGachaEpic(amount); break;
-            case GameParamType.PlayerAvatar: Framework.Models.Models.Get<PlayerInfoSystem>()?.UnlockAvatar(item.Id); break;
-            case GameParamType.PlayerFrame: Framework.Models.Models.Get<PlayerInfoSystem>()?.UnlockFrame(item.Id); break;
         }
     }
 
-    /// <summary>
-    /// Offer items ("offerInventoryItem-r") come as whole items with a rank offset; plain ones as
-    /// many single items as the amount rounded up.
-    /// </summary>
-    private static void AddInventoryItems(GameItem item)
-    {
-        var inventory = Framework.Models.Models.Get<InventorySystem>();
-        if (inventory == null) return;
-        var extras = item.AdditionalParam.Split('-');
-        if (extras.Length == 2 && extras[0].Equals(GameItem.OfferInventoryItem, StringComparison.OrdinalIgnoreCase)
-            && int.TryParse(extras[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int rank))
-        {
-            int n = item.AmountInt;
-            if (!WithinItemLimit(n, item)) return;
-            for (int i = 0; i < n; i++) inventory.AddItemWithRankAndMaxParams(item.Id, rank);
-            return;
-        }
-        if (item.Amount <= 0) return;
-        double count = Math.Ceiling(item.Amount);
-        if (!WithinItemLimit(count, item)) return;
-        for (int i = 0; i < (int)count; i++) inventory.AddItem(item.Id, 1);
-    }
-
-    private static bool WithinItemLimit(double count, GameItem item)
-    {
-        if (count <= MaxItemsPerReward) return true;
-        Log.Warning($"Reward of {count} items refused: {item}");
-        return false;
-    }
+    /// <summary>The registered system that grants <paramref name="type"/>, or none.</summary>
+    private static IRewardOwner? OwnerOf(GameParamType type) => Models.ResolveAll<IRewardOwner>().Find(o => o.GrantsReward(type));
 
     /// <summary>After the day's reward was granted: the next day, and the timer to the next daily reset.</summary>
     public void IncreaseDailyRewardDate()

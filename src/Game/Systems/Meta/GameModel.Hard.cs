@@ -1,12 +1,12 @@
 using Engine.Logging;
 using Engine.Numerics;
-using Framework.UI;
+using Framework.Models;
+using Game.Base.Controls;
 using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Loop;
 using Game.Base.Numbers;
 using Game.Base.Save;
-using Game.Systems.Server;
 
 namespace Game.Systems.Meta;
 
@@ -32,7 +32,14 @@ public partial class GameModel
     // one spend at a time: a second press while the first waits for the server must not spend twice
     private bool _hardSpendRunning;
 
-    private bool IsHardOnServer => Server is { ServerEnabled: true };
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private IControlGate _controls = NoControlGate.Instance;
+#pragma warning restore CS0649
+
+    // the game server's session, found by its role
+    private static IRemoteParams? Server => Role<IRemoteParams>();
+
+    private static bool IsHardOnServer => Server is { ServerEnabled: true };
 
     /// <summary>The start-up synchronisation of the balance, running or done; null before the model starts.</summary>
     public Task? HardSync { get; private set; }
@@ -147,7 +154,7 @@ public partial class GameModel
     /// </summary>
     public async Task UpdateHardValue()
     {
-        if (!IsHardOnServer || Server is not { } server) return;
+        if (Server is not { ServerEnabled: true } server) return;
         double local = GetParam(GameParamType.Hard).Value.ToDouble();
         if (local >= 1)
         {
@@ -213,16 +220,18 @@ public partial class GameModel
     }
 
     /// <summary>No button acts while the request waits; each request counts once in the block.</summary>
-    private static async Task<RemoteParamRequestResult> UnderSyncBlock(Func<Task<RemoteParamRequestResult>> request)
+    private async Task<RemoteParamRequestResult> UnderSyncBlock(Func<Task<RemoteParamRequestResult>> request)
     {
-        BaseButton.ServerSyncBlock();
+        // the gate the block was put on is the one it is lifted from
+        var controls = _controls;
+        controls.ServerSyncBlock();
         try
         {
             return await request();
         }
         finally
         {
-            BaseButton.ServerSyncUnblock();
+            controls.ServerSyncUnblock();
         }
     }
 

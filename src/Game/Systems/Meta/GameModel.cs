@@ -1,28 +1,16 @@
 using Framework.Serialization;
 using System.Globalization;
 using Engine.Json;
-using Engine.Logging;
 using Framework.Models;
-using Game.Systems.Characters;
-using Game.Systems.City;
-using Game.Systems.City.Boosts;
-using Game.Systems.City.Units;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Loop;
-using Game.Systems.City.Police;
-using Game.Systems.Meta;
 using Game.Base.Numbers;
 using Game.Base.Save;
 using Game.Base.Settings;
-using Game.Systems.City.Streets;
 using Game.Base.Clock;
-using Game.Systems.Progression;
-using Game.Systems.Server;
-using Game.Systems.Store;
-using Game.Systems.City.Buildings;
 
 // Game.Systems.Meta rather than the folder's name: a namespace called GameModel would hide this class.
 namespace Game.Systems.Meta;
@@ -49,36 +37,11 @@ public partial class GameModel : GameModelBase, IDeferredSavable
     private GameData? _levelPlayTimeStreet;
 
 #pragma warning disable CS0649 // filled by the registry's injection
-    [Inject] private MapModel? _map;
-    [Inject] private BuildingsContainer? _buildings;
-    [Inject] private UnitsContainer? _units;
-    [Inject] private OrdersModel? _orders;
-    [Inject] private BoostsModel? _boosts;
-    [Inject] private CardsModel? _cards;
     [Inject] private BadgesModel? _badges;
-    [Inject] private TaskModel? _tasks;
-    [Inject] private OfferModel? _offers;
-    [Inject] private TutorialModel? _baseTutorial;
-    [Inject] private GameEventModel? _events;
-    [Inject] private ServerSystem? _serverSystem;
     [Inject] private MainTimeSystem? _time;
     [Inject] private IGameScreens _screens = NoScreens.Instance;
+    [Inject] private IGameStreets? _streets;
 #pragma warning restore CS0649
-
-    // injected in the game; otherwise (tests, a model added late) the registry's first model of that kind
-    private MapModel? Map => _map ??= Models.Get<MapModel>();
-    private BuildingsContainer? Buildings => _buildings ??= Models.Get<BuildingsContainer>();
-    private UnitsContainer? Units => _units ??= Models.Get<UnitsContainer>();
-    private OrdersModel? Orders => _orders ??= Models.Get<OrdersModel>();
-    private BoostsModel? Boosts => _boosts ??= Models.Get<BoostsModel>();
-    private CardsModel? Cards => _cards ??= Models.Get<CardsModel>();
-    private BadgesModel? Badges => _badges ??= Models.Get<BadgesModel>();
-    private TaskModel? Tasks => _tasks ??= Models.Get<TaskModel>();
-    private OfferModel? Offers => _offers ??= Models.Get<OfferModel>();
-    private TutorialModel? Tutorial => _baseTutorial ??= Models.Get<TutorialModel>();
-    private GameEventModel? EventModel => _events ??= Models.Get<GameEventModel>();
-    private ServerSystem? Server => _serverSystem ??= Models.Get<ServerSystem>();
-    private MainTimeSystem? Clock => _time ??= Models.Get<MainTimeSystem>();
 
     private ProjectSettings? _projectSettings;
     private DateTimeOffset _firstSessionStart;
@@ -88,17 +51,12 @@ public partial class GameModel : GameModelBase, IDeferredSavable
     [SerializeField] private int _last24SessionDay;
     [SerializeField] private string _firstSessionStartStr = "";
 
-    public GameModel() => _streets = new GameStreets(this);
-
     /// <summary>The build settings; taken in Start unless set before (tests).</summary>
     public ProjectSettings? ProjectSettings
     {
         get => _projectSettings;
         set => _projectSettings = value;
     }
-
-    /// <summary>Opens the daily rewards window; set by the interface.</summary>
-    public Action? DailyRewardsWindowOpener { get; set; }
 
     /// <summary>What the models show on screen; the interface's once it is provided.</summary>
     public IGameScreens Screens => _screens;
@@ -128,7 +86,7 @@ public partial class GameModel : GameModelBase, IDeferredSavable
 
         _totalPlayTime = CreateParam(GameParamType.TotalPlayTime, 0, false);
         InitGameData();
-        _streets.UpdateGameDataParams();
+        _streets?.UpdateGameDataParams();
         return this;
     }
 
@@ -136,9 +94,7 @@ public partial class GameModel : GameModelBase, IDeferredSavable
     {
         foreach (var param in _params.ToArray()) UpdateParamValue(param);
         base.Start();
-        Flags.ChangedEvent += OnFlagChanged;
         _projectSettings ??= Game.Base.Balance.ProjectSettings.Instance;
-        if (Boosts != null) Boosts.BoostStateChangedEvent += OnBoostStateChanged;
         CheckStartedSession();
         HardSync = UpdateHardValue();
 
@@ -153,9 +109,9 @@ public partial class GameModel : GameModelBase, IDeferredSavable
 
     public override void Update(float deltaTime)
     {
-        _streets.Update();
+        _streets?.Update();
         base.Update(deltaTime);
-        _streets.ProductionProgress?.Change(deltaTime);
+        _streets?.ProductionProgress?.Change(deltaTime);
         // by index: a completion may add a progress
         for (int i = 0; i < _progresses.Count; i++) _progresses[i].Change(deltaTime);
         IncPlayTime(deltaTime);
@@ -167,16 +123,16 @@ public partial class GameModel : GameModelBase, IDeferredSavable
     {
         GameSounds.Instance?.PlayMusic(GameSoundType.Background);
         UpdateGameDataParams();
-        Boosts?.RestoreHudElements();
-        Tasks?.OnLoaded();
-        Badges?.UpdateBadges(BadgeNotificationType.None);
+        // the boosts' HUD timers, then the saved tasks
+        foreach (var step in Models.ResolveAll<IGameLoadedStep>()) step.OnGameLoaded();
+        _badges?.UpdateBadges(BadgeNotificationType.None);
 
         if (_projectSettings is { Tutorial: true } && !Flags.Has(GameFlag.TutorialFinished))
-            Tutorial?.StartTutorial(TUTORIAL_START_ID, 1);
+            Role<ITutorialStart>()?.StartTutorial(TUTORIAL_START_ID, 1);
         if (!Flags.Has(GameFlag.TutorialFinished)) return;
 
         if (_dailyRewardTimer != null && _dailyRewardTimer.CurrentValue.IsZero && Flags.Has(GameFlag.DailyRewardUnlocked))
-            DailyRewardsWindowOpener?.Invoke();
+            _screens.OpenDailyRewards();
         else if (GetParam(GameParamType.SessionN).IntValue > 1)
             _screens.OpenReturnToGame();
 
@@ -191,7 +147,7 @@ public partial class GameModel : GameModelBase, IDeferredSavable
         foreach (var progress in _progresses) progress.Change(allTime, false);
     }
 
-    public int GetBadgeCount(BadgeNotificationType type) => Badges?.GetCount(type) ?? 0;
+    public int GetBadgeCount(BadgeNotificationType type) => _badges?.GetCount(type) ?? 0;
 
     // ---- save ----
 
@@ -301,20 +257,13 @@ public partial class GameModel : GameModelBase, IDeferredSavable
             AppEventProvider.TriggerEvent(GameEvents.Timer, after / 60, Sessions);
     }
 
-    private void OnFlagChanged(GameFlag flag, bool active)
-    {
-        if (flag == GameFlag.RandomTasks) Tasks?.RunTasks();
-    }
-
-    private void OnBoostStateChanged(Boost boost)
-    {
-        if (ReferenceEquals(boost.TargetModel, this)) Boosts?.UpdateBoostedParam(this, boost);
-    }
-
     private static void RaiseGameStart() => AppEventProvider.TriggerEvent(GameEvents.GameStart);
 
     /// <summary>The game clock; the device's until the clock has its first time (tests, early start-up).</summary>
     private static DateTimeOffset Now => MainTimeSystem.TimeNow == default ? DateTimeOffset.UtcNow : MainTimeSystem.TimeNow;
 
-    private int SecondsToNextReset() => Clock?.GetSecondsToNextReset() ?? 0;
+    private int SecondsToNextReset() => _time?.GetSecondsToNextReset() ?? 0;
+
+    // what other systems do for this model is found by role: the registry injects a field by its exact type only
+    private static T? Role<T>() where T : class => Models.ResolveAll<T>() is [var first, ..] ? first : null;
 }

@@ -1,15 +1,12 @@
 using System.Numerics;
-using Game.Systems.City.Buildings;
-using Engine.Scene;
-using Game.Systems.City.Boosts;
 using Game.Base.Data;
 
 namespace Game.Systems.Meta;
 
 /// <summary>
-/// What the game's models show on screen without knowing the screens: the HUD's badges, avatar,
-/// spawn button and boost timers, toasts, flying coins and the game's windows. The interface
-/// provides it to the registry at start; until then <see cref="NoScreens"/> stands in.
+/// What the game's models show on screen without knowing the screens: the HUD's badges, avatar and
+/// spawn button, toasts, flying coins and the game's windows. The interface provides it to the registry
+/// at start; until then <see cref="NoScreens"/> stands in.
 /// </summary>
 public interface IGameScreens
 {
@@ -30,9 +27,6 @@ public interface IGameScreens
 
     void RedrawSpawnButton();
 
-    /// <summary>Shows the timer of a running boost where the HUD has an element for it.</summary>
-    void ShowBoostTimer(Boost boost);
-
     /// <summary>A short localized message (a token) over the game.</summary>
     void ShowToast(string token);
 
@@ -42,14 +36,14 @@ public interface IGameScreens
     /// <summary>The window that greets a player coming back.</summary>
     void OpenReturnToGame();
 
+    /// <summary>The daily rewards window, on the day's reward.</summary>
+    void OpenDailyRewards();
+
     /// <summary>The window listing rewards just granted, under an optional title.</summary>
     void OpenRewards(List<GameItem> rewards, string? title);
 
     /// <summary>Greets the player on a new street; false when there is no such window, and the caller goes on without it.</summary>
     bool OpenNewStreet();
-
-    /// <summary>The panel over a building, from the interface's building layer; none while that layer is missing.</summary>
-    IBuildingUI? AttachBuildingPanel(BuildingModel building, Transform? anchor, Vector3 offset);
 
     /// <summary>Fills the pools of the buildings' pop-ups so a street of that many building views needs no copy in play.</summary>
     void PrepareBuildingPopups(int buildingViews);
@@ -65,12 +59,11 @@ public sealed class NoScreens : IGameScreens
     public bool HudOnTop => false;
     public void RebindHud() { }
     public void RedrawSpawnButton() { }
-    public void ShowBoostTimer(Boost boost) { }
     public void ShowToast(string token) { }
     public void ShowSoftBubbles(int amount, Vector3 position) { }
     public void OpenReturnToGame() { }
+    public void OpenDailyRewards() { }
     public void OpenRewards(List<GameItem> rewards, string? title) { }
     public bool OpenNewStreet() => false;
-    public IBuildingUI? AttachBuildingPanel(BuildingModel building, Transform? anchor, Vector3 offset) => null;
     public void PrepareBuildingPopups(int buildingViews) { }
 }

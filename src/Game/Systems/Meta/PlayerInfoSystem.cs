@@ -1,25 +1,24 @@
-using Framework.UI;
 using System.Text.Json;
 using Engine.Json;
 using Engine.Logging;
 using Framework.Models;
-using Game.Systems.Characters;
 using Game.Base.Balance;
+using Game.Base.Enums;
 using Game.Base.Save;
 using Game.Base.Data;
 
 namespace Game.Systems.Meta;
 
 /// <summary>The player's avatar and frame and the ones unlocked; saved under "PlayerInfoSystem".</summary>
-public class PlayerInfoSystem : BaseModel, IDeferredSavable
+public class PlayerInfoSystem : BaseModel, IDeferredSavable, IRewardOwner
 {
     public const string KEY = "PlayerInfoSystem";
     public const int DEFAULT_AVATAR = 1001;
     public const int DEFAULT_FRAME = 1;
 
     private StoredInfo _stored = new();
-    [Inject] private CardsModel? _cards;
     [Inject] private IGameScreens _screens = NoScreens.Instance;
+    private IPlayerCards? _cards;
     private IPlayerAvatarView? _hud;
 
     /// <summary>The stored form: the four fields under their own names.</summary>
@@ -45,7 +44,8 @@ public class PlayerInfoSystem : BaseModel, IDeferredSavable
         foreach (int id in UnlockedAvatarsOfBalance()) UnlockAvatar(id);
         _hud = FindAvatarView();
         _hud?.UpdatePlayerAvatar(PlayerAvatar, PlayerFrame);
-        Models.Get(ref _cards);
+        // the character cards, found by their role
+        _cards = Models.ResolveAll<IPlayerCards>() is [var cards, ..] ? cards : null;
         if (_cards != null)
         {
             _cards.CardStateUpdatedEvent -= OnCardStateUpdated;
@@ -67,6 +67,18 @@ public class PlayerInfoSystem : BaseModel, IDeferredSavable
     public virtual void UnlockFrame(int id)
     {
         if (!_stored._unlockedFrames.Contains(id)) _stored._unlockedFrames.Add(id);
+    }
+
+    /// <summary>Avatar and frame rewards unlock the one their id names.</summary>
+    public bool GrantsReward(GameParamType type) => type is GameParamType.PlayerAvatar or GameParamType.PlayerFrame;
+
+    public void GrantReward(GameItem reward, TransactionPlace hardPlace)
+    {
+        switch (reward.Type)
+        {
+            case GameParamType.PlayerAvatar: UnlockAvatar(reward.Id); break;
+            case GameParamType.PlayerFrame: UnlockFrame(reward.Id); break;
+        }
     }
 
     public bool IsUnlockedAvatar(int id) => _stored._unlockedAvatars.Contains(id);

@@ -20,7 +20,7 @@ namespace Game.Systems.Progression;
 /// free track and, once bought with the pass's offers, on the paid and premium tracks; a reached cell is claimed once.
 /// A pass has no season: its state lives until the save is wiped.
 /// </summary>
-public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic
+public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic, IBadgeCounter
 {
     public const string KEY = "BATTLEPASS";
 
@@ -55,14 +55,10 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
     private bool _flagsHeard;
     private OfferModel? _offersHeard;
 
-    private GameModel? Game => _game ??= Models.Get<GameModel>();
-    private BadgesModel? Badges => _badges ??= Models.Get<BadgesModel>();
-    private OfferModel? Offers => _offerModel ??= Models.Get<OfferModel>();
-
     /// <summary>The balance; the game model's unless set (tests).</summary>
     public GameBalance? Balance
     {
-        get => _balance ?? Game?.Balance ?? GameBalance.Instance;
+        get => _balance ?? _game?.Balance ?? GameBalance.Instance;
         set => _balance = value;
     }
 
@@ -78,7 +74,7 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
     /// <summary>The unlock check, the purchase results and the pass index; once per level load.</summary>
     public virtual void InitGameLogic()
     {
-        var game = Game;
+        var game = _game;
         if (game != null && !game.Flags.Has(GameFlag.BattlePassUnlocked))
         {
             if (!_flagsHeard)
@@ -90,7 +86,7 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
             int opened = Balance?.BattlePassOpenedLevel ?? 0;
             if (game.GetCurrentRegion() >= opened) game.Flags.Set(GameFlag.BattlePassUnlocked);
         }
-        var offers = Offers;
+        var offers = _offerModel;
         if (offers != null && offers != _offersHeard)
         {
             if (_offersHeard != null) _offersHeard.OnPurchase -= OnPurchased;
@@ -221,12 +217,22 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
         if (!RewardIsAvailable(battlePassId, rewardId, type) || RewardIsClaimed(battlePassId, rewardId, type)) return false;
         // recorded before the grant: a grant that opens windows or saves never sees the cell still open
         SetClaimed(battlePassId, rewardId, type);
-        Game?.ClaimRewards([item], TransactionPlace.BattlePass);
+        _game?.ClaimRewards([item], TransactionPlace.BattlePass);
         return true;
     }
 
     /// <summary>The claimable cells of every pass of the balance.</summary>
     public virtual int GetAvailableRewards() => Passes.Sum(p => GetAvailableRewards(p.Id));
+
+    /// <summary>The ladders' badges: the claimable cells of all of them, and of each of the three.</summary>
+    public int CountBadge(BadgeNotificationType type) => type switch
+    {
+        BadgeNotificationType.BattlePass => GetAvailableRewards(),
+        BadgeNotificationType.BattlePassMain => GetAvailableRewards(1),
+        BadgeNotificationType.BattlePassRegions => GetAvailableRewards(2),
+        BadgeNotificationType.BattlePassRank => GetAvailableRewards(3),
+        _ => 0,
+    };
 
     /// <summary>
     /// The claimable cells of one pass: every reached row counts once per open track not yet claimed there,
@@ -339,7 +345,7 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
 
     private void UpdateBadges()
     {
-        var badges = Badges;
+        var badges = _badges;
         if (badges == null) return;
         foreach (var kind in BadgeKinds) badges.UpdateBadges(kind);
     }

@@ -54,15 +54,10 @@ public class BattlePassTaskSystem : BaseModel, IDeferredSavable, IInitGameLogic,
     private bool _listening;
     private bool _constructing;
 
-    private GameModel? Game => _game ??= Models.Get<GameModel>();
-    private BattlePassSystem? Passes => _battlePassSystem ??= Models.Get<BattlePassSystem>();
-    private TaskModel? CityTasks => _cityTasks ??= Models.Get<TaskModel>();
-    private MainTimeSystem? Clock => _timeSystem ??= Models.Get<MainTimeSystem>();
-
     /// <summary>The balance; the game model's unless set (tests).</summary>
     public GameBalance? Balance
     {
-        get => _balance ?? Game?.Balance ?? GameBalance.Instance;
+        get => _balance ?? _game?.Balance ?? GameBalance.Instance;
         set => _balance = value;
     }
 
@@ -78,7 +73,7 @@ public class BattlePassTaskSystem : BaseModel, IDeferredSavable, IInitGameLogic,
     /// The city, but not while a handler is being made: a pass task's start checks would otherwise open or count
     /// the street's buildings for a task that has no state yet.
     /// </summary>
-    public BuildingsContainer? Buildings => _constructing ? null : _buildings ??= Models.Get<BuildingsContainer>();
+    public BuildingsContainer? Buildings => _constructing ? null : _buildings;
 
     // ---- model roles -------------------------------------------------------------------------
 
@@ -140,7 +135,7 @@ public class BattlePassTaskSystem : BaseModel, IDeferredSavable, IInitGameLogic,
             AppEventProvider.Action += OnBusEvent;
             _listening = true;
         }
-        var clock = Clock;
+        var clock = _timeSystem;
         if (clock != null && clock != _clockHeard)
         {
             if (_clockHeard != null) _clockHeard.NewDayCome -= OnNewDay;
@@ -214,7 +209,7 @@ public class BattlePassTaskSystem : BaseModel, IDeferredSavable, IInitGameLogic,
         var row = Row(handler.ID, handler.Region);
         if (row != null && Points(row) is { } points)
         {
-            Passes?.AddPoints(row.Region, points.AmountInt);
+            _battlePassSystem?.AddPoints(row.Region, points.AmountInt);
             AppEventProvider.TriggerEvent(AppEventType.Analytics, GameEvents.BattlePassTaskComplete, row.TaskType.ToString());
         }
         if (handler.Region == DailyPass) handler.Finish();
@@ -235,9 +230,9 @@ public class BattlePassTaskSystem : BaseModel, IDeferredSavable, IInitGameLogic,
     public static GameItem? Points(Tasks row) => row.Reward.ToItems().Find(i => i.Type == GameParamType.BattlePassPoints);
 
     // a row that is not a custom one is the city's task too: its actions run, and its claim pays as a city task
-    public void OnTaskCompleted(BaseTaskHandler handler) => CityTasks?.OnTaskCompleted(handler);
+    public void OnTaskCompleted(BaseTaskHandler handler) => _cityTasks?.OnTaskCompleted(handler);
 
-    public void OnTaskFinished(BaseTaskHandler handler) => CityTasks?.OnTaskFinished(handler);
+    public void OnTaskFinished(BaseTaskHandler handler) => _cityTasks?.OnTaskFinished(handler);
 
     // ---- running list ------------------------------------------------------------------------
 

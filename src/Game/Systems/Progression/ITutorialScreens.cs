@@ -1,12 +1,15 @@
-using Framework.UI;
 using Game.Base.Balance;
+using Game.Base.Controls;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Units;
 
 namespace Game.Systems.Progression;
 
-/// <summary>Where a step's pointer lands: the button to press, the window the step waits for; nothing found when both are empty.</summary>
-public readonly record struct TutorialPointer(BaseButton? Button, Type? Window)
+/// <summary>
+/// Where a step's pointer lands: the button to press, by the id the interface's <see cref="IControlGate"/> knows it by,
+/// and the window the step waits for; nothing found when both are empty.
+/// </summary>
+public readonly record struct TutorialPointer(ButtonId? Button, Type? Window)
 {
     public static readonly TutorialPointer None = new(null, null);
 

@@ -18,18 +18,20 @@ namespace Game.Systems.Progression;
 /// The piggy bank: game events drop hard currency into it up to a cap, it empties at the end of every period,
 /// and a full bank can be bought out through its platform offer, which pays its content.
 /// </summary>
-public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic, IModelWithParam
+public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IInitSceneObjects, IResetGameLogic, IModelWithParam, IBadgeCounter
 {
     public const string KEY = "PiggyBankSystem";
 
     [SerializeField] private List<GameParam> _params = new();
     [SerializeField] private List<GameProgress> _progresses = new();
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private BadgesModel? _badges;
     [Inject] private TaskModel? _tasks;
     [Inject] private OfferModel? _offers;
     [Inject] private IGameScreens _screens = NoScreens.Instance;
+#pragma warning restore CS0649
 
     private GameParam? _gameParam;
     private GameProgress? _progress;
@@ -38,12 +40,8 @@ public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIni
     private bool _resetting;
 
     // read through the registry too, so stand-ins derived from these models are found
-    private GameModel? Game => _game ??= Models.Get<GameModel>();
-    private BadgesModel? Badges => _badges ??= Models.Get<BadgesModel>();
-    private TaskModel? Tasks => _tasks ??= Models.Get<TaskModel>();
-    private OfferModel? Offers => _offers ??= Models.Get<OfferModel>();
 
-    private GameBalance? Balance => Game?.Balance ?? GameBalance.Instance;
+    private GameBalance? Balance => _game?.Balance ?? GameBalance.Instance;
 
     /// <summary>The hard currency in the bank.</summary>
     public int CountHard => _gameParam == null ? 0 : (int)_gameParam.Value.ToDouble();
@@ -75,7 +73,7 @@ public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIni
         _progress = CreateProgress(GameParamType.Timer, config.TimeBank, true);
         _progress.CompletedEvent -= ResetBank;
         _progress.CompletedEvent += ResetBank;
-        Listen(Tasks);
+        Listen(_tasks);
     }
 
     public virtual void InitSceneObjects() => CheckUnlocked();
@@ -92,7 +90,7 @@ public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIni
     /// <summary>Opens the bank from <see cref="GameBalance.PiggyBankOpenedLevel"/> on; the flag shows its HUD button.</summary>
     public void CheckUnlocked()
     {
-        var game = Game;
+        var game = _game;
         if (game == null || game.Flags.Has(GameFlag.PiggyBankUnlocked)) return;
         if (game.GetCurrentRegion() >= (Balance?.PiggyBankOpenedLevel ?? int.MaxValue)) game.Flags.Set(GameFlag.PiggyBankUnlocked);
     }
@@ -148,7 +146,7 @@ public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIni
         else
         {
             _gameParam.SetValue(max);
-            Badges?.UpdateBadges(BadgeNotificationType.PiggyBank);
+            _badges?.UpdateBadges(BadgeNotificationType.PiggyBank);
         }
     }
 
@@ -162,7 +160,7 @@ public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIni
         {
             _progress?.Reset();
             _gameParam?.SetValue(0);
-            Badges?.UpdateBadges(BadgeNotificationType.PiggyBank);
+            _badges?.UpdateBadges(BadgeNotificationType.PiggyBank);
         }
         finally
         {
@@ -171,6 +169,9 @@ public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIni
     }
 
     public virtual bool BankIsFull() => _config != null && CountHard >= _config.MaxHardInBank;
+
+    /// <summary>The PiggyBank badge: 1 while the bank is full.</summary>
+    public int CountBadge(BadgeNotificationType type) => type == BadgeNotificationType.PiggyBank && BankIsFull() ? 1 : 0;
 
     /// <summary>Fills the bank to the cap (a cheat).</summary>
     public void FillIn() => Increase(MaxHard);
@@ -184,9 +185,9 @@ public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIni
         int amount = Math.Max(heldAtPurchase, CountHard);
         if (amount > 0)
         {
-            var offers = Offers;
+            var offers = _offers;
             if (offers != null) offers.CreditOwed(offerId, amount, TransactionPlace.PiggyBank);
-            else Game?.ClaimRewards(new GameItem(GameParamType.Hard, 0, amount), TransactionPlace.PiggyBank, false, null);
+            else _game?.ClaimRewards(new GameItem(GameParamType.Hard, 0, amount), TransactionPlace.PiggyBank, false, null);
             _screens.OpenRewards(new List<GameItem> { new(GameParamType.Hard, 0, amount) }, null);
         }
         ResetBank();

@@ -13,7 +13,7 @@ public partial class TaskModel
 
     public virtual void RunTaskAction(TaskAction action)
     {
-        var flags = Game?.Flags;
+        var flags = _game?.Flags;
         switch (action)
         {
             // what follows the last street's rows: generated tasks from then on
@@ -25,7 +25,7 @@ public partial class TaskModel
             case TaskAction.SetFlagVideoBoost: flags?.Set(GameFlag.DoubleIncomeButton); break;
             case TaskAction.SetFlagDailyReward:
                 flags?.Set(GameFlag.DailyRewardUnlocked);
-                Game?.DailyRewardsWindowOpener?.Invoke();
+                _game?.Screens.OpenDailyRewards();
                 _screens.ShowDailyRewardsButton();
                 break;
             case TaskAction.RateGame: _screens.OpenRateUs(); break;
@@ -38,7 +38,7 @@ public partial class TaskModel
             case TaskAction.ShowArrowOnSpawn: _screens.ShowArrowOnSpawn(); break;
             case TaskAction.UpgradeBuilding: StartTutorial(102); break;
             case TaskAction.GachaTutorial:
-                if (TutorialsOn && Settings is { Server: true }) Tutorial?.StartTutorial(500, 1);
+                if (TutorialsOn && Settings is { Server: true }) _tutorial?.StartTutorial(500, 1);
                 else flags?.Set(GameFlag.GachaUnlocked);
                 break;
             case TaskAction.RunnerTutorial:
@@ -59,16 +59,16 @@ public partial class TaskModel
 
     private void StartTutorial(int id)
     {
-        if (TutorialsOn) Tutorial?.StartTutorial(id, 1);
+        if (TutorialsOn) _tutorial?.StartTutorial(id, 1);
         // without tutorials what one unlocks is opened all the same (the inventory)
-        else Tutorial?.SetFlagsOf(id);
+        else _tutorial?.SetFlagsOf(id);
     }
 
     private void RunStarterOffer()
     {
         var row = Balance?.Offers.Find(o => o.Id == StarterOfferId);
-        if (row == null || Offers == null) return;
-        Offers.StartOffer(row);
+        if (row == null || _offers == null) return;
+        _offers.StartOffer(row);
         AppEventProvider.TriggerEvent(GameEvents.Offer, row.Id, row.ShopId, "hud", "show");
     }
 }

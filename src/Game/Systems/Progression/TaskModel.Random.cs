@@ -30,7 +30,7 @@ public partial class TaskModel
     /// <summary>Deals generated tasks until the street's cards are full or no kind can be made.</summary>
     private void CreateTasks()
     {
-        var game = Game;
+        var game = _game;
         if (game == null) return;
         int n = _activeTasks.Count(h => !h.IsFinished);
         int m = MaxTaskCards;
@@ -116,7 +116,7 @@ public partial class TaskModel
 
     private BigDouble GetTaskAmount(TaskType kind, int street)
     {
-        var data = Game?.CurrentData;
+        var data = _game?.CurrentData;
         if (data == null) return BigDouble.Zero;
         int factor = StreetFactor(street);
         switch (kind)
@@ -188,7 +188,7 @@ public partial class TaskModel
     {
         var row = Rng.GetRandomItem(Balance?.RandomTasksRewards ?? []);
         if (row == null) return new GameItem(GameParamType.Hard, id, GeneratedFallbackHard);
-        var data = Game?.CurrentData;
+        var data = _game?.CurrentData;
         double amount = row.Type switch
         {
             GameParamType.Hard or GameParamType.Tickets or GameParamType.Box => row.Amount,

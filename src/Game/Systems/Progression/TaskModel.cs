@@ -19,7 +19,7 @@ namespace Game.Systems.Progression;
 /// Tasks come from the street's fixed rows, or from the generator once the flag <see cref="GameFlag.RandomTasks"/>
 /// is set. Their statuses live in the street's data and so are saved with it in "GAME".
 /// </summary>
-public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
+public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel, IGameLoadedStep
 {
     /// <summary>Each event's task kinds.</summary>
     public static readonly IReadOnlyDictionary<GameEvents, TaskType[]> EventToTasks = new Dictionary<GameEvents, TaskType[]>
@@ -83,16 +83,12 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
     private readonly List<TaskStatus> _noStatuses = new();
     private bool _listening;
 
-    private GameModel? Game => _game ??= Models.Get<GameModel>();
-    private TutorialModel? Tutorial => _tutorial ??= Models.Get<TutorialModel>();
-    private OfferModel? Offers => _offers ??= Models.Get<OfferModel>();
-
-    public BuildingsContainer? Buildings => _buildings ??= Models.Get<BuildingsContainer>();
+    public BuildingsContainer? Buildings => _buildings;
 
     /// <summary>The balance; the game model's unless set (tests).</summary>
     public GameBalance? Balance
     {
-        get => _balance ?? Game?.Balance ?? GameBalance.Instance;
+        get => _balance ?? _game?.Balance ?? GameBalance.Instance;
         set => _balance = value;
     }
 
@@ -101,7 +97,7 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
     /// <summary>The build settings; the game model's unless set (tests).</summary>
     public ProjectSettings? Settings
     {
-        get => _settings ?? Game?.ProjectSettings ?? ProjectSettings.Instance;
+        get => _settings ?? _game?.ProjectSettings ?? ProjectSettings.Instance;
         set => _settings = value;
     }
 
@@ -111,10 +107,10 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
     public IReadOnlyList<BaseTaskHandler> ActiveTasks => _activeTasks;
 
     /// <summary>The current street.</summary>
-    public int Region => Game?.CurrentData?.Region ?? 0;
+    public int Region => _game?.CurrentData?.Region ?? 0;
 
     /// <summary>The statuses of the current street's data: the very list it saves.</summary>
-    public List<TaskStatus> TaskStatuses => Game?.CurrentData?.TaskStatuses ?? _noStatuses;
+    public List<TaskStatus> TaskStatuses => _game?.CurrentData?.TaskStatuses ?? _noStatuses;
 
     public override BaseModel Start()
     {
@@ -124,8 +120,22 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
             AppEventProvider.Action += OnBusEvent;
             _listening = true;
         }
+        if (_game is { } game)
+        {
+            game.Flags.ChangedEvent -= OnGameFlagChanged;
+            game.Flags.ChangedEvent += OnGameFlagChanged;
+        }
         return base.Start();
     }
+
+    // the generated tasks take over, or give way, with their flag: the tasks run again on either change
+    private void OnGameFlagChanged(GameFlag flag, bool active)
+    {
+        if (flag == GameFlag.RandomTasks) RunTasks();
+    }
+
+    /// <summary>Once the street is shown the saved tasks come back (<see cref="OnLoaded"/>).</summary>
+    public void OnGameLoaded() => OnLoaded();
 
     public override BaseModel End()
     {
@@ -138,7 +148,7 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
     public virtual void OnLoaded()
     {
         // the first tutorial turns the task cards on; with the tutorials switched off nothing else would
-        if (Settings is { Tutorial: false } && Game is { } game) game.Flags.Set(GameFlag.TaskCards);
+        if (Settings is { Tutorial: false } && _game is { } game) game.Flags.Set(GameFlag.TaskCards);
         ReadSavedQuests();
         RunTasks();
     }
@@ -172,7 +182,7 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
     /// <summary>Deals tasks up to the street's number of cards.</summary>
     public virtual void RunTasks()
     {
-        var game = Game;
+        var game = _game;
         if (game == null || !game.Flags.Has(GameFlag.TaskCards)) return;
         DropOtherStreets();
         if (game.Flags.Has(GameFlag.RandomTasks))
@@ -237,7 +247,7 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
     /// <summary>The running and completed tasks of the save get their handlers back; nothing runs and nothing is told.</summary>
     private void ReadSavedQuests()
     {
-        var game = Game;
+        var game = _game;
         if (game == null) return;
         int region = Region;
         bool random = game.Flags.Has(GameFlag.RandomTasks);
@@ -286,7 +296,7 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
     /// <summary>The claim: the first reward, one step of the street's progress, the task's actions and the next tasks.</summary>
     public void OnTaskFinished(BaseTaskHandler handler)
     {
-        var game = Game;
+        var game = _game;
         var reward = handler.Rewards.Count > 0 ? handler.Rewards[0] : null;
         if (reward != null) game?.ClaimRewards(reward, TransactionPlace.FinishTasks);
 
@@ -307,12 +317,12 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel
 
         RaiseTasksChanged(handler.ID);
         TaskFinished?.Invoke(handler.ID);
-        Tutorial?.OnTaskFinished(handler.ID);
+        _tutorial?.OnTaskFinished(handler.ID);
         AppEventProvider.TriggerEvent(GameEvents.TaskFinished, handler.Region, handler.ID);
     }
 
     /// <summary>How many tasks run at once on this street.</summary>
-    private int MaxTaskCards => Math.Max(0, Game?.CurrentData?.GetParam(GameParamType.MaxTaskCards, false)?.IntValue ?? 1);
+    private int MaxTaskCards => Math.Max(0, _game?.CurrentData?.GetParam(GameParamType.MaxTaskCards, false)?.IntValue ?? 1);
 
     private void RaiseTasksChanged(int id) => TasksChanged?.Invoke(id);
 }

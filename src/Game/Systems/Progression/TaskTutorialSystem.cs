@@ -25,7 +25,7 @@ public class TaskTutorialSystem : BaseModel
     /// <summary>The screens are asked at each hint: the interface provides them after the models are made.</summary>
     internal ITaskHintScreens Screens => _screens;
 
-    internal BuildingsContainer? Buildings => _buildings ?? Models.Get<BuildingsContainer>();
+    internal BuildingsContainer? Buildings => _buildings;
 
     public IReadOnlyDictionary<TaskType, BaseTaskTutorialBehaviour> Behaviours => _behaviours;
 
@@ -47,7 +47,7 @@ public class TaskTutorialSystem : BaseModel
     /// <summary>Shows how to do a running task; nothing while a tutorial runs. True when a hint went on screen.</summary>
     public virtual bool FollowTask(BaseTaskHandler task)
     {
-        var game = _gameModel ?? Models.Get<GameModel>();
+        var game = _gameModel;
         if (game != null && game.Flags.Has(GameFlag.TutorialRunning)) return false;
         return _behaviours.TryGetValue(task.TaskType, out var behaviour) && behaviour.Start(task);
     }

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Framework.Localization;
 using Framework.Models;
-using Framework.UI;
 using Game.Base.Balance;
+using Game.Base.Controls;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Systems.Characters;
@@ -33,7 +33,7 @@ public partial class TutorialModel
 
     // an unknown name sets None, as the table's format has it
     private void SetFlag(string? name) =>
-        Game?.Flags.Set(Array.IndexOf(Enum.GetNames<GameFlag>(), name ?? "") >= 0 ? Enum.Parse<GameFlag>(name!) : GameFlag.None);
+        _game?.Flags.Set(Array.IndexOf(Enum.GetNames<GameFlag>(), name ?? "") >= 0 ? Enum.Parse<GameFlag>(name!) : GameFlag.None);
 
     /// <summary>Turns a row into its step; none for an action without one.</summary>
     private Func<(Condition, object?)>? BuildStep(TutorialConfig row)
@@ -50,7 +50,7 @@ public partial class TutorialModel
                 {
                     if (row.CloseWindows) _screens.CloseAllWindows();
                     _screens.RemoveArrow();
-                    BaseButton.SetAllowedButton(null);
+                    _controls.SetAllowedButton(null);
                     _screens.ShowTip(p1.ToLocalized());
                     return (Condition.Tap, null);
                 };
@@ -59,28 +59,28 @@ public partial class TutorialModel
             case TutorialStepAction.FocusGamePlayElement:
                 return () => Press(action, a, p1, null);
             case TutorialStepAction.BlockAllButtons:
-                return () => { BaseButton.BlockAll(); return Immediate; };
+                return () => { _controls.BlockAll(); return Immediate; };
             case TutorialStepAction.UnlockButtons:
-                return () => { BaseButton.UnlockAll(); return Immediate; };
+                return () => { _controls.UnlockAll(); return Immediate; };
             case TutorialStepAction.BlockScroll:
-                return () => { Interaction?.BlockScroll(); return Immediate; };
+                return () => { _sceneInteraction?.BlockScroll(); return Immediate; };
             case TutorialStepAction.UnblockScroll:
                 return () =>
                 {
-                    Interaction?.UnblockScroll();
+                    _sceneInteraction?.UnblockScroll();
                     GameCamera.Instance?.ClearTransformFocus();
                     return Immediate;
                 };
             case TutorialStepAction.BlockTap:
-                return () => { Interaction?.BlockTaps(); return Immediate; };
+                return () => { _sceneInteraction?.BlockTaps(); return Immediate; };
             case TutorialStepAction.UnblockTap:
-                return () => { Interaction?.UnblockTaps(); return Immediate; };
+                return () => { _sceneInteraction?.UnblockTaps(); return Immediate; };
             case TutorialStepAction.TutorialMarauderMoved:
                 return MarauderMoved;
             case TutorialStepAction.SetMapTutorialView:
                 return () =>
                 {
-                    var marker = Map?.View?.Transform.GameObject.GetComponentInChildren<TutorialView>(true);
+                    var marker = _map?.View?.Transform.GameObject.GetComponentInChildren<TutorialView>(true);
                     if (string.Equals(p1, "true", StringComparison.OrdinalIgnoreCase)) marker?.Show();
                     else marker?.Hide();
                     return Immediate;
@@ -88,8 +88,8 @@ public partial class TutorialModel
             case TutorialStepAction.TakeBuilding:
                 return () =>
                 {
-                    BaseButton.UnlockAll();
-                    Interaction?.BlockScroll();
+                    _controls.UnlockAll();
+                    _sceneInteraction?.BlockScroll();
                     return PressThenEvent(action, a, p1, Building(a), GameEvents.TakeBuilding);
                 };
             case TutorialStepAction.SkipBuildingDelay:
@@ -102,7 +102,7 @@ public partial class TutorialModel
                 return () =>
                 {
                     _screens.ShowTaskCards();
-                    Tasks?.RunTasks();
+                    _tasks?.RunTasks();
                     return Immediate;
                 };
             case TutorialStepAction.SetCamera:
@@ -125,9 +125,9 @@ public partial class TutorialModel
             case TutorialStepAction.StoreFocusBox:
                 return () =>
                 {
-                    if (Offers?.GetOffer(a) is { } box && box.Count < 1) box.Change(1);
+                    if (_offers?.GetOffer(a) is { } box && box.Count < 1) box.Change(1);
                     // the one offer the store sells while a tutorial runs
-                    if (Offers != null) Offers.TutorialOfferId = a;
+                    if (_offers != null) _offers.TutorialOfferId = a;
                     return Press(action, a, p1, null);
                 };
             case TutorialStepAction.BoxRewardsObtained:
@@ -141,10 +141,10 @@ public partial class TutorialModel
                 return () =>
                 {
                     // at least one ticket, and what the shown card's next chat costs: the start button would stay grey
-                    if (Game is { } game)
+                    if (_game is { } game)
                     {
                         double held = game.GetParam(GameParamType.Tickets).Value.ToDouble();
-                        int price = _screens.ShownCardId is { } card && Models.Get<ChatModel>() is { } chats ? chats.GetChatPrice(card) : 1;
+                        int price = _screens.ShownCardId is { } card && _chats is { } chats ? chats.GetChatPrice(card) : 1;
                         double need = Math.Max(1, price);
                         if (held < need) game.AddTickets(need - held);
                     }
@@ -159,8 +159,8 @@ public partial class TutorialModel
             case TutorialStepAction.OpenBuildingWindow:
                 return () =>
                 {
-                    BaseButton.BlockAll();
-                    Interaction?.BlockScroll();
+                    _controls.BlockAll();
+                    _sceneInteraction?.BlockScroll();
                     var pointer = _screens.Point(action, a, p1, Building(a));
                     if (pointer.Window == null) return Missing(action);
                     return (Condition.UIOpened, pointer.Window);
@@ -168,7 +168,7 @@ public partial class TutorialModel
             case TutorialStepAction.OpenAssignCard:
                 return () =>
                 {
-                    var game = Game;
+                    var game = _game;
                     if (game != null && !game.Flags.Has(GameFlag.StoreUnlocked))
                     {
                         game.Flags.Set(GameFlag.StoreUnlocked);
@@ -182,14 +182,14 @@ public partial class TutorialModel
             case TutorialStepAction.RunnerAction:
                 return () =>
                 {
-                    if (Models.Get<RunnerSystem>()?.spins is { } spins && spins.IntValue < 1) spins.Change(RunnerSpinsGift);
+                    if (_runner?.spins is { } spins && spins.IntValue < 1) spins.Change(RunnerSpinsGift);
                     return PressThenEvent(action, a, p1, null, GameEvents.RunnerActionComplete);
                 };
             case TutorialStepAction.TowerAction:
                 return () =>
                 {
                     // the run button stays grey without a run: the step could never be done
-                    if (Models.Get<TowerChallengeSystem>() is { } tower && tower.TowerRun.IntValue < 1) tower.AddTowerRun(TowerRunsGift);
+                    if (_tower is { } tower && tower.TowerRun.IntValue < 1) tower.AddTowerRun(TowerRunsGift);
                     var pointer = _screens.Point(action, a, p1, null);
                     if (pointer.Button == null) return Missing(action);
                     return (Condition.Action, GameEvents.TowerFightFinish);
@@ -197,9 +197,9 @@ public partial class TutorialModel
             case TutorialStepAction.ArrestBuildingFocus:
                 return () =>
                 {
-                    if (Map?.AttackModel is BuildingAttackModel police) GameCamera.Instance?.Focus(police.View, true, true);
+                    if (_map?.AttackModel is BuildingAttackModel police) GameCamera.Instance?.Focus(police.View, true, true);
                     var step = PressThenWindow(action, a, p1, null, Condition.UIOpened);
-                    Interaction?.BlockScroll();
+                    _sceneInteraction?.BlockScroll();
                     return step;
                 };
             case TutorialStepAction.ArrestWindowButton:
@@ -208,7 +208,7 @@ public partial class TutorialModel
             case TutorialStepAction.ArrestInit:
                 return () =>
                 {
-                    if (Map?.AttackModel is BuildingAttackModel police) police.AttackBuilding(FirstBuildingId);
+                    if (_map?.AttackModel is BuildingAttackModel police) police.AttackBuilding(FirstBuildingId);
                     return Immediate;
                 };
             case TutorialStepAction.RunnerCloseItemWindow:
@@ -216,7 +216,7 @@ public partial class TutorialModel
             case TutorialStepAction.StoreFocusGacha:
                 return () =>
                 {
-                    if (Offers != null) Offers.TutorialOfferId = a;
+                    if (_offers != null) _offers.TutorialOfferId = a;
                     return Press(action, a, p1, null);
                 };
             case TutorialStepAction.AssignCard:
@@ -246,18 +246,18 @@ public partial class TutorialModel
     /// </summary>
     private (Condition, object?) MarauderMoved()
     {
-        BaseButton.BlockAll();
-        Input?.SetTouchDelta(MarauderTouchDelta);
-        int before = Units?.All.Count ?? 0;
+        _controls.BlockAll();
+        _input?.SetTouchDelta(MarauderTouchDelta);
+        int before = _units?.All.Count ?? 0;
         // the thief leaves now, also for a player who read the tip before the base had one ready
-        if (Game?.CurrentData?.GetProgress(GameParamType.MarauderProductionDelay) is { } production && production.CurrentValue < production.TargetValue)
+        if (_game?.CurrentData?.GetProgress(GameParamType.MarauderProductionDelay) is { } production && production.CurrentValue < production.TargetValue)
             production.Change(production.LeftValue);
-        Game?.TrySpawnMarauder();
+        _game?.TrySpawnMarauder();
         _screens.SetTouchBlocker(true);
         var building = Building(FirstBuildingId);
         // the thieves it waited for have come already: nothing is left to wait for
         if (building != null && building.State != BuildingState.WaitingForMarauders) return Immediate;
-        var units = Units?.GetUnits() ?? new List<UnitModel>();
+        var units = _units?.GetUnits() ?? new List<UnitModel>();
         var unit = units.FindLast(u => building != null && u.BuildingId == building.id) ?? (units.Count > before ? units[^1] : null);
         if (unit == null) return Missing(TutorialStepAction.TutorialMarauderMoved);
         _screens.ArrowOnUnit(unit);
@@ -279,7 +279,7 @@ public partial class TutorialModel
             // bought by the intro, not the player: the next building opens for sale as after a purchase
             Building(FirstBuildingId + 1)?.OnPreviousBuildingBuilt();
         }
-        Game?.CurrentData?.GetParam(GameParamType.MaxTaskCards).SetValue(1);
+        _game?.CurrentData?.GetParam(GameParamType.MaxTaskCards).SetValue(1);
     }
 
     /// <summary>Finger on the step's button, which is the one allowed; the step ends when it is pressed.</summary>
@@ -287,7 +287,7 @@ public partial class TutorialModel
     {
         var pointer = _screens.Point(action, a, p1, building);
         if (pointer.Button == null) return Missing(action);
-        BaseButton.SetAllowedButton(pointer.Button);
+        _controls.SetAllowedButton(pointer.Button);
         return (Condition.PressedButton, pointer.Button);
     }
 
@@ -295,7 +295,7 @@ public partial class TutorialModel
     {
         var pointer = _screens.Point(action, a, p1, building);
         if (pointer.Button == null) return Missing(action);
-        BaseButton.SetAllowedButton(pointer.Button);
+        _controls.SetAllowedButton(pointer.Button);
         return (Condition.Action, ends);
     }
 
@@ -303,7 +303,7 @@ public partial class TutorialModel
     {
         var pointer = _screens.Point(action, a, p1, building);
         if (pointer.Button == null || pointer.Window == null) return Missing(action);
-        BaseButton.SetAllowedButton(pointer.Button);
+        _controls.SetAllowedButton(pointer.Button);
         return (condition, pointer.Window);
     }
 
@@ -313,7 +313,7 @@ public partial class TutorialModel
         return (Condition.None, null);
     }
 
-    private BuildingModel? Building(int id) => Buildings?.GetBuilding(id);
+    private BuildingModel? Building(int id) => _buildings?.GetBuilding(id);
 
     /// <summary>A parameter read as a number: text that does not parse is 0.</summary>
     private static double Number(string text) =>

@@ -1,17 +1,19 @@
 using Engine.Input;
 using Engine.Logging;
 using Framework.Models;
-using Framework.UI;
 using Game.Base.Balance;
+using Game.Base.Controls;
 using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Numbers;
 using Game.Base.Save;
+using Game.Systems.Characters;
 using Game.Systems.City;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Input;
 using Game.Systems.City.Units;
 using Game.Systems.Meta;
+using Game.Systems.Runner;
 using Game.Systems.Store;
 using EngineTime = Engine.App.Time;
 
@@ -22,7 +24,7 @@ namespace Game.Systems.Progression;
 /// step that points the player at one thing, lets only that be used and waits until it is done. Nothing is
 /// saved while a tutorial runs (the flag <see cref="GameFlag.TutorialRunning"/>); its end saves at once.
 /// </summary>
-public partial class TutorialModel : BaseModel
+public partial class TutorialModel : BaseModel, ITutorialStart
 {
     /// <summary>The longest press, in seconds of real time, that counts as a tap.</summary>
     public const float TapTime = 0.5f;
@@ -38,7 +40,11 @@ public partial class TutorialModel : BaseModel
     [Inject] private MapModel? _map;
     [Inject] private InputModel? _input;
     [Inject] private OfferModel? _offers;
+    [Inject] private ChatModel? _chats;
+    [Inject] private RunnerSystem? _runner;
+    [Inject] private TowerChallengeSystem? _tower;
     [Inject] private ITutorialScreens _screens = NoTutorialScreens.Instance;
+    [Inject] private IControlGate _controls = NoControlGate.Instance;
 #pragma warning restore CS0649
 
     private readonly List<Func<(TutorialNextStepCondition, object?)>> _configSteps = new();
@@ -48,19 +54,10 @@ public partial class TutorialModel : BaseModel
     private object? _nextStepConditionEvent;
     private bool _nextStepSave;
     private double _tapStartTime = double.NegativeInfinity;
-    private bool _subscribed;
+    // the gate the running tutorial listens to, left as it was joined even if another is provided meanwhile
+    private IControlGate? _listening;
     // a pointing step that found nothing to point at: the tutorial ends instead of blocking the game
     private string? _missingTarget;
-
-    // injected in the game; otherwise (tests, a model added late) the registry's first model of that kind
-    private GameModel? Game => _game ??= Models.Get<GameModel>();
-    private TaskModel? Tasks => _tasks ??= Models.Get<TaskModel>();
-    private SceneInteractionModel? Interaction => _sceneInteraction ??= Models.Get<SceneInteractionModel>();
-    private BuildingsContainer? Buildings => _buildings ??= Models.Get<BuildingsContainer>();
-    private UnitsContainer? Units => _units ??= Models.Get<UnitsContainer>();
-    private MapModel? Map => _map ??= Models.Get<MapModel>();
-    private InputModel? Input => _input ??= Models.Get<InputModel>();
-    private OfferModel? Offers => _offers ??= Models.Get<OfferModel>();
 
     /// <summary>The balance the rows come from; the shipped one unless set (tests).</summary>
     public GameBalance? Balance { get; set; }
@@ -93,7 +90,7 @@ public partial class TutorialModel : BaseModel
 
     public int StepCount => _configSteps.Count;
 
-    private bool Running => Game?.Flags.Has(GameFlag.TutorialRunning) == true;
+    private bool Running => _game?.Flags.Has(GameFlag.TutorialRunning) == true;
 
     public override BaseModel Start()
     {
@@ -117,7 +114,7 @@ public partial class TutorialModel : BaseModel
     /// </summary>
     public virtual void StartTutorial(int tutorialId, int stepId)
     {
-        var game = Game;
+        var game = _game;
         if (game == null) return;
         if (Running)
         {
@@ -178,8 +175,8 @@ public partial class TutorialModel : BaseModel
         {
             Log.Error($"Tutorial {row.Region} step {row.StepId} ({row.StepAction}) has nothing to point at: {_missingTarget}; the tutorial ends");
             // a block the step or the rows before it put on the buttons would outlast the tutorial and freeze the game
-            BaseButton.UnlockAll();
-            BaseButton.SetAllowedButton(null);
+            _controls.UnlockAll();
+            _controls.SetAllowedButton(null);
             EndTutorial();
             return;
         }
@@ -230,19 +227,19 @@ public partial class TutorialModel : BaseModel
         }
     }
 
-    private void OnAnyButtonClicked(BaseButton button)
+    private void OnAnyButtonClicked(ButtonId button)
     {
-        if (_nextStepCondition == TutorialNextStepCondition.PressedButton && ReferenceEquals(_nextStepConditionEvent, button)) FinishStep();
+        if (_nextStepCondition == TutorialNextStepCondition.PressedButton && _nextStepConditionEvent is ButtonId wanted && wanted == button) FinishStep();
     }
 
-    private void OnWindowOpened(BaseUI window)
+    private void OnWindowOpened(Type window)
     {
-        if (_nextStepCondition == TutorialNextStepCondition.UIOpened && _nextStepConditionEvent is Type t && window.GetType() == t) FinishStep();
+        if (_nextStepCondition == TutorialNextStepCondition.UIOpened && _nextStepConditionEvent is Type t && window == t) FinishStep();
     }
 
-    private void OnWindowClosed(BaseUI window)
+    private void OnWindowClosed(Type window)
     {
-        if (_nextStepCondition == TutorialNextStepCondition.UIClosed && _nextStepConditionEvent is Type t && window.GetType() == t) FinishStep();
+        if (_nextStepCondition == TutorialNextStepCondition.UIClosed && _nextStepConditionEvent is Type t && window == t) FinishStep();
     }
 
     /// <summary>The step's end: a typing tip is completed first, and the next such event moves on.</summary>
@@ -266,9 +263,9 @@ public partial class TutorialModel : BaseModel
         _nextStepCondition = TutorialNextStepCondition.None;
         _nextStepConditionEvent = null;
         _configSteps.Clear();
-        Interaction?.UnblockInput();
+        _sceneInteraction?.UnblockInput();
         Unsubscribe();
-        var flags = Game?.Flags;
+        var flags = _game?.Flags;
         flags?.Clear(GameFlag.TutorialRunning);
         flags?.Set(GameFlag.TutorialFinished);
         TutorialFinished?.Invoke(id);
@@ -278,31 +275,31 @@ public partial class TutorialModel : BaseModel
 
     private void Subscribe()
     {
-        if (_subscribed) return;
-        _subscribed = true;
+        if (_listening != null) return;
+        _listening = _controls;
         AppEventProvider.Action += OnGameAction;
-        BaseButton.AnyButtonClickedEvent += OnAnyButtonClicked;
-        BaseWindow.WindowOpenedEvent += OnWindowOpened;
-        BaseWindow.WindowClosedEvent += OnWindowClosed;
+        _listening.ButtonPressed += OnAnyButtonClicked;
+        _listening.WindowOpened += OnWindowOpened;
+        _listening.WindowClosed += OnWindowClosed;
     }
 
     private void Unsubscribe()
     {
-        if (!_subscribed) return;
-        _subscribed = false;
+        if (_listening is not { } gate) return;
+        _listening = null;
         AppEventProvider.Action -= OnGameAction;
-        BaseButton.AnyButtonClickedEvent -= OnAnyButtonClicked;
-        BaseWindow.WindowOpenedEvent -= OnWindowOpened;
-        BaseWindow.WindowClosedEvent -= OnWindowClosed;
+        gate.ButtonPressed -= OnAnyButtonClicked;
+        gate.WindowOpened -= OnWindowOpened;
+        gate.WindowClosed -= OnWindowClosed;
     }
 
     private void Params()
     {
-        var game = Game;
+        var game = _game;
         if (game == null) return;
         _currentTutorialId ??= game.CreateParam(GameParamType.TutorialId, -1, false);
         _currentStepIndex ??= game.CreateParam(GameParamType.TutorialStepId, -1, false);
     }
 
-    private IEnumerable<TutorialConfig> Rows => (Balance ??= Game?.Balance ?? GameBalance.Instance)?.Tutorial ?? Enumerable.Empty<TutorialConfig>();
+    private IEnumerable<TutorialConfig> Rows => (Balance ??= _game?.Balance ?? GameBalance.Instance)?.Tutorial ?? Enumerable.Empty<TutorialConfig>();
 }

@@ -34,9 +34,9 @@ public partial class InventorySystem
 
     private bool _firstItemCrafted;
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private OfferModel? _offerModel;
-
-    private OfferModel? Offers => _offerModel ??= Models.Get<OfferModel>();
+#pragma warning restore CS0649
 
     public bool FirstItemCrafted => _firstItemCrafted;
 
@@ -65,7 +65,7 @@ public partial class InventorySystem
         InventoryItemQuality baseQuality;
         if (!_firstItemCrafted)
         {
-            if (Offers?.Row(FirstCraftOfferId) is { } offer) Offers.StartOffer(offer, true);
+            if (_offerModel?.Row(FirstCraftOfferId) is { } offer) _offerModel.StartOffer(offer, true);
             _firstItemCrafted = true;
             baseQuality = InventoryItemQuality.Rare;
         }
@@ -74,7 +74,7 @@ public partial class InventorySystem
             baseQuality = GenerateQualityForBluePrint(blueprint.Config.Quality);
         }
         if (result.Id <= 0) result.GenerateId(baseQuality, InventoryItemType.Equip, Rows);
-        Game?.ClaimRewards(result, TransactionPlace.Crafting, true, NewItemHeader.ToLocalized());
+        _gameModel?.ClaimRewards(result, TransactionPlace.Crafting, true, NewItemHeader.ToLocalized());
         AppEventProvider.TriggerEvent(GameEvents.CraftItem, result.Id);
     }
 
@@ -89,7 +89,7 @@ public partial class InventorySystem
     public bool HasEnoughResource(GameItem need)
     {
         if (need.Type == GameParamType.InventoryItem) return HasEnoughInventoryItem(need);
-        if (Currencies.Contains(need.Type)) return Game?.IsEnough(need.Type, need.Amount) ?? false;
+        if (Currencies.Contains(need.Type)) return _gameModel?.IsEnough(need.Type, need.Amount) ?? false;
         Log.Warning($"Unsupported resource type for crafting: {need.Type}");
         return false;
     }
@@ -102,7 +102,7 @@ public partial class InventorySystem
     public void SpendResource(GameItem need)
     {
         if (need.Type == GameParamType.InventoryItem) SpendInventoryItem(need);
-        else if (Currencies.Contains(need.Type)) Game?.Spend(need.Type, need.Amount);
+        else if (Currencies.Contains(need.Type)) _gameModel?.Spend(need.Type, need.Amount);
         else Log.Warning($"Cannot spend unsupported resource type: {need.Type}");
     }
 
@@ -183,10 +183,10 @@ public partial class InventorySystem
     /// </summary>
     public List<GameItem>? Dismantle(InventoryItem item, bool showWindow)
     {
-        if (Targets?.CurrentTarget == null || !_items.Contains(item)) return null;
+        if (_targets?.CurrentTarget == null || !_items.Contains(item)) return null;
         RemoveEntry(item);
         var rewards = item.Config.Dismantle.ToItems();
-        Game?.ClaimRewards(rewards, TransactionPlace.Inventory, showWindow, NewMaterialsHeader.ToLocalized());
+        _gameModel?.ClaimRewards(rewards, TransactionPlace.Inventory, showWindow, NewMaterialsHeader.ToLocalized());
         AppEventProvider.TriggerEvent(GameEvents.DismantleItem, item.Data.Id);
         return rewards;
     }
@@ -225,7 +225,7 @@ public partial class InventorySystem
     public List<BoxReward> GenerateInventoryRewards(int boxId, int count)
     {
         var rewards = new List<BoxReward>();
-        if (Game?.Flags.Has(GameFlag.TutorialRunning) == true)
+        if (_gameModel?.Flags.Has(GameFlag.TutorialRunning) == true)
         {
             AddListed(rewards, TutorialBlueprintId, 1);
             AddListed(rewards, TutorialMaterialId, TutorialMaterialAmount);

@@ -32,10 +32,12 @@ public partial class InventorySystem : BaseModel, IDeferredSavable
     private readonly List<InventorySlotData> _noSlots = new();
     private int _nextId = 1;
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _gameModel;
     [Inject] private RunnerSystem? _runnerSystem;
     [Inject] private TargetsInventoryController? _targets;
     [Inject] private BadgesModel? _badgesModel;
+#pragma warning restore CS0649
 
     public event Action<InventoryItem>? OnEquipItem;
     public event Action<InventoryItem>? OnUnEquipItem;
@@ -44,20 +46,16 @@ public partial class InventorySystem : BaseModel, IDeferredSavable
     /// <summary>The entries in the order they came.</summary>
     public IReadOnlyList<InventoryItem> Items => _items;
 
-    private GameModel? Game => _gameModel ??= Models.Get<GameModel>();
-    private RunnerSystem? Runner => _runnerSystem ??= Models.Get<RunnerSystem>();
-    private TargetsInventoryController? Targets => _targets ??= Models.Get<TargetsInventoryController>();
-    private BadgesModel? Badges => _badgesModel ??= Models.Get<BadgesModel>();
-    private GameBalance? Balance => Game?.Balance ?? GameBalance.Instance;
+    private GameBalance? Balance => _gameModel?.Balance ?? GameBalance.Instance;
     private List<InventoryItemConfig> Rows => Balance?.InventoryItems ?? new List<InventoryItemConfig>();
 
     /// <summary>The rank items roll at; never below 1, so an item always has some strength.</summary>
-    private int RunnerRank => Math.Max(1, Runner?.Rank ?? 1);
+    private int RunnerRank => Math.Max(1, _runnerSystem?.Rank ?? 1);
 
-    private double RunnerExperience => (Runner as IRunnerExperience)?.Experience ?? 0;
+    private double RunnerExperience => (_runnerSystem as IRunnerExperience)?.Experience ?? 0;
 
     /// <summary>The current owner's slots; none without an owner.</summary>
-    public List<InventorySlotData> Slots() => Targets?.CurrentTarget?.InventorySlots ?? _noSlots;
+    public List<InventorySlotData> Slots() => _targets?.CurrentTarget?.InventorySlots ?? _noSlots;
 
     /// <summary>
     /// Rolls and stores one entry of that config (a missing id falls back to the first Common row); id 0 is a
@@ -83,7 +81,7 @@ public partial class InventorySystem : BaseModel, IDeferredSavable
         if (stack != null) stack.Data.Amount += item.Data.Amount;
         else _items.Add(item);
         OnItemAmountChange?.Invoke(item);
-        Badges?.UpdateBadges(BadgeNotificationType.InventoryItems);
+        _badgesModel?.UpdateBadges(BadgeNotificationType.InventoryItems);
     }
 
     /// <summary>An offered item: main parameters at their highest for the runner's rank plus <paramref name="deltaRank"/>.</summary>
@@ -130,7 +128,7 @@ public partial class InventorySystem : BaseModel, IDeferredSavable
     /// </summary>
     public InventorySlotData RegisterItemSlot(InventorySlotData slot)
     {
-        var owner = Targets?.CurrentTarget ?? Targets?.SetCurrentTarget(0);
+        var owner = _targets?.CurrentTarget ?? _targets?.SetCurrentTarget(0);
         if (owner == null) return slot;
         var slots = owner.InventorySlots;
         int index = slots.IndexOf(slot);
@@ -170,7 +168,7 @@ public partial class InventorySystem : BaseModel, IDeferredSavable
 
     public void TryUnEquipItem(InventoryItem? item)
     {
-        if (item == null || Targets?.CurrentTarget == null) return;
+        if (item == null || _targets?.CurrentTarget == null) return;
         var slot = Slots().Find(s => s.ItemId == item.Data.Id);
         if (slot == null) return;
         slot.ItemId = 0;
@@ -195,7 +193,7 @@ public partial class InventorySystem : BaseModel, IDeferredSavable
     public void RemoveAllItemsNewFlag()
     {
         foreach (var item in _items) item.Data.IsNew = false;
-        Badges?.UpdateBadges(BadgeNotificationType.InventoryItems);
+        _badgesModel?.UpdateBadges(BadgeNotificationType.InventoryItems);
     }
 
     public virtual bool Load(bool clearData) => Load(GameSave.GetSaveDataByKey(KEY));
@@ -236,7 +234,7 @@ public partial class InventorySystem : BaseModel, IDeferredSavable
         }
 
         // the hero's slots come from the record alone, as on the fresh model of a level load
-        Targets?.SetCurrentTarget(0)?.InventorySlots.Clear();
+        _targets?.SetCurrentTarget(0)?.InventorySlots.Clear();
         foreach (var slot in saved.Slots ?? [])
         {
             if (slot == null) continue;
@@ -298,7 +296,7 @@ public partial class InventorySystem : BaseModel, IDeferredSavable
     /// <summary>The config of a runner drop: a quality rolled for the rank, then one of its enabled equipment rows.</summary>
     private int RollDropId()
     {
-        if (Game?.Flags.Has(GameFlag.TutorialRunning) == true) return TutorialDropId;
+        if (_gameModel?.Flags.Has(GameFlag.TutorialRunning) == true) return TutorialDropId;
         var quality = RollDropQuality();
         var candidates = Rows.Where(r => r.Type == InventoryItemType.Equip && r.Quality == quality && r.Enabled).ToList();
         return candidates.Count == 0 ? FallbackDropId : Random.RandomValue(candidates)!.Id;

@@ -23,7 +23,7 @@ namespace Game.Systems.Runner;
 /// rank fight, whose win raises the rank and pays the fight's reward. Runs one level at a time, gives the hero's
 /// parameters and the enemies' (the tower's too), starts the runner's offers and keeps the record "RunnerSystem".
 /// </summary>
-public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRunnerLevel
+public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRunnerLevel, IRewardOwner, IBadgeCounter
 {
     public const string KEY = "RunnerSystem";
 
@@ -46,12 +46,14 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
     public event Action? LevelStarted;
     public event Action? LevelEnded;
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private InventorySystem? _inventorySystem;
     [Inject] private GameModel? _gameModel;
     [Inject] private BadgesModel? _badgesModel;
     [Inject] private TutorialModel? _tutorialModel;
     [Inject] private OfferModel? _offerModel;
     [Inject] private IRunnerScreens _screens = NoRunnerScreens.Instance;
+#pragma warning restore CS0649
 
     private int _rank = 1;
     private GameProgress? _rankOfferProgress;
@@ -69,12 +71,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
     private BigNumber? _listenedSpins;
 
     // read through the registry too, so stand-ins derived from these models are found
-    private InventorySystem? Inventory => _inventorySystem ??= Models.Get<InventorySystem>();
-    private GameModel? Game => _gameModel ??= Models.Get<GameModel>();
-    private BadgesModel? Badges => _badgesModel ??= Models.Get<BadgesModel>();
-    private TutorialModel? Tutorial => _tutorialModel ??= Models.Get<TutorialModel>();
-    private OfferModel? Offers => _offerModel ??= Models.Get<OfferModel>();
-    private GameBalance? Balance => Game?.Balance ?? GameBalance.Instance;
+    private GameBalance? Balance => _gameModel?.Balance ?? GameBalance.Instance;
 
     /// <summary>The runner's screens (the window, its game panel, the HUD's bar); nothing shown until provided.</summary>
     public IRunnerScreens Screens => _screens;
@@ -119,10 +116,19 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
 
     public bool CanStartFight() => _experience >= ExpToNextLevel();
 
+    /// <summary>A spin reward adds its amount to the spins.</summary>
+    public bool GrantsReward(GameParamType type) => type == GameParamType.RunnerSpin;
+
+    public void GrantReward(GameItem reward, TransactionPlace hardPlace) => spins.Change(reward.Amount);
+
+    /// <summary>The CanRun badge: a run for each whole spin, and one more when a fight can start.</summary>
+    public int CountBadge(BadgeNotificationType type) =>
+        type == BadgeNotificationType.CanRun ? Spins.IntValue + (CanStartFight() ? 1 : 0) : 0;
+
     // ---- the hero ------------------------------------------------------------------------------
 
     /// <summary>The sum of that parameter over the items in the hero's slots.</summary>
-    public double GetParam(ParamType type) => Inventory?.GetParam(type) ?? 0;
+    public double GetParam(ParamType type) => _inventorySystem?.GetParam(type) ?? 0;
 
     public double Strength => GetParam(ParamType.Power);
 
@@ -149,7 +155,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
     }
 
     /// <summary>The item in the hero's first slot of that type; none when there is no such slot or it is free.</summary>
-    public InventoryItem? GetItem(Slot slot) => Inventory?.GetItemData(slot);
+    public InventoryItem? GetItem(Slot slot) => _inventorySystem?.GetItemData(slot);
 
     /// <summary>The hero's six parameters, in order, as a fighter takes them.</summary>
     public List<ParamValueConfig> HeroParams() =>
@@ -195,7 +201,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
         _currentRunnerLevel = null;
         AppEventProvider.TriggerEvent(GameEvents.RunnerActionComplete);
         // a finished loot run may have opened the rank fight
-        Badges?.UpdateBadges(BadgeNotificationType.CanRun);
+        _badgesModel?.UpdateBadges(BadgeNotificationType.CanRun);
         LevelEnded?.Invoke();
     }
 
@@ -210,7 +216,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
     /// <summary>The loot's item: a new runner drop for the rank, shown in the new-item window.</summary>
     public void GenerateItem()
     {
-        var item = Inventory?.AddItem(0, 1);
+        var item = _inventorySystem?.AddItem(0, 1);
         if (item != null) _screens.OpenNewItem(item);
     }
 
@@ -219,7 +225,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
     {
         TryUpdateRank();
         var rewards = BalanceRewards.ParsePack(Balance?.RunnerDefaultReward);
-        if (rewards.Count > 0) Game?.ClaimRewards(rewards, TransactionPlace.RunnerFighting);
+        if (rewards.Count > 0) _gameModel?.ClaimRewards(rewards, TransactionPlace.RunnerFighting);
         _screens.PlayRankUp();
     }
 
@@ -257,7 +263,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
             Log.Warning($"The runner's offer {id} is not in the balance");
             return;
         }
-        Offers?.StartOffer(row, openWindow);
+        _offerModel?.StartOffer(row, openWindow);
     }
 
     private void OnTutorialFinished(int id)
@@ -331,7 +337,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
         _lootLevel = new LootLevel(this, () => _screens.Stage);
         _runnerFightLevel = new RunnerFightLevel(this, () => _screens.Stage);
 
-        var game = Game;
+        var game = _gameModel;
         if (game != null) UnlockOnStreet(game.GetCurrentRegion());
         if (!_listeningStreets)
         {
@@ -345,7 +351,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
         RecountCanRun();
 
         if (_listenedTutorial != null) _listenedTutorial.TutorialFinished -= OnTutorialFinished;
-        _listenedTutorial = Tutorial;
+        _listenedTutorial = _tutorialModel;
         if (_listenedTutorial != null) _listenedTutorial.TutorialFinished += OnTutorialFinished;
 
         if (game != null)
@@ -362,7 +368,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
         return base.Init();
     }
 
-    private void RecountCanRun() => Badges?.UpdateBadges(BadgeNotificationType.CanRun);
+    private void RecountCanRun() => _badgesModel?.UpdateBadges(BadgeNotificationType.CanRun);
 
     public override BaseModel End()
     {
@@ -374,7 +380,7 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
     /// <summary>Past street <see cref="UnlockAfterRegion"/> the runner is open.</summary>
     private void UnlockOnStreet(int street)
     {
-        if (street > UnlockAfterRegion) Game?.Flags.Set(GameFlag.RunnerUnlocked);
+        if (street > UnlockAfterRegion) _gameModel?.Flags.Set(GameFlag.RunnerUnlocked);
     }
 
     // a street left for the next one opens the runner on arrival, not only at the next start of the game

@@ -14,7 +14,9 @@ public class TargetsInventoryController : BaseModel
     public const string NullTargetOrItem = "<color=red> CurrentTarget or item is NULL </color>";
 
     private readonly List<TargetWithItemsData> _targets = new();
-    private InventorySystem? _inventory;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private InventorySystem? _inventory;
+#pragma warning restore CS0649
 
     public TargetWithItemsData? CurrentTarget { get; private set; }
 
@@ -24,7 +26,6 @@ public class TargetsInventoryController : BaseModel
 
     public override BaseModel Init()
     {
-        _inventory = Models.Get<InventorySystem>();
         InitGameLogic();
         return base.Init();
     }

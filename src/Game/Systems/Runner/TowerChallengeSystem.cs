@@ -19,7 +19,7 @@ namespace Game.Systems.Runner;
 /// starts at level 1. Runs refill by one a period up to a cap, also for the time the game was closed.
 /// Keeps the record "TowerChallengeSystem".
 /// </summary>
-public class TowerChallengeSystem : BaseModel, IDeferredSavable
+public class TowerChallengeSystem : BaseModel, IDeferredSavable, IRewardOwner
 {
     public const string KEY = "TowerChallengeSystem";
 
@@ -34,18 +34,18 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable
     private readonly BigNumber _towerRun = new();
     private GameProgress? _timer;
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _gameModel;
     [Inject] private RunnerSystem? _runnerSystem;
     [Inject] private ITowerScreens _screens = NoTowerScreens.Instance;
+#pragma warning restore CS0649
 
     private TowerChallengeLevel? _level;
     private bool _isRunning;
 
     // read through the registry too, so stand-ins derived from these models are found
-    private GameModel? Game => _gameModel ??= Models.Get<GameModel>();
     private bool _listeningStreets;
-    private RunnerSystem? Runner => _runnerSystem ??= Models.Get<RunnerSystem>();
-    private GameBalance? Balance => Game?.Balance ?? GameBalance.Instance;
+    private GameBalance? Balance => _gameModel?.Balance ?? GameBalance.Instance;
 
     public int Floor => _floor;
 
@@ -89,7 +89,7 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable
     {
         var rows = Balance?.TowerBackgrounds;
         if (rows == null || rows.Count == 0) return null;
-        int runs = Runner?.SuccessSpins ?? 0;
+        int runs = _runnerSystem?.SuccessSpins ?? 0;
         return rows.Find(r => r.Level >= runs) ?? rows[0];
     }
 
@@ -100,7 +100,7 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable
     public List<ParamValueConfig> GenerateEnemyParams()
     {
         var rows = Balance?.TowerChallenge;
-        var runner = Runner;
+        var runner = _runnerSystem;
         if (rows == null || rows.Count == 0 || runner == null) return new List<ParamValueConfig>();
         var row = rows.Find(r => r.Level == _floorProgress) ?? rows[0];
         int uniqueParams = row.MinUniqueParams;
@@ -137,6 +137,11 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable
 
     /// <summary>Rewards and the cheat menu: not capped.</summary>
     public virtual void AddTowerRun(int amount) => _towerRun.Change(amount);
+
+    /// <summary>A tower-run reward adds its whole amount to the runs.</summary>
+    public bool GrantsReward(GameParamType type) => type == GameParamType.TowerRun;
+
+    public void GrantReward(GameItem reward, TransactionPlace hardPlace) => AddTowerRun(reward.AmountInt);
 
     private int RefillCap => Balance?.TowerRunFreeCurrency ?? 0;
 
@@ -218,7 +223,7 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable
         if (success)
         {
             var rewards = CurrentConfig()?.Rewards;
-            if (rewards is { Count: > 0 }) Game?.ClaimRewards(new List<GameItem>(rewards), TransactionPlace.TowerChallenge);
+            if (rewards is { Count: > 0 }) _gameModel?.ClaimRewards(new List<GameItem>(rewards), TransactionPlace.TowerChallenge);
             _floorProgress++;
             if (_floorProgress > maxLevel)
             {
@@ -233,11 +238,11 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable
 
     public override BaseModel Init()
     {
-        var runner = Runner;
+        var runner = _runnerSystem;
         if (_level == null && runner != null) _level = new TowerChallengeLevel(this, runner, () => _screens);
         EnsureTimer().Play();
 
-        var game = Game;
+        var game = _gameModel;
         if (game != null) UnlockOnStreet(game.GetCurrentRegion());
         if (!_listeningStreets)
         {
@@ -257,7 +262,7 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable
     /// <summary>Past street <see cref="UnlockAfterRegion"/> the activities and the tower are open.</summary>
     private void UnlockOnStreet(int street)
     {
-        if (street <= UnlockAfterRegion || Game is not { } game) return;
+        if (street <= UnlockAfterRegion || _gameModel is not { } game) return;
         game.Flags.Set(GameFlag.GameActivitiesUnlocked);
         game.Flags.Set(GameFlag.TowerChallengeUnlocked);
     }

@@ -10,12 +10,14 @@ namespace Game.Systems.Server;
 /// The server mailbox. Nothing is kept on the device: each run rebuilds the list from the server's three lists
 /// (all mails, read ones, ones whose rewards were taken), and every change goes to the server at once.
 /// </summary>
-public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IResetGameLogic
+public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IResetGameLogic, IBadgeCounter
 {
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private ServerSystem? _serverSystem;
     [Inject] private GameModel? _game;
     [Inject] private BadgesModel? _badges;
     [Inject] private IMailboxScreens _screens = NoMailboxScreens.Instance;
+#pragma warning restore CS0649
 
     /// <summary>Raised after the list or an entry's state changed.</summary>
     public event Action? OnMailsUpdate;
@@ -29,6 +31,9 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
 
     public int UnreadCount => Mails.Count(m => !m.Read);
 
+    /// <summary>The MailBox badge: the mails not read yet.</summary>
+    public int CountBadge(BadgeNotificationType type) => type == BadgeNotificationType.MailBox ? UnreadCount : 0;
+
     public bool IsClaiming(MailBoxItem item) => _claiming.Contains(item);
 
     public virtual void InitGameLogic() => UpdateMailsWithServer();
@@ -36,7 +41,7 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
     /// <summary>The mailbox opens with the end of the tutorial; the HUD's mail button follows the flag.</summary>
     public virtual void InitSceneObjects()
     {
-        var flags = Game?.Flags;
+        var flags = _game?.Flags;
         if (flags == null) return;
         if (!flags.Has(GameFlag.MailBoxUnlocked) && flags.Has(GameFlag.TutorialFinished)) flags.Set(GameFlag.MailBoxUnlocked);
         _screens.ShowMailButton(flags.Has(GameFlag.MailBoxUnlocked));
@@ -48,12 +53,12 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
         _claiming.Clear();
     }
 
-    public bool IsUnlocked => Game?.Flags.Has(GameFlag.MailBoxUnlocked) == true;
+    public bool IsUnlocked => _game?.Flags.Has(GameFlag.MailBoxUnlocked) == true;
 
     public void UpdateMailsWithServer()
     {
         _baseListJson = _readListJson = _rewardedListJson = "";
-        var server = Server;
+        var server = _serverSystem;
         if (server == null)
         {
             Changed();
@@ -130,7 +135,7 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
     public void SetReadFlag(MailBoxItem item)
     {
         if (item.Read) return;
-        Server?.RequestSetMailReadFlag(item.Data.id);
+        _serverSystem?.RequestSetMailReadFlag(item.Data.id);
         item.SetStateToRead();
         Changed();
     }
@@ -145,7 +150,7 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
         bool granted;
         try
         {
-            granted = await (Server?.RequestMailRewardsObtain(item.ID) ?? Task.FromResult(false));
+            granted = await (_serverSystem?.RequestMailRewardsObtain(item.ID) ?? Task.FromResult(false));
         }
         finally
         {
@@ -153,8 +158,8 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
         }
         if (!granted || item.Claim) return false;
         item.SetRewardClaimed();
-        Game?.ClaimRewards(item.Data.RewardsData, TransactionPlace.Mailbox, null);
-        Badges?.UpdateBadges(BadgeNotificationType.MailBox);
+        _game?.ClaimRewards(item.Data.RewardsData, TransactionPlace.Mailbox, null);
+        _badges?.UpdateBadges(BadgeNotificationType.MailBox);
         return true;
     }
 
@@ -172,7 +177,7 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
             bool granted;
             try
             {
-                granted = await (Server?.RequestMailRewardsObtain(item.ID) ?? Task.FromResult(false));
+                granted = await (_serverSystem?.RequestMailRewardsObtain(item.ID) ?? Task.FromResult(false));
             }
             finally
             {
@@ -183,7 +188,7 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
             rewards.AddRange(item.Data.RewardsData);
             claimed++;
         }
-        Game?.ClaimRewards(rewards, TransactionPlace.Mailbox, null);
+        _game?.ClaimRewards(rewards, TransactionPlace.Mailbox, null);
         if (claimed > 0) Changed();
         return claimed;
     }
@@ -204,7 +209,7 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
 
     private void Delete(MailBoxItem item)
     {
-        Server?.RequestMailDelete(item.Data.id);
+        _serverSystem?.RequestMailDelete(item.Data.id);
         Mails.Remove(item);
     }
 
@@ -212,10 +217,6 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
     private void Changed()
     {
         OnMailsUpdate?.Invoke();
-        Badges?.UpdateBadges(BadgeNotificationType.MailBox);
+        _badges?.UpdateBadges(BadgeNotificationType.MailBox);
     }
-
-    private ServerSystem? Server => _serverSystem ??= Models.Get<ServerSystem>();
-    private GameModel? Game => _game ??= Models.Get<GameModel>();
-    private BadgesModel? Badges => _badges ??= Models.Get<BadgesModel>();
 }

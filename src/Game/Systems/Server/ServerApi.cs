@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Logging;
 using Framework.Models;
 using Game.Base.Balance;
+using Game.Base.Enums;
 using Game.Systems.Server.Transport;
 
 namespace Game.Systems.Server;

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Engine.Logging;
 using Engine.Storage;
-using Framework.Models;
 using Game.Base.Clock;
 using Game.Base.Enums;
 using Game.Base.Save;
@@ -161,9 +160,10 @@ public sealed class ServerCloudSave(ServerSystem session) : ICloudSave
         timer.CompletedEvent += GameSave.SaveToCloud;
     }
 
-    private static GameModel? Game => Models.Get<GameModel>();
+    // the session's own game model: the cloud side plays the session's part of the save
+    private GameModel? Game => session.Game;
 
-    private static bool IsHeldBack() =>
+    private bool IsHeldBack() =>
         GameSave.Rules.IsTutorialRunning || Game?.Flags.Has(GameFlag.TutorialRunning) == true || Game?.Flags.Has(GameFlag.ChatIsRunning) == true;
 
     /// <summary>

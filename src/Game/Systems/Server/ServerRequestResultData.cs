@@ -1,11 +1,6 @@
-namespace Game.Systems.Server;
+using Game.Base.Enums;
 
-public enum ResultType
-{
-    None = 0,
-    Success = 1,
-    Error = 2,
-}
+namespace Game.Systems.Server;
 
 /// <summary>
 /// The result of one REST call: the body on success, the error text on an error. The status code is 0

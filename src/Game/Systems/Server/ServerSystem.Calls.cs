@@ -1,5 +1,7 @@
 using Engine.Logging;
 using Framework.Models;
+using Game.Base.Enums;
+using Game.Systems.Meta;
 
 namespace Game.Systems.Server;
 
@@ -19,8 +21,6 @@ public partial class ServerSystem
     // the server's answer when the account already has a balance of its own
     private const int ConflictStatus = 409;
 
-    private ServerApi? Api => Models.Get<ServerApi>();
-
     /// <summary>
     /// The raw answer of the main snapshot list; "" with the server off. A failed request faults the task
     /// (<see cref="CloudRequestFailedException"/>): it must never read as "the server holds no copy".
@@ -28,14 +28,14 @@ public partial class ServerSystem
     public virtual Task<string> RequestCloudMainSaveJson()
     {
         if (!ServerEnabled) return Task.FromResult("");
-        return CloudText(cb => Api!.RequestMainSnapShot(cb));
+        return CloudText(cb => _api!.RequestMainSnapShot(cb));
     }
 
     /// <summary>The event street's snapshot list, as <see cref="RequestCloudMainSaveJson"/>.</summary>
     public virtual Task<string> RequestCloudEventSaveJson(string eventId)
     {
         if (!ServerEnabled) return Task.FromResult("");
-        return CloudText(cb => Api!.RequestEventSnapShot(cb, eventId));
+        return CloudText(cb => _api!.RequestEventSnapShot(cb, eventId));
     }
 
     private Task<string> CloudText(Action<Action<ServerRequestResultData>> send) => Ask(send, result =>
@@ -64,7 +64,7 @@ public partial class ServerSystem
     public virtual Task<RemoteParamRequestResult> GetRemoteParamValue(string paramName)
     {
         if (!ServerEnabled) return Task.FromResult(new RemoteParamRequestResult(ResultType.Error, paramName, 0));
-        return Ask(cb => Api!.RequestRemoteParamValue(cb, paramName), ReadParam);
+        return Ask(cb => _api!.RequestRemoteParamValue(cb, paramName), ReadParam);
     }
 
     /// <summary>Changes a remote parameter by a whole-number delta (rounded down); on success the value is the server's new one.</summary>
@@ -72,7 +72,7 @@ public partial class ServerSystem
     {
         Log.Info(string.Format("ChangeRemoteParamValue({0}, {1})", paramName, changeValue));
         if (!ServerEnabled) return Task.FromResult(new RemoteParamRequestResult(ResultType.Success, paramName, 0));
-        return Ask(cb => Api!.SendRemoteParamChange(cb, paramName, changeValue), result =>
+        return Ask(cb => _api!.SendRemoteParamChange(cb, paramName, changeValue), result =>
         {
             Log.Info(string.Format("RequestCallBack: resultType: {0}, result: {1}", result.ResultType, result.Result));
             return ReadParam(result);
@@ -87,7 +87,7 @@ public partial class ServerSystem
     public virtual Task<DeviceHardOffer> OfferDeviceHard(double balance)
     {
         if (!ServerEnabled) return Task.FromResult(new DeviceHardOffer(DeviceHardOutcome.Failed, 0));
-        return Ask(cb => Api!.SendRemoteParamChange(cb, DeviceHardParam, balance), result =>
+        return Ask(cb => _api!.SendRemoteParamChange(cb, DeviceHardParam, balance), result =>
             result.IsSuccess && ServerJson.TryRead<RemoteParamData>(result.Result) is { } taken
                 ? new DeviceHardOffer(DeviceHardOutcome.Taken, taken.Value)
                 : new DeviceHardOffer(result.StatusCode == ConflictStatus ? DeviceHardOutcome.Refused : DeviceHardOutcome.Failed, 0));
@@ -119,7 +119,7 @@ public partial class ServerSystem
     public virtual Task<bool> RequestMailRewardsObtain(long id)
     {
         if (!ServerEnabled) return Task.FromResult(false);
-        return Ask(cb => Api!.RequestSetMailRewardObtained(id, cb), result =>
+        return Ask(cb => _api!.RequestSetMailRewardObtained(id, cb), result =>
         {
             if (!result.IsSuccess) Log.Warning("Mails request failed with ERROR [" + result.Result + "]");
             return result.IsSuccess;
@@ -131,13 +131,13 @@ public partial class ServerSystem
     /// <summary>Enters the event's room ("event_" + the event id); sent whatever the server setting.</summary>
     public virtual void JoinToEvent(string eventName) => Send(api => api.JoinToEvent(eventName));
 
-    public virtual Task<ServerEventsData> GetEvents() => AskRecord<ServerEventsData>(cb => Api!.RequestEvents(cb));
+    public virtual Task<ServerEventsData> GetEvents() => AskRecord<ServerEventsData>(cb => _api!.RequestEvents(cb));
 
-    public virtual Task<ServerEnteredEventsData> GetEnteredEvents() => AskRecord<ServerEnteredEventsData>(cb => Api!.RequestEnteredEvents(cb));
+    public virtual Task<ServerEnteredEventsData> GetEnteredEvents() => AskRecord<ServerEnteredEventsData>(cb => _api!.RequestEnteredEvents(cb));
 
-    public virtual Task<ServerEventsRewardData> GetEventsRewards() => AskRecord<ServerEventsRewardData>(cb => Api!.RequestEventsRewards(cb));
+    public virtual Task<ServerEventsRewardData> GetEventsRewards() => AskRecord<ServerEventsRewardData>(cb => _api!.RequestEventsRewards(cb));
 
-    public virtual Task<ServerLeaderboardData> GetLeaderboard(string eventName) => AskRecord<ServerLeaderboardData>(cb => Api!.RequestLeaderboard(cb, eventName));
+    public virtual Task<ServerLeaderboardData> GetLeaderboard(string eventName) => AskRecord<ServerLeaderboardData>(cb => _api!.RequestLeaderboard(cb, eventName));
 
     /// <summary>Claims an event's rewards; the callback hears whether the server agreed (true with the server off).</summary>
     public virtual async Task ClaimEventRewards(string eventName, Action<bool>? callBack)
@@ -147,7 +147,7 @@ public partial class ServerSystem
             callBack?.Invoke(true);
             return;
         }
-        bool claimed = await Ask(cb => Api!.RequestClaimEventRewards(eventName, cb), result => result.IsSuccess);
+        bool claimed = await Ask(cb => _api!.RequestClaimEventRewards(eventName, cb), result => result.IsSuccess);
         callBack?.Invoke(claimed);
     }
 
@@ -177,41 +177,20 @@ public partial class ServerSystem
             try { source.TrySetResult(read(result)); }
             catch (Exception e) { source.TrySetException(e); }
         }
-        if (Api == null) Complete(NoClient);
+        if (_api == null) Complete(NoClient);
         else send(Complete);
         return source.Task;
     }
 
     private void Send(Action<ServerApi> send, Action? noClient = null)
     {
-        if (Api is { } api) send(api);
+        if (_api is { } api) send(api);
         else if (noClient != null) noClient();
         else Log.Warning("A server request was dropped: there is no server client");
     }
 
     private static void Ignore(ServerRequestResultData result) { }
 }
-
-/// <summary>The result of a remote parameter call; <see cref="Value"/> counts only on <see cref="ResultType.Success"/>.</summary>
-public sealed record RemoteParamRequestResult(ResultType Result, string? ParamName, double Value)
-{
-    public static readonly RemoteParamRequestResult Failed = new(ResultType.Error, null, 0);
-
-    public bool IsSuccess => Result == ResultType.Success;
-}
-
-public enum DeviceHardOutcome
-{
-    /// <summary>The account was new: the server took the device's balance.</summary>
-    Taken,
-    /// <summary>The account has a balance of its own on the server; the device's is not added.</summary>
-    Refused,
-    /// <summary>No answer: the offer may be made again.</summary>
-    Failed,
-}
-
-/// <summary>How the server answered the device's balance, and how much of it it took.</summary>
-public sealed record DeviceHardOffer(DeviceHardOutcome Outcome, double Taken);
 
 /// <summary>A cloud-save request that failed: not the same as a server holding no copy.</summary>
 public sealed class CloudRequestFailedException(string error) : Exception("The cloud save request failed: " + error)

@@ -20,13 +20,14 @@ namespace Game.Systems.Server;
 /// authorisation that does not come in time shows a window with a way on.
 /// Everything runs on the game thread; websocket messages are handled in <see cref="Tick"/>.
 /// </summary>
-public partial class ServerSystem : BaseModel
+public partial class ServerSystem : BaseModel, IRemoteParams
 {
     public const string AuthorizationComplete = "Authorization complete";
     public const string AuthorizationFromAnotherDevice = "Authorization from another device";
 
     [Inject] private GameModel? _gameSystem = null;
     [Inject] private MainTimeSystem? _time = null;
+    [Inject] private ServerApi? _api = null;
     [Inject] private IServerScreens _screens = new NoServerScreens();
 
     private string _accessToken = "";
@@ -53,6 +54,9 @@ public partial class ServerSystem : BaseModel
 
     public bool IsAuthFromAnotherDevice => _isAuthFromAnotherDevice;
 
+    /// <summary>The game model this session works for; the cloud save reads its flags and timers.</summary>
+    internal GameModel? Game => _gameSystem;
+
     public bool IsSocketConnected => _socketClient?.IsConnected ?? false;
 
     /// <summary>Dispatches the websocket messages received since the last frame and watches the authorisation's time limit.</summary>
@@ -73,7 +77,7 @@ public partial class ServerSystem : BaseModel
         IsHoldingStartup = true;
         if (authResult.IsAuthComplete)
         {
-            var api = Models.Get<ServerApi>() ?? throw new InvalidOperationException("There is no server client");
+            var api = _api ?? throw new InvalidOperationException("There is no server client");
             api.SetAccessToken(_accessToken);
             if (_time != null) _time.ServerTimeRequest = done => api.GetServerTime(r => done(r.IsSuccess ? r.Result : null));
             InitSocketClient();
@@ -86,7 +90,7 @@ public partial class ServerSystem : BaseModel
 
     private void InitSocketClient()
     {
-        var api = Models.Get<ServerApi>()!;
+        var api = _api!;
         _awaitingAuth = true;
         _authElapsed = 0;
         Uri address;

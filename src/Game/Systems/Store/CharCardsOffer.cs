@@ -1,8 +1,6 @@
 using Engine.Json;
-using Framework.Models;
 using Game.Base.Balance;
 using Game.Base.Data;
-using Game.Systems.Meta;
 using Random = Framework.Tools.Random;
 
 namespace Game.Systems.Store;
@@ -19,6 +17,14 @@ public class CharCardsOffer
     [SerializeField] private CardQuality _cardQuality;
     [SerializeField] private float _price;
     [SerializeField] private int _count;
+    // not stored: the prices are read when the offer is drawn
+    private readonly GameBalance? _balance;
+
+    /// <summary>An offer as the save reads it back.</summary>
+    public CharCardsOffer() { }
+
+    /// <summary>An offer to draw, priced from <paramref name="balance"/>.</summary>
+    public CharCardsOffer(GameBalance? balance) => _balance = balance;
 
     public int Id => _id;
     public CardData? Card => _card;
@@ -40,7 +46,7 @@ public class CharCardsOffer
     /// <summary>The hard-currency price of one piece at the offer's quality; Common pieces are free.</summary>
     public float GetQualityPrice()
     {
-        var balance = Models.Get<GameModel>()?.Balance ?? GameBalance.Instance;
+        var balance = _balance;
         if (balance == null) return 0;
         return _cardQuality switch
         {

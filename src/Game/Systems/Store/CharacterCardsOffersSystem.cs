@@ -26,9 +26,11 @@ public class CharacterCardsOffersSystem : BaseModel, IDeferredSavable, IInitGame
 
     private List<int> _soldOut = new();
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _gameProgressFactory;
     [Inject] private OfferModel? _offers;
     [Inject] private IGameScreens _screens = NoScreens.Instance;
+#pragma warning restore CS0649
 
     // table order, which is also the store's order; the map finds an offer by id
     private readonly List<CharacterCardsOfferData> _ordered = new();
@@ -50,15 +52,13 @@ public class CharacterCardsOffersSystem : BaseModel, IDeferredSavable, IInitGame
     /// <summary>Whether a payment for this card offer is under way.</summary>
     public bool IsPurchasing(CharacterCardsOfferData offer) => _purchasing.GetValueOrDefault(offer.Config.InAppId) == offer;
 
-    private GameModel? Game => _gameProgressFactory ??= Models.Get<GameModel>();
-    private OfferModel? InApps => _offers ??= Models.Get<OfferModel>();
-    private List<CharacterCardsOfferConfig> Rows => (Game?.Balance ?? GameBalance.Instance)?.CharacterCardsOffers ?? new();
+    private List<CharacterCardsOfferConfig> Rows => (_gameProgressFactory?.Balance ?? GameBalance.Instance)?.CharacterCardsOffers ?? new();
 
     public CharacterCardsOfferData? GetOffer(int offerId) => _offerData.GetValueOrDefault(offerId);
 
     public virtual void InitGameLogic()
     {
-        _updateStartTimeProgress = Game?.CreateProgress(GameParamType.Timer, StartCheckPeriod, true);
+        _updateStartTimeProgress = _gameProgressFactory?.CreateProgress(GameParamType.Timer, StartCheckPeriod, true);
         foreach (var offer in _ordered) offer.OnStatusChanged -= OnStatusChanged;
         _ordered.Clear();
         _offerData.Clear();
@@ -117,7 +117,7 @@ public class CharacterCardsOffersSystem : BaseModel, IDeferredSavable, IInitGame
     }
 
     /// <summary>The offers model's state of the in-app offer that pays for a card offer, or none.</summary>
-    public OfferData? InAppOffer(CharacterCardsOfferData offer) => InApps?.GetOffer(offer.Config.InAppId);
+    public OfferData? InAppOffer(CharacterCardsOfferData offer) => _offers?.GetOffer(offer.Config.InAppId);
 
     /// <summary>
     /// Buys a running card offer through its in-app offer; the pieces come when that purchase reports success.
@@ -125,7 +125,7 @@ public class CharacterCardsOffersSystem : BaseModel, IDeferredSavable, IInitGame
     /// </summary>
     public virtual Task Purchase(CharacterCardsOfferData offer)
     {
-        var inApps = InApps;
+        var inApps = _offers;
         if (inApps == null || inApps.GetOffer(offer.Config.InAppId)?.Config is not { } row)
         {
             Log.Warning($"Card offer {offer.Config.OfferId} is paid by in-app offer {offer.Config.InAppId}, which is not on sale");
@@ -146,7 +146,7 @@ public class CharacterCardsOffersSystem : BaseModel, IDeferredSavable, IInitGame
 
     private void ListenToPurchases()
     {
-        var inApps = InApps;
+        var inApps = _offers;
         if (inApps == _subscribedOffers) return;
         if (_subscribedOffers != null) _subscribedOffers.OnPurchase -= OnInAppPurchaseResult;
         _subscribedOffers = inApps;
@@ -164,7 +164,7 @@ public class CharacterCardsOffersSystem : BaseModel, IDeferredSavable, IInitGame
         if (CurrentPurchasing == offer) CurrentPurchasing = null;
         if (!success) return;
         var config = offer.Config;
-        Game?.ClaimRewards(new GameItem(GameParamType.Card, config.CardId, config.CardsAmount), TransactionPlace.None);
+        _gameProgressFactory?.ClaimRewards(new GameItem(GameParamType.Card, config.CardId, config.CardsAmount), TransactionPlace.None);
         offer.SetSoldOutState(true);
     }
 

@@ -20,7 +20,10 @@ public class GachaOfferSystem : BaseModel, IDeferredSavable
 {
     public const string KEY = "GACHA";
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private TemporaryOffersSystem? _temporaryOffersSystem;
+    [Inject] private GameModel? _game;
+#pragma warning restore CS0649
 
     private int _progress;
     private OfferConfig? _config;
@@ -42,14 +45,12 @@ public class GachaOfferSystem : BaseModel, IDeferredSavable
 
     public int Progress => _progress;
 
-    private GameBalance? Balance => Models.Get<GameModel>()?.Balance ?? GameBalance.Instance;
+    private GameBalance? Balance => _game?.Balance ?? GameBalance.Instance;
 
     private List<GachaConfig> Milestones => Balance?.GachaProgress ?? new List<GachaConfig>();
 
     /// <summary>The counter value that ends a cycle: the last milestone's.</summary>
     private int CycleEnd => Milestones.Count > 0 ? Milestones[^1].RequiredProgress : 0;
-
-    private TemporaryOffersSystem? Temporary => _temporaryOffersSystem ??= Models.Get<TemporaryOffersSystem>();
 
     public override BaseModel Init()
     {
@@ -69,7 +70,7 @@ public class GachaOfferSystem : BaseModel, IDeferredSavable
         if (_configProgress != null) _configProgress.OnProgressCompleted -= ReinitializeOffers;
         _configProgress = null;
         var offers = Balance?.Offers ?? new List<OfferConfig>();
-        var temporary = Temporary;
+        var temporary = _temporaryOffersSystem;
         _config = temporary == null ? null : offers.Find(o => o.Type == GameParamType.Gacha && temporary.IsOfferActive(o.Id));
         if (_config != null && temporary!.GetProgressForOffer(_config.Id) is { } progress)
         {
@@ -85,7 +86,7 @@ public class GachaOfferSystem : BaseModel, IDeferredSavable
         if (_soonOfferProgress != null) _soonOfferProgress.OnProgressCompleted -= ReinitializeOffers;
         _soonOfferProgress = null;
         if (_soonConfig == null) return;
-        var entry = Temporary?.GetSoonOffers().Find(e => e.Id == _soonConfig.Id);
+        var entry = _temporaryOffersSystem?.GetSoonOffers().Find(e => e.Id == _soonConfig.Id);
         if (entry == null || !TemporaryOfferData.TryParseDate(entry.StartedAt, out var start)) return;
         _soonOfferProgress = new DoubleProgressData((start - MainTimeSystem.TimeNow).TotalSeconds);
         _soonOfferProgress.OnProgressCompleted += ReinitializeOffers;
@@ -99,7 +100,7 @@ public class GachaOfferSystem : BaseModel, IDeferredSavable
     /// </summary>
     public virtual void ReinitializeOffers()
     {
-        Temporary?.RecalculateProgressTime();
+        _temporaryOffersSystem?.RecalculateProgressTime();
         InitConfigs();
         CreateSoonOfferProgress();
         ConfigurationsChanged?.Invoke();

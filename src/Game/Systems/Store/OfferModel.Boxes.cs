@@ -11,9 +11,9 @@ public partial class OfferModel
 {
     public const string GachaNotEnoughToken = "gacha_not_enough";
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GachaOfferSystem? _gachaOffers;
-
-    private GachaOfferSystem? GachaOffers => _gachaOffers ??= Models.Get<GachaOfferSystem>();
+#pragma warning restore CS0649
 
     public static bool IsGachaCurrency(GameParamType type) => type is GameParamType.Gacha or GameParamType.GachaRare or GameParamType.GachaEpic;
 
@@ -24,7 +24,7 @@ public partial class OfferModel
     /// </summary>
     public async Task<ActionResult> OpenBoxes(OfferData box, int count)
     {
-        var game = Game;
+        var game = _game;
         if (box.Config is not { } row || game == null) return ActionResult.Refused;
         float price = row.Price * count;
         if (box.Count > 0)
@@ -40,7 +40,7 @@ public partial class OfferModel
             if (!await game.SpendHard(price, TransactionPlace.StoreBox, box.Id.ToString(CultureInfo.InvariantCulture))) return ActionResult.Failed;
         }
         else if (IsGachaCurrency(row.PriceType) && !game.Spend(row.PriceType, price)) return ActionResult.NotEnough(row.PriceType);
-        var ready = BoxFamilies.IsGachaBox(box.Id) ? GachaOffers?.GetRewards(count) ?? [] : new List<GameItem>();
+        var ready = BoxFamilies.IsGachaBox(box.Id) ? _gachaOffers?.GetRewards(count) ?? [] : new List<GameItem>();
         _store.OpenBoxOpening(box, count, ready);
         return ActionResult.Done;
     }

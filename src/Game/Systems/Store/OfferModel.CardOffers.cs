@@ -12,6 +12,10 @@ public partial class OfferModel
 {
     public const int MAX_CARDS_COUNT = 3;
 
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private CardsModel? _cards;
+#pragma warning restore CS0649
+
     private List<CharCardsOffer> _charCardsOffers = new();
 
     public IReadOnlyList<CharCardsOffer> CharCardsOffers => _charCardsOffers;
@@ -23,13 +27,13 @@ public partial class OfferModel
     public virtual void CardsOfferUpdate()
     {
         _charCardsOffers = new List<CharCardsOffer>();
-        var candidates = (Models.Get<CardsModel>()?.Cards ?? new List<CardData>())
+        var candidates = (_cards?.Cards ?? new List<CardData>())
             .Where(c => c.Config is { Id: > 0 }).ToList();
         for (int index = 0; index < MAX_CARDS_COUNT && candidates.Count > 0; index++)
         {
             var card = Random.RandomValue(candidates)!;
             candidates.Remove(card);
-            _charCardsOffers.Add(new CharCardsOffer().UpdateOffer(index, card));
+            _charCardsOffers.Add(new CharCardsOffer(Balance).UpdateOffer(index, card));
         }
     }
 
@@ -39,7 +43,7 @@ public partial class OfferModel
     /// </summary>
     public async Task<ActionResult> BuyCardOffer(CharCardsOffer offer)
     {
-        var game = Game;
+        var game = _game;
         if (offer is not { Count: > 0, Card: { } card } || game == null) return ActionResult.Refused;
         if (!await game.IsEnoughHardCurrency(offer.Price)) return ActionResult.NotEnough(GameParamType.Hard);
         if (!await game.SpendHard(offer.Price, TransactionPlace.StoreCards, card.Id.ToString(CultureInfo.InvariantCulture))) return ActionResult.Failed;
@@ -49,6 +53,6 @@ public partial class OfferModel
 
     private void UpdateCardOffersAtStart()
     {
-        if (Game?.Flags.Has(GameFlag.BuyingCardPartsUnlocked) == true) CardsOfferUpdate();
+        if (_game?.Flags.Has(GameFlag.BuyingCardPartsUnlocked) == true) CardsOfferUpdate();
     }
 }

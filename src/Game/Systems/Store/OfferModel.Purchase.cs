@@ -26,9 +26,11 @@ public partial class OfferModel
     public const string StoreUnavailableToken = "store_unavailable";
     public const string HardNotEnoughToken = "hard_not_enough";
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private BuildingsContainer? _buildings;
     [Inject] private IGameScreens _screens = NoScreens.Instance;
+#pragma warning restore CS0649
 
     private OfferConfig? _currentOffer;
     private OfferConfig? _pendingOffer;
@@ -48,9 +50,7 @@ public partial class OfferModel
     public OfferConfig? PendingOffer => _pendingOffer;
     public IReadOnlyList<PendingCredit> PendingCredits => _pendingCredits;
 
-    private GameModel? Game => _game ??= Models.Get<GameModel>();
-
-    private bool TutorialRunning => Game?.Flags.Has(GameFlag.TutorialRunning) == true;
+    private bool TutorialRunning => _game?.Flags.Has(GameFlag.TutorialRunning) == true;
 
     public virtual Task Purchase(OfferConfig offer)
     {
@@ -102,7 +102,7 @@ public partial class OfferModel
 
     private async Task Process(OfferConfig offer)
     {
-        var game = Game;
+        var game = _game;
         if (game == null)
         {
             RaisePurchase(offer.Id, false);
@@ -193,7 +193,7 @@ public partial class OfferModel
     /// <summary>A free offer grants only once its timer has completed (or on the first claim), then counts again.</summary>
     private void ClaimFree(OfferConfig offer, GameParamType timerType, Action grant)
     {
-        var game = Game!;
+        var game = _game!;
         var timer = game.GetProgress(timerType);
         if (timer != null && !timer.IsCompleted)
         {
@@ -212,7 +212,7 @@ public partial class OfferModel
     }
 
     private void GrantSpins(OfferConfig offer) =>
-        Game?.ClaimRewards(new GameItem(GameParamType.RunnerSpin, 0, offer.Amount), TransactionPlace.StoreRunnerSpins);
+        _game?.ClaimRewards(new GameItem(GameParamType.RunnerSpin, 0, offer.Amount), TransactionPlace.StoreRunnerSpins);
 
     /// <summary>The payment is bound to its offer: its answer pays that offer even after the flow timed out.</summary>
     private void PayOnPlatform(OfferConfig offer)
@@ -246,7 +246,7 @@ public partial class OfferModel
     /// <summary>What one purchase gives, its window, the result event and the saves.</summary>
     private void Grant(OfferConfig offer, bool platform)
     {
-        var game = Game;
+        var game = _game;
         switch (offer.Type)
         {
             case GameParamType.Hard when platform:
@@ -264,7 +264,7 @@ public partial class OfferModel
                 GrantSpins(offer);
                 break;
             case GameParamType.SkipTime:
-                double money = (_buildings ??= Models.Get<BuildingsContainer>())?.CalculateMoneyByTime(offer.Amount, false, false) ?? 0;
+                double money = _buildings?.CalculateMoneyByTime(offer.Amount, false, false) ?? 0;
                 game?.AddMoney(money);
                 ShowOne(GameParamType.SkipTime, offer.Amount);
                 break;
@@ -310,7 +310,7 @@ public partial class OfferModel
     private void GrantPack(OfferConfig offer, bool platform)
     {
         if (GetOffer(offer.Id) is { Count: > 0 } left) left.Change(-1);
-        Game?.ClaimRewards(offer.Rewards.Where(r => r.Type != GameParamType.Hard).ToList(), TransactionPlace.StoreOffer, false, null);
+        _game?.ClaimRewards(offer.Rewards.Where(r => r.Type != GameParamType.Hard).ToList(), TransactionPlace.StoreOffer, false, null);
         var hard = offer.Rewards.Where(r => r.Type == GameParamType.Hard).ToList();
         if (platform && hard.Count > 0) TakePaid(hard.Sum(r => r.Amount));
         else foreach (var item in hard) Credit(offer.Id, item.Amount);
@@ -322,7 +322,7 @@ public partial class OfferModel
     {
         try
         {
-            if (Game is { } game) await game.TakePaidHard(amount, TransactionPlace.StoreOffer, "");
+            if (_game is { } game) await game.TakePaidHard(amount, TransactionPlace.StoreOffer, "");
         }
         catch (Exception e)
         {
@@ -343,7 +343,7 @@ public partial class OfferModel
 
     private async Task<bool> TryCredit(PendingCredit credit, TransactionPlace place = TransactionPlace.StoreOffer)
     {
-        var game = Game;
+        var game = _game;
         if (game == null) return false;
         bool ok;
         try

@@ -30,7 +30,9 @@ public partial class OfferModel : BaseModel, IDeferredSavable
 
     protected IStoreScreens Store => _store;
 
-    private List<OfferConfig> Rows => (Game?.Balance ?? GameBalance.Instance)?.Offers ?? new List<OfferConfig>();
+    private GameBalance? Balance => _game?.Balance ?? GameBalance.Instance;
+
+    private List<OfferConfig> Rows => Balance?.Offers ?? new List<OfferConfig>();
 
     /// <summary>The balance row of an offer id, or none.</summary>
     public OfferConfig? Row(int id) => Rows.Find(r => r.Id == id);
@@ -92,7 +94,7 @@ public partial class OfferModel : BaseModel, IDeferredSavable
     public void CheckStarterOffer()
     {
         var offer = GetOffer(StarterOfferId);
-        int region = Game?.GetCurrentRegion() ?? 0;
+        int region = _game?.GetCurrentRegion() ?? 0;
         if (offer?.Config is not { } row || region is < StarterOfferFirstRegion or > StarterOfferLastRegion || offer.State != OfferState.Started) return;
         StartOffer(row, openWindow: true);
         _store.OpenStore(GameParamType.TemporaryOffer);

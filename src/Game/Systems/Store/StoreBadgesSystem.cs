@@ -10,7 +10,7 @@ namespace Game.Systems.Store;
 /// offers' own states, so they are always current; all answer 0 until the scene is set up. They are pushed to the
 /// HUD again after every purchase and when a free offer's timer runs out, so a badge never waits for the store to open.
 /// </summary>
-public class StoreBadgesSystem : BaseModel, IInitSceneObjects
+public class StoreBadgesSystem : BaseModel, IInitSceneObjects, IBadgeCounter
 {
     private static readonly int[] PackIds = [100, 101, 102, 103, 104, 105, 106, 107, 108];
 
@@ -24,9 +24,11 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects
     private static readonly GameParamType[] FreeTimers =
         [GameParamType.FreeHardTimer, GameParamType.FreeBoxTimer, GameParamType.FreeRunnerSpinsTimer];
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private OfferModel? _inAppSystem;
     [Inject] private BadgesModel? _badgesFactory;
     [Inject] private GameModel? _paramFactory;
+#pragma warning restore CS0649
 
     private List<OfferData> _offerInApps = new();
     private List<OfferData> _boxInApps = new();
@@ -34,17 +36,13 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects
     private bool _isInitialised;
     private OfferModel? _purchasesHeard;
 
-    private OfferModel? Offers => _inAppSystem ??= Models.Get<OfferModel>();
-    private BadgesModel? Badges => _badgesFactory ??= Models.Get<BadgesModel>();
-    private GameModel? Game => _paramFactory ??= Models.Get<GameModel>();
-
     public virtual void InitSceneObjects()
     {
         Collect(_offerInApps, PackIds);
         Collect(_boxInApps, BoxFamilies.CardBoxIds);
         Collect(_runnerBoxInApps, BoxFamilies.ItemBoxIds);
         _isInitialised = true;
-        var offers = Offers;
+        var offers = _inAppSystem;
         if (offers != null && offers != _purchasesHeard)
         {
             if (_purchasesHeard != null) _purchasesHeard.OnPurchase -= OnPurchased;
@@ -65,7 +63,7 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects
 
     private void HearFreeTimers()
     {
-        var game = Game;
+        var game = _paramFactory;
         if (game == null) return;
         foreach (var type in FreeTimers)
         {
@@ -78,7 +76,7 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects
 
     private void Recount()
     {
-        var badges = Badges;
+        var badges = _badgesFactory;
         if (badges == null) return;
         foreach (var badge in Kinds) badges.UpdateBadges(badge);
     }
@@ -89,11 +87,20 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects
     public virtual int GetStoreBoxesCount()
     {
         if (!_isInitialised) return 0;
-        var timer = Game?.GetProgress(GameParamType.FreeBoxTimer);
+        var timer = _paramFactory?.GetProgress(GameParamType.FreeBoxTimer);
         return Current(_boxInApps, BoxFamilies.CardBoxIds).Sum(o => o.Count) + (timer == null || timer.IsCompleted ? 1 : 0);
     }
 
     public virtual int GetStoreRunnerBoxesCount() => _isInitialised ? Current(_runnerBoxInApps, BoxFamilies.ItemBoxIds).Sum(o => o.Count) : 0;
+
+    /// <summary>The store's share of the badges: its packs, its card boxes, and its runner boxes beside the free spins.</summary>
+    public int CountBadge(BadgeNotificationType type) => type switch
+    {
+        BadgeNotificationType.StoreOffers => GetStoreOffersCount(),
+        BadgeNotificationType.StoreBoxes => GetStoreBoxesCount(),
+        BadgeNotificationType.RunnerSpins => GetStoreRunnerBoxesCount(),
+        _ => 0,
+    };
 
     // an offer created after the set-up is picked up while the list is still empty
     private List<OfferData> Current(List<OfferData> list, IReadOnlyCollection<int> ids)
@@ -105,6 +112,6 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects
     private void Collect(List<OfferData> list, IReadOnlyCollection<int> ids)
     {
         list.Clear();
-        if (Offers != null) list.AddRange(Offers.AllOffers.Where(o => ids.Contains(o.Id)));
+        if (_inAppSystem != null) list.AddRange(_inAppSystem.AllOffers.Where(o => ids.Contains(o.Id)));
     }
 }

@@ -14,6 +14,11 @@ namespace Game.Systems.Store;
 /// </summary>
 public class TemporaryOffersSystem : BaseModel, IResetGameLogic
 {
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private ServerSystem? _server;
+    [Inject] private ServerApi? _api;
+#pragma warning restore CS0649
+
     private readonly List<TemporaryOfferData> _activeOffersData = new();
     // replaced, never emptied in place: a completion handler may rebuild the map while the frame ticks the old one
     private Dictionary<int, DoubleProgressData> _offerProgresses = new();
@@ -30,8 +35,8 @@ public class TemporaryOffersSystem : BaseModel, IResetGameLogic
     /// </summary>
     public virtual Task AsyncInit()
     {
-        if (Models.Get<ServerSystem>() is { ServerEnabled: false }) return Task.CompletedTask;
-        if (Models.Get<ServerApi>() is not { } api)
+        if (_server is { ServerEnabled: false }) return Task.CompletedTask;
+        if (_api is not { } api)
         {
             Failed("there is no server client");
             return Task.CompletedTask;

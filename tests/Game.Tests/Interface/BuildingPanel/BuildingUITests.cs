@@ -188,12 +188,12 @@ public sealed class BuildingUITests : IDisposable
     public void The_circle_and_portrait_follow_the_assigned_card()
     {
         var (building, ui) = Captured(1);
-        Assert.Equal(ui._colorEmpty, ui.Circle!.Color);
+        Assert.Equal(ui.ColorEmpty, ui.Circle!.Color);
         Assert.False(ui.CardIcon!.GameObject.ActiveSelf);
 
         _city.GiveCard(12, 10);
         building.AssignCard(12, 10);
-        Assert.Equal(ui._colorAuto, ui.Circle.Color);
+        Assert.Equal(ui.ColorAuto, ui.Circle.Color);
         Assert.True(ui.CardIcon.GameObject.ActiveSelf);
 
         building.RemoveCard();

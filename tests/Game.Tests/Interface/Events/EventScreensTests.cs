@@ -65,7 +65,7 @@ public sealed class EventScreensTests : IDisposable
         Assert.Equal("x10", window.Items[0].Count);
         Assert.Same(GameIcons.Get("crystals"), window.Items[0].IconSprite);
         // a card row without a card keeps the template's picture
-        Assert.Same(window._template!.IconSprite, window.Items[4].IconSprite);
+        Assert.Same(window.ItemTemplate!.IconSprite, window.Items[4].IconSprite);
         Assert.True(window.GoButton!.GameObject.ActiveSelf);
         _hud.Frame();
         Assert.Equal(TimeLeft, window.TimerText);
@@ -130,19 +130,19 @@ public sealed class EventScreensTests : IDisposable
         var hud = GameUI.Get<BikerHud>()!;
         hud.Open();
         Assert.Equal(5, hud.MilestoneImages.Count(m => m.GameObject.ActiveSelf));
-        Assert.Equal(1, hud._nextRewardImage!.Id);
-        Assert.Equal("x20", hud._nextRewardImage.Count);
-        Assert.Equal(hud._completedMilestoneImage!.Color, hud.MilestoneImages[0].Color);
-        Assert.Equal(hud._activeMilestoneImage!.Color, hud.MilestoneImages[1].Color);
-        Assert.Equal(hud._nextMilestoneImage!.Color, hud.MilestoneImages[2].Color);
+        Assert.Equal(1, hud.NextRewardImage!.Id);
+        Assert.Equal("x20", hud.NextRewardImage.Count);
+        Assert.Equal(hud.CompletedMilestoneImage!.Color, hud.MilestoneImages[0].Color);
+        Assert.Equal(hud.ActiveMilestoneImage!.Color, hud.MilestoneImages[1].Color);
+        Assert.Equal(hud.NextMilestoneImage!.Color, hud.MilestoneImages[2].Color);
 
         // the spawn bar follows the event street's progress
         _f.Game.CurrentData!.GetProgress(GameParamType.BikerSpawnProgression)!.SetValue(0);
-        Assert.Same(_f.Game.CurrentData.GetProgress(GameParamType.BikerSpawnProgression), hud._bikerSpawnProgress!.Progress);
+        Assert.Same(_f.Game.CurrentData.GetProgress(GameParamType.BikerSpawnProgression), hud.BikerSpawnProgress!.Progress);
 
         Event.SetLevel(6);
         hud.UpdateEventMilestones();
-        Assert.False(hud._nextRewardImage.GameObject.ActiveSelf);
+        Assert.False(hud.NextRewardImage.GameObject.ActiveSelf);
         Assert.Equal(5, hud.MilestoneImages.Count);
         hud.Close();
     }

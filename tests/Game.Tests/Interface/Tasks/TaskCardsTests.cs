@@ -75,7 +75,7 @@ public sealed class TaskCardsTests : IDisposable
         first.ClaimButton!.SimulateClick();
         Assert.Equal([4, 2, 3], Bound);
         Assert.Equal(3, _f.Street.GetParam(GameParamType.Tokens).Value.ToDouble());
-        Assert.Equal("1/4", _hud._progressionSlider!.ProgressText.Split(' ').Last()); // the street's progress moved
+        Assert.Equal("1/4", _hud.ProgressionSlider!.ProgressText.Split(' ').Last()); // the street's progress moved
     }
 
     [Fact]

@@ -61,7 +61,7 @@ internal static class TutorialFollowing
     /// <summary>What a player does where nothing is pointed at: a box's rewards tapped out and taken, a chat's question answered.</summary>
     public static bool PlayOn(MouseLoaderFixture play)
     {
-        if (GameUI.Get<BoxOpeningWindow>() is { IsOpened: true } box && (Press(play, box.GetTutorialButton()) || Press(play, box._closeButton))) return true;
+        if (GameUI.Get<BoxOpeningWindow>() is { IsOpened: true } box && (Press(play, box.GetTutorialButton()) || Press(play, box.FinishButton))) return true;
         return GameUI.Get<ChatWindow>() is { IsOpened: true } chat && Press(play, chat.ChooseOne);
     }
 

@@ -24,7 +24,7 @@ public sealed class TutorialPiecesTests : IDisposable
         Models.Add(_interaction, false);
         _ui = UiFactory.Root("TutorialPieces");
         _root = _ui.GetComponent<RectTransform>()!;
-        TutorialLayout.Register();
+        TutorialScreens.Register();
         _ui.InspectChildren();
     }
 
@@ -52,7 +52,7 @@ public sealed class TutorialPiecesTests : IDisposable
         window.ShowTips(text, false);
 
         Assert.True(window.IsTipShowed && window.TouchBlockerShown);
-        Assert.Equal(new string('a', 36) + "<color=#" + window._color + ">b</color>c", window.TipText);
+        Assert.Equal(new string('a', 36) + "<color=#" + window.HighlightColor + ">b</color>c", window.TipText);
         Assert.True(window.IsPlayingTipAnim);
         window.ForceTip();
         Assert.True(window.IsPlayingTipAnim);

@@ -83,7 +83,7 @@ public sealed class WindowTutorialTests : IDisposable
         Start((Action.StoreOpen, ""), (Action.StoreFocusBox, offer.ToString(System.Globalization.CultureInfo.InvariantCulture)), (Action.BoxRewardsObtained, ""));
 
         var (steps, clicked) = TutorialFollowing.Follow(_play, idle: () =>
-            box.IsOpened && (TutorialFollowing.Press(_play, box.GetTutorialButton()) || TutorialFollowing.Press(_play, box._closeButton)));
+            box.IsOpened && (TutorialFollowing.Press(_play, box.GetTutorialButton()) || TutorialFollowing.Press(_play, box.FinishButton)));
 
         AssertCleanEnd(steps, clicked);
         Assert.Equal(new[] { Action.StoreOpen, Action.StoreFocusBox, Action.BoxRewardsObtained }, steps);

@@ -33,8 +33,7 @@ public sealed class AttackEffectTests : IDisposable
         var frame = new GameObject("Frame");
         frame.Transform.SetParent(go.Transform, false);
         frame.SetActive(false);
-        var effect = go.AddComponent<AttackEffect>();
-        effect._frame = frame;
+        var effect = AttackEffect.Attach(go, frame, null);
         try
         {
             effect.Play();

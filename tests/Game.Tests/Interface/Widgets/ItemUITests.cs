@@ -29,7 +29,9 @@ public sealed class ItemUITests : IDisposable
         Models.Add<RunnerSystem>(new RankedRunner(), false);
         _f.Started();
         _f.Buildings.IncomePerSecond = 2;
-        _item = ItemUITemplate.Build(RectTransform.Create("Window"));
+        _item = ItemUI.Build(RectTransform.Create("Window"));
+        // as the interface registry injects what it makes
+        Models.InjectModels(_item);
     }
 
     public void Dispose() => _f.Dispose();

@@ -135,6 +135,7 @@ public sealed class GameWindowsTests : IDisposable
         Game.Balance!.Tutorial.Add(new TutorialConfig { Region = NewStreetWindow.SecondStreetTutorial, StepId = 1, StepAction = TutorialStepAction.SetFlag, StepActionParam1 = "ArrestBuildingUnlocked" });
         Game.Balance.PiggyBankOpenedLevel = 3;
         Models.Add(new PiggyBankSystem(), false);
+        Models.InjectDependencies();
         Street.IncRegionId(region);
         var window = Window<NewStreetWindow>();
         window.Open();
@@ -175,6 +176,7 @@ public sealed class GameWindowsTests : IDisposable
         _f.Buildings.PaysOffline = true;
         Game.GetParam(GameParamType.Hard).SetValue(hardHeld);
         var pause = new GameObject("Pause").AddComponent<GamePauseSystem>();
+        Models.InjectModels(pause);
         var now = new DateTime(2024, 6, 1, 12, 0, 0, DateTimeKind.Utc);
         pause.UtcNow = () => now;
         double start = Soft;

@@ -90,7 +90,7 @@ public sealed class HudRankTests : IDisposable
     {
         _f.Stand(1, experience);
         var hud = OpenHud();
-        hud._expButton!.SimulateClick();
+        hud.RankButton!.SimulateClick();
         var tip = GameUI.Get<TipsWindow>()!;
         Assert.Equal(Loc.Localized("runner_exp") + " " + percent + "%", tip.Text);
         Assert.Equal(Math.Min(1, experience / 10), hud.ExpFill, 3);

@@ -96,7 +96,7 @@ public sealed class NextStreetJourneyTests : IDisposable
         tasks.SetValue(tasks.TargetValue);
         var hud = GameUI.Get<HUD>()!;
         hud.UpdateProgressSlider();
-        var next = hud._progressionSlider!.NewStreetButton!;
+        var next = hud.ProgressionSlider!.NewStreetButton!;
         Assert.True(next.GameObject.ActiveSelf);
         next.SimulateClick();
 

@@ -6,6 +6,7 @@ using Game.Root.Loading;
 using Game.Base.Save;
 using Game.Interface.Windows;
 using Game.Interface.Windows.SystemWindows;
+using Game.Base.Enums;
 using Game.Systems.Server;
 using State = Game.Root.Loading.LevelLoader.LoaderState;
 
@@ -184,6 +185,8 @@ public sealed class LevelLoaderTests : IDisposable
         f.StartUntilLevelLoader(stepTimeout: 0.2f);
         Assert.True(f.Host.RunUntil(() => Models.Has<ServerApi>(), 10));
         Models.Add<ServerApi>(new RefusingApi(), true);
+        // the loader's steps drive the models it was given: it is given this one in place of the shipped client
+        Models.InjectModels(f.Level!);
 
         f.Host.Run(60);
 

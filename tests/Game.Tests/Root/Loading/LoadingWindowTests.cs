@@ -54,7 +54,7 @@ public sealed class LoadingWindowTests : IDisposable
     [InlineData(1)]
     public void The_emulated_loading_lasts_one_second_whatever_the_curve_and_the_bar_follows_it(int curve)
     {
-        _window._emulateCurves = [_window._emulateCurves[curve]];
+        _window.EmulateCurves = [_window.EmulateCurves[curve]];
         int completed = 0;
         _window.EmulatedLoadingCompleted += () => completed++;
 
@@ -63,7 +63,7 @@ public sealed class LoadingWindowTests : IDisposable
         for (int frame = 1; frame <= 30; frame++) _window.UpdateMe(1 / 60f);
         // the bar is the drawn curve at the time run so far, exactly
         float t = 1 - _window.EmulationLeft;
-        Assert.Contains(_window._emulateCurves, c => c.Evaluate(t) == _window.Value);
+        Assert.Contains(_window.EmulateCurves, c => c.Evaluate(t) == _window.Value);
         Assert.Equal(0, completed);
 
         for (int frame = 31; frame < 60; frame++) _window.UpdateMe(1 / 60f);

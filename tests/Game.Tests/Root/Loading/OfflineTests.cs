@@ -43,9 +43,13 @@ public sealed class OfflineTests : IDisposable
         var window = new GameObject("ReturnToGameWindow");
         window.SetActive(false);
         _returnWindow = window.AddComponent<ReturnWindow>();
+        // given its models as the interface registry gives those of the windows it makes
+        Models.InjectModels(_returnWindow);
         GameUI.Register(_returnWindow);
         _pause = new GameObject("GamePauseSystem").AddComponent<GamePauseSystem>();
         _pause.UtcNow = () => _clock.Now;
+        // as the loader gives the root's objects the run's models
+        Models.InjectModels(_pause);
     }
 
     public void Dispose() => LoaderFixture.ResetStatics();
@@ -145,7 +149,12 @@ public sealed class OfflineTests : IDisposable
         Assert.True(GameSave.Exists(""));
     }
 
-    private LevelLoader Loader() => new GameObject("LevelLoader").AddComponent<LevelLoader>();
+    private static LevelLoader Loader()
+    {
+        var loader = new GameObject("LevelLoader").AddComponent<LevelLoader>();
+        Models.InjectModels(loader);
+        return loader;
+    }
 
     private sealed class Clock
     {

@@ -6,6 +6,7 @@ using Game.Base.Balance;
 using Game.Base.Save;
 using Game.Interface.Windows.SystemWindows;
 using Game.Root.Loading;
+using Game.Base.Enums;
 using Game.Systems.Server;
 using Game.Tests.Systems.Server;
 using State = Game.Root.Loading.LevelLoader.LoaderState;
@@ -103,6 +104,8 @@ public sealed class RemoteStartupTests : IClassFixture<ContentStoreFixture>, IDi
         var level = f.StartUntilLevelLoader(stepTimeout: 30f);
         Assert.True(f.Host.RunUntil(() => Models.Has<ServerApi>(), 10));
         Models.Add<ServerApi>(new VersionApi(_server.BaseAddress.ToString(), "1.0.0"), true);
+        // the loader's steps drive the models it was given: it is given this one in place of the shipped client
+        Models.InjectModels(level);
 
         Assert.True(RunUntil(() => level.IsHalted));
         f.Host.Run(30);
@@ -124,6 +127,7 @@ public sealed class RemoteStartupTests : IClassFixture<ContentStoreFixture>, IDi
         var level = f.StartUntilLevelLoader(stepTimeout: 30f);
         Assert.True(f.Host.RunUntil(() => Models.Has<ServerApi>(), 10));
         Models.Add<ServerApi>(api, true);
+        Models.InjectModels(level);
         var retry = f.Root.GetComponentInChildren<RetryConnectionWindow>(true)!;
 
         Assert.True(RunUntil(() => retry.IsOpened), $"no retry message in {f.State}");

@@ -77,7 +77,7 @@ internal sealed class BoxesFixture : IDisposable
 
     /// <summary>Opens boxes as the window does: drawn and granted at once.</summary>
     public IReadOnlyList<BoxReward> Open(int id, int count = 1, OfferData? offer = null, List<GameItem>? ready = null) =>
-        new BoxOpening(offer ?? Offer(id), count).Open(ready, TransactionPlace.None, true);
+        new BoxOpening(offer ?? Offer(id), count, Game, Cards, Inventory.Inventory).Open(ready, TransactionPlace.None, true);
 
     /// <summary>The gacha offer running from a while ago for an hour.</summary>
     public void RunGacha()

@@ -34,12 +34,14 @@ public sealed class CardsFixture : IDisposable
             new() { Quality = CardQuality.Rare, Level = 1, Cards = 5, Price = 80 },
         ]);
         // the real models in place of the building fixture's stand-ins
-        Models.Remove(City.Cards);
-        Models.Remove(City.Boosts);
+        Models.Remove<CardsModel>(City.Cards);
+        Models.Remove<BoostsModel>(City.Boosts);
         Models.Add(Cards, false);
         Models.Add(Boosts, false);
+        Models.InjectDependencies();
+        // the building window was made with the stand-ins: it is given the real models as the registry would
+        Models.InjectModels(Window.Window);
         Boosts.Init();
-        new MathModel().Init();
     }
 
     public BuildingsFixture City => Window.City;

@@ -256,6 +256,7 @@ public sealed class CardsModelTests : IDisposable
         Assert.True(loaded.Load(json.JsonData));
         Framework.Models.Models.Remove(_f.Cards);
         Framework.Models.Models.Add(loaded, false);
+        Framework.Models.Models.InjectDependencies();
         _f.Boosts.RemoveBuildingBoosts();
         loaded.Init();
         loaded.Start();

@@ -4,10 +4,12 @@ using Framework.Tools;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Balance;
+using Game.Base.Controls;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Numbers;
+using Game.Interface;
 using Game.Root;
 using Game.Systems.Characters;
 using Game.Systems.Characters.Chat;
@@ -23,6 +25,7 @@ namespace Game.Tests.Systems.Characters;
 /// the character answers, two answers, a line per thread, photo 7 (5 Tickets) and the controls back; chat 2
 /// (level 3) has a BlockControl row, a line only in thread 2 and the missing photo 99; chat 3 (level 4) is one
 /// empty line and the controls back. Character 3: chat 1 shows photo 2 (2 Tickets). Character 4 has no chats.
+/// The buttons' gate is the interface's, on the framework's real buttons.
 /// </summary>
 internal sealed class ChatFixture : IDisposable
 {
@@ -32,7 +35,10 @@ internal sealed class ChatFixture : IDisposable
     public readonly SceneInteractionModel Interaction = new();
     public readonly ChatModel Chat = new();
     public readonly GalleryModel Gallery = new();
+    public readonly ControlGate Controls = new();
     public readonly RecordingChatScreens Screens;
+    public readonly BaseButton Answer1;
+    public readonly BaseButton Answer2;
 
     public ChatFixture()
     {
@@ -74,9 +80,12 @@ internal sealed class ChatFixture : IDisposable
         Models.Add(Interaction, false);
         Models.Add(Chat, false);
         Models.Add(Gallery, false);
+        Models.Provide<IControlGate>(Controls);
         Models.InjectDependencies();
         var ui = UiFactory.Root("ChatTests").GetComponent<Engine.UI.RectTransform>()!;
-        Screens = new RecordingChatScreens(Chat, Answer(ui, "Answer1"), Answer(ui, "Answer2"));
+        Answer1 = Answer(ui, "Answer1");
+        Answer2 = Answer(ui, "Answer2");
+        Screens = new RecordingChatScreens(Chat, Controls.IdOf(Answer1), Controls.IdOf(Answer2));
         Chat.Screens = Screens;
         AppEventProvider.Init();
     }
@@ -139,7 +148,7 @@ internal sealed class ChatFixture : IDisposable
 }
 
 /// <summary>The chat window as the model sees it: what it was asked to show, in order.</summary>
-internal sealed class RecordingChatScreens(ChatModel chat, BaseButton answer1, BaseButton answer2) : IChatScreens
+internal sealed class RecordingChatScreens(ChatModel chat, ButtonId answer1, ButtonId answer2) : IChatScreens
 {
     public List<string> Shown { get; } = new();
 
@@ -148,7 +157,7 @@ internal sealed class RecordingChatScreens(ChatModel chat, BaseButton answer1, B
 
     public int AnswerThread { get; set; } = 1;
 
-    public IReadOnlyList<BaseButton> AnswerButtons => [answer1, answer2];
+    public IReadOnlyList<ButtonId> AnswerIds => [answer1, answer2];
 
     public void ShowMessage(int characterId, ChatSpeakerPosition position, string text, int chatId)
     {

@@ -91,7 +91,7 @@ public sealed class ChatModelTests : IDisposable
         _f.LineShown();
         Assert.Equal("choose a1 a2 allowed 2", _f.Screens.Shown[^1]);
         Assert.False(BaseButton.IsBlocked);
-        Assert.Equal(_f.Screens.AnswerButtons, BaseButton.AllowedTutorialButtons);
+        Assert.Equal([_f.Answer1, _f.Answer2], BaseButton.AllowedTutorialButtons);
 
         // a line's report while an answer is awaited changes nothing
         _f.LineShown();

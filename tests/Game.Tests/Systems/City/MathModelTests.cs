@@ -51,6 +51,7 @@ public sealed class MathModelTests : IDisposable
     private readonly GameBalance _balance = new();
     private readonly Boosts _boosts = new();
     private readonly CardsModel _cards = new();
+    private readonly MathModel _math = new();
 
     public MathModelTests()
     {
@@ -73,8 +74,9 @@ public sealed class MathModelTests : IDisposable
         GameBalance.Init();
         Models.Clear();
         Models.Add(_cards, false);
-        Models.Add(_boosts, false);
-        new MathModel().Init();
+        Models.Add<BoostsModel>(_boosts, false);
+        Models.Add(_math, false);
+        Models.InjectDependencies();
     }
 
     public void Dispose()
@@ -99,18 +101,18 @@ public sealed class MathModelTests : IDisposable
     [InlineData(GameParamType.BuildingStrength, false, 1, 9)]       // no thieves in the row: the building's own value
     [InlineData(GameParamType.AutoCollectCost, false, 3, 0)]        // the row has no such value: 0 × anything
     public void Building_values_from_the_street_row(GameParamType param, bool next, int level, double expected) =>
-        Assert.Equal(expected, MathModel.GetValue(At(level), param, next, -1), 6);
+        Assert.Equal(expected, _math.GetValue(At(level), param, next, -1), 6);
 
     [Fact]
     public void Building_values_without_a_street_row_are_the_building_row_unrounded()
     {
         var elsewhere = At(5, region: 1);
-        Assert.Equal(4, MathModel.GetValue(elsewhere, GameParamType.BuildingIncome, true, -1));
-        Assert.Equal(400, MathModel.GetValue(elsewhere, GameParamType.BuildingUpgradePrice, false, -1));
-        Assert.Equal(30, MathModel.GetValue(elsewhere, GameParamType.BuildingCycleDelay, false, -1));
+        Assert.Equal(4, _math.GetValue(elsewhere, GameParamType.BuildingIncome, true, -1));
+        Assert.Equal(400, _math.GetValue(elsewhere, GameParamType.BuildingUpgradePrice, false, -1));
+        Assert.Equal(30, _math.GetValue(elsewhere, GameParamType.BuildingCycleDelay, false, -1));
 
         // an explicit level wins over the building's own
-        Assert.Equal(10, MathModel.GetValue(At(5), GameParamType.BuildingIncome, false, 1));
+        Assert.Equal(10, _math.GetValue(At(5), GameParamType.BuildingIncome, false, 1));
     }
 
     [Fact]
@@ -118,20 +120,20 @@ public sealed class MathModelTests : IDisposable
     {
         var building = new Building(3, 2, 1).Init(new BuildingConfig(3));
         building.Config!.Params.Add(new GameParamConfig { Type = GameParamType.AutoCollectCost, Value = 1.5f });
-        Assert.Equal(60, MathModel.GetValue(building, GameParamType.AutoCollectCost, false, 3)); // 1.5 · 10·2²
+        Assert.Equal(60, _math.GetValue(building, GameParamType.AutoCollectCost, false, 3)); // 1.5 · 10·2²
         // -1 is not turned into the building's level here: 1.5 · 10·2⁻² = 3.75, rounded
-        Assert.Equal(4, MathModel.GetValue(building, GameParamType.AutoCollectCost, false, -1));
+        Assert.Equal(4, _math.GetValue(building, GameParamType.AutoCollectCost, false, -1));
     }
 
     [Fact]
     public void Parameter_and_level_forms()
     {
-        Assert.Equal(2, MathModel.GetValue(GameParamType.MarauderMax, 1)); // 2.5 halves to even
-        Assert.Equal(1.75, MathModel.GetValue(GameParamType.MarauderSpeed, 2)); // a row with decimals keeps them
+        Assert.Equal(2, _math.GetValue(GameParamType.MarauderMax, 1)); // 2.5 halves to even
+        Assert.Equal(1.75, _math.GetValue(GameParamType.MarauderSpeed, 2)); // a row with decimals keeps them
         var param = new GameParam(GameParamType.MarauderSpeed, 0);
         param.SetLevel(2);
-        Assert.Equal(2.25, MathModel.GetValue(param, true));
-        Assert.Throws<InvalidOperationException>(() => MathModel.GetValue(GameParamType.Soft, 1));
+        Assert.Equal(2.25, _math.GetValue(param, true));
+        Assert.Throws<InvalidOperationException>(() => _math.GetValue(GameParamType.Soft, 1));
     }
 
     [Theory]
@@ -146,7 +148,7 @@ public sealed class MathModelTests : IDisposable
     {
         var param = new GameParam(type, 0);
         param.SetLevel(level);
-        Assert.Equal(expected, MathModel.GetValue(task, param, region));
+        Assert.Equal(expected, _math.GetValue(task, param, region));
     }
 
     [Fact]
@@ -154,13 +156,13 @@ public sealed class MathModelTests : IDisposable
     {
         _cards.CurrentCards.Add(new Card(7, 2.5).Init());
 
-        Assert.Equal(100, MathModel.GetBuildingLocalBoosts(100, 0));
-        Assert.Equal(250, MathModel.GetBuildingLocalBoosts(100, 7));
-        Assert.Equal(0, MathModel.GetBuildingLocalBoosts(100, 8)); // a card the player doesn't own
+        Assert.Equal(100, _math.GetBuildingLocalBoosts(100, 0));
+        Assert.Equal(250, _math.GetBuildingLocalBoosts(100, 7));
+        Assert.Equal(0, _math.GetBuildingLocalBoosts(100, 8)); // a card the player doesn't own
 
         _boosts.NewRegion = new Boost { _boostK = 2 };
-        Assert.Equal(200, MathModel.GetBuildingLocalBoosts(100, 0));
-        Assert.Equal(350, MathModel.GetBuildingLocalBoosts(100, 7));
+        Assert.Equal(200, _math.GetBuildingLocalBoosts(100, 0));
+        Assert.Equal(350, _math.GetBuildingLocalBoosts(100, 7));
     }
 
     [Theory]

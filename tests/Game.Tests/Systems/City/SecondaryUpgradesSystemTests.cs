@@ -44,10 +44,11 @@ public sealed class SecondaryUpgradesSystemTests : IDisposable
         });
         SingletonAsset.Loader = (_, type) => type == typeof(GameBalance) ? _balance : null;
         GameBalance.Init();
-        Models.Add(new Game(_street), false);
+        Models.Add<GameModel>(new Game(_street), false);
         Models.Add(new BuildingsContainer(), false);
         Models.Add(_boosts, false);
         Models.Add(_upgrades, false);
+        Models.InjectDependencies();
         _boosts.Init();
         _boosts.BoostStateChangedEvent += _announced.Add;
     }

@@ -1,12 +1,15 @@
 using Engine.Storage;
+using Game.Interface;
 using Game.Root;
 using Framework.Models;
 using Game.Systems.Characters;
 using Game.Systems.City;
 using Game.Systems.City.Boosts;
+using Game.Systems.City.Streets;
 using Game.Systems.Meta;
 using Game.Base.Analytics;
 using Game.Base.Balance;
+using Game.Base.Controls;
 using Game.Base.Data;
 using Game.Base.Data.Inventory;
 using Game.Base.Events;
@@ -23,7 +26,7 @@ namespace Game.Tests.Systems.Meta;
 
 /// <summary>
 /// A game model on the small balance, with recording stand-ins for the systems rewards go to and
-/// the analytics services behind a recorder. Resets the process-wide registries both ways.
+/// the analytics services behind a recorder, and the interface's buttons' gate. Resets the process-wide registries both ways.
 /// </summary>
 internal sealed class GameModelFixture : IDisposable
 {
@@ -48,6 +51,9 @@ internal sealed class GameModelFixture : IDisposable
         Game.Balance = BalanceFixture.Create();
         Game.ProjectSettings = Settings;
         Models.Provide<IGameScreens>(Screens);
+        Models.Provide<ICityScreens>(Screens);
+        Models.Provide<IControlGate>(Controls);
+        Models.Provide<IGameStreets>(new GameStreets(Game));
         AppEventProvider.Action += (e, args) => Events.Add((e, args));
     }
 
@@ -56,6 +62,7 @@ internal sealed class GameModelFixture : IDisposable
     public RecordingAnalytics Services { get; } = new();
     public List<(Enum Event, object[] Args)> Events { get; } = new();
     public RecordingScreens Screens { get; } = new();
+    public ControlGate Controls { get; } = new();
     public List<(List<GameItem> Items, string? Header)> Windows => Screens.Rewards;
     public FakeOffers Offers { get; } = new();
     public FakeCards Cards { get; } = new();
@@ -67,9 +74,10 @@ internal sealed class GameModelFixture : IDisposable
     public FakeGallery Gallery { get; } = new();
     public RunnerSystem Runner { get; } = new();
 
-    /// <summary>Init and Start of every registered model, as start-up runs them.</summary>
+    /// <summary>Injection, Init and Start of every registered model, as start-up runs them.</summary>
     public GameModelFixture Started()
     {
+        Models.InjectDependencies();
         Models.Init();
         Models.Start();
         return this;

@@ -192,10 +192,53 @@ public sealed class GameModelTests : IDisposable
     public void Saving_waits_while_a_tutorial_step_runs()
     {
         _f.Started();
-        var rules = new global::Game.Root.Loading.SaveRules();
+        var rules = new global::Game.Root.Loading.SaveRules(Game);
         Assert.False(rules.IsTutorialRunning);
         Game.Flags.Set(GameFlag.TutorialRunning);
         Assert.True(rules.IsTutorialRunning);
+    }
+
+    [Theory]
+    [InlineData(true, 0.0, 1, 1, 0)]
+    [InlineData(true, 0.0, 3, 1, 0)]
+    [InlineData(false, 0.0, 2, 0, 1)]
+    [InlineData(true, 5.0, 2, 0, 1)]
+    [InlineData(true, 5.0, 1, 0, 0)]
+    public void At_the_end_of_loading_a_waiting_daily_reward_opens_its_window_else_a_later_session_the_return_window(
+        bool dailyUnlocked, double timer, int sessions, int dailyWindows, int returnWindows)
+    {
+        _f.Started();
+        Game.Flags.Set(GameFlag.TutorialFinished);
+        if (dailyUnlocked) Game.Flags.Set(GameFlag.DailyRewardUnlocked);
+        Game.DailyRewardTimer!.SetValue(timer);
+        Game.GetParam(GameParamType.SessionN).SetValue(sessions);
+
+        Game.OnLoaded();
+
+        Assert.Equal((dailyWindows, returnWindows), (_f.Screens.DailyRewardsWindows, _f.Screens.ReturnWindows));
+    }
+
+    private sealed class Tutorials : Game.Systems.Progression.TutorialModel
+    {
+        public readonly List<(int, int)> Started = new();
+        public override void StartTutorial(int tutorialId, int stepId) => Started.Add((tutorialId, stepId));
+    }
+
+    [Theory]
+    [InlineData(true, false, 1)]
+    [InlineData(true, true, 0)]
+    [InlineData(false, false, 0)]
+    public void At_the_end_of_loading_the_first_tutorial_starts_while_it_is_not_finished(bool tutorialSetting, bool finished, int starts)
+    {
+        var tutorials = new Tutorials();
+        Models.Add<Game.Systems.Progression.TutorialModel>(tutorials, false);
+        _f.Settings.Tutorial = tutorialSetting;
+        _f.Started();
+        if (finished) Game.Flags.Set(GameFlag.TutorialFinished);
+
+        Game.OnLoaded();
+
+        Assert.Equal(Enumerable.Repeat((100, 1), starts), tutorials.Started);
     }
 
     [Fact]

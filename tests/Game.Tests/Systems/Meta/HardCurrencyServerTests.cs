@@ -42,6 +42,7 @@ public sealed class HardCurrencyServerTests : IDisposable
         _host = new HeadlessHost();
         var api = Models.Add(new ServerApi(_server.ApiAddress, 10f), false)!;
         _session = Models.Add<ServerSystem>(false)!;
+        Models.InjectDependencies();
         _session.ServerEnabled = true;
         api.SetAccessToken(GameServer.Off(() => _server.LoginAsync()).GameToken);
         // the mirror as the save holds it, before the model's start synchronises it with the server

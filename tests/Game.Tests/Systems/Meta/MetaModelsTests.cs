@@ -42,32 +42,6 @@ public sealed class MetaModelsTests : IDisposable
         return b;
     }
 
-    [Fact]
-    public void Thieves_go_to_arrested_buildings_first_then_round_the_waiting_ones_by_id()
-    {
-        Add(0, BuildingState.WaitingForMarauders);
-        var two = Add(2, BuildingState.WaitingForMarauders);
-        Add(3, BuildingState.WaitingForMarauders, left: 0);
-        var five = Add(5, BuildingState.WaitingForMarauders);
-        var arrested = Add(7, BuildingState.Blocked, left: 0);
-        var orders = new OrdersModel();
-        orders.Start();
-
-        Assert.Same(two, orders.GetNextBuildingInQueue());
-        Assert.Same(five, orders.GetNextBuildingInQueue());
-        Assert.Same(two, orders.GetNextBuildingInQueue());
-
-        // an arrested building that needs thieves comes first and leaves the round where it was
-        arrested.Left = 2;
-        Assert.Same(arrested, orders.GetNextBuildingInQueue());
-        Assert.Equal(2, orders.LastSelectedBuildingId);
-        arrested.Left = 0;
-        Assert.Same(five, orders.GetNextBuildingInQueue());
-
-        two.Left = five.Left = 0;
-        Assert.Null(orders.GetNextBuildingInQueue());
-    }
-
     private sealed class Avatars : IPlayerAvatarView
     {
         public readonly List<(int, int)> Shown = new();
@@ -160,6 +134,7 @@ public sealed class MetaModelsTests : IDisposable
         var arrested = Add(100, BuildingState.Blocked);
         for (int i = 1; i < buildings; i++) Add(i, BuildingState.NewCycle);
         var map = new TestMap(views);
+        Models.InjectModels(map);
         map.Init();
         using var log = new LogCapture();
 

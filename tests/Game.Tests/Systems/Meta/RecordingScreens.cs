@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Base.Data;
+using Game.Systems.City;
 using Game.Systems.City.Boosts;
 using Game.Systems.City.Buildings;
 using Game.Systems.Meta;
@@ -8,11 +9,12 @@ using Engine.Scene;
 namespace Game.Tests.Systems.Meta;
 
 /// <summary>Screens that show nothing and write down the windows the models asked for.</summary>
-internal sealed class RecordingScreens : IGameScreens
+internal sealed class RecordingScreens : IGameScreens, ICityScreens
 {
     public List<(List<GameItem> Items, string? Header)> Rewards { get; } = new();
     public int NewStreetWindows { get; private set; }
     public int ReturnWindows { get; private set; }
+    public int DailyRewardsWindows { get; private set; }
 
     /// <summary>Whether a new-street window is there to open.</summary>
     public bool HasNewStreetWindow { get; set; } = true;
@@ -28,6 +30,7 @@ internal sealed class RecordingScreens : IGameScreens
     public void ShowToast(string token) => Toasts.Add(token);
     public void ShowSoftBubbles(int amount, Vector3 position) { }
     public void OpenReturnToGame() => ReturnWindows++;
+    public void OpenDailyRewards() => DailyRewardsWindows++;
     public void OpenRewards(List<GameItem> rewards, string? title) => Rewards.Add((rewards, title));
 
     public bool OpenNewStreet()

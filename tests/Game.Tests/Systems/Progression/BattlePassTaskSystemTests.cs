@@ -157,6 +157,7 @@ public sealed class BattlePassTaskSystemTests
         Assert.Equal(BuildingState.WaitingForPreviousBuilt, building.State);
         // the next level load makes the task again, now over a loaded street
         var tasks = new BattlePassTaskSystem();
+        Framework.Models.Models.InjectModels(tasks);
         Assert.True(tasks.Load(f.Tasks.GetData().JsonData));
         f.Tasks.End();
         tasks.InitGameLogic();
@@ -222,6 +223,7 @@ public sealed class BattlePassTaskSystemTests
         using var f = new BattlePassFixture(b => b.BattlePassTasks.Add(Row(1, 2, TaskType.SpawnMarauders, 1, "BattlePassPoints-100")));
         var badges = new Game.Tests.Systems.Meta.RecordingBadges();
         Framework.Models.Models.Add<Game.Systems.Meta.BadgesModel>(badges, false);
+        Framework.Models.Models.InjectDependencies();
         badges.Start();
         var raised = new List<int>();
         f.Pass.PointsChanged += raised.Add;

@@ -27,6 +27,14 @@ public sealed class PiggyBankSystemTests : IDisposable
 
     public void Dispose() => _s.Dispose();
 
+    // a second bank beside the registered one, with the same models as it
+    private static RecordingPiggyBank Another()
+    {
+        var bank = new RecordingPiggyBank();
+        Models.InjectModels(bank);
+        return bank;
+    }
+
     internal static void Tune(GameBalance balance)
     {
         balance.PiggyBankOpenedLevel = 3;
@@ -126,7 +134,7 @@ public sealed class PiggyBankSystemTests : IDisposable
     public void A_period_of_zero_empties_the_bank_without_running_away()
     {
         _s.Game.Balance!.PiggyBankConfig[0].TimeBank = 0;
-        var bank = new RecordingPiggyBank();
+        var bank = Another();
         bank.InitGameLogic();
         bank.Increase(40);
         bank.Update(0.1f);
@@ -143,7 +151,7 @@ public sealed class PiggyBankSystemTests : IDisposable
         Assert.Contains("\"_params\"", json);
         Assert.Contains("\"_progresses\"", json);
 
-        var loaded = new RecordingPiggyBank();
+        var loaded = Another();
         Assert.True(loaded.Load(json));
         loaded.InitGameLogic();
         Assert.Equal(40, loaded.CountHard);
@@ -162,7 +170,7 @@ public sealed class PiggyBankSystemTests : IDisposable
     [InlineData("not json")]
     public void An_old_partial_or_broken_record_loads_as_a_bank_that_works(string json)
     {
-        var loaded = new RecordingPiggyBank();
+        var loaded = Another();
         Assert.True(loaded.Load(json));
         loaded.InitGameLogic();
         Assert.InRange(loaded.CountHard, 0, 100);
@@ -176,7 +184,7 @@ public sealed class PiggyBankSystemTests : IDisposable
     {
         using var log = new LogCapture();
         _s.Game.Balance!.PiggyBankConfig.Clear();
-        var bank = new RecordingPiggyBank();
+        var bank = Another();
         bank.InitGameLogic();
         bank.Increase(100);
         bank.Update(10);

@@ -57,7 +57,6 @@ internal sealed class TaskFixture : IDisposable
 
         SingletonAsset.Loader = (_, type) => type == typeof(GameBalance) ? Balance : null;
         GameBalance.Init();
-        new MathModel().Init();
 
         Game.Balance = Balance;
         Game.ProjectSettings = Settings;
@@ -68,6 +67,8 @@ internal sealed class TaskFixture : IDisposable
         Models.Add<TutorialModel>(Tutorial, false);
         Models.Add(Tasks, false);
         Models.Add(Offers, false);
+        Models.Add(new MathModel(), false);
+        Models.InjectDependencies();
         Models.Provide<IGameScreens>(Screens);
         Models.Provide<ITaskScreens>(TaskScreens);
         Buildings.Game = new GameModelBuildingsGame(Game);

@@ -143,7 +143,7 @@ public sealed class TaskTutorialSystemTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
-    private static float TipsWindowCloseTime => Tips._timeClose;
+    private static float TipsWindowCloseTime => Tips.TimeClose;
 
     [Fact]
     public void A_type_without_a_hint_or_a_tip_card_missing_from_the_strip_shows_nothing()

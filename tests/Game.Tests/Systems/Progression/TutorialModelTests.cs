@@ -7,12 +7,15 @@ using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Balance;
+using Game.Base.Controls;
 using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Save;
+using Game.Interface;
 using Game.Root;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Input;
+using Game.Systems.City.Streets;
 using Game.Systems.City.Units;
 using Game.Systems.Meta;
 using Game.Systems.Progression;
@@ -21,7 +24,7 @@ using Condition = Game.Systems.Progression.TutorialNextStepCondition;
 
 namespace Game.Tests.Systems.Progression;
 
-/// <summary>The step machine on the real game model and scene gate, with the interface recorded.</summary>
+/// <summary>The step machine on the real game model and scene gate, the interface's buttons' gate, with the rest of the interface recorded.</summary>
 public sealed class TutorialModelTests : IDisposable
 {
     private readonly LogCapture _log = new();
@@ -29,6 +32,7 @@ public sealed class TutorialModelTests : IDisposable
     private readonly SceneInteractionModel _interaction = new();
     private readonly TutorialModel _tutorial = new();
     private readonly Screens _screens = new();
+    private readonly ControlGate _controls = new();
     private readonly GameUI _ui;
     private readonly List<int> _finished = new();
 
@@ -41,6 +45,9 @@ public sealed class TutorialModelTests : IDisposable
         Models.Add(_game, false);
         Models.Add(_interaction, false);
         Models.Add(_tutorial, false);
+        Models.Provide<IControlGate>(_controls);
+        // the thieves the steps send out leave through the city's streets
+        Models.Provide<IGameStreets>(new GameStreets(_game));
         Models.InjectDependencies();
         _tutorial.Screens = _screens;
         _tutorial.Balance = _game.Balance;
@@ -174,7 +181,7 @@ public sealed class TutorialModelTests : IDisposable
         other.Callback = () => otherClicks++;
         BaseButton? allowedWhenSeen = target;
         BaseButton.AnyButtonClickedEvent += _ => allowedWhenSeen = BaseButton.AllowedTutorialButton;
-        _screens.Pointer = new TutorialPointer(target, null);
+        _screens.Pointer = new TutorialPointer(_controls.IdOf(target), null);
         Rows(101, (TutorialStepAction.FocusGamePlayElement, "SpawnButton"), (TutorialStepAction.ShowTips, "done"));
         _tutorial.StartTutorial(101, 1);
         Assert.Same(target, BaseButton.AllowedTutorialButton);
@@ -193,7 +200,7 @@ public sealed class TutorialModelTests : IDisposable
     public void Blocking_all_buttons_before_a_pressed_step_keeps_even_its_allowed_button_blocked()
     {
         var target = Button("Target");
-        _screens.Pointer = new TutorialPointer(target, null);
+        _screens.Pointer = new TutorialPointer(_controls.IdOf(target), null);
         Rows(202, (TutorialStepAction.BlockAllButtons, ""), (TutorialStepAction.SecondaryUpgradeSelect, "0"),
             (TutorialStepAction.UnlockButtons, ""), (TutorialStepAction.SecondaryUpgradePress, ""));
         _tutorial.StartTutorial(202, 1);
@@ -210,7 +217,7 @@ public sealed class TutorialModelTests : IDisposable
         var window = UiFactory.Window<ProbeWindow>("Probe", new Vector2(400, 300)).Window;
         window.Init();
         var close = Button("Close");
-        _screens.Pointer = new TutorialPointer(close, typeof(ProbeWindow));
+        _screens.Pointer = new TutorialPointer(_controls.IdOf(close), typeof(ProbeWindow));
         Rows(200, (TutorialStepAction.CollectMoney, "1"), (TutorialStepAction.StoreOpen, ""), (TutorialStepAction.CloseWindow, ""),
             (TutorialStepAction.ShowTips, "end"));
         _tutorial.StartTutorial(200, 1);
@@ -257,7 +264,7 @@ public sealed class TutorialModelTests : IDisposable
     [Fact]
     public void A_tap_during_a_step_that_waits_for_something_else_hides_the_tip()
     {
-        _screens.Pointer = new TutorialPointer(Button("B"), null);
+        _screens.Pointer = new TutorialPointer(_controls.IdOf(Button("B")), null);
         Rows(101, (TutorialStepAction.UpgradeBuilding, "1"));
         _tutorial.StartTutorial(101, 1);
         _screens.TipShown = true;
@@ -272,6 +279,8 @@ public sealed class TutorialModelTests : IDisposable
         var buildings = new BuildingsContainer();
         Models.Add(buildings, false);
         Models.Add(new UnitsContainer(), false);
+        Models.Add(new Game.Systems.City.MathModel(), false);
+        Models.InjectDependencies();
         var first = buildings.GetOrCreate(1, 1);
         first.CreateParameters();
         first.InitParams();
@@ -312,6 +321,7 @@ public sealed class TutorialModelTests : IDisposable
     public void The_thief_sets_off_at_once_also_before_the_base_has_one_ready()
     {
         Models.Add(new UnitsContainer(), false);
+        Models.InjectDependencies();
         var production = _game.CurrentData!.GetProgress(GameParamType.MarauderProductionDelay)!;
         production.Reset();
         Rows(100, (TutorialStepAction.TutorialMarauderMoved, ""));
@@ -331,7 +341,8 @@ public sealed class TutorialModelTests : IDisposable
         var offers = new Game.Tests.Systems.Meta.FakeOffers();
         offers.Offers[3].count = owned;
         Models.Add<Game.Systems.Store.OfferModel>(offers, false);
-        _screens.Pointer = new TutorialPointer(Button("Buy"), null);
+        Models.InjectDependencies();
+        _screens.Pointer = new TutorialPointer(_controls.IdOf(Button("Buy")), null);
         Rows(200, (TutorialStepAction.StoreFocusBox, "3"));
 
         _tutorial.StartTutorial(200, 1);
@@ -348,7 +359,7 @@ public sealed class TutorialModelTests : IDisposable
     public void Opening_a_chat_without_a_card_shown_grants_one_ticket_only_to_a_player_without_any(int tickets, int after)
     {
         _game.GetParam(GameParamType.Tickets).SetValue(tickets);
-        _screens.Pointer = new TutorialPointer(Button("Chat"), typeof(ProbeWindow));
+        _screens.Pointer = new TutorialPointer(_controls.IdOf(Button("Chat")), typeof(ProbeWindow));
         Rows(201, (TutorialStepAction.ChatDialogueOpen, ""));
 
         _tutorial.StartTutorial(201, 1);

@@ -1,3 +1,4 @@
+using Framework.Models;
 using Engine.Logging;
 using Game.Base.Balance;
 using Game.Base.Data;
@@ -112,6 +113,7 @@ public sealed class TowerChallengeSystemTests : IDisposable
 
         _f.Balance.TowerRunCurrencyTimer = 200;
         var other = new TowerChallengeSystem();
+        Models.InjectModels(other);
         Assert.True(other.Load(json));
         Assert.Equal(2, other.Floor);
         Assert.Equal(3, other.FloorProgress);

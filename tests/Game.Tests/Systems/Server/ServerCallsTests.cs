@@ -4,6 +4,8 @@ using Engine.App;
 using Engine.Logging;
 using Framework.Models;
 using Game.Root;
+using Game.Base.Enums;
+using Game.Systems.Meta;
 using Game.Systems.Server;
 
 namespace Game.Tests.Systems.Server;
@@ -28,6 +30,7 @@ public sealed class ServerCallsTests : IDisposable
         _host = new HeadlessHost();
         _api = Models.Add(new ServerApi(_server.ApiAddress, 10f), false)!;
         _session = Models.Add<ServerSystem>(false)!;
+        Models.InjectDependencies();
         _session.ServerEnabled = true;
     }
 

@@ -118,6 +118,7 @@ public sealed class CharCardsOfferTests : IDisposable
 
         var locked = new OfferModel();
         Models.Add(locked, true);
+        Models.InjectModels(locked);
         _f.Store.Game.Flags.Set(GameFlag.BuyingCardPartsUnlocked, false);
         Assert.True(locked.Load(json));
         locked.Start();

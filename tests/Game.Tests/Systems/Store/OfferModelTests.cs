@@ -1,3 +1,4 @@
+using Framework.Models;
 using Engine.Json;
 using Game.Base.Enums;
 using Game.Base.Numbers;
@@ -133,6 +134,7 @@ public sealed class OfferModelTests : IDisposable
 
         s.Game.Balance!.Offers.RemoveAll(r => r.Id == 1);
         var loaded = new OfferModel();
+        Models.InjectModels(loaded);
         Assert.True(loaded.Load(record.JsonData));
         Assert.Null(loaded.GetOffer(1));
         var back = loaded.GetOffer(200)!;

@@ -40,7 +40,7 @@ public sealed class OfferServerTests : IDisposable
         _s.Started();
         if (platform) _s.Offers.Platform = _server.LoggedInBridge(_host);
         // the uploads are counted here rather than sent
-        Game.Base.Save.GameSave.Cloud = _s.Cloud;
+        Models.Provide<Game.Base.Save.ICloudSave>(_s.Cloud);
         Await(_s.Game.HardSync!);
         return _s;
     }
@@ -176,6 +176,7 @@ public sealed class OfferServerTests : IDisposable
         // the next start reads the owed credit back and pays it
         var next = new Game.Systems.Store.OfferModel();
         Models.Add(next, true);
+        Models.InjectModels(next);
         Assert.True(next.Load(record));
         Assert.Single(next.PendingCredits);
         next.Start();

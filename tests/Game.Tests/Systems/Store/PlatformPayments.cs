@@ -27,7 +27,7 @@ internal sealed class PlatformPayments : IDisposable
         api.SetAccessToken(GameServer.Off(() => _server.LoginAsync(_server.LoginAs)).GameToken);
         f.Started();
         f.Store.Offers.Platform = _server.LoggedInBridge(_host);
-        GameSave.Cloud = f.Store.Cloud;
+        Models.Provide<ICloudSave>(f.Store.Cloud);
     }
 
     /// <summary>Pumps the host until the condition holds; false when no answer came in time.</summary>

@@ -87,7 +87,7 @@ public sealed class ShippedOffersTests : IDisposable
     {
         Assert.True(Assets.TryLoadText("localization.json", out var json));
         var texts = Table.FromJson(json).Localization.Select(r => r.Token.ToLowerInvariant()).ToHashSet();
-        foreach (int id in StoreWindowLayout.BoostIds.Concat(StoreWindowLayout.OfflineIds))
+        foreach (int id in StoreWindow.BoostIds.Concat(StoreWindow.OfflineIds))
         {
             var row = Row(id);
             var reward = Assert.Single(row.Rewards);
@@ -113,11 +113,11 @@ public sealed class ShippedOffersTests : IDisposable
     [Fact]
     public void Every_tile_of_the_store_has_its_offer_row()
     {
-        int[] tiles = [StoreWindowLayout.StarterOfferId, .. StoreWindowLayout.CardBoxIds, .. StoreWindowLayout.ItemBoxIds, .. StoreWindowLayout.HardIds,
-            .. StoreWindowLayout.PackIds, .. StoreWindowLayout.CurrencyIds, .. StoreWindowLayout.BoostIds, .. StoreWindowLayout.OfflineIds, .. StoreWindowLayout.SpinIds];
+        int[] tiles = [StoreWindow.StarterOfferId, .. StoreWindow.CardBoxIds, .. StoreWindow.ItemBoxIds, .. StoreWindow.HardIds,
+            .. StoreWindow.PackIds, .. StoreWindow.CurrencyIds, .. StoreWindow.BoostIds, .. StoreWindow.OfflineIds, .. StoreWindow.SpinIds];
         Assert.All(tiles, id => Assert.Contains(_balance.Offers, o => o.Id == id));
         // the offers other systems start by their fixed ids
-        Assert.All(StoreWindowsLayout.HudOfferIds, id => Assert.Contains(_balance.Offers, o => o.Id == id && o.HudOffer));
+        Assert.All(PackMainWindowButton.HudOfferIds, id => Assert.Contains(_balance.Offers, o => o.Id == id && o.HudOffer));
     }
 
     [Fact]

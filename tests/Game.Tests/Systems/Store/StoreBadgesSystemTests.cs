@@ -59,6 +59,7 @@ public sealed class StoreBadgesSystemTests : IDisposable
         var shown = new RecordingBadges();
         Models.Remove<BadgesModel>(_s.F.Badges);
         Models.Add<BadgesModel>(shown, false);
+        Models.InjectDependencies();
         _s.Game.Flags.Set(GameFlag.StoreUnlocked);
         _s.Started();
         int store = shown.ShownOnHud(BadgeNotificationType.Store);

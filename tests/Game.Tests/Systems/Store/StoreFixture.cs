@@ -18,7 +18,7 @@ internal sealed class StoreFixture : IDisposable
         Models.Provide<IStoreScreens>(Store);
         F.Game.Balance!.Offers.Clear();
         F.Game.Balance.Offers.AddRange(rows.Length > 0 ? rows : DefaultRows());
-        GameSave.Cloud = Cloud;
+        Models.Provide<ICloudSave>(Cloud);
         // a reset game blocks the cloud as on quit
         GameSave.UnsetBlockOnQuitSaveLoad();
         Offers.OnPurchase += (id, ok) => Results.Add((id, ok));
@@ -70,7 +70,6 @@ internal sealed class StoreFixture : IDisposable
 
     public void Dispose()
     {
-        GameSave.Cloud = null;
         F.Dispose();
     }
 }

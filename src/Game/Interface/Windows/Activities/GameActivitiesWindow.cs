@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine.UI;
 using Framework.UI;
+using Framework.UI.Factory;
 using Loc = Framework.Localization.Localization;
 
 namespace Game.Interface.Windows.Activities;
@@ -7,12 +9,32 @@ namespace Game.Interface.Windows.Activities;
 /// <summary>The hub of activity tiles opened from the HUD; only the tower's tile works, the others are coming soon.</summary>
 public class GameActivitiesWindow : BaseWindow
 {
-    public TextLabel? _title;
+    public static readonly Vector2 Size = new(1500, 900);
+
+    /// <summary>The hub's tiles, left to right: the tower's, then two to come.</summary>
+    public static readonly int[] TileIds = { TowerTileId, 2, 3 };
+    public const int TowerTileId = 1;
+
+    private TextLabel? _title;
 
     [NonSerialized] private GameActivitiesButton[] _activities = [];
     [NonSerialized] private HUD? _hud;
 
     public IReadOnlyList<GameActivitiesButton> Activities => _activities;
+
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static GameActivitiesWindow Template()
+    {
+        var parts = UiFactory.Window<GameActivitiesWindow>("GameActivitiesWindow", Size);
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+        for (int i = 0; i < TileIds.Length; i++)
+        {
+            if (TileIds[i] == TowerTileId) GameActivitiesButton.Build<TowerChallengeButton>(content, i, TileIds.Length, TileIds[i]);
+            else GameActivitiesButton.Build<GameActivitiesButton>(content, i, TileIds.Length, TileIds[i]);
+        }
+        return w;
+    }
 
     public override void Init()
     {

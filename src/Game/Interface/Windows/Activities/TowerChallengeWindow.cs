@@ -1,14 +1,17 @@
-using Engine.Tweens;
+using System.Numerics;
 using Engine.Scene;
+using Engine.Tweens;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Loop;
 using Game.Base.Numbers;
 using Game.Base.Texts;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Interface.Windows.Runner;
 using Game.Systems.Meta;
@@ -28,32 +31,47 @@ public class TowerChallengeWindow : BaseWindow
     public const float RedrawDelay = 0.5f;
     public const float ProgressFillTime = 1f;
 
-    public TextLabel? _title;
-    public TextLabel? _floorText;
-    public TextLabel? _floorProgressTitleText;
-    public Image? _floorProgress;
-    public TextLabel? _floorProgressText;
-    public List<TextLabel> _rewardsText = new();
-    public List<EnemyPreview> _enemies = new();
-    public Image? _startLevelFx;
-    public float _playerSpawnDistance = -450f;
-    public GameObject? _levelProgressContainer;
-    public Image? _levelProgressBar;
-    public List<GameObject> _progressPoints = new();
-    public BaseButton? _runButton;
-    public BaseButton? _leaderboardButton;
-    public TextLabel? _towerRunCurrency;
-    public List<ItemUI> _towerRunRewards = new();
-    public TextLabel? _timerText;
-    public GamePanel? _gamePanel;
-    public float _scrollSpeed = 0.7f;
+    public static readonly Vector2 Size = new(1700, 1000);
 
-    [NonSerialized] private RunnerSystem? _runnerSystem;
-    [NonSerialized] private TowerChallengeSystem? _towerChallengeSystem;
-    [NonSerialized] private GameModel? _gameModel;
+    public const int EnemyPreviews = 3;
+    public const int ProgressPoints = 5;
+    public const int RewardSlots = 3;
+
+    /// <summary>The height of the floor, reward and run blocks under the game panel.</summary>
+    public const float BottomHeight = 300;
+
+    private static readonly UiColor PointColour = new(1f, 0.85f, 0.3f);
+
+    private TextLabel? _title;
+    private TextLabel? _floorText;
+    private TextLabel? _floorProgressTitleText;
+    private Image? _floorProgress;
+    private TextLabel? _floorProgressText;
+    private List<TextLabel> _rewardsText = new();
+    private List<EnemyPreview> _enemies = new();
+    private Image? _startLevelFx;
+    private float _playerSpawnDistance = -450f;
+    private GameObject? _levelProgressContainer;
+    private Image? _levelProgressBar;
+    private List<GameObject> _progressPoints = new();
+    private BaseButton? _runButton;
+    private BaseButton? _leaderboardButton;
+    private TextLabel? _towerRunCurrency;
+    private List<ItemUI> _towerRunRewards = new();
+    private TextLabel? _timerText;
+    private GamePanel? _gamePanel;
+    private float _scrollSpeed = 0.7f;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private RunnerSystem? _runnerSystem;
+    [Inject] private TowerChallengeSystem? _towerChallengeSystem;
+    [Inject] private GameModel? _gameModel;
+#pragma warning restore CS0649
+
     [NonSerialized] private HUD? _hud;
     [NonSerialized] private Progress? _watchedTimer;
     [NonSerialized] private readonly List<string> _skins = new();
+    // the base's first localization runs inside Init, before the window has what it draws
+    [NonSerialized] private bool _ready;
 
     public GamePanel? GamePanel => _gamePanel;
 
@@ -87,12 +105,64 @@ public class TowerChallengeWindow : BaseWindow
 
     private GameBalance? Balance => _gameModel?.Balance ?? GameBalance.Instance;
 
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static TowerChallengeWindow Template()
+    {
+        var parts = UiFactory.Window<TowerChallengeWindow>("TowerChallengeWindow", Size);
+        var w = parts.Window;
+        w._updatable = true;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+
+        var panel = GamePanel.Build(content);
+        w._gamePanel = panel;
+        var stage = panel.RectTransform;
+        var previews = UiFactory.Stretch(stage.CreateChild("Previews"));
+        for (int i = 0; i < EnemyPreviews; i++) w._enemies.Add(EnemyPreview.Build(previews, i));
+
+        var points = UiFactory.Place(stage.CreateChild("LevelProgress"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(600, 60));
+        w._levelProgressContainer = points.GameObject;
+        w._levelProgressBar = UiFactory.Bar(points, "Bar", new Vector2(600, 24), PointColour);
+        UiFactory.Place(w._levelProgressBar.RectTransform.ParentRect!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 24));
+        for (int i = 0; i < ProgressPoints; i++)
+        {
+            var point = HudPieces.Icon(points, "Point" + i, "circle_fill", new Vector2(44, 44), new Vector2(0, 0.5f), new Vector2(i * 600f / (ProgressPoints - 1), 0));
+            w._progressPoints.Add(point.GameObject);
+        }
+
+        w._startLevelFx = UiFactory.Image(stage, "StartFx", UiColor.White, sprite: null);
+        UiFactory.Stretch(w._startLevelFx.RectTransform);
+        w._startLevelFx.RaycastTarget = false;
+
+        var floor = UiFactory.Place(content.CreateChild("Floor"), Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(520, BottomHeight));
+        w._floorText = HudPieces.Text(floor, "Floor", "", 48, TextAnchor.UpperLeft, UiTheme.Text, top: 10, bottom: 220);
+        w._floorProgressTitleText = HudPieces.Text(floor, "ProgressTitle", "", 30, TextAnchor.UpperLeft, UiTheme.Text, bottom: 160, top: 90);
+        w._floorProgress = UiFactory.Bar(floor, "Progress", new Vector2(400, 40));
+        UiFactory.Place(w._floorProgress.RectTransform.ParentRect!, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -145), new Vector2(400, 40));
+        w._floorProgressText = HudPieces.Text(floor, "ProgressText", "", 30, TextAnchor.UpperLeft, UiTheme.Text, left: 410, bottom: 105, top: 145);
+
+        var rewards = UiFactory.Place(content.CreateChild("Rewards"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-40, 0), new Vector2(RewardSlots * 150, BottomHeight));
+        w._rewardsText.Add(HudPieces.Text(rewards, "Caption", "", 34, TextAnchor.UpperCenter, UiTheme.Text, top: 10, bottom: 240));
+        for (int i = 0; i < RewardSlots; i++)
+        {
+            var item = ItemUI.Build(rewards, "Reward" + i, 130);
+            UiFactory.Place(item.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(i * 150 + 10, -70), new Vector2(130, 130));
+            w._towerRunRewards.Add(item);
+        }
+
+        var side = UiFactory.Place(content.CreateChild("Run"), new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(420, BottomHeight));
+        w._towerRunCurrency = HudPieces.Text(side, "Runs", "", 36, TextAnchor.UpperRight, UiTheme.Text, top: 10, bottom: 230);
+        w._timerText = HudPieces.Text(side, "Timer", "", 30, TextAnchor.UpperRight, UiTheme.Text, top: 70, bottom: 180, bold: false);
+        w._leaderboardButton = UiFactory.Button(side, "Leaderboard", null, new Vector2(90, 90), UiTheme.ButtonSecondary);
+        HudPieces.Icon(w._leaderboardButton.RectTransform, "Icon", "star", new Vector2(60, 60));
+        UiFactory.Place(w._leaderboardButton.RectTransform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, 5), new Vector2(90, 90));
+        w._runButton = HudPieces.Button<BaseButton>(side, "Run", new Vector2(300, 100), UiTheme.Button, textSize: 36);
+        UiFactory.Place(w._runButton.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(300, 100));
+        return w;
+    }
+
     public override void Init()
     {
         base.Init();
-        _towerChallengeSystem = Models.Get<TowerChallengeSystem>();
-        _runnerSystem = Models.Get<RunnerSystem>();
-        _gameModel = Models.Get<GameModel>();
         _hud = GameUI.Get<HUD>();
         if (_towerChallengeSystem != null)
         {
@@ -105,12 +175,13 @@ public class TowerChallengeWindow : BaseWindow
         if (_gamePanel != null)
         {
             _gamePanel.Init();
-            _gamePanel._scrollSpeed = _scrollSpeed;
+            _gamePanel.SetScrollSpeed(_scrollSpeed);
             _gamePanel.ShowHero(false);
         }
         foreach (var enemy in _enemies) enemy.GameObject.SetActive(false);
         _startLevelFx?.GameObject.SetActive(false);
         DrawProgressPoints(0, 0);
+        _ready = true;
     }
 
     public override void UpdateLocalization()
@@ -120,7 +191,7 @@ public class TowerChallengeWindow : BaseWindow
         if (_floorProgressTitleText != null) _floorProgressTitleText.Text = Loc.Localized("tower_progress");
         foreach (var caption in _rewardsText) caption.Text = Loc.Localized("rewards");
         _gamePanel?.UpdateLocalization();
-        if (_towerChallengeSystem != null) Redraw();
+        if (_ready && _towerChallengeSystem != null) Redraw();
     }
 
     public override BaseUI Open(params object[]? list)

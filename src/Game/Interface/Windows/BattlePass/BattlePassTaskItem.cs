@@ -1,8 +1,11 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.UI;
 using Framework.UI;
-using Game.Base.Balance;
+using Framework.UI.Factory;
 using Game.Base.Data;
+using Game.Interface.BuildingWindow;
+using Game.Interface.Layout;
 using Game.Systems.Progression.TaskHandlers;
 using Loc = Framework.Localization.Localization;
 
@@ -11,10 +14,10 @@ namespace Game.Interface.Windows.BattlePass;
 /// <summary>One task of the pass: what to do, how far it is and the points it pays.</summary>
 public class BattlePassTaskItem : BaseUIBehaviour
 {
-    public TextLabel? _taskName;
-    public Image? _progressFillImage;
-    public TextLabel? _progressText;
-    public TextLabel? _rewardText;
+    private TextLabel? _taskName;
+    private Image? _progressFillImage;
+    private TextLabel? _progressText;
+    private TextLabel? _rewardText;
 
     [NonSerialized] public BaseTaskHandler? Task;
 
@@ -25,6 +28,27 @@ public class BattlePassTaskItem : BaseUIBehaviour
     public string RewardText => _rewardText?.Text ?? "";
 
     public float Fill => _progressFillImage?.FillAmount ?? 0;
+
+    /// <summary>Task plate <paramref name="index"/> under the tasks' info line: the name, a bar with the count, the points it pays.</summary>
+    public static BattlePassTaskItem Build(RectTransform tasks, int index)
+    {
+        var plate = UiFactory.Image(tasks, "Task" + index, BuildingInfoWindowLayout.Dark, UiSprites.Frame);
+        UiFactory.Place(plate.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -76 - index * 124), new Vector2(0, 112));
+        plate.RaycastTarget = false;
+        var item = plate.GameObject.AddComponent<BattlePassTaskItem>();
+        var rt = plate.RectTransform;
+        item._taskName = HudPieces.Text(rt, "Name", "", 36, TextAnchor.MiddleLeft, left: 28, right: 700);
+        item._taskName.AutoSize = true;
+        item._taskName.FontSizeMin = 22;
+        item._taskName.FontSizeMax = 36;
+        var bar = UiFactory.Bar(rt, "Bar", new Vector2(420, 56));
+        UiFactory.Place(bar.RectTransform.ParentRect!, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-220, 0), new Vector2(420, 56));
+        item._progressFillImage = bar;
+        item._progressText = HudPieces.Text(bar.RectTransform.ParentRect!, "Count", "", 30, TextAnchor.MiddleCenter);
+        item._rewardText = HudPieces.Text(rt, "Reward", "", 38, TextAnchor.MiddleRight, HudPieces.Gold, left: 1036, right: 28);
+        item._rewardText.SpriteAtlas = BattlePassLayout.InlineIcons;
+        return item;
+    }
 
     public void SetData(BaseTaskHandler task) => Task = task;
 

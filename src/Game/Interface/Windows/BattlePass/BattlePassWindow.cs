@@ -1,17 +1,22 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Scene;
 using Engine.Threading;
 using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Clock;
 using Game.Base.Enums;
+using Game.Interface.BuildingWindow;
 using Game.Interface.Elements;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Systems.Meta;
 using Game.Systems.Progression;
+using Game.Systems.Progression.BattlePass;
 using Game.Systems.Progression.TaskHandlers;
 using Game.Systems.Store;
 using Loc = Framework.Localization.Localization;
@@ -34,31 +39,47 @@ public class BattlePassWindow : BaseWindow, IBadgeView
     public static readonly BadgeNotificationType[] PassBadges =
         [BadgeNotificationType.BattlePassMain, BadgeNotificationType.BattlePassRank, BadgeNotificationType.BattlePassRegions];
 
-    public TextLabel? _freePassText;
-    public TextLabel? _paidPassText;
-    public TextLabel? _premiumPassText;
-    public Image? _rankProgress;
+    /// <summary>Enough rows for 3 claimed ones, a full pass of claimable ones and the locked ones after them.</summary>
+    public const int LadderRows = 30;
+    public const int TaskRows = 5;
+
+    public static readonly Vector2 WindowSize = new(1760, 980);
+
+    /// <summary>The passes' tabs: pass id, label token and the badge kind of its claimable rewards.</summary>
+    public static readonly (int Pass, string Token, BadgeNotificationType Badge)[] Passes =
+    [
+        (1, "battlepass_main_tab", BadgeNotificationType.BattlePassMain),
+        (2, "battlepass_streets_tab", BadgeNotificationType.BattlePassRegions),
+        (3, "battlepass_rank_tab", BadgeNotificationType.BattlePassRank),
+    ];
+
+    private TextLabel? _freePassText;
+    private TextLabel? _paidPassText;
+    private TextLabel? _premiumPassText;
+    private Image? _rankProgress;
     /// <summary>What the ladder's bar is drawn in; sized to reach the last row on show (the bar itself when none).</summary>
-    public RectTransform? _rankTrack;
-    public WaitingBaseButton? _buyPaidButton;
-    public WaitingBaseButton? _buyPremiumButton;
-    public GameObject? _paidMarkObject;
-    public GameObject? _premiumMarkObject;
-    public RectTransform? _contentTransform;
-    public ImageWithPreloaderView? _topImage;
-    public TextLabel? _tasksText;
-    public Image? _tasksProgress;
-    public TextLabel? _tasksProgressText;
-    public TextLabel? _tasksTimerText;
-    public TextLabel? _tasksResetText;
+    private RectTransform? _rankTrack;
+    private WaitingBaseButton? _buyPaidButton;
+    private WaitingBaseButton? _buyPremiumButton;
+    private GameObject? _paidMarkObject;
+    private GameObject? _premiumMarkObject;
+    private RectTransform? _contentTransform;
+    private ImageWithPreloaderView? _topImage;
+    private TextLabel? _tasksText;
+    private Image? _tasksProgress;
+    private TextLabel? _tasksProgressText;
+    private TextLabel? _tasksTimerText;
+    private TextLabel? _tasksResetText;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private BattlePassSystem? _battlePassSystem;
+    [Inject] private BattlePassTaskSystem? _taskSystem;
+    [Inject] private MainTimeSystem? _timeSystem;
+    [Inject] private BadgesModel? _badgesModel;
+    [Inject] private OfferModel? _inAppSystem;
+    [Inject] private GameModel? _game;
+#pragma warning restore CS0649
 
     [NonSerialized] private readonly OfferUI[] _offersUI = new OfferUI[2];
-    [NonSerialized] private BattlePassSystem? _battlePassSystem;
-    [NonSerialized] private BattlePassTaskSystem? _taskSystem;
-    [NonSerialized] private MainTimeSystem? _timeSystem;
-    [NonSerialized] private BadgesModel? _badgesModel;
-    [NonSerialized] private OfferModel? _inAppSystem;
-    [NonSerialized] private GameModel? _game;
     [NonSerialized] private int _selectedBattlePass = 1;
     [NonSerialized] private List<BattlePassRewardData> _rewardsConfig = new();
     [NonSerialized] private BattlePassNavigationButton[] _navButtons = [];
@@ -103,15 +124,143 @@ public class BattlePassWindow : BaseWindow, IBadgeView
 
     public OfferUI PremiumOffer => _offersUI[1];
 
-    private BattlePassSystem? Passes => _battlePassSystem ??= Models.Get<BattlePassSystem>();
-    private BattlePassTaskSystem? PassTasks => _taskSystem ??= Models.Get<BattlePassTaskSystem>();
-    private MainTimeSystem? Clock => _timeSystem ??= Models.Get<MainTimeSystem>();
-    private BadgesModel? Badges => _badgesModel ??= Models.Get<BadgesModel>();
-    private OfferModel? Offers => _inAppSystem ??= Models.Get<OfferModel>();
-    private GameModel? Game => _game ??= Models.Get<GameModel>();
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static BattlePassWindow Template()
+    {
+        var parts = UiFactory.Window<BattlePassWindow>("BattlePassWindow", WindowSize);
+        var w = parts.Window;
+        (var title, var content) = GameWindowsLayout.Frame(parts);
+        title.GameObject.AddComponent<LocalizedLabel>()._token = "BATTLE_PASS_TITLE";
+
+        for (int i = 0; i < Passes.Length; i++) BattlePassNavigationButton.Build(content, i, Passes[i].Pass, Passes[i].Token, Passes[i].Badge);
+        WindowTab(content, Framework.UI.WindowTabType.Tab1, "battlepass_rewards_tab", -300);
+        WindowTab(content, Framework.UI.WindowTabType.Tab2, "battlepass_tasks_tab", 0);
+
+        BuildSide(content, w);
+        var area = content.CreateChild("Tabs");
+        UiFactory.Stretch(area, 460, 0, 0, 104);
+        var ladder = area.CreateChild("Ladder");
+        UiFactory.Stretch(ladder);
+        BuildLadder(ladder, w);
+        var tasks = area.CreateChild("Tasks");
+        UiFactory.Stretch(tasks);
+        BuildTasks(tasks, w);
+        content.GameObject.GetComponentsInChildren<WindowTabView>(true)[0]._container = ladder.GameObject;
+        content.GameObject.GetComponentsInChildren<WindowTabView>(true)[1]._container = tasks.GameObject;
+        return w;
+    }
+
+    private static void WindowTab(RectTransform content, Framework.UI.WindowTabType type, string token, float x)
+    {
+        var tab = UiFactory.Button<WindowTabView>(content, type.ToString(), token, new Vector2(280, 80), UiTheme.Button);
+        UiFactory.Place(tab.RectTransform, Vector2.One, Vector2.One, Vector2.One, new Vector2(x, 0), new Vector2(280, 80));
+        Settings.SettingsWindowsLayout.StyleTab(tab, type, token, UiTheme.Button);
+        BattlePassLayout.FitLabel(tab._text!, 32);
+    }
+
+    /// <summary>The picture, the progress toward the next level and the time to the daily reset.</summary>
+    private static void BuildSide(RectTransform content, BattlePassWindow w)
+    {
+        var side = HudPieces.Node(content, "Side", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -104), new Vector2(440, 704));
+        var frame = UiFactory.Image(side, "Picture", BuildingInfoWindowLayout.Dark, UiSprites.Frame);
+        UiFactory.Place(frame.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 260));
+        frame.RaycastTarget = false;
+        HudPieces.Icon(frame.RectTransform, "Emblem", "star", new Vector2(150, 150));
+        var picture = UiFactory.Stretch(frame.RectTransform.CreateChild("Image"), 8);
+        var view = ImageWithPreloaderView.Build(picture, "Raw");
+        view.Image!.Enabled = false;
+        // no preloader: the emblem under the picture stands in while it comes, and for good when none does
+        w._topImage = view;
+
+        var level = Plate(side, "NextLevel", -280, 150);
+        var bar = UiFactory.Bar(level, "Bar", new Vector2(400, 64));
+        UiFactory.Place(bar.RectTransform.ParentRect!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(400, 64));
+        w._tasksProgress = bar;
+        w._tasksProgressText = HudPieces.Text(bar.RectTransform.ParentRect!, "Points", "", 34, TextAnchor.MiddleCenter);
+        w._tasksProgressText.SpriteAtlas = BattlePassLayout.InlineIcons;
+        var levelTitle = HudPieces.Text(level, "Title", "", 32, TextAnchor.MiddleCenter, top: 10, bottom: 96);
+        levelTitle.GameObject.AddComponent<LocalizedLabel>()._token = "next_level";
+
+        var reset = Plate(side, "Reset", -450, 150);
+        w._tasksResetText = HudPieces.Text(reset, "Title", "", 32, TextAnchor.MiddleCenter, top: 10, bottom: 96, left: 12, right: 12);
+        w._tasksTimerText = HudPieces.Text(reset, "Timer", "", 44, TextAnchor.MiddleCenter, HudPieces.Gold, top: 64, bottom: 14);
+    }
+
+    private static RectTransform Plate(RectTransform parent, string name, float top, float height)
+    {
+        var plate = UiFactory.Image(parent, name, BuildingInfoWindowLayout.Dark, UiSprites.Frame);
+        UiFactory.Place(plate.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(0, height));
+        plate.RaycastTarget = false;
+        return plate.RectTransform;
+    }
+
+    /// <summary>The track titles with the buy buttons, then the ladder: a level column with its bar, a cell per track.</summary>
+    private static void BuildLadder(RectTransform ladder, BattlePassWindow w)
+    {
+        var head = HudPieces.Node(ladder, "Head", new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(BattlePassLayout.LevelColumn + 3 * BattlePassLayout.CellWidth, 120));
+        w._freePassText = TrackTitle(head, BattlePassType.Free);
+        w._paidPassText = TrackTitle(head, BattlePassType.Paid);
+        w._premiumPassText = TrackTitle(head, BattlePassType.Premium);
+        (w._buyPaidButton, w._paidMarkObject) = BuyButton(head, BattlePassType.Paid);
+        (w._buyPremiumButton, w._premiumMarkObject) = BuyButton(head, BattlePassType.Premium);
+
+        var listArea = ladder.CreateChild("Rows");
+        UiFactory.Stretch(listArea, 0, 0, 0, 130);
+        var list = UiFactory.List(listArea, "List", 10);
+        UiFactory.Stretch(list.ParentRect!.ParentRect!);
+        w._contentTransform = list;
+
+        // behind the rows, from the ladder's top down to the last row's middle (its length is set as the ladder is drawn)
+        var track = UiFactory.Image(list, "RankTrack", UiTheme.BarTrack, sprite: null);
+        track.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        UiFactory.Place(track.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(BattlePassLayout.LevelColumn / 2, 0), new Vector2(18, 0));
+        track.RaycastTarget = false;
+        var fill = UiFactory.Image(track.RectTransform, "Fill", BattlePassLayout.Reached, sprite: null);
+        UiFactory.Stretch(fill.RectTransform);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Vertical;
+        fill.FillOrigin = FillOrigin.Top;
+        fill.FillAmount = 0;
+        fill.RaycastTarget = false;
+        w._rankProgress = fill;
+        w._rankTrack = track.RectTransform;
+
+        for (int i = 0; i < LadderRows; i++) BattlePassProgressItem.Build(list, i);
+    }
+
+    private static TextLabel TrackTitle(RectTransform head, BattlePassType type)
+    {
+        var label = UiFactory.Label(head, type + "Title", "", 34, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(label.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(BattlePassLayout.CellX(type), 0), new Vector2(BattlePassLayout.CellWidth, 48));
+        label.AutoSize = true;
+        label.FontSizeMin = 22;
+        label.FontSizeMax = 34;
+        return label;
+    }
+
+    private static (WaitingBaseButton, Engine.Scene.GameObject) BuyButton(RectTransform head, BattlePassType type)
+    {
+        var button = HudPieces.Button<WaitingBaseButton>(head, type + "Buy", new Vector2(240, 64), UiTheme.Button, textSize: 32);
+        UiFactory.Place(button.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(BattlePassLayout.CellX(type) + BattlePassLayout.CellWidth / 2, -54), new Vector2(240, 64));
+        button._text!.SpriteAtlas = BattlePassLayout.InlineIcons;
+        var wait = button.AddWaitIcon(48, 30);
+        wait.GameObject.SetActive(false);
+
+        var mark = HudPieces.Icon(head, type + "Open", "star", new Vector2(60, 60), new Vector2(0, 1), new Vector2(BattlePassLayout.CellX(type) + BattlePassLayout.CellWidth / 2, -86));
+        mark.GameObject.SetActive(false);
+        return (button, mark.GameObject);
+    }
+
+    /// <summary>The info line, then one plate per task: its name, a bar with the count and the points it pays.</summary>
+    private static void BuildTasks(RectTransform tasks, BattlePassWindow w)
+    {
+        w._tasksText = UiFactory.Label(tasks, "Info", "", 34, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(w._tasksText.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 60));
+        for (int i = 0; i < TaskRows; i++) BattlePassTaskItem.Build(tasks, i);
+    }
 
     /// <summary>A purchase can start: the offers model takes one and none is running.</summary>
-    private bool CanBuy => Offers is { IsAvailable: true, CurrentOffer: null };
+    private bool CanBuy => _inAppSystem is { IsAvailable: true, CurrentOffer: null };
 
     public override void Init()
     {
@@ -150,21 +299,21 @@ public class BattlePassWindow : BaseWindow, IBadgeView
         HearPurchases();
         RedrawBadges();
         FocusBattlePass(1);
-        var clock = Clock;
+        var clock = _timeSystem;
         if (clock != null && clock != _clockHeard)
         {
             if (_clockHeard != null) _clockHeard.NewDayCome -= OnNewDay;
             clock.NewDayCome += OnNewDay;
             _clockHeard = clock;
         }
-        var tasks = PassTasks;
+        var tasks = _taskSystem;
         if (tasks != null && tasks != _tasksHeard)
         {
             if (_tasksHeard != null) _tasksHeard.OnTasksCompleted -= OnTaskCompleted;
             tasks.OnTasksCompleted += OnTaskCompleted;
             _tasksHeard = tasks;
         }
-        var passes = Passes;
+        var passes = _battlePassSystem;
         if (passes != null && passes != _pointsHeard)
         {
             if (_pointsHeard != null) _pointsHeard.PointsChanged -= OnPointsChanged;
@@ -225,7 +374,7 @@ public class BattlePassWindow : BaseWindow, IBadgeView
 
     private void OnNavigationPressed(BattlePassNavigationButton button)
     {
-        if (Game?.Flags.Has(GameFlag.TutorialRunning) == true || button == _currentSelectedButton) return;
+        if (_game?.Flags.Has(GameFlag.TutorialRunning) == true || button == _currentSelectedButton) return;
         FocusBattlePass(button.BattlePassId);
     }
 
@@ -241,7 +390,7 @@ public class BattlePassWindow : BaseWindow, IBadgeView
     /// <summary>Recounts the passes' kinds (the HUD's total too) and draws them on the tabs.</summary>
     public void RedrawBadges()
     {
-        var badges = Badges;
+        var badges = _badgesModel;
         if (badges == null) return;
         foreach (var kind in BattlePassSystem.BadgeKinds)
         {
@@ -255,8 +404,8 @@ public class BattlePassWindow : BaseWindow, IBadgeView
     /// <summary>The selected pass's tasks, the progress toward its next level, then the ladder.</summary>
     public void RedrawTaskItems()
     {
-        var passes = Passes;
-        var taskSystem = PassTasks;
+        var passes = _battlePassSystem;
+        var taskSystem = _taskSystem;
         _tasks = new List<BaseTaskHandler>();
         if (taskSystem != null)
         {
@@ -310,7 +459,7 @@ public class BattlePassWindow : BaseWindow, IBadgeView
 
     private void RedrawTimer()
     {
-        if (_tasksTimerText == null || Clock is not { } clock) return;
+        if (_tasksTimerText == null || _timeSystem is not { } clock) return;
         long seconds = Math.Max(0, clock.GetSecondsToNextReset());
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
@@ -348,7 +497,7 @@ public class BattlePassWindow : BaseWindow, IBadgeView
     /// </summary>
     public void RedrawRewardItems()
     {
-        var passes = Passes;
+        var passes = _battlePassSystem;
         _rewardsConfig = new List<BattlePassRewardData>();
         if (passes != null)
         {
@@ -393,7 +542,7 @@ public class BattlePassWindow : BaseWindow, IBadgeView
         foreach (var item in _rewardItems)
             if (item.Data != null && item.GameObject.ActiveSelf) marks.Add((ItemCentre(item), item.Data.Points));
         if (marks.Count < 2) return;
-        int p = Passes?.GetOrCreateState(_selectedBattlePass).Points ?? 0;
+        int p = _battlePassSystem?.GetOrCreateState(_selectedBattlePass).Points ?? 0;
         float position;
         if (p <= marks[0].Points) position = marks[0].Points > 0 ? marks[0].Position * p / marks[0].Points : 0;
         else if (p >= marks[^1].Points) position = marks[^1].Position;
@@ -422,7 +571,7 @@ public class BattlePassWindow : BaseWindow, IBadgeView
 
     private void FillOffers()
     {
-        var passes = Passes;
+        var passes = _battlePassSystem;
         var config = passes?.GetConfig(_selectedBattlePass);
         if (passes == null || config == null) return;
         _topImage?.SetSprite(config.ImageUrl);
@@ -434,13 +583,13 @@ public class BattlePassWindow : BaseWindow, IBadgeView
     /// <summary>The selected pass's picture and the buy button or open mark of each bought track.</summary>
     public void RedrawBuyButtons()
     {
-        if (Passes?.GetConfig(_selectedBattlePass) == null) return;
+        if (_battlePassSystem?.GetConfig(_selectedBattlePass) == null) return;
         FillOffers();
         bool canBuy = CanBuy;
         _shownCanBuy = canBuy;
         foreach (var ui in _offersUI)
         {
-            var row = Offers?.GetOffer(ui.OfferId) != null ? Offers.Row(ui.OfferId) : null;
+            var row = _inAppSystem?.GetOffer(ui.OfferId) != null ? _inAppSystem.Row(ui.OfferId) : null;
             bool sold = row != null && !ui.Unlocked;
             // the mark says the track is open: an offer missing from the store opens nothing
             ui.MarkObject?.SetActive(ui.Unlocked);
@@ -460,8 +609,8 @@ public class BattlePassWindow : BaseWindow, IBadgeView
 
     private void Buy(Func<BattlePassConfig, int> offerOf)
     {
-        var config = Passes?.GetConfig(_selectedBattlePass);
-        var offers = Offers;
+        var config = _battlePassSystem?.GetConfig(_selectedBattlePass);
+        var offers = _inAppSystem;
         if (config == null || offers == null) return;
         int id = offerOf(config);
         if (offers.GetOffer(id) == null || offers.Row(id) is not { } row) return;
@@ -471,7 +620,7 @@ public class BattlePassWindow : BaseWindow, IBadgeView
 
     private void HearPurchases()
     {
-        var offers = Offers;
+        var offers = _inAppSystem;
         if (offers == null || offers == _purchasesHeard) return;
         if (_purchasesHeard != null) _purchasesHeard.OnPurchase -= OnPurchase;
         offers.OnPurchase += OnPurchase;

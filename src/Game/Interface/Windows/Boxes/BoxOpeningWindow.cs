@@ -12,10 +12,13 @@ using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Settings;
+using Game.Interface.BuildingWindow;
+using Game.Interface.Layout;
 using Game.Interface.Windows.Mailbox;
 using Game.Interface.Windows.Store;
 using Game.Systems.Characters;
 using Game.Systems.Meta;
+using Game.Systems.Runner;
 using Game.Systems.Store;
 using Loc = Framework.Localization.Localization;
 
@@ -42,31 +45,37 @@ public class BoxOpeningWindow : BaseWindow
 {
     public const int PooledCells = 9;
 
-    public BaseButton? _tapButton;
-    public BaseButton? _openAllButton;
-    public BaseButton? _closeButton;
-    public TextLabel? _tapHint;
-    public TextLabel? _rewardsTitle;
-    public TextLabel? _amountText;
-    public Image? _amountBadge;
-    public RectTransform? _boxContainer;
-    public Image? _closedBox;
-    public Image? _openingBox;
-    public Image? _showRewardGlow;
-    public RectTransform? _grid;
-    public GameObject? _scrollView;
-    public GameObject? _rewardsInfo;
-    public GameObject? _characterInfo;
-    public BoxRewardCell? _cellTemplate;
-    public Vector2 _cellStart = new(0, -60);
-    public Vector2 _cellTarget = new(0, 40);
-    public float _cellSize = 1;
-    public Vector2 _cellRect = new(360, 490);
+    public static readonly Vector2 PanelSize = new(1240, 880);
+    public static readonly Vector2 GridCell = new(190, 260);
+    public const int GridColumns = 5;
+
+    internal static readonly UiColor Gold = new(1f, 0.82f, 0.3f);
+
+    private BaseButton? _tapButton;
+    private BaseButton? _openAllButton;
+    private BaseButton? _closeButton;
+    private TextLabel? _tapHint;
+    private TextLabel? _rewardsTitle;
+    private TextLabel? _amountText;
+    private Image? _amountBadge;
+    private RectTransform? _boxContainer;
+    private Image? _closedBox;
+    private Image? _openingBox;
+    private Image? _showRewardGlow;
+    private RectTransform? _grid;
+    private GameObject? _scrollView;
+    private GameObject? _rewardsInfo;
+    private GameObject? _characterInfo;
+    private BoxRewardCell? _cellTemplate;
+    private Vector2 _cellStart = new(0, -60);
+    private Vector2 _cellTarget = new(0, 40);
+    private float _cellSize = 1;
+    private Vector2 _cellRect = new(360, 490);
     // where the cell's info panel slides from and to beside it
-    public float _infoFrom = 100;
-    public float _infoTo = 450;
-    public Ease _moveCurve = Ease.InOutQuad;
-    public Ease _scaleCurve = Ease.InOutQuad;
+    private float _infoFrom = 100;
+    private float _infoTo = 450;
+    private Ease _moveCurve = Ease.InOutQuad;
+    private Ease _scaleCurve = Ease.InOutQuad;
 
     [NonSerialized] private OfferData? _offer;
     [NonSerialized] private int _count;
@@ -79,6 +88,12 @@ public class BoxOpeningWindow : BaseWindow
     [NonSerialized] private Tween? _moveTween;
     [NonSerialized] private Tween? _scaleTween;
     [NonSerialized] private float _chestProgress;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [NonSerialized, Inject] private GameModel? _game;
+    [NonSerialized, Inject] private BadgesModel? _badges;
+    [NonSerialized, Inject] private CardsModel? _cards;
+    [NonSerialized, Inject] private InventorySystem? _inventory;
+#pragma warning restore CS0649
 
     public BoxWindowState BoxState => _state;
     public OfferData? Offer => _offer;
@@ -94,6 +109,12 @@ public class BoxOpeningWindow : BaseWindow
     public IReadOnlyList<BoxRewardCell> Cells => _rewardsUI;
 
     public BoxRewardCell? Current => _current;
+    public BaseButton? TapButton => _tapButton;
+    public BaseButton? OpenAllButton => _openAllButton;
+    /// <summary>The "get" button that ends the opening on the grid.</summary>
+    public BaseButton? FinishButton => _closeButton;
+    public Image? ClosedBox => _closedBox;
+    public Image? OpeningBox => _openingBox;
     public float ChestProgress => _chestProgress;
     public string AmountText => _amountText?.Text ?? "";
     public bool BadgeShown => Shown(_amountBadge?.GameObject);
@@ -104,7 +125,97 @@ public class BoxOpeningWindow : BaseWindow
 
     private static bool Shown(GameObject? part) => part?.ActiveSelf == true;
 
-    private static GameModel? Game => Models.Get<GameModel>();
+    /// <summary>The window as the registry keeps it: the box, the tap area, open-all, the reward cell and the grid of rewards.</summary>
+    public static BoxOpeningWindow Template()
+    {
+        // closed by its own get button at the end, or by a tap on the grid; the backdrop closes nothing
+        var parts = UiFactory.Window<BoxOpeningWindow>("BoxOpeningWindow", PanelSize, closeButton: false);
+        var w = parts.Window;
+        var root = w.RectTransform;
+        var content = parts.Content;
+
+        var info = content.CreateChild("RewardsInfo");
+        UiFactory.Stretch(info);
+        w._rewardsInfo = info.GameObject;
+        var box = UiFactory.Place(info.CreateChild("Box"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(320, 320));
+        w._boxContainer = box;
+        var glow = UiFactory.Image(box, "Glow", Gold.WithAlpha(0.9f), "ring");
+        UiFactory.Stretch(glow.RectTransform, -120);
+        glow.RaycastTarget = false;
+        w._showRewardGlow = glow;
+        w._closedBox = BoxPicture(box, "Closed");
+        w._openingBox = BoxPicture(box, "Opened");
+        var badge = UiFactory.Image(box, "Badge", new UiColor(0.9f, 0.25f, 0.3f), UiSprites.Circle);
+        UiFactory.Place(badge.RectTransform, Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-30, -30), new Vector2(90, 90));
+        badge.RaycastTarget = false;
+        w._amountBadge = badge;
+        w._amountText = HudPieces.Text(badge.RectTransform, "Amount", "", 44, TextAnchor.MiddleCenter);
+
+        var character = content.CreateChild("CharacterInfo");
+        UiFactory.Stretch(character);
+        w._characterInfo = character.GameObject;
+
+        w._tapHint = HudPieces.Text(content, "TapHint", "", 36, TextAnchor.MiddleCenter, UiTheme.Text, top: PanelSize.Y - 150, bottom: 10);
+
+        w._rewardsTitle = UiFactory.Label(content, "Title", "", UiTheme.TitleSize, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(w._rewardsTitle.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 70));
+        w.BuildGrid(content);
+
+        // the tap area covers the whole screen under the buttons
+        var tap = UiFactory.Button<BaseButton>(root, "Tap", null, Vector2.Zero, UiColor.White.WithAlpha(0), UiSprites.Frame);
+        UiFactory.Stretch(tap.RectTransform);
+        w._tapButton = tap;
+
+        // the buttons stand inside the panel, above its lower edge
+        w._openAllButton = UiFactory.Button(root, "OpenAll", "open_all", new Vector2(320, 96), UiTheme.ButtonSecondary);
+        UiFactory.Place(w._openAllButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(320, 96));
+        w._closeButton = UiFactory.Button(root, "Get", "get", new Vector2(360, 100));
+        UiFactory.Place(w._closeButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(360, 100));
+        w._closeButton.Callback = w.Close;
+
+        // the cell is drawn at its grid size and shown larger while it comes out
+        w._cellTemplate = BoxRewardCell.Build(root, GridCell);
+        w._cellRect = GridCell;
+        w._cellSize = 1.7f;
+        (w._infoFrom, w._infoTo) = (60, 350);
+        return w;
+    }
+
+    private static Image BoxPicture(RectTransform box, string name)
+    {
+        var picture = UiFactory.Image(box, name, UiColor.White, "IconTaskBox1");
+        UiFactory.Stretch(picture.RectTransform);
+        picture.RaycastTarget = false;
+        return picture;
+    }
+
+    private void BuildGrid(RectTransform content)
+    {
+        var frame = UiFactory.Image(content, "Rewards", BuildingInfoWindowLayout.Dark, UiSprites.Frame);
+        UiFactory.Stretch(frame.RectTransform, 0, 0, 130, 90);
+        frame.RaycastTarget = false;
+        var scroll = frame.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var viewport = frame.RectTransform.CreateChild("Viewport");
+        UiFactory.Stretch(viewport, 16);
+        viewport.GameObject.AddComponent<RectMask2D>();
+        var grid = viewport.CreateChild("Grid");
+        grid.AnchorMin = new Vector2(0, 1);
+        grid.AnchorMax = Vector2.One;
+        grid.Pivot = new Vector2(0.5f, 1);
+        grid.SizeDelta = Vector2.Zero;
+        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = GridCell;
+        layout.Spacing = new Vector2(24, 24);
+        layout.Constraint = GridLayoutGroup.ConstraintKind.FixedColumnCount;
+        layout.ConstraintCount = GridColumns;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        grid.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.Viewport = viewport;
+        scroll.Content = grid;
+        _scrollView = frame.GameObject;
+        _grid = grid;
+    }
 
     public override void Init()
     {
@@ -134,10 +245,10 @@ public class BoxOpeningWindow : BaseWindow
     /// <summary>[offer, count, ready rewards or none, place, combine]: the ready rewards are granted, then the boxes drawn.</summary>
     public override BaseUI Open(params object[]? list)
     {
-        if (list is not { Length: > 1 } || list[0] is not OfferData offer || list[1] is not int count || count <= 0) return this;
-        var ready = list.Length > 2 ? list[2] as IReadOnlyList<GameItem> : null;
-        var place = list.Length > 3 && list[3] is TransactionPlace p ? p : TransactionPlace.None;
-        bool combine = list.Length <= 4 || list[4] is not bool c || c;
+        if (list.Arg<OfferData>(0) is not { } offer || !list.TryArg(1, out int count) || count <= 0) return this;
+        var ready = list.Arg<IReadOnlyList<GameItem>>(2);
+        var place = list.ArgOr(3, TransactionPlace.None);
+        bool combine = list.ArgOr(4, true);
 
         _offer = offer;
         _count = count;
@@ -161,7 +272,7 @@ public class BoxOpeningWindow : BaseWindow
 
         // granted before anything is shown
         _won.Clear();
-        _won.AddRange(new BoxOpening(offer, count).Open(ready, place, combine));
+        _won.AddRange(new BoxOpening(offer, count, _game, _cards, _inventory).Open(ready, place, combine));
         _rewards.AddRange(_won);
         WaitingOverlay.Find()?.SetActive(false);
 
@@ -277,7 +388,7 @@ public class BoxOpeningWindow : BaseWindow
         var rt = cell.RectTransform;
         _moveTween = rt.DOAnchorPosX(_cellSize * -250, 0.3f).SetDelay(0.2f).SetEase(_moveCurve);
         cell.ShowInfo(amount);
-        if (cell._info is { } info)
+        if (cell.InfoPanel is { } info)
         {
             info.AnchoredPosition = info.AnchoredPosition with { X = _infoFrom };
             info.DOAnchorPosX(_infoTo, 0.3f).SetDelay(0.2f).SetEase(Ease.Linear).OnComplete(() =>
@@ -381,9 +492,8 @@ public class BoxOpeningWindow : BaseWindow
         ReturnCells();
         _rewards.Clear();
         foreach (var window in AllOpened.OfType<StoreBoxInfoWindow>().ToList()) window.RedrawCount();
-        var badges = Models.Get<BadgesModel>();
         foreach (var type in new[] { BadgeNotificationType.Store, BadgeNotificationType.StoreBoxes, BadgeNotificationType.RunnerSpins, BadgeNotificationType.InventoryItems })
-            badges?.UpdateBadges(type);
+            _badges?.UpdateBadges(type);
         AppEventProvider.TriggerEvent(GameEvents.OpenBox, _count);
         Log.Info($"Opened {_count} boxes");
         base.Close();
@@ -392,7 +502,7 @@ public class BoxOpeningWindow : BaseWindow
     public override void OnClosed()
     {
         base.OnClosed();
-        var flags = Game?.Flags;
+        var flags = _game?.Flags;
         if (flags != null && flags.Has(GameFlag.TutorialRunning) && !flags.Has(GameFlag.InventoryTutorialFinished))
             AppEventProvider.TriggerEvent(GameEvents.BoxRewardsObtained);
     }
@@ -400,7 +510,10 @@ public class BoxOpeningWindow : BaseWindow
     private BoxRewardCell? PopCell(Transform parent)
     {
         var cell = Pool.Pop<BoxRewardCell>(parent, false);
-        if (cell != null && cell.Transform.Parent != parent) cell.Transform.SetParent(parent, false);
+        if (cell == null) return null;
+        // a pooled copy carries none of its template's models
+        GameUI.InjectModels(cell.GameObject);
+        if (cell.Transform.Parent != parent) cell.Transform.SetParent(parent, false);
         return cell;
     }
 

@@ -1,8 +1,11 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Tweens;
 using Engine.UI;
 using Framework.Localization;
 using Framework.UI;
+using Framework.UI.Factory;
+using Game.Interface.Layout;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
@@ -17,12 +20,12 @@ namespace Game.Interface.Windows.Boxes;
 /// </summary>
 public class BoxRewardCell : BaseUIBehaviour
 {
-    public CardUI? _card;
-    public ItemUI? _item;
-    public TextLabel? _name;
-    public TextLabel? _count;
-    public RectTransform? _info;
-    public TextLabel? _infoText;
+    private CardUI? _card;
+    private ItemUI? _item;
+    private TextLabel? _name;
+    private TextLabel? _count;
+    private RectTransform? _info;
+    private TextLabel? _infoText;
 
     [NonSerialized] private BoxReward? _reward;
 
@@ -30,6 +33,39 @@ public class BoxRewardCell : BaseUIBehaviour
     public string CountText => _count?.Text ?? "";
     public string InfoText => _infoText?.Text ?? "";
     public bool InfoShown => _info?.GameObject.ActiveSelf == true;
+
+    /// <summary>The panel that slides out beside the cell.</summary>
+    public RectTransform? InfoPanel => _info;
+
+    /// <summary>The reward cell <paramref name="size"/> large: the card or item in a frame, its name and amount under it, the info panel to its right.</summary>
+    public static BoxRewardCell Build(RectTransform parent, Vector2 size)
+    {
+        var frame = UiFactory.Image(parent, "RewardCell", new UiColor(0.16f, 0.18f, 0.3f, 0.95f), UiSprites.Frame);
+        frame.RectTransform.SizeDelta = size;
+        frame.RaycastTarget = false;
+        var cell = frame.GameObject.AddComponent<BoxRewardCell>();
+        var rt = frame.RectTransform;
+
+        float picture = size.X * 0.84f;
+        var slot = UiFactory.Place(rt.CreateChild("Picture"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -size.X * 0.08f), new Vector2(picture, picture));
+        cell._card = CardUI.Build(slot, "Card", new Vector2(picture, picture));
+        UiFactory.Stretch(cell._card.RectTransform);
+        cell._item = ItemUI.Build(slot, "Item", picture);
+        UiFactory.Stretch(cell._item.RectTransform);
+
+        float below = size.Y - picture - size.X * 0.08f;
+        cell._name = HudPieces.Text(rt, "Name", "", 22, TextAnchor.MiddleCenter, top: size.Y - below, bottom: below * 0.5f);
+        cell._count = HudPieces.Text(rt, "Count", "", 26, TextAnchor.MiddleCenter, top: size.Y - below * 0.5f, bottom: 2);
+        cell._count.Color = BoxOpeningWindow.Gold;
+
+        var info = UiFactory.Image(rt, "Info", HudPieces.Plate, UiSprites.Frame);
+        UiFactory.Place(info.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(170, 64));
+        info.RaycastTarget = false;
+        cell._info = info.RectTransform;
+        cell._infoText = HudPieces.Text(info.RectTransform, "Text", "", 30, TextAnchor.MiddleCenter);
+        info.GameObject.SetActive(false);
+        return cell;
+    }
 
     /// <summary>Whether the reward is of a kind that counts as a great find (sound, glow).</summary>
     public static bool IsEpic(BoxReward reward) => reward.Type switch
@@ -50,7 +86,7 @@ public class BoxRewardCell : BaseUIBehaviour
         if (card)
         {
             _card!.DrawCardInfo(reward.Card!, false);
-            _card._working?.SetActive(false);
+            _card.DrawStatus(false, "");
             SetName(reward.Card!.Config?.Name.ToLocalized() ?? "");
         }
         else

@@ -1,12 +1,15 @@
+using System.Numerics;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Texts;
+using Game.Interface.BuildingWindow;
 using Game.Systems.City;
 using Game.Systems.City.Buildings;
 using Game.Systems.City.Police;
@@ -19,13 +22,16 @@ namespace Game.Interface.Windows.Cards;
 /// </summary>
 public class ArrestedBuildingWindow : BaseWindow
 {
-    public TextLabel? _title;
-    public TextLabel? _text;
-    public TextLabel? _softValue;
-    public GameObject? _priceContainer;
-    public BaseButton? _softButton;
+    private TextLabel? _title;
+    private TextLabel? _text;
+    private TextLabel? _softValue;
+    private GameObject? _priceContainer;
+    private BaseButton? _softButton;
 
-    [NonSerialized] private BuildingsContainer? _buildings;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private BuildingsContainer? _buildings;
+    [Inject] [NonSerialized] private MapModel? _map;
+#pragma warning restore CS0649
     [NonSerialized] private BuildingAttackModel? _selectedModel;
     // the arrest the price was made for: a bribe pays for that arrest only
     [NonSerialized] private BuildingAttackModel.Bribe? _bribe;
@@ -39,11 +45,32 @@ public class ArrestedBuildingWindow : BaseWindow
 
     private IBuildingsGame? Game => _buildings?.Game;
 
+    /// <summary>The window as the registry keeps it: the text, the price and the bribe button.</summary>
+    public static ArrestedBuildingWindow Template()
+    {
+        var parts = UiFactory.Window<ArrestedBuildingWindow>("ArrestedBuildingWindow", new Vector2(820, 560), "bribe_title");
+        var w = parts.Window;
+        w._title = parts.Title;
+        var content = parts.Content;
+        w._text = UiFactory.Label(content, "Text", "", UiTheme.BodyTextSize, UiTheme.Text, TextAnchor.MiddleCenter);
+        UiFactory.Place(w._text.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 150));
+
+        var price = content.CreateChild("Price");
+        UiFactory.Place(price, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(0, 70));
+        w._priceContainer = price.GameObject;
+        w._softValue = UiFactory.Label(price, "Soft", "", 44, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Stretch(w._softValue.RectTransform);
+        w._softValue.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;
+
+        w._softButton = UiFactory.Button(content, "Bribe", "bribe", new Vector2(360, 104));
+        UiFactory.Place(w._softButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(360, 104));
+        return w;
+    }
+
     public override void Init()
     {
         base.Init();
         _softButton?.SetCallback(OnPressedSoftButton);
-        _buildings = Models.Get<BuildingsContainer>();
     }
 
     public override void UpdateLocalization()
@@ -54,41 +81,23 @@ public class ArrestedBuildingWindow : BaseWindow
         _softButton?.SetText("bribe");
     }
 
-    /// <summary>Opens the bribe for an arrest, the template registered on first use.</summary>
-    public static ArrestedBuildingWindow? Show(BuildingAttackModel attack)
-    {
-        CardsWindowsLayout.Register();
-        var window = GameUI.Get<ArrestedBuildingWindow>();
-        if (window == null || !window.CanOpen(attack)) return null;
-        window.Open(attack);
-        return window;
-    }
-
-    /// <summary>
-    /// Opens the bribe for the police arrest holding <paramref name="building"/>; nothing for a building the
-    /// police do not hold (the biker's block is freed by thieves only).
-    /// </summary>
-    public static ArrestedBuildingWindow? ShowFor(BuildingModel building)
-    {
-        if (building.State != BuildingState.Blocked) return null;
-        var attack = Models.Get<MapModel>()?.AttackModels.OfType<BuildingAttackModel>()
+    /// <summary>The police arrest holding <paramref name="building"/>, or none (the biker's block is freed by thieves only).</summary>
+    public BuildingAttackModel? ArrestOf(BuildingModel building) =>
+        building.State != BuildingState.Blocked ? null
+        : _map?.AttackModels.OfType<BuildingAttackModel>()
             .FirstOrDefault(a => a.CurrentState == BuildingAttackModel.State.WaitArrest && ReferenceEquals(a.BlockedBuilding, building));
-        return attack != null ? Show(attack) : null;
-    }
 
     /// <summary>Only for an arrest: the attack given, or the one of the last open.</summary>
-    public override bool CanOpen(params object[]? list) =>
-        (list is { Length: > 0 } && list[0] is BuildingAttackModel) || _selectedModel != null;
+    public override bool CanOpen(params object[]? list) => list.TryArg<BuildingAttackModel>(0, out _) || _selectedModel != null;
 
     public override BaseUI Open(params object[]? list)
     {
-        if (list is { Length: > 0 } && list[0] is BuildingAttackModel attack) _selectedModel = attack;
+        if (list.TryArg<BuildingAttackModel>(0, out var attack)) _selectedModel = attack;
         if (_selectedModel == null)
         {
             Log.Warning("The bribe window needs the arrest it is for; it stays closed");
             return this;
         }
-        _buildings ??= Models.Get<BuildingsContainer>();
         _bribe = _selectedModel.QuoteBribe();
         _soft = _bribe?.Price ?? 0;
         if (_softValue != null) _softValue.Text = "<sprite name=Soft> " + PrettyPrint.ToFormattedString(_soft, "0.##");

@@ -1,9 +1,11 @@
+using System.Numerics;
 using Engine.Numerics;
 using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
 using Framework.Templates;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
@@ -20,17 +22,21 @@ namespace Game.Interface.Windows.Cards;
 /// </summary>
 public class AssignCardWindow : BaseWindow
 {
-    public TextLabel? _title;
-    public TextLabel? _availableCharsText;
-    public TextLabel? _notCharsText;
-    public RectTransform? _cardContainer;
-    public BuildingCardInfoUI? _topCard;
-    public BuildingCardInfoUI? _rowTemplate;
+    public const float RowHeight = 210;
+
+    private TextLabel? _title;
+    private TextLabel? _availableCharsText;
+    private TextLabel? _notCharsText;
+    private RectTransform? _cardContainer;
+    private BuildingCardInfoUI? _topCard;
+    private BuildingCardInfoUI? _rowTemplate;
     /// <summary>Assigning or recalling also closes the building window.</summary>
-    public bool _closeBuildingWindow;
+    private bool _closeBuildingWindow;
 
     [NonSerialized] private BuildingModel? _building;
-    [NonSerialized] private CardsModel? _cards;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private CardsModel? _cards;
+#pragma warning restore CS0649
     [NonSerialized] private double _currentIncome;
     [NonSerialized] private double _currentCd;
     [NonSerialized] private readonly List<BuildingCardInfoUI> _cardsUI = new();
@@ -41,6 +47,43 @@ public class AssignCardWindow : BaseWindow
     public string NoCardsText => _notCharsText is { } t && t.GameObject.ActiveSelf ? t.Text : "";
     public string AvailableText => _availableCharsText?.Text ?? "";
 
+    /// <summary>Assigning or recalling also closes the building window (a template value).</summary>
+    public bool ClosesBuildingWindow { get => _closeBuildingWindow; internal set => _closeBuildingWindow = value; }
+
+    /// <summary>The window as the registry keeps it: the card on the building in the top row, the candidates' list under it and the row template.</summary>
+    public static AssignCardWindow Template()
+    {
+        var parts = UiFactory.Window<AssignCardWindow>("AssignCardWindow", new Vector2(1000, 940), "");
+        var w = parts.Window;
+        w._title = parts.Title;
+        if (w._title != null)
+        {
+            w._title.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;
+            // the title is the building's name, not a fixed text
+            if (w._title.GameObject.GetComponent<LocalizedLabel>() is { } fixedTitle) fixedTitle.Enabled = false;
+        }
+        var content = parts.Content;
+
+        var top = content.CreateChild("Top");
+        UiFactory.Place(top, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, RowHeight));
+        w._topCard = BuildingCardInfoUI.Build(top, "TopCard", RowHeight);
+        UiFactory.Stretch(w._topCard.RectTransform);
+
+        w._availableCharsText = UiFactory.Label(content, "Available", "", UiTheme.BodyTextSize, UiTheme.Text, TextAnchor.MiddleLeft, bold: true);
+        UiFactory.Place(w._availableCharsText.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -RowHeight - 12), new Vector2(0, 56));
+        w._availableCharsText.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;
+
+        var list = UiFactory.List(content, "Cards");
+        UiFactory.Stretch(list.ParentRect!.ParentRect!, 0, 0, 0, RowHeight + 80);
+        w._cardContainer = list;
+
+        w._notCharsText = UiFactory.Label(list.ParentRect!.ParentRect!, "NoCards", "", UiTheme.BodyTextSize, UiTheme.Text.WithAlpha(0.7f), TextAnchor.MiddleCenter);
+        UiFactory.Stretch(w._notCharsText.RectTransform, 20);
+
+        w._rowTemplate = BuildingCardInfoUI.Build(list, "Row", RowHeight);
+        return w;
+    }
+
     public override void Init()
     {
         if (_rowTemplate != null)
@@ -49,19 +92,8 @@ public class AssignCardWindow : BaseWindow
             Pool.Spawn(_rowTemplate, ahead);
             _rowTemplate.GameObject.SetActive(false);
         }
-        _topCard?._recallButton?.SetCallback(() => RecallCard(_topCard));
+        _topCard?.RecallButton?.SetCallback(() => RecallCard(_topCard));
         base.Init();
-    }
-
-    /// <summary>Opens the window on a building, the template registered on first use.</summary>
-    public static AssignCardWindow? Show(BuildingModel building)
-    {
-        CardsWindowsLayout.Register();
-        var window = GameUI.Get<AssignCardWindow>();
-        if (window == null) return null;
-        window.InitCards(building);
-        window.Open();
-        return window;
     }
 
     /// <summary>Fills the window for a building; run before each open.</summary>
@@ -74,7 +106,6 @@ public class AssignCardWindow : BaseWindow
         }
         _cardsUI.Clear();
         _building = building;
-        _cards = Models.Get<CardsModel>();
         SetText(_title, GameLocalization.Localized(building.Type));
 
         int currentId = building.CardId;
@@ -132,11 +163,7 @@ public class AssignCardWindow : BaseWindow
         if (card == null || building == null || _cards == null) return;
         if (!_cards.AssignToBuilding(card, building).IsDone)
         {
-            if (_cards.WorkplaceOf(card) is { } from)
-            {
-                CardsWindowsLayout.Register();
-                GameUI.Get<ReassignCardWindow>()?.Open(from, building, card.Id);
-            }
+            if (_cards.WorkplaceOf(card) is { } from) CardsScreens.OpenReassign(from, building, card.Id);
             return;
         }
 
@@ -182,8 +209,10 @@ public class AssignCardWindow : BaseWindow
         if (_rowTemplate == null || _cardContainer == null) return null;
         var row = Pool.Pop<BuildingCardInfoUI>(_cardContainer.Transform);
         if (row == null) return null;
+        // a pooled copy carries none of its template's models
+        GameUI.InjectModels(row.GameObject);
         row.Transform.SetAsLastSibling();
-        row._assignButton?.SetCallback(() => AssignCard(row));
+        row.AssignButton?.SetCallback(() => AssignCard(row));
         return row;
     }
 

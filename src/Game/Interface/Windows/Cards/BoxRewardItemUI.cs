@@ -1,6 +1,8 @@
 using Engine.Scene;
 using Engine.UI;
+using System.Numerics;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Data;
 
 namespace Game.Interface.Windows.Cards;
@@ -8,12 +10,25 @@ namespace Game.Interface.Windows.Cards;
 /// <summary>A line of a box's rewards: a card cell, or the hard currency's picture, with the amount gained.</summary>
 public class BoxRewardItemUI : BaseUIBehaviour
 {
-    public CardUI? _cardUi;
-    public GameObject? _hardImage;
-    public TextLabel? _amount;
+    private CardUI? _cardUi;
+    private GameObject? _hardImage;
+    private TextLabel? _amount;
 
     public CardUI? Cell => _cardUi;
     public string AmountText => _amount is { } a && a.GameObject.ActiveSelf ? a.Text : "";
+
+    public bool HardShown => _hardImage?.ActiveSelf == true;
+
+    /// <summary>A line under <paramref name="parent"/>: a pressable card cell, the hard currency's picture and the amount.</summary>
+    public static BoxRewardItemUI Build(RectTransform parent, string name)
+    {
+        var rt = parent.CreateChild(name);
+        var line = rt.GameObject.AddComponent<BoxRewardItemUI>();
+        line._cardUi = CardUI.Build(rt, "Cell", new Vector2(170, 230), collection: true);
+        line._hardImage = UiFactory.Image(rt, "Hard", UiColor.White, "IconHard").GameObject;
+        line._amount = UiFactory.Label(rt, "Amount", "");
+        return line;
+    }
 
     /// <summary>The card's face, not pressable here.</summary>
     public void DrawCard(CardData card)

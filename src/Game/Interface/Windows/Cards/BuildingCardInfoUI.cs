@@ -17,17 +17,17 @@ namespace Game.Interface.Windows.Cards;
 /// </summary>
 public class BuildingCardInfoUI : BaseUIBehaviour
 {
-    public CardUI? _cardUi;
-    public Image? _autoImage;
-    public TextLabel? _assignProwlekText;
-    public TextLabel? _incomeText;
-    public TextLabel? _cdText;
-    public TextLabel? _automateText;
-    public TextLabel? _incomeValue;
-    public TextLabel? _cdValue;
-    public GameObject? _buildingInfo;
-    public BaseButton? _assignButton;
-    public BaseButton? _recallButton;
+    private CardUI? _cardUi;
+    private Image? _autoImage;
+    private TextLabel? _assignProwlekText;
+    private TextLabel? _incomeText;
+    private TextLabel? _cdText;
+    private TextLabel? _automateText;
+    private TextLabel? _incomeValue;
+    private TextLabel? _cdValue;
+    private GameObject? _buildingInfo;
+    private BaseButton? _assignButton;
+    private BaseButton? _recallButton;
 
     [NonSerialized] private CardData? _card;
 

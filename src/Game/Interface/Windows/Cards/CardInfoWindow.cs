@@ -1,14 +1,17 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Scene;
 using Engine.Tweens;
 using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Resources;
 using Game.Base.Texts;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Interface.Windows.Gallery;
 using Game.Systems.Characters;
@@ -22,31 +25,35 @@ namespace Game.Interface.Windows.Cards;
 /// </summary>
 public class CardInfoWindow : BaseWindow
 {
-    public TextLabel? _nameText;
-    public TextLabel? _titleText;
-    public TextLabel? _qualityText;
-    public TextLabel? _classText;
-    public TextLabel? _classLabel;
-    public TextLabel? _boostLabel;
-    public TextLabel? _boostText;
-    public TextLabel? _levelText;
-    public BaseButton? _upgradeButton;
-    public GameObject? _upgradeParticles;
-    public BaseButton? _leftArrow;
-    public BaseButton? _rightArrow;
-    public Slider? _piecesSlider;
-    public ImageWithPreloaderView? _portrait;
-    public TextLabel? _classIcon;
-    public Image? _qualityFrame;
-    public BaseButton? _chatButton;
-    public GameObject? _chatBadge;
-    public BaseButton? _galleryButton;
-    public GameObject? _galleryBadge;
+    private TextLabel? _nameText;
+    private TextLabel? _titleText;
+    private TextLabel? _qualityText;
+    private TextLabel? _classText;
+    private TextLabel? _classLabel;
+    private TextLabel? _boostLabel;
+    private TextLabel? _boostText;
+    private TextLabel? _levelText;
+    private BaseButton? _upgradeButton;
+    private GameObject? _upgradeParticles;
+    private BaseButton? _leftArrow;
+    private BaseButton? _rightArrow;
+    private Slider? _piecesSlider;
+    private ImageWithPreloaderView? _portrait;
+    private TextLabel? _classIcon;
+    private Image? _qualityFrame;
+    private BaseButton? _chatButton;
+    private GameObject? _chatBadge;
+    private BaseButton? _galleryButton;
+    private GameObject? _galleryBadge;
     /// <summary>What fades out and back when the arrows change the card.</summary>
-    public CanvasGroup? _fadeGroup;
-    public float _fadeDuration = 0.35f;
+    private CanvasGroup? _fadeGroup;
+    private float _fadeDuration = 0.35f;
 
 #pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private CardsModel? _cards;
+    [Inject] [NonSerialized] private ChatModel? _chat;
+    [Inject] [NonSerialized] private GameModel? _game;
+    [Inject] [NonSerialized] private GalleryModel? _gallery;
 #pragma warning restore CS0649
 
     [NonSerialized] private CardData? _card;
@@ -70,13 +77,85 @@ public class CardInfoWindow : BaseWindow
     public bool IsChatBadgeShown => _chatBadge?.ActiveSelf == true;
     public bool IsGalleryBadgeShown => _galleryBadge?.ActiveSelf == true;
 
-    /// <summary>Opens the window on a card, the template registered on first use.</summary>
-    public static CardInfoWindow? Show(CardData card)
+    /// <summary>The window as the registry keeps it: the portrait in its quality's frame, the card's lines, the upgrade, the chat and gallery buttons, the arrows.</summary>
+    public static CardInfoWindow Template()
     {
-        CardCollectionLayout.Register();
-        var window = GameUI.Get<CardInfoWindow>();
-        window?.Open(card);
-        return window;
+        var parts = UiFactory.Window<CardInfoWindow>("CardInfoWindow", new Vector2(1100, 820));
+        var w = parts.Window;
+        (w._nameText, var content) = GameWindowsLayout.Frame(parts);
+        var panel = parts.Panel;
+
+        var card = UiFactory.Stretch(content.CreateChild("Card"));
+        w._fadeGroup = card.GameObject.AddComponent<CanvasGroup>();
+
+        var frame = UiFactory.Image(card, "Frame", UiColor.White, UiSprites.Frame);
+        UiFactory.Place(frame.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(10, 0), new Vector2(380, 500));
+        frame.RaycastTarget = false;
+        w._qualityFrame = frame;
+        var picture = UiFactory.Stretch(frame.RectTransform.CreateChild("Portrait"), 10);
+        w._portrait = ImageWithPreloaderView.Build(picture, "Picture", new Vector2(90, 90));
+        w._classIcon = UiFactory.Label(frame.RectTransform, "ClassIcon", "", 56, UiColor.White, TextAnchor.UpperLeft);
+        w._classIcon.SpriteAtlas = CardsLayout.Icons;
+        UiFactory.Place(w._classIcon.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(14, -14), new Vector2(90, 90));
+
+        var info = UiFactory.Stretch(card.CreateChild("Info"), 420, 0, 0, 0);
+        w._titleText = GameWindowsLayout.Line(info, "Title", 0, 40);
+        w._qualityText = GameWindowsLayout.Line(info, "Quality", -64, 32);
+        w._classLabel = Pair(info, "Class", -124, out w._classText);
+        w._levelText = GameWindowsLayout.Line(info, "Level", -184, 32);
+        w._levelText.RichText = true;
+        w._boostLabel = Pair(info, "Boost", -244, out w._boostText);
+
+        var slider = HudPieces.Slider(info, "Pieces", new Vector2(560, 34), UiTheme.BarFill);
+        UiFactory.Place(slider.GameObject.GetComponent<RectTransform>()!, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -330), new Vector2(560, 34));
+        w._piecesSlider = slider;
+
+        var upgrade = HudPieces.Button<BaseButton>(content, "Upgrade", new Vector2(560, 100), UiTheme.Button, textSize: 34);
+        UiFactory.Place(upgrade.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(420, -390), new Vector2(560, 100));
+        upgrade._text!.SpriteAtlas = CardsLayout.Icons;
+        w._upgradeButton = upgrade;
+        var glow = UiFactory.Image(upgrade.RectTransform, "Particles", new UiColor(1f, 0.85f, 0.35f, 0.7f), "ring");
+        UiFactory.Stretch(glow.RectTransform, -20);
+        glow.RaycastTarget = false;
+        glow.GameObject.SetActive(false);
+        w._upgradeParticles = glow.GameObject;
+
+        (w._chatButton, w._chatBadge) = Side(content, "Chat", "chat", 420);
+        (w._galleryButton, w._galleryBadge) = Side(content, "Gallery", "GALLERY", 710);
+
+        w._leftArrow = Arrow(panel, "Left", -1);
+        w._rightArrow = Arrow(panel, "Right", 1);
+        return w;
+    }
+
+    // a label and its value on one line
+    private static TextLabel Pair(RectTransform info, string name, float top, out TextLabel value)
+    {
+        var label = GameWindowsLayout.Line(info, name + "Label", top, 32);
+        label.Color = UiTheme.Text.WithAlpha(0.65f);
+        value = UiFactory.Label(info, name, "", 32, UiTheme.Text, TextAnchor.MiddleLeft, bold: true);
+        UiFactory.Place(value.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(110, top), new Vector2(-220, 48));
+        value.SpriteAtlas = CardsLayout.Icons;
+        return label;
+    }
+
+    private static (BaseButton, GameObject) Side(RectTransform content, string name, string token, float x)
+    {
+        var button = UiFactory.Button(content, name, token, new Vector2(270, 90), UiTheme.ButtonSecondary);
+        UiFactory.Place(button.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(x, 10), new Vector2(270, 90));
+        var badge = HudPieces.Badge(button.RectTransform, "Badge", 40);
+        badge.GameObject.GetComponentInChildren<TextLabel>()!.Text = "!";
+        badge.GameObject.SetActive(false);
+        return (button, badge.GameObject);
+    }
+
+    private static BaseButton Arrow(RectTransform panel, string name, int side)
+    {
+        var arrow = UiFactory.Button<BaseButton>(panel, name, null, new Vector2(90, 120), UiTheme.ButtonSecondary);
+        UiFactory.Place(arrow.RectTransform, new Vector2(side < 0 ? 0 : 1, 0.5f), new Vector2(side < 0 ? 0 : 1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 120));
+        var icon = HudPieces.Icon(arrow.RectTransform, "Icon", "icon_up", new Vector2(56, 56));
+        icon.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * -MathF.PI / 2);
+        return arrow;
     }
 
     public override void Init()
@@ -103,7 +182,7 @@ public class CardInfoWindow : BaseWindow
     {
         if (!IsOpened) base.Open();
         _availableCards.Clear();
-        var cards = Models.Get<CardsModel>()?.Cards;
+        var cards = _cards?.Cards;
         // the starting card has no cell in the collection, so the arrows skip it too
         if (cards != null) _availableCards.AddRange(cards.Where(c => c.Level > 0 && !c.IsDefault));
         SetCard(card, false);
@@ -112,8 +191,7 @@ public class CardInfoWindow : BaseWindow
 
     public override BaseUI Open(params object[]? list)
     {
-        if (list is { Length: > 0 } && list[0] is CardData card) return Open(card);
-        return base.Open(list);
+        return list.TryArg<CardData>(0, out var card) ? Open(card) : base.Open(list);
     }
 
     public override void Close()
@@ -162,11 +240,11 @@ public class CardInfoWindow : BaseWindow
         Set(_boostText, BoostOf(card));
         if (_qualityFrame != null) _qualityFrame.Color = CardUI.QualityColor(row?.CardQuality ?? default);
 
-        var chat = Models.Get<ChatModel>();
-        var game = Models.Get<GameModel>();
+        var chat = _chat;
+        var game = _game;
         _chatBadge?.SetActive(chat != null && game != null && chat.IsEnoughCharacterLevel(card.Id)
                               && game.IsEnough(GameParamType.Tickets, chat.GetChatPrice(card.Id)) && !chat.IsChatsCapReached(card.Id));
-        _galleryBadge?.SetActive(Models.Get<GalleryModel>()?.HasNewPhotos(card.Id) == true);
+        _galleryBadge?.SetActive(_gallery?.HasNewPhotos(card.Id) == true);
 
         _portrait?.SetSprite(CardPortraits.PortraitName(card.Id));
         if (_upgradeButton != null)
@@ -197,8 +275,7 @@ public class CardInfoWindow : BaseWindow
     public void OnPressedUpgrade()
     {
         var card = _card;
-        var cards = Models.Get<CardsModel>();
-        if (card == null || cards == null || !cards.UpgradeCard(card)) return;
+        if (card == null || _cards == null || !_cards.UpgradeCard(card)) return;
         if (_upgradeParticles != null)
         {
             _upgradeParticles.SetActive(false);
@@ -221,12 +298,12 @@ public class CardInfoWindow : BaseWindow
 
     public void OnChatPressed()
     {
-        if (_card != null) Chat.ChatWindowLayout.Open(_card.Id);
+        if (_card != null) Chat.ChatScreens.Open(_card.Id);
     }
 
     public void OnGalleryPressed()
     {
-        if (_card != null) GalleryLayout.OpenCharacter(_card.Id);
+        if (_card != null) GalleryScreens.OpenCharacter(_card.Id);
     }
 
     public override BaseButton? GetTutorialButton(int value = 0) => _chatButton;

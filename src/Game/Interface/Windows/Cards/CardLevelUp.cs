@@ -3,15 +3,16 @@ using Engine.Tweens;
 using Engine.UI;
 using Framework.Templates;
 using Framework.UI;
+using Framework.UI.Factory;
 
 namespace Game.Interface.Windows.Cards;
 
 /// <summary>A short-lived "+n" over a card, taken from the pool and returned to it once shown.</summary>
 public class CardLevelUp : BaseUIBehaviour
 {
-    public TextLabel? _text;
-    public Vector2 _defaultPosition;
-    public float _duration = 1f;
+    private TextLabel? _text;
+    private Vector2 _defaultPosition;
+    private float _duration = 1f;
 
     [NonSerialized] private Tween? _tween;
     [NonSerialized] private float _progress;
@@ -20,6 +21,16 @@ public class CardLevelUp : BaseUIBehaviour
 
     /// <summary>How far the current showing has run, 0 to 1.</summary>
     public float Progress => _progress;
+
+    /// <summary>A label under <paramref name="parent"/> that rises from <paramref name="defaultPosition"/>.</summary>
+    public static CardLevelUp Build(RectTransform parent, string name, Vector2 defaultPosition)
+    {
+        var rt = parent.CreateChild(name);
+        var label = rt.GameObject.AddComponent<CardLevelUp>();
+        label._text = UiFactory.Label(rt, "Text", "");
+        label._defaultPosition = defaultPosition;
+        return label;
+    }
 
     public void SetText(string text)
     {

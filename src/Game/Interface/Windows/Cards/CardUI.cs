@@ -26,32 +26,37 @@ public class CardUI : BaseUIBehaviour
 {
     public static readonly UiColor LockedFrame = new(0.55f, 0.58f, 0.66f, 0.6f);
 
-    public BaseButton? _button;
-    public Image? _frame;
-    public ImageWithPreloaderView? _portrait;
-    public TextLabel? _name;
-    public TextLabel? _level;
-    public TextLabel? _pieces;
-    public TextLabel? _class;
-    public TextLabel? _statusText;
-    public GameObject? _working;
-    public GameObject? _empty;
-    public GameObject? _filled;
-    public GameObject? _comingSoon;
-    public GameObject? _badge;
-    public GameObject? _mark;
-    public TextLabel? _quality;
-    public Image? _defaultIcon;
+    private BaseButton? _button;
+    private Image? _frame;
+    private ImageWithPreloaderView? _portrait;
+    private TextLabel? _name;
+    private TextLabel? _level;
+    private TextLabel? _pieces;
+    private TextLabel? _class;
+    private TextLabel? _statusText;
+    private GameObject? _working;
+    private GameObject? _empty;
+    private GameObject? _filled;
+    private GameObject? _comingSoon;
+    private GameObject? _badge;
+#pragma warning disable CS0649 // only a template that draws the selection has one
+    private GameObject? _mark;
+#pragma warning restore CS0649
+    private TextLabel? _quality;
+    private Image? _defaultIcon;
     /// <summary>The box-opening window's panel of pieces gained.</summary>
-    public GameObject? _info;
-    public TextLabel? _amount;
-    public TextLabel? _boxCount;
-    public string _levelPrefix = "";
-    public string _amountPrefix = "";
-    public string _textSuffix = "";
+    private GameObject? _info;
+    private TextLabel? _amount;
+    private TextLabel? _boxCount;
+    private string _levelPrefix = "";
+    private string _amountPrefix = "";
+    private string _textSuffix = "";
 
     [NonSerialized] private CardData? _card;
     [NonSerialized] private bool _openInfo;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private ChatModel? _chat;
+#pragma warning restore CS0649
 
     /// <summary>Every press of the cell, whatever it holds.</summary>
     public event Action<CardUI>? OnPressedCard;
@@ -155,7 +160,7 @@ public class CardUI : BaseUIBehaviour
         if (_badge == null) return;
         var card = _card;
         bool show = showBadge && card != null && card.IsExists
-                    && ((card.CouldBeUpgraded && card.EnoughTokens()) || Models.Get<ChatModel>()?.CanChatWith(card) == true);
+                    && ((card.CouldBeUpgraded && card.EnoughTokens()) || _chat?.CanChatWith(card) == true);
         _badge.SetActive(show);
     }
 
@@ -314,7 +319,7 @@ public class CardUI : BaseUIBehaviour
     public void OnCardPressed()
     {
         OnPressedCard?.Invoke(this);
-        if (_card is { IsExists: true } card && _openInfo) CardInfoWindow.Show(card);
+        if (_card is { IsExists: true } card && _openInfo) CardsScreens.OpenCardInfo(card);
     }
 
     /// <summary>
@@ -347,17 +352,7 @@ public class CardUI : BaseUIBehaviour
         ui._filled = filled.GameObject;
         var picture = filled.CreateChild("Portrait");
         UiFactory.Stretch(picture, 0, 0, size.Y * 0.2f, 0);
-        var view = picture.GameObject.AddComponent<ImageWithPreloaderView>();
-        var raw = picture.CreateChild("Picture");
-        UiFactory.Stretch(raw);
-        view._image = raw.GameObject.AddComponent<RawImage>();
-        view._image.RaycastTarget = false;
-        var spinner = UiFactory.Image(picture, "Preloader", UiColor.White, "ring");
-        UiFactory.Place(spinner.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.3f);
-        spinner.RaycastTarget = false;
-        view._container = spinner.GameObject;
-        spinner.GameObject.SetActive(false);
-        ui._portrait = view;
+        ui._portrait = ImageWithPreloaderView.Build(picture, "Picture", size * 0.3f);
 
         float text = MathF.Max(18, size.Y * 0.12f);
         ui._level = UiFactory.Label(filled, "Level", "", text, UiColor.White, TextAnchor.MiddleCenter, bold: true);
@@ -385,9 +380,9 @@ public class CardUI : BaseUIBehaviour
         UiFactory.Stretch(picture, 0, 0, band * 2, 0);
         UiFactory.Place(ui._level!.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, band), new Vector2(0, band));
         ui._pieces = UiFactory.Label(filled, "Pieces", "", text * 0.9f, UiColor.White, TextAnchor.MiddleCenter, bold: true);
-        ui._pieces.SpriteAtlas = CardCollectionLayout.Icons;
+        ui._pieces.SpriteAtlas = CardsLayout.Icons;
         UiFactory.Place(ui._pieces.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, band));
-        ui._class!.SpriteAtlas = CardCollectionLayout.Icons;
+        ui._class!.SpriteAtlas = CardsLayout.Icons;
 
         // the status is a band over the portrait's top instead of the dot
         var working = ui._working!;
@@ -404,7 +399,7 @@ public class CardUI : BaseUIBehaviour
         badge.GameObject.SetActive(false);
         ui._badge = badge.GameObject;
 
-        var soon = UiFactory.Image(frame, "ComingSoon", CardCollectionLayout.LockedBack, UiSprites.Frame);
+        var soon = UiFactory.Image(frame, "ComingSoon", CardsLayout.LockedBack, UiSprites.Frame);
         UiFactory.Stretch(soon.RectTransform, 6);
         soon.RaycastTarget = false;
         HudPieces.Icon(soon.RectTransform, "Lock", "lock", size * 0.35f, new Vector2(0.5f, 0.55f));

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
 using Engine.Scene;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
@@ -21,16 +23,24 @@ public class CardsWindow : BaseWindow
     /// <summary>Streets from this number on are event streets.</summary>
     public const int EventRegion = 1000;
 
+    public const int Columns = 6;
+    public const float CellWidth = 170;
+    public const float CellHeight = 230;
+    public const float CellSpacing = 18;
+
     private static readonly CardQuality[] QualityOrder = { CardQuality.Legendary, CardQuality.Epic, CardQuality.Rare, CardQuality.Common };
 
-    public TextLabel? _title;
-    public TextLabel? _toBeFoundText;
-    public CardUI? _cardUi;
-    public RectTransform? _unlockContainer;
-    public RectTransform? _lockContainer;
+    private TextLabel? _title;
+    private TextLabel? _toBeFoundText;
+    private CardUI? _cardUi;
+    private RectTransform? _unlockContainer;
+    private RectTransform? _lockContainer;
 
     [NonSerialized] private readonly List<CardUI> _cards = new();
-    [NonSerialized] private CardsModel? _cardsModel;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private CardsModel? _cardsModel;
+    [Inject] [NonSerialized] private BuildingsContainer? _buildings;
+#pragma warning restore CS0649
 
     public IReadOnlyList<CardUI> Cells => _cards;
 
@@ -42,10 +52,42 @@ public class CardsWindow : BaseWindow
 
     public string TitleText => _title?.Text ?? "";
 
+    /// <summary>The window as the registry keeps it: the owned cards' grid, the line before those to be found, their grid, and the cell template.</summary>
+    public static CardsWindow Template()
+    {
+        float side = Columns * CellWidth + (Columns - 1) * CellSpacing;
+        var parts = UiFactory.Window<CardsWindow>("CardsWindow", new Vector2(side + 2 * UiTheme.Padding + 60, 960));
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+
+        var list = UiFactory.List(content, "Cards", CellSpacing);
+        UiFactory.Stretch(list.ParentRect!.ParentRect!);
+        w._unlockContainer = Grid(list, "Unlocked");
+        var label = UiFactory.Label(list, "ToBeFound", "", UiTheme.BodyTextSize, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        label.GameObject.AddComponent<LayoutElement>().PreferredHeight = 56;
+        w._toBeFoundText = label;
+        w._lockContainer = Grid(list, "Locked");
+
+        w._cardUi = CardUI.Build(content, "Cell", new Vector2(CellWidth, CellHeight), collection: true);
+        w._cardUi.GameObject.SetActive(false);
+        return w;
+    }
+
+    private static RectTransform Grid(RectTransform parent, string name)
+    {
+        var node = parent.CreateChild(name);
+        var grid = node.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(CellWidth, CellHeight);
+        grid.Spacing = new Vector2(CellSpacing, CellSpacing);
+        grid.Constraint = GridLayoutGroup.ConstraintKind.FixedColumnCount;
+        grid.ConstraintCount = Columns;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        return node;
+    }
+
     public override void Init()
     {
         _cardUi?.GameObject.SetActive(false);
-        _cardsModel = Models.Get<CardsModel>();
         if (_cardsModel != null)
         {
             _cardsModel.CardStateUpdatedEvent -= OnCardChanged;
@@ -69,6 +111,8 @@ public class CardsWindow : BaseWindow
         {
             if (card.IsDefault) continue;
             var cell = SceneObjects.Instantiate(_cardUi, _cardUi.Transform.Parent);
+            // a copy carries none of its template's models
+            GameUI.InjectModels(cell.GameObject);
             cell.DrawCardInfo(card, true);
             cell.GameObject.SetActive(true);
             _cards.Add(cell);
@@ -78,7 +122,7 @@ public class CardsWindow : BaseWindow
     public override BaseUI Open(params object[]? list)
     {
         // the cells are made once the cards exist: a window asked for before they were read starts empty
-        if (_cards.Count == 0) InitCards((_cardsModel ??= Models.Get<CardsModel>())?.Cards);
+        if (_cards.Count == 0) InitCards(_cardsModel?.Cards);
         var hud = GameUI.Get<HUD>();
         hud?.ShowCurrencies(GameParamType.Tokens, GameParamType.Tickets);
         hud?.MoveCurrencyToOverlay();
@@ -160,7 +204,7 @@ public class CardsWindow : BaseWindow
 
     public BaseButton? GetCard(int id) => _cards.Find(c => c.Card?.Id == id)?.Button;
 
-    private static int CurrentRegion() => Models.Get<BuildingsContainer>()?.Game.CurrentRegion ?? 1;
+    private int CurrentRegion() => _buildings?.Game.CurrentRegion ?? 1;
 
     private IEnumerable<CardUI> Shown(RectTransform? container)
     {

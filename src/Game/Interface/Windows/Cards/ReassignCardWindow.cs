@@ -1,6 +1,9 @@
+using System.Numerics;
 using Engine.UI;
 using Framework.Localization;
 using Framework.UI;
+using Framework.UI.Factory;
+using Game.Interface.BuildingWindow;
 using Game.Base.Resources;
 using Game.Systems.City.Buildings;
 
@@ -9,12 +12,12 @@ namespace Game.Interface.Windows.Cards;
 /// <summary>Asks before a card that works in one building moves to another.</summary>
 public class ReassignCardWindow : BaseWindow
 {
-    public TextLabel? _title;
-    public TextLabel? _text;
-    public Image? _from;
-    public Image? _to;
-    public BaseButton? _noButton;
-    public BaseButton? _yesButton;
+    private TextLabel? _title;
+    private TextLabel? _text;
+    private Image? _from;
+    private Image? _to;
+    private BaseButton? _noButton;
+    private BaseButton? _yesButton;
 
     [NonSerialized] private int _cardId;
 
@@ -22,6 +25,40 @@ public class ReassignCardWindow : BaseWindow
     public string Text => _text?.Text ?? "";
     public BaseButton? YesButton => _yesButton;
     public BaseButton? NoButton => _noButton;
+
+    /// <summary>The window as the registry keeps it: the two buildings' pictures with an arrow between them, the question, no and yes.</summary>
+    public static ReassignCardWindow Template()
+    {
+        var parts = UiFactory.Window<ReassignCardWindow>("ReassignCardWindow", new Vector2(860, 620), "are_you_sure");
+        var w = parts.Window;
+        w._title = parts.Title;
+        var content = parts.Content;
+        w._from = Picture(content, "From", 0.25f);
+        w._to = Picture(content, "To", 0.75f);
+        var arrow = UiFactory.Image(content, "Arrow", UiTheme.Header, "icon_up");
+        UiFactory.Place(arrow.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(64, 64));
+        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+        arrow.RaycastTarget = false;
+
+        w._text = UiFactory.Label(content, "Text", "", UiTheme.BodyTextSize, UiTheme.Text, TextAnchor.MiddleCenter);
+        UiFactory.Place(w._text.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(0, 160));
+        w._noButton = UiFactory.Button(content, "No", "no", new Vector2(280, 96), UiTheme.Close);
+        UiFactory.Place(w._noButton.RectTransform, new Vector2(0.27f, 0), new Vector2(0.27f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(280, 96));
+        w._yesButton = UiFactory.Button(content, "Yes", "yes", new Vector2(280, 96));
+        UiFactory.Place(w._yesButton.RectTransform, new Vector2(0.73f, 0), new Vector2(0.73f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(280, 96));
+        return w;
+    }
+
+    private static Image Picture(RectTransform content, string name, float x)
+    {
+        var back = UiFactory.Image(content, name + "Back", BuildingInfoWindowLayout.Dark, UiSprites.Frame);
+        UiFactory.Place(back.RectTransform, new Vector2(x, 1), new Vector2(x, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(180, 180));
+        back.RaycastTarget = false;
+        var icon = UiFactory.Image(back.RectTransform, name, UiColor.White, UiSprites.Circle);
+        UiFactory.Stretch(icon.RectTransform, 20);
+        icon.RaycastTarget = false;
+        return icon;
+    }
 
     public override void Init()
     {

@@ -2,9 +2,12 @@ using System.Numerics;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Texts;
 using Game.Interface.Bubbles;
+using Game.Interface.BuildingWindow;
+using Game.Interface.Layout;
 using Game.Systems.City.Buildings;
 using Game.Systems.Meta;
 using Loc = Framework.Localization.Localization;
@@ -24,16 +27,18 @@ public class CarOfferWindow : BaseWindow
     public const int MAX_TAPS_TO_OPEN = 4;
     public const int FLYING_COINS = 10;
 
-    public TextLabel? _title;
-    public TextLabel? _cashText;
-    public BaseButton? _adButton;
-    public BaseButton? _collectButton;
+    private TextLabel? _title;
+    private TextLabel? _cashText;
+    private BaseButton? _adButton;
+    private BaseButton? _collectButton;
 
     [NonSerialized] private double _cash;
     [NonSerialized] private int _openedTimes;
     [NonSerialized] private int _shouldBeOpened = MIN_TAPS_TO_OPEN;
-    [NonSerialized] private GameModel? _game;
-    [NonSerialized] private BuildingsContainer? _buildings;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private GameModel? _game;
+    [Inject] [NonSerialized] private BuildingsContainer? _buildings;
+#pragma warning restore CS0649
     [NonSerialized] private Vector3 _resBubblesPos;
     [NonSerialized] private bool _watchedAd;
     [NonSerialized] private bool _rewardDue;
@@ -49,11 +54,36 @@ public class CarOfferWindow : BaseWindow
 
     public BaseButton? CollectButton => _collectButton;
 
+    /// <summary>The window as the registry keeps it: a title, the sum on a dark band and the collect button.</summary>
+    public static CarOfferWindow Template()
+    {
+        var parts = UiFactory.Window<CarOfferWindow>("CarOfferWindow", new Vector2(760, 560), "");
+        var w = parts.Window;
+        w._title = parts.Title;
+        var content = parts.Content;
+
+        var band = UiFactory.Image(content, "Cash", BuildingInfoWindowLayout.Dark, UiSprites.Frame);
+        UiFactory.Place(band.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(0, 180));
+        band.RaycastTarget = false;
+        HudPieces.Icon(band.RectTransform, "Car", "icon_offer_car", new Vector2(130, 130), new Vector2(0, 0.5f), new Vector2(100, 0));
+        w._cashText = HudPieces.Text(band.RectTransform, "Value", "", 56, TextAnchor.MiddleCenter, left: 180, right: 30);
+        w._cashText.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;
+
+        // no ad service yet: its button stays hidden, the collect button pays
+        var ad = UiFactory.Button(content, "Ad", null, new Vector2(330, 100), UiTheme.ButtonSecondary);
+        ad._text = HudPieces.Text(ad.RectTransform, "Label", "", UiTheme.ButtonTextSize, TextAnchor.MiddleCenter, bottom: 6);
+        ad._text.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;
+        ad.GameObject.SetActive(false);
+        w._adButton = ad;
+
+        w._collectButton = UiFactory.Button(content, "Collect", "collect", new Vector2(360, 100));
+        UiFactory.Place(w._collectButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(360, 100));
+        return w;
+    }
+
     public override void Init()
     {
         if (_collectButton != null) _collectButton.Callback = OnPressedCollect;
-        _game = Models.Get<GameModel>();
-        _buildings = Models.Get<BuildingsContainer>();
         RandomOpenNumber();
         base.Init();
     }
@@ -73,9 +103,8 @@ public class CarOfferWindow : BaseWindow
         _watchedAd = false;
         _resBubblesPos = screenPosition;
         _openedTimes++;
-        var buildings = _buildings ??= Models.Get<BuildingsContainer>();
-        var balance = (_game ??= Models.Get<GameModel>())?.Balance ?? GameBalance.Instance;
-        double cash = buildings?.GetSkippedIncome(balance?.IncomeTimeAdCar ?? 0, true) ?? 0;
+        var balance = _game?.Balance ?? GameBalance.Instance;
+        double cash = _buildings?.GetSkippedIncome(balance?.IncomeTimeAdCar ?? 0, true) ?? 0;
         if (cash <= 0) cash = BuildingsContainer.EMPTY_SKIPPED_INCOME;
         _cash = cash;
         if (_openedTimes < _shouldBeOpened)
@@ -111,7 +140,7 @@ public class CarOfferWindow : BaseWindow
 
     public void AddMoney(double value)
     {
-        (_game ??= Models.Get<GameModel>())?.AddMoney(value);
+        _game?.AddMoney(value);
         GameUI.Get<ResourceBubblesContainer>()?.Show(BubbleTypes.Soft, FLYING_COINS, new Vector2(_resBubblesPos.X, _resBubblesPos.Y));
     }
 

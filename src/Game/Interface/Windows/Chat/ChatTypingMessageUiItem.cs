@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Loop;
 
@@ -13,18 +14,18 @@ namespace Game.Interface.Windows.Chat;
 /// </summary>
 public class ChatTypingMessageUiItem : BaseUIBehaviour
 {
-    public Image? _msgBack;
-    public GameObject? _avatarObject;
-    public CharacterAvatarUI? _characterAvatar;
+    private Image? _msgBack;
+    private GameObject? _avatarObject;
+    private CharacterAvatarUI? _characterAvatar;
     /// <summary>The dots that bob one after the other while the bubble shows.</summary>
-    public List<RectTransform> _animation = new();
-    public RectTransform? _msgRect;
-    public float _typingTime = 1.5f;
-    public float _xLeftSpeaker = 100;
-    public float _xRightSpeaker;
-    public UiColor _leftColor = UiColor.White;
-    public UiColor _rightColor = UiColor.White;
-    public float _dotsHeight = 8;
+    private List<RectTransform> _animation = new();
+    private RectTransform? _msgRect;
+    private float _typingTime = 1.5f;
+    private float _xLeftSpeaker = 100;
+    private float _xRightSpeaker;
+    private UiColor _leftColor = UiColor.White;
+    private UiColor _rightColor = UiColor.White;
+    private float _dotsHeight = 8;
 
     [NonSerialized] private Action? _callBack;
     [NonSerialized] private bool _isAvatarShowing;
@@ -39,6 +40,36 @@ public class ChatTypingMessageUiItem : BaseUIBehaviour
     public bool IsAvatarShowing => _isAvatarShowing;
 
     public CardQuality Quality => _quality;
+
+    /// <summary>The typing bubble with its three dots, hidden, the last child of the list.</summary>
+    public static ChatTypingMessageUiItem Template(RectTransform list)
+    {
+        float size = ChatWindowLayout.AvatarSize;
+        var rt = list.CreateChild("Typing");
+        rt.GameObject.AddComponent<LayoutElement>().PreferredHeight = size;
+        var typing = rt.GameObject.AddComponent<ChatTypingMessageUiItem>();
+        typing._characterAvatar = CharacterAvatarUI.Template(rt, "Avatar", size);
+        UiFactory.Place(typing._characterAvatar.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(size, size));
+        typing._avatarObject = typing._characterAvatar.GameObject;
+        var back = UiFactory.Image(rt, "Bubble", ChatWindowLayout.ReceivedColor, UiSprites.Frame);
+        UiFactory.Place(back.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(ChatWindowLayout.BubbleLeft, 0), new Vector2(150, 70));
+        back.RaycastTarget = false;
+        typing._msgBack = back;
+        typing._msgRect = back.RectTransform;
+        typing._xLeftSpeaker = ChatWindowLayout.BubbleLeft;
+        typing._xRightSpeaker = -8;
+        typing._leftColor = ChatWindowLayout.ReceivedColor;
+        typing._rightColor = ChatWindowLayout.MyColor;
+        for (int i = 0; i < 3; i++)
+        {
+            var dot = UiFactory.Image(back.RectTransform, "Dot" + i, new UiColor(0.45f, 0.47f, 0.55f), UiSprites.Circle);
+            UiFactory.Place(dot.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 34, -4), new Vector2(20, 20));
+            dot.RaycastTarget = false;
+            typing._animation.Add(dot.RectTransform);
+        }
+        rt.GameObject.SetActive(false);
+        return typing;
+    }
 
     public void ShowTypingMessage(ChatSpeakerPosition speaker, Action callBack, CardQuality quality, bool showAvatar, string avatarName)
     {

@@ -1,22 +1,25 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.Tweens;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Events;
 using Game.Base.Numbers;
-using Game.Base.Resources;
+using Game.Interface.Widgets;
 using Game.Interface.Toasts;
 using Game.Interface.Tutorial;
 using Game.Systems.Characters;
 using Game.Systems.Characters.Chat;
 using Game.Systems.Meta;
 using Loc = Framework.Localization.Localization;
+using Game.Interface.Layout;
 
 namespace Game.Interface.Windows.Chat;
 
@@ -34,27 +37,33 @@ public class ChatWindow : BaseWindow
     public const float ScrollTime = 0.25f;
     public const string PriceFormat = "x{0}<sprite name=tickets>";
 
-    public ScrollRect? _messagesScroll;
-    public Image? _viewPortImage;
-    public CharacterAvatarUI? _selectedCharAvatar;
-    public TextLabel? _selectedCharNameText;
-    public ChatTypingMessageUiItem? _typingMessageUi;
-    public GameObject? _chooseAnswerContainer;
-    public GameObject? _raycastBlocker;
-    public BaseButton? _answer1Button;
-    public BaseButton? _answer2Button;
-    public TextLabel? _sendMessageText;
-    public BaseButton? _sendMessageButton;
-    public UiColor _sendOnColor = Framework.UI.Factory.UiTheme.Button;
-    public UiColor _sendOffColor = new(0.55f, 0.57f, 0.62f);
-    public List<ChatMessageUiItem> _messageChatsItems = new();
-    /// <summary>One template line per kind, hidden in the window; <see cref="_templates"/> is built from them.</summary>
-    public List<ChatMessageUiItem> _templateItems = new();
-    [NonSerialized] public List<MsgTemplateConfig> _templates = new();
+    public static readonly Vector2 Size = new(1100, 1000);
+    public const float BarHeight = 120;
+    public static readonly UiColor Band = new(0.16f, 0.2f, 0.34f, 0.94f);
 
-    [Inject] [NonSerialized] private ChatModel? _chatModel;
-    [Inject] [NonSerialized] private CardsModel? _cards;
-    [Inject] [NonSerialized] private GameModel? _gameModel;
+    private ScrollRect? _messagesScroll;
+    private Image? _viewPortImage;
+    private CharacterAvatarUI? _selectedCharAvatar;
+    private TextLabel? _selectedCharNameText;
+    private ChatTypingMessageUiItem? _typingMessageUi;
+    private GameObject? _chooseAnswerContainer;
+    private GameObject? _raycastBlocker;
+    private BaseButton? _answer1Button;
+    private BaseButton? _answer2Button;
+    private TextLabel? _sendMessageText;
+    private BaseButton? _sendMessageButton;
+    private UiColor _sendOnColor = UiTheme.Button;
+    private UiColor _sendOffColor = new(0.55f, 0.57f, 0.62f);
+    private List<ChatMessageUiItem> _messageChatsItems = new();
+    /// <summary>One template line per kind, hidden in the window; <see cref="_templates"/> is built from them.</summary>
+    private List<ChatMessageUiItem> _templateItems = new();
+    [NonSerialized] private List<MsgTemplateConfig> _templates = new();
+
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private ChatModel? _chatModel;
+    [Inject] private CardsModel? _cards;
+    [Inject] private GameModel? _gameModel;
+#pragma warning restore CS0649
 
     [NonSerialized] private MessageContainer? _messageContainer;
     [NonSerialized] private GameParam? _dialogThread;
@@ -94,15 +103,86 @@ public class ChatWindow : BaseWindow
     public CharacterAvatarUI? HeaderAvatar => _selectedCharAvatar;
     public ChatTypingMessageUiItem? Typing => _typingMessageUi;
 
-    private ChatModel? Chat => _chatModel ??= Models.Get<ChatModel>();
-    private CardsModel? Cards => _cards ??= Models.Get<CardsModel>();
-    private GameModel? Game => _gameModel ??= Models.Get<GameModel>();
-    private bool IsChatRunning => Game?.Flags.Has(GameFlag.ChatIsRunning) == true;
+    /// <summary>The template line of each kind the pool grows from.</summary>
+    public IReadOnlyList<MsgTemplateConfig> Templates => _templates;
+
+    /// <summary>The interface sprites, with "tickets" for the price tag of the button.</summary>
+    public static SpriteAtlas InlineIcons =>
+        InlineAtlases.Get("chat", () => UiSprites.WithAliases("chat", UiSprites.Atlas, [("tickets", "IconTickets")]));
+
+    private bool IsChatRunning => _gameModel?.Flags.Has(GameFlag.ChatIsRunning) == true;
+
+    /// <summary>The header with the character, the list of lines with the hidden template of each kind, the send bar and the answers.</summary>
+    public static ChatWindow Template()
+    {
+        var parts = UiFactory.Window<ChatWindow>("ChatWindow", Size);
+        var w = parts.Window;
+        (w._selectedCharNameText, var content) = GameWindowsLayout.Frame(parts);
+        var header = w._selectedCharNameText.RectTransform.ParentRect!;
+        w._selectedCharAvatar = CharacterAvatarUI.Template(header, "Avatar", 84);
+        UiFactory.Place(w._selectedCharAvatar.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(84, 84));
+
+        var list = UiFactory.List(content, "Messages", 14);
+        var frame = list.ParentRect!.ParentRect!;
+        UiFactory.Stretch(frame, 0, 0, BarHeight + 10, 0);
+        w._messagesScroll = frame.GameObject.GetComponent<ScrollRect>();
+        w._viewPortImage = frame.GameObject.GetComponent<Image>();
+        if (list.GameObject.GetComponent<VerticalLayoutGroup>() is { } layout) layout.Padding = new RectOffset(8, 8, 10, 10);
+
+        var templates = content.CreateChild("Templates");
+        templates.GameObject.SetActive(false);
+        w._templateItems.Add(ChatMessageUiItem.TextTemplate(templates, "ReceivedText", received: true));
+        w._templateItems.Add(ChatMessageUiItem.TextTemplate(templates, "MyText", received: false));
+        w._templateItems.Add(ChatMessageUiItem.PhotoTemplate(templates, "ReceivedPhoto"));
+        w._typingMessageUi = ChatTypingMessageUiItem.Template(list);
+
+        var bar = content.CreateChild("SendBar");
+        UiFactory.Place(bar, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, BarHeight));
+        w._sendMessageText = UiFactory.Label(bar, "Status", "", 30, UiTheme.Text, TextAnchor.MiddleLeft, bold: true);
+        w._sendMessageText.WordWrap = true;
+        UiFactory.Stretch(w._sendMessageText.RectTransform, 10, 380, 0, 0);
+        var send = UiFactory.Button(bar, "Send", null, new Vector2(340, 100));
+        UiFactory.Place(send.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(340, 100));
+        send._text = UiFactory.Label(send.RectTransform, "Label", "", UiTheme.ButtonTextSize, UiTheme.TextOnColor, TextAnchor.MiddleCenter, bold: true);
+        send._text.SpriteAtlas = InlineIcons;
+        UiFactory.Stretch(send._text.RectTransform, 12, 12, 4, 10);
+        w._sendMessageButton = send;
+
+        // over the whole panel but under the answers: while an answer is awaited only the answers take a press
+        var blocker = UiFactory.Image(parts.Panel, "Blocker", UiColor.Clear, null);
+        UiFactory.Stretch(blocker.RectTransform);
+        blocker.RaycastTarget = true;
+        blocker.GameObject.SetActive(false);
+        w._raycastBlocker = blocker.GameObject;
+
+        var answers = UiFactory.Image(parts.Panel, "Answers", Band, UiSprites.Frame);
+        UiFactory.Place(answers.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, UiTheme.Padding - 12), new Vector2(-2 * UiTheme.Padding + 24, BarHeight + 24));
+        w._answer1Button = AnswerButton(answers.RectTransform, "Answer1", 0.25f);
+        w._answer2Button = AnswerButton(answers.RectTransform, "Answer2", 0.75f);
+        answers.GameObject.SetActive(false);
+        w._chooseAnswerContainer = answers.GameObject;
+        return w;
+    }
+
+    private static BaseButton AnswerButton(RectTransform band, string name, float x)
+    {
+        float width = (Size.X - 2 * UiTheme.Padding) / 2 - 30;
+        var button = UiFactory.Button(band, name, null, new Vector2(width, 104), UiTheme.ButtonSecondary);
+        UiFactory.Place(button.RectTransform, new Vector2(x, 0.5f), new Vector2(x, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 104));
+        var label = UiFactory.Label(button.RectTransform, "Label", "", 30, UiTheme.TextOnColor, TextAnchor.MiddleCenter, bold: true);
+        label.WordWrap = true;
+        label.AutoSize = true;
+        label.FontSizeMin = 20;
+        label.FontSizeMax = 30;
+        UiFactory.Stretch(label.RectTransform, 16, 16, 6, 8);
+        button._text = label;
+        return button;
+    }
 
     public override void Init()
     {
         _messageContainer = GameUI.Get<MessageContainer>();
-        _dialogThread = Game?.CreateParam(GameParamType.ChatThreadId, 1, false);
+        _dialogThread = _gameModel?.CreateParam(GameParamType.ChatThreadId, 1, false);
         _templates = _templateItems.Select(t => new MsgTemplateConfig { MessageType = t.MessageType, Template = t }).ToList();
         foreach (var item in _messageChatsItems) Prepare(item);
         if (_answer1Button != null) _answer1Button.Callback = OnFirstAnswerSelected;
@@ -129,13 +209,8 @@ public class ChatWindow : BaseWindow
             Close();
             return this;
         }
-        int cardId = list[0] switch
-        {
-            int id => id,
-            CardData card => card.Id,
-            _ => -1,
-        };
-        var owned = Cards?.GetCard(cardId);
+        int cardId = list.TryArg(0, out int id) ? id : list.Arg<CardData>(0)?.Id ?? -1;
+        var owned = _cards?.GetCard(cardId);
         if (owned is { Level: > 0 } && owned.Config is { } row) DrawChatForCharacter(cardId, row);
         return this;
     }
@@ -173,7 +248,7 @@ public class ChatWindow : BaseWindow
         foreach (var item in _messageChatsItems) item.GameObject.SetActive(false);
 
         string avatar = AvatarName(characterId);
-        var history = Chat?.GetChatData(characterId).ChatHistory ?? [];
+        var history = _chatModel?.GetChatData(characterId).ChatHistory ?? [];
         foreach (var line in history)
         {
             var item = GetMsgItemByType(MsgTemplateConfig.TypeOf(line.SpeakerPosition, line.IsPhoto));
@@ -187,7 +262,7 @@ public class ChatWindow : BaseWindow
         }
         RedrawStartChatButton();
         ScrollToBottom(0);
-        if (Game?.Flags.Has(GameFlag.ChatTutorialFinished) != true)
+        if (_gameModel?.Flags.Has(GameFlag.ChatTutorialFinished) != true)
             AppEventProvider.TriggerEvent(AppEventType.Tutorial, GameEvents.ChatOpened);
     }
 
@@ -261,7 +336,7 @@ public class ChatWindow : BaseWindow
     {
         _chooseAnswerContainer?.SetActive(false);
         _raycastBlocker?.SetActive(false);
-        _dialogThread ??= Game?.CreateParam(GameParamType.ChatThreadId, 1, false);
+        _dialogThread ??= _gameModel?.CreateParam(GameParamType.ChatThreadId, 1, false);
         _dialogThread?.SetValue(thread);
         AppEventProvider.TriggerEvent(AppEventType.Chat, GameEvents.AnswerChosen);
     }
@@ -286,13 +361,13 @@ public class ChatWindow : BaseWindow
 
     public void RedrawStartChatButton()
     {
-        var chat = Chat;
+        var chat = _chatModel;
         int id = _currentCharacterChatId;
         if (chat == null || id < 0) return;
         bool cap = chat.IsChatsCapReached(id);
         bool level = chat.IsEnoughCharacterLevel(id);
         int price = chat.GetChatPrice(id);
-        bool enough = Game?.IsEnough(GameParamType.Tickets, price) == true;
+        bool enough = _gameModel?.IsEnough(GameParamType.Tickets, price) == true;
         bool running = IsChatRunning;
         string status;
         if (cap) status = Loc.Localized("chats_cap_reached");
@@ -317,7 +392,7 @@ public class ChatWindow : BaseWindow
     /// <summary>The button: starts the next chat for its price, then sends the player's opening line.</summary>
     public void OnSendMessage()
     {
-        var chat = Chat;
+        var chat = _chatModel;
         if (chat == null || _currentCharacterChatId < 0) return;
         if (!chat.IsChatRunning)
         {
@@ -369,10 +444,10 @@ public class ChatWindow : BaseWindow
 
     private void FollowFlags(bool follow)
     {
-        if (Game == null || follow == _followingFlags) return;
+        if (_gameModel == null || follow == _followingFlags) return;
         _followingFlags = follow;
-        if (follow) Game.Flags.ChangedEvent += OnFlagRemoved;
-        else Game.Flags.ChangedEvent -= OnFlagRemoved;
+        if (follow) _gameModel.Flags.ChangedEvent += OnFlagRemoved;
+        else _gameModel.Flags.ChangedEvent -= OnFlagRemoved;
     }
 
     /// <summary>The chat model cleared the running flag: the chat is over.</summary>
@@ -393,7 +468,7 @@ public class ChatWindow : BaseWindow
         if (!draggable) _messagesScroll.StopMovement();
     }
 
-    private CardQuality? QualityOf(int characterId) => Cards?.Cards.Find(c => c.Id == characterId)?.Config?.CardQuality;
+    private CardQuality? QualityOf(int characterId) => _cards?.Cards.Find(c => c.Id == characterId)?.Config?.CardQuality;
 
     private ChatMessageUiItem? LastShown()
     {

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Systems.Meta;
@@ -15,12 +17,17 @@ namespace Game.Interface.Windows.DailyRewards;
 /// </summary>
 public class DailyRewardsWindow : BaseWindow
 {
-    public TextLabel? _title;
-    public BaseButton? _get;
-    public TextLabel? _timer;
+    /// <summary>One cell per balance row: the shipped cycle is a week.</summary>
+    public const int Days = 7;
+
+    private TextLabel? _title;
+    private BaseButton? _get;
+    private TextLabel? _timer;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private GameModel? _game;
+#pragma warning restore CS0649
 
     [NonSerialized] private DailyRewardItem[] _items = [];
-    [NonSerialized] private GameModel? _game;
     [NonSerialized] private GameProgress? _timerProgress;
     [NonSerialized] private GameProgress? _dayProgress;
     // the whole seconds the timer text shows: the text is written again only when they change, not every frame
@@ -35,6 +42,24 @@ public class DailyRewardsWindow : BaseWindow
     public bool TimerShown => _timer?.GameObject.ActiveSelf == true;
 
     public bool GetEnabled => _get?.Interactable == true;
+
+    public BaseButton? GetButton => _get;
+
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static DailyRewardsWindow Template()
+    {
+        var parts = UiFactory.Window<DailyRewardsWindow>("DailyRewardsWindow", new Vector2(1200, 600));
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+
+        var row = UiFactory.Place(content.CreateChild("Days"), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(0, DailyRewardItem.Height));
+        for (int i = 0; i < Days; i++) DailyRewardItem.Build(row, i, Days);
+
+        w._timer = GameWindowsLayout.Line(content, "Timer", -DailyRewardItem.Height - 30, 34, centred: true);
+        w._get = UiFactory.Button(content, "Get", "get_now", new Vector2(360, 100));
+        UiFactory.Place(w._get.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(360, 100));
+        return w;
+    }
 
     public override void Init()
     {
@@ -53,7 +78,6 @@ public class DailyRewardsWindow : BaseWindow
 
     public override BaseUI Open(params object[]? list)
     {
-        _game = Models.Get<GameModel>();
         if (_timer != null) _timer.Text = "";
         _shownSeconds = -1;
         Follow();

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Engine.UI;
 using Game.Base.Balance;
 using Game.Base.Enums;
@@ -22,14 +24,16 @@ public class GalleryWindow : BaseWindow
     /// <summary>The character of <see cref="TargetCharId"/> when the asked character has no photos.</summary>
     public const int NoPhotos = -1;
 
-    public TextLabel? _title;
-    public List<GalleryWindowPageView> _pageViews = new();
-    public int _maxCardsOnPage = 20;
-    public int _maxStubCard = 20;
-    public bool _showStubs = true;
+    private TextLabel? _title;
+    private List<GalleryWindowPageView> _pageViews = new();
+    private int _maxCardsOnPage = 20;
+    private int _maxStubCard = 20;
+    private bool _showStubs = true;
 
     [NonSerialized] private MessageContainer? _textMessageFactory;
-    [NonSerialized] private GalleryModel? _gallerySystem;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private GalleryModel? _gallerySystem;
+#pragma warning restore CS0649
     [NonSerialized] private string _playToUnlockStr = "";
     [NonSerialized] private int _currentPage;
     [NonSerialized] private int _targetCharId = NoPhotos;
@@ -37,6 +41,13 @@ public class GalleryWindow : BaseWindow
     [NonSerialized] private int _totalCards;
     [NonSerialized] private GalleryWindowPageView? _currentPageView;
     [NonSerialized] private List<PhotoConfig> _photoConfigs = new();
+
+    /// <summary>Whether closed fillers follow the photos; the template's choice.</summary>
+    public bool ShowStubs
+    {
+        get => _showStubs;
+        set => _showStubs = value;
+    }
 
     public int TargetCharId => _targetCharId;
 
@@ -54,11 +65,20 @@ public class GalleryWindow : BaseWindow
     public IEnumerable<GalleryItemUi> ShownCells =>
         _currentPageView?.Items.Where(i => i.GameObject.ActiveSelf) ?? Enumerable.Empty<GalleryItemUi>();
 
+    public static GalleryWindow Template()
+    {
+        var parts = UiFactory.Window<GalleryWindow>("GalleryWindow", new Vector2(GalleryWindowPageView.GridWidth + 2 * UiTheme.Padding + 40, 940));
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+        w._maxCardsOnPage = GalleryWindowPageView.CellsOnPage;
+        w._pageViews.Add(GalleryWindowPageView.Template(content, "Page0"));
+        return w;
+    }
+
     public override void Init()
     {
         base.Init();
         _textMessageFactory = GameUI.Get<MessageContainer>();
-        _gallerySystem = Models.Get<GalleryModel>();
         foreach (var page in _pageViews)
         {
             for (int i = 0; i < page.Items.Count; i++)
@@ -88,7 +108,7 @@ public class GalleryWindow : BaseWindow
         _currentPage = 0;
         _targetCharId = AllPhotos;
         _photoConfigs = AllRows();
-        if (list is { Length: 2 } && list[0] is GameParamType.CharacterId && list[1] is int characterId)
+        if (list is { Length: 2 } && list.TryArg(0, out GameParamType kind) && kind == GameParamType.CharacterId && list.TryArg(1, out int characterId))
         {
             var own = _photoConfigs.Where(p => p.CharacterId == characterId).ToList();
             _targetCharId = own.Count > 0 ? characterId : NoPhotos;
@@ -163,7 +183,7 @@ public class GalleryWindow : BaseWindow
     }
 
     private List<PhotoConfig> AllRows() =>
-        (_gallerySystem ??= Models.Get<GalleryModel>())?.GetAllAvailablePhotos() ?? GameBalance.Instance?.Photos ?? new List<PhotoConfig>();
+        _gallerySystem?.GetAllAvailablePhotos() ?? GameBalance.Instance?.Photos ?? new List<PhotoConfig>();
 
     public void OnItemClicked(GalleryItemUi cell)
     {

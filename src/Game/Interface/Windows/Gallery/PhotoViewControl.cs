@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Input;
 using Engine.UI;
 using Framework.UI;
+using Framework.UI.Factory;
 
 namespace Game.Interface.Windows.Gallery;
 
@@ -17,10 +18,10 @@ public class PhotoViewControl : BaseUIBehaviour, IPointerDownHandler, IDragHandl
     public const float ScaleFloor = 0.1f;
     public const float ScaleCeiling = 10f;
 
-    public RawImage? _image;
-    public float _padding = 100;
-    public float _minScale = 1;
-    public float _maxScale = 4;
+    private RawImage? _image;
+    private float _padding = 100;
+    private float _minScale = 1;
+    private float _maxScale = 4;
 
     [NonSerialized] private RectTransform? _levelUI;
     [NonSerialized] private Vector2 prevTouchPos0;
@@ -31,9 +32,25 @@ public class PhotoViewControl : BaseUIBehaviour, IPointerDownHandler, IDragHandl
 
     public ImageData? Texture => _image?.Texture;
 
+    /// <summary>The scale a picture is fitted at, the least it zooms out to.</summary>
+    public float MinScale => _minScale;
+
     public Vector3 Scale => RectTransform.LocalScale;
 
     public float Rotation => RectTransform.LocalRotationZ;
+
+    /// <summary>The surface in the middle of <paramref name="viewport"/>, its picture off until one comes.</summary>
+    public static PhotoViewControl Template(RectTransform viewport, float minScale = 1, float maxScale = 4)
+    {
+        var surface = UiFactory.Place(viewport.CreateChild("Photo"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+        var control = surface.GameObject.AddComponent<PhotoViewControl>();
+        control._image = surface.GameObject.AddComponent<RawImage>();
+        control._image.Enabled = false;
+        control._minScale = minScale;
+        control._maxScale = maxScale;
+        return control;
+    }
 
     public void Init()
     {
@@ -41,6 +58,12 @@ public class PhotoViewControl : BaseUIBehaviour, IPointerDownHandler, IDragHandl
         _levelUI = null;
         for (var t = Transform.Parent; t != null; t = t.Parent)
             if (t.GameObject.GetComponent<Canvas>() != null) _levelUI = t.GameObject.GetComponent<RectTransform>();
+    }
+
+    /// <summary>Whether the picture is drawn: off while the next one loads.</summary>
+    public void ShowPicture(bool shown)
+    {
+        if (_image != null) _image.Enabled = shown;
     }
 
     public void SetSprite(ImageData? texture)

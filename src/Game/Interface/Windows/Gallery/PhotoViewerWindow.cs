@@ -1,11 +1,15 @@
+using System.Numerics;
 using Engine.Assets;
 using Engine.Scene;
 using Engine.Threading;
+using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Resources;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Systems.Characters;
 using Game.Systems.Meta;
@@ -18,12 +22,16 @@ namespace Game.Interface.Windows.Gallery;
 /// </summary>
 public class PhotoViewerWindow : BaseWindow
 {
-    public PhotoViewControl? _photoViewControl;
-    public GameObject? _preloadContainer;
+    public static readonly UiColor ViewerBack = new(0.05f, 0.05f, 0.08f, 0.96f);
 
-    [Inject] [NonSerialized] private GameModel? _game;
-    [Inject] [NonSerialized] private GalleryModel? _galleryModel;
-    [Inject] [NonSerialized] private IPictureSource _pictures = NoPictures.Instance;
+    private PhotoViewControl? _photoViewControl;
+    private GameObject? _preloadContainer;
+
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private GameModel? _game;
+    [Inject] private GalleryModel? _galleryModel;
+#pragma warning restore CS0649
+    [Inject] private IPictureSource _pictures = NoPictures.Instance;
     [NonSerialized] private PhotoConfig? _photoConfig;
     [NonSerialized] private bool _isLoadedFromResources = true;
     [NonSerialized] private CancellationTokenSource? _cancellationTokenSource;
@@ -39,15 +47,6 @@ public class PhotoViewerWindow : BaseWindow
     /// <summary>The last opening, up to the picture shown (or not come).</summary>
     public Task Opening { get; private set; } = Task.CompletedTask;
 
-    private IPictureSource Pictures
-    {
-        get
-        {
-            if (ReferenceEquals(_pictures, NoPictures.Instance)) Models.InjectModels(this);
-            return _pictures;
-        }
-    }
-
     /// <summary>
     /// The row whose full picture is shown for <paramref name="photo"/>: the first whose full picture's name holds
     /// this one's (the row itself when the names differ).
@@ -55,18 +54,36 @@ public class PhotoViewerWindow : BaseWindow
     public static PhotoConfig SamePicture(IEnumerable<PhotoConfig> rows, PhotoConfig photo) =>
         rows.FirstOrDefault(r => r.FullResSpriteName.Contains(photo.FullResSpriteName, StringComparison.Ordinal)) ?? photo;
 
+    public static PhotoViewerWindow Template()
+    {
+        var parts = UiFactory.Window<PhotoViewerWindow>("PhotoViewerWindow", Vector2.Zero);
+        var w = parts.Window;
+        var panel = UiFactory.Stretch(parts.Panel, 24);
+        panel.GameObject.GetComponent<Image>()!.Color = ViewerBack;
+        UiFactory.Stretch(parts.Content, 12);
+
+        var viewport = UiFactory.Stretch(parts.Content.CreateChild("Viewport"));
+        viewport.GameObject.AddComponent<RectMask2D>();
+        w._photoViewControl = PhotoViewControl.Template(viewport);
+
+        var spinner = HudPieces.Icon(parts.Content, "Preloader", "ring", new Vector2(120, 120));
+        spinner.GameObject.SetActive(false);
+        w._preloadContainer = spinner.GameObject;
+        // the close button stays over the picture, however far it is zoomed
+        parts.Close?.Transform.SetAsLastSibling();
+        return w;
+    }
+
     public override void Init()
     {
         base.Init();
-        _game ??= Models.Get<GameModel>();
-        _galleryModel ??= Models.Get<GalleryModel>();
         _photoViewControl?.Init();
     }
 
     public override bool CanOpen(params object[]? list)
     {
         if (list == null || list.Length == 0) return false;
-        if ((_game ??= Models.Get<GameModel>())?.Flags.Has(GameFlag.ChatIsRunning) == true) return false;
+        if (_game?.Flags.Has(GameFlag.ChatIsRunning) == true) return false;
         return base.CanOpen(list);
     }
 
@@ -80,7 +97,7 @@ public class PhotoViewerWindow : BaseWindow
 
     private async Task OpenAsync(object[]? list)
     {
-        if (!CanOpen(list) || list![0] is not PhotoConfig photo)
+        if (!CanOpen(list) || list.Arg<PhotoConfig>(0) is not { } photo)
         {
             Close();
             return;
@@ -90,8 +107,8 @@ public class PhotoViewerWindow : BaseWindow
         // a photo opened over another lets the other's downloaded picture go
         ReleasePicture();
         _preloadContainer?.SetActive(true);
-        if (_photoViewControl?._image is { } image) image.Enabled = false;
-        (_galleryModel ??= Models.Get<GalleryModel>())?.CheckViewed(photo.ID);
+        _photoViewControl?.ShowPicture(false);
+        _galleryModel?.CheckViewed(photo.ID);
 
         var rows = _galleryModel?.GetAllAvailablePhotos() ?? GameBalance.Instance?.Photos ?? new List<PhotoConfig>();
         string name = SamePicture(rows, photo).FullResSpriteName;
@@ -104,7 +121,7 @@ public class PhotoViewerWindow : BaseWindow
             var source = _cancellationTokenSource = new CancellationTokenSource();
             try
             {
-                texture = await Pictures.Download(name, source.Token);
+                texture = await _pictures.Download(name, source.Token);
             }
             catch (OperationCanceledException)
             {
@@ -113,14 +130,14 @@ public class PhotoViewerWindow : BaseWindow
             // a later opening took over, or the viewer closed meanwhile: the picture is nobody's
             if (source.IsCancellationRequested || _photoConfig != photo || !IsOpened)
             {
-                if (texture != null) Pictures.Release(texture);
+                if (texture != null) _pictures.Release(texture);
                 return;
             }
         }
         if (texture == null) return;
         _isLoadedFromResources = own;
         _preloadContainer?.SetActive(false);
-        if (_photoViewControl?._image is { } shown) shown.Enabled = true;
+        _photoViewControl?.ShowPicture(true);
         _photoViewControl?.SetSprite(texture);
     }
 
@@ -132,7 +149,7 @@ public class PhotoViewerWindow : BaseWindow
 
     private void ReleasePicture()
     {
-        if (_photoViewControl?.Texture is { } texture && !_isLoadedFromResources) Pictures.Release(texture);
+        if (_photoViewControl?.Texture is { } texture && !_isLoadedFromResources) _pictures.Release(texture);
         _photoViewControl?.Clear();
         _isLoadedFromResources = true;
     }

@@ -1,9 +1,12 @@
+using System.Numerics;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Data;
 using Game.Base.Data.Inventory;
 using Game.Base.Enums;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Systems.Runner;
 using Loc = Framework.Localization.Localization;
@@ -13,22 +16,37 @@ namespace Game.Interface.Windows.Inventory;
 /// <summary>What a blueprint can make.</summary>
 public class BluePrintInfoWindow : BaseWindow
 {
-    public TextLabel? _title;
-    public TextLabel? _description;
-    public ItemUI? _bluePrintUi;
-    public List<ItemUI> _items = new();
+    private TextLabel? _title;
+    private TextLabel? _description;
+    private ItemUI? _bluePrintUi;
+    private List<ItemUI> _items = new();
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private InventorySystem? _inventory;
+#pragma warning restore CS0649
 
-    [NonSerialized] private InventorySystem? _inventory;
     [NonSerialized] private InventoryItem? _bluePrint;
 
     public InventoryItem? BluePrint => _bluePrint;
 
     public string Title => _title?.Text ?? "";
 
-    public override void Init()
+    /// <summary>The cells of what the blueprint can make.</summary>
+    public IReadOnlyList<ItemUI> Results => _items;
+
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static BluePrintInfoWindow Template()
     {
-        base.Init();
-        _inventory = Models.Get<InventorySystem>();
+        var parts = UiFactory.Window<BluePrintInfoWindow>("BluePrintInfoWindow", new Vector2(1000, 700));
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+        var top = GameWindowsLayout.Band(content, "BluePrint", 0, 170);
+        w._bluePrintUi = ItemUI.Build(top, "Item", 150);
+        UiFactory.Place(w._bluePrintUi.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(150, 150));
+        w._description = HudPieces.Text(top, "Description", "", 30, TextAnchor.MiddleLeft, left: 180, right: 20, bold: false);
+        w._description.WordWrap = true;
+        var results = GameWindowsLayout.CentredRow(GameWindowsLayout.Band(content, "Results", -190, 180));
+        for (int i = 0; i < GameWindowsLayout.RewardSlots; i++) w._items.Add(ItemUI.Build(results, "Result" + i, 150));
+        return w;
     }
 
     public override void UpdateLocalization()
@@ -41,8 +59,8 @@ public class BluePrintInfoWindow : BaseWindow
     /// <summary>args[0]: the blueprint entry.</summary>
     public override BaseUI Open(params object[]? list)
     {
-        if (list == null || list.Length == 0) return this;
-        _bluePrint = list[0] as InventoryItem;
+        if (list is not { Length: > 0 }) return this;
+        _bluePrint = list.Arg<InventoryItem>(0);
         Redraw();
         return base.Open(list);
     }

@@ -2,9 +2,11 @@ using System.Numerics;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Data;
 using Game.Base.Data.Inventory;
 using Game.Base.Enums;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Systems.Runner;
 using Loc = Framework.Localization.Localization;
@@ -14,25 +16,52 @@ namespace Game.Interface.Windows.Inventory;
 /// <summary>Asks to confirm the dismantling of a list of items and previews what they give, summed.</summary>
 public class DismantleWindow : BaseWindow
 {
-    public TextLabel? _title;
-    public TextLabel? _text;
-    public List<ItemUI> _dismantleItems = new();
-    public List<ItemUI> _resultItems = new();
-    public BaseButton? _confirmButton;
-    public float _rewardWidthWhenFew = 185;
-    public float _rewardWidthWhenMany = 120;
+    public const int DismantleCells = 6;
 
-    [NonSerialized] private InventorySystem? _inventory;
+    private TextLabel? _title;
+    private TextLabel? _text;
+    private List<ItemUI> _dismantleItems = new();
+    private List<ItemUI> _resultItems = new();
+    private BaseButton? _confirmButton;
+    private float _rewardWidthWhenFew = 185;
+    private float _rewardWidthWhenMany = 120;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private InventorySystem? _inventory;
+#pragma warning restore CS0649
+
     [NonSerialized] private List<InventoryItem> _items = new();
 
     public IReadOnlyList<InventoryItem> Items => _items;
 
     public BaseButton? ConfirmButton => _confirmButton;
 
+    public IReadOnlyList<ItemUI> DismantleItems => _dismantleItems;
+
+    public IReadOnlyList<ItemUI> ResultItems => _resultItems;
+
+    public float RewardWidthWhenFew => _rewardWidthWhenFew;
+
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static DismantleWindow Template()
+    {
+        var parts = UiFactory.Window<DismantleWindow>("DismantleWindow", new Vector2(1100, 820));
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+        w._text = GameWindowsLayout.Line(content, "Text", 0, 32, centred: true);
+        w._text.WordWrap = true;
+        var items = GameWindowsLayout.CentredRow(GameWindowsLayout.Band(content, "Items", -60, 160));
+        for (int i = 0; i < DismantleCells; i++) w._dismantleItems.Add(ItemUI.Build(items, "Item" + i, 140));
+        GameWindowsLayout.Line(content, "Arrow", -236, 40, centred: true).Text = "\u25BC";
+        var rewards = GameWindowsLayout.CentredRow(GameWindowsLayout.Band(content, "Rewards", -300, 180));
+        for (int i = 0; i < GameWindowsLayout.RewardSlots; i++) w._resultItems.Add(ItemUI.Build(rewards, "Reward" + i, 150));
+        w._confirmButton = HudPieces.Button<BaseButton>(content, "Confirm", new Vector2(360, 100), UiTheme.Close, textSize: UiTheme.ButtonTextSize);
+        InventoryLayout.Bottom(w._confirmButton.RectTransform);
+        return w;
+    }
+
     public override void Init()
     {
         base.Init();
-        _inventory = Models.Get<InventorySystem>();
         if (_confirmButton != null) _confirmButton.Callback = OnConfirmPressed;
     }
 
@@ -47,7 +76,7 @@ public class DismantleWindow : BaseWindow
     /// <summary>args[0]: the items. Without a list, or with an empty one (nothing to confirm), it stays shut.</summary>
     public override BaseUI Open(params object[]? list)
     {
-        if (list == null || list.Length == 0 || list[0] is not List<InventoryItem> { Count: > 0 } items) return this;
+        if (list.Arg<List<InventoryItem>>(0) is not { Count: > 0 } items) return this;
         _items = items.ToList();
         Redraw();
         return base.Open(list);

@@ -1,29 +1,35 @@
+using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Data.Inventory;
 using Game.Base.Resources;
+using Game.Interface.Layout;
 
 namespace Game.Interface.Windows.Inventory;
 
 /// <summary>One cell of the inventory grid: the item's icon in its quality frame, its slot, its stack size and the new badge.</summary>
 public class InventoryItemUI : BaseUIBehaviour
 {
-    public Image? _icon;
-    public Image? _emptyIcon;
-    public Image? _slotIcon;
-    public GameObject? _slotHolder;
-    public TextLabel? _amountText;
-    public GameObject? _amountHolder;
-    public BaseButton? _button;
-    public GameObject? _selection;
-    public GameObject? _newBadge;
-    public Image? _frame;
-    public Sprite? _commonFrame;
-    public Sprite? _rareFrame;
-    public Sprite? _epicFrame;
-    public Sprite? _legendaryFrame;
+    /// <summary>A grid cell's side.</summary>
+    public const float Size = 140;
+
+    private Image? _icon;
+    private Image? _emptyIcon;
+    private Image? _slotIcon;
+    private GameObject? _slotHolder;
+    private TextLabel? _amountText;
+    private GameObject? _amountHolder;
+    private BaseButton? _button;
+    private GameObject? _selection;
+    private GameObject? _newBadge;
+    private Image? _frame;
+    private Sprite? _commonFrame;
+    private Sprite? _rareFrame;
+    private Sprite? _epicFrame;
+    private Sprite? _legendaryFrame;
 
     [NonSerialized] private Action<InventoryItemUI>? _callback;
     [NonSerialized] private bool _bound;
@@ -47,6 +53,52 @@ public class InventoryItemUI : BaseUIBehaviour
     public Sprite? FrameSprite => _frame?.Sprite;
 
     public Sprite? IconSprite => _icon?.Sprite;
+
+    /// <summary>A grid cell: the quality frame, the icon, the slot mark, the stack size, the selection mark and the new badge.</summary>
+    public static InventoryItemUI Build(RectTransform parent, string name, float size = Size)
+    {
+        var back = UiFactory.Image(parent, name, new UiColor(0.16f, 0.18f, 0.27f), UiSprites.Frame);
+        back.RectTransform.SizeDelta = new Vector2(size, size);
+        back.GameObject.AddComponent<Button>();
+        var cell = back.GameObject.AddComponent<InventoryItemUI>();
+        var button = back.GameObject.AddComponent<BaseButton>();
+        button._image = back;
+        cell._button = button;
+        var rt = back.RectTransform;
+
+        cell._commonFrame = UiSprites.Get("Common");
+        cell._rareFrame = UiSprites.Get("Rare");
+        cell._epicFrame = UiSprites.Get("Epic");
+        cell._legendaryFrame = UiSprites.Get("Legendary");
+        cell._frame = InventoryLayout.Part(rt, "Frame", "Common", 0);
+        cell._icon = InventoryLayout.Part(rt, "Icon", "IconReward", size * 0.18f);
+        cell._emptyIcon = InventoryLayout.Part(rt, "Empty", "IconEmpty", size * 0.22f);
+        cell._emptyIcon.GameObject.SetActive(false);
+
+        var holder = UiFactory.Image(rt, "Slot", new UiColor(0.08f, 0.09f, 0.16f, 0.85f), UiSprites.Circle);
+        UiFactory.Place(holder.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(6, -6), new Vector2(size * 0.3f, size * 0.3f));
+        holder.RaycastTarget = false;
+        cell._slotIcon = UiFactory.Image(holder.RectTransform, "Icon", UiColor.White, "Head");
+        UiFactory.Stretch(cell._slotIcon.RectTransform, size * 0.04f);
+        cell._slotIcon.RaycastTarget = false;
+        cell._slotHolder = holder.GameObject;
+
+        var amount = UiFactory.Place(rt.CreateChild("Amount"), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, size * 0.28f));
+        cell._amountText = HudPieces.Text(amount, "Text", "", size * 0.2f, TextAnchor.MiddleRight, right: size * 0.1f);
+        cell._amountHolder = amount.GameObject;
+
+        // a gold rim around the cell: the grey quality rim tinted
+        var selection = UiFactory.Image(rt, "Selected", new UiColor(1f, 0.8f, 0.2f), "Common");
+        UiFactory.Stretch(selection.RectTransform, -8);
+        selection.RaycastTarget = false;
+        selection.GameObject.SetActive(false);
+        cell._selection = selection.GameObject;
+
+        var badge = HudPieces.Badge(rt, "New", size * 0.22f);
+        badge.GameObject.SetActive(false);
+        cell._newBadge = badge.GameObject;
+        return cell;
+    }
 
     public void Init(InventoryItem item, Action<InventoryItemUI> callback)
     {

@@ -1,8 +1,13 @@
+using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
+using Game.Base.Balance;
 using Game.Base.Loop;
+using Game.Interface.BuildingWindow;
+using Game.Interface.Layout;
 using Game.Systems.Runner;
 
 namespace Game.Interface.Windows.Inventory;
@@ -16,30 +21,64 @@ public class InventoryPlayerView : BaseUIBehaviour
     public const string DefaultSkin = "default";
     public const float EquipEffectSeconds = 0.5f;
 
-    public List<ItemSlotUI> _slots = new();
+    /// <summary>The hero's slots: type, side (-1 left, 1 right), row, the figure's skin while free.</summary>
+    public static readonly (Slot Type, int Side, int Row, string Skin)[] HeroSlots =
+    [
+        (Slot.Head, -1, 0, "head-heads/none"), (Slot.Body, -1, 1, "body-bodies/none"), (Slot.Hands, -1, 2, "hands-hands/none"),
+        (Slot.Tool, 1, 0, ""), (Slot.Weapon, 1, 1, ""), (Slot.Accessory, 1, 2, ""),
+    ];
+
+    private List<ItemSlotUI> _slots = new();
     /// <summary>The skins the figure has; a skin it lacks is left out. Empty: a figure without a skin list wears every named skin.</summary>
-    public List<string> _skins = new();
-    public Image? _figure;
-    public GameObject? _equipEffect;
+    private List<string> _skins = new();
+    private Image? _figure;
+    private GameObject? _equipEffect;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private InventorySystem? _inventory;
+#pragma warning restore CS0649
 
     [NonSerialized] private readonly List<string> _worn = new();
-    [NonSerialized] private InventorySystem? _inventory;
 
     /// <summary>The skins combined into the figure's skin, in order.</summary>
     public IReadOnlyList<string> WornSkins => _worn;
 
     public bool EquipEffectShown => _equipEffect?.ActiveSelf == true;
 
+    /// <summary>The slot cells beside the hero, in the order of <see cref="HeroSlots"/>.</summary>
+    public IReadOnlyList<ItemSlotUI> Slots => _slots;
+
+    /// <summary>The hero at the top left of <paramref name="content"/>, its slots in two columns beside it, the glow behind it.</summary>
+    public static InventoryPlayerView Build(RectTransform content)
+    {
+        var hero = UiFactory.Image(content, "Hero", BuildingInfoWindowLayout.Dark, UiSprites.Frame);
+        UiFactory.Place(hero.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(620, 560));
+        hero.RaycastTarget = false;
+        var view = hero.GameObject.AddComponent<InventoryPlayerView>();
+        var glow = UiFactory.Image(hero.RectTransform, "EquipGlow", new UiColor(1f, 0.85f, 0.35f, 0.7f), "ring");
+        UiFactory.Place(glow.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(330, 330));
+        glow.RaycastTarget = false;
+        glow.GameObject.SetActive(false);
+        view._equipEffect = glow.GameObject;
+        view._figure = HudPieces.Icon(hero.RectTransform, "Figure", "thief", new Vector2(260, 400), new Vector2(0.5f, 0.5f), new Vector2(0, 0));
+        view._skins.Add(DefaultSkin);
+        foreach (var (type, side, row, skin) in HeroSlots)
+        {
+            var slot = ItemSlotUI.Build(hero.RectTransform, type, skin);
+            UiFactory.Place(slot.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(side * 220, -40 - row * (ItemSlotUI.Size + 30)), new Vector2(ItemSlotUI.Size, ItemSlotUI.Size));
+            view._slots.Add(slot);
+            if (skin.Length > 0) view._skins.Add(skin);
+        }
+        return view;
+    }
+
     public void InitSlots()
     {
-        _inventory = Models.Get<InventorySystem>();
         foreach (var slot in _slots) slot.Init(true);
         Redraw();
     }
 
     public void Redraw()
     {
-        _inventory ??= Models.Get<InventorySystem>();
         _worn.Clear();
         if (HasSkin(DefaultSkin)) _worn.Add(DefaultSkin);
         if (_inventory == null) return;
@@ -64,7 +103,7 @@ public class InventoryPlayerView : BaseUIBehaviour
         InvokeSystem.StartInvoke(HideEquip, EquipEffectSeconds);
     }
 
-    private void HideEquip() => _equipEffect?.SetActive(false);
+    public void HideEquip() => _equipEffect?.SetActive(false);
 
     private bool HasSkin(string? name) => !string.IsNullOrEmpty(name) && (_skins.Count == 0 || _skins.Contains(name));
 }

@@ -4,11 +4,14 @@ using Engine.Scene;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Data.Inventory;
 using Game.Base.Enums;
 using Game.Base.Texts;
+using Game.Interface.BuildingWindow;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Interface.Windows.Tips;
 using Game.Systems.Meta;
@@ -33,30 +36,39 @@ public class InventoryWindow : BaseWindow
         GameParamType.Gacha, GameParamType.GachaRare, GameParamType.GachaEpic,
     ];
 
-    public ScrollRect? _scroll;
-    public List<ItemSlotUI> _itemSlots = new();
-    public InventoryItemUI? _itemTemplate;
-    public TextLabel? _title;
-    public InventoryPlayerView? _playerView;
-    public BaseButton? _allParamsButton;
-    public BaseButton? _dismantleAllButton;
-    public BaseButton? _craftButton;
-    public BaseButton? _craftInfoButton;
-    public BaseButton? _bluePrintInfoButton;
-    public ItemUI? _craftResult;
-    public List<ItemUI> _craftCosts = new();
-    public TextLabel? _craftHint;
-    public RectTransform? _windowFrame;
-    public float _emptyWindowWidth = 315;
-    public float _minWindowWidth = 315;
-    public List<InventoryQualityViewConfig> _qualityConfigs = new();
+    public const int GridColumns = 6;
+    public const int StartCells = 18;
+    public const int CraftCostCells = 4;
+    public const float CostCellWidth = 120;
+
+    private ScrollRect? _scroll;
+    private List<ItemSlotUI> _itemSlots = new();
+    private InventoryItemUI? _itemTemplate;
+    private TextLabel? _title;
+    private InventoryPlayerView? _playerView;
+    private BaseButton? _allParamsButton;
+    private BaseButton? _dismantleAllButton;
+    private BaseButton? _craftButton;
+    private BaseButton? _craftInfoButton;
+    private BaseButton? _bluePrintInfoButton;
+    private ItemUI? _craftResult;
+    private List<ItemUI> _craftCosts = new();
+    private TextLabel? _craftHint;
+    private RectTransform? _windowFrame;
+    private float _emptyWindowWidth = 315;
+    private float _minWindowWidth = 315;
+    private List<InventoryQualityViewConfig> _qualityConfigs = new();
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private GameModel? _game;
+    [Inject] private InventorySystem? _inventory;
+#pragma warning disable CS0169 // the window holds the targets controller; nothing in it reads it yet
+    [Inject] private TargetsInventoryController? _targets;
+#pragma warning restore CS0169
+#pragma warning restore CS0649
 
     [NonSerialized] private readonly List<InventoryItemUI> _uiItems = new();
     [NonSerialized] private List<UIItemParam> _itemParams = new();
     [NonSerialized] private InventoryItemUI? _selected;
-    [NonSerialized] private GameModel? _game;
-    [NonSerialized] private InventorySystem? _inventory;
-    [NonSerialized] private TargetsInventoryController? _targets;
     [NonSerialized] private HUD? _hud;
 
     public IReadOnlyList<InventoryItemUI> Cells => _uiItems;
@@ -73,6 +85,14 @@ public class InventoryWindow : BaseWindow
 
     public float CraftPanelWidth => _windowFrame?.SizeDelta.X ?? 0;
 
+    public float EmptyWindowWidth => _emptyWindowWidth;
+
+    public float MinWindowWidth => _minWindowWidth;
+
+    public IReadOnlyList<ItemSlotUI> ItemSlots => _itemSlots;
+
+    public IReadOnlyList<ItemUI> CraftCosts => _craftCosts;
+
     /// <summary>The item kind the selected tab shows.</summary>
     public InventoryItemType SelectedKind => KindOf(SelectedTab());
 
@@ -82,6 +102,111 @@ public class InventoryWindow : BaseWindow
         WindowTabType.Tab3 => InventoryItemType.Material,
         _ => InventoryItemType.Equip,
     };
+
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static InventoryWindow Template()
+    {
+        var parts = UiFactory.Window<InventoryWindow>("InventoryWindow", new Vector2(1720, 990));
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+        foreach (var quality in Enum.GetValues<InventoryItemQuality>()) w._qualityConfigs.Add(new InventoryQualityViewConfig { Quality = quality });
+
+        // the hero between its slots, the parameter sums under it
+        var view = InventoryPlayerView.Build(content);
+        w._itemSlots.AddRange(view.Slots);
+        w._playerView = view;
+
+        var all = UiFactory.Button<BaseButton>(view.RectTransform, "AllParams", null, new Vector2(64, 64), UiTheme.ButtonSecondary, UiSprites.Circle);
+        UiFactory.Place(all.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 44), new Vector2(64, 64));
+        all._text = HudPieces.Text(all.RectTransform, "Label", "i", 40, TextAnchor.MiddleCenter);
+        w._allParamsButton = all;
+
+        var panel = UiFactory.Place(content.CreateChild("Params"), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -580), new Vector2(620, 200));
+        for (int i = 0; i < PanelParams.Length; i++)
+        {
+            var line = UIItemParam.Build(panel, "Param" + i, 300, 34, withButton: false);
+            UiFactory.Place(line.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(i % 2 * 320, -(i / 2) * 96), new Vector2(300, 84));
+        }
+
+        // the tabs, the grid, and under it dismantle-all or the crafting panel
+        var right = UiFactory.Place(content.CreateChild("Items"), new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        UiFactory.Stretch(right, 650, 0, 0, 0);
+        string[] tabs = ["inventory_equipment", "inventory_blueprints", "inventory_materials"];
+        for (int i = 0; i < tabs.Length; i++)
+            Settings.SettingsWindowsLayout.Tab(right, WindowTabType.Tab1 + i, tabs[i], new Vector2(0, 1), new Vector2(i * 316, 0));
+
+        var list = UiFactory.Image(right, "Grid", UiTheme.ListBack, UiSprites.Frame);
+        UiFactory.Stretch(list.RectTransform, 0, 0, 210, 96);
+        var scroll = list.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var viewport = list.RectTransform.CreateChild("Viewport");
+        UiFactory.Stretch(viewport, 10);
+        viewport.GameObject.AddComponent<RectMask2D>();
+        var cells = viewport.CreateChild("Content");
+        cells.AnchorMin = new Vector2(0, 1);
+        cells.AnchorMax = Vector2.One;
+        cells.Pivot = new Vector2(0.5f, 1);
+        cells.SizeDelta = Vector2.Zero;
+        var grid = cells.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(InventoryItemUI.Size, InventoryItemUI.Size);
+        grid.Spacing = new Vector2(14, 14);
+        grid.Constraint = GridLayoutGroup.ConstraintKind.FixedColumnCount;
+        grid.ConstraintCount = GridColumns;
+        cells.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.Viewport = viewport;
+        scroll.Content = cells;
+        w._scroll = scroll;
+        for (int i = 0; i < StartCells; i++) InventoryItemUI.Build(cells, "Cell" + i).GameObject.SetActive(false);
+        // the template lies outside the grid, so it is never one of its cells
+        var template = InventoryItemUI.Build(right, "CellTemplate");
+        template.GameObject.SetActive(false);
+        w._itemTemplate = template;
+
+        var dismantle = HudPieces.Button<BaseButton>(right, "DismantleAll", new Vector2(380, 110), UiTheme.Close, textSize: UiTheme.ButtonTextSize);
+        UiFactory.Place(dismantle.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(0, 20), new Vector2(380, 110));
+        w._dismantleAllButton = dismantle;
+
+        BuildCraftPanel(w, right);
+        return w;
+    }
+
+    private static void BuildCraftPanel(InventoryWindow w, RectTransform right)
+    {
+        var craft = UiFactory.Place(right.CreateChild("Craft"), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 160));
+        TabOf(w, WindowTabType.Tab2)!._container = craft.GameObject;
+
+        var frame = UiFactory.Image(craft, "Frame", BuildingInfoWindowLayout.Dark, UiSprites.Frame);
+        UiFactory.Place(frame.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(w._minWindowWidth, 150));
+        frame.RaycastTarget = false;
+        w._windowFrame = frame.RectTransform;
+
+        var result = ItemUI.Build(frame.RectTransform, "Result", CostCellWidth);
+        UiFactory.Place(result.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(CostCellWidth, CostCellWidth));
+        w._craftResult = result;
+        HudPieces.Icon(frame.RectTransform, "Arrow", "Pen", new Vector2(60, 60), new Vector2(0, 0.5f), new Vector2(175, 0));
+        for (int i = 0; i < CraftCostCells; i++)
+        {
+            var cost = ItemUI.Build(frame.RectTransform, "Cost" + i, CostCellWidth);
+            UiFactory.Place(cost.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(220 + i * CostCellWidth, 0), new Vector2(CostCellWidth, CostCellWidth));
+            w._craftCosts.Add(cost);
+        }
+
+        var button = HudPieces.Button<BaseButton>(craft, "CraftButton", new Vector2(260, 110), UiTheme.Button, textSize: UiTheme.ButtonTextSize);
+        UiFactory.Place(button.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(260, 110));
+        w._craftButton = button;
+        var help = UiFactory.Button<BaseButton>(craft, "CraftInfo", null, new Vector2(64, 64), UiTheme.ButtonSecondary, UiSprites.Circle);
+        UiFactory.Place(help.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(64, 64));
+        help._text = HudPieces.Text(help.RectTransform, "Label", "?", 40, TextAnchor.MiddleCenter);
+        w._craftInfoButton = help;
+        var info = UiFactory.Button<BaseButton>(frame.RectTransform, "BluePrintInfo", null, new Vector2(48, 48), UiTheme.ButtonSecondary, UiSprites.Circle);
+        UiFactory.Place(info.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(20, -20), new Vector2(48, 48));
+        w._bluePrintInfoButton = info;
+        w._craftHint = UiFactory.Label(craft, "Hint", "", 26, UiTheme.Text, TextAnchor.MiddleRight, bold: false);
+        UiFactory.Place(w._craftHint.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 6), new Vector2(900, 34));
+    }
+
+    private static WindowTabView? TabOf(InventoryWindow w, WindowTabType type) =>
+        w.GameObject.GetComponentsInChildren<WindowTabView>(true).FirstOrDefault(t => t._type == type);
 
     /// <summary>A copied window gets its own quality rows: the copier keeps only engine types.</summary>
     protected override void CopyTo(Component target, CloneMap map)
@@ -94,9 +219,6 @@ public class InventoryWindow : BaseWindow
     public override void Init()
     {
         base.Init();
-        _game = Models.Get<GameModel>();
-        _inventory = Models.Get<InventorySystem>();
-        _targets = Models.Get<TargetsInventoryController>();
         _hud = GameUI.Get<HUD>();
         if (_scroll?.Content is { } content)
             foreach (var cell in content.GameObject.GetComponentsInChildren<InventoryItemUI>(true))

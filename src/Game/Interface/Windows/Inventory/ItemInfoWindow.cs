@@ -4,10 +4,12 @@ using Engine.Scene;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Data.Inventory;
 using Game.Base.Loop;
 using Game.Base.Settings;
+using Game.Interface.Layout;
 using Game.Systems.Runner;
 using Loc = Framework.Localization.Localization;
 
@@ -18,21 +20,23 @@ public class ItemInfoWindow : BaseWindow
 {
     public const string NullItemLog = "<color=red>Item is NULL</color>";
 
-    public TextLabel? _title;
-    public float _emptyWindowHeight = 240;
-    public float _minWIndowHeight = 480;
-    public RectTransform? _windowFrame;
-    public InventoryItemUI? _itemUi;
-    public RectTransform? _content;
-    public GameObject? _buttonsHolder;
-    public BaseButton? _equipButton;
-    public BaseButton? _unEquipButton;
-    public BaseButton? _dismantleButton;
-    public string _colorGreen = "#00D15D";
-    public string _colorRed = "#EA3323";
+    private TextLabel? _title;
+    private float _emptyWindowHeight = 240;
+    private float _minWIndowHeight = 480;
+    private RectTransform? _windowFrame;
+    private InventoryItemUI? _itemUi;
+    private RectTransform? _content;
+    private GameObject? _buttonsHolder;
+    private BaseButton? _equipButton;
+    private BaseButton? _unEquipButton;
+    private BaseButton? _dismantleButton;
+    private string _colorGreen = "#00D15D";
+    private string _colorRed = "#EA3323";
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private InventorySystem? _inventory;
+#pragma warning restore CS0649
 
     [NonSerialized] private List<UIItemParam> _params = new();
-    [NonSerialized] private InventorySystem? _inventory;
     [NonSerialized] private InventoryItem? _item;
 
     public InventoryItem? Item => _item;
@@ -51,10 +55,33 @@ public class ItemInfoWindow : BaseWindow
 
     public float WindowHeight => _windowFrame?.SizeDelta.Y ?? 0;
 
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static ItemInfoWindow Template()
+    {
+        var parts = UiFactory.Window<ItemInfoWindow>("ItemInfoWindow", new Vector2(900, 480));
+        var w = parts.Window;
+        w._windowFrame = parts.Panel;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+        w._itemUi = InventoryLayout.ItemCell(content);
+        w._content = InventoryLayout.Lines(content, "Params", 200, InventoryLayout.ItemInfoLines, 540);
+        var buttons = UiFactory.Place(content.CreateChild("Buttons"), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 100));
+        w._buttonsHolder = buttons.GameObject;
+        w._equipButton = ActionButton(buttons, "Equip", UiTheme.Button, 170);
+        w._unEquipButton = ActionButton(buttons, "UnEquip", UiTheme.ButtonSecondary, 170);
+        w._dismantleButton = ActionButton(buttons, "Dismantle", UiTheme.Close, -170);
+        return w;
+    }
+
+    private static BaseButton ActionButton(RectTransform parent, string name, UiColor color, float x)
+    {
+        var button = HudPieces.Button<BaseButton>(parent, name, new Vector2(300, 100), color, textSize: UiTheme.ButtonTextSize);
+        UiFactory.Place(button.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 0), new Vector2(300, 100));
+        return button;
+    }
+
     public override void Init()
     {
         base.Init();
-        _inventory = Models.Get<InventorySystem>();
         _params = GameObject.GetComponentsInChildren<UIItemParam>(true).ToList();
         if (_equipButton != null) _equipButton.Callback = () => OnActionButtonPressed(true);
         if (_unEquipButton != null) _unEquipButton.Callback = () => OnActionButtonPressed(false);
@@ -76,13 +103,13 @@ public class ItemInfoWindow : BaseWindow
     public override BaseUI Open(params object[]? list)
     {
         if (!CanOpen(list)) return this;
-        _item = list![0] as InventoryItem;
+        _item = list.Arg<InventoryItem>(0);
         if (_item == null)
         {
             Close();
             return this;
         }
-        _buttonsHolder?.SetActive(list[1] is true);
+        _buttonsHolder?.SetActive(list.ArgOr(1, false));
         Redraw();
         return base.Open(list);
     }

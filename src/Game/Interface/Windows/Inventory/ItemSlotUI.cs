@@ -1,10 +1,13 @@
+using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Data.Inventory;
 using Game.Base.Resources;
+using Game.Interface.Layout;
 using Game.Systems.Runner;
 using Game.Systems.Runner.Inventory;
 
@@ -16,22 +19,25 @@ namespace Game.Interface.Windows.Inventory;
 /// </summary>
 public class ItemSlotUI : BaseUIBehaviour
 {
-    public InventorySlotData _data = new();
-    public Image? _icon;
-    public Image? _defaultIcon;
-    public BaseButton? _button;
-    public GameObject? _levelBackground;
-    public TextLabel? _boostText;
-    public Image? _frame;
-    public Sprite? _commonFrame;
-    public Sprite? _rareFrame;
-    public Sprite? _epicFrame;
-    public Sprite? _legendaryFrame;
-    public Sprite? _emptyFrame;
-    public UiColor _itemColor = UiColor.White;
-    public UiColor _emptyColor = new(1, 1, 1, 0.5f);
+    /// <summary>A slot cell's side.</summary>
+    public const float Size = 130;
+
+    private InventorySlotData _data = new();
+    private Image? _icon;
+    private Image? _defaultIcon;
+    private BaseButton? _button;
+    private GameObject? _levelBackground;
+    private TextLabel? _boostText;
+    private Image? _frame;
+    private Sprite? _commonFrame;
+    private Sprite? _rareFrame;
+    private Sprite? _epicFrame;
+    private Sprite? _legendaryFrame;
+    private Sprite? _emptyFrame;
+    private UiColor _itemColor = UiColor.White;
+    private UiColor _emptyColor = new(1, 1, 1, 0.5f);
     /// <summary>The info window opened from the slot shows its buttons.</summary>
-    public bool _allowButtonsOnItem = true;
+    private bool _allowButtonsOnItem = true;
 
     [NonSerialized] private InventorySystem? _inventory;
     [NonSerialized] private RunnerSystem? _runner;
@@ -47,6 +53,40 @@ public class ItemSlotUI : BaseUIBehaviour
 
     public bool IconShown => _icon?.GameObject.ActiveSelf == true;
 
+    /// <summary>Whether the info window opened from the slot shows its buttons; the window's content may turn them off.</summary>
+    public bool AllowButtonsOnItem { get => _allowButtonsOnItem; set => _allowButtonsOnItem = value; }
+
+    /// <summary>The hero's slot of <paramref name="type"/>: its type's icon greyed while free, a quality frame, the level badge.</summary>
+    public static ItemSlotUI Build(RectTransform parent, Slot type, string skin)
+    {
+        var back = UiFactory.Image(parent, type.ToString(), new UiColor(0.16f, 0.18f, 0.27f), UiSprites.Frame);
+        back.GameObject.AddComponent<Button>();
+        var slot = back.GameObject.AddComponent<ItemSlotUI>();
+        var button = back.GameObject.AddComponent<BaseButton>();
+        button._image = back;
+        slot._button = button;
+        slot._data = new InventorySlotData { SlotId = (int)type, SlotType = type, DefaultSkin = skin };
+        var rt = back.RectTransform;
+        slot._defaultIcon = InventoryLayout.Part(rt, "Default", type.ToString(), Size * 0.22f);
+        slot._defaultIcon.Color = new UiColor(1, 1, 1, 0.35f);
+        slot._icon = InventoryLayout.Part(rt, "Icon", "IconReward", Size * 0.14f);
+        slot._icon.GameObject.SetActive(false);
+        slot._commonFrame = UiSprites.Get("Common");
+        slot._rareFrame = UiSprites.Get("Rare");
+        slot._epicFrame = UiSprites.Get("Epic");
+        slot._legendaryFrame = UiSprites.Get("Legendary");
+        slot._emptyFrame = UiSprites.Get("Common");
+        slot._frame = InventoryLayout.Part(rt, "Frame", "Common", 0);
+        var level = UiFactory.Image(rt, "Level", new UiColor(1f, 0.73f, 0f), UiSprites.Circle);
+        UiFactory.Place(level.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(-6, 6), new Vector2(44, 44));
+        level.RaycastTarget = false;
+        level.GameObject.SetActive(false);
+        slot._levelBackground = level.GameObject;
+        slot._boostText = HudPieces.Text(level.RectTransform, "Boost", "", 24, TextAnchor.MiddleCenter);
+        slot._boostText.GameObject.SetActive(false);
+        return slot;
+    }
+
     /// <summary>A copied cell gets its own slot data with the template's values: the copier keeps only engine types.</summary>
     protected override void CopyTo(Component target, CloneMap map)
     {
@@ -59,6 +99,7 @@ public class ItemSlotUI : BaseUIBehaviour
 
     public void Init(bool isInventory)
     {
+        // a slot cell fetches its models as it is initialised, the runner's display cells included
         _runner = Models.Get<RunnerSystem>();
         _inventory = Models.Get<InventorySystem>();
         // the window's cell is the hero's slot: it takes over the saved item of its type

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Loop;
 using Game.Base.Texts;
@@ -12,21 +14,33 @@ namespace Game.Interface.Windows.Inventory;
 /// <summary>The hero's six parameter sums, each line with a tip about its kind.</summary>
 public class RunnerAllParamsWindow : BaseWindow
 {
-    public TextLabel? _title;
-    public float _emptyWindowHeight = 240;
-    public float _minWIndowHeight = 480;
-    public RectTransform? _windowFrame;
-    public RectTransform? _content;
+    private TextLabel? _title;
+    private float _emptyWindowHeight = 240;
+    private float _minWIndowHeight = 480;
+    private RectTransform? _windowFrame;
+    private RectTransform? _content;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private InventorySystem? _inventory;
+#pragma warning restore CS0649
 
     [NonSerialized] private List<UIItemParam> _params = new();
-    [NonSerialized] private InventorySystem? _inventory;
 
     public IReadOnlyList<UIItemParam> ParamLines => _params;
+
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static RunnerAllParamsWindow Template()
+    {
+        var parts = UiFactory.Window<RunnerAllParamsWindow>("RunnerAllParamsWindow", new Vector2(760, 480));
+        var w = parts.Window;
+        w._windowFrame = parts.Panel;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+        w._content = InventoryLayout.Lines(content, "Params", 0, Enum.GetValues<ParamType>().Length, 0, withButtons: true);
+        return w;
+    }
 
     public override void Init()
     {
         base.Init();
-        _inventory = Models.Get<InventorySystem>();
         _params = GameObject.GetComponentsInChildren<UIItemParam>(true).ToList();
         foreach (var line in _params)
         {

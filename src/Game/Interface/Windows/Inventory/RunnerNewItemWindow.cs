@@ -3,11 +3,12 @@ using Engine.Logging;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
-using Game.Base.Balance;
+using Framework.UI.Factory;
 using Game.Base.Data.Inventory;
 using Game.Base.Loop;
 using Game.Base.Texts;
 using Game.Interface.Bubbles;
+using Game.Interface.Layout;
 using Game.Systems.Runner;
 using Loc = Framework.Localization.Localization;
 
@@ -21,20 +22,23 @@ public class RunnerNewItemWindow : BaseWindow
 {
     public const int FlyingExp = 5;
 
-    public TextLabel? _title;
-    public TextLabel? _itemName;
-    public TextLabel? _totalPower;
-    public float _emptyWindowHeight = 340;
-    public float _minWIndowHeight = 580;
-    public RectTransform? _windowFrame;
-    public InventoryItemUI? _itemUi;
-    public RectTransform? _content;
-    public BaseButton? _equipButton;
-    public string _colorGreen = "#00D15D";
-    public string _colorRed = "#EA3323";
+    private TextLabel? _title;
+    private TextLabel? _itemName;
+    private TextLabel? _totalPower;
+    private float _emptyWindowHeight = 340;
+    private float _minWIndowHeight = 580;
+    private RectTransform? _windowFrame;
+    private InventoryItemUI? _itemUi;
+    private RectTransform? _content;
+    private BaseButton? _equipButton;
+    private string _colorGreen = "#00D15D";
+    private string _colorRed = "#EA3323";
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private InventorySystem? _inventory;
+    [Inject] private RunnerSystem? _runner;
+#pragma warning restore CS0649
 
     [NonSerialized] private List<UIItemParam> _params = new();
-    [NonSerialized] private InventorySystem? _inventory;
     [NonSerialized] private InventoryItem? _item;
 
     public InventoryItem? Item => _item;
@@ -45,10 +49,29 @@ public class RunnerNewItemWindow : BaseWindow
 
     public BaseButton? EquipButton => _equipButton;
 
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static RunnerNewItemWindow Template()
+    {
+        var parts = UiFactory.Window<RunnerNewItemWindow>("RunnerNewItemWindow", new Vector2(900, 580));
+        var w = parts.Window;
+        w._windowFrame = parts.Panel;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+        w._itemUi = InventoryLayout.ItemCell(content);
+        w._itemName = UiFactory.Label(content, "Name", "", 30, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(w._itemName.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(-10, -180), new Vector2(190, 60));
+        w._itemName.WordWrap = true;
+        w._content = InventoryLayout.Lines(content, "Params", 200, InventoryLayout.ItemInfoLines, 540);
+        w._totalPower = UiFactory.Label(content, "TotalPower", "", 36, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(w._totalPower.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(0, 56));
+        w._totalPower.SpriteAtlas = InventoryLayout.InlineIcons;
+        w._equipButton = HudPieces.Button<BaseButton>(content, "Equip", new Vector2(300, 100), UiTheme.Button, textSize: UiTheme.ButtonTextSize);
+        InventoryLayout.Bottom(w._equipButton.RectTransform);
+        return w;
+    }
+
     public override void Init()
     {
         base.Init();
-        _inventory = Models.Get<InventorySystem>();
         _params = GameObject.GetComponentsInChildren<UIItemParam>(true).ToList();
         if (_equipButton != null) _equipButton.Callback = OnActionButtonPressed;
         if (CloseButton != null) CloseButton.Callback = ContinueButtonPressed;
@@ -67,7 +90,7 @@ public class RunnerNewItemWindow : BaseWindow
     public override BaseUI Open(params object[]? list)
     {
         if (!CanOpen(list)) return this;
-        _item = list![0] as InventoryItem;
+        _item = list.Arg<InventoryItem>(0);
         if (_item == null)
         {
             Close();
@@ -95,9 +118,8 @@ public class RunnerNewItemWindow : BaseWindow
             _itemUi.SetActiveBadge(false);
             _itemUi.SetActiveText(false);
         }
-        var runner = Models.Get<RunnerSystem>();
-        double now = runner?.GetTotalPower() ?? 0;
-        double then = runner?.GetTotalPower(_item) ?? 0;
+        double now = _runner?.GetTotalPower() ?? 0;
+        double then = _runner?.GetTotalPower(_item) ?? 0;
         if (_totalPower != null)
             _totalPower.Text = "<sprite name=Power>" + PrettyPrint.ToFormattedString(now, "0.##") + " <sprite name=Arrow> <sprite name=Power>"
                 + "<color=" + (now < then ? _colorGreen : _colorRed) + ">" + PrettyPrint.ToFormattedString(then, "0.##");

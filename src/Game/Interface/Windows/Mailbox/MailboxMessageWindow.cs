@@ -1,13 +1,16 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Engine.Threading;
-using Framework.Models;
 using Engine.UI;
+using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Settings;
+using Game.Interface.Layout;
 using Game.Interface.Windows.SystemWindows;
 using Game.Systems.Server;
 using Loc = Framework.Localization.Localization;
@@ -17,14 +20,16 @@ namespace Game.Interface.Windows.Mailbox;
 /// <summary>One mail: its title, text and rewards, with a claim button until the rewards are taken and a remove button after.</summary>
 public class MailboxMessageWindow : BaseWindow
 {
-    public TextLabel? _title;
-    public TextLabel? _text;
-    public TextLabel? _rewardsText;
-    public TextLabel? _attachmentsText;
-    public BaseButton? _claimButton;
-    public BaseButton? _removeButton;
+    private TextLabel? _title;
+    private TextLabel? _text;
+    private TextLabel? _rewardsText;
+    private TextLabel? _attachmentsText;
+    private BaseButton? _claimButton;
+    private BaseButton? _removeButton;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private MailboxSystem? _mailboxSystem;
+#pragma warning restore CS0649
 
-    [NonSerialized] private MailboxSystem? _mailboxSystem;
     [NonSerialized] private MailBoxItem? _item;
     [NonSerialized] private WaitingWindow? _waitingWindow;
 
@@ -42,10 +47,33 @@ public class MailboxMessageWindow : BaseWindow
 
     public WaitingWindow? Waiting { get => _waitingWindow; set => _waitingWindow = value; }
 
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static MailboxMessageWindow Template()
+    {
+        var parts = UiFactory.Window<MailboxMessageWindow>("MailboxMessageWindow", new Vector2(900, 900), "");
+        var w = parts.Window;
+        w._title = MailboxLayout.FreeTitle(parts.Title);
+        var content = parts.Content;
+
+        var page = UiFactory.Image(content, "Page", UiTheme.Row, UiSprites.Frame);
+        UiFactory.Stretch(page.RectTransform, 0, 0, 330, 0);
+        page.RaycastTarget = false;
+        w._text = HudPieces.Text(page.RectTransform, "Text", "", 34, TextAnchor.UpperLeft, UiTheme.Text, left: 24, right: 24, top: 20, bottom: 20, bold: false);
+
+        w._attachmentsText = UiFactory.Label(content, "Attachments", "", 32, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(w._attachmentsText.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(0, 50));
+        w._rewardsText = UiFactory.Label(content, "Rewards", "", 40, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(w._rewardsText.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(0, 100));
+        w._rewardsText.SpriteAtlas = MailboxLayout.InlineIcons;
+
+        w._claimButton = MailboxLayout.Button(content, "Claim", "CLAIM", 0, UiTheme.Button);
+        w._removeButton = MailboxLayout.Button(content, "Remove", "REMOVE", 0, UiTheme.ButtonSecondary);
+        return w;
+    }
+
     public override void Init()
     {
         _waitingWindow ??= WaitingOverlay.Find();
-        _mailboxSystem = Models.Get<MailboxSystem>();
         if (_claimButton != null) _claimButton.Callback = () => OnPressesClaim().Forget("Claiming a mail");
         if (_removeButton != null) _removeButton.Callback = OnPressedRemove;
         base.Init();
@@ -57,12 +85,10 @@ public class MailboxMessageWindow : BaseWindow
         if (_attachmentsText != null) _attachmentsText.Text = Loc.Localized("ATTACHMENTS");
     }
 
-    private MailboxSystem? Mailbox => _mailboxSystem ??= Models.Get<MailboxSystem>();
-
     /// <summary>args[0]: the mail shown; without one the window stays shut.</summary>
     public override BaseUI Open(params object[]? list)
     {
-        if (list is not { Length: > 0 } || list[0] is not MailBoxItem item)
+        if (!list.TryArg<MailBoxItem>(0, out var item))
         {
             Close();
             return this;
@@ -72,7 +98,7 @@ public class MailboxMessageWindow : BaseWindow
         if (_text != null) _text.Text = BodyOf(Loc.Localized(item.Data.text));
         if (_rewardsText != null) _rewardsText.Text = RewardLine(item.Data.RewardsData);
         _attachmentsText?.GameObject.SetActive(item.Data.RewardsData.Count > 0);
-        Mailbox?.SetReadFlag(item);
+        _mailboxSystem?.SetReadFlag(item);
         RedrawButtons();
         return base.Open(list);
     }
@@ -122,7 +148,7 @@ public class MailboxMessageWindow : BaseWindow
     public async Task OnPressesClaim()
     {
         var item = _item;
-        var mailbox = Mailbox;
+        var mailbox = _mailboxSystem;
         if (item == null || mailbox == null) return;
         _waitingWindow?.SetActive(true);
         try
@@ -142,29 +168,10 @@ public class MailboxMessageWindow : BaseWindow
 
     public void OnPressedRemove()
     {
-        if (_item != null) Mailbox?.Remove(_item);
+        if (_item != null) _mailboxSystem?.Remove(_item);
         var list = GameUI.Get<MailboxWindow>();
         list?.Redraw();
         Close();
         if (list is { IsOpened: false }) list.Open();
-    }
-}
-
-/// <summary>Tells the player that a mail was deleted.</summary>
-public class MailboxMessageRemovedWindow : BaseWindow
-{
-    public TextLabel? _text;
-    public BaseButton? _continue;
-
-    public override void Init()
-    {
-        if (_continue != null) _continue.Callback = Close;
-        base.Init();
-    }
-
-    public override void UpdateLocalization()
-    {
-        base.UpdateLocalization();
-        if (_text != null) _text.Text = Loc.Localized("EMAIL_MASSAGE_HAS_BEEN_DELETED");
     }
 }

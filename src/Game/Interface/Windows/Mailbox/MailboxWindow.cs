@@ -1,9 +1,12 @@
+using System.Numerics;
 using Engine.Scene;
 using Engine.Threading;
-using Framework.Models;
 using Engine.UI;
+using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Settings;
+using Game.Interface.Layout;
 using Game.Interface.Windows.SystemWindows;
 using Game.Systems.Meta;
 using Game.Systems.Server;
@@ -14,16 +17,18 @@ namespace Game.Interface.Windows.Mailbox;
 /// <summary>The player's server mails in a fixed set of rows, with the unread count in the title; mails beyond the last row wait their turn.</summary>
 public class MailboxWindow : BaseWindow
 {
-    public TextLabel? _title;
-    public TextLabel? _noMessageText;
-    public BaseButton? _removeAll;
-    public BaseButton? _claimAll;
+    private TextLabel? _title;
+    private TextLabel? _noMessageText;
+    private BaseButton? _removeAll;
+    private BaseButton? _claimAll;
     /// <summary>Hex colour (no "#") of the unread count.</summary>
-    public string _color = "FFBA00";
-    public GameObject? _noMessages;
+    private string _color = "FFBA00";
+    private GameObject? _noMessages;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private MailboxSystem? _mailboxSystem;
+    [Inject] private BadgesModel? _badgesFactory;
+#pragma warning restore CS0649
 
-    [NonSerialized] private MailboxSystem? _mailboxSystem;
-    [NonSerialized] private BadgesModel? _badgesFactory;
     [NonSerialized] private MailboxMessageUI[] _items = [];
     [NonSerialized] private WaitingWindow? _waitingWindow;
     [NonSerialized] private string _titleStr = "";
@@ -35,14 +40,41 @@ public class MailboxWindow : BaseWindow
 
     public bool NoMessagesShown => _noMessages?.ActiveSelf == true;
 
+    public BaseButton? RemoveAllButton => _removeAll;
+
+    public BaseButton? ClaimAllButton => _claimAll;
+
     /// <summary>The overlay shown while the server is awaited; found at <see cref="Init"/> unless set before.</summary>
     public WaitingWindow? Waiting { get => _waitingWindow; set => _waitingWindow = value; }
+
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static MailboxWindow Template()
+    {
+        var parts = UiFactory.Window<MailboxWindow>("MailboxWindow", new Vector2(1000, 1000), "");
+        var w = parts.Window;
+        w._title = MailboxLayout.FreeTitle(parts.Title);
+        var content = parts.Content;
+
+        var area = content.CreateChild("Mails");
+        UiFactory.Stretch(area, 0, 0, 130, 0);
+        var list = UiFactory.List(area, "List");
+        UiFactory.Stretch(list.ParentRect!.ParentRect!);
+        for (int i = 0; i < MailboxLayout.Rows; i++) MailboxMessageUI.Build(list, i);
+
+        var marker = area.CreateChild("NoMessages");
+        UiFactory.Stretch(marker);
+        w._noMessages = marker.GameObject;
+        HudPieces.Icon(marker, "Icon", "mail_open", new Vector2(160, 160), new Vector2(0.5f, 0.5f), new Vector2(0, 70));
+        w._noMessageText = HudPieces.Text(marker, "Text", "", 40, TextAnchor.MiddleCenter, UiTheme.Text, top: 500, bottom: 200);
+
+        w._removeAll = MailboxLayout.Button(content, "RemoveAll", "REMOVE_ALL", -220, UiTheme.ButtonSecondary);
+        w._claimAll = MailboxLayout.Button(content, "ClaimAll", "CLAIM_ALL", 220, UiTheme.Button);
+        return w;
+    }
 
     public override void Init()
     {
         _waitingWindow ??= WaitingOverlay.Find();
-        _mailboxSystem = Models.Get<MailboxSystem>();
-        _badgesFactory = Models.Get<BadgesModel>();
         _items = GameObject.GetComponentsInChildren<MailboxMessageUI>(true).ToArray();
         foreach (var item in _items) item.Init();
         if (_removeAll != null) _removeAll.Callback = OnPressedRemoveAll;
@@ -61,22 +93,20 @@ public class MailboxWindow : BaseWindow
     public override BaseUI Open(params object[]? list)
     {
         Redraw();
-        if (!IsOpened && Mailbox != null) Mailbox.OnMailsUpdate += Redraw;
+        if (!IsOpened && _mailboxSystem != null) _mailboxSystem.OnMailsUpdate += Redraw;
         return base.Open(list);
     }
 
     public override void Close()
     {
-        if (Mailbox != null) Mailbox.OnMailsUpdate -= Redraw;
+        if (_mailboxSystem != null) _mailboxSystem.OnMailsUpdate -= Redraw;
         base.Close();
     }
-
-    private MailboxSystem? Mailbox => _mailboxSystem ??= Models.Get<MailboxSystem>();
 
     public void Redraw()
     {
         foreach (var item in _items) item.Reset();
-        var mails = Mailbox?.Mails;
+        var mails = _mailboxSystem?.Mails;
         int shown = Math.Min(mails?.Count ?? 0, _items.Length);
         for (int i = 0; i < shown; i++)
         {
@@ -99,13 +129,13 @@ public class MailboxWindow : BaseWindow
     private void RedrawTitle()
     {
         if (_title == null) return;
-        int unread = Mailbox?.UnreadCount ?? 0;
+        int unread = _mailboxSystem?.UnreadCount ?? 0;
         _title.Text = unread > 0 ? _titleStr + string.Format(" (<color=#{0}>{1}</color>)", _color, unread) : _titleStr;
     }
 
     public void OnPressedRemoveAll()
     {
-        Mailbox?.RemoveAll();
+        _mailboxSystem?.RemoveAll();
         Redraw();
         UpdateBadge();
     }
@@ -113,7 +143,7 @@ public class MailboxWindow : BaseWindow
     /// <summary>Claims every unclaimed mail one after another behind the waiting overlay; a second press meanwhile does nothing.</summary>
     public async Task OnPressedClaimAll()
     {
-        var mailbox = Mailbox;
+        var mailbox = _mailboxSystem;
         if (mailbox == null || _claimingAll) return;
         _claimingAll = true;
         _waitingWindow?.SetActive(true);
@@ -130,5 +160,5 @@ public class MailboxWindow : BaseWindow
         UpdateBadge();
     }
 
-    private void UpdateBadge() => (_badgesFactory ??= Models.Get<BadgesModel>())?.UpdateBadges(BadgeNotificationType.MailBox);
+    private void UpdateBadge() => _badgesFactory?.UpdateBadges(BadgeNotificationType.MailBox);
 }

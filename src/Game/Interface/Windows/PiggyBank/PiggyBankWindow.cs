@@ -1,13 +1,17 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Logging;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Base.Settings;
 using Game.Base.Texts;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
+using Game.Interface.Windows.Store;
 using Game.Systems.Progression;
 using Game.Systems.Store;
 using Loc = Framework.Localization.Localization;
@@ -20,18 +24,23 @@ namespace Game.Interface.Windows.PiggyBank;
 /// </summary>
 public class PiggyBankWindow : BaseWindow
 {
-    public TextLabel? _labelText;
-    public TextLabel? _descText;
-    public TextLabel? _countHardText;
-    public TextLabel? _progressTimeText;
-    public TextLabel? _countMaxHardText;
-    public Image? _progressIcon;
-    public WaitingBaseButton? _button;
-    public BaseButton? _infoOpenButton;
-    public int _inAppId;
+    /// <summary>The balance offer that sells the bank.</summary>
+    public const int OfferId = 40;
 
-    [NonSerialized] private PiggyBankSystem? _piggy;
-    [NonSerialized] private OfferModel? _offers;
+    private TextLabel? _labelText;
+    private TextLabel? _descText;
+    private TextLabel? _countHardText;
+    private TextLabel? _progressTimeText;
+    private TextLabel? _countMaxHardText;
+    private Image? _progressIcon;
+    private WaitingBaseButton? _button;
+    private BaseButton? _infoOpenButton;
+    private int _inAppId;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private PiggyBankSystem? _piggy;
+    [Inject] private OfferModel? _offers;
+#pragma warning restore CS0649
+
     [NonSerialized] private OfferData? _inApp;
     [NonSerialized] private GameProgress? _progress;
     [NonSerialized] private GameParam? _counter;
@@ -61,10 +70,45 @@ public class PiggyBankWindow : BaseWindow
 
     public BaseButton? InfoButton => _infoOpenButton;
 
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static PiggyBankWindow Template()
+    {
+        var parts = UiFactory.Window<PiggyBankWindow>("PiggyBankWindow", new Vector2(900, 780));
+        var w = parts.Window;
+        w._inAppId = OfferId;
+        (w._labelText, var content) = GameWindowsLayout.Frame(parts);
+
+        w._descText = UiFactory.Label(content, "Desc", "", 32, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(w._descText.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 100));
+        w._descText.WordWrap = true;
+
+        var band = GameWindowsLayout.Band(content, "Bank", -116, 250);
+        HudPieces.Icon(band, "Piggy", "IconHard", new Vector2(150, 150), new Vector2(0, 1), new Vector2(120, -100));
+        w._countHardText = HudPieces.Text(band, "Count", "", 64, TextAnchor.MiddleLeft, left: 230, right: 110, top: 30, bottom: 130);
+        w._countHardText.SpriteAtlas = StoreWindowsLayout.InlineIcons;
+
+        var info = UiFactory.Button<BaseButton>(band, "Info", null, new Vector2(76, 76), UiTheme.ButtonSecondary, UiSprites.Circle);
+        UiFactory.Place(info.RectTransform, Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-58, -58), new Vector2(76, 76));
+        info._text = HudPieces.Text(info.RectTransform, "Label", "?", 44, TextAnchor.MiddleCenter);
+        w._infoOpenButton = info;
+
+        w._progressIcon = UiFactory.Bar(band, "Progress", new Vector2(560, 44));
+        UiFactory.Place(w._progressIcon.RectTransform.ParentRect!, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0.5f), new Vector2(40, 56), new Vector2(560, 44));
+        w._countMaxHardText = HudPieces.Text(band, "Max", "", 40, TextAnchor.MiddleLeft, left: 630, right: 20, bottom: 30, top: 170);
+
+        w._progressTimeText = GameWindowsLayout.Line(content, "Time", -390, 34, centred: true);
+
+        var buy = UiFactory.Button<WaitingBaseButton>(content, "Buy", null, new Vector2(360, 100));
+        UiFactory.Place(buy.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(360, 100));
+        buy._text = HudPieces.Text(buy.RectTransform, "Label", "", UiTheme.ButtonTextSize, TextAnchor.MiddleCenter, bottom: 6);
+        buy._text.SpriteAtlas = StoreWindowsLayout.InlineIcons;
+        buy.AddWaitIcon(56, 44).GameObject.SetActive(false);
+        w._button = buy;
+        return w;
+    }
+
     public override void Init()
     {
-        _piggy = Models.Get<PiggyBankSystem>();
-        _offers = Models.Get<OfferModel>();
         if (_button != null) _button.Callback = ClickBuy;
         if (_infoOpenButton != null) _infoOpenButton.Callback = OpenInfoWindow;
         if (_offers?.Row(_inAppId) is { } row) _inApp = _offers.StartOffer(row, false);

@@ -4,6 +4,7 @@ using Engine.UI;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Texts;
+using Game.Interface.Layout;
 using Game.Systems.Runner.Combat;
 using Game.Systems.Runner.Levels;
 using Game.Systems.Server;
@@ -47,33 +48,36 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     public const int JoltVibrato = 10;
     public const float JoltRandomness = 90f;
 
+    /// <summary>The panel's height at the top of its window's content.</summary>
+    public const float Height = 500;
+
     private static readonly UiColor Red = new(1f, 0.25f, 0.25f);
 
-    public float _scrollSpeed = 0.7f;
+    private float _scrollSpeed = 0.7f;
 
     /// <summary>The street's height from the panel's bottom, where the figures stand.</summary>
-    public float _groundY = 60f;
-    public RectTransform? _hpPanel;
-    public Image? _playerHp;
-    public Image? _enemyHp;
-    public TextLabel? _playerHpText;
-    public TextLabel? _enemyHpText;
-    public TextLabel? _fightAnimation;
-    public Image? _losePanel;
-    public TextLabel? _loseText;
-    public RectTransform? _dynamicsContainer;
-    public Image? _hero;
-    public Image? _enemy;
-    public Image? _loot;
-    public TextLabel? _heroPopup;
-    public TextLabel? _enemyPopup;
+    private float _groundY = 60f;
+    private RectTransform? _hpPanel;
+    private Image? _playerHp;
+    private Image? _enemyHp;
+    private TextLabel? _playerHpText;
+    private TextLabel? _enemyHpText;
+    private TextLabel? _fightAnimation;
+    private Image? _losePanel;
+    private TextLabel? _loseText;
+    private RectTransform? _dynamicsContainer;
+    private Image? _hero;
+    private Image? _enemy;
+    private Image? _loot;
+    private TextLabel? _heroPopup;
+    private TextLabel? _enemyPopup;
 
     /// <summary>The turn's call over the attacker ("double hit"), above its numbers.</summary>
-    public TextLabel? _heroCallout;
-    public TextLabel? _enemyCallout;
+    private TextLabel? _heroCallout;
+    private TextLabel? _enemyCallout;
 
     /// <summary>The splinters the loot bursts into as the hero cracks it.</summary>
-    public List<Image> _crackShards = new();
+    private List<Image> _crackShards = new();
 
     [NonSerialized] private readonly StageClock _clock = new();
     [NonSerialized] private readonly HashSet<Fighter> _watched = new();
@@ -102,6 +106,12 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     public Action? LoseFinished { get; set; }
 
     public RectTransform? DynamicsContainer => _dynamicsContainer;
+
+    /// <summary>The loot object as it shows now.</summary>
+    public Image? Loot => _loot;
+
+    /// <summary>The label over the hero's bar.</summary>
+    public TextLabel? PlayerHpLabel => _playerHpText;
 
     public bool Scrolling { get; private set; }
 
@@ -140,6 +150,92 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     public float PanelWidth => RectTransform.Size.X > 0 ? RectTransform.Size.X : 1280f;
 
     public float PanelSpeed => _scrollSpeed * PanelWidth;
+
+    /// <summary>The share of the panel's width the scene passes a second, as the window that holds the panel sets it.</summary>
+    public void SetScrollSpeed(float speed) => _scrollSpeed = speed;
+
+    /// <summary>
+    /// A panel across the top of <paramref name="content"/>: the street's layers far to near, the figures, the splinters,
+    /// the health bars, the "fight" text and the lose cover. The runner and the tower windows each hold one.
+    /// </summary>
+    public static GamePanel Build(RectTransform content)
+    {
+        var back = UiFactory.Image(content, "GamePanel", UiColor.White, sprite: null);
+        UiFactory.Place(back.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, Height));
+        back.RaycastTarget = false;
+        back.GameObject.AddComponent<RectMask2D>();
+        var root = back.RectTransform;
+        var panel = back.GameObject.AddComponent<GamePanel>();
+
+        // far to near: each layer a strip of tiles twice the panel wide, moved back by one tile as it wraps
+        RunnerBackdrop.Build(root, "Sky", 0f, 2000, 0, Height, i => (0, 2000, 0, Height), 1);
+        RunnerBackdrop.Build(root, "FarHouses", 0.25f, 300, 110, Height, i => (20, 200, 0, 190 + i * 53 % 120), 8);
+        RunnerBackdrop.Build(root, "NearHouses", 0.6f, 420, 80, Height, i => (40, 260, 0, 120 + i * 37 % 70), 7);
+        var street = UiFactory.Image(root, "Street", new UiColor(0.3f, 0.3f, 0.34f), sprite: null);
+        UiFactory.Place(street.RectTransform, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 80));
+        street.RaycastTarget = false;
+        RunnerBackdrop.Build(root, "RoadMarks", 1f, 200, 30, Height, i => (0, 90, 0, 12), 12);
+
+        var dynamics = UiFactory.Stretch(root.CreateChild("Dynamics"));
+        panel._dynamicsContainer = dynamics;
+        panel._loot = Figure(dynamics, "Loot", "box2", new Vector2(130, 130), UiColor.White);
+        panel._enemy = Figure(dynamics, "Enemy", "thief", new Vector2(170, 220), new UiColor(1f, 0.55f, 0.5f));
+        panel._enemyPopup = Popup(panel._enemy.RectTransform);
+        panel._enemyCallout = Popup(panel._enemy.RectTransform, "Callout");
+        for (int i = 0; i < 7; i++)
+        {
+            var shard = UiFactory.Image(dynamics, "Shard" + i, i % 2 == 0 ? new UiColor(0.95f, 0.75f, 0.4f) : UiColor.White, UiSprites.Frame);
+            UiFactory.Place(shard.RectTransform, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22 - i % 3 * 4, 12));
+            shard.RaycastTarget = false;
+            panel._crackShards.Add(shard);
+        }
+        panel._hero = Figure(dynamics, "Hero", "thief", new Vector2(170, 220), UiColor.White);
+        panel._heroPopup = Popup(panel._hero.RectTransform);
+        panel._heroCallout = Popup(panel._hero.RectTransform, "Callout");
+
+        var bars = UiFactory.Place(root.CreateChild("HealthBars"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(1200, 100));
+        panel._hpPanel = bars;
+        (panel._playerHp, panel._playerHpText) = Bar(bars, "Player", -310, new UiColor(0.35f, 0.85f, 0.35f));
+        // the player's nickname shows as it was typed, never as markup
+        panel._playerHpText.RichText = false;
+        (panel._enemyHp, panel._enemyHpText) = Bar(bars, "Enemy", 310, new UiColor(0.9f, 0.3f, 0.25f));
+
+        panel._fightAnimation = UiFactory.Label(root, "Fight", "", 120, HudPieces.Gold, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(panel._fightAnimation.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(800, 160));
+
+        panel._losePanel = UiFactory.Image(root, "Lose", UiColor.Clear, sprite: null);
+        UiFactory.Stretch(panel._losePanel.RectTransform);
+        panel._losePanel.RaycastTarget = false;
+        panel._loseText = UiFactory.Label(panel._losePanel.RectTransform, "Text", "", 110, new UiColor(1f, 0.3f, 0.25f), TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(panel._loseText.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 160));
+        return panel;
+    }
+
+    private static Image Figure(RectTransform parent, string name, string sprite, Vector2 size, UiColor color)
+    {
+        var image = UiFactory.Image(parent, name, color, sprite);
+        UiFactory.Place(image.RectTransform, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0), new Vector2(HeroX, 60), size);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A text over a figure: the numbers that rise from it, or the turn's call, which holds until the first strike.</summary>
+    private static TextLabel Popup(RectTransform figure, string name = "Popup")
+    {
+        var label = UiFactory.Label(figure, name, "", 44, UiColor.White, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(label.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(420, 60));
+        return label;
+    }
+
+    private static (Image Fill, TextLabel Label) Bar(RectTransform bars, string name, float x, UiColor fill)
+    {
+        var node = UiFactory.Place(bars.CreateChild(name), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(520, 100));
+        var label = HudPieces.Text(node, "Label", "", 30, TextAnchor.UpperCenter, bottom: 50);
+        var bar = UiFactory.Bar(node, "Bar", new Vector2(520, 44), fill);
+        UiFactory.Place(bar.RectTransform.ParentRect!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(520, 44));
+        return (bar, label);
+    }
 
     public void Init()
     {

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine.UI;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Enums;
 using Game.Interface.Elements;
 using Loc = Framework.Localization.Localization;
@@ -9,10 +11,25 @@ namespace Game.Interface.Windows.Runner;
 /// <summary>After a lost rank fight: what to do next, and the way to the store's spins.</summary>
 public class LoseWindow : BaseWindow
 {
-    public TextLabel? _title;
-    public List<TextLabel> _text = new();
-    public BaseButton? _cancelButton;
-    public BaseButton? _storeButton;
+    private TextLabel? _title;
+    private List<TextLabel> _text = new();
+    private BaseButton? _cancelButton;
+    private BaseButton? _storeButton;
+
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static LoseWindow Template()
+    {
+        var parts = UiFactory.Window<LoseWindow>("LoseWindow", new Vector2(900, 600));
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+        w._text.Add(GameWindowsLayout.Line(content, "Text1", 0, 32, centred: true));
+        w._text.Add(GameWindowsLayout.Line(content, "Text2", -70, 32, centred: true));
+        w._cancelButton = UiFactory.Button(content, "Ok", "ok", new Vector2(300, 100), UiTheme.ButtonSecondary);
+        UiFactory.Place(w._cancelButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-170, 0), new Vector2(300, 100));
+        w._storeButton = UiFactory.Button(content, "Store", "to_store", new Vector2(300, 100));
+        UiFactory.Place(w._storeButton.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(170, 0), new Vector2(300, 100));
+        return w;
+    }
 
     public override void Init()
     {
@@ -33,6 +50,6 @@ public class LoseWindow : BaseWindow
     public void StorePressed()
     {
         Close();
-        HudWindows.Open(HudWindow.Store, GameParamType.RunnerSpin);
+        Store.StoreScreens.OpenStoreWindow(GameParamType.RunnerSpin);
     }
 }

@@ -3,12 +3,14 @@ using Engine.Tweens;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Loop;
 using Game.Base.Texts;
 using Game.Interface.Elements;
+using Game.Interface.Layout;
 using Game.Systems.Meta;
 using Game.Systems.Progression;
 using Game.Systems.Runner;
@@ -27,25 +29,31 @@ public class RunnerWindow : BaseWindow
     /// <summary>The parameter lines, in this order.</summary>
     public static readonly ParamType[] ShownParams = { ParamType.Power, ParamType.Armor, ParamType.CriticalHit, ParamType.MissChance };
 
-    public GamePanel? _gamePanel;
-    public float _scrollSpeed = 0.7f;
-    public TextLabel? _title;
-    public TextLabel? _totalPowerText;
-    public TextLabel? _farmInfoText;
-    public TextLabel? _spinsText;
-    public BaseButton? _lootButton;
-    public BaseButton? _fightButton;
-    public List<TextLabel> _params = new();
+    public static readonly Vector2 WindowSize = new(1700, 1000);
 
-    [NonSerialized] private RunnerSystem? _runnerSystem;
-    [NonSerialized] private InventorySystem? _inventorySystem;
-    [NonSerialized] private TutorialModel? _tutorialModel;
-    [NonSerialized] private OfferModel? _offerModel;
-    [NonSerialized] private GameModel? _gameModel;
+    private GamePanel? _gamePanel;
+    private float _scrollSpeed = 0.7f;
+    private TextLabel? _title;
+    private TextLabel? _totalPowerText;
+    private TextLabel? _farmInfoText;
+    private TextLabel? _spinsText;
+    private BaseButton? _lootButton;
+    private BaseButton? _fightButton;
+    private List<TextLabel> _params = new();
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private RunnerSystem? _runnerSystem;
+    [Inject] private InventorySystem? _inventorySystem;
+    [Inject] private TutorialModel? _tutorialModel;
+    [Inject] private OfferModel? _offerModel;
+    [Inject] private GameModel? _gameModel;
+#pragma warning restore CS0649
+
     [NonSerialized] private BaseHud? _hud;
     [NonSerialized] private RunnerSlot[] _itemSlots = [];
     [NonSerialized] private Vector2 _gamePanelPosition;
     [NonSerialized] private readonly List<string> _skins = new();
+    // the base's first localization runs inside Init, before the window has what it draws
+    [NonSerialized] private bool _ready;
 
     public GamePanel? GamePanel => _gamePanel;
 
@@ -64,15 +72,44 @@ public class RunnerWindow : BaseWindow
 
     public IReadOnlyList<string> ParamTexts => _params.Select(p => p.GameObject.ActiveSelf ? p.Text : "").ToList();
 
+    /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
+    public static RunnerWindow Template()
+    {
+        var parts = UiFactory.Window<RunnerWindow>("RunnerWindow", WindowSize);
+        var w = parts.Window;
+        w._updatable = true;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+
+        w._gamePanel = GamePanel.Build(content);
+
+        var info = UiFactory.Place(content.CreateChild("Info"), Vector2.Zero, new Vector2(0, 0), Vector2.Zero, Vector2.Zero, new Vector2(620, 300));
+        w._totalPowerText = HudPieces.Text(info, "TotalPower", "", 36, TextAnchor.UpperLeft, UiTheme.Text, bottom: 240);
+        w._totalPowerText.SpriteAtlas = RunnerLayout.InlineIcons;
+        for (int i = 0; i < ShownParams.Length; i++)
+        {
+            var line = UiFactory.Label(info, "Param" + i, "", 30, UiTheme.Text, TextAnchor.MiddleLeft);
+            UiFactory.Place(line.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(i % 2 * 310, -80 - i / 2 * 56), new Vector2(300, 50));
+            w._params.Add(line);
+        }
+
+        var slots = RunnerLayout.Slots;
+        var row = UiFactory.Place(content.CreateChild("Slots"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(70, 150), new Vector2(slots.Length * (RunnerSlot.Size + 10), RunnerSlot.Size));
+        for (int i = 0; i < slots.Length; i++) RunnerSlot.Build(row, slots[i], i);
+
+        var side = UiFactory.Place(content.CreateChild("Run"), new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(420, 300));
+        w._spinsText = HudPieces.Text(side, "Spins", "", 36, TextAnchor.UpperRight, UiTheme.Text, bottom: 250);
+        w._farmInfoText = HudPieces.Text(side, "FarmInfo", "", 26, TextAnchor.UpperRight, UiTheme.Text, bottom: 200, top: 56, bold: false);
+        w._fightButton = UiFactory.Button(side, "Fight", "run_fight", new Vector2(300, 90), UiTheme.ButtonSecondary);
+        UiFactory.Place(w._fightButton.RectTransform, Vector2.One, Vector2.One, Vector2.One, new Vector2(0, -106), new Vector2(300, 90));
+        w._lootButton = UiFactory.Button(side, "Loot", "run_loot", new Vector2(300, 100));
+        UiFactory.Place(w._lootButton.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(300, 100));
+        return w;
+    }
+
     public override void Init()
     {
         base.Init();
-        _runnerSystem = Models.Get<RunnerSystem>();
         if (_runnerSystem == null) return;
-        _inventorySystem = Models.Get<InventorySystem>();
-        _tutorialModel = Models.Get<TutorialModel>();
-        _offerModel = Models.Get<OfferModel>();
-        _gameModel = Models.Get<GameModel>();
         _hud = GameUI.Get<HUD>();
         if (_gamePanel != null)
         {
@@ -93,11 +130,12 @@ public class RunnerWindow : BaseWindow
         _runnerSystem.LevelStarted += OnLevelStarted;
         _runnerSystem.LevelEnded -= OnLevelEnded;
         _runnerSystem.LevelEnded += OnLevelEnded;
+        _ready = true;
     }
 
     public void InitMovables()
     {
-        if (_gamePanel != null) _gamePanel._scrollSpeed = _scrollSpeed;
+        _gamePanel?.SetScrollSpeed(_scrollSpeed);
     }
 
     public override void UpdateLocalization()
@@ -108,7 +146,7 @@ public class RunnerWindow : BaseWindow
         if (_fightButton != null) _fightButton.Text = Loc.Localized("run_fight");
         if (_farmInfoText != null) _farmInfoText.Text = Loc.Localized("runner_spin_text");
         _gamePanel?.UpdateLocalization();
-        if (_runnerSystem != null) Redraw();
+        if (_ready) Redraw();
     }
 
     public override BaseUI Open(params object[]? list)

@@ -1,12 +1,16 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Threading;
 using Engine.UI;
+using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Balance;
+using Game.Interface.BuildingWindow;
+using Game.Interface.Layout;
 using Game.Interface.Toasts;
 using Game.Systems.City;
 using Game.Systems.Meta;
@@ -22,19 +26,21 @@ public class SecondaryUpgradesInfoWindow : BaseWindow
 {
     private const string _arrowTextSprite = "<sprite name=Arrow>";
 
-    public TextLabel? _titleNameText;
-    public TextLabel? _descriptionText;
-    public TextLabel? _bonustText;
-    public TextLabel? _levelText;
-    public TextLabel? _actionText;
-    public Image? _icon;
-    public BaseButton? _hardButton;
-    public BaseButton? _tokensButton;
-    public string _bonusValueColor = "#7CFC8A";
-    public string _levelValueColor = "<color=#FFBA00>";
+    private TextLabel? _titleNameText;
+    private TextLabel? _descriptionText;
+    private TextLabel? _bonustText;
+    private TextLabel? _levelText;
+    private TextLabel? _actionText;
+    private Image? _icon;
+    private BaseButton? _hardButton;
+    private BaseButton? _tokensButton;
+    private string _bonusValueColor = "#7CFC8A";
+    private string _levelValueColor = "<color=#FFBA00>";
 
-    [NonSerialized] private GameModel? _gameModel;
-    [NonSerialized] private SecondaryUpgradesSystem? _secondaryUpgradesSystem;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private GameModel? _gameModel;
+    [Inject] private SecondaryUpgradesSystem? _secondaryUpgradesSystem;
+#pragma warning restore CS0649
     [NonSerialized] private SecondaryUpgradeConfig? _config;
     [NonSerialized] private double _hardPrice;
     [NonSerialized] private double _tokenPrice;
@@ -59,13 +65,45 @@ public class SecondaryUpgradesInfoWindow : BaseWindow
 
     public string ActionText => _actionText?.Text ?? "";
 
+    public static SecondaryUpgradesInfoWindow Template()
+    {
+        var parts = UiFactory.Window<SecondaryUpgradesInfoWindow>("SecondaryUpgradesInfoWindow", new Vector2(900, 960), "");
+        var w = parts.Window;
+        w._titleNameText = parts.Title;
+        if (w._titleNameText?.GameObject.GetComponent<LocalizedLabel>() is { } fixedTitle) fixedTitle.Enabled = false;
+        var content = parts.Content;
+
+        var band = UiFactory.Image(content, "Band", BuildingInfoWindowLayout.Dark, UiSprites.Frame);
+        UiFactory.Place(band.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 420));
+        band.RaycastTarget = false;
+        var b = band.RectTransform;
+        w._icon = HudPieces.Icon(b, "Icon", "IconEmpty", new Vector2(170, 170), new Vector2(0, 1), new Vector2(120, -110));
+        w._levelText = HudPieces.Text(b, "Level", "", 40, TextAnchor.MiddleLeft, left: 240, right: 20, top: 30, bottom: 330);
+        w._descriptionText = HudPieces.Text(b, "Description", "", 30, TextAnchor.UpperLeft, left: 240, right: 24, top: 100, bottom: 210, bold: false);
+        w._bonustText = HudPieces.Text(b, "Bonus", "", 36, TextAnchor.MiddleCenter, left: 20, right: 20, top: 230, bottom: 20);
+        w._bonustText.SpriteAtlas = SecondaryUpgradesLayout.InlineIcons;
+
+        w._actionText = UiFactory.Label(content, "Action", "", UiTheme.BodyTextSize, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        UiFactory.Place(w._actionText.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(0, 60));
+
+        w._hardButton = BuyButton(content, "Hard", -190, UiTheme.Button);
+        w._tokensButton = BuyButton(content, "Tokens", 190, UiTheme.ButtonSecondary);
+        return w;
+    }
+
+    private static BaseButton BuyButton(RectTransform content, string name, float x, UiColor color)
+    {
+        var button = HudPieces.Button<BaseButton>(content, name, new Vector2(340, 100), color, textSize: UiTheme.ButtonTextSize);
+        UiFactory.Place(button.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 0), new Vector2(340, 100));
+        button._text!.SpriteAtlas = SecondaryUpgradesLayout.InlineIcons;
+        return button;
+    }
+
     public override void Init()
     {
         base.Init();
         if (_hardButton != null) _hardButton.Callback = OnButtonClicked;
         if (_tokensButton != null) _tokensButton.Callback = OnTokensButtonClicked;
-        _gameModel = Models.Get<GameModel>();
-        _secondaryUpgradesSystem = Models.Get<SecondaryUpgradesSystem>();
     }
 
     public override void UpdateLocalization()
@@ -88,7 +126,7 @@ public class SecondaryUpgradesInfoWindow : BaseWindow
     /// <summary>args[0]: the balance row shown; without one the window stays shut.</summary>
     public override BaseUI Open(params object[]? list)
     {
-        if (list is not { Length: > 0 } || list[0] is not SecondaryUpgradeConfig config)
+        if (list.Arg<SecondaryUpgradeConfig>(0) is not { } config)
         {
             Close();
             return this;
@@ -100,9 +138,7 @@ public class SecondaryUpgradesInfoWindow : BaseWindow
         return this;
     }
 
-    private SecondaryUpgradesSystem? Upgrades => _secondaryUpgradesSystem ??= Models.Get<SecondaryUpgradesSystem>();
-
-    private int Level => _config == null ? 0 : Upgrades?.GetLevel(_config.UpgradeType) ?? 0;
+    private int Level => _config == null ? 0 : _secondaryUpgradesSystem?.GetLevel(_config.UpgradeType) ?? 0;
 
     public void Redraw()
     {
@@ -114,7 +150,7 @@ public class SecondaryUpgradesInfoWindow : BaseWindow
 
         int level = Level;
         if (_levelText != null) _levelText.Text = string.Format("{0}: {1}{2}", _levelStr, _levelValueColor, level);
-        bool free = Upgrades?.IsFreeLevel(config) == true;
+        bool free = _secondaryUpgradesSystem?.IsFreeLevel(config) == true;
         _hardPrice = free ? 0 : SecondaryUpgradesSystem.NextHardPrice(config, level);
         _tokenPrice = free ? 0 : SecondaryUpgradesSystem.NextTokensPrice(config, level);
         bool belowMax = level < config.MaxLevel;
@@ -152,7 +188,7 @@ public class SecondaryUpgradesInfoWindow : BaseWindow
     /// <summary>The bonus now and, below the top level, after the next level.</summary>
     public string BonusFor(SecondaryUpgradeConfig config, int level, bool withNext)
     {
-        var upgrades = Upgrades;
+        var upgrades = _secondaryUpgradesSystem;
         double b = upgrades?.GetBonusValue(config, level) ?? 0;
         double n = upgrades?.GetBonusValue(config, level + 1) ?? 0;
         if (level + 1 > config.MaxLevel) n = b;
@@ -198,7 +234,7 @@ public class SecondaryUpgradesInfoWindow : BaseWindow
     public async Task BuyForHard()
     {
         var config = _config;
-        var upgrades = Upgrades;
+        var upgrades = _secondaryUpgradesSystem;
         if (config == null || upgrades == null) return;
         ShowResult(await upgrades.BuyForHard(config), "hard_not_enough");
     }
@@ -206,7 +242,7 @@ public class SecondaryUpgradesInfoWindow : BaseWindow
     public void OnTokensButtonClicked()
     {
         var config = _config;
-        var upgrades = Upgrades;
+        var upgrades = _secondaryUpgradesSystem;
         if (config == null || upgrades == null) return;
         ShowResult(upgrades.BuyForTokens(config), "tokens_not_enough");
     }

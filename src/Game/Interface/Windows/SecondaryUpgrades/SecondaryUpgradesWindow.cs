@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.UI;
+using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
@@ -12,15 +14,37 @@ namespace Game.Interface.Windows.SecondaryUpgrades;
 /// <summary>The list of the secondary upgrades, one placed item per upgrade type with a balance row; a tap opens its info window.</summary>
 public class SecondaryUpgradesWindow : BaseWindow
 {
-    public ScrollRect? _scrollRect;
-    public SecondaryUpgradeUi[] _uiItems = [];
-    public TextLabel? _titleText;
+    /// <summary>The list's items in order (the tutorial points at them by index).</summary>
+    public static readonly GameParamType[] Placed =
+    [
+        GameParamType.UpgradeBuildingIncome, GameParamType.UpgradeMaxOffline, GameParamType.UpgradeMarauderValue,
+        GameParamType.UpgradeMarauderSpeed, GameParamType.UpgradeMarauderMax,
+    ];
 
-    [NonSerialized] private GameModel? _gameModel;
+    private ScrollRect? _scrollRect;
+    private SecondaryUpgradeUi[] _uiItems = [];
+    private TextLabel? _titleText;
+
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private GameModel? _gameModel;
+#pragma warning restore CS0649
     [NonSerialized] private HUD? _hud;
     [NonSerialized] private Base.Numbers.GameParam? _hard;
 
     public IReadOnlyList<SecondaryUpgradeUi> Items => _uiItems;
+
+    public static SecondaryUpgradesWindow Template()
+    {
+        var parts = UiFactory.Window<SecondaryUpgradesWindow>("SecondaryUpgradesWindow", new Vector2(1000, 1000), "");
+        var w = parts.Window;
+        w._titleText = parts.Title;
+        if (w._titleText?.GameObject.GetComponent<LocalizedLabel>() is { } fixedTitle) fixedTitle.Enabled = false;
+        var list = UiFactory.List(parts.Content, "Upgrades");
+        UiFactory.Stretch(list.ParentRect!.ParentRect!);
+        w._scrollRect = list.ParentRect!.ParentRect!.GameObject.GetComponent<ScrollRect>();
+        w._uiItems = Placed.Select(type => SecondaryUpgradeUi.Template(list, type)).ToArray();
+        return w;
+    }
 
     public override void Init()
     {
@@ -38,7 +62,6 @@ public class SecondaryUpgradesWindow : BaseWindow
             item.GameObject.SetActive(true);
             item.SetData(row, UiSprites.Get(row.SpriteName));
         }
-        _gameModel = Models.Get<GameModel>();
         _hud = GameUI.Get<HUD>();
     }
 
@@ -53,7 +76,7 @@ public class SecondaryUpgradesWindow : BaseWindow
         base.Open();
         if (_scrollRect != null) _scrollRect.VerticalNormalizedPosition = 1;
         if (_hard != null) _hard.UpdatedEvent -= OnUpdateView;
-        _hard = (_gameModel ??= Models.Get<GameModel>())?.GetParam(GameParamType.Hard);
+        _hard = _gameModel?.GetParam(GameParamType.Hard);
         if (_hard != null) _hard.UpdatedEvent += OnUpdateView;
         RedrawItems();
         _hud?.MoveCurrencyToOverlay();

@@ -11,7 +11,7 @@ public sealed class OtherDeviceWindow : SystemWindow
     public const string TitleKey = "attention";
     public const string MessageKey = "ANOTHER_DEVICE_AUTH_MSG";
 
-    public BaseButton? _restartButton;
+    private BaseButton? _restartButton;
 
     [NonSerialized] private Action? _restart;
 
@@ -34,7 +34,7 @@ public sealed class OtherDeviceWindow : SystemWindow
     /// <summary>Opened with what the restart button does.</summary>
     public override BaseUI Open(params object[]? list)
     {
-        _restart = list is { Length: > 0 } ? list[0] as Action : null;
+        _restart = list.Arg<Action>(0);
         Show(list);
         UpdateLocalization();
         return this;

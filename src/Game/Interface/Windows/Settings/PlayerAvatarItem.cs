@@ -1,8 +1,10 @@
+using System.Numerics;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
-using Game.Base.Resources;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Systems.Meta;
 
@@ -14,16 +16,19 @@ namespace Game.Interface.Windows.Settings;
 /// </summary>
 public class PlayerAvatarItem : BaseUIBehaviour
 {
-    public ImageWithPreloaderView? _characterImage;
-    public ImageWithPreloaderView? _customImage;
-    public Image? _frame;
-    public Image? _lock;
-    public Image? _selectedMark;
-    public int _avatarId;
-    public bool _isFrame;
+    private ImageWithPreloaderView? _characterImage;
+    private ImageWithPreloaderView? _customImage;
+    private Image? _frame;
+    private Image? _lock;
+    private Image? _selectedMark;
+    private int _avatarId;
+    private bool _isFrame;
 
     [NonSerialized] private BaseButton? _button;
-    [Inject] [NonSerialized] private PlayerInfoSystem? _playerInfo;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private PlayerInfoSystem? _playerInfo;
+    [Inject] private GameModel? _game;
+#pragma warning restore CS0649
 
     public BaseButton? Button => _button;
 
@@ -31,9 +36,55 @@ public class PlayerAvatarItem : BaseUIBehaviour
 
     public bool IsFrame => _isFrame;
 
-    private PlayerInfoSystem? PlayerInfo => _playerInfo ??= Models.Get<PlayerInfoSystem>();
+    public bool CharacterPictureShown => _characterImage?.GameObject.ActiveSelf == true;
 
-    private static GameBalance? Balance => Models.Get<GameModel>()?.Balance ?? GameBalance.Instance;
+    public bool CustomPictureShown => _customImage?.GameObject.ActiveSelf == true;
+
+    /// <summary>The game's own picture the cell shows, when it shows one.</summary>
+    public string CustomPictureName => _customImage?.SpriteName ?? "";
+
+    public bool FrameShown => _frame?.GameObject.ActiveSelf == true;
+
+    public Sprite? FrameSprite => _frame?.Sprite;
+
+    public bool LockShown => _lock?.GameObject.ActiveSelf == true;
+
+    public bool SelectedMarkShown => _selectedMark?.GameObject.ActiveSelf == true;
+
+    private GameBalance? Balance => _game?.Balance ?? GameBalance.Instance;
+
+    /// <summary>
+    /// A cell: the picture, the frame over it, the lock and the selected mark, and (unless its holder presses it)
+    /// a button over the whole.
+    /// </summary>
+    public static PlayerAvatarItem Template(RectTransform parent, string name, float size, bool withButton = true)
+    {
+        var back = UiFactory.Image(parent, name, new UiColor(0.16f, 0.18f, 0.27f), UiSprites.Frame);
+        back.RectTransform.SizeDelta = new Vector2(size, size);
+        back.RaycastTarget = false;
+        var item = back.GameObject.AddComponent<PlayerAvatarItem>();
+        item._characterImage = Picture(back.RectTransform, "Character", size);
+        item._customImage = Picture(back.RectTransform, "Custom", size);
+
+        item._frame = UiFactory.Image(back.RectTransform, "Frame", UiColor.White, null);
+        UiFactory.Stretch(item._frame.RectTransform);
+        item._frame.RaycastTarget = false;
+        item._lock = HudPieces.Icon(back.RectTransform, "Lock", "lock", new Vector2(size * 0.4f, size * 0.4f), new Vector2(1, 0), new Vector2(-size * 0.2f, size * 0.2f));
+        item._selectedMark = HudPieces.Icon(back.RectTransform, "Selected", "On", new Vector2(size * 0.44f, size * 0.22f), new Vector2(0.5f, 0), new Vector2(0, size * 0.08f));
+        item._selectedMark.GameObject.SetActive(false);
+
+        if (!withButton) return item;
+        var button = UiFactory.Button<BaseButton>(back.RectTransform, "Button", null, new Vector2(size, size), UiColor.Clear, sprite: null!);
+        UiFactory.Stretch(button.RectTransform);
+        return item;
+    }
+
+    private static ImageWithPreloaderView Picture(RectTransform parent, string name, float size)
+    {
+        var picture = parent.CreateChild(name);
+        UiFactory.Stretch(picture, size * 0.08f);
+        return ImageWithPreloaderView.Build(picture, "Picture", new Vector2(size * 0.3f, size * 0.3f));
+    }
 
     public void Init()
     {
@@ -89,7 +140,7 @@ public class PlayerAvatarItem : BaseUIBehaviour
     /// <summary>Selects the cell's frame or avatar; a locked one is refused, and a taken one redraws the HUD's avatar, by the player info.</summary>
     public void Pressed()
     {
-        var info = PlayerInfo;
+        var info = _playerInfo;
         if (info == null) return;
         if (_isFrame) info.SelectFrame(_avatarId);
         else info.SelectPlayerAvatar(_avatarId);

@@ -1,12 +1,15 @@
+using System.Numerics;
 using Engine.App;
 using Engine.Logging;
 using Engine.Net;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Save;
 using Game.Base.Settings;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Interface.Windows.SystemWindows;
 using Game.Systems.Meta;
@@ -24,26 +27,29 @@ public class SettingsWindow : BaseWindow
     public const string OnSpriteName = "On";
     public const string OffSpriteName = "Off";
 
-    public TextLabel? _title;
-    public TextLabel? _musicText;
-    public TextLabel? _soundText;
-    public TextLabel? _vibrationText;
-    public TextLabel? _pushText;
-    public TextLabel? _userId;
-    public TextLabel? _version;
-    public BaseButton? _musicButton;
-    public BaseButton? _soundButton;
-    public BaseButton? _vibrationButton;
-    public BaseButton? _pushButton;
-    public BaseButton? _languageButton;
-    public BaseButton? _discordButton;
-    public BaseButton? _feedbackButton;
-    public BaseButton? _saveButton;
-    public Sprite? _onSprite;
-    public Sprite? _offSprite;
+    private TextLabel? _title;
+    private TextLabel? _musicText;
+    private TextLabel? _soundText;
+    private TextLabel? _vibrationText;
+    private TextLabel? _pushText;
+    private TextLabel? _userId;
+    private TextLabel? _version;
+    private BaseButton? _musicButton;
+    private BaseButton? _soundButton;
+    private BaseButton? _vibrationButton;
+    private BaseButton? _pushButton;
+    private BaseButton? _languageButton;
+    private BaseButton? _discordButton;
+    private BaseButton? _feedbackButton;
+    private BaseButton? _saveButton;
+    private Sprite? _onSprite;
+    private Sprite? _offSprite;
 
     [NonSerialized] private GameSettings? _settings;
-    [NonSerialized] private ServerSystem? _serverSystem;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private ServerSystem? _serverSystem;
+    [Inject] private GameModel? _game;
+#pragma warning restore CS0649
     [NonSerialized] private string _feedbackStr = "";
 
     /// <summary>Where the community page opens; the system browser unless set (tests).</summary>
@@ -61,17 +67,65 @@ public class SettingsWindow : BaseWindow
     public BaseButton? FeedbackButton => _feedbackButton;
     public BaseButton? SaveButton => _saveButton;
     public string Title => _title?.Text ?? "";
+    public string MusicText => _musicText?.Text ?? "";
     public string UserIdText => _userId?.Text ?? "";
     public string VersionText => _version?.Text ?? "";
 
     private string NumericId => _serverSystem?.ServerNumericId ?? "";
 
-    private static ProjectSettings? BuildSettings => Models.Get<GameModel>()?.ProjectSettings ?? ProjectSettings.Instance;
+    private ProjectSettings? BuildSettings => _game?.ProjectSettings ?? ProjectSettings.Instance;
+
+    public static SettingsWindow Template()
+    {
+        var parts = UiFactory.Window<SettingsWindow>("SettingsWindow", new Vector2(900, 900));
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+        w._onSprite = UiSprites.Get(OnSpriteName);
+        w._offSprite = UiSprites.Get(OffSpriteName);
+
+        (w._musicText, w._musicButton) = Switch(content, "Music", 0);
+        (w._soundText, w._soundButton) = Switch(content, "Sound", 1);
+        (w._vibrationText, w._vibrationButton) = Switch(content, "Vibration", 2);
+        (w._pushText, w._pushButton) = Switch(content, "Push", 3);
+
+        // the window writes these labels itself: the save label must outlive a relocalization of the buttons
+        w._languageButton = Wide(content, "Language", UiTheme.ButtonSecondary, 0, 0);
+        w._saveButton = Wide(content, "Save", UiTheme.Button, 1, 0);
+        w._discordButton = Wide(content, "Discord", UiTheme.ButtonSecondary, 0, 1);
+        w._feedbackButton = Wide(content, "Feedback", UiTheme.ButtonSecondary, 1, 1);
+
+        w._userId = UiFactory.Label(content, "UserId", "", 26, new UiColor(0.35f, 0.35f, 0.4f), TextAnchor.MiddleLeft);
+        UiFactory.Place(w._userId.RectTransform, new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0, 0), Vector2.Zero, new Vector2(0, 40));
+        w._version = UiFactory.Label(content, "Version", "", 26, new UiColor(0.35f, 0.35f, 0.4f), TextAnchor.MiddleRight);
+        UiFactory.Place(w._version.RectTransform, new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 40));
+        return w;
+    }
+
+    /// <summary>A row of the switch list: its name on the left, the switch on the right.</summary>
+    private static (TextLabel Text, BaseButton Button) Switch(RectTransform content, string name, int index)
+    {
+        var row = UiFactory.Image(content, name, SettingsWindowsLayout.Row, UiSprites.Frame);
+        UiFactory.Place(row.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -index * 106), new Vector2(0, 94));
+        row.RaycastTarget = false;
+        var text = HudPieces.Text(row.RectTransform, "Text", "", 36, TextAnchor.MiddleLeft, UiTheme.Text, left: 30, right: 200);
+        var button = UiFactory.Button<BaseButton>(row.RectTransform, "Switch", null, new Vector2(150, 75), UiColor.White, OnSpriteName);
+        UiFactory.Place(button.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(150, 75));
+        return (text, button);
+    }
+
+    private static BaseButton Wide(RectTransform content, string name, UiColor color, int column, int line)
+    {
+        var button = UiFactory.Button(content, name, "", new Vector2(370, 90), color);
+        button._localizationToken = "";
+        // pivot in the middle: a tip beside the button starts from its centre line
+        UiFactory.Place(button.RectTransform, new Vector2(column, 0), new Vector2(column, 0), new Vector2(0.5f, 0),
+            new Vector2((0.5f - column) * 395, 56 + (1 - line) * 106), new Vector2(395, 90));
+        return button;
+    }
 
     public override void Init()
     {
         _settings = GameSettings.Instance;
-        _serverSystem = Models.Get<ServerSystem>();
         Bind(_musicButton, OnPressedMusicButton);
         Bind(_soundButton, OnPressedSoundButton);
         Bind(_vibrationButton, OnPressedVibrationButton);

@@ -1,10 +1,12 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Enums;
 using Game.Base.Texts;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Systems.Store;
 using Loc = Framework.Localization.Localization;
@@ -17,15 +19,17 @@ namespace Game.Interface.Windows.Store;
 /// </summary>
 public class PurchaseWindow : BaseWindow
 {
-    public TextLabel? _title;
-    public TextLabel? _description;
-    public TextLabel? _price;
-    public ImageWithPreloaderView? _icon;
-    public Image? _typeIcon;
-    public BaseButton? _purchaseButton;
-    public BaseButton? _cancelButton;
+    private TextLabel? _title;
+    private TextLabel? _description;
+    private TextLabel? _price;
+    private ImageWithPreloaderView? _icon;
+    private Image? _typeIcon;
+    private BaseButton? _purchaseButton;
+    private BaseButton? _cancelButton;
 
-    [NonSerialized] private OfferModel? _offerModel;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private OfferModel? _offerModel;
+#pragma warning restore CS0649
     [NonSerialized] private int _offerId;
 
     public int OfferId => _offerId;
@@ -38,9 +42,35 @@ public class PurchaseWindow : BaseWindow
 
     public BaseButton? CancelButton => _cancelButton;
 
+    /// <summary>The window as the registry keeps it: the offer's picture and amount on a band, the description, cancel and purchase.</summary>
+    public static PurchaseWindow Template()
+    {
+        var parts = UiFactory.Window<PurchaseWindow>("PurchaseWindow", new Vector2(860, 640), closeButton: false);
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+
+        var band = GameWindowsLayout.Band(content, "Offer", 0, 220);
+        var picture = UiFactory.Image(band, "Picture", UiColor.White, "IconHard");
+        UiFactory.Place(picture.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(130, 0), new Vector2(170, 170));
+        picture.RaycastTarget = false;
+        w._typeIcon = picture;
+        var remote = UiFactory.Stretch(picture.RectTransform.CreateChild("Remote"));
+        w._icon = ImageWithPreloaderView.Build(remote, "Image");
+        remote.GameObject.SetActive(false);
+        w._price = HudPieces.Text(band, "Amount", "", 60, TextAnchor.MiddleLeft, left: 260, right: 30);
+
+        w._description = GameWindowsLayout.Line(content, "Description", -250, 32, centred: true);
+
+        w._cancelButton = UiFactory.Button<BaseButton>(content, "Cancel", null, new Vector2(330, 100), UiTheme.ButtonSecondary);
+        w._cancelButton._text = HudPieces.Text(w._cancelButton.RectTransform, "Label", "", UiTheme.ButtonTextSize, TextAnchor.MiddleCenter, bottom: 6);
+        StoreWindowsLayout.Bottom(w._cancelButton.RectTransform, -190);
+        w._purchaseButton = StoreWindowsLayout.PriceButton(content, "Purchase", new Vector2(330, 100));
+        StoreWindowsLayout.Bottom(w._purchaseButton.RectTransform, 190);
+        return w;
+    }
+
     public override void Init()
     {
-        _offerModel = Models.Get<OfferModel>();
         if (_purchaseButton != null) _purchaseButton.Callback = Purchase;
         if (_cancelButton != null) _cancelButton.Callback = Cancel;
         base.Init();
@@ -55,9 +85,9 @@ public class PurchaseWindow : BaseWindow
 
     public override BaseUI Open(params object[]? list)
     {
-        if (list is not { Length: > 0 } || list[0] is not int id) return this;
+        if (!list.TryArg(0, out int id)) return this;
         _offerId = id;
-        var row = (_offerModel ??= Models.Get<OfferModel>())?.Row(id);
+        var row = _offerModel?.Row(id);
         if (row != null)
         {
             if (_title != null) _title.Text = Loc.Localized(row.Name);
@@ -75,22 +105,22 @@ public class PurchaseWindow : BaseWindow
 
     private static string TypeIcon(GameParamType type)
     {
-        foreach (var (kind, sprite) in ItemUITemplate.Icons)
+        foreach (var (kind, sprite) in ItemUI.Icons)
             if (kind == type) return sprite;
-        return ItemUITemplate.Icons[0].Sprite;
+        return ItemUI.Icons[0].Sprite;
     }
 
     // a press during the opening animation would pay before the player saw the price
     private void Purchase()
     {
         if (IsPlayingAnim) return;
-        _ = (_offerModel ??= Models.Get<OfferModel>())?.ConfirmPurchase(_offerId);
+        _ = _offerModel?.ConfirmPurchase(_offerId);
         Close();
     }
 
     private void Cancel()
     {
-        (_offerModel ??= Models.Get<OfferModel>())?.CancelPurchase();
+        _offerModel?.CancelPurchase();
         Close();
     }
 }

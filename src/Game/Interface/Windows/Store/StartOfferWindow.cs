@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Enums;
 using Game.Interface.Windows.Store.Offers;
 using Game.Base.Texts;
@@ -17,11 +19,11 @@ namespace Game.Interface.Windows.Store;
 /// </summary>
 public class StartOfferWindow : BasePackWindow
 {
-    public TextLabel? _title;
-    public TextLabel? _timerText;
-    public TextLabel? _description;
-    public List<ItemUI> _rewards = new();
-    public BaseButton? _buyButton;
+    private TextLabel? _title;
+    private TextLabel? _timerText;
+    private TextLabel? _description;
+    private List<ItemUI> _rewards = new();
+    private BaseButton? _buyButton;
 
     [NonSerialized] private OfferData? _subscribed;
 
@@ -30,6 +32,22 @@ public class StartOfferWindow : BasePackWindow
     public string BuyText => _buyButton?.Text ?? "";
 
     public BaseButton? BuyButton => _buyButton;
+
+    /// <summary>The window as the registry keeps it: the title, the description, the rewards, the countdown and the buy button.</summary>
+    public static StartOfferWindow Template()
+    {
+        var parts = UiFactory.Window<StartOfferWindow>("StartOfferWindow", new Vector2(900, 700));
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+
+        w._description = GameWindowsLayout.Line(content, "Description", 0, 32);
+        w._rewards.AddRange(StoreWindowsLayout.RewardRow(content));
+        w._timerText = StoreWindowsLayout.TimerPlate(content, 320);
+
+        w._buyButton = StoreWindowsLayout.PriceButton(content, "Buy", new Vector2(360, 100));
+        StoreWindowsLayout.Bottom(w._buyButton.RectTransform, 0);
+        return w;
+    }
 
     public override void Init()
     {
@@ -40,15 +58,15 @@ public class StartOfferWindow : BasePackWindow
     /// <summary>Only after the tutorial, for an offer that exists, still has time and is not bought out.</summary>
     public override bool CanOpen(params object[]? list)
     {
-        if (list is not { Length: > 0 } || list[0] is not int id) return false;
+        if (!list.TryArg(0, out int id)) return false;
         _id = id;
-        _inApp = InApps?.GetOffer(id);
+        _inApp = _inApps?.GetOffer(id);
         return TutorialFinished && _inApp is { Time: not 0, IsSoldOut: false } && base.CanOpen(list);
     }
 
     public override BaseUI Open(params object[]? list)
     {
-        if (list is { Length: > 0 } && list[0] is OfferData offer)
+        if (list.Arg<OfferData>(0) is { } offer)
         {
             _inApp = offer;
             _id = offer.Id;
@@ -110,7 +128,7 @@ public class StartOfferWindow : BasePackWindow
     private void Buy()
     {
         if (IsPlayingAnim || _inApp?.Config is not { } row) return;
-        _ = InApps?.Purchase(row);
+        _ = _inApps?.Purchase(row);
     }
 
     private void Unsubscribe()

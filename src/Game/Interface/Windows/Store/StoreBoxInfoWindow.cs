@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Logging;
 using Engine.Threading;
 using Engine.UI;
@@ -9,6 +10,7 @@ using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Texts;
+using Game.Interface.Layout;
 using Game.Interface.Toasts;
 using Game.Interface.Windows.Boxes;
 using Game.Systems.Meta;
@@ -25,19 +27,21 @@ public class StoreBoxInfoWindow : BaseWindow
 {
     public const int MaxAtOnce = 10;
 
-    public TextLabel? _title;
-    public TextLabel? _boxCount;
-    public TextLabel?[] _qualityTexts = new TextLabel?[4];
-    public TextLabel?[] _chanceTexts = new TextLabel?[4];
-    public RectTransform? _window;
-    public float _minWindowSize = 650;
-    public float _textHeight = 90;
-    public BaseButton? _x1Button;
-    public BaseButton? _x10Button;
-    public Image? _boxImage;
+    private TextLabel? _title;
+    private TextLabel? _boxCount;
+    private TextLabel?[] _qualityTexts = new TextLabel?[4];
+    private TextLabel?[] _chanceTexts = new TextLabel?[4];
+    private RectTransform? _window;
+    private float _minWindowSize = 650;
+    private float _textHeight = 90;
+    private BaseButton? _x1Button;
+    private BaseButton? _x10Button;
+    private Image? _boxImage;
 
-    [NonSerialized] private GameModel? _game;
-    [NonSerialized] private OfferModel? _offerModel;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private GameModel? _game;
+    [Inject] [NonSerialized] private OfferModel? _offerModel;
+#pragma warning restore CS0649
     [NonSerialized] private OfferData? _offerData;
 
     private static readonly string[] Qualities = ["common", "rare", "epic", "legendary"];
@@ -52,10 +56,39 @@ public class StoreBoxInfoWindow : BaseWindow
 
     public BaseButton? TenButton => _x10Button;
 
+    /// <summary>The panel whose height follows the number of quality rows shown.</summary>
+    public RectTransform? Panel => _window;
+
+    /// <summary>The window as the registry keeps it: the box and its count on a band, a row per quality with its odds, the two buttons.</summary>
+    public static StoreBoxInfoWindow Template()
+    {
+        var parts = UiFactory.Window<StoreBoxInfoWindow>("StoreBoxInfoWindow", new Vector2(860, 650));
+        var w = parts.Window;
+        w._window = parts.Panel;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+
+        var band = GameWindowsLayout.Band(content, "Box", 0, 150);
+        w._boxImage = HudPieces.Icon(band, "Picture", "IconTaskBox1", new Vector2(130, 130), new Vector2(0, 0.5f), new Vector2(100, 0));
+        w._boxCount = HudPieces.Text(band, "Count", "", 56, TextAnchor.MiddleLeft, left: 200, right: 30);
+
+        for (int i = 0; i < 4; i++)
+        {
+            float top = -170 - i * w._textHeight;
+            w._qualityTexts[i] = GameWindowsLayout.Line(content, "Quality" + i, top, 34);
+            var value = UiFactory.Label(content, "Chance" + i, "", 34, UiTheme.Text, TextAnchor.MiddleRight, bold: true);
+            UiFactory.Place(value.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(0, 51));
+            w._chanceTexts[i] = value;
+        }
+
+        w._x1Button = StoreWindowsLayout.PriceButton(content, "One", new Vector2(330, 100));
+        StoreWindowsLayout.Bottom(w._x1Button.RectTransform, -190);
+        w._x10Button = StoreWindowsLayout.PriceButton(content, "Ten", new Vector2(330, 100));
+        StoreWindowsLayout.Bottom(w._x10Button.RectTransform, 190);
+        return w;
+    }
+
     public override void Init()
     {
-        _game = Models.Get<GameModel>();
-        _offerModel = Models.Get<OfferModel>();
         if (_x1Button != null) _x1Button.Callback = () => OpenChest(1).Forget("Opening a box");
         if (_x10Button != null) _x10Button.Callback = () => OpenChest(TenCount).Forget("Opening boxes");
         base.Init();
@@ -63,10 +96,10 @@ public class StoreBoxInfoWindow : BaseWindow
 
     public override BaseUI Open(params object[]? list)
     {
-        if (list is not { Length: > 0 } || list[0] is not OfferData box || box.Config is not { } row) return this;
+        if (list.Arg<OfferData>(0) is not { Config: { } row } box) return this;
         _offerData = box;
         if (_title != null) _title.Text = Loc.Localized(row.Name);
-        var config = (_game ??= Models.Get<GameModel>())?.Balance?.Boxes.Find(b => b.Id == box.Id);
+        var config = _game?.Balance?.Boxes.Find(b => b.Id == box.Id);
         if (config == null)
         {
             Log.Error($"Error: box with id [{box.Id}] not exist");
@@ -93,7 +126,7 @@ public class StoreBoxInfoWindow : BaseWindow
             }
             if (show) shown++;
         }
-        if (_window != null) _window.SizeDelta = new System.Numerics.Vector2(_window.SizeDelta.X, _minWindowSize + _textHeight * shown);
+        if (_window != null) _window.SizeDelta = new Vector2(_window.SizeDelta.X, _minWindowSize + _textHeight * shown);
         RedrawCount();
         return base.Open(list);
     }
@@ -126,7 +159,7 @@ public class StoreBoxInfoWindow : BaseWindow
     /// <summary>Owned boxes open at once; none owned, they are paid first. Too little of the price's currency says so.</summary>
     public async Task OpenChest(int count)
     {
-        var offers = _offerModel ??= Models.Get<OfferModel>();
+        var offers = _offerModel;
         if (_offerData == null || offers == null) return;
         var result = await offers.OpenBoxes(_offerData, count);
         if (result.IsDone) RedrawCount();

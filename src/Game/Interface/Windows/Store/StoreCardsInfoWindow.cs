@@ -1,10 +1,13 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Threading;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Data;
-using Game.Base.Resources;
+using Game.Interface.Layout;
+using Game.Interface.Widgets;
 using Game.Base.Texts;
 using Game.Interface.Toasts;
 using Game.Systems.Meta;
@@ -19,13 +22,15 @@ namespace Game.Interface.Windows.Store;
 /// </summary>
 public class StoreCardsInfoWindow : BaseWindow
 {
-    public TextLabel? _title;
-    public TextLabel? _boxCount;
-    public BaseButton? _buyButton;
-    public Image? _cardImage;
+    private TextLabel? _title;
+    private TextLabel? _boxCount;
+    private BaseButton? _buyButton;
+    private Image? _cardImage;
 
     [NonSerialized] private CharCardsOffer? _cardsOffer;
-    [NonSerialized] private OfferModel? _offers;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private OfferModel? _offers;
+#pragma warning restore CS0649
 
     public CharCardsOffer? Offer => _cardsOffer;
 
@@ -35,9 +40,26 @@ public class StoreCardsInfoWindow : BaseWindow
 
     public BaseButton? BuyButton => _buyButton;
 
+    /// <summary>The window as the registry keeps it: the card's portrait and its pieces on a band, the buy button under them.</summary>
+    public static StoreCardsInfoWindow Template()
+    {
+        var parts = UiFactory.Window<StoreCardsInfoWindow>("StoreCardsInfoWindow", new Vector2(860, 560));
+        var w = parts.Window;
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+
+        var band = GameWindowsLayout.Band(content, "Card", 0, 260);
+        w._cardImage = HudPieces.Icon(band, "Picture", "character1", new Vector2(220, 220), new Vector2(0, 0.5f), new Vector2(150, 0));
+        w._cardImage.PreserveAspect = true;
+        HudPieces.Icon(band, "PieceIcon", "cards", new Vector2(70, 70), new Vector2(0, 0.5f), new Vector2(330, 0));
+        w._boxCount = HudPieces.Text(band, "Count", "", 64, TextAnchor.MiddleLeft, left: 390, right: 30);
+
+        w._buyButton = StoreWindowsLayout.PriceButton(content, "Buy", new Vector2(360, 100));
+        StoreWindowsLayout.Bottom(w._buyButton.RectTransform, 0);
+        return w;
+    }
+
     public override void Init()
     {
-        _offers = Models.Get<OfferModel>();
         if (_buyButton != null) _buyButton.Callback = () => Buy().Forget("Buying card pieces");
         base.Init();
     }
@@ -45,7 +67,7 @@ public class StoreCardsInfoWindow : BaseWindow
     /// <summary>Opens on a random card offer of a known card; anything else leaves the window shut.</summary>
     public override BaseUI Open(params object[]? list)
     {
-        if (list is not { Length: > 0 } || list[0] is not CharCardsOffer { Card: { } card } offer) return this;
+        if (list.Arg<CharCardsOffer>(0) is not { Card: { } card } offer) return this;
         _cardsOffer = offer;
         if (_title != null) _title.Text = Loc.Localized(card.Config?.Title ?? "");
         if (_boxCount != null) _boxCount.Text = offer.Count.ToString(CultureInfo.InvariantCulture);
@@ -60,7 +82,7 @@ public class StoreCardsInfoWindow : BaseWindow
     /// <summary>Too little hard currency says so; a spend the server refused grants nothing and leaves the window open.</summary>
     public async Task Buy()
     {
-        var offers = _offers ??= Models.Get<OfferModel>();
+        var offers = _offers;
         if (_cardsOffer == null || offers == null) return;
         var result = await offers.BuyCardOffer(_cardsOffer);
         if (result.IsDone) Close();

@@ -6,16 +6,18 @@ using Game.Base.Loop;
 using Game.Interface.Elements;
 using Game.Interface.Windows.Boxes;
 using Game.Interface.Windows.Mailbox;
+using Game.Interface.Windows.Store.Offers;
+using Game.Interface.Windows.Store.Shop;
 using Game.Systems.Meta;
 using Game.Systems.Store;
 
 namespace Game.Interface.Windows.Store;
 
 /// <summary>
-/// The offers' and purchases' way onto the screen: the HUD's offer buttons, the waiting overlay, the start-offer,
-/// confirmation, error and box windows. A start-offer window asked for while other windows are open waits until
-/// the last of them closes, and one asked for while a tutorial runs waits for its end, so that it never covers what
-/// the tutorial points at; a later request replaces the one waiting.
+/// The offers' and purchases' way onto the screen: the store, the HUD's offer buttons, the waiting overlay, the
+/// start-offer, confirmation, error and box windows. A start-offer window asked for while other windows are open
+/// waits until the last of them closes, and one asked for while a tutorial runs waits for its end, so that it never
+/// covers what the tutorial points at; a later request replaces the one waiting.
 /// </summary>
 public sealed class StoreScreens : IStoreScreens
 {
@@ -23,6 +25,27 @@ public sealed class StoreScreens : IStoreScreens
     private GameModel? _followedGame;
 
     private static HUD? Hud => GameUI.Get<HUD>();
+
+    /// <summary>The store's, the offers' and the purchase windows' templates, and the store as the HUD opens it.</summary>
+    public static void Register()
+    {
+        GameWindowsLayout.Register(StartOfferWindow.Template);
+        GameWindowsLayout.Register(PurchaseWindow.Template);
+        GameWindowsLayout.Register(PurchaseErrorWindow.Template);
+        GameWindowsLayout.Register(StoreBoxInfoWindow.Template);
+        GameWindowsLayout.Register(StoreCardsInfoWindow.Template);
+        GameWindowsLayout.Register(TemporaryOfferWindow.Template);
+        GameWindowsLayout.Register(StoreWindow.Template);
+    }
+
+    /// <summary>Opens the store, on a section when one is given; none when it was refused.</summary>
+    public static StoreWindow? OpenStoreWindow(params object[] args)
+    {
+        var window = GameUI.Get<StoreWindow>();
+        if (window == null || !window.CanOpen(args)) return null;
+        window.Open(args);
+        return window.IsOpened ? window : null;
+    }
 
     public OfferData? DelayedStartOffer => _delayedStartOffer;
 
@@ -54,7 +77,7 @@ public sealed class StoreScreens : IStoreScreens
         OpenStartOfferNow(offer);
     }
 
-    public void OpenStore(GameParamType section) => HudWindows.Open(HudWindow.Store, section);
+    public void OpenStore(GameParamType section) => OpenStoreWindow(section);
 
     public void OpenBoxInfo(OfferData box) => GameUI.Get<StoreBoxInfoWindow>()?.Open(box);
 

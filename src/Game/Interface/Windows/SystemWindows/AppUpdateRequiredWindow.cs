@@ -11,7 +11,9 @@ public class AppUpdateRequiredWindow : SystemWindow
     public const string MessageKey = "app_update_required";
     public const string TitleKey = "update_required_title";
 
-    public BaseButton? _actionButton;
+    private BaseButton? _actionButton;
+
+    public BaseButton? ActionButton => _actionButton;
 
     protected override void BuildContent(RectTransform panel) =>
         _actionButton = ButtonRow(panel, ("Ok", "ok", UiTheme.Button))[0];

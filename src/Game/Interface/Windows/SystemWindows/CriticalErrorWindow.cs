@@ -19,11 +19,11 @@ public sealed class CriticalErrorWindow : SystemWindow
 {
     public const string ProductName = "IdleCity";
 
-    public TextLabel? _errorCodeText;
-    public TextLabel? _uidText;
-    public BaseButton? _okButton;
-    public BaseButton? _discordButton;
-    public BaseButton? _writeUsButton;
+    private TextLabel? _errorCodeText;
+    private TextLabel? _uidText;
+    private BaseButton? _okButton;
+    private BaseButton? _discordButton;
+    private BaseButton? _writeUsButton;
 
     [NonSerialized] private string _feedbackStr = "";
     [NonSerialized] private string _titleToken = "";
@@ -39,6 +39,8 @@ public sealed class CriticalErrorWindow : SystemWindow
     public string UidText => _uidText?.Text ?? "";
 
     public string ErrorCodeToken => _codeToken;
+
+    public BaseButton? OkButton => _okButton;
 
     protected override Vector2 PanelSize => new(1200, 640);
 
@@ -84,10 +86,10 @@ public sealed class CriticalErrorWindow : SystemWindow
     /// <summary>Without a title or a message there is nothing to tell the player: the game restarts at once instead.</summary>
     public override BaseUI Open(params object[]? list)
     {
-        _titleToken = Arg(list, 0);
-        _messageToken = Arg(list, 1);
-        _codeToken = Arg(list, 2);
-        _userId = Arg(list, 3);
+        _titleToken = list.ArgOr(0, "");
+        _messageToken = list.ArgOr(1, "");
+        _codeToken = list.ArgOr(2, "");
+        _userId = list.ArgOr(3, "");
         if (_titleToken.Length == 0 || _messageToken.Length == 0)
         {
             Log.Warning("A critical error came without a title or a message; restarting");

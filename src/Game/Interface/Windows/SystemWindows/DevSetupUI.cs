@@ -9,11 +9,11 @@ namespace Game.Interface.Windows.SystemWindows;
 /// <summary>A developer panel with one slider for the camera's zoom; nothing in the game opens it.</summary>
 public sealed class DevSetupUI : BaseWindow
 {
-    public Slider? _slider;
+    private Slider? _slider;
 
     [NonSerialized] private GameCamera? _gameCamera;
 
-    public static DevSetupUI Build()
+    public static DevSetupUI Template()
     {
         var parts = UiFactory.Window<DevSetupUI>("DevSetupUI", new Vector2(900, 360), "camera_zoom");
         var fill = UiFactory.Bar(parts.Content, "Zoom", new Vector2(700, 40));

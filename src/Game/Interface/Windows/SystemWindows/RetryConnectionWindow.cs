@@ -10,7 +10,7 @@ public sealed class RetryConnectionWindow : SystemWindow
     public const string ConnectionTitle = "connection_failed_title";
     public const string ConnectionMessage = "connection_failed_msg";
 
-    public BaseButton? _retryButton;
+    private BaseButton? _retryButton;
 
     [NonSerialized] private Action? _retry;
     [NonSerialized] private string _titleToken = "";
@@ -37,9 +37,9 @@ public sealed class RetryConnectionWindow : SystemWindow
 
     public override BaseUI Open(params object[]? list)
     {
-        _titleToken = Arg(list, 0);
-        _messageToken = Arg(list, 1);
-        _retry = list is { Length: > 2 } ? list[2] as Action : null;
+        _titleToken = list.ArgOr(0, "");
+        _messageToken = list.ArgOr(1, "");
+        _retry = list.Arg<Action>(2);
         Show(list);
         UpdateLocalization();
         return this;

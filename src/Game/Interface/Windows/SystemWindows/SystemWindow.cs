@@ -18,8 +18,8 @@ public abstract class SystemWindow : BaseWindow
 
     private static readonly UiColor Shade = new(0.02f, 0.03f, 0.08f, 0.85f);
 
-    public TextLabel? _titleText;
-    public TextLabel? _messageText;
+    private TextLabel? _titleText;
+    private TextLabel? _messageText;
 
     [NonSerialized] private RectTransform? _panel;
 
@@ -99,6 +99,4 @@ public abstract class SystemWindow : BaseWindow
         if (IsOpened) return;
         base.Open(list);
     }
-
-    internal static string Arg(object[]? list, int index) => list != null && list.Length > index ? list[index]?.ToString() ?? "" : "";
 }

@@ -13,7 +13,7 @@ public sealed class WaitingWindow : BaseWindow
 {
     public const int SortingOrder = 1050;
 
-    public TextLabel? _text;
+    private TextLabel? _text;
 
     public WaitingWindow() => _addToOpenedStack = false;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.Tweens;
 using Engine.UI;
-using Framework.Templates;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Loop;
@@ -31,10 +30,10 @@ public class TipsWindow : BaseWindow
     public const float TEXT_PADDING = 40;
     public const float EDGE_MARGIN = 20;
 
-    public RectTransform? _textContainer;
-    public RectTransform? _textBg;
-    public TextLabel? _text;
-    public float _timeClose = 3;
+    private RectTransform? _textContainer;
+    private RectTransform? _textBg;
+    private TextLabel? _text;
+    private float _timeClose = 3;
 
     [NonSerialized] private Canvas? _canvas;
     [NonSerialized] private Transform? _defaultParent;
@@ -47,6 +46,9 @@ public class TipsWindow : BaseWindow
     public RectTransform? TextBackground => _textBg;
 
     public string Text => _text?.Text ?? "";
+
+    /// <summary>Seconds a tip shows after its last <see cref="Show"/>.</summary>
+    public float TimeClose => _timeClose;
 
     /// <summary>Whether a bubble shows now.</summary>
     public bool IsShowing => GameObject.ActiveSelf && _textContainer != null && _textContainer.GameObject.ActiveSelf;
@@ -145,13 +147,8 @@ public class TipsWindow : BaseWindow
         if (_defaultParent != null) _textContainer.Transform.SetParent(_defaultParent, false);
     }
 
-    public static void Register()
-    {
-        if (!TemplateRegistry.HasTemplate<TipsWindow>()) TemplateRegistry.Register(Build());
-    }
-
     /// <summary>The template: a full-screen layer that hits nothing, with the bubble's root anchored at its bottom-left.</summary>
-    public static TipsWindow Build()
+    public static TipsWindow Template()
     {
         var root = RectTransform.Create("TipsWindow");
         UiFactory.Stretch(root);

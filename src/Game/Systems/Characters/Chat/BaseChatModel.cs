@@ -1,6 +1,6 @@
 using Framework.Models;
-using Framework.UI;
 using Game.Base.Balance;
+using Game.Base.Controls;
 using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Base.Save;
@@ -23,8 +23,17 @@ public abstract class BaseChatModel : BaseModel, IResetGameLogic
     private bool _inStep;
     private int? _eventDuringStep;
 
-    protected GameModel? GameModel { get; private set; }
-    protected SceneInteractionModel? SceneInteraction { get; private set; }
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private IControlGate _controls = NoControlGate.Instance;
+    [Inject] private GameModel? _gameModel;
+    [Inject] private SceneInteractionModel? _sceneInteraction;
+#pragma warning restore CS0649
+
+    /// <summary>The buttons' gate: a chat lets only its own steps' buttons be pressed; the interface's once it is provided.</summary>
+    public IControlGate Controls => _controls;
+
+    protected GameModel? GameModel => _gameModel;
+    protected SceneInteractionModel? SceneInteraction => _sceneInteraction;
 
     protected GameParam? CurrentCharacterId { get; private set; }
     protected GameParam? CurrentChatId { get; private set; }
@@ -59,8 +68,6 @@ public abstract class BaseChatModel : BaseModel, IResetGameLogic
     /// </summary>
     public override BaseModel Init()
     {
-        GameModel ??= Models.Get<GameModel>();
-        SceneInteraction ??= Models.Get<SceneInteractionModel>();
         Params();
         CurrentChatId?.SetValue(-1);
         CurrentChatThreadId?.SetValue(1);
@@ -161,16 +168,14 @@ public abstract class BaseChatModel : BaseModel, IResetGameLogic
         _nextStepConditionEvent = null;
         SceneInteraction?.UnblockInput();
         // a chat whose rows don't end by giving the controls back would leave every button dead
-        BaseButton.UnlockAll();
-        BaseButton.SetMultipleAllowedButtons(null);
+        Controls.UnlockAll();
+        Controls.SetMultipleAllowedButtons(null);
         if (GameModel?.Flags.Has(GameFlag.TutorialFinished) == true) GameSave.IsSaveActive = true;
         GameModel?.Flags.Clear(GameFlag.ChatIsRunning);
     }
 
     private void Params()
     {
-        GameModel ??= Models.Get<GameModel>();
-        SceneInteraction ??= Models.Get<SceneInteractionModel>();
         if (GameModel == null) return;
         CurrentCharacterId ??= GameModel.CreateParam(GameParamType.CharacterId, -1, false);
         CurrentChatId ??= GameModel.CreateParam(GameParamType.ChatId, -1, false);

@@ -1,5 +1,5 @@
-using Framework.UI;
 using Game.Base.Balance;
+using Game.Base.Controls;
 
 namespace Game.Systems.Characters.Chat;
 
@@ -11,8 +11,8 @@ namespace Game.Systems.Characters.Chat;
 /// </summary>
 public interface IChatScreens
 {
-    /// <summary>The two answer buttons: the only ones that react while an answer is awaited.</summary>
-    IReadOnlyList<BaseButton> AnswerButtons { get; }
+    /// <summary>The two answer buttons, by the ids the interface's <see cref="IControlGate"/> knows them by: the only ones that react while an answer is awaited.</summary>
+    IReadOnlyList<ButtonId> AnswerIds { get; }
 
     /// <summary>A line of the character (<see cref="ChatSpeakerPosition.Left"/>) or of the player, already localized.</summary>
     void ShowMessage(int characterId, ChatSpeakerPosition position, string text, int chatId);
@@ -32,7 +32,7 @@ public sealed class NoChatScreens : IChatScreens
 
     private NoChatScreens() { }
 
-    public IReadOnlyList<BaseButton> AnswerButtons => [];
+    public IReadOnlyList<ButtonId> AnswerIds => [];
 
     public void ShowMessage(int characterId, ChatSpeakerPosition position, string text, int chatId) { }
 

@@ -1,6 +1,5 @@
 using Framework.Serialization;
 using Engine.Json;
-using Framework.UI;
 using System.Text.Json;
 using Engine.Logging;
 using Framework.Models;
@@ -18,7 +17,7 @@ namespace Game.Systems.City.Boosts;
 /// time, and announces each change through <see cref="BoostStateChangedEvent"/> so that the targets
 /// recompute their boosted parameters. Saved under "BOOSTS".
 /// </summary>
-public class BoostsModel : BaseModel, IDeferredSavable
+public class BoostsModel : BaseModel, IDeferredSavable, IRewardOwner, IGameLoadedStep
 {
     public const string KEY = "BOOSTS";
 
@@ -27,18 +26,31 @@ public class BoostsModel : BaseModel, IDeferredSavable
     public event Action<Boost>? BoostStateChangedEvent;
 
     private List<Boost> _activeBoosts = new();
-    private GameModel? _game;
-    private BuildingsContainer? _buildings;
-    [Inject] private IGameScreens _screens = NoScreens.Instance;
+    [Inject] private GameModel? _game;
+    [Inject] private BuildingsContainer? _buildings;
+    [Inject] private ICityScreens _screens = NoCityScreens.Instance;
 
     public IReadOnlyList<Boost> ActiveBoosts => _activeBoosts;
 
     public override BaseModel Init()
     {
-        _game = Models.Get<GameModel>();
-        _buildings = Models.Get<BuildingsContainer>();
+        // the central model's own parameters follow the boosts aimed at it
+        BoostStateChangedEvent -= UpdateGameBoost;
+        BoostStateChangedEvent += UpdateGameBoost;
         return base.Init();
     }
+    private void UpdateGameBoost(Boost boost)
+    {
+        if (_game != null && ReferenceEquals(boost.TargetModel, _game)) UpdateBoostedParam(_game, boost);
+    }
+
+    /// <summary>A boost reward runs the global boost its amount names.</summary>
+    public bool GrantsReward(GameParamType type) => type == GameParamType.Boost;
+
+    public void GrantReward(GameItem reward, TransactionPlace hardPlace) => RunBoost(reward.AmountInt);
+
+    /// <summary>Once the street is shown, the HUD shows the timers of the boosts still running.</summary>
+    public void OnGameLoaded() => RestoreHudElements();
 
     public override BaseModel Start()
     {

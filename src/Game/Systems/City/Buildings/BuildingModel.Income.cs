@@ -48,7 +48,7 @@ public partial class BuildingModel
     {
         // no card assigned is no card, even if some card had id 0
         if (CardId <= 0) return false;
-        var card = Cards?.GetCard(CardId);
+        var card = _cards?.GetCard(CardId);
         return card != null && card.Level > 0 && card.Level >= AutoCollectLevel;
     }
 
@@ -58,8 +58,8 @@ public partial class BuildingModel
     /// </summary>
     public double GetIncomeValue(int level, int withCharacter, bool nextCap)
     {
-        double income = MathModel.GetValue(this, GameParamType.BuildingIncome, false, level);
-        if (withCharacter > 0 && Cards?.GetCard(withCharacter) == null)
+        double income = Values.GetValue(this, GameParamType.BuildingIncome, false, level);
+        if (withCharacter > 0 && _cards?.GetCard(withCharacter) == null)
         {
             // a stale card id must not wipe out the building's income: count it as no card
             if (_missingCardLogged != withCharacter)
@@ -69,13 +69,13 @@ public partial class BuildingModel
             }
             withCharacter = 0;
         }
-        return MathModel.GetBuildingLocalBoosts(income, withCharacter) * GetGlobalBoostsK(nextCap);
+        return Values.GetBuildingLocalBoosts(income, withCharacter) * GetGlobalBoostsK(nextCap);
     }
 
     /// <summary>The product of the running income boosts on this building, in their sort order.</summary>
     public double GetGlobalBoostsK(bool nextCap)
     {
-        var boosts = Boosts?.GetBoostsAffectingOn(GameParamType.BuildingIncome, this, false);
+        var boosts = _boosts?.GetBoostsAffectingOn(GameParamType.BuildingIncome, this, false);
         if (boosts == null) return 1;
         double k = 1;
         // OrderBy is stable: boosts of the same sort keep their order
@@ -95,7 +95,7 @@ public partial class BuildingModel
     /// <summary>The level-cap boost's factor, for display; 1 without one.</summary>
     public double GetIncomeBoostValue()
     {
-        var boost = Boosts?.GetBoost(LevelCapBoostId, this);
+        var boost = _boosts?.GetBoost(LevelCapBoostId, this);
         return boost == null ? 1 : (boost.Config?.K ?? 1) * boost.Count;
     }
 
@@ -105,7 +105,7 @@ public partial class BuildingModel
     /// </summary>
     public double GetProwlekCdValue(double prowlekK)
     {
-        double delay = MathModel.GetValue(this, GameParamType.BuildingCycleDelay, false, -1);
+        double delay = Values.GetValue(this, GameParamType.BuildingCycleDelay, false, -1);
         return prowlekK > 1 ? delay - delay * prowlekK : delay;
     }
 

@@ -103,7 +103,7 @@ public partial class BuildingModel
             asset.PlayAllDestruction();
             asset.PlayBuildingAnimation();
         }
-        if (Boosts is { } boosts)
+        if (_boosts is { } boosts)
             foreach (var boost in boosts.GetBoostsAffectingOn(GameParamType.BuildingIncome, this, true))
                 boosts.UpdateBoostedParam(this, boost);
 
@@ -125,7 +125,7 @@ public partial class BuildingModel
         double sum = 0;
         for (int l = Level; l < limit; l++)
         {
-            double p = Math.Round(MathModel.GetValue(this, GameParamType.BuildingUpgradePrice, false, l), 2, MidpointRounding.ToEven);
+            double p = Math.Round(Values.GetValue(this, GameParamType.BuildingUpgradePrice, false, l), 2, MidpointRounding.ToEven);
             sum += p;
             if (!Game.IsEnough(GameParamType.Soft, sum)) break;
             price += p;
@@ -192,7 +192,7 @@ public partial class BuildingModel
 
     private void OnBoostLevelCap()
     {
-        Boosts?.RunBoost(LevelCapBoostId, this);
+        _boosts?.RunBoost(LevelCapBoostId, this);
         _view?.Asset?.PlayUpgradeEffect();
         UpdateLevelCap();
     }

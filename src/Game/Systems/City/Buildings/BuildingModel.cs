@@ -8,6 +8,7 @@ using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Base.Data;
+using Game.Systems.Meta;
 
 namespace Game.Systems.City.Buildings;
 
@@ -17,15 +18,20 @@ namespace Game.Systems.City.Buildings;
 /// model for every street. The income lives in BuildingModel.Income.cs, unlock to arrest in
 /// BuildingModel.Life.cs.
 /// </summary>
-public partial class BuildingModel : BaseModel, IModelWithParam
+public partial class BuildingModel : BaseModel, IModelWithParam, IMarauderTarget
 {
     public const int HubId = 0;
+
+    // a building no container took in: it sees no street, no flags and no currency
+    private static readonly IBuildingsGame NoGame = new GameModelBuildingsGame(null);
 
     /// <summary>Levels of one boost tier while no level-cap row applies.</summary>
     private const double DefaultTierLength = 50;
 
     /// <summary>Building id within its street; set by the container.</summary>
     public int id = -1;
+
+    int IMarauderTarget.BuildingId => id;
 
     /// <summary>Street number; the base keeps -1.</summary>
     public int region = -1;
@@ -39,10 +45,12 @@ public partial class BuildingModel : BaseModel, IModelWithParam
     private readonly List<GameProgress> _progresses = new();
 
     private GameBalance? _balance;
-    private IBuildingsGame? _game;
-    private BuildingsContainer? _container;
-    private BoostsModel? _boosts;
-    private CardsModel? _cards;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private MathModel? _math;
+    [Inject] private BuildingsContainer? _container;
+    [Inject] private BoostsModel? _boosts;
+    [Inject] private CardsModel? _cards;
+#pragma warning restore CS0649
     /// <summary>The boosts model whose announcements this building hears; a new registry brings a new one.</summary>
     private BoostsModel? _boostsHeard;
 
@@ -86,11 +94,9 @@ public partial class BuildingModel : BaseModel, IModelWithParam
     /// <summary>The cycle progress; also before the views bind, while the field is still empty.</summary>
     private GameProgress? CycleProgress => _cycleDelay ?? GetProgress(GameParamType.BuildingCycleDelay);
 
-    private IBuildingsGame Game => _game ??= (Container?.Game ?? new GameModelBuildingsGame(null));
-    private BuildingsContainer? Container => _container ??= Models.Get<BuildingsContainer>();
+    private IBuildingsGame Game => _container?.Game ?? NoGame;
     private GameBalance? Balance => _balance ??= GameBalance.Instance;
-    private BoostsModel? Boosts => _boosts ??= Models.Get<BoostsModel>();
-    private CardsModel? Cards => _cards ??= Models.Get<CardsModel>();
+    private MathModel Values => _math ?? throw new InvalidOperationException("There is no MathModel to compute the building's values");
 
     /// <summary>This street's and id's progression row, or none.</summary>
     public BuildingProgressionConfig? ProgressionConfig
@@ -184,10 +190,8 @@ public partial class BuildingModel : BaseModel, IModelWithParam
     public BuildingModel InitParams()
     {
         _balance = GameBalance.Instance;
-        _container = Models.Get<BuildingsContainer>();
-        _game = _container?.Game ?? _game;
-        _cards = Models.Get<CardsModel>();
-        _boosts = Models.Get<BoostsModel>();
+        // the container makes its buildings on the fly: each takes its models from the registry here
+        Models.InjectModels(this);
         ListenToBoosts(_boosts);
 
         Config = Balance?.Buildings.Find(b => b.Id == id);
@@ -255,10 +259,10 @@ public partial class BuildingModel : BaseModel, IModelWithParam
                     UpdateHubIncomeValue();
                     continue;
                 case GameParamType.BuildingPrice:
-                    UpdateBuildingPrice(param, MathModel.GetValue(this, GameParamType.BuildingPrice, false, -1));
+                    UpdateBuildingPrice(param, Values.GetValue(this, GameParamType.BuildingPrice, false, -1));
                     continue;
                 default:
-                    param.SetValue(MathModel.GetValue(this, param.Type, false, -1));
+                    param.SetValue(Values.GetValue(this, param.Type, false, -1));
                     continue;
             }
         }
@@ -311,8 +315,8 @@ public partial class BuildingModel : BaseModel, IModelWithParam
     private void OnBoostStateChanged(Boost boost)
     {
         if (IsHub || !IsRunningCycle) return;
-        if (ReferenceEquals(boost.TargetModel, this) || (boost.TargetModel != null && ReferenceEquals(boost.TargetModel, Container)))
-            Boosts?.UpdateBoostedParam(this, boost);
+        if (ReferenceEquals(boost.TargetModel, this) || (boost.TargetModel != null && ReferenceEquals(boost.TargetModel, _container)))
+            _boosts?.UpdateBoostedParam(this, boost);
     }
 
     // ---- thieves and destruction ----------------------------------------------------------------

@@ -5,6 +5,7 @@ using Framework.Models;
 using Game.Systems.Characters;
 using Game.Systems.Meta;
 using Game.Base.Balance;
+using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Loop;
 using Game.Base.Save;
@@ -16,7 +17,7 @@ namespace Game.Systems.City.Buildings;
 /// The crew's base and the buildings of the current street: binding them to the street's views, the
 /// per-frame tick, the street queries, the badges, offline and bought time, and the "BUILDINGS" record.
 /// </summary>
-public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavable
+public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavable, IRewardOwner
 {
     public const string KEY = "BUILDINGS";
 
@@ -24,15 +25,19 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavab
     public const double EMPTY_SKIPPED_INCOME = 1000;
 
     private IBuildingsGame? _game;
-    private BoostsModel? _boosts;
-    private CardsModel? _cards;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private GameModel? _gameModel;
+    [Inject] private UnitsContainer? _units;
+    [Inject] private BoostsModel? _boosts;
+    [Inject] private CardsModel? _cards;
+#pragma warning restore CS0649
     private bool _softSubscribed;
     private readonly BuildingsRecordWriter _recordWriter = new();
 
     /// <summary>The rest of the game as the buildings see it; the live game model unless set.</summary>
     public IBuildingsGame Game
     {
-        get => _game ??= new GameModelBuildingsGame(Models.Get<GameModel>());
+        get => _game ??= new GameModelBuildingsGame(_gameModel);
         set => _game = value;
     }
 
@@ -40,13 +45,9 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavab
     public Func<IReadOnlyList<IBuildingView>?>? ViewSource { get; set; }
 
     private int CurrentRegion => Game.CurrentRegion;
-    private BoostsModel? Boosts => _boosts ??= Models.Get<BoostsModel>();
-    private CardsModel? Cards => _cards ??= Models.Get<CardsModel>();
 
     public override BaseModel Start()
     {
-        _boosts = Models.Get<BoostsModel>();
-        _cards = Models.Get<CardsModel>();
         if (!_softSubscribed)
         {
             Game.ChangeSoft += OnChangeSoft;
@@ -149,7 +150,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavab
             building.End();
             All.Remove(building);
         }
-        Boosts?.RemoveBuildingBoosts();
+        _boosts?.RemoveBuildingBoosts();
     }
 
     private void Unsubscribe(BuildingModel building)
@@ -212,7 +213,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavab
     /// </summary>
     public double GetWaitingMaraudersBuildings()
     {
-        var units = Models.Get<UnitsContainer>()?.All;
+        var units = _units?.All;
         double missing = 0;
         foreach (var building in All)
         {
@@ -267,7 +268,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavab
         {
             if (building.View?.UI is not { } ui) continue;
             bool show = unlocked && !building.AutoCollectUnlocked && building.TypeConfig != null
-                        && (Cards?.HasFreeCard(building.AutoCollectLevel, building.TypeConfig.AutoCollectClass) ?? false);
+                        && (_cards?.HasFreeCard(building.AutoCollectLevel, building.TypeConfig.AutoCollectClass) ?? false);
             ui.SetAssignBadge(show);
         }
     }
@@ -287,7 +288,7 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavab
         int current = CurrentRegion;
         var earning = All.FindAll(b => b.IsUnlocked && b.region == current);
         foreach (var building in earning) building.InitParams();
-        Boosts?.RestoreTargetLinks();
+        _boosts?.RestoreTargetLinks();
         foreach (var building in earning) building.CalculateOffline(offlineTime);
 
         var hub = Get(b => b.IsHub);
@@ -312,6 +313,11 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavab
         }
         return sum;
     }
+
+    /// <summary>Skipped time pays what the street's buildings earn in that many seconds, the arrested ones left out.</summary>
+    public bool GrantsReward(GameParamType type) => type == GameParamType.SkipTime;
+
+    public void GrantReward(GameItem reward, TransactionPlace hardPlace) => Game.AddMoney(CalculateMoneyByTime(reward.Amount, false, true));
 
     public virtual double GetSkippedIncome(double time, bool autoCollect)
     {

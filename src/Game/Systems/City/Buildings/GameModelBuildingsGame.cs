@@ -1,6 +1,5 @@
 using System.Numerics;
 using Framework.Localization;
-using Framework.UI;
 using Game.Systems.Characters;
 using Game.Systems.Meta;
 using Game.Base.Enums;

@@ -37,7 +37,9 @@ public class GameCamera : BaseBehaviour
     private float _lastZoomOutSize;
     private float _targetZoomSize;
     private float _zoomProgress;
-    private SceneInteractionModel? _interactionModel;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private SceneInteractionModel? _interactionModel;
+#pragma warning restore CS0649
     private Transform? _focusTransform;
     private EngineCameraComponent? _camera;
     private float _sizeWithoutCamera = 5f;
@@ -103,7 +105,8 @@ public class GameCamera : BaseBehaviour
         if (Instance == this) Instance = null;
     }
 
-    public virtual void Init() => _interactionModel = Models.Get<SceneInteractionModel>();
+    /// <summary>The camera stands in the level scene, which the interface's injection never reaches: it asks for its models itself.</summary>
+    public virtual void Init() => Models.InjectModels(this);
 
     /// <summary>The street's size limits; the camera starts fully zoomed out.</summary>
     public void SetParams(float minCamSize, float maxCamSize)

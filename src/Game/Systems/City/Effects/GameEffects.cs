@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
-using Engine.UI;
 using Framework.Models;
 using Framework.Templates;
 
@@ -52,8 +51,7 @@ public class BaseGameEffect : BaseBehaviour
     public virtual void Play(float x, float y)
     {
         if (_vfx == null) return;
-        if (GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new Vector2(x, y);
-        else Transform.LocalPosition = new Vector3(x, y, 0);
+        (Model?.Layer ?? SceneEffectsLayer.Instance).PlaceAt(Transform, new Vector2(x, y));
         Play();
     }
 
@@ -112,7 +110,7 @@ public class PukeEffect : BaseGameEffect
         _timer -= deltaTime;
         if (_timer <= 0)
         {
-            (Model ?? Models.Get<GameEffectModel>())?.Remove(this);
+            Model?.Remove(this);
             Transform.LocalPosition = Vector3.Zero;
         }
         base.UpdateMe(deltaTime);

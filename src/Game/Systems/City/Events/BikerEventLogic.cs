@@ -21,8 +21,10 @@ public class BikerEventLogic : GameEventLogicBase
     public const int ArrestStep = 5;
 
     private readonly GameEventData _event;
-    private GameModel? _game;
-    private BuildingsContainer? _buildings;
+    private readonly GameModel? _game;
+    private readonly BuildingsContainer? _buildings;
+    private readonly MapModel? _map;
+    private readonly GameEventModel? _events;
     private GameProgress? _bikerEventProgress;
     private GameProgress? _bikerSpawnProgress;
     private BikerModel? _biker;
@@ -31,9 +33,13 @@ public class BikerEventLogic : GameEventLogicBase
     private BuildingModel? _blocked;
     private bool _listening;
 
-    public BikerEventLogic(GameEventData gameEvent)
+    public BikerEventLogic(GameEventData gameEvent, EventStreet? street)
     {
         _event = gameEvent;
+        _game = street?.Game;
+        _buildings = street?.Buildings;
+        _map = street?.Map;
+        _events = street?.Events;
     }
 
     public BikerModel? Biker => _biker;
@@ -42,16 +48,8 @@ public class BikerEventLogic : GameEventLogicBase
 
     public GameProgress? SpawnProgress => _bikerSpawnProgress;
 
-    public override void Start()
-    {
-        _game = Models.Get<GameModel>();
-        _buildings = Models.Get<BuildingsContainer>();
-    }
-
     public override void Play()
     {
-        _game ??= Models.Get<GameModel>();
-        _buildings ??= Models.Get<BuildingsContainer>();
         var street = _game?.CurrentData;
         if (_game == null || street == null) return;
         Unlisten();
@@ -67,9 +65,9 @@ public class BikerEventLogic : GameEventLogicBase
 
         if (_blocked != null) _blocked.StateChangedEvent -= OnStateChanged;
         _blocked = null;
-        _biker = new BikerModel();
+        _biker = new BikerModel(_buildings);
         _biker.MovementFinished += OnMovementFinished;
-        var view = Models.Get<MapModel>()?.View?.Transform.GameObject.GetComponentInChildren<BikerView>(true);
+        var view = _map?.View?.Transform.GameObject.GetComponentInChildren<BikerView>(true);
         _biker.SetView(view);
         _biker.Init();
 
@@ -111,7 +109,7 @@ public class BikerEventLogic : GameEventLogicBase
         _levelParam?.SetLevel(level + 2);
         if (row != null)
             _game?.ClaimRewards(new GameItem(row.Type, row.RewardId, row.Amount), TransactionPlace.None);
-        Models.Get<GameEventModel>()?.Screens.RedrawEventMilestones();
+        _events?.Screens.RedrawEventMilestones();
     }
 
     public void OnMovementFinished(BuildingModel building)

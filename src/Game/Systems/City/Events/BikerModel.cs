@@ -17,7 +17,7 @@ public class BikerModel : ModelWithView<BikerView>
     private Vector3 _nextNodePos;
     private Vector3 _nextNodeDir;
     private float _nextNodeSqrDist;
-    private BuildingsContainer? _buildings;
+    private readonly BuildingsContainer? _buildings;
     private BuildingModel? _building;
     private Vector3 _spawnPosition;
 
@@ -30,11 +30,8 @@ public class BikerModel : ModelWithView<BikerView>
 
     public Vector3 SpawnPosition => _spawnPosition;
 
-    public override BaseModel Init()
-    {
-        _buildings = Models.Get<BuildingsContainer>();
-        return base.Init();
-    }
+    /// <param name="buildings">The street's buildings, where the biker finds the one it rides to.</param>
+    public BikerModel(BuildingsContainer? buildings) => _buildings = buildings;
 
     /// <summary>The waiting place is where the figure stands when the street is built.</summary>
     public void UpdateParams()

@@ -9,15 +9,18 @@ public class GameEventData
     public const int BikerEventId = 1000;
 
     private readonly Func<DateTimeOffset> _now;
+    private readonly EventStreet? _street;
     private int _id;
     private int _level;
     private GameEventState _state;
     private DateTimeOffset _dateStart;
     private DateTimeOffset _dateEnd;
 
-    public GameEventData(GameEventConfig config, DateTimeOffset start, DateTimeOffset end, Func<DateTimeOffset> now)
+    /// <param name="street">What the event's logic plays with; without it the biker has no street to ride.</param>
+    public GameEventData(GameEventConfig config, DateTimeOffset start, DateTimeOffset end, Func<DateTimeOffset> now, EventStreet? street = null)
     {
         _now = now;
+        _street = street;
         Config = config;
         SetConfig(config, start, end);
         _id = config.Id;
@@ -49,7 +52,7 @@ public class GameEventData
         _dateStart = start;
         _dateEnd = end;
         // an event without a logic of its own still gets the inert base one
-        EventLogic = config.Id == BikerEventId ? new BikerEventLogic(this) : new GameEventLogicBase();
+        EventLogic = config.Id == BikerEventId ? new BikerEventLogic(this, _street) : new GameEventLogicBase();
         EventLogic.SetConfig(config.Id);
         EventLogic.Start();
     }

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Engine.Input;
-using Engine.UI;
-using Framework.UI;
 using Game.Systems.City.Buildings;
 
 namespace Game.Systems.City.Input;
@@ -37,15 +34,14 @@ public interface IInterfaceGate
     bool TakeCarMoney(Vector2 pointer);
 }
 
-/// <summary>No interface of the game's own: the window registry and the event system answer, nothing is restricted, requests go nowhere.</summary>
+/// <summary>No interface: no window is open, no item takes a press, nothing is restricted, requests go nowhere.</summary>
 public class SceneOnlyGate : IInterfaceGate
 {
     public static readonly SceneOnlyGate Instance = new();
 
-    public virtual bool AnyWindowOpened() => GameUI.AnyWindowOpened();
+    public virtual bool AnyWindowOpened() => false;
 
-    public virtual bool InterfaceItemPressed() =>
-        InputState.GetMouseButtonDown(0) && (EventSystem.Current?.IsPointerOverUI ?? false);
+    public virtual bool InterfaceItemPressed() => false;
 
     public virtual bool TutorialButtonAllowed() => false;
 

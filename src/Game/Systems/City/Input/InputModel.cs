@@ -40,8 +40,10 @@ public class InputModel : BaseModel
     public const float WHEEL_NOTCHES_ACROSS_ZOOM = 12f;
     public const int SELECTABLE_LAYER_MASK = 256;
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private SceneInteractionModel? _sceneInteraction;
     [Inject] private IInterfaceGate _gate = SceneOnlyGate.Instance;
+#pragma warning restore CS0649
     private EngineCameraComponent? _camera;
     private double _prevTouchTime;
     private Vector3? _prevTouchPos;
@@ -69,7 +71,6 @@ public class InputModel : BaseModel
 
     public override BaseModel Start()
     {
-        _sceneInteraction = Models.Get<SceneInteractionModel>();
         _camera = GameCamera.EngineCamera;
         _k = MAX_SCROLL_K;
         return base.Start();
@@ -77,7 +78,7 @@ public class InputModel : BaseModel
 
     public override void Update(float deltaTime)
     {
-        var interaction = _sceneInteraction ??= Models.Get<SceneInteractionModel>();
+        var interaction = _sceneInteraction;
         if (interaction == null) return;
         if (interaction.IgnoreDrag && interaction.IgnoreTaps) return;
         if (_gate.TutorialShowsTip()) return;

@@ -33,10 +33,12 @@ public class SceneInteractionModel : BaseModel
 
     public const long TAP_VIBRATION_MILLISECONDS = 70;
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _gameModel;
     [Inject] private InputModel? _input;
     [Inject] private BoostsModel? _boosts;
     [Inject] private IInterfaceGate _gate = SceneOnlyGate.Instance;
+#pragma warning restore CS0649
     private GameSettings? _settings;
     private long _lastTouchFrame = -1;
     private IHudWindowEvents? _hud;
@@ -59,9 +61,6 @@ public class SceneInteractionModel : BaseModel
     public override BaseModel Start()
     {
         _settings = GameSettings.Instance;
-        Models.Get(ref _input);
-        Models.Get(ref _boosts);
-        Models.Get(ref _gameModel);
         return base.Start();
     }
 
@@ -70,20 +69,20 @@ public class SceneInteractionModel : BaseModel
     public void UnblockTaps()
     {
         Flags.Clear(InteractionFlags.IgnoreSceneTaps);
-        Input?.StopScroll();
+        _input?.StopScroll();
     }
 
     public void BlockScroll() => Flags.Set(InteractionFlags.IgnoreSceneDrag);
 
     public void UnblockScroll()
     {
-        Input?.StopScroll();
+        _input?.StopScroll();
         Flags.Clear(InteractionFlags.IgnoreSceneDrag);
     }
 
     public void UnblockInput()
     {
-        Input?.StopScroll();
+        _input?.StopScroll();
         Flags.Clear(InteractionFlags.IgnoreSceneTaps);
         Flags.Clear(InteractionFlags.IgnoreSceneDrag);
     }
@@ -109,7 +108,7 @@ public class SceneInteractionModel : BaseModel
     {
         if (model == null || IgnoreTaps) return false;
         if (_lastTouchFrame == Engine.App.Time.FrameCount) return false;
-        if (Input != null && !Input.TapsAvailable) return false;
+        if (_input != null && !_input.TapsAvailable) return false;
         if (AllowedToTapModel != null && AllowedToTapModel != model) return false;
         AllowedToTapModel = null;
         _lastTouchFrame = Engine.App.Time.FrameCount;
@@ -139,7 +138,7 @@ public class SceneInteractionModel : BaseModel
     public void OnSceneTap()
     {
         if (Flags.Has(InteractionFlags.WindowOpened) || Flags.Has(InteractionFlags.IgnoreUnitSpeedBoost)) return;
-        Boosts?.RunBoost(SPEEDUP_BOOST);
+        _boosts?.RunBoost(SPEEDUP_BOOST);
         if (!(_settings ?? GameSettings.Instance).IsVibrationOff) VibratorModel.Vibrate(TAP_VIBRATION_MILLISECONDS);
     }
 
@@ -152,15 +151,11 @@ public class SceneInteractionModel : BaseModel
     }
 
     /// <summary>Whether the central model has <paramref name="flag"/> set.</summary>
-    protected virtual bool HasGameFlag(GameFlag flag) => Models.Get<GameModel>()?.Flags.Has(flag) == true;
+    protected virtual bool HasGameFlag(GameFlag flag) => _gameModel?.Flags.Has(flag) == true;
 
     /// <summary>Whether the building has a balance configuration; buildings without one take no taps.</summary>
     protected virtual bool HasConfiguration(BuildingModel building) =>
         building.Config != null || GameBalance.Instance?.Buildings.Exists(b => b.Id == building.id) == true;
-
-    private InputModel? Input => _input ??= Models.Get<InputModel>();
-
-    private BoostsModel? Boosts => _boosts ??= Models.Get<BoostsModel>();
 
     private void OnAboveWindowOpened() => Flags.Set(InteractionFlags.WindowOpened);
 

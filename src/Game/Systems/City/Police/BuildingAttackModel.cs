@@ -6,7 +6,6 @@ using Game.Systems.City;
 using Game.Systems.City.Police;
 using Game.Systems.Meta;
 using Game.Base.Numbers;
-using Framework.UI;
 using Random = Framework.Tools.Random;
 using Game.Systems.City.Buildings;
 
@@ -40,7 +39,10 @@ public class BuildingAttackModel : ModelWithView<BuildingAttackView>, IBuildingA
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameProgress, TimerTick> Ticks = new();
 
-    private BuildingsContainer? _buildingsContainer;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private MathModel? _math;
+    [Inject] private BuildingsContainer? _buildingsContainer;
+#pragma warning restore CS0649
     [Inject] private IGameScreens _screens = NoScreens.Instance;
     private State _state;
     private GameProgress? _blockTimer;
@@ -64,7 +66,8 @@ public class BuildingAttackModel : ModelWithView<BuildingAttackView>, IBuildingA
     /// <summary>Set-up by the map: binds the view and listens to the street's block timer.</summary>
     public BaseModel Start(BuildingAttackView? view)
     {
-        _buildingsContainer = Models.Get<BuildingsContainer>();
+        // the map makes the loop on the fly; it takes what it needs from the registry itself
+        Models.InjectModels(this);
         SetView(view);
         view?.Init();
         _blockTimer = Game?.GetStreetProgress(GameParamType.BuildingWaitToBlockTime);
@@ -181,7 +184,8 @@ public class BuildingAttackModel : ModelWithView<BuildingAttackView>, IBuildingA
         if (building == null || building.State == BuildingState.Blocked) return false;
         View?.StopBoxAttackEffect();
         SpawnCops();
-        double value = MathModel.GetValue(building, GameParamType.BuildingStrength, false, -1)
+        var math = _math ?? throw new InvalidOperationException("There is no MathModel to price the arrest");
+        double value = math.GetValue(building, GameParamType.BuildingStrength, false, -1)
                        * (GameBalance.Instance?.BuildingUnblockMaraudersNum ?? 0);
         building.Arrested(value);
         _screens.RedrawSpawnButton();

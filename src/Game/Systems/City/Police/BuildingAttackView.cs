@@ -1,8 +1,5 @@
 using Engine.Scene;
-using Engine.UI;
-using Framework.Localization;
 using Framework.Models;
-using Framework.UI;
 using Game.Systems.City;
 using Game.Systems.City.Police;
 using Game.Systems.Meta;
@@ -19,10 +16,11 @@ public class BuildingAttackView : ViewWithModel<BuildingAttackModel>, IBuildingA
 {
     /// <summary>The figure of the police at the building.</summary>
     public Transform? _model;
-    public RectTransform? _ui;
-    public BaseButton? _timerButton;
+    /// <summary>The view's interface part; the interface puts the arrest's timer button there (<see cref="IBuildingAttackUI"/>).</summary>
+    public Transform? _ui;
 
-    public BaseButton? Button => _timerButton;
+    /// <summary>The interface part's timer button piece, when the interface put one there.</summary>
+    public IBuildingAttackUI? UI => _ui?.GameObject.GetComponentInChildren<IBuildingAttackUI>(true);
 
     /// <summary>Puts <paramref name="count"/> attack views, inactive as the street's content carries them, under a "Police" object of <paramref name="parent"/>.</summary>
     public static List<BuildingAttackView> AddTo(Transform parent, int count)
@@ -71,16 +69,12 @@ public class BuildingAttackView : ViewWithModel<BuildingAttackModel>, IBuildingA
         GameObject.SetActive(false);
     }
 
-    public void UpdateLocalization()
-    {
-        if (_timerButton?.Label is { } label) label.Text = "arrested".ToLocalized();
-    }
+    public void UpdateLocalization() => UI?.UpdateLocalization();
 
     protected override void CopyTo(Component target, CloneMap map)
     {
         var view = (BuildingAttackView)target;
         view._model = map.Remap(_model);
         view._ui = map.Remap(_ui);
-        view._timerButton = map.Remap(_timerButton);
     }
 }

@@ -1,4 +1,3 @@
-using Framework.UI;
 using Framework.Models;
 using Game.Systems.Characters;
 using Game.Systems.City;
@@ -22,10 +21,10 @@ namespace Game.Systems.City.Streets;
 /// <summary>
 /// The game model's street changes and crew: loading a street's views, moving to the next street,
 /// entering and leaving an event street, producing thieves and sending them to the buildings that
-/// need them. Owned by the <see cref="GameModel"/>, which forwards its calls and runs <see cref="Update"/>
-/// first in its own update.
+/// need them. Provided to the <see cref="GameModel"/> at start, which forwards its calls and runs
+/// <see cref="Update"/> first in its own update.
 /// </summary>
-public class GameStreets
+public class GameStreets : IGameStreets
 {
     /// <summary>Streets numbered from here on belong to game events.</summary>
     public const int EventRegionStart = GameData.EventRegionStart;
@@ -292,14 +291,14 @@ public class GameStreets
     }
 
     /// <summary>Idle thieves, in the crew's order, go to the building until it misses none.</summary>
-    public void MoveUnitsToBuilding(BuildingModel building)
+    public void MoveUnitsToBuilding(IMarauderTarget building)
     {
         var units = Models.Get<UnitsContainer>();
         if (units == null) return;
         foreach (var unit in units.GetFreeUnits())
         {
             if (building.GetLeftMarauders() <= 0) return;
-            unit.RunToBuildingId(building.id);
+            unit.RunToBuildingId(building.BuildingId);
             Listen(unit);
             building.WaitForMarauders(Math.Truncate(MarauderValue()));
         }

@@ -19,7 +19,7 @@ public class MovementComponent : BaseComponent<UnitModel>
     public event Action<BuildingModel?>? EnteredToBuildingEvent;
     public event Action<BuildingModel>? CameToBuildingEvent;
 
-    private BuildingsContainer? _buildings;
+    private readonly BuildingsContainer? _buildings;
     private BuildingModel? _building;
     private UnitView? _view;
     private float _speed;
@@ -31,8 +31,10 @@ public class MovementComponent : BaseComponent<UnitModel>
     private Vector3 _nextNodeDir;
     private float _nextNodeSqrDist;
 
+    /// <summary>A thief's walk on the streets of the buildings its model knows.</summary>
     public MovementComponent(UnitModel model) : base(model)
     {
+        _buildings = model.Buildings;
     }
 
     public new UnitModel Model => base.Model;
@@ -48,8 +50,6 @@ public class MovementComponent : BaseComponent<UnitModel>
 
     public float Speed => _speed;
 
-    private BuildingsContainer? Buildings => _buildings ??= Model.Buildings ?? Models.Get<BuildingsContainer>();
-
     // a street switch brings a new path finder; the one fetched at start may be gone
     private PathFinding? PathFinder
     {
@@ -63,7 +63,6 @@ public class MovementComponent : BaseComponent<UnitModel>
     public override void Start()
     {
         base.Start();
-        _buildings = Models.Get<BuildingsContainer>();
         _view = Model.View;
         _pathFinding = PathFinding.Instance;
     }
@@ -73,8 +72,8 @@ public class MovementComponent : BaseComponent<UnitModel>
     public void MoveFromToBuilding(int from, int to)
     {
         TakeView();
-        var start = Buildings?.GetBuilding(from)?.GetSpawnNode();
-        _building = Buildings?.GetBuilding(to);
+        var start = _buildings?.GetBuilding(from)?.GetSpawnNode();
+        _building = _buildings?.GetBuilding(to);
         var target = _building != null ? _building.GetNode() : PathFinder?.GetRandomNode(start, ThisNodeType, null);
         StartMovement(GetPath(start, target));
     }
@@ -97,14 +96,14 @@ public class MovementComponent : BaseComponent<UnitModel>
     {
         TakeView();
         var connection = PathFinder?.GetNodeId(from, to, ThisNodeType);
-        _building = Buildings?.GetBuilding(buildingId);
+        _building = _buildings?.GetBuilding(buildingId);
         var target = _building?.GetNode();
         if (buildingId > 0 && connection == null)
             connection = _building?.GetNodesContainer()?.GetConnectionByIds(from, to);
 
         Node? start;
         if (connection != null) start = connection.From != null && connection.From.Id == from ? connection.From : connection.To;
-        else start = _nextNode ?? Buildings?.GetBuilding(0)?.GetSpawnNode();
+        else start = _nextNode ?? _buildings?.GetBuilding(0)?.GetSpawnNode();
         StartMovement(GetPath(start, target));
     }
 
@@ -180,7 +179,7 @@ public class MovementComponent : BaseComponent<UnitModel>
     /// <summary>Points the thief at the node of building <paramref name="buildingId"/> named by a pair of ids; answers its arrival action.</summary>
     public AnimationType SetAnimationNode(int buildingId, int from, int to)
     {
-        _building = Buildings?.GetBuilding(buildingId);
+        _building = _buildings?.GetBuilding(buildingId);
         var connection = _building?.GetNodesContainer()?.GetConnectionByIds(from, to);
         _nextNode = connection?.To;
         return _nextNode?.AnimationType ?? AnimationType.None;

@@ -1,4 +1,3 @@
-using Framework.Models;
 using Game.Systems.City.Effects;
 
 namespace Game.Systems.City.Units;
@@ -11,10 +10,11 @@ public sealed class PukeUnitAnimation : BaseUnitAnimation
     private GameEffectModel? _effects;
     private float _timer;
 
-    public PukeUnitAnimation SetConfig(UnitModel unit, GameEffectModel? effects = null)
+    /// <param name="effects">The effects that show the throwing up; without them the thief goes straight on.</param>
+    public PukeUnitAnimation SetConfig(UnitModel unit, GameEffectModel? effects)
     {
         Unit = unit;
-        _effects = effects ?? Models.Get<GameEffectModel>();
+        _effects = effects;
         return this;
     }
 

@@ -17,7 +17,9 @@ public class UnitModel : ModelWithView<UnitView>
 
     public event Action<UnitModel>? EnteredToBuildingEvent;
 
-    private BuildingsContainer? _buildings;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private BuildingsContainer? _buildings;
+#pragma warning restore CS0649
     private MovementComponent? _movement;
     private readonly FlagsContainer<UnitFlag> _flags = new();
     private int _nodeFrom;
@@ -43,11 +45,12 @@ public class UnitModel : ModelWithView<UnitView>
 
     public override BaseModel Init()
     {
+        // the thieves' container makes its thieves on the fly: each takes the buildings from the registry itself
+        Models.InjectModels(this);
         _movement = new MovementComponent(this);
         AddComponent(_movement);
         _movement.CameToBuildingEvent += OnCameToBuilding;
         _movement.EnteredToBuildingEvent += OnEnteredToBuilding;
-        _buildings = Models.Get<BuildingsContainer>();
         return base.Init();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Scene;
 using Framework.Models;
+using Game.Systems.City.Effects;
 using Game.Systems.City.Views;
 using Game.Systems.Meta;
 using Game.Base.Enums;
@@ -26,7 +27,10 @@ public class UnitView : ViewWithModel<UnitModel>
     public Transform? _weaponTransform;
     public GameObject? _bottle;
 
-    private GameModel? _game;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] private GameModel? _game;
+    [Inject] private GameEffectModel? _effects;
+#pragma warning restore CS0649
     private GameParam? _speed;
     private UnitContent? _content;
     private Transform? _transform;
@@ -64,7 +68,8 @@ public class UnitView : ViewWithModel<UnitModel>
 
     public override void Init()
     {
-        _game = Models.Get<GameModel>();
+        // a pooled view is no part of the interface the registry injects: it asks for its models itself
+        Models.InjectModels(this);
         _randomAnimations.Clear();
         _randomAnimations.Add(FigureAnimator.Throw);
         _randomAnimations.Add(FigureAnimator.Drink);
@@ -83,9 +88,9 @@ public class UnitView : ViewWithModel<UnitModel>
         if (model == null) return this;
         model.Flags.ChangedEvent += OnFlagChangedEvent;
         _subscribed = model;
-        _speed = (_game ?? Models.Get<GameModel>())?.CurrentData?.GetParam(GameParamType.MarauderSpeed, false);
+        _speed = _game?.CurrentData?.GetParam(GameParamType.MarauderSpeed, false);
         _animations.Add(new DrinkUnitAnimation().SetConfig(model).SetType(FigureAnimator.Drink));
-        _animations.Add(new PukeUnitAnimation().SetConfig(model).SetType(FigureAnimator.Puke));
+        _animations.Add(new PukeUnitAnimation().SetConfig(model, _effects).SetType(FigureAnimator.Puke));
         return this;
     }
 

@@ -12,15 +12,15 @@ public class UnitsContainer : ModelsContainer<UnitModel>
     public const int TapSprintBoostId = 7;
     public const int StreetBoostId = 13;
 
+#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private BuildingsContainer? _buildings;
     [Inject] private BoostsModel? _boosts;
+    [Inject] private ILevel? _level;
+#pragma warning restore CS0649
 
     public override BaseModel Start()
     {
-        _game ??= Models.Get<GameModel>();
-        _buildings ??= Models.Get<BuildingsContainer>();
-        _boosts ??= Models.Get<BoostsModel>();
         if (_boosts != null) _boosts.BoostStateChangedEvent += OnBoostStateChanged;
         return base.Start();
     }
@@ -29,7 +29,7 @@ public class UnitsContainer : ModelsContainer<UnitModel>
     public virtual UnitModel SpawnUnit()
     {
         var unit = Create(true);
-        unit.SpawnView(RunningScene.Level?.GetUnitTransform(), true);
+        unit.SpawnView(_level?.GetUnitTransform(), true);
         unit.PlaceAtNode();
         unit.Start();
         return unit;

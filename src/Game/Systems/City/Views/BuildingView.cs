@@ -23,7 +23,7 @@ public class BuildingView : ViewWithModel<BuildingModel>, IBuildingView, IDistan
     public ModelSelectionCollider? _selectionCollider;
 
     private IBuildingUI? _ui;
-    [Inject, NonSerialized] private IGameScreens _screens = NoScreens.Instance;
+    [Inject, NonSerialized] private ICityScreens _screens = NoCityScreens.Instance;
 
     public BuildingType Type => _type;
 

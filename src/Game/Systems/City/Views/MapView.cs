@@ -3,7 +3,6 @@ using Engine.Scene;
 using Game.Base.Loop;
 using Game.Base.Enums;
 using Framework.Models;
-using Framework.UI;
 using Game.Systems.City.Cameras;
 using Game.Systems.City.Cars;
 using Game.Systems.City;

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Engine.Logging;
 using Engine.Net;
 using Engine.Threading;
+using Game.Base.Enums;
 
 namespace Game.Systems.Server.Transport;
 

@@ -37,7 +37,7 @@ public sealed class TowerChallengeWindowTests : IDisposable
 
     private GameActivitiesWindow OpenHub()
     {
-        Assert.True(HudWindows.Open(HudWindow.GameActivities));
+        Assert.True(new HudWindows().Open(HudWindow.GameActivities));
         var hub = GameUI.Get<GameActivitiesWindow>()!;
         Assert.True(hub.IsOpened);
         return hub;
@@ -62,8 +62,9 @@ public sealed class TowerChallengeWindowTests : IDisposable
         Assert.Equal("2", tile.CurrencyText);
 
         // the tutorial's finger points at the same go button
-        var pointer = new Game.Interface.Tutorial.TutorialScreens().Point(Game.Base.Balance.TutorialStepAction.GetActivity, 0, "", null);
-        Assert.Same(tile.GoButton, pointer.Button);
+        var controls = new Game.Interface.ControlGate();
+        var pointer = new Game.Interface.Tutorial.TutorialScreens(controls, null).Point(Game.Base.Balance.TutorialStepAction.GetActivity, 0, "", null);
+        Assert.Same(tile.GoButton, controls.ButtonOf(pointer.Button!.Value));
         hub.GetTutorialButton(0)!.Callback!();
         var window = GameUI.Get<TowerChallengeWindow>()!;
         Assert.True(window.IsOpened);
@@ -173,7 +174,7 @@ public sealed class TowerChallengeWindowTests : IDisposable
     public void A_tile_without_a_picture_shows_coming_soon(string? endPoint, bool comingSoon)
     {
         if (endPoint != null)
-            _f.Balance.RemoteSprites.Add(new RemoteSpriteConfig { ID = ActivitiesLayout.TowerTileId, Type = SpriteType.GameActivity, SpriteEndPoint = endPoint });
+            _f.Balance.RemoteSprites.Add(new RemoteSpriteConfig { ID = GameActivitiesWindow.TowerTileId, Type = SpriteType.GameActivity, SpriteEndPoint = endPoint });
         var hub = OpenHub();
         Assert.Equal(comingSoon, hub.Activities[0].ComingSoonShown);
         // the other tiles have no rows

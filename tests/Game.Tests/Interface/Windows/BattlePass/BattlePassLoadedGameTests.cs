@@ -53,7 +53,7 @@ public sealed class BattlePassLoadedGameTests : IDisposable
 
         double tokens = game.CurrentData!.GetParam(GameParamType.Tokens).Value.ToDouble();
         var cell = window.RewardItems[0].Cells.First(c => c.Track == BattlePassType.Free);
-        cell._claimButton!.SimulateClick();
+        cell.ClaimButton!.SimulateClick();
         Assert.True(pass.RewardIsClaimed(1, 1, BattlePassType.Free));
         Assert.True(rewardWindow.IsOpened);
         Assert.True(rewardWindow.Transform.SiblingIndex > window.Transform.SiblingIndex);

@@ -46,7 +46,7 @@ public sealed class BattlePassWindowTests : IDisposable
     private BattlePassWindow Open()
     {
         _f!.F.Game.Flags.Set(GameFlag.BattlePassUnlocked);
-        Assert.True(HudWindows.Open(HudWindow.BattlePass));
+        Assert.True(new HudWindows().Open(HudWindow.BattlePass));
         var window = GameUI.Get<BattlePassWindow>()!;
         Assert.True(window.IsOpened);
         _hud.Run(0.5f);
@@ -120,7 +120,7 @@ public sealed class BattlePassWindowTests : IDisposable
         f.Pass.AddPoints(1, 250);
         var w = Open();
 
-        Cell(w, 1, BattlePassType.Free)._claimButton!.SimulateClick();
+        Cell(w, 1, BattlePassType.Free).ClaimButton!.SimulateClick();
         Cell(w, 2, BattlePassType.Free).ClaimReward();
         Cell(w, 2, BattlePassType.Free).ClaimReward();
         Cell(w, 3, BattlePassType.Free).ClaimReward(); // locked: nothing
@@ -190,7 +190,7 @@ public sealed class BattlePassWindowTests : IDisposable
         // row 6's free cell and the six paid ones wait: the daily tab's badge counts them
         var badge = w.NavButtons[0].GameObject.GetComponentInChildren<BadgeNotification>(true)!;
         Assert.True(badge.GameObject.ActiveSelf);
-        Assert.Equal("7", badge._text!.Text);
+        Assert.Equal("7", badge.Text);
     }
 
     [Fact]
@@ -307,7 +307,7 @@ public sealed class BattlePassWindowTests : IDisposable
         using var file = File.OpenRead(TaskHandlerTests.ShippedTexts());
         var table = Table.FromJson(file);
         var tokens = shipped.BattlePassTasks.Select(t => "BattlePass_" + t.TaskType)
-            .Concat(BattlePassLayout.Passes.Select(p => p.Token))
+            .Concat(BattlePassWindow.Passes.Select(p => p.Token))
             .Concat(["BATTLE_PASS_TITLE", "battlepass_rewards_tab", "battlepass_tasks_tab", "free_pass", "paid_pass", "premium_pass",
                 "battlepass_tasks_info", "tasks_reset_in", "next_level", "max", "get"]);
         foreach (var token in tokens.Distinct())
@@ -346,7 +346,7 @@ public sealed class BattlePassWindowTests : IDisposable
     private static string? TabBadge(BattlePassWindow w, int pass)
     {
         var badge = w.NavButtons.First(b => b.BattlePassId == pass).GameObject.GetComponentInChildren<BadgeNotification>(true)!;
-        return badge.GameObject.ActiveSelf ? badge._text!.Text : null;
+        return badge.GameObject.ActiveSelf ? badge.Text : null;
     }
 
     [Fact]
@@ -365,7 +365,7 @@ public sealed class BattlePassWindowTests : IDisposable
         Assert.Equal("1", TabBadge(w, 3));
         Assert.Equal(Points(50, 100), w.ProgressText);
 
-        Cell(w, 1, BattlePassType.Free)._claimButton!.SimulateClick();
+        Cell(w, 1, BattlePassType.Free).ClaimButton!.SimulateClick();
         Assert.Equal("1", TabBadge(w, 1));
         Cell(w, 2, BattlePassType.Free).ClaimReward();
         Assert.Null(TabBadge(w, 1));

@@ -64,7 +64,7 @@ public sealed class BoxOpeningWindowTests : IDisposable
         Assert.True(total >= 2);
         for (int i = 0; i < total; i++)
         {
-            w._tapButton!.SimulateClick();
+            w.TapButton!.SimulateClick();
             Assert.Equal(BoxWindowState.PlayingRewards, w.BoxState);
             Assert.Same(w.Won[i], w.Current!.Reward);
             Assert.Equal((total - i - 1).ToString(), w.AmountText);
@@ -72,7 +72,7 @@ public sealed class BoxOpeningWindowTests : IDisposable
             Assert.True(w.TapShown);
             Assert.True(w.Current.InfoShown);
         }
-        w._tapButton!.SimulateClick();
+        w.TapButton!.SimulateClick();
         Assert.Equal(BoxWindowState.End, w.BoxState);
         Assert.True(w.GridShown);
         _hud.Run(0.3f * total + 0.5f);
@@ -82,7 +82,7 @@ public sealed class BoxOpeningWindowTests : IDisposable
         Assert.True(w.CloseShown);
 
         var log = new List<string>();
-        using (Log.AddSink(e => log.Add(e.Message))) w._tapButton.SimulateClick();
+        using (Log.AddSink(e => log.Add(e.Message))) w.TapButton.SimulateClick();
         _hud.Run(0.5f);
         Assert.False(w.IsOpened);
         Assert.Contains("Opened 3 boxes", log);
@@ -98,14 +98,14 @@ public sealed class BoxOpeningWindowTests : IDisposable
     public void The_window_shows_the_boxs_own_picture_closed_then_opened(int id)
     {
         var w = Open(_f.Offer(id, owned: 1), 1);
-        Assert.Equal(BoxPictures.ClosedName(id), w._closedBox!.Sprite?.Name);
-        Assert.True(w._closedBox.GameObject.ActiveSelf);
-        Assert.False(w._openingBox!.GameObject.ActiveSelf);
+        Assert.Equal(BoxPictures.ClosedName(id), w.ClosedBox!.Sprite?.Name);
+        Assert.True(w.ClosedBox.GameObject.ActiveSelf);
+        Assert.False(w.OpeningBox!.GameObject.ActiveSelf);
 
         _hud.Run(0.8f);
-        Assert.Equal(BoxPictures.OpenedName(id), w._openingBox.Sprite?.Name);
-        Assert.True(w._openingBox.GameObject.ActiveSelf);
-        Assert.False(w._closedBox.GameObject.ActiveSelf);
+        Assert.Equal(BoxPictures.OpenedName(id), w.OpeningBox.Sprite?.Name);
+        Assert.True(w.OpeningBox.GameObject.ActiveSelf);
+        Assert.False(w.ClosedBox.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -127,13 +127,13 @@ public sealed class BoxOpeningWindowTests : IDisposable
     {
         var w = Open(_f.Offer(2, owned: 5), 5);
         _hud.Run(0.8f);
-        w._openAllButton!.SimulateClick();
+        w.OpenAllButton!.SimulateClick();
         Assert.Equal(BoxWindowState.End, w.BoxState);
         Assert.False(w.TapShown);
         _hud.Run(0.3f * w.Won.Count + 0.5f);
         Assert.Equal(w.Won, w.Cells.Select(c => c.Reward));
         Assert.True(w.CloseShown);
-        w._closeButton!.SimulateClick();
+        w.FinishButton!.SimulateClick();
         _hud.Run(0.5f);
 
         w = Open(_f.Offer(2, owned: 1), 1);
@@ -154,7 +154,7 @@ public sealed class BoxOpeningWindowTests : IDisposable
         int first = _f.Pieces(1);
         var w = Open(_f.Offer(2, owned: 1), 1);
         Assert.Equal(first + 1, _f.Pieces(1));
-        Assert.Same(w._tapButton, w.GetTutorialButton(3));
+        Assert.Same(w.TapButton, w.GetTutorialButton(3));
 
         // closed before the reveal: nothing is lost
         w.Close();

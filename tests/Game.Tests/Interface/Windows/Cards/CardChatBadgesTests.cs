@@ -12,7 +12,7 @@ public sealed class CardChatBadgesTests : IDisposable
     public CardChatBadgesTests()
     {
         _f.Started();
-        CardCollectionLayout.Register();
+        CardsScreens.Register();
     }
 
     public void Dispose() => _f.Dispose();
@@ -25,7 +25,7 @@ public sealed class CardChatBadgesTests : IDisposable
     {
         var card = _f.Owned(2);
         _f.Tickets = tickets;
-        var info = CardInfoWindow.Show(card)!;
+        var info = CardsScreens.OpenCardInfo(card)!;
         Assert.Equal(badge, info.IsChatBadgeShown);
 
         var window = GameUI.Get<CardsWindow>()!;
@@ -37,15 +37,15 @@ public sealed class CardChatBadgesTests : IDisposable
     public void The_gallery_badge_shows_while_the_character_has_a_photo_not_yet_seen()
     {
         var card = _f.Owned(2);
-        var info = CardInfoWindow.Show(card)!;
+        var info = CardsScreens.OpenCardInfo(card)!;
         Assert.False(info.IsGalleryBadgeShown);
 
         _f.Gallery.UnlockGalleryItem(7);
-        CardInfoWindow.Show(card);
+        CardsScreens.OpenCardInfo(card);
         Assert.True(info.IsGalleryBadgeShown);
 
         _f.Gallery.CheckViewed(7);
-        CardInfoWindow.Show(card);
+        CardsScreens.OpenCardInfo(card);
         Assert.False(info.IsGalleryBadgeShown);
     }
 }

@@ -24,7 +24,7 @@ public sealed class CardCollectionTests : IDisposable
             CardsFixture.Row(14, MarauderClass.Techno, CardQuality.Legendary, 1f),
             Event(CardsFixture.Row(15, MarauderClass.Strength, CardQuality.Legendary, 1f)),
         ]);
-        CardCollectionLayout.Register();
+        CardsScreens.Register();
     }
 
     public void Dispose() => _f.Dispose();
@@ -39,7 +39,7 @@ public sealed class CardCollectionTests : IDisposable
 
     private static CardsWindow OpenCollection()
     {
-        Assert.True(HudWindows.Open(HudWindow.Cards));
+        Assert.True(new HudWindows().Open(HudWindow.Cards));
         var window = GameUI.Get<CardsWindow>()!;
         Assert.True(window.IsOpened);
         return window;
@@ -76,10 +76,11 @@ public sealed class CardCollectionTests : IDisposable
         _f.Started();
         _f.Owned(12, 1);
         var window = OpenCollection();
-        Game.Interface.Tutorial.TutorialLayout.Register();
+        Game.Interface.Tutorial.TutorialScreens.Register();
 
-        var pointer = new Game.Interface.Tutorial.TutorialScreens().Point(TutorialStepAction.CardsFocusOnItem, 0, "", null);
-        Assert.Same(window.GetCard(12), pointer.Button);
+        var controls = new Game.Interface.ControlGate();
+        var pointer = new Game.Interface.Tutorial.TutorialScreens(controls, null).Point(TutorialStepAction.CardsFocusOnItem, 0, "", null);
+        Assert.Same(window.GetCard(12), controls.ButtonOf(pointer.Button!.Value));
         Assert.Equal(typeof(CardInfoWindow), pointer.Window);
     }
 
@@ -150,7 +151,7 @@ public sealed class CardCollectionTests : IDisposable
         _f.Game.Tokens.SetValue(79);
         var window = OpenCollection();
         var cell = window.Cells.Single(c => c.Card == rare);
-        var info = CardInfoWindow.Show(rare)!;
+        var info = CardsScreens.OpenCardInfo(rare)!;
 
         info.UpgradeButton!.SimulateClick();
         Assert.Equal((1, 5), (rare.Level, rare.Amount));
@@ -176,7 +177,7 @@ public sealed class CardCollectionTests : IDisposable
         _f.Started();
         var first = _f.Owned(2, 1);
         var second = _f.Owned(12, 2);
-        var info = CardInfoWindow.Show(first)!;
+        var info = CardsScreens.OpenCardInfo(first)!;
 
         Assert.Equal(new[] { 2, 12 }, info.AvailableCards.Select(c => c.Id));
         Assert.False(info.LeftArrow!.Interactable);
@@ -194,7 +195,7 @@ public sealed class CardCollectionTests : IDisposable
         Assert.Same(second, info.Card);
 
         // opened again on an open window: only the card changes
-        CardInfoWindow.Show(first);
+        CardsScreens.OpenCardInfo(first);
         Assert.True(info.IsOpened);
         Assert.Same(first, info.Card);
     }
@@ -204,15 +205,15 @@ public sealed class CardCollectionTests : IDisposable
     {
         _f.Started();
         var card = _f.Owned(2, 1);
-        Game.Interface.Windows.Chat.ChatWindowLayout.Register();
-        var info = CardInfoWindow.Show(card)!;
+        Game.Interface.Windows.Chat.ChatScreens.Register();
+        var info = CardsScreens.OpenCardInfo(card)!;
         info.ChatButton!.SimulateClick();
         var chat = GameUI.Get<Game.Interface.Windows.Chat.ChatWindow>()!;
         Assert.True(chat.IsOpened);
         Assert.Equal(2, chat.CharacterId);
         Assert.Same(info.ChatButton, info.GetTutorialButton());
 
-        Game.Interface.Windows.Gallery.GalleryLayout.Register();
+        Game.Interface.Windows.Gallery.GalleryScreens.Register();
         info.GalleryButton!.SimulateClick();
         Assert.True(GameUI.Get<Game.Interface.Windows.Gallery.GalleryWindow>()!.IsOpened);
     }

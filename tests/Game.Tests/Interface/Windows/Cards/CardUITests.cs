@@ -84,22 +84,19 @@ public sealed class BoxRewardWidgetsTests : IDisposable
     [Fact]
     public void A_reward_line_draws_a_card_without_its_press_or_the_hard_currency_with_its_amount_from_one_on()
     {
-        var root = new GameObject("Line").AddComponent<RectTransform>();
-        var line = root.GameObject.AddComponent<BoxRewardItemUI>();
-        line._cardUi = CardUI.Build(root, "Cell", new Vector2(170, 230), collection: true);
-        line._hardImage = new GameObject("Hard");
-        line._amount = Framework.UI.Factory.UiFactory.Label(root, "Amount", "");
+        var root = new GameObject("Root").AddComponent<RectTransform>();
+        var line = BoxRewardItemUI.Build(root, "Line");
 
         var card = _f.Owned(3, 1, 2);
         line.DrawCard(card);
         Assert.Same(card, line.Cell!.Card);
         Assert.False(line.Cell.Button!.Interactable);
-        Assert.False(line._hardImage.ActiveSelf);
+        Assert.False(line.HardShown);
         Assert.Equal("", line.AmountText);
 
         line.DrawHard(0);
         Assert.False(line.Cell.GameObject.ActiveSelf);
-        Assert.True(line._hardImage.ActiveSelf);
+        Assert.True(line.HardShown);
         Assert.Equal("", line.AmountText);
         line.DrawHard(25);
         Assert.Equal("+25", line.AmountText);
@@ -112,9 +109,7 @@ public sealed class BoxRewardWidgetsTests : IDisposable
     [Fact]
     public void The_level_up_label_shows_its_plus_and_goes_back_to_the_pool_when_its_second_is_over()
     {
-        var label = new GameObject("LevelUp").AddComponent<RectTransform>().GameObject.AddComponent<CardLevelUp>();
-        label._text = Framework.UI.Factory.UiFactory.Label(label.RectTransform, "Text", "");
-        label._defaultPosition = new Vector2(10, 40);
+        var label = CardLevelUp.Build(new GameObject("Root").AddComponent<RectTransform>(), "LevelUp", new Vector2(10, 40));
         label.SetText("1");
         label.PlaceAtDefaultPos();
         label.Show();

@@ -16,13 +16,13 @@ public sealed class CardWindowsTests : IDisposable
 {
     private readonly CardsFixture _f = new();
 
-    public CardWindowsTests() => CardsWindowsLayout.Register();
+    public CardWindowsTests() => CardsScreens.Register();
 
     public void Dispose() => _f.Dispose();
 
     private static AssignCardWindow Assign => GameUI.Get<AssignCardWindow>()!;
 
-    private AssignCardWindow OpenOn(BuildingModel building) => AssignCardWindow.Show(building)!;
+    private AssignCardWindow OpenOn(BuildingModel building) => CardsScreens.OpenAssignment(building)!;
 
     [Fact]
     public void A_building_without_a_fitting_card_shows_the_empty_slot_and_no_candidates()
@@ -147,7 +147,7 @@ public sealed class CardWindowsTests : IDisposable
         var card = _f.Owned(3, 1);
         _f.Assign(card, from);
         var buildingWindow = _f.Window.Window;
-        Assign._closeBuildingWindow = true;
+        Assign.ClosesBuildingWindow = true;
 
         buildingWindow.Open(to);
         buildingWindow.AssignButton!.SimulateClick();
@@ -192,7 +192,7 @@ public sealed class CardWindowsTests : IDisposable
     public void The_bribe_costs_what_the_building_earns_in_the_balances_seconds_and_ends_the_arrest()
     {
         var (building, police) = Arrested();
-        var window = ArrestedBuildingWindow.Show(police)!;
+        var window = CardsScreens.OpenBribe(police)!;
         // building 1: 10 a cycle of 2 s, 60 s of it
         Assert.Equal(300, window.Price, 6);
         Assert.Contains("300", window.PriceText);
@@ -216,7 +216,7 @@ public sealed class CardWindowsTests : IDisposable
     public void A_bribe_pressed_after_the_arrest_ended_charges_nothing_and_closes()
     {
         var (building, police) = Arrested();
-        var window = ArrestedBuildingWindow.Show(police)!;
+        var window = CardsScreens.OpenBribe(police)!;
         _f.Game.Soft.SetValue(1000);
         // the thieves free it while the window is open
         police.StopAttack();
@@ -242,6 +242,7 @@ public sealed class CardWindowsTests : IDisposable
         _f.Game.Progresses[GameParamType.BuildingWaitToBlockTime] = new GameProgress(GameParamType.BuildingWaitToBlockTime, new BigNumber(30), false);
         var map = new OneAttackMap(new GameObject("Police").AddComponent<BuildingAttackView>());
         Framework.Models.Models.Add<MapModel>(map, false);
+        Framework.Models.Models.InjectDependencies();
         map.Init();
         map.OnLoad();
         var police = (BuildingAttackModel)map.AttackModels[0];
@@ -270,7 +271,7 @@ public sealed class CardWindowsTests : IDisposable
     {
         var (building, police) = Arrested();
         _f.Game.Flags.Add(GameFlag.TutorialRunning);
-        var window = ArrestedBuildingWindow.Show(police)!;
+        var window = CardsScreens.OpenBribe(police)!;
         Assert.False(window.PriceShown);
         window.SoftButton!.SimulateClick();
         Assert.Equal(0, _f.Game.Soft.Value.ToDouble());

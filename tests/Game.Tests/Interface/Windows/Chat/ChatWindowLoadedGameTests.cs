@@ -1,6 +1,7 @@
 using Framework.Models;
 using Framework.UI;
 using Game.Base.Enums;
+using Game.Interface;
 using Game.Interface.Windows.Chat;
 using Game.Interface.Windows.Gallery;
 using Game.Systems.Meta;
@@ -27,7 +28,9 @@ public sealed class ChatWindowLoadedGameTests : IDisposable
         Assert.IsType<ChatScreens>(chat.Screens);
         var window = GameUI.Get<ChatWindow>();
         Assert.NotNull(window);
-        Assert.Equal([window.ChooseOne!, window.ChooseTwo!], chat.Screens.AnswerButtons);
+        // the answers' ids are the ones the chat's gate knows the window's buttons by
+        var controls = Assert.IsType<ControlGate>(chat.Controls);
+        Assert.Equal([window.ChooseOne!, window.ChooseTwo!], chat.Screens.AnswerIds.Select(controls.ButtonOf));
     }
 
     [Fact]
@@ -42,11 +45,11 @@ public sealed class ChatWindowLoadedGameTests : IDisposable
         var viewer = GameUI.Get<PhotoViewerWindow>()!;
 
         Models.Get<GameModel>()!.Flags.Set(GameFlag.ChatIsRunning);
-        line._photoButton!.SimulateClick();
+        line.PhotoButton!.SimulateClick();
         Assert.False(viewer.IsOpened);
 
         Models.Get<GameModel>()!.Flags.Clear(GameFlag.ChatIsRunning);
-        line._photoButton!.SimulateClick();
+        line.PhotoButton!.SimulateClick();
         Assert.True(viewer.IsOpened);
         Assert.Same(photo, viewer.Photo);
     }

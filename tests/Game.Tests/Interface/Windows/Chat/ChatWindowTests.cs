@@ -28,7 +28,7 @@ public sealed class ChatWindowTests : IDisposable
         // character 3 gets a second line in its first chat and a second chat, both the character's
         _f.Balance.Chats.Add(ChatFixture.Row(3, 1, 1, 4, ChatStepAction.ShowMessage, "c3_1_4"));
         _f.Balance.Chats.Add(ChatFixture.Row(3, 2, 1, 1, ChatStepAction.ShowMessage, "c3_2_1"));
-        _f.Chat.Screens = new ChatScreens();
+        _f.Chat.Screens = new ChatScreens(_f.Controls);
         _hud.Build();
         AppEventProvider.Action += OnBus;
     }
@@ -236,7 +236,8 @@ public sealed class ChatWindowTests : IDisposable
         window.GetMsgItemByType(ChatMessageType.MyMsgText);
         Assert.Equal(2 * ChatWindow.PoolGrowth, window.Items.Count);
 
-        window._templates.RemoveAll(t => t.MessageType == ChatMessageType.ReceivedMsgPhoto);
+        foreach (var template in window.Templates)
+            if (template.MessageType == ChatMessageType.ReceivedMsgPhoto) template.Template = null;
         Assert.Null(window.GetMsgItemByType(ChatMessageType.ReceivedMsgPhoto));
         Assert.Equal(2 * ChatWindow.PoolGrowth, window.Items.Count);
         Assert.Contains(_log.Errors, e => e.Contains("ReceivedMsgPhoto"));

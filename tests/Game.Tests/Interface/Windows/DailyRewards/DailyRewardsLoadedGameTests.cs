@@ -2,6 +2,7 @@ using Engine.Logging;
 using Framework.Models;
 using Framework.UI;
 using Game.Base.Enums;
+using Game.Interface;
 using Game.Interface.Windows;
 using Game.Interface.Windows.DailyRewards;
 using Game.Systems.Meta;
@@ -23,19 +24,18 @@ public sealed class DailyRewardsLoadedGameTests : IDisposable
     }
 
     [Fact]
-    public void The_game_models_opener_opens_the_window_and_a_claim_shows_the_reward_window()
+    public void The_game_models_screens_open_the_window_and_a_claim_shows_the_reward_window()
     {
         _f.StartUntilLevelLoader();
         _f.RunUntilState(State.Finished);
         var game = Models.Get<GameModel>()!;
-        var opener = game.DailyRewardsWindowOpener;
-        Assert.NotNull(opener);
+        Assert.IsType<GameScreens>(game.Screens);
 
-        opener();
+        game.Screens.OpenDailyRewards();
         var window = GameUI.Get<DailyRewardsWindow>()!;
         Assert.True(window.IsOpened);
         Assert.True(window.Items[0].CurrentDay);
-        window._get!.SimulateClick();
+        window.GetButton!.SimulateClick();
 
         Assert.False(window.IsOpened);
         Assert.True(GameUI.Get<RewardWindow>()!.IsOpened);

@@ -37,7 +37,7 @@ public sealed class DailyRewardsWindowTests : IDisposable
 
     private DailyRewardsWindow Open()
     {
-        Assert.True(HudWindows.Open(HudWindow.DailyRewards));
+        Assert.True(new HudWindows().Open(HudWindow.DailyRewards));
         var window = GameUI.Get<DailyRewardsWindow>()!;
         Assert.True(window.IsOpened);
         return window;
@@ -48,8 +48,8 @@ public sealed class DailyRewardsWindowTests : IDisposable
     [Fact]
     public void The_shipped_cycle_has_a_row_for_every_cell_and_day()
     {
-        Assert.Equal(DailyRewardsLayout.Days, _balance.DailyRewardMaxDays);
-        Assert.Equal(DailyRewardsLayout.Days, _balance.DailyRewards.Count);
+        Assert.Equal(DailyRewardsWindow.Days, _balance.DailyRewardMaxDays);
+        Assert.Equal(DailyRewardsWindow.Days, _balance.DailyRewards.Count);
         Assert.All(_balance.DailyRewards, r => Assert.True(r.RewardAmount > 0 && r.Type != GameParamType.None));
     }
 
@@ -59,7 +59,7 @@ public sealed class DailyRewardsWindowTests : IDisposable
         var window = Open();
 
         Assert.Equal(Loc.Localized("daily_rewards"), window.TitleText);
-        Assert.Equal(DailyRewardsLayout.Days, window.Items.Count);
+        Assert.Equal(DailyRewardsWindow.Days, window.Items.Count);
         Assert.Equal([true, false, false, false, false, false, false], window.Items.Select(i => i.Glows));
         Assert.Equal([false, true, true, true, true, true, true], window.Items.Select(i => i.Locked));
         Assert.All(window.Items, i => Assert.False(i.Marked));
@@ -87,7 +87,7 @@ public sealed class DailyRewardsWindowTests : IDisposable
     {
         var window = Open();
         var row = _balance.DailyRewards[0];
-        window._get!.SimulateClick();
+        window.GetButton!.SimulateClick();
 
         var paid = Assert.Single(_f.Windows);
         Assert.Equal(row.Type, Assert.Single(paid.Items).Type);
@@ -107,7 +107,7 @@ public sealed class DailyRewardsWindowTests : IDisposable
         Assert.True(window.Items[0].Marked);
         Assert.True(window.Items[1].Glows);
         Assert.False(window.GetEnabled);
-        window._get!.SimulateClick();
+        window.GetButton!.SimulateClick();
         Assert.Single(_f.Windows);
         Assert.Equal(1, Day);
 
@@ -122,12 +122,12 @@ public sealed class DailyRewardsWindowTests : IDisposable
     public void A_claim_on_the_last_day_pays_it_and_the_cycle_starts_again_at_day_0()
     {
         var day = _f.Game.GetProgress(GameParamType.DailyRewardDay)!;
-        day.SetValue(DailyRewardsLayout.Days - 1);
+        day.SetValue(DailyRewardsWindow.Days - 1);
         var window = Open();
         Assert.True(window.Items[^1].CurrentDay);
-        Assert.All(window.Items.Take(DailyRewardsLayout.Days - 1), i => Assert.True(i.Marked));
+        Assert.All(window.Items.Take(DailyRewardsWindow.Days - 1), i => Assert.True(i.Marked));
 
-        window._get!.SimulateClick();
+        window.GetButton!.SimulateClick();
         Assert.Equal(_balance.DailyRewards[^1].RewardAmount, Assert.Single(_f.Windows).Items[0].Amount);
         Assert.Equal(0, Day);
 
@@ -147,7 +147,7 @@ public sealed class DailyRewardsWindowTests : IDisposable
         hud.ShowHudItem(GamePlayElement.DailyRewards);
         Assert.True(button.GameObject.ActiveSelf);
 
-        button._button!.SimulateClick();
+        button.Button!.SimulateClick();
         Assert.True(GameUI.Get<DailyRewardsWindow>()!.IsOpened);
     }
 }

@@ -69,7 +69,7 @@ public sealed class GalleryWindowTests : IDisposable
     private static GalleryWindow Gallery(bool stubs = true, params object[] args)
     {
         var window = GameUI.Get<GalleryWindow>()!;
-        window._showStubs = stubs;
+        window.ShowStubs = stubs;
         window.Open(args);
         Assert.True(window.IsOpened);
         return window;
@@ -77,7 +77,7 @@ public sealed class GalleryWindowTests : IDisposable
 
     private static PhotoViewerWindow Viewer => GameUI.Get<PhotoViewerWindow>()!;
 
-    private static List<string> Toasts => GameUI.Get<MessageContainer>()!.Messages.Select(m => m._text!.Text).ToList();
+    private static List<string> Toasts => GameUI.Get<MessageContainer>()!.Messages.Select(m => m.Text).ToList();
 
     public static TheoryData<object[], bool, int, int, int, int> Counts => new()
     {
@@ -99,7 +99,7 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.Equal((target, cells, pages), (window.TargetCharId, window.TotalCards, window.PagesCount));
         var shown = window.ShownCells.ToList();
         // only the first page is drawn, and a character without photos shows no cell, not even fillers
-        int expected = target == GalleryWindow.NoPhotos ? 0 : Math.Min(cells, GalleryLayout.CellsOnPage);
+        int expected = target == GalleryWindow.NoPhotos ? 0 : Math.Min(cells, GalleryWindowPageView.CellsOnPage);
         Assert.Equal(expected, shown.Count);
         Assert.Equal(window.PhotoConfigs.Take(photos).Select(p => p.ID), shown.Take(photos).Select(c => c.PhotoId));
         Assert.All(shown.Skip(photos), c => Assert.True(c is { PhotoId: 0, IsLocked: true }));
@@ -163,7 +163,7 @@ public sealed class GalleryWindowTests : IDisposable
         // photo 3 shows photo 1's full picture, card 1's: 480 x 320 on the 1920 x 1080 screen, height-bound
         Assert.Equal((480, 320), (control.Texture!.Width, control.Texture.Height));
         Assert.Equal(new Vector2(1.5f * 880, 880), control.RectTransform.SizeDelta);
-        Assert.Equal((new Vector3(control._minScale), 0f), (control.Scale, control.Rotation));
+        Assert.Equal((new Vector3(control.MinScale), 0f), (control.Scale, control.Rotation));
         Assert.Empty(_pictures.Asked);
 
         Viewer.Close();
@@ -223,7 +223,7 @@ public sealed class GalleryWindowTests : IDisposable
 
         _hud.Events.PointerMove(centre + new Vector2(200, 100));
         _hud.Events.Scroll(centre + new Vector2(200, 100), new Vector2(0, 1));
-        Assert.Equal(control._minScale + 40 * PhotoViewControl.PinchFactor, control.Scale.Y, 4);
+        Assert.Equal(control.MinScale + 40 * PhotoViewControl.PinchFactor, control.Scale.Y, 4);
         // zoomed about the pointer, not the centre: the picture moves away from it
         var zoomed = control.RectTransform.AnchoredPosition;
         Assert.True(zoomed.X < 0 && zoomed.Y < 0, $"moved to {zoomed}");

@@ -16,12 +16,7 @@ public sealed class PhotoViewControlTests
         canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         canvas.ScreenSize = screen;
         var viewport = Framework.UI.Factory.UiFactory.Stretch(root.CreateChild("Viewport"));
-        var surface = Framework.UI.Factory.UiFactory.Place(viewport.CreateChild("Photo"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
-            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
-        var control = surface.GameObject.AddComponent<PhotoViewControl>();
-        control._image = surface.GameObject.AddComponent<RawImage>();
-        control._minScale = minScale;
-        control._maxScale = maxScale;
+        var control = PhotoViewControl.Template(viewport, minScale, maxScale);
         canvas.UpdateLayout();
         control.Init();
         return (control, canvas);

@@ -58,8 +58,8 @@ public sealed class InventoryWindowTests : IDisposable
         _f.Inventory.Load(record);
 
         var w = Window;
-        Assert.Equal(InventoryLayout.HeroSlots.Length, _f.Inventory.Slots().Count);
-        var head = w._itemSlots.Single(s => s.Data.SlotType == Slot.Head);
+        Assert.Equal(InventoryPlayerView.HeroSlots.Length, _f.Inventory.Slots().Count);
+        var head = w.ItemSlots.Single(s => s.Data.SlotType == Slot.Head);
         Assert.Same(head.Data, _f.Inventory.Slots().Single(s => s.SlotType == Slot.Head));
         Assert.Equal(_f.Inventory.Items.Single().Data.Id, head.Item?.Data.Id);
         Assert.True(head.IconShown);
@@ -83,7 +83,7 @@ public sealed class InventoryWindowTests : IDisposable
         Assert.Same(w.Cells[1].Button, w.GetTutorialButton(0));
         Assert.True(w.DismantleAllButton!.Interactable);
 
-        w._itemSlots.Single(s => s.Data.SlotType == Slot.Weapon).UnAssignItem();
+        w.ItemSlots.Single(s => s.Data.SlotType == Slot.Weapon).UnAssignItem();
         Assert.False(epic.Data.IsEquipped);
         Assert.Equal([epic, rare, strong, weak], Shown(w));
         Assert.Equal("0", w.ParamLines[0].ValueText.Replace("<sprite name=power>", ""));
@@ -92,10 +92,10 @@ public sealed class InventoryWindowTests : IDisposable
     [Fact]
     public void The_grid_grows_for_more_entries_and_never_shrinks()
     {
-        for (int i = 0; i < InventoryLayout.StartCells + 3; i++) Add(1);
+        for (int i = 0; i < InventoryWindow.StartCells + 3; i++) Add(1);
         var w = Open();
         int grown = w.Cells.Count;
-        Assert.Equal(InventoryLayout.StartCells + 3, grown);
+        Assert.Equal(InventoryWindow.StartCells + 3, grown);
         Assert.All(w.Cells, c => Assert.True(c.GameObject.ActiveSelf));
 
         w.SelectTab(WindowTabType.Tab3);
@@ -134,14 +134,14 @@ public sealed class InventoryWindowTests : IDisposable
         var w = Open(WindowTabType.Tab2);
         Assert.Equal(InventoryWindow.KindOf(WindowTabType.Tab2), w.SelectedKind);
         Assert.False(w.CraftButton!.Interactable);
-        Assert.Equal(w._minWindowWidth + 2 * InventoryLayout.CostCellWidth, w.CraftPanelWidth);
+        Assert.Equal(w.MinWindowWidth + 2 * InventoryWindow.CostCellWidth, w.CraftPanelWidth);
 
         w.Cells[0].Pressed();
         Assert.Same(print, w.SelectedBlueprint);
         Assert.True(w.Cells[0].Selected);
-        Assert.Equal(["2/5", "1/1", "20/50"], w._craftCosts.Take(3).Select(c => c.AmountText));
-        Assert.False(w._craftCosts[3].GameObject.ActiveSelf);
-        Assert.Equal(w._emptyWindowWidth + 3 * InventoryLayout.CostCellWidth, w.CraftPanelWidth);
+        Assert.Equal(["2/5", "1/1", "20/50"], w.CraftCosts.Take(3).Select(c => c.AmountText));
+        Assert.False(w.CraftCosts[3].GameObject.ActiveSelf);
+        Assert.Equal(w.EmptyWindowWidth + 3 * InventoryWindow.CostCellWidth, w.CraftPanelWidth);
         Assert.False(w.CraftButton.Interactable);
 
         Add(100, 3);
@@ -202,7 +202,7 @@ public sealed class InventoryWindowTests : IDisposable
         var w = Window;
         _f.Inventory.TryEquipItem(cap);
         Open();
-        var head = w._itemSlots.Single(s => s.Data.SlotType == Slot.Head);
+        var head = w.ItemSlots.Single(s => s.Data.SlotType == Slot.Head);
         var info = GameUI.Get<ItemInfoWindow>()!;
 
         _f.Runner.IsRunning = true;
@@ -210,7 +210,7 @@ public sealed class InventoryWindowTests : IDisposable
         Assert.False(info.IsOpened);
 
         _f.Runner.IsRunning = false;
-        head._allowButtonsOnItem = false;
+        head.AllowButtonsOnItem = false;
         head.OnPressed();
         Assert.True(info.IsOpened);
         Assert.Same(cap, info.Item);

@@ -84,7 +84,7 @@ public sealed class ItemWindowsTests : IDisposable
         Assert.True(item.Data.IsEquipped);
         Assert.False(Info.IsOpened);
         Assert.Equal(7, _f.Inventory.GetParam(ParamType.Power));
-        var cell = GameUI.Get<InventoryWindow>()!._itemSlots.Single(s => s.Data.SlotType == Slot.Body);
+        var cell = GameUI.Get<InventoryWindow>()!.ItemSlots.Single(s => s.Data.SlotType == Slot.Body);
         Assert.Same(item, cell.Item);
 
         Info.Open(item, true);
@@ -124,16 +124,16 @@ public sealed class ItemWindowsTests : IDisposable
         dismantle.Open(new List<InventoryItem>());
         Assert.False(dismantle.IsOpened);
 
-        float last = dismantle._resultItems[^1].RectTransform.SizeDelta.X;
+        float last = dismantle.ResultItems[^1].RectTransform.SizeDelta.X;
         var a = Equip(Slot.Head);
         var b = Equip(Slot.Body);
         dismantle.Open(new List<InventoryItem> { a, b });
         Assert.True(dismantle.IsOpened);
-        Assert.Equal(2, dismantle._dismantleItems.Count(c => c.GameObject.ActiveSelf));
-        var shown = dismantle._resultItems.Where(c => c.GameObject.ActiveSelf).ToList();
+        Assert.Equal(2, dismantle.DismantleItems.Count(c => c.GameObject.ActiveSelf));
+        var shown = dismantle.ResultItems.Where(c => c.GameObject.ActiveSelf).ToList();
         Assert.Equal(["x4", "x20"], shown.Select(c => c.AmountText));
-        Assert.All(dismantle._resultItems.SkipLast(1), c => Assert.Equal(dismantle._rewardWidthWhenFew, c.RectTransform.SizeDelta.X));
-        Assert.Equal(last, dismantle._resultItems[^1].RectTransform.SizeDelta.X);
+        Assert.All(dismantle.ResultItems.SkipLast(1), c => Assert.Equal(dismantle.RewardWidthWhenFew, c.RectTransform.SizeDelta.X));
+        Assert.Equal(last, dismantle.ResultItems[^1].RectTransform.SizeDelta.X);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public sealed class ItemWindowsTests : IDisposable
         Assert.True(window.IsOpened);
         Assert.Equal("item_110", window.Title);
         // the blueprint makes a head: the two head rows of the balance are its candidates
-        Assert.Equal(_f.Inventory.GetPossibleCraftGameItems(print).Count, window._items.Count(c => c.GameObject.ActiveSelf));
+        Assert.Equal(_f.Inventory.GetPossibleCraftGameItems(print).Count, window.Results.Count(c => c.GameObject.ActiveSelf));
     }
 
     [Fact]

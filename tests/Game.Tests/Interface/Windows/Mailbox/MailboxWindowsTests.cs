@@ -55,7 +55,7 @@ public sealed class MailboxWindowsTests : IDisposable
 
     private MailboxWindow List()
     {
-        Assert.True(HudWindows.Open(HudWindow.Mailbox));
+        Assert.True(new HudWindows().Open(HudWindow.Mailbox));
         var list = GameUI.Get<MailboxWindow>()!;
         list.Waiting = _waiting;
         Assert.True(list.IsOpened);
@@ -81,9 +81,9 @@ public sealed class MailboxWindowsTests : IDisposable
         Assert.Equal(Enumerable.Range(1, MailboxLayout.Rows), list.Items.Select(r => r.Item!.ID));
         Assert.All(list.Items, r => Assert.True(r.GameObject.ActiveSelf));
         Assert.Equal("t1", list.Items[0].Title);
-        Assert.Equal(MailboxLayout.UnreadColor, list.Items[0]._title!.Color);
-        Assert.Equal(MailboxLayout.ReadColor, list.Items[1]._title!.Color);
-        Assert.Equal("mail_open", list.Items[1]._icon!.Sprite!.Name);
+        Assert.Equal(MailboxLayout.UnreadColor, list.Items[0].TitleColor);
+        Assert.Equal(MailboxLayout.ReadColor, list.Items[1].TitleColor);
+        Assert.Equal("mail_open", list.Items[1].IconSprite!.Name);
         Assert.Equal(Title(MailboxLayout.Rows + 1), list.TitleText);
         Assert.False(list.NoMessagesShown);
     }
@@ -105,7 +105,7 @@ public sealed class MailboxWindowsTests : IDisposable
         Fetch(L("{\"id\":1,\"title\":\"gift\",\"text\":\"first%second\",\"rewards\":\"Soft-100;Box-2;Tokens-2.5\"}", ScriptedMailServer.Mail(2)));
         var list = List();
 
-        list.Items[0]._button!.SimulateClick();
+        list.Items[0].Button!.SimulateClick();
         var message = Message();
         Assert.True(message.IsOpened);
         Assert.Equal("first\nsecond\n", message.BodyText);
@@ -114,7 +114,7 @@ public sealed class MailboxWindowsTests : IDisposable
         Assert.False(message.RemoveButton!.GameObject.ActiveSelf);
         Assert.Equal([1], _server.Marked);
         // the list below redraws: the row is read and the count drops
-        Assert.Equal(MailboxLayout.ReadColor, list.Items[0]._title!.Color);
+        Assert.Equal(MailboxLayout.ReadColor, list.Items[0].TitleColor);
         Assert.Equal(Title(1), list.TitleText);
     }
 
@@ -123,7 +123,7 @@ public sealed class MailboxWindowsTests : IDisposable
     {
         Fetch(L(ScriptedMailServer.Mail(1, "Soft-100")));
         var list = List();
-        list.Items[0]._button!.SimulateClick();
+        list.Items[0].Button!.SimulateClick();
         var message = Message();
         double soft = _f.Game.CurrentData!.GetParam(GameParamType.Soft).Value.ToDouble();
 
@@ -153,7 +153,7 @@ public sealed class MailboxWindowsTests : IDisposable
     {
         Fetch(L(ScriptedMailServer.Mail(1), ScriptedMailServer.Mail(2)));
         var list = List();
-        list.Items[0]._button!.SimulateClick();
+        list.Items[0].Button!.SimulateClick();
         var message = Message();
 
         message.RemoveButton!.SimulateClick();
@@ -179,7 +179,7 @@ public sealed class MailboxWindowsTests : IDisposable
         Assert.Single(_f.Windows);
         Assert.Equal(Title(0), list.TitleText);
 
-        list._removeAll!.SimulateClick();
+        list.RemoveAllButton!.SimulateClick();
         Assert.Equal([1, 2], _server.Deleted);
         Assert.True(list.NoMessagesShown);
     }
@@ -201,7 +201,7 @@ public sealed class MailboxWindowsTests : IDisposable
         Assert.Equal(shown, button.GameObject.ActiveSelf);
         var badge = hud.BadgeNotifications.Single(b => b.Type == BadgeNotificationType.MailBox);
         hud.UpdateBadge(BadgeNotificationType.MailBox, _mailbox.UnreadCount);
-        Assert.Equal("2", badge._text!.Text);
+        Assert.Equal("2", badge.Text);
 
         button.Button!.SimulateClick();
         Assert.True(GameUI.Get<MailboxWindow>()!.IsOpened);

@@ -44,7 +44,7 @@ public sealed class PiggyBankLoadedGameTests : IDisposable
         GameUI.Get<HUD>()!.GetHudElement(GamePlayElement.PiggyBank)!.Button!.SimulateClick();
         var window = GameUI.Get<PiggyBankWindow>()!;
         Assert.True(window.IsOpened);
-        Assert.Equal(PiggyBankLayout.OfferId, window.InApp!.Id);
+        Assert.Equal(PiggyBankWindow.OfferId, window.InApp!.Id);
         Assert.Equal(GameParamType.SelvaneGold, window.InApp.Config!.PriceType);
         Assert.Contains(game.Balance.PiggyBankConfig[0].MaxHardInBank.ToString(CultureInfo.InvariantCulture), window.DescText);
         Assert.Empty(_log.Errors);

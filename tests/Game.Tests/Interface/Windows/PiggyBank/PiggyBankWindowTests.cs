@@ -28,7 +28,7 @@ public sealed class PiggyBankWindowTests : IDisposable
 
     public PiggyBankWindowTests()
     {
-        _s = new StoreFixture(null, Offer(PiggyBankLayout.OfferId, GameParamType.Offer, GameParamType.SelvaneGold, 299, repeatable: true));
+        _s = new StoreFixture(null, Offer(PiggyBankWindow.OfferId, GameParamType.Offer, GameParamType.SelvaneGold, 299, repeatable: true));
         PiggyBankSystemTests.Tune(_s.Game.Balance!);
         Models.Add(_bank, false);
         _hud.Build();
@@ -150,6 +150,6 @@ public sealed class PiggyBankWindowTests : IDisposable
         using var log = new LogCapture();
         _s.Game.Balance!.Offers.Clear();
         Assert.False(Window.CanOpen());
-        Assert.Contains(log.Entries, e => e.Message == $"Config not found for PiggyBankSystem, can be offer with id {PiggyBankLayout.OfferId}");
+        Assert.Contains(log.Entries, e => e.Message == $"Config not found for PiggyBankSystem, can be offer with id {PiggyBankWindow.OfferId}");
     }
 }

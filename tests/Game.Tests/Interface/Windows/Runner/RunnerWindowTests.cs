@@ -36,7 +36,7 @@ public sealed class RunnerWindowTests : IDisposable
 
     private RunnerWindow Open()
     {
-        Assert.True(HudWindows.Open(HudWindow.Runner));
+        Assert.True(new HudWindows().Open(HudWindow.Runner));
         var window = GameUI.Get<RunnerWindow>()!;
         Assert.True(window.IsOpened);
         return window;
@@ -218,7 +218,7 @@ public sealed class RunnerWindowTests : IDisposable
         }
         Assert.True(panel.BarsShown);
         Assert.Equal("<b>Nika</b>", panel.PlayerHpText);
-        Assert.False(panel._playerHpText!.RichText, "a name is no markup");
+        Assert.False(panel.PlayerHpLabel!.RichText, "a name is no markup");
 
         // renamed on the server while the fight is on
         platform.RequestNickNameCallback("Nika2");
@@ -238,14 +238,14 @@ public sealed class RunnerWindowTests : IDisposable
             float firstScale = -1;
             PlayToEnd(p =>
             {
-                if (p.LootShown && firstScale < 0) firstScale = p._loot!.RectTransform.LocalScale.X;
+                if (p.LootShown && firstScale < 0) firstScale = p.Loot!.RectTransform.LocalScale.X;
             });
             var look = panel.CurrentLootLook;
             Assert.Contains(look, looks);
-            Assert.Equal(look.Sprite, panel._loot!.Sprite!.Name);
+            Assert.Equal(look.Sprite, panel.Loot!.Sprite!.Name);
             Assert.InRange(firstScale, 0f, 0.2f); // it grows in
             Assert.Equal(LootLevel.LOOT_OFFSET + look.OffsetX, Runner.LootLevel!.RestAt);
-            Assert.Equal(0f, panel._loot.Color.A, 3); // broken: faded out
+            Assert.Equal(0f, panel.Loot!.Color.A, 3); // broken: faded out
         }
     }
 

@@ -79,10 +79,10 @@ public sealed class SecondaryUpgradesWindowsTests : IDisposable
         var income = list.Items[0];
         Assert.Equal("<sprite name=hard> 150", income.PriceText);
         Assert.Equal("2", income.LevelText);
-        Assert.False(income._image!.Grayscale);
+        Assert.False(income.IconGrey);
         var offline = list.Items[1];
         Assert.Equal("<sprite name=Tokens>60", offline.PriceText);
-        Assert.True(offline._image!.Grayscale);
+        Assert.True(offline.IconGrey);
         Assert.Same(income.Button, list.GetTutorialButton(0));
     }
 
@@ -194,7 +194,7 @@ public sealed class SecondaryUpgradesWindowsTests : IDisposable
     [Fact]
     public void The_huds_upgrades_button_opens_the_list()
     {
-        Assert.True(HudWindows.Open(HudWindow.SecondaryUpgrades));
+        Assert.True(new HudWindows().Open(HudWindow.SecondaryUpgrades));
         Assert.True(GameUI.Get<SecondaryUpgradesWindow>()!.IsOpened);
     }
 

@@ -177,11 +177,11 @@ public sealed class SettingsWindowsTests : IDisposable
         GameSettings.ResetForTests();
         Assert.Equal(Language.Russian, GameSettings.Language);
         Assert.Equal(("Настройки", "Язык", "Сохранить"), (Settings.Title, languages.Label, Settings.SaveButton!.Text));
-        Assert.Equal("Музыка", Settings._musicText!.Text);
+        Assert.Equal("Музыка", Settings.MusicText);
         Assert.False(russian.Button.Interactable);
         Assert.True(english.Button.Interactable);
-        Assert.Equal(russian._activeColor, russian._front!.Color);
-        Assert.Equal(english._inactiveBackColor, english._back!.Color);
+        Assert.Equal(russian.ActiveColors.Front, russian.FrontColor);
+        Assert.Equal(english.InactiveColors.Back, english.BackColor);
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public sealed class SettingsWindowsTests : IDisposable
         var hud = GameUI.Get<HUD>()!;
         hud.Open();
 
-        hud._settingsButton!.SimulateClick();
+        hud.SettingsButton!.SimulateClick();
 
         Assert.True(Settings.IsOpened);
     }
@@ -211,16 +211,16 @@ public sealed class SettingsWindowsTests : IDisposable
 
         var cell = hud.PlayerAvatar!;
         Assert.True(cell.GameObject.ActiveInHierarchy);
-        Assert.Equal("avatar2", cell._customImage!.SpriteName);
-        Assert.Same(UiSprites.Get("frame2"), cell._frame!.Sprite);
-        Assert.False(cell._lock!.GameObject.ActiveSelf);
-        Assert.False(cell._selectedMark!.GameObject.ActiveSelf);
+        Assert.Equal("avatar2", cell.CustomPictureName);
+        Assert.Same(UiSprites.Get("frame2"), cell.FrameSprite);
+        Assert.False(cell.LockShown);
+        Assert.False(cell.SelectedMarkShown);
 
         Settings.Open();
-        hud._avatarButton!.SimulateClick();
+        hud.AvatarButton!.SimulateClick();
         Assert.False(Avatars.IsOpened);
         Settings.Close();
-        hud._avatarButton.SimulateClick();
+        hud.AvatarButton.SimulateClick();
         Assert.True(Avatars.IsOpened);
     }
 
@@ -243,12 +243,12 @@ public sealed class SettingsWindowsTests : IDisposable
         // the current avatar is marked and never locked; a locked one shows its lock
         var current = shown[1];
         Assert.Equal(2, current.AvatarId);
-        Assert.True(current._selectedMark!.GameObject.ActiveSelf);
-        Assert.False(current._lock!.GameObject.ActiveSelf);
-        Assert.True(shown[2]._lock!.GameObject.ActiveSelf);
-        Assert.True(shown[0]._characterImage!.GameObject.ActiveSelf);
-        Assert.False(shown[0]._customImage!.GameObject.ActiveSelf);
-        Assert.True(shown[characters]._customImage!.GameObject.ActiveSelf);
+        Assert.True(current.SelectedMarkShown);
+        Assert.False(current.LockShown);
+        Assert.True(shown[2].LockShown);
+        Assert.True(shown[0].CharacterPictureShown);
+        Assert.False(shown[0].CustomPictureShown);
+        Assert.True(shown[characters].CustomPictureShown);
     }
 
     [Fact]
@@ -267,8 +267,8 @@ public sealed class SettingsWindowsTests : IDisposable
         _player.UnlockAvatar(3);
         locked.Button.SimulateClick();
         Assert.Equal(3, _player.PlayerAvatar);
-        Assert.True(locked._selectedMark!.GameObject.ActiveSelf);
-        Assert.False(window.Items[0]._selectedMark!.GameObject.ActiveSelf);
+        Assert.True(locked.SelectedMarkShown);
+        Assert.False(window.Items[0].SelectedMarkShown);
     }
 
     [Fact]
@@ -287,20 +287,20 @@ public sealed class SettingsWindowsTests : IDisposable
         Assert.All(shown, i =>
         {
             Assert.True(i.IsFrame);
-            Assert.False(i._characterImage!.GameObject.ActiveSelf);
-            Assert.False(i._customImage!.GameObject.ActiveSelf);
-            Assert.True(i._frame!.GameObject.ActiveSelf);
+            Assert.False(i.CharacterPictureShown);
+            Assert.False(i.CustomPictureShown);
+            Assert.True(i.FrameShown);
         });
-        Assert.Same(UiSprites.Get(frames[1].Name), shown[1]._frame!.Sprite);
-        Assert.False(shown[0]._lock!.GameObject.ActiveSelf);
-        Assert.True(shown[1]._lock!.GameObject.ActiveSelf);
+        Assert.Same(UiSprites.Get(frames[1].Name), shown[1].FrameSprite);
+        Assert.False(shown[0].LockShown);
+        Assert.True(shown[1].LockShown);
 
         shown[1].Button!.SimulateClick();
         Assert.Equal(1, _player.PlayerFrame);
         _player.UnlockFrame(frames[1].Id);
         shown[1].Button!.SimulateClick();
         Assert.Equal(frames[1].Id, _player.PlayerFrame);
-        Assert.True(shown[1]._selectedMark!.GameObject.ActiveSelf);
+        Assert.True(shown[1].SelectedMarkShown);
     }
 
     [Theory]
@@ -319,8 +319,8 @@ public sealed class SettingsWindowsTests : IDisposable
 
         Assert.Equal(cellShown, cell.GameObject.ActiveSelf);
         if (!cellShown) return;
-        Assert.Equal(pictureShown, cell._characterImage!.GameObject.ActiveSelf || cell._customImage!.GameObject.ActiveSelf);
-        Assert.Equal(frameShown, cell._frame!.GameObject.ActiveSelf);
-        Assert.False(cell._lock!.GameObject.ActiveSelf);
+        Assert.Equal(pictureShown, cell.CharacterPictureShown || cell.CustomPictureShown);
+        Assert.Equal(frameShown, cell.FrameShown);
+        Assert.False(cell.LockShown);
     }
 }

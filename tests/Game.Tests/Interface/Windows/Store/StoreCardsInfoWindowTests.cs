@@ -52,9 +52,9 @@ public sealed class StoreCardsInfoWindowTests : IDisposable
 
     private static RandomCardOffersGroup Group()
     {
-        var group = Engine.UI.RectTransform.Create("Group").GameObject.AddComponent<RandomCardOffersGroup>();
-        group._title = Framework.UI.Factory.UiFactory.Label(group.RectTransform, "Title", "");
-        GachaStoreLayout.RandomCardsGroup(group).Init();
+        var group = RandomCardOffersGroup.Build(Engine.UI.RectTransform.Create("Root"));
+        GameUI.InjectModels(group.GameObject);
+        group.Init();
         return group;
     }
 

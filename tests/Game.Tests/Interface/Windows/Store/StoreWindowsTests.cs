@@ -20,7 +20,7 @@ namespace Game.Tests.Interface.Windows.Store;
 /// <summary>The HUD's offer buttons and the offer, purchase and box windows on the headless game canvas, over the real offers model.</summary>
 public sealed class StoreWindowsTests : IDisposable
 {
-    private static readonly int[] TimedIds = StoreWindowsLayout.HudOfferIds;
+    private static readonly int[] TimedIds = PackMainWindowButton.HudOfferIds;
 
     private readonly HudScene _hud = new();
     private readonly StoreFixture _s;
@@ -129,7 +129,7 @@ public sealed class StoreWindowsTests : IDisposable
         _s.Game.Balance!.Tutorial.Clear();
         _s.Game.Balance.Tutorial.Add(new TutorialConfig
             { Region = 900, StepId = 1, StepAction = TutorialStepAction.ShowTips, StepActionParam1 = "tip", CloseWindows = true });
-        var tutorial = new TutorialModel { Balance = _s.Game.Balance, Screens = new Game.Interface.Tutorial.TutorialScreens() };
+        var tutorial = new TutorialModel { Balance = _s.Game.Balance, Screens = new Game.Interface.Tutorial.TutorialScreens(new Game.Interface.ControlGate(), null) };
         Models.Add(tutorial, false);
         Models.InjectDependencies();
         tutorial.Start();
@@ -244,7 +244,7 @@ public sealed class StoreWindowsTests : IDisposable
         var window = GameUI.Get<StoreBoxInfoWindow>()!;
         window.Open(_s.Offers.GetOffer(box)!);
         Assert.Equal(shown, window.ShownChances);
-        Assert.Equal(650 + 3 * 90, window._window!.SizeDelta.Y);
+        Assert.Equal(650 + 3 * 90, window.Panel!.SizeDelta.Y);
     }
 
     [Theory]

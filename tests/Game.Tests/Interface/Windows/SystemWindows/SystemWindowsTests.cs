@@ -50,7 +50,7 @@ public sealed class SystemWindowsTests : IDisposable
         Assert.Equal($"Game feedback ({Application.Version}) : 100042 - IdleCity", window.FeedbackSubject);
         Assert.Equal(0, _restarts);
 
-        window._okButton!.Callback!();
+        window.OkButton!.Callback!();
         Assert.Equal(1, _restarts);
     }
 
@@ -76,8 +76,8 @@ public sealed class SystemWindowsTests : IDisposable
         window.Open();
 
         Assert.Equal("Update required", window.Title);
-        Assert.Same(window._actionButton, BaseButton.AllowedTutorialButton);
-        window._actionButton!.Callback!();
+        Assert.Same(window.ActionButton, BaseButton.AllowedTutorialButton);
+        window.ActionButton!.Callback!();
         Assert.Equal(1, _quits);
     }
 

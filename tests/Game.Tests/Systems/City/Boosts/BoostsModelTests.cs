@@ -43,9 +43,10 @@ public sealed class BoostsModelTests : IDisposable
         });
         SingletonAsset.Loader = (_, type) => type == typeof(GameBalance) ? _balance : null;
         GameBalance.Init();
-        Models.Add(new Game(_street), false);
+        Models.Add<GameModel>(new Game(_street), false);
         Models.Add(_buildings, false);
         Models.Add(_boosts, false);
+        Models.InjectDependencies();
         _boosts.Init();
         _boosts.BoostStateChangedEvent += _announced.Add;
     }
@@ -76,7 +77,7 @@ public sealed class BoostsModelTests : IDisposable
     public void A_global_boost_asks_for_its_hud_timer_as_it_runs_and_each_run_again()
     {
         var screens = new global::Game.Tests.Systems.Meta.RecordingScreens();
-        Models.Provide<IGameScreens>(screens);
+        Models.Provide<ICityScreens>(screens);
         var power = _boosts.RunBoost(13)!;
         Assert.Equal(new[] { power }, screens.BoostTimers);
         _boosts.RunBoost(13);

@@ -5,6 +5,7 @@ using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Systems.City;
 using Game.Systems.City.Boosts;
+using Game.Systems.Characters;
 using Game.Systems.City.Buildings;
 
 namespace Game.Tests.Systems.City.Buildings;
@@ -23,16 +24,18 @@ public sealed class BoostedStreetTests : IDisposable
     private readonly FakeCards _cards = new();
     private readonly BoostsModel _boosts = new();
     private readonly BuildingsContainer _container = new();
+    private readonly MathModel _math = new();
 
     public BoostedStreetTests()
     {
         SingletonAsset.Loader = null;
         GameBalance.Init();
         Models.Clear();
-        Models.Add(_cards, false);
+        Models.Add<CardsModel>(_cards, false);
         Models.Add(_boosts, false);
         Models.Add(_container, false);
-        new MathModel().Init();
+        Models.Add(_math, false);
+        Models.InjectDependencies();
         _container.Game = _game;
         _boosts.Init();
         var views = GameBalance.Instance!.Buildings.ConvertAll(b => (IBuildingView)new FakeView(b.Id));
@@ -100,7 +103,7 @@ public sealed class BoostedStreetTests : IDisposable
         Assert.Equal(2, building.Level);
         Assert.Equal(0, _game.Soft, 6);
         // the refresh at the new level keeps the boost on the new price
-        Assert.Equal(MathModel.GetValue(building, GameParamType.BuildingUpgradePrice, false, -1) / 2,
+        Assert.Equal(_math.GetValue(building, GameParamType.BuildingUpgradePrice, false, -1) / 2,
             Param(building, GameParamType.BuildingUpgradePrice), 6);
 
         // once the timed boosts run out the values are the plain ones again
@@ -125,7 +128,7 @@ public sealed class BoostedStreetTests : IDisposable
 
         building.CalculateOffline(2 * delay);
         Assert.Equal(new[] { 2 * online }, _game.Earned);
-        Assert.Equal(2 * 2 * MathModel.GetValue(building, GameParamType.BuildingIncome, false, -1), _game.Earned[0], 6);
+        Assert.Equal(2 * 2 * _math.GetValue(building, GameParamType.BuildingIncome, false, -1), _game.Earned[0], 6);
     }
 
     [Fact]
@@ -147,9 +150,10 @@ public sealed class BoostedStreetTests : IDisposable
         var building = CaptureFirst();
         var next = new BoostsModel();
         Models.Clear();
-        Models.Add(_cards, false);
+        Models.Add<CardsModel>(_cards, false);
         Models.Add(next, false);
         Models.Add(_container, false);
+        Models.InjectDependencies();
         next.Init();
         building.InitParams();
 

@@ -24,6 +24,7 @@ public sealed class BuildingsFixture : IDisposable
     public readonly FakeCards Cards = new();
     public readonly FakeBoosts Boosts = new();
     public readonly BuildingsContainer Container = new();
+    public readonly MathModel MathModel = new();
 
     public BuildingsFixture(Action<GameBalance>? tune = null)
     {
@@ -44,10 +45,11 @@ public sealed class BuildingsFixture : IDisposable
         SingletonAsset.Loader = (_, type) => type == typeof(GameBalance) ? Balance : null;
         GameBalance.Init();
         Models.Clear();
-        Models.Add(Cards, false);
-        Models.Add(Boosts, false);
+        Models.Add<CardsModel>(Cards, false);
+        Models.Add<BoostsModel>(Boosts, false);
         Models.Add(Container, false);
-        new MathModel().Init();
+        Models.Add(MathModel, false);
+        Models.InjectDependencies();
         Container.Game = Game;
     }
 

@@ -7,6 +7,8 @@ using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Systems.City.Buildings;
 using Game.Systems.City;
+using Game.Systems.City.Boosts;
+using Game.Systems.Characters;
 
 namespace Game.Tests.Systems.City.Buildings;
 
@@ -29,10 +31,11 @@ public sealed class FirstStreetPlayTests : IDisposable
         GameBalance.Init();
         _balance = GameBalance.Instance!;
         Models.Clear();
-        Models.Add(new FakeCards(), false);
-        Models.Add(new FakeBoosts(), false);
+        Models.Add<CardsModel>(new FakeCards(), false);
+        Models.Add<BoostsModel>(new FakeBoosts(), false);
         Models.Add(_container, false);
-        new MathModel().Init();
+        Models.Add(new MathModel(), false);
+        Models.InjectDependencies();
         _container.Game = _game;
     }
 

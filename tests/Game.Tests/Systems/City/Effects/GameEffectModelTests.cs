@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Rendering;
 using Engine.Scene;
 using Framework.Models;
 using Game.Root;
@@ -56,10 +58,28 @@ public sealed class GameEffectModelTests
     public void An_effect_without_an_owner_of_its_own_comes_under_the_interfaces_effects_layer()
     {
         var ui = Game.Interface.Layout.GameInterface.CreateRoot();
+        Models.Provide<IEffectsLayer>(new Game.Interface.EffectsLayer());
         _effects.Start();
         var effect = _effects.GetEffect(GameEffectType.Puke, null)!;
         var layer = ui.GameObject.GetComponentInChildren<VfxUIContainer>(true)!;
         Assert.Same(layer.Transform, effect.Transform.Parent);
+    }
+
+    [Fact]
+    public void An_effect_played_at_a_point_of_the_interfaces_layer_takes_it_as_its_anchored_position_or_else_its_local_one()
+    {
+        Models.Provide<IEffectsLayer>(new Game.Interface.EffectsLayer());
+        var effect = new GameObject("Effect").AddComponent<BaseGameEffect>();
+        effect._vfx = effect.GameObject.AddComponent<ParticleSystem>();
+        effect.Model = _effects;
+
+        effect.Play(12, 34);
+        Assert.Equal(new Vector3(12, 34, 0), effect.Transform.LocalPosition);
+
+        var rect = effect.GameObject.AddComponent<Engine.UI.RectTransform>();
+        effect.Play(5, 6);
+        Assert.Equal(new Vector2(5, 6), rect.AnchoredPosition);
+        Assert.True(effect._vfx.IsPlaying);
     }
 
     [Fact]

@@ -69,6 +69,7 @@ public sealed class GameEventTests : IDisposable
         Models.Add<GameModel>(_game, false);
         Models.Add(_map, false);
         Models.Add(_events, false);
+        Models.InjectDependencies();
 
         var street = new GameObject("Street");
         var mapView = street.AddComponent<MapView>();

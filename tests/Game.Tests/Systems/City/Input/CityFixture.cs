@@ -61,6 +61,7 @@ internal sealed class CityFixture : IDisposable
         Models.Add<BoostsModel>(Boosts, false);
         Models.Add<InputModel>(Input, false);
         Models.Add<SceneInteractionModel>(Interaction, false);
+        Models.InjectDependencies();
 
         var ground = new GameObject("ground") { Layer = 9 };
         ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);

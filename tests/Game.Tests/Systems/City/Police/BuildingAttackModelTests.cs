@@ -1,3 +1,4 @@
+using Framework.Models;
 using Engine.Scene;
 using Framework.UI;
 using Game.Systems.City.Police;
@@ -297,6 +298,7 @@ public sealed class BuildingAttackModelTests : IDisposable
         arrested.Arrested(4);
         var views = new List<IBuildingAttackView> { NewView(), NewView(), NewView() };
         var map = new StreetMap(views);
+        Models.InjectModels(map);
         map.Init();
         map.SetView(new StreetView());
         map.OnLoad();

@@ -128,6 +128,7 @@ public sealed class GameStreetsTests : IDisposable
         Models.Add<CardsModel>(_cards, false);
         Models.Add<OrdersModel>(_orders, false);
         Models.Add<GameEventModel>(_events, false);
+        Models.InjectDependencies();
         _target = _buildings.Add(new TestBuilding(5) { Need = 100 });
         BuildStreet();
         Models.Provide<IGameScreens>(_screens);

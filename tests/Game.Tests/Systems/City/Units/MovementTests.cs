@@ -25,7 +25,7 @@ public sealed class MovementTests : IDisposable
         SceneManager.ResetForTests();
         Models.Clear();
         Framework.Tools.Random.SetSeed(3);
-        Models.Add(_buildings, false);
+        Models.Add<BuildingsContainer>(_buildings, false);
         _hub = _buildings.Add(new TestBuilding(0, BuildingState.NewCycle) { Spawn = _hubNode });
         _street = Street((_hubNode, _corner), (_corner, _front), (_front, _entrance));
         _street.Init();

@@ -26,9 +26,10 @@ public sealed class UnitsContainerTests : IDisposable
         _balance.Boosts.Add(new BoostConfig { Id = 7, Sort = 1, Param = GameParamType.MarauderSpeed, K = 1.5f, Duration = 3, MaxCount = 1, IsGlobal = true });
         SingletonAsset.Loader = (_, type) => type == typeof(GameBalance) ? _balance : null;
         GameBalance.Init();
-        Models.Add(_buildings, false);
+        Models.Add<BuildingsContainer>(_buildings, false);
         Models.Add(_units, false);
         Models.Add(_boosts, false);
+        Models.InjectDependencies();
         var hubNode = Node(1, 4, 2);
         _buildings.Add(new TestBuilding(0, BuildingState.NewCycle) { Spawn = hubNode });
         Street((hubNode, Node(2, 5))).Init();

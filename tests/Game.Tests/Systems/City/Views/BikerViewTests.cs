@@ -45,7 +45,7 @@ public sealed class BikerViewTests
         Models.Add(container, false);
         var root = EventStreet();
         var view = root.GetComponentInChildren<BikerView>(true)!;
-        var biker = new BikerModel();
+        var biker = new BikerModel(container);
         biker.SetView(view);
         biker.Init();
         biker.UpdateParams();

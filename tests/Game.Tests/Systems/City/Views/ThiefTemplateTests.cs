@@ -1,3 +1,4 @@
+using Game.Systems.Meta;
 using Engine.Rendering;
 using Framework.Models;
 using Game.Systems.City.Effects;
@@ -69,7 +70,7 @@ public sealed class ThiefTemplateTests
     {
         Models.Clear();
         Random.SetSeed(3);
-        Models.Add(new StreetGame(4), true);
+        Models.Add<GameModel>(new StreetGame(4), true);
         var view = ThiefTemplate.Build();
         view.Init();
         view.SpawnRandomBaseSkin();

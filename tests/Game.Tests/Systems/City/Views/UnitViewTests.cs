@@ -27,7 +27,7 @@ public sealed class UnitViewTests
         Models.Clear();
         Random.SetSeed(7);
         _game = new StreetGame(4);
-        Models.Add(_game, true);
+        Models.Add<GameModel>(_game, true);
     }
 
     private (UnitView View, UnitModel Unit) Thief(double marauderSpeed = 4)
@@ -35,7 +35,7 @@ public sealed class UnitViewTests
         if (marauderSpeed != 4)
         {
             Models.Clear();
-            Models.Add(new StreetGame(marauderSpeed), true);
+            Models.Add<GameModel>(new StreetGame(marauderSpeed), true);
         }
         var view = ThiefTemplate.Build();
         view.Init();

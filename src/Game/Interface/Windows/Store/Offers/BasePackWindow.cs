@@ -14,8 +14,10 @@ namespace Game.Interface.Windows.Store.Offers;
 public class BasePackWindow : BaseWindow
 {
     [NonSerialized] protected OfferWindowItem? _offerItem;
-    [NonSerialized] protected OfferModel? _inApps;
-    [NonSerialized] protected GameModel? _game;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] protected OfferModel? _inApps;
+    [Inject] [NonSerialized] protected GameModel? _game;
+#pragma warning restore CS0649
     [NonSerialized] protected OfferData? _inApp;
     [NonSerialized] protected int _id;
 
@@ -23,21 +25,18 @@ public class BasePackWindow : BaseWindow
 
     public OfferWindowItem? OfferItem => _offerItem;
 
-    protected OfferModel? InApps => _inApps ??= Models.Get<OfferModel>();
-
-    protected bool TutorialFinished => (_game ??= Models.Get<GameModel>())?.Flags.Has(GameFlag.TutorialFinished) == true;
+    protected bool TutorialFinished => _game?.Flags.Has(GameFlag.TutorialFinished) == true;
 
     public override void Init()
     {
         _offerItem = GameObject.GetComponentInChildren<OfferWindowItem>(true);
-        _game = Models.Get<GameModel>();
-        if (InApps is { } offers) offers.OnPurchase += OnPurchased;
+        if (_inApps is { } offers) offers.OnPurchase += OnPurchased;
         base.Init();
     }
 
     public override BaseUI Open(params object[]? list)
     {
-        if (list is { Length: > 0 } && list[0] is OfferData offer) _inApp = offer;
+        if (list.Arg<OfferData>(0) is { } offer) _inApp = offer;
         Repaint();
         return base.Open(list);
     }

@@ -7,7 +7,9 @@ namespace Game.Interface.Windows.Store.Offers;
 /// <summary>One localized line of an offer window's layout.</summary>
 public class OfferItemUI : BaseUIBehaviour
 {
-    public TextLabel? _text1;
+#pragma warning disable CS0649 // set on the template of an offer window that has the line
+    private TextLabel? _text1;
+#pragma warning restore CS0649
 
     public string Text => _text1?.Text ?? "";
 

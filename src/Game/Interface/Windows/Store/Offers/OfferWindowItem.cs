@@ -1,4 +1,7 @@
+using System.Numerics;
+using Engine.UI;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Texts;
 using Game.Interface.Widgets;
@@ -21,12 +24,29 @@ public class OfferWindowItem : BoostStoreItem
 
     public OfferData? InApp => _inApp;
 
+    /// <summary>
+    /// The tile filling an offer window's <paramref name="content"/>: <paramref name="title"/> (the window's
+    /// header) is its title, the bottom button its buy button; the countdown's plate between them is the window's.
+    /// </summary>
+    internal static OfferWindowItem Build(RectTransform content, TextLabel? title, out TextLabel timer)
+    {
+        var tile = UiFactory.Stretch(content.CreateChild("Offer"));
+        var item = tile.GameObject.AddComponent<OfferWindowItem>();
+        item._title = title;
+        item._boostDesc = GameWindowsLayout.Line(tile, "Description", 0, 32, centred: true);
+        StoreWindowsLayout.RewardRow(tile);
+        timer = StoreWindowsLayout.TimerPlate(tile, 360);
+        item._buyButton = StoreWindowsLayout.PriceButton(tile, "Buy", new Vector2(360, 100));
+        StoreWindowsLayout.Bottom(item._buyButton.RectTransform, 0);
+        return item;
+    }
+
     public override void Show(OfferConfig? offer)
     {
         PreloadImage(offer);
         _rewardsView ??= GameObject.GetComponentsInChildren<ItemUI>(true).ToList();
         if (_inApp != null) _inApp.UpdateEvent -= UpdateTimer;
-        _inApp = offer != null ? Offers?.GetOffer(offer.Id) : null;
+        _inApp = offer != null ? _offers?.GetOffer(offer.Id) : null;
         if (_inApp == null)
         {
             GameObject.SetActive(false);

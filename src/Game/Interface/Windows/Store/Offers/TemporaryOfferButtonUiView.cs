@@ -1,5 +1,7 @@
+using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Base.Texts;
@@ -13,27 +15,43 @@ namespace Game.Interface.Windows.Store.Offers;
 /// </summary>
 public class TemporaryOfferButtonUiView : PackMainWindowButton
 {
-    [NonSerialized] private TemporaryOffersSystem? _temporaryOffersSystem;
+    /// <summary>The balance's temporary offers that have a HUD button while the server runs them.</summary>
+    public static readonly int[] OfferIds = [60];
+
+    public static readonly UiColor ButtonColour = new(0.98f, 0.62f, 0.18f);
+
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private TemporaryOffersSystem? _temporaryOffersSystem;
+#pragma warning restore CS0649
     [NonSerialized] private DoubleProgressData? _doubleProgressData;
     [NonSerialized] private bool _followsRebuilds;
 
     public DoubleProgressData? Countdown => _doubleProgressData;
 
-    private TemporaryOffersSystem? Temporary => _temporaryOffersSystem ??= Models.Get<TemporaryOffersSystem>();
+    private bool OfferRunning => _temporaryOffersSystem?.IsOfferActive(Id) == true;
 
-    private bool OfferRunning => Temporary?.IsOfferActive(Id) == true;
+    /// <summary>
+    /// The temporary-offer buttons, a column beside the timed offers' column on the right edge, so neither pushes
+    /// the other down onto the bottom menu; a hidden button takes no room.
+    /// </summary>
+    public static RectTransform BuildTemporaryOfferPanel(RectTransform hudRoot)
+    {
+        var panel = Column(hudRoot, "TemporaryOfferPanel", -190, OfferIds.Length);
+        foreach (int id in OfferIds) Build<TemporaryOfferButtonUiView>(panel, id, ButtonColour, "IconTaskBox3");
+        return panel;
+    }
 
     public override void InitSceneObjects()
     {
         Unsubscribe();
         // a rebuild of the countdowns (a gacha offer starting) would leave this one's countdown stopped
-        if (!_followsRebuilds && Temporary is { } temporary)
+        if (!_followsRebuilds && _temporaryOffersSystem is { } temporary)
         {
             temporary.ProgressesRebuilt += InitSceneObjects;
             _followsRebuilds = true;
         }
-        var offer = Models.Get<OfferModel>()?.GetOffer(Id);
-        if (offer != null && OfferRunning && Temporary!.GetProgressForOffer(Id) is { } progress)
+        var offer = _inApps?.GetOffer(Id);
+        if (offer != null && OfferRunning && _temporaryOffersSystem!.GetProgressForOffer(Id) is { } progress)
         {
             _doubleProgressData = progress;
             if (offer.Count > 0)

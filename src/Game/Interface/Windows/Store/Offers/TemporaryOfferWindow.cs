@@ -1,6 +1,8 @@
+using System.Numerics;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Numbers;
 using Game.Base.Texts;
@@ -15,9 +17,11 @@ namespace Game.Interface.Windows.Store.Offers;
 /// </summary>
 public class TemporaryOfferWindow : BasePackWindow
 {
-    public TextLabel? _timerText;
+    private TextLabel? _timerText;
 
-    [NonSerialized] private TemporaryOffersSystem? _temporaryOffersSystem;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private TemporaryOffersSystem? _temporaryOffersSystem;
+#pragma warning restore CS0649
     [NonSerialized] private DoubleProgressData? _doubleProgressData;
     [NonSerialized] private DoubleProgressData? _subscribed;
 
@@ -25,18 +29,27 @@ public class TemporaryOfferWindow : BasePackWindow
 
     public string TimerText => _timerText?.Text ?? "";
 
+    /// <summary>The window as the registry keeps it: the offer's tile filling it, its header the tile's title, with the countdown's plate.</summary>
+    public static TemporaryOfferWindow Template()
+    {
+        var parts = UiFactory.Window<TemporaryOfferWindow>("TemporaryOfferWindow", new Vector2(900, 720));
+        var w = parts.Window;
+        var (title, content) = GameWindowsLayout.Frame(parts);
+        OfferWindowItem.Build(content, title, out w._timerText);
+        return w;
+    }
+
     /// <summary>
     /// Only after the tutorial, for an offer still running with something left to buy. An offer never seen before
     /// gets its state in the offers model here, even when the window then refuses.
     /// </summary>
     public override bool CanOpen(params object[]? list)
     {
-        if (list is not { Length: > 0 } || list[0] is not int id) return false;
+        if (!list.TryArg(0, out int id)) return false;
         _id = id;
-        var balance = (_game ??= Models.Get<GameModel>())?.Balance ?? GameBalance.Instance;
+        var balance = _game?.Balance ?? GameBalance.Instance;
         var row = balance?.Offers.Find(r => r.Id == id);
-        _inApp = InApps?.GetOffer(id) ?? (row != null ? InApps?.GetOrAddOffer(row) : null);
-        _temporaryOffersSystem ??= Models.Get<TemporaryOffersSystem>();
+        _inApp = _inApps?.GetOffer(id) ?? (row != null ? _inApps?.GetOrAddOffer(row) : null);
         _doubleProgressData = _temporaryOffersSystem?.GetProgressForOffer(id);
         return TutorialFinished && _doubleProgressData is { IsProgressCompleted: false } && _inApp is { Count: > 0 }
             && base.CanOpen(list);

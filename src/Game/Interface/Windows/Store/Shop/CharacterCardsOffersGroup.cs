@@ -1,11 +1,14 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Texts;
+using Game.Interface.Layout;
 using Game.Interface.Windows.Cards;
 using Game.Systems.Characters;
 using Game.Systems.Meta;
@@ -21,22 +24,36 @@ namespace Game.Interface.Windows.Store.Shop;
 /// </summary>
 public class CharacterCardsOffersGroup : StoreWindowGroup
 {
-    public List<CharacterCardsOfferStoreItemUI> _characterCardsOffers = new();
+    public const int CardOfferTiles = 3;
 
-    [NonSerialized] private CharacterCardsOffersSystem? _characterCardsOffersSystem;
-    [NonSerialized] private OfferModel? _inAppSystem;
+    private List<CharacterCardsOfferStoreItemUI> _characterCardsOffers = new();
+
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private CharacterCardsOffersSystem? _characterCardsOffersSystem;
+#pragma warning restore CS0649
 
     public IReadOnlyList<CharacterCardsOfferStoreItemUI> Tiles => _characterCardsOffers;
 
-    private CharacterCardsOffersSystem? CardOffers => _characterCardsOffersSystem ??= Models.Get<CharacterCardsOffersSystem>();
-    private OfferModel? InApps => _inAppSystem ??= Models.Get<OfferModel>();
-
     /// <summary>The card offer whose payment is under way, or none.</summary>
-    public CharacterCardsOfferData? CurrentPurchasing => CardOffers?.CurrentPurchasing;
+    public CharacterCardsOfferData? CurrentPurchasing => _characterCardsOffersSystem?.CurrentPurchasing;
+
+    /// <summary>The sub-section with its card tiles, in <paramref name="section"/>'s column.</summary>
+    internal static CharacterCardsOffersGroup Build(MainStoreGroup section) => WithTiles(Build<CharacterCardsOffersGroup>(section, Token, []), CardOfferTiles);
+
+    /// <summary>The same on its own under <paramref name="parent"/>, with <paramref name="tiles"/> tiles.</summary>
+    internal static CharacterCardsOffersGroup Build(RectTransform parent, int tiles = CardOfferTiles) =>
+        WithTiles(Build<CharacterCardsOffersGroup>(parent, Token, []), tiles);
+
+    private const string Token = "marauder_cards";
+
+    private static CharacterCardsOffersGroup WithTiles(CharacterCardsOffersGroup group, int tiles)
+    {
+        for (int i = 0; i < tiles; i++) group._characterCardsOffers.Add(CharacterCardsOfferStoreItemUI.Build(group.Grid, i));
+        return group;
+    }
 
     public override void Init()
     {
-        _params = Models.Get<GameModel>();
         IsActive = true;
         foreach (var tile in _characterCardsOffers)
         {
@@ -67,13 +84,13 @@ public class CharacterCardsOffersGroup : StoreWindowGroup
     /// <summary>Hidden while a tutorial runs; never reported empty.</summary>
     public override void Redraw()
     {
-        GameObject.SetActive((_params ??= Models.Get<GameModel>())?.Flags.Has(GameFlag.TutorialRunning) != true);
+        GameObject.SetActive(_params?.Flags.Has(GameFlag.TutorialRunning) != true);
         foreach (var tile in _characterCardsOffers) RedrawItem(tile);
     }
 
     public void RedrawItem(CharacterCardsOfferStoreItemUI tile)
     {
-        if ((tile.OfferData is not { IsStarted: true }) && CardOffers is { } system)
+        if ((tile.OfferData is not { IsStarted: true }) && _characterCardsOffersSystem is { } system)
         {
             var free = system.GetAllActiveOffers()
                 .FirstOrDefault(o => !_characterCardsOffers.Any(t => t.OfferData?.Config.OfferId == o.Config.OfferId));
@@ -85,7 +102,7 @@ public class CharacterCardsOffersGroup : StoreWindowGroup
     /// <summary>The system records what is being bought and answers the result; the group starts it.</summary>
     public void OnPressedBuy(CharacterCardsOfferStoreItemUI tile)
     {
-        if (tile.OfferData is not { } offer || CardOffers is not { } system || system.InAppOffer(offer) == null) return;
+        if (tile.OfferData is not { } offer || _characterCardsOffersSystem is not { } system || system.InAppOffer(offer) == null) return;
         _ = system.Purchase(offer);
     }
 
@@ -94,13 +111,15 @@ public class CharacterCardsOffersGroup : StoreWindowGroup
 /// <summary>One card offer's tile: the card, how many pieces, the time left and the platform-coin price.</summary>
 public class CharacterCardsOfferStoreItemUI : BaseUIBehaviour
 {
-    public BaseButton? _buyButton;
-    public TextLabel? _timerText;
-    public TextLabel? _cardsAmountText;
-    public CardUI? _cardUi;
-    public GameObject? _soldOutMark;
+    private BaseButton? _buyButton;
+    private TextLabel? _timerText;
+    private TextLabel? _cardsAmountText;
+    private CardUI? _cardUi;
+    private GameObject? _soldOutMark;
 
-    [NonSerialized] private CardsModel? _cardFactory;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private CardsModel? _cardFactory;
+#pragma warning restore CS0649
     [NonSerialized] private OfferData? _inApp;
     [NonSerialized] private CardData? _card;
 
@@ -119,6 +138,30 @@ public class CharacterCardsOfferStoreItemUI : BaseUIBehaviour
     public string BuyText => _buyButton?.Text ?? "";
     public bool BuyEnabled => _buyButton?.Interactable == true;
     public bool SoldOutShown => _soldOutMark?.ActiveSelf == true;
+    public BaseButton? BuyButton => _buyButton;
+
+    /// <summary>The card tile <paramref name="index"/> in the grid, with its countdown and its sold-out mark.</summary>
+    internal static CharacterCardsOfferStoreItemUI Build(RectTransform grid, int index)
+    {
+        var size = StoreWindowLayout.TileSize;
+        var (back, card, amount, buy) = StoreWindowLayout.CardTile(grid, "CardOffer" + index);
+        var rt = back.RectTransform;
+        var tile = back.GameObject.AddComponent<CharacterCardsOfferStoreItemUI>();
+        tile._cardUi = card;
+        tile._cardsAmountText = amount;
+        tile._buyButton = buy;
+        var timerPlate = UiFactory.Image(rt, "TimerPlate", StoreWindowLayout.Plate, UiSprites.Frame);
+        UiFactory.Place(timerPlate.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -276), new Vector2(size.X - 40, 44));
+        timerPlate.RaycastTarget = false;
+        tile._timerText = HudPieces.Text(timerPlate.RectTransform, "Timer", "", 28, TextAnchor.MiddleCenter, left: 8, right: 8);
+        var soldOut = UiFactory.Image(rt, "SoldOut", new UiColor(0.85f, 0.2f, 0.2f, 0.9f), UiSprites.Frame);
+        UiFactory.Place(soldOut.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -204), new Vector2(size.X - 30, 64));
+        soldOut.RaycastTarget = false;
+        HudPieces.Text(soldOut.RectTransform, "Text", "", 26, TextAnchor.MiddleCenter, left: 8, right: 8);
+        tile._soldOutMark = soldOut.GameObject;
+        soldOut.GameObject.SetActive(false);
+        return tile;
+    }
 
     public void Init()
     {
@@ -155,7 +198,7 @@ public class CharacterCardsOfferStoreItemUI : BaseUIBehaviour
             return;
         }
         var config = offer.Config;
-        _card = (_cardFactory ??= Models.Get<CardsModel>())?.GetNewCard(config.CardId);
+        _card = _cardFactory?.GetNewCard(config.CardId);
         if (_card == null)
         {
             GameObject.SetActive(false);

@@ -1,13 +1,16 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Texts;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Interface.Windows.Boxes;
 using Game.Systems.Meta;
@@ -19,13 +22,27 @@ namespace Game.Interface.Windows.Store.Shop;
 /// <summary>One line of a pack tile: the reward's icon, its inline sprite and "+amount".</summary>
 public class PackRewardView : BaseUIBehaviour
 {
-    public Image? _icon;
-    public TextLabel? _title;
-    public TextLabel? _value;
+    private Image? _icon;
+    private TextLabel? _title;
+    private TextLabel? _value;
 
     public Image? Icon => _icon;
     public string TitleText => _title?.Text ?? "";
     public string ValueText => _value?.Text ?? "";
+
+    /// <summary>The line <paramref name="index"/> of a pack tile's rewards, from its top.</summary>
+    internal static PackRewardView Build(RectTransform tile, int index)
+    {
+        var line = UiFactory.Image(tile, "Reward" + index, StoreWindowLayout.Plate, UiSprites.Frame);
+        UiFactory.Place(line.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -84 - index * 62), new Vector2(StoreWindowLayout.TileSize.X - 40, 54));
+        line.RaycastTarget = false;
+        var view = line.GameObject.AddComponent<PackRewardView>();
+        view._icon = HudPieces.Icon(line.RectTransform, "Icon", "IconReward", new Vector2(46, 46), new Vector2(0, 0.5f), new Vector2(32, 0));
+        view._title = HudPieces.Text(line.RectTransform, "Sprite", "", 30, TextAnchor.MiddleLeft, left: 64, right: 150);
+        view._title.SpriteAtlas = StoreWindowLayout.InlineIcons;
+        view._value = HudPieces.Text(line.RectTransform, "Value", "", 30, TextAnchor.MiddleRight, left: 100, right: 14);
+        return view;
+    }
 
     public void Draw(GameItem reward)
     {
@@ -44,7 +61,7 @@ public static class StoreIcons
     public static Sprite? Of(GameParamType type)
     {
         if (type == GameParamType.RunnerSpin) return GameIcons.Get("runner");
-        foreach (var (kind, sprite) in ItemUITemplate.Icons)
+        foreach (var (kind, sprite) in ItemUI.Icons)
             if (kind == type) return GameIcons.Get(sprite);
         return GameIcons.Get("Icon" + type) ?? GameIcons.Get("IconReward");
     }
@@ -63,6 +80,16 @@ public class PackStoreItem : StoreItem
     [NonSerialized] private List<PackRewardView> _rewardsView = new();
 
     public IReadOnlyList<PackRewardView> Rewards => _rewardsView;
+
+    /// <summary>A pack: its reward lines in place of the picture.</summary>
+    internal static PackStoreItem Build(int id)
+    {
+        var item = Build<PackStoreItem>(id, timer: false);
+        item._icon!.GameObject.SetActive(false);
+        item._value!.Transform.Parent!.GameObject.SetActive(false);
+        for (int i = 0; i < 3; i++) PackRewardView.Build(item.RectTransform, i);
+        return item;
+    }
 
     public override void Show(OfferConfig? offer)
     {
@@ -109,11 +136,28 @@ public class PackStoreItem : StoreItem
 /// <summary>An income or offline-time boost for sale; like a pack, the purchase flow grants it.</summary>
 public class BoostStoreItem : StoreItem
 {
-    public TextLabel? _boostName;
-    public TextLabel? _boostDesc;
-    public string _color = "FFDA00";
+    protected TextLabel? _boostName;
+    protected TextLabel? _boostDesc;
+    private string _color = "FFDA00";
 
     public string BoostDescription => _boostDesc?.Text ?? "";
+
+    /// <summary>A boost: what it adds as the headline, its picture, its name and what it does.</summary>
+    internal static T Build<T>(int id, string icon) where T : BoostStoreItem, new()
+    {
+        var item = Build<T>(id, timer: false);
+        var rt = item.RectTransform;
+        item._icon!.Sprite = UiSprites.Get(icon) ?? item._icon.Sprite;
+        UiFactory.Place(item._icon.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -125), new Vector2(110, 110));
+        var plate = item._value!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        plate.AnchoredPosition = new Vector2(0, -205);
+        // the plate names the boost; the base tile's value is not drawn on a boost
+        item._boostName = item._value;
+        item._value = null;
+        item._boostDesc = HudPieces.Text(rt, "Description", "", 24, TextAnchor.MiddleCenter, left: 16, right: 16, bottom: 95, top: 232);
+        item._boostDesc.WordWrap = true;
+        return item;
+    }
 
     public override void Show(OfferConfig? offer)
     {
@@ -183,9 +227,22 @@ public sealed class RewardUI
 /// <summary>A server's temporary offer; its sub-section gives it the offer's row.</summary>
 public class TemporaryStoreItem : BoostStoreItem
 {
-    public GameObject? _rewardsContainer;
-    public RewardUI[] _rewardUI = [];
-    public RewardUIConfig[] _configs = [];
+    private GameObject? _rewardsContainer;
+    private RewardUI[] _rewardUI = [];
+    private RewardUIConfig[] _configs = [];
+
+    /// <summary>A server's temporary offer: its description or its reward cells.</summary>
+    internal static TemporaryStoreItem Build()
+    {
+        var item = Build<TemporaryStoreItem>(0, timer: false);
+        var rt = item.RectTransform;
+        item._boostDesc = HudPieces.Text(rt, "Description", "", 26, TextAnchor.MiddleCenter, left: 16, right: 16, bottom: 180, top: 80);
+        item._boostDesc.WordWrap = true;
+        var cells = HudPieces.Node(rt, "Rewards", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -78), new Vector2(StoreWindowLayout.TileSize.X - 20, 96));
+        item._rewardsContainer = cells.GameObject;
+        cells.GameObject.SetActive(false);
+        return item;
+    }
 
     public override void Show(OfferConfig? offer)
     {
@@ -200,7 +257,7 @@ public class TemporaryStoreItem : BoostStoreItem
         }
         _boostDesc?.GameObject.SetActive(false);
         _rewardsContainer?.SetActive(true);
-        var balance = Game?.Balance ?? GameBalance.Instance;
+        var balance = _game?.Balance ?? GameBalance.Instance;
         for (int i = 0; i < _rewardUI.Length; i++)
         {
             var cell = _rewardUI[i];
@@ -235,7 +292,7 @@ public class TemporaryStoreItem : BoostStoreItem
     public override void Redraw()
     {
         base.Redraw();
-        if (_offer != null && Offers?.GetOffer(_offer.Id) is { Count: < 0 })
+        if (_offer != null && _offers?.GetOffer(_offer.Id) is { Count: < 0 })
         {
             GameObject.SetActive(false);
             Active = false;
@@ -255,7 +312,7 @@ public class UpdatableOfferItem : BoostStoreItem
 
     public IReadOnlyList<ItemUI> RewardItems => _rewardsView;
 
-    public bool CanShow => Game?.Flags.Has(GameFlag.TutorialFinished) == true
+    public bool CanShow => _game?.Flags.Has(GameFlag.TutorialFinished) == true
         && _inApp is { Count: >= 0, Duration: not 0, State: OfferState.Playing };
 
     public override void Show(OfferConfig? offer)
@@ -263,7 +320,7 @@ public class UpdatableOfferItem : BoostStoreItem
         _rewardsView = GameObject.GetComponentsInChildren<ItemUI>(true).ToList();
         if (!_shownOnce)
         {
-            _inApp = offer != null ? Offers?.GetOffer(offer.Id) : null;
+            _inApp = offer != null ? _offers?.GetOffer(offer.Id) : null;
             if (_inApp == null)
             {
                 GameObject.SetActive(false);
@@ -322,5 +379,25 @@ public class UpdatableOfferItem : BoostStoreItem
             GameUI.Get<HUD>()?.HideHudOfferItem(_inApp);
         }
         base.OnPurchased(id, success);
+    }
+
+    /// <summary>A timed offer: its rewards, its countdown and its price.</summary>
+    internal static UpdatableOfferItem Build(int id)
+    {
+        var item = Build<UpdatableOfferItem>(id, timer: true);
+        var rt = item.RectTransform;
+        // the offer's own name in place of the boost's headline
+        item._boostName = item._title;
+        item._title = null;
+        item._icon!.GameObject.SetActive(false);
+        item._value!.Transform.Parent!.GameObject.SetActive(false);
+        item._timer!.Transform.Parent!.GameObject.SetActive(true);
+        var row = HudPieces.Node(rt, "Rewards", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -78), new Vector2(StoreWindowLayout.TileSize.X - 20, 96));
+        for (int i = 0; i < 3; i++)
+        {
+            var reward = ItemUI.Build(row, "Reward" + i, 96);
+            UiFactory.Place(reward.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 100, 0), new Vector2(96, 96));
+        }
+        return item;
     }
 }

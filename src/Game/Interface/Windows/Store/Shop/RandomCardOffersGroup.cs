@@ -16,16 +16,30 @@ namespace Game.Interface.Windows.Store.Shop;
 /// </summary>
 public class RandomCardOffersGroup : StoreWindowGroup
 {
-    public List<RandomCardOfferTile> _tiles = new();
+    private List<RandomCardOfferTile> _tiles = new();
 
-    [NonSerialized] private OfferModel? _offers;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private OfferModel? _offers;
+#pragma warning restore CS0649
 
     public IReadOnlyList<RandomCardOfferTile> Tiles => _tiles;
 
+    /// <summary>The store's random card offers, one tile each, beside the dated ones and like them.</summary>
+    internal static RandomCardOffersGroup Build(MainStoreGroup section) => WithTiles(Build<RandomCardOffersGroup>(section, Token, []));
+
+    /// <summary>The same on its own under <paramref name="parent"/>.</summary>
+    internal static RandomCardOffersGroup Build(RectTransform parent) => WithTiles(Build<RandomCardOffersGroup>(parent, Token, []));
+
+    private const string Token = "card_pieces_offers";
+
+    private static RandomCardOffersGroup WithTiles(RandomCardOffersGroup group)
+    {
+        for (int i = 0; i < OfferModel.MAX_CARDS_COUNT; i++) group._tiles.Add(RandomCardOfferTile.Build(group.Grid, "RandomCard" + i));
+        return group;
+    }
+
     public override void Init()
     {
-        _params = Models.Get<GameModel>();
-        _offers = Models.Get<OfferModel>();
         IsActive = true;
         foreach (var tile in _tiles) tile.Init();
         UpdateLocalization();
@@ -38,8 +52,8 @@ public class RandomCardOffersGroup : StoreWindowGroup
 
     public override void Redraw()
     {
-        var offers = (_offers ??= Models.Get<OfferModel>())?.CharCardsOffers ?? [];
-        bool tutorial = (_params ??= Models.Get<GameModel>())?.Flags.Has(GameFlag.TutorialRunning) == true;
+        var offers = _offers?.CharCardsOffers ?? [];
+        bool tutorial = _params?.Flags.Has(GameFlag.TutorialRunning) == true;
         for (int i = 0; i < _tiles.Count; i++) _tiles[i].Draw(i < offers.Count ? offers[i] : null);
         bool shown = !tutorial && _tiles.Exists(t => t.Offer != null);
         GameObject.SetActive(shown);
@@ -51,15 +65,23 @@ public class RandomCardOffersGroup : StoreWindowGroup
 /// <summary>One random card offer in the store: the card, its pieces and its price; the button opens its window.</summary>
 public class RandomCardOfferTile : BaseUIBehaviour
 {
-    public CardUI? _cardUi;
-    public TextLabel? _amountText;
-    public BaseButton? _buyButton;
+    private CardUI? _cardUi;
+    private TextLabel? _amountText;
+    private BaseButton? _buyButton;
 
     [NonSerialized] private CharCardsOffer? _offer;
 
     public CharCardsOffer? Offer => _offer;
 
     public BaseButton? BuyButton => _buyButton;
+
+    internal static RandomCardOfferTile Build(RectTransform grid, string name)
+    {
+        var (back, card, amount, buy) = StoreWindowLayout.CardTile(grid, name);
+        var tile = back.GameObject.AddComponent<RandomCardOfferTile>();
+        (tile._cardUi, tile._amountText, tile._buyButton) = (card, amount, buy);
+        return tile;
+    }
 
     public void Init()
     {

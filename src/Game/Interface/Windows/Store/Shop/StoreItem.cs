@@ -1,13 +1,16 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Numbers;
 using Game.Base.Texts;
+using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Interface.Windows.Boxes;
 using Game.Systems.Characters;
@@ -29,20 +32,22 @@ public class StoreItem : BaseUIBehaviour
     public const int FreeBoxId = 23;
     public const int FreeSpinsId = 24;
 
-    public int _id = -1;
-    public TextLabel? _title;
-    public TextLabel? _value;
-    public TextLabel? _timer;
-    public TextLabel? _badgeAmount;
-    public BaseButton? _buyButton;
-    public Image? _badge;
-    public Image? _icon;
+    protected int _id = -1;
+    protected TextLabel? _title;
+    protected TextLabel? _value;
+    protected TextLabel? _timer;
+    private TextLabel? _badgeAmount;
+    protected BaseButton? _buyButton;
+    private Image? _badge;
+    protected Image? _icon;
 
     [NonSerialized] protected ImageWithPreloaderView? _imageWithPreloader;
-    [NonSerialized] protected GameModel? _game;
-    [NonSerialized] protected OfferModel? _offers;
-    [NonSerialized] protected CardsModel? _cards;
-    [NonSerialized] protected BuildingsContainer? _buildings;
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] protected GameModel? _game;
+    [Inject] [NonSerialized] protected OfferModel? _offers;
+    [Inject] [NonSerialized] protected CardsModel? _cards;
+    [Inject] [NonSerialized] protected BuildingsContainer? _buildings;
+#pragma warning restore CS0649
     [NonSerialized] protected OfferConfig? _offer;
     [NonSerialized] protected OfferData? _offerData;
     [NonSerialized] private GameObject? _valueContainer;
@@ -79,10 +84,63 @@ public class StoreItem : BaseUIBehaviour
     public string BadgeText => _badgeAmount?.Text ?? "";
     public bool Shown => GameObject.ActiveSelf;
 
-    protected GameModel? Game => _game ??= Models.Get<GameModel>();
-    protected OfferModel? Offers => _offers ??= Models.Get<OfferModel>();
-
     public void SetActive(bool active) => Active = active;
+
+    /// <summary>The common tile: name, picture, value plate, countdown plate, owned badge and buy button.</summary>
+    internal static T Build<T>(int id, bool timer) where T : StoreItem, new()
+    {
+        var size = StoreWindowLayout.TileSize;
+        var back = UiFactory.Image(RectTransform.Create("Tile" + id), "Back", StoreWindowLayout.TileBack, UiSprites.Frame);
+        var rt = back.RectTransform.ParentRect!;
+        rt.SizeDelta = size;
+        UiFactory.Stretch(back.RectTransform);
+        back.RaycastTarget = false;
+        var item = rt.GameObject.AddComponent<T>();
+        item._id = id;
+        item._title = HudPieces.Text(rt, "Title", "", 30, TextAnchor.MiddleCenter, left: 56, right: 56, bottom: size.Y - 70, top: 8);
+        item._title.AutoSize = true;
+        item._title.FontSizeMin = 20;
+        item._title.FontSizeMax = 30;
+        item._icon = HudPieces.Icon(rt, "Icon", "IconReward", new Vector2(140, 140), new Vector2(0.5f, 1), new Vector2(0, -145));
+        var valuePlate = TilePlate(rt, "ValuePlate", -250);
+        item._value = HudPieces.Text(valuePlate, "Value", "", 32, TextAnchor.MiddleCenter, left: 8, right: 8);
+        item._value.SpriteAtlas = StoreWindowLayout.InlineIcons;
+        if (timer)
+        {
+            var timerPlate = TilePlate(rt, "TimerPlate", -300);
+            item._timer = HudPieces.Text(timerPlate, "Timer", "", 28, TextAnchor.MiddleCenter, left: 8, right: 8);
+            timerPlate.GameObject.SetActive(false);
+        }
+        var badge = StoreWindowLayout.Badge(rt, BadgeNotificationType.None, 56);
+        UiFactory.Place(badge.RectTransform, Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-26, -26), new Vector2(56, 56));
+        item._badge = badge;
+        item._badgeAmount = badge.GameObject.GetComponentInChildren<TextLabel>(true);
+        item._buyButton = BuyButton(rt);
+        return item;
+    }
+
+    /// <summary>A plate across the tile, <paramref name="y"/> below its top.</summary>
+    internal static RectTransform TilePlate(RectTransform tile, string name, float y)
+    {
+        var plate = UiFactory.Image(tile, name, StoreWindowLayout.Plate, UiSprites.Frame);
+        UiFactory.Place(plate.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(StoreWindowLayout.TileSize.X - 40, 44));
+        plate.RaycastTarget = false;
+        return plate.RectTransform;
+    }
+
+    private static WaitingBaseButton BuyButton(RectTransform tile)
+    {
+        float width = StoreWindowLayout.TileSize.X - 40;
+        var button = HudPieces.Button<WaitingBaseButton>(tile, "Buy", new Vector2(width, 72), UiTheme.Button, textSize: 32);
+        UiFactory.Place(button.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(width, 72));
+        button._text!.SpriteAtlas = StoreWindowLayout.InlineIcons;
+        button._text.AutoSize = true;
+        button._text.FontSizeMin = 20;
+        button._text.FontSizeMax = 32;
+        var wait = button.AddWaitIcon(48, 34);
+        wait.GameObject.SetActive(false);
+        return button;
+    }
 
     /// <summary>Starts loading the store picture of the row, when the tile has a picture widget.</summary>
     public void PreloadImage(OfferConfig? offer)
@@ -101,11 +159,9 @@ public class StoreItem : BaseUIBehaviour
         }
         Initialized = true;
         _offer = offer;
-        _cards ??= Models.Get<CardsModel>();
-        _buildings ??= Models.Get<BuildingsContainer>();
         if (offer.SaveData && _offerData == null)
         {
-            _offerData = Offers?.GetOffer(offer.Id);
+            _offerData = _offers?.GetOffer(offer.Id);
             if (_offerData != null) _offerData.UpdateEvent += Redraw;
         }
         if (_buyButton != null) _buyButton.Callback = OnPressedBuy;
@@ -118,7 +174,7 @@ public class StoreItem : BaseUIBehaviour
 
     public virtual void OnPressedBuy()
     {
-        if (_offer == null || Offers is not { } offers) return;
+        if (_offer == null || _offers is not { } offers) return;
         // one listener however often the button is pressed before an answer
         offers.OnPurchase -= OnPurchase;
         offers.OnPurchase += OnPurchase;
@@ -167,7 +223,7 @@ public class StoreItem : BaseUIBehaviour
         string price = row.Price.ToString(CultureInfo.InvariantCulture);
         if (row.PriceType == GameParamType.SelvaneGold) _buyButton.Text = "<sprite name=SelvaneCoin>" + price;
         else if (row.PriceType == GameParamType.Hard) _buyButton.Text = "<sprite name=Hard>" + price;
-        bool available = Offers?.IsAvailable ?? true;
+        bool available = _offers?.IsAvailable ?? true;
         SetBuyEnabled(available);
         if (_buyButton is WaitingBaseButton waiting)
         {
@@ -183,7 +239,7 @@ public class StoreItem : BaseUIBehaviour
     /// <summary>The answer to a purchase this tile started: badges and the store are redrawn; the flow granted it.</summary>
     public void OnPurchase(int id, bool success)
     {
-        if (Offers is { } offers) offers.OnPurchase -= OnPurchase;
+        if (_offers is { } offers) offers.OnPurchase -= OnPurchase;
         _waitingForResult = false;
         if (!success || _offer == null || id != _offer.Id) return;
         var store = GameUI.Get<StoreWindow>();
@@ -213,7 +269,7 @@ public class StoreItem : BaseUIBehaviour
     /// <summary>Pack-like tiles hear every purchase result, for the life of the store.</summary>
     protected void ListenToPurchases(Action<int, bool> onPurchased)
     {
-        if (_listening || Offers is not { } offers) return;
+        if (_listening || _offers is not { } offers) return;
         offers.OnPurchase += onPurchased;
         _listening = true;
     }
@@ -221,7 +277,7 @@ public class StoreItem : BaseUIBehaviour
     /// <summary>The offer's state while it is on sale; else the tile is hidden and none is answered.</summary>
     protected OfferData? StateOnSale()
     {
-        var state = _offer != null ? Offers?.GetOffer(_offer.Id) : null;
+        var state = _offer != null ? _offers?.GetOffer(_offer.Id) : null;
         bool onSale = state != null && !(state.Count < 0 || state.IsSoldOut);
         Active = onSale;
         GameObject.SetActive(onSale);
@@ -230,7 +286,7 @@ public class StoreItem : BaseUIBehaviour
 
     protected void PurchaseNow()
     {
-        if (_offer != null) _ = Offers?.Purchase(_offer);
+        if (_offer != null) _ = _offers?.Purchase(_offer);
     }
 
     protected void SetPlatformPrice(string gap)
@@ -328,7 +384,7 @@ public class StoreItem : BaseUIBehaviour
     {
         if (BoxFamilies.IsItemBox(row.Id))
         {
-            bool unlocked = Game?.Flags.Has(GameFlag.InventoryUnlocked) == true;
+            bool unlocked = _game?.Flags.Has(GameFlag.InventoryUnlocked) == true;
             Active = unlocked;
             GameObject.SetActive(unlocked);
             if (!unlocked) return;
@@ -355,7 +411,7 @@ public class StoreItem : BaseUIBehaviour
     {
         if (timeText == _value) _valueContainer?.SetActive(false);
         SetBuyText(Loc.Localized("get"));
-        var timer = Game?.GetProgress(timerType);
+        var timer = _game?.GetProgress(timerType);
         Follow(timer, redraw);
         if (timer == null)
         {

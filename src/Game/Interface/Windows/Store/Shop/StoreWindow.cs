@@ -4,10 +4,12 @@ using Engine.UI;
 using Framework.Models;
 using Game.Systems.Runner;
 using Framework.UI;
+using Framework.UI.Factory;
 using Game.Base.Enums;
 using Game.Base.Balance;
 using Game.Interface.BuildingWindow;
 using Game.Interface.Elements;
+using Game.Interface.Layout;
 using Game.Interface.Main;
 using Game.Interface.Widgets;
 using Game.Interface.Windows.Mailbox;
@@ -34,13 +36,43 @@ public class StoreWindow : BaseWindow
         BadgeNotificationType.StoreHard, BadgeNotificationType.RunnerSpins,
     ];
 
-    public TextLabel? _title;
-    public RectTransform? _container;
-    public SwipeListener? _swipeListener;
-    public HorizontalLayoutGroup? _layoutGroup;
+    public static readonly Vector2 PanelSize = new(1820, 940);
+    /// <summary>Below the HUD's currencies, which stay over the store.</summary>
+    public const float PanelDrop = -50;
 
-    [NonSerialized] private GameModel? _game;
-    [NonSerialized] private BadgesModel? _badgesModel;
+    /// <summary>The sections in the strip's order, each with its tab's name and badge.</summary>
+    public static readonly (GameParamType Type, string Tab, BadgeNotificationType Badge)[] Sections =
+    [
+        (GameParamType.TemporaryOffer, "store_tab_offers", BadgeNotificationType.StoreOffers),
+        (GameParamType.BoxStoreGroup, "store_tab_boxes", BadgeNotificationType.StoreBoxes),
+        (GameParamType.HardStoreGroup, "store_tab_hard", BadgeNotificationType.StoreHard),
+        (GameParamType.CurrencyStoreGroup, "store_tab_currency", BadgeNotificationType.None),
+        (GameParamType.RunnerSpin, "store_tab_runner", BadgeNotificationType.RunnerSpins),
+    ];
+
+    public const int StarterOfferId = 200;
+    /// <summary>The timed offers the game starts (the starter, runner, rank and first-craft offers), shown while they run.</summary>
+    public static readonly int[] TimedOfferIds = [StarterOfferId, 500, 502, 503, 504];
+    public static readonly int[] CardBoxIds = [23, 1, 2, 3];
+    public static readonly int[] ItemBoxIds = [.. BoxFamilies.ItemBoxIds];
+    public static readonly int[] HardIds = [22, 50, 51, 52];
+    public static readonly int[] PackIds = [20];
+    public static readonly int[] CurrencyIds = [30, 31, 32, 33];
+    public static readonly int[] BoostIds = [70, 71];
+    public static readonly int[] OfflineIds = [72, 73];
+    public static readonly int[] SpinIds = [24, 34, 35];
+
+    private TextLabel? _title;
+    private RectTransform? _container;
+    private SwipeListener? _swipeListener;
+    private HorizontalLayoutGroup? _layoutGroup;
+
+#pragma warning disable CS0649 // filled by the registry's injection
+    [Inject] [NonSerialized] private GameModel? _game;
+    [Inject] [NonSerialized] private BadgesModel? _badgesModel;
+    [Inject] [NonSerialized] private RunnerSystem? _runner;
+    [Inject] [NonSerialized] private TowerChallengeSystem? _towerChallengeSystem;
+#pragma warning restore CS0649
     [NonSerialized] private HUD? _hud;
     [NonSerialized] private RectTransform? _scroll;
     [NonSerialized] private List<MainStoreGroup> _groups = new();
@@ -64,16 +96,100 @@ public class StoreWindow : BaseWindow
     public RectTransform? Viewport => _scroll;
     public SwipeListener? Swipes => _swipeListener;
 
-    private GameModel? Game => _game ??= Models.Get<GameModel>();
-
     public MainStoreGroup? Group(GameParamType type) => Single(_groups, g => g.GroupType == type);
 
     public T? Item<T>(int id) where T : StoreItem => _items.OfType<T>().FirstOrDefault(i => i.Id == id);
 
+    /// <summary>
+    /// The window as the registry keeps it: the tabs, the strip of sections (offers, boxes, crystals, currencies,
+    /// runs) with their sub-sections and tiles, the badges and the gacha currencies.
+    /// </summary>
+    public static StoreWindow Template()
+    {
+        var parts = UiFactory.Window<StoreWindow>("StoreWindow", PanelSize);
+        var w = parts.Window;
+        w._updatable = true;
+        parts.Panel.AnchoredPosition = new Vector2(0, PanelDrop);
+        (w._title, var content) = GameWindowsLayout.Frame(parts);
+        w._swipeListener = w.GameObject.AddComponent<SwipeListener>();
+        GachaCurrencies(parts.Panel);
+
+        var tabs = UiFactory.Place(content.CreateChild("Tabs"), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, StoreWindowLayout.TabsHeight));
+        var tabRow = tabs.GameObject.AddComponent<HorizontalLayoutGroup>();
+        tabRow.Spacing = 12;
+        tabRow.ChildAlignment = TextAnchor.MiddleCenter;
+        tabRow.ChildControlWidth = tabRow.ChildControlHeight = true;
+        tabRow.ChildForceExpandWidth = tabRow.ChildForceExpandHeight = false;
+
+        var viewport = UiFactory.Stretch(content.CreateChild("Viewport"), 0, 0, 0, StoreWindowLayout.TabsHeight + 16);
+        viewport.GameObject.AddComponent<RectMask2D>();
+        var strip = UiFactory.Place(viewport.CreateChild("Strip"), Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        var layout = strip.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildControlWidth = layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = true;
+        strip.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        w._container = strip;
+        w._layoutGroup = layout;
+
+        for (int i = 0; i < Sections.Length; i++)
+        {
+            var (type, tab, badge) = Sections[i];
+            WindowNavigationButton.Build(tabs, i, type, tab, badge);
+            var section = MainStoreGroup.Build(strip, type);
+            switch (type)
+            {
+                case GameParamType.TemporaryOffer:
+                    StoreWindowGroup.Build<StoreWindowGroup>(section, "store_group_offers", TimedOfferIds.Select(id => (StoreItem)UpdatableOfferItem.Build(id)).ToArray());
+                    TemporaryStoreGroup.Build(section);
+                    CharacterCardsOffersGroup.Build(section);
+                    RandomCardOffersGroup.Build(section);
+                    break;
+                case GameParamType.BoxStoreGroup:
+                    GachaStoreItem.Build(section.Column, BoxTile);
+                    StoreWindowGroup.Build<StoreWindowGroup>(section, "store_group_card_boxes", CardBoxIds.Select(BoxTile).ToArray());
+                    StoreWindowGroup.Build<StoreWindowGroup>(section, "store_group_item_boxes", ItemBoxIds.Select(BoxTile).ToArray());
+                    break;
+                case GameParamType.HardStoreGroup:
+                    StoreWindowGroup.Build<StoreWindowGroup>(section, "store_group_hard", HardIds.Select(BoxTile).ToArray(), GameParamType.Hard);
+                    StoreWindowGroup.Build<StoreWindowGroup>(section, "store_group_packs", PackIds.Select(id => (StoreItem)PackStoreItem.Build(id)).ToArray());
+                    break;
+                case GameParamType.CurrencyStoreGroup:
+                    StoreWindowGroup.Build<StoreWindowGroup>(section, "store_group_currency", CurrencyIds.Select(BoxTile).ToArray());
+                    StoreWindowGroup.Build<StoreWindowGroup>(section, "store_group_boosts", BoostIds.Select(id => (StoreItem)BoostStoreItem.Build<BoostStoreItem>(id, "IconBoost")).ToArray());
+                    OfflineStoreWindowGroup.Build(section, OfflineIds);
+                    break;
+                case GameParamType.RunnerSpin:
+                    StoreWindowGroup.Build<StoreWindowGroup>(section, "store_group_spins", SpinIds.Select(id => StoreItem.Build<StoreItem>(id, timer: true)).ToArray());
+                    break;
+            }
+        }
+        return w;
+    }
+
+    // the plain tile without a countdown: boxes, crystals and currencies
+    private static StoreItem BoxTile(int id) => StoreItem.Build<StoreItem>(id, timer: false);
+
+    /// <summary>The three gacha currencies on the header's left.</summary>
+    private static void GachaCurrencies(RectTransform panel)
+    {
+        var row = HudPieces.Node(panel, "GachaCurrencies", new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(40, -66), new Vector2(560, 64));
+        GameParamType[] types = [GameParamType.Gacha, GameParamType.GachaRare, GameParamType.GachaEpic];
+        UiColor[] tints = [UiColor.White, new(0.55f, 0.75f, 1f), new(0.85f, 0.55f, 1f)];
+        for (int i = 0; i < types.Length; i++)
+        {
+            var plate = UiFactory.Image(row, types[i].ToString(), StoreWindowLayout.Plate, UiSprites.Frame);
+            UiFactory.Place(plate.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(i * 184, 0), new Vector2(170, 56));
+            plate.RaycastTarget = false;
+            var icon = HudPieces.Icon(plate.RectTransform, "Icon", "IconReward", new Vector2(44, 44), new Vector2(0, 0.5f), new Vector2(30, 0));
+            icon.Color = tints[i];
+            var value = HudPieces.Text(plate.RectTransform, "Value", "0", 30, TextAnchor.MiddleLeft, left: 62, right: 8);
+            CurrencyUI.Attach(plate.GameObject, types[i], value, new Vector2(170, 56), new Vector2(170, 56));
+        }
+    }
+
     public override void Init()
     {
-        _game = Models.Get<GameModel>();
-        _badgesModel = Models.Get<BadgesModel>();
         _hud = GameUI.Get<HUD>();
         _scroll = _container?.Transform.Parent?.GameObject.GetComponent<RectTransform>();
         _badges = GameObject.GetComponentsInChildren<BadgeNotification>(true).ToArray();
@@ -105,20 +221,20 @@ public class StoreWindow : BaseWindow
         foreach (var type in new[] { GameParamType.Gacha, GameParamType.GachaRare, GameParamType.GachaEpic })
         {
             var widget = Array.Find(widgets, w => w.ParamUI == type);
-            if (widget != null && Game?.CurrentData is { } street) widget.SetValue(street.GetParam(type));
+            if (widget != null && _game?.CurrentData is { } street) widget.SetValue(street.GetParam(type));
         }
     }
 
     /// <summary>Refused while the store is open already.</summary>
     // not over a runner or tower level being played
     public override bool CanOpen(params object[]? list) =>
-        !IsOpened && Models.Get<RunnerSystem>()?.IsRunning != true && Models.Get<TowerChallengeSystem>()?.IsRunning != true && base.CanOpen(list);
+        !IsOpened && _runner?.IsRunning != true && _towerChallengeSystem?.IsRunning != true && base.CanOpen(list);
 
     public override BaseUI Open(params object[]? list)
     {
         if (!CanOpen(list)) return this;
         foreach (var type in OpeningBadges) RecountBadge(type);
-        var game = Game;
+        var game = _game;
         if (game == null || !game.Flags.Has(GameFlag.StoreUnlocked) || game.Flags.Has(GameFlag.ChatIsRunning)) return this;
         _hud ??= GameUI.Get<HUD>();
         _hud?.MoveCurrencyToOverlay();
@@ -128,7 +244,7 @@ public class StoreWindow : BaseWindow
         foreach (var group in _groups) group.OnWindowOpen();
         Redraw();
         RedrawNavigation();
-        if (list is { Length: > 0 } && list[0] is GameParamType section)
+        if (list.TryArg(0, out GameParamType section))
         {
             SetActiveNavButton(section);
             FocusOnGroup(section, null, true);
@@ -282,7 +398,7 @@ public class StoreWindow : BaseWindow
     public override void UpdateMe(float deltaTime)
     {
         base.UpdateMe(deltaTime);
-        if (IsTop && Game?.Flags.Has(GameFlag.TutorialRunning) != true) _swipeListener?.Tick(deltaTime);
+        if (IsTop && _game?.Flags.Has(GameFlag.TutorialRunning) != true) _swipeListener?.Tick(deltaTime);
     }
 
     public override void Close()
@@ -318,7 +434,6 @@ public class StoreWindow : BaseWindow
     /// <summary>Recounts a badge kind and shows the count on the store's badges of that kind.</summary>
     public void RecountBadge(BadgeNotificationType type)
     {
-        _badgesModel ??= Models.Get<BadgesModel>();
         if (_badgesModel == null) return;
         _badgesModel.UpdateBadges(type);
         RedrawBadgeNotification(type, _badgesModel.GetCount(type));
@@ -330,7 +445,7 @@ public class StoreWindow : BaseWindow
             if (badge.Type == type) badge.Redraw(count);
     }
 
-    private OfferConfig? Row(int id) => (Game?.Balance ?? GameBalance.Instance)?.Offers.Find(r => r.Id == id);
+    private OfferConfig? Row(int id) => (_game?.Balance ?? GameBalance.Instance)?.Offers.Find(r => r.Id == id);
 
     /// <summary>The one element that matches; several count as none.</summary>
     private static T? Single<T>(List<T> list, Predicate<T> match) where T : class

@@ -27,7 +27,7 @@ public sealed class TemporaryOfferWindowTests : IDisposable
 
     public TemporaryOfferWindowTests()
     {
-        var rows = StoreWindowsLayout.HudOfferIds.Select(id => Offer(id, GameParamType.Offer, GameParamType.Hard, 149, timer: 1000, pack: "Hard-200", hud: true, maxCount: 1))
+        var rows = PackMainWindowButton.HudOfferIds.Select(id => Offer(id, GameParamType.Offer, GameParamType.Hard, 149, timer: 1000, pack: "Hard-200", hud: true, maxCount: 1))
             .Append(Offer(Id, GameParamType.TemporaryOffer, GameParamType.SelvaneGold, 299, pack: "Hard-500;Tokens-100", maxCount: 1))
             .Append(Offer(Unsaved, GameParamType.TemporaryOffer, GameParamType.SelvaneGold, 99, pack: "Tokens-5", maxCount: 1))
             .ToArray();
@@ -80,7 +80,7 @@ public sealed class TemporaryOfferWindowTests : IDisposable
     public void The_button_counts_down_clear_of_every_other_piece_opens_the_window_and_both_go_on_the_frame_the_countdown_completes()
     {
         OpenHud();
-        foreach (int id in StoreWindowsLayout.HudOfferIds) _s.Offers.StartOffer(_s.Row(id));
+        foreach (int id in PackMainWindowButton.HudOfferIds) _s.Offers.StartOffer(_s.Row(id));
         _hud.Frame();
         var rects = new List<UiRect>();
         Hud.GetShownPieceRects(rects);

@@ -1,5 +1,6 @@
 using Engine.Logging;
 using Framework.Models;
+using Framework.UI;
 using Game.Base.Enums;
 using Game.Base.Texts;
 using Game.Interface.Windows.Store.Shop;
@@ -17,7 +18,7 @@ public sealed class CharacterCardsOffersGroupTests : IDisposable
 {
     private readonly LogCapture _log = new();
     private readonly CardOffersFixture _f = new();
-    private readonly CharacterCardsOffersGroup _group = Built();
+    private CharacterCardsOffersGroup _group = Built();
     private readonly PlatformPayments _platform = new();
 
     public void Dispose()
@@ -27,13 +28,9 @@ public sealed class CharacterCardsOffersGroupTests : IDisposable
         _f.Dispose();
     }
 
-    /// <summary>The sub-section with the store's tiles and a headline of its own.</summary>
-    private static CharacterCardsOffersGroup Built()
-    {
-        var group = Engine.UI.RectTransform.Create("Group").GameObject.AddComponent<CharacterCardsOffersGroup>();
-        group._title = Framework.UI.Factory.UiFactory.Label(group.RectTransform, "Title", "");
-        return GachaStoreLayout.CardOffersGroup(group);
-    }
+    /// <summary>The sub-section as the store builds it, with its headline and its tiles.</summary>
+    private static CharacterCardsOffersGroup Built(int tiles = CharacterCardsOffersGroup.CardOfferTiles) =>
+        CharacterCardsOffersGroup.Build(Engine.UI.RectTransform.Create("Root"), tiles);
 
     private IReadOnlyList<CharacterCardsOfferStoreItemUI> Tiles => _group.Tiles;
 
@@ -41,6 +38,7 @@ public sealed class CharacterCardsOffersGroupTests : IDisposable
 
     private void Opened()
     {
+        GameUI.InjectModels(_group.GameObject);
         _group.Init();
         _group.OnWindowOpen();
         _group.Redraw();
@@ -52,7 +50,7 @@ public sealed class CharacterCardsOffersGroupTests : IDisposable
         _f.Balance.CharacterCardsOffers[0] = CardOffersFixture.Row(301, 2, 5, 311, -3600, 100);
         _f.Balance.CharacterCardsOffers.Add(CardOffersFixture.Row(303, 4, 9, 312, -60, 86400));
         _f.Started();
-        _group._characterCardsOffers.RemoveAt(2);
+        _group = Built(tiles: 2);
         Opened();
 
         Assert.Equal("301,302", Bound);
@@ -109,7 +107,7 @@ public sealed class CharacterCardsOffersGroupTests : IDisposable
         Opened();
         var tile = Tiles[1];
 
-        tile._buyButton!.Callback!();
+        tile.BuyButton!.Callback!();
         Assert.Same(tile.OfferData, _group.CurrentPurchasing);
         Assert.Equal("confirm312", s.Store.Calls[^1]);
         _ = s.Offers.ConfirmPurchase(312);

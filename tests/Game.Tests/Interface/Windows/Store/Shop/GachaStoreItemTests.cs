@@ -71,7 +71,7 @@ public sealed class GachaStoreItemTests : IDisposable
 
     private GachaStoreItem Opened()
     {
-        var window = StoreWindowLayout.Open(GameParamType.BoxStoreGroup);
+        var window = StoreScreens.OpenStoreWindow(GameParamType.BoxStoreGroup);
         Assert.NotNull(window);
         _hud.Run(0.3f);
         return window.Items.OfType<GachaStoreItem>().Single();
@@ -80,7 +80,7 @@ public sealed class GachaStoreItemTests : IDisposable
     private string Look(GachaStoreItem tile, int i)
     {
         var color = tile.Milestones[i].Image!.Color;
-        string name = color == tile._collectedColor ? "collected" : color == tile._unlockedColor ? "next" : color == tile._defaultColor ? "ahead" : "?";
+        string name = color == tile.CollectedColor ? "collected" : color == tile.UnlockedColor ? "next" : color == tile.DefaultColor ? "ahead" : "?";
         return name + (tile.Milestones[i].IsAnimating ? "+pulse" : "");
     }
 
@@ -97,7 +97,7 @@ public sealed class GachaStoreItemTests : IDisposable
 
         Assert.Equal(looks, string.Join(",", Enumerable.Range(0, 3).Select(i => Look(tile, i))));
         Assert.Equal(fill, tile.Fill, 3);
-        Assert.Equal(mainPulses, tile._mainReward!.IsAnimating);
+        Assert.Equal(mainPulses, tile.MainReward!.IsAnimating);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class GachaStoreItemTests : IDisposable
         Schedule(0, (Running, -60, 3600));
         var tile = Opened();
 
-        float width = tile._progressBar!.RectTransform.Rect.Width, x = tile._progressBar.RectTransform.AnchoredPosition.X;
+        float width = tile.ProgressBar!.RectTransform.Rect.Width, x = tile.ProgressBar!.RectTransform.AnchoredPosition.X;
         Assert.Equal([true, false, true, false, false, false], tile.Milestones.Select(m => m.GameObject.ActiveSelf));
         Assert.Equal(x - width / 2 + width * 0.3f, tile.Milestones[0].RectTransform.AnchoredPosition.X, 2);
         Assert.Equal(x + width / 2, tile.Milestones[2].RectTransform.AnchoredPosition.X, 2);
@@ -159,7 +159,7 @@ public sealed class GachaStoreItemTests : IDisposable
         Schedule(0, soon ? [(Soon, 7200, 90000)] : [(Running, -60, 3600)]);
         var tile = Opened();
 
-        tile._buyButton!.Callback!();
+        tile.Button!.Callback!();
 
         Assert.Equal(Loc.Localized(token), GameUI.Get<TipsWindow>()!.Text);
         Assert.Empty(_s.Results);

@@ -40,7 +40,7 @@ internal sealed class ShippedStore : IDisposable
     /// <summary>The store opened (on a section when one is given) and done with its opening.</summary>
     public StoreWindow Opened(params object[] args)
     {
-        var window = StoreWindowLayout.Open(args);
+        var window = StoreScreens.OpenStoreWindow(args);
         Assert.NotNull(window);
         Hud.Run(0.5f);
         return window;

@@ -1,5 +1,6 @@
 using Engine.UI;
 using Framework.Models;
+using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Enums;
@@ -12,7 +13,7 @@ using Loc = Framework.Localization.Localization;
 
 namespace Game.Tests.Interface.Windows.Store.Shop;
 
-/// <summary>The store's sections and sub-sections built by hand, over the real game model.</summary>
+/// <summary>The store's sections and sub-sections built as the store builds them, over the real game model.</summary>
 public sealed class StoreGroupsTests : IDisposable
 {
     private readonly GameModelFixture _f = new();
@@ -30,23 +31,27 @@ public sealed class StoreGroupsTests : IDisposable
         return item;
     }
 
-    private static T Group<T>(RectTransform parent, params bool[] active) where T : StoreWindowGroup, new()
+    /// <summary>A sub-section counting <paramref name="counted"/>, with a description line placed by the template.</summary>
+    private static StoreWindowGroup Group(GameParamType counted, string inactiveToken, params bool[] active)
     {
-        var group = parent.CreateChild("Group").GameObject.AddComponent<T>();
-        group._items = active.Select(a => Item(group.RectTransform, a)).ToArray();
-        group._count = UiFactory.Label(group.RectTransform, "Count", "");
-        group._description = UiFactory.Label(group.RectTransform, "Description", "as placed");
+        var root = RectTransform.Create("Tiles");
+        var group = StoreWindowGroup.Build<StoreWindowGroup>(RectTransform.Create("Root"), "store", active.Select(a => Item(root, a)).ToArray(), counted);
+        group.Describe(UiFactory.Label(group.RectTransform, "Description", "as placed"), "store", inactiveToken);
         return group;
+    }
+
+    private static void Init(StoreWindowGroup group)
+    {
+        GameUI.InjectModels(group.GameObject);
+        group.Init();
     }
 
     [Fact]
     public void A_sub_section_of_region_0_stays_as_the_template_placed_it()
     {
-        var group = Group<StoreWindowGroup>(RectTransform.Create("Root"), false);
-        group._region = 0;
-        group._type = GameParamType.Hard;
-        group._tokenDescr = "store";
-        group.Init();
+        var group = Group(GameParamType.Hard, "", false);
+        group.Region = 0;
+        Init(group);
         group.Redraw();
 
         Assert.True(group.GameObject.ActiveSelf);
@@ -60,13 +65,10 @@ public sealed class StoreGroupsTests : IDisposable
     [InlineData(true, "store")]
     public void With_both_descriptions_the_text_follows_whether_any_tile_is_available(bool available, string expected)
     {
-        var group = Group<StoreWindowGroup>(RectTransform.Create("Root"), true);
-        group._items[0].Available = available;
-        group._tokenDescr = "store";
-        group._tokenDescrInactive = "store_unavailable";
-        group._type = GameParamType.Hard;
+        var group = Group(GameParamType.Hard, "store_unavailable", true);
+        group.Items[0].Available = available;
         _f.Game.GetParam(GameParamType.Hard).SetValue(1250);
-        group.Init();
+        Init(group);
         group.Redraw();
 
         Assert.Equal(Loc.Localized(expected), group.DescriptionText);
@@ -81,20 +83,18 @@ public sealed class StoreGroupsTests : IDisposable
     [Fact]
     public void A_section_emptied_once_stays_hidden_even_when_its_tile_comes_back()
     {
-        var root = RectTransform.Create("Strip");
-        var section = root.CreateChild("Section").GameObject.AddComponent<MainStoreGroup>();
-        section._groupType = GameParamType.CurrencyStoreGroup;
-        var group = Group<StoreWindowGroup>(section.RectTransform, false);
-        section._groups.Add(group);
+        var section = MainStoreGroup.Build(RectTransform.Create("Strip"), GameParamType.CurrencyStoreGroup);
+        var group = StoreWindowGroup.Build<StoreWindowGroup>(section, "store", [Item(RectTransform.Create("Tiles"), false)]);
         var emptied = new List<GameParamType>();
         section.OnMainGroupDeactivate += emptied.Add;
+        GameUI.InjectModels(section.GameObject);
         section.Init();
 
         section.Redraw();
         Assert.False(section.GameObject.ActiveSelf);
         Assert.Equal([GameParamType.CurrencyStoreGroup], emptied);
 
-        group._items[0].SetActive(true);
+        group.Items[0].SetActive(true);
         section.Redraw();
         Assert.True(group.GameObject.ActiveSelf);
         Assert.False(group.IsActive);
@@ -107,12 +107,12 @@ public sealed class StoreGroupsTests : IDisposable
     [InlineData(0, 0)]
     public void The_offline_sub_section_shows_the_maximum_offline_time_in_whole_hours(double seconds, int hours)
     {
-        var group = Group<OfflineStoreWindowGroup>(RectTransform.Create("Root"), true);
-        group._maxOfflineTimeText = UiFactory.Label(group.RectTransform, "Max", "");
+        var group = OfflineStoreWindowGroup.Build(RectTransform.Create("Root"), [StoreWindow.OfflineIds[0]]);
+        group.Items[0].SetActive(true);
         // the street's maximum, which the buildings stop earning at
         _f.Game.CurrentData!.GetParam(GameParamType.MaxOfflineTime).SetValue(seconds);
         _f.Game.GetParam(GameParamType.MaxOfflineTime).SetValue(99 * 3600);
-        group.Init();
+        Init(group);
         group.Redraw();
 
         Assert.Equal($"{Loc.Localized("MAX_OFFLINE_TIME")}: <color=#FC5400>{hours}{Loc.Localized("HH")}</color>", group.MaxOfflineText);
@@ -130,11 +130,9 @@ public sealed class StoreGroupsTests : IDisposable
         _f.Offers.Offers[300] = new OfferData(row);
         MainTimeSystem.TimeNow = TemporaryOffersSystemTests.Now;
         if (running) temporary.ReadSchedule(TemporaryOffersSystemTests.Answer((300, -60, 3600)));
-        var group = Group<TemporaryStoreGroup>(RectTransform.Create("Root"));
-        var tiles = Enumerable.Range(0, 3).Select(_ => group.RectTransform.CreateChild("Tile").GameObject.AddComponent<TemporaryStoreItem>()).ToArray();
-        group._items = tiles;
-        group._noOffers = group.RectTransform.CreateChild("NoOffers").GameObject;
-        group.Init();
+        var group = TemporaryStoreGroup.Build(RectTransform.Create("Root"));
+        var tiles = group.Items.Cast<TemporaryStoreItem>().ToArray();
+        Init(group);
         group.Redraw();
 
         Assert.Equal([running, false, false], tiles.Select(t => t.Shown));

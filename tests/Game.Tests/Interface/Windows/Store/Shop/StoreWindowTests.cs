@@ -19,7 +19,7 @@ namespace Game.Tests.Interface.Windows.Store.Shop;
 /// <summary>The store window on the headless game canvas over the real offers model and the shipped offers.</summary>
 public sealed class StoreWindowTests : IDisposable
 {
-    private static readonly GameParamType[] Order = StoreWindowLayout.Sections.Select(s => s.Type).ToArray();
+    private static readonly GameParamType[] Order = StoreWindow.Sections.Select(s => s.Type).ToArray();
     private const float Page = StoreWindowLayout.SectionWidth;
 
     private readonly ShippedStore _store = new();
@@ -47,7 +47,7 @@ public sealed class StoreWindowTests : IDisposable
     public void Opening_on_a_section_selects_its_tab_and_puts_the_section_in_the_viewport(GameParamType section)
     {
         _s.Game.Flags.Set(GameFlag.RunnerUnlocked);
-        var w = StoreWindowLayout.Open(section)!;
+        var w = StoreScreens.OpenStoreWindow(section)!;
 
         Assert.Equal(section, w.SelectedButton!.Type);
         Assert.Equal(Order, ShownTabs);
@@ -79,7 +79,7 @@ public sealed class StoreWindowTests : IDisposable
         _s.Offers.CheckStarterOffer();
         Assert.True(Window.IsOpened);
         Assert.Equal(GameParamType.TemporaryOffer, Window.SelectedButton!.Type);
-        Assert.True(Window.Item<UpdatableOfferItem>(StoreWindowLayout.StarterOfferId)!.Shown);
+        Assert.True(Window.Item<UpdatableOfferItem>(StoreWindow.StarterOfferId)!.Shown);
     }
 
     [Theory]
@@ -93,7 +93,7 @@ public sealed class StoreWindowTests : IDisposable
         if (why == "open") Opened();
         _s.F.Badges.Updated.Clear();
 
-        Assert.Null(StoreWindowLayout.Open());
+        Assert.Null(StoreScreens.OpenStoreWindow());
         Assert.Equal(why == "open", Window.IsOpened);
         // the badges are recounted unless the store was open already
         Assert.Equal(why != "open", _s.F.Badges.Updated.Contains(BadgeNotificationType.Store));
@@ -165,7 +165,7 @@ public sealed class StoreWindowTests : IDisposable
     [Fact]
     public void A_section_left_without_tiles_loses_its_tab_and_the_store_moves_to_the_first_tab()
     {
-        int[] section = [.. StoreWindowLayout.CurrencyIds, .. StoreWindowLayout.BoostIds, .. StoreWindowLayout.OfflineIds];
+        int[] section = [.. StoreWindow.CurrencyIds, .. StoreWindow.BoostIds, .. StoreWindow.OfflineIds];
         _s.Game.Balance!.Offers.RemoveAll(r => section.Contains(r.Id));
         var w = Opened(GameParamType.CurrencyStoreGroup);
 
@@ -250,7 +250,7 @@ public sealed class StoreWindowTests : IDisposable
     {
         if (unlocked) _s.Game.Flags.Set(GameFlag.InventoryUnlocked);
         var w = Opened(GameParamType.BoxStoreGroup);
-        Assert.All(StoreWindowLayout.ItemBoxIds, id => Assert.Equal(unlocked, w.Item<StoreItem>(id)!.Shown));
+        Assert.All(StoreWindow.ItemBoxIds, id => Assert.Equal(unlocked, w.Item<StoreItem>(id)!.Shown));
         var gear = w.Group(GameParamType.BoxStoreGroup)!.Groups.Single(g => g.Items.Any(i => i.Id == 4));
         Assert.Equal(unlocked, gear.GameObject.ActiveSelf);
         Assert.True(w.Item<StoreItem>(1)!.Shown);
@@ -299,8 +299,8 @@ public sealed class StoreWindowTests : IDisposable
     [Fact]
     public void The_starter_offer_shows_while_it_runs_and_hides_when_its_time_is_out()
     {
-        var offer = _s.Offers.StartOffer(_s.Row(StoreWindowLayout.StarterOfferId));
-        var tile = Opened().Item<UpdatableOfferItem>(StoreWindowLayout.StarterOfferId)!;
+        var offer = _s.Offers.StartOffer(_s.Row(StoreWindow.StarterOfferId));
+        var tile = Opened().Item<UpdatableOfferItem>(StoreWindow.StarterOfferId)!;
         Assert.True(tile.Shown && tile.Active);
         Assert.Equal(PrettyPrint.ToTimeStr(offer.Duration, 3, true, true), tile.TimerText);
         Assert.Equal(3, tile.RewardItems.Count(r => r.GameObject.ActiveSelf));
@@ -322,7 +322,7 @@ public sealed class StoreWindowTests : IDisposable
         var w = Opened(GameParamType.TemporaryOffer);
         var tile = w.Item<UpdatableOfferItem>(id)!;
         Assert.True(tile.Shown && tile.Active);
-        Assert.False(w.Item<UpdatableOfferItem>(StoreWindowLayout.StarterOfferId)!.Shown);
+        Assert.False(w.Item<UpdatableOfferItem>(StoreWindow.StarterOfferId)!.Shown);
         double spins = _s.F.Runner.Spins.Value.ToDouble();
 
         tile.Button!.SimulateClick();
