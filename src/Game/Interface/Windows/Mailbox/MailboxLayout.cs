@@ -3,6 +3,7 @@ using Engine.UI;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Enums;
+using Game.Interface.Layout;
 
 namespace Game.Interface.Windows.Mailbox;
 
