@@ -34,8 +34,18 @@ public sealed class SafeArea : Behaviour, IUiTickable
     private RectTransform? _panel;
     private UiRect _lastSafeArea;
 
+    // the run's simulated device
+    private sealed class State
+    {
+        public DeviceType Sim = DeviceType.None;
+    }
+
     /// <summary>The simulated device; chosen by hand in development.</summary>
-    public static DeviceType Sim { get; set; } = DeviceType.None;
+    public static DeviceType Sim
+    {
+        get => RunContext.Current.Get<State>().Sim;
+        set => RunContext.Current.Get<State>().Sim = value;
+    }
 
     public RectTransform? Panel => _panel;
 

@@ -1,45 +1,25 @@
+using Engine.App;
 using Engine.Storage;
-using Framework;
-using Game.Base.Events;
-using Game.Base.Loop;
 using Game.Base.Save;
-using Game.Base.Settings;
-using Game.Base.Texts;
-using Game.Interface.Layout;
-using Game.Root.Cheats;
 using Game.Root.Loading;
-using Game.Systems.City.Cameras;
-using Game.Systems.City.Input;
-using Game.Systems.Meta;
-using Game.Systems.Server;
-using Game.Base.Resources;
 
 namespace Game.Root;
 
-/// <summary>
-/// Every process-wide piece of the game's state back to a fresh process, on top of the framework's
-/// and the engine's: the one place tests (and a restart in place) reset it. Preferences go to memory.
-/// </summary>
+/// <summary>The one place tests (and a restart in place) start the game over.</summary>
 public static class GameStatics
 {
+    /// <summary>
+    /// Gives the calling flow a fresh run (engine, framework and game state as a new process finds them, but for
+    /// what the engine's reset hands on), its preferences in memory and the loader's plain switches rather than
+    /// the shipped build settings'. The run that ends first finishes writing its save.
+    /// </summary>
     public static void ResetForTests()
     {
-        FrameworkStatics.ResetForTests();
-        InvokeSystem.Reset();
-        RunningScene.Reset();
-        MainGame.ResetForTests();
+        GameSave.EndRun();
+        // the framework needs nothing beyond a new run's defaults; the engine's reset begins the run and hands on
+        // what the flow set up in the engine before (a log capture among them), which a reset of its own would drop
+        EngineStatics.ResetForTests();
         Preferences.Use(PreferencesStore.InMemory());
-        GameSave.Reset();
-        GameSettings.ResetForTests();
-        AppEventProvider.ResetForTests();
-        PrettyPrint.ResetForTests();
-        InterfaceSoundCues.ResetForTests();
-        VibratorModel.ResetForTests();
-        GameInterface.ResetForTests();
-        PreloadSystem.ResetForTests();
-        Cheats.Cheats.ResetForTests();
-        SelvaneSystem.Instance = null;
         LoaderSettings.Current = new LoaderSettings();
-        GameCamera.Instance = null;
     }
 }

@@ -3,7 +3,6 @@ using Engine.Rendering;
 
 namespace Desktop.Tests.Rendering;
 
-[Collection("Static")]
 public sealed class FontLibraryTests : IDisposable
 {
     private readonly FontLibrary _fonts = new();

@@ -1,14 +1,18 @@
+using Engine.App;
 using Engine.Assets;
 using Engine.Rendering;
 
 namespace Desktop.Tests.Rendering;
 
-[Collection("Static")]
 public sealed class InterfaceDrawingTests : IDisposable
 {
     private readonly FontLibrary _fonts = new();
 
-    public InterfaceDrawingTests() => _fonts.AddDirectory(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
+    public InterfaceDrawingTests()
+    {
+        EngineStatics.ResetForTests();
+        _fonts.AddDirectory(Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
+    }
 
     public void Dispose() => _fonts.Dispose();
 
@@ -39,22 +43,13 @@ public sealed class InterfaceDrawingTests : IDisposable
     [Fact]
     public void Each_frame_the_pointer_reaches_the_event_system_in_interface_space()
     {
-        var previous = Engine.UI.EventSystem.Current;
-        try
-        {
-            Engine.UI.EventSystem.Current = new Engine.UI.EventSystem(() => Array.Empty<Engine.UI.Canvas>());
-            var snapshot = new Engine.Input.InputSnapshot { MousePosition = new System.Numerics.Vector2(100, 620), MouseButtons = Engine.Input.MouseButtons.Left };
-            Engine.Input.InputState.Update(snapshot);
+        Engine.UI.EventSystem.Current = new Engine.UI.EventSystem(() => Array.Empty<Engine.UI.Canvas>());
+        var snapshot = new Engine.Input.InputSnapshot { MousePosition = new System.Numerics.Vector2(100, 620), MouseButtons = Engine.Input.MouseButtons.Left };
+        Engine.Input.InputState.Update(snapshot);
 
-            new InterfaceLayer().BeforeTick(0.016f);
+        new InterfaceLayer().BeforeTick(0.016f);
 
-            Assert.Equal(new System.Numerics.Vector2(100, 620), Engine.UI.EventSystem.Current.PointerPosition);
-            Assert.True(Engine.UI.EventSystem.Current.Pointer.IsPressed);
-        }
-        finally
-        {
-            Engine.Input.InputState.Reset();
-            Engine.UI.EventSystem.Current = previous;
-        }
+        Assert.Equal(new System.Numerics.Vector2(100, 620), Engine.UI.EventSystem.Current.PointerPosition);
+        Assert.True(Engine.UI.EventSystem.Current.Pointer.IsPressed);
     }
 }

@@ -8,7 +8,6 @@ using Game.Root;
 namespace Game.Tests.Interface;
 
 /// <summary>The models' gate as the interface provides it, on the framework's real buttons and windows.</summary>
-[Collection("Static")]
 public sealed class ControlGateTests : IDisposable
 {
     private readonly ControlGate _gate = new();

@@ -22,7 +22,6 @@ namespace Game.Tests.Interface;
 /// The main HUD's activities and secondary-upgrades buttons, its currency widgets and their store sections, the
 /// boost timers, and a layout in which no piece covers another, on the real HUD template.
 /// </summary>
-[Collection("Static")]
 public sealed class HudButtonsTests : IDisposable
 {
     private readonly HudScene _scene = new();

@@ -14,7 +14,6 @@ using Loc = Framework.Localization.Localization;
 
 namespace Game.Tests.Interface;
 
-[Collection("Static")]
 public sealed class HudTests : IDisposable
 {
     private readonly HudScene _scene = new();

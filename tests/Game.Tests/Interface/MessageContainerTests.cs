@@ -4,7 +4,6 @@ using Game.Interface.Toasts;
 
 namespace Game.Tests.Interface;
 
-[Collection("Static")]
 public sealed class MessageContainerTests : IDisposable
 {
     private readonly HudScene _scene = new HudScene().Build();

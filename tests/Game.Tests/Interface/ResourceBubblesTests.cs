@@ -9,7 +9,6 @@ using Game.Interface.Windows;
 
 namespace Game.Tests.Interface;
 
-[Collection("Static")]
 public sealed class ResourceBubblesTests : IDisposable
 {
     private static readonly Vector2 Start = new(900, 500);

@@ -7,7 +7,6 @@ using Game.Interface;
 
 namespace Game.Tests.Interface;
 
-[Collection("Static")]
 public sealed class SafeAreaTests : IDisposable
 {
     public SafeAreaTests() => Application.ResetForTests();

@@ -16,7 +16,6 @@ namespace Game.Tests.Layers;
 /// leaves none empty, nor do the root's objects and the interface's elements once the street is up. One nobody fills
 /// is named with its class and field, in the start-up log and here.
 /// </summary>
-[Collection("Static")]
 public sealed class InjectionTests : IDisposable
 {
     private readonly LogCapture _log = new();

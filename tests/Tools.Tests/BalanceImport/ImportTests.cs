@@ -3,7 +3,6 @@ using Engine.Logging;
 
 namespace Tools.Tests.BalanceImport;
 
-[Collection("Static")]
 public sealed class ImportTests
 {
     [Fact]

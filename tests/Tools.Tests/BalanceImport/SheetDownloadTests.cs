@@ -14,7 +14,6 @@ public sealed class Downloaded
     public List<ListRow> Lists = new();
 }
 
-[Collection("Static")]
 public sealed class SheetDownloadTests : IDisposable
 {
     // canned answers by sheet name; what was asked is kept

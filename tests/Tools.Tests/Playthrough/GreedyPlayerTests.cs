@@ -8,7 +8,6 @@ namespace Tools.Tests.Playthrough;
 /// tutorial it meets with the mouse: no street stalls, every tutorial ends cleanly, and each street takes longer
 /// than the one before without running away.
 /// </summary>
-[Collection("Static")]
 public sealed class GreedyPlayerTests
 {
     [Fact]

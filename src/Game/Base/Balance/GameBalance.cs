@@ -113,8 +113,6 @@ public sealed class GameBalance : SingletonAsset<GameBalance>, IParsable
     public float TowerChallengeFirstK;
     public float TowerChallengeK;
 
-    static GameBalance() => Data.GameJson.Register();
-
     public GameBalance() : base(RemotePath) { }
 
     /// <summary>The same shared asset as <see cref="SingletonAsset{T}.Instance"/>.</summary>

@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Storage;
 using Framework.Tools;
 
@@ -67,8 +68,14 @@ public sealed class ProjectSettings : SingletonAsset<ProjectSettings>
     /// <summary>Seconds the start-up waits for the websocket's authorisation before it shows the connection error.</summary>
     public float ServerAuthTimeout = 30f;
 
-    private static ProjectSettings? _loaded;
-    private static bool _tried;
+    // one run's loaded settings
+    private sealed class State
+    {
+        public ProjectSettings? Loaded;
+        public bool Tried;
+    }
+
+    private static State S => RunContext.Current.Get<State>();
 
     /// <summary>
     /// The shipped settings; null when the file is missing or not valid. The load is tried once per run,
@@ -78,16 +85,18 @@ public sealed class ProjectSettings : SingletonAsset<ProjectSettings>
     {
         get
         {
-            if (!_tried) Init();
-            return _loaded;
+            var s = S;
+            if (!s.Tried) Init();
+            return s.Loaded;
         }
     }
 
     /// <summary>Loads the shipped settings again.</summary>
     public static new void Init()
     {
-        _tried = true;
-        _loaded = null;
+        var s = S;
+        s.Tried = true;
+        s.Loaded = null;
         SingletonAsset<ProjectSettings>.Init();
     }
 
@@ -122,7 +131,7 @@ public sealed class ProjectSettings : SingletonAsset<ProjectSettings>
 
     protected override void OnLoaded()
     {
-        _loaded = this;
+        S.Loaded = this;
         if (IsDevelopment) return;
         Cheats = false;
         ClearServerSaves = false;

@@ -1,6 +1,7 @@
 using Game.Base.Enums;
 using Game.Base.Events;
 using System.Text.Json;
+using Engine.App;
 using Engine.Json;
 using Engine.Logging;
 using Framework.Models;
@@ -34,8 +35,18 @@ public class MainTimeSystem : BaseModel, ISavable
         _utcNow = utcNow ?? (() => DateTimeOffset.UtcNow);
     }
 
+    // the run's clock reading
+    private sealed class State
+    {
+        public DateTimeOffset TimeNow;
+    }
+
     /// <summary>The current instant, always at offset zero so its calendar date is the UTC date.</summary>
-    public static DateTimeOffset TimeNow { get; set; }
+    public static DateTimeOffset TimeNow
+    {
+        get => RunContext.Current.Get<State>().TimeNow;
+        set => RunContext.Current.Get<State>().TimeNow = value;
+    }
 
     public event Action? NewDayCome;
 

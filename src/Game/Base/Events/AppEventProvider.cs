@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Logging;
 using Framework.Models;
 using Game.Base.Analytics;
@@ -27,58 +28,70 @@ public static class AppEventProvider
 {
     public delegate void ActionCallback(Enum action, object[] list);
 
-    private static ActionCallback? _action;
-    private static ProjectSettings? _settings;
-    private static IChatChannel? _chatSystem;
-    private static AnalyticsModel? _analytics;
+    // one run's bus
+    private sealed class State
+    {
+        public ActionCallback? Action;
+        public ProjectSettings? Settings;
+        public IChatChannel? ChatSystem;
+        public AnalyticsModel? Analytics;
+        public (Enum Event, object[] List)? LastEvent;
+        public bool IsInitialized;
+    }
+
+    private static State S => RunContext.Current.Get<State>();
 
     /// <summary>Joining and leaving swap the list atomically; a raise in progress keeps the list it started with.</summary>
     public static event ActionCallback? Action
     {
         add
         {
+            var s = S;
             ActionCallback? seen, next;
             do
             {
-                seen = _action;
+                seen = s.Action;
                 next = (ActionCallback?)Delegate.Combine(seen, value);
-            } while (Interlocked.CompareExchange(ref _action, next, seen) != seen);
+            } while (Interlocked.CompareExchange(ref s.Action, next, seen) != seen);
         }
         remove
         {
+            var s = S;
             ActionCallback? seen, next;
             do
             {
-                seen = _action;
+                seen = s.Action;
                 next = (ActionCallback?)Delegate.Remove(seen, value);
-            } while (Interlocked.CompareExchange(ref _action, next, seen) != seen);
+            } while (Interlocked.CompareExchange(ref s.Action, next, seen) != seen);
         }
     }
 
     /// <summary>The most recent plain raise.</summary>
-    public static (Enum Event, object[] List)? LastEvent { get; private set; }
+    public static (Enum Event, object[] List)? LastEvent => S.LastEvent;
 
     /// <summary>The build settings, taken once on first use; tests may set their own.</summary>
     public static ProjectSettings? Settings
     {
-        get => _settings ??= ProjectSettings.Instance;
-        set => _settings = value;
+        get { var s = S; return s.Settings ??= ProjectSettings.Instance; }
+        set => S.Settings = value;
     }
 
-    public static bool IsInitialized { get; private set; }
+    public static bool IsInitialized => S.IsInitialized;
 
     /// <summary>Looks up the channel receivers among the models; run once the street's views are loaded.</summary>
     public static void Init()
     {
-        _chatSystem = Models.ResolveAll<IChatChannel>().FirstOrDefault();
-        _analytics = Models.Get<AnalyticsModel>();
-        IsInitialized = true;
+        var s = S;
+        s.ChatSystem = Models.ResolveAll<IChatChannel>().FirstOrDefault();
+        s.Analytics = Models.Get<AnalyticsModel>();
+        s.IsInitialized = true;
     }
 
     public static void TriggerEvent(Enum action, params object[] list)
     {
-        LastEvent = (action, list);
-        var subscribers = _action;
+        var s = S;
+        s.LastEvent = (action, list);
+        var subscribers = s.Action;
         if (subscribers == null) return;
         foreach (var subscriber in subscribers.GetInvocationList())
         {
@@ -97,15 +110,16 @@ public static class AppEventProvider
     {
         try
         {
+            var s = S;
             switch (type)
             {
                 case AppEventType.Chat:
-                    _chatSystem?.OnAction(Convert.ToInt32(gameEvent), list);
+                    s.ChatSystem?.OnAction(Convert.ToInt32(gameEvent), list);
                     break;
                 case AppEventType.Analytics:
                     if (Settings is not { Analytics: true }) return;
-                    if (_analytics == null) Init();
-                    _analytics?.SendEvent(gameEvent.ToString(), list);
+                    if (s.Analytics == null) Init();
+                    s.Analytics?.SendEvent(gameEvent.ToString(), list);
                     break;
                 case AppEventType.Tasks:
                     // rare (a login a day), and the clock speaks before the channels are looked up: found each time
@@ -120,16 +134,8 @@ public static class AppEventProvider
         }
     }
 
-    private static string Describe(Delegate d) => d.Target == null ? d.Method.Name : $"{d.Target.GetType().Name}.{d.Method.Name}";
+    /// <summary>Back to the run's start state: no subscribers, no receivers; for tests.</summary>
+    internal static void ResetForTests() => RunContext.Current.Renew<State>();
 
-    /// <summary>Back to the process's start state; for tests.</summary>
-    internal static void ResetForTests()
-    {
-        _action = null;
-        _settings = null;
-        _chatSystem = null;
-        _analytics = null;
-        LastEvent = null;
-        IsInitialized = false;
-    }
+    private static string Describe(Delegate d) => d.Target == null ? d.Method.Name : $"{d.Target.GetType().Name}.{d.Method.Name}";
 }

@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Logging;
 
 namespace Game.Base.Loop;
@@ -11,12 +12,18 @@ public static class InvokeSystem
 {
     public delegate void InvokeCallback();
 
-    private static readonly List<InvokeClass> _invokeClasses = new();
-    private static InvokeClass? _externalInvokeClass;
-    private static int _tickId;
-    private static int _version;
+    // one run's waiting calls
+    private sealed class State
+    {
+        public readonly List<InvokeClass> InvokeClasses = new();
+        public InvokeClass? ExternalInvokeClass;
+        public int TickId;
+        public int Version;
+    }
 
-    internal static int Count => _invokeClasses.Count;
+    private static State S => RunContext.Current.Get<State>();
+
+    internal static int Count => S.InvokeClasses.Count;
 
     public static void StartInvoke(InvokeCallback method, float time, bool checkExisting = false)
     {
@@ -41,7 +48,7 @@ public static class InvokeSystem
     /// <summary>True when a waiting call targets the same object as <paramref name="method"/> (any method of it; any static one for a static).</summary>
     public static bool IsExisting(InvokeCallback method)
     {
-        foreach (var entry in _invokeClasses)
+        foreach (var entry in S.InvokeClasses)
             if (entry.Callback != null && ReferenceEquals(entry.Callback.Target, method.Target)) return true;
         return false;
     }
@@ -49,11 +56,13 @@ public static class InvokeSystem
     /// <summary>Drops the earliest waiting call of this exact callback (same object and method), or all of them.</summary>
     public static void CancelInvoke(InvokeCallback method, bool all = false)
     {
-        for (int i = 0; i < _invokeClasses.Count; i++)
+        var s = S;
+        var calls = s.InvokeClasses;
+        for (int i = 0; i < calls.Count; i++)
         {
-            if (!Equals(_invokeClasses[i].Callback, method)) continue;
-            _invokeClasses.RemoveAt(i--);
-            _version++;
+            if (!Equals(calls[i].Callback, method)) continue;
+            calls.RemoveAt(i--);
+            s.Version++;
             if (!all) return;
         }
     }
@@ -68,45 +77,49 @@ public static class InvokeSystem
     /// <summary>The tick with the frame's scaled and real seconds; calls scheduled unscaled count the real ones.</summary>
     public static void Tick(float deltaTime, float unscaledDeltaTime)
     {
-        int tick = ++_tickId;
+        var s = S;
+        var calls = s.InvokeClasses;
+        int tick = ++s.TickId;
         int i = 0;
-        while (i < _invokeClasses.Count)
+        while (i < calls.Count)
         {
-            var entry = _invokeClasses[i];
+            var entry = calls[i];
             if (entry.LastTick == tick) { i++; continue; }
             entry.LastTick = tick;
             entry.Tick(deltaTime, unscaledDeltaTime);
             if (!entry.CanInvoke()) { i++; continue; }
 
-            _invokeClasses.RemoveAt(i);
-            int version = ++_version;
+            calls.RemoveAt(i);
+            int version = ++s.Version;
             Run(entry.Callback);
             // a callback that cancelled calls may have moved the rest: walk again, skipping those already counted
-            if (version != _version) i = 0;
+            if (version != s.Version) i = 0;
         }
     }
 
     /// <summary>Forgets every waiting call; the separate slot stays.</summary>
     public static void Clear()
     {
-        foreach (var entry in _invokeClasses) entry.Callback = null;
-        _invokeClasses.Clear();
-        _version++;
+        var s = S;
+        foreach (var entry in s.InvokeClasses) entry.Callback = null;
+        s.InvokeClasses.Clear();
+        s.Version++;
     }
 
     /// <summary>Puts a call into the separate slot, run by <see cref="ForceTick"/> rather than by the tick.</summary>
     public static void StartExternalInvoke(InvokeCallback method, int frames)
     {
-        _externalInvokeClass = new InvokeClass(method, false) { Frames = frames };
+        S.ExternalInvokeClass = new InvokeClass(method, false) { Frames = frames };
     }
 
     public static void ForceTick()
     {
-        var entry = _externalInvokeClass;
+        var s = S;
+        var entry = s.ExternalInvokeClass;
         if (entry == null) return;
         int before = entry.Frames--;
         if (before >= 2) return;
-        _externalInvokeClass = null;
+        s.ExternalInvokeClass = null;
         Run(entry.Callback);
     }
 
@@ -114,13 +127,14 @@ public static class InvokeSystem
     public static void Reset()
     {
         Clear();
-        _externalInvokeClass = null;
+        S.ExternalInvokeClass = null;
     }
 
     private static void Add(InvokeClass entry)
     {
-        _invokeClasses.Add(entry);
-        _version++;
+        var s = S;
+        s.InvokeClasses.Add(entry);
+        s.Version++;
     }
 
     private static void Run(InvokeCallback? callback)

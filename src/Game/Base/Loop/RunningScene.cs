@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Scene;
 using Game.Base.Enums;
 
@@ -9,26 +10,26 @@ namespace Game.Base.Loop;
 /// </summary>
 public static class RunningScene
 {
+    // what the run's root object set
+    private sealed class State
+    {
+        public bool IsLoading;
+        public CanvasType Layout = CanvasType.Pc;
+        public ILoadingScreen? LoadingScreen;
+    }
+
+    private static State S => RunContext.Current.Get<State>();
+
     /// <summary>Set while a loading window is open; pause handling and sounds keep still then.</summary>
-    public static bool IsLoading { get; private set; }
+    public static bool IsLoading => S.IsLoading;
 
     /// <summary>The screen kind the game canvas is laid out for; the interface sets it with the canvas.</summary>
-    public static CanvasType Layout { get; set; } = CanvasType.Pc;
+    public static CanvasType Layout { get => S.Layout; set => S.Layout = value; }
 
     /// <summary>The loading window of the root object, shown at start and during a street change.</summary>
-    public static ILoadingScreen? LoadingScreen { get; set; }
+    public static ILoadingScreen? LoadingScreen { get => S.LoadingScreen; set => S.LoadingScreen = value; }
 
-    public static void SetLoadingFlag(bool value)
-    {
-        if (IsLoading != value) IsLoading = value;
-    }
-
-    internal static void Reset()
-    {
-        IsLoading = false;
-        Layout = CanvasType.Pc;
-        LoadingScreen = null;
-    }
+    public static void SetLoadingFlag(bool value) => S.IsLoading = value;
 }
 
 /// <summary>The level scene as the city's models place their views in it.</summary>

@@ -1,20 +1,24 @@
+using Engine.App;
 using Game.Base.Enums;
 
 namespace Game.Base.Numbers;
 
 /// <summary>
-/// Where parameters find the balance's progression rows; the balance sets the source once it is loaded.
+/// Where parameters find the balance's progression rows; the run's balance sets the source once it is loaded.
 /// </summary>
 public static class ProgressionTable
 {
-    private static Func<IReadOnlyList<Progression>?>? _rows;
+    private sealed class State
+    {
+        public Func<IReadOnlyList<Progression>?>? Rows;
+    }
 
-    public static void SetSource(Func<IReadOnlyList<Progression>?>? rows) => _rows = rows;
+    public static void SetSource(Func<IReadOnlyList<Progression>?>? rows) => RunContext.Current.Get<State>().Rows = rows;
 
     /// <summary>The first row of that type, or none.</summary>
     public static Progression? Find(GameParamType type)
     {
-        var rows = _rows?.Invoke();
+        var rows = RunContext.Current.Get<State>().Rows?.Invoke();
         if (rows is null) return null;
         foreach (var row in rows)
             if (row.Type == type) return row;

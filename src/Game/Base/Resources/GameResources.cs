@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Assets;
 using Engine.Logging;
 using Engine.UI;
@@ -11,7 +12,11 @@ namespace Game.Base.Resources;
 /// </summary>
 public sealed class GameResources : SingletonAsset<GameResources>
 {
-    private static GameResources? _empty;
+    // the run's stand-in while no asset ships
+    private sealed class State
+    {
+        public GameResources? Empty;
+    }
 
     private readonly List<TextureDataValues> _spritesData = new();
 
@@ -42,7 +47,15 @@ public sealed class GameResources : SingletonAsset<GameResources>
     /// The shipped asset, or one of our own while none ships, its icon sets read from the content folders, so
     /// lookups still answer.
     /// </summary>
-    public static GameResources Current => Instance ?? (_empty ??= new GameResources().Parse());
+    public static GameResources Current
+    {
+        get
+        {
+            if (Instance is { } shipped) return shipped;
+            var s = RunContext.Current.Get<State>();
+            return s.Empty ??= new GameResources().Parse();
+        }
+    }
 
     /// <summary>Fills the icon sets from their content folders (the placeholders stay out of them).</summary>
     public GameResources Parse()

@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Assets;
 using Engine.Logging;
 using Engine.UI;
@@ -10,7 +11,11 @@ namespace Game.Base.Resources;
 /// </summary>
 public static class GameResourcesTools
 {
-    private static readonly Dictionary<string, Sprite?> Shipped = new(StringComparer.Ordinal);
+    // the run's loaded pictures
+    private sealed class State
+    {
+        public readonly Dictionary<string, Sprite?> Shipped = new(StringComparer.Ordinal);
+    }
 
     public static Sprite? GetSprite(Enum type) => GameResources.Current.GetSprite(type.ToString());
 
@@ -36,7 +41,8 @@ public static class GameResourcesTools
     /// <summary>A shipped PNG picture by name without extension, loaded once; none when it does not ship.</summary>
     public static Sprite? LoadSprite(string name)
     {
-        if (Shipped.TryGetValue(name, out var cached)) return cached;
+        var shipped = RunContext.Current.Get<State>().Shipped;
+        if (shipped.TryGetValue(name, out var cached)) return cached;
         Sprite? sprite = null;
         var file = name + ".png";
         try
@@ -47,7 +53,7 @@ public static class GameResourcesTools
         {
             Log.Warning($"Picture '{file}' could not be loaded: {e.Message}");
         }
-        Shipped[name] = sprite;
+        shipped[name] = sprite;
         return sprite;
     }
 }

@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Assets;
 using Engine.UI;
 using Framework.Models;
@@ -12,8 +13,14 @@ public class PreloadSystem : BaseModel
 
     [Inject] private IContentPictures _pictures = NoContentPictures.Instance;
 
-    /// <summary>Downloaded pictures by name, shared by the process; never emptied.</summary>
-    public static Dictionary<string, Sprite> PreloadTextures { get; } = new();
+    // the run's downloaded pictures
+    private sealed class State
+    {
+        public readonly Dictionary<string, Sprite> PreloadTextures = new();
+    }
+
+    /// <summary>Downloaded pictures by name, shared by the run; never emptied.</summary>
+    public static Dictionary<string, Sprite> PreloadTextures => RunContext.Current.Get<State>().PreloadTextures;
 
     /// <summary>
     /// Downloads each character avatar of the balance in turn and keeps it under its end point's bare file name.
@@ -26,8 +33,9 @@ public class PreloadSystem : BaseModel
             var texture = await LoadImageAsync(endPoint, _cancellation.Token);
             if (texture == null) continue;
             var name = CacheName(endPoint);
-            if (name == null || PreloadTextures.ContainsKey(name)) continue;
-            PreloadTextures[name] = new Sprite(name, texture);
+            var textures = PreloadTextures;
+            if (name == null || textures.ContainsKey(name)) continue;
+            textures[name] = new Sprite(name, texture);
         }
     }
 
@@ -54,5 +62,5 @@ public class PreloadSystem : BaseModel
     /// <summary>The picture at an end point of the content store, or none when the download gave nothing.</summary>
     protected virtual Task<ImageData?> LoadImageAsync(string endPoint, CancellationToken token) => _pictures.LoadImageAsync(endPoint, token);
 
-    internal static void ResetForTests() => PreloadTextures.Clear();
+    internal static void ResetForTests() => RunContext.Current.Renew<State>();
 }

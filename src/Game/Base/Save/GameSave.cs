@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.IO.Compression;
 using System.Text;
+using Engine.App;
 using Engine.Json;
 using Engine.Logging;
 using Engine.Storage;
@@ -28,17 +29,32 @@ public static class GameSave
 
     private static readonly byte[] EmptyGzip =
         [0x1F, 0x8B, 0x08, 0, 0, 0, 0, 0, 0, 0xFF, 0x03, 0, 0, 0, 0, 0, 0, 0, 0, 0];
-    private static readonly List<ISaveWrapper> _saveWrappers = new();
-    private static readonly List<string> _unreadableRecords = new();
-    private static readonly SnapshotWriter _writer = new();
-    private static bool _isSaveLoadToCloudBlock;
-    private static bool _isSaveActive;
-    // a save of a newer build met at load: nothing of this run may write over or wipe it
-    private static string? _newerSave;
-    private static CitySnapshot _snapshot = new();
-    private static ISaveWrapper _wrapper = null!;
 
-    static GameSave() => Reset();
+    // one run's save: its slots, its writer and the hooks the root gave it
+    private sealed class State
+    {
+        public readonly List<ISaveWrapper> SaveWrappers = new();
+        public readonly List<string> UnreadableRecords = new();
+        public readonly SnapshotWriter Writer = new();
+        public bool IsSaveLoadToCloudBlock = true;
+        public bool IsSaveActive;
+        public CitySnapshot Snapshot = new();
+        public ISaveWrapper Wrapper;
+        public CitySnapshot? LastLoaded;
+        public PackedSaveData? CloudSaveData;
+        public bool CloudLoadOnStart;
+        public ISaveRules Rules = DefaultSaveRules.Instance;
+        // a save of a newer build met at load: nothing of this run may write over or wipe it
+        public string? NewerSave;
+
+        public State()
+        {
+            Wrapper = new MainSaveWrapper(new PackedSaveData());
+            SaveWrappers.Add(Wrapper);
+        }
+    }
+
+    private static State S => RunContext.Current.Get<State>();
 
     /// <summary>
     /// Saving on; the loader switches it on at the end of loading. Switching it on brings the next autosave
@@ -46,31 +62,32 @@ public static class GameSave
     /// </summary>
     public static bool IsSaveActive
     {
-        get => _isSaveActive;
+        get => S.IsSaveActive;
         set
         {
-            if (value && !_isSaveActive)
+            var s = S;
+            if (value && !s.IsSaveActive)
             {
                 InvokeSystem.CancelInvoke(SaveCallback, all: true);
                 InvokeSystem.StartInvokeUnscaled(SaveCallback, 0);
             }
-            _isSaveActive = value;
+            s.IsSaveActive = value;
         }
     }
 
     /// <summary>The snapshot read by the last load; null when none was read.</summary>
-    public static CitySnapshot? LastLoaded { get; private set; }
+    public static CitySnapshot? LastLoaded => S.LastLoaded;
 
     /// <summary>The cloud pack held, if any.</summary>
-    public static PackedSaveData? CloudSaveData { get; set; }
+    public static PackedSaveData? CloudSaveData { get => S.CloudSaveData; set => S.CloudSaveData = value; }
 
     /// <summary>Upload the local save once loading ends.</summary>
-    public static bool CloudLoadOnStart { get; set; }
+    public static bool CloudLoadOnStart { get => S.CloudLoadOnStart; set => S.CloudLoadOnStart = value; }
 
-    public static bool IsCloudBlocked => _isSaveLoadToCloudBlock;
+    public static bool IsCloudBlocked => S.IsSaveLoadToCloudBlock;
 
     /// <summary>The saves setting and the tutorial, as the root supplies them (<see cref="UseRules"/>).</summary>
-    public static ISaveRules Rules { get; private set; } = DefaultSaveRules.Instance;
+    public static ISaveRules Rules => S.Rules;
 
     /// <summary>
     /// The cloud side the run's loader provided (the server session's); none keeps the save on the device only.
@@ -78,9 +95,9 @@ public static class GameSave
     /// </summary>
     internal static ICloudSave? Cloud => Models.Provided<ICloudSave>();
 
-    public static ISaveWrapper CurrentWrapper => _wrapper;
+    public static ISaveWrapper CurrentWrapper => S.Wrapper;
 
-    public static IReadOnlyList<ISaveWrapper> SaveWrappers => _saveWrappers;
+    public static IReadOnlyList<ISaveWrapper> SaveWrappers => S.SaveWrappers;
 
     /// <summary>
     /// Re-arms itself for three seconds of real time later, then, when saving is on and no tutorial step
@@ -93,13 +110,14 @@ public static class GameSave
         InvokeSystem.CancelInvoke(SaveCallback, all: true);
         // real seconds: at a higher time scale the save must not come every few frames
         InvokeSystem.StartInvokeUnscaled(SaveCallback, SAVE_DELAY);
-        if (!IsSaveActive || !Rules.SavesEnabled || Rules.IsTutorialRunning || _newerSave != null) return;
+        if (!IsSaveActive || !Rules.SavesEnabled || Rules.IsTutorialRunning || S.NewerSave != null) return;
 
         var snapshot = CollectSnapshot();
         if (snapshot == null) return;
         StampDates();
-        _snapshot = snapshot;
-        _writer.Enqueue(Preferences.Store, _wrapper.KEY, snapshot);
+        var s = S;
+        s.Snapshot = snapshot;
+        s.Writer.Enqueue(Preferences.Store, s.Wrapper.KEY, snapshot);
     }
 
     /// <summary>The main thread's share of a save: every savable model's record, in registration order; null when one fails.</summary>
@@ -125,30 +143,34 @@ public static class GameSave
         return snapshot;
     }
 
-    public static void UseRules(ISaveRules rules) => Rules = rules ?? throw new ArgumentNullException(nameof(rules));
+    public static void UseRules(ISaveRules rules) => S.Rules = rules ?? throw new ArgumentNullException(nameof(rules));
 
     /// <summary>Waits for the snapshots handed to the writer; the quit handler calls it before the store's own flush.</summary>
-    public static void Flush() => _writer.Flush();
+    public static void Flush() => S.Writer.Flush();
 
-    public static CitySnapshot? Load() => _wrapper.Load();
+    public static CitySnapshot? Load() => S.Wrapper.Load();
 
     /// <summary>With an empty key, whether the current slot holds a snapshot; otherwise whether the key is stored.</summary>
     public static bool Exists(string key)
     {
         Flush();
-        return Preferences.HasKey(string.IsNullOrEmpty(key) ? _wrapper.KEY : key);
+        return Preferences.HasKey(string.IsNullOrEmpty(key) ? S.Wrapper.KEY : key);
     }
 
     /// <summary>Whether the store kept the current slot's snapshot aside, unreadable; loading it tells the player.</summary>
-    public static bool IsKeptAside() => Preferences.Store.KeptAside.Any(e => e.Key == _wrapper.KEY);
+    public static bool IsKeptAside()
+    {
+        var key = S.Wrapper.KEY;
+        return Preferences.Store.KeptAside.Any(e => e.Key == key);
+    }
 
     /// <summary>Wipes the save: every key but the player's settings and the backups, after copying every slot.</summary>
     public static void DeleteSave()
     {
         Flush();
-        if (_newerSave != null)
+        if (S.NewerSave is { } newerSave)
         {
-            Log.Warning($"The save is not wiped: {_newerSave}");
+            Log.Warning($"The save is not wiped: {newerSave}");
             return;
         }
         SaveBackup.CopyAllSlots();
@@ -161,28 +183,30 @@ public static class GameSave
 
     public static void SetWrapper(SaveWrapperType type, string param)
     {
+        var s = S;
         ISaveWrapper? wrapper = type == SaveWrapperType.Main
-            ? _saveWrappers.OfType<MainSaveWrapper>().FirstOrDefault()
-            : _saveWrappers.OfType<EventSaveWrapper>().FirstOrDefault(w => string.Equals(w.EventName, param, StringComparison.Ordinal));
+            ? s.SaveWrappers.OfType<MainSaveWrapper>().FirstOrDefault()
+            : s.SaveWrappers.OfType<EventSaveWrapper>().FirstOrDefault(w => string.Equals(w.EventName, param, StringComparison.Ordinal));
         if (wrapper == null)
         {
             wrapper = type == SaveWrapperType.Main
                 ? new MainSaveWrapper(new PackedSaveData())
                 : new EventSaveWrapper(new PackedSaveData(), param ?? "");
-            _saveWrappers.Add(wrapper);
+            s.SaveWrappers.Add(wrapper);
         }
-        _wrapper = wrapper;
+        s.Wrapper = wrapper;
     }
 
-    public static bool HasKey(string key) => LastLoaded?.SavableSystems.Any(r => r.Key == key) ?? false;
+    public static bool HasKey(string key) => S.LastLoaded?.SavableSystems.Any(r => r.Key == key) ?? false;
 
     /// <summary>The record of <paramref name="key"/> in the loaded snapshot, else in the held cloud pack, else "".</summary>
     public static string GetSaveDataByKey(string key)
     {
-        if (LastLoaded != null)
-            foreach (var record in LastLoaded.SavableSystems)
+        var s = S;
+        if (s.LastLoaded != null)
+            foreach (var record in s.LastLoaded.SavableSystems)
                 if (record.Key == key) return record.JsonData;
-        if (CloudSaveData != null && CloudSaveData.SystemsData.TryGetValue(key, out var packed))
+        if (s.CloudSaveData != null && s.CloudSaveData.SystemsData.TryGetValue(key, out var packed))
         {
             try
             {
@@ -199,8 +223,9 @@ public static class GameSave
     /// <summary>The last snapshot built, its records all written; the writer may still be reading it, so it is not to be changed.</summary>
     public static CitySnapshot GetData()
     {
-        _snapshot.WriteDeferredRecords();
-        return _snapshot;
+        var snapshot = S.Snapshot;
+        snapshot.WriteDeferredRecords();
+        return snapshot;
     }
 
     public static void SetActive(bool flag) => IsSaveActive = flag;
@@ -263,23 +288,25 @@ public static class GameSave
 
     // Cloud side: the transport comes from the server session (Cloud).
 
-    public static void SetBlockOnQuitSaveLoad() => _isSaveLoadToCloudBlock = true;
+    public static void SetBlockOnQuitSaveLoad() => S.IsSaveLoadToCloudBlock = true;
 
-    public static void UnsetBlockOnQuitSaveLoad() => _isSaveLoadToCloudBlock = false;
+    public static void UnsetBlockOnQuitSaveLoad() => S.IsSaveLoadToCloudBlock = false;
 
     public static void SetToCloudLoadOnStart()
     {
-        CloudLoadOnStart = true;
-        CloudSaveData = null;
+        var s = S;
+        s.CloudLoadOnStart = true;
+        s.CloudSaveData = null;
     }
 
     public static void SaveToCloud()
     {
-        if (_isSaveLoadToCloudBlock) return;
-        _wrapper.SaveToCloud();
+        var s = S;
+        if (s.IsSaveLoadToCloudBlock) return;
+        s.Wrapper.SaveToCloud();
     }
 
-    public static Task LoadCloudSave() => _wrapper.LoadCloudSave();
+    public static Task LoadCloudSave() => S.Wrapper.LoadCloudSave();
 
     /// <summary>The start-up choice: the cloud copy wins when it is another save, or the same save not older than the local one.</summary>
     public static bool CloudWins(PackedSaveData local, PackedSaveData cloud) =>
@@ -304,7 +331,8 @@ public static class GameSave
 
     public static void OnLoadGameComplete()
     {
-        if (CloudLoadOnStart) SaveToCloud();
+        var s = S;
+        if (s.CloudLoadOnStart) SaveToCloud();
         Cloud?.StartUploadTimer();
     }
 
@@ -322,10 +350,11 @@ public static class GameSave
         }
 
         Flush();
-        var pack = _wrapper.PackedData;
-        if (!TryReadUnixDate(_wrapper.KEY_CREATE_DATE, out var created)
-            || !TryReadUnixDate(_wrapper.KEY_LAST_MODIFY_DATE, out var modified)
-            || (Preferences.HasKey(_wrapper.KEY) && !TryReadSnapshot(Preferences.GetString(_wrapper.KEY), out _, out _)))
+        var wrapper = S.Wrapper;
+        var pack = wrapper.PackedData;
+        if (!TryReadUnixDate(wrapper.KEY_CREATE_DATE, out var created)
+            || !TryReadUnixDate(wrapper.KEY_LAST_MODIFY_DATE, out var modified)
+            || (Preferences.HasKey(wrapper.KEY) && !TryReadSnapshot(Preferences.GetString(wrapper.KEY), out _, out _)))
             return Task.FromResult<PackedSaveData?>(null);
         pack.SetCreatedDate(created);
         pack.SetModifyDate(modified);
@@ -345,8 +374,9 @@ public static class GameSave
     internal static CitySnapshot? LoadSlot(ISaveWrapper slot)
     {
         Flush();
-        LastLoaded = null;
-        if (!Rules.SavesEnabled)
+        var s = S;
+        s.LastLoaded = null;
+        if (!s.Rules.SavesEnabled)
         {
             Log.Info($"Saves are off: the save '{slot.KEY}' is neither read nor written in this run");
             return null;
@@ -363,8 +393,8 @@ public static class GameSave
 
         if (NewerVersion(Preferences.GetString(slot.KEY)) is { } newer)
         {
-            _newerSave = NewerSaveText(slot.KEY, newer);
-            Log.Error($"Save '{slot.KEY}' is not loaded: {_newerSave}");
+            s.NewerSave = NewerSaveText(slot.KEY, newer);
+            Log.Error($"Save '{slot.KEY}' is not loaded: {s.NewerSave}");
             return null;
         }
 
@@ -387,7 +417,7 @@ public static class GameSave
             }
         }
 
-        LastLoaded = snapshot;
+        s.LastLoaded = snapshot;
         var missing = ProgressRecords.Where(key => !snapshot.SavableSystems.Any(r => r.Key == key)).ToList();
         if (missing.Count > 0)
         {
@@ -396,7 +426,8 @@ public static class GameSave
         }
 
         bool wiped = false;
-        _unreadableRecords.Clear();
+        var unreadable = s.UnreadableRecords;
+        unreadable.Clear();
         foreach (var savable in Models.ResolveAll<ISavable>())
         {
             var name = savable.GetType().Name;
@@ -408,7 +439,7 @@ public static class GameSave
             catch (Exception e)
             {
                 Log.Error($"{name} could not load its record and starts from its defaults: {e.Message}\n{e.StackTrace}");
-                _unreadableRecords.Add(name);
+                unreadable.Add(name);
                 continue;
             }
             if (usable || wiped) continue;
@@ -416,9 +447,9 @@ public static class GameSave
             DeleteSave();
             wiped = true;
         }
-        if (_unreadableRecords.Count > 0 && !wiped && SaveBackup.CopySlot(slot))
-            Log.Warning($"Save '{slot.KEY}' kept as '{SaveBackup.BackupKeyOf(slot.KEY)}' before the defaults of {string.Join(", ", _unreadableRecords)} are saved over it");
-        _unreadableRecords.Clear();
+        if (unreadable.Count > 0 && !wiped && SaveBackup.CopySlot(slot))
+            Log.Warning($"Save '{slot.KEY}' kept as '{SaveBackup.BackupKeyOf(slot.KEY)}' before the defaults of {string.Join(", ", unreadable)} are saved over it");
+        unreadable.Clear();
         return snapshot;
     }
 
@@ -487,7 +518,7 @@ public static class GameSave
     /// For a model that reads its own record, logs why it cannot and keeps its defaults: tells the load
     /// that the record was not used, so the snapshot is backed up before the next save writes over it.
     /// </summary>
-    public static void RecordUnreadable(string key) => _unreadableRecords.Add(key);
+    public static void RecordUnreadable(string key) => S.UnreadableRecords.Add(key);
 
     internal static bool TryReadSnapshot(string json, out CitySnapshot snapshot, out string reason)
     {
@@ -517,18 +548,19 @@ public static class GameSave
     private static void StampDates()
     {
         var now = MainTimeSystem.TimeNow;
-        var pack = _wrapper.PackedData;
-        if (!Preferences.HasKey(_wrapper.KEY_CREATE_DATE))
+        var wrapper = S.Wrapper;
+        var pack = wrapper.PackedData;
+        if (!Preferences.HasKey(wrapper.KEY_CREATE_DATE))
         {
             pack.SetCreatedDate(now);
-            Preferences.SetString(_wrapper.KEY_CREATE_DATE, UnixText(now));
+            Preferences.SetString(wrapper.KEY_CREATE_DATE, UnixText(now));
         }
-        else if (TryReadUnixDate(_wrapper.KEY_CREATE_DATE, out var created))
+        else if (TryReadUnixDate(wrapper.KEY_CREATE_DATE, out var created))
         {
             pack.SetCreatedDate(created);
         }
         pack.SetModifyDate(now);
-        Preferences.SetString(_wrapper.KEY_LAST_MODIFY_DATE, UnixText(now));
+        Preferences.SetString(wrapper.KEY_LAST_MODIFY_DATE, UnixText(now));
     }
 
     public static string UnixText(DateTimeOffset date) => date.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
@@ -549,22 +581,21 @@ public static class GameSave
         return Preferences.HasKey(key) && TryParseUnix(Preferences.GetString(key), out date);
     }
 
-    /// <summary>Back to the process-start state, hooks included; for tests.</summary>
+    /// <summary>Back to the run's start state, hooks included, as after a restart; for tests.</summary>
     internal static void Reset()
     {
         Flush();
-        Rules = DefaultSaveRules.Instance;
         SaveHealth.Reset();
-        _unreadableRecords.Clear();
-        _newerSave = null;
         InvokeSystem.CancelInvoke(SaveCallback, all: true);
-        _isSaveActive = false;
-        LastLoaded = null;
-        CloudSaveData = null;
-        CloudLoadOnStart = false;
-        _isSaveLoadToCloudBlock = true;
-        _snapshot = new CitySnapshot();
-        _saveWrappers.Clear();
-        SetWrapper(SaveWrapperType.Main, "");
+        RunContext.Current.Renew<State>();
+    }
+
+    /// <summary>
+    /// Waits for this run's writer, if it ever wrote: a run that ends must not leave a snapshot being written
+    /// behind it (into a folder a test is about to delete).
+    /// </summary>
+    internal static void EndRun()
+    {
+        if (RunContext.Current.Has<State>()) Flush();
     }
 }

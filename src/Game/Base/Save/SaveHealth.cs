@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Logging;
 using Engine.Storage;
 using Engine.Threading;
@@ -27,26 +28,41 @@ public enum SaveNotice
 /// </summary>
 public static class SaveHealth
 {
-    private static readonly List<(SaveNotice Notice, string Where, string When)> _notices = new();
-    private static PreferencesStore? _watched;
+    // one run's view of its save
+    private sealed class State
+    {
+        public readonly List<(SaveNotice Notice, string Where, string When)> Notices = new();
+        public PreferencesStore? Watched;
+        public Action<PreferencesSaveFailure?>? OnStatusChanged;
+        public PreferencesSaveFailure? Failure;
+        public int CloudUploadsEnded;
+        public string? CloudUploadError;
+        public Action? Changed;
+    }
+
+    private static State S => RunContext.Current.Get<State>();
 
     /// <summary>The failure of the last save, as last posted to the game thread; null while saves succeed.</summary>
-    public static PreferencesSaveFailure? Failure { get; private set; }
+    public static PreferencesSaveFailure? Failure => S.Failure;
 
     /// <summary>Why the store could not read its file; while set nothing is written over it.</summary>
     public static PreferencesReadError? ReadError => Preferences.Store.ReadError;
 
     /// <summary>The notices of the last load, oldest first, not yet shown.</summary>
-    public static IReadOnlyList<(SaveNotice Notice, string Where, string When)> Notices => _notices;
+    public static IReadOnlyList<(SaveNotice Notice, string Where, string When)> Notices => S.Notices;
 
     /// <summary>How many uploads of the main slot's cloud copy have ended, landed or not.</summary>
-    public static int CloudUploadsEnded { get; private set; }
+    public static int CloudUploadsEnded => S.CloudUploadsEnded;
 
     /// <summary>Why the last upload of the main slot's cloud copy failed; null when it landed or none ended yet.</summary>
-    public static string? CloudUploadError { get; private set; }
+    public static string? CloudUploadError => S.CloudUploadError;
 
     /// <summary>Raised on the game thread when <see cref="Failure"/>, the notices or the cloud upload's outcome change.</summary>
-    public static event Action? Changed;
+    public static event Action? Changed
+    {
+        add => S.Changed += value;
+        remove => S.Changed -= value;
+    }
 
     /// <summary>
     /// Follows the save results of the store in use; called once the store is chosen. A store that started
@@ -54,12 +70,15 @@ public static class SaveHealth
     /// </summary>
     public static void Watch()
     {
+        var s = S;
         var store = Preferences.Store;
-        if (ReferenceEquals(store, _watched)) return;
-        if (_watched != null) _watched.SaveStatusChanged -= OnStatusChanged;
-        _watched = store;
-        store.SaveStatusChanged += OnStatusChanged;
-        Failure = store.SaveFailure;
+        if (ReferenceEquals(store, s.Watched)) return;
+        if (s.Watched != null) s.Watched.SaveStatusChanged -= s.OnStatusChanged;
+        s.Watched = store;
+        // the store reports on its saving thread: the handler holds its run, not the thread's
+        s.OnStatusChanged ??= failure => OnStatusChanged(s, failure);
+        store.SaveStatusChanged += s.OnStatusChanged;
+        s.Failure = store.SaveFailure;
         if (store.Restored is { } restored) Notify(SaveNotice.FileRestored, restored.DamagedCopy, TimeText(restored.CopyWrittenAt));
     }
 
@@ -72,45 +91,48 @@ public static class SaveHealth
 
     internal static void Notify(SaveNotice notice, string where, string when = "")
     {
-        _notices.Add((notice, where, when));
-        Raise();
+        var s = S;
+        s.Notices.Add((notice, where, when));
+        Raise(s);
     }
 
     /// <summary>An upload of the main slot's cloud copy ended: <paramref name="error"/> null when the server took it.</summary>
     public static void CloudUploadEnded(string? error)
     {
-        CloudUploadError = error;
-        CloudUploadsEnded++;
-        Raise();
+        var s = S;
+        s.CloudUploadError = error;
+        s.CloudUploadsEnded++;
+        Raise(s);
     }
 
     /// <summary>Takes the notices for showing; each is shown once.</summary>
     public static IReadOnlyList<(SaveNotice Notice, string Where, string When)> TakeNotices()
     {
-        var taken = _notices.ToArray();
-        _notices.Clear();
+        var notices = S.Notices;
+        var taken = notices.ToArray();
+        notices.Clear();
         return taken;
     }
 
     // on the store's saving thread: the game thread takes it at its next frame
-    private static void OnStatusChanged(PreferencesSaveFailure? failure)
+    private static void OnStatusChanged(State s, PreferencesSaveFailure? failure)
     {
         var main = MainThreadContext.Main;
-        if (main == null || main.IsMainThread) Apply(failure);
-        else main.Post(_ => Apply(failure), null);
+        if (main == null || main.IsMainThread) Apply(s, failure);
+        else main.Post(_ => Apply(s, failure), null);
     }
 
-    private static void Apply(PreferencesSaveFailure? failure)
+    private static void Apply(State s, PreferencesSaveFailure? failure)
     {
-        Failure = failure;
-        Raise();
+        s.Failure = failure;
+        Raise(s);
     }
 
-    private static void Raise()
+    private static void Raise(State s)
     {
         try
         {
-            Changed?.Invoke();
+            s.Changed?.Invoke();
         }
         catch (Exception e)
         {
@@ -118,15 +140,11 @@ public static class SaveHealth
         }
     }
 
-    /// <summary>Back to the process-start state; for tests.</summary>
+    /// <summary>Back to the run's start state, no longer following its store; for tests.</summary>
     internal static void Reset()
     {
-        if (_watched != null) _watched.SaveStatusChanged -= OnStatusChanged;
-        _watched = null;
-        Failure = null;
-        _notices.Clear();
-        CloudUploadsEnded = 0;
-        CloudUploadError = null;
-        Changed = null;
+        var s = S;
+        if (s.Watched != null) s.Watched.SaveStatusChanged -= s.OnStatusChanged;
+        RunContext.Current.Renew<State>();
     }
 }

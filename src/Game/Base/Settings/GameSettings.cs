@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.App;
 using Engine.Json;
 using Engine.Logging;
 using Engine.Storage;
@@ -7,7 +8,7 @@ using Framework.Localization;
 namespace Game.Base.Settings;
 
 /// <summary>
-/// The user settings record, one per process, kept in the preferences under "settings". Every change is
+/// The user settings record, one per run, kept in the preferences under "settings". Every change is
 /// saved at once and then announced: the language with <see cref="LanguageChangedEvent"/>, the four
 /// switches with <see cref="SoundChangedEvent"/>. Listeners are told after every set, changed or not.
 /// </summary>
@@ -23,14 +24,30 @@ public sealed class GameSettings
     [SerializeField] private bool _push;
     [SerializeField] private int _id;
 
-    private static GameSettings? _instance;
+    // one run's record and its listeners
+    private sealed class State
+    {
+        public GameSettings? Instance;
+        public Action? SoundChanged;
+        public Action? LanguageChanged;
+    }
 
-    public static event Action? SoundChangedEvent;
+    private static State S => RunContext.Current.Get<State>();
 
-    public static event Action? LanguageChangedEvent;
+    public static event Action? SoundChangedEvent
+    {
+        add => S.SoundChanged += value;
+        remove => S.SoundChanged -= value;
+    }
+
+    public static event Action? LanguageChangedEvent
+    {
+        add => S.LanguageChanged += value;
+        remove => S.LanguageChanged -= value;
+    }
 
     /// <summary>The record, loaded on first use.</summary>
-    public static GameSettings Instance => _instance ?? Load();
+    public static GameSettings Instance => S.Instance ?? Load();
 
     public static Language Language
     {
@@ -39,7 +56,7 @@ public sealed class GameSettings
         {
             Instance._language = value;
             Save();
-            LanguageChangedEvent?.Invoke();
+            S.LanguageChanged?.Invoke();
         }
     }
 
@@ -85,13 +102,13 @@ public sealed class GameSettings
         loaded ??= new GameSettings { _language = Localization.DeviceLanguage() };
         // a language outside the nine would make applying it fail
         if (!Enum.IsDefined(loaded._language) || loaded._language == Language.None) loaded._language = Localization.DeviceLanguage();
-        _instance = loaded;
+        S.Instance = loaded;
         return loaded;
     }
 
     public static void Save()
     {
-        var record = _instance ?? Load();
+        var record = S.Instance ?? Load();
         Preferences.SetString(KEY, JsonMapper.ToJson(record));
         Preferences.Save();
     }
@@ -113,13 +130,9 @@ public sealed class GameSettings
     {
         field = value;
         Save();
-        SoundChangedEvent?.Invoke();
+        S.SoundChanged?.Invoke();
     }
 
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        LanguageChangedEvent = null;
-        SoundChangedEvent = null;
-    }
+    /// <summary>Forgets the run's record and listeners, as a restart does; for tests.</summary>
+    internal static void ResetForTests() => RunContext.Current.Renew<State>();
 }

@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Audio;
 using Game.Base.Loop;
 using Engine.Scene;
@@ -25,12 +26,22 @@ public sealed class GameSounds : BaseBehaviour
         (GameSoundType.Background, "sounds/music_loop.wav", 0.4f),
     ];
 
+    // the run's player
+    private sealed class State
+    {
+        public GameSounds? Instance;
+    }
+
     private readonly List<GameSound> _sounds = new();
     private AudioSource? _sourceMusic;
     private AudioSource? _sourceSound;
 
     /// <summary>The player, set when its object awakes.</summary>
-    public static GameSounds? Instance { get; private set; }
+    public static GameSounds? Instance
+    {
+        get => RunContext.Current.Get<State>().Instance;
+        private set => RunContext.Current.Get<State>().Instance = value;
+    }
 
     public List<GameSound> Sounds => _sounds;
 

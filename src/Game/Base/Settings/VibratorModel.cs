@@ -1,3 +1,5 @@
+using Engine.App;
+
 namespace Game.Base.Settings;
 
 /// <summary>The device's vibration motor.</summary>
@@ -17,12 +19,20 @@ public static class VibratorModel
         public void Vibrate(long milliseconds) { }
     }
 
-    public static IVibrator Vibrator { get; set; } = new NoVibrator();
+    // the run's motor
+    private sealed class State
+    {
+        public IVibrator Vibrator = new NoVibrator();
+    }
+
+    public static IVibrator Vibrator
+    {
+        get => RunContext.Current.Get<State>().Vibrator;
+        set => RunContext.Current.Get<State>().Vibrator = value;
+    }
 
     public static void Vibrate(long milliseconds) => Vibrator.Vibrate(milliseconds);
 
     /// <summary>Whether the game runs on a phone; a desktop build is not one.</summary>
     public static bool IsAndroid() => false;
-
-    internal static void ResetForTests() => Vibrator = new NoVibrator();
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine.App;
 using Engine.Numerics;
 using Framework.Localization;
 using Loc = Framework.Localization.Localization;
@@ -14,10 +15,16 @@ public static class PrettyPrint
 {
     public const string DefaultFormat = "0.##";
 
-    private static string[] _localizedPrefixes = Array.Empty<string>();
+    // the run's suffixes, read from its localization
+    private sealed class State
+    {
+        public string[] LocalizedPrefixes = Array.Empty<string>();
+    }
+
+    private static string[] Prefixes => RunContext.Current.Get<State>().LocalizedPrefixes;
 
     /// <summary>The thousands suffixes in use: element k stands for 1000^(k+1).</summary>
-    public static IReadOnlyList<string> LocalizedPrefixes => _localizedPrefixes;
+    public static IReadOnlyList<string> LocalizedPrefixes => Prefixes;
 
     /// <summary>Follows the language from now on and reads the suffixes once.</summary>
     public static void Init()
@@ -39,7 +46,7 @@ public static class PrettyPrint
             prefixes.Add(text);
         }
 
-        _localizedPrefixes = prefixes.ToArray();
+        RunContext.Current.Get<State>().LocalizedPrefixes = prefixes.ToArray();
     }
 
     public static string ToFormattedString(float value, string format) => ToFormattedString((double)value, format);
@@ -181,7 +188,7 @@ public static class PrettyPrint
     public static void ResetForTests()
     {
         Loc.LanguageChangedEvent -= UpdateLocalization;
-        _localizedPrefixes = Array.Empty<string>();
+        RunContext.Current.Renew<State>();
     }
 
     /// <summary>Below 1000 the value itself; otherwise the value in units of 1000^n, n ≥ 1, below 1000.</summary>
@@ -203,11 +210,17 @@ public static class PrettyPrint
         return (normal.Mantissa * scale, groups);
     }
 
-    private static string BigSuffix(long groups) =>
-        groups < _localizedPrefixes.Length ? _localizedPrefixes[groups - 1] : ExpSuffix(groups);
+    private static string BigSuffix(long groups)
+    {
+        var prefixes = Prefixes;
+        return groups < prefixes.Length ? prefixes[groups - 1] : ExpSuffix(groups);
+    }
 
-    private static string DoubleSuffix(int groups) =>
-        groups <= _localizedPrefixes.Length ? _localizedPrefixes[groups - 1] : ExpSuffix(groups);
+    private static string DoubleSuffix(int groups)
+    {
+        var prefixes = Prefixes;
+        return groups <= prefixes.Length ? prefixes[groups - 1] : ExpSuffix(groups);
+    }
 
     private static string ExpSuffix(long groups) => "e" + (3 * groups).ToString(CultureInfo.InvariantCulture);
 

@@ -4,6 +4,7 @@ using Framework.Templates;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Interface.Windows.Cards;
+using Game.Interface.Layout;
 
 namespace Game.Interface.BuildingWindow;
 
@@ -19,10 +20,9 @@ public static class BuildingInfoWindowLayout
         ("Strength", "thief"), ("Techno", "thief"), ("Destruction", "thief"), ("None", "thief"),
     };
 
-    private static SpriteAtlas? _icons;
-
     /// <summary>The interface sprites with the window's icon names added.</summary>
-    public static SpriteAtlas InlineIcons => _icons ??= UiSprites.WithAliases("building window", UiSprites.Atlas, IconNames);
+    public static SpriteAtlas InlineIcons =>
+        InlineAtlases.Get("building window", () => UiSprites.WithAliases("building window", UiSprites.Atlas, IconNames));
 
     /// <summary>Registers the template once; the window is then fetched with <see cref="GameUI.Get{T}"/>.</summary>
     public static void Register()

@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.UI;
 using Framework.Templates;
 using Framework.UI;
@@ -14,13 +15,18 @@ namespace Game.Interface.Layout;
 /// <summary>Makes the game's interface root and registers the templates of the game canvas, toasts, flying icons and building panels.</summary>
 public static class GameInterface
 {
-    private static bool _registered;
+    // whether the run's templates are in
+    private sealed class State
+    {
+        public bool Registered;
+    }
 
     /// <summary>Once per run; the loader builds the canvas from these when it instantiates the interface.</summary>
     public static void RegisterTemplates()
     {
-        if (_registered && TemplateRegistry.HasTemplate<GameCanvas>()) return;
-        _registered = true;
+        var s = RunContext.Current.Get<State>();
+        if (s.Registered && TemplateRegistry.HasTemplate<GameCanvas>()) return;
+        s.Registered = true;
         TemplateRegistry.Register(GameCanvas.Template(CanvasType.Pc));
         TemplateRegistry.Register(GameCanvas.Template(CanvasType.Mobile));
         TemplateRegistry.Register(Toasts.MessageUI.Template());
@@ -61,13 +67,5 @@ public static class GameInterface
         effects.Transform.SetParent(root.Transform, false);
         effects.AddComponent<Game.Systems.City.Effects.VfxUIContainer>();
         return root;
-    }
-
-    /// <summary>For tests: the templates are registered again on the next call.</summary>
-    public static void ResetForTests()
-    {
-        _registered = false;
-        Tutorial.TutorialFinger.ResetForTests();
-        Tutorial.TutorialArrow.ResetForTests();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Scene;
 using Framework.Templates;
 using Framework.Tools;
@@ -18,8 +19,18 @@ public class TutorialArrow : BaseUIBehaviour
     [NonSerialized] private Transform? _worldTarget;
     [NonSerialized] private Vector3 _worldOffset;
 
+    // the run's arrow on screen
+    private sealed class OnScreen
+    {
+        public TutorialArrow? CurrentArrow;
+    }
+
     /// <summary>The one arrow on screen, or none.</summary>
-    public static TutorialArrow? CurrentArrow { get; private set; }
+    public static TutorialArrow? CurrentArrow
+    {
+        get => RunContext.Current.Get<OnScreen>().CurrentArrow;
+        private set => RunContext.Current.Get<OnScreen>().CurrentArrow = value;
+    }
 
     public Transform? WorldTarget => _worldTarget;
 
@@ -63,9 +74,6 @@ public class TutorialArrow : BaseUIBehaviour
     }
 
     public static void RemoveArrow() => CurrentArrow?.Remove();
-
-    /// <summary>Forgets the arrow without touching its object; for tests and a restart in place.</summary>
-    public static void ResetForTests() => CurrentArrow = null;
 
     /// <summary>Keeps an arrow over its scene object; the window calls it every frame.</summary>
     public static void UpdatePosition() => CurrentArrow?.FollowWorldTarget();

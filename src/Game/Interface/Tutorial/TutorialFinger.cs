@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Scene;
 using Engine.UI;
 using Framework.Templates;
@@ -43,8 +44,18 @@ public class TutorialFinger : BaseUIBehaviour
     [NonSerialized] private Action? _onTargetClicked;
     [NonSerialized] private Vector3 _pictureOffset;
 
+    // the run's finger on screen
+    private sealed class OnScreen
+    {
+        public TutorialFinger? CurrentFinger;
+    }
+
     /// <summary>The one finger on screen, or none.</summary>
-    public static TutorialFinger? CurrentFinger { get; private set; }
+    public static TutorialFinger? CurrentFinger
+    {
+        get => RunContext.Current.Get<OnScreen>().CurrentFinger;
+        private set => RunContext.Current.Get<OnScreen>().CurrentFinger = value;
+    }
 
     /// <summary>The button it points at; none on an element.</summary>
     [NonSerialized] public BaseButton? TargetButton;
@@ -116,9 +127,6 @@ public class TutorialFinger : BaseUIBehaviour
     }
 
     public static void RemoveFinger() => CurrentFinger?.Remove();
-
-    /// <summary>Forgets the finger without touching its object; for tests and a restart in place.</summary>
-    public static void ResetForTests() => CurrentFinger = null;
 
     /// <summary>Keeps the current finger's picture, moved to the canvas root, on its target; the window calls it every frame.</summary>
     public static void UpdatePosition() => CurrentFinger?.FollowTarget();

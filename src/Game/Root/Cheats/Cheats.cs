@@ -13,13 +13,22 @@ namespace Game.Root.Cheats;
 /// </summary>
 public static class Cheats
 {
+    // the run's switch and actions
+    private sealed class State
+    {
+        public ProjectSettings? Settings;
+        public CheatActions Actions = new();
+    }
+
+    private static State S => RunContext.Current.Get<State>();
+
     /// <summary>The build settings whose cheat switch counts; the shipped asset's unless set (tests).</summary>
-    public static ProjectSettings? Settings { get; set; }
+    public static ProjectSettings? Settings { get => S.Settings; set => S.Settings = value; }
 
     /// <summary>Whether cheats are on: the build settings' cheat switch of a development build.</summary>
     public static bool Enabled => (Settings ?? ProjectSettings.Instance)?.CheatsActive == true;
 
-    public static CheatActions Actions { get; set; } = new();
+    public static CheatActions Actions { get => S.Actions; set => S.Actions = value; }
 
     /// <summary>Each key acts on the frame it goes down, in this order.</summary>
     public static void Update()
@@ -52,11 +61,5 @@ public static class Cheats
         {
             Log.Warning("Can't clear cache: " + e.Message);
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        Settings = null;
-        Actions = new CheatActions();
     }
 }

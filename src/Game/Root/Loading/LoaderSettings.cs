@@ -10,7 +10,11 @@ namespace Game.Root.Loading;
 /// </summary>
 public sealed class LoaderSettings
 {
-    private static LoaderSettings? _current;
+    // the run's switches
+    private sealed class State
+    {
+        public LoaderSettings? Current;
+    }
 
     /// <summary>Talk to the game server and the publishing platform.</summary>
     public bool Server { get; set; }
@@ -41,8 +45,12 @@ public sealed class LoaderSettings
 
     public static LoaderSettings Current
     {
-        get => _current ??= Load();
-        set => _current = value;
+        get
+        {
+            var s = RunContext.Current.Get<State>();
+            return s.Current ??= Load();
+        }
+        set => RunContext.Current.Get<State>().Current = value;
     }
 
     /// <summary>The values of the shipped build settings and balance; the defaults where either is missing.</summary>

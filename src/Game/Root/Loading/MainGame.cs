@@ -19,12 +19,22 @@ public sealed class MainGame : BaseBehaviour
     // a model failing every frame would otherwise write 60 lines a second
     private readonly LogRateLimiter _updateErrors = new(5);
 
+    // what the run's root object holds
+    private sealed class State
+    {
+        public Transform? Root;
+        public SceneSystem? SceneSystem;
+        public LoaderModel? Loader;
+    }
+
+    private static State S => RunContext.Current.Get<State>();
+
     /// <summary>The root transform, under which the loading and error windows live.</summary>
-    public static Transform? Root { get; private set; }
+    public static Transform? Root => S.Root;
 
-    public static SceneSystem? SceneSystem { get; private set; }
+    public static SceneSystem? SceneSystem => S.SceneSystem;
 
-    public static LoaderModel? Loader { get; private set; }
+    public static LoaderModel? Loader => S.Loader;
 
     /// <summary>Set while a loading window is open; pause handling and sounds keep still then.</summary>
     public static bool IsLoading => RunningScene.IsLoading;
@@ -35,13 +45,14 @@ public sealed class MainGame : BaseBehaviour
     {
         Application.VSync = false;
         Application.TargetFrameRate = 60;
-        Root = Transform;
-        SceneSystem = GetComponentInChildren<SceneSystem>(true);
+        var s = S;
+        s.Root = Transform;
+        s.SceneSystem = GetComponentInChildren<SceneSystem>(true);
         GameSave.UseRules(new SaveRules());
         SaveHealth.Watch();
-        Loader = new LoaderModel();
+        var loader = s.Loader = new LoaderModel();
         RunningScene.LoadingScreen = GetComponentInChildren<LoadingWindow>(true);
-        Loader.Load();
+        loader.Load();
     }
 
     public override void UpdateMe(float deltaTime)
@@ -89,13 +100,4 @@ public sealed class MainGame : BaseBehaviour
     protected override void OnEnable() => Application.Quitting += OnApplicationQuit;
 
     protected override void OnDisable() => Application.Quitting -= OnApplicationQuit;
-
-    /// <summary>Back to the start state; for tests.</summary>
-    internal static void ResetForTests()
-    {
-        Root = null;
-        SceneSystem = null;
-        Loader = null;
-        RunningScene.Reset();
-    }
 }

@@ -51,8 +51,6 @@ public partial class GameModel : GameModelBase, IDeferredSavable
     [SerializeField] private int _last24SessionDay;
     [SerializeField] private string _firstSessionStartStr = "";
 
-    static GameModel() => GameJson.Register();
-
     /// <summary>The build settings; taken in Start unless set before (tests).</summary>
     public ProjectSettings? ProjectSettings
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Engine.App;
 using Engine.Logging;
 using Engine.Net;
 using Framework.Localization;
@@ -35,7 +36,17 @@ public class SelvaneSystem
         _platform.LoginAbandoned += reason => EndWithoutResult("Failed to get player profile: " + reason);
     }
 
-    public static SelvaneSystem? Instance { get; set; }
+    public static SelvaneSystem? Instance
+    {
+        get => RunContext.Current.Get<State>().Instance;
+        set => RunContext.Current.Get<State>().Instance = value;
+    }
+
+    // the run's platform session
+    private sealed class State
+    {
+        public SelvaneSystem? Instance;
+    }
 
     /// <summary>The bridge for a build: the platform's client at the build's platform address.</summary>
     public static SelvaneSystem ForBuild(ProjectSettings settings) =>

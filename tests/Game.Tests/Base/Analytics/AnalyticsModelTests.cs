@@ -9,7 +9,6 @@ using Game.Base.Events;
 
 namespace Game.Tests.Base.Analytics;
 
-[Collection("Static")]
 public sealed class AnalyticsModelTests : IDisposable
 {
     private readonly RecordingAnalytics _services = new();

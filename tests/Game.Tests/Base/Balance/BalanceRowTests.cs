@@ -5,7 +5,6 @@ using Game.Base.Data;
 
 namespace Game.Tests.Base.Balance;
 
-[Collection("Static")]
 public sealed class BalanceRowTests
 {
     private static List<(GameParamType, double, int)> Items(List<GameItem> items) =>

@@ -5,7 +5,6 @@ using Game.Base.Numbers;
 
 namespace Game.Tests.Base.Balance;
 
-[Collection("Static")]
 public sealed class CraftResultsTests : IDisposable
 {
     public void Dispose() => ProgressionTable.SetSource(null);

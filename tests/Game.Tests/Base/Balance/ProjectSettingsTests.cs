@@ -4,7 +4,6 @@ using Game.Base.Balance;
 
 namespace Game.Tests.Base.Balance;
 
-[Collection("Static")]
 public sealed class ProjectSettingsTests : IDisposable
 {
     private const string DeveloperSwitches =

@@ -10,7 +10,6 @@ using Game.Base.Data;
 
 namespace Game.Tests.Base.Balance;
 
-[Collection("Static")]
 public sealed class ShippedBalanceTests : IDisposable
 {
     private readonly GameBalance _balance;

@@ -10,7 +10,6 @@ using Game.Tests.Base.Save;
 
 namespace Game.Tests.Base.Clock;
 
-[Collection("Static")]
 public sealed class MainTimeSystemTests : SaveTestState
 {
     private static DateTimeOffset Utc(int day, int hour, int minute = 0) => new(2024, 6, day, hour, minute, 0, TimeSpan.Zero);

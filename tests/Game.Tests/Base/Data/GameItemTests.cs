@@ -6,7 +6,6 @@ using Game.Base.Enums;
 
 namespace Game.Tests.Base.Data;
 
-[Collection("Static")]
 public sealed class GameItemTests
 {
     public static TheoryData<string, GameParamType, int, double, string> Entries => new()

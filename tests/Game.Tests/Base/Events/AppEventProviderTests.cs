@@ -7,7 +7,6 @@ using Game.Base.Events;
 
 namespace Game.Tests.Base.Events;
 
-[Collection("Static")]
 public sealed class AppEventProviderTests : IDisposable
 {
     private readonly List<string> _heard = new();

@@ -6,7 +6,6 @@ using Game.Base.Loop;
 
 namespace Game.Tests.Base.Loop;
 
-[Collection("Static")]
 public sealed class InvokeSystemTests : IDisposable
 {
     private readonly LogCapture _log = new();

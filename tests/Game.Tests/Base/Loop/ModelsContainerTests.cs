@@ -5,7 +5,6 @@ using Game.Base.Loop;
 
 namespace Game.Tests.Base.Loop;
 
-[Collection("Static")]
 public sealed class ModelsContainerTests
 {
     private static readonly List<string> Journal = new();

@@ -7,7 +7,6 @@ namespace Game.Tests.Base.Numbers;
 // the Game.Systems.Progression namespace would otherwise win the lookup
 using Progression = Game.Base.Numbers.Progression;
 
-[Collection("Static")]
 public sealed class ProgressionTests : IDisposable
 {
     private readonly List<Progression> _rows = new();

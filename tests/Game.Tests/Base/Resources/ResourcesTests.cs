@@ -9,7 +9,6 @@ using Game.Base.Resources;
 
 namespace Game.Tests.Base.Resources;
 
-[Collection("Static")]
 public sealed class ResourcesTests : IDisposable
 {
     public ResourcesTests() => PreloadSystem.ResetForTests();

@@ -9,7 +9,6 @@ using Game.Base.Clock;
 
 namespace Game.Tests.Base.Save;
 
-[Collection("Static")]
 public sealed class GameSaveTests : SaveTestState
 {
     private const string Main = MainSaveWrapper.SnapshotKey;

@@ -9,7 +9,7 @@ namespace Game.Tests.Base.Save;
 /// such runs counts: a worker thread that writes its first save keeps the runtime's shared buffers for itself,
 /// which grows the heap once per thread, not per save.
 /// </summary>
-[Collection("Static")]
+[Collection(LiveHeapCollection.Name)]
 public sealed class PlayedStreetHeapTests : IDisposable
 {
     // a few KB: an idle street's heap moves by a few hundred bytes from one full collection to the next

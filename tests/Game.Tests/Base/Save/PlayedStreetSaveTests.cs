@@ -12,7 +12,6 @@ namespace Game.Tests.Base.Save;
 /// The real game started headless, its first street bought and played: each autosave's stored snapshot is
 /// byte for byte the snapshot a full save of the same moment writes, every record written afresh.
 /// </summary>
-[Collection("Static")]
 public sealed class PlayedStreetSaveTests : IDisposable
 {
     private readonly LogCapture _log = new();

@@ -10,7 +10,6 @@ using Game.Systems.Meta;
 namespace Game.Tests.Base.Save;
 
 /// <summary>The load under faults: lost and broken records, kept-aside saves, the backups they leave, saves off.</summary>
-[Collection("Static")]
 public sealed class SaveLoadFaultTests : SaveTestState
 {
     private const string Main = MainSaveWrapper.SnapshotKey;

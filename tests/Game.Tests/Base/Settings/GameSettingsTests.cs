@@ -9,7 +9,6 @@ using Game.Base.Settings;
 
 namespace Game.Tests.Base.Settings;
 
-[Collection("Static")]
 public sealed class GameSettingsTests : IDisposable
 {
     private readonly string _systemLanguage = Application.SystemLanguage;

@@ -7,7 +7,6 @@ using Table = Game.Base.Texts.LocalizationsContainer;
 
 namespace Game.Tests.Base.Texts;
 
-[Collection("Static")]
 public sealed class PrettyPrintTests : IDisposable
 {
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;

@@ -6,7 +6,6 @@ using Table = Game.Base.Texts.LocalizationsContainer;
 
 namespace Game.Tests.Base.Texts;
 
-[Collection("Static")]
 public sealed class ShippedLocalizationTests : IDisposable
 {
     public ShippedLocalizationTests()

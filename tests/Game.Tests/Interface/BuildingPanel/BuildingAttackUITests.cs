@@ -17,7 +17,6 @@ using Loc = Framework.Localization.Localization;
 namespace Game.Tests.Interface.BuildingPanel;
 
 /// <summary>A police arrest view whose interface part holds the arrest's timer button, on the street's map.</summary>
-[Collection("Static")]
 public sealed class BuildingAttackUITests : IDisposable
 {
     private readonly HudScene _scene = new();

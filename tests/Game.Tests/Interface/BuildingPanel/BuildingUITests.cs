@@ -15,7 +15,6 @@ using Game.Systems.City.Buildings;
 
 namespace Game.Tests.Interface.BuildingPanel;
 
-[Collection("Static")]
 public sealed class BuildingUITests : IDisposable
 {
     private readonly HudScene _scene = new();

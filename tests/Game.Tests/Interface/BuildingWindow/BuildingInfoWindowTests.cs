@@ -11,7 +11,6 @@ using Game.Systems.City.Buildings;
 
 namespace Game.Tests.Interface.BuildingWindow;
 
-[Collection("Static")]
 public sealed class BuildingInfoWindowTests : IDisposable
 {
     private readonly BuildingWindowFixture _f = new();

@@ -26,7 +26,6 @@ namespace Game.Tests.Interface.BuildingWindow;
 /// and the building window (max mode, upgrade, the tap beside it). Then the police, a quit, two hours away
 /// and a restart on the same preferences.
 /// </summary>
-[Collection("Static")]
 public sealed class FirstStreetJourneyTests : IDisposable
 {
     private const float Speed = 30;

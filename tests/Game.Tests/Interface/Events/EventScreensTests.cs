@@ -15,7 +15,6 @@ using Game.Tests.Systems.Meta;
 namespace Game.Tests.Interface.Events;
 
 /// <summary>The event window, the main HUD's event item and the event street's HUD on the headless game canvas, over a real game model.</summary>
-[Collection("Static")]
 public sealed class EventScreensTests : IDisposable
 {
     private static readonly DateTimeOffset Now = new(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);

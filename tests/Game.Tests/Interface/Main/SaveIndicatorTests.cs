@@ -8,7 +8,6 @@ using Game.Tests.Systems.Meta;
 namespace Game.Tests.Interface.Main;
 
 /// <summary>The HUD's upload sign: shown once per ended upload, with the outcome the server gave.</summary>
-[Collection("Static")]
 public sealed class SaveIndicatorTests : IDisposable
 {
     private readonly HudScene _scene = new();

@@ -10,7 +10,6 @@ using Game.Tests.Systems.Meta;
 namespace Game.Tests.Interface.Main;
 
 /// <summary>The HUD's save sign on a real preferences file whose saves start failing and then work again.</summary>
-[Collection("Static")]
 public sealed class SaveStateSignTests : IDisposable
 {
     private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("idlecity-save-sign-");

@@ -11,7 +11,6 @@ using Game.Tests.Systems.Progression;
 namespace Game.Tests.Interface.Tasks;
 
 /// <summary>The main HUD's task strip over the real task model: street 1 with four thief-sending rows (1 to 4, 1 to 4 thieves).</summary>
-[Collection("Static")]
 public sealed class TaskCardsTests : IDisposable
 {
     private readonly HudScene _scene = new();

@@ -29,7 +29,6 @@ namespace Game.Tests.Interface.Tutorial;
 /// A new player's first minutes on the shipped content, without a window: the first tutorial runs from the end of
 /// loading and is played with the mouse the way it asks, a click anywhere for a tip and a click where the finger points.
 /// </summary>
-[Collection("Static")]
 public sealed class FirstTutorialTests : IDisposable
 {
     private readonly LogCapture _log = new();

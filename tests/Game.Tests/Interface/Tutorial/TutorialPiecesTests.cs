@@ -12,7 +12,6 @@ using Game.Systems.City.Input;
 namespace Game.Tests.Interface.Tutorial;
 
 /// <summary>The overlay window, the finger and the arrow on their own templates, in an interface without the game.</summary>
-[Collection("Static")]
 public sealed class TutorialPiecesTests : IDisposable
 {
     private readonly GameUI _ui;

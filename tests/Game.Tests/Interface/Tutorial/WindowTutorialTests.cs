@@ -27,7 +27,6 @@ namespace Game.Tests.Interface.Tutorial;
 /// each pointing step, and the shipped tutorials started where the game starts them (a street's task row, the runner
 /// window).
 /// </summary>
-[Collection("Static")]
 public sealed class WindowTutorialTests : IDisposable
 {
     private const int Id = 900;

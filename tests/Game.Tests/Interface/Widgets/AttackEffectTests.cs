@@ -7,7 +7,6 @@ using Game.Systems.City.Buildings;
 namespace Game.Tests.Interface.Widgets;
 
 /// <summary>The city's sounds go through the game's sound player: the police siren with the attack frame, the coins at a pickup.</summary>
-[Collection("Static")]
 public sealed class AttackEffectTests : IDisposable
 {
     private readonly HeadlessAudioBackend _backend = new();

@@ -3,7 +3,6 @@ using Game.Interface.Widgets;
 
 namespace Game.Tests.Interface.Widgets;
 
-[Collection("Static")]
 public sealed class CardPortraitsTests
 {
     private static readonly RemoteSpriteConfig[] Rows =

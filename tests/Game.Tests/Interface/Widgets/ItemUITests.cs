@@ -11,7 +11,6 @@ using Game.Tests.Systems.Meta;
 namespace Game.Tests.Interface.Widgets;
 
 /// <summary>The reward item widget as the windows build it, drawing items on the small balance with a few rows of each table.</summary>
-[Collection("Static")]
 public sealed class ItemUITests : IDisposable
 {
     private readonly GameModelFixture _f = new();

@@ -27,7 +27,6 @@ namespace Game.Tests.Interface.Windows;
 /// The street, welcome-back, reward and rating windows on the headless game canvas, over a real game model
 /// on the small balance with recording stand-ins for the systems rewards go to.
 /// </summary>
-[Collection("Static")]
 public sealed class GameWindowsTests : IDisposable
 {
     private readonly HudScene _hud = new();

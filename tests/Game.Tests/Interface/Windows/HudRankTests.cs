@@ -12,7 +12,6 @@ using Loc = Framework.Localization.Localization;
 namespace Game.Tests.Interface.Windows;
 
 /// <summary>The main HUD's runner rank and experience bar over the real runner, on the headless game canvas.</summary>
-[Collection("Static")]
 public sealed class HudRankTests : IDisposable
 {
     private const float Dt = RunnerScene.Dt;

@@ -22,7 +22,6 @@ namespace Game.Tests.Interface.Windows;
 /// button to the next street, the go window, the loading, the new street's window and its reward, then a long
 /// absence in the background that ends in the welcome-back window and its collect.
 /// </summary>
-[Collection("Static")]
 public sealed class NextStreetJourneyTests : IDisposable
 {
     private const float Speed = 30;

@@ -10,7 +10,6 @@ using CheatKeys = Game.Root.Cheats.Cheats;
 
 namespace Game.Tests.Root.Cheats;
 
-[Collection("Static")]
 public sealed class CheatsTests : IDisposable
 {
     private sealed class Recording : CheatActions

@@ -9,7 +9,6 @@ using Game.Root.Loading;
 namespace Game.Tests.Root.Loading;
 
 /// <summary>The shipped content checked at load, on a copy of the content folder with one fault put in.</summary>
-[Collection("Static")]
 public sealed class ContentCheckTests : IDisposable
 {
     private readonly ContentCopy _content = new();

@@ -43,7 +43,6 @@ public sealed class PlayedSaveFile
 /// The start on a real preferences file holding a played city, with a copy of the content folder: content
 /// that can't be used, a save from a newer build, refused values, a damaged file and its good copies.
 /// </summary>
-[Collection("Static")]
 public sealed class DeviceSaveStartupTests : IClassFixture<PlayedSaveFile>, IDisposable
 {
     private readonly PlayedSaveFile _played;

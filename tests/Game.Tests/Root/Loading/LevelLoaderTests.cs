@@ -12,7 +12,6 @@ using State = Game.Root.Loading.LevelLoader.LoaderState;
 
 namespace Game.Tests.Root.Loading;
 
-[Collection("Static")]
 public sealed class LevelLoaderTests : IDisposable
 {
     private readonly LogCapture _log = new();

@@ -76,8 +76,9 @@ internal sealed class LoaderFixture : IDisposable
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>. The street's
-    /// content is read off the game thread, so frames spent waiting for the street's views take real time
-    /// and are not counted (up to a wall-clock limit).
+    /// content is read off the game thread, so frames spent waiting for the street's views take real time, a
+    /// frame's worth each, and are not counted (up to a wall-clock limit): the loader's step limits then mean
+    /// the seconds they say however long the read takes on a busy machine.
     /// </summary>
     public bool RunUntil(Func<bool> condition, int maxFrames)
     {
@@ -89,7 +90,7 @@ internal sealed class LoaderFixture : IDisposable
             if (State == LevelLoader.LoaderState.LoadLevelView)
             {
                 if (clock.Elapsed > StreetLoadLimit) return false;
-                Thread.Sleep(1);
+                Thread.Sleep(TimeSpan.FromSeconds(Host.FrameTime));
             }
             else if (counted++ >= maxFrames) return false;
             Host.Run(1);

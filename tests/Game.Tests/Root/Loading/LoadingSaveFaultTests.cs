@@ -6,7 +6,6 @@ using Game.Root.Loading;
 namespace Game.Tests.Root.Loading;
 
 /// <summary>The loader's save step on a real preferences file: one it can't read, saves off, a save kept aside.</summary>
-[Collection("Static")]
 public sealed class LoadingSaveFaultTests : IDisposable
 {
     private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("idlecity-loading-save-");

@@ -4,7 +4,6 @@ using Game.Interface.Windows;
 
 namespace Game.Tests.Root.Loading;
 
-[Collection("Static")]
 public sealed class LoadingWindowTests : IDisposable
 {
     private readonly LoadingWindow _window;

@@ -19,7 +19,6 @@ using Game.Systems.City.Buildings;
 namespace Game.Tests.Root.Loading;
 
 /// <summary>The catch-up at start-up and on return from the background, with recording stand-ins for the systems it feeds.</summary>
-[Collection("Static")]
 public sealed class OfflineTests : IDisposable
 {
     private readonly List<string> _calls = new();

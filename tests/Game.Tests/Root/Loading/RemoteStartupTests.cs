@@ -14,7 +14,6 @@ using State = Game.Root.Loading.LevelLoader.LoaderState;
 namespace Game.Tests.Root.Loading;
 
 /// <summary>The start-up against the dev server: remote tables, the version check, a server that can't be reached, a step that never ends.</summary>
-[Collection("Static")]
 public sealed class RemoteStartupTests : IClassFixture<ContentStoreFixture>, IDisposable
 {
     private const string Localization = """{"Localization": [{"Token": "loading", "Translations": ["R", "Remote loading", "R", "R", "R", "R", "R", "R", "R"]}]}""";

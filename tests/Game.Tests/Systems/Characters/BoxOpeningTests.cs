@@ -7,7 +7,6 @@ using Game.Systems.Characters;
 namespace Game.Tests.Systems.Characters;
 
 /// <summary>Box draws over the real card, inventory, gacha and game models: what is granted is what is listed.</summary>
-[Collection("Static")]
 public sealed class BoxOpeningTests : IDisposable
 {
     private readonly BoxesFixture _f = new();

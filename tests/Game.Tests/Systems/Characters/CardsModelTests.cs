@@ -7,7 +7,6 @@ using Game.Systems.Characters;
 
 namespace Game.Tests.Systems.Characters;
 
-[Collection("Static")]
 public sealed class CardsModelTests : IDisposable
 {
     private readonly CardsFixture _f = new();

@@ -13,7 +13,6 @@ using Flags = Game.Systems.City.Input.SceneInteractionModel.InteractionFlags;
 
 namespace Game.Tests.Systems.Characters;
 
-[Collection("Static")]
 public sealed class ChatModelTests : IDisposable
 {
     private readonly ChatFixture _f = new();

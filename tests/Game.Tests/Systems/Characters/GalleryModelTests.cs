@@ -9,7 +9,6 @@ using Game.Tests.Base.Save;
 
 namespace Game.Tests.Systems.Characters;
 
-[Collection("Static")]
 public sealed class GalleryModelTests : IDisposable
 {
     private readonly ChatFixture _f = new();

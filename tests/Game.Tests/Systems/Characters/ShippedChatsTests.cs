@@ -7,7 +7,6 @@ using Table = Game.Base.Texts.LocalizationsContainer;
 namespace Game.Tests.Systems.Characters;
 
 /// <summary>The shipped chats and photos: every chat is one the model and the window can play to its end, in every language.</summary>
-[Collection("Static")]
 public sealed class ShippedChatsTests : IDisposable
 {
     private static readonly string[] WindowTexts = ["chats_cap_reached", "START_CHAT_TIP", "NOT_ENOUGH_TICKETS", "CHAT_LEVEL_NOT_ENOUGH", "chats_not_enough", "send"];

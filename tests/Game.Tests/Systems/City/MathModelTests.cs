@@ -14,7 +14,6 @@ using Progression = Game.Base.Numbers.Progression;
 using Game.Systems.City.Buildings;
 using Game.Base.Data;
 
-[Collection("Static")]
 public sealed class MathModelTests : IDisposable
 {
     private sealed class Building(int buildingId, int street, int level) : BuildingModel

@@ -14,7 +14,6 @@ using Game.Tests.Systems.City.Buildings;
 namespace Game.Tests.Systems.City;
 
 /// <summary>The income upgrade on the first street's shipped rows with the real boosts model: a captured building earns more.</summary>
-[Collection("Static")]
 public sealed class SecondaryUpgradesIncomeTests : IDisposable
 {
     private sealed class Game : GameModel

@@ -12,7 +12,6 @@ using Game.Systems.Meta;
 
 namespace Game.Tests.Systems.City;
 
-[Collection("Static")]
 public sealed class SecondaryUpgradesSystemTests : IDisposable
 {
     private sealed class Game : GameModel

@@ -10,7 +10,6 @@ using Game.Base.Data;
 
 namespace Game.Tests.Systems.Meta;
 
-[Collection("Static")]
 public sealed class BadgesModelTests : IDisposable
 {
     private readonly Views _views = new();

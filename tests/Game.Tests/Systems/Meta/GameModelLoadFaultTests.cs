@@ -5,7 +5,6 @@ using Game.Systems.Meta;
 namespace Game.Tests.Systems.Meta;
 
 /// <summary>The "GAME" record read back with bad values in it: a bad field costs only that field, unsound numbers are refused.</summary>
-[Collection("Static")]
 public sealed class GameModelLoadFaultTests : IDisposable
 {
     private readonly GameModelFixture _f = new();

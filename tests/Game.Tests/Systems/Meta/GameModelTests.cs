@@ -5,7 +5,6 @@ using Game.Base.Enums;
 
 namespace Game.Tests.Systems.Meta;
 
-[Collection("Static")]
 public sealed class GameModelTests : IDisposable
 {
     private readonly GameModelFixture _f = new();

@@ -11,7 +11,6 @@ using Game.Tests.Systems.Server;
 namespace Game.Tests.Systems.Meta;
 
 /// <summary>Hard currency held by the dev server on loopback (a new player starts with 100), with the game model's mirror.</summary>
-[Collection("Static")]
 public sealed class HardCurrencyServerTests : IDisposable
 {
     private readonly LogCapture _log = new();

@@ -12,7 +12,6 @@ using State = Game.Root.Loading.LevelLoader.LoaderState;
 namespace Game.Tests.Systems.Meta;
 
 /// <summary>The roles through which the central model, the badges and the player info reach the other systems, as the game's own models fill them.</summary>
-[Collection("Static")]
 public sealed class HubRolesTests
 {
     private static Type[] Implementers<T>() => Models.ResolveAll<T>().Select(r => r!.GetType()).ToArray();

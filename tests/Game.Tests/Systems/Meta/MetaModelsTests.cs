@@ -12,7 +12,6 @@ using Game.Base.Resources;
 
 namespace Game.Tests.Systems.Meta;
 
-[Collection("Static")]
 public sealed class MetaModelsTests : IDisposable
 {
     private readonly BuildingsContainer _buildings = new();

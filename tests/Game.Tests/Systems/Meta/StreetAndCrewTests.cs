@@ -13,7 +13,6 @@ using Game.Systems.City.Buildings;
 
 namespace Game.Tests.Systems.Meta;
 
-[Collection("Static")]
 public sealed class StreetAndCrewTests : IDisposable
 {
     private readonly GameModelFixture _f = new GameModelFixture().Started();

@@ -5,7 +5,6 @@ using Game.Systems.Progression.BattlePass;
 
 namespace Game.Tests.Systems.Progression;
 
-[Collection("Static")]
 public sealed class BattlePassSystemTests
 {
     private const BattlePassType Free = BattlePassType.Free, Paid = BattlePassType.Paid, Premium = BattlePassType.Premium;

@@ -8,7 +8,6 @@ using Game.Systems.Progression.TaskHandlers;
 
 namespace Game.Tests.Systems.Progression;
 
-[Collection("Static")]
 public sealed class BattlePassTaskSystemTests
 {
     private static Tasks Row(int id, int pass, TaskType type, double count, string reward = "BattlePassPoints-25", string var1 = "") =>

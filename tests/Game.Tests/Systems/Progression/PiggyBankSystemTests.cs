@@ -10,7 +10,6 @@ using Game.Tests.Systems.Store;
 namespace Game.Tests.Systems.Progression;
 
 /// <summary>The piggy bank over the real game, task and offers models: a cap of 100 and a period of 1000 s.</summary>
-[Collection("Static")]
 public sealed class PiggyBankSystemTests : IDisposable
 {
     private readonly StoreFixture _s;

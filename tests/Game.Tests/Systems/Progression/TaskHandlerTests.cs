@@ -13,7 +13,6 @@ using Table = Game.Base.Texts.LocalizationsContainer;
 namespace Game.Tests.Systems.Progression;
 
 /// <summary>Each kind of task on the real task model and buildings: street 1 of five buildings, building 1 captured.</summary>
-[Collection("Static")]
 public sealed class TaskHandlerTests : IDisposable
 {
     private readonly TaskFixture _f = new(b => b.Tasks.Add(new Tasks { ID = 100, Region = 9 })); // a row: the model listens

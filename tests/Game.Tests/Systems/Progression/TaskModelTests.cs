@@ -9,7 +9,6 @@ using TaskStatus = Game.Base.Data.TaskStatus;
 
 namespace Game.Tests.Systems.Progression;
 
-[Collection("Static")]
 public sealed class TaskModelTests
 {
     private static Tasks Row(int id, int region, TaskType type, double count, string var1 = "", string reward = "Tokens-5") =>

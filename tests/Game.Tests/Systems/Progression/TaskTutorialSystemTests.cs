@@ -26,7 +26,6 @@ namespace Game.Tests.Systems.Progression;
 /// The "?" of a running task's card on the real game from the shipped content, tutorials skipped: street 1 with its
 /// first building taken (earning), the second for sale and the third waiting for it. The card under test is the strip's first, given the task alone.
 /// </summary>
-[Collection("Static")]
 public sealed class TaskTutorialSystemTests : IDisposable
 {
     private readonly LogCapture _log = new();

@@ -25,7 +25,6 @@ using Condition = Game.Systems.Progression.TutorialNextStepCondition;
 namespace Game.Tests.Systems.Progression;
 
 /// <summary>The step machine on the real game model and scene gate, the interface's buttons' gate, with the rest of the interface recorded.</summary>
-[Collection("Static")]
 public sealed class TutorialModelTests : IDisposable
 {
     private readonly LogCapture _log = new();

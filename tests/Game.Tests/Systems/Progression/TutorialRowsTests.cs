@@ -9,7 +9,6 @@ using Table = Game.Base.Texts.LocalizationsContainer;
 namespace Game.Tests.Systems.Progression;
 
 /// <summary>The shipped tutorial rows: each of the game's tutorials is there and every row is one the step machine runs as meant.</summary>
-[Collection("Static")]
 public sealed class TutorialRowsTests : IDisposable
 {
     private static readonly int[] Tutorials = [100, 101, 102, 199, 200, 201, 202, 300, 301, 302, 500];

@@ -7,7 +7,6 @@ using Game.Systems.Runner;
 
 namespace Game.Tests.Systems.Runner;
 
-[Collection("Static")]
 public sealed class InventorySystemCraftingTests : IDisposable
 {
     private readonly InventoryFixture _f = new();

@@ -11,7 +11,6 @@ using Game.Tests.Base.Save;
 
 namespace Game.Tests.Systems.Runner;
 
-[Collection("Static")]
 public sealed class InventorySystemTests : IDisposable
 {
     private readonly InventoryFixture _f = new();

@@ -6,7 +6,6 @@ using Game.Systems.Meta;
 
 namespace Game.Tests.Systems.Runner;
 
-[Collection("Static")]
 public sealed class RunnerSystemTests : IDisposable
 {
     private readonly RunnerFixture _f = new();

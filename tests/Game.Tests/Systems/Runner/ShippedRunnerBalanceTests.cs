@@ -6,7 +6,6 @@ using Game.Systems.Runner;
 namespace Game.Tests.Systems.Runner;
 
 /// <summary>The shipped balance holds what the runner relies on.</summary>
-[Collection("Static")]
 public sealed class ShippedRunnerBalanceTests : IDisposable
 {
     private readonly GameBalance _balance;

@@ -13,7 +13,6 @@ namespace Game.Tests.Systems.Runner;
 /// The runner opens past the third street and the activities with the tower past the fourth: on a loaded game the
 /// move to that street opens them, with the HUD's button, without the game starting again.
 /// </summary>
-[Collection("Static")]
 public sealed class StreetUnlockTests : IDisposable
 {
     // the start-up loads the shipped texts; the tests after this one expect the table they had

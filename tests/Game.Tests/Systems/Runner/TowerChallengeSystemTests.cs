@@ -8,7 +8,6 @@ using Game.Tests.Systems.Runner.Tower;
 
 namespace Game.Tests.Systems.Runner;
 
-[Collection("Static")]
 public sealed class TowerChallengeSystemTests : IDisposable
 {
     private readonly TowerFixture _f = new();

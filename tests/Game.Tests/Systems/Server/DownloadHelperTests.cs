@@ -8,7 +8,6 @@ using static Game.Tests.Systems.Server.ContentStoreFixture;
 namespace Game.Tests.Systems.Server;
 
 /// <summary>Pictures and tables from the dev server's content store through the file cache.</summary>
-[Collection("Static")]
 public sealed class DownloadHelperTests : IClassFixture<ContentStoreFixture>, IDisposable
 {
     private readonly ContentStoreFixture _store;

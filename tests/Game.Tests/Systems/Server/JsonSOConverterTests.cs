@@ -3,7 +3,6 @@ using Game.Systems.Server;
 
 namespace Game.Tests.Systems.Server;
 
-[Collection("Static")]
 public sealed class JsonSOConverterTests
 {
     private static GameBalance Shipped()

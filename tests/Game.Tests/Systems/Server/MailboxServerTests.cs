@@ -9,7 +9,6 @@ using Game.Tests.Systems.Meta;
 namespace Game.Tests.Systems.Server;
 
 /// <summary>The mailbox against the dev server on loopback: its seeded mails, a claim pressed twice, claim-all and deletes.</summary>
-[Collection("Static")]
 public sealed class MailboxServerTests : IDisposable
 {
     private readonly GameModelFixture _f = new GameModelFixture().Started();

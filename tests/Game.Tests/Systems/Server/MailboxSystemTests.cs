@@ -38,7 +38,6 @@ internal sealed class ScriptedMailServer : ServerSystem
 }
 
 /// <summary>The mailbox's list, states, claims and deletes over a scripted session, with the real reward dispatch.</summary>
-[Collection("Static")]
 public sealed class MailboxSystemTests : IDisposable
 {
     private readonly GameModelFixture _f = new GameModelFixture().Started();

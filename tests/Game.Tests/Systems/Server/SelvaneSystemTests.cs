@@ -9,7 +9,6 @@ using Game.Systems.Server.Platform;
 namespace Game.Tests.Systems.Server;
 
 /// <summary>The platform bridge: how a handshake answer ends the login, and payments against the dev server's platform.</summary>
-[Collection("Static")]
 public sealed class SelvaneSystemTests : IDisposable
 {
     private readonly LogCapture _log = new();

@@ -8,7 +8,6 @@ using Game.Systems.Server;
 namespace Game.Tests.Systems.Server;
 
 /// <summary>The REST client's queues and endpoints against the dev server on loopback, driven by a headless frame loop.</summary>
-[Collection("Static")]
 public sealed class ServerApiTests : IAsyncLifetime
 {
     private readonly LogCapture _log = new();

@@ -11,7 +11,6 @@ using Game.Systems.Server;
 namespace Game.Tests.Systems.Server;
 
 /// <summary>The session's awaitable calls against the dev server on loopback, and their neutral answers with the server off.</summary>
-[Collection("Static")]
 public sealed class ServerCallsTests : IDisposable
 {
     private readonly LogCapture _log = new();

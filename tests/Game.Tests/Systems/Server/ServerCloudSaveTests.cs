@@ -10,7 +10,6 @@ using Game.Systems.Server;
 namespace Game.Tests.Systems.Server;
 
 /// <summary>The cloud side of the save over a session whose answers the test chooses.</summary>
-[Collection("Static")]
 public sealed class ServerCloudSaveTests : IDisposable
 {
     private static readonly string Snapshot = JsonMapper.ToJson(Written(new CitySnapshot()));

@@ -16,7 +16,6 @@ using State = Game.Root.Loading.LevelLoader.LoaderState;
 namespace Game.Tests.Systems.Server;
 
 /// <summary>Start-up with the server setting on, against the dev server on loopback: login, handshake, websocket, the cloud save.</summary>
-[Collection("Static")]
 public sealed class ServerStartupTests : IDisposable
 {
     private readonly LogCapture _log = new();

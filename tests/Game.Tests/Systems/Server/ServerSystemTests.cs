@@ -9,7 +9,6 @@ using Game.Systems.Server;
 namespace Game.Tests.Systems.Server;
 
 /// <summary>The server session without a server: the setting off, the websocket's messages, a connection that fails.</summary>
-[Collection("Static")]
 public sealed class ServerSystemTests : IDisposable
 {
     private readonly LogCapture _log = new();

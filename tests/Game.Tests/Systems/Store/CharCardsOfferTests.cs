@@ -9,7 +9,6 @@ using Random = Framework.Tools.Random;
 namespace Game.Tests.Systems.Store;
 
 /// <summary>The random card offers the real offers model draws from the real card collection, and their place in "INNAPP".</summary>
-[Collection("Static")]
 public sealed class CharCardsOfferTests : IDisposable
 {
     private readonly CardOffersFixture _f = new();

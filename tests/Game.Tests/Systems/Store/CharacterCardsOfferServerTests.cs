@@ -6,7 +6,6 @@ using Game.Systems.Store;
 namespace Game.Tests.Systems.Store;
 
 /// <summary>Card offers paid through the dev server's platform payments on loopback, granted into the real card collection.</summary>
-[Collection("Static")]
 public sealed class CharacterCardsOfferServerTests : IDisposable
 {
     private readonly LogCapture _log = new();

@@ -7,7 +7,6 @@ using static Game.Tests.Systems.Store.CardOffersFixture;
 namespace Game.Tests.Systems.Store;
 
 /// <summary>The dated card offers on the game clock, their sold-out record and its save, over the real offers and cards.</summary>
-[Collection("Static")]
 public sealed class CharacterCardsOffersSystemTests : IDisposable
 {
     private readonly CardOffersFixture _f = new();

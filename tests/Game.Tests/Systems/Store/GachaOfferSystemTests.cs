@@ -10,7 +10,6 @@ using static Game.Tests.Systems.Store.TemporaryOffersSystemTests;
 namespace Game.Tests.Systems.Store;
 
 /// <summary>The gacha milestone counter and which gacha offer the real temporary offers system runs, over the game model's balance.</summary>
-[Collection("Static")]
 public sealed class GachaOfferSystemTests : IDisposable
 {
     private readonly GameModelFixture _f = new();
@@ -195,7 +194,6 @@ public sealed class GachaOfferSystemTests : IDisposable
 }
 
 /// <summary>The shipped gacha content: a track that climbs and an end-of-cycle prize on every gacha offer.</summary>
-[Collection("Static")]
 public sealed class ShippedGachaTests : IDisposable
 {
     public void Dispose() => Game.Base.Numbers.ProgressionTable.SetSource(null);

@@ -10,7 +10,6 @@ using static Game.Tests.Systems.Store.StoreFixture;
 namespace Game.Tests.Systems.Store;
 
 /// <summary>Opening boxes from the box window over the real offers, game and gacha models, the box-opening window recorded.</summary>
-[Collection("Static")]
 public sealed class OfferModelBoxesTests : IDisposable
 {
     private sealed class RefusingGame : GameModel

@@ -8,7 +8,6 @@ using Game.Systems.Store;
 
 namespace Game.Tests.Systems.Store;
 
-[Collection("Static")]
 public sealed class OfferModelTests : IDisposable
 {
     private StoreFixture? _s;

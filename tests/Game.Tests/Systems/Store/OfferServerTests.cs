@@ -10,7 +10,6 @@ using Game.Tests.Systems.Server;
 namespace Game.Tests.Systems.Store;
 
 /// <summary>Purchases against the dev server on loopback: hard currency it holds (a new player has 100) and its platform payments.</summary>
-[Collection("Static")]
 public sealed class OfferServerTests : IDisposable
 {
     private readonly LogCapture _log = new();

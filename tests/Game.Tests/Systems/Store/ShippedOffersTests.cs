@@ -11,7 +11,6 @@ using Table = Game.Base.Texts.LocalizationsContainer;
 namespace Game.Tests.Systems.Store;
 
 /// <summary>The shipped offer rows against the ids the game gives a fixed meaning, the card offers they pay for, and their texts.</summary>
-[Collection("Static")]
 public sealed class ShippedOffersTests : IDisposable
 {
     private readonly GameBalance _balance;

@@ -7,7 +7,6 @@ using static Game.Tests.Systems.Store.StoreFixture;
 
 namespace Game.Tests.Systems.Store;
 
-[Collection("Static")]
 public sealed class StoreBadgesSystemTests : IDisposable
 {
     private readonly StoreFixture _s = new(null,

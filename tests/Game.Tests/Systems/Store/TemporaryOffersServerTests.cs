@@ -14,7 +14,6 @@ using Game.Tests.Systems.Server;
 namespace Game.Tests.Systems.Store;
 
 /// <summary>The schedule fetched from the dev server on loopback at start, and what a failed fetch leaves.</summary>
-[Collection("Static")]
 public sealed class TemporaryOffersServerTests : IDisposable
 {
     private readonly GameModelFixture _f = new();

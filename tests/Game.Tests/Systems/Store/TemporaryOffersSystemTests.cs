@@ -8,7 +8,6 @@ using Game.Systems.Store;
 namespace Game.Tests.Systems.Store;
 
 /// <summary>The schedule read from the server's answer, the countdowns built from it on the game clock, and their ticking.</summary>
-[Collection("Static")]
 public sealed class TemporaryOffersSystemTests : IDisposable
 {
     internal static readonly DateTimeOffset Now = new(2024, 5, 1, 18, 0, 0, TimeSpan.Zero);

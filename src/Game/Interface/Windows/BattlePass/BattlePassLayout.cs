@@ -2,6 +2,7 @@ using Engine.UI;
 using Framework.UI.Factory;
 using Game.Interface.Windows.Store;
 using Game.Systems.Progression.BattlePass;
+using Game.Interface.Layout;
 
 namespace Game.Interface.Windows.BattlePass;
 
@@ -17,10 +18,9 @@ public static class BattlePassLayout
     public static readonly UiColor Reached = new(0.98f, 0.75f, 0.2f);
     public static readonly UiColor Tab = new(0.62f, 0.64f, 0.7f);
 
-    private static SpriteAtlas? _icons;
-
     /// <summary>The store's inline icons and the pass's points.</summary>
-    public static SpriteAtlas InlineIcons => _icons ??= UiSprites.WithAliases("battlepass", StoreWindowsLayout.InlineIcons, [("Battle", "star")]);
+    public static SpriteAtlas InlineIcons =>
+        InlineAtlases.Get("battlepass", () => UiSprites.WithAliases("battlepass", StoreWindowsLayout.InlineIcons, [("Battle", "star")]));
 
     /// <summary>Where a track's column starts, right of the level column.</summary>
     internal static float CellX(BattlePassType type) => LevelColumn + (int)type * CellWidth;

@@ -1,6 +1,7 @@
 using Engine.UI;
 using Framework.UI.Factory;
 using Game.Interface.BuildingWindow;
+using Game.Interface.Layout;
 
 namespace Game.Interface.Windows.Cards;
 
@@ -12,7 +13,6 @@ public static class CardsLayout
     // the inline icons of the cards' texts: the building window's (classes among them), pieces and Tokens
     private static readonly (string Name, string Sprite)[] IconNames = { ("Puzzle", "cards"), ("Tokens", "IconTokens") };
 
-    private static SpriteAtlas? _icons;
-
-    public static SpriteAtlas Icons => _icons ??= UiSprites.WithAliases("cards windows", BuildingInfoWindowLayout.InlineIcons, IconNames);
+    public static SpriteAtlas Icons =>
+        InlineAtlases.Get("cards windows", () => UiSprites.WithAliases("cards windows", BuildingInfoWindowLayout.InlineIcons, IconNames));
 }

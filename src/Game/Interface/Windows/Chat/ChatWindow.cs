@@ -19,6 +19,7 @@ using Game.Systems.Characters;
 using Game.Systems.Characters.Chat;
 using Game.Systems.Meta;
 using Loc = Framework.Localization.Localization;
+using Game.Interface.Layout;
 
 namespace Game.Interface.Windows.Chat;
 
@@ -39,8 +40,6 @@ public class ChatWindow : BaseWindow
     public static readonly Vector2 Size = new(1100, 1000);
     public const float BarHeight = 120;
     public static readonly UiColor Band = new(0.16f, 0.2f, 0.34f, 0.94f);
-
-    private static SpriteAtlas? _icons;
 
     private ScrollRect? _messagesScroll;
     private Image? _viewPortImage;
@@ -108,7 +107,8 @@ public class ChatWindow : BaseWindow
     public IReadOnlyList<MsgTemplateConfig> Templates => _templates;
 
     /// <summary>The interface sprites, with "tickets" for the price tag of the button.</summary>
-    public static SpriteAtlas InlineIcons => _icons ??= UiSprites.WithAliases("chat", UiSprites.Atlas, [("tickets", "IconTickets")]);
+    public static SpriteAtlas InlineIcons =>
+        InlineAtlases.Get("chat", () => UiSprites.WithAliases("chat", UiSprites.Atlas, [("tickets", "IconTickets")]));
 
     private bool IsChatRunning => _gameModel?.Flags.Has(GameFlag.ChatIsRunning) == true;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.UI;
 using Framework.UI.Factory;
 using Game.Base.Resources;
+using Game.Interface.Layout;
 
 namespace Game.Interface.Windows.Inventory;
 
@@ -11,22 +12,16 @@ public static class InventoryLayout
     /// <summary>The parameter lines of the item info and new-item windows.</summary>
     public const int ItemInfoLines = 6;
 
-    private static SpriteAtlas? _icons;
-
     /// <summary>The interface sprites plus the parameter and arrow icons of the texts' inline tags.</summary>
-    public static SpriteAtlas InlineIcons
+    public static SpriteAtlas InlineIcons => InlineAtlases.Get("inventory", () =>
     {
-        get
-        {
-            if (_icons != null) return _icons;
-            var atlas = new SpriteAtlas("inventory");
-            foreach (var sprite in UiSprites.Atlas.Sprites) atlas.Add(sprite);
-            foreach (var sprite in GameResources.Current.InventoryIcons.Sprites) atlas.Add(sprite);
-            // the total power's tag is spelt as the kind's name
-            if (atlas.GetSprite("power") is { } power) atlas.Add(new Sprite("Power", power.Texture, power.Rect, power.Border, power.PixelsPerUnit));
-            return _icons = atlas;
-        }
-    }
+        var atlas = new SpriteAtlas("inventory");
+        foreach (var sprite in UiSprites.Atlas.Sprites) atlas.Add(sprite);
+        foreach (var sprite in GameResources.Current.InventoryIcons.Sprites) atlas.Add(sprite);
+        // the total power's tag is spelt as the kind's name
+        if (atlas.GetSprite("power") is { } power) atlas.Add(new Sprite("Power", power.Texture, power.Rect, power.Border, power.PixelsPerUnit));
+        return atlas;
+    });
 
     /// <summary>The item windows' cell, top left of the content.</summary>
     internal static InventoryItemUI ItemCell(RectTransform content)

@@ -3,6 +3,7 @@ using Engine.UI;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Enums;
+using Game.Interface.Layout;
 
 namespace Game.Interface.Windows.Mailbox;
 
@@ -22,19 +23,13 @@ public static class MailboxLayout
         ("Box4", "IconTaskBox4"), ("Box5", "IconTaskBox5"), ("Box6", "IconTaskBox6"),
     ];
 
-    private static SpriteAtlas? _icons;
-
     /// <summary>The interface sprites with the reward types' names; a type without a picture of its own shows the gift.</summary>
-    public static SpriteAtlas InlineIcons
+    public static SpriteAtlas InlineIcons => InlineAtlases.Get("mailbox", () =>
     {
-        get
-        {
-            if (_icons != null) return _icons;
-            var named = InlineNames.ToDictionary(n => n.Name, n => n.Sprite);
-            foreach (var type in Enum.GetNames<GameParamType>()) named.TryAdd(type, "IconReward");
-            return _icons = UiSprites.WithAliases("mailbox", UiSprites.Atlas, named.Select(n => (n.Key, n.Value)));
-        }
-    }
+        var named = InlineNames.ToDictionary(n => n.Name, n => n.Sprite);
+        foreach (var type in Enum.GetNames<GameParamType>()) named.TryAdd(type, "IconReward");
+        return UiSprites.WithAliases("mailbox", UiSprites.Atlas, named.Select(n => (n.Key, n.Value)));
+    });
 
     /// <summary>A title the window writes itself (a count follows the name), so it carries no fixed token.</summary>
     internal static TextLabel FreeTitle(TextLabel? title)

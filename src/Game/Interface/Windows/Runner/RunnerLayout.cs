@@ -1,6 +1,7 @@
 using Engine.UI;
 using Framework.UI.Factory;
 using Game.Base.Balance;
+using Game.Interface.Layout;
 
 namespace Game.Interface.Windows.Runner;
 
@@ -10,11 +11,9 @@ public static class RunnerLayout
     /// <summary>The equipment cells, left to right.</summary>
     public static readonly Slot[] Slots = { Slot.Head, Slot.Body, Slot.Hands, Slot.Weapon, Slot.Tool, Slot.Accessory };
 
-    private static SpriteAtlas? _icons;
-
     /// <summary>The inline icons of the power lines.</summary>
-    public static SpriteAtlas InlineIcons => _icons ??= UiSprites.WithAliases("runner", UiSprites.Atlas,
-        [("Power", "upgrade_power"), ("TotalPower", "upgrade_power"), ("power", "Weapon"), ("armor", "Body")]);
+    public static SpriteAtlas InlineIcons => InlineAtlases.Get("runner", () => UiSprites.WithAliases("runner", UiSprites.Atlas,
+        [("Power", "upgrade_power"), ("TotalPower", "upgrade_power"), ("power", "Weapon"), ("armor", "Body")]));
 
     /// <summary>The street's colours of a location: sky, far houses, near houses, road marks.</summary>
     public static UiColor[] LocationColours(RunnerLocationType location) => location switch

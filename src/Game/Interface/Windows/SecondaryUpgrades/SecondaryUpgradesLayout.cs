@@ -1,6 +1,7 @@
 using Engine.UI;
 using Framework.UI.Factory;
 using Game.Interface.BuildingWindow;
+using Game.Interface.Layout;
 
 namespace Game.Interface.Windows.SecondaryUpgrades;
 
@@ -9,9 +10,7 @@ public static class SecondaryUpgradesLayout
 {
     private static readonly (string Name, string Sprite)[] InlineNames = [("Hard", "IconHard"), ("hard", "IconHard"), ("Tokens", "IconTokens")];
 
-    private static SpriteAtlas? _icons;
-
     /// <summary>The building window's inline icons with the currencies' names the prices use.</summary>
     public static SpriteAtlas InlineIcons =>
-        _icons ??= UiSprites.WithAliases("secondary upgrades", BuildingInfoWindowLayout.InlineIcons, InlineNames);
+        InlineAtlases.Get("secondary upgrades", () => UiSprites.WithAliases("secondary upgrades", BuildingInfoWindowLayout.InlineIcons, InlineNames));
 }

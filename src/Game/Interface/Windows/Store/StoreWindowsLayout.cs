@@ -14,11 +14,9 @@ public static class StoreWindowsLayout
 {
     public const int RewardSlots = 4;
 
-    private static SpriteAtlas? _icons;
-
     /// <summary>The reward types' inline icons and the platform's coin.</summary>
     public static SpriteAtlas InlineIcons =>
-        _icons ??= UiSprites.WithAliases("store", MailboxLayout.InlineIcons, [("SelvaneCoin", "Soft1")]);
+        InlineAtlases.Get("store", () => UiSprites.WithAliases("store", MailboxLayout.InlineIcons, [("SelvaneCoin", "Soft1")]));
 
     /// <summary>The band of an offer's reward cells, under its description.</summary>
     internal static List<ItemUI> RewardRow(RectTransform content)

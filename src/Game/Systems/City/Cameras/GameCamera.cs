@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweens;
@@ -44,7 +45,17 @@ public class GameCamera : BaseBehaviour
     private float _sizeWithoutCamera = 5f;
 
     /// <summary>The camera of the level scene, set when its object awakes.</summary>
-    public static GameCamera? Instance { get; set; }
+    public static GameCamera? Instance
+    {
+        get => RunContext.Current.Get<State>().Instance;
+        set => RunContext.Current.Get<State>().Instance = value;
+    }
+
+    // the run's camera
+    private sealed class State
+    {
+        public GameCamera? Instance;
+    }
 
     /// <summary>The engine camera of <see cref="Instance"/>: on its object or on a child standing back from the point it shows.</summary>
     public static EngineCameraComponent? EngineCamera => Instance?.Camera;

@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Scene;
 using Framework.PathFinding;
 
@@ -9,10 +10,14 @@ namespace Game.Systems.City.Roads;
 /// </summary>
 public class PathFinding : NodesContainer
 {
-    private static PathFinding? _registered;
+    // the run's street path finder
+    private sealed class State
+    {
+        public PathFinding? Registered;
+    }
 
     // reused by every random draw
-    private static readonly List<NodesConnection> Candidates = new();
+    private readonly List<NodesConnection> _candidates = new();
 
     private readonly Dictionary<(Node From, Node To, NodeType Type), List<Node>> _cachedPaths = new();
 
@@ -21,19 +26,21 @@ public class PathFinding : NodesContainer
     {
         get
         {
-            if (IsAlive(_registered)) return _registered;
-            _registered = SceneManager.FindObjectByType<PathFinding>(true);
-            return _registered;
+            var s = RunContext.Current.Get<State>();
+            if (IsAlive(s.Registered)) return s.Registered;
+            s.Registered = SceneManager.FindObjectByType<PathFinding>(true);
+            return s.Registered;
         }
     }
 
     internal int CachedPathCount => _cachedPaths.Count;
 
-    protected override void Awake() => _registered = this;
+    protected override void Awake() => RunContext.Current.Get<State>().Registered = this;
 
     protected override void OnDestroy()
     {
-        if (_registered == this) _registered = null;
+        var s = RunContext.Current.Get<State>();
+        if (s.Registered == this) s.Registered = null;
     }
 
     public void Init() => BuildConnections();
@@ -96,7 +103,7 @@ public class PathFinding : NodesContainer
     public Node? GetRandomNode(Node? node, NodeType nodeType, Node? previewNode)
     {
         if (node == null) return null;
-        Candidates.Clear();
+        _candidates.Clear();
         try
         {
             foreach (var c in _connections)
@@ -104,30 +111,30 @@ public class PathFinding : NodesContainer
                 if (c.From == null || c.To == null || c.From.NodeType != nodeType) continue;
                 if (previewNode == null)
                 {
-                    if (c.From == node) Candidates.Add(c);
+                    if (c.From == node) _candidates.Add(c);
                 }
                 else if ((c.From == node || c.To == node) && c.To != previewNode)
                 {
-                    Candidates.Add(c);
+                    _candidates.Add(c);
                 }
             }
-            if (Candidates.Count > 0)
+            if (_candidates.Count > 0)
             {
-                var drawn = Framework.Tools.Random.RandomValue(Candidates)!;
+                var drawn = Framework.Tools.Random.RandomValue(_candidates)!;
                 return drawn.From == node ? drawn.To : drawn.From;
             }
 
             foreach (var c in _connections)
-                if (c.To == node && c.From != null) Candidates.Add(c);
-            if (Candidates.Count > 0) return Framework.Tools.Random.RandomValue(Candidates)!.From;
+                if (c.To == node && c.From != null) _candidates.Add(c);
+            if (_candidates.Count > 0) return Framework.Tools.Random.RandomValue(_candidates)!.From;
 
             foreach (var c in _connections)
-                if (c.From == node && c.To != null) Candidates.Add(c);
-            return Candidates.Count > 0 ? Framework.Tools.Random.RandomValue(Candidates)!.To : null;
+                if (c.From == node && c.To != null) _candidates.Add(c);
+            return _candidates.Count > 0 ? Framework.Tools.Random.RandomValue(_candidates)!.To : null;
         }
         finally
         {
-            Candidates.Clear();
+            _candidates.Clear();
         }
     }
 

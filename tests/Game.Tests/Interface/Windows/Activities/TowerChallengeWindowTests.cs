@@ -14,7 +14,6 @@ namespace Game.Tests.Interface.Windows.Activities;
 /// The activities hub and the tower window on the headless game canvas over the real tower, runner, inventory and
 /// game models (the tower fixture's three levels): attempts play frame by frame on the tower window's panel.
 /// </summary>
-[Collection("Static")]
 public sealed class TowerChallengeWindowTests : IDisposable
 {
     private const float Dt = 1f / 60f;

@@ -14,7 +14,6 @@ using State = Game.Root.Loading.LevelLoader.LoaderState;
 namespace Game.Tests.Interface.Windows.BattlePass;
 
 /// <summary>The battle-pass window in the game as the loader builds it, opened from the HUD's pass button.</summary>
-[Collection("Static")]
 public sealed class BattlePassLoadedGameTests : IDisposable
 {
     private readonly LogCapture _log = new();

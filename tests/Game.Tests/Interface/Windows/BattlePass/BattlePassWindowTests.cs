@@ -17,7 +17,6 @@ namespace Game.Tests.Interface.Windows.BattlePass;
 /// fixture: three passes of rows at 100, 200 and 300 points ("Tokens-r" free, "Hard-r" paid, "Box-1" premium),
 /// pass p bought with offers 200 + p and 210 + p.
 /// </summary>
-[Collection("Static")]
 public sealed class BattlePassWindowTests : IDisposable
 {
     private readonly HudScene _hud = new();

@@ -12,7 +12,6 @@ using Game.Tests.Systems.Store;
 namespace Game.Tests.Interface.Windows.Boxes;
 
 /// <summary>The box-opening window on the headless game canvas over the real card, inventory, gacha and game models.</summary>
-[Collection("Static")]
 public sealed class BoxOpeningWindowTests : IDisposable
 {
     private readonly HudScene _hud = new();

@@ -5,7 +5,6 @@ using Game.Tests.Systems.Characters;
 namespace Game.Tests.Interface.Windows.Cards;
 
 /// <summary>The cards windows' chat and gallery badges over the real chat, gallery and card models.</summary>
-[Collection("Static")]
 public sealed class CardChatBadgesTests : IDisposable
 {
     private readonly ChatFixture _f = new();

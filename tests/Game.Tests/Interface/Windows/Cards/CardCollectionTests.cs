@@ -11,7 +11,6 @@ using Game.Tests.Systems.Characters;
 namespace Game.Tests.Interface.Windows.Cards;
 
 /// <summary>The card collection and the card information window over the real card, boost and building models.</summary>
-[Collection("Static")]
 public sealed class CardCollectionTests : IDisposable
 {
     private readonly CardsFixture _f = new();

@@ -12,7 +12,6 @@ using Framework.Localization;
 namespace Game.Tests.Interface.Windows.Cards;
 
 /// <summary>The reward faces of the card cell, as the box-opening window and the store draw them, on real cards.</summary>
-[Collection("Static")]
 public sealed class CardUITests : IDisposable
 {
     private readonly CardsFixture _f = new();
@@ -74,7 +73,6 @@ public sealed class CardUITests : IDisposable
 }
 
 /// <summary>The box-opening window's small widgets of the card family.</summary>
-[Collection("Static")]
 public sealed class BoxRewardWidgetsTests : IDisposable
 {
     private readonly CardsFixture _f = new();

@@ -12,7 +12,6 @@ using Game.Tests.Systems.Characters;
 namespace Game.Tests.Interface.Windows.Cards;
 
 /// <summary>The assignment, reassignment and bribe windows over the real card, boost and building models.</summary>
-[Collection("Static")]
 public sealed class CardWindowsTests : IDisposable
 {
     private readonly CardsFixture _f = new();

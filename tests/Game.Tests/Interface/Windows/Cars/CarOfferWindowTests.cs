@@ -15,7 +15,6 @@ using Game.Tests.Systems.Meta;
 namespace Game.Tests.Interface.Windows.Cars;
 
 /// <summary>The offer car's reward on the headless game canvas, over a real game model; taps reach it through the scene input.</summary>
-[Collection("Static")]
 public sealed class CarOfferWindowTests : IDisposable
 {
     private sealed class Skipped : BuildingsContainer

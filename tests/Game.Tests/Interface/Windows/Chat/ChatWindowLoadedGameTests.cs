@@ -12,7 +12,6 @@ using State = Game.Root.Loading.LevelLoader.LoaderState;
 namespace Game.Tests.Interface.Windows.Chat;
 
 /// <summary>The chat window in the game as the loader builds it.</summary>
-[Collection("Static")]
 public sealed class ChatWindowLoadedGameTests : IDisposable
 {
     private readonly LoaderFixture _f = new();

@@ -15,7 +15,6 @@ namespace Game.Tests.Interface.Windows.Chat;
 /// The chat window on the headless game canvas, driven by the real chat, card and game models of
 /// <see cref="ChatFixture"/> through the window's own screens, with the typing pauses run as frames.
 /// </summary>
-[Collection("Static")]
 public sealed class ChatWindowTests : IDisposable
 {
     private readonly HudScene _hud = new();

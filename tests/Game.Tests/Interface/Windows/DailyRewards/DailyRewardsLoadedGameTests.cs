@@ -12,7 +12,6 @@ using State = Game.Root.Loading.LevelLoader.LoaderState;
 namespace Game.Tests.Interface.Windows.DailyRewards;
 
 /// <summary>The daily rewards window in the game as the loader builds it.</summary>
-[Collection("Static")]
 public sealed class DailyRewardsLoadedGameTests : IDisposable
 {
     private readonly LogCapture _log = new();

@@ -12,7 +12,6 @@ using Loc = Framework.Localization.Localization;
 namespace Game.Tests.Interface.Windows.DailyRewards;
 
 /// <summary>The daily rewards window on the headless game canvas over the real game model and the shipped balance.</summary>
-[Collection("Static")]
 public sealed class DailyRewardsWindowTests : IDisposable
 {
     private readonly HudScene _hud = new();

@@ -20,7 +20,6 @@ namespace Game.Tests.Interface.Windows.Gallery;
 /// photos 1 to 3 (the shipped pictures of cards 1, 2 and 4; photo 3 shares photo 1's full picture), character 2
 /// the photos 101 to 125 (pictures to download), character 9 none.
 /// </summary>
-[Collection("Static")]
 public sealed class GalleryWindowTests : IDisposable
 {
     private readonly HudScene _hud = new();

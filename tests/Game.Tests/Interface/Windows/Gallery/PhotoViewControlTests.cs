@@ -7,7 +7,6 @@ using Game.Interface.Windows.Gallery;
 namespace Game.Tests.Interface.Windows.Gallery;
 
 /// <summary>The viewer's surface under a canvas of its own: fitting, the pinch, the zoom's limits and the pan.</summary>
-[Collection("Static")]
 public sealed class PhotoViewControlTests
 {
     private static (PhotoViewControl Control, Canvas Canvas) Build(Vector2 screen, float minScale = 1, float maxScale = 4)

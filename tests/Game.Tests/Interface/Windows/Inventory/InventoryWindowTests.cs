@@ -10,7 +10,6 @@ using Game.Tests.Systems.Runner;
 namespace Game.Tests.Interface.Windows.Inventory;
 
 /// <summary>The inventory window on the headless game canvas over the real inventory, owner and game models.</summary>
-[Collection("Static")]
 public sealed class InventoryWindowTests : IDisposable
 {
     private readonly HudScene _hud = new();

@@ -9,7 +9,6 @@ using Game.Tests.Systems.Runner;
 namespace Game.Tests.Interface.Windows.Inventory;
 
 /// <summary>The item info, dismantle, blueprint and parameter windows over the real inventory.</summary>
-[Collection("Static")]
 public sealed class ItemWindowsTests : IDisposable
 {
     private const string Green = "#00D15D";

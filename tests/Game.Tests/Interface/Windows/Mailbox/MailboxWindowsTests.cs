@@ -14,7 +14,6 @@ using Loc = Framework.Localization.Localization;
 namespace Game.Tests.Interface.Windows.Mailbox;
 
 /// <summary>The mailbox windows on the headless game canvas over the real mailbox, its session scripted.</summary>
-[Collection("Static")]
 public sealed class MailboxWindowsTests : IDisposable
 {
     private readonly HudScene _hud = new();

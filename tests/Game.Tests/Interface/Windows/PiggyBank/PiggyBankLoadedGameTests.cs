@@ -15,7 +15,6 @@ using State = Game.Root.Loading.LevelLoader.LoaderState;
 namespace Game.Tests.Interface.Windows.PiggyBank;
 
 /// <summary>The piggy bank in the game as the loader builds it, on the shipped balance and texts.</summary>
-[Collection("Static")]
 public sealed class PiggyBankLoadedGameTests : IDisposable
 {
     private readonly LogCapture _log = new();

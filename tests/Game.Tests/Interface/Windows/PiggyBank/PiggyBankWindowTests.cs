@@ -19,7 +19,6 @@ using static Game.Tests.Systems.Store.StoreFixture;
 namespace Game.Tests.Interface.Windows.PiggyBank;
 
 /// <summary>The piggy bank's windows and HUD button on the headless game canvas, over the real bank and offers models.</summary>
-[Collection("Static")]
 public sealed class PiggyBankWindowTests : IDisposable
 {
     private readonly HudScene _hud = new();

@@ -16,7 +16,6 @@ using Loc = Framework.Localization.Localization;
 namespace Game.Tests.Interface.Windows.Runner;
 
 /// <summary>The runner window in the runner's scene: its levels play on its own game panel, frame by frame.</summary>
-[Collection("Static")]
 public sealed class RunnerWindowTests : IDisposable
 {
     private const float Dt = RunnerScene.Dt;

@@ -13,7 +13,6 @@ using Loc = Framework.Localization.Localization;
 namespace Game.Tests.Interface.Windows.SecondaryUpgrades;
 
 /// <summary>The upgrades' list and info windows on the headless game canvas, over a real game model and the real upgrades model.</summary>
-[Collection("Static")]
 public sealed class SecondaryUpgradesWindowsTests : IDisposable
 {
     private readonly HudScene _hud = new();

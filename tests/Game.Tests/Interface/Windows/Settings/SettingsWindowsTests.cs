@@ -18,7 +18,6 @@ using Game.Tests.Systems.Meta;
 namespace Game.Tests.Interface.Windows.Settings;
 
 /// <summary>The settings, language and avatar windows on the headless game canvas, with the shipped texts and balance.</summary>
-[Collection("Static")]
 public sealed class SettingsWindowsTests : IDisposable
 {
     private readonly HudScene _scene = new();

@@ -18,7 +18,6 @@ namespace Game.Tests.Interface.Windows.Store;
 /// From the real start-up on the shipped content: reaching the third street starts the starter offer on the HUD and in
 /// its window; the HUD's store button opens the store.
 /// </summary>
-[Collection("Static")]
 public sealed class StarterOfferJourneyTests : IDisposable
 {
     private readonly LogCapture _log = new();

@@ -17,7 +17,6 @@ namespace Game.Tests.Interface.Windows.Store;
 /// The random card offers in the store and the window that sells one, on the headless game canvas over the real
 /// offers model and card collection.
 /// </summary>
-[Collection("Static")]
 public sealed class StoreCardsInfoWindowTests : IDisposable
 {
     private readonly LogCapture _log = new();

@@ -18,7 +18,6 @@ using static Game.Tests.Systems.Store.StoreFixture;
 namespace Game.Tests.Interface.Windows.Store;
 
 /// <summary>The HUD's offer buttons and the offer, purchase and box windows on the headless game canvas, over the real offers model.</summary>
-[Collection("Static")]
 public sealed class StoreWindowsTests : IDisposable
 {
     private static readonly int[] TimedIds = PackMainWindowButton.HudOfferIds;

@@ -9,7 +9,6 @@ using Game.Root;
 
 namespace Game.Tests.Interface.Windows.SystemWindows;
 
-[Collection("Static")]
 public sealed class SystemWindowsTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -8,7 +8,6 @@ using Game.Interface.Windows.Tips;
 namespace Game.Tests.Interface.Windows.Tips;
 
 /// <summary>The tooltip on the headless game canvas (1920 units wide), over targets placed on the screen.</summary>
-[Collection("Static")]
 public sealed class TipsWindowTests : IDisposable
 {
     private readonly HudScene _scene = new();

@@ -11,7 +11,6 @@ using Game.Systems.City.Buildings;
 
 namespace Game.Tests.Systems.City.Boosts;
 
-[Collection("Static")]
 public sealed class BoostsModelTests : IDisposable
 {
     private sealed class Game : GameModel

@@ -14,7 +14,6 @@ namespace Game.Tests.Systems.City.Buildings;
 /// The first street on the shipped rows with the real boosts model: the shipped income (1), upgrade-price (10)
 /// and cycle (11) boosts reach the building's parameters, online and offline.
 /// </summary>
-[Collection("Static")]
 public sealed class BoostedStreetTests : IDisposable
 {
     private const int IncomeBoost = 1;

@@ -9,7 +9,6 @@ using Game.Systems.City.Buildings;
 
 namespace Game.Tests.Systems.City.Buildings;
 
-[Collection("Static")]
 public sealed class BuildingIncomeTests : IDisposable
 {
     private readonly BuildingsFixture _f = new();

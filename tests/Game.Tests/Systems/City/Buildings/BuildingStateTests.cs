@@ -3,7 +3,6 @@ using Game.Systems.City.Buildings;
 
 namespace Game.Tests.Systems.City.Buildings;
 
-[Collection("Static")]
 public sealed class BuildingStateTests : IDisposable
 {
     private readonly BuildingsFixture _f = new();

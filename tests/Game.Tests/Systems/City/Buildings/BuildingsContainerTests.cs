@@ -4,7 +4,6 @@ using Game.Systems.City.Buildings;
 
 namespace Game.Tests.Systems.City.Buildings;
 
-[Collection("Static")]
 public sealed class BuildingsContainerTests : IDisposable
 {
     private readonly BuildingsFixture _f = new();

@@ -9,7 +9,6 @@ namespace Game.Tests.Systems.City.Buildings;
 /// The buildings record written from the container's writer, which reuses the text of every building that did
 /// not change since (its version and members), against a full write of the same buildings by a fresh writer.
 /// </summary>
-[Collection("Static")]
 public sealed class BuildingsRecordWriterTests : IDisposable
 {
     private readonly BuildingsFixture _f = new();

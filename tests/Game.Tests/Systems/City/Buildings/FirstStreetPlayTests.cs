@@ -17,7 +17,6 @@ namespace Game.Tests.Systems.City.Buildings;
 /// collected by hand, each building bought as soon as it is affordable, upgrades bought while saving would
 /// take long. Guards the pacing of the rows, not the exact numbers.
 /// </summary>
-[Collection("Static")]
 public sealed class FirstStreetPlayTests : IDisposable
 {
     private const float ThiefEvery = 3;

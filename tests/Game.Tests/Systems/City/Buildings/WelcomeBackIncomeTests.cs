@@ -8,7 +8,6 @@ using Game.Tests.Systems.Meta;
 namespace Game.Tests.Systems.City.Buildings;
 
 /// <summary>The welcome-back payment over a real game model, the buildings earning a fixed amount a second.</summary>
-[Collection("Static")]
 public sealed class WelcomeBackIncomeTests : IDisposable
 {
     private sealed class HoldingGame : GameModel

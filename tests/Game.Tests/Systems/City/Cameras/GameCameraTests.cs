@@ -9,7 +9,6 @@ using Game.Tests.Systems.City.Input;
 
 namespace Game.Tests.Systems.City.Cameras;
 
-[Collection("Static")]
 public sealed class GameCameraTests : IDisposable
 {
     private readonly CityFixture _city = new();

@@ -11,7 +11,6 @@ using Random = Framework.Tools.Random;
 
 namespace Game.Tests.Systems.City.Cars;
 
-[Collection("Static")]
 public sealed class CarModelTests : IDisposable
 {
     private readonly GameBalance _balance = new() { MinTimeSpawnAdCar = 120, MaxTimeSpawnAdCar = 300 };

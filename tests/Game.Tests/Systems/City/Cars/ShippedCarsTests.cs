@@ -6,7 +6,6 @@ using Game.Systems.City.Views;
 
 namespace Game.Tests.Systems.City.Cars;
 
-[Collection("Static")]
 public sealed class ShippedCarsTests
 {
     public static TheoryData<int> Streets() => new() { 1, 2, 3, 4, 5, 6, 7, 8 };

@@ -9,7 +9,6 @@ using Game.Systems.City.Roads;
 
 namespace Game.Tests.Systems.City.Creatives;
 
-[Collection("Static")]
 public sealed class Promo1Tests : IDisposable
 {
     private readonly LogCapture _log;

@@ -7,7 +7,6 @@ using Game.Systems.City.Effects;
 
 namespace Game.Tests.Systems.City.Effects;
 
-[Collection("Static")]
 public sealed class BuildingAnimationTests
 {
     private const float Dt = 0.1f;

@@ -9,7 +9,6 @@ using Game.Systems.City.Views;
 
 namespace Game.Tests.Systems.City.Effects;
 
-[Collection("Static")]
 public sealed class DestructionTests
 {
     public DestructionTests() => GameStatics.ResetForTests();

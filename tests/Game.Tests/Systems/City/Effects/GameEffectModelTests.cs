@@ -8,7 +8,6 @@ using Game.Systems.City.Units;
 
 namespace Game.Tests.Systems.City.Effects;
 
-[Collection("Static")]
 public sealed class GameEffectModelTests
 {
     private readonly GameEffectModel _effects = new();

@@ -8,7 +8,6 @@ using Random = Framework.Tools.Random;
 
 namespace Game.Tests.Systems.City.Effects;
 
-[Collection("Static")]
 public sealed class MaterialComponentTests
 {
     public MaterialComponentTests() => GameStatics.ResetForTests();

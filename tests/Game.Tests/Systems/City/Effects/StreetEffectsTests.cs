@@ -9,7 +9,6 @@ using Game.Systems.City.Views;
 namespace Game.Tests.Systems.City.Effects;
 
 /// <summary>The effects as the shipped first street carries them.</summary>
-[Collection("Static")]
 public sealed class StreetEffectsTests
 {
     public StreetEffectsTests() => GameStatics.ResetForTests();

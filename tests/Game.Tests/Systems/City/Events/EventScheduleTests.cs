@@ -9,7 +9,6 @@ using Game.Tests.Systems.Meta;
 namespace Game.Tests.Systems.City.Events;
 
 /// <summary>The shipped schedule of the timed events: offline, without the server's dates, an event keeps coming.</summary>
-[Collection("Static")]
 public sealed class EventScheduleTests : IDisposable
 {
     private readonly List<GameEventConfig> _rows;

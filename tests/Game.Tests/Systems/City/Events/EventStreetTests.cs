@@ -12,7 +12,6 @@ using Game.Tests.Systems.Meta;
 namespace Game.Tests.Systems.City.Events;
 
 /// <summary>Entering and leaving the biker event's street through the real game model, with saving on.</summary>
-[Collection("Static")]
 public sealed class EventStreetTests : IDisposable
 {
     private readonly GameModelFixture _f = new();

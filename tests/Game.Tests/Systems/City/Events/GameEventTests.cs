@@ -20,7 +20,6 @@ namespace Game.Tests.Systems.City.Events;
 /// The events on real models: the game model on the biker event's street (spawn every 100 soft, a milestone
 /// every 300), real buildings of that street, and a biker view with a two-node ride to each building.
 /// </summary>
-[Collection("Static")]
 public sealed class GameEventTests : IDisposable
 {
     private static readonly DateTimeOffset Now = new(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);

@@ -11,7 +11,6 @@ using Game.Systems.City.Buildings;
 
 namespace Game.Tests.Systems.City.Input;
 
-[Collection("Static")]
 public sealed class InputModelTests : IDisposable
 {
     private readonly CityFixture _city = new();

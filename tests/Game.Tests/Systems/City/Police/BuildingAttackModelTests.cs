@@ -14,7 +14,6 @@ using Game.Systems.City.Buildings;
 namespace Game.Tests.Systems.City.Police;
 
 /// <summary>The police loop on a street of fake-game buildings: block timer 10 s, arrest factor 2, strength 2.</summary>
-[Collection("Static")]
 public sealed class BuildingAttackModelTests : IDisposable
 {
     private const float BlockTime = 10;

@@ -4,7 +4,6 @@ using static Game.Tests.Systems.City.Roads.RoadFixture;
 
 namespace Game.Tests.Systems.City.Roads;
 
-[Collection("Static")]
 public sealed class PathFindingTests
 {
     public PathFindingTests()

@@ -21,7 +21,6 @@ using Game.Systems.City.Buildings;
 
 namespace Game.Tests.Systems.City.Streets;
 
-[Collection("Static")]
 public sealed class GameStreetsTests : IDisposable
 {
     /// <summary>A street of three thieves, one ready each second, each counting 1.</summary>

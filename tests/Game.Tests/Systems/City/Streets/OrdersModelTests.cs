@@ -6,7 +6,6 @@ using Game.Tests.Systems.City.Units;
 
 namespace Game.Tests.Systems.City.Streets;
 
-[Collection("Static")]
 public sealed class OrdersModelTests : IDisposable
 {
     private readonly BuildingsContainer _buildings = new();

@@ -9,7 +9,6 @@ using Game.Systems.City.Buildings;
 
 namespace Game.Tests.Systems.City.Units;
 
-[Collection("Static")]
 public sealed class MovementTests : IDisposable
 {
     private readonly TestBuildings _buildings = new();

@@ -12,7 +12,6 @@ using Game.Systems.City.Buildings;
 
 namespace Game.Tests.Systems.City.Units;
 
-[Collection("Static")]
 public sealed class UnitsContainerTests : IDisposable
 {
     private readonly TestBuildings _buildings = new();

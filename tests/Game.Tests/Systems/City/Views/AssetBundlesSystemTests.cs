@@ -32,7 +32,6 @@ internal sealed class FakeCatalogue : IAssetCatalogue
     }
 }
 
-[Collection("Static")]
 public sealed class AssetBundlesSystemTests
 {
     private readonly FrameLoop _loop = new();

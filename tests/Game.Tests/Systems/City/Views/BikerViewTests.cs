@@ -8,7 +8,6 @@ using Game.Systems.City.Views;
 namespace Game.Tests.Systems.City.Views;
 
 /// <summary>The shipped event street's biker: its figure, its rides and a ride to the end on the real biker model.</summary>
-[Collection("Static")]
 public sealed class BikerViewTests
 {
     private static GameObject EventStreet()

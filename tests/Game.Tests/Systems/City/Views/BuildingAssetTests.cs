@@ -6,7 +6,6 @@ using Game.Systems.City.Views;
 
 namespace Game.Tests.Systems.City.Views;
 
-[Collection("Static")]
 public sealed class BuildingAssetTests
 {
     public BuildingAssetTests() => Tweener.Reset();
@@ -152,7 +151,6 @@ public sealed class BuildingAssetTests
     }
 }
 
-[Collection("Static")]
 public sealed class BuildingAssetEffectsTests
 {
     public BuildingAssetEffectsTests() => Game.Root.GameStatics.ResetForTests();

@@ -5,7 +5,6 @@ using Game.Systems.City.Views;
 namespace Game.Tests.Systems.City.Views;
 
 /// <summary>A building's state shows on the street: its marker, the plot's colour, the pulse of the states that call for the player.</summary>
-[Collection("Static")]
 public sealed class BuildingLookTests
 {
     private static List<BuildingView> Views() =>

@@ -31,7 +31,6 @@ using Game.Systems.City.Buildings;
 namespace Game.Tests.Systems.City.Views;
 
 /// <summary>A new player's first street, from the real start-up on the shipped content, played without a window.</summary>
-[Collection("Static")]
 public sealed class FirstStreetTests : IDisposable
 {
     private readonly LogCapture _log = new();

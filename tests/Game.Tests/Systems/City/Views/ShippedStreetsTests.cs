@@ -6,7 +6,6 @@ using Game.Base.Balance;
 namespace Game.Tests.Systems.City.Views;
 
 /// <summary>Every street the balance names loads from its content and passes the street checks.</summary>
-[Collection("Static")]
 public sealed class ShippedStreetsTests
 {
     private readonly GameBalance _balance = GameBalance.Instance ?? throw new InvalidOperationException("balance.json did not load");

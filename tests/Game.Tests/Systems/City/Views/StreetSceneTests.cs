@@ -12,7 +12,6 @@ using Game.Base.Enums;
 namespace Game.Tests.Systems.City.Views;
 
 /// <summary>The built street scene: its road graph, buildings and map view.</summary>
-[Collection("Static")]
 public sealed class StreetSceneTests
 {
     /// <summary>A shipped street's data, as the loader reads it.</summary>

@@ -8,7 +8,6 @@ using Random = Framework.Tools.Random;
 namespace Game.Tests.Systems.City.Views;
 
 /// <summary>The thief's figure: large enough to read beside the buildings, narrow enough for the roads, three looks apart.</summary>
-[Collection("Static")]
 public sealed class ThiefTemplateTests
 {
     [Theory]

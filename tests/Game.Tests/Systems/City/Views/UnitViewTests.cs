@@ -18,7 +18,6 @@ internal sealed class StreetGame : GameModel
     }
 }
 
-[Collection("Static")]
 public sealed class UnitViewTests
 {
     private readonly StreetGame _game;

@@ -9,7 +9,6 @@ using Game.Tests.Systems.Meta;
 
 namespace Game.Tests.Systems.Meta.Rewards;
 
-[Collection("Static")]
 public sealed class RewardDispatchTests : IDisposable
 {
     private readonly GameModelFixture _f = new GameModelFixture().Started();

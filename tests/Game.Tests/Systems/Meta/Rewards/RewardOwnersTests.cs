@@ -14,7 +14,6 @@ using State = Game.Root.Loading.LevelLoader.LoaderState;
 namespace Game.Tests.Systems.Meta.Rewards;
 
 /// <summary>Who grants each kind of reward: the systems of the game's own model list, and nobody for the rest.</summary>
-[Collection("Static")]
 public sealed class RewardOwnersTests
 {
     /// <summary>Every kind the reward dispatch grants, with the system that grants it.</summary>

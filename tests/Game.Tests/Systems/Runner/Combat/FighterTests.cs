@@ -4,7 +4,6 @@ using Random = Framework.Tools.Random;
 
 namespace Game.Tests.Systems.Runner.Combat;
 
-[Collection("Static")]
 public sealed class FighterTests
 {
     public FighterTests() => Random.SetSeed(11);

@@ -5,7 +5,6 @@ using Game.Systems.Runner.Combat;
 
 namespace Game.Tests.Systems.Runner.Combat;
 
-[Collection("Static")]
 public sealed class RunnerFightLevelTests : IDisposable
 {
     private readonly RunnerFixture _f = new();

@@ -4,7 +4,6 @@ using Game.Systems.Runner;
 
 namespace Game.Tests.Systems.Runner.Tower;
 
-[Collection("Static")]
 public sealed class TowerChallengeLevelTests : IDisposable
 {
     private readonly TowerFixture _f = new();

@@ -74,7 +74,8 @@ public static class StoreIcons
 public class PackStoreItem : StoreItem
 {
     /// <summary>Thousands in groups split by two spaces.</summary>
-    public static readonly NumberFormatInfo Groups = new() { NumberGroupSeparator = "  ", NumberGroupSizes = [3] };
+    // read-only: every run's store formats with it
+    public static readonly NumberFormatInfo Groups = NumberFormatInfo.ReadOnly(new() { NumberGroupSeparator = "  ", NumberGroupSizes = [3] });
 
     [NonSerialized] private List<PackRewardView> _rewardsView = new();
 

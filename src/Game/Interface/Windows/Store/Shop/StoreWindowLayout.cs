@@ -25,22 +25,16 @@ public static class StoreWindowLayout
     public static readonly UiColor Plate = new(0.05f, 0.06f, 0.11f, 0.85f);
     public static readonly UiColor TabIdle = new(0.32f, 0.4f, 0.6f);
 
-    private static SpriteAtlas? _icons;
-
     /// <summary>The store's inline icons, also under the lower-case reward names of the pack lines.</summary>
-    public static SpriteAtlas InlineIcons
+    public static SpriteAtlas InlineIcons => InlineAtlases.Get("shop", () =>
     {
-        get
-        {
-            if (_icons != null) return _icons;
-            var basis = StoreWindowsLayout.InlineIcons;
-            var atlas = new SpriteAtlas("shop");
-            foreach (var sprite in basis.Sprites) atlas.Add(sprite);
-            foreach (var name in Enum.GetNames<GameParamType>())
-                if (basis.GetSprite(name) is { } s) atlas.Add(new Sprite(name.ToLowerInvariant(), s.Texture, s.Rect, s.Border, s.PixelsPerUnit));
-            return _icons = atlas;
-        }
-    }
+        var basis = StoreWindowsLayout.InlineIcons;
+        var atlas = new SpriteAtlas("shop");
+        foreach (var sprite in basis.Sprites) atlas.Add(sprite);
+        foreach (var name in Enum.GetNames<GameParamType>())
+            if (basis.GetSprite(name) is { } s) atlas.Add(new Sprite(name.ToLowerInvariant(), s.Texture, s.Rect, s.Border, s.PixelsPerUnit));
+        return atlas;
+    });
 
     /// <summary>A badge counter of <paramref name="type"/>, hidden until the badge model counts something.</summary>
     internal static Image Badge(RectTransform parent, BadgeNotificationType type, float size)

@@ -16,7 +16,6 @@ using static Game.Tests.Systems.Store.StoreFixture;
 namespace Game.Tests.Interface.Windows.Store.Offers;
 
 /// <summary>The server's temporary offer on the headless game canvas: its HUD button and window over the real offers models.</summary>
-[Collection("Static")]
 public sealed class TemporaryOfferWindowTests : IDisposable
 {
     private const int Id = 60;

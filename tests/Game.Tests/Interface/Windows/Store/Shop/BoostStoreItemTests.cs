@@ -16,7 +16,6 @@ namespace Game.Tests.Interface.Windows.Store.Shop;
 /// The store's income and offline boosts and its paid runs on the shipped offers, bought through the platform or
 /// with crystals, over the real offers, boosts and runner models.
 /// </summary>
-[Collection("Static")]
 public sealed class BoostStoreItemTests : IDisposable
 {
     private readonly ShippedStore _store;

@@ -14,7 +14,6 @@ namespace Game.Tests.Interface.Windows.Store.Shop;
 /// The character-card offers' sub-section as the store builds it, over the real card-offer system, offers model and
 /// card collection; purchases are paid through the dev server's platform payments on loopback.
 /// </summary>
-[Collection("Static")]
 public sealed class CharacterCardsOffersGroupTests : IDisposable
 {
     private readonly LogCapture _log = new();

@@ -19,7 +19,6 @@ namespace Game.Tests.Interface.Windows.Store.Shop;
 /// The gacha tile inside the real store window, over the shipped offers (gacha event 600 and the gacha boxes 42 to
 /// 44), the real temporary offers system and the real gacha system.
 /// </summary>
-[Collection("Static")]
 public sealed class GachaStoreItemTests : IDisposable
 {
     private const int Running = 600, Soon = 601;

@@ -14,7 +14,6 @@ using Loc = Framework.Localization.Localization;
 namespace Game.Tests.Interface.Windows.Store.Shop;
 
 /// <summary>The store's sections and sub-sections built as the store builds them, over the real game model.</summary>
-[Collection("Static")]
 public sealed class StoreGroupsTests : IDisposable
 {
     private readonly GameModelFixture _f = new();

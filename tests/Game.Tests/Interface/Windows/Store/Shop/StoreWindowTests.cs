@@ -17,7 +17,6 @@ using Loc = Framework.Localization.Localization;
 namespace Game.Tests.Interface.Windows.Store.Shop;
 
 /// <summary>The store window on the headless game canvas over the real offers model and the shipped offers.</summary>
-[Collection("Static")]
 public sealed class StoreWindowTests : IDisposable
 {
     private static readonly GameParamType[] Order = StoreWindow.Sections.Select(s => s.Type).ToArray();
