@@ -74,16 +74,7 @@ public class SkeletonBenchmarks
 
     /// <summary>Advance, pose and draw the 100 synthetic figures.</summary>
     [Benchmark]
-    public int UpdateAndDraw()
-    {
-        int quads = 0;
-        foreach (var g in _synthetic)
-        {
-            g.Update(Dt);
-            quads += SkeletonRenderer.Draw(g.Skeleton!, Matrix3x2.CreateTranslation(g.RectTransform.AnchoredPosition), UiColor.White, _sink);
-        }
-        return quads;
-    }
+    public int UpdateAndDraw() => Frame(_synthetic);
 
     /// <summary>Only the animations and the poses, nothing drawn.</summary>
     [Benchmark]
@@ -104,10 +95,12 @@ public class SkeletonBenchmarks
 
     /// <summary>100 of the shipped hero (its 21 bones, in full gear) walking, drawn into the counting sink.</summary>
     [Benchmark]
-    public int ShippedHeroes()
+    public int ShippedHeroes() => Frame(_heroes);
+
+    private int Frame(List<SkeletonGraphic> figures)
     {
         int quads = 0;
-        foreach (var g in _heroes)
+        foreach (var g in figures)
         {
             g.Update(Dt);
             quads += SkeletonRenderer.Draw(g.Skeleton!, Matrix3x2.CreateTranslation(g.RectTransform.AnchoredPosition), UiColor.White, _sink);

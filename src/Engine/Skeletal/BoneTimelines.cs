@@ -30,13 +30,13 @@ public sealed class RotateTimeline : Timeline
     }
 }
 
-/// <summary>Moves a bone: each key is an offset added to the bone's setup position.</summary>
-public sealed class TranslateTimeline : Timeline
+/// <summary>A bone's two values (x and y) keyed together.</summary>
+public abstract class BoneVectorTimeline : Timeline
 {
     private readonly float[] _xy;
 
-    internal TranslateTimeline(int boneIndex, float[] times, int[] curves, float[] xy)
-        : base(boneIndex * 3 + 1, times, curves)
+    private protected BoneVectorTimeline(int boneIndex, int property, float[] times, int[] curves, float[] xy)
+        : base(boneIndex * 3 + property, times, curves)
     {
         BoneIndex = boneIndex;
         _xy = xy;
@@ -50,35 +50,31 @@ public sealed class TranslateTimeline : Timeline
         if (k < 0) return;
         float f = Fraction(k, time);
         int n = k < KeyCount - 1 ? k + 1 : k;
-        float x = Lerp(_xy[k * 2], _xy[n * 2], f), y = Lerp(_xy[k * 2 + 1], _xy[n * 2 + 1], f);
-        var bone = skeleton.Bones[BoneIndex];
+        Set(skeleton.Bones[BoneIndex], Lerp(_xy[k * 2], _xy[n * 2], f), Lerp(_xy[k * 2 + 1], _xy[n * 2 + 1], f), alpha);
+    }
+
+    private protected abstract void Set(Bone bone, float x, float y, float alpha);
+}
+
+/// <summary>Moves a bone: each key is an offset added to the bone's setup position.</summary>
+public sealed class TranslateTimeline : BoneVectorTimeline
+{
+    internal TranslateTimeline(int boneIndex, float[] times, int[] curves, float[] xy) : base(boneIndex, 1, times, curves, xy) { }
+
+    private protected override void Set(Bone bone, float x, float y, float alpha)
+    {
         bone.X = Lerp(bone.X, bone.Data.X + x, alpha);
         bone.Y = Lerp(bone.Y, bone.Data.Y + y, alpha);
     }
 }
 
 /// <summary>Scales a bone: each key multiplies the bone's setup scale.</summary>
-public sealed class ScaleTimeline : Timeline
+public sealed class ScaleTimeline : BoneVectorTimeline
 {
-    private readonly float[] _xy;
+    internal ScaleTimeline(int boneIndex, float[] times, int[] curves, float[] xy) : base(boneIndex, 2, times, curves, xy) { }
 
-    internal ScaleTimeline(int boneIndex, float[] times, int[] curves, float[] xy)
-        : base(boneIndex * 3 + 2, times, curves)
+    private protected override void Set(Bone bone, float x, float y, float alpha)
     {
-        BoneIndex = boneIndex;
-        _xy = xy;
-    }
-
-    public int BoneIndex { get; }
-
-    internal override void Apply(Skeleton skeleton, float time, float alpha, bool mixingOut)
-    {
-        int k = KeyAt(time);
-        if (k < 0) return;
-        float f = Fraction(k, time);
-        int n = k < KeyCount - 1 ? k + 1 : k;
-        float x = Lerp(_xy[k * 2], _xy[n * 2], f), y = Lerp(_xy[k * 2 + 1], _xy[n * 2 + 1], f);
-        var bone = skeleton.Bones[BoneIndex];
         bone.ScaleX = Lerp(bone.ScaleX, bone.Data.ScaleX * x, alpha);
         bone.ScaleY = Lerp(bone.ScaleY, bone.Data.ScaleY * y, alpha);
     }

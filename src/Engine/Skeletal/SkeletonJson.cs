@@ -112,11 +112,7 @@ public static class SkeletonJson
             if (bones.Count == 0) throw Fail("no bones");
             for (int i = 0; i < bones.Count; i++)
             {
-                var o = Object(bones[i], $"bone {i + 1}");
-                var name = RequiredString(o, "name", $"bone {i + 1}");
-                var where = $"bone '{name}'";
-                Known(o, BoneFields, where);
-                if (_data.FindBone(name) != null) throw Fail($"{where} is declared twice");
+                var (o, name, where) = Entry(bones, i, "bone", BoneFields, n => _data.FindBone(n) != null);
                 BoneData? parent = null;
                 if (o["parent"] is { IsNull: false } p)
                 {
@@ -141,11 +137,7 @@ public static class SkeletonJson
         {
             for (int i = 0; i < slots.Count; i++)
             {
-                var o = Object(slots[i], $"slot {i + 1}");
-                var name = RequiredString(o, "name", $"slot {i + 1}");
-                var where = $"slot '{name}'";
-                Known(o, SlotFields, where);
-                if (_data.FindSlot(name) != null) throw Fail($"{where} is declared twice");
+                var (o, name, where) = Entry(slots, i, "slot", SlotFields, n => _data.FindSlot(n) != null);
                 var boneName = RequiredString(o, "bone", where);
                 var bone = _data.FindBone(boneName) ?? throw Fail($"{where}: no bone '{boneName}'");
                 _data.Add(new SlotData(i, name, bone)
@@ -160,11 +152,7 @@ public static class SkeletonJson
         {
             for (int i = 0; i < skins.Count; i++)
             {
-                var o = Object(skins[i], $"skin {i + 1}");
-                var name = RequiredString(o, "name", $"skin {i + 1}");
-                var where = $"skin '{name}'";
-                Known(o, SkinFields, where);
-                if (_data.FindSkin(name) != null) throw Fail($"{where} is declared twice (skin names ignore case)");
+                var (o, name, where) = Entry(skins, i, "skin", SkinFields, n => _data.FindSkin(n) != null, " (skin names ignore case)");
                 var skin = new Skin(name);
                 if (o["attachments"] is { } attachments)
                 {
@@ -182,6 +170,17 @@ public static class SkeletonJson
                 }
                 _data.Add(skin);
             }
+        }
+
+        /// <summary>The i-th named entry of a list: its object, its name and how messages name it; a second of a name is refused.</summary>
+        private (JsonObject Object, string Name, string Where) Entry(JsonArray list, int i, string kind, string[] fields, Func<string, bool> known, string sameRule = "")
+        {
+            var o = Object(list[i], $"{kind} {i + 1}");
+            var name = RequiredString(o, "name", $"{kind} {i + 1}");
+            var where = $"{kind} '{name}'";
+            Known(o, fields, where);
+            if (known(name)) throw Fail($"{where} is declared twice{sameRule}");
+            return (o, name, where);
         }
 
         private RegionAttachment ReadAttachment(string name, JsonObject o, string where)
