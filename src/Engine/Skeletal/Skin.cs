@@ -45,13 +45,6 @@ public sealed class Skin
     public RegionAttachment? GetAttachment(int slotIndex, string name) =>
         _attachments.GetValueOrDefault(new Key(slotIndex, name));
 
-    /// <summary>Whether the skin puts anything in the slot.</summary>
-    public bool HasSlot(int slotIndex)
-    {
-        foreach (var e in _entries) if (e.SlotIndex == slotIndex) return true;
-        return false;
-    }
-
     /// <summary>Takes in every attachment of <paramref name="other"/>, over what this skin had under the same slot and name.</summary>
     public void AddSkin(Skin other)
     {

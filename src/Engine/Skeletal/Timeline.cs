@@ -29,8 +29,6 @@ public abstract class Timeline
     /// <summary>The time of the last key.</summary>
     public float LastKeyTime => _times[^1];
 
-    public float KeyTime(int key) => _times[key];
-
     /// <summary>Sets the property from the keys at <paramref name="time"/>, <paramref name="alpha"/> of the way from what it is now.</summary>
     internal abstract void Apply(Skeleton skeleton, float time, float alpha, bool mixingOut);
 
