@@ -65,6 +65,7 @@ public sealed record DesktopOptions
                               (tutorial-window: on the building window and the HUD;
                               tutorial-store: the second street's store step)
           --demo critical-error  show the critical-error window instead of the game
+          --demo skeleton     the runner's skeletal figures alone: the hero in two outfits and an enemy
           --help              list the options
 
         Exit codes: 0 done, 1 bad command line (or no such backup), 2 no display, or the data
@@ -141,8 +142,8 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     var demo = Value();
-                    if (demo is not ("windows" or "building" or "cards" or "tasks" or "task-hint" or "hud" or "capture" or "critical-error") && !WindowDemoNames.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, task-hint, hud, capture, critical-error, {string.Join(", ", WindowDemoNames)}), not '{demo}'");
+                    if (demo is not ("windows" or "building" or "cards" or "tasks" or "task-hint" or "hud" or "capture" or "critical-error" or "skeleton") && !WindowDemoNames.Contains(demo))
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, task-hint, hud, capture, critical-error, skeleton, {string.Join(", ", WindowDemoNames)}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--size":

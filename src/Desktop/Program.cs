@@ -68,6 +68,7 @@ public static class Program
             "hud" => new TaskCardsDemo(full: true),
             "capture" => new CaptureDemo(options.Frames ?? 600),
             "critical-error" => new CriticalErrorDemo(),
+            "skeleton" => new SkeletonDemo(),
             { } name when GameWindowsDemo.Names.Contains(name) => new GameWindowsDemo(name),
             { } name when SettingsWindowsDemo.Names.Contains(name) => new SettingsWindowsDemo(name),
             { } name when MailboxDemo.Names.Contains(name) => new MailboxDemo(name),

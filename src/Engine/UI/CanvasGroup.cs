@@ -33,9 +33,10 @@ public sealed class CanvasGroup : Behaviour
         for (var t = obj.Transform; t != null; t = t.Parent)
         {
             bool stop = false;
-            foreach (var c in t.GameObject.Components)
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is not CanvasGroup g || !g.Enabled) continue;
+                if (components[i] is not CanvasGroup g || !g.Enabled) continue;
                 alpha *= g._alpha;
                 interactable &= g.Interactable;
                 blocks &= g.BlocksRaycasts;

@@ -62,8 +62,9 @@ internal static class Clipping
     /// <summary>The enabled clipper on an object, if any.</summary>
     public static IClipper? Of(GameObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c is IClipper clip && c is Behaviour { Enabled: true }) return clip;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IClipper clip && components[i] is Behaviour { Enabled: true }) return clip;
         return null;
     }
 

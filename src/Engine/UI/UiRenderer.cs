@@ -30,9 +30,11 @@ public static class UiRenderer
         var rect = go.GetComponent<RectTransform>();
         var clip = rect != null ? Clipping.Of(go) : null;
         float alpha = -1;
-        foreach (var c in go.Components)
+        // index loops: the pass runs every frame over every node, and a list's interface enumerator is an allocation
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not Graphic { Enabled: true } g || rect == null) continue;
+            if (components[i] is not Graphic { Enabled: true } g || rect == null) continue;
             if (clip != null && !clip.ShowsOwnGraphic) continue;
             if (alpha < 0) alpha = CanvasGroup.GetEffective(go).Alpha;
             if (alpha <= 0 || g.Color.A <= 0) continue;
@@ -52,7 +54,8 @@ public static class UiRenderer
             context.Sink.PushClip(screen);
             pushed = true;
         }
-        foreach (var child in t.Children) DrawNode(child, layer, context, clips);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], layer, context, clips);
         if (pushed)
         {
             clips.Pop();
