@@ -121,6 +121,7 @@ public sealed class ModelRegistry
     /// <summary>The service provided under exactly <typeparamref name="TService"/>, or none.</summary>
     public TService? Provided<TService>() where TService : class => _services.GetValueOrDefault(typeof(TService)) as TService;
 
+    /// <summary>Injects every registered model, in registration order, then every provided service that has [Inject] fields of its own.</summary>
     public void InjectDependencies()
     {
         int version = _version;
@@ -129,6 +130,10 @@ public sealed class ModelRegistry
             InjectModels(_models[i].Model);
             CheckUnchanged(version);
         }
+        // one object may be provided under several types: it is injected once
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var service in _services.Values.ToArray())
+            if (service is not BaseModel && seen.Add(service)) InjectModels(service);
     }
 
     /// <summary>

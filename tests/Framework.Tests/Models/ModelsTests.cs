@@ -407,6 +407,26 @@ public sealed class ModelsTests : IDisposable
         Assert.Empty(FrameworkModels.UnfilledInjections());
     }
 
+    public sealed class NeedyService : IGreeter
+    {
+        [Inject] public Cat? Cat;
+        public string Greet() => "hello";
+    }
+
+    [Fact]
+    public void A_provided_service_is_injected_with_the_models_once_whatever_the_types_it_is_provided_under()
+    {
+        var service = new NeedyService();
+        FrameworkModels.Provide<IGreeter>(service);
+        FrameworkModels.Provide(service);
+        var cat = FrameworkModels.Add<Cat>(false)!;
+
+        FrameworkModels.InjectDependencies();
+
+        Assert.Same(cat, service.Cat);
+        Assert.Empty(FrameworkModels.UnfilledInjections());
+    }
+
     [Fact]
     public void Each_run_has_its_own_registry()
     {

@@ -29,6 +29,7 @@ public sealed class StreetAndCrewTests : IDisposable
         var production = data.GetProgress(GameParamType.MarauderProductionDelay)!;
         var units = new UnitsContainer();
         Models.Add(units, false);
+        Models.InjectDependencies(); // the crew comes after the start: the street change is handed it too
         units.Start();
         Game.UpdateGameDataParams();
 
@@ -53,6 +54,7 @@ public sealed class StreetAndCrewTests : IDisposable
         SceneManager.ResetForTests();
         var units = new UnitsContainer();
         Models.Add(units, false);
+        Models.InjectDependencies(); // the crew comes after the start: the street change is handed it too
         units.Start();
         var baseNode = Node(1, 4);
         _f.Buildings.All.Add(new TestBuilding(0, BuildingState.NewCycle) { Spawn = baseNode });

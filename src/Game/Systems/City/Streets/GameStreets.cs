@@ -33,6 +33,15 @@ public class GameStreets : IGameStreets
     public const int MoreTaskCardsRegion = 4;
 
     private readonly GameModel _game;
+    [Inject] private MapModel? _map;
+    [Inject] private BuildingsContainer? _buildings;
+    [Inject] private UnitsContainer? _units;
+    [Inject] private TaskModel? _tasks;
+    [Inject] private ServerSystem? _server;
+    [Inject] private GameEventModel? _events;
+    [Inject] private CardsModel? _cards;
+    [Inject] private OrdersModel? _orders;
+    [Inject] private TutorialModel? _tutorial;
     private readonly List<Action> _postponedActions = new();
     private GameProgress? _marauderProductionProgress;
     private GameProgress? _marauderCapacity;
@@ -71,19 +80,19 @@ public class GameStreets : IGameStreets
     public async Task LoadMapViews()
     {
         int region = _game.GetCurrentRegion();
-        var map = Models.Get<MapModel>();
+        var map = _map;
         if (map != null) await map.InitView(region);
         if (map is { HasView: true })
         {
-            Models.Get<BuildingsContainer>()?.InitViews(region, false);
+            _buildings?.InitViews(region, false);
             var camera = GameCamera.Instance;
             camera?.SetParams(map);
-            var first = Models.Get<BuildingsContainer>()?.GetBuilding(1);
+            var first = _buildings?.GetBuilding(1);
             if (first != null) camera?.FocusOnBuilding(first, false, false);
             PathFinding.Instance?.Init();
             map.OnLoad();
         }
-        Models.Get<UnitsContainer>()?.DestroyViews();
+        _units?.DestroyViews();
     }
 
     /// <summary>To the next street (-1), behind a short loading screen; saving stays off until the new-street window is continued.</summary>
@@ -103,7 +112,7 @@ public class GameStreets : IGameStreets
         {
             LeaveStreet(finished);
             street.IncRegionId(region);
-            var map = Models.Get<MapModel>();
+            var map = _map;
             map?.Destroy();
 
             await InvokeSystemAwaiter.NextFrame();
@@ -112,7 +121,7 @@ public class GameStreets : IGameStreets
 
             if (map is { HasView: true })
             {
-                Models.Get<BuildingsContainer>()?.InitViews(next, true);
+                _buildings?.InitViews(next, true);
                 map.OnLoad();
                 GameCamera.Instance?.SetParams(map);
                 PathFinding.Instance?.Init();
@@ -128,7 +137,7 @@ public class GameStreets : IGameStreets
             street.GetParam(GameParamType.MaxTaskCards, true)?.SetValue(3);
             street.GetParam(GameParamType.RandomTaskLastId, true)?.SetValue(0);
         }
-        Models.Get<TaskModel>()?.RunTasks();
+        _tasks?.RunTasks();
         EmulateLoading();
 
         street.GetParam(GameParamType.LevelPlayTime, true)?.SetValue(0);
@@ -140,7 +149,7 @@ public class GameStreets : IGameStreets
     public async Task OpenEvent(int id)
     {
         string eventName = string.Format("event_{0}", id);
-        Models.Get<ServerSystem>()?.JoinToEvent(eventName);
+        _server?.JoinToEvent(eventName);
         await SwitchStreet(id, SaveWrapperType.Event, eventName, play: true);
     }
 
@@ -162,17 +171,17 @@ public class GameStreets : IGameStreets
             _game.SetGameData(region);
             int next = _game.CurrentData?.Region ?? region;
 
-            var map = Models.Get<MapModel>();
+            var map = _map;
             map?.Destroy();
             GameSave.SetWrapper(slot, slotName);
 
             if (map != null) await map.InitView(next);
             if (map is { HasView: true })
             {
-                Models.Get<BuildingsContainer>()?.InitViews(next, true);
+                _buildings?.InitViews(next, true);
                 map.OnLoad();
             }
-            var events = Models.Get<GameEventModel>();
+            var events = _events;
             if (play) events?.Play();
             else events?.Pause();
             if (map is { HasView: true })
@@ -201,11 +210,11 @@ public class GameStreets : IGameStreets
     }
 
     /// <summary>Every thief goes, the street's tasks are dropped and the cards come back from the buildings.</summary>
-    private static void LeaveStreet(int region)
+    private void LeaveStreet(int region)
     {
-        Models.Get<UnitsContainer>()?.RemoveAllUnits();
-        Models.Get<TaskModel>()?.RemoveTasks(region);
-        Models.Get<CardsModel>()?.RecallCards();
+        _units?.RemoveAllUnits();
+        _tasks?.RemoveTasks(region);
+        _cards?.RecallCards();
     }
 
     public void EmulateLoading()
@@ -255,7 +264,7 @@ public class GameStreets : IGameStreets
         var capacity = _marauderCapacity;
         var production = _marauderProductionProgress;
         var street = Street;
-        var units = Models.Get<UnitsContainer>();
+        var units = _units;
         if (capacity == null || production == null || street == null || units == null) return;
         if (_switching)
         {
@@ -265,7 +274,7 @@ public class GameStreets : IGameStreets
         if (capacity.CurrentValue >= capacity.TargetValue) return;
         if (production.CurrentValue < production.TargetValue) return;
 
-        var building = Models.Get<OrdersModel>()?.GetNextBuildingInQueue();
+        var building = _orders?.GetNextBuildingInQueue();
         double value = street.GetParam(GameParamType.MarauderValue, false)?.Value.ToDouble() ?? 0;
 
         var unit = units.SpawnUnit();
@@ -293,7 +302,7 @@ public class GameStreets : IGameStreets
     /// <summary>Idle thieves, in the crew's order, go to the building until it misses none.</summary>
     public void MoveUnitsToBuilding(IMarauderTarget building)
     {
-        var units = Models.Get<UnitsContainer>();
+        var units = _units;
         if (units == null) return;
         foreach (var unit in units.GetFreeUnits())
         {
@@ -328,7 +337,7 @@ public class GameStreets : IGameStreets
         InvokeSystem.NextFrame(TrySpawnMarauder);
 
         if (!_game.Flags.Has(GameFlag.TutorialRunning)) return;
-        Models.Get<TutorialModel>()?.RemoveArrow();
+        _tutorial?.RemoveArrow();
         GameCamera.Instance?.BreakTransformFocus();
         AppEventProvider.TriggerEvent(GameEvents.TutorialMarauderMoved);
     }
@@ -337,7 +346,7 @@ public class GameStreets : IGameStreets
     private void OnEnteredToBuilding(UnitModel unit)
     {
         unit.EnteredToBuildingEvent -= OnEnteredToBuilding;
-        _postponedActions.Add(() => Models.Get<UnitsContainer>()?.RemoveUnit(unit));
+        _postponedActions.Add(() => _units?.RemoveUnit(unit));
     }
 
     private double MarauderValue() => Street?.GetParam(GameParamType.MarauderValue, false)?.Value.ToDouble() ?? 0;

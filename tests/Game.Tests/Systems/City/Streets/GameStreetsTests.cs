@@ -133,6 +133,7 @@ public sealed class GameStreetsTests : IDisposable
         BuildStreet();
         Models.Provide<IGameScreens>(_screens);
         _streets = new Streets(_game);
+        Models.InjectModels(_streets);
         _units.Start();
         _streets.UpdateGameDataParams();
     }
