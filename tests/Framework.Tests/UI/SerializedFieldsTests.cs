@@ -20,10 +20,8 @@ public sealed class SerializedFieldsTests
         private Row? _part;
         private List<int> _sizes = new();
         [NonSerialized] private int _shown;
-#pragma warning disable CS0649 // filled by the registry's injection
         [Inject] private Score? _score;
         [Inject] [NonSerialized] private IBoard? _board;
-#pragma warning restore CS0649
 
         public Row? Part => _part;
         public List<int> Sizes => _sizes;

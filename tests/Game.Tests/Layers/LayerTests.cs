@@ -35,7 +35,8 @@ public sealed class LayerTests
         [("Progression", "Runner")] = "the runner's and the tower's tutorials: their steps give spins and tower runs, and the runner follows the tutorial",
     };
 
-    // the sprite types (Sprite, SpriteAtlas) still live in Engine.UI: these imports go when they move
+    // resources load and hand out sprites and atlases, which the engine keeps with its widgets: these files import
+    // Engine.UI for those types (and the tools file for greying a picture)
     private static readonly string[] SpriteImports =
     [
         "Base/Resources/GameResources.cs",

@@ -32,9 +32,7 @@ public class ResourceBubbleUI : BaseUIBehaviour
     [NonSerialized] private float _secondPhaseDelay = 0.2f;
     [NonSerialized] private float _secondPhaseDuration = 0.2f;
     [NonSerialized] private Tween? _tween;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private CardsModel? _cards;
-#pragma warning restore CS0649
 
     public event Action<ResourceBubbleUI>? OnEventCompleted;
 

@@ -61,10 +61,8 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
     private UiColor _colorEmpty = new(1f, 1f, 1f, 0.9f);
 
     [NonSerialized] private BuildingModel? _building;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private InputModel? _inputModel;
     [Inject] [NonSerialized] private CardsModel? _cards;
-#pragma warning restore CS0649
     [Inject, NonSerialized] private IInterfaceGate _gate = SceneOnlyGate.Instance;
     [NonSerialized] private BuildingIncomeLevelUp? _lvlUp;
 

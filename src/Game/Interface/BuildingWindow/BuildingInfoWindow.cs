@@ -83,10 +83,8 @@ public class BuildingInfoWindow : BaseWindow
     [NonSerialized] private BuildingModel? _building;
     [NonSerialized] private List<BuildingModel> _availableBuildings = new();
     [NonSerialized] private HUD? _hud;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private BuildingsContainer? _buildings;
     [Inject] [NonSerialized] private CardsModel? _cards;
-#pragma warning restore CS0649
     [NonSerialized] private GameParam? _soft;
     [NonSerialized] private TextFx? _textFx;
     [NonSerialized] private bool _maxCount;

@@ -28,13 +28,11 @@ public class BaseHud : BaseWindow
     [NonSerialized] public List<GamePlayElementUI> GamePlayElements = new();
     [NonSerialized] public List<BadgeNotification> BadgeNotifications = new();
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] public GameModel? Game;
     [Inject] [NonSerialized] public BadgesModel? Badges;
     [Inject] [NonSerialized] public TaskModel? Tasks;
     [Inject] [NonSerialized] public SceneInteractionModel? InteractionModel;
     [Inject] [NonSerialized] private IHudWindows? _windows;
-#pragma warning restore CS0649
 
     [NonSerialized] private int _id;
 

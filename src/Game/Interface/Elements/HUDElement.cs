@@ -34,11 +34,9 @@ public class HUDElement : BaseUIBehaviour
     protected RectTransform? _container;
 
     [NonSerialized] public new StateHudElement State = StateHudElement.Closed;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] protected GameModel? _game;
     [Inject] [NonSerialized] protected BoostsModel? _boosts;
     [Inject] [NonSerialized] private IHudWindows? _windows;
-#pragma warning restore CS0649
     [NonSerialized] private Boost? _boost;
     [NonSerialized] private OfferData? _offer;
     [NonSerialized] private GameEventData? _gameEvent;

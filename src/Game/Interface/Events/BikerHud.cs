@@ -34,10 +34,8 @@ public class BikerHud : BaseHud
     private GameEventItem? _nextRewardImage;
 
     [NonSerialized] private readonly List<Image> _milestoneImages = new();
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private GameEventModel? _gameEvents;
     [Inject] [NonSerialized] private IHudWindows? _windows;
-#pragma warning restore CS0649
     [NonSerialized] private GameEventData? _currentData;
     [NonSerialized] private BikerEventLogic? _currentEventLogic;
 

@@ -26,9 +26,7 @@ public class GameEventWindow : BaseWindow
 
     [NonSerialized] private readonly List<GameEventItem> _items = new();
     [NonSerialized] private GameEventData? _gameEvent;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private GameModel? _game;
-#pragma warning restore CS0649
 
     public GameEventWindow() => _updatable = true;
 

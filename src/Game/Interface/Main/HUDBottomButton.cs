@@ -25,11 +25,9 @@ public class HUDBottomButton : BaseUIBehaviour
     private BaseButton? _button;
     private Image? _image;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private GameModel? _game;
     [Inject] [NonSerialized] private TutorialModel? _tutorial;
     [Inject] [NonSerialized] private IHudWindows? _windows;
-#pragma warning restore CS0649
 
     public GamePlayElement Type => _type;
 

@@ -19,9 +19,7 @@ public class HudProgressionSlider : GameParamUI
     private Slider? _slider;
     private BaseButton? _newStreetButton;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private GameModel? _game;
-#pragma warning restore CS0649
     [NonSerialized] private GameData? _data;
 
     public string ProgressText => _progressText?.Text ?? "";

@@ -45,10 +45,8 @@ public class TaskCard : BaseUIBehaviour
     private Image? _arrow;
     private TipsPosition _tipsPosition = TipsPosition.Down;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private TaskTutorialSystem? _taskTutorialSystem;
     [Inject] [NonSerialized] private BuildingsContainer? _buildings;
-#pragma warning restore CS0649
     [NonSerialized] private BaseTaskHandler? _task;
     [NonSerialized] private Tween? _animation;
 

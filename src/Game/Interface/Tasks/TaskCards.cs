@@ -46,10 +46,8 @@ public class TaskCards : BaseUIBehaviour
     }
 
     [NonSerialized] private TaskCard[] _cards = [];
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private GameModel? _game;
     [Inject] [NonSerialized] private TaskModel? _tasks;
-#pragma warning restore CS0649
 
     public IReadOnlyList<TaskCard> Cards => _cards;
 

@@ -35,9 +35,7 @@ public class TutorialWindow : BaseWindow
     [NonSerialized] private Tween? _textTween;
     [NonSerialized] private float _delay;
     [NonSerialized] private long _tipChangingFrame = -1;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private SceneInteractionModel? _sceneInteraction;
-#pragma warning restore CS0649
 
     public TutorialWindow()
     {

@@ -127,11 +127,9 @@ public class ItemUI : BaseUIBehaviour
     private TextLabel? _itemValueLeft;
     private TextLabel? _itemValueRight;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private GameModel? _game;
     [Inject] [NonSerialized] private BuildingsContainer? _buildings;
     [Inject] [NonSerialized] private RunnerSystem? _runner;
-#pragma warning restore CS0649
 
     public string AmountText => _amountText?.Text ?? "";
 

@@ -25,9 +25,7 @@ public class GoToNextStreetWindow : BaseWindow
     private Image? _image;
     private BaseButton? _goButton;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
-#pragma warning restore CS0649
 
     public BaseButton? Button => _goButton;
 

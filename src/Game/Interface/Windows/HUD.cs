@@ -72,11 +72,9 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     [NonSerialized] private bool _listOpened;
     [NonSerialized] private Vector2 _listScale = Vector2.One;
     [NonSerialized] private GamePlayElementUI? _currenciesButtonElement;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private InputModel? _input;
     [Inject] private RunnerSystem? _runnerSystem;
     [Inject] private TowerChallengeSystem? _tower;
-#pragma warning restore CS0649
     [NonSerialized] private readonly List<(BigNumber Number, Action Handler)> _numberBindings = new();
     [NonSerialized] private Progress? _productionProgress;
     [NonSerialized] private Action? _aboveWindowOpened;

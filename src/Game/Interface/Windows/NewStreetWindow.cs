@@ -36,13 +36,11 @@ public class NewStreetWindow : BaseWindow
     private int _boxes = 3;
 
     [NonSerialized] private ItemUI? _itemUI;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private BoostsModel? _boosts;
     [Inject] private OfferModel? _offers;
     [Inject] private PiggyBankSystem? _piggyBank;
     [Inject] private TutorialModel? _tutorial;
-#pragma warning restore CS0649
 
     public BaseButton? Button => _continueButton;
 

@@ -42,11 +42,9 @@ public class ReturnToGameWindow : BaseWindow
     private BaseButton? _hardButton;
     private BaseButton? _continueButton;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private BuildingsContainer? _buildings;
     [Inject] private MainTimeSystem? _mainTimeSystem;
-#pragma warning restore CS0649
     [NonSerialized] private WelcomeBackIncome? _income;
 
     /// <summary>Soft currency the offline catch-up paid for the absence the window is opened for next.</summary>

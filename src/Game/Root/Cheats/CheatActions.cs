@@ -12,11 +12,9 @@ namespace Game.Root.Cheats;
 /// </summary>
 public class CheatActions
 {
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private TowerChallengeSystem? _tower;
     [Inject] private Systems.Progression.PiggyBankSystem? _piggyBank;
-#pragma warning restore CS0649
 
     public const double SoftAmount = 1e19;
     public const double HardAmount = 100000;

@@ -24,13 +24,11 @@ public sealed class GamePauseSystem : BaseBehaviour
     private DateTime _time = DateTime.MinValue;
 
     // filled by the loader once the run's registry is built; until then a pause does nothing
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private ServerSystem? _server;
     [Inject] private OfferModel? _offers;
     [Inject] private BuildingsContainer? _buildings;
     [Inject] private BoostsModel? _boosts;
-#pragma warning restore CS0649
 
     /// <summary>The clock the absence is measured on.</summary>
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;

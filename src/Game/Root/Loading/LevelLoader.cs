@@ -121,7 +121,6 @@ public sealed class LevelLoader : BaseBehaviour
     private bool _firstCopyFromDevice;
 
     // what the steps drive, injected once the registry is built
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private ServerApi? _api;
     [Inject] private ServerSystem? _server;
     [Inject] private GameModel? _game;
@@ -135,7 +134,6 @@ public sealed class LevelLoader : BaseBehaviour
     [Inject] private BoostsModel? _boosts;
     [Inject] private TowerChallengeSystem? _tower;
     [Inject] private PiggyBankSystem? _piggyBank;
-#pragma warning restore CS0649
 
     public event Action? LoadedEvent;
 

@@ -14,10 +14,8 @@ public partial class CardsModel
 {
     public static readonly CardQuality[] DrawOrder = [CardQuality.Common, CardQuality.Rare, CardQuality.Epic, CardQuality.Legendary];
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [NonSerialized, Inject] private GameModel? _gameModel;
     [NonSerialized, Inject] private GachaOfferSystem? _gachaOffers;
-#pragma warning restore CS0649
 
     private GameBalance? Balance => _gameModel?.Balance ?? GameBalance.Instance;
 

@@ -8,9 +8,7 @@ namespace Game.Systems.Characters;
 // What the central model hands the cards: card rewards, and the cards' share of the badges.
 public partial class CardsModel : IRewardOwner, IBadgeCounter, IPlayerCards
 {
-#pragma warning disable CS0649 // filled by the registry's injection
     [NonSerialized, Inject] private ChatModel? _chats;
-#pragma warning restore CS0649
 
     IReadOnlyList<CardData> IPlayerCards.CurrentCards => _currentCards;
 

@@ -28,11 +28,9 @@ public partial class CardsModel : BaseModel, IDeferredSavable, ICurrencyCheck
 
     [NonSerialized] private readonly List<CardData> _currentCards = new();
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [NonSerialized, Inject] private BoostsModel? _boosts;
     [NonSerialized, Inject] private BadgesModel? _badges;
     [NonSerialized, Inject] private BuildingsContainer? _buildings;
-#pragma warning restore CS0649
 
     public event Action<CardData>? CardStateUpdatedEvent;
 

@@ -26,12 +26,10 @@ public class ChatModel : BaseChatModel, IDeferredSavable, IChatChannel
     /// <summary>The price of a chat without a photo to show.</summary>
     public const int DefaultChatPrice = 1;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private CardsModel? _cardsFactory;
     [Inject] private GalleryModel? _gallery;
     [Inject] private BadgesModel? _badges;
     [Inject] private IChatScreens _screens = NoChatScreens.Instance;
-#pragma warning restore CS0649
 
     private List<ChatData> _chatData = new();
 

@@ -25,14 +25,12 @@ public class GameEventModel : BaseModel
     private readonly List<GameEventData> _gameEvents = new();
     private GameEventData? _currentData;
 
-#pragma warning disable CS0649 // filled by injection
     [Inject] private IEventScreens _screens = NoEventScreens.Instance;
     [Inject] private GameModel? _game;
     [Inject] private BuildingsContainer? _buildings;
     [Inject] private MapModel? _map;
     [Inject] private ServerSystem? _server;
     [Inject] private ServerApi? _api;
-#pragma warning restore CS0649
 
     /// <summary>The game clock; tests set their own.</summary>
     public Func<DateTimeOffset> Now { get; set; } = () => MainTimeSystem.TimeNow;

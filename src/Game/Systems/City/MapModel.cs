@@ -17,17 +17,13 @@ public class MapModel : BaseModel
 {
     public const float LAMP_DELAY = 10f;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private BuildingsContainer? _buildingsContainer;
     [Inject] private AssetBundlesSystem? _bundles;
-#pragma warning restore CS0649
     private readonly List<ICarModel> _cars = new();
     private readonly List<IBuildingAttackModel> _attackModel = new();
     private float _lampTimer;
     private IMapView? _view;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private ILevel? _level;
-#pragma warning restore CS0649
 
     public IMapView? View => _view;
 

@@ -18,10 +18,8 @@ using Game.Base.Balance;
 /// </summary>
 public class MathModel : BaseModel
 {
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private CardsModel? _cards;
     [Inject] private BoostsModel? _boosts;
-#pragma warning restore CS0649
 
     private static GameBalance? Balance => GameBalance.Instance;
 

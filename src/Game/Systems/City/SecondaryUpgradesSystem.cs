@@ -19,10 +19,8 @@ public class SecondaryUpgradesSystem : BaseModel, IInitSceneObjects
 {
     public const int BUILDING_INCOME_BOOST_ID = 19;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private BoostsModel? _boostSystem;
     [Inject] private GameModel? _gameModel;
-#pragma warning restore CS0649
 
     private SecondaryUpgradeConfig? _overALlBoostConfig;
     private Boost? _overAllSoftBoost;

@@ -16,10 +16,8 @@ public class BadgesModel : BaseModel
     private readonly Dictionary<BadgeNotificationType, int> _counts = new();
     private BadgeNotificationType[] _allTypes = [];
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private IGameScreens _screens = NoScreens.Instance;
-#pragma warning restore CS0649
     private IBadgeView? _hud;
     private IBadgeView? _storeWindow;
     private IBadgeView? _battlePassWindow;

@@ -32,9 +32,7 @@ public partial class GameModel
     // one spend at a time: a second press while the first waits for the server must not spend twice
     private bool _hardSpendRunning;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private IControlGate _controls = NoControlGate.Instance;
-#pragma warning restore CS0649
 
     // the game server's session, found by its role
     private static IRemoteParams? Server => Role<IRemoteParams>();

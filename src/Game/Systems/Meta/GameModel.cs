@@ -36,12 +36,10 @@ public partial class GameModel : GameModelBase, IDeferredSavable
     private GameParam? _levelPlayTime;
     private GameData? _levelPlayTimeStreet;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private BadgesModel? _badges;
     [Inject] private MainTimeSystem? _time;
     [Inject] private IGameScreens _screens = NoScreens.Instance;
     [Inject] private IGameStreets? _streets;
-#pragma warning restore CS0649
 
     private ProjectSettings? _projectSettings;
     private DateTimeOffset _firstSessionStart;

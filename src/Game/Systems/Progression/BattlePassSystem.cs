@@ -42,13 +42,11 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
     /// <summary>A pass's points grew (its id): rows may have been reached, so its badges are counted anew first.</summary>
     public event Action<int>? PointsChanged;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private OfferModel? _offerModel;
     [Inject] private BadgesModel? _badges;
     [Inject] private IGameScreens _screens = NoScreens.Instance;
     [Inject] private IStoreScreens _store = NoStoreScreens.Instance;
-#pragma warning restore CS0649
 
     private readonly Dictionary<int, State> _statesById = new();
     private GameBalance? _balance;

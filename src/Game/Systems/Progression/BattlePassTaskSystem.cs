@@ -37,13 +37,11 @@ public class BattlePassTaskSystem : BaseModel, IDeferredSavable, IInitGameLogic,
     /// <summary>Every game event, before the tasks see it.</summary>
     public event Action<GameEvents, object[]>? OnTasksAction;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private MainTimeSystem? _timeSystem;
     [Inject] private BattlePassSystem? _battlePassSystem;
     [Inject] private TaskModel? _cityTasks;
     [Inject] private BuildingsContainer? _buildings;
-#pragma warning restore CS0649
 
     private readonly List<BaseTaskHandler> _allTasks = new();
     private readonly List<BaseTaskHandler> _tasks = new();

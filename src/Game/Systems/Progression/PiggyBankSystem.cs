@@ -25,13 +25,11 @@ public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIni
     [SerializeField] private List<GameParam> _params = new();
     [SerializeField] private List<GameProgress> _progresses = new();
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private BadgesModel? _badges;
     [Inject] private TaskModel? _tasks;
     [Inject] private OfferModel? _offers;
     [Inject] private IGameScreens _screens = NoScreens.Instance;
-#pragma warning restore CS0649
 
     private GameParam? _gameParam;
     private GameProgress? _progress;

@@ -71,13 +71,11 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel, IGameLoad
     /// <summary>A task was claimed.</summary>
     public event Action<int>? TaskFinished;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private BuildingsContainer? _buildings;
     [Inject] private TutorialModel? _tutorial;
     [Inject] private OfferModel? _offers;
     [Inject] private ITaskScreens _screens = NoTaskScreens.Instance;
-#pragma warning restore CS0649
 
     private readonly List<BaseTaskHandler> _activeTasks = new();
     private readonly List<TaskStatus> _noStatuses = new();

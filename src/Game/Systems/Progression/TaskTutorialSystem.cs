@@ -14,11 +14,9 @@ namespace Game.Systems.Progression;
 /// </summary>
 public class TaskTutorialSystem : BaseModel
 {
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _gameModel;
     [Inject] private BuildingsContainer? _buildings;
     [Inject] private ITaskHintScreens _screens = NoTaskHintScreens.Instance;
-#pragma warning restore CS0649
 
     private readonly Dictionary<TaskType, BaseTaskTutorialBehaviour> _behaviours = new();
 

@@ -31,7 +31,6 @@ public partial class TutorialModel : BaseModel, ITutorialStart
 
     public event Action<int>? TutorialFinished;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private TaskModel? _tasks;
     [Inject] private SceneInteractionModel? _sceneInteraction;
@@ -45,7 +44,6 @@ public partial class TutorialModel : BaseModel, ITutorialStart
     [Inject] private TowerChallengeSystem? _tower;
     [Inject] private ITutorialScreens _screens = NoTutorialScreens.Instance;
     [Inject] private IControlGate _controls = NoControlGate.Instance;
-#pragma warning restore CS0649
 
     private readonly List<Func<(TutorialNextStepCondition, object?)>> _configSteps = new();
     private GameParam? _currentTutorialId;

@@ -34,9 +34,7 @@ public partial class InventorySystem
 
     private bool _firstItemCrafted;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private OfferModel? _offerModel;
-#pragma warning restore CS0649
 
     public bool FirstItemCrafted => _firstItemCrafted;
 

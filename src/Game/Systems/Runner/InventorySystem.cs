@@ -32,12 +32,10 @@ public partial class InventorySystem : BaseModel, IDeferredSavable
     private readonly List<InventorySlotData> _noSlots = new();
     private int _nextId = 1;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _gameModel;
     [Inject] private RunnerSystem? _runnerSystem;
     [Inject] private TargetsInventoryController? _targets;
     [Inject] private BadgesModel? _badgesModel;
-#pragma warning restore CS0649
 
     public event Action<InventoryItem>? OnEquipItem;
     public event Action<InventoryItem>? OnUnEquipItem;

@@ -46,14 +46,12 @@ public class RunnerSystem : BaseModel, IDeferredSavable, IRunnerExperience, IRun
     public event Action? LevelStarted;
     public event Action? LevelEnded;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private InventorySystem? _inventorySystem;
     [Inject] private GameModel? _gameModel;
     [Inject] private BadgesModel? _badgesModel;
     [Inject] private TutorialModel? _tutorialModel;
     [Inject] private OfferModel? _offerModel;
     [Inject] private IRunnerScreens _screens = NoRunnerScreens.Instance;
-#pragma warning restore CS0649
 
     private int _rank = 1;
     private GameProgress? _rankOfferProgress;

@@ -14,9 +14,7 @@ public class TargetsInventoryController : BaseModel
     public const string NullTargetOrItem = "<color=red> CurrentTarget or item is NULL </color>";
 
     private readonly List<TargetWithItemsData> _targets = new();
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private InventorySystem? _inventory;
-#pragma warning restore CS0649
 
     public TargetWithItemsData? CurrentTarget { get; private set; }
 

@@ -34,11 +34,9 @@ public class TowerChallengeSystem : BaseModel, IDeferredSavable, IRewardOwner
     private readonly BigNumber _towerRun = new();
     private GameProgress? _timer;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _gameModel;
     [Inject] private RunnerSystem? _runnerSystem;
     [Inject] private ITowerScreens _screens = NoTowerScreens.Instance;
-#pragma warning restore CS0649
 
     private TowerChallengeLevel? _level;
     private bool _isRunning;

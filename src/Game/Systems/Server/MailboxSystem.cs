@@ -12,12 +12,10 @@ namespace Game.Systems.Server;
 /// </summary>
 public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IResetGameLogic, IBadgeCounter
 {
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private ServerSystem? _serverSystem;
     [Inject] private GameModel? _game;
     [Inject] private BadgesModel? _badges;
     [Inject] private IMailboxScreens _screens = NoMailboxScreens.Instance;
-#pragma warning restore CS0649
 
     /// <summary>Raised after the list or an entry's state changed.</summary>
     public event Action? OnMailsUpdate;

@@ -26,11 +26,9 @@ public class CharacterCardsOffersSystem : BaseModel, IDeferredSavable, IInitGame
 
     private List<int> _soldOut = new();
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _gameProgressFactory;
     [Inject] private OfferModel? _offers;
     [Inject] private IGameScreens _screens = NoScreens.Instance;
-#pragma warning restore CS0649
 
     // table order, which is also the store's order; the map finds an offer by id
     private readonly List<CharacterCardsOfferData> _ordered = new();

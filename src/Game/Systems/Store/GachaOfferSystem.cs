@@ -20,10 +20,8 @@ public class GachaOfferSystem : BaseModel, IDeferredSavable
 {
     public const string KEY = "GACHA";
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private TemporaryOffersSystem? _temporaryOffersSystem;
     [Inject] private GameModel? _game;
-#pragma warning restore CS0649
 
     private int _progress;
     private OfferConfig? _config;

@@ -11,9 +11,7 @@ public partial class OfferModel
 {
     public const string GachaNotEnoughToken = "gacha_not_enough";
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GachaOfferSystem? _gachaOffers;
-#pragma warning restore CS0649
 
     public static bool IsGachaCurrency(GameParamType type) => type is GameParamType.Gacha or GameParamType.GachaRare or GameParamType.GachaEpic;
 

@@ -12,9 +12,7 @@ public partial class OfferModel
 {
     public const int MAX_CARDS_COUNT = 3;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private CardsModel? _cards;
-#pragma warning restore CS0649
 
     private List<CharCardsOffer> _charCardsOffers = new();
 

@@ -26,11 +26,9 @@ public partial class OfferModel
     public const string StoreUnavailableToken = "store_unavailable";
     public const string HardNotEnoughToken = "hard_not_enough";
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private BuildingsContainer? _buildings;
     [Inject] private IGameScreens _screens = NoScreens.Instance;
-#pragma warning restore CS0649
 
     private OfferConfig? _currentOffer;
     private OfferConfig? _pendingOffer;

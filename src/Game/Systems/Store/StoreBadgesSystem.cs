@@ -24,11 +24,9 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects, IBadgeCounter
     private static readonly GameParamType[] FreeTimers =
         [GameParamType.FreeHardTimer, GameParamType.FreeBoxTimer, GameParamType.FreeRunnerSpinsTimer];
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private OfferModel? _inAppSystem;
     [Inject] private BadgesModel? _badgesFactory;
     [Inject] private GameModel? _paramFactory;
-#pragma warning restore CS0649
 
     private List<OfferData> _offerInApps = new();
     private List<OfferData> _boxInApps = new();

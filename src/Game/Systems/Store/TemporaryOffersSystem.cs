@@ -14,10 +14,8 @@ namespace Game.Systems.Store;
 /// </summary>
 public class TemporaryOffersSystem : BaseModel, IResetGameLogic
 {
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private ServerSystem? _server;
     [Inject] private ServerApi? _api;
-#pragma warning restore CS0649
 
     private readonly List<TemporaryOfferData> _activeOffersData = new();
     // replaced, never emptied in place: a completion handler may rebuild the map while the frame ticks the old one

@@ -35,9 +35,7 @@ public class GameActivitiesButton : BaseUIBehaviour
     private GameObject? _comingSoonContainer;
     private TextLabel? _comingSoonText;
     private ImageWithPreloaderView? _imageWithPreloader;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
-#pragma warning restore CS0649
 
     public BaseButton? GoButton => _goButton;
 

@@ -8,9 +8,7 @@ namespace Game.Interface.Windows.Activities;
 /// <summary>The hub's tower tile: the floor and level reached and the runs held; it opens the tower window.</summary>
 public class TowerChallengeButton : GameActivitiesButton
 {
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private TowerChallengeSystem? _tower;
-#pragma warning restore CS0649
 
     public override void Init()
     {

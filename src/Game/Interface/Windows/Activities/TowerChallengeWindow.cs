@@ -61,11 +61,9 @@ public class TowerChallengeWindow : BaseWindow
     private TextLabel? _timerText;
     private GamePanel? _gamePanel;
     private float _scrollSpeed = 0.7f;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private RunnerSystem? _runnerSystem;
     [Inject] private TowerChallengeSystem? _towerChallengeSystem;
     [Inject] private GameModel? _gameModel;
-#pragma warning restore CS0649
 
     [NonSerialized] private HUD? _hud;
     [NonSerialized] private Progress? _watchedTimer;

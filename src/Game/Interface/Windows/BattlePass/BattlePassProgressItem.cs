@@ -17,9 +17,7 @@ public class BattlePassProgressItem : BaseUIBehaviour
     private Image? _pointsImage;
     private UiColor _defaultColor = UiColor.White;
     private UiColor _unlockedColor = UiColor.White;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private BattlePassSystem? _battlePassSystem;
-#pragma warning restore CS0649
 
     [NonSerialized] private BattlePassReward[]? _rewardItems;
 

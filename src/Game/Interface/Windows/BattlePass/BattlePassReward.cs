@@ -24,9 +24,7 @@ public class BattlePassReward : BaseUIBehaviour
     private TextLabel? _claimText;
     private GameObject? _claimedObject;
     private ItemUI? _icon;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private BattlePassSystem? _battlePassSystem;
-#pragma warning restore CS0649
 
     [NonSerialized] private GameItem? _gameItem;
     [NonSerialized] private int _selectedBattlePass;

@@ -70,14 +70,12 @@ public class BattlePassWindow : BaseWindow, IBadgeView
     private TextLabel? _tasksProgressText;
     private TextLabel? _tasksTimerText;
     private TextLabel? _tasksResetText;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private BattlePassSystem? _battlePassSystem;
     [Inject] private BattlePassTaskSystem? _taskSystem;
     [Inject] private MainTimeSystem? _timeSystem;
     [Inject] private BadgesModel? _badgesModel;
     [Inject] private OfferModel? _inAppSystem;
     [Inject] private GameModel? _game;
-#pragma warning restore CS0649
 
     [NonSerialized] private readonly OfferUI[] _offersUI = new OfferUI[2];
     [NonSerialized] private int _selectedBattlePass = 1;

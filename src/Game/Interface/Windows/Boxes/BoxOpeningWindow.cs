@@ -88,12 +88,10 @@ public class BoxOpeningWindow : BaseWindow
     [NonSerialized] private Tween? _moveTween;
     [NonSerialized] private Tween? _scaleTween;
     [NonSerialized] private float _chestProgress;
-#pragma warning disable CS0649 // filled by the registry's injection
     [NonSerialized, Inject] private GameModel? _game;
     [NonSerialized, Inject] private BadgesModel? _badges;
     [NonSerialized, Inject] private CardsModel? _cards;
     [NonSerialized, Inject] private InventorySystem? _inventory;
-#pragma warning restore CS0649
 
     public BoxWindowState BoxState => _state;
     public OfferData? Offer => _offer;

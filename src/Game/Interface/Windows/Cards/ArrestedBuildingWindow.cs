@@ -28,10 +28,8 @@ public class ArrestedBuildingWindow : BaseWindow
     private GameObject? _priceContainer;
     private BaseButton? _softButton;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private BuildingsContainer? _buildings;
     [Inject] [NonSerialized] private MapModel? _map;
-#pragma warning restore CS0649
     [NonSerialized] private BuildingAttackModel? _selectedModel;
     // the arrest the price was made for: a bribe pays for that arrest only
     [NonSerialized] private BuildingAttackModel.Bribe? _bribe;

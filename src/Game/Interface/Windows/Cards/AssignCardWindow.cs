@@ -34,9 +34,7 @@ public class AssignCardWindow : BaseWindow
     private bool _closeBuildingWindow;
 
     [NonSerialized] private BuildingModel? _building;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private CardsModel? _cards;
-#pragma warning restore CS0649
     [NonSerialized] private double _currentIncome;
     [NonSerialized] private double _currentCd;
     [NonSerialized] private readonly List<BuildingCardInfoUI> _cardsUI = new();

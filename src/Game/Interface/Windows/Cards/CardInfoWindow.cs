@@ -49,12 +49,10 @@ public class CardInfoWindow : BaseWindow
     private CanvasGroup? _fadeGroup;
     private float _fadeDuration = 0.35f;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private CardsModel? _cards;
     [Inject] [NonSerialized] private ChatModel? _chat;
     [Inject] [NonSerialized] private GameModel? _game;
     [Inject] [NonSerialized] private GalleryModel? _gallery;
-#pragma warning restore CS0649
 
     [NonSerialized] private CardData? _card;
     [NonSerialized] private readonly List<CardData> _availableCards = new();

@@ -54,9 +54,7 @@ public class CardUI : BaseUIBehaviour
 
     [NonSerialized] private CardData? _card;
     [NonSerialized] private bool _openInfo;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private ChatModel? _chat;
-#pragma warning restore CS0649
 
     /// <summary>Every press of the cell, whatever it holds.</summary>
     public event Action<CardUI>? OnPressedCard;

@@ -37,10 +37,8 @@ public class CardsWindow : BaseWindow
     private RectTransform? _lockContainer;
 
     [NonSerialized] private readonly List<CardUI> _cards = new();
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private CardsModel? _cardsModel;
     [Inject] [NonSerialized] private BuildingsContainer? _buildings;
-#pragma warning restore CS0649
 
     public IReadOnlyList<CardUI> Cells => _cards;
 

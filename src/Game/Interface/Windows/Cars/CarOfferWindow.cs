@@ -35,10 +35,8 @@ public class CarOfferWindow : BaseWindow
     [NonSerialized] private double _cash;
     [NonSerialized] private int _openedTimes;
     [NonSerialized] private int _shouldBeOpened = MIN_TAPS_TO_OPEN;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private GameModel? _game;
     [Inject] [NonSerialized] private BuildingsContainer? _buildings;
-#pragma warning restore CS0649
     [NonSerialized] private Vector3 _resBubblesPos;
     [NonSerialized] private bool _watchedAd;
     [NonSerialized] private bool _rewardDue;

@@ -59,11 +59,9 @@ public class ChatWindow : BaseWindow
     private List<ChatMessageUiItem> _templateItems = new();
     [NonSerialized] private List<MsgTemplateConfig> _templates = new();
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private ChatModel? _chatModel;
     [Inject] private CardsModel? _cards;
     [Inject] private GameModel? _gameModel;
-#pragma warning restore CS0649
 
     [NonSerialized] private MessageContainer? _messageContainer;
     [NonSerialized] private GameParam? _dialogThread;

@@ -23,9 +23,7 @@ public class DailyRewardsWindow : BaseWindow
     private TextLabel? _title;
     private BaseButton? _get;
     private TextLabel? _timer;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
-#pragma warning restore CS0649
 
     [NonSerialized] private DailyRewardItem[] _items = [];
     [NonSerialized] private GameProgress? _timerProgress;

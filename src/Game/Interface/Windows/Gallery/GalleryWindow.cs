@@ -31,9 +31,7 @@ public class GalleryWindow : BaseWindow
     private bool _showStubs = true;
 
     [NonSerialized] private MessageContainer? _textMessageFactory;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GalleryModel? _gallerySystem;
-#pragma warning restore CS0649
     [NonSerialized] private string _playToUnlockStr = "";
     [NonSerialized] private int _currentPage;
     [NonSerialized] private int _targetCharId = NoPhotos;

@@ -27,10 +27,8 @@ public class PhotoViewerWindow : BaseWindow
     private PhotoViewControl? _photoViewControl;
     private GameObject? _preloadContainer;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private GalleryModel? _galleryModel;
-#pragma warning restore CS0649
     [Inject] private IPictureSource _pictures = NoPictures.Instance;
     [NonSerialized] private PhotoConfig? _photoConfig;
     [NonSerialized] private bool _isLoadedFromResources = true;

@@ -20,9 +20,7 @@ public class BluePrintInfoWindow : BaseWindow
     private TextLabel? _description;
     private ItemUI? _bluePrintUi;
     private List<ItemUI> _items = new();
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private InventorySystem? _inventory;
-#pragma warning restore CS0649
 
     [NonSerialized] private InventoryItem? _bluePrint;
 

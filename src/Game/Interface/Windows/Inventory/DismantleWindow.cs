@@ -25,9 +25,7 @@ public class DismantleWindow : BaseWindow
     private BaseButton? _confirmButton;
     private float _rewardWidthWhenFew = 185;
     private float _rewardWidthWhenMany = 120;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private InventorySystem? _inventory;
-#pragma warning restore CS0649
 
     [NonSerialized] private List<InventoryItem> _items = new();
 

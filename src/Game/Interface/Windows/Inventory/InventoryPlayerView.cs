@@ -33,9 +33,7 @@ public class InventoryPlayerView : BaseUIBehaviour
     private List<string> _skins = new();
     private Image? _figure;
     private GameObject? _equipEffect;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private InventorySystem? _inventory;
-#pragma warning restore CS0649
 
     [NonSerialized] private readonly List<string> _worn = new();
 

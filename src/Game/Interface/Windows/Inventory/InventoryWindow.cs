@@ -58,13 +58,11 @@ public class InventoryWindow : BaseWindow
     private float _emptyWindowWidth = 315;
     private float _minWindowWidth = 315;
     private List<InventoryQualityViewConfig> _qualityConfigs = new();
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private InventorySystem? _inventory;
 #pragma warning disable CS0169 // the window holds the targets controller; nothing in it reads it yet
     [Inject] private TargetsInventoryController? _targets;
 #pragma warning restore CS0169
-#pragma warning restore CS0649
 
     [NonSerialized] private readonly List<InventoryItemUI> _uiItems = new();
     [NonSerialized] private List<UIItemParam> _itemParams = new();

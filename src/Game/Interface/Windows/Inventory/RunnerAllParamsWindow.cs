@@ -19,9 +19,7 @@ public class RunnerAllParamsWindow : BaseWindow
     private float _minWIndowHeight = 480;
     private RectTransform? _windowFrame;
     private RectTransform? _content;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private InventorySystem? _inventory;
-#pragma warning restore CS0649
 
     [NonSerialized] private List<UIItemParam> _params = new();
 

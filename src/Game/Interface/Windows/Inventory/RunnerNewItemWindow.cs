@@ -33,10 +33,8 @@ public class RunnerNewItemWindow : BaseWindow
     private BaseButton? _equipButton;
     private string _colorGreen = "#00D15D";
     private string _colorRed = "#EA3323";
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private InventorySystem? _inventory;
     [Inject] private RunnerSystem? _runner;
-#pragma warning restore CS0649
 
     [NonSerialized] private List<UIItemParam> _params = new();
     [NonSerialized] private InventoryItem? _item;

@@ -26,9 +26,7 @@ public class MailboxMessageWindow : BaseWindow
     private TextLabel? _attachmentsText;
     private BaseButton? _claimButton;
     private BaseButton? _removeButton;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private MailboxSystem? _mailboxSystem;
-#pragma warning restore CS0649
 
     [NonSerialized] private MailBoxItem? _item;
     [NonSerialized] private WaitingWindow? _waitingWindow;

@@ -24,10 +24,8 @@ public class MailboxWindow : BaseWindow
     /// <summary>Hex colour (no "#") of the unread count.</summary>
     private string _color = "FFBA00";
     private GameObject? _noMessages;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private MailboxSystem? _mailboxSystem;
     [Inject] private BadgesModel? _badgesFactory;
-#pragma warning restore CS0649
 
     [NonSerialized] private MailboxMessageUI[] _items = [];
     [NonSerialized] private WaitingWindow? _waitingWindow;

@@ -16,9 +16,7 @@ public class PiggyBankInfoWindow : BaseWindow
 {
     private TextLabel? _title;
     private TextLabel? _infoText;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private PiggyBankSystem? _piggy;
-#pragma warning restore CS0649
 
     public string Title => _title?.Text ?? "";
 

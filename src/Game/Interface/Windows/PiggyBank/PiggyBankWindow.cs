@@ -36,10 +36,8 @@ public class PiggyBankWindow : BaseWindow
     private WaitingBaseButton? _button;
     private BaseButton? _infoOpenButton;
     private int _inAppId;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private PiggyBankSystem? _piggy;
     [Inject] private OfferModel? _offers;
-#pragma warning restore CS0649
 
     [NonSerialized] private OfferData? _inApp;
     [NonSerialized] private GameProgress? _progress;

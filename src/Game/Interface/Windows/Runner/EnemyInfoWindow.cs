@@ -26,10 +26,8 @@ public class EnemyInfoWindow : BaseWindow
     private ItemUI? _defaultReward;
     private ItemUI? _premiumReward;
     private BaseButton? _fightButton;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private RunnerSystem? _runnerSystem;
     [Inject] private GameModel? _game;
-#pragma warning restore CS0649
 
     public string PowerText => _totalPowerText?.Text ?? "";
 

@@ -40,13 +40,11 @@ public class RunnerWindow : BaseWindow
     private BaseButton? _lootButton;
     private BaseButton? _fightButton;
     private List<TextLabel> _params = new();
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private RunnerSystem? _runnerSystem;
     [Inject] private InventorySystem? _inventorySystem;
     [Inject] private TutorialModel? _tutorialModel;
     [Inject] private OfferModel? _offerModel;
     [Inject] private GameModel? _gameModel;
-#pragma warning restore CS0649
 
     [NonSerialized] private BaseHud? _hud;
     [NonSerialized] private RunnerSlot[] _itemSlots = [];

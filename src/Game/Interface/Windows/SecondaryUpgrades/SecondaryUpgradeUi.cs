@@ -30,9 +30,7 @@ public class SecondaryUpgradeUi : BaseUIBehaviour
     private Image[] _coloredGraphics = [];
 
     [NonSerialized] private double _hardPrice;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _gameModel;
-#pragma warning restore CS0649
 
     public event Action<SecondaryUpgradeUi>? OnUpgradeClick;
 

@@ -37,10 +37,8 @@ public class SecondaryUpgradesInfoWindow : BaseWindow
     private string _bonusValueColor = "#7CFC8A";
     private string _levelValueColor = "<color=#FFBA00>";
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _gameModel;
     [Inject] private SecondaryUpgradesSystem? _secondaryUpgradesSystem;
-#pragma warning restore CS0649
     [NonSerialized] private SecondaryUpgradeConfig? _config;
     [NonSerialized] private double _hardPrice;
     [NonSerialized] private double _tokenPrice;

@@ -25,9 +25,7 @@ public class SecondaryUpgradesWindow : BaseWindow
     private SecondaryUpgradeUi[] _uiItems = [];
     private TextLabel? _titleText;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _gameModel;
-#pragma warning restore CS0649
     [NonSerialized] private HUD? _hud;
     [NonSerialized] private Base.Numbers.GameParam? _hard;
 

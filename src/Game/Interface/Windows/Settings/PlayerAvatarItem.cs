@@ -25,10 +25,8 @@ public class PlayerAvatarItem : BaseUIBehaviour
     private bool _isFrame;
 
     [NonSerialized] private BaseButton? _button;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private PlayerInfoSystem? _playerInfo;
     [Inject] private GameModel? _game;
-#pragma warning restore CS0649
 
     public BaseButton? Button => _button;
 

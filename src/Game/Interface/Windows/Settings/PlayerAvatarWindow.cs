@@ -17,10 +17,8 @@ public class PlayerAvatarWindow : BaseWindow
 
     private TextLabel? _title;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private PlayerInfoSystem? _playerInfo;
     [Inject] private GameModel? _game;
-#pragma warning restore CS0649
     [NonSerialized] private PlayerAvatarItem[] _items = [];
 
     public IReadOnlyList<PlayerAvatarItem> Items => _items;

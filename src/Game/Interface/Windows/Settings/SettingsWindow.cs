@@ -46,10 +46,8 @@ public class SettingsWindow : BaseWindow
     private Sprite? _offSprite;
 
     [NonSerialized] private GameSettings? _settings;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private ServerSystem? _serverSystem;
     [Inject] private GameModel? _game;
-#pragma warning restore CS0649
     [NonSerialized] private string _feedbackStr = "";
 
     /// <summary>Where the community page opens; the system browser unless set (tests).</summary>

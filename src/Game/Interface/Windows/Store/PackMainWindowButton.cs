@@ -21,9 +21,7 @@ public class PackMainWindowButton : HUDElement
 
     public static readonly Vector2 ButtonSize = new(110, 110);
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] protected OfferModel? _inApps;
-#pragma warning restore CS0649
     [NonSerialized] private OfferData? _inApp;
     [NonSerialized] private bool _waitsForPlay;
 

@@ -27,9 +27,7 @@ public class PurchaseWindow : BaseWindow
     private BaseButton? _purchaseButton;
     private BaseButton? _cancelButton;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private OfferModel? _offerModel;
-#pragma warning restore CS0649
     [NonSerialized] private int _offerId;
 
     public int OfferId => _offerId;

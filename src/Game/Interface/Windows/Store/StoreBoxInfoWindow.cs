@@ -38,10 +38,8 @@ public class StoreBoxInfoWindow : BaseWindow
     private BaseButton? _x10Button;
     private Image? _boxImage;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private GameModel? _game;
     [Inject] [NonSerialized] private OfferModel? _offerModel;
-#pragma warning restore CS0649
     [NonSerialized] private OfferData? _offerData;
 
     private static readonly string[] Qualities = ["common", "rare", "epic", "legendary"];

@@ -28,9 +28,7 @@ public class StoreCardsInfoWindow : BaseWindow
     private Image? _cardImage;
 
     [NonSerialized] private CharCardsOffer? _cardsOffer;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private OfferModel? _offers;
-#pragma warning restore CS0649
 
     public CharCardsOffer? Offer => _cardsOffer;
 

@@ -23,11 +23,9 @@ public abstract class BaseChatModel : BaseModel, IResetGameLogic
     private bool _inStep;
     private int? _eventDuringStep;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private IControlGate _controls = NoControlGate.Instance;
     [Inject] private GameModel? _gameModel;
     [Inject] private SceneInteractionModel? _sceneInteraction;
-#pragma warning restore CS0649
 
     /// <summary>The buttons' gate: a chat lets only its own steps' buttons be pressed; the interface's once it is provided.</summary>
     public IControlGate Controls => _controls;

@@ -45,12 +45,10 @@ public partial class BuildingModel : BaseModel, IModelWithParam, IMarauderTarget
     private readonly List<GameProgress> _progresses = new();
 
     private GameBalance? _balance;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private MathModel? _math;
     [Inject] private BuildingsContainer? _container;
     [Inject] private BoostsModel? _boosts;
     [Inject] private CardsModel? _cards;
-#pragma warning restore CS0649
     /// <summary>The boosts model whose announcements this building hears; a new registry brings a new one.</summary>
     private BoostsModel? _boostsHeard;
 

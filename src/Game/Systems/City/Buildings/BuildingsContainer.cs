@@ -25,12 +25,10 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavab
     public const double EMPTY_SKIPPED_INCOME = 1000;
 
     private IBuildingsGame? _game;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _gameModel;
     [Inject] private UnitsContainer? _units;
     [Inject] private BoostsModel? _boosts;
     [Inject] private CardsModel? _cards;
-#pragma warning restore CS0649
     private bool _softSubscribed;
     private readonly BuildingsRecordWriter _recordWriter = new();
 

@@ -37,9 +37,7 @@ public class GameCamera : BaseBehaviour
     private float _lastZoomOutSize;
     private float _targetZoomSize;
     private float _zoomProgress;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private SceneInteractionModel? _interactionModel;
-#pragma warning restore CS0649
     private Transform? _focusTransform;
     private EngineCameraComponent? _camera;
     private float _sizeWithoutCamera = 5f;

@@ -15,9 +15,7 @@ public class GameEffectModel : BaseModel
     // the frame's effects are ticked from a copy, so one leaving the list in its tick does not make the next one miss its tick
     private readonly List<BaseGameEffect> _ticking = new();
     private VfxUIContainer? _vfxUI;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private IEffectsLayer _layer = SceneEffectsLayer.Instance;
-#pragma warning restore CS0649
 
     public IReadOnlyList<BaseGameEffect> Effects => _effects;
 

@@ -40,10 +40,8 @@ public class InputModel : BaseModel
     public const float WHEEL_NOTCHES_ACROSS_ZOOM = 12f;
     public const int SELECTABLE_LAYER_MASK = 256;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private SceneInteractionModel? _sceneInteraction;
     [Inject] private IInterfaceGate _gate = SceneOnlyGate.Instance;
-#pragma warning restore CS0649
     private EngineCameraComponent? _camera;
     private double _prevTouchTime;
     private Vector3? _prevTouchPos;

@@ -33,12 +33,10 @@ public class SceneInteractionModel : BaseModel
 
     public const long TAP_VIBRATION_MILLISECONDS = 70;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _gameModel;
     [Inject] private InputModel? _input;
     [Inject] private BoostsModel? _boosts;
     [Inject] private IInterfaceGate _gate = SceneOnlyGate.Instance;
-#pragma warning restore CS0649
     private GameSettings? _settings;
     private long _lastTouchFrame = -1;
     private IHudWindowEvents? _hud;

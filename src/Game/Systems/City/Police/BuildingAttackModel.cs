@@ -39,10 +39,8 @@ public class BuildingAttackModel : ModelWithView<BuildingAttackView>, IBuildingA
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameProgress, TimerTick> Ticks = new();
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private MathModel? _math;
     [Inject] private BuildingsContainer? _buildingsContainer;
-#pragma warning restore CS0649
     [Inject] private IGameScreens _screens = NoScreens.Instance;
     private State _state;
     private GameProgress? _blockTimer;

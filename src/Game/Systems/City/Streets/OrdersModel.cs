@@ -6,9 +6,7 @@ namespace Game.Systems.City.Streets;
 /// <summary>Picks the building the next new thief is sent to: arrested buildings first, then the waiting ones in turn.</summary>
 public class OrdersModel : BaseModel
 {
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private BuildingsContainer? _buildings;
-#pragma warning restore CS0649
     private int _lastSelectedBuildingId;
 
     public int LastSelectedBuildingId => _lastSelectedBuildingId;

@@ -17,9 +17,7 @@ public class UnitModel : ModelWithView<UnitView>
 
     public event Action<UnitModel>? EnteredToBuildingEvent;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private BuildingsContainer? _buildings;
-#pragma warning restore CS0649
     private MovementComponent? _movement;
     private readonly FlagsContainer<UnitFlag> _flags = new();
     private int _nodeFrom;

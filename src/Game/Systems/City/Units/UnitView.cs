@@ -27,10 +27,8 @@ public class UnitView : ViewWithModel<UnitModel>
     public Transform? _weaponTransform;
     public GameObject? _bottle;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private GameEffectModel? _effects;
-#pragma warning restore CS0649
     private GameParam? _speed;
     private UnitContent? _content;
     private Transform? _transform;

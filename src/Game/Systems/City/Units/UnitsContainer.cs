@@ -12,12 +12,10 @@ public class UnitsContainer : ModelsContainer<UnitModel>
     public const int TapSprintBoostId = 7;
     public const int StreetBoostId = 13;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] private GameModel? _game;
     [Inject] private BuildingsContainer? _buildings;
     [Inject] private BoostsModel? _boosts;
     [Inject] private ILevel? _level;
-#pragma warning restore CS0649
 
     public override BaseModel Start()
     {

@@ -14,10 +14,8 @@ namespace Game.Interface.Windows.Store.Offers;
 public class BasePackWindow : BaseWindow
 {
     [NonSerialized] protected OfferWindowItem? _offerItem;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] protected OfferModel? _inApps;
     [Inject] [NonSerialized] protected GameModel? _game;
-#pragma warning restore CS0649
     [NonSerialized] protected OfferData? _inApp;
     [NonSerialized] protected int _id;
 

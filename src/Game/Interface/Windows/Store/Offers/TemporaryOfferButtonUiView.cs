@@ -20,9 +20,7 @@ public class TemporaryOfferButtonUiView : PackMainWindowButton
 
     public static readonly UiColor ButtonColour = new(0.98f, 0.62f, 0.18f);
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private TemporaryOffersSystem? _temporaryOffersSystem;
-#pragma warning restore CS0649
     [NonSerialized] private DoubleProgressData? _doubleProgressData;
     [NonSerialized] private bool _followsRebuilds;
 

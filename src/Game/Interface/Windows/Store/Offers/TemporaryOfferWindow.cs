@@ -19,9 +19,7 @@ public class TemporaryOfferWindow : BasePackWindow
 {
     private TextLabel? _timerText;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private TemporaryOffersSystem? _temporaryOffersSystem;
-#pragma warning restore CS0649
     [NonSerialized] private DoubleProgressData? _doubleProgressData;
     [NonSerialized] private DoubleProgressData? _subscribed;
 

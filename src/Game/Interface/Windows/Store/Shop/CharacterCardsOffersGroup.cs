@@ -28,9 +28,7 @@ public class CharacterCardsOffersGroup : StoreWindowGroup
 
     private List<CharacterCardsOfferStoreItemUI> _characterCardsOffers = new();
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private CharacterCardsOffersSystem? _characterCardsOffersSystem;
-#pragma warning restore CS0649
 
     public IReadOnlyList<CharacterCardsOfferStoreItemUI> Tiles => _characterCardsOffers;
 
@@ -117,9 +115,7 @@ public class CharacterCardsOfferStoreItemUI : BaseUIBehaviour
     private CardUI? _cardUi;
     private GameObject? _soldOutMark;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private CardsModel? _cardFactory;
-#pragma warning restore CS0649
     [NonSerialized] private OfferData? _inApp;
     [NonSerialized] private CardData? _card;
 

@@ -94,10 +94,8 @@ public class GachaStoreItem : StoreItem
     private float _soonContainerHeight = 700;
     private float _activeContainerHeight = 1560;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private TemporaryOffersSystem? _temporaryOffersSystem;
     [Inject] [NonSerialized] private GachaOfferSystem? _gachaOfferSystem;
-#pragma warning restore CS0649
     [NonSerialized] private DoubleProgressData? _offerProgress;
     [NonSerialized] private DoubleProgressData? _soonProgress;
     [NonSerialized] private GachaOfferSystem? _subscribed;

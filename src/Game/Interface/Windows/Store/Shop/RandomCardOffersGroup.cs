@@ -18,9 +18,7 @@ public class RandomCardOffersGroup : StoreWindowGroup
 {
     private List<RandomCardOfferTile> _tiles = new();
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private OfferModel? _offers;
-#pragma warning restore CS0649
 
     public IReadOnlyList<RandomCardOfferTile> Tiles => _tiles;
 

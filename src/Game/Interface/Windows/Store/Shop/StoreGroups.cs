@@ -53,9 +53,7 @@ public class StoreWindowGroup : BaseStoreWindowGroup
     private string _tokenDescrInactive = "";
     protected StoreItem[] _items = [];
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] protected GameModel? _params;
-#pragma warning restore CS0649
     [NonSerialized] private GameParam? _param;
     [NonSerialized] private string _tokenDescStr = "";
     [NonSerialized] private string _tokenDescInactiveStr = "";
@@ -214,9 +212,7 @@ public class TemporaryStoreGroup : StoreWindowGroup
     private TextLabel? _noOfferText;
 
     [NonSerialized] private TemporaryStoreItem[] _temporaryItems = [];
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private TemporaryOffersSystem? _temporaryOffers;
-#pragma warning restore CS0649
 
     public bool NoOffersShown => _noOffers?.ActiveSelf == true;
 
@@ -327,9 +323,7 @@ public class MainStoreGroup : BaseUIBehaviour
     private GameParamType _groupType;
     private List<StoreWindowGroup> _groups = new();
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private GameModel? _game;
-#pragma warning restore CS0649
 
     public event Action<GameParamType>? OnMainGroupDeactivate;
 

@@ -42,12 +42,10 @@ public class StoreItem : BaseUIBehaviour
     protected Image? _icon;
 
     [NonSerialized] protected ImageWithPreloaderView? _imageWithPreloader;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] protected GameModel? _game;
     [Inject] [NonSerialized] protected OfferModel? _offers;
     [Inject] [NonSerialized] protected CardsModel? _cards;
     [Inject] [NonSerialized] protected BuildingsContainer? _buildings;
-#pragma warning restore CS0649
     [NonSerialized] protected OfferConfig? _offer;
     [NonSerialized] protected OfferData? _offerData;
     [NonSerialized] private GameObject? _valueContainer;

@@ -67,12 +67,10 @@ public class StoreWindow : BaseWindow
     private SwipeListener? _swipeListener;
     private HorizontalLayoutGroup? _layoutGroup;
 
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private GameModel? _game;
     [Inject] [NonSerialized] private BadgesModel? _badgesModel;
     [Inject] [NonSerialized] private RunnerSystem? _runner;
     [Inject] [NonSerialized] private TowerChallengeSystem? _towerChallengeSystem;
-#pragma warning restore CS0649
     [NonSerialized] private HUD? _hud;
     [NonSerialized] private RectTransform? _scroll;
     [NonSerialized] private List<MainStoreGroup> _groups = new();

@@ -30,9 +30,7 @@ public class WindowNavigationButton : BaseButton
     private string _nameToken = "";
 
     [NonSerialized] private LayoutElement? _layoutElement;
-#pragma warning disable CS0649 // filled by the registry's injection
     [Inject] [NonSerialized] private GameModel? _game;
-#pragma warning restore CS0649
     [NonSerialized] private Tween? _selectTween;
     [NonSerialized] private bool _isSelected;
 
