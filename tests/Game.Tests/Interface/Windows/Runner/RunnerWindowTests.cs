@@ -231,7 +231,8 @@ public sealed class RunnerWindowTests : IDisposable
         _f.Stand(2, 0, spins: 4); // rank 2 plays on the factory row
         var window = Open();
         var panel = window.GamePanel!;
-        var looks = RunnerLayout.LootLooks(RunnerLocationType.Factory);
+        Assert.Equal(RunnerLocationType.Factory, panel.Location!.CurrentType);
+        var looks = panel.Location.GetConfig()!.lootObjects;
         for (int run = 0; run < 4; run++)
         {
             window.LootPressed();
@@ -241,10 +242,11 @@ public sealed class RunnerWindowTests : IDisposable
                 if (p.LootShown && firstScale < 0) firstScale = p.Loot!.RectTransform.LocalScale.X;
             });
             var look = panel.CurrentLootLook;
-            Assert.Contains(look, looks);
-            Assert.Equal(look.Sprite, panel.Loot!.Sprite!.Name);
+            Assert.Contains(look!, looks);
+            Assert.Same(look!.sprite, panel.Loot!.Sprite);
             Assert.InRange(firstScale, 0f, 0.2f); // it grows in
-            Assert.Equal(LootLevel.LOOT_OFFSET + look.OffsetX, Runner.LootLevel!.RestAt);
+            Assert.Equal(look.size, panel.Loot.RectTransform.LocalScale.X, 3);
+            Assert.Equal(LootLevel.LOOT_OFFSET + look.offsetX, Runner.LootLevel!.RestAt);
             Assert.Equal(0f, panel.Loot!.Color.A, 3); // broken: faded out
         }
     }
