@@ -63,6 +63,10 @@ public class RunnerWindow : BaseWindow
 
     public BaseButton? AllParamsButton => _allParamsButton;
 
+    public BaseButton? LootButton => _lootButton;
+
+    public BaseButton? FightButton => _fightButton;
+
     public RunnerLocation? Location => _location;
 
     /// <summary>The skin names of the hero's look, slot by slot.</summary>

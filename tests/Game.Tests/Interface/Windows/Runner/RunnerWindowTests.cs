@@ -251,6 +251,100 @@ public sealed class RunnerWindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_parameter_lines_show_power_armor_critical_hit_and_dodge_the_chances_in_percent()
+    {
+        // the rare helmet rolls all four extra kinds
+        _f.Equip(2, Slot.Head);
+        var window = Open();
+        Assert.Equal(RunnerWindow.ShownParams, window.ParamLines.Select(l => l.Kind));
+        var texts = window.ParamTexts;
+        for (int i = 0; i < RunnerWindow.ShownParams.Length; i++)
+        {
+            var kind = RunnerWindow.ShownParams[i];
+            string value = Game.Base.Texts.PrettyPrint.ToFormattedString(Runner.GetParam(kind), "0.##");
+            string sprite = "<sprite name=" + kind.ToString().ToLowerInvariant() + ">";
+            Assert.Equal(sprite + value + (kind > ParamType.Armor ? "%" : ""), texts[i]);
+        }
+        Assert.EndsWith("%", texts[2]);
+        Assert.EndsWith("%", texts[3]);
+    }
+
+    [Fact]
+    public void The_all_parameters_button_opens_the_heros_six_sums_except_while_a_level_plays()
+    {
+        _f.Equip(2, Slot.Head);
+        _f.Stand(2, 0, spins: 1);
+        var window = Open();
+        var all = GameUI.Get<Game.Interface.Windows.Inventory.RunnerAllParamsWindow>()!;
+        Assert.True(window.AllParamsButton!.GameObject.ActiveSelf);
+        Assert.Equal(Loc.Localized("runner_all_params"), window.AllParamsButton.Text);
+
+        window.LootPressed();
+        window.AllParamsButton.Callback!();
+        Assert.False(all.IsOpened, "refused while the loot run plays");
+        PlayToEnd();
+        BaseWindow.CloseAll();
+
+        window.AllParamsButton.Callback!();
+        Assert.True(all.IsOpened);
+        Assert.Equal(Enum.GetValues<ParamType>(), all.ParamLines.Where(l => l.GameObject.ActiveSelf).Select(l => l.Kind));
+    }
+
+    [Fact]
+    public void An_equipment_cell_opens_its_items_information_without_buttons_and_the_tutorials_lookup_closes_it()
+    {
+        var helmet = _f.Equip(1, Slot.Head);
+        var window = Open();
+        var cell = window.ItemSlots.Single(s => s.Data.SlotType == Slot.Head);
+        Assert.Same(helmet, cell.Item);
+        cell.OnPressed();
+        var info = GameUI.Get<Game.Interface.Windows.Inventory.ItemInfoWindow>()!;
+        Assert.True(info.IsOpened);
+        Assert.Same(helmet, info.Item);
+        Assert.False(info.ButtonsShown, "the runner's cells only show");
+
+        Assert.Same(window.LootButton, window.GetTutorialButton(0));
+        Assert.False(info.IsOpened, "the tutorial's button is not left under the item's window");
+        Assert.Same(window.FightButton, window.GetTutorialButton(1));
+    }
+
+    [Theory]
+    [InlineData(1, RunnerLocationType.Ghetto)]
+    [InlineData(2, RunnerLocationType.Factory)] // the first row at or above the rank
+    [InlineData(9, RunnerLocationType.Ghetto)] // past every row: the first
+    public void The_panel_shows_the_scenery_of_the_ranks_location_row_and_only_that(int rank, RunnerLocationType shown)
+    {
+        _f.Stand(rank, 0);
+        var location = Open().Location!;
+        Assert.Equal(shown, location.CurrentType);
+        Assert.Equal(shown, location.CurrentConfig!.Value);
+        foreach (var config in location.Configs) Assert.Equal(config.type == shown, config.background!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_scenery_scrolls_while_a_loot_run_walks_and_stands_once_it_ends()
+    {
+        _f.Stand(2, 0, spins: 1);
+        var window = Open();
+        var panel = window.GamePanel!;
+        var layers = window.Location!.GetConfig()!.background!.GetComponentsInChildren<ScrollSpaceObject>(true);
+        Assert.Equal(4, layers.Count);
+        Assert.All(layers, l => Assert.True(l.IsImage && l.BaseSpeed > 0));
+        var root = panel.RootElement!;
+        window.LootPressed();
+        Assert.True(ScrollSpaceObject.RootIsScrolling);
+        _hud.Run(0.3f);
+        Assert.All(layers, l => Assert.True(l.Material!.UvRect.X > 0, l.Name + " passes"));
+        // the near layer passes faster than the far one
+        Assert.True(layers[2].Offset / layers[2].BaseSpeed > layers[1].Offset / layers[1].BaseSpeed);
+        PlayToEnd();
+        Assert.False(ScrollSpaceObject.RootIsScrolling);
+        float at = root.Material!.UvRect.X;
+        _hud.Run(0.5f);
+        Assert.Equal(at, root.Material.UvRect.X);
+    }
+
     private static List<ParamValueConfig> Params(double power, double armor, double doubleHit = 0) =>
     [
         new() { Param = ParamType.Power, Value = power },
