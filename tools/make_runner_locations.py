@@ -170,12 +170,12 @@ def factory():
     far = Canvas(FAR)
     for k in range(4):
         cx = k * 128 + 30
-        top = 20 + k * 9 % 30
+        top = 46 + k * 9 % 30
         far.rect(cx, top, cx + 16, far.h, hexc("6e5a50"))
         far.rect(cx - 2, top, cx + 18, top + 6, hexc("5a4842"))
         far.rect(cx, top + 20, cx + 16, top + 26, hexc("c04030"))
-        for s in range(5):  # smoke drifting off the top
-            far.disc(cx + 8 + s * 12, top - 8 - s * 6, 7 + s * 2, hexc("9a8a80", 170 - s * 25))
+        for s in range(4):  # smoke drifting off the top, kept inside the picture
+            far.disc(cx + 8 + s * 12, top - 8 - s * 6, 6 + s * 2, hexc("9a8a80", 170 - s * 30))
     x = 0
     while x < far.w:  # saw-tooth sheds
         w = 64
