@@ -61,7 +61,10 @@ public sealed class RunnerDemoTests
         // the near houses: brick tenements, or dark shops with lit windows and neon
         Assert.True(Share(ghetto, 100, 300, 1080, 80, Brick) > 0.3, "the ghetto's brick walls");
         Assert.False(Any(ghetto, 100, 1180, 300, 380, LitWindow), "no lit shop windows in the ghetto");
-        Assert.True(Share(night, 100, 350, 1080, 40, p => Like(p, 240, 224, 160, 24) || Like(p, 216, 184, 112, 20)) > 0.3, "the night's lit shop windows");
+        static bool ShopWindow((byte R, byte G, byte B) p) => Like(p, 240, 224, 160, 24) || Like(p, 216, 184, 112, 20);
+        Assert.True(Share(night, 100, 350, 1080, 40, ShopWindow) > 0.3, "the night's lit shop windows");
+        // the near layer's picture is narrower than the panel: past its first copy it repeats, never smears its edge
+        Assert.True(Share(night, 800, 350, 380, 40, ShopWindow) > 0.3, "the shop windows again on the panel's right");
         // right of the loot box, whose red is no brick
         Assert.False(Any(night, 560, 1180, 300, 380, Brick), "no brick on the night street");
         Assert.True(Any(night, 95, 1185, 280, 330, p => Like(p, 255, 64, 176, 30)) && Any(night, 95, 1185, 280, 330, p => Like(p, 64, 240, 255, 30)), "pink and cyan neon");
