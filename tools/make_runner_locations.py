@@ -88,6 +88,13 @@ def windows(cv, x0, x1, top, bottom, lit, dark, rnd, step=(14, 18), size=(7, 9),
             cv.rect(x, y, x + size[0], y + size[1], lit if rnd.random() < lit_share else dark)
 
 
+def cloudy_sky(name, rnd, top, bottom, count, color, y_range):
+    sky = Canvas(SKY)
+    sky.gradient(hexc(top), hexc(bottom))
+    clouds(sky, rnd, count, color, y_range)
+    sky.save(name)
+
+
 def clouds(cv, rnd, count, color, y_range):
     for _ in range(count):
         cx = rnd.randrange(cv.w)
@@ -101,10 +108,7 @@ def clouds(cv, rnd, count, color, y_range):
 
 def ghetto():
     rnd = random.Random(11)
-    sky = Canvas(SKY)
-    sky.gradient(hexc("8fb8d8"), hexc("f0c9a0"))
-    clouds(sky, rnd, 5, hexc("ffffff", 150), (30, 120))
-    sky.save("ghetto_sky")
+    cloudy_sky("ghetto_sky", rnd, "8fb8d8", "f0c9a0", 5, hexc("ffffff", 150), (30, 120))
 
     far = Canvas(FAR)
     x = 0
@@ -162,10 +166,7 @@ def ghetto():
 
 def factory():
     rnd = random.Random(23)
-    sky = Canvas(SKY)
-    sky.gradient(hexc("d8a060"), hexc("f2dca0"))
-    clouds(sky, rnd, 7, hexc("b08060", 110), (20, 140))
-    sky.save("factory_sky")
+    cloudy_sky("factory_sky", rnd, "d8a060", "f2dca0", 7, hexc("b08060", 110), (20, 140))
 
     far = Canvas(FAR)
     for k in range(4):
@@ -223,10 +224,7 @@ def factory():
 
 def park():
     rnd = random.Random(37)
-    sky = Canvas(SKY)
-    sky.gradient(hexc("5aa8f0"), hexc("c8ecff"))
-    clouds(sky, rnd, 6, hexc("ffffff", 230), (30, 130))
-    sky.save("park_sky")
+    cloudy_sky("park_sky", rnd, "5aa8f0", "c8ecff", 6, hexc("ffffff", 230), (30, 130))
 
     far = Canvas(FAR)
     for x in range(far.w):
