@@ -651,7 +651,8 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         Tweener.Kill(rt, complete: false);
         image.GameObject.SetActive(true);
         _lootObject.Initialize(new Vector2(HeroX + x, 0));
-        float scale = rt.LocalScale.X;
+        // a location without looks keeps the template's picture at its own size
+        float scale = _lootObject.Look?.size ?? 1f;
         rt.LocalScale = new Vector3(0, 0, 1);
         Tweener.To(() => rt.LocalScale.X, v => rt.LocalScale = new Vector3(v, v, 1), scale, 0.2f).SetTarget(rt);
         PlaceFigures();

@@ -38,8 +38,8 @@ public static class RunnerScenery
     /// <summary>The loot's base side on the panel; a look's size scales it.</summary>
     public const float LootSide = 130f;
 
-    // decoded once for the process: the pictures are never written (a texture element only asks them to repeat)
-    private static readonly ConcurrentDictionary<string, ImageData?> Art = new();
+    // decoded once for the process, already repeating: no run writes to them afterwards
+    private static readonly ConcurrentDictionary<string, ImageData> Art = new();
 
     /// <summary>The scenery under <paramref name="root"/>: every location's layers (only one shows at a time), then the road marks.</summary>
     public static RunnerLocation Build(RectTransform root)
@@ -69,13 +69,25 @@ public static class RunnerScenery
         rt.GameObject.AddComponent<ScrollSpaceObject>().Setup(isRoot, speed);
     }
 
-    private static ImageData? Load(string art) => Art.GetOrAdd(art, name =>
+    private static ImageData? Load(string art)
     {
-        string file = $"{Folder}/{name}.png";
-        if (Assets.Exists(file)) return Assets.LoadImage(file);
-        Log.Error("The runner's scenery lacks " + file);
-        return null;
-    });
+        string file = $"{Folder}/{art}.png";
+        // keyed by where the file is: a run on other content reads its own
+        string path = ContentPaths.Resolve(file);
+        if (Art.TryGetValue(path, out var cached)) return cached;
+        try
+        {
+            var image = Assets.LoadImage(file);
+            image.WrapMode = TextureWrapMode.Repeat;
+            return Art.GetOrAdd(path, image);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            // a picture that could not be read is read again (and reported again) next time
+            Log.Error($"The runner's scenery {file} could not be read: {e.Message}");
+            return null;
+        }
+    }
 
     /// <summary>
     /// Each texture shows at its own proportions on the layer's height, repeated across the panel's

@@ -70,7 +70,8 @@ public class ScrollSpaceObject : BaseUIBehaviour
     {
         _material = GameObject.GetComponent<RawImage>();
         _rectTransform = RectTransform;
-        if (_material?.Texture is { } texture) texture.WrapMode = TextureWrapMode.Repeat;
+        // the pictures are shared by every run: one that already repeats is left untouched
+        if (_material?.Texture is { WrapMode: not TextureWrapMode.Repeat } texture) texture.WrapMode = TextureWrapMode.Repeat;
     }
 
     /// <summary>Only the root answers: it moves (and the scene scrolls) or stops.</summary>

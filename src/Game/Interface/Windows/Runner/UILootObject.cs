@@ -37,6 +37,8 @@ public class UILootObject : ScrollSpaceObject, ITriggerEnter2D
         _runnerLocation ??= GameObject.GetComponentInParent<RunnerLocation>();
         Rect.AnchoredPosition = position;
         Image = GameObject.GetComponent<Image>();
+        _look = null;
+        _currentOffsetX = 0;
         var looks = _runnerLocation?.GetConfig()?.lootObjects;
         if (looks is not { Length: > 0 }) return;
         var look = looks[Random.Range(0, looks.Length)];
