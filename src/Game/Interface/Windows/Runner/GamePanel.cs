@@ -54,6 +54,9 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     private static readonly UiColor Red = new(1f, 0.25f, 0.25f);
 
+    /// <summary>The loot's flashes as it breaks: pure red.</summary>
+    private static readonly UiColor LootRed = new(1f, 0f, 0f, 1f);
+
     private float _scrollSpeed = 0.7f;
 
     /// <summary>The street's height from the panel's bottom, where the figures stand.</summary>
@@ -676,9 +679,9 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
             Tweener.Kill(image, complete: true);
             var before = image.Color;
             var seq = Tweener.Sequence().SetTarget(image);
-            seq.Append(image.DOColor(Red, 0.1f));
+            seq.Append(image.DOColor(LootRed, 0.1f));
             seq.Append(image.DOColor(UiColor.White, 0.1f));
-            seq.Append(image.DOColor(Red, 0.1f));
+            seq.Append(image.DOColor(LootRed, 0.1f));
             seq.Append(image.DOColor(UiColor.White, 0.1f));
             seq.Append(image.DOColor(before, 0.1f));
             seq.Append(image.DOColor(UiColor.Clear, 0.3f));

@@ -237,10 +237,14 @@ public sealed class RunnerWindowTests : IDisposable
         {
             window.LootPressed();
             float firstScale = -1;
+            bool red = false;
             PlayToEnd(p =>
             {
                 if (p.LootShown && firstScale < 0) firstScale = p.Loot!.RectTransform.LocalScale.X;
+                var c = p.Loot!.Color;
+                red |= p.LootShown && c.R > 0.98f && c.G < 0.02f && c.B < 0.02f;
             });
+            Assert.True(red, "the breaking loot flashes pure red");
             var look = panel.CurrentLootLook;
             Assert.Contains(look!, looks);
             Assert.Same(look!.sprite, panel.Loot!.Sprite);
