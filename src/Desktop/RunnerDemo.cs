@@ -25,12 +25,14 @@ namespace Desktop;
 /// nickname over the hero's), --demo
 /// runner-loot a loot run (caught as the box comes in), --demo runner-hud the main HUD with the runner at rank 3,
 /// three fifths of the way to its fight, its spins on the runner button and the piggy bank's button shown; --demo
-/// runner-double the rank fight with a hero sure to strike twice, held still as its first turn is called. The
-/// runner plays on afterwards; the buttons work.
+/// runner-double the rank fight with a hero sure to strike twice, held still as its first turn is called; --demo
+/// runner-night a loot run at rank 12, on the night street (runner-loot plays on the ghetto's); --demo
+/// runner-controls the window at rest with every control at hand: the fight open, spins left, the parameter lines,
+/// the all-parameters button and the equipment. The runner plays on afterwards; the buttons work.
 /// </summary>
 public sealed class RunnerDemo : WindowDemo
 {
-    public static readonly string[] Names = { "runner", "runner-loot", "runner-hud", "runner-double" };
+    public static readonly string[] Names = { "runner", "runner-loot", "runner-hud", "runner-double", "runner-night", "runner-controls" };
 
     /// <summary>Game time played before the first frame is drawn.</summary>
     public const float FightLead = 3.4f;
@@ -55,6 +57,14 @@ public sealed class RunnerDemo : WindowDemo
             var platform = SelvaneSystem.Instance ??= new SelvaneSystem();
             platform.RequestNickNameCallback(DemoNickname);
         }
+        // the night street's row begins past rank 10
+        if (name == "runner-night") _runner.Load("{\"_rank\":12}");
+        if (name == "runner-controls")
+        {
+            // a full bar past the first rank opens the fight without its tutorial
+            _runner.Load("{\"_rank\":2}");
+            _runner.Load($"{{\"_rank\":2,\"_experience\":{_runner.ExpToNextLevel()}}}");
+        }
         if (name == "runner-hud")
         {
             // rank 3 needs the balance's experience for it; three fifths of it are in
@@ -64,7 +74,12 @@ public sealed class RunnerDemo : WindowDemo
             game.Flags.Set(GameFlag.RunnerUnlocked);
             game.Flags.Set(GameFlag.PiggyBankUnlocked);
         }
-        UiRoot = BuildRoot(RunnerScreens.Register, name == "runner-hud"
+        UiRoot = BuildRoot(() =>
+        {
+            RunnerScreens.Register();
+            // the windows the runner window opens: all parameters and an item's information
+            Game.Interface.Windows.Inventory.InventoryScreens.Register();
+        }, name == "runner-hud"
             ? root => HUD.Template().Transform.SetParent(root.Transform, false)
             : null);
     }
@@ -138,6 +153,7 @@ public sealed class RunnerDemo : WindowDemo
             Engine.App.Time.TimeScale = 0;
             return;
         }
+        if (_name == "runner-controls") return;
         if (_name == "runner") _runner.StartFight();
         else window.LootPressed();
         Play(_name == "runner" ? FightLead : LootLead);

@@ -13,7 +13,8 @@ public sealed class ActivitiesDemoTests
 
     private static bool EnemyRed((byte R, byte G, byte B) p) => p.R < 110 && p.R > p.G + 15 && p.R > p.B + 10;
 
-    private static bool HeroDark((byte R, byte G, byte B) p) => p.R < 80 && Math.Abs(p.R - p.G) < 10 && p.B >= p.R;
+    // the figure's blue-black, bluer than the grey doors of the factory behind it
+    private static bool HeroDark((byte R, byte G, byte B) p) => p.R < 80 && Math.Abs(p.R - p.G) < 10 && p.B >= p.R + 8;
 
     [Fact]
     public void The_hub_shows_the_towers_picture_and_two_tiles_to_come() => DemoShot("activities", img =>

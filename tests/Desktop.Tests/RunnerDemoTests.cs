@@ -2,14 +2,21 @@ using static Desktop.Tests.Frame;
 
 namespace Desktop.Tests;
 
-/// <summary>The runner window drawn in a real window by its --demo scenes: a rank fight and a loot run on the game panel.</summary>
+/// <summary>
+/// The runner window drawn in a real window by its --demo scenes: a rank fight and loot runs on the game panel, on the
+/// ghetto's and the night street's scenery, and the window at rest with all its controls.
+/// </summary>
 public sealed class RunnerDemoTests
 {
     private static bool BarGreen((byte R, byte G, byte B) p) => p.G > 180 && p.R < 120 && p.B < 120;
 
     private static bool BarRed((byte R, byte G, byte B) p) => p.R > 200 && p.G < 100 && p.B < 100;
 
-    private static bool Street((byte R, byte G, byte B) p) => Math.Abs(p.R - 77) < 12 && Math.Abs(p.G - 77) < 12 && Math.Abs(p.B - 87) < 12;
+    private static bool Like((byte R, byte G, byte B) p, int r, int g, int b, int tolerance = 12) =>
+        Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
+
+    /// <summary>The ghetto's asphalt under the figures.</summary>
+    private static bool Street((byte R, byte G, byte B) p) => Like(p, 92, 90, 94);
 
     private static bool ButtonGreen((byte R, byte G, byte B) p) => p.G > 140 && p.R < 90 && p.B < 120;
 
@@ -34,6 +41,53 @@ public sealed class RunnerDemoTests
         Assert.True(Any(img, 300, 900, 340, 405, p => p.R > 170 && p.G < 50 && p.B < 50), "the loot box on the street");
         Assert.False(Any(img, 260, 1020, 165, 195, p => BarGreen(p) || BarRed(p)), "no health bars on a loot run");
         Assert.True(Share(img, 100, 405, 1080, 40, Street) > 0.6, "the street");
+    });
+
+    private static bool Brick((byte R, byte G, byte B) p) => Like(p, 162, 85, 60, 22) || Like(p, 140, 74, 58, 16) || Like(p, 179, 106, 72, 16);
+
+    private static bool LitWindow((byte R, byte G, byte B) p) => Like(p, 248, 216, 96, 20);
+
+    private static bool NightSky((byte R, byte G, byte B) p) => p.R < 60 && p.G < 60 && p.B is > 40 and < 100;
+
+    private static bool DaySky((byte R, byte G, byte B) p) => p.B > 190 && p.G > 160 && p.R > 120;
+
+    [Fact]
+    public void The_ghetto_and_the_night_street_scroll_scenery_of_their_own() => DemoShot("runner-loot", ghetto => DemoShot("runner-night", night =>
+    {
+        // the sky over the roofs
+        Assert.True(Share(ghetto, 100, 125, 1080, 40, DaySky) > 0.9, "the ghetto's afternoon sky");
+        Assert.True(Share(night, 100, 125, 1080, 40, NightSky) > 0.9, "the night sky");
+        Assert.True(Any(night, 95, 1185, 125, 250, p => Like(p, 244, 236, 200, 16)), "the moon");
+        // the near houses: brick tenements, or dark shops with lit windows and neon
+        Assert.True(Share(ghetto, 100, 300, 1080, 80, Brick) > 0.3, "the ghetto's brick walls");
+        Assert.False(Any(ghetto, 100, 1180, 300, 380, LitWindow), "no lit shop windows in the ghetto");
+        static bool ShopWindow((byte R, byte G, byte B) p) => Like(p, 240, 224, 160, 24) || Like(p, 216, 184, 112, 20);
+        Assert.True(Share(night, 100, 350, 1080, 40, ShopWindow) > 0.3, "the night's lit shop windows");
+        // the near layer's picture is narrower than the panel: past its first copy it repeats, never smears its edge
+        Assert.True(Share(night, 800, 350, 380, 40, ShopWindow) > 0.3, "the shop windows again on the panel's right");
+        // right of the loot box, whose red is no brick
+        Assert.False(Any(night, 560, 1180, 300, 380, Brick), "no brick on the night street");
+        Assert.True(Any(night, 95, 1185, 280, 330, p => Like(p, 255, 64, 176, 30)) && Any(night, 95, 1185, 280, 330, p => Like(p, 64, 240, 255, 30)), "pink and cyan neon");
+        // the ground: the ghetto's grey asphalt, the night's wet dark road
+        Assert.True(Share(ghetto, 100, 430, 1080, 15, Street) > 0.8, "the ghetto's asphalt");
+        Assert.True(Share(night, 100, 430, 1080, 15, p => Like(p, 36, 36, 58)) > 0.8, "the night's road");
+    }));
+
+    private static bool ButtonBlue((byte R, byte G, byte B) p) => Like(p, 81, 119, 198, 10);
+
+    [Fact]
+    public void The_window_at_rest_shows_the_fight_the_loot_the_parameter_lines_the_all_parameters_button_and_the_equipment() => DemoShot("runner-controls", img =>
+    {
+        Assert.True(Share(img, 100, 612, 310, 30, ButtonBlue) > 0.6, "the all-parameters button under the lines");
+        Assert.True(Share(img, 990, 548, 190, 40, ButtonBlue) > 0.6, "the fight button");
+        Assert.True(Share(img, 990, 612, 190, 40, ButtonGreen) > 0.6, "the loot button, on");
+        // four parameter lines, each on its own plate
+        foreach (var (x, y) in new[] { (160, 518), (320, 518), (160, 558), (320, 558) })
+            Assert.True(Share(img, x, y, 45, 8, p => Like(p, 223, 218, 206, 8)) > 0.8, $"a line's plate at {x},{y}");
+        // six framed cells in a row, each dark inside
+        for (int i = 0; i < 6; i++)
+            Assert.True(Share(img, 503 + i * 73, 512, 40, 12, p => Like(p, 40, 45, 68, 14)) > 0.6, $"cell {i}");
+        Assert.True(Share(img, 100, 125, 1080, 40, p => p.R > 200 && p.G > 140 && p.B < 190) > 0.8, "the factory's smoggy sky at rank 2");
     });
 
     private static bool White((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;

@@ -20,6 +20,9 @@ public sealed class ImageData
 
     public byte[] Rgba { get; }
 
+    /// <summary>How the drawing samples past the image's sides: clamped, or repeated across for scrolling backgrounds.</summary>
+    public TextureWrapMode WrapMode { get; set; }
+
     /// <summary>Alpha at a pixel, x from the left and y from the top; clamped to the image.</summary>
     public byte AlphaAt(int x, int y)
     {
@@ -28,4 +31,11 @@ public sealed class ImageData
         y = Math.Clamp(y, 0, Height - 1);
         return Rgba[(y * Width + x) * 4 + 3];
     }
+}
+
+/// <summary>How texture coordinates outside 0..1 are sampled. Repeat wraps across (u) and clamps top and bottom (v).</summary>
+public enum TextureWrapMode
+{
+    Clamp = 0,
+    Repeat = 1,
 }

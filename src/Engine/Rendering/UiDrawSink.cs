@@ -26,7 +26,13 @@ public sealed class UiDrawSink : IUiDrawSink, IFontStashRenderer2, IDisposable
     private readonly Dictionary<ImageData, Texture2D> _grayTextures = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<Xna.Rectangle> _clips = new();
     private readonly RasterizerState _rasterizer = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    // a scrolling background repeats sideways only: a layer's top edge must not blend in its bottom row
+    private readonly SamplerState _repeatAcross = new()
+    {
+        Filter = TextureFilter.Linear, AddressU = TextureAddressMode.Wrap, AddressV = TextureAddressMode.Clamp, AddressW = TextureAddressMode.Clamp,
+    };
     private Texture2D? _current;
+    private bool _currentRepeats;
     private int _quads;
     private bool _inPass;
 
@@ -83,9 +89,9 @@ public sealed class UiDrawSink : IUiDrawSink, IFontStashRenderer2, IDisposable
 
     public void DrawQuad(in UiQuad quad)
     {
-        var texture = quad.Texture == null || quad.Texture.Width == 0 || quad.Texture.Height == 0
-            ? _white
-            : TextureOf(quad.Texture, quad.Grayscale);
+        bool plain = quad.Texture == null || quad.Texture.Width == 0 || quad.Texture.Height == 0;
+        var texture = plain ? _white : TextureOf(quad.Texture!, quad.Grayscale);
+        bool repeats = !plain && quad.Texture!.WrapMode == TextureWrapMode.Repeat;
         var c = quad.Color;
         if (quad.Grayscale)
         {
@@ -97,7 +103,7 @@ public sealed class UiDrawSink : IUiDrawSink, IFontStashRenderer2, IDisposable
         var b = Vertex(quad.P1, quad.Uv1, color);
         var d = Vertex(quad.P2, quad.Uv2, color);
         var e = Vertex(quad.P3, quad.Uv3, color);
-        Add(texture, ref a, ref b, ref d, ref e);
+        Add(texture, ref a, ref b, ref d, ref e, repeats);
     }
 
     public void DrawText(in UiTextDraw text)
@@ -132,11 +138,12 @@ public sealed class UiDrawSink : IUiDrawSink, IFontStashRenderer2, IDisposable
         Add(texture, ref bottomLeft, ref topLeft, ref topRight, ref bottomRight);
 
     private void Add(Texture2D texture, ref VertexPositionColorTexture p0, ref VertexPositionColorTexture p1,
-        ref VertexPositionColorTexture p2, ref VertexPositionColorTexture p3)
+        ref VertexPositionColorTexture p2, ref VertexPositionColorTexture p3, bool repeats = false)
     {
         if (!_inPass) throw new InvalidOperationException("Interface quads are drawn only inside DrawInterface");
-        if (texture != _current || _quads == MaxQuads) Flush();
+        if (texture != _current || repeats != _currentRepeats || _quads == MaxQuads) Flush();
         _current = texture;
+        _currentRepeats = repeats;
         int v = _quads * 4;
         _vertices[v] = p0;
         _vertices[v + 1] = p1;
@@ -152,6 +159,8 @@ public sealed class UiDrawSink : IUiDrawSink, IFontStashRenderer2, IDisposable
         if (scissor.Width > 0 && scissor.Height > 0)
         {
             _effect.Texture = _current;
+            // a scrolling background samples past its sides into its own other side
+            _device.SamplerStates[0] = _currentRepeats ? _repeatAcross : SamplerState.LinearClamp;
             foreach (var pass in _effect.CurrentTechnique.Passes)
             {
                 pass.Apply();
@@ -223,6 +232,7 @@ public sealed class UiDrawSink : IUiDrawSink, IFontStashRenderer2, IDisposable
         _grayTextures.Clear();
         _white.Dispose();
         _rasterizer.Dispose();
+        _repeatAcross.Dispose();
         _effect.Dispose();
     }
 }

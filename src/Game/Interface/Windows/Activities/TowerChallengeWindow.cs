@@ -257,11 +257,7 @@ public class TowerChallengeWindow : BaseWindow
     }
 
     /// <summary>The tower's street follows the runner's finished loot runs, not the floor.</summary>
-    public void RedrawBackground()
-    {
-        var location = _towerChallengeSystem?.CurrentLocation();
-        if (location != null) _gamePanel?.SetLocation(RunnerLayout.LocationColours(location.Value));
-    }
+    public void RedrawBackground() => _gamePanel?.SetLocation(_towerChallengeSystem?.CurrentLocation());
 
     public static void DrawRewards(IReadOnlyList<ItemUI> rewardElements, IReadOnlyList<GameItem>? rewards)
     {

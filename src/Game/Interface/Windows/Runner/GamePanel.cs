@@ -3,6 +3,7 @@ using Engine.Tweens;
 using Engine.UI;
 using Framework.UI;
 using Framework.UI.Factory;
+using Game.Base.Balance;
 using Game.Base.Texts;
 using Game.Interface.Layout;
 using Game.Systems.Runner.Combat;
@@ -13,8 +14,8 @@ using Loc = Framework.Localization.Localization;
 namespace Game.Interface.Windows.Runner;
 
 /// <summary>
-/// The panel the runner's levels play on: the scrolling street, the hero and the enemy (flat figures), the loot
-/// box, the health bars, the "fight" text and the lose animation. The levels keep the rules and the positions; the
+/// The panel the runner's levels play on: the scrolling scenery of the runner's location, the hero and the enemy
+/// (flat figures), the loot object, the health bars, the "fight" text and the lose animation. The levels keep the rules and the positions; the
 /// panel shows them and answers the steps they wait on from its own clock, ticked by the runner window.
 /// </summary>
 public class GamePanel : BaseUIBehaviour, IRunnerStage
@@ -53,6 +54,9 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     private static readonly UiColor Red = new(1f, 0.25f, 0.25f);
 
+    /// <summary>The loot's flashes as it breaks: pure red.</summary>
+    private static readonly UiColor LootRed = new(1f, 0f, 0f, 1f);
+
     private float _scrollSpeed = 0.7f;
 
     /// <summary>The street's height from the panel's bottom, where the figures stand.</summary>
@@ -69,6 +73,9 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     private Image? _hero;
     private Image? _enemy;
     private Image? _loot;
+    private UILootObject? _lootObject;
+    private ScrollSpace? _scrollSpace;
+    private RunnerLocation? _location;
     private TextLabel? _heroPopup;
     private TextLabel? _enemyPopup;
 
@@ -81,7 +88,6 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     [NonSerialized] private readonly StageClock _clock = new();
     [NonSerialized] private readonly HashSet<Fighter> _watched = new();
-    [NonSerialized] private RunnerBackdrop[] _backdrops = [];
     [NonSerialized] private Vector2 _hpPanelStartPosition;
     [NonSerialized] private Sequence? _hpTween;
     [NonSerialized] private Fighter? _enemyFighter;
@@ -142,7 +148,13 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     public string PlayerHpText => _playerHpText?.Text ?? "";
 
-    public IReadOnlyList<RunnerBackdrop> Backdrops => _backdrops;
+    /// <summary>The panel's scrolling elements, their speeds given by the window's scroll speed.</summary>
+    public ScrollSpace? ScrollSpace => _scrollSpace;
+
+    /// <summary>The scenery's switch between the locations.</summary>
+    public RunnerLocation? Location => _location;
+
+    public UILootObject? LootObject => _lootObject;
 
     /// <summary>Steps a level still waits on.</summary>
     public int PendingSteps => _clock.Pending;
@@ -152,10 +164,14 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     public float PanelSpeed => _scrollSpeed * PanelWidth;
 
     /// <summary>The share of the panel's width the scene passes a second, as the window that holds the panel sets it.</summary>
-    public void SetScrollSpeed(float speed) => _scrollSpeed = speed;
+    public void SetScrollSpeed(float speed)
+    {
+        _scrollSpeed = speed;
+        _scrollSpace?.Init(speed);
+    }
 
     /// <summary>
-    /// A panel across the top of <paramref name="content"/>: the street's layers far to near, the figures, the splinters,
+    /// A panel across the top of <paramref name="content"/>: the locations' scenery, the figures, the splinters,
     /// the health bars, the "fight" text and the lose cover. The runner and the tower windows each hold one.
     /// </summary>
     public static GamePanel Build(RectTransform content)
@@ -167,18 +183,16 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         var root = back.RectTransform;
         var panel = back.GameObject.AddComponent<GamePanel>();
 
-        // far to near: each layer a strip of tiles twice the panel wide, moved back by one tile as it wraps
-        RunnerBackdrop.Build(root, "Sky", 0f, 2000, 0, Height, i => (0, 2000, 0, Height), 1);
-        RunnerBackdrop.Build(root, "FarHouses", 0.25f, 300, 110, Height, i => (20, 200, 0, 190 + i * 53 % 120), 8);
-        RunnerBackdrop.Build(root, "NearHouses", 0.6f, 420, 80, Height, i => (40, 260, 0, 120 + i * 37 % 70), 7);
-        var street = UiFactory.Image(root, "Street", new UiColor(0.3f, 0.3f, 0.34f), sprite: null);
-        UiFactory.Place(street.RectTransform, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 80));
-        street.RaycastTarget = false;
-        RunnerBackdrop.Build(root, "RoadMarks", 1f, 200, 30, Height, i => (0, 90, 0, 12), 12);
+        panel._location = RunnerScenery.Build(root);
+        panel._scrollSpace = back.GameObject.AddComponent<ScrollSpace>();
 
         var dynamics = UiFactory.Stretch(root.CreateChild("Dynamics"));
         panel._dynamicsContainer = dynamics;
-        panel._loot = Figure(dynamics, "Loot", "box2", new Vector2(130, 130), UiColor.White);
+        // the loot's looks sit on the street: its lane is the street's height
+        var lane = UiFactory.Place(dynamics.CreateChild("LootLane"), Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, panel._groundY), Vector2.Zero);
+        panel._loot = Figure(lane, "Loot", "box2", new Vector2(RunnerScenery.LootSide, RunnerScenery.LootSide), UiColor.White);
+        panel._lootObject = panel._loot.GameObject.AddComponent<UILootObject>();
+        panel._loot.GameObject.AddComponent<Engine.Physics.RectCollider2D>().IsTrigger = true;
         panel._enemy = Figure(dynamics, "Enemy", "thief", new Vector2(170, 220), new UiColor(1f, 0.55f, 0.5f));
         panel._enemyPopup = Popup(panel._enemy.RectTransform);
         panel._enemyCallout = Popup(panel._enemy.RectTransform, "Callout");
@@ -190,6 +204,9 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
             panel._crackShards.Add(shard);
         }
         panel._hero = Figure(dynamics, "Hero", "thief", new Vector2(170, 220), UiColor.White);
+        // the loot object hears the hero's collider
+        panel._hero.GameObject.Tag = UILootObject.PlayerTag;
+        panel._hero.GameObject.AddComponent<Engine.Physics.RectCollider2D>();
         panel._heroPopup = Popup(panel._hero.RectTransform);
         panel._heroCallout = Popup(panel._hero.RectTransform, "Callout");
 
@@ -239,7 +256,7 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     public void Init()
     {
-        _backdrops = GameObject.GetComponentsInChildren<RunnerBackdrop>(true).ToArray();
+        RunnerScenery.FitTiles(RectTransform, PanelWidth);
         _losePanel?.GameObject.SetActive(false);
         _fightAnimation?.GameObject.SetActive(false);
         _enemy?.GameObject.SetActive(false);
@@ -281,12 +298,11 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         if (_fightAnimation != null) _fightAnimation.Text = Loc.Localized("fight");
     }
 
-    /// <summary>A frame of the scene: the street passes while it scrolls, the walkers bob, the waiting steps run.</summary>
+    /// <summary>A frame of the scene: the scenery passes while the scene scrolls, the walkers bob, the waiting steps run.</summary>
     public void Tick(float dt)
     {
         if (!_initialized) return;
-        if (Scrolling)
-            foreach (var backdrop in _backdrops) backdrop.Scroll(PanelSpeed * dt);
+        _scrollSpace?.Tick(dt);
         _walkTime += dt;
         _clock.Update(dt);
         PlaceFigures();
@@ -294,7 +310,14 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     // ---- scrolling and the hero ------------------------------------------------------------------
 
-    public void SetScroll(bool scrolling) => Scrolling = scrolling;
+    public void SetScroll(bool scrolling)
+    {
+        Scrolling = scrolling;
+        RootElement?.SetScroll(scrolling);
+    }
+
+    /// <summary>The element whose scrolling drives the scene: the road marks.</summary>
+    public ScrollSpaceObject? RootElement => _scrollSpace?.All.FirstOrDefault(e => e.IsRoot);
 
     public void HeroWalk() => _walking = true;
 
@@ -328,11 +351,8 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     public void ShowHero(bool shown) => _hero?.GameObject.SetActive(shown);
 
-    /// <summary>The street's colours for the runner's location, far layer first.</summary>
-    public void SetLocation(IReadOnlyList<UiColor> colours)
-    {
-        for (int i = 0; i < _backdrops.Length && i < colours.Count; i++) _backdrops[i].Tint(colours[i]);
-    }
+    /// <summary>The scenery of a balance row's location; with no row it stays as it is.</summary>
+    public void SetLocation(RunnerLocationConfig? location) => _location?.SetLocation(location);
 
     // ---- the enemy -------------------------------------------------------------------------------
 
@@ -617,36 +637,29 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     [NonSerialized] private float _lootX;
 
-    /// <summary>What the loot object looks like where no location has said: the crate on the street.</summary>
-    public static readonly LootLook DefaultLootLook = new("box2", 130);
+    /// <summary>The look the loot object took for this run, or none before the first.</summary>
+    public SpriteConfig? CurrentLootLook => _lootObject?.Look;
 
-    [NonSerialized] private IReadOnlyList<LootLook> _lootLooks = [DefaultLootLook];
-    [NonSerialized] private LootLook _lootLook = DefaultLootLook;
-
-    /// <summary>The look the loot object has now.</summary>
-    public LootLook CurrentLootLook => _lootLook;
-
-    /// <summary>The looks the loot object takes on this location, one drawn at random for each run.</summary>
-    public void SetLootLooks(IReadOnlyList<LootLook>? looks) => _lootLooks = looks is { Count: > 0 } ? looks : [DefaultLootLook];
-
-    /// <summary>The object grows in, in one of the location's looks; it rests that look's offset further ahead.</summary>
+    /// <summary>
+    /// The object grows in from the spawn point, in one of the location's looks drawn at random; it rests its
+    /// <see cref="UILootObject.OffsetX"/> ahead of the hero.
+    /// </summary>
     public float ShowLoot(float x)
     {
         _lootX = x;
-        _lootLook = _lootLooks[Framework.Tools.Random.Range(0, _lootLooks.Count)];
-        if (_loot == null) return LootLevel.LOOT_OFFSET + _lootLook.OffsetX;
+        if (_loot == null || _lootObject == null) return LootLevel.LOOT_OFFSET;
         var image = _loot;
+        var rt = image.RectTransform;
         Tweener.Kill(image, complete: false);
-        Tweener.Kill(image.RectTransform, complete: false);
-        image.Sprite = UiSprites.Get(_lootLook.Sprite) ?? UiSprites.Get(DefaultLootLook.Sprite);
-        image.Color = UiColor.White;
-        image.RectTransform.SizeDelta = new Vector2(_lootLook.Size, _lootLook.Size);
-        image.RectTransform.LocalScale = new Vector3(0, 0, 1);
+        Tweener.Kill(rt, complete: false);
         image.GameObject.SetActive(true);
-        Tweener.To(() => image.RectTransform.LocalScale.X, v => image.RectTransform.LocalScale = new Vector3(v, v, 1), 1f, 0.2f)
-            .SetTarget(image.RectTransform);
+        _lootObject.Initialize(new Vector2(HeroX + x, 0));
+        // a location without looks keeps the template's picture at its own size
+        float scale = _lootObject.Look?.size ?? 1f;
+        rt.LocalScale = new Vector3(0, 0, 1);
+        Tweener.To(() => rt.LocalScale.X, v => rt.LocalScale = new Vector3(v, v, 1), scale, 0.2f).SetTarget(rt);
         PlaceFigures();
-        return LootLevel.LOOT_OFFSET + _lootLook.OffsetX;
+        return _lootObject.OffsetX;
     }
 
     public void PlaceLoot(float x) => _lootX = x;
@@ -666,9 +679,9 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
             Tweener.Kill(image, complete: true);
             var before = image.Color;
             var seq = Tweener.Sequence().SetTarget(image);
-            seq.Append(image.DOColor(Red, 0.1f));
+            seq.Append(image.DOColor(LootRed, 0.1f));
             seq.Append(image.DOColor(UiColor.White, 0.1f));
-            seq.Append(image.DOColor(Red, 0.1f));
+            seq.Append(image.DOColor(LootRed, 0.1f));
             seq.Append(image.DOColor(UiColor.White, 0.1f));
             seq.Append(image.DOColor(before, 0.1f));
             seq.Append(image.DOColor(UiColor.Clear, 0.3f));
@@ -692,20 +705,22 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     public void PlayCrackFx()
     {
         if (_loot == null || _crackShards.Count == 0) return;
-        var from = _loot.RectTransform.AnchoredPosition + new Vector2(0, _lootLook.Size * 0.5f);
+        // the loot sits in its lane on the street; the splinters fly over the whole panel
+        var rt = _loot.RectTransform;
+        var from = rt.AnchoredPosition + new Vector2(0, _groundY + rt.Size.Y * (CurrentLootLook?.size ?? 1f) * 0.5f);
         for (int i = 0; i < _crackShards.Count; i++)
         {
             var shard = _crackShards[i];
-            var rt = shard.RectTransform;
+            var srt = shard.RectTransform;
             Tweener.Kill(shard, complete: false);
-            Tweener.Kill(rt, complete: false);
+            Tweener.Kill(srt, complete: false);
             float angle = MathF.PI * 2 * i / _crackShards.Count + 0.3f;
             float reach = 90 + 40 * (i % 2);
-            rt.AnchoredPosition = from;
-            rt.LocalRotationZ = i * 37f;
+            srt.AnchoredPosition = from;
+            srt.LocalRotationZ = i * 37f;
             shard.Color = shard.Color.WithAlpha(1);
             shard.GameObject.SetActive(true);
-            rt.DOAnchorPos(from + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach, 0.45f).SetEase(Ease.OutQuad).SetTarget(rt);
+            srt.DOAnchorPos(from + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach, 0.45f).SetEase(Ease.OutQuad).SetTarget(srt);
             shard.DOFade(0, 0.45f).SetEase(Ease.InQuad).SetTarget(shard).OnComplete(() => shard.GameObject.SetActive(false));
         }
     }
@@ -716,7 +731,8 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         float now = _clock.Now;
         Place(_hero, new Vector2(HeroX + _heroOffset, bob) + _heroFx.Jolt(now));
         Place(_enemy, new Vector2(HeroX + EnemyX, 0) + _enemyFx.Jolt(now));
-        Place(_loot, new Vector2(HeroX + _lootX, _lootLook.PositionY));
+        // the loot's lane already stands on the street
+        if (_loot != null) _loot.RectTransform.AnchoredPosition = new Vector2(HeroX + _lootX, CurrentLootLook?.positionY ?? 0);
         if (_hero != null) _hero.Color = _heroFx.ColourAt(now, Red);
         if (_enemy != null) _enemy.Color = _enemyFx.ColourAt(now, Red);
     }

@@ -11,6 +11,7 @@ using Game.Base.Loop;
 using Game.Base.Texts;
 using Game.Interface.Elements;
 using Game.Interface.Layout;
+using Game.Interface.Windows.Inventory;
 using Game.Systems.Meta;
 using Game.Systems.Progression;
 using Game.Systems.Runner;
@@ -20,8 +21,9 @@ using Loc = Framework.Localization.Localization;
 namespace Game.Interface.Windows.Runner;
 
 /// <summary>
-/// The runner mini-game's screen: the hero on the scrolling game panel, the power line and the four main
-/// parameters, the equipment, the spins and the loot and fight buttons. While a level runs it cannot close,
+/// The runner mini-game's screen: the hero on the scrolling game panel of the runner's location, the power line and
+/// the four main parameters with the button to all of them, the equipment (a cell opens its item's information), the
+/// spins and the loot and fight buttons. While a level runs it cannot close, its all-parameters button does nothing,
 /// its fight button is hidden and its loot button is off; the level's end redraws it.
 /// </summary>
 public class RunnerWindow : BaseWindow
@@ -37,9 +39,9 @@ public class RunnerWindow : BaseWindow
     private TextLabel? _totalPowerText;
     private TextLabel? _farmInfoText;
     private TextLabel? _spinsText;
+    private BaseButton? _allParamsButton;
     private BaseButton? _lootButton;
     private BaseButton? _fightButton;
-    private List<TextLabel> _params = new();
     [Inject] private RunnerSystem? _runnerSystem;
     [Inject] private InventorySystem? _inventorySystem;
     [Inject] private TutorialModel? _tutorialModel;
@@ -47,7 +49,9 @@ public class RunnerWindow : BaseWindow
     [Inject] private GameModel? _gameModel;
 
     [NonSerialized] private BaseHud? _hud;
-    [NonSerialized] private RunnerSlot[] _itemSlots = [];
+    [NonSerialized] private UIItemParam[] _params = [];
+    [NonSerialized] private ItemSlotUI[] _itemSlots = [];
+    [NonSerialized] private RunnerLocation? _location;
     [NonSerialized] private Vector2 _gamePanelPosition;
     [NonSerialized] private readonly List<string> _skins = new();
     // the base's first localization runs inside Init, before the window has what it draws
@@ -55,7 +59,15 @@ public class RunnerWindow : BaseWindow
 
     public GamePanel? GamePanel => _gamePanel;
 
-    public IReadOnlyList<RunnerSlot> ItemSlots => _itemSlots;
+    public IReadOnlyList<ItemSlotUI> ItemSlots => _itemSlots;
+
+    public BaseButton? AllParamsButton => _allParamsButton;
+
+    public BaseButton? LootButton => _lootButton;
+
+    public BaseButton? FightButton => _fightButton;
+
+    public RunnerLocation? Location => _location;
 
     /// <summary>The skin names of the hero's look, slot by slot.</summary>
     public IReadOnlyList<string> Skins => _skins;
@@ -68,7 +80,10 @@ public class RunnerWindow : BaseWindow
 
     public bool FightShown => _fightButton?.GameObject.ActiveSelf == true;
 
-    public IReadOnlyList<string> ParamTexts => _params.Select(p => p.GameObject.ActiveSelf ? p.Text : "").ToList();
+    /// <summary>The parameter lines' values as they read, empty for a hidden line.</summary>
+    public IReadOnlyList<string> ParamTexts => _params.Select(p => p.GameObject.ActiveSelf ? p.ValueText : "").ToList();
+
+    public IReadOnlyList<UIItemParam> ParamLines => _params;
 
     /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
     public static RunnerWindow Template()
@@ -85,14 +100,24 @@ public class RunnerWindow : BaseWindow
         w._totalPowerText.SpriteAtlas = RunnerLayout.InlineIcons;
         for (int i = 0; i < ShownParams.Length; i++)
         {
-            var line = UiFactory.Label(info, "Param" + i, "", 30, UiTheme.Text, TextAnchor.MiddleLeft);
-            UiFactory.Place(line.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(i % 2 * 310, -80 - i / 2 * 56), new Vector2(300, 50));
-            w._params.Add(line);
+            var line = UIItemParam.Build(info, "Param" + i, 240, 22, withButton: false);
+            UiFactory.Place(line.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(i % 2 * 250, -64 - i / 2 * 62), new Vector2(240, 55));
         }
+        w._allParamsButton = UiFactory.Button(info, "AllParams", "runner_all_params", new Vector2(490, 70), UiTheme.ButtonSecondary);
+        UiFactory.Place(w._allParamsButton.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -200), new Vector2(490, 70));
 
         var slots = RunnerLayout.Slots;
-        var row = UiFactory.Place(content.CreateChild("Slots"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(70, 150), new Vector2(slots.Length * (RunnerSlot.Size + 10), RunnerSlot.Size));
-        for (int i = 0; i < slots.Length; i++) RunnerSlot.Build(row, slots[i], i);
+        const float cell = 100;
+        var row = UiFactory.Place(content.CreateChild("Slots"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(110, 150), new Vector2(slots.Length * (cell + 10), cell));
+        for (int i = 0; i < slots.Length; i++)
+        {
+            // an empty slot dresses the hero as the inventory's figure is dressed
+            string skin = Array.Find(InventoryPlayerView.HeroSlots, h => h.Type == slots[i]).Skin ?? "";
+            var slot = ItemSlotUI.Build(row, slots[i], skin);
+            UiFactory.Place(slot.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(i * (cell + 10), 0), new Vector2(cell, cell));
+            // the cells show what is worn; the item's own window is where it is changed
+            slot.AllowButtonsOnItem = false;
+        }
 
         var side = UiFactory.Place(content.CreateChild("Run"), new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(420, 300));
         w._spinsText = HudPieces.Text(side, "Spins", "", 36, TextAnchor.UpperRight, UiTheme.Text, bottom: 250);
@@ -117,9 +142,20 @@ public class RunnerWindow : BaseWindow
             _gamePanel.LoseFinished = () => GameUI.Get<LoseWindow>()?.Open();
             _gamePanel.UpdateLocalization();
         }
-        _itemSlots = GameObject.GetComponentsInChildren<RunnerSlot>(true).ToArray();
+        _location = GameObject.GetComponentInChildren<RunnerLocation>(true);
+        // the inventory window as it already exists: the runner's cells never build it
+        var inventoryWindow = GameUI.AllGuis.OfType<InventoryWindow>().FirstOrDefault();
+        _itemSlots = GameObject.GetComponentsInChildren<ItemSlotUI>(true).ToArray();
+        foreach (var slot in _itemSlots)
+        {
+            // display cells: the hero's own slots are the inventory window's
+            slot.Init(false);
+            if (inventoryWindow != null) slot.SetInventoryWindow(inventoryWindow);
+        }
+        if (_allParamsButton != null) _allParamsButton.Callback = AllParamsPressed;
         if (_lootButton != null) _lootButton.Callback = LootPressed;
         if (_fightButton != null) _fightButton.Callback = FightPressed;
+        _params = GameObject.GetComponentsInChildren<UIItemParam>(true).ToArray();
         InitMovables();
         RedrawLootButton();
         _runnerSystem.Spins.UpdatedEvent -= RedrawLootButton;
@@ -141,6 +177,7 @@ public class RunnerWindow : BaseWindow
         base.UpdateLocalization();
         if (_title != null) _title.Text = Loc.Localized("runner");
         if (_lootButton != null) _lootButton.Text = Loc.Localized("run_loot");
+        if (_allParamsButton != null) _allParamsButton.Text = Loc.Localized("runner_all_params");
         if (_fightButton != null) _fightButton.Text = Loc.Localized("run_fight");
         if (_farmInfoText != null) _farmInfoText.Text = Loc.Localized("runner_spin_text");
         _gamePanel?.UpdateLocalization();
@@ -181,7 +218,7 @@ public class RunnerWindow : BaseWindow
         if (canFight && runner.Rank == 1 && _gameModel?.Flags.Has(GameFlag.TutorialRunning) != true)
             _tutorialModel?.StartTutorial(RunnerSystem.FightTutorialId, 1);
 
-        foreach (var slot in _itemSlots) slot.Draw(_inventorySystem?.GetItemData(slot.SlotType));
+        foreach (var slot in _itemSlots) slot.Draw(_inventorySystem?.GetItemData(slot.Data.SlotType));
 
         if (_totalPowerText != null)
             _totalPowerText.Text = "<sprite name=Power> " + Format(runner.GetTotalPower()) + " <sprite name=power> " + Format(runner.Strength)
@@ -195,25 +232,14 @@ public class RunnerWindow : BaseWindow
 
     public void DrawParams()
     {
-        if (_params.Count == 0 || _runnerSystem == null) return;
-        for (int i = 0; i < _params.Count; i++)
+        if (_params.Length == 0 || _runnerSystem == null) return;
+        for (int i = 0; i < _params.Length && i < ShownParams.Length; i++)
         {
-            bool shown = i < ShownParams.Length;
-            _params[i].GameObject.SetActive(shown);
-            if (!shown) continue;
             var type = ShownParams[i];
-            _params[i].Text = Loc.Localized(ParamToken(type)) + ": " + Format(_runnerSystem.GetParam(type));
+            _params[i].GameObject.SetActive(true);
+            _params[i].Draw(type, Format(_runnerSystem.GetParam(type)), "");
         }
     }
-
-    public static string ParamToken(ParamType type) => type switch
-    {
-        ParamType.Power => "runner_param_power",
-        ParamType.Armor => "runner_param_armor",
-        ParamType.CriticalHit => "runner_param_critical_hit",
-        ParamType.MissChance => "runner_param_miss_chance",
-        _ => type.ToString(),
-    };
 
     /// <summary>The hero's look: each slot's item skin, or the slot's default when it is empty.</summary>
     public void RedrawPlayer()
@@ -221,22 +247,24 @@ public class RunnerWindow : BaseWindow
         _skins.Clear();
         foreach (var slot in _itemSlots)
         {
-            var item = _runnerSystem?.GetItem(slot.SlotType);
+            var item = _runnerSystem?.GetItem(slot.Data.SlotType);
             if (item != null)
             {
                 if (!string.IsNullOrEmpty(item.Config.RunnerSkinName)) _skins.Add(item.Config.RunnerSkinName);
             }
-            else if (!string.IsNullOrEmpty(slot.DefaultSkin)) _skins.Add(slot.DefaultSkin);
+            else if (!string.IsNullOrEmpty(slot.Data.DefaultSkin)) _skins.Add(slot.Data.DefaultSkin);
         }
         DrawParams();
     }
 
-    public void RedrawBackground()
+    /// <summary>The scenery of the rank's location row.</summary>
+    public void RedrawBackground() => _location?.SetLocation(_runnerSystem?.CurrentLocation());
+
+    /// <summary>Every parameter sum of the hero, in its own window; not while a level plays.</summary>
+    public void AllParamsPressed()
     {
-        var location = _runnerSystem?.CurrentLocation();
-        if (location == null) return;
-        _gamePanel?.SetLocation(RunnerLayout.LocationColours(location.Value));
-        _gamePanel?.SetLootLooks(RunnerLayout.LootLooks(location.Value));
+        if (_runnerSystem?.IsRunning == true) return;
+        GameUI.Get<RunnerAllParamsWindow>()?.Open();
     }
 
     public void RedrawLootButton()
@@ -292,5 +320,10 @@ public class RunnerWindow : BaseWindow
         rt.DOShakeAnchorPos(0.3f, power, 10, 90f, true).OnComplete(() => rt.AnchoredPosition = home);
     }
 
-    public override BaseButton? GetTutorialButton(int value = 0) => value < 1 ? _lootButton : _fightButton;
+    /// <summary>The loot button for the first step, the fight button after it; an item's window open over this one goes first.</summary>
+    public override BaseButton? GetTutorialButton(int value = 0)
+    {
+        if (GameUI.AllGuis.OfType<ItemInfoWindow>().FirstOrDefault() is { IsOpened: true } info) info.Close();
+        return value < 1 ? _lootButton : _fightButton;
+    }
 }

@@ -231,22 +231,122 @@ public sealed class RunnerWindowTests : IDisposable
         _f.Stand(2, 0, spins: 4); // rank 2 plays on the factory row
         var window = Open();
         var panel = window.GamePanel!;
-        var looks = RunnerLayout.LootLooks(RunnerLocationType.Factory);
+        Assert.Equal(RunnerLocationType.Factory, panel.Location!.CurrentType);
+        var looks = panel.Location.GetConfig()!.lootObjects;
         for (int run = 0; run < 4; run++)
         {
             window.LootPressed();
             float firstScale = -1;
+            bool red = false;
             PlayToEnd(p =>
             {
                 if (p.LootShown && firstScale < 0) firstScale = p.Loot!.RectTransform.LocalScale.X;
+                var c = p.Loot!.Color;
+                red |= p.LootShown && c.R > 0.98f && c.G < 0.02f && c.B < 0.02f;
             });
+            Assert.True(red, "the breaking loot flashes pure red");
             var look = panel.CurrentLootLook;
-            Assert.Contains(look, looks);
-            Assert.Equal(look.Sprite, panel.Loot!.Sprite!.Name);
+            Assert.Contains(look!, looks);
+            Assert.Same(look!.sprite, panel.Loot!.Sprite);
             Assert.InRange(firstScale, 0f, 0.2f); // it grows in
-            Assert.Equal(LootLevel.LOOT_OFFSET + look.OffsetX, Runner.LootLevel!.RestAt);
+            Assert.Equal(look.size, panel.Loot.RectTransform.LocalScale.X, 3);
+            Assert.Equal(LootLevel.LOOT_OFFSET + look.offsetX, Runner.LootLevel!.RestAt);
             Assert.Equal(0f, panel.Loot!.Color.A, 3); // broken: faded out
         }
+    }
+
+    [Fact]
+    public void The_parameter_lines_show_power_armor_critical_hit_and_dodge_the_chances_in_percent()
+    {
+        // the rare helmet rolls all four extra kinds
+        _f.Equip(2, Slot.Head);
+        var window = Open();
+        Assert.Equal(RunnerWindow.ShownParams, window.ParamLines.Select(l => l.Kind));
+        var texts = window.ParamTexts;
+        for (int i = 0; i < RunnerWindow.ShownParams.Length; i++)
+        {
+            var kind = RunnerWindow.ShownParams[i];
+            string value = Game.Base.Texts.PrettyPrint.ToFormattedString(Runner.GetParam(kind), "0.##");
+            string sprite = "<sprite name=" + kind.ToString().ToLowerInvariant() + ">";
+            Assert.Equal(sprite + value + (kind > ParamType.Armor ? "%" : ""), texts[i]);
+        }
+        Assert.EndsWith("%", texts[2]);
+        Assert.EndsWith("%", texts[3]);
+    }
+
+    [Fact]
+    public void The_all_parameters_button_opens_the_heros_six_sums_except_while_a_level_plays()
+    {
+        _f.Equip(2, Slot.Head);
+        _f.Stand(2, 0, spins: 1);
+        var window = Open();
+        var all = GameUI.Get<Game.Interface.Windows.Inventory.RunnerAllParamsWindow>()!;
+        Assert.True(window.AllParamsButton!.GameObject.ActiveSelf);
+        Assert.Equal(Loc.Localized("runner_all_params"), window.AllParamsButton.Text);
+
+        window.LootPressed();
+        window.AllParamsButton.Callback!();
+        Assert.False(all.IsOpened, "refused while the loot run plays");
+        PlayToEnd();
+        BaseWindow.CloseAll();
+
+        window.AllParamsButton.Callback!();
+        Assert.True(all.IsOpened);
+        Assert.Equal(Enum.GetValues<ParamType>(), all.ParamLines.Where(l => l.GameObject.ActiveSelf).Select(l => l.Kind));
+    }
+
+    [Fact]
+    public void An_equipment_cell_opens_its_items_information_without_buttons_and_the_tutorials_lookup_closes_it()
+    {
+        var helmet = _f.Equip(1, Slot.Head);
+        var window = Open();
+        var cell = window.ItemSlots.Single(s => s.Data.SlotType == Slot.Head);
+        Assert.Same(helmet, cell.Item);
+        cell.OnPressed();
+        var info = GameUI.Get<Game.Interface.Windows.Inventory.ItemInfoWindow>()!;
+        Assert.True(info.IsOpened);
+        Assert.Same(helmet, info.Item);
+        Assert.False(info.ButtonsShown, "the runner's cells only show");
+
+        Assert.Same(window.LootButton, window.GetTutorialButton(0));
+        Assert.False(info.IsOpened, "the tutorial's button is not left under the item's window");
+        Assert.Same(window.FightButton, window.GetTutorialButton(1));
+    }
+
+    [Theory]
+    [InlineData(1, RunnerLocationType.Ghetto)]
+    [InlineData(2, RunnerLocationType.Factory)] // the first row at or above the rank
+    [InlineData(9, RunnerLocationType.Ghetto)] // past every row: the first
+    public void The_panel_shows_the_scenery_of_the_ranks_location_row_and_only_that(int rank, RunnerLocationType shown)
+    {
+        _f.Stand(rank, 0);
+        var location = Open().Location!;
+        Assert.Equal(shown, location.CurrentType);
+        Assert.Equal(shown, location.CurrentConfig!.Value);
+        foreach (var config in location.Configs) Assert.Equal(config.type == shown, config.background!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_scenery_scrolls_while_a_loot_run_walks_and_stands_once_it_ends()
+    {
+        _f.Stand(2, 0, spins: 1);
+        var window = Open();
+        var panel = window.GamePanel!;
+        var layers = window.Location!.GetConfig()!.background!.GetComponentsInChildren<ScrollSpaceObject>(true);
+        Assert.Equal(4, layers.Count);
+        Assert.All(layers, l => Assert.True(l.IsImage && l.BaseSpeed > 0));
+        var root = panel.RootElement!;
+        window.LootPressed();
+        Assert.True(ScrollSpaceObject.RootIsScrolling);
+        _hud.Run(0.3f);
+        Assert.All(layers, l => Assert.True(l.Material!.UvRect.X > 0, l.Name + " passes"));
+        // the near layer passes faster than the far one
+        Assert.True(layers[2].Offset / layers[2].BaseSpeed > layers[1].Offset / layers[1].BaseSpeed);
+        PlayToEnd();
+        Assert.False(ScrollSpaceObject.RootIsScrolling);
+        float at = root.Material!.UvRect.X;
+        _hud.Run(0.5f);
+        Assert.Equal(at, root.Material.UvRect.X);
     }
 
     private static List<ParamValueConfig> Params(double power, double armor, double doubleHit = 0) =>
