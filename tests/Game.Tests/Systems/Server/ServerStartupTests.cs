@@ -85,7 +85,7 @@ public sealed class ServerStartupTests : IDisposable
         var login = Assert.Single(_server.Opened);
         Assert.Contains("redirect_uri=http%3A%2F%2F127.0.0.1%3A", login);
         Assert.Contains(_log.Entries, e => e.Message == "LoginSuccess");
-        Assert.Contains(_log.Entries, e => e.Message == "Получено сообщение: {\"event\":\"Authorization complete\"}");
+        Assert.Contains(_log.Entries, e => e.Message == "WebSocket message: {\"event\":\"Authorization complete\"}");
         Assert.Empty(_log.Errors);
         // the dev server's store serves no pictures unless given a folder, so the avatars are missing there
         Assert.DoesNotContain(_log.Warnings, w => !w.StartsWith("Image load error: HTTP/1.1 404", StringComparison.Ordinal));
