@@ -65,6 +65,7 @@ public sealed record DesktopOptions
                               (tutorial-window: on the building window and the HUD;
                               tutorial-store: the second street's store step)
           --demo critical-error  show the critical-error window instead of the game
+                              (sign-in: the sign-in window of a login page no browser opened)
           --demo skeleton     the runner's skeletal figures alone: the hero in two outfits and an enemy
           --help              list the options
 
@@ -94,6 +95,7 @@ public sealed record DesktopOptions
         .. ActivitiesDemo.Names,
         .. TemporaryOfferDemo.Names,
         .. TutorialDemo.Names,
+        .. SystemWindowDemo.Names,
     ];
 
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
