@@ -49,7 +49,8 @@ public sealed record DesktopOptions
                               before the last frame (with --frames)
           --demo NAME         show one of the game's windows: next-street, new-street,
                               return, reward, rate, upgrades or upgrade-info; settings,
-                              settings-ru, language, avatars, frames or tips; mailbox or mail;
+                              settings-ru, settings-no-browser, language, avatars, frames or tips;
+                              mailbox or mail;
                               daily-rewards; battle-pass or battle-pass-tasks; piggy-bank or
                               piggy-bank-info; inventory, inventory-craft, item-info, dismantle
                               or new-item; gallery or photo (the viewer over it); chat or
