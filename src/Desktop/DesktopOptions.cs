@@ -48,9 +48,9 @@ public sealed record DesktopOptions
           --demo capture      the first street with every building state and a capture half a second
                               before the last frame (with --frames)
           --demo NAME         show one of the game's windows: next-street, new-street,
-                              return, reward, rate, upgrades or upgrade-info; settings,
-                              settings-ru, settings-no-browser, language, avatars, frames or tips;
-                              mailbox or mail;
+                              return, return-nothing, reward, rate, upgrades or upgrade-info;
+                              settings, settings-ru, settings-no-browser, language, avatars,
+                              frames or tips; mailbox or mail;
                               daily-rewards; battle-pass or battle-pass-tasks; piggy-bank or
                               piggy-bank-info; inventory, inventory-craft, item-info, dismantle
                               or new-item; gallery or photo (the viewer over it); chat or
