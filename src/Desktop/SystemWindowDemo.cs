@@ -14,7 +14,8 @@ namespace Desktop;
 
 /// <summary>
 /// A window the game shows over everything before its interface exists: the critical error of a blocked account
-/// (--demo critical-error), or the sign-in waiting on a login page that no browser opened (--demo sign-in).
+/// (--demo critical-error), or the sign-in waiting on a login page that no browser opened, its address copied
+/// (--demo sign-in).
 /// </summary>
 public sealed class SystemWindowDemo : IScene
 {
@@ -40,7 +41,12 @@ public sealed class SystemWindowDemo : IScene
         if (name == "sign-in")
         {
             var signIn = obj.AddComponent<SignInWindow>();
-            (Window, _open) = (signIn, () => signIn.Open(SampleAddress, false, () => false));
+            // Copy pressed at once: its label then tells whether the window's clipboard took the address
+            (Window, _open) = (signIn, () =>
+            {
+                signIn.Open(SampleAddress, false, () => false);
+                signIn.Copy();
+            });
         }
         else
         {

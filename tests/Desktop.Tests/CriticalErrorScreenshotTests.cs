@@ -51,6 +51,10 @@ public sealed class CriticalErrorScreenshotTests
         Assert.False(Any(img, 282, 298, 340, 480, Ink) || Any(img, 982, 998, 340, 480, Ink), "no text beside the box");
         var copy = Pixel(img, 430, 530);
         Assert.True(copy.G > copy.R + 60 && copy.G > copy.B + 40, $"the copy button is {copy}");
+        // pressed in the demo: the window's clipboard took the address, so it reads "Copied", wider than "Copy", narrower than "No clipboard"
+        bool Label((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
+        Assert.True(Any(img, 547, 556, 518, 542, Label), "the copy button says the address was copied");
+        Assert.False(Any(img, 562, 620, 518, 542, Label), "and not that there is no clipboard");
         var open = Pixel(img, 680, 530);
         Assert.True(open.B > open.R + 80 && open.B > open.G + 50, $"the open button is {open}");
         Assert.True(Any(img, 330, 950, 232, 272, Ink), "the message says what to do");
