@@ -48,8 +48,9 @@ public sealed record DesktopOptions
           --demo capture      the first street with every building state and a capture half a second
                               before the last frame (with --frames)
           --demo NAME         show one of the game's windows: next-street, new-street,
-                              return, reward, rate, upgrades or upgrade-info; settings,
-                              settings-ru, language, avatars, frames or tips; mailbox or mail;
+                              return, return-nothing, reward, rate, upgrades or upgrade-info;
+                              settings, settings-ru, settings-no-browser, language, avatars,
+                              frames or tips; mailbox or mail;
                               daily-rewards; battle-pass or battle-pass-tasks; piggy-bank or
                               piggy-bank-info; inventory, inventory-craft, item-info, dismantle
                               or new-item; gallery or photo (the viewer over it); chat or
@@ -65,6 +66,7 @@ public sealed record DesktopOptions
                               (tutorial-window: on the building window and the HUD;
                               tutorial-store: the second street's store step)
           --demo critical-error  show the critical-error window instead of the game
+                              (sign-in: the sign-in window of a login page no browser opened)
           --demo skeleton     the runner's skeletal figures alone: the hero in two outfits and an enemy
           --help              list the options
 
@@ -94,6 +96,7 @@ public sealed record DesktopOptions
         .. ActivitiesDemo.Names,
         .. TemporaryOfferDemo.Names,
         .. TutorialDemo.Names,
+        .. SystemWindowDemo.Names,
     ];
 
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)

@@ -23,11 +23,12 @@ namespace Desktop;
 /// One of the game's flow windows on the shipped balance and texts, for checking its drawing by eye and in the
 /// window tests (run with --demo and the window's name): the player on the second street, back after three hours;
 /// for the biker event's HUD and window, on the event street at its third milestone, eleven and a half days before the end.
-/// The secondary upgrades' list and info window are shown by the names "upgrades" and "upgrade-info".
+/// The secondary upgrades' list and info window are shown by the names "upgrades" and "upgrade-info";
+/// "return-nothing" is the welcome back on a street whose two captured buildings have no card to collect for them.
 /// </summary>
 public sealed class GameWindowsDemo : WindowDemo
 {
-    public static readonly string[] Names = { "next-street", "new-street", "return", "reward", "rate", "upgrades", "upgrade-info", "event-hud", "event-window" };
+    public static readonly string[] Names = { "next-street", "new-street", "return", "return-nothing", "reward", "rate", "upgrades", "upgrade-info", "event-hud", "event-window" };
 
     public static readonly DateTimeOffset EventNow = new(2026, 12, 20, 12, 0, 0, TimeSpan.Zero);
 
@@ -41,13 +42,15 @@ public sealed class GameWindowsDemo : WindowDemo
         var game = new GameModel { ProjectSettings = new ProjectSettings() };
         Models.Add(game, false);
         Models.Add(new BoostsModel(), false);
-        Models.Add<BuildingsContainer>(new DemoBuildings(), false);
+        var buildings = new DemoBuildings { Earns = name != "return-nothing" };
+        Models.Add<BuildingsContainer>(buildings, false);
         Models.Add(new MainTimeSystem { OfflineTime = 3 * 3600 }, false);
         Models.Add(new SecondaryUpgradesSystem(), false);
         Models.Add(_events, false);
         Models.InjectDependencies();
         game.Init();
         game.CurrentData?.IncRegionId(2);
+        foreach (int id in new[] { 1, 2 }) buildings.GetOrCreate(id, game.GetCurrentRegion()).SetState(BuildingState.WaitingForMoneyPickup);
         if (name.StartsWith("event-", StringComparison.Ordinal)) EnterEvent(game);
 
         BuildingWindowDemo.LoadTexts();
@@ -73,6 +76,7 @@ public sealed class GameWindowsDemo : WindowDemo
                 GameUI.Get<NewStreetWindow>()?.Open();
                 break;
             case "return":
+            case "return-nothing":
                 GameUI.Get<ReturnToGameWindow>()?.Open();
                 break;
             case "reward":
@@ -126,6 +130,8 @@ public sealed class GameWindowsDemo : WindowDemo
     /// <summary>Buildings that earn 25 coins a second by themselves.</summary>
     private sealed class DemoBuildings : BuildingsContainer
     {
-        public override double CalculateMoneyByTime(double time, bool charactersOnly, bool skipArrested) => time * 25;
+        public bool Earns { get; init; }
+
+        public override double CalculateMoneyByTime(double time, bool charactersOnly, bool skipArrested) => Earns ? time * 25 : 0;
     }
 }

@@ -67,7 +67,7 @@ public static class Program
             "task-hint" => new TaskCardsDemo(hint: true),
             "hud" => new TaskCardsDemo(full: true),
             "capture" => new CaptureDemo(options.Frames ?? 600),
-            "critical-error" => new CriticalErrorDemo(),
+            "critical-error" => new SystemWindowDemo("critical-error"),
             "skeleton" => new SkeletonDemo(),
             { } name when GameWindowsDemo.Names.Contains(name) => new GameWindowsDemo(name),
             { } name when SettingsWindowsDemo.Names.Contains(name) => new SettingsWindowsDemo(name),
@@ -85,6 +85,7 @@ public static class Program
             { } name when RunnerDemo.Names.Contains(name) => new RunnerDemo(name),
             { } name when ActivitiesDemo.Names.Contains(name) => new ActivitiesDemo(name),
             { } name when TutorialDemo.Names.Contains(name) => new TutorialDemo(name),
+            { } name when SystemWindowDemo.Names.Contains(name) => new SystemWindowDemo(name),
             _ => new GameStartup(),
         };
         loop.Tick = scene.Tick;

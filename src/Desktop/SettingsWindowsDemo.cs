@@ -20,11 +20,12 @@ namespace Desktop;
 /// <summary>
 /// The settings, language and avatar windows and the tooltip on the shipped balance and texts, for checking their
 /// drawing by eye and in the window tests (run with --demo and the scene's name). The settings live in memory here,
-/// so pressing the switches leaves the player's own alone: music and push start switched off.
+/// so pressing the switches leaves the player's own alone: music and push start switched off (a desktop shows no
+/// vibration or push switch). "settings-no-browser" has pressed the community button where no browser opens.
 /// </summary>
 public sealed class SettingsWindowsDemo : IScene
 {
-    public static readonly string[] Names = { "settings", "settings-ru", "language", "avatars", "frames", "tips" };
+    public static readonly string[] Names = { "settings", "settings-ru", "settings-no-browser", "language", "avatars", "frames", "tips" };
 
     private readonly string _name;
     private int _frames;
@@ -81,6 +82,15 @@ public sealed class SettingsWindowsDemo : IScene
             case "settings":
             case "settings-ru":
                 GameUI.Get<SettingsWindow>()?.Open();
+                break;
+            case "settings-no-browser":
+                // the community button pressed where no browser opens
+                if (GameUI.Get<SettingsWindow>() is { } settings)
+                {
+                    settings.Open();
+                    settings.OpenLink = _ => false;
+                    settings.OnPressedDiscordButton();
+                }
                 break;
             case "language":
                 GameUI.Get<SettingsWindow>()?.Open();

@@ -126,6 +126,8 @@ public sealed class StoreDemo : WindowDemo
                 if (running != null) new StoreScreens().OpenStartOffer(running);
                 break;
             case "purchase":
+                // the confirmation comes with the server on: a platform bridge to pay through
+                _offers.Platform = new Game.Systems.Server.SelvaneSystem();
                 if (_offers.Row(HardPackId) is { } pack) _ = _offers.Purchase(pack);
                 break;
             case "purchase-error":

@@ -3,7 +3,7 @@ using static Desktop.Tests.Frame;
 
 namespace Desktop.Tests;
 
-/// <summary>The critical-error window in a real window, as a blocked account sees it.</summary>
+/// <summary>The system windows in a real window: the critical error a blocked account sees, the sign-in that waits on a login page.</summary>
 public sealed class CriticalErrorScreenshotTests
 {
     [Fact]
@@ -36,4 +36,27 @@ public sealed class CriticalErrorScreenshotTests
             File.Delete(shot);
         }
     }
+
+    [Fact]
+    public void The_sign_in_window_shows_the_whole_login_address_inside_its_box_above_copy_and_open_buttons() => DemoShot("sign-in", img =>
+    {
+        var box = (R: 237, G: 240, B: 247);
+        Near(Pixel(img, 640, 370), box, 8, "the address box");
+        Near(Pixel(img, 640, 460), box, 8, "the address box's foot");
+        // two lines of dark text in the box, none of it running past the box's sides
+        bool Ink((byte R, byte G, byte B) p) => p.R < 110 && p.G < 110 && p.B < 140;
+        Assert.True(Any(img, 310, 400, 396, 412, Ink), "the address's first line starts at the box's left");
+        Assert.True(Any(img, 880, 970, 396, 412, Ink), "the address's first line runs to the box's right");
+        Assert.True(Any(img, 420, 860, 414, 430, Ink), "the address goes on on a second line");
+        Assert.False(Any(img, 282, 298, 340, 480, Ink) || Any(img, 982, 998, 340, 480, Ink), "no text beside the box");
+        var copy = Pixel(img, 430, 530);
+        Assert.True(copy.G > copy.R + 60 && copy.G > copy.B + 40, $"the copy button is {copy}");
+        // pressed in the demo: the window's clipboard took the address, so it reads "Copied", wider than "Copy", narrower than "No clipboard"
+        bool Label((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
+        Assert.True(Any(img, 547, 556, 518, 542, Label), "the copy button says the address was copied");
+        Assert.False(Any(img, 562, 620, 518, 542, Label), "and not that there is no clipboard");
+        var open = Pixel(img, 680, 530);
+        Assert.True(open.B > open.R + 80 && open.B > open.G + 50, $"the open button is {open}");
+        Assert.True(Any(img, 330, 950, 232, 272, Ink), "the message says what to do");
+    });
 }

@@ -19,6 +19,7 @@ public sealed class GameWindowsDemoTests
     [InlineData("next-street")]
     [InlineData("new-street")]
     [InlineData("return")]
+    [InlineData("return-nothing")]
     [InlineData("reward")]
     [InlineData("rate")]
     public void Each_window_draws_its_panel_its_pictures_and_its_numbers(string name) => Shot(name, img =>
@@ -48,6 +49,14 @@ public sealed class GameWindowsDemoTests
                     Assert.True(Any(img, 600, 730, 285, 320, White), "the money is written");
                     Near(Pixel(img, 430, 537), (81, 119, 198), 10, "the free collect");
                     Assert.True(Any(img, 810, 840, 525, 550, p => p.B > 200 && p.R < 150), "the hard-currency price's icon");
+                    break;
+                case "return-nothing":
+                    // nothing collected by itself: why, in the money's place, the time away, and only the way on
+                    Near(Pixel(img, 480, 386), (249, 191, 51), 10, "three of eight hours on the bar");
+                    Assert.True(Any(img, 380, 900, 280, 296, White) && Any(img, 400, 880, 300, 316, White) && Any(img, 510, 770, 320, 336, White), "three lines of why");
+                    Assert.False(Any(img, 550, 600, 285, 320, p => p.R > 220 && p.G > 150 && p.B < 90), "no coin: no money");
+                    Near(Pixel(img, 560, 537), (81, 119, 198), 10, "continue, in the middle");
+                    Near(Pixel(img, 800, 537), Panel, 8, "no hard button");
                     break;
                 case "reward":
                     Near(Pixel(img, 540, 345), Gold, 10, "the coins");

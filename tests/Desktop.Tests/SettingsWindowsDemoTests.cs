@@ -10,6 +10,7 @@ public sealed class SettingsWindowsDemoTests
     private static readonly (int R, int G, int B) SwitchOff = (154, 160, 176);
     private static readonly (int R, int G, int B) Green = (63, 160, 91);
     private static readonly (int R, int G, int B) Blue = (81, 119, 198);
+    private static readonly (int R, int G, int B) Panel = (243, 237, 226);
 
     private static bool White((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
 
@@ -50,8 +51,10 @@ public sealed class SettingsWindowsDemoTests
         {
             Near(Pixel(img, 880, 184), SwitchOff, 10, "music is off");
             Near(Pixel(img, 830, 255), SwitchOn, 10, "sound is on");
-            Near(Pixel(img, 830, 326), SwitchOn, 10, "vibration is on");
-            Near(Pixel(img, 880, 396), SwitchOff, 10, "push is off");
+            // a desktop has no vibration motor and no push notifications: their switches are not shown
+            Near(Pixel(img, 830, 326), Panel, 10, "no vibration switch");
+            Near(Pixel(img, 880, 396), Panel, 10, "no push switch");
+            Assert.False(Any(img, 370, 900, 300, 420, p => p.R < 120), "nothing written where they were");
             Near(Pixel(img, 400, 515), Blue, 8, "the language button");
             Near(Pixel(img, 680, 515), Green, 8, "the save button");
             Assert.True(Any(img, 560, 720, 90, 120, White), "the title is written");
@@ -62,6 +65,17 @@ public sealed class SettingsWindowsDemoTests
         Assert.True(Differing(english, russian, 370, 560, 170, 410) > 300, "the switch names differ");
         Assert.True(Differing(english, russian, 370, 910, 485, 590) > 300, "the button labels differ");
         Assert.Equal(0, Differing(english, russian, 800, 900, 170, 410));
+    }
+
+    [Fact]
+    public void Where_no_browser_opens_the_community_button_leaves_its_address_written_over_the_buttons()
+    {
+        var img = Shot("settings-no-browser");
+        bool Ink((byte R, byte G, byte B) p) => p.R < 120 && p.G < 120 && p.B < 140;
+        Assert.True(Any(img, 445, 835, 362, 382, Ink), "what happened");
+        Assert.True(Any(img, 530, 755, 383, 402, Ink), "the address under it");
+        Assert.False(Any(img, 370, 440, 362, 402, Ink) || Any(img, 845, 910, 362, 402, Ink), "centred, clear of the panel's sides");
+        Near(Pixel(img, 400, 515), Blue, 8, "the buttons stay where they were");
     }
 
     [Fact]

@@ -24,8 +24,9 @@ public sealed class StoreDemoTests
     {
         Assert.True(Any(img, 505, 560, 300, 350, p => p.B > 240 && p.R < 140), "the crystals");
         Assert.True(Any(img, 560, 720, 435, 458, Light), "the countdown");
-        Near(Pixel(img, 690, 537), Green, 10, "the buy button");
-        Assert.True(Any(img, 605, 632, 525, 550, p => p.R > 220 && p.G > 150 && p.B < 90), "the platform's coin on the price");
+        Near(Pixel(img, 700, 563), Green, 10, "the buy button");
+        Assert.False(Any(img, 525, 755, 510, 565, CoinYellow), "no game coin on a price in the platform's money");
+        Assert.True(Any(img, 530, 580, 525, 550, Light) && Any(img, 590, 745, 525, 550, Light), "the amount and the platform currency's name");
     });
 
     [Fact]
@@ -38,6 +39,8 @@ public sealed class StoreDemoTests
     });
 
     private static readonly (int R, int G, int B) Red = (230, 51, 51);
+
+    private static bool CoinYellow((byte R, byte G, byte B) p) => p.R > 220 && p.G > 150 && p.B < 90;
 
     private static bool Grey((byte R, byte G, byte B) p) => p.R > 90 && Math.Abs(p.R - p.G) < 12 && Math.Abs(p.G - p.B) < 12;
 
@@ -92,7 +95,8 @@ public sealed class StoreDemoTests
         Assert.True(Any(img, 76, 280, 365, 388, p => p.R < 80 && p.G < 80), "the sub-section's headline");
         Assert.True(Any(img, 220, 262, 478, 498, Light), "the pieces on sale");
         Assert.True(Any(img, 113, 241, 578, 595, Light), "the countdown");
-        Near(Pixel(img, 110, 634), Green, 12, "the offer on sale");
+        // on sale, but with the server off it needs the sign-in; the bought one can't be bought again either way
+        Assert.True(Grey(Pixel(img, 110, 634)), "the offer on sale needs the sign-in");
         Assert.True(Grey(Pixel(img, 330, 634)), "the bought offer can't be bought again");
         Assert.True(Any(img, 310, 500, 525, 552, p => p.R > 180 && p.G < 90 && p.B < 90), "its sold-out mark");
         Assert.False(Tile(Pixel(img, 620, 500)), "no third offer runs");
@@ -132,8 +136,10 @@ public sealed class StoreDemoTests
         Assert.True(Any(img, 76, 265, 312, 334, p => p.R < 80 && p.G < 80), "the sub-section's headline");
         Assert.True(Any(img, 150, 215, 376, 395, Gold), "the income it adds");
         Assert.True(Any(img, 140, 215, 400, 465, p => p.G > 170 && p.R < 90 && p.B < 140), "the boost's picture");
-        Near(Pixel(img, 110, 581), Green, 12, "its buy button");
-        Assert.True(Any(img, 143, 167, 570, 592, p => p.R > 220 && p.G > 150 && p.B < 90), "the platform's coin on the price");
+        // the game ships with the server off: a platform price then says it needs the sign-in, and the button is grey
+        Assert.True(Grey(Pixel(img, 110, 581)), $"its buy button is {Pixel(img, 110, 581)}");
+        Assert.False(Any(img, 86, 268, 560, 602, CoinYellow), "no game coin on a price in the platform's money");
+        Assert.True(Any(img, 90, 265, 565, 583, Light) && Any(img, 125, 230, 586, 598, Light), "the price and the sign-in line under it");
         Assert.False(Tile(Pixel(img, 400, 480)), "the bought boost left the store");
         Assert.True(Any(img, 76, 230, 642, 664, p => p.R < 80 && p.G < 80), "the offline hours follow");
     });
@@ -145,8 +151,9 @@ public sealed class StoreDemoTests
         Assert.True(Any(img, 165, 200, 429, 448, Gold), "the first one's hours");
         Assert.True(Any(img, 392, 427, 429, 448, Gold), "the second one's hours");
         Assert.True(Any(img, 140, 215, 450, 520, p => p.B > 180 && p.R < 90), "the clock");
-        Near(Pixel(img, 110, 634), Green, 12, "the first one's buy button");
-        Near(Pixel(img, 335, 634), Green, 12, "the second one's buy button");
+        // platform-priced: with the server off both say they need the sign-in
+        Assert.True(Grey(Pixel(img, 110, 634)), "the first one's buy button");
+        Assert.True(Grey(Pixel(img, 335, 634)), "the second one's buy button");
         Assert.False(Tile(Pixel(img, 620, 530)), "no third offline offer");
     });
 
@@ -157,8 +164,12 @@ public sealed class StoreDemoTests
         Assert.True(Any(img, 340, 470, 312, 332, Light), "the runner offer's name");
         Assert.True(Any(img, 388, 420, 362, 390, p => p.B > 180 && p.G > 140 && p.R < 130), "its gear box in its own picture");
         Assert.True(Any(img, 340, 470, 487, 505, Light), "its countdown");
-        Near(Pixel(img, 335, 528), Green, 12, "its buy button");
-        Near(Pixel(img, 110, 528), Green, 12, "the starter offer's buy button");
+        foreach (int x in new[] { 110, 335 })
+        {
+            Assert.True(Grey(Pixel(img, x, 528)), $"the buy button at {x} is {Pixel(img, x, 528)}: it can't be paid with the server off");
+            Assert.False(Any(img, x - 24, x + 158, 507, 549, CoinYellow), $"no game coin on the price at {x}");
+            Assert.True(Any(img, x - 20, x + 150, 512, 530, Light) && Any(img, x + 15, x + 120, 533, 545, Light), $"the price at {x} and its sign-in line");
+        }
         Assert.False(Tile(Pixel(img, 620, 430)), "no other timed offer runs");
     });
 }

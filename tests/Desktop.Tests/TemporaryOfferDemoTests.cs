@@ -7,7 +7,6 @@ public sealed class TemporaryOfferDemoTests
 {
     private static readonly (int R, int G, int B) Orange = (250, 158, 46);
     private static readonly (int R, int G, int B) OfferPink = (237, 91, 132);
-    private static readonly (int R, int G, int B) Green = (63, 160, 91);
 
     private static bool Light((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
 
@@ -28,7 +27,10 @@ public sealed class TemporaryOfferDemoTests
         Assert.True(Any(img, 505, 560, 300, 350, p => p.B > 240 && p.R < 140), "the crystals");
         Assert.True(Any(img, 720, 775, 295, 345, p => p.R > 100 && p.B > 180 && p.G < 110), "the tokens");
         Assert.True(Any(img, 560, 720, 430, 452, Light), "the countdown");
-        Near(Pixel(img, 690, 537), Green, 10, "the buy button");
-        Assert.True(Any(img, 600, 630, 530, 556, p => p.R > 220 && p.G > 150 && p.B < 90), "the platform's coin on the price");
+        // the game ships with the server off: the platform price says it needs the sign-in on a grey button
+        var button = Pixel(img, 530, 568);
+        Assert.True(Math.Abs(button.R - button.G) < 12 && Math.Abs(button.G - button.B) < 12 && button.R > 90, $"the buy button is {button}");
+        Assert.False(Any(img, 522, 758, 514, 575, p => p.R > 220 && p.G > 150 && p.B < 90), "no game coin on a price in the platform's money");
+        Assert.True(Any(img, 535, 745, 525, 545, Light) && Any(img, 585, 695, 550, 562, Light), "the price and the sign-in line under it");
     });
 }

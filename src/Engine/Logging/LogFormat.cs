@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Engine.Logging;
 
 /// <summary>The one text form of a log entry that the console and file sinks share.</summary>
@@ -15,7 +17,14 @@ public static class LogFormat
     {
         var context = entry.Context?.ToString();
         return string.IsNullOrEmpty(context)
-            ? $"{Prefix(entry.Level)} {entry.Message}"
-            : $"{Prefix(entry.Level)} {entry.Message} ({context})";
+            ? $"{Prefix(entry.Level)} {Plain(entry.Message)}"
+            : $"{Prefix(entry.Level)} {Plain(entry.Message)} ({Plain(context)})";
     }
+
+    // the interface's text markup, which a log reader would only see as noise
+    private static readonly Regex Markup = new(@"</?(?:color|b|i|size|sprite|br)\b[^<>]*>|</?#[0-9A-Fa-f]{6,8}>",
+        RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+
+    /// <summary>A message without interface markup: a text shown to the player may reach the log too.</summary>
+    public static string Plain(string message) => message.IndexOf('<') < 0 ? message : Markup.Replace(message, "");
 }

@@ -61,6 +61,8 @@ public static class ExternalApps
         return "mailto:" + address + (query.Count > 0 ? "?" + string.Join("&", query) : "");
     }
 
+    private const int OpenerAnswerMilliseconds = 2000;
+
     private static bool LaunchWithSystem(string address)
     {
         var info = OperatingSystem.IsWindows() ? new ProcessStartInfo(address) { UseShellExecute = true }
@@ -68,7 +70,14 @@ public static class ExternalApps
         try
         {
             using var process = Process.Start(info);
-            return process != null || info.UseShellExecute;
+            if (process == null) return info.UseShellExecute;
+            // an opener that finds no browser or mail program says so at once; one still running has handed it on
+            if (!info.UseShellExecute && process.WaitForExit(OpenerAnswerMilliseconds) && process.ExitCode != 0)
+            {
+                Log.Warning($"Nothing opened {address.Split('?')[0]}: the system's opener ended with {process.ExitCode}");
+                return false;
+            }
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

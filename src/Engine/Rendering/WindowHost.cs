@@ -94,6 +94,7 @@ public sealed class WindowHost : Game
         Loop.Install();
         Application.IsHeadless = false;
         Application.QuitHandler = () => _quitRequested = true;
+        Clipboard.Writer = SdlClipboard.Open();
         Application.RestartHandler = () =>
         {
             _restartRequested = true;

@@ -55,6 +55,22 @@ public sealed class LogTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData("<color=red>Item is NULL</color>", "Item is NULL")]
+    [InlineData("Bought <sprite name=Hard>50 for <b>you</b><br>", "Bought 50 for you")]
+    [InlineData("<#FF0000>red</color> a < b > c", "red a < b > c")]
+    public void The_log_file_holds_no_interface_markup(string message, string written)
+    {
+        var dir = Directory.CreateTempSubdirectory("logs").FullName;
+        var path = Path.Combine(dir, "game.log");
+        try
+        {
+            using (new FileLogSink(path)) Log.Warning(message);
+            Assert.EndsWith("[Warning] " + written, Assert.Single(File.ReadAllLines(path)));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void File_sink_on_a_full_disk_drops_lines_says_so_once_and_never_throws()
     {

@@ -25,7 +25,7 @@ public sealed class RedactionTests
     [Theory]
     [InlineData("""{"event":"Authorization complete"}""")]
     [InlineData("""{"tokens":3,"platform_token_count":1,"name":"Вор"}""")]
-    [InlineData("Получено сообщение: tokenless text")]
+    [InlineData("WebSocket message: tokenless text")]
     [InlineData("")]
     public void Text_without_secrets_comes_back_unchanged(string text) => Assert.Equal(text, Redaction.Redact(text));
 }

@@ -50,7 +50,7 @@ public sealed class HudTests : IDisposable
         var button = Button(type);
         Assert.Equal(HUDBottomButton.LockSprite, button.Image!.Sprite!.Name);
         Assert.Equal(HUDBottomButton.LockedAlpha, button.Image.Color.A, 3);
-        Assert.Equal(Loc.Localized(locked), button.Label);
+        Assert.Equal(Loc.Localized(name), button.Label);
 
         button.Button!.SimulateClick();
         Assert.Equal(Loc.Localized(locked), Assert.Single(Toasts).Text);
@@ -97,12 +97,23 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void A_language_change_relabels_locked_buttons_with_their_feature_names()
+    public void A_locked_button_names_its_feature_at_the_first_draw_and_after_a_language_change_alike()
     {
+        var cards = Button(GamePlayElement.CardsButton);
+        var store = Button(GamePlayElement.StoreButton);
+        foreach (var button in new[] { cards, store }) Assert.Equal(HUDBottomButton.LockSprite, button.Image!.Sprite!.Name);
+        var first = (cards.Label, store.Label);
+        Assert.Equal((Loc.Localized("prowleks"), Loc.Localized("store")), first);
+
+        Loc.ApplyLanguage(Framework.Localization.Language.Deutsch);
+        _hud.UpdateLocalization();
         Loc.ApplyLanguage(Framework.Localization.Language.English);
         _hud.UpdateLocalization();
-        Assert.Equal(Loc.Localized("prowleks"), Button(GamePlayElement.CardsButton).Label);
-        Assert.Equal(HUDBottomButton.LockSprite, Button(GamePlayElement.CardsButton).Image!.Sprite!.Name);
+        Assert.Equal(first, (cards.Label, store.Label));
+        // and a redraw, as the flags' changes bring, keeps the same words
+        cards.Redraw();
+        Assert.Equal(first.Item1, cards.Label);
+        Assert.Equal(HUDBottomButton.LockSprite, cards.Image!.Sprite!.Name);
     }
 
     [Fact]

@@ -144,6 +144,27 @@ public sealed class LayerTests
     }
 
     [Fact]
+    public void Every_log_line_of_the_game_is_written_in_english_without_markup()
+    {
+        var logCall = new Regex(@"Log\.(Info|Warning|Error)\((?<args>[^;]*)\);");
+        var texts = new Regex("\"(?<text>(?:[^\"\\\\]|\\\\.)*)\"");
+        var faults = new List<string>();
+        foreach (var (relative, source) in Files())
+        foreach (var line in source.Split('\n'))
+        foreach (Match call in logCall.Matches(line))
+        foreach (Match text in texts.Matches(call.Groups["args"].Value))
+        {
+            var value = text.Groups["text"].Value;
+            if (value.Any(c => c is >= '\u0400' and <= '\u04FF') || value.Contains("<color", StringComparison.OrdinalIgnoreCase))
+                faults.Add($"{relative}: {line.Trim()}");
+        }
+        // constants logged by name
+        faults.AddRange(new[] { global::Game.Interface.Windows.Inventory.ItemInfoWindow.NullItemLog, global::Game.Systems.Runner.TargetsInventoryController.NullTargetOrItem }
+            .Where(c => c.Contains('<')).Select(c => "constant: " + c));
+        Assert.True(faults.Count == 0, "log lines not in plain English:\n" + string.Join("\n", faults));
+    }
+
+    [Fact]
     public void No_file_uses_a_layer_above_its_own()
     {
         var all = Files().SelectMany(f => Violations(f.Relative, f.Source)).ToList();

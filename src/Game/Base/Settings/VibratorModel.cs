@@ -33,6 +33,9 @@ public static class VibratorModel
 
     public static void Vibrate(long milliseconds) => Vibrator.Vibrate(milliseconds);
 
-    /// <summary>Whether the game runs on a phone; a desktop build is not one.</summary>
+    /// <summary>Whether this host has a motor to vibrate: the vibration switch means nothing without one.</summary>
+    public static bool HasMotor => Vibrator is not NoVibrator;
+
+    /// <summary>Whether the game runs on a phone, the one host with push notifications; a desktop build is not one.</summary>
     public static bool IsAndroid() => false;
 }

@@ -13,8 +13,8 @@ using Loc = Framework.Localization.Localization;
 namespace Game.Interface.Main;
 
 /// <summary>
-/// A button of the bottom menu: a feature that unlocks with a game flag (locked it shows the lock and the
-/// "opens in" label, which a press shows as a toast), or the thief spawn button with its production fill.
+/// A button of the bottom menu: a feature that unlocks with a game flag (locked it shows the lock over its name,
+/// and a press shows its "opens in" label as a toast), or the thief spawn button with its production fill.
 /// </summary>
 public class HUDBottomButton : BaseUIBehaviour
 {
@@ -84,7 +84,8 @@ public class HUDBottomButton : BaseUIBehaviour
             _image.Sprite = UiSprites.Get(unlocked ? feature.Sprite : LockSprite) ?? _image.Sprite;
             _image.Color = UiColor.White.WithAlpha(unlocked ? 1f : LockedAlpha);
         }
-        if (_button != null) _button.Text = Loc.Localized(unlocked ? feature.Name : feature.Locked);
+        // locked or not the label names the feature, as a new language draws it; the lock says it is closed and a press says when it opens
+        if (_button != null) _button.Text = Loc.Localized(feature.Name);
         return this;
     }
 

@@ -24,11 +24,15 @@ namespace Game.Interface.Windows;
 /// The welcome-back window: what the buildings that collect by themselves earned while the player was away,
 /// for free or twice for hard currency (<see cref="WelcomeBackIncome"/> pays it). Given the seconds away as a
 /// float, or nothing for the absence before this start. The catch-up that ran just before has already paid part
-/// or all of that money (<see cref="PaidByCatchUp"/>): the window shows the whole amount.
+/// or all of that money (<see cref="PaidByCatchUp"/>): the window shows the whole amount. When a long absence paid
+/// nothing because no captured building collects by itself, the window says so instead, with only Continue: the
+/// catch-up has left each building's money on its panel.
 /// </summary>
 public class ReturnToGameWindow : BaseWindow
 {
     public const int FlyingCoins = 10;
+    public const string NothingEarnedKey = "welcome_back_nothing";
+    public const string NothingEarnedNoteKey = "welcome_back_nothing_note";
 
     private TextLabel? _title;
     private TextLabel? _text;
@@ -38,6 +42,7 @@ public class ReturnToGameWindow : BaseWindow
     private TextLabel? _time3;
     private TextLabel? _continueText;
     private TextLabel? _hardValueText;
+    private TextLabel? _note;
     private Slider? _slider;
     private BaseButton? _hardButton;
     private BaseButton? _continueButton;
@@ -65,6 +70,13 @@ public class ReturnToGameWindow : BaseWindow
 
     public BaseButton? ContinueButton => _continueButton;
 
+    /// <summary>Whether the window tells an absence that earned nothing, rather than money to collect.</summary>
+    public bool ShowsNothingEarned { get; private set; }
+
+    public string Text => _text?.Text ?? "";
+
+    public string NoteText => _note?.GameObject.ActiveSelf == true ? _note.Text : "";
+
     public static ReturnToGameWindow Template()
     {
         var parts = UiFactory.Window<ReturnToGameWindow>("ReturnToGameWindow", new Vector2(940, 700));
@@ -76,6 +88,10 @@ public class ReturnToGameWindow : BaseWindow
         w._incomeText = HudPieces.Text(band, "Value", "", 56, TextAnchor.UpperCenter, top: 24, bottom: 150);
         w._incomeText.SpriteAtlas = BuildingInfoWindowLayout.InlineIcons;
         w._time3 = HudPieces.Text(band, "TimeAway", "", 30, TextAnchor.MiddleCenter, top: 110, bottom: 110);
+        // in the income's place when nothing came in: why, and where the money is
+        w._note = HudPieces.Text(band, "Note", "", 30, TextAnchor.MiddleCenter, left: 40, right: 40, top: 14, bottom: 150);
+        w._note.WordWrap = true;
+        w._note.GameObject.SetActive(false);
         w._slider = HudPieces.Slider(band, "Slider", new Vector2(720, 34), UiTheme.BarFill);
         UiFactory.Place(w._slider.GameObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(720, 34));
         w._time1 = HudPieces.Text(band, "Zero", "", 28, TextAnchor.MiddleLeft, left: 50, right: 600, bottom: 14, top: 206);
@@ -103,7 +119,7 @@ public class ReturnToGameWindow : BaseWindow
         if (_continueButton != null) _continueButton.Callback = Close;
     }
 
-    /// <summary>Opens only when there is money to show.</summary>
+    /// <summary>Opens when there is money to show, or a long absence that earned nothing to explain.</summary>
     public override BaseUI Open(params object[]? list)
     {
         if (!list.TryArg(0, out float time))
@@ -117,12 +133,21 @@ public class ReturnToGameWindow : BaseWindow
         if (_income == null || _income.Game != _game || _income.Buildings != _buildings) _income = new WelcomeBackIncome(_game, _buildings);
         // a second absence before the first was collected pays the first now
         double money = _income.Offer(time, PaidByCatchUp);
-        if (money <= 0) return this;
+        bool nothing = money <= 0;
+        if (nothing && !_income.ExplainsNothingEarned(time)) return this;
         PaidByCatchUp = 0;
+        ShowsNothingEarned = nothing;
 
         if (_title != null) _title.Text = Loc.Localized("welcome_back");
-        if (_text != null) _text.Text = Loc.Localized("welcome_back_text");
-        if (_incomeText != null) _incomeText.Text = "<sprite name=Soft> " + PrettyPrint.ToFormattedString((float)money, "0.##");
+        if (_text != null) _text.Text = Loc.Localized(nothing ? NothingEarnedKey : "welcome_back_text");
+        if (_incomeText != null) _incomeText.Text = nothing ? "" : "<sprite name=Soft> " + PrettyPrint.ToFormattedString((float)money, "0.##");
+        if (_note != null)
+        {
+            _note.Text = nothing ? Loc.Localized(NothingEarnedNoteKey) : "";
+            _note.GameObject.SetActive(nothing);
+        }
+        _hardButton?.GameObject.SetActive(!nothing);
+        if (_continueButton != null) _continueButton.RectTransform.AnchoredPosition = new Vector2(nothing ? 0 : -190, 0);
         float max = (float)(_game?.CurrentData?.GetParam(GameParamType.MaxOfflineTime, false)?.Value.ToDouble() ?? 0);
         if (_time1 != null) _time1.Text = "0" + Loc.Localized("hh");
         if (_time2 != null) _time2.Text = TimeAndValuesDrawer.GetTimeStr(max, 2, false);
@@ -138,7 +163,7 @@ public class ReturnToGameWindow : BaseWindow
     public override void Close()
     {
         if (IsClosed) return;
-        GameUI.Get<ResourceBubblesContainer>()?.Show(BubbleTypes.Soft, FlyingCoins);
+        if (!ShowsNothingEarned) GameUI.Get<ResourceBubblesContainer>()?.Show(BubbleTypes.Soft, FlyingCoins);
         _income?.CollectOnce();
         base.Close();
     }

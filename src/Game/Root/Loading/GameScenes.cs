@@ -34,6 +34,7 @@ public static class GameScenes
         if (ProjectSettings.Instance is { Server: true } settings) SelvaneSystem.Instance ??= SelvaneSystem.ForBuild(settings);
         SystemChild<CriticalErrorWindow>(root);
         SystemChild<RetryConnectionWindow>(root);
+        SystemChild<SignInWindow>(root);
         // listens for clicks during a server wait from the start
         SystemChild<WaitingWindow>(root).Init();
         SystemChild<OtherDeviceWindow>(root);

@@ -471,11 +471,14 @@ public sealed class LevelLoader : BaseBehaviour
             return;
         }
         var platform = SelvaneSystem.Instance ?? throw new InvalidOperationException("There is no platform bridge to log in with");
+        void PageShown(string address, bool opened) => _serverScreens.ShowSignIn(address, opened, platform.OpenLoginAddress);
         void ProfileInitFinished()
         {
+            _serverScreens.HideSignIn();
             if (ct.IsCancellationRequested || _state != LoaderState.SelvaneService)
             {
                 platform.ProfileInitiateFinished -= ProfileInitFinished;
+                platform.LoginPageShown -= PageShown;
                 return;
             }
             // a login that failed or was refused (not for a block) may pass on another try
@@ -491,9 +494,11 @@ public sealed class LevelLoader : BaseBehaviour
                 return;
             }
             platform.ProfileInitiateFinished -= ProfileInitFinished;
+            platform.LoginPageShown -= PageShown;
             _authResult = platform.authResult;
             Advance(LoaderState.SelvaneService, ct);
         }
+        platform.LoginPageShown += PageShown;
         platform.ProfileInitiateFinished += ProfileInitFinished;
         platform.Connect();
     }

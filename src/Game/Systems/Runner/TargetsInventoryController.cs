@@ -11,7 +11,7 @@ namespace Game.Systems.Runner;
 /// </summary>
 public class TargetsInventoryController : BaseModel
 {
-    public const string NullTargetOrItem = "<color=red> CurrentTarget or item is NULL </color>";
+    public const string NullTargetOrItem = "CurrentTarget or item is NULL";
 
     private readonly List<TargetWithItemsData> _targets = new();
     [Inject] private InventorySystem? _inventory;

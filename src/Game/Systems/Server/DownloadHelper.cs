@@ -60,7 +60,7 @@ public sealed class DownloadHelper : IContentPictures
     {
         if (string.IsNullOrEmpty(endPointUrl) || _baseStorageUrl.Length == 0)
         {
-            Log.Warning("<color=red> Image endPointUrl or StorageUrl is NULL. Download unavailable...");
+            Log.Warning("Image endPointUrl or StorageUrl is NULL. Download unavailable...");
             return null;
         }
         PictureCachePaths? paths = null;

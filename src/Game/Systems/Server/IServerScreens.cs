@@ -14,6 +14,15 @@ public interface IServerScreens
     /// <summary>The login failed or was refused; <paramref name="retry"/> tries again.</summary>
     void ShowLoginFailed(Action retry);
 
+    /// <summary>
+    /// The login page waits on the player at <paramref name="address"/>: shown with a way to copy it, and
+    /// <paramref name="openAgain"/> to try the browser again; it stays until <see cref="HideSignIn"/>.
+    /// </summary>
+    void ShowSignIn(string address, bool browserOpened, Func<bool> openAgain);
+
+    /// <summary>The login page no longer waits: the login ended one way or another.</summary>
+    void HideSignIn();
+
     /// <summary>The server could not be reached or did not authorise in time; <paramref name="retry"/> tries again.</summary>
     void ShowConnectionProblem(Action retry);
 
@@ -26,6 +35,10 @@ public sealed class NoServerScreens : IServerScreens
     public void ShowBlocked(string userNumericId) => Log.Warning("The account is blocked: UID " + userNumericId);
 
     public void ShowLoginFailed(Action retry) => Log.Warning("The login failed");
+
+    public void ShowSignIn(string address, bool browserOpened, Func<bool> openAgain) { }
+
+    public void HideSignIn() { }
 
     public void ShowConnectionProblem(Action retry) => Log.Warning("The game server can't be reached");
 

@@ -34,6 +34,7 @@ public class SelvaneSystem
         if (_platform == null) return;
         _platform.LoginResult += BrowserAuthCallBack;
         _platform.LoginAbandoned += reason => EndWithoutResult("Failed to get player profile: " + reason);
+        _platform.LoginPageShown += (address, opened) => LoginPageShown?.Invoke(address, opened);
     }
 
     public static SelvaneSystem? Instance
@@ -58,6 +59,12 @@ public class SelvaneSystem
     public event Action? ProfileInitiateFinished;
 
     public event Action<string>? NicknameReceived;
+
+    /// <summary>The login page waits on the player at this address; the flag says whether a browser was started on it.</summary>
+    public event Action<string, bool>? LoginPageShown;
+
+    /// <summary>Starts the browser again on the login page waited on; false when none opened.</summary>
+    public bool OpenLoginAddress() => _platform?.OpenLoginAddress() ?? false;
 
     /// <summary>True while the login waits on the player in the browser; the loader does not time that out.</summary>
     public virtual bool IsWaitingForPlayer => _platform?.IsWaitingForPlayer ?? false;

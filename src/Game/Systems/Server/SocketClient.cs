@@ -79,7 +79,7 @@ public sealed class SocketClient
 
     private void OnWebSocketOpen()
     {
-        Log.Info("WebSocket соединение установлено!");
+        Log.Info("WebSocket connected");
         _isConnected = true;
         _connectionCallBack?.Invoke();
     }
@@ -87,19 +87,19 @@ public sealed class SocketClient
     private void OnWebSocketMessage(byte[] bytes)
     {
         var text = Encoding.UTF8.GetString(bytes);
-        Log.Info("Получено сообщение: " + Redaction.Redact(text));
+        Log.Info("WebSocket message: " + Redaction.Redact(text));
         OnMessageReceived?.Invoke(text);
     }
 
     private void OnWebSocketError(string error)
     {
-        Log.Info("Ошибка WebSocket: " + error);
+        Log.Info("WebSocket error: " + error);
         OnConnectionWithServerProblem?.Invoke(error);
     }
 
     private void OnWebSocketClosed(WebSocketCloseCode closeCode)
     {
-        Log.Info("WebSocket закрыт с кодом: " + closeCode + " и сообщением: ");
+        Log.Info("WebSocket closed with code " + closeCode);
         OnClosedByServer?.Invoke(closeCode);
     }
 }

@@ -25,6 +25,7 @@ public partial class OfferModel
 {
     public const string StoreUnavailableToken = "store_unavailable";
     public const string HardNotEnoughToken = "hard_not_enough";
+    public const string SignInNeededToken = "platform_sign_in_needed_msg";
 
     [Inject] private GameModel? _game;
     [Inject] private BuildingsContainer? _buildings;
@@ -44,6 +45,12 @@ public partial class OfferModel
     /// <summary>The platform bridge; the running game's one when none is set.</summary>
     public SelvaneSystem? Platform { get; set; }
 
+    /// <summary>
+    /// Whether platform-priced offers can be paid: only through the platform's sign-in, which a game with the
+    /// server off never makes. Their tiles say so instead of failing after the press.
+    /// </summary>
+    public bool CanPayOnPlatform => (Platform ?? SelvaneSystem.Instance) != null;
+
     public OfferConfig? CurrentOffer => _currentOffer;
     public OfferConfig? PendingOffer => _pendingOffer;
     public IReadOnlyList<PendingCredit> PendingCredits => _pendingCredits;
@@ -54,6 +61,12 @@ public partial class OfferModel
     {
         if (offer.PriceType == GameParamType.SelvaneGold && !TutorialRunning)
         {
+            if (!CanPayOnPlatform)
+            {
+                _screens.ShowToast(SignInNeededToken);
+                RaisePurchase(offer.Id, false);
+                return Task.CompletedTask;
+            }
             _pendingOffer = offer;
             _store.OpenPurchaseConfirm(offer.Id);
             return Task.CompletedTask;

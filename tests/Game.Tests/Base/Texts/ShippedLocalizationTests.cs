@@ -75,6 +75,36 @@ public sealed class ShippedLocalizationTests : IDisposable
         Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
     }
 
+    // each language's one word for the crew's members, as a stem that all its forms share
+    private static readonly string[] CrewStem = ["вор", "thie", "dieb", "voleur", "ladr", "ladr", "hırsız", "ladr", "złodzie"];
+
+    // the other names the crew went by: a made-up word and the "partner" of each language
+    private static readonly string[] OtherCrewWords =
+        ["prowlek", "воришк", "напарник", "partner", "partenaire", "socio", "parceir", "ortak", "wspólni"];
+
+    [Fact]
+    public void The_crew_goes_by_one_word_in_each_language_wherever_a_text_names_it()
+    {
+        using var file = File.OpenRead(ShippedFile());
+        var rows = Table.FromJson(file).Localization.ToDictionary(r => r.Token);
+        string[] naming = ["prowleks", "prowleks_max", "available_prowleks", "assign_prowlek", "upgrade_crew_desc",
+            "tutorial_100_welcome", "tutorial_200_card", "tutorial_200_cards", "tutorial_200_box"];
+        var faults = new List<string>();
+        for (int language = 0; language < CrewStem.Length; language++)
+        {
+            foreach (var token in naming)
+                if (!rows[token].Translations[language].Contains(CrewStem[language], StringComparison.OrdinalIgnoreCase))
+                    faults.Add($"{(Language)language} {token} lacks \"{CrewStem[language]}\": {rows[token].Translations[language]}");
+            foreach (var row in rows.Values)
+            {
+                var text = row.Translations[language];
+                if (OtherCrewWords.FirstOrDefault(w => text.Contains(w, StringComparison.OrdinalIgnoreCase)) is { } other)
+                    faults.Add($"{(Language)language} {row.Token} says \"{other}\": {text}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void A_processed_remote_copy_is_read_without_doubling_its_suffix_rows()
     {

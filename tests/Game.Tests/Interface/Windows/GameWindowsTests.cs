@@ -17,6 +17,7 @@ using Game.Interface.Bubbles;
 using Game.Interface.Toasts;
 using Game.Interface.Windows;
 using Game.Root.Loading;
+using Game.Systems.City.Buildings;
 using Game.Systems.Meta;
 using Game.Systems.Progression;
 using Game.Tests.Systems.Meta;
@@ -154,8 +155,42 @@ public sealed class GameWindowsTests : IDisposable
     // ---- the welcome-back window
 
     [Fact]
+    public void A_long_absence_that_paid_nothing_says_why_where_captured_buildings_wait_for_a_tap_and_pays_nothing()
+    {
+        _f.Buildings.IncomePerSecond = 0;
+        var window = Window<ReturnToGameWindow>();
+        var first = _f.Buildings.GetOrCreate(1, Game.GetCurrentRegion());
+        first.ForceState(BuildingState.WaitingForMoneyPickup);
+        double soft = Soft;
+
+        // a short absence is not worth a window
+        window.Open(Game.Balance!.ReturnWindowShowOfflineTime);
+        Assert.False(window.IsOpened);
+
+        window.Open(3600f);
+        Assert.True(window.IsOpened);
+        Assert.True(window.ShowsNothingEarned);
+        Assert.Equal((ReturnToGameWindow.NothingEarnedKey, ReturnToGameWindow.NothingEarnedNoteKey), (window.Text, window.NoteText));
+        Assert.Equal("", window.IncomeText);
+        Assert.False(window.HardButton!.GameObject.ActiveSelf);
+        Assert.Equal(Framework.Localization.TimeAndValuesDrawer.GetTimeStr(3600f, 2, false), window.TimeAwayText);
+        window.ContinueButton!.SimulateClick();
+        Assert.True(window.IsClosed);
+        Assert.Equal(soft, Soft);
+
+        // money to show brings the usual window back, with its hard button
+        _f.Buildings.IncomePerSecond = 1;
+        window.Open(600f);
+        Assert.False(window.ShowsNothingEarned);
+        Assert.Equal("", window.NoteText);
+        Assert.True(window.HardButton.GameObject.ActiveSelf);
+        window.Close();
+    }
+
+    [Fact]
     public void Without_buildings_that_collect_by_themselves_the_return_window_stays_shut()
     {
+        // nothing captured yet either: there is nothing to tell
         _f.Buildings.IncomePerSecond = 0;
         var window = Window<ReturnToGameWindow>();
         window.Open(1000f);

@@ -140,6 +140,9 @@ public sealed class SelvaneSystemTests : IDisposable
         public event Action<bool>? LoginResult { add { } remove { } }
 
         public event Action<string>? LoginAbandoned { add { } remove { } }
+        public event Action<string, bool>? LoginPageShown { add { } remove { } }
+        public string? LoginAddress => null;
+        public bool OpenLoginAddress() => false;
 
         public bool IsWaitingForPlayer => false;
 

@@ -47,11 +47,11 @@ public sealed class ServerStartupTests : IDisposable
     }
 
     /// <summary>One run of the game against the running server; <paramref name="beforeStart"/> sees the fresh device's store.</summary>
-    private LoaderFixture StartClient(bool saves, float authTimeout = 10f, Action? beforeStart = null)
+    private LoaderFixture StartClient(bool saves, float authTimeout = 10f, Action? beforeStart = null, Func<string, bool>? browser = null)
     {
         _game = new LoaderFixture(new LoaderSettings { Server = true, Saves = saves, ContentStoreAddress = _server.ContentStoreAddress });
         _server.UseForBuild(authTimeout: authTimeout);
-        SelvaneSystem.Instance = new SelvaneSystem(_server.Platform());
+        SelvaneSystem.Instance = new SelvaneSystem(browser == null ? _server.Platform() : new(_server.PlatformAddress, browser, 10f));
         beforeStart?.Invoke();
         _game.StartUntilLevelLoader(retryDelay: 0.2f);
         return _game;
@@ -85,12 +85,81 @@ public sealed class ServerStartupTests : IDisposable
         var login = Assert.Single(_server.Opened);
         Assert.Contains("redirect_uri=http%3A%2F%2F127.0.0.1%3A", login);
         Assert.Contains(_log.Entries, e => e.Message == "LoginSuccess");
-        Assert.Contains(_log.Entries, e => e.Message == "Получено сообщение: {\"event\":\"Authorization complete\"}");
+        Assert.Contains(_log.Entries, e => e.Message == "WebSocket message: {\"event\":\"Authorization complete\"}");
         Assert.Empty(_log.Errors);
         // the dev server's store serves no pictures unless given a folder, so the avatars are missing there
         Assert.DoesNotContain(_log.Warnings, w => !w.StartsWith("Image load error: HTTP/1.1 404", StringComparison.Ordinal));
         // the tokens reach no log line of the game
         Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("\"token\":\"", StringComparison.Ordinal) && !e.Message.Contains("***", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_browser_the_sign_in_shows_and_logs_its_address_waits_and_signs_in_once_the_player_opens_it()
+    {
+        StartServer();
+        var copied = new List<string>();
+        int tries = 0;
+        using var game = StartClient(saves: false, browser: _ => { tries++; return false; });
+        Engine.App.Clipboard.Writer = text => { copied.Add(text); return true; };
+        var window = game.Root.GetComponentInChildren<SignInWindow>(true)!;
+        Assert.True(Pump(() => window.IsOpened), $"no sign-in window; loading is in {game.State}");
+        Assert.Equal(SignInWindow.NoBrowserMessageKey, window.MessageToken);
+        Assert.Equal(1, tries);
+
+        // the whole address, on screen and in the log, and no failure while the page waits
+        string address = window.Address;
+        Assert.StartsWith(_server.PlatformAddress + "login?redirect_uri=http%3A%2F%2F127.0.0.1%3A", address);
+        Assert.Contains("&state=", address);
+        Assert.Contains(_log.Entries, e => e.Message.EndsWith(address, StringComparison.Ordinal));
+        game.Host.Run(30);
+        Assert.True(window.IsOpened);
+        Assert.Equal(State.SelvaneService, game.State);
+        Assert.False(game.Root.GetComponentInChildren<RetryConnectionWindow>(true)!.IsOpened);
+
+        window.CopyButton!.SimulateClick();
+        Assert.Equal(address, Assert.Single(copied));
+        Assert.Equal(Framework.Localization.Localization.Localized(SignInWindow.CopiedKey), window.CopyButton.Text);
+        window.OpenButton!.SimulateClick();
+        Assert.Equal(2, tries);
+
+        // the player pastes the address into a browser of their own: the game's listener takes the code
+        _server.OpenInBrowser(address);
+        Assert.True(Pump(() => game.State == State.Finished), $"loading stopped in {game.State}");
+        Assert.False(window.IsOpened);
+        Assert.True(Models.Get<ServerSystem>()!.IsSocketConnected);
+        Assert.Contains(_log.Entries, e => e.Message == "LoginSuccess");
+        Assert.Empty(_log.Errors);
+    }
+
+    [ChromiumFact]
+    public void In_a_real_browser_the_player_fills_in_the_platform_page_and_the_game_takes_the_code_and_signs_in()
+    {
+        StartServer();
+        string name = ServerFixture.UniqueName("web");
+        Task<string>? browsing = null;
+        // the game opens the page; chromium loads it, the player types a name and logs in, the page sends them back to the game
+        bool OpenInChromium(string url)
+        {
+            browsing = Task.Run(async () =>
+            {
+                await using var browser = await Chromium.Launch();
+                var page = await browser.NewPageAsync();
+                await page.GoToAsync(url);
+                await page.TypeAsync("input[name=nickname]", name);
+                await Task.WhenAll(page.WaitForNavigationAsync(), page.ClickAsync("button[value=login]"));
+                return await page.EvaluateExpressionAsync<string>("document.body.innerText");
+            });
+            return true;
+        }
+        using var game = StartClient(saves: false, browser: OpenInChromium);
+        Assert.True(Pump(() => game.State == State.Finished || browsing is { IsFaulted: true }, 60),
+            $"loading stopped in {game.State}; the browser: {browsing?.Exception?.GetBaseException().Message ?? "did not end"}");
+
+        Assert.Equal("You can close this page and return to the game.", GameServer.Off(() => browsing!).Trim());
+        Assert.Contains(_log.Entries, e => e.Message == "LoginSuccess");
+        Assert.Equal(name, SelvaneSystem.Instance!.authResult!.PlayerSelvaneId);
+        Assert.True(Models.Get<ServerSystem>()!.IsSocketConnected);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]

@@ -224,12 +224,32 @@ public sealed class OfferModelTests : IDisposable
         var s = Start();
         s.Offers.Purchase(s.Row(200));
         Assert.Equal(["confirm200"], s.Store.Calls);
-        // no platform here: the payment fails and nothing is granted
+        // a bridge without a platform client: the payment fails and nothing is granted
         Done(s.Offers.ConfirmPurchase(201));
         Assert.Null(s.Offers.PendingOffer);
         Assert.Equal("error", s.Store.Calls[^1]);
         Assert.Empty(s.Results);
         Assert.Null(s.Offers.CurrentOffer);
+    }
+
+    [Fact]
+    public void With_the_server_off_a_platform_priced_offer_is_refused_at_once_saying_it_needs_the_sign_in()
+    {
+        var s = Start();
+        s.Offers.Platform = null;
+        Assert.False(s.Offers.CanPayOnPlatform);
+        Done(s.Offers.Purchase(s.Row(50)));
+        // neither a confirmation nor a payment that fails afterwards: the toast says why, the tile hears no
+        Assert.Empty(s.Store.Calls);
+        Assert.Equal([OfferModel.SignInNeededToken], s.F.Screens.Toasts);
+        Assert.Equal([(50, false)], s.Results);
+        Assert.Null(s.Offers.CurrentOffer);
+        Assert.Null(s.Offers.PendingOffer);
+
+        // crystals still buy what they price
+        s.Game.GetParam(GameParamType.Hard).SetValue(500);
+        Done(s.Offers.Purchase(s.Row(30)));
+        Assert.Contains((30, true), s.Results);
     }
 
     // without a server every answer is at hand: the purchase ends within the call

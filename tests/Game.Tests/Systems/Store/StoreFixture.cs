@@ -3,6 +3,7 @@ using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Save;
 using Game.Systems.Meta;
+using Game.Systems.Server;
 using Game.Systems.Store;
 using Game.Tests.Systems.Meta;
 
@@ -15,6 +16,8 @@ internal sealed class StoreFixture : IDisposable
     {
         F = new GameModelFixture(game: game);
         Models.Add<OfferModel>(Offers, true);
+        // a bridge to the platform, as a game with the server on has: without a client of its own it refuses every payment
+        Offers.Platform = new SelvaneSystem();
         Models.Provide<IStoreScreens>(Store);
         F.Game.Balance!.Offers.Clear();
         F.Game.Balance.Offers.AddRange(rows.Length > 0 ? rows : DefaultRows());

@@ -594,7 +594,7 @@ public class BattlePassWindow : BaseWindow, IBadgeView
             if (ui.BuyButton is not { } button) continue;
             button.GameObject.SetActive(sold);
             if (!sold) continue;
-            button.Text = string.Format(CultureInfo.InvariantCulture, "<sprite name=SelvaneCoin>{0}", row!.Price);
+            button.Text = PlatformPrice.Text(row!.Price);
             button.SetInteractable(canBuy);
             if (canBuy) button.DisableWait();
             else button.EnableWait();

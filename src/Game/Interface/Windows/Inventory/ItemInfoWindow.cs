@@ -18,7 +18,7 @@ namespace Game.Interface.Windows.Inventory;
 /// <summary>One equipment item, its parameters against the item in its slot, and equip, unequip or dismantle.</summary>
 public class ItemInfoWindow : BaseWindow
 {
-    public const string NullItemLog = "<color=red>Item is NULL</color>";
+    public const string NullItemLog = "Item is NULL";
 
     private TextLabel? _title;
     private float _emptyWindowHeight = 240;

@@ -170,7 +170,7 @@ public class PiggyBankWindow : BaseWindow
     public void RedrawPurchaseButton()
     {
         if (_button == null) return;
-        if (_inApp?.Config is { } row) _button.Text = string.Format(CultureInfo.InvariantCulture, "<sprite name=SelvaneCoin>{0}", row.Price);
+        if (_inApp?.Config is { } row) _button.Text = PlatformPrice.Text(row.Price);
         bool available = _offers?.IsAvailable == true;
         _button.SetInteractable(available);
         if (available) _button.DisableWait();

@@ -21,6 +21,15 @@ public sealed class ServerScreens(Transform? root) : IServerScreens
     public void ShowLoginFailed(Action retry) =>
         Show<RetryConnectionWindow>(LoginFailedTitle, LoginFailedMessage, retry);
 
+    public void ShowSignIn(string address, bool browserOpened, Func<bool> openAgain) =>
+        Show<SignInWindow>(address, browserOpened, openAgain);
+
+    public void HideSignIn()
+    {
+        var window = root?.GameObject.GetComponentInChildren<SignInWindow>(true);
+        if (window is { IsOpened: true }) window.Close();
+    }
+
     public void ShowConnectionProblem(Action retry) =>
         Show<RetryConnectionWindow>(RetryConnectionWindow.ConnectionTitle, RetryConnectionWindow.ConnectionMessage, retry);
 

@@ -20,12 +20,16 @@ namespace Game.Interface.Windows.Settings;
 
 /// <summary>
 /// The player's settings: music, sound, vibration and push switches, the language, the community page, a mail to
-/// support and a manual save, with the player's id and the version to quote.
+/// support and a manual save, with the player's id and the version to quote. A switch this host can't act on (no
+/// vibration motor, no push notifications off a phone) is not shown; its stored value stays as it is. When no
+/// browser or mail program opens, the window writes the address instead.
 /// </summary>
 public class SettingsWindow : BaseWindow
 {
     public const string OnSpriteName = "On";
     public const string OffSpriteName = "Off";
+    public const string LinkNotOpenedKey = "link_not_opened";
+    public const string MailNotOpenedKey = "mail_not_opened";
 
     private TextLabel? _title;
     private TextLabel? _musicText;
@@ -34,6 +38,7 @@ public class SettingsWindow : BaseWindow
     private TextLabel? _pushText;
     private TextLabel? _userId;
     private TextLabel? _version;
+    private TextLabel? _contact;
     private BaseButton? _musicButton;
     private BaseButton? _soundButton;
     private BaseButton? _vibrationButton;
@@ -49,6 +54,7 @@ public class SettingsWindow : BaseWindow
     [Inject] private ServerSystem? _serverSystem;
     [Inject] private GameModel? _game;
     [NonSerialized] private string _feedbackStr = "";
+    [NonSerialized] private (string Token, string Address)? _unopened;
 
     /// <summary>Where the community page opens; the system browser unless set (tests).</summary>
     public Func<string, bool> OpenLink { get; set; } = ExternalApps.OpenUrl;
@@ -68,6 +74,14 @@ public class SettingsWindow : BaseWindow
     public string MusicText => _musicText?.Text ?? "";
     public string UserIdText => _userId?.Text ?? "";
     public string VersionText => _version?.Text ?? "";
+
+    /// <summary>The address written in place of a page or mail that did not open; empty while none failed.</summary>
+    public string ContactText => _contact?.GameObject.ActiveSelf == true ? _contact.Text : "";
+
+    /// <summary>The switch rows, shown only where the host acts on them.</summary>
+    public bool VibrationShown => _vibrationButton?.Transform.Parent?.GameObject.ActiveSelf == true;
+
+    public bool PushShown => _pushButton?.Transform.Parent?.GameObject.ActiveSelf == true;
 
     private string NumericId => _serverSystem?.ServerNumericId ?? "";
 
@@ -96,6 +110,13 @@ public class SettingsWindow : BaseWindow
         UiFactory.Place(w._userId.RectTransform, new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0, 0), Vector2.Zero, new Vector2(0, 40));
         w._version = UiFactory.Label(content, "Version", "", 26, new UiColor(0.35f, 0.35f, 0.4f), TextAnchor.MiddleRight);
         UiFactory.Place(w._version.RectTransform, new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 40));
+
+        // above the buttons, where the hidden switches would be: an address to type when nothing opened it
+        w._contact = UiFactory.Label(content, "Contact", "", 30, UiTheme.Text, TextAnchor.MiddleCenter);
+        w._contact.WordWrap = true;
+        w._contact.RichText = false;
+        UiFactory.Place(w._contact.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(-40, 110));
+        w._contact.GameObject.SetActive(false);
         return w;
     }
 
@@ -154,6 +175,7 @@ public class SettingsWindow : BaseWindow
         if (_discordButton != null) _discordButton.Text = Loc.Localized("JOIN_US");
         if (_feedbackButton != null) _feedbackButton.Text = "<sprite name=Pen>" + Loc.Localized("WRITE_US");
         if (_saveButton != null) _saveButton.Text = Loc.Localized("game_save");
+        DrawContact();
         base.UpdateLocalization();
     }
 
@@ -167,7 +189,11 @@ public class SettingsWindow : BaseWindow
         DrawSwitch(_soundButton, _settings.IsMuteSound, on, off);
         DrawSwitch(_vibrationButton, _settings.IsVibrationOff, on, off);
         DrawSwitch(_pushButton, _settings.IsPushOff, on, off);
+        ShowRow(_vibrationButton, VibratorModel.HasMotor);
+        ShowRow(_pushButton, VibratorModel.IsAndroid());
         if (_saveButton != null) _saveButton.Text = Loc.Localized("game_save");
+        _unopened = null;
+        DrawContact();
         return base.Open();
     }
 
@@ -201,7 +227,7 @@ public class SettingsWindow : BaseWindow
     {
         var link = BuildSettings?.DiscordLink ?? "";
         if (link.Length == 0) Log.Warning("There is no community link in the build settings");
-        else OpenLink(link);
+        else ShowIfUnopened(OpenLink(link), LinkNotOpenedKey, link);
     }
 
     public void OnPressedFeedbackButton()
@@ -209,7 +235,23 @@ public class SettingsWindow : BaseWindow
         var address = BuildSettings?.FeedbackEmail ?? "";
         bool opened = ComposeMail(address, FeedbackSubject);
         Log.Info("Mail composer was closed. Result code: " + (opened ? "Opened" : "Failed"));
+        if (address.Length > 0) ShowIfUnopened(opened, MailNotOpenedKey, address);
     }
+
+    private void ShowIfUnopened(bool opened, string token, string address)
+    {
+        _unopened = opened ? null : (token, address);
+        DrawContact();
+    }
+
+    private void DrawContact()
+    {
+        if (_contact == null) return;
+        _contact.GameObject.SetActive(_unopened != null);
+        if (_unopened is { } unopened) _contact.Text = Loc.Localized(unopened.Token).Replace("%1", unopened.Address, StringComparison.Ordinal);
+    }
+
+    private static void ShowRow(BaseButton? button, bool shown) => button?.Transform.Parent?.GameObject.SetActive(shown);
 
     public void OnPressedSaveButton()
     {

@@ -96,7 +96,7 @@ public class PurchaseWindow : BaseWindow
             if (_typeIcon != null) _typeIcon.Sprite = UiSprites.Get(TypeIcon(row.RewardType)) ?? _typeIcon.Sprite;
             if (_price != null) _price.Text = row.Amount > 0 ? "x" + PrettyPrint.ToFormattedString(row.Amount, "0.##") : "";
             if (_purchaseButton != null)
-                _purchaseButton.Text = string.Format(CultureInfo.InvariantCulture, "<sprite name=SelvaneCoin>{0}", row.Price);
+                _purchaseButton.Text = PlatformPrice.Text(row.Price);
         }
         return base.Open(list);
     }

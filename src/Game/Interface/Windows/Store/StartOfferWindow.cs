@@ -108,7 +108,7 @@ public class StartOfferWindow : BasePackWindow
         return priceType switch
         {
             GameParamType.None => Loc.Localized("FREE"),
-            GameParamType.SelvaneGold => $"<sprite name=SelvaneCoin>{amount}",
+            GameParamType.SelvaneGold => PlatformPrice.Text(price),
             _ => $"<sprite name={priceType}> {amount}",
         };
     }

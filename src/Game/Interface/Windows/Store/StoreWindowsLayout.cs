@@ -16,7 +16,7 @@ public static class StoreWindowsLayout
 
     /// <summary>The reward types' inline icons and the platform's coin.</summary>
     public static SpriteAtlas InlineIcons =>
-        InlineAtlases.Get("store", () => UiSprites.WithAliases("store", MailboxLayout.InlineIcons, [("SelvaneCoin", "Soft1")]));
+        InlineAtlases.Get("store", () => UiSprites.WithAliases("store", MailboxLayout.InlineIcons, []));
 
     /// <summary>The band of an offer's reward cells, under its description.</summary>
     internal static List<ItemUI> RewardRow(RectTransform content)

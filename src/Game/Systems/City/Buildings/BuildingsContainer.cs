@@ -192,6 +192,12 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavab
 
     public List<BuildingModel> GetBuiltBuildings() => GetCurrentBuildings();
 
+    /// <summary>
+    /// The street has captured buildings and none of them collects by itself: time away then pays nothing into the
+    /// counter, and each building's money waits on its panel for a tap (the offline pass fills a cycle's worth).
+    /// </summary>
+    public bool NoneCollectsByItself() => GetCurrentBuildings() is { Count: > 0 } captured && captured.TrueForAll(b => !b.IsAutoCollect);
+
     public List<BuildingModel> GetArrestedBuildings()
     {
         int current = CurrentRegion;

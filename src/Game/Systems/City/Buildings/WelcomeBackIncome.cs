@@ -33,6 +33,14 @@ public sealed class WelcomeBackIncome
     public int HardPrice => (Game.Balance ?? GameBalance.Instance)?.ReturnToGameHardPrice ?? 5;
 
     /// <summary>
+    /// Whether an absence of <paramref name="seconds"/> that paid nothing is still worth telling: long enough for the
+    /// welcome back, on a street whose captured buildings all wait for a tap. The player then hears why nothing
+    /// came in, where the money is, and what would earn while away; a street with nothing captured says nothing.
+    /// </summary>
+    public bool ExplainsNothingEarned(float seconds) =>
+        _money <= 0 && seconds > ((Game.Balance ?? GameBalance.Instance)?.ReturnWindowShowOfflineTime ?? 0) && Buildings.NoneCollectsByItself();
+
+    /// <summary>
     /// The money of <paramref name="seconds"/> away, of which the catch-up paid <paramref name="paidByCatchUp"/>; 0
     /// when the buildings earned nothing, and then nothing changes. An absence still due is paid first.
     /// </summary>

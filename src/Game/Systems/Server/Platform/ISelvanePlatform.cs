@@ -21,8 +21,20 @@ public interface ISelvanePlatform
     /// <summary>The login waited too long on the player or broke off; the text says why.</summary>
     event Action<string>? LoginAbandoned;
 
+    /// <summary>
+    /// The login page's address, with whether a browser was started on it: the game shows the address either way,
+    /// so a player whose browser did not open can open it in one, and waits for the redirect all the same.
+    /// </summary>
+    event Action<string, bool>? LoginPageShown;
+
     /// <summary>True while the login page waits on the player in the browser.</summary>
     bool IsWaitingForPlayer { get; }
+
+    /// <summary>The address of the login page now waited on, or null.</summary>
+    string? LoginAddress { get; }
+
+    /// <summary>Tries the browser again on the waited-on login page; false when none opened (or none is waited on).</summary>
+    bool OpenLoginAddress();
 
     string CurrentNickname { get; }
 

@@ -13,6 +13,9 @@ namespace Game.Systems.Server.Platform;
 /// The platform's client over HTTP. The login opens the platform's page in the browser with a redirect to
 /// a listener of ours on 127.0.0.1 and a fresh random state; only a redirect carrying that state is taken,
 /// and its one-time code is exchanged for the platform token. The token stays in memory and is never logged.
+/// The page's address is logged and announced whether a browser opened or not: a player without one opens it
+/// by hand on this machine while the listener waits. It holds no secret: the state only binds the redirect to
+/// this listener, and the code that matters arrives on the redirect and is never logged.
 /// </summary>
 public sealed class SelvanePlatformClient : ISelvanePlatform
 {
@@ -41,7 +44,11 @@ public sealed class SelvanePlatformClient : ISelvanePlatform
 
     public event Action<string>? LoginAbandoned;
 
+    public event Action<string, bool>? LoginPageShown;
+
     public bool IsWaitingForPlayer => _listener != null;
+
+    public string? LoginAddress { get; private set; }
 
     public string CurrentNickname { get; private set; } = "";
 
@@ -71,13 +78,22 @@ public sealed class SelvanePlatformClient : ISelvanePlatform
         }
         _listener = listener;
         string url = _platformAddress + "login?redirect_uri=" + Uri.EscapeDataString(listener.RedirectUri) + "&state=" + listener.State;
-        if (!_openBrowser(url))
-        {
-            EndListening(listener);
-            Later(() => LoginAbandoned?.Invoke("The browser could not be opened for the login"));
-            return;
-        }
+        LoginAddress = url;
+        Log.Info("Sign in on the platform's page: " + url);
         Listen(listener).Forget("The platform login");
+        bool opened = OpenLoginAddress();
+        Later(() =>
+        {
+            if (_listener == listener) LoginPageShown?.Invoke(url, opened);
+        });
+    }
+
+    public bool OpenLoginAddress()
+    {
+        if (LoginAddress is not { } url || _listener == null) return false;
+        bool opened = _openBrowser(url);
+        if (!opened) Log.Warning("No browser opened for the sign-in: open the address above in a browser on this computer");
+        return opened;
     }
 
     private async Task Listen(LoginListener listener)
@@ -104,7 +120,9 @@ public sealed class SelvanePlatformClient : ISelvanePlatform
     private void EndListening(LoginListener listener)
     {
         listener.Dispose();
-        if (_listener == listener) _listener = null;
+        if (_listener != listener) return;
+        _listener = null;
+        LoginAddress = null;
     }
 
     private async Task ExchangeCode(string code, string redirectUri)

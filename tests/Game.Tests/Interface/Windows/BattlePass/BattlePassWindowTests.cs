@@ -1,3 +1,4 @@
+using Game.Interface.Widgets;
 using Framework.Models;
 using Framework.UI;
 using Game.Base.Balance;
@@ -165,11 +166,12 @@ public sealed class BattlePassWindowTests : IDisposable
         for (int row = 1; row <= 5; row++) f.Pass.SetClaimed(1, row, BattlePassType.Free);
         var w = Open();
         Assert.Equal("3,4,5,6", Shown(w));
-        Assert.Equal("<sprite name=SelvaneCoin>499", w.PaidOffer.BuyButton!.Text);
+        Assert.Equal(PlatformPrice.Text(499f), w.PaidOffer.BuyButton!.Text);
         Assert.True(w.PaidOffer.BuyButton.GameObject.ActiveSelf);
         Assert.False(w.PaidOffer.MarkObject!.ActiveSelf);
 
         // a platform purchase asks for its confirmation first; nothing opens before the result
+        f.F.Offers.Platform = new Game.Systems.Server.SelvaneSystem();
         w.PaidOffer.BuyButton.SimulateClick();
         Assert.Contains("confirm201", f.Store.Calls);
         Assert.True(Cell(w, 6, BattlePassType.Paid).LockShown);

@@ -1,3 +1,4 @@
+using Game.Interface.Widgets;
 using Engine.Logging;
 using Framework.Models;
 using Framework.UI;
@@ -80,7 +81,7 @@ public sealed class PiggyBankWindowTests : IDisposable
         Assert.Equal(Loc.Localized("PIGGY_BANK_DESC", 100), w.DescText);
         Assert.Equal(("<sprite name=Hard>35", "100", 0.35f), (w.CountText, w.MaxText, w.Fill));
         Assert.Equal(Loc.Localized("PIGGY_BANK_TIME") + PrettyPrint.ToTimeStr(900f, 3, true, true), w.TimeText);
-        Assert.Equal("<sprite name=SelvaneCoin>299", w.PriceText);
+        Assert.Equal(PlatformPrice.Text(299f), w.PriceText);
         Assert.False(w.BuyEnabled);
 
         // it follows the bank while open: filled to the cap the purchase opens, the period's end empties it

@@ -134,6 +134,56 @@ public sealed class SettingsWindowsTests : IDisposable
         Assert.Equal("https://community.idlecity.example/join", Assert.Single(links));
     }
 
+    private sealed class Motor : IVibrator
+    {
+        public void Vibrate(long milliseconds) { }
+    }
+
+    [Fact]
+    public void On_a_desktop_the_vibration_and_push_switches_are_not_shown_and_a_host_with_a_motor_shows_vibration_as_stored()
+    {
+        GameSettings.Vibration = true;
+        Settings.Open();
+        Assert.Equal((false, false), (Settings.VibrationShown, Settings.PushShown));
+        // the stored choice is kept for a host that acts on it
+        Assert.True(GameSettings.Vibration);
+        Settings.Close();
+
+        VibratorModel.Vibrator = new Motor();
+        Settings.Open();
+        Assert.Equal((true, false), (Settings.VibrationShown, Settings.PushShown));
+        Assert.Same(UiSprites.Get("Off"), Settings.VibrationButton!.Sprite);
+    }
+
+    [Fact]
+    public void When_no_browser_or_mail_program_opens_the_window_writes_the_address_instead_until_it_opens_again()
+    {
+        var window = Settings;
+        bool opens = false;
+        window.OpenLink = _ => opens;
+        window.ComposeMail = (_, _) => opens;
+        window.Open();
+        Assert.Equal("", window.ContactText);
+
+        window.DiscordButton!.SimulateClick();
+        Assert.Equal("No browser opened. Open the page yourself: https://community.idlecity.example/join", window.ContactText);
+        window.FeedbackButton!.SimulateClick();
+        Assert.Equal("No mail program opened. Write to us at: support@idlecity.example", window.ContactText);
+        Localization.ApplyLanguage(Language.Deutsch);
+        Assert.Equal("Es hat sich kein Mailprogramm geöffnet. Schreib uns an: support@idlecity.example", window.ContactText);
+        Localization.ApplyLanguage(Language.English);
+
+        // what did open needs no address, and a new opening starts clean
+        opens = true;
+        window.DiscordButton.SimulateClick();
+        Assert.Equal("", window.ContactText);
+        opens = false;
+        window.FeedbackButton.SimulateClick();
+        window.Close();
+        window.Open();
+        Assert.Equal("", window.ContactText);
+    }
+
     [Fact]
     public void Save_writes_the_snapshot_and_reads_saved_until_the_window_opens_again_or_the_language_changes()
     {

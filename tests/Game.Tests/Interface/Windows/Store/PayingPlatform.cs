@@ -10,6 +10,9 @@ internal sealed class PayingPlatform : ISelvanePlatform
 
     public event Action<bool>? LoginResult { add { } remove { } }
     public event Action<string>? LoginAbandoned { add { } remove { } }
+    public event Action<string, bool>? LoginPageShown { add { } remove { } }
+    public string? LoginAddress => null;
+    public bool OpenLoginAddress() => false;
     public bool IsWaitingForPlayer => false;
     public string CurrentNickname => "nick";
     public int CurrentUserId => 7;

@@ -57,6 +57,8 @@ public sealed class StarterOfferJourneyTests : IDisposable
         Assert.True(button.GameObject.ActiveInHierarchy);
         Assert.NotEmpty(button.Text);
 
+        // with the server on there is a platform to pay through
+        Models.Get<OfferModel>()!.Platform = new Game.Systems.Server.SelvaneSystem();
         window.BuyButton!.SimulateClick();
         var confirm = GameUI.Get<PurchaseWindow>()!;
         Assert.True(confirm.IsOpened);

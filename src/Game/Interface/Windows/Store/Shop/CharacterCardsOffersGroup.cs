@@ -12,6 +12,7 @@ using Game.Interface.Layout;
 using Game.Interface.Windows.Cards;
 using Game.Systems.Characters;
 using Game.Systems.Meta;
+using Game.Interface.Widgets;
 using Game.Systems.Store;
 using Loc = Framework.Localization.Localization;
 
@@ -116,6 +117,7 @@ public class CharacterCardsOfferStoreItemUI : BaseUIBehaviour
     private GameObject? _soldOutMark;
 
     [Inject] [NonSerialized] private CardsModel? _cardFactory;
+    [Inject] [NonSerialized] private OfferModel? _offers;
     [NonSerialized] private OfferData? _inApp;
     [NonSerialized] private CardData? _card;
 
@@ -207,9 +209,10 @@ public class CharacterCardsOfferStoreItemUI : BaseUIBehaviour
         if (_buyButton != null)
         {
             float price = _inApp?.Config?.Price ?? 0;
-            _buyButton.Text = "<sprite name=SelvaneCoin> " + price.ToString(CultureInfo.InvariantCulture);
-            _buyButton.SetInteractable(!offer.IsSoldOut);
-            if (_buyButton.Image != null) _buyButton.Image.Grayscale = offer.IsSoldOut;
+            _buyButton.Text = PlatformPrice.Label(price, _offers);
+            bool buyable = !offer.IsSoldOut && _offers?.CanPayOnPlatform != false;
+            _buyButton.SetInteractable(buyable);
+            if (_buyButton.Image != null) _buyButton.Image.Grayscale = !buyable;
         }
         RedrawTimer();
         _soldOutMark?.SetActive(offer.IsSoldOut);

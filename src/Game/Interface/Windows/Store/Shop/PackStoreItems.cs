@@ -120,7 +120,7 @@ public class PackStoreItem : StoreItem
     public override void RedrawPurchaseButton()
     {
         base.RedrawPurchaseButton();
-        SetPlatformPrice("");
+        SetPlatformPrice();
     }
 
     public override void OnPressedBuy() => PurchaseNow();
@@ -193,7 +193,7 @@ public class BoostStoreItem : StoreItem
     public override void RedrawPurchaseButton()
     {
         base.RedrawPurchaseButton();
-        SetPlatformPrice(" ");
+        SetPlatformPrice();
     }
 
     public override void OnPressedBuy() => PurchaseNow();

@@ -219,10 +219,10 @@ public class StoreItem : BaseUIBehaviour
         if (_offer is not { } row || _buyButton == null) return;
         // the price as written in the table: a float widened to double would read 0.99 as 0.9900000095367432
         string price = row.Price.ToString(CultureInfo.InvariantCulture);
-        if (row.PriceType == GameParamType.SelvaneGold) _buyButton.Text = "<sprite name=SelvaneCoin>" + price;
+        if (row.PriceType == GameParamType.SelvaneGold) _buyButton.Text = PlatformPrice.Label(row.Price, _offers);
         else if (row.PriceType == GameParamType.Hard) _buyButton.Text = "<sprite name=Hard>" + price;
         bool available = _offers?.IsAvailable ?? true;
-        SetBuyEnabled(available);
+        SetBuyEnabled(available && !NeedsSignIn(row));
         if (_buyButton is WaitingBaseButton waiting)
         {
             if (available) waiting.DisableWait();
@@ -287,10 +287,16 @@ public class StoreItem : BaseUIBehaviour
         if (_offer != null) _ = _offers?.Purchase(_offer);
     }
 
-    protected void SetPlatformPrice(string gap)
+    /// <summary>The platform price of a pack-like tile; without a platform to pay it says the sign-in is needed and can't be pressed.</summary>
+    protected void SetPlatformPrice()
     {
-        if (_offer != null) SetBuyText("<sprite name=SelvaneCoin>" + gap + _offer.Price.ToString(CultureInfo.InvariantCulture));
+        if (_offer == null) return;
+        SetBuyText(PlatformPrice.Label(_offer.Price, _offers));
+        if (NeedsSignIn(_offer)) SetBuyEnabled(false);
     }
+
+    /// <summary>A platform-priced offer while the platform can't take a payment.</summary>
+    protected bool NeedsSignIn(OfferConfig row) => row.PriceType == GameParamType.SelvaneGold && _offers?.CanPayOnPlatform == false;
 
     /// <summary>A button that can't be pressed now is drawn grey.</summary>
     protected void SetBuyEnabled(bool enabled)
@@ -329,7 +335,7 @@ public class StoreItem : BaseUIBehaviour
         return row.PriceType switch
         {
             GameParamType.Hard => "<sprite name=Hard>" + price,
-            GameParamType.SelvaneGold => "<sprite name=SelvaneCoin>" + price,
+            GameParamType.SelvaneGold => PlatformPrice.Text(row.Price),
             GameParamType.Gacha => "<sprite name=Gacha>" + price,
             GameParamType.GachaRare => "<sprite name=GachaRare>" + price,
             GameParamType.GachaEpic => "<sprite name=GachaEpic>" + price,
@@ -392,6 +398,7 @@ public class StoreItem : BaseUIBehaviour
         if (owned > 0 && _badgeAmount != null) _badgeAmount.Text = owned.ToString(CultureInfo.InvariantCulture);
         string text = owned > 0
             ? Loc.Localized("open_box")
+            : row.PriceType == GameParamType.SelvaneGold ? PlatformPrice.Label(row.Price, _offers)
             : $"<sprite name={row.PriceType}> {row.Price.ToString(CultureInfo.InvariantCulture)}";
         if (row.Id != FreeBoxId)
         {

@@ -1,3 +1,4 @@
+using Game.Interface.Widgets;
 using Engine.UI;
 using Framework.Models;
 using Framework.UI;
@@ -96,7 +97,7 @@ public sealed class TemporaryOfferWindowTests : IDisposable
         Button.Button!.SimulateClick();
         Assert.True(Window.IsOpened);
         Assert.Same(_s.Offers.GetOffer(Id), Window.InApp);
-        Assert.Equal((Time(60), "<sprite name=SelvaneCoin> 299"), (Window.TimerText, Window.OfferItem!.BuyText));
+        Assert.Equal((Time(60), PlatformPrice.Text(299f)), (Window.TimerText, Window.OfferItem!.BuyText));
         Assert.Equal(2, Window.OfferItem.RewardItems.Count(r => r.GameObject.ActiveSelf));
 
         _temporary.Update(60);

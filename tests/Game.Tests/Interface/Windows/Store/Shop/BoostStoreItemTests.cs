@@ -1,3 +1,4 @@
+using Game.Interface.Widgets;
 using Framework.Models;
 using Framework.UI;
 using Game.Base.Enums;
@@ -62,7 +63,7 @@ public sealed class BoostStoreItemTests : IDisposable
         Assert.True(tile.Shown && tile.Active);
         Assert.Equal($"{Loc.Localized("INCOME_BOOST")}: +<color=#FFDA00>{added}</color>", tile.TitleText);
         Assert.Equal(Loc.Localized("pack_desc_" + id), tile.BoostDescription);
-        Assert.Equal("<sprite name=SelvaneCoin> " + price, tile.BuyText);
+        Assert.Equal(PlatformPrice.Text(float.Parse(price, System.Globalization.CultureInfo.InvariantCulture)), tile.BuyText);
 
         BuyOnPlatform(tile);
 

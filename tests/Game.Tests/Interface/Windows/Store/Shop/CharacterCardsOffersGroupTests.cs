@@ -1,3 +1,4 @@
+using Game.Interface.Widgets;
 using Engine.Logging;
 using Framework.Models;
 using Framework.UI;
@@ -55,7 +56,7 @@ public sealed class CharacterCardsOffersGroupTests : IDisposable
 
         Assert.Equal("301,302", Bound);
         var first = Tiles[0];
-        Assert.Equal(("x5", "<sprite name=SelvaneCoin> 199", true), (first.AmountText, first.BuyText, first.BuyEnabled));
+        Assert.Equal(("x5", PlatformPrice.Text(199f), true), (first.AmountText, first.BuyText, first.BuyEnabled));
         Assert.Equal(2, first.Card!.Id);
         Assert.Equal(PrettyPrint.ToTimeStr(100f, 3, true, true), first.TimerText);
 

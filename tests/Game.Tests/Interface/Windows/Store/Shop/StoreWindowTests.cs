@@ -1,3 +1,4 @@
+using Game.Interface.Widgets;
 using System.Numerics;
 using Framework.Localization;
 using Framework.UI;
@@ -215,8 +216,8 @@ public sealed class StoreWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(50, 0.99f, "<sprite name=SelvaneCoin>0.99", "x100")]
-    [InlineData(52, 999f, "<sprite name=SelvaneCoin>999", "x1200")]
+    [InlineData(50, 0.99f, "0.99 platform_price", "x100")]
+    [InlineData(52, 999f, "999 platform_price", "x1200")]
     [InlineData(30, 50f, "<sprite name=Hard>50", "x100")]
     [InlineData(31, 12.5f, "<sprite name=Hard>12.5", "x10")]
     [InlineData(2, 90f, "<sprite name=Hard> 90", "")]
@@ -270,6 +271,41 @@ public sealed class StoreWindowTests : IDisposable
         Assert.False(tile.Active);
     }
 
+    [Fact]
+    public void A_platform_price_names_the_platforms_currency_and_without_a_platform_says_it_needs_the_sign_in()
+    {
+        var texts = Framework.Localization.LocalizationsContainer.Instance;
+        try
+        {
+            using (var file = File.OpenRead(Game.Tests.Systems.Progression.TaskHandlerTests.ShippedTexts()))
+                Framework.Localization.LocalizationsContainer.Instance = Game.Base.Texts.LocalizationsContainer.FromJson(file);
+            Loc.ApplyLanguage(Framework.Localization.Language.English);
+            _s.Row(20).Price = 199;
+            var w = Opened(GameParamType.HardStoreGroup);
+            var pack = w.Item<PackStoreItem>(20)!;
+            var crystals = w.Item<StoreItem>(50)!;
+            Assert.Equal(("199 Selvane Gold", true), (pack.BuyText, pack.BuyEnabled));
+            Assert.Equal("99 Selvane Gold", crystals.BuyText);
+
+            // the server off: no platform bridge, so no sign-in to pay through
+            _s.Offers.Platform = null;
+            pack.RedrawPurchaseButton();
+            crystals.RedrawPurchaseButton();
+            foreach (var tile in new StoreItem[] { pack, crystals })
+            {
+                Assert.DoesNotContain("<sprite", tile.BuyText);
+                Assert.Contains("Selvane Gold", tile.BuyText);
+                Assert.EndsWith("Needs sign-in</size>", tile.BuyText);
+                Assert.False(tile.BuyEnabled);
+            }
+        }
+        finally
+        {
+            Framework.Localization.LocalizationsContainer.Instance = texts;
+            Loc.ResetForTests();
+        }
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
@@ -283,7 +319,7 @@ public sealed class StoreWindowTests : IDisposable
         var pack = w.Item<PackStoreItem>(20)!;
         Assert.Equal(["<sprite name=hard>", "<sprite name=box>", "<sprite name=boost>"], pack.Rewards.Select(r => r.TitleText));
         Assert.Equal("+300", pack.Rewards[0].ValueText);
-        Assert.Equal("<sprite name=SelvaneCoin>199", pack.BuyText);
+        Assert.Equal(PlatformPrice.Text(199f), pack.BuyText);
 
         pack.Button!.SimulateClick();
         _hud.Run(1);
