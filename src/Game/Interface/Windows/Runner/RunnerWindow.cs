@@ -228,6 +228,7 @@ public class RunnerWindow : BaseWindow
             }
             else if (!string.IsNullOrEmpty(slot.DefaultSkin)) _skins.Add(slot.DefaultSkin);
         }
+        _gamePanel?.DressHero(_skins);
         DrawParams();
     }
 
