@@ -25,12 +25,16 @@ namespace Desktop;
 /// nickname over the hero's), --demo
 /// runner-loot a loot run (caught as the box comes in), --demo runner-hud the main HUD with the runner at rank 3,
 /// three fifths of the way to its fight, its spins on the runner button and the piggy bank's button shown; --demo
-/// runner-double the rank fight with a hero sure to strike twice, held still as its first turn is called. The
+/// runner-double the rank fight with a hero sure to strike twice, held still as its first turn is called; --demo
+/// runner-pistol the rank fight with a pistol in the hero's hand, held still at the flash of its first shot. The
 /// runner plays on afterwards; the buttons work.
 /// </summary>
 public sealed class RunnerDemo : WindowDemo
 {
-    public static readonly string[] Names = { "runner", "runner-loot", "runner-hud", "runner-double" };
+    public static readonly string[] Names = { "runner", "runner-loot", "runner-hud", "runner-double", "runner-pistol" };
+
+    /// <summary>How far into its first shot the pistol scene holds: the muzzle flash is at its brightest.</summary>
+    public const float ShotHold = 0.05f;
 
     /// <summary>Game time played before the first frame is drawn.</summary>
     public const float FightLead = 3.4f;
@@ -47,7 +51,17 @@ public sealed class RunnerDemo : WindowDemo
         SetUpModels();
         _runner = Models.Get<RunnerSystem>()!;
         _runner.spins.SetValue(Spins);
-        if (name is "runner" or "runner-double")
+        if (name == "runner-pistol")
+        {
+            // the balance ships no pistol: the hero's weapon is made one for the scene (a ranged weapon, the plain attack name)
+            var weapon = Models.Get<InventorySystem>()!.GetItemData(Slot.Weapon);
+            if (weapon != null)
+            {
+                weapon.Config.BoolValue = false;
+                weapon.Config.StringParam = "";
+            }
+        }
+        if (name is "runner" or "runner-double" or "runner-pistol")
         {
             // a full bar opens the rank fight
             for (int i = 0; i < _runner.ExpToNextLevel(); i++) _runner.AddExperience(1);
@@ -135,6 +149,14 @@ public sealed class RunnerDemo : WindowDemo
             // the bars fill as the turn begins; the call stands until the first strike
             Play(0.32f);
             // the call lasts less than the frames before the shot: the scene holds still on it
+            Engine.App.Time.TimeScale = 0;
+            return;
+        }
+        if (_name == "runner-pistol")
+        {
+            _runner.StartFight();
+            Play(20, () => window.GamePanel?.Hero?.IsPlaying("shot") == true);
+            Play(ShotHold);
             Engine.App.Time.TimeScale = 0;
             return;
         }

@@ -247,7 +247,7 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     }
 
     private static RectTransform FigureTexts(RectTransform parent, string name) =>
-        UiFactory.Place(parent.CreateChild(name), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0), new Vector2(HeroX, 60), new Vector2(170, 240));
+        UiFactory.Place(parent.CreateChild(name), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0), new Vector2(HeroX, 60), new Vector2(170, 220));
 
     /// <summary>A text over a figure: the numbers that rise from it, or the turn's call, which holds until the first strike.</summary>
     private static TextLabel Popup(RectTransform figure, string name = "Popup")
