@@ -117,16 +117,22 @@ public sealed class RunnerCharacterTests
         Assert.Equal(0, strikes);
 
         _enemy.Defeat();
+        Assert.Equal(RunnerCharacter.DefeatFlashes, Flashes(_enemy, 30));
+        Assert.False(_enemy.GameObject.ActiveSelf);
+    }
+
+    /// <summary>How often the figure turns red within <paramref name="frames"/> frames (or until it is hidden).</summary>
+    internal static int Flashes(RunnerCharacter figure, int frames)
+    {
         int reds = 0;
         bool wasRed = false;
-        for (int i = 0; i < 30 && _enemy.GameObject.ActiveSelf; i++)
+        for (int i = 0; i < frames && figure.GameObject.ActiveSelf; i++)
         {
-            _enemy.Tick(Dt, WalkSpeed);
-            bool red = _enemy.Graphic!.Color.G < 0.5f;
+            figure.Tick(Dt, 0);
+            bool red = figure.Graphic!.Color.G < 0.5f;
             if (red && !wasRed) reds++;
             wasRed = red;
         }
-        Assert.Equal(RunnerCharacter.DefeatFlashes, reds);
-        Assert.False(_enemy.GameObject.ActiveSelf);
+        return reds;
     }
 }

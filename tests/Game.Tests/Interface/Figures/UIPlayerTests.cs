@@ -58,16 +58,7 @@ public sealed class UIPlayerTests : IDisposable
         Assert.Equal(1f, _hero.Health);
 
         _hero.Defeat();
-        int reds = 0;
-        bool wasRed = false;
-        for (int i = 0; i < 120; i++)
-        {
-            _hero.Tick(1f / 60, 0);
-            bool red = _hero.Graphic!.Color.G < 0.5f;
-            if (red && !wasRed) reds++;
-            wasRed = red;
-        }
-        Assert.Equal(UIPlayer.HeroDefeatFlashes, reds);
+        Assert.Equal(UIPlayer.HeroDefeatFlashes, RunnerCharacterTests.Flashes(_hero, 120));
         Assert.True(_hero.GameObject.ActiveSelf);
         Assert.Equal(UiColor.White, _hero.Graphic!.Color);
     }
