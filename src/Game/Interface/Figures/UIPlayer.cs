@@ -16,9 +16,6 @@ public class UIPlayer : RunnerCharacter
 
     [Inject(Optional = true)] private InventorySystem? _inventorySystem;
 
-    /// <summary>What the crack of a loot object shows; none for a panel without one.</summary>
-    public Action? CrackFx { get; set; }
-
     /// <summary>The item in the weapon slot, if any.</summary>
     public InventoryItem? Weapon => _inventorySystem?.GetItemData(Slot.Weapon);
 
@@ -44,6 +41,4 @@ public class UIPlayer : RunnerCharacter
     }
 
     public override void Defeat() => FlashDamage(HeroDefeatFlashes);
-
-    public void PlayCrackFx() => CrackFx?.Invoke();
 }

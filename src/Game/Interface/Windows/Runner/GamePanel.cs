@@ -203,7 +203,6 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
             panel._crackShards.Add(shard);
         }
         panel._hero = Character<UIPlayer>(dynamics, "Hero", SkeletalAssetRef.Hero);
-        panel._hero.CrackFx = panel.PlayCrackFx;
         panel._heroTexts = FigureTexts(dynamics, "HeroTexts");
         panel._heroPopup = Popup(panel._heroTexts);
         panel._heroCallout = Popup(panel._heroTexts, "Callout");
