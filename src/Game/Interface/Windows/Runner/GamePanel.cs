@@ -518,8 +518,11 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     // ---- the fight's texts and bars --------------------------------------------------------------
 
+    /// <summary>The fight is on: the enemy stops where it is, in its combat stance, and "fight" springs up.</summary>
     public void ShowFightText()
     {
+        _enemy?.SetMoving(0);
+        _enemy?.PlayIdleCombat();
         if (_fightAnimation == null) return;
         var rt = _fightAnimation.RectTransform;
         Tweener.Kill(rt, complete: true);
