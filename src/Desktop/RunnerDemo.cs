@@ -28,11 +28,15 @@ namespace Desktop;
 /// runner-double the rank fight with a hero sure to strike twice, held still as its first turn is called; --demo
 /// runner-night a loot run at rank 12, on the night street (runner-loot plays on the ghetto's); --demo
 /// runner-controls the window at rest with every control at hand: the fight open, spins left, the parameter lines,
-/// the all-parameters button and the equipment. The runner plays on afterwards; the buttons work.
+/// the all-parameters button and the equipment; --demo runner-pistol the rank fight with a pistol in the hero's
+/// hand, held still at the flash of its first shot. The runner plays on afterwards; the buttons work.
 /// </summary>
 public sealed class RunnerDemo : WindowDemo
 {
-    public static readonly string[] Names = { "runner", "runner-loot", "runner-hud", "runner-double", "runner-night", "runner-controls" };
+    public static readonly string[] Names = { "runner", "runner-loot", "runner-hud", "runner-double", "runner-night", "runner-controls", "runner-pistol" };
+
+    /// <summary>How far into its first shot the pistol scene holds: the muzzle flash is at its brightest.</summary>
+    public const float ShotHold = 0.05f;
 
     /// <summary>Game time played before the first frame is drawn.</summary>
     public const float FightLead = 3.4f;
@@ -49,7 +53,17 @@ public sealed class RunnerDemo : WindowDemo
         SetUpModels();
         _runner = Models.Get<RunnerSystem>()!;
         _runner.spins.SetValue(Spins);
-        if (name is "runner" or "runner-double")
+        if (name == "runner-pistol")
+        {
+            // the balance ships no pistol: the hero's weapon is made one for the scene (a ranged weapon, the plain attack name)
+            var weapon = Models.Get<InventorySystem>()!.GetItemData(Slot.Weapon);
+            if (weapon != null)
+            {
+                weapon.Config.BoolValue = false;
+                weapon.Config.StringParam = "";
+            }
+        }
+        if (name is "runner" or "runner-double" or "runner-pistol")
         {
             // a full bar opens the rank fight
             for (int i = 0; i < _runner.ExpToNextLevel(); i++) _runner.AddExperience(1);
@@ -154,6 +168,14 @@ public sealed class RunnerDemo : WindowDemo
             return;
         }
         if (_name == "runner-controls") return;
+        if (_name == "runner-pistol")
+        {
+            _runner.StartFight();
+            Play(20, () => window.GamePanel?.Hero?.IsPlaying("shot") == true);
+            Play(ShotHold);
+            Engine.App.Time.TimeScale = 0;
+            return;
+        }
         if (_name == "runner") _runner.StartFight();
         else window.LootPressed();
         Play(_name == "runner" ? FightLead : LootLead);

@@ -9,6 +9,7 @@ using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Base.Resources;
 using Game.Base.Texts;
+using Game.Interface.Figures;
 using Game.Interface.Layout;
 using Game.Interface.Windows.Boxes;
 using Game.Systems.City.Buildings;
@@ -115,6 +116,8 @@ public class ItemUI : BaseUIBehaviour
 
     private Image? _icon;
     private ImageWithPreloaderView? _remoteIcon;
+    /// <summary>A figure a template may carry beside the icon; no reward shows it, so every draw hides it.</summary>
+    private SkeletalAnimController? _skeleton;
     /// <summary>An avatar or frame reward: the picture of the balance row's name.</summary>
     private Image? _playerAvatar;
     private TextLabel? _amountText;
@@ -149,6 +152,11 @@ public class ItemUI : BaseUIBehaviour
 
     public bool RemotePictureShown => Shown(_remoteIcon?.GameObject);
 
+    public bool SkeletonShown => Shown(_skeleton?.GameObject);
+
+    /// <summary>Gives the widget a figure (as a template would).</summary>
+    public void SetSkeleton(SkeletalAnimController? skeleton) => _skeleton = skeleton;
+
     public string RemotePicture => _remoteIcon?.SpriteName ?? "";
 
     public bool AvatarShown => Shown(_playerAvatar?.GameObject);
@@ -177,6 +185,7 @@ public class ItemUI : BaseUIBehaviour
         _emptyIcon?.GameObject.SetActive(false);
         SlotHolder?.SetActive(false);
         _playerAvatar?.GameObject.SetActive(false);
+        _skeleton?.GameObject.SetActive(false);
         GameObject.SetActive(true);
         if (item.Type != GameParamType.Card) _qualityImage?.GameObject.SetActive(false);
         if (item.Type != GameParamType.Card) _remoteIcon?.GameObject.SetActive(false);
@@ -234,6 +243,7 @@ public class ItemUI : BaseUIBehaviour
         _playerAvatar?.GameObject.SetActive(false);
         _qualityImage?.GameObject.SetActive(false);
         _remoteIcon?.GameObject.SetActive(false);
+        _skeleton?.GameObject.SetActive(false);
         if (_icon != null) _icon.Color = Transparent;
         SetAmount("");
         _emptyIcon?.GameObject.SetActive(true);

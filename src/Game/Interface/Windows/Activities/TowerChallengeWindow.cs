@@ -243,7 +243,11 @@ public class TowerChallengeWindow : BaseWindow
             for (int i = 0; i < _enemies.Count; i++)
             {
                 _enemies[i].GameObject.SetActive(i < shown);
-                if (i < shown) _enemies[i].DrawTotalPower(power);
+                if (i < shown)
+                {
+                    _enemies[i].SetLook(tower.CurrentLocation()?.EnemySkins);
+                    _enemies[i].DrawTotalPower(power);
+                }
             }
             _gamePanel?.ShowHero(false);
         }
@@ -346,6 +350,7 @@ public class TowerChallengeWindow : BaseWindow
             else if (slot == Slot.Head) _skins.Add("heads/head_new");
             else if (slot == Slot.Body) _skins.Add("bodies/skin1");
         }
+        _gamePanel?.DressHero(_skins);
     }
 
     /// <summary>Enemy <paramref name="currentPoint"/> of <paramref name="progressPoints"/>; a single enemy shows no points.</summary>

@@ -6,6 +6,8 @@ using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Balance;
 using Game.Base.Loop;
+using Game.Base.Resources;
+using Game.Interface.Figures;
 using Game.Interface.BuildingWindow;
 using Game.Interface.Layout;
 using Game.Systems.Runner;
@@ -18,7 +20,10 @@ namespace Game.Interface.Windows.Inventory;
 /// </summary>
 public class InventoryPlayerView : BaseUIBehaviour
 {
-    public const string DefaultSkin = "default";
+    public const string DefaultSkin = SkeletalAnimController.DefaultSkinName;
+
+    /// <summary>The name of the look composed from the gear.</summary>
+    public const string WornSkinName = "skin";
     public const float EquipEffectSeconds = 0.5f;
 
     /// <summary>The hero's slots: type, side (-1 left, 1 right), row, the figure's skin while free.</summary>
@@ -29,9 +34,7 @@ public class InventoryPlayerView : BaseUIBehaviour
     ];
 
     private List<ItemSlotUI> _slots = new();
-    /// <summary>The skins the figure has; a skin it lacks is left out. Empty: a figure without a skin list wears every named skin.</summary>
-    private List<string> _skins = new();
-    private Image? _figure;
+    private SkeletalAnimController? _figure;
     private GameObject? _equipEffect;
     [Inject] private InventorySystem? _inventory;
 
@@ -39,6 +42,9 @@ public class InventoryPlayerView : BaseUIBehaviour
 
     /// <summary>The skins combined into the figure's skin, in order.</summary>
     public IReadOnlyList<string> WornSkins => _worn;
+
+    /// <summary>The hero's figure, in its gear.</summary>
+    public SkeletalAnimController? Figure => _figure;
 
     public bool EquipEffectShown => _equipEffect?.ActiveSelf == true;
 
@@ -57,14 +63,16 @@ public class InventoryPlayerView : BaseUIBehaviour
         glow.RaycastTarget = false;
         glow.GameObject.SetActive(false);
         view._equipEffect = glow.GameObject;
-        view._figure = HudPieces.Icon(hero.RectTransform, "Figure", "thief", new Vector2(260, 400), new Vector2(0.5f, 0.5f), new Vector2(0, 0));
-        view._skins.Add(DefaultSkin);
+        // the figure stands on the frame's lower middle, between the slot columns
+        var figure = SkeletalAnimController.Build<SkeletalAnimController>(hero.RectTransform, "Figure", SkeletalAssetRef.Hero.Load(), new Vector2(260, 400), 1.55f);
+        figure.RectTransform.AnchorMin = figure.RectTransform.AnchorMax = new Vector2(0.5f, 0);
+        figure.RectTransform.AnchoredPosition = new Vector2(0, 60);
+        view._figure = figure;
         foreach (var (type, side, row, skin) in HeroSlots)
         {
             var slot = ItemSlotUI.Build(hero.RectTransform, type, skin);
             UiFactory.Place(slot.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(side * 220, -40 - row * (ItemSlotUI.Size + 30)), new Vector2(ItemSlotUI.Size, ItemSlotUI.Size));
             view._slots.Add(slot);
-            if (skin.Length > 0) view._skins.Add(skin);
         }
         return view;
     }
@@ -80,13 +88,19 @@ public class InventoryPlayerView : BaseUIBehaviour
         _worn.Clear();
         if (HasSkin(DefaultSkin)) _worn.Add(DefaultSkin);
         if (_inventory == null) return;
-        foreach (var slot in _inventory.Slots())
+        Collect(_inventory);
+        _figure?.CombineSkins(_worn, WornSkinName);
+    }
+
+    private void Collect(InventorySystem inventory)
+    {
+        foreach (var slot in inventory.Slots())
         {
             if (slot.ItemId <= 0)
             {
                 if (!string.IsNullOrEmpty(slot.DefaultSkin) && HasSkin(slot.DefaultSkin)) _worn.Add(slot.DefaultSkin);
             }
-            else if (_inventory.GetItemData(slot.ItemId) is { } item && HasSkin(item.Config.RunnerSkinName))
+            else if (inventory.GetItemData(slot.ItemId) is { } item && HasSkin(item.Config.RunnerSkinName))
             {
                 _worn.Add(item.Config.RunnerSkinName);
             }
@@ -103,5 +117,7 @@ public class InventoryPlayerView : BaseUIBehaviour
 
     public void HideEquip() => _equipEffect?.SetActive(false);
 
-    private bool HasSkin(string? name) => !string.IsNullOrEmpty(name) && (_skins.Count == 0 || _skins.Contains(name));
+    /// <summary>A skin the figure lacks is left out; a view without a figure keeps every named skin.</summary>
+    private bool HasSkin(string? name) =>
+        !string.IsNullOrEmpty(name) && (_figure?.Skeleton is not { } skeleton || skeleton.Data.FindSkin(name) != null);
 }

@@ -4,7 +4,9 @@ using Engine.UI;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Balance;
+using Game.Base.Resources;
 using Game.Base.Texts;
+using Game.Interface.Figures;
 using Game.Interface.Layout;
 using Game.Systems.Runner.Combat;
 using Game.Systems.Runner.Levels;
@@ -15,7 +17,7 @@ namespace Game.Interface.Windows.Runner;
 
 /// <summary>
 /// The panel the runner's levels play on: the scrolling scenery of the runner's location, the hero and the enemy
-/// (flat figures), the loot object, the health bars, the "fight" text and the lose animation. The levels keep the rules and the positions; the
+/// (skeletal figures), the loot object, the health bars, the "fight" text and the lose animation. The levels keep the rules and the positions; the
 /// panel shows them and answers the steps they wait on from its own clock, ticked by the runner window.
 /// </summary>
 public class GamePanel : BaseUIBehaviour, IRunnerStage
@@ -35,13 +37,16 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     public const float MeleeReach = 130f;
 
     /// <summary>A defeated enemy flashes, then leaves the panel this long after its fall.</summary>
-    public const float DefeatHideTime = 0.3f;
+    public const float DefeatHideTime = RunnerCharacter.HideDelay;
 
-    public const int EnemyDefeatFlashes = 2;
-    public const int HeroDefeatFlashes = 5;
+    public const int EnemyDefeatFlashes = RunnerCharacter.DefeatFlashes;
+    public const int HeroDefeatFlashes = UIPlayer.HeroDefeatFlashes;
 
     /// <summary>One flash: to red and back.</summary>
-    public const float FlashTime = 0.2f;
+    public const float FlashTime = 2 * SkeletalAnimController.FlashStep;
+
+    /// <summary>The figures' size on the panel: interface units per skeleton unit.</summary>
+    public const float FigureScale = 1f;
 
     /// <summary>A hit figure's jolt: its time, strength, swings a second and how far each swing turns from the last.</summary>
     public const float JoltTime = 0.3f;
@@ -70,8 +75,11 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     private Image? _losePanel;
     private TextLabel? _loseText;
     private RectTransform? _dynamicsContainer;
-    private Image? _hero;
-    private Image? _enemy;
+    private UIPlayer? _hero;
+    private RunnerCharacter? _enemy;
+    /// <summary>The figures' texts stand beside them, so that a figure turned left doesn't mirror them.</summary>
+    private RectTransform? _heroTexts;
+    private RectTransform? _enemyTexts;
     private Image? _loot;
     private UILootObject? _lootObject;
     private ScrollSpace? _scrollSpace;
@@ -92,9 +100,6 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     [NonSerialized] private Sequence? _hpTween;
     [NonSerialized] private Fighter? _enemyFighter;
     [NonSerialized] private float _enemyX;
-    [NonSerialized] private float _heroOffset;
-    [NonSerialized] private float _enemyOffset;
-    [NonSerialized] private float _walkTime;
     [NonSerialized] private bool _walking;
     [NonSerialized] private bool _initialized;
     [NonSerialized] private SelvaneSystem? _platformHeard;
@@ -140,7 +145,13 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     public Vector2 JoltOf(bool hero) => (hero ? _heroFx : _enemyFx).Jolt(_clock.Now);
 
     /// <summary>The figure's colour now: its own, or on its way to red and back while it flashes.</summary>
-    public UiColor ColorOf(bool hero) => (hero ? _hero : _enemy)?.Color ?? UiColor.White;
+    public UiColor ColorOf(bool hero) => (hero ? _hero : _enemy)?.Graphic?.Color ?? UiColor.White;
+
+    /// <summary>The hero's figure.</summary>
+    public UIPlayer? Hero => _hero;
+
+    /// <summary>The enemy's figure, shown or not.</summary>
+    public RunnerCharacter? Enemy => _enemy;
 
     public float PlayerFill => _playerHp?.FillAmount ?? 0;
 
@@ -190,12 +201,14 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         panel._dynamicsContainer = dynamics;
         // the loot's looks sit on the street: its lane is the street's height
         var lane = UiFactory.Place(dynamics.CreateChild("LootLane"), Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, panel._groundY), Vector2.Zero);
-        panel._loot = Figure(lane, "Loot", "box2", new Vector2(RunnerScenery.LootSide, RunnerScenery.LootSide), UiColor.White);
+        panel._loot = LootImage(lane, "Loot", "box2", new Vector2(RunnerScenery.LootSide, RunnerScenery.LootSide));
         panel._lootObject = panel._loot.GameObject.AddComponent<UILootObject>();
         panel._loot.GameObject.AddComponent<Engine.Physics.RectCollider2D>().IsTrigger = true;
-        panel._enemy = Figure(dynamics, "Enemy", "thief", new Vector2(170, 220), new UiColor(1f, 0.55f, 0.5f));
-        panel._enemyPopup = Popup(panel._enemy.RectTransform);
-        panel._enemyCallout = Popup(panel._enemy.RectTransform, "Callout");
+        panel._enemy = Character<RunnerCharacter>(dynamics, "Enemy", SkeletalAssetRef.Enemy);
+        panel._enemy.DefaultDirection = RunnerCharacter.Direction.Left;
+        panel._enemyTexts = FigureTexts(dynamics, "EnemyTexts");
+        panel._enemyPopup = Popup(panel._enemyTexts);
+        panel._enemyCallout = Popup(panel._enemyTexts, "Callout");
         for (int i = 0; i < 7; i++)
         {
             var shard = UiFactory.Image(dynamics, "Shard" + i, i % 2 == 0 ? new UiColor(0.95f, 0.75f, 0.4f) : UiColor.White, UiSprites.Frame);
@@ -203,12 +216,13 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
             shard.RaycastTarget = false;
             panel._crackShards.Add(shard);
         }
-        panel._hero = Figure(dynamics, "Hero", "thief", new Vector2(170, 220), UiColor.White);
+        panel._hero = Character<UIPlayer>(dynamics, "Hero", SkeletalAssetRef.Hero);
         // the loot object hears the hero's collider
         panel._hero.GameObject.Tag = UILootObject.PlayerTag;
         panel._hero.GameObject.AddComponent<Engine.Physics.RectCollider2D>();
-        panel._heroPopup = Popup(panel._hero.RectTransform);
-        panel._heroCallout = Popup(panel._hero.RectTransform, "Callout");
+        panel._heroTexts = FigureTexts(dynamics, "HeroTexts");
+        panel._heroPopup = Popup(panel._heroTexts);
+        panel._heroCallout = Popup(panel._heroTexts, "Callout");
 
         var bars = UiFactory.Place(root.CreateChild("HealthBars"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(1200, 100));
         panel._hpPanel = bars;
@@ -228,14 +242,28 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         return panel;
     }
 
-    private static Image Figure(RectTransform parent, string name, string sprite, Vector2 size, UiColor color)
+    private static Image LootImage(RectTransform parent, string name, string sprite, Vector2 size)
     {
-        var image = UiFactory.Image(parent, name, color, sprite);
+        var image = UiFactory.Image(parent, name, UiColor.White, sprite);
         UiFactory.Place(image.RectTransform, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0), new Vector2(HeroX, 60), size);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return image;
     }
+
+    /// <summary>A figure standing on the street; the panel moves its animation on with its own clock.</summary>
+    private static T Character<T>(RectTransform parent, string name, SkeletalAssetRef asset) where T : RunnerCharacter, new()
+    {
+        var figure = SkeletalAnimController.Build<T>(parent, name, asset.Load(), new Vector2(170, 240), FigureScale);
+        figure.Graphic!.AutoUpdate = false;
+        figure.RectTransform.AnchoredPosition = new Vector2(HeroX, 60);
+        // an attacker stands this far in front of the figure to strike it
+        figure.GetMeleePoint()!.RectTransform.AnchoredPosition = new Vector2(MeleeReach, 0);
+        return figure;
+    }
+
+    private static RectTransform FigureTexts(RectTransform parent, string name) =>
+        UiFactory.Place(parent.CreateChild(name), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0), new Vector2(HeroX, 60), new Vector2(170, 220));
 
     /// <summary>A text over a figure: the numbers that rise from it, or the turn's call, which holds until the first strike.</summary>
     private static TextLabel Popup(RectTransform figure, string name = "Popup")
@@ -265,8 +293,8 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         _enemyPopup?.GameObject.SetActive(false);
         _heroCallout?.GameObject.SetActive(false);
         _enemyCallout?.GameObject.SetActive(false);
-        _heroFx.Colour = _hero?.Color ?? UiColor.White;
-        _enemyFx.Colour = _enemy?.Color ?? UiColor.White;
+        _enemy?.SetMoving(0);
+        _hero?.SetMoving(0);
         foreach (var shard in _crackShards) shard.GameObject.SetActive(false);
         if (_hpPanel != null)
         {
@@ -298,13 +326,14 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         if (_fightAnimation != null) _fightAnimation.Text = Loc.Localized("fight");
     }
 
-    /// <summary>A frame of the scene: the scenery passes while the scene scrolls, the walkers bob, the waiting steps run.</summary>
+    /// <summary>A frame of the scene: the scenery passes while the scene scrolls, the figures move on, the waiting steps run.</summary>
     public void Tick(float dt)
     {
         if (!_initialized) return;
         _scrollSpace?.Tick(dt);
-        _walkTime += dt;
         _clock.Update(dt);
+        _hero?.Tick(dt, PanelSpeed);
+        if (_enemy != null && _enemy.GameObject.ActiveSelf) _enemy.Tick(dt, PanelSpeed);
         PlaceFigures();
     }
 
@@ -319,11 +348,30 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     /// <summary>The element whose scrolling drives the scene: the road marks.</summary>
     public ScrollSpaceObject? RootElement => _scrollSpace?.All.FirstOrDefault(e => e.IsRoot);
 
-    public void HeroWalk() => _walking = true;
+    public void HeroWalk()
+    {
+        _walking = true;
+        _hero?.SetMoving(1);
+        _hero?.PlayWalk();
+    }
 
-    public void HeroIdle() => _walking = false;
+    public void HeroIdle()
+    {
+        _walking = false;
+        _hero?.StopFight();
+        _hero?.SetMoving(0);
+        _hero?.PlayIdle();
+    }
 
-    public void HeroCombatIdle() => _walking = false;
+    public void HeroCombatIdle()
+    {
+        _walking = false;
+        _hero?.SetMoving(0);
+        _hero?.PlayIdleCombat();
+    }
+
+    /// <summary>The hero wears these skins over its default one: its gear.</summary>
+    public void DressHero(IReadOnlyList<string> skins) => _hero?.CombineSkins([SkeletalAnimController.DefaultSkinName, .. skins]);
 
     /// <summary>The hero is hidden <paramref name="offsetX"/> from its place, where a tower attempt brings it in from.</summary>
     public void PlaceHeroAtEntry(float offsetX)
@@ -336,10 +384,10 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     public void HeroWalkIn(Action arrived)
     {
         _hero?.GameObject.SetActive(true);
-        _walking = true;
-        float time = Math.Max(0, -_heroOffset) / PanelSpeed;
+        HeroWalk();
+        float time = Math.Max(0, -HeroOffset) / PanelSpeed;
         if (_hero != null)
-            Tweener.To(() => _heroOffset, v => SetOffset(true, v), 0f, time).SetEase(Ease.Linear).SetTarget(this);
+            Tweener.To(() => HeroOffset, v => SetOffset(true, v), 0f, time).SetEase(Ease.Linear).SetTarget(this);
         _clock.After(time, () =>
         {
             SetOffset(true, 0);
@@ -356,87 +404,80 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     // ---- the enemy -------------------------------------------------------------------------------
 
+    /// <summary>The enemy walks in from the spawn distance, in one of its location's looks.</summary>
     public void ShowEnemy(Fighter enemy, string enemySkins)
     {
         _enemyFighter = enemy;
         _enemyX = BaseCombatLevel.SPAWN_DISTANCE;
-        _enemyOffset = 0;
         _enemyShows++;
         _enemyFx.Stop();
         Watch(enemy, false);
-        _enemy?.GameObject.SetActive(true);
+        if (_enemy != null)
+        {
+            _enemy.Fighter = enemy;
+            _enemy.Offset = 0;
+            _enemy.Place = _enemyX;
+            _enemy.GameObject.SetActive(true);
+            _enemy.Initialize();
+            _enemy.SetSkinWithRandomMissing(enemySkins, false);
+            _enemy.PlayWalk();
+            _enemy.SetMoving(-0.5f);
+        }
         PlaceFigures();
     }
 
     public void HideEnemy()
     {
         _enemyFighter = null;
+        _enemy?.StopFight();
         _enemy?.GameObject.SetActive(false);
         _enemyPopup?.GameObject.SetActive(false);
         _enemyCallout?.GameObject.SetActive(false);
         _enemyFx.Stop();
     }
 
-    public void PlaceEnemy(float x) => _enemyX = x;
+    public void PlaceEnemy(float x)
+    {
+        _enemyX = x;
+        if (_enemy != null) _enemy.Place = x;
+    }
 
-    public float EnemyX => _enemyX + _enemyOffset;
+    public float EnemyX => _enemyX + (_enemy?.Offset ?? 0);
 
-    public float HeroOffset => _heroOffset;
+    public float HeroOffset => _hero?.Offset ?? 0;
 
     /// <summary>
-    /// The attacker walks up to its target, strikes once per hit and walks back; the level hears each strike and
-    /// then the end of the turn.
+    /// The attacker's own routine: with a melee weapon (or bare hands) it walks up to its target, strikes at each
+    /// attack's event and walks back; with a pistol it shoots from its place. The level hears each strike and then
+    /// the end of the turn.
     /// </summary>
     public void PlayTurn(Fighter attacker, Fighter target, int hits, Action strike, Action done)
     {
         // the hero is first heard at its first turn, after that turn's double hit was called
         if (attacker.IsHero && Watch(attacker, true) && hits > 1) CallDoubleHit(true);
         bool hero = attacker.IsHero;
-        // the hero steps right towards the enemy, the enemy left towards the hero
-        float reach = Math.Max(0, _enemyX - MeleeReach);
-        _clock.After(0, () => Step(hero, hero ? reach : -reach));
-        float at = WalkTime;
-        for (int i = 0; i < hits; i++)
+        var figure = hero ? (RunnerCharacter?)_hero : _enemy;
+        var other = hero ? (RunnerCharacter?)_enemy : _hero;
+        if (figure?.Skeleton == null || other == null)
         {
-            _clock.After(at + HitTime * 0.5f, () =>
+            // a panel without figures plays the turn out at once
+            _clock.After(0, () =>
             {
-                Lunge(hero);
-                strike();
+                for (int i = 0; i < hits; i++) strike();
+                done();
             });
-            at += HitTime;
-        }
-        _clock.After(at, () => Step(hero, 0));
-        _clock.After(at + WalkTime, () =>
-        {
-            SetOffset(hero, 0);
-            done();
-        });
-    }
-
-    private void Step(bool hero, float offset)
-    {
-        var image = hero ? _hero : _enemy;
-        if (image == null)
-        {
-            SetOffset(hero, offset);
             return;
         }
-        Tweener.To(() => hero ? _heroOffset : _enemyOffset, v => SetOffset(hero, v), offset, WalkTime).SetEase(Ease.Linear).SetTarget(this);
+        figure.Fighter = attacker;
+        other.Fighter = target;
+        figure.Fight(other, hits, strike, done);
     }
 
     private void SetOffset(bool hero, float value)
     {
-        if (hero) _heroOffset = value;
-        else _enemyOffset = value;
+        var figure = hero ? (RunnerCharacter?)_hero : _enemy;
+        if (figure != null) figure.Offset = value;
         PlaceFigures();
-    }
-
-    private void Lunge(bool hero)
-    {
-        var image = hero ? _hero : _enemy;
-        if (image == null) return;
-        image.RectTransform.LocalScale = new Vector3(1.15f, 1.15f, 1);
-        Tweener.To(() => 1.15f, s => image.RectTransform.LocalScale = new Vector3(s, s, 1), 1f, HitTime * 0.5f).SetTarget(this);
     }
 
     /// <summary>
@@ -450,7 +491,7 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         fighter.Damaged += amount =>
         {
             Popup(PopupLabel(), PrettyPrint.ToFormattedString(amount, PrettyPrint.DefaultFormat), Red);
-            Flash(hero, 1);
+            Figure(hero)?.FlashDamage(1);
             (hero ? _heroFx : _enemyFx).StartJolt(_clock.Now);
         };
         fighter.Healed += amount => Popup(PopupLabel(), "+" + PrettyPrint.ToFormattedString(amount, PrettyPrint.DefaultFormat), new UiColor(0.4f, 1f, 0.4f));
@@ -462,24 +503,10 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     private void CallDoubleHit(bool hero) => Callout(hero ? _heroCallout : _enemyCallout, Loc.Localized("double_hit"));
 
-    private void OnDefeated(bool hero)
-    {
-        if (hero)
-        {
-            Flash(true, HeroDefeatFlashes);
-            return;
-        }
-        Flash(false, EnemyDefeatFlashes);
-        // a later enemy (the tower's next) is not the one that fell
-        int shown = _enemyShows;
-        _clock.After(DefeatHideTime, () =>
-        {
-            if (shown != _enemyShows) return;
-            _enemy?.GameObject.SetActive(false);
-            _enemyFx.Stop();
-            PlaceFigures();
-        });
-    }
+    // the enemy's figure leaves the panel shortly after (a later enemy, the tower's next, starts anew); the hero stays
+    private void OnDefeated(bool hero) => Figure(hero)?.Defeat();
+
+    private RunnerCharacter? Figure(bool hero) => hero ? _hero : _enemy;
 
     /// <summary>The call stands over the attacker from the turn's start until its first strike, where its numbers rise.</summary>
     private void Callout(TextLabel? label, string text)
@@ -509,12 +536,13 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
         });
     }
 
-    private void Flash(bool hero, int count) => (hero ? _heroFx : _enemyFx).StartFlash(_clock.Now, count);
-
     // ---- the fight's texts and bars --------------------------------------------------------------
 
+    /// <summary>The fight is on: the enemy stops where it is, in its combat stance, and "fight" springs up.</summary>
     public void ShowFightText()
     {
+        _enemy?.SetMoving(0);
+        _enemy?.PlayIdleCombat();
         if (_fightAnimation == null) return;
         var rt = _fightAnimation.RectTransform;
         Tweener.Kill(rt, complete: true);
@@ -670,7 +698,8 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
     public void BreakLoot(Action broken)
     {
         _walking = false;
-        Lunge(true);
+        _hero?.SetMoving(0);
+        _hero?.PlayAttack();
         Shake?.Invoke(10f);
         PlayCrackFx();
         if (_loot != null)
@@ -727,41 +756,31 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
 
     private void PlaceFigures()
     {
-        float bob = _walking ? MathF.Abs(MathF.Sin(_walkTime * 12f)) * 10f : 0f;
         float now = _clock.Now;
-        Place(_hero, new Vector2(HeroX + _heroOffset, bob) + _heroFx.Jolt(now));
-        Place(_enemy, new Vector2(HeroX + EnemyX, 0) + _enemyFx.Jolt(now));
+        var hero = new Vector2(HeroX + HeroOffset, 0);
+        var enemy = new Vector2(HeroX + EnemyX, 0);
+        Place(_hero?.RectTransform, hero + _heroFx.Jolt(now));
+        Place(_heroTexts, hero);
+        Place(_enemy?.RectTransform, enemy + _enemyFx.Jolt(now));
+        Place(_enemyTexts, enemy);
         // the loot's lane already stands on the street
         if (_loot != null) _loot.RectTransform.AnchoredPosition = new Vector2(HeroX + _lootX, CurrentLootLook?.positionY ?? 0);
-        if (_hero != null) _hero.Color = _heroFx.ColourAt(now, Red);
-        if (_enemy != null) _enemy.Color = _enemyFx.ColourAt(now, Red);
     }
 
-    private void Place(Image? image, Vector2 at)
+    private void Place(RectTransform? rect, Vector2 at)
     {
-        if (image != null) image.RectTransform.AnchoredPosition = new Vector2(at.X, _groundY + at.Y);
+        if (rect != null) rect.AnchoredPosition = new Vector2(at.X, _groundY + at.Y);
     }
 
     /// <summary>
-    /// A figure's flashes and jolt, on the panel's clock. The jolt's swings are drawn from a source of their own:
+    /// A figure's jolt, on the panel's clock. The jolt's swings are drawn from a source of their own:
     /// the fight's chances keep the shared one.
     /// </summary>
     private sealed class FigureFx
     {
         private readonly System.Random _random = new(17);
-        private float _flashStart = float.NegativeInfinity;
-        private int _flashes;
         private float _joltStart = float.NegativeInfinity;
         private readonly float[] _angles = new float[(int)MathF.Ceiling(JoltTime * JoltVibrato)];
-
-        /// <summary>The figure's own colour, between flashes.</summary>
-        public UiColor Colour { get; set; } = UiColor.White;
-
-        public void StartFlash(float now, int count)
-        {
-            _flashStart = now;
-            _flashes = count;
-        }
 
         public void StartJolt(float now)
         {
@@ -774,21 +793,7 @@ public class GamePanel : BaseUIBehaviour, IRunnerStage
             }
         }
 
-        public void Stop()
-        {
-            _flashes = 0;
-            _joltStart = float.NegativeInfinity;
-        }
-
-        /// <summary>Each flash goes to red and back; after the last the figure has its own colour again.</summary>
-        public UiColor ColourAt(float now, UiColor red)
-        {
-            float t = now - _flashStart;
-            if (t < 0 || t >= _flashes * FlashTime) return Colour;
-            float phase = t % FlashTime / FlashTime;
-            float toward = 1f - MathF.Abs(phase * 2f - 1f);
-            return UiColor.Lerp(Colour, red, toward);
-        }
+        public void Stop() => _joltStart = float.NegativeInfinity;
 
         /// <summary>Each swing goes out and back in its own direction, weaker swing after swing, and the last ends at rest.</summary>
         public Vector2 Jolt(float now)

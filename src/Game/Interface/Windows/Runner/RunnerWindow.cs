@@ -254,6 +254,7 @@ public class RunnerWindow : BaseWindow
             }
             else if (!string.IsNullOrEmpty(slot.Data.DefaultSkin)) _skins.Add(slot.Data.DefaultSkin);
         }
+        _gamePanel?.DressHero(_skins);
         DrawParams();
     }
 

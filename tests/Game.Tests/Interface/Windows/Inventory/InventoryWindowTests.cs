@@ -66,6 +66,35 @@ public sealed class InventoryWindowTests : IDisposable
         Assert.Equal(_f.Inventory.Items.Single().Data.Get(ParamType.Power), _f.Inventory.GetParam(ParamType.Power));
     }
 
+    /// <summary>What each slot of the preview's figure shows, in draw order.</summary>
+    private static string Look(InventoryWindow w) =>
+        string.Join(",", w.PlayerView!.Figure!.Skeleton!.Slots.Select(s => s.Attachment?.RegionName ?? "-"));
+
+    [Fact]
+    public void The_heros_preview_wears_the_skins_of_what_it_has_on()
+    {
+        _f.Balance.InventoryItems.Find(i => i.Id == 1)!.RunnerSkinName = "head-heads/cap_legendary";
+        _f.Balance.InventoryItems.Find(i => i.Id == 4)!.RunnerSkinName = "weapon-weapons/bat_epic";
+        var w = Open();
+        string plain = Look(w);
+        var cap = Add(1);
+        _f.Inventory.TryEquipItem(cap);
+        w.PlayerView!.Redraw();
+        string capped = Look(w);
+        Assert.NotEqual(plain, capped);
+        Assert.Contains("cap_legendary", capped);
+        _f.Inventory.TryEquipItem(Add(4));
+        w.PlayerView.Redraw();
+        Assert.Equal(["default", "head-heads/cap_legendary", "weapon-weapons/bat_epic"], w.PlayerView.WornSkins);
+        Assert.Contains("bat_epic", Look(w));
+        Assert.Equal(InventoryPlayerView.WornSkinName, w.PlayerView.Figure!.SkinName);
+        // taken off, the figure is as it was
+        _f.Inventory.TryUnEquipItem(cap);
+        _f.Inventory.TryUnEquipItem(_f.Inventory.GetItemData(Slot.Weapon)!);
+        w.PlayerView.Redraw();
+        Assert.Equal(plain, Look(w));
+    }
+
     [Fact]
     public void Equipment_is_ordered_by_quality_then_strength_and_equipped_entries_keep_a_hidden_cell()
     {

@@ -4,6 +4,7 @@ using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Interface.Elements;
+using Game.Interface.Figures;
 using Game.Interface.Windows.Runner;
 using Game.Systems.Runner;
 using Game.Systems.Runner.Combat;
@@ -374,6 +375,35 @@ public sealed class RunnerWindowTests : IDisposable
     }
 
     private static bool Red(UiColor c) => c.R > 0.8f && c.G < 0.5f;
+
+    private static string Look(SkeletalAnimController figure) =>
+        string.Join(",", figure.Skeleton!.Slots.Select(slot => slot.Attachment?.RegionName ?? "-"));
+
+    [Fact]
+    public void The_enemy_wears_a_build_of_its_location_the_hero_its_gear_and_each_hit_lands_at_the_attacks_event()
+    {
+        _f.Balance.RunnerBackgrounds.ForEach(row => row.EnemySkins = "enemy_guard;face/scar");
+        var cap = _f.Balance.InventoryItems.Find(i => i.Id == 1)!;
+        cap.RunnerSkinName = "head-heads/cap_epic";
+        _f.Equip(1, Slot.Head);
+        var (panel, _, enemy) = Duel(Params(10, 1000), Params(1, 25));
+        Assert.Equal(SkeletalAnimController.RandomMissingSkinName, panel.Enemy!.SkinName);
+        Assert.Contains("guard_torso", Look(panel.Enemy));
+        Assert.Contains("scar", Look(panel.Enemy));
+        Assert.True(panel.Enemy.FacesLeft, "the enemy faces the hero");
+        Assert.Contains("cap_epic", Look(panel.Hero!));
+
+        var hitDuring = new HashSet<string>();
+        double health = enemy.CurrentHealth;
+        PlayToEnd(p =>
+        {
+            if (enemy.CurrentHealth < health) hitDuring.Add(p.Hero!.CurrentAnimation ?? "");
+            health = enemy.CurrentHealth;
+        });
+        // the hero's bare hands: every hit of the fight came with the plain attack
+        Assert.Equal(["attack"], hitDuring);
+        Assert.Equal(3, Runner.Rank);
+    }
 
     [Fact]
     public void A_double_hit_is_called_over_the_attacker_each_hit_jolts_its_target_and_a_fallen_enemy_flashes_twice_and_leaves()
