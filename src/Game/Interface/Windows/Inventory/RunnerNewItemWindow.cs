@@ -25,8 +25,8 @@ public class RunnerNewItemWindow : BaseWindow
     private TextLabel? _title;
     private TextLabel? _itemName;
     private TextLabel? _totalPower;
-    private float _emptyWindowHeight = 340;
-    private float _minWIndowHeight = 580;
+    private float _emptyWindowHeight = 400;
+    private float _minWIndowHeight = 620;
     private RectTransform? _windowFrame;
     private InventoryItemUI? _itemUi;
     private RectTransform? _content;
@@ -50,7 +50,7 @@ public class RunnerNewItemWindow : BaseWindow
     /// <summary>The window as the registry keeps it: built once, copied on first use.</summary>
     public static RunnerNewItemWindow Template()
     {
-        var parts = UiFactory.Window<RunnerNewItemWindow>("RunnerNewItemWindow", new Vector2(900, 580));
+        var parts = UiFactory.Window<RunnerNewItemWindow>("RunnerNewItemWindow", new Vector2(900, 620));
         var w = parts.Window;
         w._windowFrame = parts.Panel;
         (w._title, var content) = GameWindowsLayout.Frame(parts);
