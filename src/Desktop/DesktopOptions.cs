@@ -47,6 +47,8 @@ public sealed record DesktopOptions
           --demo hud          the main HUD with every feature unlocked and every timer and offer button shown
           --demo capture      the first street with every building state and a capture half a second
                               before the last frame (with --frames)
+          --demo street-2     the game moving on from the first street, every building there taken,
+                              to the second, as a player moves on
           --demo NAME         show one of the game's windows: next-street, new-street,
                               return, reward, rate, upgrades or upgrade-info; settings,
                               settings-ru, language, avatars, frames or tips; mailbox or mail;
@@ -94,6 +96,7 @@ public sealed record DesktopOptions
         .. ActivitiesDemo.Names,
         .. TemporaryOfferDemo.Names,
         .. TutorialDemo.Names,
+        .. StreetMoveDemo.Names,
     ];
 
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)

@@ -74,13 +74,27 @@ public class BuildingUIContainer : BaseWindow
     public override void UpdateMe(float deltaTime)
     {
         var camera = CameraSource();
-        _panels.RemoveAll(p => !Component.IsAlive(p));
+        DropLeftBehind();
         HudPieces(_hudRects);
         var screen = new UiRect(0, 0, Application.ScreenWidth, Application.ScreenHeight);
         foreach (var panel in _panels)
         {
             panel.Follow(camera);
             KeepClear(panel, _hudRects, screen);
+        }
+    }
+
+    /// <summary>
+    /// Drops the panels whose building view is gone: a street left takes its views with it, and a panel of
+    /// its buildings would float on over the next street.
+    /// </summary>
+    private void DropLeftBehind()
+    {
+        for (int i = _panels.Count - 1; i >= 0; i--)
+        {
+            var panel = _panels[i];
+            if (!Component.IsAlive(panel)) _panels.RemoveAt(i);
+            else if (panel.Anchor is { } anchor && !Component.IsAlive(anchor)) Remove(panel);
         }
     }
 
