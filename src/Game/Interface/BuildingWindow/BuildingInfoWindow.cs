@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Numerics;
 using Engine.Physics;
 using Engine.Scene;
+using Engine.Storage;
 using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
@@ -88,6 +89,9 @@ public class BuildingInfoWindow : BaseWindow
     [NonSerialized] private GameParam? _soft;
     [NonSerialized] private TextFx? _textFx;
     [NonSerialized] private bool _maxCount;
+
+    /// <summary>The preferences key of the x1 / xMAX choice (1 for xMAX).</summary>
+    public const string MaxCountKey = "BuildingWindowMaxCount";
     [NonSerialized] private int _addedLevels;
     [NonSerialized] private BigDouble _price;
     [NonSerialized] private UiColor? _upgradeColor;
@@ -278,6 +282,8 @@ public class BuildingInfoWindow : BaseWindow
         _assignButton?.SetCallback(OnPressedCard);
         _countTogglerButton?.SetCallback(CountTogglerButton);
         _hud = GameUI.Get<HUD>();
+        // the player's choice of x1 or xMAX holds from one start to the next
+        _maxCount = Preferences.GetInt(MaxCountKey) == 1;
         ShowToggleMarks();
     }
 
@@ -324,6 +330,7 @@ public class BuildingInfoWindow : BaseWindow
     public void CountTogglerButton()
     {
         _maxCount = !_maxCount;
+        Preferences.SetInt(MaxCountKey, _maxCount ? 1 : 0);
         ShowToggleMarks();
         RedrawBuildingInfo();
     }
@@ -428,8 +435,9 @@ public class BuildingInfoWindow : BaseWindow
             next = building.GetIncomeValue(level + _addedLevels, withCharacter, current + _addedLevels >= target);
         }
 
-        SetText(_incomeText, "<sprite name=Soft> <color=#FFFFFF> " + PrettyPrint.ToFormattedString(now, "0.##")
-                             + "</color> <sprite name=Arrow> " + PrettyPrint.ToFormattedString(next, "0.##"));
+        // with the digits it takes to tell them apart: a level's gain may be below the rounding of the default form
+        var (nowText, nextText, _) = PrettyPrint.ToDistinctStrings(now, next);
+        SetText(_incomeText, "<sprite name=Soft> <color=#FFFFFF> " + nowText + "</color> <sprite name=Arrow> " + nextText);
         bool below = level < MaxLevel;
         if (_upgradeButton != null)
         {
@@ -478,7 +486,7 @@ public class BuildingInfoWindow : BaseWindow
             return;
         }
         double after = building.GetIncomeValue(-1, withCharacter, false);
-        if (after - before > 0) PlayUpgradeAnim("+" + PrettyPrint.ToFormattedString(after - before, "0.##"));
+        if (after - before > 0) PlayUpgradeAnim("+" + PrettyPrint.ToFormattedString(after - before, PrettyPrint.ToDistinctStrings(before, after).Format));
         RedrawBuildingInfo();
     }
 

@@ -266,4 +266,21 @@ public sealed class BuildingInfoWindowTests : IDisposable
         Assert.False(fx.IsShowing);
         Assert.Equal(BuildingInfoWindow.FloatingTextCopies, Pool.GetPoolCount<TextFx>());
     }
+
+    [Fact]
+    public void The_x1_or_xmax_choice_holds_into_the_next_start()
+    {
+        Window.Open(_f.Captured(1, soft: 40));
+        Assert.False(Window.MaxCount);
+        Window.CountToggler!.SimulateClick();
+        Assert.True(Window.MaxCount);
+        Window.Close();
+
+        // the next start makes the window anew from the same preferences
+        Window.Init();
+        Assert.True(Window.MaxCount);
+        Window.CountToggler!.SimulateClick();
+        Window.Init();
+        Assert.False(Window.MaxCount);
+    }
 }
