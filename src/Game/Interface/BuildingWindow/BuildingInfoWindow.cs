@@ -46,9 +46,6 @@ public class BuildingInfoWindow : BaseWindow
 
     public const int FloatingTextCopies = 10;
 
-    /// <summary>The upgrade button's face while the player can't buy: greyed, so it doesn't look pressable.</summary>
-    public static readonly UiColor UpgradeUnavailable = new(0.55f, 0.57f, 0.6f);
-
     public static readonly Vector2 PanelSize = new(780, 800);
 
     /// <summary>From the bottom-right corner: clear of the bottom bar (198 high) and of the settings button (120 from the right).</summary>
@@ -94,7 +91,6 @@ public class BuildingInfoWindow : BaseWindow
     public const string MaxCountKey = "BuildingWindowMaxCount";
     [NonSerialized] private int _addedLevels;
     [NonSerialized] private BigDouble _price;
-    [NonSerialized] private UiColor? _upgradeColor;
 
     public BuildingModel? Building => _building;
     public IReadOnlyList<BuildingModel> AvailableBuildings => _availableBuildings;
@@ -444,11 +440,7 @@ public class BuildingInfoWindow : BaseWindow
             _upgradeButton.Text = below ? "<sprite name=Soft> " + PrettyPrint.ToFormattedString(_price, "0.##") : "MAX".ToLocalized();
             bool available = below && (Game?.IsEnough(GameParamType.Soft, _price.ToDouble()) ?? false);
             _upgradeButton.SetInteractable(available);
-            if (_upgradeButton._image is { } face)
-            {
-                _upgradeColor ??= face.Color;
-                face.Color = available ? _upgradeColor.Value : UpgradeUnavailable;
-            }
+            PriceButtons.ShowPayable(_upgradeButton, available);
         }
     }
 

@@ -46,13 +46,13 @@ public sealed class BuildingInfoWindowTests : IDisposable
 
         // greyed while it can't be bought; money earned elsewhere redraws the button at once
         var face = Window.UpgradeButton._image!;
-        Assert.Equal(BuildingInfoWindow.UpgradeUnavailable, face.Color);
+        Assert.True(face.Grayscale);
         _f.Game.AddMoney(20);
         Assert.True(Window.UpgradeButton.Interactable);
-        Assert.NotEqual(BuildingInfoWindow.UpgradeUnavailable, face.Color);
+        Assert.False(face.Grayscale);
         _f.Game.Soft.SetValue(10);
         Assert.False(Window.UpgradeButton.Interactable);
-        Assert.Equal(BuildingInfoWindow.UpgradeUnavailable, face.Color);
+        Assert.True(face.Grayscale);
     }
 
     [Fact]
