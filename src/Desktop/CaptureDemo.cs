@@ -49,7 +49,7 @@ public sealed class CaptureDemo : IScene
         if (GameCamera.Instance is { } camera)
         {
             camera.Size = camera.MaxCamSize;
-            camera.Move(((camera.BoundsMin + camera.BoundsMax) / 2) with { Y = camera.Transform.LocalPosition.Y });
+            camera.Move(camera.StreetCentre with { Y = camera.Transform.LocalPosition.Y });
         }
         if (_captured || _frame < _captureFrame || _buildings == null) return;
         _captured = true;

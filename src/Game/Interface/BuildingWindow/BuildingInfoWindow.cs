@@ -90,6 +90,7 @@ public class BuildingInfoWindow : BaseWindow
     /// <summary>The preferences key of the x1 / xMAX choice (1 for xMAX).</summary>
     public const string MaxCountKey = "BuildingWindowMaxCount";
     [NonSerialized] private int _addedLevels;
+    [NonSerialized] private float _sizeBeforeOpen;
     [NonSerialized] private BigDouble _price;
 
     public BuildingModel? Building => _building;
@@ -308,6 +309,7 @@ public class BuildingInfoWindow : BaseWindow
             if (_soft != null) _soft.UpdatedEvent += UpdateUpgradeButton;
             _avatarContainer?.SetActive(Game?.HasFlag(GameFlag.CardsUnlocked) ?? false);
             zoom = _zoomOnBuilding;
+            _sizeBeforeOpen = GameCamera.Instance?.Size ?? 0;
         }
         GameCamera.Instance?.FocusOnBuilding(building, true, zoom);
         RedrawBuildingInfo();
@@ -526,7 +528,8 @@ public class BuildingInfoWindow : BaseWindow
         if (_soft != null) _soft.UpdatedEvent -= UpdateUpgradeButton;
         _soft = null;
         LowerHud();
-        if (_building?.View is IDistancedView view) GameCamera.Instance?.FocusToMap(view, 0);
+        // the view stays on the building the window was on, at the zoom the player had chosen before it opened
+        if (_building?.View is IDistancedView view) GameCamera.Instance?.FocusToMap(view, _sizeBeforeOpen);
         base.Close();
     }
 
