@@ -85,7 +85,7 @@ public static class Program
             { } name when RunnerDemo.Names.Contains(name) => new RunnerDemo(name),
             { } name when ActivitiesDemo.Names.Contains(name) => new ActivitiesDemo(name),
             { } name when TutorialDemo.Names.Contains(name) => new TutorialDemo(name),
-            { } name when StreetMoveDemo.Names.Contains(name) => new StreetMoveDemo(),
+            { } name when StreetMoveDemo.Names.Contains(name) => new StreetMoveDemo(name),
             _ => new GameStartup(),
         };
         loop.Tick = scene.Tick;

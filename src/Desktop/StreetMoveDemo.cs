@@ -4,6 +4,7 @@ using Framework.Models;
 using Framework.UI;
 using Game.Interface.BuildingPanel;
 using Game.Interface.Windows;
+using Game.Interface.Windows.Mailbox;
 using Game.Root.Loading;
 using Game.Systems.City.Buildings;
 using Game.Systems.Meta;
@@ -15,18 +16,22 @@ namespace Desktop;
 /// --frames N --screenshot FILE): once the first street is up, every building there is taken with money waiting,
 /// so their panels show rings and money; then the next-street window is opened and continued, and the new-street
 /// window that greets the second street is continued too. Logs how many panels float over the street, and for
-/// which street's buildings, once the second street is up.
+/// which street's buildings, once the second street is up. With --demo window-over-hud the first street stays and
+/// the mailbox opens over the HUD instead.
 /// </summary>
 public sealed class StreetMoveDemo : IScene
 {
-    public static readonly string[] Names = { "street-2" };
+    public static readonly string[] Names = { "street-2", "window-over-hud" };
 
     /// <summary>The line logged once the second street is up: "Street panels: N for street S".</summary>
     public const string PanelsLine = "Street panels: ";
 
     private readonly GameStartup _game = new();
+    private readonly bool _window;
     private int _phase;
     private int _wait;
+
+    public StreetMoveDemo(string name) => _window = name == "window-over-hud";
 
     public void AttachTo(WindowHost host) => _game.AttachTo(host);
 
@@ -37,6 +42,11 @@ public sealed class StreetMoveDemo : IScene
         var game = Models.Get<GameModel>();
         if (game == null || ++_wait < 30) return;
         _wait = 0;
+        if (_window)
+        {
+            if (_phase++ == 0) MailboxScreens.Open();
+            return;
+        }
         switch (_phase)
         {
             case 0:
