@@ -50,6 +50,7 @@ public sealed record DesktopOptions
           --demo street-2     the game moving on from the first street, every building there taken,
                               to the second, as a player moves on
           --demo window-over-hud  the game's first street with the mailbox open over the HUD
+          --demo reward-over-hud  the same with a reward's window
           --demo NAME         show one of the game's windows: next-street, new-street,
                               return, reward, rate, upgrades or upgrade-info; settings,
                               settings-ru, language, avatars, frames or tips; mailbox or mail;

@@ -8,6 +8,8 @@ using Game.Interface.Windows.Mailbox;
 using Game.Root.Loading;
 using Game.Systems.City.Buildings;
 using Game.Systems.Meta;
+using Game.Base.Data;
+using Game.Base.Enums;
 
 namespace Desktop;
 
@@ -17,21 +19,21 @@ namespace Desktop;
 /// so their panels show rings and money; then the next-street window is opened and continued, and the new-street
 /// window that greets the second street is continued too. Logs how many panels float over the street, and for
 /// which street's buildings, once the second street is up. With --demo window-over-hud the first street stays and
-/// the mailbox opens over the HUD instead.
+/// the mailbox opens over the HUD instead, and with --demo reward-over-hud a reward's window.
 /// </summary>
 public sealed class StreetMoveDemo : IScene
 {
-    public static readonly string[] Names = { "street-2", "window-over-hud" };
+    public static readonly string[] Names = { "street-2", "window-over-hud", "reward-over-hud" };
 
     /// <summary>The line logged once the second street is up: "Street panels: N for street S".</summary>
     public const string PanelsLine = "Street panels: ";
 
     private readonly GameStartup _game = new();
-    private readonly bool _window;
+    private readonly string _name;
     private int _phase;
     private int _wait;
 
-    public StreetMoveDemo(string name) => _window = name == "window-over-hud";
+    public StreetMoveDemo(string name) => _name = name;
 
     public void AttachTo(WindowHost host) => _game.AttachTo(host);
 
@@ -42,9 +44,12 @@ public sealed class StreetMoveDemo : IScene
         var game = Models.Get<GameModel>();
         if (game == null || ++_wait < 30) return;
         _wait = 0;
-        if (_window)
+        if (_name != "street-2")
         {
-            if (_phase++ == 0) MailboxScreens.Open();
+            if (_phase++ != 0) return;
+            if (_name == "window-over-hud") MailboxScreens.Open();
+            // a reward as a claimed task pays it, in its window
+            else game.ClaimRewards(new GameItem(GameParamType.Soft, 0, 100), TransactionPlace.None);
             return;
         }
         switch (_phase)

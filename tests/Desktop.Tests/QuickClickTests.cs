@@ -30,19 +30,58 @@ public sealed class QuickClickTests
             var r = DesktopProcess.RunScriptUnderXvfb(script, TimeSpan.FromSeconds(120));
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
 
-            var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data.FullName, "prefs.json")));
-            var snapshot = JsonDocument.Parse(prefs.RootElement.GetProperty("entries").GetProperty("main_snapshot").GetProperty("string").GetString()!);
-            var buildings = snapshot.RootElement.GetProperty("SavableSystems").EnumerateArray()
-                .First(s => s.GetProperty("Key").GetString() == "BUILDINGS").GetProperty("JsonData").GetString()!;
-            var first = JsonDocument.Parse(buildings).RootElement.GetProperty("All").EnumerateArray()
-                .First(b => b.GetProperty("_id").GetInt32() == 1);
             // bought by the one click: no longer NotBuilt (2)
-            int state = first.GetProperty("_state").GetInt32();
+            int state = FirstBuildingState(data.FullName);
             Assert.True(state > 2, $"the first building is in state {state}\n{File.ReadAllText(Path.Combine(data.FullName, "run.out"))}");
         }
         finally
         {
             data.Delete(recursive: true);
         }
+    }
+
+    [Theory]
+    // the mailbox closed by its close button, a reward's window by a tap beside it
+    [InlineData("window-over-hud", 960, 40)]
+    [InlineData("reward-over-hud", 640, 650)]
+    public void The_click_right_after_a_window_closes_reaches_the_street(string demo, int closeX, int closeY)
+    {
+        var data = Directory.CreateTempSubdirectory("idlecity-click-after-close-");
+        try
+        {
+            // the window opens over the street once it is up; it is closed, then at once the first building's price is clicked
+            var script = $$"""
+                log="{{data.FullName}}/run.out"
+                "${DOTNET_HOST_PATH:-dotnet}" "{{DesktopProcess.DllPath}}" --demo {{demo}} --frames 700 --data-dir "{{data.FullName}}" --skip-tutorials > "$log" 2>&1 &
+                game=$!
+                for i in $(seq 1 300); do grep -q "Loading finished" "$log" 2>/dev/null && break; sleep 0.2; done
+                w=$(xdotool search --sync --onlyvisible --name IdleCity 2>/dev/null | head -1)
+                [ -z "$w" ] && { echo "no game window"; cat "$log"; kill $game; exit 3; }
+                sleep 2
+                xdotool windowfocus $w 2>/dev/null
+                xdotool mousemove --window $w {{closeX}} {{closeY}} mousedown 1 sleep 0.05 mouseup 1
+                sleep 0.3
+                xdotool mousemove --window $w {{PanelX}} {{PanelY}} mousedown 1 sleep 0.05 mouseup 1
+                wait $game
+                """;
+            var r = DesktopProcess.RunScriptUnderXvfb(script, TimeSpan.FromSeconds(120));
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            int state = FirstBuildingState(data.FullName);
+            Assert.True(state > 2, $"the first building is in state {state}\n{File.ReadAllText(Path.Combine(data.FullName, "run.out"))}");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static int FirstBuildingState(string dataDir)
+    {
+        var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        var snapshot = JsonDocument.Parse(prefs.RootElement.GetProperty("entries").GetProperty("main_snapshot").GetProperty("string").GetString()!);
+        var buildings = snapshot.RootElement.GetProperty("SavableSystems").EnumerateArray()
+            .First(s => s.GetProperty("Key").GetString() == "BUILDINGS").GetProperty("JsonData").GetString()!;
+        return JsonDocument.Parse(buildings).RootElement.GetProperty("All").EnumerateArray()
+            .First(b => b.GetProperty("_id").GetInt32() == 1).GetProperty("_state").GetInt32();
     }
 }
