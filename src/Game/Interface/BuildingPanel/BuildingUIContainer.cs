@@ -124,9 +124,14 @@ public class BuildingUIContainer : BaseWindow
         }
     }
 
-    /// <summary>A panel over a building near the window's edge slides in until it is whole on screen.</summary>
+    /// <summary>
+    /// A panel over a building near the window's edge slides in until it is whole on screen; one over a building
+    /// out of view stays out of view with it.
+    /// </summary>
     public static void KeepOnScreen(BuildingUI panel, UiRect screen)
     {
+        var at = panel.Transform.Position;
+        if (at.X < screen.XMin || at.X > screen.XMax || at.Y < screen.YMin || at.Y > screen.YMax) return;
         if (panel.GameObject.GetComponent<RectTransform>() is not { } rt || ShownRect(rt, 2) is not { } p) return;
         float dx = p.XMin < screen.XMin ? screen.XMin - p.XMin : p.XMax > screen.XMax ? screen.XMax - p.XMax : 0;
         float dy = p.YMin < screen.YMin ? screen.YMin - p.YMin : p.YMax > screen.YMax ? screen.YMax - p.YMax : 0;

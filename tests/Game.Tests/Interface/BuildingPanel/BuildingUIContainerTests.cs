@@ -46,6 +46,8 @@ public sealed class BuildingUIContainerTests
     [InlineData(1260, 300, 1230, 300)]
     // on screen: where it is
     [InlineData(640, 300, 640, 300)]
+    // over a building out of view: out of view with it
+    [InlineData(640, 760, 640, 760)]
     public void A_panel_near_an_edge_slides_in_until_what_it_shows_is_whole(float x, float y, float expectedX, float expectedY)
     {
         var rt = RectTransform.Create("Panel");

@@ -122,8 +122,8 @@ public class GameCamera : BaseBehaviour
     }
 
     /// <summary>
-    /// The loaded street's size limits, which its map view chose when it was set up; the widest is raised where
-    /// the window's shape needs it to show the whole street.
+    /// The loaded street's size limits, which its map view chose when it was set up; the zoom-out limit is raised
+    /// where the window's shape needs it to show the whole street.
     /// </summary>
     public void SetParams(MapModel map)
     {
@@ -131,6 +131,8 @@ public class GameCamera : BaseBehaviour
         _framePoints = view.FramePoints;
         _streetMaxCamSize = view.MaxCamSize;
         SetParams(view.MinCamSize, FittedMaxSize());
+        // a street opens at its own widest size; the player zooms out from there to the whole street
+        Size = MathF.Min(_maxCamSize, _streetMaxCamSize);
         // the pan area reaches the point the widest framing stands on
         var centre = StreetCentre;
         SetBounds(Vector3.Min(_boundsMin, centre) with { Y = _boundsMin.Y }, Vector3.Max(_boundsMax, centre) with { Y = _boundsMax.Y });
