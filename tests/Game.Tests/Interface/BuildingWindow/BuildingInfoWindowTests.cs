@@ -283,4 +283,44 @@ public sealed class BuildingInfoWindowTests : IDisposable
         Window.Init();
         Assert.False(Window.MaxCount);
     }
+
+    [Fact]
+    public void Closing_leaves_the_view_on_the_building_at_the_zoom_the_player_had()
+    {
+        var camera = new Engine.Scene.GameObject("camera").AddComponent<Game.Systems.City.Cameras.GameCamera>();
+        Game.Systems.City.Cameras.GameCamera.Instance = camera;
+        camera.SetParams(2, 5);
+        camera.SetBounds(new System.Numerics.Vector3(-10, 0, -10), new System.Numerics.Vector3(10, 0, 10));
+        // the player zoomed in on the far end of the street
+        camera.SetSize(3);
+        var building = _f.Captured(1, soft: 40);
+        var view = new Engine.Scene.GameObject("building").AddComponent<StreetView>();
+        view.Transform.LocalPosition = new System.Numerics.Vector3(6, 0, 1);
+        building.SetView(view);
+
+        Window.Open(building);
+        Tweener.Update(1f, 1f);
+        Window.Close();
+        for (int i = 0; i < 20; i++) Tweener.Update(0.05f, 0.05f);
+
+        Assert.Equal(new System.Numerics.Vector3(6, 0, 1), camera.Transform.LocalPosition);
+        Assert.Equal(3f, camera.Size, 3);
+        Engine.Scene.SceneObjects.Destroy(camera.GameObject);
+    }
+
+    /// <summary>A building's view in the scene, which the camera aims at.</summary>
+    private sealed class StreetView : Framework.Models.BaseView, IBuildingView, Game.Systems.City.Cameras.IDistancedView
+    {
+        public int Id => 1;
+        public Game.Base.Balance.BuildingType Type => Game.Base.Balance.BuildingType.Pizza;
+        public IBuildingAsset? Asset => null;
+        public IBuildingUI? UI => null;
+        public System.Numerics.Vector3 DistancingOffset => System.Numerics.Vector3.Zero;
+        public void SetModel(BuildingModel? model) { }
+        public new void Init() { }
+        public new void StartMe() { }
+        public new void UpdateMe(float deltaTime) { }
+        public void InitUI() { }
+        public void SetSelectionColliderActive(bool active) { }
+    }
 }
