@@ -67,6 +67,7 @@ public static class Program
             "task-hint" => new TaskCardsDemo(hint: true),
             "hud" => new TaskCardsDemo(full: true),
             "capture" => new CaptureDemo(options.Frames ?? 600),
+            "capture-widest" => new CaptureDemo(options.Frames ?? 600, widest: true),
             "critical-error" => new CriticalErrorDemo(),
             "skeleton" => new SkeletonDemo(),
             { } name when GameWindowsDemo.Names.Contains(name) => new GameWindowsDemo(name),

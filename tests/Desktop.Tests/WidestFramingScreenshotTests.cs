@@ -3,8 +3,8 @@ using static Desktop.Tests.Frame;
 namespace Desktop.Tests;
 
 /// <summary>
-/// The first street fully zoomed out (--demo capture stands the camera where the widest framing shows the whole
-/// street), at 16:9 and 4:3: every building is on screen with its panel, the last two buildings' locks among them,
+/// The first street fully zoomed out (--demo capture-widest stands the camera where the widest framing shows the
+/// whole street), at 16:9 and 4:3: every building is on screen with its panel, the last two buildings' locks among them,
 /// and a price the player can't pay is grey.
 /// </summary>
 public sealed class WidestFramingScreenshotTests
@@ -22,7 +22,7 @@ public sealed class WidestFramingScreenshotTests
         var shot = Path.Combine(Path.GetTempPath(), $"idlecity-widest-{width}x{height}-{Guid.NewGuid():N}.png");
         try
         {
-            var r = DesktopProcess.RunUnderXvfb("2000x1200x24", "--demo", "capture", "--size", $"{width}x{height}", "--frames", "200",
+            var r = DesktopProcess.RunUnderXvfb("2000x1200x24", "--demo", "capture-widest", "--size", $"{width}x{height}", "--frames", "200",
                 "--screenshot", shot, "--data-dir", data.FullName);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
             var img = Load(shot);

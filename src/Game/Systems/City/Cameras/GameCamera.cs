@@ -82,6 +82,9 @@ public class GameCamera : BaseBehaviour
 
     public float MaxCamSize => _maxCamSize;
 
+    /// <summary>The street's own widest size, which it opens at; <see cref="MaxCamSize"/> may go past it to show the whole street.</summary>
+    public float StreetMaxCamSize => _streetMaxCamSize;
+
     /// <summary>The object being followed, or none.</summary>
     public Transform? FocusTransform => _focusTransform;
 
