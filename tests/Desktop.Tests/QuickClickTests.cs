@@ -50,11 +50,7 @@ public sealed class QuickClickTests
         try
         {
             // the window opens over the street once it is up; it is closed, then at once the first building's price is clicked
-            var script = $$"""
-                log="{{data.FullName}}/run.out"
-                "${DOTNET_HOST_PATH:-dotnet}" "{{DesktopProcess.DllPath}}" --demo {{demo}} --frames 700 --data-dir "{{data.FullName}}" --skip-tutorials > "$log" 2>&1 &
-                game=$!
-                for i in $(seq 1 300); do grep -q "Loading finished" "$log" 2>/dev/null && break; sleep 0.2; done
+            var script = DesktopProcess.StartInBackground(data.FullName, 700, $"--demo {demo}") + "\n" + $$"""
                 w=$(xdotool search --sync --onlyvisible --name IdleCity 2>/dev/null | head -1)
                 [ -z "$w" ] && { echo "no game window"; cat "$log"; kill $game; exit 3; }
                 sleep 2
