@@ -35,7 +35,13 @@ public sealed class CaptureDemo : IScene
     private int _frame;
     private bool _captured;
 
-    public CaptureDemo(int frames) => _captureFrame = Math.Max(1, frames - CaptureLead);
+    private readonly bool _widest;
+
+    public CaptureDemo(int frames, bool widest = false)
+    {
+        _captureFrame = Math.Max(1, frames - CaptureLead);
+        _widest = widest;
+    }
 
     public void AttachTo(WindowHost host) => _game.AttachTo(host);
 
@@ -48,8 +54,16 @@ public sealed class CaptureDemo : IScene
         // held every frame: the loader's own camera moves may still be running when the street is up
         if (GameCamera.Instance is { } camera)
         {
-            camera.Size = camera.MaxCamSize;
-            camera.Move(((camera.BoundsMin + camera.BoundsMax) / 2) with { Y = camera.Transform.LocalPosition.Y });
+            if (_widest)
+            {
+                camera.Size = camera.MaxCamSize;
+                camera.Move(camera.StreetCentre with { Y = camera.Transform.LocalPosition.Y });
+            }
+            else
+            {
+                camera.Size = camera.StreetMaxCamSize;
+                camera.Move(((camera.BoundsMin + camera.BoundsMax) / 2) with { Y = camera.Transform.LocalPosition.Y });
+            }
         }
         if (_captured || _frame < _captureFrame || _buildings == null) return;
         _captured = true;

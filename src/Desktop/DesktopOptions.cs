@@ -47,6 +47,11 @@ public sealed record DesktopOptions
           --demo hud          the main HUD with every feature unlocked and every timer and offer button shown
           --demo capture      the first street with every building state and a capture half a second
                               before the last frame (with --frames)
+          --demo capture-widest  the same zoomed out as far as the player can, over the whole street
+          --demo street-2     the game moving on from the first street, every building there taken,
+                              to the second, as a player moves on
+          --demo window-over-hud  the game's first street with the mailbox open over the HUD
+          --demo reward-over-hud  the same with a reward's window
           --demo NAME         show one of the game's windows: next-street, new-street,
                               return, return-nothing, reward, rate, upgrades or upgrade-info;
                               settings, settings-ru, settings-no-browser, language, avatars,
@@ -97,6 +102,7 @@ public sealed record DesktopOptions
         .. TemporaryOfferDemo.Names,
         .. TutorialDemo.Names,
         .. SystemWindowDemo.Names,
+        .. StreetMoveDemo.Names,
     ];
 
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -145,8 +151,8 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     var demo = Value();
-                    if (demo is not ("windows" or "building" or "cards" or "tasks" or "task-hint" or "hud" or "capture" or "critical-error" or "skeleton") && !WindowDemoNames.Contains(demo))
-                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, task-hint, hud, capture, critical-error, skeleton, {string.Join(", ", WindowDemoNames)}), not '{demo}'");
+                    if (demo is not ("windows" or "building" or "cards" or "tasks" or "task-hint" or "hud" or "capture" or "capture-widest" or "critical-error" or "skeleton") && !WindowDemoNames.Contains(demo))
+                        return (null, $"Option --demo needs a scene name (windows, building, cards, tasks, task-hint, hud, capture, capture-widest, critical-error, skeleton, {string.Join(", ", WindowDemoNames)}), not '{demo}'");
                     o = o with { Demo = demo };
                     break;
                 case "--size":

@@ -67,6 +67,7 @@ public static class Program
             "task-hint" => new TaskCardsDemo(hint: true),
             "hud" => new TaskCardsDemo(full: true),
             "capture" => new CaptureDemo(options.Frames ?? 600),
+            "capture-widest" => new CaptureDemo(options.Frames ?? 600, widest: true),
             "critical-error" => new SystemWindowDemo("critical-error"),
             "skeleton" => new SkeletonDemo(),
             { } name when GameWindowsDemo.Names.Contains(name) => new GameWindowsDemo(name),
@@ -86,6 +87,7 @@ public static class Program
             { } name when ActivitiesDemo.Names.Contains(name) => new ActivitiesDemo(name),
             { } name when TutorialDemo.Names.Contains(name) => new TutorialDemo(name),
             { } name when SystemWindowDemo.Names.Contains(name) => new SystemWindowDemo(name),
+            { } name when StreetMoveDemo.Names.Contains(name) => new StreetMoveDemo(name),
             _ => new GameStartup(),
         };
         loop.Tick = scene.Tick;

@@ -41,12 +41,13 @@ internal static class DesktopProcess
     }
 
     /// <summary>
-    /// Script lines that start the game for <paramref name="frames"/> frames in the background, its output in
-    /// <c>$log</c> and its process in <c>$game</c>, and wait until its loading has finished.
+    /// Script lines that start the game (with <paramref name="extraArgs"/>, such as a demo) for <paramref name="frames"/>
+    /// frames in the background, its output in <c>$log</c> and its process in <c>$game</c>, and wait until its loading
+    /// has finished.
     /// </summary>
-    public static string StartInBackground(string dataDir, int frames) => $$"""
+    public static string StartInBackground(string dataDir, int frames, string extraArgs = "") => $$"""
         log="{{dataDir}}/run.out"
-        "${DOTNET_HOST_PATH:-dotnet}" "{{DllPath}}" --frames {{frames}} --data-dir "{{dataDir}}" --skip-tutorials > "$log" 2>&1 &
+        "${DOTNET_HOST_PATH:-dotnet}" "{{DllPath}}" {{extraArgs}} --frames {{frames}} --data-dir "{{dataDir}}" --skip-tutorials > "$log" 2>&1 &
         game=$!
         for i in $(seq 1 300); do grep -q "Loading finished" "$log" 2>/dev/null && break; sleep 0.2; done
         """;

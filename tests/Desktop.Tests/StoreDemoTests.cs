@@ -57,6 +57,8 @@ public sealed class StoreDemoTests
         Assert.True(Grey(Pixel(img, 100, 528)), "the free box can't be taken yet");
         Near(Pixel(img, 330, 528), Green, 12, "the owned box opens");
         Assert.True(Any(img, 600, 625, 518, 538, p => p.B > 200 && p.R < 140), "the crystal on the price");
+        // no crystals held: the crystal prices are grey as the building window's upgrade is, the free box's likewise
+        foreach (int x in new[] { 560, 790 }) Assert.True(Grey(Pixel(img, x, 528)), $"the crystal price at {x} is {Pixel(img, x, 528)}");
         // the gear boxes go on under the viewport's edge: cut there, not drawn over the panel
         Assert.True(Tile(Pixel(img, 177, 670)), "the gear boxes start in view");
         Assert.False(Tile(Pixel(img, 177, 692)), "and are cut at the viewport's edge");
@@ -66,7 +68,8 @@ public sealed class StoreDemoTests
     public void A_swipe_pages_the_store_and_the_column_scrolls_down_to_the_gear_boxes() => DemoShot("store-scrolled", img =>
     {
         Near(Pixel(img, 411, 190), Green, 12, "swiped on to the boxes");
-        foreach (int x in new[] { 120, 350, 575 }) Near(Pixel(img, x, 634), Green, 12, "a gear box's price");
+        // priced in crystals the demo's player doesn't hold
+        foreach (int x in new[] { 120, 350, 575 }) Assert.True(Grey(Pixel(img, x, 634)), $"a gear box's price is {Pixel(img, x, 634)}");
         Assert.True(Any(img, 130, 230, 410, 445, Light), "the gear box's name");
         Assert.False(Any(img, 60, 1220, 232, 238, Tile), "the column is cut under the tabs");
         Near(Pixel(img, 164, 190), (82, 102, 153), 12, "the tabs stay over the column");

@@ -44,14 +44,14 @@ public sealed class TutorialDemoTests
     private static bool CloseRed((byte R, byte G, byte B) p) => p.R > 190 && p.G < 110 && p.B < 100;
 
     [Fact]
-    public void The_tower_windows_close_button_is_drawn_whole_over_the_huds_avatar_and_the_runs_show_above_the_window() =>
+    public void The_tower_windows_close_button_and_title_bar_are_drawn_whole_over_the_huds_avatar_and_currencies() =>
         Shot("tutorial-tower", img =>
         {
             // the avatar's plate sits right under the close button's left half: it must not cover it
             Assert.True(Share(img, 1166, 28, 16, 24, CloseRed) > 0.9, "the close button's left half, not the avatar over it");
             Assert.False(Any(img, 1130, 1185, 20, 60, p => p.B > 200 && p.R < 80), "no avatar plate over the window's corner");
-            // the currency strip stays above the window: its dark plate over the window's title bar
-            Assert.True(Share(img, 100, 40, 80, 20, p => p.R < 60 && p.G < 70 && p.B < 90) > 0.9, "the strip's plate over the window's corner");
+            // the currency strip gives way to the window's title bar: the bar's blue where the strip's plate would be
+            Near(Pixel(img, 100, 40), (56, 76, 132), 10, "the title bar where the strip would be");
         });
 
     [Fact]

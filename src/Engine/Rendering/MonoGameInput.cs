@@ -10,8 +10,10 @@ namespace Engine.Rendering;
 /// Feeds <see cref="InputState"/> from MonoGame's mouse and keyboard. The host makes one and calls
 /// <c>Update(Window, IsActive)</c> at the start of every <c>Game.Update</c>, before the frame's ticking.
 /// While the window is in the background nothing counts as held, so presses end cleanly when focus goes.
+/// A press already let go when the frame starts still counts as held in that frame, so it reaches the game as a
+/// click: its release shows in the next frame.
 /// </summary>
-public sealed class MonoGameInput
+public sealed class MonoGameInput : IDisposable
 {
     private const float WheelUnitsPerNotch = 120f;
     private static readonly Key[] KeyMap = BuildKeyMap();
@@ -19,15 +21,29 @@ public sealed class MonoGameInput
     private readonly XnaKeys[] _pressed = new XnaKeys[32];
     private int _wheel, _horizontalWheel;
     private bool _hasWheel;
+    private SdlMouseButtons? _presses;
+    private bool _watchTried;
 
     public void Update(GameWindow window, bool isActive)
     {
-        var snapshot = ToSnapshot(Mouse.GetState(window), Keyboard.GetState(), isActive, window.ClientBounds.Height);
+        // watched once the window's SDL is up, so the watch is on the SDL the window pumps
+        if (!_watchTried)
+        {
+            _watchTried = true;
+            _presses = SdlMouseButtons.TryStart();
+        }
+        var pressed = _presses?.TakePresses() ?? MouseButtons.None;
+        var snapshot = ToSnapshot(Mouse.GetState(window), Keyboard.GetState(), isActive, window.ClientBounds.Height, pressed);
         InputState.Update(in snapshot);
     }
 
-    /// <summary>The frame's snapshot from raw device states; the wheel is read against the previous call.</summary>
-    internal InputSnapshot ToSnapshot(MouseState mouse, KeyboardState keyboard, bool isActive, int windowHeight)
+    public void Dispose() => _presses?.Dispose();
+
+    /// <summary>
+    /// The frame's snapshot from raw device states and the buttons pressed since the last frame; the wheel is read
+    /// against the previous call.
+    /// </summary>
+    internal InputSnapshot ToSnapshot(MouseState mouse, KeyboardState keyboard, bool isActive, int windowHeight, MouseButtons pressedSince = MouseButtons.None)
     {
         // the game reads screen positions from the bottom-left corner, y up; the window counts from the top
         var snapshot = new InputSnapshot { MousePosition = new Vector2(mouse.X, windowHeight - mouse.Y) };
@@ -44,6 +60,7 @@ public sealed class MonoGameInput
         if (mouse.LeftButton == ButtonState.Pressed) snapshot.MouseButtons |= MouseButtons.Left;
         if (mouse.RightButton == ButtonState.Pressed) snapshot.MouseButtons |= MouseButtons.Right;
         if (mouse.MiddleButton == ButtonState.Pressed) snapshot.MouseButtons |= MouseButtons.Middle;
+        snapshot.MouseButtons |= pressedSince;
 
         int count = Math.Min(keyboard.GetPressedKeyCount(), _pressed.Length);
         if (count > 0)

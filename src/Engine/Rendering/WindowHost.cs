@@ -135,6 +135,7 @@ public sealed class WindowHost : Game
         if (FramesRun > 0 && seconds > 0) Log.Info($"Drew {FramesRun} frames in {seconds:0.0} s ({FramesRun / seconds:0.0} fps)");
         Loop.BeforeTick -= Interface.BeforeTick;
         Interface.Dispose();
+        _input.Dispose();
         _drawer?.Dispose();
         _scene?.Dispose();
         Fonts.Dispose();

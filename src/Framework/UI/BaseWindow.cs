@@ -103,6 +103,20 @@ public class BaseWindow : BaseUI
         CheckCustomGuiAnims();
     }
 
+    [NonSerialized] private RectTransform? _frame;
+
+    /// <summary>The window's framed panel (its inner "Window" child), whose top holds the title and the close button; none without one.</summary>
+    public RectTransform? Frame
+    {
+        get
+        {
+            if (_frame != null && Engine.Scene.Component.IsAlive(_frame)) return _frame;
+            foreach (var child in Transform.Children)
+                if (child.GameObject.Name == INNER_WINDOW) return _frame = child.GameObject.GetComponent<RectTransform>();
+            return null;
+        }
+    }
+
     /// <summary>A window without animations of its own and with an inner "Window" child gets the root's scale preset.</summary>
     private void CheckCustomGuiAnims()
     {

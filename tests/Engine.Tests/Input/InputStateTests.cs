@@ -105,6 +105,22 @@ public sealed class InputStateTests
     }
 
     [Fact]
+    public void A_press_already_let_go_when_the_frame_starts_is_held_for_that_frame_and_released_in_the_next()
+    {
+        var adapter = new MonoGameInput();
+        var up = new MouseState(30, 40, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, 0);
+        var none = new KeyboardState();
+
+        InputState.Update(adapter.ToSnapshot(up, none, isActive: true, windowHeight: 720));
+        InputState.Update(adapter.ToSnapshot(up, none, isActive: true, windowHeight: 720, pressedSince: MouseButtons.Left));
+        Assert.True(InputState.GetMouseButtonDown(0));
+        InputState.Update(adapter.ToSnapshot(up, none, isActive: true, windowHeight: 720));
+        Assert.True(InputState.GetMouseButtonUp(0));
+        // in the background a press counts for nothing
+        Assert.Equal(MouseButtons.None, adapter.ToSnapshot(up, none, isActive: false, windowHeight: 720, pressedSince: MouseButtons.Left).MouseButtons);
+    }
+
+    [Fact]
     public void MonoGame_states_become_snapshots_with_wheel_notches_and_mapped_keys()
     {
         var adapter = new MonoGameInput();

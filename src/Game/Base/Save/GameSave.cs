@@ -20,7 +20,7 @@ public static class GameSave
     public const float SAVE_DELAY = 3.0f;
 
     /// <summary>Keys of the player's own choices, which outlive every wipe of the save.</summary>
-    public static readonly IReadOnlyList<string> PreservedKeys = ["settings", "IsAppRatedShowed", "IsAppRated"];
+    public static readonly IReadOnlyList<string> PreservedKeys = ["settings", "IsAppRatedShowed", "IsAppRated", "BuildingWindowMaxCount"];
 
     /// <summary>Records every snapshot the game writes holds (the city, money and play time, the clock); one missing is a loss.</summary>
     public static readonly IReadOnlyList<string> ProgressRecords = ["GAME", "BUILDINGS", MainTimeSystem.KEY];

@@ -66,6 +66,26 @@ public static class PrettyPrint
         return Pad(text) + DoubleSuffix(groups);
     }
 
+    // the default form first, then more decimals, until two different numbers read differently
+    private static readonly string[] DistinctFormats = [DefaultFormat, "0.###", "0.####", "0.#####", "0.######"];
+
+    /// <summary>
+    /// Two numbers in the default form, with more decimals while they would read the same: a change below the
+    /// default form's rounding (12 against 12.4, both read 12) shows. Also answers the form used.
+    /// </summary>
+    public static (string A, string B, string Format) ToDistinctStrings(double a, double b)
+    {
+        string format = DefaultFormat, textA = "", textB = "";
+        foreach (var f in DistinctFormats)
+        {
+            format = f;
+            textA = ToFormattedString(a, f);
+            textB = ToFormattedString(b, f);
+            if (textA != textB || a == b) break;
+        }
+        return (textA, textB, format);
+    }
+
     public static string ToFormattedRoundedString(float value, string format) => ToFormattedRoundedString((double)value, format);
 
     /// <summary>The value in thousands groups with the mantissa rounded up, then the group's suffix (no padding).</summary>

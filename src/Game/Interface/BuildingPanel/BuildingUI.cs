@@ -244,6 +244,7 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
         SetActive(_circleProgress, state == BuildingState.NewCycle || building.State == BuildingState.WaitingForMoneyPickup);
         _moneyContainer?.SetActive(state == BuildingState.WaitingForMoneyPickup);
         SetActive(_unlockButton, state == BuildingState.NotBuilt);
+        if (state == BuildingState.NotBuilt) ShowUnlockPayable(building.CanPayUnlock);
         SetActive(_captureButton, state == BuildingState.WaitingForCapture);
         SetActive(_pickupButton, building.IsRunningCycle);
         SetActive(_lockButton, state == BuildingState.WaitingForPreviousBuilt);
@@ -339,6 +340,9 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
     public void SetAssignBadge(bool active) => _assignCharBadge?.GameObject.SetActive(active);
 
     public void SetAssignCharBadge(bool active) => SetAssignBadge(active);
+
+    /// <summary>Grey while the price can't be paid; a press still says what is missing.</summary>
+    public void ShowUnlockPayable(bool canPay) => PriceButtons.ShowPayable(_unlockButton, canPay);
 
     public void UpdateLocalization() => WriteTexts();
 

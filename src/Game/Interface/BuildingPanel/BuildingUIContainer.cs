@@ -74,13 +74,28 @@ public class BuildingUIContainer : BaseWindow
     public override void UpdateMe(float deltaTime)
     {
         var camera = CameraSource();
-        _panels.RemoveAll(p => !Component.IsAlive(p));
+        DropLeftBehind();
         HudPieces(_hudRects);
         var screen = new UiRect(0, 0, Application.ScreenWidth, Application.ScreenHeight);
         foreach (var panel in _panels)
         {
             panel.Follow(camera);
             KeepClear(panel, _hudRects, screen);
+            KeepOnScreen(panel, screen);
+        }
+    }
+
+    /// <summary>
+    /// Drops the panels whose building view is gone: a street left takes its views with it, and a panel of
+    /// its buildings would float on over the next street.
+    /// </summary>
+    private void DropLeftBehind()
+    {
+        for (int i = _panels.Count - 1; i >= 0; i--)
+        {
+            var panel = _panels[i];
+            if (!Component.IsAlive(panel)) _panels.RemoveAt(i);
+            else if (panel.Anchor is { } anchor && !Component.IsAlive(anchor)) Remove(panel);
         }
     }
 
@@ -107,6 +122,40 @@ public class BuildingUIContainer : BaseWindow
             }
             if (!moved) return;
         }
+    }
+
+    /// <summary>
+    /// A panel over a building near the window's edge slides in until it is whole on screen; one over a building
+    /// out of view stays out of view with it.
+    /// </summary>
+    public static void KeepOnScreen(BuildingUI panel, UiRect screen)
+    {
+        var at = panel.Transform.Position;
+        if (at.X < screen.XMin || at.X > screen.XMax || at.Y < screen.YMin || at.Y > screen.YMax) return;
+        if (panel.GameObject.GetComponent<RectTransform>() is not { } rt || ShownRect(rt, 2) is not { } p) return;
+        float dx = p.XMin < screen.XMin ? screen.XMin - p.XMin : p.XMax > screen.XMax ? screen.XMax - p.XMax : 0;
+        float dy = p.YMin < screen.YMin ? screen.YMin - p.YMin : p.YMax > screen.YMax ? screen.YMax - p.YMax : 0;
+        if (dx != 0 || dy != 0) panel.Transform.Position += new Vector3(dx, dy, 0);
+    }
+
+    // what a panel shows: its active parts and theirs, not the room its root keeps for every state's parts
+    private static UiRect? ShownRect(RectTransform rt, int depth)
+    {
+        UiRect? shown = null;
+        foreach (var child in rt.Transform.Children)
+        {
+            if (!child.GameObject.ActiveSelf || child.GameObject.GetComponent<RectTransform>() is not { } part) continue;
+            var r = part.WorldRect;
+            if (depth > 1 && ShownRect(part, depth - 1) is { } inner) r = Union(r, inner);
+            shown = shown is { } s ? Union(s, r) : r;
+        }
+        return shown;
+    }
+
+    private static UiRect Union(UiRect a, UiRect b)
+    {
+        float xMin = MathF.Min(a.XMin, b.XMin), yMin = MathF.Min(a.YMin, b.YMin);
+        return new UiRect(xMin, yMin, MathF.Max(a.XMax, b.XMax) - xMin, MathF.Max(a.YMax, b.YMax) - yMin);
     }
 
     private static bool Overlaps(UiRect a, UiRect b) =>

@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Numerics;
 using Engine.Physics;
 using Engine.Scene;
+using Engine.Storage;
 using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
@@ -45,9 +46,6 @@ public class BuildingInfoWindow : BaseWindow
 
     public const int FloatingTextCopies = 10;
 
-    /// <summary>The upgrade button's face while the player can't buy: greyed, so it doesn't look pressable.</summary>
-    public static readonly UiColor UpgradeUnavailable = new(0.55f, 0.57f, 0.6f);
-
     public static readonly Vector2 PanelSize = new(780, 800);
 
     /// <summary>From the bottom-right corner: clear of the bottom bar (198 high) and of the settings button (120 from the right).</summary>
@@ -88,9 +86,12 @@ public class BuildingInfoWindow : BaseWindow
     [NonSerialized] private GameParam? _soft;
     [NonSerialized] private TextFx? _textFx;
     [NonSerialized] private bool _maxCount;
+
+    /// <summary>The preferences key of the x1 / xMAX choice (1 for xMAX).</summary>
+    public const string MaxCountKey = "BuildingWindowMaxCount";
     [NonSerialized] private int _addedLevels;
+    [NonSerialized] private float _sizeBeforeOpen;
     [NonSerialized] private BigDouble _price;
-    [NonSerialized] private UiColor? _upgradeColor;
 
     public BuildingModel? Building => _building;
     public IReadOnlyList<BuildingModel> AvailableBuildings => _availableBuildings;
@@ -278,6 +279,8 @@ public class BuildingInfoWindow : BaseWindow
         _assignButton?.SetCallback(OnPressedCard);
         _countTogglerButton?.SetCallback(CountTogglerButton);
         _hud = GameUI.Get<HUD>();
+        // the player's choice of x1 or xMAX holds from one start to the next
+        _maxCount = Preferences.GetInt(MaxCountKey) == 1;
         ShowToggleMarks();
     }
 
@@ -306,6 +309,7 @@ public class BuildingInfoWindow : BaseWindow
             if (_soft != null) _soft.UpdatedEvent += UpdateUpgradeButton;
             _avatarContainer?.SetActive(Game?.HasFlag(GameFlag.CardsUnlocked) ?? false);
             zoom = _zoomOnBuilding;
+            _sizeBeforeOpen = GameCamera.Instance?.Size ?? 0;
         }
         GameCamera.Instance?.FocusOnBuilding(building, true, zoom);
         RedrawBuildingInfo();
@@ -324,6 +328,7 @@ public class BuildingInfoWindow : BaseWindow
     public void CountTogglerButton()
     {
         _maxCount = !_maxCount;
+        Preferences.SetInt(MaxCountKey, _maxCount ? 1 : 0);
         ShowToggleMarks();
         RedrawBuildingInfo();
     }
@@ -428,19 +433,16 @@ public class BuildingInfoWindow : BaseWindow
             next = building.GetIncomeValue(level + _addedLevels, withCharacter, current + _addedLevels >= target);
         }
 
-        SetText(_incomeText, "<sprite name=Soft> <color=#FFFFFF> " + PrettyPrint.ToFormattedString(now, "0.##")
-                             + "</color> <sprite name=Arrow> " + PrettyPrint.ToFormattedString(next, "0.##"));
+        // with the digits it takes to tell them apart: a level's gain may be below the rounding of the default form
+        var (nowText, nextText, _) = PrettyPrint.ToDistinctStrings(now, next);
+        SetText(_incomeText, "<sprite name=Soft> <color=#FFFFFF> " + nowText + "</color> <sprite name=Arrow> " + nextText);
         bool below = level < MaxLevel;
         if (_upgradeButton != null)
         {
             _upgradeButton.Text = below ? "<sprite name=Soft> " + PrettyPrint.ToFormattedString(_price, "0.##") : "MAX".ToLocalized();
             bool available = below && (Game?.IsEnough(GameParamType.Soft, _price.ToDouble()) ?? false);
             _upgradeButton.SetInteractable(available);
-            if (_upgradeButton._image is { } face)
-            {
-                _upgradeColor ??= face.Color;
-                face.Color = available ? _upgradeColor.Value : UpgradeUnavailable;
-            }
+            PriceButtons.ShowPayable(_upgradeButton, available);
         }
     }
 
@@ -478,7 +480,7 @@ public class BuildingInfoWindow : BaseWindow
             return;
         }
         double after = building.GetIncomeValue(-1, withCharacter, false);
-        if (after - before > 0) PlayUpgradeAnim("+" + PrettyPrint.ToFormattedString(after - before, "0.##"));
+        if (after - before > 0) PlayUpgradeAnim("+" + PrettyPrint.ToFormattedString(after - before, PrettyPrint.ToDistinctStrings(before, after).Format));
         RedrawBuildingInfo();
     }
 
@@ -526,7 +528,8 @@ public class BuildingInfoWindow : BaseWindow
         if (_soft != null) _soft.UpdatedEvent -= UpdateUpgradeButton;
         _soft = null;
         LowerHud();
-        if (_building?.View is IDistancedView view) GameCamera.Instance?.FocusToMap(view, 0);
+        // the view stays on the building the window was on, at the zoom the player had chosen before it opened
+        if (_building?.View is IDistancedView view) GameCamera.Instance?.FocusToMap(view, _sizeBeforeOpen);
         base.Close();
     }
 

@@ -223,8 +223,37 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
     public override void UpdateMe(float deltaTime)
     {
         UpdateHudElements();
+        YieldToTopWindow();
         base.UpdateMe(deltaTime);
     }
+
+    /// <summary>
+    /// The currency strip stays over the windows, but never over a window's frame, whose top holds its title and
+    /// close button: a piece of the strip that would lie over the top window's frame gives way (hidden, and taps go
+    /// through it) until that window closes.
+    /// </summary>
+    private void YieldToTopWindow()
+    {
+        if (_currenciesContainer == null) return;
+        var top = TopWindow;
+        UiRect? frame = top != null && top != this && top.GameObject.ActiveInHierarchy && top.Frame is { } f ? f.WorldRect : null;
+        foreach (var child in _currenciesContainer.Transform.Children)
+        {
+            if (child.GameObject.GetComponent<RectTransform>() is not { } piece) continue;
+            bool yields = frame is { } r && Overlaps(piece.WorldRect, r);
+            var group = child.GameObject.GetComponent<CanvasGroup>();
+            if (group == null)
+            {
+                if (!yields) continue;
+                group = child.GameObject.AddComponent<CanvasGroup>();
+            }
+            group.Alpha = yields ? 0 : 1;
+            group.BlocksRaycasts = !yields;
+        }
+    }
+
+    private static bool Overlaps(UiRect a, UiRect b) =>
+        a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     public override void UpdateLocalization()
     {

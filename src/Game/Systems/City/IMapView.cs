@@ -15,6 +15,9 @@ public interface IMapView
 
     float MaxCamSize { get; }
 
+    /// <summary>What the widest framing must show: the corners of the street's buildings and the points their panels float at.</summary>
+    IReadOnlyList<System.Numerics.Vector3> FramePoints { get; }
+
     /// <summary>A car model for each car view of the street, given its view, initialised and with its timer running.</summary>
     List<ICarModel> CreateCars();
 

@@ -51,6 +51,18 @@ public partial class GameModel : IRewardOwner
     public bool IsEnough(GameParamType param, BigNumber needed) => IsEnough(param, needed.Value);
 
     /// <summary>
+    /// Whether a price can be paid now, as a price button shows it: hard currency by its mirror of the server's
+    /// balance (the purchase asks the server itself), platform coins always (the platform takes them), any other
+    /// currency by what the player holds.
+    /// </summary>
+    public bool CanPayNow(GameParamType param, double price) => param switch
+    {
+        GameParamType.None or GameParamType.SelvaneGold => true,
+        GameParamType.Hard => GetParam(GameParamType.Hard).Value >= (BigDouble)price,
+        _ => IsEnough(param, price),
+    };
+
+    /// <summary>
     /// Takes the price when there is enough. Hard currency is spent through the server flow
     /// (<see cref="SpendHard"/>), never here; a negative or non-finite price would add money and is refused.
     /// </summary>

@@ -65,6 +65,18 @@ public sealed class PrettyPrintTests : IDisposable
         Assert.Equal(expected, PrettyPrint.ToFormattedString(value, format));
     }
 
+    [Theory]
+    [InlineData(11.3, 11.6, "11.3", "11.6")]
+    [InlineData(10, 12.4, "10", "13")]
+    [InlineData(3, 3, "3", "3")]
+    [InlineData(2.1, 2.1004, "2.1", "2.1004")]
+    [InlineData(12345, 12346, "12.345K", "12.346K")]
+    public void Two_numbers_take_the_digits_that_tell_them_apart(double a, double b, string textA, string textB)
+    {
+        var (first, second, _) = PrettyPrint.ToDistinctStrings(a, b);
+        Assert.Equal((textA, textB), (first, second));
+    }
+
     [Fact]
     public void Float_form_matches_the_double_form()
     {

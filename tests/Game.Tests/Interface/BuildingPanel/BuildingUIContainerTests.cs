@@ -38,4 +38,41 @@ public sealed class BuildingUIContainerTests
             SceneObjects.Destroy(rt.GameObject);
         }
     }
+
+    [Theory]
+    // its button past the top edge: down until whole
+    [InlineData(640, 690, 640, 660)]
+    // past the right edge: left until whole
+    [InlineData(1260, 300, 1230, 300)]
+    // on screen: where it is
+    [InlineData(640, 300, 640, 300)]
+    // over a building out of view: out of view with it
+    [InlineData(640, 760, 640, 760)]
+    public void A_panel_near_an_edge_slides_in_until_what_it_shows_is_whole(float x, float y, float expectedX, float expectedY)
+    {
+        var rt = RectTransform.Create("Panel");
+        rt.Pivot = new Vector2(0.5f, 0);
+        // the root keeps room for every state's parts; only the shown button counts
+        rt.SizeDelta = new Vector2(280, 230);
+        var button = RectTransform.Create("Button");
+        button.Transform.SetParent(rt.Transform, false);
+        button.Pivot = new Vector2(0.5f, 0);
+        button.AnchorMin = button.AnchorMax = new Vector2(0.5f, 0);
+        button.SizeDelta = new Vector2(100, 60);
+        var hidden = RectTransform.Create("Money");
+        hidden.Transform.SetParent(rt.Transform, false);
+        hidden.SizeDelta = new Vector2(240, 200);
+        hidden.GameObject.SetActive(false);
+        var panel = rt.GameObject.AddComponent<BuildingUI>();
+        try
+        {
+            panel.Transform.Position = new Vector3(x, y, 0);
+            BuildingUIContainer.KeepOnScreen(panel, Screen);
+            Assert.Equal(new Vector2(expectedX, expectedY), new Vector2(panel.Transform.Position.X, panel.Transform.Position.Y));
+        }
+        finally
+        {
+            SceneObjects.Destroy(rt.GameObject);
+        }
+    }
 }

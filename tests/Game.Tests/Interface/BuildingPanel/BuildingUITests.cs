@@ -124,6 +124,22 @@ public sealed class BuildingUITests : IDisposable
     }
 
     [Fact]
+    public void The_price_button_is_grey_while_the_price_cant_be_paid_and_follows_the_money()
+    {
+        var face = _ui.UnlockButton!.Image!;
+        _city.Game.Soft = 100;
+        _building.SetState(BuildingState.WaitingForPreviousBuilt);
+        _building.SetState(BuildingState.NotBuilt);
+        Assert.True(face.Grayscale);
+        _city.Game.Soft = 200;
+        _city.Container.OnChangeSoft();
+        Assert.False(face.Grayscale);
+        _city.Game.Soft = 199;
+        _city.Container.OnChangeSoft();
+        Assert.True(face.Grayscale);
+    }
+
+    [Fact]
     public void A_new_building_walks_through_price_gathering_capture_and_income()
     {
         _city.Game.Soft = 1000;

@@ -46,13 +46,13 @@ public sealed class BuildingInfoWindowTests : IDisposable
 
         // greyed while it can't be bought; money earned elsewhere redraws the button at once
         var face = Window.UpgradeButton._image!;
-        Assert.Equal(BuildingInfoWindow.UpgradeUnavailable, face.Color);
+        Assert.True(face.Grayscale);
         _f.Game.AddMoney(20);
         Assert.True(Window.UpgradeButton.Interactable);
-        Assert.NotEqual(BuildingInfoWindow.UpgradeUnavailable, face.Color);
+        Assert.False(face.Grayscale);
         _f.Game.Soft.SetValue(10);
         Assert.False(Window.UpgradeButton.Interactable);
-        Assert.Equal(BuildingInfoWindow.UpgradeUnavailable, face.Color);
+        Assert.True(face.Grayscale);
     }
 
     [Fact]
@@ -265,5 +265,62 @@ public sealed class BuildingInfoWindowTests : IDisposable
         fx.Hide();
         Assert.False(fx.IsShowing);
         Assert.Equal(BuildingInfoWindow.FloatingTextCopies, Pool.GetPoolCount<TextFx>());
+    }
+
+    [Fact]
+    public void The_x1_or_xmax_choice_holds_into_the_next_start()
+    {
+        Window.Open(_f.Captured(1, soft: 40));
+        Assert.False(Window.MaxCount);
+        Window.CountToggler!.SimulateClick();
+        Assert.True(Window.MaxCount);
+        Window.Close();
+
+        // the next start makes the window anew from the same preferences
+        Window.Init();
+        Assert.True(Window.MaxCount);
+        Window.CountToggler!.SimulateClick();
+        Window.Init();
+        Assert.False(Window.MaxCount);
+    }
+
+    [Fact]
+    public void Closing_leaves_the_view_on_the_building_at_the_zoom_the_player_had()
+    {
+        var camera = new Engine.Scene.GameObject("camera").AddComponent<Game.Systems.City.Cameras.GameCamera>();
+        Game.Systems.City.Cameras.GameCamera.Instance = camera;
+        camera.SetParams(2, 5);
+        camera.SetBounds(new System.Numerics.Vector3(-10, 0, -10), new System.Numerics.Vector3(10, 0, 10));
+        // the player zoomed in on the far end of the street
+        camera.SetSize(3);
+        var building = _f.Captured(1, soft: 40);
+        var view = new Engine.Scene.GameObject("building").AddComponent<StreetView>();
+        view.Transform.LocalPosition = new System.Numerics.Vector3(6, 0, 1);
+        building.SetView(view);
+
+        Window.Open(building);
+        Tweener.Update(1f, 1f);
+        Window.Close();
+        for (int i = 0; i < 20; i++) Tweener.Update(0.05f, 0.05f);
+
+        Assert.Equal(new System.Numerics.Vector3(6, 0, 1), camera.Transform.LocalPosition);
+        Assert.Equal(3f, camera.Size, 3);
+        Engine.Scene.SceneObjects.Destroy(camera.GameObject);
+    }
+
+    /// <summary>A building's view in the scene, which the camera aims at.</summary>
+    private sealed class StreetView : Framework.Models.BaseView, IBuildingView, Game.Systems.City.Cameras.IDistancedView
+    {
+        public int Id => 1;
+        public Game.Base.Balance.BuildingType Type => Game.Base.Balance.BuildingType.Pizza;
+        public IBuildingAsset? Asset => null;
+        public IBuildingUI? UI => null;
+        public System.Numerics.Vector3 DistancingOffset => System.Numerics.Vector3.Zero;
+        public void SetModel(BuildingModel? model) { }
+        public new void Init() { }
+        public new void StartMe() { }
+        public new void UpdateMe(float deltaTime) { }
+        public void InitUI() { }
+        public void SetSelectionColliderActive(bool active) { }
     }
 }

@@ -162,6 +162,7 @@ public sealed class MetaModelsTests : IDisposable
         public void Init(Transform? root) { }
         public float MinCamSize => 4;
         public float MaxCamSize => 9;
+        public IReadOnlyList<System.Numerics.Vector3> FramePoints => [];
         public List<ICarModel> CreateCars() => [];
         public void PlayLampAnimation() => Lamps++;
     }

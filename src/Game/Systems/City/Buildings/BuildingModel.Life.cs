@@ -29,11 +29,14 @@ public partial class BuildingModel
     }
 
     /// <summary>Buys the building for soft currency; the thieves then fill its strength.</summary>
+    /// <summary>Whether the player holds the building's price now.</summary>
+    public bool CanPayUnlock => Game.IsEnough(GameParamType.Soft, GetParam(GameParamType.BuildingPrice, true)!.Value.ToDouble());
+
     public void Unlock()
     {
         if (_state != BuildingState.NotBuilt) return;
         double price = GetParam(GameParamType.BuildingPrice, true)!.Value.ToDouble();
-        if (!Game.IsEnough(GameParamType.Soft, price))
+        if (!CanPayUnlock)
         {
             Game.ShowToast("soft_not_enough");
             return;

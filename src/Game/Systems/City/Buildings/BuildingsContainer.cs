@@ -262,6 +262,11 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavab
             double price = building.GetParam(GameParamType.BuildingUpgradePrice, true)!.Value.ToDouble();
             ui.SetUpgradeBadge(Game.IsEnough(GameParamType.Soft, price));
         }
+        // the price buttons of the buildings for sale follow the money too
+        int current = CurrentRegion;
+        foreach (var building in All)
+            if (building.region == current && building.State == BuildingState.NotBuilt && building.View?.UI is { } ui)
+                ui.ShowUnlockPayable(building.CanPayUnlock);
     }
 
     /// <summary>Assign-card badges over the captured buildings that have no card while a fitting free card exists.</summary>

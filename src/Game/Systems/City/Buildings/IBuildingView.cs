@@ -80,5 +80,8 @@ public interface IBuildingUI
 
     void SetAssignBadge(bool active);
 
+    /// <summary>The price button drawn as payable now or not.</summary>
+    void ShowUnlockPayable(bool canPay);
+
     void DestroyUI();
 }

@@ -41,6 +41,13 @@ public class GameCamera : BaseBehaviour
     private Transform? _focusTransform;
     private EngineCameraComponent? _camera;
     private float _sizeWithoutCamera = 5f;
+    // what the widest framing must show, and the street's own widest size and the aspect it was fitted for
+    private IReadOnlyList<Vector3> _framePoints = [];
+    private float _streetMaxCamSize;
+    private float _fittedAspect;
+
+    /// <summary>Room left round the street at the widest framing, for the panels over the buildings and the HUD at the edges.</summary>
+    public const float FRAME_MARGIN = 1.35f;
 
     /// <summary>The camera of the level scene, set when its object awakes.</summary>
     public static GameCamera? Instance
@@ -74,6 +81,9 @@ public class GameCamera : BaseBehaviour
     public float MinCamSize => _minCamSize;
 
     public float MaxCamSize => _maxCamSize;
+
+    /// <summary>The street's own widest size, which it opens at; <see cref="MaxCamSize"/> may go past it to show the whole street.</summary>
+    public float StreetMaxCamSize => _streetMaxCamSize;
 
     /// <summary>The object being followed, or none.</summary>
     public Transform? FocusTransform => _focusTransform;
@@ -114,10 +124,70 @@ public class GameCamera : BaseBehaviour
         Size = _maxCamSize;
     }
 
-    /// <summary>The loaded street's size limits, which its map view chose when it was set up.</summary>
+    /// <summary>
+    /// The loaded street's size limits, which its map view chose when it was set up; the zoom-out limit is raised
+    /// where the window's shape needs it to show the whole street.
+    /// </summary>
     public void SetParams(MapModel map)
     {
-        if (map.View is { } view) SetParams(view.MinCamSize, view.MaxCamSize);
+        if (map.View is not { } view) return;
+        _framePoints = view.FramePoints;
+        _streetMaxCamSize = view.MaxCamSize;
+        SetParams(view.MinCamSize, FittedMaxSize());
+        // a street opens at its own widest size; the player zooms out from there to the whole street
+        Size = MathF.Min(_maxCamSize, _streetMaxCamSize);
+        // the pan area reaches the point the widest framing stands on
+        var centre = StreetCentre;
+        SetBounds(Vector3.Min(_boundsMin, centre) with { Y = _boundsMin.Y }, Vector3.Max(_boundsMax, centre) with { Y = _boundsMax.Y });
+        Engine.Logging.Log.Info($"Street framing: widest size {_maxCamSize:0.##} (the street's own {_streetMaxCamSize:0.##}) from {centre.X:0.##}, {centre.Z:0.##}");
+    }
+
+    /// <summary>The ground point to stand on, fully zoomed out, to show the whole street; the bounds' middle without a street.</summary>
+    public Vector3 StreetCentre => _framePoints.Count > 0 && Camera is { } camera
+        ? Fit(_framePoints, camera.Transform.Rotation, camera.Aspect).Centre
+        : ((_boundsMin + _boundsMax) / 2) with { Y = 0 };
+
+    /// <summary>
+    /// The size that shows every point from its middle through a camera turned by <paramref name="rotation"/> with
+    /// that aspect, with <see cref="FRAME_MARGIN"/> round them, and the ground point that middle stands on.
+    /// </summary>
+    public static (float Size, Vector3 Centre) Fit(IReadOnlyList<Vector3> points, Quaternion rotation, float aspect)
+    {
+        if (points.Count == 0 || aspect <= 0) return (0, Vector3.Zero);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float minR = float.MaxValue, maxR = float.MinValue, minU = float.MaxValue, maxU = float.MinValue;
+        foreach (var p in points)
+        {
+            float r = Vector3.Dot(p, right), u = Vector3.Dot(p, up);
+            minR = MathF.Min(minR, r);
+            maxR = MathF.Max(maxR, r);
+            minU = MathF.Min(minU, u);
+            maxU = MathF.Max(maxU, u);
+        }
+        float size = MathF.Max((maxU - minU) / 2, (maxR - minR) / 2 / aspect) * FRAME_MARGIN;
+        // the middle of the view, slid along the line of sight down to the ground
+        var middle = right * ((minR + maxR) / 2) + up * ((minU + maxU) / 2);
+        var centre = MathF.Abs(forward.Y) > 1e-4f ? middle - forward * (middle.Y / forward.Y) : middle with { Y = 0 };
+        return (size, centre);
+    }
+
+    private float FittedMaxSize()
+    {
+        var camera = Camera;
+        _fittedAspect = camera?.Aspect ?? 0;
+        if (camera == null || _framePoints.Count == 0) return _streetMaxCamSize;
+        return MathF.Max(_streetMaxCamSize, Fit(_framePoints, camera.Transform.Rotation, camera.Aspect).Size);
+    }
+
+    // a window turned into another shape (a resize) needs another widest size
+    private void RefitToWindow()
+    {
+        if (_framePoints.Count == 0 || Camera is not { } camera || camera.Aspect == _fittedAspect) return;
+        bool widest = Size >= _maxCamSize;
+        _maxCamSize = FittedMaxSize();
+        if (widest || Size > _maxCamSize) Size = _maxCamSize;
     }
 
     public void SetBounds(Vector3 min, Vector3 max)
@@ -296,6 +366,7 @@ public class GameCamera : BaseBehaviour
 
     public override void UpdateMe(float deltaTime)
     {
+        RefitToWindow();
         if (_focusTransform == null) return;
         if (!Component.IsAlive(_focusTransform))
         {
@@ -335,5 +406,7 @@ public class GameCamera : BaseBehaviour
         copy._boundsMax = _boundsMax;
         copy._minCamSize = _minCamSize;
         copy._maxCamSize = _maxCamSize;
+        copy._streetMaxCamSize = _streetMaxCamSize;
+        copy._framePoints = _framePoints;
     }
 }

@@ -68,8 +68,8 @@ public class BuildingView : ViewWithModel<BuildingModel>, IBuildingView, IDistan
         _ui = _screens.AttachBuildingPanel(Model, Transform, new Vector3(0, PanelHeight, 0));
     }
 
-    // just above the building's state marker
-    private float PanelHeight => (_look?._markerHeight ?? 0.8f) + 0.15f;
+    /// <summary>Where the panel floats over the building: just above its state marker.</summary>
+    public float PanelHeight => (_look?._markerHeight ?? 0.8f) + 0.15f;
 
     public override void UpdateMe(float deltaTime)
     {

@@ -47,6 +47,25 @@ public class MapView : ViewWithModel<MapModel>, IMapView
 
     public Vector3 CamBoundsMax => _maxCamBounds?.Position ?? Vector3.Zero;
 
+    /// <summary>A building's half width and depth, as the widest framing counts it.</summary>
+    private const float BuildingHalfSize = 0.6f;
+
+    public IReadOnlyList<Vector3> FramePoints
+    {
+        get
+        {
+            var points = new List<Vector3>();
+            foreach (var building in BuildingViews)
+            {
+                var at = building.Transform.Position;
+                foreach (var (dx, dz) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
+                    points.Add(at + new Vector3(dx * BuildingHalfSize, 0, dz * BuildingHalfSize));
+                points.Add(at + new Vector3(0, building.PanelHeight, 0));
+            }
+            return points;
+        }
+    }
+
     /// <summary>The street's buildings in scene order, inactive ones included.</summary>
     public List<BuildingView> BuildingViews => GameObject.GetComponentsInChildren<BuildingView>(true);
 

@@ -221,6 +221,7 @@ public sealed class FakeUI : IBuildingUI
     public readonly List<double> Displayed = new();
     public bool UpgradeBadge;
     public bool AssignBadge;
+    public bool? UnlockPayable;
     public Vector3 BubblePosition => Vector3.Zero;
     public void PlayAnimMoney(double income) => Popups.Add(income);
     public void ShowMoney(double income) => Displayed.Add(income);
@@ -228,5 +229,6 @@ public sealed class FakeUI : IBuildingUI
     public void RedrawAutomateIcon() { }
     public void SetUpgradeBadge(bool active) => UpgradeBadge = active;
     public void SetAssignBadge(bool active) => AssignBadge = active;
+    public void ShowUnlockPayable(bool canPay) => UnlockPayable = canPay;
     public void DestroyUI() { }
 }

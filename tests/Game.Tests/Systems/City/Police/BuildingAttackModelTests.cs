@@ -285,6 +285,7 @@ public sealed class BuildingAttackModelTests : IDisposable
         public Transform Transform { get; } = new GameObject("Street").Transform;
         public float MinCamSize => 1;
         public float MaxCamSize => 2;
+        public IReadOnlyList<System.Numerics.Vector3> FramePoints => [];
         public void Init(Transform? root) { }
         public List<ICarModel> CreateCars() => new();
         public void PlayLampAnimation() { }

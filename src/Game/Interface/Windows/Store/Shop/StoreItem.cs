@@ -211,7 +211,18 @@ public class StoreItem : BaseUIBehaviour
                 RedrawBox(row);
                 break;
         }
+        ShowPayable();
     }
+
+    /// <summary>Whether the tile's price can be paid now: a free offer, or a box already owned, asks for none.</summary>
+    public bool CanPay => _offer is not { } row || row.Price <= 0 || row.Id is FreeBoxId or FreeHardId or FreeSpinsId
+                          || (row.Type is GameParamType.Box or GameParamType.ItemBox && _offerData?.Count > 0)
+                          || (_game?.CanPayNow(row.PriceType, row.Price) ?? true);
+
+    /// <summary>The buy button grey while a purchase is under way or the price can't be paid now.</summary>
+    protected void ShowPayable() => PriceButtons.ShowPayable(_buyButton, _buyEnabled && CanPay);
+
+    [NonSerialized] private bool _buyEnabled = true;
 
     /// <summary>The price by its currency (platform coins or crystals); any other price type keeps the text.</summary>
     public virtual void RedrawPurchaseButton()
@@ -303,7 +314,8 @@ public class StoreItem : BaseUIBehaviour
     {
         if (_buyButton == null) return;
         _buyButton.SetInteractable(enabled);
-        if (_buyButton.Image != null) _buyButton.Image.Grayscale = !enabled;
+        _buyEnabled = enabled;
+        ShowPayable();
     }
 
     protected void SetBuyText(string? text)
