@@ -27,7 +27,8 @@ using var player = new GreedyPlayer(speed, seed)
 var result = player.Play(street => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"street {street.Street}: {street.Minutes,6:0.0} min, {street.TutorialMinutes:0.0} in tutorials  ({street.TasksClaimed} tasks, {street.BuildingsTaken} buildings, {street.Levels} levels, {street.Arrests} arrests, {street.Bribes} bribed{Tutorials(street.Tutorials)})")));
 double total = result.Streets.Sum(s => s.Minutes);
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total: {total:0.0} min ({total / 60:0.0} h) of play, {clock.Elapsed.TotalSeconds:0} s to run"));
+var wall = clock.Elapsed;
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total: {total:0.0} min ({total / 60:0.0} h) of play, {wall.TotalSeconds:0.0} s to run: {player.GameTime.TotalSeconds:0.0} s in the game's frames, {(wall - player.GameTime - player.ReadWait).TotalSeconds:0.0} s in the player, {player.ReadWait.TotalSeconds:0.0} s waiting for content"));
 int clean = result.Tutorials.Count(t => t.Clean);
 Console.WriteLine($"tutorials: {clean} of {result.Tutorials.Count} finished cleanly ({string.Join(", ", result.Tutorials.Select(t => t.Id))})");
 foreach (var t in result.Tutorials.Where(t => !t.Clean))
