@@ -104,6 +104,9 @@ public sealed class GreedyPlayer : IDisposable
     /// <summary>Game hours a street may take before the run counts it as stalled.</summary>
     public double StallHours { get; init; } = 12;
 
+    /// <summary>A street the run stops on as soon as it arrives there (its window continued); 0 plays the whole road.</summary>
+    public int StopAtStreet { get; init; }
+
     /// <summary>Game minutes one tutorial may run before the run counts it as stuck.</summary>
     public double TutorialStallMinutes { get; init; } = 30;
 
@@ -130,6 +133,7 @@ public sealed class GreedyPlayer : IDisposable
                 streetDone?.Invoke(time);
                 if (street >= maxRegion) return Result(null);
                 if (!MoveOn(street)) return Result($"street {street}: the way to the next street did not open ({TutorialFollower.Where})");
+                if (StopAtStreet > 0 && Region >= StopAtStreet) return Result(null);
                 continue;
             }
             if (_streetSeconds > StallHours * 3600)
