@@ -27,38 +27,11 @@ public class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
-    public Vector3 LocalPosition
-    {
-        get => _localPosition;
-        set
-        {
-            bool moved = _localPosition != value;
-            _localPosition = value;
-            if (moved) MarkMoved();
-        }
-    }
+    public Vector3 LocalPosition { get => _localPosition; set => Set(ref _localPosition, value); }
 
-    public Quaternion LocalRotation
-    {
-        get => _localRotation;
-        set
-        {
-            bool moved = _localRotation != value;
-            _localRotation = value;
-            if (moved) MarkMoved();
-        }
-    }
+    public Quaternion LocalRotation { get => _localRotation; set => Set(ref _localRotation, value); }
 
-    public Vector3 LocalScale
-    {
-        get => _localScale;
-        set
-        {
-            bool moved = _localScale != value;
-            _localScale = value;
-            if (moved) MarkMoved();
-        }
-    }
+    public Vector3 LocalScale { get => _localScale; set => Set(ref _localScale, value); }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
@@ -75,6 +48,13 @@ public class Transform : Component
             }
             return _world;
         }
+    }
+
+    private void Set<T>(ref T field, T value) where T : struct, IEquatable<T>
+    {
+        bool moved = !field.Equals(value);
+        field = value;
+        if (moved) MarkMoved();
     }
 
     private void MarkMoved()
