@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.App;
 using Engine.Logging;
+using Engine.Storage;
 using Framework.Models;
 using Game.Systems.City.Views;
 using Game.Root.Loading;
@@ -11,13 +12,15 @@ namespace Bench;
 
 /// <summary>
 /// The real start-up on the shipped content, run headless until loading ends, with every building of the
-/// first street bought and two seconds of play, so each model holds what a played street holds.
+/// street bought and two seconds of play, so each model holds what a played street holds: the first street of
+/// a fresh game, or the street of a save.
 /// </summary>
 internal sealed class PlayedStreet : IDisposable
 {
     private readonly IDisposable _quiet;
 
-    public PlayedStreet()
+    /// <param name="save">A device's whole store to start from (<see cref="PlayedRoad.SaveAt"/>), else a fresh game.</param>
+    public PlayedStreet(IReadOnlyDictionary<string, string>? save = null)
     {
         // the save and the log lines go to a scratch folder, never the player's
         DataFolder = Directory.CreateTempSubdirectory("idlecity-bench-").FullName;
@@ -27,6 +30,12 @@ internal sealed class PlayedStreet : IDisposable
         // a street played past its tutorials: a running tutorial holds the autosave and blocks the street
         var settings = LoaderSettings.Load();
         settings.SkipTutorials = true;
+        if (save != null)
+        {
+            settings.Saves = true;
+            Preferences.Use(PreferencesStore.InMemory());
+            foreach (var (key, value) in save) Preferences.SetString(key, value);
+        }
         LoaderSettings.Current = settings;
         var root = GameScenes.CreateRoot();
         var main = root.GetComponent<MainGame>()!;

@@ -1,4 +1,5 @@
 using Engine.App;
+using Engine.Assets;
 using Engine.Scene;
 using Framework.Models;
 using Framework.UI;
@@ -91,11 +92,20 @@ public sealed class GreedyPlayer : IDisposable
 
     public float Speed { get; }
 
+    /// <summary>Wall time spent in the game's frames.</summary>
+    public TimeSpan GameTime { get; private set; }
+
+    /// <summary>Wall time spent waiting for content read off the game thread between frames.</summary>
+    public TimeSpan ReadWait { get; private set; }
+
     /// <summary>Told of each claim, purchase and capture: the street, the minute of the street and what happened.</summary>
     public Action<int, double, string>? Claimed { get; init; }
 
     /// <summary>Game hours a street may take before the run counts it as stalled.</summary>
     public double StallHours { get; init; } = 12;
+
+    /// <summary>A street the run stops on as soon as it arrives there (its window continued); 0 plays the whole road.</summary>
+    public int StopAtStreet { get; init; }
 
     /// <summary>Game minutes one tutorial may run before the run counts it as stuck.</summary>
     public double TutorialStallMinutes { get; init; } = 30;
@@ -123,6 +133,7 @@ public sealed class GreedyPlayer : IDisposable
                 streetDone?.Invoke(time);
                 if (street >= maxRegion) return Result(null);
                 if (!MoveOn(street)) return Result($"street {street}: the way to the next street did not open ({TutorialFollower.Where})");
+                if (StopAtStreet > 0 && Region >= StopAtStreet) return Result(null);
                 continue;
             }
             if (_streetSeconds > StallHours * 3600)
@@ -182,7 +193,7 @@ public sealed class GreedyPlayer : IDisposable
 
     private void Frame()
     {
-        _host.Run(1);
+        RunFrame();
         _streetSeconds += Time.DeltaTime;
         if (TutorialFollower.Running)
         {
@@ -349,7 +360,7 @@ public sealed class GreedyPlayer : IDisposable
         return true;
     }
 
-    /// <summary>Frames until the condition holds; the street's content loads off the game thread, so waiting frames sleep a little.</summary>
+    /// <summary>Frames until the condition holds, at most a minute of wall time.</summary>
     private bool RunUntil(Func<bool> condition, int maxFrames)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -357,11 +368,24 @@ public sealed class GreedyPlayer : IDisposable
         {
             if (condition()) return true;
             if (Application.IsQuitting || clock.Elapsed > TimeSpan.FromSeconds(60)) return false;
-            if (MainGame.Loader?.LevelLoader?.State == LevelLoader.LoaderState.LoadLevelView) Thread.Sleep(1);
-            _host.Run(1);
+            RunFrame();
             _follower.Watch(Region, _streetSeconds / 60);
         }
         return condition();
+    }
+
+    /// <summary>
+    /// One frame, once the content being read off the game thread has been handed to it: the same seed then plays
+    /// the same frames whatever the disk's and the workers' speed.
+    /// </summary>
+    private void RunFrame()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (AssetBundles.Reading > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < TimeSpan.FromSeconds(60)) Thread.Sleep(1);
+        long read = System.Diagnostics.Stopwatch.GetTimestamp();
+        _host.Run(1);
+        ReadWait += System.Diagnostics.Stopwatch.GetElapsedTime(start, read);
+        GameTime += System.Diagnostics.Stopwatch.GetElapsedTime(read);
     }
 
     private static string Describe()

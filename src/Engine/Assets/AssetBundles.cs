@@ -15,21 +15,31 @@ public static class AssetBundles
     private sealed class State
     {
         public readonly Dictionary<string, AssetBundleOperation> Operations = new(StringComparer.Ordinal);
+        public int Reading;
     }
 
     private static Dictionary<string, AssetBundleOperation> Operations => RunContext.Current.Get<State>().Operations;
+
+    /// <summary>
+    /// Bundles of this run still read off the game thread, their delivery not yet posted to it. A simulation that
+    /// must run the same frames every time waits for none before its next frame: a delivery then never depends
+    /// on how fast the disk and the worker were.
+    /// </summary>
+    public static int Reading => Volatile.Read(ref RunContext.Current.Get<State>().Reading);
 
     public static AssetBundleOperation LoadAsync(string label)
     {
         var folder = ContentPaths.Normalize(label);
         if (folder.Length == 0) throw new ArgumentException("A bundle label names a folder of the content", nameof(label));
-        var operations = Operations;
+        var state = RunContext.Current.Get<State>();
+        var operations = state.Operations;
         if (operations.TryGetValue(folder, out var existing)) return existing;
 
         var context = MainThreadContext.Game ?? throw new InvalidOperationException("Bundles are delivered on the game thread: install a frame loop first");
         var op = new AssetBundleOperation(folder);
         operations[folder] = op;
         var path = ContentPaths.Resolve(folder);
+        Interlocked.Increment(ref state.Reading);
         Task.Run(() =>
         {
             AssetBundle? bundle = null;
@@ -38,6 +48,7 @@ public static class AssetBundles
             catch (Exception e) { error = e; }
             // delivered to the run that asked, whichever flow pumps the game thread
             context.Post(_ => Deliver(operations, op, bundle, error), null);
+            Interlocked.Decrement(ref state.Reading);
         });
         return op;
     }

@@ -229,29 +229,51 @@ internal abstract class FieldMember(FieldInfo field)
     public abstract bool CopiesDeep { get; }
 }
 
-/// <summary>One mapped field with compiled accessors, so that a write costs no reflection.</summary>
+/// <summary>
+/// One mapped field. Its first uses go through reflection, then it compiles its accessors, so that a write costs
+/// no reflection: most records are read once at start, and one compile costs as much as thousands of reflected reads.
+/// </summary>
 internal sealed class FieldMember<TValue> : FieldMember
 {
+    private const int ReflectedUses = 32;
+
     private readonly JsonCodec<TValue> _codec;
-    private readonly Func<object, TValue> _get;
-    private readonly Action<object, TValue> _set;
+    private Func<object, TValue> _get;
+    private Action<object, TValue> _set;
+    private int _uses;
 
     public FieldMember(FieldInfo field, JsonCodec codec) : base(field)
     {
         _codec = (JsonCodec<TValue>)codec;
+        _get = ReflectedGet;
+        // the owner is a boxed struct: reflection writes into the box itself, an unboxed copy would be lost
+        _set = field.DeclaringType!.IsValueType ? (o, v) => field.SetValue(o, v) : ReflectedSet;
+    }
+
+    private TValue ReflectedGet(object owner)
+    {
+        Used();
+        return (TValue)Field.GetValue(owner)!;
+    }
+
+    private void ReflectedSet(object owner, TValue value)
+    {
+        Used();
+        Field.SetValue(owner, value);
+    }
+
+    // a race between threads compiles twice at worst: either delegate does the same
+    private void Used()
+    {
+        if (Interlocked.Increment(ref _uses) != ReflectedUses) return;
         var owner = Expression.Parameter(typeof(object), "owner");
-        var access = Expression.Field(Expression.Convert(owner, field.DeclaringType!), field);
-        _get = Expression.Lambda<Func<object, TValue>>(access, owner).Compile();
-        if (field.DeclaringType!.IsValueType)
-        {
-            // the owner is a boxed struct: reflection writes into the box itself, an unboxed copy would be lost
-            _set = (o, v) => field.SetValue(o, v);
-        }
-        else
+        var access = Expression.Field(Expression.Convert(owner, Field.DeclaringType!), Field);
+        if (!Field.DeclaringType!.IsValueType)
         {
             var value = Expression.Parameter(typeof(TValue), "value");
             _set = Expression.Lambda<Action<object, TValue>>(Expression.Assign(access, value), owner, value).Compile();
         }
+        _get = Expression.Lambda<Func<object, TValue>>(access, owner).Compile();
     }
 
     public override void Write(Utf8JsonWriter writer, object owner, int depth)

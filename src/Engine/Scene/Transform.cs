@@ -9,6 +9,10 @@ public class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // the world matrix as last computed; dirty when this transform or any parent has moved since. A dirty
+    // transform's children are dirty too, so marking stops at the first one already marked.
+    private Matrix4x4 _world;
+    private bool _worldDirty = true;
 
     internal Transform(GameObject owner)
     {
@@ -23,25 +27,51 @@ public class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition { get => _localPosition; set => Set(ref _localPosition, value); }
 
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = value; }
+    public Quaternion LocalRotation { get => _localRotation; set => Set(ref _localRotation, value); }
 
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale { get => _localScale; set => Set(ref _localScale, value); }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    /// <summary>Local space to world space; computed again only after this transform or a parent has moved.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                _world = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                _worldDirty = false;
+            }
+            return _world;
+        }
+    }
+
+    private void Set<T>(ref T field, T value) where T : struct, IEquatable<T>
+    {
+        bool moved = !field.Equals(value);
+        field = value;
+        if (moved) MarkMoved();
+    }
+
+    private void MarkMoved()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkMoved();
+    }
 
     public Vector3 Position
     {
         get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
         set
         {
-            if (Parent == null) { _localPosition = value; return; }
+            if (Parent == null) { LocalPosition = value; return; }
             Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            _localPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
@@ -49,7 +79,7 @@ public class Transform : Component
     public Quaternion Rotation
     {
         get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
-        set => _localRotation = Parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        set => LocalRotation = Parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
     }
 
     public Vector3 LossyScale => Parent == null ? _localScale : _localScale * Parent.LossyScale;
@@ -91,6 +121,7 @@ public class Transform : Component
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        MarkMoved();
         if (parent == null) scene?.AddRootInternal(GameObject);
 
         if (worldPositionStays)
@@ -98,7 +129,7 @@ public class Transform : Component
             Position = worldPos;
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
 
         bool isActive = GameObject.ActiveInHierarchy;
@@ -185,11 +216,13 @@ public class Transform : Component
     {
         Parent = parent;
         parent._children.Add(this);
+        MarkMoved();
     }
 
     internal void DetachFromParent()
     {
         Parent?._children.Remove(this);
         Parent = null;
+        MarkMoved();
     }
 }

@@ -206,3 +206,39 @@ public class JsonMapperTests
         Assert.Equal(JsonMapper.ToJson(bag), JsonMapper.ToJson(JsonMapper.FromJson<Bag>(pretty)!));
     }
 }
+
+/// <summary>A field's first uses are reflected, later ones compiled: a record reads, writes and copies the same across the switch.</summary>
+public class JsonMapperAccessorTests
+{
+    // each its own types, so no other test has used their fields yet
+    public sealed class Counted
+    {
+        public int Count;
+        [SerializeField] private string _name = "";
+        public Spot Where;
+
+        public string Name { get => _name; set => _name = value; }
+    }
+
+    public struct Spot
+    {
+        public int X;
+        public int Y;
+    }
+
+    [Fact]
+    public void A_record_maps_the_same_before_and_after_its_accessors_are_compiled()
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            var record = new Counted { Count = i, Name = "n" + i, Where = new Spot { X = i, Y = -i } };
+            var json = JsonMapper.ToJson(record);
+            Assert.Equal($$$"""{"Count":{{{i}}},"_name":"n{{{i}}}","Where":{"X":{{{i}}},"Y":{{{-i}}}}}""", json);
+            var read = JsonMapper.FromJson<Counted>(json)!;
+            Assert.Equal((i, "n" + i, i, -i), (read.Count, read.Name, read.Where.X, read.Where.Y));
+            var over = new Counted();
+            JsonMapper.FromJsonOverwrite(json, over);
+            Assert.Equal(json, JsonMapper.ToJson(over));
+        }
+    }
+}

@@ -82,3 +82,50 @@ public class TransformTests
         Near(new(1, 5, 0), local.Transform.Position);
     }
 }
+
+/// <summary>The world matrix is kept between reads: every way a transform or a parent moves must drop it.</summary>
+public class TransformWorldCacheTests
+{
+    // the world matrix as the chain multiplies out now, without any kept value
+    private static Matrix4x4 Chain(Transform t) => t.Parent == null ? t.LocalMatrix : t.LocalMatrix * Chain(t.Parent);
+
+    public static TheoryData<string> Moves => new() { "position", "rotation", "scale", "world position", "world rotation", "reparent", "reparent kept", "detach", "clone" };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_move_anywhere_up_the_chain_reaches_the_world_matrix_of_every_child(string move)
+    {
+        var root = new GameObject("root");
+        root.Transform.LocalPosition = new(3, 1, 0);
+        var middle = root.Child("middle");
+        middle.Transform.LocalScale = new(2, 2, 1);
+        var leaf = middle.Child("leaf");
+        leaf.Transform.LocalPosition = new(1, 2, 0);
+        var other = new GameObject("other");
+        other.Transform.LocalPosition = new(-5, 4, 0);
+        other.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        // every matrix read once, so each is kept
+        foreach (var t in new[] { root, middle, leaf, other }) Assert.Equal(Chain(t.Transform), t.Transform.LocalToWorld);
+
+        var watched = leaf;
+        switch (move)
+        {
+            case "position": root.Transform.LocalPosition = new(7, -2, 0); break;
+            case "rotation": middle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f); break;
+            case "scale": root.Transform.LocalScale = new(0.5f, 3, 1); break;
+            case "world position": middle.Transform.Position = new(10, 10, 0); break;
+            case "world rotation": middle.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f); break;
+            case "reparent": middle.Transform.SetParent(other.Transform, false); break;
+            case "reparent kept": middle.Transform.SetParent(other.Transform, true); break;
+            case "detach": leaf.Transform.SetParent(null, false); break;
+            case "clone": watched = SceneObjects.Instantiate(middle, other.Transform).Transform.GetChild(0).GameObject; break;
+        }
+        Assert.Equal(Chain(watched.Transform), watched.Transform.LocalToWorld);
+        Assert.Equal(Chain(middle.Transform), middle.Transform.LocalToWorld);
+        // and a later move of the new parent reaches the moved branch
+        other.Transform.LocalPosition = new(1, 1, 0);
+        root.Transform.LocalPosition = new(2, 2, 0);
+        Assert.Equal(Chain(watched.Transform), watched.Transform.LocalToWorld);
+        Assert.Equal(Chain(leaf.Transform), leaf.Transform.LocalToWorld);
+    }
+}

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Game.Base.Enums;
 using Playthrough;
 
@@ -6,18 +7,19 @@ namespace Tools.Tests.Playthrough;
 /// <summary>
 /// A fresh game of the shipped content played headless by the greedy player through every street, following each
 /// tutorial it meets with the mouse: no street stalls, every tutorial ends cleanly, and each street takes longer
-/// than the one before without running away.
+/// than the one before without running away. The player runs as its own optimised build: the road is some 56,000
+/// frames, a few minutes without the optimiser and well under one with it.
 /// </summary>
 public sealed class GreedyPlayerTests
 {
     [Fact]
     public void A_greedy_player_follows_every_tutorial_and_reaches_the_last_street_on_a_rising_curve()
     {
-        using var player = new GreedyPlayer(speed: 30) { StallHours = 6 };
-        var result = player.Play();
+        var report = PlayInReleaseBuild("--speed", "30", "--stall-hours", "6");
+        var result = report.Result;
 
         Assert.True(result.ReachedLast, result.Stall);
-        int last = Game.Base.Balance.GameBalance.Instance!.MaxRegion;
+        int last = report.MaxRegion;
         Assert.Equal(Enumerable.Range(1, last), result.Streets.Select(s => s.Street));
         Assert.All(result.Streets, s => Assert.Equal(6, s.TasksClaimed));
         Assert.All(result.Streets, s => Assert.InRange(s.Minutes, 10, 180));
@@ -49,10 +51,55 @@ public sealed class GreedyPlayerTests
         Assert.Equal(new[] { "CardsButton", "StoreButton" }, second.Where(p => p is "CardsButton" or "StoreButton"));
 
         // what the main road opened on the way, each on its street without a restart, and the tasks that follow the last street's
-        var game = Framework.Models.Models.Get<Game.Systems.Meta.GameModel>()!;
         foreach (var flag in new[] { GameFlag.StoreUnlocked, GameFlag.CardsUnlocked, GameFlag.MaraudersAssignUnlocked, GameFlag.ChatTutorialFinished,
                      GameFlag.RunnerUnlocked, GameFlag.GameActivitiesUnlocked, GameFlag.RandomTasks })
-            Assert.True(game.Flags.Has(flag), flag.ToString());
-        Assert.Contains(Framework.Models.Models.Get<Game.Systems.Progression.TaskModel>()!.ActiveTasks, t => !t.IsFinished);
+            Assert.Contains(flag, report.Flags);
+        Assert.True(report.OpenTasks > 0, "no task left open after the last street");
+    }
+
+    /// <summary>Builds the player in Release, plays with <paramref name="arguments"/> and reads the report it writes.</summary>
+    private static PlaythroughReport PlayInReleaseBuild(params string[] arguments)
+    {
+        var repository = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(repository, "IdleCity.slnx"))) repository = Path.GetDirectoryName(repository) ?? throw new DirectoryNotFoundException("no IdleCity.slnx above " + AppContext.BaseDirectory);
+        var project = Path.Combine(repository, "tools", "Playthrough", "Playthrough.csproj");
+        var build = Run(["build", project, "-c", "Release", "-nologo", "-nodeReuse:false", "-t:Build", "-getProperty:TargetPath"], TimeSpan.FromMinutes(5));
+        var player = build.Output.Trim().Split('\n')[^1].Trim();
+        Assert.True(build.Code == 0 && File.Exists(player), $"the Release build of the player failed ({build.Code}): {build.Output}");
+
+        var resultFile = Path.Combine(Path.GetTempPath(), $"playthrough-{Guid.NewGuid():N}.json");
+        try
+        {
+            var play = Run([player, .. arguments, "--result", resultFile], TimeSpan.FromMinutes(5));
+            Assert.True(File.Exists(resultFile), $"the player wrote no result ({play.Code}): {play.Output}");
+            return PlaythroughReport.Read(resultFile);
+        }
+        finally
+        {
+            File.Delete(resultFile);
+        }
+    }
+
+    private static (int Code, string Output) Run(string[] arguments, TimeSpan timeout)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in arguments) info.ArgumentList.Add(argument);
+        // the test run's own build settings are not the player's
+        foreach (var name in info.Environment.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)).ToArray())
+            info.Environment.Remove(name);
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, $"still running after {timeout}");
+        }
+        return (process.ExitCode, output.Result + errors.Result);
     }
 }

@@ -15,9 +15,10 @@ public sealed record SocketMessage([property: JsonPropertyName("event")] string 
 /// The game server's websocket at /api/ws: a connection authorises with
 /// {"event":"auth","payload":{"token":…}} and is answered "Authorization complete"; when a second
 /// connection authorises the same account, the older one is told "Authorization from another device"
-/// and closed.
+/// and closed. When the server stops, every open connection ends at once rather than holding the stop until
+/// its timeout.
 /// </summary>
-public sealed class SocketHub(Tokens tokens, ILogger<SocketHub> logger)
+public sealed class SocketHub(Tokens tokens, ILogger<SocketHub> logger, IHostApplicationLifetime lifetime)
 {
     public const string Path = "/api/ws";
     public const string AuthComplete = "Authorization complete";
@@ -42,14 +43,15 @@ public sealed class SocketHub(Tokens tokens, ILogger<SocketHub> logger)
         using var socket = await http.WebSockets.AcceptWebSocketAsync();
         var connection = new Connection(socket);
         bool drop = http.Items.ContainsKey(FaultMiddleware.DropWebSocketItem);
-        using var authWait = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
+        using var open = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted, lifetime.ApplicationStopping);
+        using var authWait = CancellationTokenSource.CreateLinkedTokenSource(open.Token);
         authWait.CancelAfter(AuthTimeout);
         Account? account = null;
         try
         {
             while (socket.State == WebSocketState.Open)
             {
-                var text = await connection.Receive(account == null ? authWait.Token : http.RequestAborted);
+                var text = await connection.Receive(account == null ? authWait.Token : open.Token);
                 if (text == null) break;
                 logger.LogDebug("ws {Who}: {Message}", account?.NumericId.ToString() ?? "new connection", Redaction.Redact(text));
                 if (account != null) continue; // nothing else is asked of the server once authorised
@@ -72,7 +74,7 @@ public sealed class SocketHub(Tokens tokens, ILogger<SocketHub> logger)
                 if (older != null) await TakeOver(older);
             }
         }
-        catch (OperationCanceledException) when (account == null && authWait.IsCancellationRequested && !http.RequestAborted.IsCancellationRequested)
+        catch (OperationCanceledException) when (account == null && authWait.IsCancellationRequested && !open.IsCancellationRequested)
         {
             await connection.Close(WebSocketCloseStatus.PolicyViolation, "no auth message");
         }

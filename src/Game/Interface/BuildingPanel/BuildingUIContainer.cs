@@ -107,6 +107,9 @@ public class BuildingUIContainer : BaseWindow
     public static void KeepClear(BuildingUI panel, IReadOnlyList<UiRect> pieces, UiRect screen)
     {
         if (pieces.Count == 0 || panel.GameObject.GetComponent<RectTransform>() is not { } rt) return;
+        // the panel's rectangle is read again only after it moved: most panels overlap nothing, and a read
+        // brings the layout of the whole parent chain up to date
+        var p = rt.WorldRect;
         for (int pass = 0; pass < 3; pass++)
         {
             bool moved = false;
@@ -114,10 +117,10 @@ public class BuildingUIContainer : BaseWindow
             for (int i = 0; i < pieces.Count; i++)
             {
                 var piece = pieces[i];
-                var p = rt.WorldRect;
                 if (!Overlaps(p, piece)) continue;
                 var shift = ShortestWayOut(p, piece, screen);
                 panel.Transform.Position += new Vector3(shift, 0);
+                p = rt.WorldRect;
                 moved = true;
             }
             if (!moved) return;
@@ -158,10 +161,10 @@ public class BuildingUIContainer : BaseWindow
         return new UiRect(xMin, yMin, MathF.Max(a.XMax, b.XMax) - xMin, MathF.Max(a.YMax, b.YMax) - yMin);
     }
 
-    private static bool Overlaps(UiRect a, UiRect b) =>
+    internal static bool Overlaps(UiRect a, UiRect b) =>
         a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
-    private static Vector2 ShortestWayOut(UiRect p, UiRect piece, UiRect screen)
+    internal static Vector2 ShortestWayOut(UiRect p, UiRect piece, UiRect screen)
     {
         Span<Vector2> ways =
         [

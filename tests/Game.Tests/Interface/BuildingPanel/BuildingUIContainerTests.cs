@@ -76,3 +76,59 @@ public sealed class BuildingUIContainerTests
         }
     }
 }
+
+/// <summary>The placement reads the panel's rectangle only after a move; it lands where reading it before every piece does.</summary>
+public sealed class BuildingUIContainerCacheTests
+{
+    private static readonly UiRect Screen = new(0, 0, 1280, 720);
+    // three pieces, two of them touching, so a panel may be pushed from one into the next
+    private static readonly UiRect[] Pieces = [new(0, 620, 400, 100), new(300, 0, 680, 120), new(980, 0, 300, 300)];
+
+    // the placement as it was: the rectangle read again before each piece
+    private static void KeepClearReadingEveryPiece(BuildingUI panel, RectTransform rt)
+    {
+        for (int pass = 0; pass < 3; pass++)
+        {
+            bool moved = false;
+            foreach (var piece in Pieces)
+            {
+                var p = rt.WorldRect;
+                if (!BuildingUIContainer.Overlaps(p, piece)) continue;
+                panel.Transform.Position += new Vector3(BuildingUIContainer.ShortestWayOut(p, piece, Screen), 0);
+                moved = true;
+            }
+            if (!moved) return;
+        }
+    }
+
+    [Fact]
+    public void Panels_under_a_moving_layer_land_where_the_uncached_placement_puts_them()
+    {
+        var layer = RectTransform.Create("Layer");
+        layer.SizeDelta = new Vector2(1280, 720);
+        var rt = layer.CreateChild("Panel");
+        rt.Pivot = new Vector2(0.5f, 0);
+        rt.SizeDelta = new Vector2(100, 50);
+        var panel = rt.GameObject.AddComponent<BuildingUI>();
+        try
+        {
+            for (float x = -60; x <= 1340; x += 37)
+                for (float y = -40; y <= 760; y += 29)
+                {
+                    // the layer moves between frames, as the HUD's scale and the camera move the panels' parents
+                    layer.Transform.LocalPosition = new Vector3(640 + x % 7, 360 - y % 5, 0);
+                    layer.Transform.LocalScale = new Vector3(1 + x % 3 * 0.1f, 1 + x % 3 * 0.1f, 1);
+                    panel.Transform.Position = new Vector3(x, y, 0);
+                    KeepClearReadingEveryPiece(panel, rt);
+                    var expected = panel.Transform.Position;
+                    panel.Transform.Position = new Vector3(x, y, 0);
+                    BuildingUIContainer.KeepClear(panel, Pieces, Screen);
+                    Assert.Equal(expected, panel.Transform.Position);
+                }
+        }
+        finally
+        {
+            SceneObjects.Destroy(layer.GameObject);
+        }
+    }
+}
