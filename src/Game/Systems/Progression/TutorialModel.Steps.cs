@@ -101,8 +101,7 @@ public partial class TutorialModel
             case TutorialStepAction.RunTasks:
                 return () =>
                 {
-                    _screens.ShowTaskCards();
-                    _tasks?.RunTasks();
+                    DealTasks();
                     return Immediate;
                 };
             case TutorialStepAction.SetCamera:

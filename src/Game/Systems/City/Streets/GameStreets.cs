@@ -196,6 +196,8 @@ public class GameStreets : IGameStreets
         }
 
         UpdateGameDataParams();
+        // back in the city the street's tasks go on from their saved states; an event street has no tasks of its own
+        if (_game.GetCurrentRegion() < EventRegionStart) _tasks?.ResumeTasks();
         // an event street has currencies of its own: the counters and the spawn button follow the new street
         _game.Screens.RebindHud();
         EmulateLoading();
