@@ -10,6 +10,7 @@ using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Save;
 using Game.Interface.BuildingWindow;
+using Game.Interface.Elements;
 using Game.Interface.Tutorial;
 using Game.Interface.Windows;
 using Game.Root.Loading;
@@ -72,6 +73,9 @@ public sealed class FirstTutorialTests : IDisposable
         Assert.False(window.IsOpened);
         Assert.False(BaseButton.IsBlocked);
         Assert.Null(BaseButton.AllowedTutorialButton);
+        // the mailbox the end opens shows its button at once, not after a restart
+        Assert.True(Game.Flags.Has(GameFlag.MailBoxUnlocked));
+        Assert.True(GameUI.Get<HUD>()!.GetHudElement(GamePlayElement.MailButton)!.GameObject.ActiveSelf);
 
         // the end saved at once: the stored record has the tutorial done and none running
         GameSave.Flush();
