@@ -150,6 +150,44 @@ public sealed class FirstTutorialTests : IDisposable
     }
 
     [Fact]
+    public void The_send_a_thief_tutorial_ends_also_for_a_player_whose_whole_crew_is_out()
+    {
+        Engine.App.Time.TimeScale = 8;
+        var tutorial = Models.Get<TutorialModel>()!;
+        var window = GameUI.Get<TutorialWindow>()!;
+        Follow(tutorial, window);
+        var street = Game.CurrentData!;
+        var crew = street.GetProgress(GameParamType.CurrentMarauders)!;
+        var production = street.GetProgress(GameParamType.MarauderProductionDelay)!;
+        // the player sends every thief the base makes before the task that starts the tutorial comes
+        for (int i = 0; i < 100 && crew.CurrentValue < crew.TargetValue; i++)
+        {
+            production.Change(production.LeftValue);
+            Game.TrySpawnMarauder();
+            _play.Loader.Host.Run(1);
+        }
+        Assert.True(crew.CurrentValue >= crew.TargetValue, $"crew {crew.CurrentValue}/{crew.TargetValue}");
+        // and the next one is ready in the base
+        production.Change(production.LeftValue);
+
+        // the first task's claim deals the next, whose start runs the tutorial
+        var card = GameUI.Get<HUD>()!.TaskCards!.Cards.First(c => c.Task is { IsCompleted: true });
+        TutorialFollowing.Press(_play, card.ClaimButton);
+        _play.Loader.Host.Run(1);
+        Assert.Equal(101, tutorial.CurrentTutorialId);
+        var spawns = Models.Get<TaskModel>()!.ActiveTasks.Single(t => t.TaskType == TaskType.SpawnMarauders);
+        double sent = spawns.CurrentCount.ToDouble();
+        var (steps, clicked) = Follow(tutorial, window);
+
+        AssertEnded(tutorial, steps, clicked);
+        // the press it asked for sent a thief, as its tip says
+        Assert.Equal(sent + 1, spawns.CurrentCount.ToDouble());
+        Assert.Equal("SpawnButton", clicked[^1]);
+        Assert.Empty(_log.Errors);
+        Assert.False(BaseButton.IsBlocked);
+    }
+
+    [Fact]
     public void The_way_to_the_second_street_is_pointed_at_and_there_its_own_tutorial_takes_its_first_building()
     {
         Engine.App.Time.TimeScale = 8;
