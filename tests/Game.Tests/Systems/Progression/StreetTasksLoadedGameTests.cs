@@ -8,6 +8,7 @@ using Game.Base.Events;
 using Game.Base.Save;
 using Game.Interface.Elements;
 using Game.Interface.Windows;
+using Game.Systems.City.Units;
 using Game.Systems.Meta;
 using Game.Systems.Progression;
 using Game.Tests.Root.Loading;
@@ -72,6 +73,18 @@ public sealed class StreetTasksLoadedGameTests : IDisposable
         Assert.Equal(counted + 1, spawns.CurrentCount.ToDouble());
         var states = street.TaskStatuses.Select(s => (s.ID, s.State, s.CurrentCount.ToDouble())).ToArray();
 
+        // the whole crew is out when the player leaves
+        var crew = street.GetProgress(GameParamType.CurrentMarauders)!;
+        var production = street.GetProgress(GameParamType.MarauderProductionDelay)!;
+        for (int i = 0; i < 100 && crew.CurrentValue < crew.TargetValue; i++)
+        {
+            production.Change(production.LeftValue);
+            Game.TrySpawnMarauder();
+        }
+        Assert.True(crew.CurrentValue >= crew.TargetValue);
+        counted = spawns.CurrentCount.ToDouble();
+        states = street.TaskStatuses.Select(s => (s.ID, s.State, s.CurrentCount.ToDouble())).ToArray();
+
         var entering = Game.OpenEvent(1000);
         Assert.True(_f.RunUntil(() => entering.IsCompleted, 600), "the event street never loaded");
         Assert.True(Game.GetCurrentRegion() >= GameData.EventRegionStart);
@@ -82,11 +95,20 @@ public sealed class StreetTasksLoadedGameTests : IDisposable
 
         Assert.Same(street, Game.CurrentData);
         Assert.Equal(before, Running());
-        Assert.Equal(states, street.TaskStatuses.Select(s => (s.ID, s.State, s.CurrentCount.ToDouble())).ToArray());
+        // as they were, but for the thieves the crew sent on arriving back, which the spawning task counted
+        var after = street.TaskStatuses.Select(s => (s.ID, s.State, s.CurrentCount.ToDouble())).ToArray();
+        Assert.Equal(states.Select(s => (s.ID, s.State)), after.Select(s => (s.ID, s.State)));
+        Assert.Equal(states.Where(s => s.ID != spawns.ID), after.Where(s => s.ID != spawns.ID));
+        var spawnsAgain = Tasks.ActiveTasks.Single(t => t.TaskType == TaskType.SpawnMarauders && !t.IsFinished);
+        Assert.InRange(spawnsAgain.CurrentCount.ToDouble(), counted, counted + 1);
         Assert.Equal(before, ShownCards());
         // and they count again
+        double now = spawnsAgain.CurrentCount.ToDouble();
         AppEventProvider.TriggerEvent(GameEvents.SpawnMarauders);
-        Assert.Equal(counted + 2, Tasks.ActiveTasks.Single(t => t.TaskType == TaskType.SpawnMarauders && !t.IsFinished).CurrentCount.ToDouble());
+        Assert.Equal(now + 1, spawnsAgain.CurrentCount.ToDouble());
+        // the thieves out stayed behind on the event street: the crew counts none of them and sets out again
+        var units = Models.Get<UnitsContainer>()!;
+        Assert.True(_f.RunUntil(() => units.GetUnits().Count > 0, 600), $"no thief sets out, the crew at {street.GetProgress(GameParamType.CurrentMarauders)!.CurrentValue}");
         Assert.Empty(_log.Errors);
     }
 }
