@@ -273,16 +273,13 @@ public partial class TutorialModel
     }
 
     /// <summary>
-    /// The press the spawn step asks for sends a thief, whatever the crew was doing: the next one is made ready, and
-    /// with the whole crew out one of them counts as back (thieves with nowhere to go never come back by themselves).
+    /// The press the spawn step asks for sends a thief also before the base has the next one ready; with the whole
+    /// crew out the press is answered by the button and still ends the step.
     /// </summary>
     private void ReadyAThief()
     {
-        var street = _game?.CurrentData;
-        if (street?.GetProgress(GameParamType.MarauderProductionDelay) is { } production && production.CurrentValue < production.TargetValue)
+        if (_game?.CurrentData?.GetProgress(GameParamType.MarauderProductionDelay) is { } production && production.CurrentValue < production.TargetValue)
             production.Change(production.LeftValue);
-        if (street?.GetProgress(GameParamType.CurrentMarauders) is { } crew && crew.CurrentValue >= crew.TargetValue && crew.TargetValue > 0)
-            crew.SetValue(crew.TargetValue - 1);
     }
 
     /// <summary>The first building waits for one thief, a level up, the second goes on sale, and the street shows one task card.</summary>

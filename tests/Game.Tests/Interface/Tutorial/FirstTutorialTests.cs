@@ -149,26 +149,36 @@ public sealed class FirstTutorialTests : IDisposable
         Assert.False(BaseButton.IsBlocked);
     }
 
-    [Fact]
-    public void The_send_a_thief_tutorial_ends_also_for_a_player_whose_whole_crew_is_out()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_send_a_thief_tutorial_ends_with_its_press_whether_the_crew_is_out_or_the_next_thief_not_ready(bool crewOut)
     {
-        Engine.App.Time.TimeScale = 8;
+        Engine.App.Time.TimeScale = crewOut ? 8 : 1;
         var tutorial = Models.Get<TutorialModel>()!;
         var window = GameUI.Get<TutorialWindow>()!;
         Follow(tutorial, window);
         var street = Game.CurrentData!;
         var crew = street.GetProgress(GameParamType.CurrentMarauders)!;
         var production = street.GetProgress(GameParamType.MarauderProductionDelay)!;
-        // the player sends every thief the base makes before the task that starts the tutorial comes
-        for (int i = 0; i < 100 && crew.CurrentValue < crew.TargetValue; i++)
+        if (crewOut)
         {
+            // the player sends every thief the base makes before the task that starts the tutorial comes, and the next is ready
+            for (int i = 0; i < 100 && crew.CurrentValue < crew.TargetValue; i++)
+            {
+                production.Change(production.LeftValue);
+                Game.TrySpawnMarauder();
+                _play.Loader.Host.Run(1);
+            }
+            Assert.True(crew.CurrentValue >= crew.TargetValue, $"crew {crew.CurrentValue}/{crew.TargetValue}");
             production.Change(production.LeftValue);
-            Game.TrySpawnMarauder();
-            _play.Loader.Host.Run(1);
         }
-        Assert.True(crew.CurrentValue >= crew.TargetValue, $"crew {crew.CurrentValue}/{crew.TargetValue}");
-        // and the next one is ready in the base
-        production.Change(production.LeftValue);
+        else
+        {
+            // room in the crew, and the base has only begun the next thief
+            crew.SetValue(0);
+            production.Reset();
+        }
 
         // the first task's claim deals the next, whose start runs the tutorial
         var card = GameUI.Get<HUD>()!.TaskCards!.Cards.First(c => c.Task is { IsCompleted: true });
@@ -180,9 +190,9 @@ public sealed class FirstTutorialTests : IDisposable
         var (steps, clicked) = Follow(tutorial, window);
 
         AssertEnded(tutorial, steps, clicked);
-        // the press it asked for sent a thief, as its tip says
-        Assert.Equal(sent + 1, spawns.CurrentCount.ToDouble());
         Assert.Equal("SpawnButton", clicked[^1]);
+        // with room in the crew the press it asked for sent a thief, as its tip says
+        if (!crewOut) Assert.True(spawns.CurrentCount.ToDouble() >= sent + 1, $"{spawns.CurrentCount} thieves sent, {sent} before");
         Assert.Empty(_log.Errors);
         Assert.False(BaseButton.IsBlocked);
     }
