@@ -1,4 +1,5 @@
 using Game.Base.Enums;
+using Game.Interface.Elements;
 using Playthrough;
 
 namespace Tools.Tests.Playthrough;
@@ -10,6 +11,23 @@ namespace Tools.Tests.Playthrough;
 /// </summary>
 public sealed class GreedyPlayerTests
 {
+    /// <summary>The flags the shipped road sets and the HUD element each one shows.</summary>
+    private static readonly (GameFlag Flag, GamePlayElement Element)[] HudUnlocks =
+    [
+        (GameFlag.ProgressUnlocked, GamePlayElement.Progression),
+        (GameFlag.TaskCards, GamePlayElement.TaskCards),
+        (GameFlag.MailBoxUnlocked, GamePlayElement.MailButton),
+        (GameFlag.DailyRewardUnlocked, GamePlayElement.DailyRewards),
+        (GameFlag.StoreUnlocked, GamePlayElement.StoreButton),
+        (GameFlag.CardsUnlocked, GamePlayElement.CardsButton),
+        (GameFlag.BattlePassUnlocked, GamePlayElement.BattlePass),
+        (GameFlag.PiggyBankUnlocked, GamePlayElement.PiggyBank),
+        (GameFlag.SecondaryUpgradesUnlocked, GamePlayElement.SecondaryUpgradesButton),
+        (GameFlag.InventoryUnlocked, GamePlayElement.InventoryButton),
+        (GameFlag.RunnerUnlocked, GamePlayElement.RunnerButton),
+        (GameFlag.GameActivitiesUnlocked, GamePlayElement.GameActivities),
+    ];
+
     [Fact]
     public void A_greedy_player_follows_every_tutorial_and_reaches_the_last_street_on_a_rising_curve()
     {
@@ -54,5 +72,20 @@ public sealed class GreedyPlayerTests
                      GameFlag.RunnerUnlocked, GameFlag.GameActivitiesUnlocked, GameFlag.RandomTasks })
             Assert.True(game.Flags.Has(flag), flag.ToString());
         Assert.Contains(Framework.Models.Models.Get<Game.Systems.Progression.TaskModel>()!.ActiveTasks, t => !t.IsFinished);
+
+        // a round trip to the event street mid-street left the street's tasks as they were
+        Assert.NotNull(player.Visit);
+        Assert.NotEmpty(player.Visit.TasksBefore);
+        Assert.Equal(player.Visit.TasksBefore, player.Visit.TasksAfter);
+
+        // every feature the road unlocked shows its HUD button in this same run, without a restart
+        var hud = Framework.UI.GameUI.Get<Game.Interface.Windows.HUD>()!;
+        foreach (var (flag, element) in HudUnlocks)
+        {
+            Assert.True(game.Flags.Has(flag), flag.ToString());
+            var shown = (Framework.UI.BaseUIBehaviour?)hud.GetHudElement(element) ?? hud.GetHudButton(element) ?? (Framework.UI.BaseUIBehaviour?)hud.GetGameplayElement(element);
+            Assert.True(shown is { GameObject.ActiveSelf: true }, $"{flag}: {element} is not shown");
+            if (hud.GetHudButton(element) is { } button) Assert.True(button.IsUnlocked, $"{flag}: {element} is drawn locked");
+        }
     }
 }
