@@ -6,8 +6,11 @@ using Framework.UI;
 using Game.Base.Balance;
 using Game.Base.Data;
 using Game.Base.Enums;
+using Game.Base.Save;
 using Game.Interface.BuildingPanel;
 using Game.Interface.BuildingWindow;
+using Game.Interface.Elements;
+using Game.Interface.Events;
 using Game.Interface.Tasks;
 using Game.Interface.Windows;
 using Game.Interface.Windows.Cards;
@@ -32,6 +35,9 @@ public sealed record StreetTime(int Street, double Minutes, int TasksClaimed, in
     /// <summary>The street's own play, without its tutorials.</summary>
     public double PlayMinutes => Minutes - TutorialMinutes;
 }
+
+/// <summary>A round trip to the event street from a street in play: its running tasks before and after.</summary>
+public sealed record EventVisit(int Street, IReadOnlyList<int> TasksBefore, IReadOnlyList<int> TasksAfter);
 
 /// <summary>What a playthrough came to: the streets in order, the tutorials met, and why it stopped when it stopped early.</summary>
 public sealed record PlaythroughResult(IReadOnlyList<StreetTime> Streets, IReadOnlyList<TutorialRun> Tutorials, int LastStreet, string? Stall)
@@ -98,6 +104,13 @@ public sealed class GreedyPlayer : IDisposable
     /// <summary>Wall time spent waiting for content read off the game thread between frames.</summary>
     public TimeSpan ReadWait { get; private set; }
 
+    /// <summary>The street whose play is broken by a round trip to the event street; the last one unless set.</summary>
+    /// <remarks>On an earlier street the trip shifts the streets' curve that the tests hold the content to.</remarks>
+    public int? EventVisitStreet { get; init; }
+
+    /// <summary>The round trip to the event street, once made.</summary>
+    public EventVisit? Visit { get; private set; }
+
     /// <summary>Told of each claim, purchase and capture: the street, the minute of the street and what happened.</summary>
     public Action<int, double, string>? Claimed { get; init; }
 
@@ -134,6 +147,11 @@ public sealed class GreedyPlayer : IDisposable
                 if (street >= maxRegion) return Result(null);
                 if (!MoveOn(street)) return Result($"street {street}: the way to the next street did not open ({TutorialFollower.Where})");
                 if (StopAtStreet > 0 && Region >= StopAtStreet) return Result(null);
+                continue;
+            }
+            if (Visit == null && street == (EventVisitStreet ?? maxRegion) && _claimed >= 2 && !TutorialFollower.Running)
+            {
+                if (!VisitEvent()) return Result($"street {street}: the event street's round trip did not come back ({Describe()})");
                 continue;
             }
             if (_streetSeconds > StallHours * 3600)
@@ -359,6 +377,46 @@ public sealed class GreedyPlayer : IDisposable
         _follower.Watch(Region, 0);
         return true;
     }
+
+    /// <summary>
+    /// Once, mid-street: into the event's street by its HUD button and its window's go, a look round, and back by the
+    /// event HUD's button to the city. Between two editions the event has no button, and its street is entered as the
+    /// button would.
+    /// </summary>
+    private bool VisitEvent()
+    {
+        var game = Game!;
+        int street = Region;
+        var before = RunningTasks();
+        var element = GameUI.Get<HUD>()?.GetHudElement(GamePlayElement.BikerEvent);
+        if (element is { GameObject.ActiveSelf: true })
+        {
+            element.OnPressedButton();
+            GameUI.Get<GameEventWindow>()?.GoButton?.SimulateClick();
+        }
+        if (Region == street && game.Balance?.GameEvents.FirstOrDefault() is { } row) _ = game.OpenEvent(row.Id);
+        // the frames spent on the street, while it loads out and back in, are the street's time
+        bool Wait(Func<bool> until) => RunUntil(() =>
+        {
+            if (Region == street) _streetSeconds += Time.DeltaTime;
+            return until();
+        }, 60 * 60);
+        if (!Wait(() => Region >= GameData.EventRegionStart)) return false;
+        int frames = 0;
+        Wait(() => ++frames > 120);
+        var back = GameUI.Get<BikerHud>()?.GameObject.GetComponentsInChildren<BaseButton>(true).FirstOrDefault(b => b.GameObject.Name == "ReturnToCity");
+        if (back is { GameObject.ActiveInHierarchy: true }) back.SimulateClick();
+        if (Region != street) _ = game.CloseEvent();
+        if (!Wait(() => Region == street && GameSave.IsSaveActive)) return false;
+        frames = 0;
+        Wait(() => ++frames > 120);
+        Visit = new EventVisit(street, before, RunningTasks());
+        Claimed?.Invoke(street, _streetSeconds / 60, $"visited the event street: tasks [{string.Join(", ", before)}] before, [{string.Join(", ", Visit.TasksAfter)}] after");
+        return true;
+    }
+
+    private static int[] RunningTasks() =>
+        Models.Get<Game.Systems.Progression.TaskModel>()?.ActiveTasks.Where(t => !t.IsFinished && t.Region == Region).Select(t => t.ID).ToArray() ?? [];
 
     /// <summary>Frames until the condition holds, at most a minute of wall time.</summary>
     private bool RunUntil(Func<bool> condition, int maxFrames)

@@ -32,7 +32,7 @@ using var player = new GreedyPlayer(speed, seed)
 };
 var result = player.Play(street => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"street {street.Street}: {street.Minutes,6:0.0} min, {street.TutorialMinutes:0.0} in tutorials  ({street.TasksClaimed} tasks, {street.BuildingsTaken} buildings, {street.Levels} levels, {street.Arrests} arrests, {street.Bribes} bribed{Tutorials(street.Tutorials)})")));
-if (resultFile != null) PlaythroughReport.Write(resultFile, PlaythroughReport.Of(result));
+if (resultFile != null) PlaythroughReport.Write(resultFile, PlaythroughReport.Of(result, player.Visit));
 double total = result.Streets.Sum(s => s.Minutes);
 var wall = clock.Elapsed;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total: {total:0.0} min ({total / 60:0.0} h) of play, {wall.TotalSeconds:0.0} s to run: {player.GameTime.TotalSeconds:0.0} s in the game's frames, {(wall - player.GameTime - player.ReadWait).TotalSeconds:0.0} s in the player, {player.ReadWait.TotalSeconds:0.0} s waiting for content"));

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Game.Base.Enums;
+using Game.Interface.Elements;
 using Playthrough;
 
 namespace Tools.Tests.Playthrough;
@@ -55,6 +56,20 @@ public sealed class GreedyPlayerTests
                      GameFlag.RunnerUnlocked, GameFlag.GameActivitiesUnlocked, GameFlag.RandomTasks })
             Assert.Contains(flag, report.Flags);
         Assert.True(report.OpenTasks > 0, "no task left open after the last street");
+
+        // a round trip to the event street mid-street left the street's tasks as they were
+        Assert.NotNull(report.Visit);
+        Assert.NotEmpty(report.Visit.TasksBefore);
+        Assert.Equal(report.Visit.TasksBefore, report.Visit.TasksAfter);
+
+        // every feature the road unlocked shows its HUD button in this same run, without a restart
+        Assert.Equal(PlaythroughReport.HudUnlocks.Length, report.Hud.Count);
+        foreach (var u in report.Hud)
+        {
+            Assert.True(u.FlagSet, u.Flag.ToString());
+            Assert.True(u.Shown, $"{u.Flag}: {u.Element} is not shown");
+            Assert.True(u.Unlocked, $"{u.Flag}: {u.Element} is drawn locked");
+        }
     }
 
     /// <summary>Builds the player in Release, plays with <paramref name="arguments"/> and reads the report it writes.</summary>

@@ -51,6 +51,7 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
     private readonly Dictionary<int, State> _statesById = new();
     private GameBalance? _balance;
     private bool _flagsHeard;
+    private bool _streetsHeard;
     private OfferModel? _offersHeard;
 
     /// <summary>The balance; the game model's unless set (tests).</summary>
@@ -80,9 +81,12 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
                 game.Flags.ChangedEvent += OnFlagChanged;
                 _flagsHeard = true;
             }
-            // a street reached later opens the pass at the next level load
-            int opened = Balance?.BattlePassOpenedLevel ?? 0;
-            if (game.GetCurrentRegion() >= opened) game.Flags.Set(GameFlag.BattlePassUnlocked);
+            if (!_streetsHeard)
+            {
+                AppEventProvider.Action += OnStreetLeft;
+                _streetsHeard = true;
+            }
+            UnlockOnStreet(game.GetCurrentRegion());
         }
         var offers = _offerModel;
         if (offers != null && offers != _offersHeard)
@@ -95,6 +99,27 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
     }
 
     public virtual void InitSceneObjects() { }
+
+    public override BaseModel End()
+    {
+        if (_streetsHeard) AppEventProvider.Action -= OnStreetLeft;
+        _streetsHeard = false;
+        return base.End();
+    }
+
+    /// <summary>From the pass's street on the pass is open.</summary>
+    private void UnlockOnStreet(int street)
+    {
+        var game = _game;
+        if (game == null || game.Flags.Has(GameFlag.BattlePassUnlocked)) return;
+        if (street >= (Balance?.BattlePassOpenedLevel ?? 0)) game.Flags.Set(GameFlag.BattlePassUnlocked);
+    }
+
+    // a street left for the next one opens the pass on arrival, not only at the next start of the game
+    private void OnStreetLeft(Enum gameEvent, object[] args)
+    {
+        if (gameEvent is GameEvents.LevelFinish && args.Length > 0 && args[0] is int finished) UnlockOnStreet(finished + 1);
+    }
 
     public virtual void ResetGameLogic() { }
 
@@ -152,19 +177,27 @@ public class BattlePassSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIn
     public BattlePassConfig? GetConfig(int battlePassId) => Passes.Find(p => p.Id == battlePassId);
 
     /// <summary>
-    /// The pass's points grow by what its tasks pay; they stop at the top rather than wrap round to a negative
-    /// count. The badges follow at once.
+    /// The pass's points grow by what its tasks pay, up to its last row: points past a ladder that doesn't grow
+    /// would buy nothing. They stop at the top rather than wrap round to a negative count. The badges follow at once.
     /// </summary>
     public void AddPoints(int battlePassId, int points)
     {
         if (points <= 0) return;
         var state = GetOrCreateState(battlePassId);
         int before = state.Points;
-        state.Points = (int)Math.Min(int.MaxValue, (long)state.Points + points);
+        state.Points = (int)Math.Min(Ceiling(battlePassId), (long)state.Points + points);
         if (state.Points == before) return;
         // a reached row shows on the HUD and the tabs at once, not at the next claim or opening
         UpdateBadges();
         PointsChanged?.Invoke(battlePassId);
+    }
+
+    /// <summary>The most points the pass holds: its last row's, unless it grows rows on demand or has none.</summary>
+    public int Ceiling(int battlePassId)
+    {
+        if (GetConfig(battlePassId) is { IsInfinite: true }) return int.MaxValue;
+        var rows = GetRewards(battlePassId);
+        return rows.Count == 0 ? int.MaxValue : rows.Max(r => r.Points);
     }
 
     /// <summary>Reached (or already claimed): the row exists, its track is open and the pass has its points.</summary>

@@ -147,6 +147,15 @@ public partial class TaskModel : BaseModel, ITaskOwner, ITasksChannel, IGameLoad
     {
         // the first tutorial turns the task cards on; with the tutorials switched off nothing else would
         if (Settings is { Tutorial: false } && _game is { } game) game.Flags.Set(GameFlag.TaskCards);
+        ResumeTasks();
+    }
+
+    /// <summary>
+    /// The street's saved running tasks get their handlers back, then its tasks are dealt: at load, and on coming back
+    /// from an event street, whose visit dropped the handlers but kept the statuses.
+    /// </summary>
+    public virtual void ResumeTasks()
+    {
         ReadSavedQuests();
         RunTasks();
     }

@@ -28,6 +28,8 @@ public partial class TutorialModel
     public const int TowerRunsGift = 3;
     /// <summary>The building the intro prepares and the police arrest.</summary>
     public const int FirstBuildingId = 1;
+    /// <summary>The HUD element a step names to point at the spawn button.</summary>
+    public const string SpawnButtonElement = "SpawnButton";
 
     private static readonly (Condition, object?) Immediate = (Condition.GoToNextStep, null);
 
@@ -57,7 +59,11 @@ public partial class TutorialModel
             case TutorialStepAction.SetFlag:
                 return () => { SetFlag(p1); return Immediate; };
             case TutorialStepAction.FocusGamePlayElement:
-                return () => Press(action, a, p1, null);
+                return () =>
+                {
+                    if (p1 == SpawnButtonElement) ReadyAThief();
+                    return Press(action, a, p1, null);
+                };
             case TutorialStepAction.BlockAllButtons:
                 return () => { _controls.BlockAll(); return Immediate; };
             case TutorialStepAction.UnlockButtons:
@@ -101,8 +107,7 @@ public partial class TutorialModel
             case TutorialStepAction.RunTasks:
                 return () =>
                 {
-                    _screens.ShowTaskCards();
-                    _tasks?.RunTasks();
+                    DealTasks();
                     return Immediate;
                 };
             case TutorialStepAction.SetCamera:
@@ -265,6 +270,16 @@ public partial class TutorialModel
         camera?.FocusToTransform(unit.View?.Transform);
         camera?.SetZoom(MarauderZoom, MarauderZoomSeconds);
         return (Condition.Action, GameEvents.TutorialMarauderMoved);
+    }
+
+    /// <summary>
+    /// The press the spawn step asks for sends a thief also before the base has the next one ready; with the whole
+    /// crew out the press is answered by the button and still ends the step.
+    /// </summary>
+    private void ReadyAThief()
+    {
+        if (_game?.CurrentData?.GetProgress(GameParamType.MarauderProductionDelay) is { } production && production.CurrentValue < production.TargetValue)
+            production.Change(production.LeftValue);
     }
 
     /// <summary>The first building waits for one thief, a level up, the second goes on sale, and the street shows one task card.</summary>

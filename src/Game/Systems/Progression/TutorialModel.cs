@@ -134,6 +134,16 @@ public partial class TutorialModel : BaseModel, ITutorialStart
                 if (BuildStep(row) is { } step) _configSteps.Add(step);
             }
         StartStep(0);
+        // and deals the tasks it would have dealt, once it has ended: a task's start may begin the next tutorial
+        if (SkipSteps && DealsTasks(tutorialId)) DealTasks();
+    }
+
+    private bool DealsTasks(int tutorialId) => Rows.Any(r => r.Region == tutorialId && r.StepAction == TutorialStepAction.RunTasks);
+
+    private void DealTasks()
+    {
+        _screens.ShowTaskCards();
+        _tasks?.RunTasks();
     }
 
     /// <summary>Sets the flags of a tutorial's <c>SetFlag</c> rows without running it (a tutorial skipped or switched off).</summary>

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine.Logging;
 using Framework.Models;
+using Framework.Tools;
 using Game.Base.Enums;
 using Game.Systems.Meta;
 
@@ -26,6 +27,7 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
 
     // a claim awaits the server: a second press meanwhile must not ask (and grant) again
     private readonly HashSet<MailBoxItem> _claiming = new();
+    private FlagsContainer<GameFlag>? _flagsHeard;
 
     public int UnreadCount => Mails.Count(m => !m.Read);
 
@@ -36,19 +38,34 @@ public class MailboxSystem : BaseModel, IInitGameLogic, IInitSceneObjects, IRese
 
     public virtual void InitGameLogic() => UpdateMailsWithServer();
 
-    /// <summary>The mailbox opens with the end of the tutorial; the HUD's mail button follows the flag.</summary>
+    /// <summary>The mailbox opens with the end of the tutorial, at once when it ends in play; the HUD's mail button follows the flag.</summary>
     public virtual void InitSceneObjects()
     {
         var flags = _game?.Flags;
         if (flags == null) return;
+        if (_flagsHeard != flags)
+        {
+            if (_flagsHeard != null) _flagsHeard.ChangedEvent -= OnFlagChanged;
+            flags.ChangedEvent += OnFlagChanged;
+            _flagsHeard = flags;
+        }
         if (!flags.Has(GameFlag.MailBoxUnlocked) && flags.Has(GameFlag.TutorialFinished)) flags.Set(GameFlag.MailBoxUnlocked);
         _screens.ShowMailButton(flags.Has(GameFlag.MailBoxUnlocked));
+    }
+
+    private void OnFlagChanged(GameFlag flag, bool active)
+    {
+        if (!active || _flagsHeard is not { } flags) return;
+        if (flag == GameFlag.TutorialFinished && !flags.Has(GameFlag.MailBoxUnlocked)) flags.Set(GameFlag.MailBoxUnlocked);
+        else if (flag == GameFlag.MailBoxUnlocked) _screens.ShowMailButton(true);
     }
 
     public virtual void ResetGameLogic()
     {
         OnMailsUpdate = null;
         _claiming.Clear();
+        if (_flagsHeard != null) _flagsHeard.ChangedEvent -= OnFlagChanged;
+        _flagsHeard = null;
     }
 
     public bool IsUnlocked => _game?.Flags.Has(GameFlag.MailBoxUnlocked) == true;

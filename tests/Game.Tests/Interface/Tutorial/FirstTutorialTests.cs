@@ -10,6 +10,7 @@ using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Base.Save;
 using Game.Interface.BuildingWindow;
+using Game.Interface.Elements;
 using Game.Interface.Tutorial;
 using Game.Interface.Windows;
 using Game.Root.Loading;
@@ -72,6 +73,9 @@ public sealed class FirstTutorialTests : IDisposable
         Assert.False(window.IsOpened);
         Assert.False(BaseButton.IsBlocked);
         Assert.Null(BaseButton.AllowedTutorialButton);
+        // the mailbox the end opens shows its button at once, not after a restart
+        Assert.True(Game.Flags.Has(GameFlag.MailBoxUnlocked));
+        Assert.True(GameUI.Get<HUD>()!.GetHudElement(GamePlayElement.MailButton)!.GameObject.ActiveSelf);
 
         // the end saved at once: the stored record has the tutorial done and none running
         GameSave.Flush();
@@ -141,6 +145,54 @@ public sealed class FirstTutorialTests : IDisposable
         var (steps, clicked) = Follow(tutorial, window);
 
         AssertEnded(tutorial, steps, clicked);
+        Assert.Empty(_log.Errors);
+        Assert.False(BaseButton.IsBlocked);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_send_a_thief_tutorial_ends_with_its_press_whether_the_crew_is_out_or_the_next_thief_not_ready(bool crewOut)
+    {
+        Engine.App.Time.TimeScale = crewOut ? 8 : 1;
+        var tutorial = Models.Get<TutorialModel>()!;
+        var window = GameUI.Get<TutorialWindow>()!;
+        Follow(tutorial, window);
+        var street = Game.CurrentData!;
+        var crew = street.GetProgress(GameParamType.CurrentMarauders)!;
+        var production = street.GetProgress(GameParamType.MarauderProductionDelay)!;
+        if (crewOut)
+        {
+            // the player sends every thief the base makes before the task that starts the tutorial comes, and the next is ready
+            for (int i = 0; i < 100 && crew.CurrentValue < crew.TargetValue; i++)
+            {
+                production.Change(production.LeftValue);
+                Game.TrySpawnMarauder();
+                _play.Loader.Host.Run(1);
+            }
+            Assert.True(crew.CurrentValue >= crew.TargetValue, $"crew {crew.CurrentValue}/{crew.TargetValue}");
+            production.Change(production.LeftValue);
+        }
+        else
+        {
+            // room in the crew, and the base has only begun the next thief
+            crew.SetValue(0);
+            production.Reset();
+        }
+
+        // the first task's claim deals the next, whose start runs the tutorial
+        var card = GameUI.Get<HUD>()!.TaskCards!.Cards.First(c => c.Task is { IsCompleted: true });
+        TutorialFollowing.Press(_play, card.ClaimButton);
+        _play.Loader.Host.Run(1);
+        Assert.Equal(101, tutorial.CurrentTutorialId);
+        var spawns = Models.Get<TaskModel>()!.ActiveTasks.Single(t => t.TaskType == TaskType.SpawnMarauders);
+        double sent = spawns.CurrentCount.ToDouble();
+        var (steps, clicked) = Follow(tutorial, window);
+
+        AssertEnded(tutorial, steps, clicked);
+        Assert.Equal("SpawnButton", clicked[^1]);
+        // with room in the crew the press it asked for sent a thief, as its tip says
+        if (!crewOut) Assert.True(spawns.CurrentCount.ToDouble() >= sent + 1, $"{spawns.CurrentCount} thieves sent, {sent} before");
         Assert.Empty(_log.Errors);
         Assert.False(BaseButton.IsBlocked);
     }

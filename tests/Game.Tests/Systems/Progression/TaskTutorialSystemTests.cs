@@ -35,6 +35,8 @@ public sealed class TaskTutorialSystemTests : IDisposable
 
     public TaskTutorialSystemTests()
     {
+        // the street's own tasks leave the strip to the cards under test
+        Models.Get<TaskModel>()!.RemoveTasks(Game.GetCurrentRegion());
         Capturable(1).Capture();
         Run(0.5f);
     }

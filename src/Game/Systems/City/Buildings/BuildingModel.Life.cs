@@ -63,6 +63,9 @@ public partial class BuildingModel
         if (_state is BuildingState.WaitingForMarauders or BuildingState.Blocked) _pendingMarauder += value;
     }
 
+    /// <summary>The thieves on their way went with the street left: none of them is waited for any more.</summary>
+    public void ForgetPendingMarauders() => _pendingMarauder = 0;
+
     /// <summary>A thief arrived: its power fills the strength, or the release of an arrested building.</summary>
     public virtual void AddMarauder(double value)
     {

@@ -196,6 +196,10 @@ public class GameStreets : IGameStreets
         }
 
         UpdateGameDataParams();
+        // back in the city the street's tasks go on from their saved states; an event street has no tasks of its own
+        if (_game.GetCurrentRegion() < EventRegionStart) _tasks?.ResumeTasks();
+        // the crew sets out again on the street it comes to, its production full or not
+        if (!_game.Flags.Has(GameFlag.TutorialRunning)) TrySpawnMarauder();
         // an event street has currencies of its own: the counters and the spawn button follow the new street
         _game.Screens.RebindHud();
         EmulateLoading();
@@ -209,10 +213,15 @@ public class GameStreets : IGameStreets
         if (toCloud) GameSave.SaveToCloud();
     }
 
-    /// <summary>Every thief goes, the street's tasks are dropped and the cards come back from the buildings.</summary>
+    /// <summary>
+    /// Every thief goes (so none counts as out and no building waits for one), the street's tasks are dropped and the
+    /// cards come back from the buildings.
+    /// </summary>
     private void LeaveStreet(int region)
     {
         _units?.RemoveAllUnits();
+        Street?.GetProgress(GameParamType.CurrentMarauders)?.SetValue(0);
+        foreach (var building in _buildings?.GetBuildings() ?? []) building.ForgetPendingMarauders();
         _tasks?.RemoveTasks(region);
         _cards?.RecallCards();
     }

@@ -60,4 +60,35 @@ public sealed class BattlePassLoadedGameTests : IDisposable
         Assert.Equal(tokens + cell.Reward!.Amount, game.CurrentData!.GetParam(GameParamType.Tokens).Value.ToDouble());
         Assert.Empty(_log.Errors);
     }
+
+    [Fact]
+    public void Reaching_the_passs_street_opens_it_with_its_hud_button_at_once_and_the_streets_pass_stops_at_its_last_row()
+    {
+        _f.StartUntilLevelLoader();
+        _f.RunUntilState(State.Finished);
+        var game = Models.Get<GameModel>()!;
+        var pass = Models.Get<BattlePassSystem>()!;
+        var element = GameUI.Get<HUD>()!.GetHudElement(GamePlayElement.BattlePass)!;
+        Assert.False(game.Flags.Has(GameFlag.BattlePassUnlocked));
+        Assert.False(element.GameObject.ActiveSelf);
+
+        var moving = game.IncMapId(-1);
+        Assert.True(_f.RunUntil(() => moving.IsCompleted, 600), "the second street never loaded");
+        Assert.Equal(2, game.GetCurrentRegion());
+        Assert.True(game.Flags.Has(GameFlag.BattlePassUnlocked));
+        Assert.True(element.GameObject.ActiveSelf);
+
+        // the streets pass has a ladder of its own length: what its tasks pay past the top is not kept
+        int top = pass.GetRewards(2).Max(r => r.Points);
+        pass.AddPoints(2, top - 50);
+        pass.AddPoints(2, 200);
+        Assert.Equal(top, pass.GetOrCreateState(2).Points);
+        pass.AddPoints(2, 100);
+        Assert.Equal(top, pass.GetOrCreateState(2).Points);
+        // the rank pass grows its ladder: its points go on
+        int rankTop = pass.GetRewards(3).Max(r => r.Points);
+        pass.AddPoints(3, rankTop + 1000);
+        Assert.Equal(rankTop + 1000, pass.GetOrCreateState(3).Points);
+        Assert.Empty(_log.Errors);
+    }
 }
