@@ -28,6 +28,9 @@ var result = player.Play(street => Console.WriteLine(string.Create(CultureInfo.I
     $"street {street.Street}: {street.Minutes,6:0.0} min, {street.TutorialMinutes:0.0} in tutorials  ({street.TasksClaimed} tasks, {street.BuildingsTaken} buildings, {street.Levels} levels, {street.Arrests} arrests, {street.Bribes} bribed{Tutorials(street.Tutorials)})")));
 double total = result.Streets.Sum(s => s.Minutes);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total: {total:0.0} min ({total / 60:0.0} h) of play, {clock.Elapsed.TotalSeconds:0} s to run"));
+Console.WriteLine($"chats: {result.ChatsOpened} opened, {result.PhotosUnlocked} photos unlocked");
+if (result.HourBought is { } hour)
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"an hour of income on street {hour.Street}: paid {hour.Paid:0}, the buildings earn {hour.Earned:0} an hour ({hour.Ratio:0.000})"));
 int clean = result.Tutorials.Count(t => t.Clean);
 Console.WriteLine($"tutorials: {clean} of {result.Tutorials.Count} finished cleanly ({string.Join(", ", result.Tutorials.Select(t => t.Id))})");
 foreach (var t in result.Tutorials.Where(t => !t.Clean))

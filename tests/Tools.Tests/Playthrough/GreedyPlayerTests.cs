@@ -54,5 +54,13 @@ public sealed class GreedyPlayerTests
                      GameFlag.RunnerUnlocked, GameFlag.GameActivitiesUnlocked, GameFlag.RandomTasks })
             Assert.True(game.Flags.Has(flag), flag.ToString());
         Assert.Contains(Framework.Models.Models.Get<Game.Systems.Progression.TaskModel>()!.ActiveTasks, t => !t.IsFinished);
+
+        // the chats the road's Tickets pay for beside the tutorial's, each unlocking its photo
+        Assert.True(result.ChatsOpened >= 1, $"{result.ChatsOpened} chats opened");
+        Assert.Equal(result.ChatsOpened + 1, result.PhotosUnlocked);
+        // the store's hour of income pays what the street's earning buildings make in an hour
+        var hour = result.HourBought;
+        Assert.NotNull(hour);
+        Assert.InRange(hour.Ratio, 0.95, 1.05);
     }
 }
