@@ -18,6 +18,16 @@ public sealed class ChatWindowLoadedGameTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
+    /// <summary>The player owns the card at its first level.</summary>
+    private static Game.Base.Data.CardData OwnedCard(int id)
+    {
+        var card = new Game.Base.Data.CardData(id, level: 1, amount: 1);
+        card.CreateParameters();
+        card.UpdateParamAndValues();
+        Models.Get<CardsModel>()!.CurrentCards.Add(card);
+        return card;
+    }
+
     [Fact]
     public void The_chat_model_speaks_to_the_window_made_from_its_template()
     {
@@ -59,11 +69,7 @@ public sealed class ChatWindowLoadedGameTests : IDisposable
     {
         _f.StartUntilLevelLoader();
         _f.RunUntilState(State.Finished);
-        // the player owns card 2 at its first level
-        var card = new Game.Base.Data.CardData(2, level: 1, amount: 1);
-        card.CreateParameters();
-        card.UpdateParamAndValues();
-        Models.Get<CardsModel>()!.CurrentCards.Add(card);
+        var card = OwnedCard(2);
         var info = GameUI.Get<Game.Interface.Windows.Cards.CardInfoWindow>()!.Open(card);
         info.ChatButton!.SimulateClick();
         var chat = GameUI.Get<ChatWindow>()!;
@@ -76,10 +82,7 @@ public sealed class ChatWindowLoadedGameTests : IDisposable
     {
         _f.StartUntilLevelLoader();
         _f.RunUntilState(State.Finished);
-        var card = new Game.Base.Data.CardData(2, level: 1, amount: 1);
-        card.CreateParameters();
-        card.UpdateParamAndValues();
-        Models.Get<CardsModel>()!.CurrentCards.Add(card);
+        var card = OwnedCard(2);
         var game = Models.Get<GameModel>()!;
         var tickets = game.GetParam(GameParamType.Tickets);
         tickets.SetValue(Models.Get<ChatModel>()!.GetChatPrice(2));
