@@ -113,18 +113,18 @@ public sealed class BoxOpening
         int tokens = CardsModel.RangeOrMin(config.TokensMin, config.TokensMax);
         game?.AddTokens(tokens);
         List(GameParamType.Tokens, tokens);
-        int tickets = CardsModel.RangeOrMin(config.TicketsMin, config.TicketsMax);
-        game?.AddTickets(tickets);
-        List(GameParamType.Tickets, tickets);
 
         var cards = _cards;
         if (cards == null) return;
         if (game?.Flags.Has(GameFlag.TutorialRunning) == true)
         {
-            // the tutorial's box gives the first card, nothing drawn
+            // the tutorial's box gives the first card, nothing drawn; its step tops the Tickets up itself
             if (cards.AddCard(1, 1, true) is { } first) AddCard(new BoxReward { Type = GameParamType.Card, Card = first, Amount = 1 });
             return;
         }
+        int tickets = CardsModel.RangeOrMin(config.TicketsMin, config.TicketsMax);
+        game?.AddTickets(tickets);
+        List(GameParamType.Tickets, tickets);
         foreach (var reward in cards.GenerateCardRewards(Offer.Id, 1))
             if (reward.Amount > 0) AddCard(reward);
     }
