@@ -2,7 +2,7 @@
 """Draws the gallery photos into content/sprites/photos: one picture per character of the balance.
 
 "card<id>.png" is the full picture the photo viewer shows (odd ids landscape, even ids portrait, so both fits are
-seen), "card<id>_preview.png" the square cell picture, cut around the face. Each is the character's portrait
+seen), "card<id>_b.png" the second chat's photo in the other fit, "<name>_preview.png" the square cell picture, cut around the face. Each is the character's portrait
 (tools/make_ui_sprites.py) in front of a night street of its own colour. Plain python3, no packages.
 """
 import os
@@ -81,21 +81,27 @@ class Scene:
         return mix(self.sky_top, self.sky_low, min(1.0, py / self.ground)) + (1.0,)
 
 
+def draw(name, seed, look, width, height):
+    scene = Scene(seed, look, width, height)
+    ui.write_png(os.path.join(OUT, name + ".png"), width, height, ui.render(width, height, scene.shade))
+
+    side = min(width, height) * 0.8
+    cx, cy = scene.face()
+    x0 = min(max(cx - side / 2, 0), width - side)
+    y0 = min(max(cy - side * 0.45, 0), height - side)
+    k = side / PREVIEW
+    preview = ui.render(PREVIEW, PREVIEW, lambda px, py: scene.shade(x0 + px * k, y0 + py * k))
+    ui.write_png(os.path.join(OUT, name + "_preview.png"), PREVIEW, PREVIEW, preview)
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     ui.SS = 2
     for card_id, look in ui.PORTRAITS.items():
         width, height = LANDSCAPE if card_id % 2 else PORTRAIT
-        scene = Scene(card_id, look, width, height)
-        ui.write_png(os.path.join(OUT, "card%d.png" % card_id), width, height, ui.render(width, height, scene.shade))
-
-        side = min(width, height) * 0.8
-        cx, cy = scene.face()
-        x0 = min(max(cx - side / 2, 0), width - side)
-        y0 = min(max(cy - side * 0.45, 0), height - side)
-        k = side / PREVIEW
-        preview = ui.render(PREVIEW, PREVIEW, lambda px, py: scene.shade(x0 + px * k, y0 + py * k))
-        ui.write_png(os.path.join(OUT, "card%d_preview.png" % card_id), PREVIEW, PREVIEW, preview)
+        draw("card%d" % card_id, card_id, look, width, height)
+        # the second chat's photo: another street of the same colour, in the other fit
+        draw("card%d_b" % card_id, card_id + 100, look, height, width)
 
 
 if __name__ == "__main__":

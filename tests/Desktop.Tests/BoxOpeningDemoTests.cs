@@ -14,15 +14,14 @@ public sealed class BoxOpeningDemoTests
     private static bool Green((byte R, byte G, byte B) p) => p.G > 140 && p.R < 90 && p.B < 120;
 
     [Fact]
-    public void The_grid_shows_the_tokens_and_each_card_with_its_amount_under_the_title_and_the_get_button() => DemoShot("box-opening", img =>
+    public void The_grid_shows_the_tokens_the_tickets_and_each_card_with_its_amount_under_the_title_and_the_get_button() => DemoShot("box-opening", img =>
     {
         Assert.True(Any(img, 550, 730, 95, 125, Dark), "the title is written");
-        // five cells in the first row, 143 pixels apart from x 355, one in the second
+        // the tokens, the tickets and three cards in the first row, 143 pixels apart from x 355
         for (int cell = 0; cell < 5; cell++)
             Assert.True(Any(img, 330 + cell * 143, 380 + cell * 143, 308, 326, Gold), $"cell {cell + 1} shows its amount");
-        Assert.True(Any(img, 330, 380, 498, 516, Gold), "the sixth cell shows its amount");
-        Assert.False(Any(img, 470, 1000, 380, 520, p => Gold(p) || RareBlue(p)), "no seventh cell");
-        Assert.True(Any(img, 590, 690, 255, 270, RareBlue), "a rare card in its frame");
+        Assert.False(Any(img, 300, 1000, 380, 520, p => Gold(p) || RareBlue(p)), "no second row");
+        Assert.True(Any(img, 590, 980, 255, 270, RareBlue), "a rare card in its frame");
         Assert.True(Any(img, 540, 740, 625, 670, Green), "the get button");
     });
 

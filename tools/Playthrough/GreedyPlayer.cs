@@ -43,6 +43,14 @@ public sealed record EventVisit(int Street, IReadOnlyList<int> TasksBefore, IRea
 public sealed record PlaythroughResult(IReadOnlyList<StreetTime> Streets, IReadOnlyList<TutorialRun> Tutorials, int LastStreet, string? Stall)
 {
     public bool ReachedLast => Stall == null;
+
+    /// <summary>The chats the player started from its cards, and the gallery's photos unlocked by the end.</summary>
+    public int ChatsOpened { get; init; }
+
+    public int PhotosUnlocked { get; init; }
+
+    /// <summary>The store's hour of income, bought once the crystals were there; null when they never were.</summary>
+    public HourOfIncome? HourBought { get; init; }
 }
 
 /// <summary>
@@ -69,6 +77,8 @@ public sealed class GreedyPlayer : IDisposable
     private readonly HashSet<BuildingModel> _held = new();
     private int _arrests;
     private int _bribes;
+    private readonly ChatReader _chats;
+    private HourOfIncome? _hour;
 
     /// <param name="seed">The game's random draws (the police, the generated tasks) start from it: one seed, one run.</param>
     public GreedyPlayer(float speed = 30, int seed = 1)
@@ -94,6 +104,7 @@ public sealed class GreedyPlayer : IDisposable
             Ended = run => Claimed?.Invoke(run.Street, _streetSeconds / 60,
                 $"tutorial {run.Id} {(run.Finished ? "finished" : "did not finish")} after {run.Steps} steps that waited, pressed [{string.Join(", ", run.Pressed)}]{(run.Errors.Count > 0 ? ": " + string.Join(" | ", run.Errors) : "")}"),
         };
+        _chats = new ChatReader { Started = (card, chat) => Claimed?.Invoke(Street, _streetSeconds / 60, $"chat {chat} with card {card}") };
     }
 
     public float Speed { get; }
@@ -110,6 +121,8 @@ public sealed class GreedyPlayer : IDisposable
 
     /// <summary>The round trip to the event street, once made.</summary>
     public EventVisit? Visit { get; private set; }
+
+    private int Street => Region;
 
     /// <summary>Told of each claim, purchase and capture: the street, the minute of the street and what happened.</summary>
     public Action<int, double, string>? Claimed { get; init; }
@@ -140,8 +153,9 @@ public sealed class GreedyPlayer : IDisposable
         while (true)
         {
             int street = Region;
-            if (StreetDone() && !TutorialFollower.Running)
+            if (StreetDone() && !TutorialFollower.Running && !_chats.Busy)
             {
+                _hour ??= HourOfIncomeCheck.TryBuy(street, () => _host.Run(1));
                 var time = Record(street);
                 streetDone?.Invoke(time);
                 if (street >= maxRegion) return Result(null);
@@ -171,7 +185,10 @@ public sealed class GreedyPlayer : IDisposable
     private PlaythroughResult Result(string? stall)
     {
         _follower.Stop();
-        return new PlaythroughResult(_streets, _follower.Runs, Region, stall);
+        return new PlaythroughResult(_streets, _follower.Runs, Region, stall)
+        {
+            ChatsOpened = _chats.ChatsOpened, PhotosUnlocked = ChatReader.PhotosUnlocked, HourBought = _hour,
+        };
     }
 
     private StreetTime Record(int street)
@@ -199,6 +216,11 @@ public sealed class GreedyPlayer : IDisposable
         }
         _tutorialSeconds = 0;
         _frame++;
+        if (_chats.Step())
+        {
+            Frame();
+            return;
+        }
         ClaimDailyReward();
         CloseRewards();
         CloseLeftOpen();

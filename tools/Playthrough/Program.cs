@@ -36,6 +36,9 @@ if (resultFile != null) PlaythroughReport.Write(resultFile, PlaythroughReport.Of
 double total = result.Streets.Sum(s => s.Minutes);
 var wall = clock.Elapsed;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total: {total:0.0} min ({total / 60:0.0} h) of play, {wall.TotalSeconds:0.0} s to run: {player.GameTime.TotalSeconds:0.0} s in the game's frames, {(wall - player.GameTime - player.ReadWait).TotalSeconds:0.0} s in the player, {player.ReadWait.TotalSeconds:0.0} s waiting for content"));
+Console.WriteLine($"chats: {result.ChatsOpened} opened, {result.PhotosUnlocked} photos unlocked");
+if (result.HourBought is { } hour)
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"an hour of income on street {hour.Street}: paid {hour.Paid:0}, the buildings earn {hour.Earned:0} an hour ({hour.Ratio:0.000})"));
 int clean = result.Tutorials.Count(t => t.Clean);
 Console.WriteLine($"tutorials: {clean} of {result.Tutorials.Count} finished cleanly ({string.Join(", ", result.Tutorials.Select(t => t.Id))})");
 foreach (var t in result.Tutorials.Where(t => !t.Clean))

@@ -70,6 +70,13 @@ public sealed class GreedyPlayerTests
             Assert.True(u.Shown, $"{u.Flag}: {u.Element} is not shown");
             Assert.True(u.Unlocked, $"{u.Flag}: {u.Element} is drawn locked");
         }
+        // the chats the road's Tickets pay for beside the tutorial's, each unlocking its photo
+        Assert.True(result.ChatsOpened >= 1, $"{result.ChatsOpened} chats opened");
+        Assert.Equal(result.ChatsOpened + 1, result.PhotosUnlocked);
+        // the store's hour of income pays what the street's earning buildings make in an hour
+        var hour = result.HourBought;
+        Assert.NotNull(hour);
+        Assert.InRange(hour.Ratio, 0.95, 1.05);
     }
 
     /// <summary>Builds the player in Release, plays with <paramref name="arguments"/> and reads the report it writes.</summary>

@@ -2,6 +2,7 @@ using Engine.Analytics;
 using Engine.Logging;
 using Framework.Models;
 using Game.Base.Balance;
+using Game.Base.Enums;
 using Game.Base.Events;
 
 namespace Game.Base.Analytics;
@@ -41,9 +42,13 @@ public class AnalyticsModel : BaseModel
         return this;
     }
 
-    /// <summary>The bus subscriber: every plain event is offered to every back end.</summary>
+    /// <summary>
+    /// The bus subscriber: every plain event is offered to every back end, but the currency reports, which come
+    /// on the analytics channel in their own form; their plain raise is for the game's own listeners.
+    /// </summary>
     public void OnAction(Enum eventType, object[] parameters)
     {
+        if (eventType is GameEvents.SpendCurrency or GameEvents.AddCurrency) return;
         foreach (var wrapper in _analyticsWrappers)
             Guard(wrapper, eventType.ToString(), w => w.CustomEventProcess(eventType, parameters));
     }

@@ -79,8 +79,18 @@ public static class BalanceCheck
             if (!(row.CycleDelay > 0))
                 faults.Add(Line($"BuildingProgression row of street {row.Region}, building {row.Building} has a cycle time of {row.CycleDelay}; it must be above 0"));
         }
+        foreach (var (quality, price) in DrawnCardPrices(balance))
+            if (!(price > 0)) faults.Add(Line($"{quality}CardPrice is {price}; a random card offer of {quality} pieces would sell for nothing"));
         return faults;
     }
+
+    /// <summary>The piece price of each quality a random card offer is drawn at (Legendary never is).</summary>
+    public static (CardQuality Quality, float Price)[] DrawnCardPrices(GameBalance balance) =>
+    [
+        (CardQuality.Common, balance.CommonCardPrice),
+        (CardQuality.Rare, balance.RareCardPrice),
+        (CardQuality.Epic, balance.EpicCardPrice),
+    ];
 
     /// <summary>Whether a street's building has its progression row (its cycle, income and prices).</summary>
     public static bool HasProgression(GameBalance balance, int region, int building) =>

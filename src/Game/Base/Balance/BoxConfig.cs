@@ -1,6 +1,6 @@
 namespace Game.Base.Balance;
 
-/// <summary>What a box yields: item cards, tokens, item chances by quality and dust ranges.</summary>
+/// <summary>What a box yields: item cards, tokens and Tickets, item chances by quality and dust ranges.</summary>
 [Serializable]
 public sealed class BoxConfig
 {
@@ -9,6 +9,8 @@ public sealed class BoxConfig
     public int ItemCardsMax;
     public int TokensMin;
     public int TokensMax;
+    public int TicketsMin;
+    public int TicketsMax;
     public float CommonItemChance;
     public float RareItemChance;
     public float EpicItemChance;

@@ -37,6 +37,7 @@ public sealed class GameBalance : SingletonAsset<GameBalance>, IParsable
     public int DailyAdRewardCount;
     public float DailyAdRewardTimer;
     public int DailyAdReward;
+    public float CommonCardPrice;
     public float RareCardPrice;
     public float EpicCardPrice;
     public float LegendaryCardPrice;

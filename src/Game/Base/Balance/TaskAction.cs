@@ -19,4 +19,5 @@ public enum TaskAction
     GachaTutorial = 13,
     RunnerTutorial = 14,
     UnlockTowerChallenge = 15,
+    UnlockBuyingCardParts = 16,
 }

@@ -34,7 +34,10 @@ public sealed class EventScreens : IEventScreens
 
     public void ShowEventHud(GameEventData gameEvent)
     {
-        GameUI.Get<HUD>()?.HideHudEventItem();
+        var main = GameUI.Get<HUD>();
+        main?.HideHudEventItem();
+        // the event street has no task progress: the main HUD's street panel goes with it
+        main?.UpdateProgressSlider();
         GameUI.Get<BikerHud>()?.Open();
     }
 
@@ -42,6 +45,8 @@ public sealed class EventScreens : IEventScreens
     {
         var hud = GameUI.Get<BikerHud>();
         if (hud is { IsOpened: true }) hud.Close();
-        if (_itemEvent != null) GameUI.Get<HUD>()?.ShowHudEventItem(_itemEvent);
+        var main = GameUI.Get<HUD>();
+        if (_itemEvent != null) main?.ShowHudEventItem(_itemEvent);
+        main?.UpdateProgressSlider();
     }
 }

@@ -50,6 +50,8 @@ public class HudProgressionSlider : GameParamUI
         _data = _game?.CurrentData;
         if (_data == null) return;
         var progress = _data.GetProgress(GameParamType.MaxRegionTasks);
+        // a street without tasks (the event's) has no progress to show: the panel goes rather than stand empty
+        GameObject.SetActive(progress != null);
         if (progress == null)
         {
             SetTexts("", "");

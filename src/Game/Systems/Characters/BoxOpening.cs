@@ -112,19 +112,28 @@ public sealed class BoxOpening
         var game = _game;
         int tokens = CardsModel.RangeOrMin(config.TokensMin, config.TokensMax);
         game?.AddTokens(tokens);
-        if (_rewards.Find(r => r.Type == GameParamType.Tokens) is { } shown) shown.Amount += tokens;
-        else if (tokens > 0) _rewards.Add(new BoxReward { Type = GameParamType.Tokens, Amount = tokens });
+        List(GameParamType.Tokens, tokens);
 
         var cards = _cards;
         if (cards == null) return;
         if (game?.Flags.Has(GameFlag.TutorialRunning) == true)
         {
-            // the tutorial's box gives the first card, nothing drawn
+            // the tutorial's box gives the first card, nothing drawn; its step tops the Tickets up itself
             if (cards.AddCard(1, 1, true) is { } first) AddCard(new BoxReward { Type = GameParamType.Card, Card = first, Amount = 1 });
             return;
         }
+        int tickets = CardsModel.RangeOrMin(config.TicketsMin, config.TicketsMax);
+        game?.AddTickets(tickets);
+        List(GameParamType.Tickets, tickets);
         foreach (var reward in cards.GenerateCardRewards(Offer.Id, 1))
             if (reward.Amount > 0) AddCard(reward);
+    }
+
+    // one line per currency, however many boxes were opened
+    private void List(GameParamType type, int amount)
+    {
+        if (_rewards.Find(r => r.Type == type) is { } shown) shown.Amount += amount;
+        else if (amount > 0) _rewards.Add(new BoxReward { Type = type, Amount = amount });
     }
 
     private void AddCard(BoxReward reward)

@@ -209,13 +209,19 @@ public partial class GameModel
         {
             GetParam(GameParamType.Hard).Change(-amount);
             SendSpendCurrency(GameParamType.Hard, amount, currencyPlace, param);
+            Spent(amount, currencyPlace);
             return true;
         }
         var answer = await UnderSyncBlock(() => ChangeHardCurrency(-amount, currencyPlace, param));
         if (!answer.IsSuccess) return false;
         TakeServerValue(answer.Value);
+        Spent(amount, currencyPlace);
         return true;
     }
+
+    // the game's own listeners (the piggy bank) hear a spend on the bus, the currency first; the report's form stays on the analytics channel
+    private static void Spent(double amount, TransactionPlace place) =>
+        AppEventProvider.TriggerEvent(GameEvents.SpendCurrency, GameParamType.Hard, amount, place);
 
     /// <summary>No button acts while the request waits; each request counts once in the block.</summary>
     private async Task<RemoteParamRequestResult> UnderSyncBlock(Func<Task<RemoteParamRequestResult>> request)

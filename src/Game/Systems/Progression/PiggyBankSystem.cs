@@ -111,7 +111,7 @@ public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIni
     {
         var rows = Balance?.PiggyBankTasks;
         if (rows == null) return;
-        int a = args is { Length: > 0 } ? ParseInt(string.Format(CultureInfo.InvariantCulture, "{0}", args[0])) : -1;
+        int a = args is { Length: > 0 } ? ParseParam(string.Format(CultureInfo.InvariantCulture, "{0}", args[0])) : -1;
         foreach (var row in rows)
         {
             if ((int)row.Type != gameEvent) continue;
@@ -121,15 +121,19 @@ public class PiggyBankSystem : BaseModel, IDeferredSavable, IInitGameLogic, IIni
                     Increase(row.Points);
                     break;
                 // spending pays only for the currency its row names by number
-                case GameEvents.SpendCurrency when ParseInt(row.Param1) == a:
+                case GameEvents.SpendCurrency when ParseParam(row.Param1) == a:
                     Increase(row.Points);
                     break;
             }
         }
     }
 
-    private static int ParseInt(string? text) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;
+    // a number, or a currency by its name ("Hard"), as a row names it and a spend raises it
+    private static int ParseParam(string? text)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return value;
+        return Enum.TryParse(text, false, out GameParamType type) && Enum.IsDefined(type) ? (int)type : 0;
+    }
 
     public void Increase(int points)
     {

@@ -53,6 +53,11 @@ public partial class TaskModel
                     flags?.Set(GameFlag.TowerChallengeUnlocked);
                 }
                 break;
+            // the store's random card offers, drawn now rather than at the next start
+            case TaskAction.UnlockBuyingCardParts:
+                flags?.Set(GameFlag.BuyingCardPartsUnlocked);
+                if (_offers is { CharCardsOffers.Count: 0 } offers) offers.CardsOfferUpdate();
+                break;
             // None
         }
     }

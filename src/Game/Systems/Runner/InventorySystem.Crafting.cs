@@ -74,6 +74,8 @@ public partial class InventorySystem
         if (result.Id <= 0) result.GenerateId(baseQuality, InventoryItemType.Equip, Rows);
         _gameModel?.ClaimRewards(result, TransactionPlace.Crafting, true, NewItemHeader.ToLocalized());
         AppEventProvider.TriggerEvent(GameEvents.CraftItem, result.Id);
+        // crafting is how gear gets better: a blueprint and its materials become an item
+        AppEventProvider.TriggerEvent(GameEvents.UpgradeItem, result.Id);
     }
 
     /// <summary>Every need covered, checked in order up to the first that is not.</summary>

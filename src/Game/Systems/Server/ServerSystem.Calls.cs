@@ -128,8 +128,11 @@ public partial class ServerSystem
 
     public virtual void RequestMailDelete(long mailId) => Send(api => api.RequestMailDelete(mailId));
 
-    /// <summary>Enters the event's room ("event_" + the event id); sent whatever the server setting.</summary>
-    public virtual void JoinToEvent(string eventName) => Send(api => api.JoinToEvent(eventName));
+    /// <summary>Enters the event's room ("event_" + the event id); with the server off there is no room to enter.</summary>
+    public virtual void JoinToEvent(string eventName)
+    {
+        if (ServerEnabled) Send(api => api.JoinToEvent(eventName));
+    }
 
     public virtual Task<ServerEventsData> GetEvents() => AskRecord<ServerEventsData>(cb => _api!.RequestEvents(cb));
 

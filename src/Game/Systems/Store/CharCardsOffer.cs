@@ -43,7 +43,7 @@ public class CharCardsOffer
         return this;
     }
 
-    /// <summary>The hard-currency price of one piece at the offer's quality; Common pieces are free.</summary>
+    /// <summary>The hard-currency price of one piece at the offer's quality.</summary>
     public float GetQualityPrice()
     {
         var balance = _balance;
@@ -53,6 +53,7 @@ public class CharCardsOffer
             CardQuality.Rare => balance.RareCardPrice,
             CardQuality.Epic => balance.EpicCardPrice,
             CardQuality.Legendary => balance.LegendaryCardPrice,
+            CardQuality.Common => balance.CommonCardPrice,
             _ => 0,
         };
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Logging;
 using Framework.Models;
 using Game.Base.Data;
 using Game.Base.Enums;
@@ -18,6 +19,9 @@ public partial class OfferModel
 
     public IReadOnlyList<CharCardsOffer> CharCardsOffers => _charCardsOffers;
 
+    /// <summary>The random card offers were drawn, or one was bought and is gone.</summary>
+    public event Action? CardOffersChanged;
+
     /// <summary>
     /// Up to <see cref="MAX_CARDS_COUNT"/> offers, each for a different card of the collection (the starting
     /// card's row 0 excluded); fewer when the collection holds fewer such cards.
@@ -33,19 +37,29 @@ public partial class OfferModel
             candidates.Remove(card);
             _charCardsOffers.Add(new CharCardsOffer(Balance).UpdateOffer(index, card));
         }
+        CardOffersChanged?.Invoke();
     }
 
     /// <summary>
     /// Buys a random card offer: its pieces of the card for its hard-currency price, granted once the spend went
-    /// through. The offer stays as it was drawn, so it may be bought again; an offer of no pieces is not sold.
+    /// through, and the offer is used up until the next draw. An offer of no pieces, one no longer drawn, or one
+    /// without a price (a content fault the balance check names) is not sold.
     /// </summary>
     public async Task<ActionResult> BuyCardOffer(CharCardsOffer offer)
     {
         var game = _game;
-        if (offer is not { Count: > 0, Card: { } card } || game == null) return ActionResult.Refused;
+        if (offer is not { Count: > 0, Card: { } card } || game == null || !_charCardsOffers.Contains(offer)) return ActionResult.Refused;
+        if (!(offer.Price > 0))
+        {
+            Log.Error($"Random card offer {offer.Id} of card {card.Id} ({offer.CardQuality}) has no price; it is not sold");
+            return ActionResult.Refused;
+        }
         if (!await game.IsEnoughHardCurrency(offer.Price)) return ActionResult.NotEnough(GameParamType.Hard);
+        if (!_charCardsOffers.Contains(offer)) return ActionResult.Refused;
         if (!await game.SpendHard(offer.Price, TransactionPlace.StoreCards, card.Id.ToString(CultureInfo.InvariantCulture))) return ActionResult.Failed;
+        _charCardsOffers.Remove(offer);
         game.ClaimCard(card.Id, offer.Count);
+        CardOffersChanged?.Invoke();
         return ActionResult.Done;
     }
 

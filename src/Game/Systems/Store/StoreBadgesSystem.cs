@@ -6,14 +6,13 @@ using Game.Systems.Meta;
 namespace Game.Systems.Store;
 
 /// <summary>
-/// The store's badge counts: packs still for sale, card boxes and item boxes to open. The counts read the
+/// The store's badge counts: packs still for sale, card boxes and item boxes to open. A pack is an offer of the
+/// balance sold a limited number of times; one the game starts on a countdown is for sale only while that runs. The counts read the
 /// offers' own states, so they are always current; all answer 0 until the scene is set up. They are pushed to the
 /// HUD again after every purchase and when a free offer's timer runs out, so a badge never waits for the store to open.
 /// </summary>
 public class StoreBadgesSystem : BaseModel, IInitSceneObjects, IBadgeCounter
 {
-    private static readonly int[] PackIds = [100, 101, 102, 103, 104, 105, 106, 107, 108];
-
     /// <summary>The kinds that read the store's offers and free timers, in the order they are recounted.</summary>
     public static readonly BadgeNotificationType[] Kinds =
     [
@@ -36,7 +35,7 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects, IBadgeCounter
 
     public virtual void InitSceneObjects()
     {
-        Collect(_offerInApps, PackIds);
+        CollectPacks();
         Collect(_boxInApps, BoxFamilies.CardBoxIds);
         Collect(_runnerBoxInApps, BoxFamilies.ItemBoxIds);
         _isInitialised = true;
@@ -79,7 +78,14 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects, IBadgeCounter
         foreach (var badge in Kinds) badges.UpdateBadges(badge);
     }
 
-    public virtual int GetStoreOffersCount() => _isInitialised ? Current(_offerInApps, PackIds).Count(o => o.Count > 0) : 0;
+    public virtual int GetStoreOffersCount()
+    {
+        if (!_isInitialised) return 0;
+        if (_offerInApps.Count == 0) CollectPacks();
+        return _offerInApps.Count(o => o.Count > 0 && (o.Config is not { Timer: > 0 } || o.State == OfferState.Playing));
+    }
+
+    public static bool IsPack(OfferConfig? row) => row is { Type: GameParamType.Offer, MaxCount: > 0 };
 
     /// <summary>The card boxes owned, and one more while the free box can be taken.</summary>
     public virtual int GetStoreBoxesCount()
@@ -105,6 +111,12 @@ public class StoreBadgesSystem : BaseModel, IInitSceneObjects, IBadgeCounter
     {
         if (list.Count == 0) Collect(list, ids);
         return list;
+    }
+
+    private void CollectPacks()
+    {
+        _offerInApps.Clear();
+        if (_inAppSystem != null) _offerInApps.AddRange(_inAppSystem.AllOffers.Where(o => IsPack(o.Config)));
     }
 
     private void Collect(List<OfferData> list, IReadOnlyCollection<int> ids)

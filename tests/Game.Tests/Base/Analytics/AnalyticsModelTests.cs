@@ -86,6 +86,8 @@ public sealed class AnalyticsModelTests : IDisposable
         Start();
         AppEventProvider.TriggerEvent(GameEvents.LevelFinish, 2, 5);
         AppEventProvider.TriggerEvent(GameEvents.UpgradeBuilding, 1, 2, 1);
+        // a spend on the bus is for the game's listeners: its report comes on the channel
+        AppEventProvider.TriggerEvent(GameEvents.SpendCurrency, GameParamType.Hard, 30.0, TransactionPlace.StoreBox);
         Assert.Equal(["ga.design level_finish:2:5", "d2d.level_finish level='2' time=5"], _services.Calls);
     }
 

@@ -38,6 +38,20 @@ public sealed class BoxOpeningTests : IDisposable
     }
 
     [Fact]
+    public void A_card_box_of_the_shipped_rows_gives_tickets_and_lists_them_once()
+    {
+        var shipped = BoxesFixture.ShippedBoxes().Find(b => b.Id == 2)!;
+        var box = _f.Box(2);
+        (box.TicketsMin, box.TicketsMax) = (shipped.TicketsMin, shipped.TicketsMax);
+        Assert.True(shipped.TicketsMin > 0, "the shipped box gives no Tickets");
+        double before = _f.Game.GetParam(GameParamType.Tickets).Value.ToDouble();
+        var rewards = _f.Open(2, count: 3);
+        var tickets = Assert.Single(rewards, r => r.Type == GameParamType.Tickets);
+        Assert.InRange(tickets.Amount, 3 * shipped.TicketsMin, 3 * (shipped.TicketsMax - 1));
+        Assert.Equal(before + tickets.Amount, _f.Game.GetParam(GameParamType.Tickets).Value.ToDouble());
+    }
+
+    [Fact]
     public void Each_passing_quality_gives_one_to_three_pieces_and_a_chance_of_0_never_passes_while_100_always_does()
     {
         var box = _f.Box(2);

@@ -73,6 +73,10 @@ internal sealed class BoxesFixture : IDisposable
 
     public BoxConfig Box(int id) => Balance.Boxes.Find(b => b.Id == id)!;
 
+    /// <summary>The box rows of balance.json, read apart from the fixture's balance.</summary>
+    public static List<BoxConfig> ShippedBoxes() =>
+        ((GameBalance)SingletonAsset.LoadShipped("GameBalance", typeof(GameBalance))!).Boxes;
+
     public OfferData Offer(int id, int owned = 0) => new() { id = id, count = owned };
 
     /// <summary>Opens boxes as the window does: drawn and granted at once.</summary>

@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Framework.Tools;
 using Game.Base.Balance;
+using Game.Base.Enums;
 using Game.Base.Numbers;
 using Table = Game.Base.Texts.LocalizationsContainer;
 
@@ -87,5 +88,25 @@ public sealed class ShippedChatsTests : IDisposable
         }
 
         Assert.All(_shipped.Photos, p => Assert.True(f.Gallery.IsGalleryItemUnlocked(p.ID), $"photo {p.ID}"));
+    }
+
+    [Fact]
+    public void Every_character_has_more_than_one_chat_each_with_its_own_photo_and_the_road_pays_tickets_for_them()
+    {
+        foreach (var card in _shipped.Cards)
+        {
+            var chats = _shipped.Chats.Where(r => r.CharacterId == card.Id).GroupBy(r => r.ChatId).ToList();
+            Assert.True(chats.Count >= 2, $"card {card.Id} has {chats.Count} chats");
+            var photos = chats.Select(c => c.Single(r => r.StepAction == ChatStepAction.ShowPhoto).StepActionParam1).ToList();
+            Assert.Equal(photos.Count, photos.Distinct().Count());
+        }
+        // a claim pays its task's first reward; the calendar pays one reward a day
+        var fromTasks = _shipped.Tasks.Where(t => t.Rewards.Count > 0 && t.Rewards[0].Type == GameParamType.Tickets).ToList();
+        Assert.True(fromTasks.Select(t => t.Region).Distinct().Count() >= _shipped.MaxRegion - 1, "Tickets on most streets");
+        Assert.Contains(_shipped.DailyRewards, d => d.Type == GameParamType.Tickets && d.RewardAmount > 0);
+        // the first card's chats past the tutorial's cost less than the second street pays
+        var second = fromTasks.Where(t => t.Region == 2).Sum(t => t.Rewards[0].Amount);
+        var first = _shipped.Photos.Where(p => p.CharacterId == 1).OrderBy(p => p.ID).Skip(1).First();
+        Assert.True(second >= first.Price, $"street 2 pays {second} Tickets, the second chat costs {first.Price}");
     }
 }

@@ -176,6 +176,7 @@ public sealed class TaskModelTests
     [InlineData(TaskAction.UnlockTowerChallenge, false, 0, GameFlag.TowerChallengeUnlocked)]
     [InlineData(TaskAction.SetFlagDailyReward, false, 0, GameFlag.DailyRewardUnlocked)]
     [InlineData(TaskAction.SetFlagRandomTasks, true, 0, GameFlag.RandomTasks)]
+    [InlineData(TaskAction.UnlockBuyingCardParts, true, 0, GameFlag.BuyingCardPartsUnlocked)]
     public void Task_actions_start_their_tutorial_or_set_their_flag(TaskAction action, bool tutorials, int tutorial, GameFlag flag)
     {
         using var f = new TaskFixture(b => b.Tasks.Add(Row(1, 1, TaskType.SpawnMarauders, 1)));

@@ -78,12 +78,14 @@ public sealed class ServerCallsTests : IDisposable
         _session.LoadEventSaveJsonToCloud("{}", "event_1", false);
         Assert.Equal(0, BusyQueues());
 
+        // no event room to enter
         _session.JoinToEvent("event_1");
+        Assert.Equal(0, BusyQueues());
         _session.RequestSetMailReadFlag(2);
         _session.RequestMailDelete(2);
         _session.ChangeNickname("nick");
-        // one on each of the POST, PATCH, DELETE and PUT queues
-        Assert.Equal(4, BusyQueues());
+        // one on each of the PATCH, DELETE and PUT queues
+        Assert.Equal(3, BusyQueues());
     }
 
     [Fact]

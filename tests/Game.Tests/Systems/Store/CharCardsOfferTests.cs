@@ -15,6 +15,7 @@ public sealed class CharCardsOfferTests : IDisposable
 
     public CharCardsOfferTests()
     {
+        _f.Balance.CommonCardPrice = 20;
         _f.Balance.RareCardPrice = 50;
         _f.Balance.EpicCardPrice = 150;
         _f.Balance.LegendaryCardPrice = 400;
@@ -80,7 +81,7 @@ public sealed class CharCardsOfferTests : IDisposable
                 // the starting card (row 0) is never offered, nor a Legendary quality
                 Assert.NotEqual(0, o.Card!.Id);
                 Assert.InRange(o.Count, 1, 4);
-                float each = o.CardQuality switch { CardQuality.Common => 0, CardQuality.Rare => 50, CardQuality.Epic => 150, _ => -1 };
+                float each = o.CardQuality switch { CardQuality.Common => 20, CardQuality.Rare => 50, CardQuality.Epic => 150, _ => -1 };
                 Assert.Equal(each * o.Count, o.Price);
                 Assert.Same(_f.Cards.GetNewCard(o.Card.Id), o.Card);
                 // the drawn quality is the offer's: the card keeps its own
@@ -132,5 +133,55 @@ public sealed class CharCardsOfferTests : IDisposable
         locked.Start();
         Assert.Equal(3, locked.CharCardsOffers.Count);
         Assert.All(locked.CharCardsOffers, o => Assert.Same(_f.Cards.GetNewCard(o.Card!.Id), o.Card));
+    }
+
+    [Fact]
+    public async Task A_bought_offer_is_used_up_and_one_without_a_price_is_not_sold()
+    {
+        _f.Balance.CommonCardPrice = 0;
+        Cards(0, 2, 3, 4, 12);
+        Unlocked();
+        _f.Started();
+        for (int seed = 0; !Offers.CharCardsOffers.Any(o => o.CardQuality == CardQuality.Common); seed++)
+        {
+            Random.SetSeed(seed);
+            Offers.CardsOfferUpdate();
+        }
+        int changes = 0;
+        Offers.CardOffersChanged += () => changes++;
+        var free = Offers.CharCardsOffers.First(o => o.CardQuality == CardQuality.Common);
+        int card = free.Card!.Id, before = _f.Pieces(card);
+        _f.Store.Game.GetParam(GameParamType.Hard).SetValue(1000);
+
+        using (var log = new Engine.Logging.LogCapture())
+        {
+            Assert.Equal(Outcome.Refused, (await Offers.BuyCardOffer(free)).Outcome);
+            Assert.Contains(log.Errors, e => e.Contains("has no price"));
+        }
+        Assert.Equal(before, _f.Pieces(card));
+
+        var priced = Offers.CharCardsOffers.First(o => o.Price > 0);
+        int pricedCard = priced.Card!.Id, owned = _f.Pieces(pricedCard);
+        Assert.True((await Offers.BuyCardOffer(priced)).IsDone);
+        Assert.Equal(Outcome.Refused, (await Offers.BuyCardOffer(priced)).Outcome);
+        Assert.Equal(owned + priced.Count, _f.Pieces(pricedCard));
+        Assert.Equal(1000 - priced.Price, _f.Store.Param(GameParamType.Hard));
+        Assert.DoesNotContain(priced, Offers.CharCardsOffers);
+        Assert.Equal(1, changes);
+    }
+
+    [Fact]
+    public void The_task_action_that_unlocks_buying_pieces_draws_the_offers_at_once()
+    {
+        Cards(0, 2, 3, 4, 12);
+        _f.Started();
+        Assert.Empty(Offers.CharCardsOffers);
+        var tasks = new Game.Systems.Progression.TaskModel();
+        Models.InjectModels(tasks);
+
+        tasks.RunTaskAction(TaskAction.UnlockBuyingCardParts);
+
+        Assert.True(_f.Store.Game.Flags.Has(GameFlag.BuyingCardPartsUnlocked));
+        Assert.Equal(3, Offers.CharCardsOffers.Count);
     }
 }

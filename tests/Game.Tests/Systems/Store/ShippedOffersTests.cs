@@ -137,4 +137,17 @@ public sealed class ShippedOffersTests : IDisposable
             Assert.Empty(inApp.Rewards);
         });
     }
+
+    [Fact]
+    public void Random_card_offers_are_unlocked_by_a_task_row_and_every_quality_they_draw_has_a_price()
+    {
+        Assert.Contains(_balance.Tasks, t => TaskActions(t).Contains(TaskAction.UnlockBuyingCardParts));
+        Assert.All(BalanceCheck.DrawnCardPrices(_balance), p => Assert.True(p.Price > 0, $"{p.Quality} pieces are free"));
+        Assert.DoesNotContain(BalanceCheck.Faults(_balance), f => f.Contains("CardPrice"));
+
+        _balance.CommonCardPrice = 0;
+        Assert.Contains(BalanceCheck.Faults(_balance), f => f.Contains("CommonCardPrice is 0"));
+    }
+
+    private static TaskAction[] TaskActions(Tasks t) => [t.ActionStart, t.ActionCompleted, t.ActionFinish, t.ActionAfterReward];
 }

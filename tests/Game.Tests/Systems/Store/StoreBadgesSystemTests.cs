@@ -1,4 +1,6 @@
 using Framework.Models;
+using Framework.Tools;
+using Game.Base.Balance;
 using Game.Base.Enums;
 using Game.Systems.Meta;
 using Game.Systems.Store;
@@ -13,9 +15,9 @@ public sealed class StoreBadgesSystemTests : IDisposable
         Offer(1, GameParamType.Box, GameParamType.Hard, 30, maxCount: 0),
         Offer(3, GameParamType.Box, GameParamType.Hard, 90, maxCount: 0),
         Offer(4, GameParamType.ItemBox, GameParamType.Hard, 30, maxCount: 2),
-        Offer(100, GameParamType.Offer, GameParamType.SelvaneGold, 99, maxCount: 1),
-        Offer(101, GameParamType.Offer, GameParamType.SelvaneGold, 99, maxCount: 1),
-        Offer(109, GameParamType.Offer, GameParamType.SelvaneGold, 99, maxCount: 1),
+        Offer(70, GameParamType.Offer, GameParamType.SelvaneGold, 199, maxCount: 1),
+        Offer(71, GameParamType.Offer, GameParamType.SelvaneGold, 399, maxCount: 1),
+        Offer(20, GameParamType.Offer, GameParamType.SelvaneGold, 199),
         Offer(22, GameParamType.Hard, GameParamType.None, 0, 10, timer: 600));
 
     private readonly StoreBadgesSystem _badges = new();
@@ -47,9 +49,9 @@ public sealed class StoreBadgesSystemTests : IDisposable
         Assert.Equal(3, _badges.GetStoreBoxesCount());
         Assert.Equal(2, _badges.GetStoreRunnerBoxesCount());
 
-        // 109 is no store pack; a pack sold out stops counting
+        // a pack sold without limit is never left to buy; a pack sold out stops counting
         Assert.Equal(2, _badges.GetStoreOffersCount());
-        _s.Offers.GetOffer(100)!.Change(-1);
+        _s.Offers.GetOffer(70)!.Change(-1);
         Assert.Equal(1, _badges.GetStoreOffersCount());
     }
 
@@ -74,5 +76,31 @@ public sealed class StoreBadgesSystemTests : IDisposable
         _s.Game.GetProgress(GameParamType.FreeHardTimer)!.Change(600);
         Assert.Equal(1, shown.ShownOnHud(BadgeNotificationType.StoreHard));
         Assert.Equal(store, shown.ShownOnHud(BadgeNotificationType.Store));
+    }
+
+    [Fact]
+    public void The_offers_badge_counts_the_shipped_packs_left_and_the_timed_offers_while_they_run()
+    {
+        using var shipped = new StoreFixture(null, ShippedOffers());
+        var badges = new StoreBadgesSystem();
+        Models.Add(badges, false);
+        shipped.Started();
+        var packs = shipped.Game.Balance!.Offers.Where(StoreBadgesSystem.IsPack).ToList();
+        var limited = packs.Where(r => r.Timer <= 0).ToList();
+        Assert.NotEmpty(limited);
+        Assert.Equal(limited.Count, badges.GetStoreOffersCount());
+
+        var timed = packs.First(r => r.Timer > 0);
+        shipped.Offers.StartOffer(timed);
+        Assert.Equal(limited.Count + 1, badges.GetStoreOffersCount());
+        shipped.Offers.GetOffer(limited[0].Id)!.Change(-1);
+        Assert.Equal(limited.Count, badges.GetStoreOffersCount());
+    }
+
+    private static OfferConfig[] ShippedOffers()
+    {
+        SingletonAsset.Loader = null;
+        GameBalance.Init();
+        return GameBalance.Instance!.Offers.ToArray();
     }
 }

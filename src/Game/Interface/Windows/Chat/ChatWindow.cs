@@ -213,10 +213,14 @@ public class ChatWindow : BaseWindow
         return this;
     }
 
-    /// <summary>Refused while a chat runs: the chat must reach its end with the window on screen.</summary>
+    /// <summary>
+    /// Refused while a chat runs: the chat must reach its end with the window on screen. The card window under it
+    /// is redrawn, as the Tickets and the chats it counts in its badge may have changed meanwhile.
+    /// </summary>
     public override void Close()
     {
         if (IsChatRunning) return;
+        foreach (var info in AllOpened.OfType<Cards.CardInfoWindow>()) info.Redraw();
         base.Close();
     }
 

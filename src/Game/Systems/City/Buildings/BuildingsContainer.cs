@@ -307,9 +307,10 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavab
     }
 
     /// <summary>
-    /// Whole cycles of income over <paramref name="time"/>, summed over the loaded street. A building without a
-    /// view or balance row belongs to no loaded street and is left out, but kept: this is a query, and the next
-    /// save must still hold it.
+    /// Whole cycles of income over <paramref name="time"/>, summed over the loaded street's buildings that earn:
+    /// captured ones, and arrested ones unless <paramref name="skipArrested"/>. A building not yet bought or taken
+    /// earns nothing, so it pays nothing here either. A building without a view or balance row belongs to no loaded
+    /// street and is left out, but kept: this is a query, and the next save must still hold it.
     /// </summary>
     public virtual double CalculateMoneyByTime(double time, bool charactersOnly, bool skipArrested)
     {
@@ -317,7 +318,8 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavab
         foreach (var building in All)
         {
             if (building.View == null || building.Config == null) continue;
-            if (skipArrested && building.State == BuildingState.Blocked) continue;
+            bool earns = building.IsUnlocked || (!skipArrested && building.State == BuildingState.Blocked);
+            if (!earns) continue;
             sum += building.CalculateMoneyByTime(time, charactersOnly, true);
         }
         return sum;

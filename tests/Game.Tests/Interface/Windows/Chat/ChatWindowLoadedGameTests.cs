@@ -18,6 +18,16 @@ public sealed class ChatWindowLoadedGameTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
+    /// <summary>The player owns the card at its first level.</summary>
+    private static Game.Base.Data.CardData OwnedCard(int id)
+    {
+        var card = new Game.Base.Data.CardData(id, level: 1, amount: 1);
+        card.CreateParameters();
+        card.UpdateParamAndValues();
+        Models.Get<CardsModel>()!.CurrentCards.Add(card);
+        return card;
+    }
+
     [Fact]
     public void The_chat_model_speaks_to_the_window_made_from_its_template()
     {
@@ -59,15 +69,33 @@ public sealed class ChatWindowLoadedGameTests : IDisposable
     {
         _f.StartUntilLevelLoader();
         _f.RunUntilState(State.Finished);
-        // the player owns card 2 at its first level
-        var card = new Game.Base.Data.CardData(2, level: 1, amount: 1);
-        card.CreateParameters();
-        card.UpdateParamAndValues();
-        Models.Get<CardsModel>()!.CurrentCards.Add(card);
+        var card = OwnedCard(2);
         var info = GameUI.Get<Game.Interface.Windows.Cards.CardInfoWindow>()!.Open(card);
         info.ChatButton!.SimulateClick();
         var chat = GameUI.Get<ChatWindow>()!;
         Assert.True(chat.IsOpened);
         Assert.Equal(2, chat.CharacterId);
+    }
+
+    [Fact]
+    public void Closing_the_chat_redraws_the_card_window_under_it_and_its_chat_badge()
+    {
+        _f.StartUntilLevelLoader();
+        _f.RunUntilState(State.Finished);
+        var card = OwnedCard(2);
+        var game = Models.Get<GameModel>()!;
+        var tickets = game.GetParam(GameParamType.Tickets);
+        tickets.SetValue(Models.Get<ChatModel>()!.GetChatPrice(2));
+        var info = GameUI.Get<Game.Interface.Windows.Cards.CardInfoWindow>()!.Open(card);
+        Assert.True(info.IsChatBadgeShown);
+
+        info.ChatButton!.SimulateClick();
+        var chat = GameUI.Get<ChatWindow>()!;
+        // the tickets went while the chat was on top
+        tickets.SetValue(0);
+        chat.Close();
+
+        Assert.False(chat.IsOpened);
+        Assert.False(info.IsChatBadgeShown);
     }
 }

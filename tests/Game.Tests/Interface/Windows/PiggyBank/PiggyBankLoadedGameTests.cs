@@ -8,7 +8,9 @@ using Game.Interface.Elements;
 using Game.Interface.Windows;
 using Game.Interface.Windows.PiggyBank;
 using Game.Systems.Meta;
+using Game.Base.Numbers;
 using Game.Systems.Progression;
+using Game.Systems.Runner;
 using Game.Tests.Root.Loading;
 using State = Game.Root.Loading.LevelLoader.LoaderState;
 
@@ -48,5 +50,27 @@ public sealed class PiggyBankLoadedGameTests : IDisposable
         Assert.Equal(GameParamType.SelvaneGold, window.InApp.Config!.PriceType);
         Assert.Contains(game.Balance.PiggyBankConfig[0].MaxHardInBank.ToString(CultureInfo.InvariantCulture), window.DescText);
         Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public async Task Spending_crystals_and_crafting_an_item_fill_the_bank_by_the_shipped_rows()
+    {
+        _f.StartUntilLevelLoader();
+        _f.RunUntilState(State.Finished);
+        var game = Models.Get<GameModel>()!;
+        var bank = Models.Get<PiggyBankSystem>()!;
+        var inventory = Models.Get<InventorySystem>()!;
+        int Points(GameEvents kind) => game.Balance!.PiggyBankTasks.Single(r => r.Type == kind).Points;
+        int before = bank.CountHard;
+
+        game.GetParam(GameParamType.Hard).SetValue(100);
+        Assert.True(await game.SpendHard(new BigNumber(30), TransactionPlace.StoreBox, ""));
+        Assert.Equal(before + Points(GameEvents.SpendCurrency), bank.CountHard);
+
+        // the common blueprint and its materials
+        var blueprint = inventory.AddItem(110, 1)!;
+        inventory.AddItem(100, 10);
+        inventory.Craft(blueprint);
+        Assert.Equal(before + Points(GameEvents.SpendCurrency) + Points(GameEvents.UpgradeItem), bank.CountHard);
     }
 }

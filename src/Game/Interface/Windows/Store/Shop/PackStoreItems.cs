@@ -313,7 +313,7 @@ public class UpdatableOfferItem : BoostStoreItem
     public IReadOnlyList<ItemUI> RewardItems => _rewardsView;
 
     public bool CanShow => _game?.Flags.Has(GameFlag.TutorialFinished) == true
-        && _inApp is { Count: >= 0, Duration: not 0, State: OfferState.Playing };
+        && _inApp is { Count: >= 0, IsSoldOut: false, Duration: not 0, State: OfferState.Playing };
 
     public override void Show(OfferConfig? offer)
     {

@@ -39,6 +39,12 @@ public class RandomCardOffersGroup : StoreWindowGroup
     public override void Init()
     {
         IsActive = true;
+        if (_offers != null)
+        {
+            // drawn when the unlock comes, used up when bought: the tiles follow at once
+            _offers.CardOffersChanged -= Redraw;
+            _offers.CardOffersChanged += Redraw;
+        }
         foreach (var tile in _tiles) tile.Init();
         UpdateLocalization();
     }

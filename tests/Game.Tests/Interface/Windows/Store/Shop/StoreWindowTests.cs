@@ -370,4 +370,18 @@ public sealed class StoreWindowTests : IDisposable
         Assert.Equal(OfferState.Finished, offer.State);
         Assert.False(tile.Shown || tile.Active);
     }
+
+    [Fact]
+    public void A_timed_offer_sold_out_while_it_runs_stays_hidden_and_its_group_goes_with_it()
+    {
+        var offer = _s.Offers.StartOffer(_s.Row(500));
+        // its own window sold the last one: the count is spent while the countdown still runs
+        offer.Change(-offer.Count);
+        Assert.True(offer.IsSoldOut);
+        var w = Opened(GameParamType.TemporaryOffer);
+        var tile = w.Item<UpdatableOfferItem>(500)!;
+
+        Assert.False(tile.Shown || tile.Active);
+        Assert.False(tile.Group!.GameObject.ActiveSelf);
+    }
 }
