@@ -25,6 +25,9 @@ public sealed class StreetMoveDemo : IScene
 {
     public static readonly string[] Names = { "street-2", "window-over-hud", "reward-over-hud" };
 
+    /// <summary>Logged once the demo's window is asked to open over the HUD.</summary>
+    public const string WindowOpenLine = "Demo window opened over the HUD";
+
     /// <summary>The line logged once the second street is up: "Street panels: N for street S".</summary>
     public const string PanelsLine = "Street panels: ";
 
@@ -50,6 +53,8 @@ public sealed class StreetMoveDemo : IScene
             if (_name == "window-over-hud") MailboxScreens.Open();
             // a reward as a claimed task pays it, in its window
             else game.ClaimRewards(new GameItem(GameParamType.Soft, 0, 100), TransactionPlace.None);
+            // what drives the window from outside waits for this line, not for a guessed time
+            Log.Info(WindowOpenLine);
             return;
         }
         switch (_phase)

@@ -53,7 +53,9 @@ public sealed class QuickClickTests
             var script = DesktopProcess.StartInBackground(data.FullName, 700, $"--demo {demo}") + "\n" + $$"""
                 w=$(xdotool search --sync --onlyvisible --name IdleCity 2>/dev/null | head -1)
                 [ -z "$w" ] && { echo "no game window"; cat "$log"; kill $game; exit 3; }
-                sleep 2
+                for i in $(seq 1 300); do grep -q "{{StreetMoveDemo.WindowOpenLine}}" "$log" 2>/dev/null && break; sleep 0.2; done
+                # the window's opening animation
+                sleep 1
                 xdotool windowfocus $w 2>/dev/null
                 xdotool mousemove --window $w {{closeX}} {{closeY}} mousedown 1 sleep 0.05 mouseup 1
                 sleep 0.3
