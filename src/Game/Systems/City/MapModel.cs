@@ -128,9 +128,11 @@ public class MapModel : BaseModel
         foreach (var car in _cars) car.DestroyView();
         _cars.Clear();
         StopAttack(null);
+        foreach (var attack in _attackModel) attack.Detach();
         _attackModel.Clear();
         if (_view != null && Component.IsAlive(_view.Transform)) SceneObjects.Destroy(_view.Transform.GameObject);
         _view = null;
+        _buildingsContainer?.ReleaseViews();
         if (_street != null)
         {
             if (_bundles != null) _bundles.Release(_street);

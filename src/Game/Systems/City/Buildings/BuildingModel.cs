@@ -130,6 +130,13 @@ public partial class BuildingModel : BaseModel, IModelWithParam, IMarauderTarget
         return this;
     }
 
+    /// <summary>Lets go of a view whose street is being left; the building keeps its type for the streets it is not shown on.</summary>
+    public void ReleaseView()
+    {
+        _view?.SetModel(null);
+        _view = null;
+    }
+
     /// <summary>
     /// Gets or creates every parameter and progress; entries loaded from the save are kept with their values.
     /// Safe to run again each time the street's views bind.

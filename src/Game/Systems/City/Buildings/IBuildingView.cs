@@ -81,4 +81,7 @@ public interface IBuildingUI
     void SetAssignBadge(bool active);
 
     void DestroyUI();
+
+    /// <summary>The building's view is gone with its street: the panel lets go of everything and goes too.</summary>
+    void Release() => DestroyUI();
 }
