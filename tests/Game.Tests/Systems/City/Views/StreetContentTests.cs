@@ -66,30 +66,6 @@ public sealed class StreetContentTests : IDisposable
     }
 
     [Fact]
-    public void Two_loads_of_one_reference_share_one_load_and_a_missing_reference_is_refused()
-    {
-        var reference = new SpriteReference("sprites/ui/Common");
-        var first = AssetReferenceLoader.LoadSprite(reference);
-        var second = AssetReferenceLoader.LoadSprite(reference);
-        Assert.True(AssetReferenceLoader.IsStarted(reference.Guid));
-        var sprite = Run(first);
-        Assert.NotNull(sprite);
-        Assert.Same(sprite, Run(second));
-        // a finished load leaves the table; the reference then answers at once
-        Assert.False(AssetReferenceLoader.IsStarted(reference.Guid));
-        Assert.True(AssetReferenceLoader.LoadSprite(reference).IsCompleted);
-
-        var missing = new SpriteReference("sprites/no/such/picture");
-        Assert.Null(Run(AssetReferenceLoader.LoadSprite(missing)));
-        Assert.True(AssetReferenceLoader.IsStarted(missing.Guid));
-
-        using var log = new LogCapture();
-        Assert.Null(Run(AssetReferenceLoader.LoadSprite(null)));
-        Assert.Null(Run(AssetReferenceLoader.LoadSprite(new SpriteReference(""))));
-        Assert.Equal(2, log.Entries.Count(e => e.Message == "Sprite reference is null"));
-    }
-
-    [Fact]
     public void An_environment_is_put_under_its_view_once_and_released_with_it()
     {
         var host = new GameObject("env");

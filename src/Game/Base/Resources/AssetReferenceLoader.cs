@@ -2,7 +2,7 @@ using Engine.App;
 using Engine.Logging;
 using Engine.UI;
 
-namespace Game.Systems.City.Views;
+namespace Game.Base.Resources;
 
 /// <summary>
 /// Loads pictures by reference, one load per reference however many ask at once: a second caller waits

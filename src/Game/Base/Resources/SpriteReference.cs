@@ -1,8 +1,7 @@
 using Engine.App;
 using Engine.UI;
-using Game.Base.Resources;
 
-namespace Game.Systems.City.Views;
+namespace Game.Base.Resources;
 
 /// <summary>
 /// A reference to a picture of the content by its id (the shipped picture's name without extension),
