@@ -14,7 +14,7 @@ public interface IBuildingAttackModel
     /// <summary>The attack's frame step: its timers run only here.</summary>
     void Update(float deltaTime) { }
 
-    /// <summary>Its street is left: the attack stops listening to the street's timers, which outlive it.</summary>
+    /// <summary>Its street is left: the attack lets go of the street's scene.</summary>
     void Detach() { }
 }
 

@@ -42,19 +42,17 @@ public sealed class BuildingAttackModelTests : IDisposable
         for (float t = 0; t < seconds - 1e-4f; t += step) police.Update(step);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void An_attack_of_a_street_left_no_longer_hears_the_streets_block_timer(bool left)
+    [Fact]
+    public void An_attack_of_a_street_left_keeps_nothing_of_its_scene()
     {
-        var building = _city.Captured(1);
-        var police = Police();
-        if (left) police.Detach();
-        // the street's timer outlives the attack; completing it must reach nothing of a street left
+        _city.Captured(1);
+        var view = NewView();
+        var police = Police(view);
+        police.Detach();
+        Assert.Null(police.View);
+        // the street's timer still reaches it, without a scene to play on
         _timer.Change(BlockTime);
-        Assert.True(_timer.IsCompleted);
-        Assert.Equal(left ? BuildingAttackModel.State.WaitSpawn : BuildingAttackModel.State.AttackEffect, police.CurrentState);
-        Assert.Equal(left ? null : building, police.BlockedBuilding);
+        Run(police, 5);
     }
 
     [Fact]
