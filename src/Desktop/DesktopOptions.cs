@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     /// <summary>A small scene instead of the game; "windows" shows the window framework, "building" the building window.</summary>
     public string? Demo { get; init; }
 
+    /// <summary>A simulated notch: pixels kept clear at the left, top, right and bottom edges.</summary>
+    public (int Left, int Top, int Right, int Bottom)? SafeArea { get; init; }
+
     /// <summary>The backup of the save to put back in its place before the game starts (0 the newest).</summary>
     public int? RestoreBackup { get; init; }
 
@@ -35,6 +38,8 @@ public sealed record DesktopOptions
           --frames N          quit after N frames
           --screenshot FILE   write the last frame as PNG before quitting
           --size WxH          open the window at that size in pixels (default 1280x720)
+          --safe-area L,T,R,B keep the interface that many pixels off the left, top, right and bottom
+                              edges, as a phone's notch and rounded corners would
           --headless          run the frame loop without a window (fixed frame time 1/60 s)
           --skip-tutorials    every tutorial ends as it starts (the street as a player past them sees it)
           --restore-backup N  put backup N of the save (0 the newest, up to 4) back in its place before
@@ -161,6 +166,12 @@ public sealed record DesktopOptions
                     if (ParseSize(size) is not { } wh) return (null, $"Option --size needs a width and height such as 1280x720, not '{size}'");
                     o = o with { WindowSize = wh };
                     break;
+                case "--safe-area":
+                    var inset = Value();
+                    if (ParseInset(inset) is not { } ltrb)
+                        return (null, $"Option --safe-area needs four pixel counts such as 0,40,0,20 (left, top, right, bottom), not '{inset}'");
+                    o = o with { SafeArea = ltrb };
+                    break;
                 case "--restore-backup":
                     var backup = Value();
                     if (backup == null) return (null, "Option --restore-backup needs the number of a backup (0 the newest)");
@@ -184,6 +195,16 @@ public sealed record DesktopOptions
         if (o.Headless && o.Screenshot != null && !o.Help)
             return (null, "Option --screenshot needs a window; it cannot be used with --headless");
         return (o, null);
+    }
+
+    private static (int, int, int, int)? ParseInset(string? text)
+    {
+        var parts = text?.Split(',');
+        if (parts is not { Length: 4 }) return null;
+        var values = new int[4];
+        for (int i = 0; i < 4; i++)
+            if (!int.TryParse(parts[i].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out values[i]) || values[i] > 4096) return null;
+        return (values[0], values[1], values[2], values[3]);
     }
 
     // at least a tiny window, at most what a GL back buffer takes everywhere

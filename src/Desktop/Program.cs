@@ -56,6 +56,7 @@ public static class Program
         }
         if (options.Demo == null && options.RestoreBackup is { } backup && RestoreBackup(backup) is { } refused) return refused;
         if (options.SkipTutorials) Game.Root.Loading.LoaderSettings.Current.SkipTutorials = true;
+        if (options.SafeArea is { } inset) Application.SafeAreaInset = inset;
         var loop = new FrameLoop();
         using var signals = new QuitSignals(loop);
         IScene scene = options.Demo switch

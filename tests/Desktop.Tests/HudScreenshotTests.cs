@@ -35,4 +35,32 @@ public sealed class HudScreenshotTests
             data.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void A_simulated_notch_moves_every_hud_panel_inside_the_safe_area()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"idlecity-hud-safe-{Guid.NewGuid():N}.png");
+        var data = Directory.CreateTempSubdirectory("idlecity-hud-safe-");
+        try
+        {
+            var r = DesktopProcess.RunWithDisplay("--frames", "300", "--screenshot", shot, "--data-dir", data.FullName, "--safe-area", "120,80,120,60");
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+
+            // the pieces of the test above, 120 px in from the left, 80 down from the top, 60 up from the bottom
+            var coin = Pixel(img, 150, 120);
+            Assert.True(coin.R > 220 && coin.G is > 150 and < 215 && coin.B < 100, $"the soft coin's rim is {coin}");
+            var corner = Pixel(img, 30, 40);
+            Assert.False(corner.R > 220 && corner.G is > 150 and < 215 && corner.B < 100, $"the notch's corner still shows the coin: {corner}");
+            var spawn = Pixel(img, 600, 560);
+            Assert.True(spawn.R > 180 && spawn.G < 130 && spawn.B < 120, $"the spawn button is {spawn}");
+            var settings = Pixel(img, 1232 - 120, 100);
+            Assert.True(settings.R < 90 && settings.G < 100 && settings.B < 130, $"the settings button's plate is {settings}");
+        }
+        finally
+        {
+            File.Delete(shot);
+            data.Delete(recursive: true);
+        }
+    }
 }

@@ -65,6 +65,7 @@ public static class DevServerApp
         ContentStore.Map(app, new ContentStore(contentFolder, options.StoreFolder));
         BalanceSheets.Map(app, contentFolder);
         PlatformEndpoints.Map(app);
+        AnalyticsEndpoints.Map(app);
         return app;
     }
 

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using Engine.Logging;
 using Engine.Storage;
 
@@ -9,11 +7,11 @@ namespace Engine.Analytics;
 /// <summary>
 /// Stands in for the three analytics services on the desktop: every call is appended as one JSON
 /// object per line to a file (by default analytics.jsonl in the data folder), so what the game would
-/// have sent can be read back. Nothing goes over the network. The devtodev secret key is never written.
+/// have sent can be read back. Nothing goes over the network (<see cref="CollectorAnalytics"/> does).
 /// The file is rotated when it would pass <see cref="DefaultMaxFileBytes"/> (analytics.jsonl becomes
 /// analytics.1.jsonl and so on, a few kept), so it does not grow for ever.
 /// </summary>
-public sealed class JsonLinesAnalytics : IDevToDevClient, IGameAnalyticsClient, IAppMetricaClient
+public sealed class JsonLinesAnalytics : AnalyticsLineClient
 {
     public const string DefaultFileName = "analytics.jsonl";
     public const long DefaultMaxFileBytes = 8 << 20;
@@ -21,7 +19,6 @@ public sealed class JsonLinesAnalytics : IDevToDevClient, IGameAnalyticsClient, 
 
     private readonly object _gate = new();
     private readonly Func<string> _path;
-    private readonly Func<DateTimeOffset> _utcNow;
     private readonly long _maxFileBytes;
     private readonly int _keptFiles;
     private bool _failed;
@@ -34,89 +31,30 @@ public sealed class JsonLinesAnalytics : IDevToDevClient, IGameAnalyticsClient, 
     /// <param name="maxFileBytes">the size past which the file is rotated before the next line</param>
     /// <param name="keptFiles">how many rotated files are kept beside it</param>
     public JsonLinesAnalytics(Func<string> path, Func<DateTimeOffset>? utcNow,
-        long maxFileBytes = DefaultMaxFileBytes, int keptFiles = DefaultKeptFiles)
+        long maxFileBytes = DefaultMaxFileBytes, int keptFiles = DefaultKeptFiles) : base(utcNow)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxFileBytes, 1);
         ArgumentOutOfRangeException.ThrowIfNegative(keptFiles);
         _path = path;
-        _utcNow = utcNow ?? (() => DateTimeOffset.UtcNow);
         _maxFileBytes = maxFileBytes;
         _keptFiles = keptFiles;
     }
 
-    // ---- devtodev ----
+    protected override void Emit(byte[] line) => AppendLines([line]);
 
-    public void SetLogLevel(DevToDevLogLevel level) =>
-        Append("devtodev", "logLevel", w => w.WriteString("level", level.ToString()));
-
-    public void Initialize(string appId, string secretKey) =>
-        Append("devtodev", "initialize", w =>
-        {
-            w.WriteString("appId", appId);
-            // whether a key was given, never the key
-            w.WriteBoolean("hasSecretKey", !string.IsNullOrEmpty(secretKey));
-        });
-
-    public void StartSession() => Append("devtodev", "startSession", _ => { });
-
-    public void CustomEvent(string eventName, IReadOnlyList<KeyValuePair<string, object>> parameters) =>
-        Append("devtodev", "customEvent", w =>
-        {
-            w.WriteString("name", eventName);
-            w.WriteStartObject("params");
-            foreach (var (name, value) in parameters)
-            {
-                if (value is int i) w.WriteNumber(name, i);
-                else w.WriteString(name, Convert.ToString(value, CultureInfo.InvariantCulture));
-            }
-            w.WriteEndObject();
-        });
-
-    public void RealCurrencyPayment(string paymentId, float price, string productName, string currencyCode) =>
-        Append("devtodev", "realPayment", w =>
-        {
-            w.WriteString("paymentId", paymentId);
-            w.WriteNumber("price", price);
-            w.WriteString("productName", productName);
-            w.WriteString("currency", currencyCode);
-        });
-
-    public void TutorialStep(int step) => Append("devtodev", "tutorialStep", w => w.WriteNumber("step", step));
-
-    // ---- GameAnalytics ----
-
-    void IGameAnalyticsClient.Initialize() => Append("gameanalytics", "initialize", _ => { });
-
-    public void DesignEvent(string eventId) => Append("gameanalytics", "designEvent", w => w.WriteString("id", eventId));
-
-    public void BusinessEvent(string currency, int amount, string itemType, string itemId, string cartType) =>
-        Append("gameanalytics", "businessEvent", w =>
-        {
-            w.WriteString("currency", currency);
-            w.WriteNumber("amount", amount);
-            w.WriteString("itemType", itemType);
-            w.WriteString("itemId", itemId);
-            w.WriteString("cartType", cartType);
-        });
-
-    // ---- AppMetrica ----
-
-    public void Activate(bool locationTracking) =>
-        Append("appmetrica", "activate", w => w.WriteBoolean("locationTracking", locationTracking));
-
-    private void Append(string service, string call, Action<Utf8JsonWriter> body)
+    /// <summary>
+    /// Appends JSON objects as lines, in order, in one write (a collector's lines it could not send go here
+    /// too, so the file keeps everything that did not leave the machine).
+    /// </summary>
+    public void AppendLines(IReadOnlyList<byte[]> lines)
     {
+        if (lines.Count == 0) return;
         var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        foreach (var line in lines)
         {
-            writer.WriteStartObject();
-            writer.WriteString("at", _utcNow().ToString("O", CultureInfo.InvariantCulture));
-            writer.WriteString("service", service);
-            writer.WriteString("call", call);
-            body(writer);
-            writer.WriteEndObject();
+            buffer.Write(line);
+            buffer.WriteByte((byte)'\n');
         }
-        buffer.WriteByte((byte)'\n');
 
         lock (_gate)
         {

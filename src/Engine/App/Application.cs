@@ -21,6 +21,7 @@ public static class Application
         public int ScreenWidth = 1280;
         public int ScreenHeight = 720;
         public (float X, float Y, float Width, float Height) SafeArea = (0, 0, 1280, 720);
+        public (int Left, int Top, int Right, int Bottom) SafeAreaInset;
         public bool IsHeadless = true;
         public bool IsQuitting;
         public Action<bool>? PauseChanged;
@@ -55,6 +56,28 @@ public static class Application
 
     /// <summary>The part of the screen free of notches and bars, in pixels (x, y from the bottom-left, width, height).</summary>
     public static (float X, float Y, float Width, float Height) SafeArea { get => S.SafeArea; set => S.SafeArea = value; }
+
+    /// <summary>
+    /// A notch to simulate on the desktop, in pixels from each edge; the host keeps <see cref="SafeArea"/> that much
+    /// inside the screen. Setting it applies it to the current screen at once.
+    /// </summary>
+    public static (int Left, int Top, int Right, int Bottom) SafeAreaInset
+    {
+        get => S.SafeAreaInset;
+        set
+        {
+            S.SafeAreaInset = value;
+            SafeArea = SafeAreaOf(ScreenWidth, ScreenHeight);
+        }
+    }
+
+    /// <summary>The safe area of a screen of that size with <see cref="SafeAreaInset"/> taken off, never below one pixel each way.</summary>
+    public static (float X, float Y, float Width, float Height) SafeAreaOf(int width, int height)
+    {
+        var (left, top, right, bottom) = S.SafeAreaInset;
+        float w = Math.Max(1, width - left - right), h = Math.Max(1, height - top - bottom);
+        return (Math.Min(left, width - 1), Math.Min(bottom, height - 1), w, h);
+    }
 
     public static bool IsHeadless { get => S.IsHeadless; set => S.IsHeadless = value; }
 

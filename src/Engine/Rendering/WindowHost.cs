@@ -288,7 +288,7 @@ public sealed class WindowHost : Game
     {
         Application.ScreenWidth = width;
         Application.ScreenHeight = height;
-        Application.SafeArea = (0, 0, width, height);
+        Application.SafeArea = Application.SafeAreaOf(width, height);
     }
 
     private void ApplyTiming()

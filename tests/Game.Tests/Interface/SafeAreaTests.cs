@@ -11,7 +11,34 @@ public sealed class SafeAreaTests : IDisposable
 {
     public SafeAreaTests() => Application.ResetForTests();
 
-    public void Dispose() => Application.ResetForTests();
+    public void Dispose()
+    {
+        Application.SafeAreaInset = default;
+        Application.ResetForTests();
+    }
+
+    [Fact]
+    public void A_simulated_inset_keeps_the_safe_area_inside_the_screen_and_the_huds_panel_follows_it()
+    {
+        Application.ScreenWidth = 1280;
+        Application.ScreenHeight = 720;
+        Application.SafeAreaInset = (120, 80, 100, 60);
+        // x and y from the bottom-left: the bottom inset is the y
+        Assert.Equal((120f, 60f, 1060f, 580f), Application.SafeArea);
+        // an inset past the screen still leaves a pixel
+        Application.SafeAreaInset = (2000, 0, 2000, 2000);
+        Assert.Equal((1279f, 719f, 1f, 1f), Application.SafeArea);
+
+        Application.SafeAreaInset = (120, 80, 100, 60);
+        var hud = Game.Interface.Windows.HUD.Template();
+        var area = hud.GameObject.GetComponent<SafeArea>()!;
+        area.Tick(0);
+        var panel = hud.GameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(120f / 1280, panel.AnchorMin.X, 4);
+        Assert.Equal(60f / 720, panel.AnchorMin.Y, 4);
+        Assert.Equal(1180f / 1280, panel.AnchorMax.X, 4);
+        Assert.Equal(640f / 720, panel.AnchorMax.Y, 4);
+    }
 
     private static void Screen(int width, int height, UiRect safe)
     {

@@ -36,13 +36,15 @@ public sealed class LayerTests
     };
 
     // resources load and hand out sprites and atlases, which the engine keeps with its widgets: these files import
-    // Engine.UI for those types (and the tools file for greying a picture)
+    // Engine.UI for those types (and the tools file for greying a picture, the reference loader for sprites by reference)
     private static readonly string[] SpriteImports =
     [
+        "Base/Resources/AssetReferenceLoader.cs",
         "Base/Resources/GameResources.cs",
         "Base/Resources/GameResourcesTools.cs",
         "Base/Resources/IconSet.cs",
         "Base/Resources/PreloadSystem.cs",
+        "Base/Resources/SpriteReference.cs",
         "Base/Resources/TextureDataValues.cs",
     ];
 

@@ -25,7 +25,7 @@ public enum TokenKind { Platform, Game }
 /// One connection behind one lock: the traffic is a few players on one machine, and it makes every
 /// read-then-write (overdraft check, one-time claims) atomic.
 /// </summary>
-public sealed class GameStore : IDisposable
+public sealed partial class GameStore : IDisposable
 {
     /// <summary>Snapshots kept per save slot; older uploads are dropped.</summary>
     public const int SnapshotsKept = 3;
@@ -64,6 +64,7 @@ public sealed class GameStore : IDisposable
         CREATE TABLE IF NOT EXISTS params (account_id INTEGER NOT NULL, name TEXT NOT NULL, value INTEGER NOT NULL, PRIMARY KEY (account_id, name));
         CREATE TABLE IF NOT EXISTS mail_states (account_id INTEGER NOT NULL, mail_id INTEGER NOT NULL, read INTEGER NOT NULL DEFAULT 0, rewarded INTEGER NOT NULL DEFAULT 0, deleted INTEGER NOT NULL DEFAULT 0, PRIMARY KEY (account_id, mail_id));
         CREATE TABLE IF NOT EXISTS event_entries (account_id INTEGER NOT NULL, event_name TEXT NOT NULL, milestones INTEGER NOT NULL DEFAULT 0, points REAL NOT NULL DEFAULT 0, rewards_claimed INTEGER NOT NULL DEFAULT 0, entered_at INTEGER NOT NULL, PRIMARY KEY (account_id, event_name));
+        CREATE TABLE IF NOT EXISTS analytics_events (session TEXT NOT NULL, seq INTEGER NOT NULL, event TEXT NOT NULL, received_at INTEGER NOT NULL, PRIMARY KEY (session, seq));
         CREATE TABLE IF NOT EXISTS payments (id TEXT PRIMARY KEY, account_id INTEGER NOT NULL, sku TEXT NOT NULL, name TEXT NOT NULL, price INTEGER NOT NULL, image_url TEXT NOT NULL, description TEXT NOT NULL, confirmed INTEGER NOT NULL DEFAULT 0, created_at INTEGER NOT NULL);
         """);
 

@@ -62,6 +62,9 @@ public sealed class ProjectSettings : SingletonAsset<ProjectSettings>
     /// <summary>The publishing platform's address; empty takes the local stand-in in a development build.</summary>
     public string PlatformUrl = "";
 
+    /// <summary>Where the analytics lines go with the server on; empty takes the local dev server's collector in a development build.</summary>
+    public string AnalyticsUrl = "";
+
     /// <summary>Seconds a game-server or platform request may take before it counts as failed.</summary>
     public float ServerRequestTimeout = 30f;
 
@@ -108,6 +111,8 @@ public sealed class ProjectSettings : SingletonAsset<ProjectSettings>
     public string ContentStoreAddress => Pick(ContentStoreUrl, LocalServer + "/storage/");
 
     public string PlatformAddress => Pick(PlatformUrl, LocalServer + "/platform/");
+
+    public string AnalyticsAddress => Pick(AnalyticsUrl, LocalServer + "/analytics/events");
 
     private string Pick(string setting, string local) => setting.Length > 0 ? setting : IsDevelopment ? local : "";
 

@@ -6,8 +6,8 @@ using Engine.UI;
 namespace Game.Base.Resources;
 
 /// <summary>
-/// Sprite lookups by enumeration value and by shipped picture, and the grey look of images.
-/// Kept for the task list's icons and the grey look of locked items; not built yet.
+/// Sprite lookups by enumeration value and by shipped picture, and the grey look of images: the task
+/// cards' icons, and pictures by reference of the street content.
 /// </summary>
 public static class GameResourcesTools
 {

@@ -346,6 +346,13 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
 
     public void UpdateLocalization() => WriteTexts();
 
+    // a panel kept after its street would keep the whole street through its anchor
+    public void Release()
+    {
+        DestroyUI();
+        if (IsAlive(this)) SceneObjects.Destroy(GameObject);
+    }
+
     public void DestroyUI()
     {
         Loc.LanguageChangedEvent -= UpdateLocalization;

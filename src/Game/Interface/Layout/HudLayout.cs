@@ -185,7 +185,7 @@ public static class HudLayout
         layout.ChildAlignment = TextAnchor.UpperCenter;
         TimerButton(panel, GamePlayElement.VideoBoostButton, "icon_up", new UiColor(0.3f, 0.55f, 0.95f));
         TimerButton(panel, GamePlayElement.DailyRewards, "box2", new UiColor(0.95f, 0.6f, 0.25f));
-        TimerButton(panel, GamePlayElement.BattlePass, "game_activities", new UiColor(0.6f, 0.35f, 0.9f), BadgeNotificationType.BattlePass);
+        TimerButton<Windows.BattlePass.BattlePassMainWindowButton>(panel, GamePlayElement.BattlePass, "game_activities", new UiColor(0.6f, 0.35f, 0.9f), BadgeNotificationType.BattlePass);
         TimerButton(panel, GamePlayElement.PiggyBank, "piggy_bank", new UiColor(0.95f, 0.45f, 0.6f), BadgeNotificationType.PiggyBank);
         TimerButton(panel, GamePlayElement.MailButton, "mail_closed", new UiColor(0.3f, 0.7f, 0.6f), BadgeNotificationType.MailBox);
         TimerButton(panel, GamePlayElement.BikerEvent, "biker_event", new UiColor(0.75f, 0.2f, 0.25f));
@@ -195,11 +195,16 @@ public static class HudLayout
     private const float TimerBackWidth = 136;
 
     private static HUDElement TimerButton(RectTransform parent, GamePlayElement type, string icon, UiColor color,
+        BadgeNotificationType badge = BadgeNotificationType.None, Vector2? size = null, Vector2? iconSize = null, bool timerShown = false) =>
+        TimerButton<HUDElement>(parent, type, icon, color, badge, size, iconSize, timerShown);
+
+    private static T TimerButton<T>(RectTransform parent, GamePlayElement type, string icon, UiColor color,
         BadgeNotificationType badge = BadgeNotificationType.None, Vector2? size = null, Vector2? iconSize = null, bool timerShown = false)
+        where T : HUDElement, new()
     {
         var buttonSize = size ?? TimerButtonSize;
         var button = UiFactory.Button<BaseButton>(parent, type.ToString(), null, buttonSize, color, UiSprites.Circle);
-        var element = button.GameObject.AddComponent<HUDElement>();
+        var element = button.GameObject.AddComponent<T>();
         var picture = HudPieces.Icon(button.RectTransform, "Icon", icon, iconSize ?? buttonSize * 0.6f);
         var back = UiFactory.Image(button.RectTransform, "TextBack", HudPieces.Plate, UiSprites.Frame);
         UiFactory.Place(back.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TimerBackWidth, 32));

@@ -5,8 +5,8 @@ using Framework.Models;
 namespace Game.Interface.Widgets;
 
 /// <summary>
-/// On a tooltip's target: where the tooltip puts itself instead of its default place.
-/// Kept for the tooltip window, which reads it; not built yet.
+/// On a tip's target: where the tip window puts its text instead of its default place (beside a task
+/// card, say); the window reads it from the target it opens on.
 /// </summary>
 public class CustomUiAnchor : BaseBehaviour
 {

@@ -13,5 +13,6 @@ public static class GameWindowsScreens
         GameWindowsLayout.Register(ReturnToGameWindow.Template);
         GameWindowsLayout.Register(RewardWindow.Template);
         GameWindowsLayout.Register(RateGameWindow.Template);
+        GameWindowsLayout.Register(DailyAdCountUI.Template);
     }
 }

@@ -116,6 +116,8 @@ public class HUD : BaseHud, IBadgeView, IPlayerAvatarView, IHudWindowEvents
         var root = RectTransform.Create("HUD");
         UiFactory.Stretch(root);
         root.GameObject.AddComponent<CanvasGroup>();
+        // every piece of the HUD stays clear of a notch and rounded corners
+        root.GameObject.AddComponent<SafeArea>().FollowEdges(true, true, true, true, true, true);
         var hud = root.GameObject.AddComponent<HUD>();
 
         (hud._currenciesContainer, hud._currenciesList, hud._currenciesButton) = HudLayout.BuildCurrencies(root);

@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Scene;
 using Engine.Tweens;
 using Framework.Models;
+using Game.Base.Analytics;
 using Game.Base.Loop;
 using Game.Base.Save;
 using Game.Systems.Server;
@@ -89,6 +90,8 @@ public sealed class MainGame : BaseBehaviour
     /// <summary>Sends the last cloud copy when saves are on and a server session is registered.</summary>
     public void OnApplicationQuit()
     {
+        // analytics waiting for the collector go to their file, saves on or off
+        Models.Get<AnalyticsModel>()?.OnQuit();
         if (!LoaderSettings.Current.Saves) return;
         Models.Get<ServerSystem>()?.OnApplicationQuite();
         // the autosave runs every three seconds; what happened since the last one must not be lost on quit

@@ -23,6 +23,7 @@ public class MapModel : BaseModel
     private readonly List<IBuildingAttackModel> _attackModel = new();
     private float _lampTimer;
     private IMapView? _view;
+    private GameObject? _street;
     [Inject] private ILevel? _level;
 
     public IMapView? View => _view;
@@ -57,6 +58,7 @@ public class MapModel : BaseModel
         var street = await bundles.InstantiateLevelTemplate(id);
         // no template: the bundle system has said why, or the street has no content yet
         if (street == null) return;
+        _street = street;
         var view = street.GetComponentInChildren<IMapView>(true);
         if (view == null)
         {
@@ -117,15 +119,26 @@ public class MapModel : BaseModel
         foreach (var attack in _attackModel) attack.StopAttack();
     }
 
-    /// <summary>Drops the street's cars, attacks and view before another street loads.</summary>
+    /// <summary>
+    /// Drops the street's cars, attacks and view before another street loads, and hands the street's content
+    /// back to the bundle system, so what only this street used is let go of rather than kept street after street.
+    /// </summary>
     public virtual void Destroy()
     {
         foreach (var car in _cars) car.DestroyView();
         _cars.Clear();
         StopAttack(null);
+        foreach (var attack in _attackModel) attack.Detach();
         _attackModel.Clear();
         if (_view != null && Component.IsAlive(_view.Transform)) SceneObjects.Destroy(_view.Transform.GameObject);
         _view = null;
+        _buildingsContainer?.ReleaseViews();
+        if (_street != null)
+        {
+            if (_bundles != null) _bundles.Release(_street);
+            else if (GameObject.IsAlive(_street)) SceneObjects.Destroy(_street);
+        }
+        _street = null;
     }
 
     /// <summary>The attack views under the loader's root, inactive ones included.</summary>

@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Game.Base.Texts;
 using Game.Interface.BuildingWindow;
 using Framework.Templates;
@@ -61,6 +62,25 @@ public sealed class BuildingUITests : IDisposable
     {
         _city.Dispose();
         _scene.Dispose();
+    }
+
+    [Fact]
+    public void A_building_view_that_goes_with_its_street_takes_its_panel_along()
+    {
+        var building = _city.Container.GetOrCreate(5, 1);
+        building.CreateParameters();
+        building.InitParams();
+        Models.Provide<Game.Systems.City.ICityScreens>(new Game.Interface.GameScreens());
+        var view = new GameObject("Building 5").AddComponent<BuildingView>();
+        building.SetView(view);
+        view.InitUI();
+        var panel = Assert.IsType<BuildingUI>(view.UI);
+        Assert.True(Component.IsAlive(panel));
+
+        SceneObjects.DestroyImmediate(view.GameObject);
+        SceneObjects.ProcessEndOfFrame();
+        Assert.False(Component.IsAlive(panel));
+        Assert.Null(view.UI);
     }
 
     [Flags]

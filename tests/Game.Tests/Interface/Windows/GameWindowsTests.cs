@@ -64,6 +64,41 @@ public sealed class GameWindowsTests : IDisposable
     private double Hard => Game.GetParam(GameParamType.Hard).Value.ToDouble();
     private static T Window<T>() where T : BaseUI => GameUI.Get<T>()!;
 
+    // ---- the daily ad pop-up, built for an ad service the game does not have
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_daily_ad_pop_up_closes_after_five_seconds_or_at_its_button_and_pays_only_completed_ads(bool completed, bool press)
+    {
+        Game.Balance!.DailyAdReward = 30;
+        double before = Hard;
+        var popup = Window<DailyAdCountUI>();
+        popup.Completed = completed;
+        popup.Open();
+        _hud.Run(4.5f);
+        Assert.True(popup.IsOpened);
+        if (press) popup.Button!.SimulateClick();
+        else _hud.Run(0.6f);
+        _hud.Run(0.1f);
+        Assert.False(popup.IsOpened);
+        Assert.Equal(completed ? before + 30 : before, Hard);
+    }
+
+    [Fact]
+    public void A_hud_container_finds_its_huds_by_id()
+    {
+        var container = new GameObject("Huds").AddComponent<Game.Interface.Elements.HudContainer>();
+        container.GameObject.AddComponent<RectTransform>();
+        var main = Window<Game.Interface.Windows.HUD>();
+        main.Transform.SetParent(container.Transform, false);
+        main.GameObject.SetActive(false);
+        container.Init();
+        Assert.Same(main, container.GetHud(main.Id));
+        Assert.Null(container.GetHud(main.Id + 1));
+    }
+
     // ---- the street windows
 
     [Fact]

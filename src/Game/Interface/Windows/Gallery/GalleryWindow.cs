@@ -26,6 +26,7 @@ public class GalleryWindow : BaseWindow
 
     private TextLabel? _title;
     private List<GalleryWindowPageView> _pageViews = new();
+    private List<GalleryWindowPagePoint> _pagePoints = new();
     private int _maxCardsOnPage = 20;
     private int _maxStubCard = 20;
     private bool _showStubs = true;
@@ -63,6 +64,11 @@ public class GalleryWindow : BaseWindow
     public IEnumerable<GalleryItemUi> ShownCells =>
         _currentPageView?.Items.Where(i => i.GameObject.ActiveSelf) ?? Enumerable.Empty<GalleryItemUi>();
 
+    /// <summary>The page dots, one per page up to <see cref="MaxPagePoints"/>.</summary>
+    public IReadOnlyList<GalleryWindowPagePoint> PagePoints => _pagePoints;
+
+    public const int MaxPagePoints = 5;
+
     public static GalleryWindow Template()
     {
         var parts = UiFactory.Window<GalleryWindow>("GalleryWindow", new Vector2(GalleryWindowPageView.GridWidth + 2 * UiTheme.Padding + 40, 940));
@@ -70,6 +76,16 @@ public class GalleryWindow : BaseWindow
         (w._title, var content) = GameWindowsLayout.Frame(parts);
         w._maxCardsOnPage = GalleryWindowPageView.CellsOnPage;
         w._pageViews.Add(GalleryWindowPageView.Template(content, "Page0"));
+        // the dots sit on the frame's lower edge, under the list
+        var dots = content.CreateChild("PagePoints");
+        UiFactory.Place(dots, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, -18),
+            new Vector2(MaxPagePoints * (GalleryWindowPagePoint.Size + 12), GalleryWindowPagePoint.Size));
+        var row = dots.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 12;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        for (int i = 0; i < MaxPagePoints; i++) w._pagePoints.Add(GalleryWindowPagePoint.Template(dots, "Point" + i));
         return w;
     }
 
@@ -147,6 +163,19 @@ public class GalleryWindow : BaseWindow
         {
             _pageViews[i].GameObject.SetActive(i < _pagesCount);
             _pageViews[i].HidePageContent();
+        }
+        DrawPagePoints();
+    }
+
+    /// <summary>A dot per page, the page on show lit; none for a single page.</summary>
+    private void DrawPagePoints()
+    {
+        for (int i = 0; i < _pagePoints.Count; i++)
+        {
+            var point = _pagePoints[i];
+            if (_pagesCount < 2 || i >= _pagesCount) point.Hide();
+            else if (i == _currentPage) point.ShowActive();
+            else point.ShowInActive();
         }
     }
 

@@ -62,6 +62,8 @@ public partial class BuildingModel : BaseModel, IModelWithParam, IMarauderTarget
     private float _destructionStep;
     private readonly List<UnitModel> _throwingUnits = new();
     private IBuildingView? _view;
+    // the view went with its street: the building goes on as it did while the view was there
+    private bool _viewReleased;
 
     /// <summary>Building, new state, old state.</summary>
     public event Action<BuildingModel, BuildingState, BuildingState>? StateChangedEvent;
@@ -126,8 +128,21 @@ public partial class BuildingModel : BaseModel, IModelWithParam, IMarauderTarget
         _type = view?.Type ?? BuildingType.None;
         _view?.SetModel(null);
         _view = view;
+        _viewReleased = false;
         view?.SetModel(this);
         return this;
+    }
+
+    /// <summary>
+    /// Lets go of a view whose street is being left; the building keeps its type, and its cycle runs on as it did
+    /// while it held the view.
+    /// </summary>
+    public void ReleaseView()
+    {
+        if (_view == null) return;
+        _view.SetModel(null);
+        _view = null;
+        _viewReleased = true;
     }
 
     /// <summary>
@@ -295,9 +310,9 @@ public partial class BuildingModel : BaseModel, IModelWithParam, IMarauderTarget
 
     public override void Update(float deltaTime)
     {
-        if (_view == null) return;
+        if (_view == null && !_viewReleased) return;
         if (_state == BuildingState.NewCycle && HasValidCycleDelay()) _cycleDelay?.Change(deltaTime);
-        _view.UpdateMe(deltaTime);
+        _view?.UpdateMe(deltaTime);
         UpdateComponents(deltaTime);
     }
 

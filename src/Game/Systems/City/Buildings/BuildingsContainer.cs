@@ -97,6 +97,12 @@ public class BuildingsContainer : ModelsContainer<BuildingModel>, IDeferredSavab
 
     // ---- street set-up --------------------------------------------------------------------------
 
+    /// <summary>Every building lets go of its view: the street they are on is being left, and a kept view would keep the whole street.</summary>
+    public void ReleaseViews()
+    {
+        foreach (var building in All) building.ReleaseView();
+    }
+
     /// <summary>Binds the street's building views to their models and prepares the buildings.</summary>
     public virtual void InitViews(int regionId, bool clearPreview)
     {

@@ -84,4 +84,7 @@ public interface IBuildingUI
     void ShowUnlockPayable(bool canPay);
 
     void DestroyUI();
+
+    /// <summary>The building's view is gone with its street: the panel lets go of everything and goes too.</summary>
+    void Release() => DestroyUI();
 }

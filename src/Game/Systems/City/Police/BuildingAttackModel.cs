@@ -125,6 +125,10 @@ public class BuildingAttackModel : ModelWithView<BuildingAttackView>, IBuildingA
     /// <summary>Ends the attack or the arrest now (a bribe, or the street going away).</summary>
     public void StopAttack() => OnUnblockBuilding();
 
+    // the block timer belongs to the street's data, which stays and still reaches this attack: holding no view,
+    // the attack keeps nothing of the street it was on
+    public void Detach() => SetView(null);
+
     /// <summary>A bribe priced for one arrest: what the building earns in the balance's <c>BuildingUnblockPrice</c> seconds.</summary>
     public sealed record Bribe(BuildingModel Building, double Price);
 

@@ -13,6 +13,9 @@ public interface IBuildingAttackModel
 
     /// <summary>The attack's frame step: its timers run only here.</summary>
     void Update(float deltaTime) { }
+
+    /// <summary>Its street is left: the attack lets go of the street's scene.</summary>
+    void Detach() { }
 }
 
 /// <summary>The scene content of one police attack; it makes the model that runs it.</summary>

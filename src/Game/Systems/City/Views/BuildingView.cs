@@ -68,6 +68,13 @@ public class BuildingView : ViewWithModel<BuildingModel>, IBuildingView, IDistan
         _ui = _screens.AttachBuildingPanel(Model, Transform, new Vector3(0, PanelHeight, 0));
     }
 
+    protected override void OnDestroy()
+    {
+        _ui?.Release();
+        _ui = null;
+        base.OnDestroy();
+    }
+
     /// <summary>Where the panel floats over the building: just above its state marker.</summary>
     public float PanelHeight => (_look?._markerHeight ?? 0.8f) + 0.15f;
 

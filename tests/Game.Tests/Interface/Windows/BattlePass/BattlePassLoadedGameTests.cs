@@ -38,12 +38,20 @@ public sealed class BattlePassLoadedGameTests : IDisposable
         // a reward window made before the pass's (an earlier claim elsewhere) must still open over it
         var rewardWindow = GameUI.Get<RewardWindow>()!;
 
-        // the first street is below the pass's street: the button answers with a toast
+        var main = Assert.IsType<BattlePassMainWindowButton>(button);
+        var rows = Game.Base.Balance.GameBalance.Instance!.BattlePassRewards;
+        Assert.Equal(rows[1].Points - rows[0].Points, main.OneLevelPoints);
+        Assert.Same(pass, main.Pass);
+
+        // the first street is below the pass's street: hidden, and a press answers with a toast
         Assert.False(game.Flags.Has(GameFlag.BattlePassUnlocked));
+        Assert.False(button.GameObject.ActiveSelf);
         button.OnPressedButton();
         Assert.False(GameUI.Get<BattlePassWindow>()!.IsOpened);
 
+        // unlocked during play: it shows itself
         game.Flags.Set(GameFlag.BattlePassUnlocked);
+        Assert.True(button.GameObject.ActiveSelf);
         pass.AddPoints(1, 100);
         button.OnPressedButton();
         var window = GameUI.Get<BattlePassWindow>()!;

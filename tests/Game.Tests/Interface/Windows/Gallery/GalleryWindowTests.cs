@@ -97,6 +97,9 @@ public sealed class GalleryWindowTests : IDisposable
         var window = Gallery(stubs, args);
 
         Assert.Equal((target, cells, pages), (window.TargetCharId, window.TotalCards, window.PagesCount));
+        // a dot per page, the first lit; a single page has none
+        Assert.Equal(pages > 1 ? pages : 0, window.PagePoints.Count(p => p.IsShown));
+        Assert.Equal(pages > 1 ? [0] : [], window.PagePoints.Select((p, i) => (p, i)).Where(x => x.p.IsActive).Select(x => x.i));
         var shown = window.ShownCells.ToList();
         // only the first page is drawn, and a character without photos shows no cell, not even fillers
         int expected = target == GalleryWindow.NoPhotos ? 0 : Math.Min(cells, GalleryWindowPageView.CellsOnPage);

@@ -43,6 +43,19 @@ public sealed class BuildingAttackModelTests : IDisposable
     }
 
     [Fact]
+    public void An_attack_of_a_street_left_keeps_nothing_of_its_scene()
+    {
+        _city.Captured(1);
+        var view = NewView();
+        var police = Police(view);
+        police.Detach();
+        Assert.Null(police.View);
+        // the street's timer still reaches it, without a scene to play on
+        _timer.Change(BlockTime);
+        Run(police, 5);
+    }
+
+    [Fact]
     public void An_attack_arrests_a_captured_building_after_the_effect_and_thieves_free_it()
     {
         var building = _city.Captured(1);

@@ -22,7 +22,9 @@ internal sealed class FakeCatalogue : IAssetCatalogue
         return op;
     }
 
-    public void Release(GameObject instance) { }
+    public readonly List<GameObject> Released = new();
+
+    public void Release(GameObject instance) => Released.Add(instance);
 
     public void UnloadUnused() => Unloads++;
 
