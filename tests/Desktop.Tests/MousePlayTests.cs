@@ -7,6 +7,7 @@ namespace Desktop.Tests;
 /// under Xvfb (unlock, then capture once the thieves have filled it, then collect), and the save written at
 /// quit shows the building taken and earning.
 /// </summary>
+[Collection(WindowInputCollection.Name)]
 public sealed class MousePlayTests
 {
     // where the first building's panel sits in a 1280 x 720 window with the camera on it

@@ -6,6 +6,7 @@ namespace Desktop.Tests;
 /// Clicks as a touchpad's tap sends them, through the real window under Xvfb: xdotool presses and releases at
 /// once, well inside one frame, and the click still reaches the game.
 /// </summary>
+[Collection(WindowInputCollection.Name)]
 public sealed class QuickClickTests
 {
     // the first building's panel in a 1280 x 720 window with the camera on it, as the mouse play test finds it

@@ -6,6 +6,7 @@ namespace Desktop.Tests;
 /// The window closed from outside, as a window manager's close button does it (WM_DELETE_WINDOW, sent with
 /// python's ctypes through libX11): the game quits like any other quit, saving first, with no X error.
 /// </summary>
+[Collection(WindowInputCollection.Name)]
 public sealed class WindowCloseTests
 {
     private const string SendClose = """
