@@ -40,6 +40,8 @@ public sealed class LayerTests
     private static readonly string[] SpriteImports =
     [
         "Base/Resources/AssetReferenceLoader.cs",
+        "Base/Resources/AvatarSprites.cs",
+        "Base/Resources/CardsSprites.cs",
         "Base/Resources/GameResources.cs",
         "Base/Resources/GameResourcesTools.cs",
         "Base/Resources/IconSet.cs",

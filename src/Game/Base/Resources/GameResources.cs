@@ -25,9 +25,9 @@ public sealed class GameResources : SingletonAsset<GameResources>
     /// <summary>The sprite for an unknown key.</summary>
     public Sprite? Placeholder { get; set; }
 
-    public IconSet Cards { get; } = new();
+    public CardsSprites Cards { get; } = new();
 
-    public IconSet Avatars { get; } = new();
+    public AvatarSprites Avatars { get; } = new();
 
     public IconSet BuildingsIcons { get; } = new();
 
@@ -42,6 +42,8 @@ public sealed class GameResources : SingletonAsset<GameResources>
     public const string BuildingsFolder = "sprites/buildings";
     public const string InventoryFolder = "sprites/inventory";
     public const string PhotosFolder = "sprites/photos";
+    /// <summary>The interface art's folder (the widgets' own sprites), where the characters' portraits ship.</summary>
+    public const string InterfaceArtFolder = "sprites/ui";
 
     /// <summary>
     /// The shipped asset, or one of our own while none ships, its icon sets read from the content folders, so
@@ -60,8 +62,8 @@ public sealed class GameResources : SingletonAsset<GameResources>
     /// <summary>Fills the icon sets from their content folders (the placeholders stay out of them).</summary>
     public GameResources Parse()
     {
-        Cards.Parse(CardsFolder);
-        Avatars.Parse(AvatarsFolder);
+        Cards.Parse();
+        Avatars.Parse();
         BuildingsIcons.Parse(BuildingsFolder);
         InventoryIcons.Parse(InventoryFolder);
         Photos.Parse(PhotosFolder);
@@ -103,7 +105,7 @@ public sealed class GameResources : SingletonAsset<GameResources>
     {
         try
         {
-            return Avatars.Get("character" + key + "_icon", key)
+            return Avatars.GetSprite(AvatarSprites.PortraitPrefix + key + "_icon", key)
                    ?? PreloadSystem.PreloadTextures.GetValueOrDefault(key);
         }
         catch (Exception e)

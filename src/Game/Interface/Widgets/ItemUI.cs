@@ -277,7 +277,7 @@ public class ItemUI : BaseUIBehaviour
             _remoteIcon.GameObject.SetActive(true);
             // the shipped portrait when there is one: offline the avatar's address would never load
             var row = balance?.RemoteSprites.Find(r => r.Type == SpriteType.CharacterAvatar && r.ID == item.Id);
-            _remoteIcon.SetSprite(CardPortraits.Get(item.Id) != null ? CardPortraits.SpriteName(item.Id) : row?.SpriteEndPoint ?? "");
+            _remoteIcon.SetSprite(GameResources.Current.Avatars.Portrait(item.Id) != null ? AvatarSprites.SpriteName(item.Id) : row?.SpriteEndPoint ?? "");
         }
         if (_qualityImage != null)
         {

@@ -257,7 +257,7 @@ public class CardInfoWindow : BaseWindow
                               && game.IsEnough(GameParamType.Tickets, chat.GetChatPrice(card.Id)) && !chat.IsChatsCapReached(card.Id));
         _galleryBadge?.SetActive(_gallery?.HasNewPhotos(card.Id) == true);
 
-        _portrait?.SetSprite(CardPortraits.PortraitName(card.Id));
+        _portrait?.SetSprite(GameResources.Current.Avatars.PortraitName(card.Id));
         if (_upgradeButton != null)
             _upgradeButton.Text = string.Format("<sprite name=Puzzle>{0}/{1} ", card.Amount, card.NextLevelAmount)
                                   + string.Format("<sprite name=Tokens>{0}", card.NextLevelHardCost);
