@@ -45,6 +45,7 @@ public sealed class LayerTests
         "Base/Resources/GameResources.cs",
         "Base/Resources/GameResourcesTools.cs",
         "Base/Resources/IconSet.cs",
+        "Base/Resources/InvItemQualityConfig.cs",
         "Base/Resources/PreloadSystem.cs",
         "Base/Resources/SpriteReference.cs",
         "Base/Resources/TextureDataValues.cs",

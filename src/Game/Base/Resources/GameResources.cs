@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Logging;
 using Engine.UI;
 using Framework.Tools;
+using Game.Base.Balance;
 
 namespace Game.Base.Resources;
 
@@ -21,6 +22,11 @@ public sealed class GameResources : SingletonAsset<GameResources>
     private readonly List<TextureDataValues> _spritesData = new();
 
     public List<TextureDataValues> SpritesData => _spritesData;
+
+    private readonly List<InvItemQualityConfig> _invItemQualityConfigs = new();
+
+    /// <summary>The items' looks by quality.</summary>
+    public List<InvItemQualityConfig> InvItemQualityConfigs => _invItemQualityConfigs;
 
     /// <summary>The sprite for an unknown key.</summary>
     public Sprite? Placeholder { get; set; }
@@ -67,8 +73,33 @@ public sealed class GameResources : SingletonAsset<GameResources>
         BuildingsIcons.Parse(BuildingsFolder);
         InventoryIcons.Parse(InventoryFolder);
         Photos.Parse(PhotosFolder);
+        ParseQualityConfigs();
         return this;
     }
+
+    // the frames of the item qualities ship with the interface art, named after the quality, drawn untinted
+    private void ParseQualityConfigs()
+    {
+        _invItemQualityConfigs.Clear();
+        foreach (var quality in Enum.GetValues<InventoryItemQuality>())
+        {
+            var file = $"{InterfaceArtFolder}/{quality}.png";
+            Sprite? frame = null;
+            try
+            {
+                if (Assets.Exists(file)) frame = new Sprite(quality.ToString(), Assets.LoadImage(file));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException)
+            {
+                Log.Warning($"Item quality frame {file} could not be read: {e.Message}");
+            }
+            _invItemQualityConfigs.Add(new InvItemQualityConfig { Quality = quality, QualitySprite = frame });
+        }
+    }
+
+    /// <summary>The look of the quality, or none.</summary>
+    public InvItemQualityConfig? GetInventoryItemQualityConfig(InventoryItemQuality quality) =>
+        _invItemQualityConfigs.Find(c => c.Quality == quality);
 
     public Sprite? GetSprite(string key)
     {

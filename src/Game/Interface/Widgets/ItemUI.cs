@@ -346,7 +346,7 @@ public class ItemUI : BaseUIBehaviour
     private void ShowQuality(InventoryItemQuality? quality)
     {
         if (_qualityImage == null) return;
-        var sprite = quality is { } q ? GameIcons.Get(q.ToString()) : null;
+        var sprite = quality is { } q ? GameResources.Current.GetInventoryItemQualityConfig(q)?.QualitySprite : null;
         if (sprite != null) _qualityImage.Sprite = sprite;
         _qualityImage.GameObject.SetActive(sprite != null);
     }
