@@ -31,6 +31,9 @@ public sealed class GameResources : SingletonAsset<GameResources>
     /// <summary>The sprite for an unknown key.</summary>
     public Sprite? Placeholder { get; set; }
 
+    /// <summary>The material that shows an image in grey (locked and unaffordable looks).</summary>
+    public UiMaterial GrayscaleSpriteMaterial { get; set; } = new("GrayscaleSprite", grayscale: true);
+
     public CardsSprites Cards { get; } = new();
 
     public AvatarSprites Avatars { get; } = new();

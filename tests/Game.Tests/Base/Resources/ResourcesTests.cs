@@ -138,4 +138,23 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal(qualities.Length, resources.InvItemQualityConfigs.Select(c => Convert.ToBase64String(c.QualitySprite!.Texture!.Rgba)).Distinct().Count());
         Assert.Null(resources.GetInventoryItemQualityConfig((Game.Base.Balance.InventoryItemQuality)99));
     }
+
+    [Fact]
+    public void The_grey_material_is_the_resources_own_and_greys_an_image_until_it_is_taken_off()
+    {
+        var image = new Engine.Scene.GameObject("Icon").AddComponent<Image>();
+        var grey = GameResources.Current.GrayscaleSpriteMaterial;
+        Assert.True(grey.Grayscale);
+
+        Assert.Same(image, GameResourcesTools.SetGrayscaleState(image, true));
+        Assert.Same(grey, image.Material);
+        GameResourcesTools.SetGrayscaleState(image, false);
+        Assert.Null(image.Material);
+        GameResourcesTools.SetGrayscaleMaterial(image);
+        Assert.Same(grey, image.Material);
+        GameResourcesTools.RestoreDefaultMaterial(image);
+        Assert.Null(image.Material);
+        // the image's own grey switch is left as it was
+        Assert.False(image.Grayscale);
+    }
 }
