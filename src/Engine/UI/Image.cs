@@ -52,6 +52,9 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>Draw with the grayscale material (locked or unavailable looks).</summary>
     public bool Grayscale { get; set; }
 
+    /// <summary>The material it is drawn with, shared with other images (a copy keeps the same one); none draws it plain.</summary>
+    public UiMaterial? Material { get; set; }
+
     /// <summary>When above 0, raycasts pass through pixels whose alpha is below it.</summary>
     public float AlphaHitTestMinimumThreshold { get; set; }
 
@@ -231,7 +234,7 @@ public sealed class Image : Graphic, ILayoutElement
         var tex = _sprite?.Texture;
         foreach (var q in quads)
         {
-            context.Quad(tex, q.P0, q.P1, q.P2, q.P3, Uv(q.N0), Uv(q.N1), Uv(q.N2), Uv(q.N3), Color, Grayscale);
+            context.Quad(tex, q.P0, q.P1, q.P2, q.P3, Uv(q.N0), Uv(q.N1), Uv(q.N2), Uv(q.N3), Color, Grayscale || Material?.Grayscale == true);
         }
     }
 
@@ -250,6 +253,7 @@ public sealed class Image : Graphic, ILayoutElement
         i.FillCenter = FillCenter;
         i.PreserveAspect = PreserveAspect;
         i.Grayscale = Grayscale;
+        i.Material = Material;
         i.AlphaHitTestMinimumThreshold = AlphaHitTestMinimumThreshold;
         i.PixelsPerUnitMultiplier = PixelsPerUnitMultiplier;
     }

@@ -198,8 +198,18 @@ public class UiRendererTests
         moving.Texture = Solid(2, 2);
         moving.UvRect = new UiRect(0.5f, 0, 1, 1);
 
+        // a grey material draws grey as the flag does; a plain one does not, and a copy shares it
+        var grey = new UiMaterial("Grey", grayscale: true);
+        var greyByMaterial = ImageBox(canvas.Transform, "ByMaterial", 0, 0, 10, 10);
+        greyByMaterial.Material = grey;
+        var plain = ImageBox(canvas.Transform, "Plain", 0, 0, 10, 10);
+        plain.Material = new UiMaterial("Plain");
+
         var sink = new RecordingSink();
         UiRenderer.Draw(sink, 500, new[] { canvas });
+        Assert.True(sink.Quads[2].Grayscale);
+        Assert.False(sink.Quads[3].Grayscale);
+        Assert.Same(grey, Engine.Scene.SceneObjects.Instantiate(greyByMaterial).Material);
         var q = sink.Quads[0];
         Assert.Equal(new Vector2(100, 400), q.P0);   // bottom-left
         Assert.Equal(new Vector2(140, 380), q.P2);   // top-right

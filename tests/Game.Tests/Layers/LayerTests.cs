@@ -40,9 +40,12 @@ public sealed class LayerTests
     private static readonly string[] SpriteImports =
     [
         "Base/Resources/AssetReferenceLoader.cs",
+        "Base/Resources/AvatarSprites.cs",
+        "Base/Resources/CardsSprites.cs",
         "Base/Resources/GameResources.cs",
         "Base/Resources/GameResourcesTools.cs",
         "Base/Resources/IconSet.cs",
+        "Base/Resources/InvItemQualityConfig.cs",
         "Base/Resources/PreloadSystem.cs",
         "Base/Resources/SpriteReference.cs",
         "Base/Resources/TextureDataValues.cs",

@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Logging;
 using Engine.UI;
 using Framework.Tools;
+using Game.Base.Balance;
 
 namespace Game.Base.Resources;
 
@@ -22,12 +23,20 @@ public sealed class GameResources : SingletonAsset<GameResources>
 
     public List<TextureDataValues> SpritesData => _spritesData;
 
+    private readonly List<InvItemQualityConfig> _invItemQualityConfigs = new();
+
+    /// <summary>The items' looks by quality.</summary>
+    public List<InvItemQualityConfig> InvItemQualityConfigs => _invItemQualityConfigs;
+
     /// <summary>The sprite for an unknown key.</summary>
     public Sprite? Placeholder { get; set; }
 
-    public IconSet Cards { get; } = new();
+    /// <summary>The material that shows an image in grey (locked and unaffordable looks).</summary>
+    public UiMaterial GrayscaleSpriteMaterial { get; set; } = new("GrayscaleSprite", grayscale: true);
 
-    public IconSet Avatars { get; } = new();
+    public CardsSprites Cards { get; } = new();
+
+    public AvatarSprites Avatars { get; } = new();
 
     public IconSet BuildingsIcons { get; } = new();
 
@@ -42,6 +51,8 @@ public sealed class GameResources : SingletonAsset<GameResources>
     public const string BuildingsFolder = "sprites/buildings";
     public const string InventoryFolder = "sprites/inventory";
     public const string PhotosFolder = "sprites/photos";
+    /// <summary>The interface art's folder (the widgets' own sprites), where the characters' portraits ship.</summary>
+    public const string InterfaceArtFolder = "sprites/ui";
 
     /// <summary>
     /// The shipped asset, or one of our own while none ships, its icon sets read from the content folders, so
@@ -60,13 +71,38 @@ public sealed class GameResources : SingletonAsset<GameResources>
     /// <summary>Fills the icon sets from their content folders (the placeholders stay out of them).</summary>
     public GameResources Parse()
     {
-        Cards.Parse(CardsFolder);
-        Avatars.Parse(AvatarsFolder);
+        Cards.Parse();
+        Avatars.Parse();
         BuildingsIcons.Parse(BuildingsFolder);
         InventoryIcons.Parse(InventoryFolder);
         Photos.Parse(PhotosFolder);
+        ParseQualityConfigs();
         return this;
     }
+
+    // the frames of the item qualities ship with the interface art, named after the quality, drawn untinted
+    private void ParseQualityConfigs()
+    {
+        _invItemQualityConfigs.Clear();
+        foreach (var quality in Enum.GetValues<InventoryItemQuality>())
+        {
+            var file = $"{InterfaceArtFolder}/{quality}.png";
+            Sprite? frame = null;
+            try
+            {
+                if (Assets.Exists(file)) frame = new Sprite(quality.ToString(), Assets.LoadImage(file));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException)
+            {
+                Log.Warning($"Item quality frame {file} could not be read: {e.Message}");
+            }
+            _invItemQualityConfigs.Add(new InvItemQualityConfig { Quality = quality, QualitySprite = frame });
+        }
+    }
+
+    /// <summary>The look of the quality, or none.</summary>
+    public InvItemQualityConfig? GetInventoryItemQualityConfig(InventoryItemQuality quality) =>
+        _invItemQualityConfigs.Find(c => c.Quality == quality);
 
     public Sprite? GetSprite(string key)
     {
@@ -103,7 +139,7 @@ public sealed class GameResources : SingletonAsset<GameResources>
     {
         try
         {
-            return Avatars.Get("character" + key + "_icon", key)
+            return Avatars.GetSprite(AvatarSprites.PortraitPrefix + key + "_icon", key)
                    ?? PreloadSystem.PreloadTextures.GetValueOrDefault(key);
         }
         catch (Exception e)

@@ -28,9 +28,10 @@ public static class GameResourcesTools
 
     public static Sprite? GetAvatarSprite(string card) => LoadSprite("Avatars/" + card);
 
+    /// <summary>The resources' grey material on the image, or no material.</summary>
     public static Image SetGrayscaleState(Image image, bool active)
     {
-        image.Grayscale = active;
+        image.Material = active ? GameResources.Current.GrayscaleSpriteMaterial : null;
         return image;
     }
 

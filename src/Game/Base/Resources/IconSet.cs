@@ -8,7 +8,7 @@ namespace Game.Base.Resources;
 /// A set of icons looked up by sprite name, with the icon shown for a name it lacks. A name asked of a set
 /// read from a content folder that does not ship it is logged once, so a missing picture shows in the log.
 /// </summary>
-public sealed class IconSet
+public class IconSet
 {
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private string? _folder;
@@ -16,6 +16,9 @@ public sealed class IconSet
     public List<Sprite> Sprites { get; } = new();
 
     public Sprite? Placeholder { get; set; }
+
+    /// <summary>The sprite of exactly that name, or none (never the placeholder).</summary>
+    public Sprite? Find(string name) => Sprites.Find(s => s.Name == name);
 
     /// <summary>The first sprite with one of the names, else the placeholder.</summary>
     public Sprite? Get(params string[] names)
@@ -39,11 +42,17 @@ public sealed class IconSet
         Sprites.Clear();
         _reported.Clear();
         _folder = null;
+        return Add(folder);
+    }
+
+    /// <summary>Adds the pictures of the content folder whose names start with <paramref name="prefix"/>, as <see cref="Parse"/> reads them.</summary>
+    protected IconSet Add(string folder, string prefix = "")
+    {
         var path = ContentPaths.Resolve(folder);
         // a set the game does not ship (its pictures come from the content store) has nothing to miss
         if (!Directory.Exists(path)) return this;
-        _folder = folder;
-        foreach (var file in Directory.GetFiles(path, "*.png").Order(StringComparer.Ordinal))
+        _folder ??= folder;
+        foreach (var file in Directory.GetFiles(path, prefix + "*.png").Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileNameWithoutExtension(file);
             if (Placeholder != null && Placeholder.Name == name) continue;

@@ -268,7 +268,7 @@ public class BuildingUI : BaseUIBehaviour, IBuildingUI
     }
 
     /// <summary>"character" + the card's id, or the remote picture of that exact name (else one holding it).</summary>
-    public static string PortraitName(int cardId) => Widgets.CardPortraits.PortraitName(cardId);
+    public static string PortraitName(int cardId) => GameResources.Current.Avatars.PortraitName(cardId);
 
     public void ShowMoney(BigNumber value) => SetMoney(value.Value);
 

@@ -277,7 +277,7 @@ public class ItemUI : BaseUIBehaviour
             _remoteIcon.GameObject.SetActive(true);
             // the shipped portrait when there is one: offline the avatar's address would never load
             var row = balance?.RemoteSprites.Find(r => r.Type == SpriteType.CharacterAvatar && r.ID == item.Id);
-            _remoteIcon.SetSprite(CardPortraits.Get(item.Id) != null ? CardPortraits.SpriteName(item.Id) : row?.SpriteEndPoint ?? "");
+            _remoteIcon.SetSprite(GameResources.Current.Avatars.Portrait(item.Id) != null ? AvatarSprites.SpriteName(item.Id) : row?.SpriteEndPoint ?? "");
         }
         if (_qualityImage != null)
         {
@@ -346,7 +346,7 @@ public class ItemUI : BaseUIBehaviour
     private void ShowQuality(InventoryItemQuality? quality)
     {
         if (_qualityImage == null) return;
-        var sprite = quality is { } q ? GameIcons.Get(q.ToString()) : null;
+        var sprite = quality is { } q ? GameResources.Current.GetInventoryItemQualityConfig(q)?.QualitySprite : null;
         if (sprite != null) _qualityImage.Sprite = sprite;
         _qualityImage.GameObject.SetActive(sprite != null);
     }

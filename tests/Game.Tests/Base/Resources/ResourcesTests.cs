@@ -119,4 +119,42 @@ public sealed class ResourcesTests : IDisposable
             Assert.True(preview is { Width: > 50 } && preview.Width == preview.Height, $"no square preview for photo {photo.ID} ({photo.PreviewSpriteName})");
         }
     }
+
+    [Fact]
+    public void Every_item_quality_has_its_own_frame_drawn_untinted_and_an_unknown_quality_has_no_look()
+    {
+        var resources = new GameResources().Parse();
+        var qualities = Enum.GetValues<Game.Base.Balance.InventoryItemQuality>();
+
+        Assert.Equal(qualities, resources.InvItemQualityConfigs.Select(c => c.Quality));
+        foreach (var quality in qualities)
+        {
+            var look = resources.GetInventoryItemQualityConfig(quality)!;
+            Assert.Equal(quality.ToString(), look.QualitySprite!.Name);
+            Assert.True(look.QualitySprite.Texture!.Width > 1);
+            Assert.Equal(UiColor.White, look.Color);
+        }
+        // the frames differ from quality to quality
+        Assert.Equal(qualities.Length, resources.InvItemQualityConfigs.Select(c => Convert.ToBase64String(c.QualitySprite!.Texture!.Rgba)).Distinct().Count());
+        Assert.Null(resources.GetInventoryItemQualityConfig((Game.Base.Balance.InventoryItemQuality)99));
+    }
+
+    [Fact]
+    public void The_grey_material_is_the_resources_own_and_greys_an_image_until_it_is_taken_off()
+    {
+        var image = new Engine.Scene.GameObject("Icon").AddComponent<Image>();
+        var grey = GameResources.Current.GrayscaleSpriteMaterial;
+        Assert.True(grey.Grayscale);
+
+        Assert.Same(image, GameResourcesTools.SetGrayscaleState(image, true));
+        Assert.Same(grey, image.Material);
+        GameResourcesTools.SetGrayscaleState(image, false);
+        Assert.Null(image.Material);
+        GameResourcesTools.SetGrayscaleMaterial(image);
+        Assert.Same(grey, image.Material);
+        GameResourcesTools.RestoreDefaultMaterial(image);
+        Assert.Null(image.Material);
+        // the image's own grey switch is left as it was
+        Assert.False(image.Grayscale);
+    }
 }

@@ -108,7 +108,8 @@ public sealed class ItemUITests : IDisposable
         Assert.False(_item.IconVisible);
         Assert.True(_item.EmptyMarkShown);
         Assert.True(_item.QualityShown);
-        Assert.Same(Ui("Rare"), _item.QualitySprite);
+        // an item's frame is its quality's look among the resources
+        Assert.Same(Game.Base.Resources.GameResources.Current.GetInventoryItemQualityConfig(InventoryItemQuality.Rare)!.QualitySprite, _item.QualitySprite);
         Assert.True(_item.SlotShown);
         Assert.Same(Ui("Head"), _item.SlotSprite);
         Assert.Equal("x2", _item.AmountText);

@@ -15,12 +15,13 @@ using Game.Interface.Windows.Cards;
 namespace Game.Interface.Windows.Boxes;
 
 /// <summary>
-/// One reward of a box opening: a card's portrait, or the item widget for anything else, with its amount under it
+/// One reward of a box opening: a card's face or the hard currency's picture (the reward line), or the item widget
+/// for anything else, with its amount under it
 /// and an info panel beside it that tells what the reward added.
 /// </summary>
 public class BoxRewardCell : BaseUIBehaviour
 {
-    private CardUI? _card;
+    private BoxRewardItemUI? _line;
     private ItemUI? _item;
     private TextLabel? _name;
     private TextLabel? _count;
@@ -30,6 +31,7 @@ public class BoxRewardCell : BaseUIBehaviour
     [NonSerialized] private BoxReward? _reward;
 
     public BoxReward? Reward => _reward;
+    public BoxRewardItemUI? Line => _line;
     public string CountText => _count?.Text ?? "";
     public string InfoText => _infoText?.Text ?? "";
     public bool InfoShown => _info?.GameObject.ActiveSelf == true;
@@ -48,8 +50,10 @@ public class BoxRewardCell : BaseUIBehaviour
 
         float picture = size.X * 0.84f;
         var slot = UiFactory.Place(rt.CreateChild("Picture"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -size.X * 0.08f), new Vector2(picture, picture));
-        cell._card = CardUI.Build(slot, "Card", new Vector2(picture, picture));
-        UiFactory.Stretch(cell._card.RectTransform);
+        // the cells stand over the window's tap area, so the card in them takes no press
+        cell._line = BoxRewardItemUI.Build(slot, "Line", new Vector2(picture, picture), pressable: false);
+        UiFactory.Stretch(cell._line.RectTransform);
+        UiFactory.Stretch(cell._line.Cell!.RectTransform);
         cell._item = ItemUI.Build(slot, "Item", picture);
         UiFactory.Stretch(cell._item.RectTransform);
 
@@ -81,13 +85,21 @@ public class BoxRewardCell : BaseUIBehaviour
         _reward = reward;
         HideInfo();
         bool card = reward is { Type: GameParamType.Card, Card: not null };
-        _card?.GameObject.SetActive(card);
-        _item?.GameObject.SetActive(!card);
+        bool hard = reward is { Type: GameParamType.Hard, Item: null };
+        _line?.GameObject.SetActive(card || hard);
+        _item?.GameObject.SetActive(!card && !hard);
         if (card)
         {
-            _card!.DrawCardInfo(reward.Card!, false);
-            _card.DrawStatus(false, "");
+            _line!.DrawCard(reward.Card!);
+            // a card on a building says "working" in the collection, not among a box's rewards
+            _line.Cell!.DrawStatus(false, "");
             SetName(reward.Card!.Config?.Name.ToLocalized() ?? "");
+        }
+        else if (hard)
+        {
+            // the amount stands under the cell, not on the line
+            _line!.DrawHard(0);
+            SetName(reward.Type.ToString().ToLowerInvariant().ToLocalized());
         }
         else
         {

@@ -19,14 +19,23 @@ public class BoxRewardItemUI : BaseUIBehaviour
 
     public bool HardShown => _hardImage?.ActiveSelf == true;
 
-    /// <summary>A line under <paramref name="parent"/>: a pressable card cell, the hard currency's picture and the amount.</summary>
-    public static BoxRewardItemUI Build(RectTransform parent, string name)
+    /// <summary>
+    /// A line under <paramref name="parent"/>: a card cell <paramref name="cellSize"/> large (pressable in the
+    /// collection's look when <paramref name="pressable"/>, else letting presses through to what lies under it),
+    /// the hard currency's picture over the same place, and the amount.
+    /// </summary>
+    public static BoxRewardItemUI Build(RectTransform parent, string name, Vector2? cellSize = null, bool pressable = true)
     {
         var rt = parent.CreateChild(name);
         var line = rt.GameObject.AddComponent<BoxRewardItemUI>();
-        line._cardUi = CardUI.Build(rt, "Cell", new Vector2(170, 230), collection: true);
-        line._hardImage = UiFactory.Image(rt, "Hard", UiColor.White, "IconHard").GameObject;
+        line._cardUi = CardUI.Build(rt, "Cell", cellSize ?? new Vector2(170, 230), collection: pressable);
+        var hard = UiFactory.Image(rt, "Hard", UiColor.White, "IconHard");
+        hard.RaycastTarget = false;
+        UiFactory.Stretch(hard.RectTransform, 12);
+        hard.GameObject.SetActive(false);
+        line._hardImage = hard.GameObject;
         line._amount = UiFactory.Label(rt, "Amount", "");
+        line._amount.GameObject.SetActive(false);
         return line;
     }
 

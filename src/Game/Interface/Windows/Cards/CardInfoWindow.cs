@@ -5,6 +5,7 @@ using Engine.Tweens;
 using Engine.UI;
 using Framework.Localization;
 using Framework.Models;
+using Framework.Templates;
 using Framework.UI;
 using Framework.UI.Factory;
 using Game.Base.Data;
@@ -33,6 +34,8 @@ public class CardInfoWindow : BaseWindow
     private TextLabel? _boostLabel;
     private TextLabel? _boostText;
     private TextLabel? _levelText;
+    /// <summary>The "+1" that rises over the level when the card levels up; copies come from the pool.</summary>
+    private CardLevelUp? _levelUp;
     private BaseButton? _upgradeButton;
     private GameObject? _upgradeParticles;
     private BaseButton? _leftArrow;
@@ -72,6 +75,9 @@ public class CardInfoWindow : BaseWindow
     public string QualityText => _qualityText?.Text ?? "";
     public string BoostText => _boostText?.Text ?? "";
     public string UpgradeText => _upgradeButton?.Text ?? "";
+    /// <summary>The level-up labels rising now.</summary>
+    public IReadOnlyList<CardLevelUp> LevelUpsShown =>
+        _levelUp?.Transform.Parent?.GameObject.GetComponentsInChildren<CardLevelUp>() ?? new List<CardLevelUp>();
     public bool IsChatBadgeShown => _chatBadge?.ActiveSelf == true;
     public bool IsGalleryBadgeShown => _galleryBadge?.ActiveSelf == true;
 
@@ -102,6 +108,8 @@ public class CardInfoWindow : BaseWindow
         w._classLabel = Pair(info, "Class", -124, out w._classText);
         w._levelText = GameWindowsLayout.Line(info, "Level", -184, 32);
         w._levelText.RichText = true;
+        w._levelUp = CardLevelUp.Build(info, "LevelUp", new Vector2(300, -184));
+        UiFactory.Place(w._levelUp.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(300, -184), new Vector2(160, 48));
         w._boostLabel = Pair(info, "Boost", -244, out w._boostText);
 
         var slider = HudPieces.Slider(info, "Pieces", new Vector2(560, 34), UiTheme.BarFill);
@@ -164,6 +172,11 @@ public class CardInfoWindow : BaseWindow
         _chatButton?.SetCallback(OnChatPressed);
         _galleryButton?.SetCallback(OnGalleryPressed);
         _upgradeParticles?.SetActive(false);
+        if (_levelUp != null)
+        {
+            _levelUp.GameObject.SetActive(false);
+            Pool.Spawn(_levelUp, 1);
+        }
         base.Init();
     }
 
@@ -244,7 +257,7 @@ public class CardInfoWindow : BaseWindow
                               && game.IsEnough(GameParamType.Tickets, chat.GetChatPrice(card.Id)) && !chat.IsChatsCapReached(card.Id));
         _galleryBadge?.SetActive(_gallery?.HasNewPhotos(card.Id) == true);
 
-        _portrait?.SetSprite(CardPortraits.PortraitName(card.Id));
+        _portrait?.SetSprite(GameResources.Current.Avatars.PortraitName(card.Id));
         if (_upgradeButton != null)
             _upgradeButton.Text = string.Format("<sprite name=Puzzle>{0}/{1} ", card.Amount, card.NextLevelAmount)
                                   + string.Format("<sprite name=Tokens>{0}", card.NextLevelHardCost);
@@ -279,7 +292,19 @@ public class CardInfoWindow : BaseWindow
             _upgradeParticles.SetActive(false);
             _upgradeParticles.SetActive(true);
         }
+        ShowLevelUp();
         Redraw();
+    }
+
+    /// <summary>A "+1" over the level, one per upgrade, so quick presses each show theirs.</summary>
+    private void ShowLevelUp()
+    {
+        if (_levelUp == null) return;
+        var label = Pool.Pop<CardLevelUp>(_levelUp.Transform.Parent, false);
+        if (label == null) return;
+        label.SetText("1");
+        label.PlaceAtDefaultPos();
+        label.Show();
     }
 
     public void ShowPrevious()

@@ -7,12 +7,13 @@ using Framework.UI.Factory;
 
 namespace Game.Interface.Windows.Cards;
 
-/// <summary>A short-lived "+n" over a card, taken from the pool and returned to it once shown.</summary>
+/// <summary>A short-lived "+n" over a card that rises for a second, taken from the pool and returned to it once shown.</summary>
 public class CardLevelUp : BaseUIBehaviour
 {
     private TextLabel? _text;
     private Vector2 _defaultPosition;
     private float _duration = 1f;
+    private float _rise = 60f;
 
     [NonSerialized] private Tween? _tween;
     [NonSerialized] private float _progress;
@@ -27,7 +28,8 @@ public class CardLevelUp : BaseUIBehaviour
     {
         var rt = parent.CreateChild(name);
         var label = rt.GameObject.AddComponent<CardLevelUp>();
-        label._text = UiFactory.Label(rt, "Text", "");
+        label._text = UiFactory.Label(rt, "Text", "", 34, Layout.HudPieces.Gold, TextAnchor.MiddleLeft, bold: true);
+        UiFactory.Stretch(label._text.RectTransform);
         label._defaultPosition = defaultPosition;
         return label;
     }
@@ -44,7 +46,12 @@ public class CardLevelUp : BaseUIBehaviour
         _tween?.Kill();
         _progress = 0;
         GameObject.SetActive(true);
-        _tween = Tweener.To(() => _progress, v => _progress = v, 1f, _duration).SetEase(Ease.Linear).SetTarget(this)
+        var from = RectTransform.AnchoredPosition;
+        _tween = Tweener.To(() => _progress, v =>
+            {
+                _progress = v;
+                RectTransform.AnchoredPosition = from + new Vector2(0, _rise * v);
+            }, 1f, _duration).SetEase(Ease.Linear).SetTarget(this)
             .OnComplete(() =>
             {
                 _tween = null;

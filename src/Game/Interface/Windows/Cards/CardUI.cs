@@ -165,7 +165,7 @@ public class CardUI : BaseUIBehaviour
     public void RedrawCardAvatar()
     {
         if (_card == null) return;
-        _portrait?.SetSprite(CardPortraits.PortraitName(_card.Id));
+        _portrait?.SetSprite(GameResources.Current.Avatars.PortraitName(_card.Id));
     }
 
     /// <summary>The work status; nothing on a cell without one.</summary>

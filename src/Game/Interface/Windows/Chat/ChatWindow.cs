@@ -20,6 +20,7 @@ using Game.Systems.Characters.Chat;
 using Game.Systems.Meta;
 using Loc = Framework.Localization.Localization;
 using Game.Interface.Layout;
+using Game.Base.Resources;
 
 namespace Game.Interface.Windows.Chat;
 
@@ -240,7 +241,7 @@ public class ChatWindow : BaseWindow
     }
 
     /// <summary>"character" + id among the game's pictures, else its remote picture's address, else none.</summary>
-    public static string AvatarName(int characterId) => CardPortraits.PortraitName(characterId);
+    public static string AvatarName(int characterId) => GameResources.Current.Avatars.PortraitName(characterId);
 
     public void DrawChatForCharacter(int characterId, MarauderCardConfig row)
     {

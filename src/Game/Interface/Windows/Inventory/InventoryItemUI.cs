@@ -26,10 +26,6 @@ public class InventoryItemUI : BaseUIBehaviour
     private GameObject? _selection;
     private GameObject? _newBadge;
     private Image? _frame;
-    private Sprite? _commonFrame;
-    private Sprite? _rareFrame;
-    private Sprite? _epicFrame;
-    private Sprite? _legendaryFrame;
 
     [NonSerialized] private Action<InventoryItemUI>? _callback;
     [NonSerialized] private bool _bound;
@@ -66,10 +62,6 @@ public class InventoryItemUI : BaseUIBehaviour
         cell._button = button;
         var rt = back.RectTransform;
 
-        cell._commonFrame = UiSprites.Get("Common");
-        cell._rareFrame = UiSprites.Get("Rare");
-        cell._epicFrame = UiSprites.Get("Epic");
-        cell._legendaryFrame = UiSprites.Get("Legendary");
         cell._frame = InventoryLayout.Part(rt, "Frame", "Common", 0);
         cell._icon = InventoryLayout.Part(rt, "Icon", "IconReward", size * 0.18f);
         cell._emptyIcon = InventoryLayout.Part(rt, "Empty", "IconEmpty", size * 0.22f);
@@ -128,7 +120,11 @@ public class InventoryItemUI : BaseUIBehaviour
     {
         _emptyIcon?.GameObject.SetActive(true);
         _amountHolder?.SetActive(false);
-        if (_frame != null) _frame.Sprite = FrameOf(quality);
+        if (_frame != null)
+        {
+            _frame.Sprite = FrameOf(quality);
+            _frame.Color = ColorOf(quality);
+        }
     }
 
     public void Redraw()
@@ -148,22 +144,22 @@ public class InventoryItemUI : BaseUIBehaviour
         bool hasSlot = config.SlotType != Slot.None;
         if (hasSlot && _slotIcon != null) _slotIcon.Sprite = Framework.UI.Factory.UiSprites.Get(config.SlotType.ToString()) ?? GameResources.Current.GetSprite(config.SlotType.ToString());
         _slotHolder?.SetActive(hasSlot);
-        if (_frame != null) _frame.Sprite = FrameOf(config.Quality);
+        if (_frame != null)
+        {
+            _frame.Sprite = FrameOf(config.Quality);
+            _frame.Color = ColorOf(config.Quality);
+        }
         SetActiveBadge(item.Data.IsNew);
         bool stacked = config.Type != InventoryItemType.Equip;
         SetActiveText(stacked);
         if (stacked && _amountText != null) _amountText.Text = "x" + item.Data.Amount;
     }
 
-    public Sprite? FrameOf(InventoryItemQuality quality) => FrameOf(quality, _commonFrame, _rareFrame, _epicFrame, _legendaryFrame);
+    /// <summary>The frame of the quality, from the items' looks of the resources.</summary>
+    public static Sprite? FrameOf(InventoryItemQuality quality) => GameResources.Current.GetInventoryItemQualityConfig(quality)?.QualitySprite;
 
-    public static Sprite? FrameOf(InventoryItemQuality quality, Sprite? common, Sprite? rare, Sprite? epic, Sprite? legendary) => quality switch
-    {
-        InventoryItemQuality.Rare => rare,
-        InventoryItemQuality.Epic => epic,
-        InventoryItemQuality.Legendary => legendary,
-        _ => common,
-    };
+    /// <summary>The tint of the quality's frame.</summary>
+    public static UiColor ColorOf(InventoryItemQuality quality) => GameResources.Current.GetInventoryItemQualityConfig(quality)?.Color ?? UiColor.White;
 
     public void ChangeSelectedState(bool selected) => _selection?.SetActive(selected);
 

@@ -29,10 +29,6 @@ public class ItemSlotUI : BaseUIBehaviour
     private GameObject? _levelBackground;
     private TextLabel? _boostText;
     private Image? _frame;
-    private Sprite? _commonFrame;
-    private Sprite? _rareFrame;
-    private Sprite? _epicFrame;
-    private Sprite? _legendaryFrame;
     private Sprite? _emptyFrame;
     private UiColor _itemColor = UiColor.White;
     private UiColor _emptyColor = new(1, 1, 1, 0.5f);
@@ -71,10 +67,6 @@ public class ItemSlotUI : BaseUIBehaviour
         slot._defaultIcon.Color = new UiColor(1, 1, 1, 0.35f);
         slot._icon = InventoryLayout.Part(rt, "Icon", "IconReward", Size * 0.14f);
         slot._icon.GameObject.SetActive(false);
-        slot._commonFrame = UiSprites.Get("Common");
-        slot._rareFrame = UiSprites.Get("Rare");
-        slot._epicFrame = UiSprites.Get("Epic");
-        slot._legendaryFrame = UiSprites.Get("Legendary");
         slot._emptyFrame = UiSprites.Get("Common");
         slot._frame = InventoryLayout.Part(rt, "Frame", "Common", 0);
         var level = UiFactory.Image(rt, "Level", new UiColor(1f, 0.73f, 0f), UiSprites.Circle);
@@ -171,8 +163,8 @@ public class ItemSlotUI : BaseUIBehaviour
         if (Item is { } item)
         {
             var quality = _window?.GetViewConfigWithQuality(item.Config.Quality)?.Quality ?? item.Config.Quality;
-            _frame.Sprite = InventoryItemUI.FrameOf(quality, _commonFrame, _rareFrame, _epicFrame, _legendaryFrame);
-            _frame.Color = _itemColor;
+            _frame.Sprite = InventoryItemUI.FrameOf(quality);
+            _frame.Color = _itemColor * InventoryItemUI.ColorOf(quality);
         }
         else
         {

@@ -7,6 +7,7 @@ using Game.Base.Balance;
 using Game.Interface.Layout;
 using Game.Interface.Widgets;
 using Game.Systems.Meta;
+using Game.Base.Resources;
 
 namespace Game.Interface.Windows.Settings;
 
@@ -110,7 +111,7 @@ public class PlayerAvatarItem : BaseUIBehaviour
         {
             _characterImage?.GameObject.SetActive(true);
             // a character that ships its portrait needs no download
-            _characterImage?.SetSprite(CardPortraits.Get(id) != null ? CardPortraits.SpriteName(id) : remote.SpriteEndPoint);
+            _characterImage?.SetSprite(GameResources.Current.Avatars.Portrait(id) != null ? AvatarSprites.SpriteName(id) : remote.SpriteEndPoint);
             _customImage?.GameObject.SetActive(false);
         }
         else

@@ -13,6 +13,7 @@ using Game.Interface.Toasts;
 using Game.Systems.Meta;
 using Game.Systems.Store;
 using Loc = Framework.Localization.Localization;
+using Game.Base.Resources;
 
 namespace Game.Interface.Windows.Store;
 
@@ -69,7 +70,10 @@ public class StoreCardsInfoWindow : BaseWindow
         _cardsOffer = offer;
         if (_title != null) _title.Text = Loc.Localized(card.Config?.Title ?? "");
         if (_boxCount != null) _boxCount.Text = offer.Count.ToString(CultureInfo.InvariantCulture);
-        if (_cardImage != null && CardPortraits.Get(card.Id) is { } portrait) _cardImage.Sprite = portrait;
+        // the card's own picture by its title; the character's portrait while none ships
+        var resources = GameResources.Current;
+        if (_cardImage != null && (resources.Cards.Find(card.Config?.Title ?? "") ?? resources.Avatars.Portrait(card.Id)) is { } picture)
+            _cardImage.Sprite = picture;
         if (_buyButton != null) _buyButton.Text = BuyText(offer);
         return base.Open(list);
     }

@@ -2,6 +2,7 @@ using Engine.Logging;
 using Framework.Models;
 using Framework.UI;
 using Game.Base.Balance;
+using Game.Base.Data;
 using Game.Base.Enums;
 using Game.Interface.Windows.Boxes;
 using Game.Interface.Windows.Store;
@@ -186,5 +187,31 @@ public sealed class BoxOpeningWindowTests : IDisposable
         Assert.Contains(w.Won, r => r.Type == GameParamType.Tokens);
         Assert.Equal(1, _f.Gacha.Progress);
         Assert.Equal(90, _f.Game.GetParam(GameParamType.Hard).Value.ToDouble());
+    }
+
+    [Fact]
+    public void A_card_shows_on_its_reward_line_and_the_hard_currency_as_its_picture_and_neither_takes_the_tap()
+    {
+        var offer = _f.Offer(2, owned: 1);
+        var ready = new List<GameItem> { new(GameParamType.Hard, 0, 5) };
+        new StoreScreens().OpenBoxOpening(offer, 1, ready);
+        var w = Window;
+        _hud.Run(0.8f);
+        w.OpenAllButton!.SimulateClick();
+        _hud.Run(0.3f * w.Won.Count + 0.5f);
+
+        var hard = w.Cells.Single(c => c.Reward!.Type == GameParamType.Hard);
+        Assert.True(hard.Line!.GameObject.ActiveSelf);
+        Assert.True(hard.Line.HardShown);
+        Assert.False(hard.Line.Cell!.GameObject.ActiveSelf);
+        Assert.Equal("x5", hard.CountText);
+
+        var card = w.Cells.First(c => c.Reward!.Type == GameParamType.Card);
+        Assert.Same(card.Reward!.Card, card.Line!.Cell!.Card);
+        Assert.False(card.Line.HardShown);
+        // the cells stand over the tap area: the card cell has no button to swallow a tap
+        Assert.Null(card.Line.Cell.Button);
+        var tokens = w.Cells.Single(c => c.Reward!.Type == GameParamType.Tokens);
+        Assert.False(tokens.Line!.GameObject.ActiveSelf);
     }
 }

@@ -157,6 +157,7 @@ public sealed class CardCollectionTests : IDisposable
         Assert.Equal((1, 5), (rare.Level, rare.Amount));
         Assert.Contains("tokens_not_enough", _f.Game.Toasts);
         Assert.Contains(">1<", info.LevelText);
+        Assert.Empty(info.LevelUpsShown);
 
         _f.Game.Tokens.SetValue(80);
         window.RedrawBadges();
@@ -169,6 +170,14 @@ public sealed class CardCollectionTests : IDisposable
         Assert.Contains(">2<", info.LevelText);
         Assert.Equal("lvl".ToLocalized() + ": 2", cell.LevelText);
         Assert.False(cell.IsBadgeShown);
+
+        // the level-up rises over the level for its second, then goes back to the pool
+        var label = Assert.Single(info.LevelUpsShown);
+        Assert.Equal("+1", label.Text);
+        Tweener.Update(0.5f, 0.5f);
+        Assert.True(label.RectTransform.AnchoredPosition.Y > -184);
+        Tweener.Update(0.6f, 0.6f);
+        Assert.Empty(info.LevelUpsShown);
     }
 
     [Fact]
