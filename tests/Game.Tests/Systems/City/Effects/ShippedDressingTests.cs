@@ -121,6 +121,10 @@ public sealed class ShippedDressingTests
         int lit = panes.Count(p => p.GetValue(idx, -1) == 1f);
         Assert.All(panes, p => Assert.NotEqual(-1f, p.GetValue(idx, -1)));
         Assert.InRange(lit, 1, panes.Count - 1);
+        // before the crew moves in, a lit window glows and an unlit one stays dark
+        var street = assets.Where(a => a != asset).SelectMany(a => a.DestructionLevels.SelectMany(l => l.DestructionSet).OfType<DestructionWindow>()).SelectMany(w => w._renderers).ToList();
+        Assert.Contains(street, p => p.GetValue(idx, 0) == 1f && p.EffectiveEmission > 0.3f);
+        Assert.Contains(street, p => p.GetValue(idx, 0) == 0f && p.EffectiveEmission == 0f);
     }
 
     [Fact]
