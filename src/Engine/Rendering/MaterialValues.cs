@@ -17,6 +17,11 @@ public static class ShaderProperty
     public static readonly int Emission = ToId("_Emission");
     /// <summary>A rim glow, added to the emission.</summary>
     public static readonly int Rim = ToId("_Rim");
+    /// <summary>A lit flag, 0 or 1: a lit surface (a window with a light behind it) gives off <see cref="LitEmission"/>.</summary>
+    public static readonly int Lit = ToId("_Idx");
+
+    /// <summary>The share of its colour a lit surface gives off, added to the emission.</summary>
+    public const float LitEmission = 0.4f;
 
     /// <summary>The id of a property name; the same name always answers the same id.</summary>
     public static int ToId(string name)

@@ -68,7 +68,8 @@ public sealed class MeshRenderer : Behaviour
     public float EffectiveAlpha => Math.Clamp(EffectiveColor.A * Alpha * GetValue(ShaderProperty.Opacity, 1f), 0f, 1f);
 
     /// <summary>The share of its colour the renderer gives off, 0 to 1.</summary>
-    public float EffectiveEmission => Math.Clamp(GetValue(ShaderProperty.Emission, 0f) + GetValue(ShaderProperty.Rim, 0f), 0f, 1f);
+    public float EffectiveEmission => Math.Clamp(
+        GetValue(ShaderProperty.Emission, 0f) + GetValue(ShaderProperty.Rim, 0f) + GetValue(ShaderProperty.Lit, 0f) * ShaderProperty.LitEmission, 0f, 1f);
 
     public bool IsTransparent => EffectiveAlpha < 1f;
 

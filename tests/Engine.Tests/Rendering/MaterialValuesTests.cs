@@ -43,6 +43,16 @@ public sealed class MaterialValuesTests
         Assert.Equal(0.8f, b.EffectiveAlpha, 5);
         Assert.Equal(0.8f, shared.GetFloat(ShaderProperty.Opacity));
         Assert.Equal(0f, b.EffectiveEmission);
+
+        // a lit flag adds its share to whatever else the block gives off
+        var lit = new MaterialPropertyBlock();
+        lit.SetFloat(ShaderProperty.Lit, 1f);
+        b.SetPropertyBlock(lit);
+        Assert.Equal(ShaderProperty.LitEmission, b.EffectiveEmission, 5);
+        lit.SetFloat(ShaderProperty.Emission, 0.3f);
+        lit.SetFloat(ShaderProperty.Lit, 0f);
+        b.SetPropertyBlock(lit);
+        Assert.Equal(0.3f, b.EffectiveEmission, 5);
     }
 
     [Fact]

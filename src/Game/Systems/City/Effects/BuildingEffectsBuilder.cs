@@ -3,15 +3,17 @@ using Engine.Animation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
+using Game.Base.Balance;
 using Game.Systems.City.Views;
 
 namespace Game.Systems.City.Effects;
 
 /// <summary>
 /// Dresses a building asset (front facing -z, ground at y = 0) with its effects: the barricades that break into
-/// flying shards, windows that light up, boards and a crew sign that fly into place and a roof fan that spins up,
-/// across its destruction levels; the looping animations of a captured building; and pulsing police lights on
-/// its blocked marker.
+/// flying shards and a "for rent" board that comes down, windows that light up, a neon sign that glows up and a crew
+/// banner, boards and a crew sign that fly into place, a roof fan that spins up, a flag that is raised and a beacon
+/// that pulses, across its destruction levels; a tally of the levels taken on its side; the looping animations of a
+/// captured building; and pulsing police lights on its blocked marker.
 /// </summary>
 public static class BuildingEffectsBuilder
 {
@@ -24,21 +26,23 @@ public static class BuildingEffectsBuilder
 
     /// <summary>
     /// Adds the effects to the levels named "Destruction {n}" below <paramref name="asset"/> (made when missing), the
-    /// animation loop, and the police lights on <paramref name="look"/>'s blocked marker.
+    /// animation loop (the <paramref name="type"/>'s own, or a plain crate and car), and the police lights on
+    /// <paramref name="look"/>'s blocked marker.
     /// </summary>
-    public static void Dress(GameObject asset, BuildingLook? look, Vector3 size, int levels, int seed)
+    public static void Dress(GameObject asset, BuildingLook? look, Vector3 size, int levels, int seed, BuildingType type = BuildingType.None)
     {
         for (int level = 0; level < levels; level++)
         {
             var container = Level(asset, level);
             switch (level % 3)
             {
-                case 0: Barricade(container, size, seed + level); break;
-                case 1: Windows(container, size); break;
-                default: CrewDressing(container, size); break;
+                case 0: Barricade(container, size, seed + level); ForRent(container, size); break;
+                case 1: Windows(container, size); Neon(container, size); break;
+                default: CrewDressing(container, size); Flag(container, size); break;
             }
         }
-        Animations(asset, size);
+        if (levels > 0) Tally(asset, size, levels);
+        Animations(asset, size, type);
         if (look != null && (int)BuildingLookState.Blocked < look._markers.Count) PoliceLights(look._markers[(int)BuildingLookState.Blocked]);
     }
 
@@ -183,10 +187,15 @@ public static class BuildingEffectsBuilder
     }
 
     // a captured building comes alive: a crate of loot bobs up on the roof, then a getaway car pulls out and back
-    private static void Animations(GameObject asset, Vector3 size)
+    private static void Animations(GameObject asset, Vector3 size, BuildingType type)
     {
         var root = Child(asset, "Animations", Vector3.Zero);
         root.AddComponent<BuildingAnimationContainer>();
+        if (BuildingAnimationsBuilder.HasOwn(type))
+        {
+            BuildingAnimationsBuilder.AddTo(root, type, size);
+            return;
+        }
 
         var crateAnim = Child(root, "Loot crate", Vector3.Zero);
         var crate = Child(crateAnim, "Crate", new Vector3(-size.X * 0.2f, size.Y, 0));
@@ -240,6 +249,98 @@ public static class BuildingEffectsBuilder
             lamps[i] = lamp.Transform;
         }
         light._lightPos = lamps;
+    }
+
+    // a "for rent" board by the door, taken down once the crew has broken in
+    private static void ForRent(GameObject level, Vector3 size)
+    {
+        var root = Child(level, "For rent", new Vector3(size.X * 0.42f, 0, -size.Z / 2 - 0.12f));
+        var sprite = root.AddComponent<DestructionSprite>();
+        sprite._inverse = true;
+        var board = Child(root, "Board", new Vector3(0, 0.14f, 0));
+        sprite._renderers.Add(Renderer(board, Mesh.Composite("For rent board",
+            new MeshPart(PrimitiveShape.Box, new Vector3(0, -0.07f, 0), new Vector3(0.015f, 0.14f, 0.015f), Quaternion.Identity, DarkWood),
+            new MeshPart(PrimitiveShape.Box, new Vector3(0, 0.03f, 0), new Vector3(0.14f, 0.09f, 0.01f), Quaternion.Identity, new Color4(0.95f, 0.95f, 0.9f)),
+            new MeshPart(PrimitiveShape.Box, new Vector3(0, 0.03f, -0.006f), new Vector3(0.1f, 0.025f, 0.002f), Quaternion.Identity, new Color4(0.85f, 0.15f, 0.12f))), Color4.White));
+    }
+
+    // the crew's neon glows up over the door while its banners are hung on the facade
+    private static void Neon(GameObject level, Vector3 size)
+    {
+        var root = Child(level, "Neon", Vector3.Zero);
+        var glow = root.AddComponent<DestructionMaterialInstanceFloat>();
+        glow._floatProps = [ShaderProperty.NameOf(ShaderProperty.Emission)];
+        glow._from = 0;
+        glow._to = 1;
+        glow.Duration = 1.2f;
+        glow.Delay = 0.3f;
+        glow._ease = Engine.Tweens.Ease.InOutCubic;
+        var tube = Child(root, "Tube", new Vector3(0, MathF.Min(size.Y * 0.45f, 0.5f) + 0.06f, -size.Z / 2 - 0.03f));
+        tube.Transform.LocalScale = new Vector3(MathF.Min(size.X * 0.5f, 0.4f), 0.035f, 0.02f);
+        glow._renderers.Add(Renderer(tube, Mesh.Box, new Color4(0.2f, 1f, 0.85f)));
+        // the glow's box on the facade, for a look that lights the wall around it
+        tube.AddComponent<MaterialRect>();
+
+        var banners = Child(level, "Banners", Vector3.Zero);
+        var hung = banners.AddComponent<DestructionSimpleObject>();
+        for (int i = 0; i < 2; i++)
+        {
+            var banner = Child(banners, $"Banner {i}", new Vector3((i == 0 ? -1 : 1) * size.X * 0.46f, size.Y * 0.6f, -size.Z / 2 - 0.012f));
+            banner.Transform.LocalScale = new Vector3(0.07f, MathF.Min(size.Y * 0.4f, 0.35f), 0.008f);
+            Renderer(banner, Mesh.Box, new Color4(0.7f, 0.25f, 0.85f));
+            hung._objects.Add(banner);
+        }
+    }
+
+    // the crew's flag is run up a pole on the roof, and a beacon beside it starts to pulse
+    private static void Flag(GameObject level, Vector3 size)
+    {
+        var pole = Child(level, "Flag pole", new Vector3(-size.X * 0.3f, size.Y, size.Z * 0.2f));
+        Renderer(pole, Mesh.Composite("Flag pole",
+            new MeshPart(PrimitiveShape.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.015f, 0.4f, 0.015f), Quaternion.Identity, new Color4(0.75f, 0.75f, 0.78f))), Color4.White);
+        var low = new Vector3(0.05f, 0.06f, 0);
+        var high = new Vector3(0.05f, 0.34f, 0);
+        var flag = Child(pole, "Flag", low);
+        flag.Transform.LocalScale = new Vector3(0.09f, 0.06f, 0.005f);
+        Renderer(flag, Mesh.Box, new Color4(0.7f, 0.25f, 0.85f));
+        var raise = new AnimationClip("Raise flag", 1.2f).Add("Flag", ClipProperty.LocalPosition, new Keyframe3(0, low), new Keyframe3(1.2f, high));
+        var animator = pole.AddComponent<Animator>();
+        animator.Controller = new AnimatorController().AddState(raise.Name, raise);
+        var run = pole.AddComponent<DestructionRunAnim>();
+        run._animator = animator;
+        run.Duration = raise.Length;
+
+        var beaconRoot = Child(level, "Beacon", Vector3.Zero);
+        var beacon = Child(beaconRoot, "Lamp", new Vector3(-size.X * 0.3f, size.Y + 0.43f, size.Z * 0.2f));
+        beacon.Transform.LocalScale = new Vector3(0.05f);
+        var lamp = Renderer(beacon, Mesh.Sphere, new Color4(1f, 0.3f, 0.9f));
+        var pulse = beacon.AddComponent<MaterialInstancePulse>();
+        pulse._propName = ShaderProperty.NameOf(ShaderProperty.Emission);
+        pulse._range = new Vector2(0.1f, 1f);
+        pulse._speed = 5f;
+        pulse._renderers = [lamp];
+        var lit = beaconRoot.AddComponent<DestructionSimpleObject>();
+        lit._objects.Add(beacon);
+        lit.Delay = raise.Length;
+    }
+
+    // a tally on the building's side: one more mark for every level the crew has taken
+    private static void Tally(GameObject asset, Vector3 size, int levels)
+    {
+        var root = Child(asset, "Tally", new Vector3(-size.X / 2 - 0.006f, 0.3f, -size.Z * 0.3f));
+        root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var numbers = root.AddComponent<DestructionStaticNumbers>();
+        for (int k = 0; k <= levels; k++)
+        {
+            var parts = new List<MeshPart> { new(PrimitiveShape.Box, Vector3.Zero, new Vector3(0.05f * levels + 0.03f, 0.08f, 0.004f), Quaternion.Identity, new Color4(0.15f, 0.15f, 0.17f)) };
+            for (int i = 0; i < k; i++)
+                parts.Add(new MeshPart(PrimitiveShape.Box, new Vector3((i - (levels - 1) / 2f) * 0.05f, 0, -0.004f), new Vector3(0.015f, 0.06f, 0.004f), Quaternion.Identity, new Color4(1f, 0.85f, 0.2f)));
+            var entry = Child(root, $"Tally {k}", Vector3.Zero);
+            Renderer(entry, Mesh.Composite($"Tally {k} of {levels}", parts.ToArray()), Color4.White);
+            numbers._numbers.Add(entry);
+            // the asset steps the tally but never prepares it: the later marks start hidden here
+            entry.SetActive(k == 0);
+        }
     }
 
     private static Material GlassMaterial()

@@ -1,25 +1,29 @@
 using Engine.Rendering;
 using Engine.Scene;
-using Random = Framework.Tools.Random;
 
 namespace Game.Systems.City.Effects;
 
-/// <summary>Lights a random share of the windows (objects with its tag) once at start through their "_Idx".</summary>
+/// <summary>
+/// Lights a random share of the windows (objects with its tag) once at start through their "_Idx". Its draws come
+/// from a generator of its own, seeded by <see cref="_seed"/>, so the look takes nothing from the game's random
+/// numbers and a street lights the same windows every time.
+/// </summary>
 public class MaterialWindows : EngineDrivenBehaviour
 {
     public string _tag = "Window";
     public float _threshold = 0.5f;
+    public int _seed;
 
-    protected override void OnStart() => LightWindows(TaggedObjects(_tag, GameObject), _threshold);
+    protected override void OnStart() => LightWindows(TaggedObjects(_tag, GameObject), _threshold, new System.Random(_seed));
 
     /// <summary>Each window lit when a draw in [0, 1] falls below the threshold; stops at the first without a renderer.</summary>
-    public static void LightWindows(IEnumerable<GameObject> windows, float threshold)
+    public static void LightWindows(IEnumerable<GameObject> windows, float threshold, System.Random random)
     {
         foreach (var window in windows)
         {
             var renderer = window.GetComponent<MeshRenderer>();
             if (renderer == null) return;
-            float r = Random.value;
+            float r = (float)random.NextDouble();
             new MaterialInstanceSetter(renderer, "_Idx").SetFloat(r < threshold ? 1f : 0f);
         }
     }

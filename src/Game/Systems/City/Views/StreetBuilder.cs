@@ -45,6 +45,10 @@ public static class StreetBuilder
         var buildings = BuildBuildings(root, data);
         var nodes = BuildRoadGraph(root, data, buildings);
         BuildLamps(root, data);
+        // a share of the street's windows lit, the same ones every visit
+        var windows = Child(root, "Window lights", Vector3.Zero).AddComponent<Effects.MaterialWindows>();
+        windows._threshold = 0.6f;
+        windows._seed = data.Id;
         Cars.CarsBuilder.AddTo(root, data.Cars);
         // one police arrest loop for every two buildings; they stay idle until arrests are unlocked
         Police.BuildingAttackView.AddTo(root.Transform, data.Buildings.Count / 2);
@@ -179,7 +183,7 @@ public static class StreetBuilder
                     nodes.AddConnectionIfNotExists(from, to);
 
             for (int level = 0; level < b.DestructionLevels; level++) DestructionLevel(assetObj, level, size, b.Id);
-            Effects.BuildingEffectsBuilder.Dress(assetObj, look, size, b.DestructionLevels, b.Id);
+            Effects.BuildingEffectsBuilder.Dress(assetObj, look, size, b.DestructionLevels, b.Id, b.Type);
 
             var vfx = Child(assetObj, "Upgrade effect", new Vector3(0, size.Y * 0.5f, 0));
             var effect = vfx.AddComponent<GameVfx>();
