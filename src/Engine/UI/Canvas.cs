@@ -133,11 +133,34 @@ public sealed class Canvas : Behaviour
     public static List<Canvas> InDrawOrder(IEnumerable<Canvas>? canvases = null)
     {
         var list = new List<Canvas>();
-        foreach (var c in canvases ?? All)
-            if (IsAlive(c) && c.IsActiveAndEnabled && c.IsLayer) list.Add(c);
-        list.Sort((a, b) => a._sortingOrder != b._sortingOrder ? a._sortingOrder.CompareTo(b._sortingOrder) : a._sequence.CompareTo(b._sequence));
+        InDrawOrder(list, canvases);
         return list;
     }
+
+    /// <summary>The same into a list the caller keeps, so a pass every frame allocates nothing.</summary>
+    public static void InDrawOrder(List<Canvas> list, IEnumerable<Canvas>? canvases = null)
+    {
+        list.Clear();
+        if (canvases != null)
+        {
+            foreach (var c in canvases) AddLayer(list, c);
+        }
+        else
+        {
+            var r = Canvases;
+            lock (r.Gate)
+                for (int i = 0; i < r.Enabled.Count; i++) AddLayer(list, r.Enabled[i]);
+        }
+        list.Sort(DrawOrder);
+    }
+
+    private static void AddLayer(List<Canvas> list, Canvas c)
+    {
+        if (IsAlive(c) && c.IsActiveAndEnabled && c.IsLayer) list.Add(c);
+    }
+
+    private static readonly Comparison<Canvas> DrawOrder = (a, b) =>
+        a._sortingOrder != b._sortingOrder ? a._sortingOrder.CompareTo(b._sortingOrder) : a._sequence.CompareTo(b._sequence);
 
     /// <summary>Advances the time-driven parts (scroll inertia and elasticity), then brings the layout up to date.</summary>
     public void Tick(float unscaledDeltaTime)
@@ -202,7 +225,9 @@ public sealed class Canvas : Behaviour
     {
         hash = hash * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t);
         if (!t.GameObject.ActiveSelf) return hash * 31 + 1;
-        foreach (var c in t.Children) hash = StructureHash(c, hash);
+        // index loops: both walks run every frame over the whole tree, and a list's interface enumerator is an allocation
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) hash = StructureHash(children[i], hash);
         return hash * 31 + 2;
     }
 
@@ -210,7 +235,8 @@ public sealed class Canvas : Behaviour
     {
         if (!t.GameObject.ActiveSelf) return;
         t.GameObject.GetComponent<RectTransform>()?.SyncLocalPosition();
-        foreach (var c in t.Children) SyncTree(c);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) SyncTree(children[i]);
     }
 
     protected override void Awake()
