@@ -141,7 +141,11 @@ public sealed class Canvas : Behaviour
     public static void InDrawOrder(List<Canvas> list, IEnumerable<Canvas>? canvases = null)
     {
         list.Clear();
-        if (canvases != null)
+        if (canvases is IReadOnlyList<Canvas> given)
+        {
+            for (int i = 0; i < given.Count; i++) AddLayer(list, given[i]);
+        }
+        else if (canvases != null)
         {
             foreach (var c in canvases) AddLayer(list, c);
         }
