@@ -17,6 +17,7 @@ internal sealed class DrawLog
     private readonly double _seconds;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private DrawAllocations _last;
+    private long _lastTick;
     private double _lastAt;
 
     private DrawLog(WindowHost host, double seconds)
@@ -45,12 +46,15 @@ internal sealed class DrawLog
         if (now - _lastAt < _seconds) return;
         var reading = _host.DrawAllocations;
         var d = reading.Since(_last);
+        long tick = _host.Interface.TickAllocatedBytes;
+        long ticked = tick - _lastTick;
         _last = reading;
+        _lastTick = tick;
         _lastAt = now;
         if (d.Frames == 0) return;
         Log.Info(string.Format(CultureInfo.InvariantCulture,
-            "Draw: {0:0.#} B a frame over {1} frames (scene {2:0.#}, overlay {3:0.#}, interface {4:0.#}), {5:F0} s after start",
+            "Draw: {0:0.#} B a frame over {1} frames (scene {2:0.#}, overlay {3:0.#}, interface {4:0.#}); the interface's pointer and ticks {5:0.#} B a frame; {6:F0} s after start",
             d.TotalBytes / (double)d.Frames, d.Frames, d.SceneBytes / (double)d.Frames, d.OverlayBytes / (double)d.Frames,
-            d.InterfaceBytes / (double)d.Frames, now));
+            d.InterfaceBytes / (double)d.Frames, ticked / (double)d.Frames, now));
     }
 }

@@ -34,6 +34,7 @@ public sealed class Canvas : Behaviour
     private long _sequence;
     private long _builtVersion = -1;
     private int _builtStructure;
+    private readonly List<IUiTickable> _tickables = new();
     private Vector2? _screenSize;
 
     /// <summary>Enabled canvases of the run, in the order they were enabled.</summary>
@@ -169,7 +170,10 @@ public sealed class Canvas : Behaviour
     /// <summary>Advances the time-driven parts (scroll inertia and elasticity), then brings the layout up to date.</summary>
     public void Tick(float unscaledDeltaTime)
     {
-        var tickables = GameObject.GetComponentsInChildren<IUiTickable>();
+        // kept from one frame to the next: the window ticks every canvas every frame
+        var tickables = _tickables;
+        tickables.Clear();
+        Transform.CollectInChildren(tickables, false);
         foreach (var t in tickables)
         {
             if (t is Behaviour b && !b.IsActiveAndEnabled) continue;
@@ -178,12 +182,28 @@ public sealed class Canvas : Behaviour
             t.Tick(unscaledDeltaTime);
         }
         UpdateLayout();
+        // the run's objects: not held past the tick
+        tickables.Clear();
     }
 
     /// <summary>Ticks every enabled layer canvas once; the host calls this once per frame.</summary>
     public static void TickAll(float unscaledDeltaTime)
     {
         foreach (var c in InDrawOrder()) c.Tick(unscaledDeltaTime);
+    }
+
+    /// <summary>The same through a list the caller keeps, so ticking every frame allocates nothing.</summary>
+    public static void TickAll(float unscaledDeltaTime, List<Canvas> layers)
+    {
+        InDrawOrder(layers);
+        try
+        {
+            for (int i = 0; i < layers.Count; i++) layers[i].Tick(unscaledDeltaTime);
+        }
+        finally
+        {
+            layers.Clear();
+        }
     }
 
     /// <summary>
