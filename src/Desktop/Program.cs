@@ -156,6 +156,7 @@ public static class Program
                 RestartArguments = args,
             });
             host.Started += attach;
+            DrawLog.Attach(host);
             host.RunUntilExit();
             return ExitOk;
         }

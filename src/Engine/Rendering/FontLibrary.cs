@@ -18,6 +18,7 @@ public sealed class FontLibrary : IDisposable
     private readonly Dictionary<string, FontSystem> _systems = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _warned = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<(string Text, string Font, float Size, int? Width), (RichTextLayout Layout, long Frame)> _layouts = new();
+    private readonly Dictionary<string, string> _boldFaces = new(StringComparer.OrdinalIgnoreCase);
     private string? _defaultFont;
 
     public IReadOnlyCollection<string> Names => _systems.Keys;
@@ -41,6 +42,7 @@ public sealed class FontLibrary : IDisposable
         _systems[name] = system;
         _defaultFont ??= name;
         _layouts.Clear();
+        _boldFaces.Clear();
     }
 
     /// <summary>
@@ -69,6 +71,17 @@ public sealed class FontLibrary : IDisposable
     }
 
     public bool Has(string name) => _systems.ContainsKey(name);
+
+    /// <summary>The bold face of a family when it is loaded ("DejaVuSans" becomes "DejaVuSans-Bold"), else the font itself;
+    /// kept per name, since every bold text asks for it every frame.</summary>
+    public string BoldFace(string fontName)
+    {
+        if (_boldFaces.TryGetValue(fontName, out var face)) return face;
+        var boldName = fontName + "-Bold";
+        face = Has(boldName) ? boldName : fontName;
+        _boldFaces[fontName] = face;
+        return face;
+    }
 
     /// <summary>The font at a size, or the default font for an unknown name; null when no font is loaded.</summary>
     public SpriteFontBase? Get(string name, float size)
@@ -154,6 +167,7 @@ public sealed class FontLibrary : IDisposable
         foreach (var s in _systems.Values) s.Dispose();
         _systems.Clear();
         _layouts.Clear();
+        _boldFaces.Clear();
         _defaultFont = null;
     }
 }

@@ -12,11 +12,15 @@ namespace Engine.Rendering;
 public sealed class InterfaceLayer : IDisposable
 {
     private UiDrawSink? _sink;
+    private readonly List<Canvas> _layers = new();
 
     /// <summary>Draw the canvases (on by default).</summary>
     public bool Enabled { get; set; } = true;
 
     public UiDrawSink? Sink => _sink;
+
+    /// <summary>What the pointer's dispatch and the canvases' ticks allocated on the main thread so far; for measuring the frame.</summary>
+    public long TickAllocatedBytes { get; private set; }
 
     /// <summary>Makes the font metrics the interface's measurer and the GPU sink; once the device and the fonts exist.</summary>
     public void Attach(GraphicsDevice device, FontLibrary fonts)
@@ -30,9 +34,11 @@ public sealed class InterfaceLayer : IDisposable
     public void BeforeTick(float unscaledDeltaTime)
     {
         if (!Enabled) return;
+        long start = GC.GetAllocatedBytesForCurrentThread();
         var events = EventSystem.Current ??= new EventSystem();
         events.Update(InputState.MousePosition, InputState.GetMouseButtonHeld(0), InputState.MouseScrollDelta);
-        Canvas.TickAll(unscaledDeltaTime);
+        Canvas.TickAll(unscaledDeltaTime, _layers);
+        TickAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - start;
     }
 
     public void Draw()

@@ -23,10 +23,14 @@ public sealed class RenderQueue
     {
         _opaque.Clear();
         _transparent.Clear();
-        foreach (var root in roots)
+        // the window's roots are a list: walked by index, since an enumerator through the interface is an allocation a frame
+        if (roots is IReadOnlyList<GameObject> list)
         {
-            if (!GameObject.IsAlive(root) || !root.ActiveInHierarchy) continue;
-            Collect(root.Transform, camera);
+            for (int i = 0; i < list.Count; i++) CollectRoot(list[i], camera);
+        }
+        else
+        {
+            foreach (var root in roots) CollectRoot(root, camera);
         }
         // far to near; an insertion sort is stable (equal depths keep scene order) and allocates nothing per frame
         for (int i = 1; i < _transparent.Count; i++)
@@ -40,6 +44,11 @@ public sealed class RenderQueue
             }
             _transparent[j + 1] = item;
         }
+    }
+
+    private void CollectRoot(GameObject root, Camera camera)
+    {
+        if (GameObject.IsAlive(root) && root.ActiveInHierarchy) Collect(root.Transform, camera);
     }
 
     private void Collect(Transform t, Camera camera)

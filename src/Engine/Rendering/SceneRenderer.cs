@@ -55,11 +55,13 @@ public sealed class SceneRenderer : IDisposable
         _device.RasterizerState = BackFaceCull;
         _device.BlendState = BlendState.Opaque;
         _device.DepthStencilState = DepthStencilState.Default;
-        foreach (var item in _queue.Opaque) DrawItem(item);
+        var opaque = _queue.Opaque;
+        for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i]);
 
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.DepthRead;
-        foreach (var item in _queue.Transparent) DrawItem(item);
+        var transparent = _queue.Transparent;
+        for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
         _particles.Draw(camera);
 
         _device.BlendState = BlendState.Opaque;

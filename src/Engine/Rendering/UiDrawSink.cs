@@ -31,6 +31,7 @@ public sealed class UiDrawSink : IUiDrawSink, IFontStashRenderer2, IDisposable
     {
         Filter = TextureFilter.Linear, AddressU = TextureAddressMode.Wrap, AddressV = TextureAddressMode.Clamp, AddressW = TextureAddressMode.Clamp,
     };
+    private readonly UiDrawContext _context;
     private Texture2D? _current;
     private bool _currentRepeats;
     private int _quads;
@@ -40,6 +41,7 @@ public sealed class UiDrawSink : IUiDrawSink, IFontStashRenderer2, IDisposable
     {
         _device = device;
         _fonts = fonts;
+        _context = new UiDrawContext(this);
         _effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { Xna.Color.White });
@@ -76,7 +78,7 @@ public sealed class UiDrawSink : IUiDrawSink, IFontStashRenderer2, IDisposable
         _inPass = true;
         try
         {
-            UiRenderer.Draw(this, h, canvases);
+            UiRenderer.Draw(_context, h, canvases);
             Flush();
         }
         finally
@@ -258,10 +260,5 @@ public sealed class FontTextMeasurer : ITextMeasurer
     }
 
     /// <summary>The bold face of a family when it is loaded ("DejaVuSans" becomes "DejaVuSans-Bold"), else the font itself.</summary>
-    public static string FaceName(FontLibrary fonts, string fontName, bool bold)
-    {
-        if (!bold) return fontName;
-        var boldName = fontName + "-Bold";
-        return fonts.Has(boldName) ? boldName : fontName;
-    }
+    public static string FaceName(FontLibrary fonts, string fontName, bool bold) => bold ? fonts.BoldFace(fontName) : fontName;
 }

@@ -81,6 +81,9 @@ public sealed class WindowHost : Game
 
     private long _runSince;
 
+    /// <summary>What the drawn frames allocated on the main thread so far, by part; for measuring the draw.</summary>
+    public DrawAllocations DrawAllocations { get; private set; }
+
     /// <summary>Runs until quit; starts the program again afterwards when a restart was asked for.</summary>
     public void RunUntilExit()
     {
@@ -176,17 +179,21 @@ public sealed class WindowHost : Game
         CountFps();
         var clear = Camera != null && Component.IsAlive(Camera) ? Camera.BackgroundColor : ClearColor;
         GraphicsDevice.Clear(new Color(clear.R, clear.G, clear.B, 1f));
+        long start = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             if (Camera != null && Component.IsAlive(Camera) && Camera.IsActiveAndEnabled)
                 _scene!.Draw(Camera, SceneRoots);
+            long scene = GC.GetAllocatedBytesForCurrentThread();
             if (Overlay != null)
             {
                 _drawer!.BeginFrame();
                 try { Overlay(_drawer); }
                 finally { _drawer.EndFrame(); }
             }
+            long overlay = GC.GetAllocatedBytesForCurrentThread();
             Interface.Draw();
+            DrawAllocations = DrawAllocations.Add(scene - start, overlay - scene, GC.GetAllocatedBytesForCurrentThread() - overlay);
         }
         catch (Exception e)
         {

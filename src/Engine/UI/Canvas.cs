@@ -34,6 +34,7 @@ public sealed class Canvas : Behaviour
     private long _sequence;
     private long _builtVersion = -1;
     private int _builtStructure;
+    private readonly List<IUiTickable> _tickables = new();
     private Vector2? _screenSize;
 
     /// <summary>Enabled canvases of the run, in the order they were enabled.</summary>
@@ -133,16 +134,46 @@ public sealed class Canvas : Behaviour
     public static List<Canvas> InDrawOrder(IEnumerable<Canvas>? canvases = null)
     {
         var list = new List<Canvas>();
-        foreach (var c in canvases ?? All)
-            if (IsAlive(c) && c.IsActiveAndEnabled && c.IsLayer) list.Add(c);
-        list.Sort((a, b) => a._sortingOrder != b._sortingOrder ? a._sortingOrder.CompareTo(b._sortingOrder) : a._sequence.CompareTo(b._sequence));
+        InDrawOrder(list, canvases);
         return list;
     }
+
+    /// <summary>The same into a list the caller keeps, so a pass every frame allocates nothing.</summary>
+    public static void InDrawOrder(List<Canvas> list, IEnumerable<Canvas>? canvases = null)
+    {
+        list.Clear();
+        if (canvases is IReadOnlyList<Canvas> given)
+        {
+            for (int i = 0; i < given.Count; i++) AddLayer(list, given[i]);
+        }
+        else if (canvases != null)
+        {
+            foreach (var c in canvases) AddLayer(list, c);
+        }
+        else
+        {
+            var r = Canvases;
+            lock (r.Gate)
+                for (int i = 0; i < r.Enabled.Count; i++) AddLayer(list, r.Enabled[i]);
+        }
+        list.Sort(DrawOrder);
+    }
+
+    private static void AddLayer(List<Canvas> list, Canvas c)
+    {
+        if (IsAlive(c) && c.IsActiveAndEnabled && c.IsLayer) list.Add(c);
+    }
+
+    private static readonly Comparison<Canvas> DrawOrder = (a, b) =>
+        a._sortingOrder != b._sortingOrder ? a._sortingOrder.CompareTo(b._sortingOrder) : a._sequence.CompareTo(b._sequence);
 
     /// <summary>Advances the time-driven parts (scroll inertia and elasticity), then brings the layout up to date.</summary>
     public void Tick(float unscaledDeltaTime)
     {
-        var tickables = GameObject.GetComponentsInChildren<IUiTickable>();
+        // kept from one frame to the next: the window ticks every canvas every frame
+        var tickables = _tickables;
+        tickables.Clear();
+        Transform.CollectInChildren(tickables, false);
         foreach (var t in tickables)
         {
             if (t is Behaviour b && !b.IsActiveAndEnabled) continue;
@@ -151,12 +182,28 @@ public sealed class Canvas : Behaviour
             t.Tick(unscaledDeltaTime);
         }
         UpdateLayout();
+        // the run's objects: not held past the tick
+        tickables.Clear();
     }
 
     /// <summary>Ticks every enabled layer canvas once; the host calls this once per frame.</summary>
     public static void TickAll(float unscaledDeltaTime)
     {
         foreach (var c in InDrawOrder()) c.Tick(unscaledDeltaTime);
+    }
+
+    /// <summary>The same through a list the caller keeps, so ticking every frame allocates nothing.</summary>
+    public static void TickAll(float unscaledDeltaTime, List<Canvas> layers)
+    {
+        InDrawOrder(layers);
+        try
+        {
+            for (int i = 0; i < layers.Count; i++) layers[i].Tick(unscaledDeltaTime);
+        }
+        finally
+        {
+            layers.Clear();
+        }
     }
 
     /// <summary>
@@ -202,7 +249,9 @@ public sealed class Canvas : Behaviour
     {
         hash = hash * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t);
         if (!t.GameObject.ActiveSelf) return hash * 31 + 1;
-        foreach (var c in t.Children) hash = StructureHash(c, hash);
+        // index loops: both walks run every frame over the whole tree, and a list's interface enumerator is an allocation
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) hash = StructureHash(children[i], hash);
         return hash * 31 + 2;
     }
 
@@ -210,7 +259,8 @@ public sealed class Canvas : Behaviour
     {
         if (!t.GameObject.ActiveSelf) return;
         t.GameObject.GetComponent<RectTransform>()?.SyncLocalPosition();
-        foreach (var c in t.Children) SyncTree(c);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) SyncTree(children[i]);
     }
 
     protected override void Awake()

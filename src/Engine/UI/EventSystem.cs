@@ -17,6 +17,7 @@ public sealed class EventSystem
     private readonly PointerEventData _pointer;
     private readonly List<Graphic> _graphics = new();
     private readonly List<RaycastResult> _hits = new();
+    private readonly List<Canvas> _layers = new();
     private bool _pressed;
     private bool _hasPosition;
     private GameObject? _lastPress;
@@ -62,7 +63,21 @@ public sealed class EventSystem
     /// <summary>Every graphic under the point that takes the pointer, topmost first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
     {
-        var layers = Canvas.InDrawOrder(_canvases?.Invoke());
+        // kept like the graphics' list: the pointer raycasts every frame
+        var layers = _layers;
+        Canvas.InDrawOrder(layers, _canvases?.Invoke());
+        try
+        {
+            RaycastLayers(layers, screenPoint, results);
+        }
+        finally
+        {
+            layers.Clear();
+        }
+    }
+
+    private void RaycastLayers(List<Canvas> layers, Vector2 screenPoint, List<RaycastResult> results)
+    {
         int depth = 0;
         for (int l = layers.Count - 1; l >= 0; l--)
         {

@@ -154,11 +154,12 @@ public sealed class Image : Graphic, ILayoutElement
         // borders wider than the rectangle shrink together
         if (left + right > r.Width && left + right > 0) { float k = r.Width / (left + right); left *= k; right *= k; }
         if (bottom + top > r.Height && bottom + top > 0) { float k = r.Height / (bottom + top); bottom *= k; top *= k; }
-        float[] xs = { r.XMin, r.XMin + left, r.XMax - right, r.XMax };
-        float[] ys = { r.YMin, r.YMin + bottom, r.YMax - top, r.YMax };
+        // on the stack: every sliced image draws this every frame
+        Span<float> xs = [r.XMin, r.XMin + left, r.XMax - right, r.XMax];
+        Span<float> ys = [r.YMin, r.YMin + bottom, r.YMax - top, r.YMax];
         float sw = Math.Max(1, s.Rect.Width), sh = Math.Max(1, s.Rect.Height);
-        float[] us = { 0, b.Left / sw, 1 - b.Right / sw, 1 };
-        float[] vs = { 0, b.Bottom / sh, 1 - b.Top / sh, 1 };
+        Span<float> us = [0, b.Left / sw, 1 - b.Right / sw, 1];
+        Span<float> vs = [0, b.Bottom / sh, 1 - b.Top / sh, 1];
         for (int y = 0; y < 3; y++)
         for (int x = 0; x < 3; x++)
         {
@@ -229,11 +230,13 @@ public sealed class Image : Graphic, ILayoutElement
 
     protected internal override void Draw(UiDrawContext context)
     {
-        var quads = new List<LocalQuad>(9);
+        var quads = context.Quads;
+        quads.Clear();
         BuildQuads(quads);
         var tex = _sprite?.Texture;
-        foreach (var q in quads)
+        for (int i = 0; i < quads.Count; i++)
         {
+            var q = quads[i];
             context.Quad(tex, q.P0, q.P1, q.P2, q.P3, Uv(q.N0), Uv(q.N1), Uv(q.N2), Uv(q.N3), Color, Grayscale || Material?.Grayscale == true);
         }
     }

@@ -56,14 +56,18 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     protected void CollectChildren()
     {
         Children.Clear();
-        foreach (var t in Transform.Children)
+        // index loops: every layout rebuild collects them, and a list's interface enumerator is an allocation
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var t = children[i];
             if (!t.GameObject.ActiveSelf) continue;
             var rt = t.GameObject.GetComponent<RectTransform>();
             if (rt == null) continue;
             bool ignore = false;
-            foreach (var c in t.GameObject.Components)
-                if (c is ILayoutIgnorer { IgnoreLayout: true } && c is Behaviour { Enabled: true }) ignore = true;
+            var components = t.GameObject.Components;
+            for (int j = 0; j < components.Count; j++)
+                if (components[j] is ILayoutIgnorer { IgnoreLayout: true } && components[j] is Behaviour { Enabled: true }) ignore = true;
             if (!ignore) Children.Add(rt);
         }
     }

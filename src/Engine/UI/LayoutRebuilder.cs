@@ -23,22 +23,27 @@ public static class LayoutRebuilder
         PreOrder(root.Transform, c => c.SetLayoutVertical());
     }
 
+    // index loops: a rebuild walks the whole tree four times, and a list's interface enumerator is an allocation
     private static void PostOrder(Transform t, Action<ILayoutElement> action)
     {
         if (!t.GameObject.ActiveSelf) return;
-        foreach (var child in t.Children) PostOrder(child, action);
-        foreach (var c in t.GameObject.Components)
-            if (c is ILayoutElement e && (c is not Behaviour b || b.Enabled)) action(e);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) PostOrder(children[i], action);
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutElement e && (components[i] is not Behaviour b || b.Enabled)) action(e);
     }
 
     private static void PreOrder(Transform t, Action<ILayoutController> action)
     {
         if (!t.GameObject.ActiveSelf) return;
         // fitters size the object before its groups place the children inside it
-        foreach (var c in t.GameObject.Components)
-            if (c is ILayoutSelfController s && (c is not Behaviour b || b.Enabled)) action(s);
-        foreach (var c in t.GameObject.Components)
-            if (c is ILayoutController lc && c is not ILayoutSelfController && (c is not Behaviour b || b.Enabled)) action(lc);
-        foreach (var child in t.Children) PreOrder(child, action);
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutSelfController s && (components[i] is not Behaviour b || b.Enabled)) action(s);
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutController lc && components[i] is not ILayoutSelfController && (components[i] is not Behaviour b || b.Enabled)) action(lc);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) PreOrder(children[i], action);
     }
 }

@@ -30,8 +30,10 @@ public static class LayoutUtility
     {
         float result = defaultValue;
         int priority = int.MinValue;
-        foreach (var c in rect.GameObject.Components)
+        var components = rect.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ILayoutElement e) continue;
             if (c is Behaviour b && !b.IsActiveAndEnabled) continue;
             float v = property(e);

@@ -221,7 +221,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         var r = _content.Rect;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var corner in new[] { r.Min, new Vector2(r.XMin, r.YMax), r.Max, new Vector2(r.XMax, r.YMin) })
+        ReadOnlySpan<Vector2> corners = [r.Min, new Vector2(r.XMin, r.YMax), r.Max, new Vector2(r.XMax, r.YMin)];
+        foreach (var corner in corners)
         {
             var p = RectTransform.Apply(inv, RectTransform.Apply(m, corner));
             min = Vector2.Min(min, p);

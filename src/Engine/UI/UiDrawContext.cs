@@ -11,7 +11,8 @@ public sealed class UiDrawContext
 {
     private Matrix4x4 _world;
 
-    internal UiDrawContext(IUiDrawSink sink, float screenHeight)
+    /// <summary>A context for passes into <paramref name="sink"/>; keep it to draw every frame without allocating.</summary>
+    public UiDrawContext(IUiDrawSink sink, float screenHeight = 0)
     {
         Sink = sink;
         ScreenHeight = screenHeight;
@@ -19,7 +20,15 @@ public sealed class UiDrawContext
 
     public IUiDrawSink Sink { get; }
 
-    public float ScreenHeight { get; }
+    public float ScreenHeight { get; internal set; }
+
+    // the pass's buffers, reused from one pass to the next
+    internal List<Canvas> Layers { get; } = new();
+
+    internal Stack<UiRect> Clips { get; } = new();
+
+    /// <summary>A graphic's quads while it draws; cleared for each graphic.</summary>
+    internal List<LocalQuad> Quads { get; } = new(9);
 
     /// <summary>Canvas-group alpha of the graphic being drawn.</summary>
     public float Alpha { get; private set; } = 1f;

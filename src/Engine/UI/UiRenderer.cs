@@ -10,14 +10,29 @@ namespace Engine.UI;
 public static class UiRenderer
 {
     /// <summary>Draws every enabled canvas (or the given ones) into the sink; the screen height turns the interface's y-up space into the sink's y-down pixels.</summary>
-    public static void Draw(IUiDrawSink sink, float screenHeight, IEnumerable<Canvas>? canvases = null)
+    public static void Draw(IUiDrawSink sink, float screenHeight, IEnumerable<Canvas>? canvases = null) =>
+        Draw(new UiDrawContext(sink, screenHeight), screenHeight, canvases);
+
+    /// <summary>The same through a context the caller keeps from frame to frame, whose buffers the pass reuses.</summary>
+    public static void Draw(UiDrawContext context, float screenHeight, IEnumerable<Canvas>? canvases = null)
     {
-        var context = new UiDrawContext(sink, screenHeight);
-        foreach (var canvas in Canvas.InDrawOrder(canvases))
+        context.ScreenHeight = screenHeight;
+        var layers = context.Layers;
+        Canvas.InDrawOrder(layers, canvases);
+        try
         {
-            canvas.UpdateLayout();
-            var clips = new Stack<UiRect>();
-            DrawNode(canvas.Transform, canvas, context, clips);
+            for (int i = 0; i < layers.Count; i++)
+            {
+                var canvas = layers[i];
+                canvas.UpdateLayout();
+                context.Clips.Clear();
+                DrawNode(canvas.Transform, canvas, context, context.Clips);
+            }
+        }
+        finally
+        {
+            // the layers are the run's objects: a context kept for the next frame must not hold them
+            layers.Clear();
         }
     }
 

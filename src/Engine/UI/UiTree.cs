@@ -13,8 +13,11 @@ internal static class UiTree
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
         if (go != layer.GameObject && go.GetComponent<Canvas>() is { Enabled: true } nested && nested.IsLayer) return;
-        foreach (var c in go.Components)
-            if (c is Graphic { Enabled: true } g) result.Add(g);
-        foreach (var child in t.Children) Collect(child, layer, result);
+        // index loops: every pointer update walks every layer, and a list's interface enumerator is an allocation
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { Enabled: true } g) result.Add(g);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], layer, result);
     }
 }

@@ -100,6 +100,13 @@ public abstract class SingletonAsset<T> where T : SingletonAsset<T>
         asset?.OnLoaded();
     }
 
+    /// <summary>Makes an asset already read from its file (<see cref="SingletonAsset.LoadShipped"/>'s way) the loaded one, replacing any earlier one.</summary>
+    public static void Init(T asset)
+    {
+        RunContext.Current.Get<Loaded>().Instance = asset;
+        asset.OnLoaded();
+    }
+
     /// <summary>Runs once on each freshly loaded asset, before anyone reads it.</summary>
     protected virtual void OnLoaded() { }
 }

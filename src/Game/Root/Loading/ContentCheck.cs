@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
+using Engine.App;
 using Engine.Assets;
 using Engine.Json;
+using Framework.Tools;
 using Game.Base.Balance;
 using Game.Base.Texts;
 using Game.Systems.City.Views;
@@ -31,11 +33,25 @@ public static class ContentCheck
         "save_restored_title", "save_file_restored_text", "save_copy_restored_text", "save_newer_title", "save_newer_text",
     ];
 
+    // what the run's last check of the shipped tables read and found sound, so the load goes on with it instead of
+    // reading and parsing the balance, the texts and every street again
+    private sealed class Checked
+    {
+        public GameBalance? Balance;
+        public string? Texts;
+        public List<(AssetBundleConfig Row, string File, StreetData Street, List<string> Own)>? Streets;
+    }
+
     /// <summary>The faults that stop the start: one line per shipped table or street that is missing, unreadable, empty or short of what the game needs.</summary>
     public static List<string> TableFaults()
     {
+        var check = RunContext.Current.Get<Checked>();
+        check.Balance = null;
+        check.Texts = null;
+        check.Streets = null;
         var faults = new List<string>();
         GameBalance? balance = null;
+        string? textsJson = null;
         Table(faults, BalanceFile, json =>
         {
             var read = new GameBalance();
@@ -53,14 +69,30 @@ public static class ContentCheck
         });
         Table(faults, TextsFile, json =>
         {
+            textsJson = json;
             var texts = Game.Base.Texts.LocalizationsContainer.FromJson(json);
             var tokens = texts.Localization.Where(r => r?.Token != null).Select(r => r.Token).ToHashSet(StringComparer.Ordinal);
             var absent = StartupTexts.Where(t => !tokens.Contains(t)).ToList();
             if (texts.Localization.Count == 0) faults.Add($"content/{TextsFile} has no texts");
             else if (absent.Count > 0) faults.Add($"content/{TextsFile} lacks the texts {string.Join(", ", absent)}");
         });
-        if (balance != null) faults.AddRange(StreetFaults(balance));
+        if (balance == null) return faults;
+        var streets = CheckedStreets(balance, faults);
+        if (faults.Count > 0) return faults;
+        check.Balance = balance;
+        check.Texts = textsJson;
+        check.Streets = streets;
         return faults;
+    }
+
+    /// <summary>
+    /// Makes the shipped balance the run's: the one the last <see cref="TableFaults"/> read and found sound when
+    /// the balance comes from the shipped files, else read again.
+    /// </summary>
+    public static void InitBalance()
+    {
+        if (SingletonAsset.Loader == null && RunContext.Current.Get<Checked>().Balance is { } read) GameBalance.Init(read);
+        else GameBalance.Init();
     }
 
     /// <summary>
@@ -70,25 +102,44 @@ public static class ContentCheck
     public static List<string> StreetFaults(GameBalance balance)
     {
         var faults = new List<string>();
-        foreach (var (row, file, street) in Streets(balance, faults))
-            foreach (var error in StreetValidator.Validate(street)) faults.Add($"content/{file} can't be built: {error}");
+        CheckedStreets(balance, faults);
         return faults;
+    }
+
+    // the streets that read, each with what keeps it from being built; those go to faults as well
+    private static List<(AssetBundleConfig Row, string File, StreetData Street, List<string> Own)> CheckedStreets(GameBalance balance, List<string> faults)
+    {
+        var streets = new List<(AssetBundleConfig, string, StreetData, List<string>)>();
+        foreach (var (row, file, street) in Streets(balance, faults))
+        {
+            var own = StreetValidator.Validate(street);
+            foreach (var error in own) faults.Add($"content/{file} can't be built: {error}");
+            streets.Add((row, file, street, own));
+        }
+        return streets;
     }
 
     /// <summary>The faults reported at load: the balance's rows, every street of the balance against it, the texts.</summary>
     public static List<string> Faults(GameBalance balance)
     {
         var faults = BalanceCheck.Faults(balance);
-        foreach (var (row, file, street) in Streets(balance, null))
+        // the balance the start checked: its streets and texts as that check read them
+        var check = RunContext.Current.Get<Checked>();
+        bool checkedBalance = ReferenceEquals(balance, check.Balance);
+        var streets = checkedBalance && check.Streets != null ? check.Streets : Streets(balance, null).Select(s => (s.Row, s.File, s.Street, StreetValidator.Validate(s.Street))).ToList();
+        var texts = checkedBalance ? check.Texts : null;
+        // read once: the run does not keep the parsed streets past their report
+        check.Streets = null;
+        check.Texts = null;
+        foreach (var (row, file, street, own) in streets)
         {
-            var own = StreetValidator.Validate(street);
             foreach (var error in StreetValidator.Validate(street, balance).Except(own)) faults.Add($"content/{file}: {error}");
             foreach (var building in street.Buildings)
                 if (building.Id > 0 && !BalanceCheck.HasProgression(balance, row.TargetRegionId, building.Id))
                     faults.Add(string.Create(CultureInfo.InvariantCulture,
                         $"content/{file}: building {building.Id} has no BuildingProgression row for street {row.TargetRegionId} in {BalanceCheck.FileName}"));
         }
-        if (Assets.TryLoadText(TextsFile, out var texts))
+        if (texts != null || Assets.TryLoadText(TextsFile, out texts))
         {
             try
             {

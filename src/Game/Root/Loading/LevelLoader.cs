@@ -340,7 +340,7 @@ public sealed class LevelLoader : BaseBehaviour
     {
         if (!await SettleContent(ct)) return;
         if (!await SettleNewerSave(ct)) return;
-        GameBalance.Init();
+        ContentCheck.InitBalance();
         if (GameBalance.Instance is { } balance)
             foreach (var fault in ContentCheck.Faults(balance)) Log.Error("Content fault: " + fault);
         GameSounds.Init();

@@ -42,6 +42,22 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Empty(ContentCheck.Faults(Balance()));
     }
 
+    [Fact]
+    public void The_load_goes_on_with_what_the_check_read_and_reads_the_files_again_only_after()
+    {
+        Assert.Empty(ContentCheck.TableFaults());
+        // changed after the check: this start does not read it again
+        Edit("localization.json", root => ((JsonArray)root["Localization"]!.AsArray().First(r => (string?)r!["Token"] == "cant_build")!["Translations"]!).RemoveAt(3));
+
+        ContentCheck.InitBalance();
+        var balance = GameBalance.Instance!;
+        Assert.NotEmpty(balance.AssetBundles);
+        Assert.Empty(ContentCheck.Faults(balance));
+        // the check's reading serves its start once; a later report reads the files as they are
+        var later = ContentCheck.Faults(balance);
+        Assert.Contains(later, f => f.StartsWith("content/localization.json: Localization row 'cant_build'", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("balance.json", "missing", "content/balance.json is missing")]
     [InlineData("balance.json", "{\"Buildings\": 5", "content/balance.json is not valid: ")]
