@@ -55,8 +55,12 @@ public sealed class StoreKillTests : IDisposable
             lastCount = count;
         }
         Assert.True(kills >= 5, $"only {kills} kills in the time allowed");
-        // the leftovers of killed writes go when the store is next opened; the file and its three copies stay
-        Assert.Equal(["prefs.json", "prefs.json.1", "prefs.json.2", "prefs.json.3"], Directory.GetFiles(_temp.Path).Select(Path.GetFileName).Order());
+        // the leftovers of killed writes go when the store is next opened; the file and its copies stay (a kill
+        // between two steps of the copies' rotation leaves a gap in their numbers, which the next write fills)
+        var files = Directory.GetFiles(_temp.Path).Select(Path.GetFileName).ToList();
+        Assert.Contains("prefs.json", files);
+        Assert.Contains(files, f => f != "prefs.json");
+        Assert.All(files, f => Assert.Contains(f, new[] { "prefs.json", "prefs.json.1", "prefs.json.2", "prefs.json.3" }));
     }
 
     /// <summary>The child's loop: every write bumps the count and a text that names it at both ends, in turn now and in the background.</summary>
