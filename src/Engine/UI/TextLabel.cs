@@ -1,3 +1,4 @@
+using Engine.Assets;
 using System.Numerics;
 using Engine.App;
 using Engine.Scene;

@@ -1,3 +1,5 @@
+using Engine.Assets;
+
 namespace Engine.UI;
 
 /// <summary>One laid-out piece: text of one style, or an inline sprite, at <see cref="X"/> along its line.</summary>

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
@@ -52,7 +53,7 @@ internal static class SerializedFields
         if (Nullable.GetUnderlyingType(t) is { } inner) return IsCopiedType(inner);
         if (t.IsValueType) return true;
         if (typeof(Component).IsAssignableFrom(t) || t == typeof(GameObject)) return true;
-        if (t == typeof(Engine.UI.Sprite) || t == typeof(Engine.Assets.ImageData) || t == typeof(Engine.Tweens.AnimationCurve)) return true;
+        if (t == typeof(Engine.Assets.Sprite) || t == typeof(Engine.Assets.ImageData) || t == typeof(Engine.Tweens.AnimationCurve)) return true;
         if (t.IsArray) return IsCopiedType(t.GetElementType()!);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsCopiedType(t.GetGenericArguments()[0]);
         return false;

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.UI;
 using static Engine.Tests.UI.UiFixture;
 

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Framework.Models;
 using Framework.UI;
 using Framework.UI.Factory;

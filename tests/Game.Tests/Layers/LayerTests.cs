@@ -35,20 +35,13 @@ public sealed class LayerTests
         [("Progression", "Runner")] = "the runner's and the tower's tutorials: their steps give spins and tower runs, and the runner follows the tutorial",
     };
 
-    // resources load and hand out sprites and atlases, which the engine keeps with its widgets: these files import
-    // Engine.UI for those types (and the tools file for greying a picture, the reference loader for sprites by reference)
+    // a picture's grey look and an item quality's tint are the engine's interface values (Image, UiMaterial, UiColor):
+    // these resource files import Engine.UI for them and nothing else
     private static readonly string[] SpriteImports =
     [
-        "Base/Resources/AssetReferenceLoader.cs",
-        "Base/Resources/AvatarSprites.cs",
-        "Base/Resources/CardsSprites.cs",
         "Base/Resources/GameResources.cs",
         "Base/Resources/GameResourcesTools.cs",
-        "Base/Resources/IconSet.cs",
         "Base/Resources/InvItemQualityConfig.cs",
-        "Base/Resources/PreloadSystem.cs",
-        "Base/Resources/SpriteReference.cs",
-        "Base/Resources/TextureDataValues.cs",
     ];
 
     internal static string GameSources()

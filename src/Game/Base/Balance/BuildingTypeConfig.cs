@@ -1,3 +1,5 @@
+using Engine.Assets;
+
 namespace Game.Base.Balance;
 
 /// <summary>The look and auto-collect class of a kind of building.</summary>

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Game.Base.Enums;
 using Game.Base.Data;
 

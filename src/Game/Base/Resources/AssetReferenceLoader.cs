@@ -1,6 +1,6 @@
 using Engine.App;
+using Engine.Assets;
 using Engine.Logging;
-using Engine.UI;
 
 namespace Game.Base.Resources;
 

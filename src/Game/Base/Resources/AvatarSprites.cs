@@ -1,4 +1,4 @@
-using Engine.UI;
+using Engine.Assets;
 using Game.Base.Balance;
 
 namespace Game.Base.Resources;

@@ -1,6 +1,5 @@
 using Engine.Assets;
 using Engine.Logging;
-using Engine.UI;
 
 namespace Game.Base.Resources;
 

@@ -1,6 +1,5 @@
 using Engine.App;
 using Engine.Assets;
-using Engine.UI;
 using Framework.Models;
 using Game.Base.Balance;
 

@@ -1,5 +1,5 @@
 using Engine.App;
-using Engine.UI;
+using Engine.Assets;
 
 namespace Game.Base.Resources;
 

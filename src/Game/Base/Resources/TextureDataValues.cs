@@ -1,4 +1,4 @@
-using Engine.UI;
+using Engine.Assets;
 
 namespace Game.Base.Resources;
 

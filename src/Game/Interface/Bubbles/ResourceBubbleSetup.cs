@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.UI;
 using Game.Base.Enums;
 using Game.Interface.Elements;

@@ -1,4 +1,5 @@
 using Engine.App;
+using Engine.Assets;
 using Engine.UI;
 
 namespace Game.Interface.Layout;

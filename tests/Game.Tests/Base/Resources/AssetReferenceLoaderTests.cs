@@ -1,4 +1,5 @@
 using Engine.App;
+using Engine.Assets;
 using Engine.Logging;
 using Game.Base.Resources;
 using Game.Root;

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.Storage;

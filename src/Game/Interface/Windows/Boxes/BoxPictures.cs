@@ -1,3 +1,4 @@
+using Engine.Assets;
 using System.Globalization;
 using Engine.UI;
 using Framework.UI.Factory;

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using System.Numerics;
 using Engine.UI;
 using Framework.UI.Factory;

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using System.Globalization;
 using System.Numerics;
 using Engine.Logging;

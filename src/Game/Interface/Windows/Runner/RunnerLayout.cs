@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.UI;
 using Framework.UI.Factory;
 using Game.Base.Balance;

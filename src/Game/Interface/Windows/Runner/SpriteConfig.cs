@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.UI;
 
 namespace Game.Interface.Windows.Runner;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine.Assets;
+using Engine.UI;
 
-namespace Engine.UI;
+namespace Engine.Assets;
 
 /// <summary>9-slice borders of a sprite, in texture pixels.</summary>
 public readonly record struct SpriteBorder(float Left, float Bottom, float Right, float Top)
