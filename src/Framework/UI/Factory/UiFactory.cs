@@ -147,27 +147,58 @@ public static class UiFactory
     /// </summary>
     public static RectTransform List(RectTransform parent, string name, float spacing = 12)
     {
-        var frame = Image(parent, name, UiTheme.ListBack, UiSprites.Frame);
-        var scroll = frame.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var viewport = frame.RectTransform.CreateChild("Viewport");
-        Stretch(viewport, 8);
-        viewport.GameObject.AddComponent<RectMask2D>();
-        var content = viewport.CreateChild("Content");
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
+        var (_, scroll, content) = ScrollView(parent, name, UiTheme.ListBack, 8);
         var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = spacing;
         layout.ChildControlWidth = true;
         layout.ChildControlHeight = true;
         layout.ChildForceExpandWidth = true;
         layout.ChildForceExpandHeight = false;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.Viewport = viewport;
-        scroll.Content = content;
+        Grow(scroll, content);
         return content;
+    }
+
+    /// <summary>
+    /// A grid of <paramref name="columns"/> fixed cells that scrolls up and down inside a frame, the frame's
+    /// viewport <paramref name="inset"/> in from its edges. Answers the frame, the scroll view and the grid's content.
+    /// </summary>
+    public static (Image Frame, ScrollRect Scroll, RectTransform Content, GridLayoutGroup Grid) ScrollGrid(RectTransform parent, string name,
+        UiColor color, float inset, Vector2 cell, Vector2 spacing, int columns, string contentName = "Content")
+    {
+        var (frame, scroll, content) = ScrollView(parent, name, color, inset, contentName);
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Spacing = spacing;
+        grid.Constraint = GridLayoutGroup.ConstraintKind.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        Grow(scroll, content);
+        return (frame, scroll, content, grid);
+    }
+
+    // a frame that scrolls its content up and down through a clipping viewport
+    private static (Image Frame, ScrollRect Scroll, RectTransform Content) ScrollView(RectTransform parent, string name, UiColor color, float inset,
+        string contentName = "Content")
+    {
+        var frame = Image(parent, name, color, UiSprites.Frame);
+        var scroll = frame.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var viewport = frame.RectTransform.CreateChild("Viewport");
+        Stretch(viewport, inset);
+        viewport.GameObject.AddComponent<RectMask2D>();
+        var content = viewport.CreateChild(contentName);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        scroll.Viewport = viewport;
+        return (frame, scroll, content);
+    }
+
+    // the content grows with what its layout holds, and the scroll view moves it
+    private static void Grow(ScrollRect scroll, RectTransform content)
+    {
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.Content = content;
     }
 
     /// <summary>A row of a list, <paramref name="height"/> units tall, on a light background.</summary>

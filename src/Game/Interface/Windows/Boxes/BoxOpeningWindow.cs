@@ -190,28 +190,10 @@ public class BoxOpeningWindow : BaseWindow
 
     private void BuildGrid(RectTransform content)
     {
-        var frame = UiFactory.Image(content, "Rewards", BuildingInfoWindowLayout.Dark, UiSprites.Frame);
+        var (frame, _, grid, layout) = UiFactory.ScrollGrid(content, "Rewards", BuildingInfoWindowLayout.Dark, 16, GridCell, new Vector2(24, 24), GridColumns, "Grid");
         UiFactory.Stretch(frame.RectTransform, 0, 0, 130, 90);
         frame.RaycastTarget = false;
-        var scroll = frame.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var viewport = frame.RectTransform.CreateChild("Viewport");
-        UiFactory.Stretch(viewport, 16);
-        viewport.GameObject.AddComponent<RectMask2D>();
-        var grid = viewport.CreateChild("Grid");
-        grid.AnchorMin = new Vector2(0, 1);
-        grid.AnchorMax = Vector2.One;
-        grid.Pivot = new Vector2(0.5f, 1);
-        grid.SizeDelta = Vector2.Zero;
-        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = GridCell;
-        layout.Spacing = new Vector2(24, 24);
-        layout.Constraint = GridLayoutGroup.ConstraintKind.FixedColumnCount;
-        layout.ConstraintCount = GridColumns;
         layout.ChildAlignment = TextAnchor.UpperCenter;
-        grid.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.Viewport = viewport;
-        scroll.Content = grid;
         _scrollView = frame.GameObject;
         _grid = grid;
     }

@@ -133,26 +133,8 @@ public class InventoryWindow : BaseWindow
         for (int i = 0; i < tabs.Length; i++)
             Settings.SettingsWindowsLayout.Tab(right, WindowTabType.Tab1 + i, tabs[i], new Vector2(0, 1), new Vector2(i * 316, 0));
 
-        var list = UiFactory.Image(right, "Grid", UiTheme.ListBack, UiSprites.Frame);
+        var (list, scroll, cells, _) = UiFactory.ScrollGrid(right, "Grid", UiTheme.ListBack, 10, new Vector2(InventoryItemUI.Size, InventoryItemUI.Size), new Vector2(14, 14), GridColumns);
         UiFactory.Stretch(list.RectTransform, 0, 0, 210, 96);
-        var scroll = list.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var viewport = list.RectTransform.CreateChild("Viewport");
-        UiFactory.Stretch(viewport, 10);
-        viewport.GameObject.AddComponent<RectMask2D>();
-        var cells = viewport.CreateChild("Content");
-        cells.AnchorMin = new Vector2(0, 1);
-        cells.AnchorMax = Vector2.One;
-        cells.Pivot = new Vector2(0.5f, 1);
-        cells.SizeDelta = Vector2.Zero;
-        var grid = cells.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(InventoryItemUI.Size, InventoryItemUI.Size);
-        grid.Spacing = new Vector2(14, 14);
-        grid.Constraint = GridLayoutGroup.ConstraintKind.FixedColumnCount;
-        grid.ConstraintCount = GridColumns;
-        cells.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.Viewport = viewport;
-        scroll.Content = cells;
         w._scroll = scroll;
         for (int i = 0; i < StartCells; i++) InventoryItemUI.Build(cells, "Cell" + i).GameObject.SetActive(false);
         // the template lies outside the grid, so it is never one of its cells
